@@ -1,0 +1,1 @@
+namespace Korvex.Client; internal static class Placeholder { }

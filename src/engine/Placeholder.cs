@@ -1,0 +1,1 @@
+namespace Korvex.Engine; internal static class Placeholder { }

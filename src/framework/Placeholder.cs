@@ -1,0 +1,1 @@
+namespace Quillmere; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace KorvexGamePlayServer.Services.MatchService; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace KorvexOfUlmari_Server; internal static class Placeholder { }
