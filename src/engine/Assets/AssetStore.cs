@@ -1,0 +1,148 @@
+using Newtonsoft.Json;
+
+namespace Korvex.Engine;
+
+/// <summary>
+/// Assets by address. An address names a registered template (a function that builds a subtree) or a file under
+/// the content folder: "art/ui/button" finds art/ui/button.svg or .png, "data/cards" finds data/cards.json.
+/// Loaded assets are shared and counted; <see cref="Release"/> drops one use and frees the asset at zero.
+/// </summary>
+public sealed class AssetStore : IDisposable
+{
+    private static readonly string[] ImageExtensions = [".svg", ".png", ".jpg"];
+    private readonly World _world;
+    private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
+
+    internal AssetStore(World world) => _world = world;
+
+    public string ContentRoot => _world.Host.ContentRoot;
+
+    /// <summary>Registers a template that <see cref="Instantiate"/> builds anew each time.</summary>
+    public void RegisterTemplate(string address, Func<SceneObject> build) => _templates[address] = build;
+
+    public bool HasTemplate(string address) => _templates.ContainsKey(address);
+
+    /// <summary>Builds a template under <paramref name="parent"/>, or returns null (logged) for an unknown address.</summary>
+    public SceneObject? Instantiate(string address, SceneObject? parent = null)
+    {
+        if (!_templates.TryGetValue(address, out var build))
+        {
+            Log.Error($"AssetStore.Instantiate - no template \"{address}\"");
+            return null;
+        }
+        var o = build();
+        if (parent is not null) o.SetParent(parent);
+        return o;
+    }
+
+    /// <summary>The full path of a content file for an address, or null when there is none.</summary>
+    public string? ResolveFile(string address, params string[] extensions)
+    {
+        var rel = address.Replace('\\', '/').TrimStart('/');
+        if (rel.Contains("..", StringComparison.Ordinal)) return null;
+        var root = Path.GetFullPath(ContentRoot);
+        var basePath = Path.GetFullPath(Path.Combine(root, rel));
+        if (!basePath.StartsWith(root, StringComparison.Ordinal)) return null;
+        if (Path.HasExtension(basePath) && File.Exists(basePath)) return basePath;
+        foreach (var ext in extensions)
+            if (File.Exists(basePath + ext)) return basePath + ext;
+        return null;
+    }
+
+    public bool Exists(string address) => _templates.ContainsKey(address) || ResolveFile(address, [".svg", ".png", ".jpg", ".json", ".score"]) is not null;
+
+    /// <summary>A sprite for an image address, shared until released; null (logged) when missing.</summary>
+    public Sprite? LoadSprite(string address)
+    {
+        if (_loaded.TryGetValue(address, out var e) && e.Value is Sprite cached)
+        {
+            e.Uses++;
+            return cached;
+        }
+        var file = ResolveFile(address, ImageExtensions);
+        if (file is null)
+        {
+            Log.Error($"AssetStore.LoadSprite - no image \"{address}\"");
+            return null;
+        }
+        var sprite = Sprite.FromFile(file, address);
+        if (sprite is null) return null;
+        _loaded[address] = new Entry(sprite);
+        return sprite;
+    }
+
+    /// <summary>Loads a sprite on the main thread after a frame, as remote assets would arrive.</summary>
+    public async Task<Sprite?> LoadSpriteAsync(string address, CancellationToken cancel = default)
+    {
+        await Task.Yield();
+        cancel.ThrowIfCancellationRequested();
+        return LoadSprite(address);
+    }
+
+    /// <summary>Reads a JSON configuration asset into a new <typeparamref name="T"/>; null (logged) when missing or malformed.</summary>
+    public T? LoadConfig<T>(string address, JsonSerializerSettings? settings = null) where T : class
+    {
+        var file = ResolveFile(address, ".json");
+        if (file is null)
+        {
+            Log.Error($"AssetStore.LoadConfig - no data \"{address}\"");
+            return null;
+        }
+        try
+        {
+            return JsonConvert.DeserializeObject<T>(File.ReadAllText(file), settings);
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"AssetStore.LoadConfig - \"{address}\": {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Fills an existing object from a JSON configuration asset, replacing lists; false when missing or malformed.</summary>
+    public bool PopulateConfig(string address, object target)
+    {
+        var file = ResolveFile(address, ".json");
+        if (file is null) return false;
+        try
+        {
+            JsonConvert.PopulateObject(File.ReadAllText(file), target, new JsonSerializerSettings { ObjectCreationHandling = ObjectCreationHandling.Replace });
+            return true;
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"AssetStore.PopulateConfig - \"{address}\": {e.Message}");
+            return false;
+        }
+    }
+
+    public string? ReadText(string address, string extension)
+    {
+        var file = ResolveFile(address, extension);
+        return file is null ? null : File.ReadAllText(file);
+    }
+
+    /// <summary>Drops one use of a loaded asset and frees it when none remain.</summary>
+    public void Release(string address)
+    {
+        if (!_loaded.TryGetValue(address, out var e)) return;
+        if (--e.Uses > 0) return;
+        _loaded.Remove(address);
+        (e.Value as IDisposable)?.Dispose();
+    }
+
+    public int LoadedCount => _loaded.Count;
+
+    public void Dispose()
+    {
+        foreach (var e in _loaded.Values) (e.Value as IDisposable)?.Dispose();
+        _loaded.Clear();
+    }
+
+    private sealed class Entry(object value)
+    {
+        public object Value { get; } = value;
+        public int Uses { get; set; } = 1;
+    }
+}

@@ -1,0 +1,123 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Korvex.Engine;
+
+/// <summary>
+/// A picture that widgets and sprite renderers draw. Vector art keeps its paths and is rasterised once for each
+/// pixel size it is drawn at; bitmaps are drawn scaled. <see cref="Border"/> gives the nine-slice insets in the
+/// picture's own units.
+/// </summary>
+public sealed class Sprite : IDisposable
+{
+    private const int MaxCachedSizes = 6;
+    private readonly SKPicture? _picture;
+    private readonly SKImage? _image;
+    private readonly List<(SKSizeI Size, SKImage Image)> _rasters = [];
+
+    private Sprite(string name, SKPicture? picture, SKImage? image, SKSize size)
+    {
+        Name = name;
+        _picture = picture;
+        _image = image;
+        Size = size;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Natural size in the picture's own units (SVG view box or bitmap pixels).</summary>
+    public SKSize Size { get; }
+
+    /// <summary>Nine-slice insets: left, top, right, bottom, in the picture's units.</summary>
+    public SKRect Border { get; init; }
+
+    public float Aspect => Size.Height <= 0 ? 1 : Size.Width / Size.Height;
+
+    public static Sprite? FromFile(string path, string name)
+    {
+        try
+        {
+            if (path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return FromSvg(File.ReadAllText(path), name);
+            using var data = SKData.Create(path);
+            var image = data is null ? null : SKImage.FromEncodedData(data);
+            if (image is null) { Log.Error($"Sprite.FromFile - cannot decode {name}"); return null; }
+            return new Sprite(name, null, image, new SKSize(image.Width, image.Height));
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Sprite.FromFile - {name}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A sprite from SVG text; null (logged) when the text is not a drawable SVG.</summary>
+    public static Sprite? FromSvg(string svg, string name, SKRect border = default)
+    {
+        var doc = new SKSvg();
+        try { doc.FromSvg(svg); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Sprite.FromSvg - {name}: {e.Message}");
+            return null;
+        }
+        if (doc.Picture is null) { Log.Error($"Sprite.FromSvg - {name}: nothing to draw"); return null; }
+        var bounds = doc.Picture.CullRect;
+        return new Sprite(name, doc.Picture, null, new SKSize(bounds.Width, bounds.Height)) { Border = border };
+    }
+
+    /// <summary>A sprite from a bitmap the caller hands over.</summary>
+    public static Sprite FromImage(SKImage image, string name) => new(name, null, image, new SKSize(image.Width, image.Height));
+
+    /// <summary>The picture as a bitmap of the given pixel size, rasterised once and kept for reuse.</summary>
+    public SKImage Raster(SKSizeI pixels)
+    {
+        if (_image is not null) return _image;
+        pixels = new SKSizeI(Math.Clamp(pixels.Width, 1, 4096), Math.Clamp(pixels.Height, 1, 4096));
+        for (var i = 0; i < _rasters.Count; i++)
+        {
+            if (_rasters[i].Size != pixels) continue;
+            var hit = _rasters[i];
+            if (i != _rasters.Count - 1) { _rasters.RemoveAt(i); _rasters.Add(hit); }
+            return hit.Image;
+        }
+        var info = new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        var bounds = _picture!.CullRect;
+        c.Scale(pixels.Width / bounds.Width, pixels.Height / bounds.Height);
+        c.Translate(-bounds.Left, -bounds.Top);
+        c.DrawPicture(_picture);
+        var image = surface.Snapshot();
+        if (_rasters.Count >= MaxCachedSizes) { _rasters[0].Image.Dispose(); _rasters.RemoveAt(0); }
+        _rasters.Add((pixels, image));
+        return image;
+    }
+
+    /// <summary>Draws the whole picture into <paramref name="dest"/>, in the canvas's current pixel space.</summary>
+    public void Draw(SKCanvas canvas, SKRect dest, SKPaint? paint = null)
+    {
+        var px = PixelSize(canvas, dest);
+        var image = Raster(px);
+        canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+    }
+
+    /// <summary>The pixel size that <paramref name="dest"/> covers under the canvas's current matrix.</summary>
+    public static SKSizeI PixelSize(SKCanvas canvas, SKRect dest)
+    {
+        var m = canvas.TotalMatrix;
+        var sx = MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY);
+        var sy = MathF.Sqrt(m.ScaleY * m.ScaleY + m.SkewX * m.SkewX);
+        // Sizes round up to steps of 8 pixels so a tween of scale does not rasterise every frame.
+        static int Step(float v) => Math.Max(8, (int)MathF.Ceiling(v / 8f) * 8);
+        return new SKSizeI(Step(dest.Width * sx), Step(dest.Height * sy));
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _rasters) r.Image.Dispose();
+        _rasters.Clear();
+        _picture?.Dispose();
+        _image?.Dispose();
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Korvex.Engine;
+
+/// <summary>
+/// The desktop host minus the window: a stepped clock, an off-screen surface drawn on the CPU, and input that
+/// tests inject through the same path as the window's. Each host has its own data folder.
+/// </summary>
+public sealed class HeadlessHost : IHost, IDevice, IDisposable
+{
+    private SKSurface? _surface;
+    private string? _clipboard;
+
+    public HeadlessHost(int width = 540, int height = 960, string? dataRoot = null, string? contentRoot = null)
+    {
+        ScreenSize = new SKSizeI(width, height);
+        DataRoot = dataRoot ?? Directory.CreateTempSubdirectory("korvex-data-").FullName;
+        ContentRoot = contentRoot ?? ContentLocator.Find();
+        World = new World(this);
+    }
+
+    public World World { get; }
+    public ManualClock ManualClock { get; } = new();
+    public IClock Clock => ManualClock;
+    public string ContentRoot { get; }
+    public string DataRoot { get; }
+    public SKSizeI ScreenSize { get; private set; }
+    public IAudioOutput Audio { get; } = new SilentAudio();
+    public IDevice Device => this;
+
+    /// <summary>Addresses passed to <see cref="IDevice.OpenUrl"/>, for tests to read.</summary>
+    public List<string> OpenedUrls { get; } = [];
+
+    public bool TextInputActive { get; private set; }
+
+    /// <summary>Frames per second of <see cref="Step"/>.</summary>
+    public double FrameRate { get; set; } = 60;
+
+    public void Resize(int width, int height)
+    {
+        ScreenSize = new SKSizeI(width, height);
+        _surface?.Dispose();
+        _surface = null;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, advancing the clock one frame time before each, and draws the last.</summary>
+    public void Step(int frames = 1)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        try
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                ManualClock.Advance(1.0 / FrameRate);
+                World.RunFrame();
+            }
+            Draw();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Steps frames for <paramref name="seconds"/> of clock time.</summary>
+    public void Advance(double seconds) => Step(Math.Max(1, (int)Math.Round(seconds * FrameRate)));
+
+    /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of clock time pass; false on time-out.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 10)
+    {
+        var frames = (int)(maxSeconds * FrameRate);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public SKSurface Surface => _surface ??= SKSurface.Create(new SKImageInfo(ScreenSize.Width, ScreenSize.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+
+    public void Draw()
+    {
+        World.Draw(Surface.Canvas);
+        Surface.Canvas.Flush();
+    }
+
+    /// <summary>The last drawn frame as PNG bytes.</summary>
+    public byte[] Screenshot()
+    {
+        using var image = Surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllBytes(path, Screenshot());
+    }
+
+    /// <summary>The colour of one pixel of the last drawn frame, from the top-left.</summary>
+    public SKColor PixelAt(int x, int y)
+    {
+        using var image = Surface.Snapshot();
+        using var bitmap = SKBitmap.FromImage(image);
+        return bitmap.GetPixel(x, y);
+    }
+
+    // Injected input enters the same queue as the window's events. Positions are pixels from the bottom-left.
+    public void PointerDown(Vector2 at, int id = 0) => World.Input.Enqueue(new PointerDownEvent(id, at));
+    public void PointerMove(Vector2 at, int id = 0) => World.Input.Enqueue(new PointerMoveEvent(id, at));
+    public void PointerUp(Vector2 at, int id = 0) => World.Input.Enqueue(new PointerUpEvent(id, at));
+    public void Key(Key key, KeyModifiers mods = KeyModifiers.None)
+    {
+        World.Input.Enqueue(new KeyDownEvent(key, mods));
+        World.Input.Enqueue(new KeyUpEvent(key, mods));
+    }
+    public void Type(string text) => World.Input.Enqueue(new TextEvent(text));
+    public void Wheel(Vector2 at, Vector2 delta) => World.Input.Enqueue(new WheelEvent(at, delta));
+
+    /// <summary>A click: down, a frame, up, a frame.</summary>
+    public void Click(Vector2 at)
+    {
+        PointerMove(at);
+        PointerDown(at);
+        Step();
+        PointerUp(at);
+        Step();
+    }
+
+    /// <summary>A drag in <paramref name="steps"/> moves over as many frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10, int id = 0)
+    {
+        PointerMove(from, id);
+        PointerDown(from, id);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            PointerMove(Vector2.Lerp(from, to, i / (float)steps), id);
+            Step();
+        }
+        PointerUp(to, id);
+        Step();
+    }
+
+    string? IDevice.GetClipboardText() => _clipboard;
+    void IDevice.SetClipboardText(string text) => _clipboard = text;
+
+    bool IDevice.OpenUrl(string url)
+    {
+        if (!UrlSafety.IsWebAddress(url)) return false;
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    void IDevice.SetTextInput(bool active) => TextInputActive = active;
+
+    public void Dispose()
+    {
+        World.Dispose();
+        _surface?.Dispose();
+    }
+}

@@ -1,1 +1,0 @@
-namespace Korvex.Engine; internal static class Placeholder { }

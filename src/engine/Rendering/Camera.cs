@@ -1,0 +1,84 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Korvex.Engine;
+
+/// <summary>A ray in world space.</summary>
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 At(float distance) => Origin + Direction * distance;
+
+    /// <summary>Where the ray meets the horizontal plane y = <paramref name="height"/>, if it does.</summary>
+    public bool HitPlaneY(float height, out Vector3 point)
+    {
+        point = default;
+        if (MathF.Abs(Direction.Y) < 1e-6f) return false;
+        var t = (height - Origin.Y) / Direction.Y;
+        if (t < 0) return false;
+        point = At(t);
+        return true;
+    }
+}
+
+/// <summary>
+/// An orthographic camera. It looks along its object's local +z with local +y up; <see cref="OrthographicSize"/>
+/// is half the height of the view in world units. Screen coordinates are pixels from the bottom-left, y up.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float OrthographicSize { get; set; } = 5f;
+    public SKColor Background { get; set; } = new(0x1B, 0x1F, 0x3A);
+
+    /// <summary>Cameras draw in ascending depth; the lowest is the main camera.</summary>
+    public int Depth { get; set; }
+
+    /// <summary>Layers this camera draws and casts against.</summary>
+    public uint CullingMask { get; set; } = uint.MaxValue;
+
+    /// <summary>The lowest-depth enabled camera of the world, or null.</summary>
+    public static Camera? Main(World world) => world.Cameras.Count > 0 ? world.Cameras[0] : null;
+
+    private SKSizeI Screen => World.Host.ScreenSize;
+
+    /// <summary>World point to screen pixels (bottom-left origin, y up); z is the distance in front of the camera.</summary>
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        var v = Vector3.Transform(world, Owner.WorldToLocal);
+        var s = Screen;
+        var halfH = OrthographicSize;
+        var halfW = halfH * s.Width / Math.Max(1, s.Height);
+        return new Vector3((v.X / halfW + 1) * 0.5f * s.Width, (v.Y / halfH + 1) * 0.5f * s.Height, v.Z);
+    }
+
+    /// <summary>The ray through a screen point (pixels, bottom-left origin), starting on the camera's plane.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var s = Screen;
+        var halfH = OrthographicSize;
+        var halfW = halfH * s.Width / Math.Max(1, s.Height);
+        var local = new Vector3((screen.X / Math.Max(1, s.Width) * 2 - 1) * halfW, (screen.Y / Math.Max(1, s.Height) * 2 - 1) * halfH, 0);
+        var m = Owner.LocalToWorld;
+        var origin = Vector3.Transform(local, m);
+        var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m));
+        return new Ray(origin, forward);
+    }
+
+    /// <summary>
+    /// The Skia matrix that maps a renderer's local x-y plane onto the screen (Skia pixels, y down). Under an
+    /// orthographic camera this mapping is exactly affine, so flat and upright pictures both come out right.
+    /// </summary>
+    public SKMatrix PlaneToScreen(Matrix4x4 localToWorld)
+    {
+        var s = Screen;
+        var o = WorldToScreen(localToWorld.Translation);
+        var x = WorldToScreen(Vector3.Transform(Vector3.UnitX, localToWorld)) - o;
+        var y = WorldToScreen(Vector3.Transform(Vector3.UnitY, localToWorld)) - o;
+        return new SKMatrix(x.X, y.X, o.X, -x.Y, -y.Y, s.Height - o.Y, 0, 0, 1);
+    }
+
+    /// <summary>Distance along the view direction, for back-to-front sorting.</summary>
+    public float DepthOf(Vector3 world) => Vector3.Transform(world, Owner.WorldToLocal).Z;
+
+    protected override void OnEnable() => World.AddCamera(this);
+    protected override void OnDisable() => World.RemoveCamera(this);
+}

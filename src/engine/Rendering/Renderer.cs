@@ -1,0 +1,69 @@
+using SkiaSharp;
+
+namespace Korvex.Engine;
+
+/// <summary>
+/// What a drawing call gets: the canvas, the screen size and the inherited opacity.
+/// </summary>
+public sealed class DrawContext
+{
+    internal DrawContext(SKCanvas canvas, SKSizeI screen)
+    {
+        Canvas = canvas;
+        Screen = screen;
+    }
+
+    public SKCanvas Canvas { get; }
+    public SKSizeI Screen { get; }
+
+    /// <summary>Opacity inherited from enclosing groups, 0 to 1.</summary>
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>The camera drawing world renderers, or null for screen layers.</summary>
+    public Camera? Camera { get; internal set; }
+
+    /// <summary>
+    /// Switches the canvas from a y-up local space to a content space for <paramref name="rectYUp"/>: origin at the
+    /// rectangle's top-left, y growing down, same units. Pictures and text draw upright there.
+    /// </summary>
+    public CanvasScope ContentSpace(SKRect rectYUp)
+    {
+        var save = Canvas.Save();
+        Canvas.Translate(rectYUp.Left, rectYUp.Bottom);
+        Canvas.Scale(1, -1);
+        return new CanvasScope(Canvas, save);
+    }
+
+    /// <summary>Saves the canvas and restores it when disposed.</summary>
+    public CanvasScope Save() => new(Canvas, Canvas.Save());
+}
+
+/// <summary>Restores a canvas to a saved state when disposed.</summary>
+public readonly struct CanvasScope(SKCanvas canvas, int count) : IDisposable
+{
+    public void Dispose() => canvas.RestoreToCount(count);
+}
+
+/// <summary>
+/// A component that draws in the world through a camera. It draws in its object's local x-y plane, y up,
+/// in world units; use <see cref="DrawContext.ContentSpace"/> for pictures and text.
+/// </summary>
+public abstract class Renderer : Component
+{
+    /// <summary>Higher orders draw later, over lower ones; equal orders draw far to near.</summary>
+    public int SortingOrder { get; set; }
+
+    public abstract void Draw(DrawContext context);
+
+    protected override void OnEnable() => World.AddRenderer(this);
+    protected override void OnDisable() => World.RemoveRenderer(this);
+}
+
+/// <summary>Something drawn over the world in screen space, such as an interface canvas.</summary>
+public interface IScreenLayer
+{
+    /// <summary>Layers draw in ascending order, over every camera.</summary>
+    int SortOrder { get; }
+
+    void Draw(DrawContext context);
+}

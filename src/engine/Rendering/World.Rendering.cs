@@ -1,0 +1,91 @@
+using SkiaSharp;
+
+namespace Korvex.Engine;
+
+public sealed partial class World
+{
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<IScreenLayer> _layers = [];
+    private readonly List<(float Depth, Renderer Renderer)> _drawList = [];
+
+    /// <summary>Enabled cameras in ascending depth.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<IScreenLayer> ScreenLayers => _layers;
+
+    /// <summary>Colour behind everything when no camera draws.</summary>
+    public SKColor ClearColor { get; set; } = new(0x12, 0x16, 0x2E);
+
+    internal void AddCamera(Camera c)
+    {
+        _cameras.Add(c);
+        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+    internal void AddRenderer(Renderer r) => _renderers.Add(r);
+    internal void RemoveRenderer(Renderer r) => _renderers.Remove(r);
+
+    public void AddScreenLayer(IScreenLayer layer)
+    {
+        if (!_layers.Contains(layer)) _layers.Add(layer);
+    }
+
+    public void RemoveScreenLayer(IScreenLayer layer) => _layers.Remove(layer);
+
+    /// <summary>Draws the frame: each camera's renderers back to front, then the screen layers by sort order.</summary>
+    public void Draw(SKCanvas canvas)
+    {
+        var screen = Host.ScreenSize;
+        var ctx = new DrawContext(canvas, screen);
+        canvas.Clear(_cameras.Count > 0 ? _cameras[0].Background : ClearColor);
+        foreach (var cam in _cameras) DrawCamera(cam, ctx);
+        ctx.Camera = null;
+        // A stable insertion sort keeps equal orders in the order they were added, without allocating.
+        for (var i = 1; i < _layers.Count; i++)
+        {
+            var l = _layers[i];
+            var j = i - 1;
+            while (j >= 0 && _layers[j].SortOrder > l.SortOrder) { _layers[j + 1] = _layers[j]; j--; }
+            _layers[j + 1] = l;
+        }
+        foreach (var layer in _layers)
+        {
+            ctx.Alpha = 1f;
+            var save = canvas.Save();
+            try { layer.Draw(ctx); }
+            catch (Exception e) { Log.Exception(e, $"Drawing {layer.GetType().Name}"); }
+            canvas.RestoreToCount(save);
+        }
+    }
+
+    private void DrawCamera(Camera cam, DrawContext ctx)
+    {
+        ctx.Camera = cam;
+        _drawList.Clear();
+        foreach (var r in _renderers)
+            if ((cam.CullingMask & (1u << r.Owner.Layer)) != 0) _drawList.Add((cam.DepthOf(r.Owner.Position), r));
+        // Insertion sort: the list is nearly sorted from frame to frame.
+        for (var i = 1; i < _drawList.Count; i++)
+        {
+            var item = _drawList[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(_drawList[j], item) > 0) { _drawList[j + 1] = _drawList[j]; j--; }
+            _drawList[j + 1] = item;
+        }
+        var canvas = ctx.Canvas;
+        foreach (var (_, r) in _drawList)
+        {
+            var save = canvas.Save();
+            canvas.SetMatrix(cam.PlaneToScreen(r.Owner.LocalToWorld));
+            ctx.Alpha = 1f;
+            try { r.Draw(ctx); }
+            catch (Exception e) { Log.Exception(e, $"Drawing {r.GetType().Name} on {r.Owner.Path}"); }
+            canvas.RestoreToCount(save);
+        }
+    }
+
+    private static int Compare((float Depth, Renderer R) a, (float Depth, Renderer R) b) =>
+        a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Depth.CompareTo(a.Depth);
+}

@@ -1,0 +1,132 @@
+namespace Korvex.Engine;
+
+public enum LoadMode { Single, Additive }
+
+/// <summary>A scene load in progress: its progress from 0 to 1 and the scene it completes with.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name) => Name = name;
+
+    public string Name { get; }
+    public float Progress { get; internal set; }
+    public bool IsDone => Task.IsCompleted;
+    public Task<Scene> Task { get; internal set; } = null!;
+}
+
+/// <summary>
+/// Loads and unloads scenes by name. A single load replaces every loaded scene except the persistent one,
+/// which holds the objects kept across loads; an additive load adds a scene beside the others.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly Dictionary<string, SceneDefinition> _definitions = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = [];
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        Persistent = new Scene(world, "Persistent", null) { IsLoaded = true };
+    }
+
+    /// <summary>The scene that survives single loads; objects move here with <see cref="SceneObject.KeepAcrossLoads"/>.</summary>
+    public Scene Persistent { get; }
+
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    /// <summary>The scene loaded last and still loaded, or the persistent scene when none is.</summary>
+    public Scene Active => _loaded.Count > 0 ? _loaded[^1] : Persistent;
+
+    /// <summary>Raised when a scene has finished loading and its objects are running.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    public void Register(SceneDefinition definition) => _definitions[definition.Name] = definition;
+
+    public bool IsRegistered(string name) => _definitions.ContainsKey(name);
+
+    public Scene? Get(string name) => _loaded.Find(s => s.Name == name);
+
+    /// <summary>Starts loading a registered scene; await <see cref="SceneLoad.Task"/> for the scene.</summary>
+    public SceneLoad Load(string name, LoadMode mode = LoadMode.Single, CancellationToken cancel = default)
+    {
+        if (!_definitions.TryGetValue(name, out var definition)) throw new ArgumentException($"No scene named \"{name}\" is registered", nameof(name));
+        var load = new SceneLoad(name);
+        load.Task = LoadAsync(definition, mode, load, cancel);
+        return load;
+    }
+
+    private async Task<Scene> LoadAsync(SceneDefinition definition, LoadMode mode, SceneLoad load, CancellationToken cancel)
+    {
+        // Loads start on the next frame, as the frame that asked may still be using the old scene.
+        await _world.Scheduler.NextFrame(cancel);
+        if (mode == LoadMode.Single)
+            foreach (var s in _loaded.ToArray()) Unload(s);
+        var scope = _world.Services.Project.BeginLifetimeScope(definition.Name, definition.ConfigureServices);
+        var scene = new Scene(_world, definition.Name, scope);
+        var progress = new Progress(load);
+        try
+        {
+            await definition.Build(scene, progress, cancel);
+        }
+        catch
+        {
+            scene.DestroyAll();
+            await scope.DisposeAsync();
+            throw;
+        }
+        load.Progress = 1f;
+        _loaded.Add(scene);
+        if (mode == LoadMode.Single) _world.Time.SceneLoadedAt = _world.Time.UnscaledTime;
+        scene.Activate();
+        try { SceneLoaded?.Invoke(scene); }
+        catch (Exception e) { Log.Exception(e, $"SceneLoaded({scene.Name})"); }
+        return scene;
+    }
+
+    /// <summary>Destroys a loaded scene's objects and its service scope.</summary>
+    public void Unload(Scene scene)
+    {
+        if (!_loaded.Remove(scene)) return;
+        scene.DestroyAll();
+        scene.DisposeScope();
+        try { SceneUnloaded?.Invoke(scene); }
+        catch (Exception e) { Log.Exception(e, $"SceneUnloaded({scene.Name})"); }
+    }
+
+    public void Unload(string name)
+    {
+        var scene = Get(name);
+        if (scene is not null) Unload(scene);
+    }
+
+    internal void UnloadAll()
+    {
+        foreach (var s in _loaded.ToArray()) Unload(s);
+        Persistent.DestroyAll();
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> in any loaded scene, the persistent one last.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        for (var i = _loaded.Count - 1; i >= 0; i--)
+        {
+            var found = _loaded[i].FindFirst<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return Persistent.FindFirst<T>(includeInactive);
+    }
+
+    /// <summary>Every loaded scene, the persistent one first.</summary>
+    public IEnumerable<Scene> All()
+    {
+        yield return Persistent;
+        foreach (var s in _loaded) yield return s;
+    }
+
+    private sealed class Progress(SceneLoad load) : IProgress<float>
+    {
+        public void Report(float value) => load.Progress = Math.Clamp(value, 0f, 0.99f);
+    }
+}

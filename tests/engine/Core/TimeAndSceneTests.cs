@@ -1,0 +1,92 @@
+using Autofac;
+
+namespace Korvex.Engine.Tests;
+
+[Collection("Log")]
+public sealed class TimeAndSceneTests : IDisposable
+{
+    private readonly TestWorld _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private sealed class Waiter : Component
+    {
+        public List<string> Seen { get; } = [];
+        protected override void OnStart() => this.Run(async ct =>
+        {
+            await this.Delay(0.5);
+            Seen.Add("half");
+            await Nested(ct);
+            Seen.Add("never-after-destroy");
+        });
+
+        private async Task Nested(CancellationToken ct)
+        {
+            await World.Scheduler.Delay(10, TimeKind.Scaled, ct);
+            Seen.Add("ten");
+        }
+    }
+
+    [Fact]
+    public void Delays_follow_scaled_time_and_end_with_their_owner()
+    {
+        var w = new Waiter();
+        var o = _t.Add(new SceneObject("w") { w });
+        _t.Host.Advance(0.4);
+        Assert.Empty(w.Seen);
+        _t.Host.Advance(0.2);
+        Assert.Equal(["half"], w.Seen);
+        _t.World.Time.TimeScale = 0;
+        _t.Host.Advance(20);
+        Assert.Equal(["half"], w.Seen);
+        o.Destroy();
+        _t.World.Time.TimeScale = 1;
+        _t.Host.Advance(20);
+        Assert.Equal(["half"], w.Seen);
+        Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
+    public async Task Work_posted_from_another_thread_runs_on_the_main_thread()
+    {
+        int? ranOn = null;
+        await Task.Run(() => _t.World.Scheduler.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        var mainThread = Environment.CurrentManagedThreadId;
+        _t.Host.Step();
+        Assert.Equal(mainThread, ranOn);
+    }
+
+    private sealed class Greeter { public string Hello => "سلام"; }
+
+    private sealed class NeedsGreeter : Component
+    {
+        [Inject] public Greeter? Greeter { get; set; }
+        public string? SeenAtCreate;
+        protected override void OnCreate() => SeenAtCreate = Greeter?.Hello;
+    }
+
+    [Fact]
+    public void Single_load_replaces_scenes_keeps_persistent_objects_and_injects_scene_services()
+    {
+        var kept = _t.Add(new SceneObject("kept"));
+        kept.KeepAcrossLoads();
+        var gone = _t.Add(new SceneObject("gone"));
+        var probe = new NeedsGreeter();
+        _t.World.Scenes.Register(new InlineScene("Menu", s => s.AddRoot(new SceneObject("probe") { probe }),
+            b => b.RegisterType<Greeter>().SingleInstance()));
+        _t.World.Scenes.Register(new InlineScene("Overlay", s => s.AddRoot(new SceneObject("overlay"))));
+
+        var load = _t.World.Scenes.Load("Menu");
+        Assert.True(_t.Host.StepUntil(() => load.IsDone));
+        Assert.Equal(1f, load.Progress);
+        Assert.True(gone.IsDestroyed);
+        Assert.True(SceneObject.IsAlive(kept));
+        Assert.Equal("سلام", probe.SeenAtCreate);
+
+        var add = _t.World.Scenes.Load("Overlay", LoadMode.Additive);
+        Assert.True(_t.Host.StepUntil(() => add.IsDone));
+        Assert.Equal(["Menu", "Overlay"], _t.World.Scenes.Loaded.Select(s => s.Name));
+        _t.World.Scenes.Unload("Overlay");
+        Assert.Equal(["Menu"], _t.World.Scenes.Loaded.Select(s => s.Name));
+    }
+}
