@@ -1,0 +1,148 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Korvex.Engine;
+
+/// <summary>How a canvas sizes itself against the screen.</summary>
+public enum ScaleMode
+{
+    /// <summary>One canvas unit is one pixel.</summary>
+    ConstantPixelSize,
+
+    /// <summary>Scales a reference resolution to the screen, matching width, height or between by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    ScaleWithScreenSize,
+}
+
+/// <summary>Something a canvas draws for an element, in the element's local space (y up).</summary>
+public interface IUiDrawable
+{
+    void Draw(DrawContext context);
+}
+
+/// <summary>A component that wraps the drawing of its element's subtree: groups, masks.</summary>
+public interface IUiDrawScope
+{
+    /// <summary>Called before the element and its children draw; return false to skip the subtree.</summary>
+    bool BeginDraw(DrawContext context);
+
+    void EndDraw(DrawContext context);
+}
+
+/// <summary>
+/// The root of a screen interface. It covers the screen, scales a reference layout (1080x1920 by default) to
+/// the window, and draws its subtree in tree order over the world, in ascending <see cref="SortOrder"/>.
+/// </summary>
+public sealed class Canvas : Component, IScreenLayer
+{
+    private SKSizeI _lastScreen;
+
+    public int SortOrder { get; set; }
+    public ScaleMode ScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+
+    /// <summary>0 matches the width, 1 the height, between blends them in log space.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Canvas units to pixels.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas size in its own units.</summary>
+    public SKSize Size { get; private set; }
+
+    protected override void OnCreate()
+    {
+        Owner.GetOrAdd<UiRect>();
+        Refresh(force: true);
+    }
+
+    protected override void OnEnable()
+    {
+        World.AddScreenLayer(this);
+        World.BeforeDraw += OnBeforeDraw;
+    }
+
+    protected override void OnDisable()
+    {
+        World.RemoveScreenLayer(this);
+        World.BeforeDraw -= OnBeforeDraw;
+    }
+
+    private void OnBeforeDraw() => Refresh(force: false);
+
+    /// <summary>Re-fits the canvas to the screen when the screen size changed.</summary>
+    public void Refresh(bool force)
+    {
+        var screen = World.Host.ScreenSize;
+        if (!force && screen == _lastScreen) return;
+        _lastScreen = screen;
+        ScaleFactor = ScaleMode == ScaleMode.ConstantPixelSize ? 1f : ComputeScale(screen);
+        Size = new SKSize(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
+        // Canvas space is screen pixels with y up; the root's pivot sits at the screen's centre.
+        Owner.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
+        Owner.LocalPosition = new Vector3(screen.Width / 2f, screen.Height / 2f, 0);
+        var rect = Owner.GetOrAdd<UiRect>();
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.Place();
+    }
+
+    private float ComputeScale(SKSizeI screen)
+    {
+        if (screen.Width <= 0 || screen.Height <= 0) return 1f;
+        var w = MathF.Log2(screen.Width / ReferenceResolution.X);
+        var h = MathF.Log2(screen.Height / ReferenceResolution.Y);
+        return MathF.Pow(2, MathUtil.Lerp(w, h, MathUtil.Clamp01(MatchWidthOrHeight)));
+    }
+
+    /// <summary>Screen pixels (bottom-left origin) to this canvas's units relative to its centre.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) =>
+        new((screen.X - _lastScreen.Width / 2f) / ScaleFactor, (screen.Y - _lastScreen.Height / 2f) / ScaleFactor);
+
+    public void Draw(DrawContext context)
+    {
+        var canvas = context.Canvas;
+        // Screen space is y down in Skia; canvas space is y up from the bottom-left.
+        canvas.SetMatrix(new SKMatrix(1, 0, 0, 0, -1, _lastScreen.Height, 0, 0, 1));
+        var baseMatrix = canvas.TotalMatrix;
+        DrawTree(Owner, context, baseMatrix);
+    }
+
+    private static void DrawTree(SceneObject o, DrawContext context, SKMatrix baseMatrix)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        var alpha = context.Alpha;
+        var scopes = 0;
+        var skip = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IUiDrawScope scope && comps[i].IsActiveAndEnabled)
+            {
+                scopes++;
+                if (!scope.BeginDraw(context)) { skip = true; break; }
+            }
+        }
+        if (!skip)
+        {
+            var canvas = context.Canvas;
+            var save = canvas.Save();
+            canvas.SetMatrix(baseMatrix.PreConcat(ToSk(o.LocalToWorld)));
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is IUiDrawable d && comps[i].IsActiveAndEnabled) d.Draw(context);
+            canvas.RestoreToCount(save);
+            var children = o.Children;
+            for (var i = 0; i < children.Count; i++) DrawTree(children[i], context, baseMatrix);
+        }
+        for (var i = comps.Count - 1; i >= 0 && scopes > 0; i--)
+        {
+            if (comps[i] is IUiDrawScope scope && comps[i].IsActiveAndEnabled)
+            {
+                scopes--;
+                scope.EndDraw(context);
+            }
+        }
+        context.Alpha = alpha;
+    }
+
+    /// <summary>The 2D part of a world matrix (x-y plane), as Skia's matrix.</summary>
+    public static SKMatrix ToSk(Matrix4x4 m) => new(m.M11, m.M21, m.M41, m.M12, m.M22, m.M42, 0, 0, 1);
+}

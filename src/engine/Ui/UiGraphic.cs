@@ -1,0 +1,33 @@
+using SkiaSharp;
+
+namespace Korvex.Engine;
+
+/// <summary>
+/// The base of everything an interface element shows: images, labels, shapes. It draws into its element's
+/// rectangle, tinted by <see cref="Color"/> and faded by enclosing groups, and takes pointer hits when
+/// <see cref="RaycastTarget"/> is set.
+/// </summary>
+public abstract class UiGraphic : Component, IUiDrawable
+{
+    public SKColor Color { get; set; } = SKColors.White;
+
+    /// <summary>Whether pointer events stop at this graphic.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public UiRect Rect => Owner.GetOrAdd<UiRect>();
+
+    protected override void OnCreate() => Owner.GetOrAdd<UiRect>();
+
+    public void Draw(DrawContext context)
+    {
+        var alpha = context.Alpha * Color.Alpha / 255f;
+        if (alpha <= 0.001f) return;
+        DrawGraphic(context, Rect.LocalRect, alpha);
+    }
+
+    /// <summary>Draws the graphic into <paramref name="rect"/> (local, y up) at the given overall opacity.</summary>
+    protected abstract void DrawGraphic(DrawContext context, SKRect rect, float alpha);
+
+    /// <summary>Whether a screen-space point hits this graphic; shapes with holes override it.</summary>
+    public virtual bool HitTest(System.Numerics.Vector2 worldPoint) => Rect.Contains(worldPoint);
+}
