@@ -4,5 +4,5 @@ namespace Korvex.Client.Net;
 public static class ApplicationInfo
 {
     /// <summary>The running version; the host may replace it at start.</summary>
-    public static string Version { get; set; } = "1.0.0";
+    public static string Version { get; set; } = KorvexOfUlmari_Server.GameVersion.Current;
 }

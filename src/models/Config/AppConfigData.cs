@@ -47,3 +47,9 @@ public class TokenData
 
     public string? Token { get; set; }
 }
+
+/// <summary>The version text of this build of the game: the "App-Version" header and the gate's key.</summary>
+public static class GameVersion
+{
+    public const string Current = "1.0.0";
+}
