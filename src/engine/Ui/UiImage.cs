@@ -81,7 +81,7 @@ public sealed class UiImage : UiSurface, ILayoutElement
         var paint = SharedPaint(0);
         if (sprite is null)
         {
-            paint.Color = Color.WithAlpha((byte)(255 * alpha));
+            paint.Color = DrawColor.WithAlpha((byte)(255 * alpha));
             canvas.DrawRect(dest, paint);
         }
         else
@@ -100,7 +100,7 @@ public sealed class UiImage : UiSurface, ILayoutElement
 
     private SKColorFilter? TintFilter()
     {
-        var c = Color.WithAlpha(255);
+        var c = DrawColor.WithAlpha(255);
         if (c == SKColors.White) return null;
         if (_tint is null || _tintColor != c)
         {
