@@ -106,8 +106,8 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
         if (!Horizontal) position.X = Content.AnchoredPosition.X;
         if (!Vertical) position.Y = Content.AnchoredPosition.Y;
         var offset = EdgeOffset(position - Content.AnchoredPosition);
-        if (Edges == ScrollEdges.Clamped) position += offset;
-        else if (Edges == ScrollEdges.Elastic)
+        if (Edges != ScrollEdges.Unrestricted) position += offset;
+        if (Edges == ScrollEdges.Elastic)
         {
             var view = View.Size;
             if (offset.X != 0) position.X -= Rubber(offset.X, view.Width);
