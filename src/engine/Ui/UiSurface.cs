@@ -48,8 +48,10 @@ public abstract class UiSurface : UiGraphic
         }
         var canvas = context.Canvas;
         var save = canvas.Save();
-        if (Shine) canvas.SaveLayer(LayerPaint());
-        if (Grayscale) canvas.SaveLayer(GreyPaint());
+        // Layers bounded to the graphic: an unbounded one would cover the whole screen.
+        var bounds = SKRect.Inflate(rect, 2, 2);
+        if (Shine) canvas.SaveLayer(bounds, LayerPaint());
+        if (Grayscale) canvas.SaveLayer(bounds, GreyPaint());
         DrawSurface(context, rect, alpha);
         if (Grayscale) canvas.Restore();
         if (Shine) DrawBand(context, rect, alpha);
