@@ -116,6 +116,7 @@ public sealed class Label : UiGraphic, ILayoutSource
         if (value == _settings) return;
         _settings = value;
         LayoutVersion++;
+        Engine.Layout.MarkDirty(this);
     }
 
     private TextPicture Picture => _text ??= new TextPicture(null);

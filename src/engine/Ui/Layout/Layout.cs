@@ -35,8 +35,10 @@ public static class Layout
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is LayoutElement le) { over = le; continue; }
-            if (c is not ILayoutElement e) continue;
-            var s = e.Measure(axis);
+            LayoutSizes s;
+            if (c is ILayoutElement e) s = e.Measure(axis);
+            else if (c is ILayoutSource source) s = new LayoutSizes(0, axis == 0 ? source.PreferredWidth : source.PreferredHeight(o.Get<UiRect>()?.Width ?? 0), -1);
+            else continue;
             min = Math.Max(min, s.Min);
             preferred = Math.Max(preferred, s.Preferred);
             flexible = Math.Max(flexible, s.Flexible);
