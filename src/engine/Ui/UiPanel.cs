@@ -45,6 +45,17 @@ public sealed class UiPanel : UiSurface
     /// <summary>Lowers the face onto its lip, 0 to 1; a pressed button sets 1.</summary>
     public float Sink { get; set; }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _fillShader?.Dispose();
+        _fillShader = null;
+        _bevelShader?.Dispose();
+        _bevelShader = null;
+        _round?.Dispose();
+        _round = null;
+    }
+
     protected override void OnCloned()
     {
         base.OnCloned();

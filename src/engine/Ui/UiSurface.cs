@@ -39,6 +39,12 @@ public abstract class UiSurface : UiGraphic
 
     protected override void OnCloned() => _bandShader = null;
 
+    protected override void OnDestroy()
+    {
+        _bandShader?.Dispose();
+        _bandShader = null;
+    }
+
     protected sealed override void DrawGraphic(DrawContext context, SKRect rect, float alpha)
     {
         if (!Grayscale && !Shine)

@@ -24,10 +24,10 @@ public sealed class IdleAllocationTests : IDisposable
         {
             content.Add(new SceneObject($"Row {i}")
             {
-                new UiRect(), new LayoutElement { PreferredHeight = 120 },
+                new UiRect(), new LayoutSizing { PreferredHeight = 120 },
                 new UiPanel { FillTop = SKColors.Orange, FillBottom = SKColors.DarkOrange, OutlineWidth = 6, BevelSize = 6, LipHeight = 10 },
                 new Button(),
-                new SceneObject("Icon") { new UiRect { SizeDelta = new(80, 80) }, new UiImage { Sprite = sprite, Mode = ImageMode.Sliced, Grayscale = i % 2 == 0 } },
+                new SceneObject("Icon") { new UiRect { SizeDelta = new(80, 80) }, new UiImage { Sprite = sprite, Mode = ImageMode.NineSlice, Grayscale = i % 2 == 0 } },
             });
         }
         var list = UiFixture.Box("List", 0, 200, 900, 1200, new UiImage { Color = SKColors.Navy }, new RectMask { CornerRadius = 20 });

@@ -24,7 +24,7 @@ public sealed class ImageDrawingTests : IDisposable
         // 30x30 art: a 10-unit red frame around a blue centre.
         const string Svg = """<svg xmlns="http://www.w3.org/2000/svg" width="30" height="30"><rect width="30" height="30" fill="#ff0000"/><rect x="10" y="10" width="10" height="10" fill="#0000ff"/></svg>""";
         using var sprite = Sprite.FromSvg(Svg, "frame", new SKRect(10, 10, 10, 10))!;
-        Show(new UiImage { Sprite = sprite, Mode = ImageMode.Sliced });
+        Show(new UiImage { Sprite = sprite, Mode = ImageMode.NineSlice });
 
         // The frame is 10 units, 5 pixels, thick on every side; stretched it would be 66 pixels wide.
         Assert.True(Near(_ui.Host.PixelAt(172, 480), SKColors.Red));

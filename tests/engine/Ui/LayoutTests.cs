@@ -31,14 +31,14 @@ public sealed class LayoutTests : IDisposable
         ["row centred"] = () => Three(new Row { Spacing = 10, ChildAlignment = Alignment.Center }),
         ["row expanded"] = () => Three(new Row { Padding = Padding.All(20), Spacing = 10, ControlChildWidth = true, ControlChildHeight = true, ForceExpandWidth = true, ForceExpandHeight = true }),
         ["row flexible"] = () => Parent(1000, 200, new Row { Spacing = 10, ControlChildWidth = true },
-            Child("a", 0, 50, new LayoutElement { PreferredWidth = 100 }),
-            Child("b", 0, 50, new LayoutElement { PreferredWidth = 200, FlexibleWidth = 1 }),
-            Child("c", 0, 50, new LayoutElement { PreferredWidth = 100 })),
+            Child("a", 0, 50, new LayoutSizing { PreferredWidth = 100 }),
+            Child("b", 0, 50, new LayoutSizing { PreferredWidth = 200, FlexibleWidth = 1 }),
+            Child("c", 0, 50, new LayoutSizing { PreferredWidth = 100 })),
         ["row too narrow"] = () => Parent(300, 100, new Row { ControlChildWidth = true },
-            Child("a", 0, 50, new LayoutElement { MinWidth = 100, PreferredWidth = 200 }),
-            Child("b", 0, 50, new LayoutElement { MinWidth = 100, PreferredWidth = 200 })),
+            Child("a", 0, 50, new LayoutSizing { MinWidth = 100, PreferredWidth = 200 }),
+            Child("b", 0, 50, new LayoutSizing { MinWidth = 100, PreferredWidth = 200 })),
         ["row ignores"] = () => Parent(1000, 200, new Row { Spacing = 10 },
-            Child("a", 100, 50), UiFixture.Box("free", 300, -20, 40, 40, new LayoutElement { IgnoreLayout = true }), Child("c", 100, 50)),
+            Child("a", 100, 50), UiFixture.Box("free", 300, -20, 40, 40, new LayoutSizing { IgnoreLayout = true }), Child("c", 100, 50)),
         ["column bottom"] = () => Parent(400, 1000, new Column { Spacing = 20, Padding = new Padding(10, 0, 10, 30), ChildAlignment = Alignment.Bottom, ControlChildWidth = true, ForceExpandWidth = true },
             Child("a", 0, 100), Child("b", 0, 200)),
         ["grid right to left"] = () => Parent(1000, 1000, new Grid { CellSize = new(100, 100), Spacing = new(10, 10), Constraint = GridConstraint.FixedColumns, ConstraintCount = 3, ReverseOrder = true, Padding = Padding.All(5) },
@@ -109,9 +109,9 @@ public sealed class LayoutTests : IDisposable
         Assert.True(probe.Runs > runs);
     }
 
-    private sealed class CountingController : Component, ILayoutController
+    private sealed class CountingController : Component, IArranger
     {
         public int Runs { get; private set; }
-        public void ApplyLayout(int axis) => Runs++;
+        public void Arrange(int axis) => Runs++;
     }
 }

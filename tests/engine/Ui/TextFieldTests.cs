@@ -10,12 +10,12 @@ public sealed class TextFieldTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
-    private (SceneObject Root, TextField Field) MakeField(bool rightToLeft = true, ContentType type = ContentType.Standard, int limit = 0)
+    private (SceneObject Root, TextField Field) MakeField(bool rightToLeft = true, InputKind type = InputKind.Any, int limit = 0)
     {
         var label = new Label { FontSize = 48, RightToLeft = rightToLeft, Alignment = TextAlign.Center, Color = SKColors.White };
         var placeholder = new SceneObject("Placeholder") { new UiRect().Stretch(20, 10, 20, 10), new Label("نام") { FontSize = 48, Alignment = TextAlign.Center } };
         var text = new SceneObject("Text") { new UiRect().Stretch(20, 10, 20, 10), label };
-        var field = new TextField { TextLabel = label, Placeholder = placeholder, ContentType = type, CharacterLimit = limit };
+        var field = new TextField { TextLabel = label, Placeholder = placeholder, Kind = type, CharacterLimit = limit };
         var root = UiFixture.Box("Field", 0, 0, 800, 120, new UiPanel { Fill = new SKColor(30, 40, 90) }, field);
         root.Add(placeholder);
         root.Add(text);
@@ -127,13 +127,38 @@ public sealed class TextFieldTests : IDisposable
         Assert.True(found, "caret drawn");
     }
 
+    [Fact]
+    public void A_multi_line_field_takes_new_lines_and_the_back_key_puts_the_keyboard_away()
+    {
+        var (root, field) = MakeField(rightToLeft: false);
+        field.MultiLine = true;
+        root.Get<UiRect>()!.SizeDelta = new(800, 400);
+        var back = 0;
+        EventRouter.Of(_ui.World).BackPressed += () => back++;
+        _ui.Host.Click(UiFixture.Center(root));
+        Type("one");
+        Press(Key.Enter);
+        Type("two");
+        Assert.Equal("one\ntwo", field.Text);
+        Press(Key.Up);
+        Assert.InRange(field.Caret, 0, 3);
+        Press(Key.Down);
+        Assert.InRange(field.Caret, 4, 7);
+
+        Press(Key.Escape);
+        Assert.False(field.IsFocused);
+        Assert.Equal(0, back);
+        Press(Key.Escape);
+        Assert.Equal(1, back);
+    }
+
     [Theory]
-    [InlineData(ContentType.Integer, 0, "-12a۳4-", "-12۳4")]
-    [InlineData(ContentType.Decimal, 0, "3.1.4", "3.14")]
-    [InlineData(ContentType.Name, 12, "رستم  دستان 123!", "رستم دستان ")]
-    [InlineData(ContentType.Standard, 5, "abcdefgh", "abcde")]
-    [InlineData(ContentType.Email, 0, "a b@c.d", "ab@c.d")]
-    public void Content_types_and_the_limit_filter_what_is_typed(ContentType type, int limit, string typed, string expected)
+    [InlineData(InputKind.Integer, 0, "-12a۳4-", "-12۳4")]
+    [InlineData(InputKind.Decimal, 0, "3.1.4", "3.14")]
+    [InlineData(InputKind.Name, 12, "رستم  دستان 123!", "رستم دستان ")]
+    [InlineData(InputKind.Any, 5, "abcdefgh", "abcde")]
+    [InlineData(InputKind.Email, 0, "a b@c.d", "ab@c.d")]
+    public void Content_types_and_the_limit_filter_what_is_typed(InputKind type, int limit, string typed, string expected)
     {
         var (root, field) = MakeField(type: type, limit: limit);
         _ui.Host.Click(UiFixture.Center(root));
@@ -145,7 +170,7 @@ public sealed class TextFieldTests : IDisposable
     [Fact]
     public void A_password_shows_dots_and_never_reaches_the_clipboard()
     {
-        var (root, field) = MakeField(type: ContentType.Password);
+        var (root, field) = MakeField(type: InputKind.Password);
         _ui.Host.Click(UiFixture.Center(root));
         Type("secret");
         Assert.Equal("••••••", field.TextLabel!.Text);

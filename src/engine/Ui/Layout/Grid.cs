@@ -12,10 +12,10 @@ public enum GridConstraint
 }
 
 /// <summary>
-/// Children in cells of one size, filled row by row from the top; with <see cref="LayoutGroup.ReverseOrder"/>
+/// Children in cells of one size, filled row by row from the top; with <see cref="ChildLayout.ReverseOrder"/>
 /// each row fills from the right, as right-to-left screens read.
 /// </summary>
-public sealed class Grid : LayoutGroup
+public sealed class Grid : ChildLayout
 {
     private Vector2 _cell = new(100, 100);
     private Vector2 _spacing;
@@ -73,7 +73,7 @@ public sealed class Grid : LayoutGroup
 
     private static float Span(int count, float cell, float spacing) => count <= 0 ? 0 : count * cell + (count - 1) * spacing;
 
-    public override void ApplyLayout(int axis)
+    public override void Arrange(int axis)
     {
         CollectInOrder();
         var n = Children.Count;

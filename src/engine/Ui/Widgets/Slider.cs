@@ -10,7 +10,7 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// along the slider. <see cref="Fill"/> stretches from the start to the value and <see cref="Handle"/> sits at it;
 /// both are placed inside their parents' rectangles by anchors.
 /// </summary>
-public sealed class Slider : Selectable, IPotentialDragHandler, IDragHandler, IBeginDragHandler
+public sealed class Slider : Pressable, IDragPending, IDragMove, IDragBegin
 {
     private float _value;
     private float _min;
@@ -66,11 +66,11 @@ public sealed class Slider : Selectable, IPotentialDragHandler, IDragHandler, IB
         SetFromPointer(e.Position);
     }
 
-    public void OnPotentialDrag(PointerData e) { }
+    public void OnDragPending(PointerData e) { }
 
-    public void OnBeginDrag(PointerData e) { }
+    public void OnDragBegin(PointerData e) { }
 
-    public void OnDrag(PointerData e)
+    public void OnDragMove(PointerData e)
     {
         if (IsInteractable) SetFromPointer(e.Position);
     }

@@ -6,9 +6,9 @@ using SkiaSharp;
 namespace Korvex.Engine;
 
 /// <summary>What a text field accepts.</summary>
-public enum ContentType
+public enum InputKind
 {
-    Standard,
+    Any,
 
     /// <summary>Digits (Latin or Persian) with an optional leading minus.</summary>
     Integer,
@@ -17,7 +17,7 @@ public enum ContentType
     Decimal,
 
     /// <summary>Letters and digits of any script.</summary>
-    Alphanumeric,
+    LettersAndDigits,
 
     /// <summary>Letters, marks and single spaces: player and clan names.</summary>
     Name,
@@ -38,7 +38,7 @@ public enum ContentType
 /// pastes through the device. Arrows move the caret in reading order, so in right-to-left text the left arrow
 /// moves towards the end.
 /// </summary>
-public sealed class TextField : Component, IPointerDownHandler, IPotentialDragHandler, IBeginDragHandler, IDragHandler, IKeyboardHandler, IUiDrawScope
+public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegin, IDragMove, IKeyboardTarget, IUiDrawScope
 {
     [ThreadStatic] private static SKPaint? t_paint;
     private readonly List<SKRect> _selectionRects = [];
@@ -58,7 +58,7 @@ public sealed class TextField : Component, IPointerDownHandler, IPotentialDragHa
     public SceneObject? Placeholder { get; set; }
 
     public bool MultiLine { get; set; }
-    public ContentType ContentType { get; set; } = ContentType.Standard;
+    public InputKind Kind { get; set; } = InputKind.Any;
 
     /// <summary>Longest text accepted, in characters; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -130,16 +130,16 @@ public sealed class TextField : Component, IPointerDownHandler, IPotentialDragHa
         MoveTo(index, extend: shift && _focused);
     }
 
-    public void OnPotentialDrag(PointerData e) { }
+    public void OnDragPending(PointerData e) { }
 
-    public void OnBeginDrag(PointerData e) { }
+    public void OnDragBegin(PointerData e) { }
 
-    public void OnDrag(PointerData e)
+    public void OnDragMove(PointerData e)
     {
         if (IsEditable() && _focused) MoveTo(IndexAt(e.Position), extend: true);
     }
 
-    void IKeyboardHandler.OnFocusGained()
+    void IKeyboardTarget.OnFocusGained()
     {
         _focused = true;
         _blinkStart = World.Time.UnscaledTime;
@@ -147,7 +147,7 @@ public sealed class TextField : Component, IPointerDownHandler, IPotentialDragHa
         EventRouter.Of(World).ReportTap(Owner);
     }
 
-    void IKeyboardHandler.OnFocusLost()
+    void IKeyboardTarget.OnFocusLost()
     {
         _focused = false;
         _anchor = _caret;
@@ -156,12 +156,12 @@ public sealed class TextField : Component, IPointerDownHandler, IPotentialDragHa
         catch (Exception ex) { Log.Exception(ex, $"TextField {Owner.Path}"); }
     }
 
-    void IKeyboardHandler.OnText(string text)
+    void IKeyboardTarget.OnText(string text)
     {
         if (IsEditable() && !ReadOnly) Insert(text);
     }
 
-    void IKeyboardHandler.OnKey(KeyDownEvent key)
+    void IKeyboardTarget.OnKey(KeyDownEvent key)
     {
         if (!IsEditable()) return;
         var shift = (key.Modifiers & KeyModifiers.Shift) != 0;
@@ -199,7 +199,7 @@ public sealed class TextField : Component, IPointerDownHandler, IPotentialDragHa
     private void Copy()
     {
         // A password never leaves the field.
-        if (SelectionEnd > SelectionStart && ContentType is not (ContentType.Password or ContentType.Pin))
+        if (SelectionEnd > SelectionStart && Kind is not (InputKind.Password or InputKind.Pin))
             World.Host.Device.SetClipboardText(SelectedText);
     }
 
@@ -238,20 +238,20 @@ public sealed class TextField : Component, IPointerDownHandler, IPotentialDragHa
         foreach (var ch in typed)
         {
             if (ch == '\r') continue;
-            if (ch == '\n') { if (MultiLine && ContentType == ContentType.Standard) sb.Append(ch); continue; }
+            if (ch == '\n') { if (MultiLine && Kind == InputKind.Any) sb.Append(ch); continue; }
             if (char.IsControl(ch)) continue;
             if (Allowed(ch)) sb.Append(ch);
         }
         return sb.ToString();
     }
 
-    private bool Allowed(char ch) => ContentType switch
+    private bool Allowed(char ch) => Kind switch
     {
-        ContentType.Integer or ContentType.Pin => IsDigit(ch) || ch == '-' && ContentType == ContentType.Integer,
-        ContentType.Decimal => IsDigit(ch) || ch is '-' or '.' or '٫',
-        ContentType.Alphanumeric => char.IsLetterOrDigit(ch),
-        ContentType.Name => char.IsLetter(ch) || ch == ' ' || ch == '\u200C' || CharUnicodeInfo.GetUnicodeCategory(ch) is UnicodeCategory.NonSpacingMark,
-        ContentType.Email => !char.IsWhiteSpace(ch),
+        InputKind.Integer or InputKind.Pin => IsDigit(ch) || ch == '-' && Kind == InputKind.Integer,
+        InputKind.Decimal => IsDigit(ch) || ch is '-' or '.' or '٫',
+        InputKind.LettersAndDigits => char.IsLetterOrDigit(ch),
+        InputKind.Name => char.IsLetter(ch) || ch == ' ' || ch == '\u200C' || CharUnicodeInfo.GetUnicodeCategory(ch) is UnicodeCategory.NonSpacingMark,
+        InputKind.Email => !char.IsWhiteSpace(ch),
         _ => true,
     };
 
@@ -260,14 +260,14 @@ public sealed class TextField : Component, IPointerDownHandler, IPotentialDragHa
     /// <summary>Whole-text rules: one minus at the start, one decimal point, no doubled spaces in names.</summary>
     private bool Accepts(string text)
     {
-        switch (ContentType)
+        switch (Kind)
         {
-            case ContentType.Integer or ContentType.Decimal:
+            case InputKind.Integer or InputKind.Decimal:
                 var minus = text.LastIndexOf('-');
                 if (minus > 0) return false;
-                if (ContentType == ContentType.Decimal && text.Count(static c => c is '.' or '٫') > 1) return false;
+                if (Kind == InputKind.Decimal && text.Count(static c => c is '.' or '٫') > 1) return false;
                 return true;
-            case ContentType.Name:
+            case InputKind.Name:
                 return !text.Contains("  ", StringComparison.Ordinal) && !text.StartsWith(' ');
             default:
                 return true;
@@ -328,7 +328,7 @@ public sealed class TextField : Component, IPointerDownHandler, IPotentialDragHa
         {
             label.RichTags = false;
             label.Wrap = MultiLine;
-            label.Text = ContentType is ContentType.Password or ContentType.Pin ? new string('•', _text.Length) : _text;
+            label.Text = Kind is InputKind.Password or InputKind.Pin ? new string('•', _text.Length) : _text;
         }
         Placeholder?.SetActive(_text.Length == 0);
     }

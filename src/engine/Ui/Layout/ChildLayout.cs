@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Korvex.Engine;
 
 /// <summary>The base of rows, columns and grids: padding, child alignment and the children it arranges.</summary>
-public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
+public abstract class ChildLayout : Component, IArranger, ILayoutMeasure
 {
     private readonly List<UiRect> _children = [];
     private Padding _padding;
@@ -52,7 +52,7 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
         if (_reverse) _children.Reverse();
     }
 
-    public abstract void ApplyLayout(int axis);
+    public abstract void Arrange(int axis);
 
     public abstract LayoutSizes Measure(int axis);
 
@@ -70,7 +70,7 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
 }
 
 /// <summary>Children side by side along one axis: the shared logic of <see cref="Row"/> and <see cref="Column"/>.</summary>
-public abstract class LinearLayout : LayoutGroup
+public abstract class LinearLayout : ChildLayout
 {
     private float _spacing;
     private bool _controlWidth, _controlHeight, _expandWidth, _expandHeight;
@@ -120,7 +120,7 @@ public abstract class LinearLayout : LayoutGroup
         return new LayoutSizes(min + pad, pref + pad, flex > 0 ? flex : -1);
     }
 
-    public override void ApplyLayout(int axis)
+    public override void Arrange(int axis)
     {
         CollectChildren();
         if (Children.Count == 0) return;
@@ -177,7 +177,7 @@ public abstract class LinearLayout : LayoutGroup
     }
 }
 
-/// <summary>Children left to right (right to left with <see cref="LayoutGroup.ReverseOrder"/>).</summary>
+/// <summary>Children left to right (right to left with <see cref="ChildLayout.ReverseOrder"/>).</summary>
 public sealed class Row : LinearLayout
 {
     protected override int MainAxis => 0;

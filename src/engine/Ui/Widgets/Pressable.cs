@@ -7,7 +7,7 @@ namespace Korvex.Engine;
 /// The base of widgets that a finger presses: it tints its graphic for the hovered, pressed and disabled states,
 /// shrinks a little while pressed and answers a tap with a short scale punch.
 /// </summary>
-public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Pressable : Component, IPointerDown, IPointerUp, IPointerEnter, IPointerExit
 {
     private bool _interactable = true;
     private float _scale = 1f;

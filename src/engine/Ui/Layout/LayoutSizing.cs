@@ -4,14 +4,14 @@ namespace Korvex.Engine;
 public readonly record struct LayoutSizes(float Min, float Preferred, float Flexible);
 
 /// <summary>A component that tells layouts how big its element would like to be; axis 0 is width, 1 is height.</summary>
-public interface ILayoutElement
+public interface ILayoutMeasure
 {
     /// <summary>Sizes along <paramref name="axis"/>; height may depend on the current width (wrapped text).</summary>
     LayoutSizes Measure(int axis);
 }
 
 /// <summary>Overrides the sizes an element reports to layouts, or takes it out of layout altogether.</summary>
-public sealed class LayoutElement : Component
+public sealed class LayoutSizing : Component
 {
     private float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
     private bool _ignoreLayout;
