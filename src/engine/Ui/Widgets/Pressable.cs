@@ -40,6 +40,9 @@ public abstract class Pressable : Component, IPointerDown, IPointerUp, IPointerE
 
     public float PunchDuration { get; set; } = 0.2f;
 
+    /// <summary>Lowers a <see cref="UiPanel"/> graphic onto its lip while pressed.</summary>
+    public bool SinkWhenPressed { get; set; } = true;
+
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
 
@@ -102,6 +105,8 @@ public abstract class Pressable : Component, IPointerDown, IPointerUp, IPointerE
     {
         if (Graphic is not { } g) return;
         g.Tint = !IsInteractableForTint() ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+        // A bevelled panel with a lip sinks onto it while pressed, like a real key.
+        if (g is UiPanel panel && SinkWhenPressed) panel.Sink = IsPressed ? 1 : 0;
     }
 
     private bool IsInteractableForTint() => _interactable && (Owner is null || CanvasGroup.AllowsInteraction(Owner));
