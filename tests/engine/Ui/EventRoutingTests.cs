@@ -80,8 +80,12 @@ public sealed class EventRoutingTests : IDisposable
         mask.Add(button);
         _ui.Add(mask);
 
-        // The button's upper half lies outside the mask.
-        _ui.Host.Click(UiFixture.At(button, 0.5f, 0.9f));
+        // The button's upper half lies outside the mask: it is neither drawn nor hit there.
+        var outside = UiFixture.At(button, 0.5f, 0.9f);
+        Assert.NotEqual(SKColors.Orange, _ui.Host.PixelAt((int)outside.X, 960 - (int)outside.Y));
+        var inside = UiFixture.At(button, 0.5f, 0.1f);
+        Assert.Equal(SKColors.Orange, _ui.Host.PixelAt((int)inside.X, 960 - (int)inside.Y));
+        _ui.Host.Click(outside);
         Assert.Equal(0, clicks);
         _ui.Host.Click(UiFixture.At(button, 0.5f, 0.1f));
         Assert.Equal(1, clicks);

@@ -109,6 +109,20 @@ public sealed class LayoutTests : IDisposable
         Assert.True(probe.Runs > runs);
     }
 
+    [Fact]
+    public void A_fitted_label_grows_with_its_text()
+    {
+        var label = new Label("12") { FontSize = 40 };
+        var badge = UiFixture.Box("Badge", 0, 0, 10, 10, label, new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize, VerticalFit = FitMode.PreferredSize });
+        _ui.Add(badge);
+        var rect = badge.Get<UiRect>()!;
+        var small = rect.Width;
+        Assert.True(small > 20 && rect.Height > 30, $"{rect.Size}");
+        label.Text = "12 از 20 (XP)";
+        _ui.Host.Step();
+        Assert.True(rect.Width > small * 2, $"{small} then {rect.Width}");
+    }
+
     private sealed class CountingController : Component, IArranger
     {
         public int Runs { get; private set; }

@@ -128,6 +128,28 @@ public sealed class TextFieldTests : IDisposable
     }
 
     [Fact]
+    public void Arrows_move_the_caret_across_the_screen_through_mixed_directions()
+    {
+        var (root, field) = MakeField();
+        _ui.Host.Click(UiFixture.Center(root));
+        Type("سلام abc دنیا");
+        var label = field.TextLabel!;
+        Press(Key.Home);
+        var visited = new List<int> { field.Caret };
+        var xs = new List<float> { label.CaretRect(field.Caret).MidX };
+        for (var i = 0; i < 30 && field.Caret != field.Text.Length; i++)
+        {
+            Press(Key.Left);
+            visited.Add(field.Caret);
+            xs.Add(label.CaretRect(field.Caret).MidX);
+        }
+        // From the start (the right end) to the end (the left end), always leftwards, even through "abc".
+        Assert.Equal(field.Text.Length, field.Caret);
+        for (var i = 1; i < xs.Count; i++) Assert.True(xs[i] < xs[i - 1], $"step {i}: {string.Join(" ", visited)}");
+        Assert.True(visited.Count >= 12, $"visited {string.Join(" ", visited)}");
+    }
+
+    [Fact]
     public void A_multi_line_field_takes_new_lines_and_the_back_key_puts_the_keyboard_away()
     {
         var (root, field) = MakeField(rightToLeft: false);

@@ -166,11 +166,10 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
         if (!IsEditable()) return;
         var shift = (key.Modifiers & KeyModifiers.Shift) != 0;
         var ctrl = (key.Modifiers & KeyModifiers.Control) != 0;
-        var rtl = TextLabel?.RightToLeft ?? true;
         switch (key.Key)
         {
-            case Key.Left: MoveTo(Step(_caret, rtl ? 1 : -1), shift); break;
-            case Key.Right: MoveTo(Step(_caret, rtl ? -1 : 1), shift); break;
+            case Key.Left: MoveTo(VisualStep(-1), shift); break;
+            case Key.Right: MoveTo(VisualStep(1), shift); break;
             case Key.Home: MoveTo(0, shift); break;
             case Key.End: MoveTo(_text.Length, shift); break;
             case Key.Up or Key.Down when MultiLine: MoveTo(LineNeighbour(key.Key == Key.Up), shift); break;
@@ -281,6 +280,36 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
         if (i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]) && char.IsHighSurrogate(_text[i - 1])) i += direction;
         return Math.Clamp(i, 0, _text.Length);
     }
+
+    /// <summary>
+    /// The caret position one step to the left (-1) or right (+1) on screen. Mixed text holds runs of both
+    /// directions, so the step is found by position: the nearest caret on the same line in that direction.
+    /// At the end of a line it continues in reading order.
+    /// </summary>
+    private int VisualStep(int direction)
+    {
+        var rtl = TextLabel?.RightToLeft ?? true;
+        var reading = rtl ? -direction : direction;
+        if (TextLabel is not { } label || _text.Length == 0 || ShowsDots()) return Step(_caret, reading);
+        var here = label.CaretRect(_caret);
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i <= _text.Length; i++)
+        {
+            if (i == _caret || (i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]))) continue;
+            var r = label.CaretRect(i);
+            if (MathF.Abs(r.MidY - here.MidY) > here.Height / 2) continue;
+            var distance = (r.MidX - here.MidX) * direction;
+            if (distance > 0.5f && distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+        return best >= 0 ? best : Step(_caret, reading);
+    }
+
+    private bool ShowsDots() => Kind is InputKind.Password or InputKind.Pin;
 
     private int LineNeighbour(bool up)
     {
