@@ -174,8 +174,10 @@ public sealed class EventRouter : IInputRouter
         if (click && pressed is not null && d.CanClick && PointerEvents.FindHandler<IPointerClick>(d.Hit.Object) == pressed)
         {
             var now = _world.Time.UnscaledTime;
-            d.ClickCount = now - d.ClickTime <= DoubleClickTime && d.ClickCount > 0 ? d.ClickCount + 1 : 1;
+            var again = d.LastClicked == pressed && now - d.ClickTime <= DoubleClickTime;
+            d.ClickCount = again ? d.ClickCount + 1 : 1;
             d.ClickTime = now;
+            d.LastClicked = pressed;
             PointerEvents.Send(pressed, d, PointerEvents.Click);
         }
         if (d.IsDragging && d.Dragged is not null) PointerEvents.Send(d.Dragged, d, PointerEvents.DragEnd);

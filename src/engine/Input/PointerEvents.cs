@@ -104,6 +104,8 @@ public sealed class PointerData
     /// <summary>Real time of the last click, for double clicks.</summary>
     public double ClickTime { get; internal set; }
 
+    internal SceneObject? LastClicked { get; set; }
+
     /// <summary>False once a drag began or the press was cancelled: the release is then no click.</summary>
     public bool CanClick { get; internal set; }
 

@@ -87,7 +87,7 @@ public sealed class UiImage : UiSurface, ILayoutMeasure
         var dest = sprite is not null && PreserveAspect && Mode != ImageMode.NineSlice ? Fit(rect, sprite.Aspect) : rect;
         var save = canvas.Save();
         if (Mode == ImageMode.Filled && !ClipFill(canvas, dest)) { canvas.RestoreToCount(save); return; }
-        var paint = SharedPaint(0);
+        var paint = SharedPaint();
         if (sprite is null)
         {
             paint.Color = DrawColor.WithAlpha((byte)(255 * alpha));

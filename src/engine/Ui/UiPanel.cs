@@ -69,7 +69,7 @@ public sealed class UiPanel : UiSurface
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var canvas = context.Canvas;
         var tint = DrawColor.WithAlpha((byte)(255 * MathUtil.Clamp01(alpha)));
-        var paint = SharedPaint(0);
+        var paint = SharedPaint();
         var radius = Math.Min(CornerRadius, Math.Min(rect.Width, rect.Height) / 2);
         var lip = Math.Clamp(LipHeight, 0, rect.Height / 2);
         var sink = lip * MathUtil.Clamp01(Sink);

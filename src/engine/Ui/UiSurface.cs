@@ -118,17 +118,16 @@ public abstract class UiSurface : UiGraphic
         ]),
     };
 
-    /// <summary>A reusable paint for subclasses' drawing on this thread; reset before use.</summary>
-    protected static SKPaint SharedPaint(int slot)
+    /// <summary>A paint for subclasses' drawing, shared on this thread and reset on each call.</summary>
+    protected static SKPaint SharedPaint()
     {
-        var paints = t_paints ??= new SKPaint[4];
-        var p = paints[slot] ??= new SKPaint { IsAntialias = true };
+        var p = t_paint ??= new SKPaint();
         p.Reset();
         p.IsAntialias = true;
         return p;
     }
 
-    [ThreadStatic] private static SKPaint[]? t_paints;
+    [ThreadStatic] private static SKPaint? t_paint;
 
     /// <summary>Multiplies two colours channel by channel.</summary>
     public static SKColor Multiply(SKColor a, SKColor b) =>

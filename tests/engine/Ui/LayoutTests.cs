@@ -110,6 +110,23 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_stretched_row_follows_the_window()
+    {
+        var bar = new SceneObject("Tabs") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, 200) }, new Row { ControlChildWidth = true, ControlChildHeight = true, ForceExpandWidth = true, ForceExpandHeight = true } };
+        for (var i = 0; i < 4; i++) bar.Add(Child($"Tab{i}", 0, 0));
+        _ui.Add(bar);
+        Assert.Equal(270, bar.Children[0].Get<UiRect>()!.Width, 1);
+
+        // A square window: the canvas grows wider in its own units, and so do the tabs.
+        _ui.Host.Resize(960, 960);
+        _ui.Host.Step();
+        var canvasWidth = _ui.Canvas.Get<Canvas>()!.Size.Width;
+        Assert.True(canvasWidth > 1200);
+        Assert.Equal(canvasWidth / 4, bar.Children[0].Get<UiRect>()!.Width, 1);
+        Assert.Equal(200, bar.Children[3].Get<UiRect>()!.Height, 1);
+    }
+
+    [Fact]
     public void A_fitted_label_grows_with_its_text()
     {
         var label = new Label("12") { FontSize = 40 };

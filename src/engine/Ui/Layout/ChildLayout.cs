@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvex.Engine;
 
 /// <summary>The base of rows, columns and grids: padding, child alignment and the children it arranges.</summary>
@@ -40,7 +38,8 @@ public abstract class ChildLayout : Component, IArranger, ILayoutMeasure
         MarkDirty();
     }
 
-    protected void CollectChildren()
+    /// <summary>Gathers the children that take part; <paramref name="honourReverse"/> lays them out last to first.</summary>
+    protected void CollectChildren(bool honourReverse = true)
     {
         _children.Clear();
         var kids = Owner.Children;
@@ -49,7 +48,7 @@ public abstract class ChildLayout : Component, IArranger, ILayoutMeasure
             var k = kids[i];
             if (SceneObject.IsAlive(k) && Layout.TakesPart(k)) _children.Add(k.Get<UiRect>()!);
         }
-        if (_reverse) _children.Reverse();
+        if (_reverse && honourReverse) _children.Reverse();
     }
 
     public abstract void Arrange(int axis);
@@ -65,8 +64,6 @@ public abstract class ChildLayout : Component, IArranger, ILayoutMeasure
     protected float Inner(int axis) => Rect.Size.Along(axis) - Padding.Total(axis);
 
     protected static float CurrentSize(UiRect r, int axis) => axis == 0 ? r.Width : r.Height;
-
-    protected static Vector2 Axis(int axis, float v) => axis == 0 ? new Vector2(v, 0) : new Vector2(0, v);
 }
 
 /// <summary>Children side by side along one axis: the shared logic of <see cref="Row"/> and <see cref="Column"/>.</summary>

@@ -29,7 +29,6 @@ public sealed class Grid : ChildLayout
     /// <summary>The number of columns or rows for the fixed constraints.</summary>
     public int ConstraintCount { get => _count; set => Set(ref _count, Math.Max(1, value)); }
 
-    /// <summary>Cells come in child order; the order setting here mirrors columns instead of reversing the children.</summary>
     private int Columns(int n)
     {
         if (n == 0) return 1;
@@ -43,12 +42,8 @@ public sealed class Grid : ChildLayout
         }
     }
 
-    private void CollectInOrder()
-    {
-        CollectChildren();
-        // The grid keeps child order; right-to-left is a mirroring of the columns.
-        if (ReverseOrder) Children.Reverse();
-    }
+    // The grid keeps child order; right to left mirrors the columns instead.
+    private void CollectInOrder() => CollectChildren(honourReverse: false);
 
     public override LayoutSizes Measure(int axis)
     {
