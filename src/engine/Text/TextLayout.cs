@@ -220,10 +220,55 @@ public sealed class TextLayout
     /// <summary>The caret before the character at <paramref name="index"/> (0 to the text's length).</summary>
     public SKRect CaretRect(int index)
     {
-        var info = _block.GetCaretInfo(new CaretPosition(ToCodePoint(index), false));
+        var cp = ToCodePoint(index);
+        var info = _block.GetCaretInfo(new CaretPosition(cp, false));
         var r = info.CaretRectangle;
+        // The end of the text sits at the far end of its last line, even when that line ends in a run of the
+        // other direction (a number closing a Persian sentence).
+        if (cp >= _block.Length && _block.Lines.Count > 0 && _block.Lines[^1].Runs.Count > 0)
+        {
+            var line = _block.Lines[^1];
+            var x = _settings.RightToLeft ? float.MaxValue : float.MinValue;
+            foreach (var run in line.Runs)
+                x = _settings.RightToLeft ? Math.Min(x, run.XCoord) : Math.Max(x, run.XCoord + run.Width);
+            r = new SKRect(x, r.Top, x + r.Width, r.Bottom);
+        }
         r.Offset(Offset);
         return r;
+    }
+
+    /// <summary>Whether the caret may stand before character <paramref name="index"/>; not inside a ligature or a surrogate pair.</summary>
+    public bool IsCaretStop(int index)
+    {
+        if (index <= 0 || index >= VisibleText.Length) return index == 0 || index == VisibleText.Length;
+        if (char.IsLowSurrogate(VisibleText[index])) return false;
+        var stops = _block.CaretIndicies;
+        var cp = ToCodePoint(index);
+        int lo = 0, hi = stops.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (stops[mid] == cp) return true;
+            if (stops[mid] < cp) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return false;
+    }
+
+    /// <summary>The next caret stop after <paramref name="index"/>, or the text's length.</summary>
+    public int NextCaretStop(int index)
+    {
+        var i = Math.Max(0, index + 1);
+        while (i < VisibleText.Length && !IsCaretStop(i)) i++;
+        return Math.Min(i, VisibleText.Length);
+    }
+
+    /// <summary>The caret stop before <paramref name="index"/>, or 0.</summary>
+    public int PreviousCaretStop(int index)
+    {
+        var i = Math.Min(VisibleText.Length, index - 1);
+        while (i > 0 && !IsCaretStop(i)) i--;
+        return Math.Max(i, 0);
     }
 
     /// <summary>The caret index nearest a point in content space.</summary>
