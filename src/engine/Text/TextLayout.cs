@@ -10,22 +10,19 @@ namespace Korvex.Engine;
 /// the box's content space: origin at the top-left, y down, in the same units as the font size. Character
 /// indices count UTF-16 units of <see cref="VisibleText"/>, the text as shown (tags removed).
 /// </summary>
-public sealed class TextLayout
+public sealed class TextLayout : IDisposable
 {
     private const float Slack = 0.01f;
     private const float SizeStep = 0.5f;
 
-    private static readonly TextPaintOptions PaintOptions = new()
-    {
-        Edging = SKFontEdging.Antialias,
-        SubpixelPositioning = true,
-        Hinting = SKFontHinting.None,
-    };
-
     private readonly FontSet _fonts;
     private readonly TextBlock _block = new();
-    private readonly PaintState _state = new();
     private readonly List<TextSpan> _spans = [];
+    private readonly List<Ink> _inks = [];
+    private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+    private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
+    private readonly SKPaint _layer = new();
+    private SKRect _inkBounds;
     private TextSettings _settings;
     private SKSize _box;
     private bool _valid;
@@ -98,6 +95,7 @@ public sealed class TextLayout
         if (_settings.AutoSize is { } range) FitSize(range);
         else Build(_settings.FontSize);
 
+        BuildInks();
         var slack = _box.Height - _block.MeasuredHeight;
         var y = Vertical(_settings.Alignment) switch { 0 => 0f, 1 => slack / 2, _ => slack };
         Offset = new SKPoint(0, _box.Height > 0 ? y : 0);
@@ -187,34 +185,106 @@ public sealed class TextLayout
         {
             var bold = span.Bold || _settings.Bold;
             var face = isLatin ? _fonts.Latin(bold) : _fonts.Persian(bold);
-            _block.AddText(part, new RunStyle(_state, face, size, bold, _settings.LineSpacing, span.Color));
+            _block.AddText(part, new RunStyle(face, size, bold, _settings.LineSpacing, span.Color));
         }
     }
 
     private static int Horizontal(TextAlign a) => (int)a % 3;
     private static int Vertical(TextAlign a) => (int)a / 3;
 
-    /// <summary>Paints the text with its top-left at the box's top-left: shadow, then outline, then fill.</summary>
-    public void Paint(SKCanvas canvas, in TextColors colors)
+    // The shaped glyphs as text blobs, one for each colour, so painting is a few draw calls and no allocation.
+    private void BuildInks()
+    {
+        ClearInks();
+        var groups = new List<(SKColor? Color, SKTextBlobBuilder Builder)>();
+        foreach (var line in _block.Lines)
+        {
+            foreach (var run in line.Runs)
+            {
+                if (run.RunKind == FontRunKind.TrailingWhitespace || run.Glyphs.Length == 0) continue;
+                var color = (run.Style as RunStyle)?.Color;
+                var builder = groups.Find(g => g.Color == color).Builder;
+                if (builder is null)
+                {
+                    builder = new SKTextBlobBuilder();
+                    groups.Add((color, builder));
+                }
+                using var font = new SKFont(run.Typeface, run.Style.FontSize)
+                {
+                    Edging = SKFontEdging.Antialias,
+                    Subpixel = true,
+                    Hinting = SKFontHinting.None,
+                };
+                builder.AddPositionedRun(run.Glyphs.AsSpan(), font, run.GlyphPositions.AsSpan());
+            }
+        }
+        _inkBounds = SKRect.Empty;
+        foreach (var (color, builder) in groups)
+        {
+            if (builder.Build() is { } blob)
+            {
+                _inks.Add(new Ink(blob, color));
+                _inkBounds = _inkBounds.IsEmpty ? blob.Bounds : SKRect.Union(_inkBounds, blob.Bounds);
+            }
+            builder.Dispose();
+        }
+    }
+
+    private void ClearInks()
+    {
+        foreach (var ink in _inks) ink.Blob.Dispose();
+        _inks.Clear();
+    }
+
+    /// <summary>
+    /// Paints the text with the box's top-left at the canvas origin: shadow, then outline, then fill, faded to
+    /// <paramref name="alpha"/>. <see cref="TextColors.Fill"/> colours everything that no tag coloured.
+    /// </summary>
+    public void Paint(SKCanvas canvas, in TextColors colors, float alpha = 1f)
     {
         ArgumentNullException.ThrowIfNull(canvas);
+        if (_inks.Count == 0) return;
+        alpha = Math.Clamp(alpha, 0, 1);
+        var outline = colors.OutlineWidth > 0 && colors.OutlineColor.Alpha > 0;
+        // Faded text goes through one layer: joined Persian letters overlap, and so do outline and fill, and
+        // fading each glyph on its own would darken every overlap.
+        var layered = alpha < 0.999f;
+        if (alpha <= 0.001f) return;
         var o = Offset;
-        _state.Fill = colors.Fill;
-        _state.OutlineColor = colors.OutlineColor;
-        _state.OutlineWidth = colors.OutlineWidth;
+        if (layered)
+        {
+            var bounds = _inkBounds;
+            bounds.Offset(o);
+            bounds.Inflate(colors.OutlineWidth + 2, colors.OutlineWidth + 2);
+            if (colors.Shadow is { } s)
+                bounds = SKRect.Union(bounds, SKRect.Create(bounds.Left + s.Offset.X, bounds.Top - s.Offset.Y, bounds.Width, bounds.Height));
+            _layer.Color = SKColors.White.WithAlpha((byte)(alpha * 255));
+            canvas.SaveLayer(bounds, _layer);
+        }
+        _stroke.StrokeWidth = colors.OutlineWidth * 2;
         if (colors.Shadow is { } shadow)
         {
-            _state.Mode = PaintMode.Shadow;
-            _state.ShadowColor = shadow.Color;
-            _block.Paint(canvas, new SKPoint(o.X + shadow.Offset.X, o.Y - shadow.Offset.Y), PaintOptions);
+            var x = o.X + shadow.Offset.X;
+            var y = o.Y - shadow.Offset.Y;
+            _fill.Color = shadow.Color;
+            _stroke.Color = _fill.Color;
+            foreach (var ink in _inks)
+            {
+                if (outline) canvas.DrawText(ink.Blob, x, y, _stroke);
+                canvas.DrawText(ink.Blob, x, y, _fill);
+            }
         }
-        if (colors.OutlineWidth > 0 && colors.OutlineColor.Alpha > 0)
+        if (outline)
         {
-            _state.Mode = PaintMode.Outline;
-            _block.Paint(canvas, o, PaintOptions);
+            _stroke.Color = colors.OutlineColor;
+            foreach (var ink in _inks) canvas.DrawText(ink.Blob, o.X, o.Y, _stroke);
         }
-        _state.Mode = PaintMode.Fill;
-        _block.Paint(canvas, o, PaintOptions);
+        foreach (var ink in _inks)
+        {
+            _fill.Color = ink.Color ?? colors.Fill;
+            canvas.DrawText(ink.Blob, o.X, o.Y, _fill);
+        }
+        if (layered) canvas.Restore();
     }
 
     /// <summary>The caret before the character at <paramref name="index"/> (0 to the text's length).</summary>
@@ -312,21 +382,16 @@ public sealed class TextLayout
     private int ToCharacter(int codePoint) =>
         codePoint >= _block.Length ? VisibleText.Length : Math.Min(VisibleText.Length, _block.CodePointToCharacterIndex(codePoint));
 
-    private enum PaintMode { Fill, Outline, Shadow }
+    private readonly record struct Ink(SKTextBlob Blob, SKColor? Color);
 
-    private sealed class PaintState
-    {
-        public PaintMode Mode;
-        public SKColor Fill = SKColors.White;
-        public SKColor OutlineColor;
-        public float OutlineWidth;
-        public SKColor ShadowColor;
-    }
-
-    /// <summary>One run's look; its colours are read at paint time, so a colour change needs no re-shaping.</summary>
-    private sealed class RunStyle(PaintState state, SKTypeface face, float size, bool bold, float lineSpacing, SKColor? color) : IStyle
+    /// <summary>One run's look; colours are applied when painting, never by the shaper.</summary>
+    private sealed class RunStyle(SKTypeface face, float size, bool bold, float lineSpacing, SKColor? color) : IStyle
     {
         public SKTypeface Face { get; } = face;
+
+        /// <summary>The colour a tag gave this run, if any.</summary>
+        public SKColor? Color { get; } = color;
+
         public string FontFamily => Face.FamilyName;
         public float FontSize => size;
         public int FontWeight => bold ? 700 : 400;
@@ -335,17 +400,10 @@ public sealed class TextLayout
         public UnderlineStyle Underline => UnderlineStyle.None;
         public StrikeThroughStyle StrikeThrough => StrikeThroughStyle.None;
         public float LineHeight => lineSpacing;
-
-        public SKColor TextColor => state.Mode switch
-        {
-            PaintMode.Fill => color ?? state.Fill,
-            PaintMode.Shadow => state.ShadowColor,
-            _ => SKColors.Transparent,
-        };
-
+        public SKColor TextColor => Color ?? SKColors.White;
         public SKColor BackgroundColor => SKColors.Empty;
-        public SKColor HaloColor => state.Mode == PaintMode.Shadow ? state.ShadowColor : state.OutlineColor;
-        public float HaloWidth => state.Mode == PaintMode.Fill ? 0 : state.OutlineWidth;
+        public SKColor HaloColor => SKColors.Empty;
+        public float HaloWidth => 0;
         public float HaloBlur => 0;
         public float LetterSpacing => 0;
         public FontVariant FontVariant => FontVariant.Normal;
@@ -357,5 +415,13 @@ public sealed class TextLayout
     {
         public override SKTypeface TypefaceFromStyle(IStyle style, bool ignoreFontVariants) =>
             style is RunStyle run ? run.Face : base.TypefaceFromStyle(style, ignoreFontVariants);
+    }
+
+    public void Dispose()
+    {
+        ClearInks();
+        _fill.Dispose();
+        _stroke.Dispose();
+        _layer.Dispose();
     }
 }
