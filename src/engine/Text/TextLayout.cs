@@ -18,7 +18,9 @@ public sealed class TextLayout : IDisposable
     private readonly FontSet _fonts;
     private readonly TextBlock _block = new();
     private readonly List<TextSpan> _spans = [];
+    private readonly List<Segment> _segments = [];
     private readonly List<Ink> _inks = [];
+    private int _lines = 1;
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
     private readonly SKPaint _layer = new();
@@ -92,8 +94,16 @@ public sealed class TextLayout : IDisposable
             for (var i = 0; i < _spans.Count; i++) _spans[i] = _spans[i] with { Text = PersianDigits.Convert(_spans[i].Text) };
         VisibleText = _spans.Count == 1 ? _spans[0].Text : string.Concat(SpanTexts());
 
+        _segments.Clear();
+        _lines = 1;
+        foreach (var span in _spans)
+        {
+            SplitByFace(span);
+            foreach (var c in span.Text) if (c == '\n') _lines++;
+        }
+
         if (_settings.AutoSize is { } range) FitSize(range);
-        else Build(_settings.FontSize);
+        else Build(_settings.FontSize, constrained: true);
 
         BuildInks();
         var slack = _box.Height - _block.MeasuredHeight;
@@ -106,47 +116,88 @@ public sealed class TextLayout : IDisposable
         foreach (var s in _spans) yield return s.Text;
     }
 
-    // Binary search on the size: fonts differ in width from machine to machine, so sizes are found, never fixed.
+    // Fonts differ in width from machine to machine, so sizes are found, never fixed. The search runs on a
+    // 0.5 grid without any cutting, so "fits" means the whole text fits; one measurement predicts the answer
+    // closely (size scales width and height; wrapped height goes with its square), and a few probes settle it.
     private void FitSize(FontSizeRange range)
     {
-        var lo = Math.Max(1f, Math.Min(range.Min, range.Max));
-        var hi = Math.Max(lo, range.Max);
-        Build(hi);
-        if (FitsBox()) return;
-        Build(lo);
-        if (!FitsBox()) return;
-        while (hi - lo > SizeStep)
+        var kMin = Math.Max(2, (int)MathF.Ceiling(Math.Min(range.Min, range.Max) / SizeStep));
+        var kMax = Math.Max(kMin, (int)MathF.Floor(Math.Max(range.Min, range.Max) / SizeStep));
+        if (FitsAt(kMax))
         {
-            var mid = (lo + hi) / 2;
-            Build(mid);
-            if (FitsBox()) lo = mid;
-            else hi = mid;
+            Build(kMax * SizeStep, constrained: true);
+            return;
         }
-        Build(MathF.Floor(lo / SizeStep) * SizeStep is var snapped && snapped >= range.Min ? snapped : lo);
+        var guess = Math.Clamp((int)MathF.Floor(kMax * Shrink()), kMin, Math.Max(kMin, kMax - 1));
+        int good, bad;
+        if (guess < kMax && FitsAt(guess))
+        {
+            good = guess;
+            bad = kMax;
+            if (good + 1 < bad && !FitsAt(good + 1)) bad = good + 1;
+        }
+        else
+        {
+            bad = guess;
+            good = guess - 1;
+            if (good < kMin || !FitsAt(good))
+            {
+                bad = good;
+                good = kMin;
+                if (!FitsAt(kMin)) bad = good = kMin;
+            }
+        }
+        while (bad - good > 1)
+        {
+            var mid = (good + bad) / 2;
+            if (FitsAt(mid)) good = mid;
+            else bad = mid;
+        }
+        Build(good * SizeStep, constrained: true);
+    }
+
+    private bool FitsAt(int step)
+    {
+        Build(step * SizeStep, constrained: false);
+        return FitsBox();
+    }
+
+    // How much the last unconstrained build must shrink to fit, predicted from its size.
+    private float Shrink()
+    {
+        var w = _block.MeasuredWidth;
+        var h = _block.MeasuredHeight;
+        var ratio = 1f;
+        if (_box.Width > 0 && w > 0 && !_settings.Wrap) ratio = Math.Min(ratio, _box.Width / w);
+        if (_box.Height > 0 && h > 0) ratio = Math.Min(ratio, _settings.Wrap ? MathF.Sqrt(_box.Height / h) : _box.Height / h);
+        return ratio;
     }
 
     private bool FitsBox()
     {
         if (Truncated) return false;
-        if (_box.Width > 0 && _block.MeasuredWidth > _box.Width + Slack) return false;
+        if (_box.Width > 0 && _block.MeasuredWidth > _box.Width) return false;
         return _box.Height <= 0 || _block.MeasuredHeight <= _box.Height + Slack;
     }
 
-    private void Build(float size)
+    /// <summary>Shapes the segments at <paramref name="size"/>; unconstrained, nothing is cut or ellipsised.</summary>
+    private void Build(float size, bool constrained)
     {
         FontSize = size;
         var b = _block;
         b.Clear();
         var hasWidth = _box.Width > 0;
-        var ellipsis = _settings.Overflow == TextOverflow.Ellipsis;
+        var ellipsis = constrained && _settings.Overflow == TextOverflow.Ellipsis;
         b.BaseDirection = _settings.RightToLeft ? TextDirection.RTL : TextDirection.LTR;
         b.Alignment = Horizontal(_settings.Alignment) switch { 0 => TextAlignment.Right, 1 => TextAlignment.Center, _ => TextAlignment.Left };
         b.RenderWidth = hasWidth ? _box.Width : null;
         b.MaxWidth = hasWidth && (_settings.Wrap || ellipsis) ? _box.Width : null;
-        b.MaxLines = !_settings.Wrap && ellipsis ? 1 : null;
+        // Without wrapping, each written line stays one line; an overflowing one ends the text in an ellipsis.
+        b.MaxLines = !_settings.Wrap && ellipsis ? _lines : null;
         b.MaxHeight = ellipsis && _settings.Wrap && _box.Height > 0 ? _box.Height : null;
         b.EllipsisEnabled = ellipsis;
-        foreach (var span in _spans) AddSpan(span, size);
+        foreach (var seg in _segments)
+            b.AddText(seg.Text.AsSpan(seg.Start, seg.Length), new RunStyle(seg.Face, size, seg.Bold, _settings.LineSpacing, seg.Color));
         // A box lower than one line would show nothing at all; show the first line, cut short, instead.
         if (b.MaxHeight is not null && b.LineCount == 0 && b.Length > 0)
         {
@@ -156,7 +207,7 @@ public sealed class TextLayout : IDisposable
     }
 
     // Letters the Persian face lacks go to the Latin face; spaces, digits and marks stay with the letters before them.
-    private void AddSpan(TextSpan span, float size)
+    private void SplitByFace(TextSpan span)
     {
         var text = span.Text;
         var latin = false;
@@ -173,21 +224,22 @@ public sealed class TextLayout : IDisposable
                 wantLatin = true;
             if (wantLatin != latin && i > start)
             {
-                Add(text.AsSpan(start, i - start), latin);
+                Add(start, i - start, latin);
                 start = i;
             }
             latin = wantLatin;
             i += used;
         }
-        if (i > start) Add(text.AsSpan(start, i - start), latin);
+        if (i > start) Add(start, i - start, latin);
 
-        void Add(ReadOnlySpan<char> part, bool isLatin)
+        void Add(int from, int length, bool isLatin)
         {
             var bold = span.Bold || _settings.Bold;
-            var face = isLatin ? _fonts.Latin(bold) : _fonts.Persian(bold);
-            _block.AddText(part, new RunStyle(face, size, bold, _settings.LineSpacing, span.Color));
+            _segments.Add(new Segment(text, from, length, isLatin ? _fonts.Latin(bold) : _fonts.Persian(bold), bold, span.Color));
         }
     }
+
+    private readonly record struct Segment(string Text, int Start, int Length, SKTypeface Face, bool Bold, SKColor? Color);
 
     private static int Horizontal(TextAlign a) => (int)a % 3;
     private static int Vertical(TextAlign a) => (int)a / 3;
