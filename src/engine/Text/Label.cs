@@ -76,14 +76,14 @@ public sealed class Label : UiGraphic, ILayoutSource
         get
         {
             _widthProbe ??= new TextLayout();
-            return MathF.Ceiling(TextLayout.Measure(_widthProbe, _settings with { Wrap = false }, 0).Width + 2 * _outlineWidth);
+            return MathF.Ceiling(_widthProbe.Measure(_settings with { Wrap = false }, 0).Width + 2 * _outlineWidth);
         }
     }
 
     public float PreferredHeight(float width)
     {
         _heightProbe ??= new TextLayout();
-        return MathF.Ceiling(TextLayout.Measure(_heightProbe, _settings, _settings.Wrap ? width : 0).Height + 2 * _outlineWidth);
+        return MathF.Ceiling(_heightProbe.Measure(_settings, _settings.Wrap ? width : 0).Height + 2 * _outlineWidth);
     }
 
     /// <summary>The caret before character <paramref name="index"/> of the shown text, in local space (y up).</summary>

@@ -20,11 +20,11 @@ public sealed class TextLayout : IDisposable
     private readonly List<TextSpan> _spans = [];
     private readonly List<Segment> _segments = [];
     private readonly List<Ink> _inks = [];
-    private int _lines = 1;
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
     private readonly SKPaint _layer = new();
     private SKRect _inkBounds;
+    private int _lines = 1;
     private TextSettings _settings;
     private SKSize _box;
     private bool _valid;
@@ -74,13 +74,15 @@ public sealed class TextLayout : IDisposable
         return true;
     }
 
-    /// <summary>The size of the text at its largest font size with no height limit; width 0 means no wrapping width.</summary>
-    public static SKSize Measure(TextLayout scratch, in TextSettings settings, float width)
+    /// <summary>
+    /// Lays this layout out to measure <paramref name="settings"/>: the size of the whole text at its largest font
+    /// size, wrapped at <paramref name="width"/> when wrapping (0: no width), with no height limit.
+    /// </summary>
+    public SKSize Measure(in TextSettings settings, float width)
     {
-        ArgumentNullException.ThrowIfNull(scratch);
-        var s = settings with { FontSize = settings.AutoSize?.Max ?? settings.FontSize, AutoSize = null, Overflow = TextOverflow.Overflow };
-        scratch.Update(s, new SKSize(Math.Max(0, width), 0));
-        return new SKSize(scratch.Width, scratch.Height);
+        Update(settings with { FontSize = settings.AutoSize?.Max ?? settings.FontSize, AutoSize = null, Overflow = TextOverflow.Overflow },
+            new SKSize(Math.Max(0, width), 0));
+        return new SKSize(Width, Height);
     }
 
     private void Relayout()
@@ -128,32 +130,21 @@ public sealed class TextLayout : IDisposable
             Build(kMax * SizeStep, constrained: true);
             return;
         }
-        var guess = Math.Clamp((int)MathF.Floor(kMax * Shrink()), kMin, Math.Max(kMin, kMax - 1));
-        int good, bad;
-        if (guess < kMax && FitsAt(guess))
+        // The largest step known to fit (kMin - 1: none yet) and the smallest known not to.
+        var good = kMin - 1;
+        var bad = kMax;
+        var guess = Math.Clamp((int)MathF.Floor(kMax * Shrink()), kMin, kMax);
+        Probe(guess);
+        Probe(good == guess ? guess + 1 : guess - 1);
+        while (bad - good > 1) Probe((good + bad) / 2);
+        Build(Math.Max(good, kMin) * SizeStep, constrained: true);
+
+        void Probe(int step)
         {
-            good = guess;
-            bad = kMax;
-            if (good + 1 < bad && !FitsAt(good + 1)) bad = good + 1;
+            if (step <= good || step >= bad) return;
+            if (FitsAt(step)) good = step;
+            else bad = step;
         }
-        else
-        {
-            bad = guess;
-            good = guess - 1;
-            if (good < kMin || !FitsAt(good))
-            {
-                bad = good;
-                good = kMin;
-                if (!FitsAt(kMin)) bad = good = kMin;
-            }
-        }
-        while (bad - good > 1)
-        {
-            var mid = (good + bad) / 2;
-            if (FitsAt(mid)) good = mid;
-            else bad = mid;
-        }
-        Build(good * SizeStep, constrained: true);
     }
 
     private bool FitsAt(int step)

@@ -45,11 +45,11 @@ public sealed class TextLayoutTests
     {
         var settings = new TextSettings { Text = Paragraph, FontSize = 32, Wrap = true };
         var scratch = new TextLayout();
-        var wide = TextLayout.Measure(scratch, settings, 900);
-        var narrow = TextLayout.Measure(scratch, settings, 300);
+        var wide = scratch.Measure(settings, 900);
+        var narrow = scratch.Measure(settings, 300);
         Assert.True(narrow.Height > wide.Height * 1.5f);
         Assert.Equal(Lay(settings with { Overflow = TextOverflow.Overflow }, 300, 0).Height, narrow.Height, 0.01f);
-        Assert.True(TextLayout.Measure(scratch, settings with { Wrap = false }, 0).Width > 900);
+        Assert.True(scratch.Measure(settings with { Wrap = false }, 0).Width > 900);
     }
 
     [Theory]
@@ -141,6 +141,19 @@ public sealed class TextLayoutTests
         var low = Lay(new TextSettings { Text = Paragraph, FontSize = 40, Wrap = true }, 400, 10);
         Assert.Equal(1, low.LineCount);
         Assert.True(low.Truncated);
+    }
+
+    [Fact]
+    public void Without_wrapping_written_lines_stay_lines_and_only_a_long_one_is_cut()
+    {
+        var layout = Lay(new TextSettings { Text = "سطح ۱۲\nطلا ۳۰۰", FontSize = 40 }, 400, 200);
+        Assert.Equal(2, layout.LineCount);
+        Assert.False(layout.Truncated);
+
+        var cut = Lay(new TextSettings { Text = "سطح ۱۲\n" + Paragraph, FontSize = 40 }, 400, 200);
+        Assert.Equal(2, cut.LineCount);
+        Assert.True(cut.Truncated);
+        Assert.Contains(cut.Block.Lines[1].Runs, r => r.RunKind == FontRunKind.Ellipsis);
     }
 
     [Theory]
