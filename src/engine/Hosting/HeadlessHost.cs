@@ -79,7 +79,7 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
         return condition();
     }
 
-    public SKSurface Surface => _surface ??= SKSurface.Create(new SKImageInfo(ScreenSize.Width, ScreenSize.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+    public SKSurface Surface => _surface ??= SKSurface.Create(new SKImageInfo(ScreenSize.Width, ScreenSize.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
 
     public void Draw()
     {
