@@ -16,12 +16,7 @@ public sealed class BenchScene : IDisposable
         Host = new HeadlessHost(540, 960);
         var sprite = Sprite.FromSvg(StarSvg, "star") ?? throw new InvalidOperationException("the star did not parse");
         Host.World.Scenes.Register(new InlineScene("Bench", scene => scene.AddRoot(Build(sprite, moving, turning))));
-        // Loads resume on the main thread's context, as in the frame loop.
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Host.World.Scheduler.Context);
-        var load = Host.World.Scenes.Load("Bench");
-        SynchronizationContext.SetSynchronizationContext(previous);
-        if (!Host.StepUntil(() => load.IsDone)) throw new InvalidOperationException("the scene did not load");
+        Host.LoadScene("Bench");
         // Warm every cache (rasters of each size, layouts) before anything is measured.
         Host.Step(120);
     }
