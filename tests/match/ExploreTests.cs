@@ -8,16 +8,23 @@ public class ExploreTests
     public void Explore()
     {
         using var output = new StreamWriter("/tmp/explore.txt");
-        foreach (var mode in new[] { "standard", "double-elixir", "three-line", "soccer", "clan" })
+        var m = MatchRunner.Create(Fixtures.RuleSet(MatchContent.ThreeLine), MatchRunner.Session2(MatchSession.GameModeType.ThreeLine, [1, 2, 4, 6, 7, 11, 25, 27], [3, 5, 8, 12, 13, 16, 22, 24]), null, Fixtures.Services(3));
+        var spawns = 0;
+        for (var f = 0; f < 100; f++)
         {
-            for (var seed = 0; seed < 3; seed++)
+            if (f % 7 == 0)
             {
-                var logger = new RecordingLogger();
-                var m = Fixtures.BotMatch(mode, seed, 3, 0, seed % 6, (seed + 2) % 6, logger);
-                m.RunToEnd();
-                var b = m.Data.BotsHolder!;
-                output.WriteLine($"{mode} seed {seed}: coins {Fixtures.Coins(m, GamePlayPlayerType.Player1, 360)}/{Fixtures.Coins(m, GamePlayPlayerType.Player2, 360)} units {m.Data.Units.Count} spawns {b.AIBotBehaviour1!.Spawns}/{b.AIBotBehaviour2!.Spawns} failed {b.AIBotBehaviour1.FailedDecisions}/{b.AIBotBehaviour2.FailedDecisions} warnings {logger.Warnings.Count} errors {logger.Errors.Count} {string.Join(" | ", logger.Warnings.Distinct().Take(4))}");
+                var owner = f % 2 == 0 ? GamePlayPlayerType.Player1 : GamePlayPlayerType.Player2;
+                var hand = m.Data.GlobalPredictionHandler.PlayerData(owner).MatchDeckTimeAction.GetLastFrameDataBefore(f)!.UserCurrentDeck;
+                var s = new KorvexOfUlmari_Server.SpawnUnitModel("x" + f.ToString(System.Globalization.CultureInfo.InvariantCulture)) { UnitId = hand[0], MainLine = 0, PositionIndex = owner == GamePlayPlayerType.Player1 ? 62 : 240, OwnerType = owner, TimeFrame = f };
+                var ok = m.Data.CheckSpawn(s, owner == GamePlayPlayerType.Player1 ? "p1" : "p2") is not null;
+                output.WriteLine($"{f} {owner} {hand[0]} {ok} elixir {m.Purse(owner, f)!.ElixirValue}");
+                if (ok) { _ = m.Time.ServerSpawn(s, true, true); spawns++; }
             }
+            m.Step();
         }
+        var digest = TimelineDigest.Describe(m.Data, 99);
+        output.WriteLine($"spawns {spawns} units {m.Data.Units.Count} digest lines {digest.Split('\n').Length}");
+        output.WriteLine(digest[..Math.Min(3000, digest.Length)]);
     }
 }
