@@ -40,7 +40,8 @@ public sealed class MatchRunner
     /// match's own copy of the rule set before it is set up.
     /// </summary>
     public static MatchRunner Create(
-        GamePlayData ruleSet, MatchSession session, AIBotMatchConfig? bots, MatchServices services, Action<GamePlayData>? configure = null)
+        GamePlayData ruleSet, MatchSession session, AIBotMatchConfig? bots, MatchServices services, Action<GamePlayData>? configure = null,
+        GeneralTimeActionView? player1View = null, GeneralTimeActionView? player2View = null)
     {
         ArgumentNullException.ThrowIfNull(ruleSet);
         ArgumentNullException.ThrowIfNull(services);
@@ -51,8 +52,8 @@ public sealed class MatchRunner
         data.Init(assets);
         var time = new MatchTimeController(services);
         time.Init(data);
-        var hud1 = new GeneralTimeActionView();
-        var hud2 = new GeneralTimeActionView();
+        var hud1 = player1View ?? new GeneralTimeActionView();
+        var hud2 = player2View ?? new GeneralTimeActionView();
         if (!data.Setup(session, hud1, hud2, time, bots))
         {
             throw new InvalidOperationException("The match was refused at set-up");
