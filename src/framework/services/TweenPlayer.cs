@@ -1,0 +1,6 @@
+namespace Quillmere;
+
+public static partial class TweenPlayer
+{
+    internal static void ResetStatics() { }
+}

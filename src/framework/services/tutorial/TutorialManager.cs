@@ -1,0 +1,6 @@
+namespace Quillmere;
+
+public static partial class TutorialManager
+{
+    internal static void ResetStatics() { }
+}
