@@ -17,17 +17,17 @@ public static class FrameworkHost
     /// <summary>The attached world, or an error for callers that cannot work without one.</summary>
     public static World RequireWorld => World ?? throw new InvalidOperationException("No world is attached to the framework");
 
-    /// <summary>The preferences store; an in-memory one until a host supplies the device's.</summary>
+    /// <summary>The preferences store: the attached world's, unless another is handed in.</summary>
     public static IPreferenceStore Preferences { get; private set; } = new MemoryPreferenceStore();
 
     /// <summary>Raised by <see cref="Attach"/> so that static services drop what belonged to the previous world.</summary>
     internal static event Action? Resetting;
 
-    /// <summary>Binds the framework to <paramref name="world"/> and its preferences store.</summary>
+    /// <summary>Binds the framework to <paramref name="world"/> and its preferences (the world's own by default).</summary>
     public static void Attach(World world, IPreferenceStore? preferences = null)
     {
         _world = world;
-        Preferences = preferences ?? new MemoryPreferenceStore();
+        Preferences = preferences ?? new WorldPreferenceStore(world.Preferences);
         StaticState.ResetAll();
         Resetting?.Invoke();
     }
@@ -73,5 +73,7 @@ internal static class StaticState
         PanelManager.ResetStatics();
         UI.TutorialPanel.ResetShared();
         TweenPlayer.ResetStatics();
+        TutorialDialogueTask.ResetStatics();
+        DatabaseManager.ResetStatics();
     }
 }
