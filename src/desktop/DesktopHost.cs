@@ -24,7 +24,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     private bool _running = true;
     private bool _minimized;
 
-    private DesktopHost(string dataRoot, SDL_Window* window, IPresenter presenter, SdlAudioOutput? audio)
+    private DesktopHost(string dataRoot, SDL_Window* window, IPresenter presenter, SdlAudioOutput? audio, bool debug)
     {
         DataRoot = dataRoot;
         ContentRoot = ContentLocator.Find();
@@ -33,7 +33,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         _sdlAudio = audio;
         Audio = audio is null ? new SilentAudio() : audio;
         World = new World(this);
-        _input = new SdlInput(World.Input);
+        _input = new SdlInput(World.Input) { LogPointers = debug };
         World.QuitRequested += () => _running = false;
         RefreshSize();
     }
@@ -107,7 +107,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         var audio = SdlAudioOutput.TryOpen(out var audioWhy);
         if (audio is null) Log.Info($"No sound device ({audioWhy}); playing silently");
         error = "";
-        return new DesktopHost(options.DataFolder, window, presenter!, audio);
+        return new DesktopHost(options.DataFolder, window, presenter!, audio, options.Debug);
     }
 
     /// <summary>Runs frames until the world quits. The main thread's awaits resume inside the loop.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Korvex.Engine;
 using SDL;
@@ -17,6 +18,9 @@ internal sealed unsafe class SdlInput(InputSystem input)
     public Vector2 WindowPoints { get; set; } = Vector2.One;
     public Vector2 WindowPixels { get; set; } = Vector2.One;
 
+    /// <summary>Logs where each pointer goes down (--debug), to check the mapping on a real window.</summary>
+    public bool LogPointers { get; set; }
+
     /// <summary>Handles an input event; false when it is not one.</summary>
     public bool Handle(in SDL_Event e)
     {
@@ -28,7 +32,7 @@ internal sealed unsafe class SdlInput(InputSystem input)
                 return true;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == SDL3.SDL_BUTTON_LEFT && e.button.which != SDL3.SDL_TOUCH_MOUSEID:
                 _mouseDown = true;
-                input.Enqueue(new PointerDownEvent(0, FromPoints(e.button.x, e.button.y)));
+                Down(0, FromPoints(e.button.x, e.button.y));
                 return true;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == SDL3.SDL_BUTTON_LEFT && e.button.which != SDL3.SDL_TOUCH_MOUSEID:
                 _mouseDown = false;
@@ -43,7 +47,7 @@ internal sealed unsafe class SdlInput(InputSystem input)
                 if (!_mouseDown) input.Enqueue(new PointerCancelEvent(0));
                 return true;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
-                input.Enqueue(new PointerDownEvent(FingerId((ulong)e.tfinger.fingerID, add: true), FromFraction(e.tfinger.x, e.tfinger.y)));
+                Down(FingerId((ulong)e.tfinger.fingerID, add: true), FromFraction(e.tfinger.x, e.tfinger.y));
                 return true;
             case SDL_EventType.SDL_EVENT_FINGER_MOTION:
                 input.Enqueue(new PointerMoveEvent(FingerId((ulong)e.tfinger.fingerID, add: true), FromFraction(e.tfinger.x, e.tfinger.y)));
@@ -71,6 +75,12 @@ internal sealed unsafe class SdlInput(InputSystem input)
             default:
                 return false;
         }
+    }
+
+    private void Down(int id, Vector2 at)
+    {
+        if (LogPointers) Log.Debug(string.Create(CultureInfo.InvariantCulture, $"Pointer {id} down at ({at.X:0}, {at.Y:0})"));
+        input.Enqueue(new PointerDownEvent(id, at));
     }
 
     private Vector2 FromPoints(float x, float y)

@@ -162,7 +162,7 @@ public sealed class Preferences
     private string Serialize()
     {
         using var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var w = new JsonTextWriter(text) { Formatting = Formatting.Indented })
+        using (var w = new JsonTextWriter(text) { Formatting = Formatting.Indented, CloseOutput = false })
         {
             w.WriteStartObject();
             w.WritePropertyName("format");
