@@ -29,6 +29,8 @@ public static class FrameworkHost
         _world = world;
         Preferences = preferences ?? new WorldPreferenceStore(world.Preferences);
         StaticState.ResetAll();
+        UI.EngineWidgets.Register();
+        UI.TutorialPanelTemplate.Register(world.Assets);
         Resetting?.Invoke();
     }
 
