@@ -17,6 +17,9 @@ public class TutorialDragTask : TutorialHighlightTask
     protected Vector2 _startPoint;
     protected float _distance;
 
+    /// <summary>Whether a press has set the start point; a release seen without one (the tap that ended the last step) measures nothing.</summary>
+    protected bool _hasStart;
+
     /// <summary>The measured drag so far, in pixels.</summary>
     public float measuredDistance => _distance;
 
@@ -53,8 +56,12 @@ public class TutorialDragTask : TutorialHighlightTask
     public override void DoUpdate()
     {
         if (World.Input.GetPointer(0) is not { } p) return;
-        if (p.WentDown) _startPoint = p.Position;
-        if (!((accumulateDistance && p.IsDown) || p.WentUp)) return;
+        if (p.WentDown)
+        {
+            _startPoint = p.Position;
+            _hasStart = true;
+        }
+        if (!_hasStart || !((accumulateDistance && p.IsDown) || p.WentUp)) return;
         var movement = p.Position - _startPoint;
         _startPoint = p.Position;
         Add(Measure(movement));
@@ -70,7 +77,11 @@ public sealed class TutorialDragDoubleTask : TutorialDragTask
     {
         base.SetupTutorialPanel();
         var down = Touches.Down(World.Input);
-        if (down.Count == 2) _startPoint = (down[0].Position + down[1].Position) / 2;
+        if (down.Count == 2)
+        {
+            _startPoint = (down[0].Position + down[1].Position) / 2;
+            _hasStart = true;
+        }
     }
 
     public override void DoUpdate()
@@ -82,8 +93,10 @@ public sealed class TutorialDragDoubleTask : TutorialDragTask
         if (b.WentDown || a.WentDown)
         {
             _startPoint = mid;
+            _hasStart = true;
             return;
         }
+        if (!_hasStart) return;
         var moved = a.Delta != Vector2.Zero || b.Delta != Vector2.Zero;
         if (!((accumulateDistance && moved) || a.WentUp || b.WentUp)) return;
         var old = _startPoint;

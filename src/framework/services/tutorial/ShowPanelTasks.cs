@@ -141,6 +141,7 @@ public sealed class TutorialPinchTask : TutorialShowPanelTask
     private float _startDistance;
     private float _lastDistance;
     private float _sum;
+    private bool _hasStart;
 
     public override bool Init()
     {
@@ -153,7 +154,11 @@ public sealed class TutorialPinchTask : TutorialShowPanelTask
         base.SetupTutorialPanel();
         tutorialPanel!.SetHandAnimation("HandPinch");
         var touches = Touches.Down(World.Input);
-        if (touches.Count == 2) _startDistance = _lastDistance = Vector2.Distance(touches[0].Position, touches[1].Position);
+        if (touches.Count == 2)
+        {
+            _startDistance = _lastDistance = Vector2.Distance(touches[0].Position, touches[1].Position);
+            _hasStart = true;
+        }
     }
 
     public override void DoUpdate()
@@ -161,7 +166,12 @@ public sealed class TutorialPinchTask : TutorialShowPanelTask
         var touches = Touches.Current(World.Input);
         if (touches.Count != 2) return;
         var d = Vector2.Distance(touches[0].Position, touches[1].Position);
-        if (touches[0].WentDown || touches[1].WentDown) _startDistance = _lastDistance = d;
+        if (touches[0].WentDown || touches[1].WentDown)
+        {
+            _startDistance = _lastDistance = d;
+            _hasStart = true;
+        }
+        if (!_hasStart) return;
         var change = _startDistance - d;
         if (change == 0) return;
         // Each frame adds only its own change, so fingers that hold still add nothing.

@@ -59,7 +59,7 @@ public static class TutorialPanelTemplate
                     new UiImage { Sprite = assets.LoadSprite(BubbleArt), RaycastTarget = false },
                     new SceneObject("Speech")
                     {
-                        new UiRect().Stretch(70, 90, 70, 60),
+                        new UiRect().Stretch(95, 95, 95, 70),
                         new Label { FontSize = SpeechFontSize, Color = Ink, Wrap = true, Bold = true, AutoSize = new FontSizeRange(28, SpeechFontSize) },
                     },
                 },
@@ -70,7 +70,7 @@ public static class TutorialPanelTemplate
                 new UiPanel { FillTop = Cream, FillBottom = Parchment, OutlineColor = Ink, OutlineWidth = 6, BevelSize = 4, CornerRadius = 22, RaycastTarget = false },
                 new SceneObject("Text")
                 {
-                    new UiRect().Stretch(24, 16, 24, 16),
+                    new UiRect().Stretch(32, 16, 32, 16),
                     new Label { FontSize = TextFontSize, Color = Ink, Wrap = true, AutoSize = new FontSizeRange(24, TextFontSize) },
                 },
             },

@@ -47,6 +47,8 @@ public sealed class TutorialStep : Component
 
     protected override void OnStart()
     {
+        // A step activated by a step that ended with its tutorial goes with the tutorial's objects.
+        if (!SceneObject.IsAlive(Owner)) return;
         TutorialManager.SetCurrentTutorialStep(this);
         var world = World;
         if (!string.IsNullOrEmpty(_sceneName) && world.Scenes.Active.Name != _sceneName && world.Scenes.IsRegistered(_sceneName))

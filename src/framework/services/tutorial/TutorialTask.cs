@@ -30,7 +30,7 @@ public abstract class TutorialTask : Component
     protected override void OnStart()
     {
         // A task whose step has already ended (another task failed first) does not start.
-        if (step is { isEnded: true }) return;
+        if (step is { isEnded: true } || !SceneObject.IsAlive(Owner)) return;
         if (!Init())
         {
             DoFail();
