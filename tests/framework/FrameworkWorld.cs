@@ -40,6 +40,16 @@ public sealed class FrameworkWorld : IDisposable
         return new Vector2(c.X, c.Y);
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> inside the next frame, as game code runs, so that what it awaits resumes in
+    /// the frame loop and not on the test runner's threads.
+    /// </summary>
+    public void InFrame(Action action)
+    {
+        World.Scheduler.Post(action);
+        Host.Step();
+    }
+
     /// <summary>Saves the last frame as a PNG under KORVEX_SHOTS, when that is set.</summary>
     public void Shot(string name)
     {

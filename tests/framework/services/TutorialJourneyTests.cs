@@ -182,13 +182,13 @@ public sealed class TutorialJourneyTests : IDisposable
         Assert.False(Shop.Interactable);
 
         // The game's skip button, in a frame: as many steps as there could be, the tutorial, then a task.
-        _w.World.Scheduler.Post(() =>
+        _w.InFrame(() =>
         {
             TutorialManager.CompleteCurrentTutorialSteps(8);
             TutorialManager.CompleteCurrentTutorial(true);
             TutorialManager.CompleteCurrentTutorialTask(0);
         });
-        _w.Host.Step(2);
+        _w.Host.Step();
 
         Assert.True(tutorial.isCompleted);
         Assert.False(TutorialManager.isTutorialRunning);
