@@ -1,6 +1,7 @@
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexGamePlayServer.Services.MatchService.Enums;
 using KorvexOfUlmari_Server;
+using Util = KorvexOfUlmari_Server.Util;
 
 namespace Korvex.Models.Tests;
 

@@ -90,6 +90,13 @@ public class ServerRouteTests
             Assert.True((int)chests["ChestDataDictionary"]![kind]!["GemPrice"]! > 0);
             Assert.NotEmpty((JArray)chests["ChestInLeagueDataDictionary"]![kind]!);
         }
+        var units = ((JArray)(await server.Get(P(ApiName.GetCardsData, ApiListType.ServerData))).Body["Message"]!["UnitsData"]!["AllUnitsData"]!)
+            .Select(u => (int)u["UnitId"]!).ToHashSet();
+        var token = await server.GuestToken();
+        var deck = (await server.Get(P(ApiName.GetUserData), token)).Body["Message"]!["UserDecks"]!["gcd"]!["d"]![0]!.Select(t => (int)t);
+        Assert.All(deck, unit => Assert.Contains(unit, units));
+        var modes = (JArray)(await server.Get(P(ApiName.GetGamePlayModesData, ApiListType.ServerData))).Body["Message"]!["GamePlayDatas"]!;
+        Assert.All(modes, m => Assert.NotNull(m["GamePlayData"]!["GamePlayStaticDataSo"]));
         var shop = (await server.Get(P(ApiName.GetShopData, ApiListType.ServerData))).Body["Message"]!;
         Assert.All(((JObject)shop["li"]!).Properties().SelectMany(p => (JArray)p.Value), item =>
             Assert.Contains((int)item["pt"]!, new[] { (int)ShopPurchaseType.Coin, (int)ShopPurchaseType.Gem }));
@@ -163,7 +170,16 @@ public class ServerRouteTests
         var served = (await server.Get(P(ApiName.GetAvatarsData, ApiListType.ServerData))).Body;
         Assert.Equal(5, (int)served["Message"]!["AvatarListSo"]!["AvatarList"]!["1"]!["cp"]!);
 
-        var (tooLarge, _) = await server.Upload(EndpointCatalogue.SduUpdateAvatarsData, new string('x', 5 * 1024 * 1024), "k3y");
-        Assert.Equal(413, tooLarge);
+        var uploaded = await AvatarDate();
+        try
+        {
+            var (tooLarge, _) = await server.Upload(EndpointCatalogue.SduUpdateAvatarsData, new string('x', 5 * 1024 * 1024), "k3y");
+            Assert.Equal(413, tooLarge);
+        }
+        catch (HttpRequestException)
+        {
+            // The server may close the connection while the oversized body is still being sent.
+        }
+        Assert.Equal(uploaded, await AvatarDate());
     }
 }

@@ -25,16 +25,18 @@ public sealed class DataSetStore
     private readonly ServerDatabase _database;
     private readonly TimeProvider _clock;
 
-    public DataSetStore(ServerDatabase database, TimeProvider clock, string seedFolder, string? unitsFile)
+    public DataSetStore(ServerDatabase database, TimeProvider clock, string seedFolder, string? matchFolder)
     {
         _database = database;
         _clock = clock;
         SeedFolder = seedFolder;
-        UnitsFile = unitsFile;
+        MatchFolder = matchFolder;
     }
 
     public string SeedFolder { get; }
-    public string? UnitsFile { get; }
+
+    /// <summary>The match rules' content: the card set carries its standard rule set, the game modes their own.</summary>
+    public string? MatchFolder { get; }
 
     private DateTime Now => _clock.GetUtcNow().UtcDateTime;
 
@@ -66,10 +68,22 @@ public sealed class DataSetStore
     {
         var path = Path.Combine(SeedFolder, kind.SeedFile);
         var seed = JToken.Parse(File.ReadAllText(path));
-        if (kind == DataSetKind.Cards && UnitsFile != null && File.Exists(UnitsFile) && seed is JObject cards)
+        if (MatchFolder != null && Directory.Exists(MatchFolder) && seed is JObject set)
         {
-            var units = JToken.Parse(File.ReadAllText(UnitsFile));
-            cards["UnitsData"] = new JObject { ["AllUnitsData"] = units };
+            if (kind == DataSetKind.Cards)
+            {
+                var content = MatchContent.Load(MatchFolder);
+                set["UnitsData"] = JToken.Parse(JsonProfiles.Write(content.RuleSets[MatchContent.Standard]));
+            }
+            else if (kind == DataSetKind.GameModes && set["GamePlayDatas"] is JArray modes)
+            {
+                foreach (var mode in modes.OfType<JObject>())
+                {
+                    var file = Path.Combine(MatchFolder, "rulesets", (string)mode["Id"]! + ".json");
+                    if (File.Exists(file))
+                        mode["GamePlayData"] = JToken.Parse(File.ReadAllText(file));
+                }
+            }
         }
         return seed.ToString(Formatting.None);
     }

@@ -53,10 +53,10 @@ public static class LocalServer
         Directory.CreateDirectory(options.DataFolder);
         var seeds = options.SeedFolder ?? ContentFolders.Find("content/data/server")
             ?? throw new DirectoryNotFoundException("The authored data sets (content/data/server) were not found.");
-        var units = options.UnitsFile ?? ContentFolders.FindFile("content/data/match/units.json");
+        var match = options.MatchFolder ?? ContentFolders.Find("content/data/match");
 
         var database = new ServerDatabase(Path.Combine(options.DataFolder, "server.db"));
-        var sets = new DataSetStore(database, options.Clock, seeds, units);
+        var sets = new DataSetStore(database, options.Clock, seeds, match);
         await sets.SeedAsync();
         var tokens = new TokenService(options.DataFolder, options.Clock, options.TokenLifetime);
         var accounts = new AccountStore(database, sets, options.Clock);

@@ -12,8 +12,8 @@ public sealed class LocalServerOptions
     /// <summary>The folder of the authored data sets; found next to the program or above it when not given.</summary>
     public string? SeedFolder { get; init; }
 
-    /// <summary>The match rules' unit list served inside the card set; found beside the seeds when not given.</summary>
-    public string? UnitsFile { get; init; }
+    /// <summary>The match rules' content folder, whose rule sets the card and game-mode sets carry; found when not given.</summary>
+    public string? MatchFolder { get; init; }
 
     /// <summary>The key that data uploads must carry in "ApiKey"; none refuses every upload.</summary>
     public string? UploadKey { get; init; }
