@@ -103,6 +103,21 @@ public class ServerRouteTests
     }
 
     [Fact]
+    public async Task Event_pictures_are_served_by_the_server()
+    {
+        await using var server = await TestServer.StartAsync();
+        var events = (await server.Get(P(ApiName.GetEventsData))).Body["Message"]!;
+        var urls = ((JArray)events["Events"]!).SelectMany(e => new[] { (string)e["hiu"]!, (string)e["tiu"]! }).Append((string)events["EventsSessionHeaderUri"]!);
+        foreach (var url in urls)
+        {
+            Assert.StartsWith(server.Handle.Address.ToString(), url, StringComparison.Ordinal);
+            var bytes = await server.Http.GetByteArrayAsync(url);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+        }
+        Assert.Equal(404, (int)(await server.Http.GetAsync("Images/Event/..%2Fserver.db")).StatusCode);
+    }
+
+    [Fact]
     public async Task Only_a_valid_token_of_an_existing_account_reads_a_profile()
     {
         await using var server = await TestServer.StartAsync();

@@ -127,7 +127,7 @@ public static class LocalServer
         {
             await next(context);
         }
-        catch (Exception e) when (e is BadHttpRequestException or JsonException or InvalidDataException or FormatException or IOException or InvalidOperationException)
+        catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
         {
             if (context.Response.HasStarted)
                 return;

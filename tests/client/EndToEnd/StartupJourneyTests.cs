@@ -72,6 +72,11 @@ public sealed class StartupJourneyTests : IAsyncLifetime
         Assert.Equal(guest.Message.Tag, profile!.Message!.Tag);
         Assert.NotNull(profile.Message.GetActiveUnitDeck());
 
+        var events = await new HttpRequest(config.GetApiUrl(ApiName.GetEventsData)).AsGet().GetResponseModel<EventsData>();
+        var banner = new TaskCompletionSource<Engine.Sprite>();
+        await PreferencesManager.LoadImage("Event", events!.Message!.Events![0].HeaderImageUrl, s => banner.TrySetResult(s));
+        Assert.Equal(Server.Pictures.EventPictures.Width, (int)(await banner.Task.WaitAsync(TimeSpan.FromSeconds(10))).Size.Width);
+
         var menu = new MenuHubManager(config, new RealHubClock());
         var game = new GameHubManager(config, new RealHubClock());
         var clan = new ClanHubManager(config, new RealHubClock());
