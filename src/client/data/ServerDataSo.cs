@@ -98,7 +98,7 @@ public class ServerDataSo : IServerData
         {
             var send = new HttpRequest(url).AsPost().WithFields(("Data", JsonProfiles.Write(Data)))
                 .WithHeaders(("ApiKey", key)).WithBearerToken(gameConfigSo.GetToken()).Send();
-            var envelope = await send.WithResponseModelError<string>((_, text) => Korvex.Engine.Log.Error(text ?? "")).WithModel<ResponseModel>();
+            var envelope = await send.WithResponseModelError<string>((code, text) => Korvex.Engine.Log.Error($"{DataName} upload refused: {code} {text}")).WithModel<ResponseModel>();
             if (envelope == null)
                 await ShowInFoBox("Problem Occur Server Not Update :((", true, false, 3);
             else if (envelope.StatusCode == ResponseCodes.Success)

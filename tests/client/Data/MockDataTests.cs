@@ -84,3 +84,36 @@ public class MockDataTests
         Assert.StartsWith("Problem Occur Server Not Update :(( ", Assert.Single(shown), StringComparison.Ordinal);
     }
 }
+
+[Collection("Log")]
+public class DataUploadTests
+{
+    [Fact]
+    public async Task The_upload_verb_sends_a_file_and_reports_the_outcome()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "korvex-upload-" + Guid.NewGuid().ToString("N"));
+        Environment.SetEnvironmentVariable("SDUKeyDevelopment", "verb-key");
+        var server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = folder, UploadKey = "verb-key" });
+        var posted = new PostedWork();
+        using var log = new LogCapture();
+        var file = Path.Combine(folder, "avatars.json");
+        File.WriteAllText(file, """{"AvatarListSo":{"AvatarList":{"2":{"cp":75}}}}""");
+        var (code, message) = await DataUpload.RunAsync(server.Address.ToString(), "avatars", file);
+        Assert.Equal((0, "Server Avatar Data Successfully Updated!"), (code, message));
+
+        Environment.SetEnvironmentVariable("SDUKeyDevelopment", "wrong");
+        var (refused, why) = await DataUpload.RunAsync(server.Address.ToString(), "avatars", file);
+        Assert.Equal(1, refused);
+        Assert.StartsWith("Problem Occur Server Not Update :((", why, StringComparison.Ordinal);
+        Assert.Equal(2, (await DataUpload.RunAsync(server.Address.ToString(), "nothing", file)).ExitCode);
+        for (var i = 0; i < 40 && !log.Errors.Any(e => e.Contains("upload refused", StringComparison.Ordinal)); i++)
+        {
+            await Task.Delay(50);
+            posted.Run();
+        }
+        Assert.Contains(log.Errors, e => e.StartsWith("Avatar Data upload refused: UnAuthorized", StringComparison.Ordinal));
+        Environment.SetEnvironmentVariable("SDUKeyDevelopment", null);
+        await server.StopAsync();
+        Directory.Delete(folder, true);
+    }
+}
