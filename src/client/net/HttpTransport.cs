@@ -15,6 +15,9 @@ public sealed class HttpTransport : IDisposable
     /// <summary>Connect time-out of requests that set none.</summary>
     public static int DefaultConnectSeconds { get; set; } = 15;
 
+    /// <summary>The largest answer read; a larger one fails like a broken connection.</summary>
+    public const int MaxAnswerBytes = 32 * 1024 * 1024;
+
     /// <summary>Total time-out of requests that set none.</summary>
     public static int DefaultTotalSeconds { get; set; } = 100;
 
@@ -81,7 +84,7 @@ public sealed class HttpTransport : IDisposable
                     AllowAutoRedirect = false,
                     PooledConnectionLifetime = TimeSpan.FromMinutes(5),
                 };
-                client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+                client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxAnswerBytes };
                 _clients[connectSeconds] = client;
             }
             return client;

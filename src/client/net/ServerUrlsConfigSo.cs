@@ -30,6 +30,13 @@ public class ServerUrlsConfigSo
     public string RemoteConfigServerUrl = "";
     public string DevelopmentConfigServerUrl = "";
 
+    /// <summary>A gate that asks the server at <paramref name="address"/> (the local server included) like a remote one.</summary>
+    public static ServerUrlsConfigSo ForServer(GameConfigSo config, IGateDialogs dialogs, Func<DateTime> utcNow, Uri address)
+    {
+        config.serverDataUsage = ServerDataUsage.RemoteServer;
+        return new ServerUrlsConfigSo(config, dialogs, utcNow) { RemoteConfigServerUrl = address.ToString() };
+    }
+
     public string ServerUrl => gameConfigSo.serverDataUsage switch
     {
         ServerDataUsage.RemoteServer => RemoteConfigServerUrl,

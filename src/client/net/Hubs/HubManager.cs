@@ -105,7 +105,7 @@ public abstract class HubManager<T> where T : HubManager<T>
     public async Task InvokeHub(MenuInvokeAction name, params object?[] args)
     {
         if (!Connected)
-            await CheckHubConnection(url!);
+            await CheckHubConnection(url ?? throw new InvalidOperationException("The hub was never connected"));
         await hub!.SendCoreAsync(name.ToString(), args);
     }
 
@@ -113,7 +113,7 @@ public abstract class HubManager<T> where T : HubManager<T>
     public async Task<TResult> InvokeHub<TResult>(MenuInvokeAction name, params object?[] args)
     {
         if (!Connected)
-            await CheckHubConnection(url!);
+            await CheckHubConnection(url ?? throw new InvalidOperationException("The hub was never connected"));
         return (TResult)(await hub!.InvokeCoreAsync(name.ToString(), typeof(TResult), args))!;
     }
 
