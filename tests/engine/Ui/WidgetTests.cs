@@ -37,7 +37,7 @@ public sealed class WidgetTests : IDisposable
         // Tapping the lit tab keeps it lit; with switching off allowed, it goes dark.
         _ui.Host.Click(UiFixture.Center(tabs[2].Owner));
         Assert.True(tabs[2].IsOn);
-        group.AllowSwitchOff = true;
+        group.AllowNone = true;
         _ui.Host.Click(UiFixture.Center(tabs[2].Owner));
         Assert.Null(group.Active);
     }

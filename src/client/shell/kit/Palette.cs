@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Korvex.Client.Shell.Kit;
+namespace Korvex.Client.Shell;
 
 /// <summary>
 /// The colours of Ulmari at dusk: lapis and turquoise grounds, saffron and gold for rewards, pomegranate for

@@ -21,7 +21,7 @@ public enum ScrollEdges
 /// the mouse wheel scrolls. A drag across an axis it does not scroll goes to the scroll view around it, so that
 /// a vertical list inside horizontal pages lets a sideways swipe turn the page.
 /// </summary>
-public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollView : Component, IDragPending, IDragBegin, IDragMove, IDragEnd, IWheel
 {
     private Vector2 _velocity;
     private Vector2 _pointerStart;
@@ -75,13 +75,13 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
         _velocity = Vector2.Zero;
     }
 
-    public void OnPotentialDrag(PointerData e)
+    public void OnDragPending(PointerData e)
     {
         _velocity = Vector2.Zero;
         _animating = false;
     }
 
-    public void OnBeginDrag(PointerData e)
+    public void OnDragBegin(PointerData e)
     {
         if (Content is null) return;
         var d = e.Position - e.PressPosition;
@@ -98,7 +98,7 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
         _lastPosition = _contentStart;
     }
 
-    public void OnDrag(PointerData e)
+    public void OnDragMove(PointerData e)
     {
         if (!_dragging || Content is null) return;
         var delta = ToViewLocal(e.Position) - _pointerStart;
@@ -116,17 +116,17 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
         SetContentPosition(position);
     }
 
-    public void OnEndDrag(PointerData e) => _dragging = false;
+    public void OnDragEnd(PointerData e) => _dragging = false;
 
-    public void OnScroll(PointerData e)
+    public void OnWheel(PointerData e)
     {
         if (Content is null) return;
-        var wheel = e.ScrollDelta;
+        var wheel = e.WheelDelta;
         // A plain wheel scrolls a horizontal-only view sideways.
         if (!Vertical && Horizontal && wheel.X == 0) wheel = new Vector2(-wheel.Y, 0);
         if ((!Vertical || wheel.Y == 0) && (!Horizontal || wheel.X == 0))
         {
-            if (Owner.Parent is { } p) PointerEvents.Bubble(p, e, PointerEvents.Scroll);
+            if (Owner.Parent is { } p) PointerEvents.Bubble(p, e, PointerEvents.Wheel);
             return;
         }
         var position = Content.AnchoredPosition;
@@ -172,7 +172,7 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
             var p = axis == 0 ? position.X : position.Y;
             if (Edges == ScrollEdges.Elastic && off != 0)
             {
-                p = SmoothDamp(p, p + off, ref v, Elasticity, dt);
+                p = CriticalDamp(p, p + off, ref v, Elasticity, dt);
                 if (MathF.Abs(v) < 1) v = 0;
                 if (MathF.Abs(p - (axis == 0 ? position.X + offset.X : position.Y + offset.Y)) < 0.01f) p = axis == 0 ? position.X + offset.X : position.Y + offset.Y;
             }
@@ -315,7 +315,7 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
     private static float Rubber(float overStretch, float viewSize) =>
         (1 - 1 / (MathF.Abs(overStretch) * 0.55f / Math.Max(1, viewSize) + 1)) * viewSize * MathF.Sign(overStretch);
 
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    private static float CriticalDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         smoothTime = Math.Max(0.0001f, smoothTime);
         var omega = 2f / smoothTime;

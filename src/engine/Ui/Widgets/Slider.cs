@@ -10,11 +10,12 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// along the slider. <see cref="Fill"/> stretches from the start to the value and <see cref="Handle"/> sits at it;
 /// both are placed inside their parents' rectangles by anchors.
 /// </summary>
-public sealed class Slider : Selectable, IPotentialDragHandler, IDragHandler, IBeginDragHandler
+public sealed class Slider : Pressable, IDragPending, IDragMove, IDragBegin
 {
     private float _value;
     private float _min;
     private float _max = 1f;
+    private float _pressValue;
 
     /// <summary>The part that grows with the value, stretched inside its parent.</summary>
     public UiRect? Fill { get; set; }
@@ -63,14 +64,27 @@ public sealed class Slider : Selectable, IPotentialDragHandler, IDragHandler, IB
         base.OnPointerDown(e);
         if (!IsInteractable) return;
         AnswerTap();
+        _pressValue = _value;
         SetFromPointer(e.Position);
     }
 
-    public void OnPotentialDrag(PointerData e) { }
+    public void OnDragPending(PointerData e) { }
 
-    public void OnBeginDrag(PointerData e) { }
+    public void OnDragBegin(PointerData e)
+    {
+        // A drag across the slider belongs to the scroll view around it.
+        var d = e.Position - e.PressPosition;
+        var across = Axis == 0 ? MathF.Abs(d.Y) > MathF.Abs(d.X) : MathF.Abs(d.X) > MathF.Abs(d.Y);
+        if (across && e.PassDragToParent(Owner)) ApplyReleased();
+    }
 
-    public void OnDrag(PointerData e)
+    private void ApplyReleased()
+    {
+        // The press turned into a scroll: undo the jump the press made.
+        Set(_pressValue, notify: true);
+    }
+
+    public void OnDragMove(PointerData e)
     {
         if (IsInteractable) SetFromPointer(e.Position);
     }
