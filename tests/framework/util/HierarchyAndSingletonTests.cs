@@ -61,6 +61,21 @@ public sealed class HierarchyAndSingletonTests : IDisposable
     }
 
     [Fact]
+    public void Descendants_turn_to_face_their_parents_and_their_children_stay_put()
+    {
+        var grandchild = new SceneObject("Tip") { LocalPosition = new System.Numerics.Vector3(0, 3, 0) };
+        var child = new SceneObject("Arm") { grandchild };
+        child.LocalPosition = new System.Numerics.Vector3(5, 0, 0);
+        var root = _w.Scene.AddRoot(new SceneObject("Root") { child });
+        var tipBefore = grandchild.Position;
+        TransformUtils.LookAtParentRecursively(root);
+        var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, child.Rotation);
+        Assert.Equal(-1, forward.X, 3);
+        Assert.Equal(tipBefore.X, grandchild.Position.X, 3);
+        Assert.Equal(tipBefore.Y, grandchild.Position.Y, 3);
+    }
+
+    [Fact]
     public void Children_are_destroyed_by_name_at_once_or_at_the_end_of_the_frame()
     {
         var parent = _w.Scene.AddRoot(new SceneObject("List") { new SceneObject("Row(Clone)"), new SceneObject("Header"), new SceneObject("Row(Clone)") });
