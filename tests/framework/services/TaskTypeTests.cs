@@ -139,4 +139,26 @@ public sealed class TaskTypeTests : IDisposable
         Assert.False(holder.ActiveSelf);
         Assert.Empty(_w.Errors);
     }
+
+    [Fact]
+    public void A_dialogue_advances_by_its_time_out_ignores_quick_taps_and_runs_the_first_matching_event()
+    {
+        var runs = new List<string>();
+        var lines = new List<Dialogue> { new("یک"), new("دو"), new("سه"), new("چهار") };
+        var t = Run(
+            new TutorialDialogueTask { _dialogueList = lines, timeoutSeconds = 8, minEnabledSeconds = 1 },
+            new TutorialDialogueEventHandler { tutorialDialogueEventList = [new("دو", () => runs.Add("first")), new("دو", () => runs.Add("second"))] });
+        var dialogue = t.tutorialGO!.FindInChildren<TutorialDialogueTask>()!;
+        Assert.Equal(0, dialogue._textIndex);
+        _w.Host.Click(new Vector2(100, 100));
+        Assert.Equal(0, dialogue._textIndex);
+        _w.Host.Advance(2.1);
+        Assert.Equal(1, dialogue._textIndex);
+        Assert.Equal(["first"], runs);
+        _w.Host.Advance(4.1);
+        Assert.Equal(3, dialogue._textIndex);
+        Assert.True(TutorialManager.isTutorialRunning);
+        _w.Host.Advance(2);
+        Assert.True(t.isCompleted);
+    }
 }
