@@ -166,3 +166,59 @@ public sealed class HierarchyAndSingletonTests : IDisposable
         MissingSettings.Provide(null);
     }
 }
+
+[Collection("Log")]
+public sealed class PresetAndItemTableTests : IDisposable
+{
+    private readonly FrameworkWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private sealed class InputHub : PresetSingleton<InputHub>
+    {
+        public int Inits;
+        protected override void Init() => Inits++;
+    }
+
+    [Fact]
+    public void A_preset_singleton_is_built_from_its_template_once_and_not_after_quitting()
+    {
+        Assert.Null(InputHub.instance);
+        Assert.Equal(["PresetSingleton<Quillmere.Tests.PresetAndItemTableTests+InputHub>:instance - Template not found at: 'Singletons/InputHub'."], _w.Errors);
+        _w.World.Assets.RegisterTemplate("Singletons/InputHub", () => new SceneObject("InputHub") { new InputHub() });
+        var built = InputHub.instance!;
+        Assert.Same(built, InputHub.instance);
+        Assert.Equal(1, built.Inits);
+
+        _w.Quit();
+        Assert.Null(InputHub.instance);
+    }
+
+    private sealed class Card : SOData
+    {
+        public string title = "";
+    }
+
+
+    [Fact]
+    public void An_item_table_skips_unloaded_items_and_keeps_the_later_of_two_ids()
+    {
+        var cards = new CardsWithItems();
+        Assert.Equal(["Archer", "Knight"], cards.GetAll().Select(c => c.title));
+        Assert.Null(cards.Query(c => c.title == "Giant"));
+        Assert.Single(_w.Errors);
+        Assert.Null(cards.Get(9));
+        Assert.Equal(2, _w.Errors.Count());
+    }
+
+    private sealed class CardsWithItems : SODatabase<Card>
+    {
+        protected override IEnumerable<Card> LoadItems() =>
+        [
+            new Card { id = 1, title = "Squire" },
+            new Card { id = 2, title = "Knight" },
+            new Card { id = 3, title = "Giant", load = false },
+            new Card { id = 1, title = "Archer" },
+        ];
+    }
+}
