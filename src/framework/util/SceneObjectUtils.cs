@@ -129,10 +129,15 @@ public static class SceneObjectUtils
         foreach (var c in instance.FindAllInChildren<Component>(includeInactive: true)) c.Enabled = false;
     }
 
-    public static void DestroyAllBehaviours(SceneObject instance)
+    /// <summary>Destroys every component of the subtree, last found first, at the end of the frame; with <paramref name="immediate"/> they stop at once.</summary>
+    public static void DestroyAllBehaviours(SceneObject instance, bool immediate = false)
     {
         var all = instance.FindAllInChildren<Component>(includeInactive: true);
-        for (var i = all.Count - 1; i >= 0; i--) all[i].Destroy();
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            if (immediate) all[i].Enabled = false;
+            all[i].Destroy();
+        }
     }
 }
 

@@ -93,6 +93,16 @@ public sealed class TaskTypeTests : IDisposable
         Assert.Contains("Step1:TutorialClickMenuButtonTask:Init - Target Button not found, targetPath=Canvas/Footer/Cards", _w.Errors);
     }
 
+    [Theory]
+    [InlineData("", "Step1:TutorialClickButtonTask:Init - Target object not set, targetPath=")]
+    [InlineData("Canvas/Footer/Nope", "Step1:TutorialClickButtonTask:Init - Target transform not found, targetPath=Canvas/Footer/Nope")]
+    public void A_missing_target_fails_the_step_with_its_line(string path, string line)
+    {
+        var t = Run(new TutorialClickButtonTask { targetPath = path });
+        Assert.True(t.isCompleted);
+        Assert.Equal([line], _w.Errors);
+    }
+
     [Fact]
     public void A_copy_can_be_lifted_instead_and_the_target_stays()
     {
