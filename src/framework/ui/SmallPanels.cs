@@ -169,6 +169,8 @@ public sealed class PanelFollower : Component
     public Camera? _camera;
     public Vector3 _offset;
     public Vector3 _position;
+    public bool _useCanvasGroup = true;
+    private CanvasGroup? _canvasGroup;
 
     public Vector3 targetPosition => (_targetTF?.Position ?? _position) + _offset;
 
@@ -190,6 +192,7 @@ public sealed class PanelFollower : Component
     protected override void OnStart()
     {
         _camera ??= Camera.Main(World);
+        if (_useCanvasGroup) _canvasGroup = Owner.GetOrAdd<CanvasGroup>();
         Follow();
     }
 
@@ -203,6 +206,7 @@ public sealed class PanelFollower : Component
         var d = camPos - targetPosition;
         d = d.Length() <= 0.00001f ? Vector3.Zero : Vector3.Normalize(d);
         isVisible = Vector3.Dot(forward, d) < 0;
+        if (_canvasGroup is not null) _canvasGroup.Alpha = isVisible ? 1 : 0;
         if (!isVisible) return;
         // The element sits on a screen canvas: place it at the camera's screen point of the world position.
         var screen = _camera.WorldToScreen(targetPosition);

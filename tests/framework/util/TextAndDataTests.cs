@@ -178,3 +178,13 @@ public sealed class TextAndDataTests : IDisposable
         Assert.Equal(["LocalizeUtils:LocalizeFormat - FormatException at term={1} left"], _w.Errors);
     }
 }
+
+public sealed class TextAlignCodeTests
+{
+    [Theory]
+    [InlineData(4097, Korvex.Engine.TextAlign.Left)]
+    [InlineData(514, Korvex.Engine.TextAlign.Center)]
+    [InlineData(260, Korvex.Engine.TextAlign.TopRight)]
+    [InlineData(1025, Korvex.Engine.TextAlign.BottomLeft)]
+    public void Authoring_codes_map_to_label_alignments(int code, Korvex.Engine.TextAlign align) => Assert.Equal(align, UI.TextAlignCodes.ToTextAlign(code));
+}

@@ -208,6 +208,7 @@ public sealed class TutorialPanel : Panel
         if (_contentText is null) return;
         _contentText.Color = color;
         _contentText.FontSize = fontSize;
+        _contentText.SetAlignmentCode(alignment);
         SetText(text);
     }
 
