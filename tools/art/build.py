@@ -27,6 +27,7 @@ def key_pose(rig, name, index):
 
 def main(only=None):
     os.makedirs(UNITS, exist_ok=True)
+    effects.write_all(EFFECTS)  # first: rigs read the gold sack's box
     for uid, make in units.REGISTRY.items():
         if only and str(uid) not in only:
             continue
@@ -40,7 +41,6 @@ def main(only=None):
             fh.write(frames.card(uid, rig, folder, card_pose, region=spec.get("card_region", (30, 46, 226, 336))))
         with open(os.path.join(folder, "drag.svg"), "w") as fh:
             fh.write(frames.drag(uid, rig, folder, drag_pose, shadow=spec.get("shadow", True)))
-    effects.write_all(EFFECTS)
 
 
 if __name__ == "__main__":

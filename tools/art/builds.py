@@ -31,16 +31,24 @@ def f_(v):
     return ("%.2f" % v).rstrip("0").rstrip(".")
 
 
-def crenel_top(uid, name, w, dome=TEAM):
-    """The turning top of a tower: a walkway with merlons and a small dome."""
+def crenel_top(uid, name, w, dome=TEAM, canopy=False):
+    """The turning top of a tower: a walkway with merlons and a small dome (raised on pillars over a lookout)."""
     p = Part(uid, name)
+    lift = 0
+    if canopy:
+        lift = 30
+        for x in (-w + 2, w - 6):
+            p.blob([(x, -8), (x + 4, -8), (x + 4, -40), (x, -40)], P["sand_light"], 2.6, tension=0.1)
+        p.blob([(-w - 2, -38), (w + 2, -38), (w + 2, -44), (-w - 2, -44)], P["turq"], 2.6, tension=0.1)
     p.blob([(-w - 4, 0), (w + 4, 0), (w + 4, -8), (-w - 4, -8)], P["sand"], 3.2, tension=0.1)
-    for x in range(-w - 2, w + 1, 9):
-        p.blob([(x, -8), (x + 6, -8), (x + 6, -15), (x, -15)], P["sand"], 2.6, tension=0.1)
-    p.blob([(-w + 4, -12), (-w + 6, -28), (0, -40), (w - 6, -28), (w - 4, -12)], dome, 3.2, tension=0.4)
-    p.poly([(-2, -40), (0, -50), (2, -40)], P["gold"], 2.0)
-    p.circle(0, -51, 2.4, P["gold"], 1.6)
-    p.shine("M%d,-18 C%d,-28 -4,-34 0,-36" % (-w + 9, -w + 9), [(-w + 9, -36), (0, -18)], 2.2, 0.45)
+    if not canopy:
+        for x in range(-w - 2, w + 1, 9):
+            p.blob([(x, -8), (x + 6, -8), (x + 6, -15), (x, -15)], P["sand"], 2.6, tension=0.1)
+    y0 = -12 - lift
+    p.blob([(-w + 4, y0), (-w + 6, y0 - 16), (0, y0 - 28), (w - 6, y0 - 16), (w - 4, y0)], dome, 3.2, tension=0.4)
+    p.poly([(-2, y0 - 28), (0, y0 - 38), (2, y0 - 28)], P["gold"], 2.0)
+    p.circle(0, y0 - 39, 2.4, P["gold"], 1.6)
+    p.shine("M%d,%d C%d,%d -4,%d 0,%d" % (-w + 9, y0 - 6, -w + 9, y0 - 16, y0 - 22, y0 - 24), [(-w + 9, y0 - 24), (0, y0 - 6)], 2.2, 0.45)
     return p
 
 
@@ -133,7 +141,7 @@ def ball_stand(uid):
 def ring(uid, c, r=44, name="ring"):
     """A flat circle on the ground under a spell: where it acts."""
     p = Part(uid, name)
-    p.ellipse(0, 0, r, r * 0.36, c, 3.2, flat=True, extra=' fill-opacity="0.35"')
+    p.ellipse(0, 0, r, r * 0.36, c, 3.2, flat=True, extra=' fill-opacity="0.45"')
     p.ellipse(0, 0, r - 7, (r - 7) * 0.36, "none", 2.2, extra=' stroke-dasharray="6 5"')
     return p
 
@@ -196,4 +204,30 @@ def sparkles(uid, name, c=P["gold_light"]):
     for x, y, r in ((-26, -30, 6), (22, -44, 5), (-6, -56, 4), (30, -20, 4)):
         p.poly([(x, y - r), (x + r * 0.3, y - r * 0.3), (x + r, y), (x + r * 0.3, y + r * 0.3), (x, y + r), (x - r * 0.3, y + r * 0.3),
                 (x - r, y), (x - r * 0.3, y - r * 0.3)], c, 1.6)
+    return p
+
+
+def funnel(uid):
+    """The sand storm's whirl: narrow at the ground, wide at the top."""
+    p = Part(uid, "funnel")
+    c = P["sand"]
+    p.blob([(-6, 0), (6, 0), (14, -24), (30, -54), (46, -80), (20, -92), (-22, -90), (-44, -78), (-26, -52), (-12, -24)], c, 3.4, tension=0.45)
+    for y, w in ((-14, 9), (-32, 17), (-50, 27), (-68, 37)):
+        p.stroke("M%d,%d C%d,%d %d,%d %d,%d" % (-w, y + 3, -w / 3, y - 5, w / 3, y + 7, w, y - 2), [(-w, y - 5), (w, y + 7)], P["sand_deep"], 2.6)
+    p.shine("M-30,-78 C-16,-86 8,-88 24,-84", [(-30, -88), (24, -78)], 3, 0.55)
+    return p
+
+
+def band(uid, name, w, c):
+    p = Part(uid, name)
+    p.stroke("M%d,0 C%d,%d %d,%d %d,-2" % (-w, -w / 2, 9, w / 2, 9, w), [(-w, -2), (w, 9)], INK, 8)
+    p.stroke("M%d,0 C%d,%d %d,%d %d,-2" % (-w, -w / 2, 9, w / 2, 9, w), [(-w, -2), (w, 9)], c, 4)
+    return p
+
+
+def grit(uid):
+    p = Part(uid, "grit")
+    for x, y, r, c in ((-34, -6, 4, P["stone"]), (30, -24, 3.4, P["sand_deep"]), (38, 10, 3, P["stone_deep"]), (-28, 26, 3, P["sand_deep"])):
+        p.blob([(x - r, y), (x, y - r), (x + r, y + 0.5), (x, y + r)], c, 2.0)
+    p.blob([(22, 22), (32, 18), (28, 26)], P["leaf"], 1.8)
     return p

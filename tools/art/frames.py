@@ -45,7 +45,10 @@ def fit(box, x0, y0, x1, y1, anchor_bottom=True):
 
 def card(uid, rig, folder, pose, ground=True, region=(30, 46, 226, 336)):
     box = bounds(rig, folder, pose)
-    s, cx, cy = fit(box, *region)
+    if box[1] > 20:  # a flyer: centre it in the arch rather than standing it on the floor
+        s, cx, cy = fit(box, 14, 60, 242, 300, anchor_bottom=False)
+    else:
+        s, cx, cy = fit(box, *region)
     fig = compose(rig, folder, pose, "blue", "card")
     out = ['<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 %d %d" width="%d" height="%d">' % (CARD_W, CARD_H, CARD_W, CARD_H),
            "<defs>" + _tile_defs(uid) + "</defs>"]

@@ -132,8 +132,8 @@ class Part:
 
     def path(self, d, pts, fill, line=LINE, flat=False, extra=""):
         """A closed outlined shape; pts are the points that bound it."""
-        self.body.append('<path d="%s" fill="%s" stroke="%s" stroke-width="%s" stroke-linejoin="round"%s/>' % (
-            d, self.fill_of(fill, flat), INK, f(line), extra))
+        stroke = ' stroke="%s" stroke-width="%s" stroke-linejoin="round"' % (INK, f(line)) if line > 0 else ""
+        self.body.append('<path d="%s" fill="%s"%s%s/>' % (d, self.fill_of(fill, flat), stroke, extra))
         self.grow_pts(pts, line)
 
     def poly(self, pts, fill, line=LINE, flat=False, extra=""):
@@ -146,8 +146,9 @@ class Part:
         self.path(d, pts, fill, line, flat, extra)
 
     def ellipse(self, cx, cy, rx, ry, fill, line=LINE, flat=False, extra=""):
-        self.body.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s" stroke="%s" stroke-width="%s"%s/>' % (
-            f(cx), f(cy), f(rx), f(ry), self.fill_of(fill, flat), INK, f(line), extra))
+        stroke = ' stroke="%s" stroke-width="%s"' % (INK, f(line)) if line > 0 else ""
+        self.body.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s"%s%s/>' % (
+            f(cx), f(cy), f(rx), f(ry), self.fill_of(fill, flat), stroke, extra))
         self.grow(cx - rx - line, cy - ry - line, cx + rx + line, cy + ry + line)
 
     def circle(self, cx, cy, r, fill, line=LINE, flat=False, extra=""):

@@ -94,3 +94,16 @@ def spell(spin=(), bob=()):
         a[k] = [0, 0, 0, 1]
         b[k] = [0, 0, 6, 1.06]
     return {"Idle": [a, b], "Attack": [a, b]}
+
+
+# how a person is shown on its card: mid-action, face clear of the arm
+CARD = {
+    "swing": {"armFront": 95, "weapon": -125, "torso": -4, "armBack": 20},
+    "stab": {"armFront": [75, 4, 0], "weapon": -125, "torso": -6},
+    "shoot": {"armFront": 80, "weapon": -80, "armBack": 85},
+    "cast": {"armFront": 110, "weapon": -110, "head": 4},
+    "throw": {"armFront": 172, "weapon": -172, "torso": 4},
+    "clubs": {"armFront": 150, "armBack": 150, "weapon": -30, "clubBack": -30},
+    "spin": {"armFront": 110, "armBack": -100, "head": 8},
+    "heal": {"armFront": 75, "weapon": -75, "head": 4},
+}

@@ -20,6 +20,7 @@ class Figure:
         self.kind = kind
         self.parts = []
         self.extra = {}
+        self.scale = 1.0  # the whole figure, on top of each part's own scale
 
     def add(self, part, parent, pivot, z, scale=1.0):
         """pivot: where the joint sits, in the parent's drawing coordinates (y down, parent's joint at 0,0).
@@ -34,8 +35,9 @@ class Figure:
         rig_parts = []
         scales = {p[0].name: p[4] for p in self.parts}
         for part, parent, pivot, z, scale in self.parts:
-            ps = scales.get(parent, 1.0)
+            ps = scales.get(parent, 1.0) * self.scale
             pivot = (pivot[0] * ps, pivot[1] * ps)
+            scale = scale * self.scale
             text = part.svg()
             vx, vy, vw, vh = part.vb
             with open(os.path.join(folder, "parts", part.name + ".svg"), "w") as fh:
@@ -44,7 +46,7 @@ class Figure:
                 "name": part.name,
                 "parent": parent,
                 "file": "parts/%s.svg" % part.name,
-                "pivot": [round(pivot[0], 2), round(-pivot[1], 2)],
+                "pivot": [round(pivot[0], 2) + 0.0, round(-pivot[1], 2) + 0.0],
                 "anchor": [round((0 - vx) / vw, 4), round((vy + vh) / vh, 4)],
                 "size": [round(vw * scale, 2), round(vh * scale, 2)],
                 "z": z,
@@ -55,6 +57,12 @@ class Figure:
         if weapon:
             rig["weapon"] = weapon
         rig.update(extra)
+        if "sack" in rig:
+            s = dict(rig["sack"])
+            vb, _ = read_part(folder, sack_file(folder, s["file"]))
+            sc = s.pop("scale", 1.0)
+            rig["sack"] = {"file": s["file"], "pivot": s["pivot"], "anchor": [round(-vb[0] / vb[2], 4), round((vb[1] + vb[3]) / vb[3], 4)],
+                           "size": [round(vb[2] * sc, 2), round(vb[3] * sc, 2)], "z": s["z"]}
         if poses:
             rig["poses"] = poses
         x0, y0, x1, y1 = bounds(rig, folder, {})
@@ -124,10 +132,8 @@ def parts_of(rig, pose, folder):
     out = [p for p in rig["parts"] if p["name"] not in hide]
     if (pose or {}).get("_sack") and "sack" in rig:
         s = rig["sack"]
-        vb, _ = read_part(folder, sack_file(folder, s["file"]))
         out.append({"name": "_sack", "parent": rig["carry"], "file": sack_file(folder, s["file"]), "pivot": s["pivot"],
-                    "anchor": [-vb[0] / vb[2], (vb[1] + vb[3]) / vb[3]], "size": [vb[2] * s.get("scale", 1), vb[3] * s.get("scale", 1)],
-                    "z": s["z"]})
+                    "anchor": s["anchor"], "size": s["size"], "z": s["z"]})
     return out
 
 

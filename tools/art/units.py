@@ -29,7 +29,7 @@ def walker(uid, o, weapon=None, shield=None, attack="swing", extras=(), carry=Tr
         spec["carry"] = "torso"
         spec["sack"] = dict(SACK_BACK)
     spec.update(rig)
-    return fig, {"rig": spec}
+    return fig, {"rig": spec, "card_pose": dict(poses.CARD[attack])}
 
 
 BASE = {"skin": P["skin"], "pants": P["parch"], "boots": P["leather"], "belt": P["leather_deep"], "bulk": 1.15}
@@ -59,9 +59,9 @@ def gate_guard(uid):
 @unit(5)
 def night_ayyar(uid):
     o = look(cloth="#3B2A5C", sleeve="#3B2A5C", pants="#2C2048", head="hood", headc="#3B2A5C", sash=TEAM,
-             mask=TEAM, boots=P["leather_deep"], angry=True)
+             mask=TEAM, mask_part=True, boots=P["leather_deep"], angry=True)
     fig, spec = walker(uid, o, "scimitar", attack="swing", extras=("cape",))
-    spec["rig"]["forms"] = {"changed": {"hide": []}}
+    spec["rig"]["forms"] = {"changed": {"hide": ["mask"]}}
     return fig, spec
 
 
@@ -86,11 +86,12 @@ def mounted(uid, kind, o, weapon, attack="swing", carry=False, **rig):
         mounts.rider(fig, o, (-2, -18), weapon, z=6, arm_z=10)
         sack = {"file": "effects/gold_sack.svg", "pivot": [-20, 16], "z": 5, "scale": 1.3}
     spec = {"weapon": "weapon" if weapon else "armFront", "poses": poses.beast(attack)}
+    card = {"armFront": 95, "weapon": -125}
     if carry:
         spec["carry"] = "body"
         spec["sack"] = sack
     spec.update(rig)
-    return fig, {"rig": spec}
+    return fig, {"rig": spec, "card_pose": card}
 
 
 @unit(1)
@@ -113,13 +114,13 @@ def dismounted_rider(uid):
 
 @unit(20026)
 def polo_rider_yalda(uid):
-    o = look(cloth=P["pom"], sleeve=P["pom"], head="cap", headc=TEAM, pants=P["cream"], bulk=1.05, horse_cloth=P["pom_deep"])
+    o = look(cloth=TEAM, head="cap", headc=P["pom"], pants=P["cream"], bulk=1.05, horse_cloth=P["pom"], sash=P["pom"])
     return mounted(uid, "horse", o, "mallet", carry=True)
 
 
 @unit(20028)
 def polo_rider_nowruz(uid):
-    o = look(cloth=P["leaf"], sleeve=P["leaf"], head="cap", headc=TEAM, pants=P["cream"], bulk=1.05, horse_cloth=P["leaf_deep"])
+    o = look(cloth=TEAM, head="cap", headc=P["leaf"], pants=P["cream"], bulk=1.05, horse_cloth=P["leaf"], sash=P["leaf"])
     return mounted(uid, "horse", o, "mallet", carry=True)
 
 
@@ -137,7 +138,7 @@ def war_elephant(uid):
 
 @unit(4)
 def golden_porter(uid):
-    o = look(cloth=TEAM, head="cap", headc=P["saffron"], beard="long", pants=P["parch"], bulk=1.3)
+    o = look(cloth=TEAM, head="cap", headc=P["saffron"], beard="long", pants=P["parch"], bulk=1.3, pack_scale=1.5)
     fig, spec = walker(uid, o, "club", "buckler", attack="swing", extras=("pack",))
     spec["rig"]["forms"] = {"changed": {"hide": ["shield"]}}
     spec["rig"]["sack"] = {"file": "effects/gold_sack.svg", "pivot": [-14, 30], "z": 2, "scale": 1.3}
@@ -160,8 +161,14 @@ def caravan_spearmen(uid):
 @unit(9)
 def zurkhaneh_champion(uid):
     o = look(bare=True, cloth=P["skin"], pants=TEAM, belt=P["gold"], head="bald", mustache=True,
-             bulk=1.45, torso_scale=1.12, boots=P["leather_deep"], band=P["gold"])
+             bulk=1.45, torso_scale=1.12, boots=P["leather_deep"], band=P["gold"], club=P["wood_deep"])
     fig, spec = walker(uid, o, "club", attack="clubs", carry=False)
+    fig.scale = 1.15
+    held = {"armFront": 150, "weapon": -120, "armBack": 140, "clubBack": -110}
+    spec["rig"]["poses"]["Idle"] = [held, dict(held, torso=[0, 0, -1.5], head=3)]
+    spec["rig"]["poses"]["Walk"] = [dict(held, legFront=24, legBack=-22, torso=[-3, 0, 1.5]),
+                                    dict(held, legFront=-22, legBack=24, torso=[-3, 0, 1.5])]
+    spec["card_pose"] = {"armFront": 118, "weapon": -150, "armBack": 150, "clubBack": -120}
     fig.add(people.weapon(uid, "club", o, "clubBack"), "armBack", (10, 23), -1)
     return fig, spec
 
@@ -169,8 +176,10 @@ def zurkhaneh_champion(uid):
 @unit(11)
 def naphtha_thrower(uid):
     o = look(cloth=P["saffron_deep"], sleeve=P["saffron_deep"], vest=TEAM, head="turban", headc=TEAM, plume=False,
-             beard="short", pants=P["leather"], boots=P["leather_deep"])
-    return walker(uid, o, "pot", attack="throw", carry=False, muzzle="weapon")
+             beard="short", pants=P["leather"], boots=P["leather_deep"], weapon_scale=1.4)
+    fig, spec = walker(uid, o, "pot", attack="throw", carry=False, muzzle="weapon")
+    spec["card_pose"] = {"armFront": 70, "weapon": -70, "torso": 4}
+    return fig, spec
 
 
 @unit(12)
@@ -189,16 +198,22 @@ def caravan_healer(uid):
 
 @unit(14)
 def whirling_dervish(uid):
-    o = look(cloth=P["cream"], sleeve=P["cream"], robe=True, robe_legs=True, head="kolah", headc=TEAM, beard="short",
-             trim=TEAM, pants=P["cream"], skirt=True)
-    return walker(uid, o, None, attack="spin", carry=False)
+    o = look(cloth=P["cream"], sleeve=P["cream"], robe_legs=True, head="kolah", headc=TEAM, beard="short",
+             trim=P["gold"], pants=P["cream"], skirt=True)
+    fig, spec = walker(uid, o, None, attack="spin", carry=False)
+    arms = {"armFront": 115, "armBack": -105}
+    spec["rig"]["poses"]["Idle"] = [dict(arms, head=6), dict(arms, head=-4, torso=[0, 0, -1])]
+    spec["rig"]["poses"]["Walk"] = [dict(arms, torso=[0, 0, 0, 1], legFront=14), dict(arms, torso=[0, 0, 2, 1], legBack=14)]
+    return fig, spec
 
 
 @unit(20)
 def treasure_finder(uid):
     o = look(cloth=P["leather"], sleeve=P["parch"], vest=TEAM, head="turban", headc=TEAM, plume=False, mustache=True,
              pants=P["sand"], boots=P["leather_deep"])
-    return walker(uid, o, "shovel", attack="swing")
+    fig, spec = walker(uid, o, "shovel", attack="swing")
+    fig.add(people.weapon(uid, "lantern", o, "lantern"), "armBack", (10, 23), 1)
+    return fig, spec
 
 
 @unit(21)
@@ -213,8 +228,8 @@ def caravanserai_ghost(uid):
 
 @unit(10020)
 def treasury_guard(uid):
-    o = look(cloth=TEAM, head="helmet", mustache=True, pants=P["parch"], bulk=1.2)
-    return walker(uid, o, "crossbow", attack="shoot", carry=False, turn="torso", muzzle="weapon")
+    o = look(cloth=TEAM, head="turban", headc=P["saffron"], plumec=TEAM, beard="long", vest=P["leather"], pants=P["parch"], bulk=1.2)
+    return walker(uid, o, "crossbow", attack="shoot", carry=False, turn="torso", muzzle="weapon", extras=("cape",))
 
 
 def ghostly(fig):
@@ -248,10 +263,12 @@ def tail_x(body):
 @unit(16)
 def hunting_falcon(uid):
     body = flyers.bird_body(uid, P["leather"], P["cream"], 15)
-    head = flyers.bird_head(uid, P["leather"], P["saffron"], hood=TEAM)
-    wings = (flyers.wing(uid, "wingFront", P["leather"], P["leather_deep"], 40),
-             flyers.wing(uid, "wingBack", P["leather"], P["leather_deep"], 36, far=True))
-    return flyer(uid, body, head, wings, flyers.bird_tail(uid, P["leather"], P["cream"]), flyers.talons(uid), height=64)
+    head = flyers.bird_head(uid, P["cream"], P["saffron"], hood=TEAM)
+    wings = (flyers.wing(uid, "wingFront", P["leather"], "#E9D3A8", 44),
+             flyers.wing(uid, "wingBack", P["leather"], "#E9D3A8", 40, far=True))
+    fig, spec = flyer(uid, body, head, wings, flyers.bird_tail(uid, P["leather"], TEAM), flyers.talons(uid), height=58)
+    fig.scale = 1.3
+    return fig, spec
 
 
 @unit(18)
@@ -301,11 +318,11 @@ def watchtower(uid):
     fig = Figure(uid, "building")
     fig.add(builds.plinth(uid, 30), None, (0, 0), 1)
     shaft = fig.add(builds.tiled_shaft(uid, "shaft", 22, 18, 70), "base", (0, -12), 2)
-    fig.add(builds.crenel_top(uid, "turret", 18), "shaft", (0, -70), 3)
+    fig.add(builds.crenel_top(uid, "turret", 18, canopy=True), "shaft", (0, -70), 3)
     o = look(cloth=TEAM, head="cap", headc=P["turq"], beard="short")
-    fig.add(people.head(uid, o, "archer"), "turret", (0, -12), 4, 1.0)
-    fig.add(people.weapon(uid, "bow", o), "archer", (12, -6), 5, 0.8)
-    fig.add(builds.flag(uid), "turret", (-10, -44), 2)
+    fig.add(people.head(uid, o, "archer"), "turret", (0, -10), 2, 0.95)
+    fig.add(people.weapon(uid, "bow", o), "archer", (13, -8), 5, 0.8)
+    fig.add(builds.flag(uid), "turret", (0, -62), 1)
     return fig, {"rig": {"weapon": "weapon", "turn": "turret", "muzzle": "weapon",
                          "poses": poses.building("turret", "weapon", "archer")}}
 
@@ -349,6 +366,7 @@ def healing_tent(uid):
 @unit(24)
 def sandbag_wall(uid):
     fig = Figure(uid, "building")
+    fig.scale = 1.3
     fig.add(builds.sandbags(uid, "bagsBack", (5, 4), True), None, (-4, -8), 1)
     fig.add(builds.sandbags(uid, "bags", (5, 4, 3)), None, (0, 0), 2)
     fig.add(builds.flag(uid), "bags", (0, -26), 0)
@@ -358,6 +376,7 @@ def sandbag_wall(uid):
 @unit(10026)
 def yalda_ball(uid):
     fig = Figure(uid, "building")
+    fig.scale = 1.5
     fig.add(builds.ball_stand(uid), None, (0, 0), 1)
     fig.add(builds.ball(uid, P["pom"], P["gold"]), "base", (0, -10), 2)
     return fig, {"rig": {"turn": "ball", "poses": {"Idle": [{"ball": -4}, {"ball": 4}], "Fall": [{"_fall": True}]}}}
@@ -366,6 +385,7 @@ def yalda_ball(uid):
 @unit(10028)
 def nowruz_ball(uid):
     fig = Figure(uid, "building")
+    fig.scale = 1.5
     fig.add(builds.ball_stand(uid), None, (0, 0), 1)
     fig.add(builds.ball(uid, P["leaf"], P["gold_light"]), "base", (0, -10), 2)
     return fig, {"rig": {"turn": "ball", "poses": {"Idle": [{"ball": -4}, {"ball": 4}], "Fall": [{"_fall": True}]}}}
@@ -375,11 +395,13 @@ def nowruz_ball(uid):
 def sandstorm(uid):
     fig = Figure(uid, "spell")
     fig.add(builds.ring(uid, P["sand_deep"], 46), None, (0, 0), 0)
-    fig.add(builds.swirl(uid, "swirlLow", 22, 18, P["sand"]), "ring", (0, -10), 1)
-    fig.add(builds.swirl(uid, "swirlMid", 32, 20, P["sand_light"]), "ring", (2, -34), 2)
-    fig.add(builds.swirl(uid, "swirlTop", 44, 22, P["sand"]), "ring", (-2, -60), 3)
-    fig.add(builds.sparkles(uid, "grit", P["sand_deep"]), "ring", (0, -6), 4)
-    return fig, {"rig": {"weapon": "swirlTop", "poses": poses.spell(("swirlLow", "swirlMid", "swirlTop"), ("grit",))}, "shadow": False}
+    fig.add(builds.funnel(uid), "ring", (0, -2), 1)
+    fig.add(builds.band(uid, "bandLow", 20, P["sand_light"]), "funnel", (0, -22), 2)
+    fig.add(builds.band(uid, "bandHigh", 36, P["sand"]), "funnel", (4, -62), 3)
+    fig.add(builds.grit(uid), "funnel", (0, -40), 4)
+    sway = [{"funnel": -5, "bandLow": [0, -3, 0], "bandHigh": [0, 4, 0], "grit": 0},
+            {"funnel": 5, "bandLow": [0, 3, 0], "bandHigh": [0, -4, 0], "grit": 40}]
+    return fig, {"rig": {"weapon": "funnel", "poses": {"Idle": sway, "Attack": sway}}, "shadow": False}
 
 
 @unit(26)
