@@ -1,6 +1,6 @@
 """Things of the air: falcon, simurgh, dragon and the flying carpet."""
 
-from kit import INK, P, TEAM, Part, dark, light, smooth_open, star8
+from kit import INK, P, TEAM, Part, dark, f, light, smooth_open, star8
 
 
 def wing(uid, name, c, band, span, far=False, feathers=5, membrane=False):
@@ -17,13 +17,20 @@ def wing(uid, name, c, band, span, far=False, feathers=5, membrane=False):
             p.stroke("M0,0 L%s,%s" % (-s * a * 0.8, -s * a * 0.9), [(0, 0), (-s * a * 0.8, -s * a * 0.9)], col, 3.2)
         p.limb((0, 0), (-s * 0.35, -s * 0.95), 4, 2.5, col, 2.6)
         return p
-    tips = []
+    # the flight feathers: one scalloped fan from the wrist, then the covert on top
+    fan = [(4, 0), (-s * 0.05, -s * 0.55), (-s * 0.2, -s * 1.0)]
     for i in range(feathers):
         t = i / (feathers - 1)
-        tips.append((-s * (0.35 + 0.7 * t), -s * (0.95 - 0.75 * t)))
+        tip = (-s * (0.45 + 0.65 * t), -s * (1.0 - 0.8 * t))
+        nxt = (-s * (0.45 + 0.65 * min(t + 0.5 / (feathers - 1), 1)), -s * (1.0 - 0.8 * min(t + 0.5 / (feathers - 1), 1)) + s * 0.12)
+        fan += [tip, (nxt[0] + s * 0.1, nxt[1] + s * 0.08)]
+    fan += [(-s * 0.9, s * 0.05), (-s * 0.3, s * 0.12)]
+    p.poly(fan, bcol, 3.0)
+    for i in range(1, feathers):
+        t = i / (feathers - 1)
+        tip = (-s * (0.45 + 0.65 * t), -s * (1.0 - 0.8 * t))
+        p.stroke("M%s,%s L%s,%s" % (f(-s * 0.2), f(-s * 0.25), f(tip[0] * 0.8), f(tip[1] * 0.8)), [(-s * 0.2, -s * 0.25), tip], dark(bcol, 0.3), 1.6)
     base = [(6, 0), (2, -s * 0.35), (-s * 0.12, -s * 0.7)]
-    for i, tp in enumerate(tips):
-        p.blob([(-s * 0.1 - i * s * 0.14, -s * (0.5 - i * 0.08)), (tp[0] + 3, tp[1] - 2), (tp[0] - 4, tp[1] + 5)], bcol, 2.6, tension=0.3)
     p.blob(base + [(-s * 0.45, -s * 0.6), (-s * 0.55, -s * 0.2), (-s * 0.2, 6)], col, 3.0, tension=0.45)
     p.stroke(smooth_open([(-2, -s * 0.3), (-s * 0.22, -s * 0.5), (-s * 0.46, -s * 0.4)]), [(-s * 0.46, -s * 0.5), (-2, -s * 0.3)], light(col, 0.3), 2.2)
     return p

@@ -58,7 +58,7 @@ def gate_guard(uid):
 
 @unit(5)
 def night_ayyar(uid):
-    o = look(cloth="#3B2A5C", sleeve="#3B2A5C", pants="#2C2048", head="hood", headc="#3B2A5C", sash=TEAM,
+    o = look(cloth="#3B2A5C", sleeve="#3B2A5C", pants="#2C2048", head="turban", headc="#2C2048", plume=False, sash=TEAM,
              mask=TEAM, mask_part=True, boots=P["leather_deep"], angry=True)
     fig, spec = walker(uid, o, "scimitar", attack="swing", extras=("cape",))
     spec["rig"]["forms"] = {"changed": {"hide": ["mask"]}}
