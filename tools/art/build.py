@@ -1,4 +1,4 @@
-"""Writes every unit's parts, rig, card portrait and drag picture, and the shared effects.
+"""Writes every unit's parts, rig, card portrait, header picture and drag picture, and the shared effects.
 
     python3 tools/art/build.py            (from the repository root)
 
@@ -39,6 +39,8 @@ def main(only=None):
         drag_pose = spec.get("drag_pose") or key_pose(rig, "Idle", 0)
         with open(os.path.join(folder, "card.svg"), "w") as fh:
             fh.write(frames.card(uid, rig, folder, card_pose, region=spec.get("card_region", (30, 46, 226, 336))))
+        with open(os.path.join(folder, "header.svg"), "w") as fh:
+            fh.write(frames.header(uid, rig, folder, card_pose))
         with open(os.path.join(folder, "drag.svg"), "w") as fh:
             fh.write(frames.drag(uid, rig, folder, drag_pose, shadow=spec.get("shadow", True)))
 

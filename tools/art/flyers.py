@@ -1,6 +1,6 @@
 """Things of the air: falcon, simurgh, dragon and the flying carpet."""
 
-from kit import INK, P, TEAM, Part, dark, f, light, smooth_open, star8
+from kit import INK, P, TEAM, Part, dark, f, light, pt, smooth_open, star8
 
 
 def wing(uid, name, c, band, span, far=False, feathers=5, membrane=False):
@@ -10,12 +10,28 @@ def wing(uid, name, c, band, span, far=False, feathers=5, membrane=False):
     bcol = dark(band, 0.25) if far else band
     s = span
     if membrane:
-        pts = [(4, 2), (-s * 0.2, -s * 0.55), (-s * 0.35, -s * 0.95), (-s * 0.5, -s * 0.55), (-s * 0.75, -s * 0.7),
-               (-s * 0.8, -s * 0.3), (-s * 1.0, -s * 0.25), (-s * 0.6, 4)]
-        p.poly(pts, bcol, 3.2)
-        for a in (0.55, 0.75):
-            p.stroke("M0,0 L%s,%s" % (-s * a * 0.8, -s * a * 0.9), [(0, 0), (-s * a * 0.8, -s * a * 0.9)], col, 3.2)
-        p.limb((0, 0), (-s * 0.35, -s * 0.95), 4, 2.5, col, 2.6)
+        # a bat-like wing: an arm bone to the wrist, three fingers, scalloped skin between them
+        w = (-s * 0.42, -s * 0.78)
+        tips = [(-s * 1.0, -s * 0.98), (-s * 1.18, -s * 0.5), (-s * 0.9, -s * 0.08)]
+        root = (-s * 0.05, s * 0.08)
+        d = "M4,0 L%s" % pt(w)
+        prev = w
+        for t in tips:
+            d += " L%s" % pt(t)
+            prev = t
+        # back along the trailing edge, bowing in toward the shoulder between the fingers
+        pts = [w] + tips + [root]
+        d = "M4,0 L%s L%s" % (pt(w), pt(tips[0]))
+        for a, b in zip(tips, tips[1:] + [root]):
+            c = ((a[0] + b[0]) / 2 * 0.62, (a[1] + b[1]) / 2 * 0.62)
+            d += " Q%s %s" % (pt(c), pt(b))
+        d += " Z"
+        p.path(d, pts + [(4, 0)], bcol, 3.0)
+        for t in tips:
+            p.stroke("M%s L%s" % (pt(w), pt(t)), [w, t], INK, 4.6)
+            p.stroke("M%s L%s" % (pt(w), pt(t)), [w, t], col, 2.2)
+        p.limb((0, 0), w, 4.2, 3.0, col, 2.6)
+        p.poly([(w[0] - 2, w[1]), (w[0] + 2, w[1] - 8), (w[0] + 4, w[1] + 1)], P["gold"], 2.0)
         return p
     # the flight feathers: one scalloped fan from the wrist, then the covert on top
     fan = [(4, 0), (-s * 0.05, -s * 0.55), (-s * 0.2, -s * 1.0)]
