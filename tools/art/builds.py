@@ -2,7 +2,7 @@
 
 import math
 
-from kit import INK, P, TEAM, Part, dark, light, smooth_open, star8
+from kit import INK, P, TEAM, Part, dark, light, rot, smooth_open, star8
 
 
 def plinth(uid, w=34, h=12, c=P["sand_deep"]):
@@ -75,9 +75,6 @@ def catapult_frame(uid):
     p.poly([(-20, -6), (-4, -36), (2, -36), (-12, -6)], P["wood"], 2.8)
     p.poly([(20, -6), (4, -36), (-2, -36), (12, -6)], P["wood_deep"], 2.8)
     p.circle(0, -36, 4.5, P["gold"], 2.4)
-    for x in (-20, 20):
-        p.circle(x, 2, 8, P["wood_deep"], 3.0)
-        p.circle(x, 2, 2.6, P["gold"], 1.6)
     p.blob([(-26, -10), (-14, -10), (-14, -2), (-26, -2)], TEAM, 2.4, tension=0.1)
     return p
 
@@ -86,7 +83,6 @@ def catapult_arm(uid):
     p = Part(uid, "weapon")
     p.limb((8, 0), (-44, -10), 3.2, 2.6, P["wood"], 2.8)
     p.blob([(-52, -18), (-40, -18), (-38, -8), (-52, -6)], P["leather"], 2.6)
-    p.circle(-46, -17, 6, P["stone"], 2.6)
     p.blob([(6, -2), (20, -2), (20, 12), (6, 12)], P["stone_deep"], 3.0, tension=0.15)  # counterweight
     p.stroke("M8,5 L18,5", [(8, 5), (18, 5)], P["gold"], 2.0)
     return p
@@ -230,4 +226,85 @@ def grit(uid):
     for x, y, r, c in ((-34, -6, 4, P["stone"]), (30, -24, 3.4, P["sand_deep"]), (38, 10, 3, P["stone_deep"]), (-28, 26, 3, P["sand_deep"])):
         p.blob([(x - r, y), (x, y - r), (x + r, y + 0.5), (x, y + r)], c, 2.0)
     p.blob([(22, 22), (32, 18), (28, 26)], P["leaf"], 1.8)
+    return p
+
+
+def wheel(uid, name, far=False):
+    p = Part(uid, name)
+    c = dark(P["wood_deep"], 0.25) if far else P["wood_deep"]
+    p.circle(0, 0, 8, c, 3.0)
+    for a in (0, 60, 120):
+        p.stroke("M%s L%s" % (pt_(rot((0, -7), a)), pt_(rot((0, 7), a))), [(-7, -7), (7, 7)], P["wood"], 1.8)
+    p.circle(0, 0, 2.6, P["gold"], 1.6)
+    return p
+
+
+def loaded_stone(uid):
+    p = Part(uid, "stone")
+    p.blob([(-6, -2), (-3, -7), (4, -7), (7, -1), (5, 5), (-4, 6)], P["stone"], 2.6)
+    p.dot(-1, -3, 1.8, P["stone_light"])
+    return p
+
+
+def pt_(p):
+    return "%s,%s" % (f_(p[0]), f_(p[1]))
+
+
+def ribbon(uid, name, c, far=False):
+    p = Part(uid, name)
+    col = dark(c, 0.25) if far else c
+    p.blob([(-2, 0), (2, 0), (4, 12), (1, 22), (-3, 14)], col, 2.4, tension=0.4)
+    p.circle(0, 0, 2.6, P["gold"], 1.6)
+    return p
+
+
+def tent_flap(uid):
+    p = Part(uid, "flap")
+    p.blob([(0, 0), (10, 0), (14, 24), (2, 22)], TEAM, 2.6, tension=0.2)
+    p.stroke("M2,20 L13,22", [(2, 20), (13, 22)], P["gold"], 2.0)
+    return p
+
+
+def cauldron(uid):
+    p = Part(uid, "cauldron")
+    for x, y in ((-4, -22), (3, -28), (-2, -34)):
+        p.dot(x, y, 3.4, "#FFFFFF", 0.55)
+    p.blob([(-10, -14), (10, -14), (9, -4), (0, 0), (-9, -4)], P["steel_deep"], 2.8)
+    p.blob([(-10, -16), (10, -16), (10, -12), (-10, -12)], P["leaf"], 2.2, tension=0.1)
+    return p
+
+
+def planted_spear(uid):
+    p = Part(uid, "spear")
+    p.limb((0, 0), (0, -52), 2.0, 2.0, P["wood"], 2.2)
+    p.blob([(-4, -52), (0, -64), (4, -52)], P["steel"], 2.2, tension=0.3)
+    p.blob([(-3, -50), (3, -50), (4, -40), (-4, -40)], TEAM, 2.0, tension=0.3)
+    return p
+
+
+def leaves(uid):
+    p = Part(uid, "leaves")
+    p.blob([(0, 0), (-8, -8), (-16, -6), (-8, 0)], P["leaf"], 2.2)
+    p.blob([(0, 0), (8, -9), (16, -6), (8, 0)], P["leaf_deep"], 2.2)
+    return p
+
+
+def shadow(uid):
+    """The shadow of something falling; it grows as the thing comes down."""
+    p = Part(uid, "shadow")
+    p.ellipse(0, 0, 26, 8, INK, 0, flat=True, extra=' fill-opacity="0.3"')
+    return p
+
+
+def eggs(uid):
+    p = Part(uid, "eggs")
+    for x, c in ((-8, P["pom"]), (2, P["saffron"]), (11, P["turq"])):
+        p.ellipse(x, -6, 4.6, 6, c, 2.2)
+        p.stroke("M%d,-6 l2.5,-2 l2.5,2" % (x - 3), [(x - 3, -8), (x + 2, -6)], P["gold_light"], 1.4)
+    return p
+
+
+def puff(uid, name, c):
+    p = Part(uid, name)
+    p.blob([(-20, 0), (-16, -12), (-2, -16), (12, -12), (20, 0), (0, 4)], c, 3.0, tension=0.5)
     return p

@@ -346,7 +346,10 @@ def catapult(uid):
     fig.add(builds.plinth(uid, 34, 10), None, (0, 0), 1)
     fig.add(builds.catapult_frame(uid), "base", (0, -18), 2)
     fig.add(builds.catapult_arm(uid), "frame", (0, -36), 3)
+    fig.add(builds.loaded_stone(uid), "weapon", (-46, -17), 4)
     fig.add(builds.flag(uid), "frame", (-26, -6), 0)
+    fig.add(builds.wheel(uid, "wheelBack", True), "frame", (-20, 2), 1)
+    fig.add(builds.wheel(uid, "wheelFront"), "frame", (20, 2), 5)
     return fig, {"rig": {"weapon": "weapon", "turn": "frame", "muzzle": "weapon",
                          "poses": poses.building("frame", "weapon", "fling")}}
 
@@ -356,6 +359,8 @@ def healing_tent(uid):
     fig = Figure(uid, "building")
     fig.add(builds.plinth(uid, 40, 8, P["sand_deep"]), None, (0, 0), 1)
     fig.add(builds.tent(uid), "base", (0, -8), 2)
+    fig.add(builds.tent_flap(uid), "tent", (-9, -24), 3)
+    fig.add(builds.cauldron(uid), "base", (26, -6), 4)
     fig.add(builds.flag(uid, c=P["leaf"]), "tent", (0, -46), 1)
     fig.add(builds.sparkles(uid, "glow", P["leaf"]), "tent", (0, 0), 3)
     return fig, {"rig": {"weapon": "glow", "turn": "flag", "poses": {
@@ -370,25 +375,35 @@ def sandbag_wall(uid):
     fig.add(builds.sandbags(uid, "bagsBack", (5, 4), True), None, (-4, -8), 1)
     fig.add(builds.sandbags(uid, "bags", (5, 4, 3)), None, (0, 0), 2)
     fig.add(builds.flag(uid), "bags", (0, -26), 0)
-    return fig, {"rig": {"turn": "flag", "poses": {"Idle": [{}, {"flag": 8}], "Fall": [{"_fall": True}]}}}
+    fig.add(builds.planted_spear(uid), "bags", (30, -4), -1)
+    fig.add(builds.ribbon(uid, "pennant", TEAM), "spear", (0, -40), 3)
+    return fig, {"rig": {"turn": "flag", "poses": {"Idle": [{}, {"flag": 8, "pennant": 14}], "Fall": [{"_fall": True}]}}}
 
 
 @unit(10026)
 def yalda_ball(uid):
     fig = Figure(uid, "building")
     fig.scale = 1.5
-    fig.add(builds.ball_stand(uid), None, (0, 0), 1)
+    fig.add(builds.ring(uid, TEAM, 26), None, (0, 0), 0)
+    fig.add(builds.ball_stand(uid), "ring", (0, 0), 1)
+    fig.add(builds.ribbon(uid, "ribbonBack", TEAM, True), "base", (-12, -6), 0)
+    fig.add(builds.ribbon(uid, "ribbonFront", TEAM), "base", (12, -6), 3)
+    fig.add(builds.sparkles(uid, "glow", P["gold_light"]), "base", (0, 0), 4, 0.7)
     fig.add(builds.ball(uid, P["pom"], P["gold"]), "base", (0, -10), 2)
-    return fig, {"rig": {"turn": "ball", "poses": {"Idle": [{"ball": -4}, {"ball": 4}], "Fall": [{"_fall": True}]}}}
+    return fig, {"rig": {"turn": "ball", "poses": {"Idle": [{"ball": -4, "ribbonFront": 8, "glow": [0, 0, 0, 0.9]}, {"ball": 4, "ribbonBack": -8, "glow": [0, 0, 4, 1.1]}], "Fall": [{"_fall": True}]}}}
 
 
 @unit(10028)
 def nowruz_ball(uid):
     fig = Figure(uid, "building")
     fig.scale = 1.5
-    fig.add(builds.ball_stand(uid), None, (0, 0), 1)
+    fig.add(builds.ring(uid, TEAM, 26), None, (0, 0), 0)
+    fig.add(builds.ball_stand(uid), "ring", (0, 0), 1)
+    fig.add(builds.ribbon(uid, "ribbonBack", TEAM, True), "base", (-12, -6), 0)
+    fig.add(builds.ribbon(uid, "ribbonFront", TEAM), "base", (12, -6), 3)
+    fig.add(builds.sparkles(uid, "glow", P["gold_light"]), "base", (0, 0), 4, 0.7)
     fig.add(builds.ball(uid, P["leaf"], P["gold_light"]), "base", (0, -10), 2)
-    return fig, {"rig": {"turn": "ball", "poses": {"Idle": [{"ball": -4}, {"ball": 4}], "Fall": [{"_fall": True}]}}}
+    return fig, {"rig": {"turn": "ball", "poses": {"Idle": [{"ball": -4, "ribbonFront": 8, "glow": [0, 0, 0, 0.9]}, {"ball": 4, "ribbonBack": -8, "glow": [0, 0, 4, 1.1]}], "Fall": [{"_fall": True}]}}}
 
 
 @unit(25)
@@ -408,9 +423,11 @@ def sandstorm(uid):
 def yalda_pomegranate(uid):
     fig = Figure(uid, "spell")
     fig.add(builds.ring(uid, P["pom"], 44), None, (0, 0), 0)
+    fig.add(builds.shadow(uid), "ring", (0, 0), 1)
     fig.add(builds.pomegranate(uid), "ring", (0, -4), 2, 1.3)
-    fig.add(builds.sparkles(uid, "seeds", "#FF6A7A"), "ring", (0, -6), 3)
-    return fig, {"rig": {"weapon": "fruit", "poses": {"Idle": [{"fruit": [0, 0, 80]}, {"fruit": [0, 0, 0]}],
+    fig.add(builds.leaves(uid), "fruit", (0, -46), 3)
+    fig.add(builds.sparkles(uid, "seeds", "#FF6A7A"), "ring", (0, -6), 4)
+    return fig, {"rig": {"weapon": "fruit", "poses": {"Idle": [{"fruit": [0, 0, 80], "shadow": [0, 0, 0, 0.4]}, {"fruit": [0, 0, 0]}],
                                                      "Attack": [{"fruit": [0, 0, 0, 1.0]}, {"fruit": [0, 0, 0, 1.25], "seeds": [0, 0, 10, 1.4]}]}},
                  "shadow": False}
 
@@ -421,6 +438,7 @@ def arrow_rain(uid):
     fig.add(builds.ring(uid, TEAM, 46), None, (0, 0), 0)
     fig.add(builds.arrows(uid, "arrowsBack", 2), "ring", (10, -40), 1)
     fig.add(builds.arrows(uid, "arrows", 3), "ring", (-4, -22), 2)
+    fig.add(builds.puff(uid, "cloudBack", P["stone"]), "ring", (18, -92), 2)
     fig.add(builds.cloud(uid), "ring", (0, -78), 3)
     return fig, {"rig": {"weapon": "arrows", "poses": {"Idle": [{"arrows": [0, 0, 20], "arrowsBack": [0, 0, 26]}, {"arrows": [0, 0, 0], "arrowsBack": [0, 0, 0]}],
                                                       "Attack": [{"arrows": [0, 0, 20]}, {"arrows": [0, 0, 0]}]}}, "shadow": False}
@@ -431,5 +449,7 @@ def nowruz_sabzeh(uid):
     fig = Figure(uid, "spell")
     fig.add(builds.ring(uid, P["leaf"], 46), None, (0, 0), 0)
     fig.add(builds.sabzeh(uid), "ring", (0, -6), 2, 1.3)
+    fig.add(builds.eggs(uid), "ring", (30, 4), 3)
+    fig.add(builds.sparkles(uid, "petals", P["pom_light"]), "ring", (6, -10), 4, 0.8)
     fig.add(builds.sparkles(uid, "glow", P["leaf"]), "ring", (0, -4), 3)
     return fig, {"rig": {"weapon": "glow", "poses": poses.spell((), ("glow",))}, "shadow": False}
