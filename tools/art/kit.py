@@ -180,6 +180,7 @@ class Part:
 
     # --- output -------------------------------------------------------------
     def svg(self):
+        self.grow(0, 0, 0, 0)  # the joint always lies inside the picture
         x0, y0, x1, y1 = [math.floor(self.box[0]), math.floor(self.box[1]), math.ceil(self.box[2]), math.ceil(self.box[3])]
         self.vb = (x0, y0, x1 - x0, y1 - y0)
         w, h = x1 - x0, y1 - y0

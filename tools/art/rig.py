@@ -64,7 +64,9 @@ class Figure:
             rig["sack"] = {"file": s["file"], "pivot": s["pivot"], "anchor": [round(-vb[0] / vb[2], 4), round((vb[1] + vb[3]) / vb[3], 4)],
                            "size": [round(vb[2] * sc, 2), round(vb[3] * sc, 2)], "z": s["z"]}
         if poses:
-            rig["poses"] = poses
+            names = {p["name"] for p in rig_parts}
+            rig["poses"] = {state: [{k: v for k, v in key.items() if k.startswith("_") or k in names} for key in keys]
+                            for state, keys in poses.items()}
         x0, y0, x1, y1 = bounds(rig, folder, {})
         rig["size"] = [math.ceil(x1 - x0), math.ceil(y1)]
         rig["bounds"] = [math.floor(x0), math.floor(y0), math.ceil(x1), math.ceil(y1)]

@@ -372,8 +372,8 @@ def healing_tent(uid):
 def sandbag_wall(uid):
     fig = Figure(uid, "building")
     fig.scale = 1.3
-    fig.add(builds.sandbags(uid, "bagsBack", (5, 4), True), None, (-4, -8), 1)
     fig.add(builds.sandbags(uid, "bags", (5, 4, 3)), None, (0, 0), 2)
+    fig.add(builds.sandbags(uid, "bagsBack", (5, 4), True), "bags", (-4, -8), 1)
     fig.add(builds.flag(uid), "bags", (0, -26), 0)
     fig.add(builds.planted_spear(uid), "bags", (30, -4), -1)
     fig.add(builds.ribbon(uid, "pennant", TEAM), "spear", (0, -40), 3)
