@@ -33,22 +33,22 @@ def wing(uid, name, c, band, span, far=False, feathers=5, membrane=False):
         p.limb((0, 0), w, 4.2, 3.0, col, 2.6)
         p.poly([(w[0] - 2, w[1]), (w[0] + 2, w[1] - 8), (w[0] + 4, w[1] + 1)], P["gold"], 2.0)
         return p
-    # the flight feathers: one scalloped fan from the wrist, then the covert on top
-    fan = [(4, 0), (-s * 0.05, -s * 0.55), (-s * 0.2, -s * 1.0)]
-    for i in range(feathers):
-        t = i / (feathers - 1)
-        tip = (-s * (0.45 + 0.65 * t), -s * (1.0 - 0.8 * t))
-        nxt = (-s * (0.45 + 0.65 * min(t + 0.5 / (feathers - 1), 1)), -s * (1.0 - 0.8 * min(t + 0.5 / (feathers - 1), 1)) + s * 0.12)
-        fan += [tip, (nxt[0] + s * 0.1, nxt[1] + s * 0.08)]
-    fan += [(-s * 0.9, s * 0.05), (-s * 0.3, s * 0.12)]
-    p.poly(fan, bcol, 3.0)
-    for i in range(1, feathers):
-        t = i / (feathers - 1)
-        tip = (-s * (0.45 + 0.65 * t), -s * (1.0 - 0.8 * t))
-        p.stroke("M%s,%s L%s,%s" % (f(-s * 0.2), f(-s * 0.25), f(tip[0] * 0.8), f(tip[1] * 0.8)), [(-s * 0.2, -s * 0.25), tip], dark(bcol, 0.3), 1.6)
-    base = [(6, 0), (2, -s * 0.35), (-s * 0.12, -s * 0.7)]
-    p.blob(base + [(-s * 0.45, -s * 0.6), (-s * 0.55, -s * 0.2), (-s * 0.2, 6)], col, 3.0, tension=0.45)
-    p.stroke(smooth_open([(-2, -s * 0.3), (-s * 0.22, -s * 0.5), (-s * 0.46, -s * 0.4)]), [(-s * 0.46, -s * 0.5), (-2, -s * 0.3)], light(col, 0.3), 2.2)
+    # flight feathers: a pointed wing with a scalloped trailing edge, coverts on top
+    tips = [(-0.55, -1.0), (-0.78, -0.84), (-0.93, -0.62), (-0.94, -0.38), (-0.78, -0.16)][:max(3, min(5, feathers))]
+    if feathers > 5:
+        tips.append((-0.55, 0.0))
+    tips = [(x * s, y * s) for x, y in tips]
+    d = "M6,0 Q%s %s" % (pt((-s * 0.02, -s * 0.78)), pt(tips[0]))
+    for a, b in zip(tips, tips[1:]):
+        c = ((a[0] + b[0]) / 2 * 0.86, (a[1] + b[1]) / 2 * 0.86)
+        d += " Q%s %s" % (pt(c), pt(b))
+    d += " Q%s %s Z" % (pt((tips[-1][0] * 0.5, tips[-1][1] * 0.2 + s * 0.12)), pt((0, s * 0.1)))
+    p.path(d, tips + [(6, 0), (0, s * 0.1)], bcol, 3.0)
+    for t in tips[1:]:
+        p.stroke("M%s L%s" % (pt((t[0] * 0.55, t[1] * 0.55)), pt((t[0] * 0.9, t[1] * 0.9))), [t, (t[0] * 0.55, t[1] * 0.55)], dark(bcol, 0.3), 1.8)
+    cov = [(6, 0), (1, -s * 0.35), (-s * 0.14, -s * 0.66), (-s * 0.4, -s * 0.6), (-s * 0.52, -s * 0.34), (-s * 0.4, -s * 0.08), (-s * 0.1, s * 0.08)]
+    p.blob(cov, col, 3.0, tension=0.5)
+    p.stroke(smooth_open([(-s * 0.06, -s * 0.5), (-s * 0.3, -s * 0.46), (-s * 0.42, -s * 0.3)]), [(-s * 0.42, -s * 0.5), (-s * 0.06, -s * 0.3)], light(col, 0.3), 2.2)
     return p
 
 

@@ -249,7 +249,7 @@ def flyer(uid, body, head, wings, tail, legs=None, attack="dive", height=70, car
     fig.add(wings[0], "body", (2, -6), 6)
     spec = {"weapon": "head", "poses": poses.flyer(attack)}
     spec.update(rig)
-    return fig, {"rig": spec, "shadow": True}
+    return fig, {"rig": spec, "shadow": True, "card_pose": {"wingFront": -16, "wingBack": -8, "head": 6, "tail": 4}}
 
 
 def head_x(body):
