@@ -38,7 +38,7 @@ def main(only=None):
         card_pose = spec.get("card_pose") or key_pose(rig, "Attack", 0)
         drag_pose = spec.get("drag_pose") or key_pose(rig, "Idle", 0)
         with open(os.path.join(folder, "card.svg"), "w") as fh:
-            fh.write(frames.card(uid, rig, folder, card_pose, region=spec.get("card_region", (30, 46, 226, 336))))
+            fh.write(frames.card(uid, rig, folder, card_pose, region=spec.get("card_region", (34, 54, 222, 330))))
         with open(os.path.join(folder, "header.svg"), "w") as fh:
             fh.write(frames.header(uid, rig, folder, card_pose))
         with open(os.path.join(folder, "drag.svg"), "w") as fh:

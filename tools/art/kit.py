@@ -174,9 +174,11 @@ class Part:
         self.grow(cx - r, cy - r, cx + r, cy + r)
 
     def eye(self, cx, cy, r=2.6, look=0.6):
-        """A bold miniature eye: dark almond with a glint."""
-        self.body.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s"/>' % (f(cx), f(cy), f(r * 0.85), f(r * 1.15), INK))
-        self.dot(cx + r * 0.3 * look, cy - r * 0.45, r * 0.38, "#FFFFFF")
+        """A bold miniature eye: a white almond, a big dark pupil looking ahead, and a glint."""
+        self.body.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="#FFFFFF" stroke="%s" stroke-width="1.4"/>' % (
+            f(cx), f(cy), f(r * 1.15), f(r * 1.2), INK))
+        self.body.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s"/>' % (f(cx + r * 0.35 * look), f(cy + r * 0.1), f(r * 0.72), f(r * 0.95), INK))
+        self.dot(cx + r * 0.55 * look, cy - r * 0.3, r * 0.3, "#FFFFFF")
 
     # --- output -------------------------------------------------------------
     def svg(self):

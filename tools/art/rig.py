@@ -57,6 +57,11 @@ class Figure:
         if weapon:
             rig["weapon"] = weapon
         rig.update(extra)
+        if "muzzle_at" in rig:
+            # the muzzle point is given in the part's drawing (y down); store it in its joint space (y up, figure units)
+            x, y = rig.pop("muzzle_at")
+            sc = {p[0].name: p[4] for p in self.parts}[rig["muzzle"]] * self.scale
+            rig["muzzlePoint"] = [round(x * sc, 2) + 0.0, round(-y * sc, 2) + 0.0]
         if "sack" in rig:
             s = dict(rig["sack"])
             vb, _ = read_part(folder, sack_file(folder, s["file"]))
@@ -70,7 +75,7 @@ class Figure:
         x0, y0, x1, y1 = bounds(rig, folder, {})
         rig["size"] = [math.ceil(x1 - x0), math.ceil(y1)]
         rig["bounds"] = [math.floor(x0), math.floor(y0), math.ceil(x1), math.ceil(y1)]
-        order = ["kind", "size", "bounds", "parts", "carry", "sack", "weapon", "turn", "muzzle", "forms", "poses"]
+        order = ["kind", "size", "bounds", "parts", "carry", "sack", "weapon", "turn", "muzzle", "muzzlePoint", "forms", "poses"]
         ordered = {k: rig[k] for k in order if k in rig}
         ordered.update({k: v for k, v in rig.items() if k not in ordered})
         with open(os.path.join(folder, "rig.json"), "w") as fh:

@@ -148,7 +148,7 @@ def golden_porter(uid):
 @unit(7)
 def wall_archer(uid):
     o = look(cloth=TEAM, head="cap", headc=P["turq"], beard="short", pants=P["parch"], boots=P["leather_deep"])
-    fig, spec = walker(uid, o, "bow", attack="shoot", extras=("quiver",), muzzle="weapon")
+    fig, spec = walker(uid, o, "bow", attack="shoot", extras=("quiver",), muzzle="weapon", muzzle_at=(28, 0))
     return fig, spec
 
 
@@ -177,7 +177,7 @@ def zurkhaneh_champion(uid):
 def naphtha_thrower(uid):
     o = look(cloth=P["saffron_deep"], sleeve=P["saffron_deep"], vest=TEAM, head="turban", headc=TEAM, plume=False,
              beard="short", pants=P["leather"], boots=P["leather_deep"], weapon_scale=1.4)
-    fig, spec = walker(uid, o, "pot", attack="throw", carry=False, muzzle="weapon")
+    fig, spec = walker(uid, o, "pot", attack="throw", carry=False, muzzle="weapon", muzzle_at=(0, -4))
     spec["card_pose"] = {"armFront": 70, "weapon": -70, "torso": 4}
     return fig, spec
 
@@ -186,7 +186,7 @@ def naphtha_thrower(uid):
 def shadow_sorcerer(uid):
     o = look(cloth=P["violet"], sleeve=P["violet"], robe=True, robe_legs=True, head="wizard", headc=TEAM, beard="long",
              beardc="#2A1C3A", trim=P["gold"], pants=P["violet"], boots=P["night"], orb=P["violet_light"])
-    return walker(uid, o, "staff", attack="cast", carry=False, muzzle="weapon")
+    return walker(uid, o, "staff", attack="cast", carry=False, muzzle="weapon", muzzle_at=(0, -48))
 
 
 @unit(13)
@@ -229,7 +229,7 @@ def caravanserai_ghost(uid):
 @unit(10020)
 def treasury_guard(uid):
     o = look(cloth=TEAM, head="turban", headc=P["saffron"], plumec=TEAM, beard="long", vest=P["leather"], pants=P["parch"], bulk=1.2)
-    return walker(uid, o, "crossbow", attack="shoot", carry=False, turn="torso", muzzle="weapon", extras=("cape",))
+    return walker(uid, o, "crossbow", attack="shoot", carry=False, turn="torso", muzzle="weapon", muzzle_at=(20, -1), extras=("cape",))
 
 
 def ghostly(fig):
@@ -285,7 +285,8 @@ def damavand_dragon(uid):
     body = flyers.dragon_body(uid)
     wings = (flyers.wing(uid, "wingFront", "#3E8F5A", TEAM, 70, membrane=True),
              flyers.wing(uid, "wingBack", "#3E8F5A", TEAM, 64, far=True, membrane=True))
-    fig, spec = flyer(uid, body, flyers.dragon_head(uid), wings, flyers.dragon_tail(uid), attack="breath", height=84, muzzle="head")
+    fig, spec = flyer(uid, body, flyers.dragon_head(uid), wings, flyers.dragon_tail(uid), attack="breath", height=84, muzzle="head",
+                      muzzle_at=(34, -4))
     return fig, spec
 
 
@@ -323,7 +324,7 @@ def watchtower(uid):
     fig.add(people.head(uid, o, "archer"), "turret", (0, -10), 2, 0.95)
     fig.add(people.weapon(uid, "bow", o), "archer", (13, -8), 5, 0.8)
     fig.add(builds.flag(uid), "turret", (0, -62), 1)
-    return fig, {"rig": {"weapon": "weapon", "turn": "turret", "muzzle": "weapon",
+    return fig, {"rig": {"weapon": "weapon", "turn": "turret", "muzzle": "weapon", "muzzle_at": (28, 0),
                          "poses": poses.building("turret", "weapon", "archer")}}
 
 
@@ -336,7 +337,7 @@ def clan_tower(uid):
     fig.add(builds.cannon(uid), "turret", (6, -14), 4, 1.0)
     fig.add(builds.flag(uid, length=28), "turret", (-16, -40), 2)
     fig.add(builds.flag(uid, "flag2", length=20), "shaft", (24, -60), 1)
-    return fig, {"rig": {"weapon": "weapon", "turn": "turret", "muzzle": "weapon",
+    return fig, {"rig": {"weapon": "weapon", "turn": "turret", "muzzle": "weapon", "muzzle_at": (32, 0),
                          "poses": poses.building("turret", "weapon", "turret")}}
 
 
@@ -350,7 +351,7 @@ def catapult(uid):
     fig.add(builds.flag(uid), "frame", (-26, -6), 0)
     fig.add(builds.wheel(uid, "wheelBack", True), "frame", (-20, 2), 1)
     fig.add(builds.wheel(uid, "wheelFront"), "frame", (20, 2), 5)
-    return fig, {"rig": {"weapon": "weapon", "turn": "frame", "muzzle": "weapon",
+    return fig, {"rig": {"weapon": "weapon", "turn": "frame", "muzzle": "weapon", "muzzle_at": (-46, -17),
                          "poses": poses.building("frame", "weapon", "fling")}}
 
 
