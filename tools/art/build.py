@@ -32,17 +32,17 @@ def main(only=None):
         if only and str(uid) not in only:
             continue
         folder = os.path.join(UNITS, str(uid))
-        fig, spec = make(uid)
-        fig.write(folder, **spec["rig"])
+        fig, setup = make(uid)
+        fig.write(folder, **setup["rig"])
         rig = load(folder)
-        card_pose = spec.get("card_pose") or key_pose(rig, "Attack", 0)
-        drag_pose = spec.get("drag_pose") or key_pose(rig, "Idle", 0)
+        card_pose = setup.get("card_pose") or key_pose(rig, "Attack", 0)
+        drag_pose = setup.get("drag_pose") or key_pose(rig, "Idle", 0)
         with open(os.path.join(folder, "card.svg"), "w") as fh:
-            fh.write(frames.card(uid, rig, folder, card_pose, region=spec.get("card_region", (34, 54, 222, 330))))
+            fh.write(frames.card(uid, rig, folder, card_pose, region=setup.get("card_region", (34, 54, 222, 330))))
         with open(os.path.join(folder, "header.svg"), "w") as fh:
             fh.write(frames.header(uid, rig, folder, card_pose))
         with open(os.path.join(folder, "drag.svg"), "w") as fh:
-            fh.write(frames.drag(uid, rig, folder, drag_pose, shadow=spec.get("shadow", True)))
+            fh.write(frames.drag(uid, rig, folder, drag_pose, shadow=setup.get("shadow", True)))
 
 
 if __name__ == "__main__":

@@ -138,7 +138,9 @@ def ring(uid, c, r=44, name="ring"):
     """A flat circle on the ground under a spell: where it acts."""
     p = Part(uid, name)
     p.ellipse(0, 0, r, r * 0.36, c, 3.2, flat=True, extra=' fill-opacity="0.45"')
-    p.ellipse(0, 0, r - 7, (r - 7) * 0.36, "none", 2.2, extra=' stroke-dasharray="6 5"')
+    # the dashes show whose spell it is
+    p.raw('<ellipse cx="0" cy="0" rx="%s" ry="%s" fill="none" stroke="%s" stroke-width="3.4" stroke-dasharray="7 5"/>' % (
+        f_(r - 7), f_((r - 7) * 0.36), TEAM))
     return p
 
 
@@ -204,20 +206,30 @@ def sparkles(uid, name, c=P["gold_light"]):
 
 
 def funnel(uid):
-    """The sand storm's whirl: narrow at the ground, wide at the top."""
+    """The sand storm's whirl: narrow at the ground, wide and leaning at the top, streaked with spinning sand."""
     p = Part(uid, "funnel")
-    c = P["sand"]
-    p.blob([(-6, 0), (6, 0), (14, -24), (30, -54), (46, -80), (20, -92), (-22, -90), (-44, -78), (-26, -52), (-12, -24)], c, 3.4, tension=0.45)
-    for y, w in ((-14, 9), (-32, 17), (-50, 27), (-68, 37)):
-        p.stroke("M%d,%d C%d,%d %d,%d %d,%d" % (-w, y + 3, -w / 3, y - 5, w / 3, y + 7, w, y - 2), [(-w, y - 5), (w, y + 7)], P["sand_deep"], 2.6)
-    p.shine("M-30,-78 C-16,-86 8,-88 24,-84", [(-30, -88), (24, -78)], 3, 0.55)
+    c = "#D2A467"
+    p.blob([(-4, 0), (5, 0), (10, -22), (20, -50), (32, -78), (8, -92), (-30, -88), (-50, -74), (-30, -50), (-13, -22)], c, 3.4,
+           tension=0.45)
+    streaks = ((-8, -10, 7, 1), (-14, -24, 12, 0), (-20, -40, 17, 1), (-28, -56, 23, 0), (-36, -72, 29, 1))
+    for k, (x, y, w, light_) in enumerate(streaks):
+        side = 1 if k % 2 == 0 else -1
+        a = (x + w * 0.2 * side, y)
+        b = (x + w * (1.8 if side > 0 else 0.4), y - 6)
+        mid = ((a[0] + b[0]) / 2, y + 6)
+        d = "M%s,%s Q%s,%s %s,%s" % (f_(a[0] - w * 0.9), f_(y - 3), f_(mid[0]), f_(mid[1]), f_(b[0] + w * 0.6), f_(b[1]))
+        pts = [(a[0] - w, y - 6), (b[0] + w, y + 6)]
+        p.stroke(d, pts, INK, 6.4)
+        p.stroke(d, pts, P["sand_light"] if light_ else "#A8763E", 3.0)
+    p.blob([(-52, -76), (-44, -90), (-24, -98), (0, -99), (22, -92), (34, -80), (10, -84), (-20, -82)], "#DDB277", 3.0, tension=0.5)
+    p.shine("M-40,-86 C-30,-96 -14,-100 -2,-99", [(-40, -100), (-2, -86)], 3, 0.55)
     return p
 
 
 def band(uid, name, w, c):
     p = Part(uid, name)
-    p.stroke("M%d,0 C%d,%d %d,%d %d,-2" % (-w, -w / 2, 9, w / 2, 9, w), [(-w, -2), (w, 9)], INK, 8)
-    p.stroke("M%d,0 C%d,%d %d,%d %d,-2" % (-w, -w / 2, 9, w / 2, 9, w), [(-w, -2), (w, 9)], c, 4)
+    p.stroke("M%d,0 C%d,%d %d,%d %d,-2" % (-w, -w / 2, 9, w / 2, 9, w), [(-w, -2), (w, 9)], INK, 6.4)
+    p.stroke("M%d,0 C%d,%d %d,%d %d,-2" % (-w, -w / 2, 9, w / 2, 9, w), [(-w, -2), (w, 9)], c, 3)
     return p
 
 

@@ -24,12 +24,12 @@ def unit(uid):
 def walker(uid, o, weapon=None, shield=None, attack="swing", extras=(), carry=True, **rig):
     fig = Figure(uid, "person")
     people.person(fig, o, weapon, shield, extras=extras)
-    spec = {"weapon": "weapon" if weapon else "armFront", "poses": poses.person(attack)}
+    setup = {"weapon": "weapon" if weapon else "armFront", "poses": poses.person(attack)}
     if carry:
-        spec["carry"] = "torso"
-        spec["sack"] = dict(SACK_BACK)
-    spec.update(rig)
-    return fig, {"rig": spec, "card_pose": dict(poses.CARD[attack])}
+        setup["carry"] = "torso"
+        setup["sack"] = dict(SACK_BACK)
+    setup.update(rig)
+    return fig, {"rig": setup, "card_pose": dict(poses.CARD[attack])}
 
 
 BASE = {"skin": P["skin"], "pants": P["parch"], "boots": P["leather"], "belt": P["leather_deep"], "bulk": 1.15}
@@ -45,24 +45,24 @@ def look(**kw):
 def bazaar_thief(uid):
     o = look(cloth=P["night"], sleeve=P["night"], pants=P["night"], head="hood", headc=TEAM, sash=TEAM,
              mask=P["night"], boots=P["leather_deep"], trim=P["saffron"])
-    fig, spec = walker(uid, o, "dagger", attack="stab")
-    return fig, spec
+    fig, setup = walker(uid, o, "dagger", attack="stab")
+    return fig, setup
 
 
 @unit(3)
 def gate_guard(uid):
     o = look(cloth=TEAM, pants=P["parch"], head="helmet", mustache=True, trim=P["gold"], bulk=1.1, long=True)
-    fig, spec = walker(uid, o, "spear", "tall", attack="stab", carry=False, turn="torso")
-    return fig, spec
+    fig, setup = walker(uid, o, "spear", "tall", attack="stab", carry=False, turn="torso")
+    return fig, setup
 
 
 @unit(5)
 def night_ayyar(uid):
     o = look(cloth="#3B2A5C", sleeve="#3B2A5C", pants="#2C2048", head="turban", headc="#2C2048", plume=False, sash=TEAM,
              mask=TEAM, mask_part=True, boots=P["leather_deep"], angry=True)
-    fig, spec = walker(uid, o, "scimitar", attack="swing", extras=("cape",))
-    spec["rig"]["forms"] = {"changed": {"hide": ["mask"]}}
-    return fig, spec
+    fig, setup = walker(uid, o, "scimitar", attack="swing", extras=("cape",))
+    setup["rig"]["forms"] = {"changed": {"hide": ["mask"]}}
+    return fig, setup
 
 
 @unit(6)
@@ -85,13 +85,13 @@ def mounted(uid, kind, o, weapon, attack="swing", carry=False, **rig):
         mounts.legs(fig, P["horse"], (20, -20, 6), 34, 5.5, 3.4, 5, 1)
         mounts.rider(fig, o, (-2, -18), weapon, z=6, arm_z=10)
         sack = {"file": "effects/gold_sack.svg", "pivot": [-20, 16], "z": 5, "scale": 1.3}
-    spec = {"weapon": "weapon" if weapon else "armFront", "poses": poses.beast(attack)}
+    setup = {"weapon": "weapon" if weapon else "armFront", "poses": poses.beast(attack)}
     card = {"armFront": 95, "weapon": -125}
     if carry:
-        spec["carry"] = "body"
-        spec["sack"] = sack
-    spec.update(rig)
-    return fig, {"rig": spec, "card_pose": card}
+        setup["carry"] = "body"
+        setup["sack"] = sack
+    setup.update(rig)
+    return fig, {"rig": setup, "card_pose": card}
 
 
 @unit(1)
@@ -139,17 +139,17 @@ def war_elephant(uid):
 @unit(4)
 def golden_porter(uid):
     o = look(cloth=TEAM, head="cap", headc=P["saffron"], beard="long", pants=P["parch"], bulk=1.3, pack_scale=1.5)
-    fig, spec = walker(uid, o, "club", "buckler", attack="swing", extras=("pack",))
-    spec["rig"]["forms"] = {"changed": {"hide": ["shield"]}}
-    spec["rig"]["sack"] = {"file": "effects/gold_sack.svg", "pivot": [-14, 30], "z": 2, "scale": 1.3}
-    return fig, spec
+    fig, setup = walker(uid, o, "club", "buckler", attack="swing", extras=("pack",))
+    setup["rig"]["forms"] = {"changed": {"hide": ["shield"]}}
+    setup["rig"]["sack"] = {"file": "effects/gold_sack.svg", "pivot": [-14, 30], "z": 2, "scale": 1.3}
+    return fig, setup
 
 
 @unit(7)
 def wall_archer(uid):
     o = look(cloth=TEAM, head="cap", headc=P["turq"], beard="short", pants=P["parch"], boots=P["leather_deep"])
-    fig, spec = walker(uid, o, "bow", attack="shoot", extras=("quiver",), muzzle="weapon", muzzle_at=(28, 0))
-    return fig, spec
+    fig, setup = walker(uid, o, "bow", attack="shoot", extras=("quiver",), muzzle="weapon", muzzle_at=(28, 0))
+    return fig, setup
 
 
 @unit(8)
@@ -162,24 +162,24 @@ def caravan_spearmen(uid):
 def zurkhaneh_champion(uid):
     o = look(bare=True, cloth=P["skin"], pants=TEAM, belt=P["gold"], head="bald", mustache=True,
              bulk=1.45, torso_scale=1.12, boots=P["leather_deep"], band=P["gold"], club=P["wood_deep"])
-    fig, spec = walker(uid, o, "club", attack="clubs", carry=False)
+    fig, setup = walker(uid, o, "club", attack="clubs", carry=False)
     fig.scale = 1.15
     held = {"armFront": 150, "weapon": -120, "armBack": 140, "clubBack": -110}
-    spec["rig"]["poses"]["Idle"] = [held, dict(held, torso=[0, 0, -1.5], head=3)]
-    spec["rig"]["poses"]["Walk"] = [dict(held, legFront=24, legBack=-22, torso=[-3, 0, 1.5]),
+    setup["rig"]["poses"]["Idle"] = [held, dict(held, torso=[0, 0, -1.5], head=3)]
+    setup["rig"]["poses"]["Walk"] = [dict(held, legFront=24, legBack=-22, torso=[-3, 0, 1.5]),
                                     dict(held, legFront=-22, legBack=24, torso=[-3, 0, 1.5])]
-    spec["card_pose"] = {"armFront": 118, "weapon": -150, "armBack": 150, "clubBack": -120}
+    setup["card_pose"] = {"armFront": 118, "weapon": -150, "armBack": 150, "clubBack": -120}
     fig.add(people.weapon(uid, "club", o, "clubBack"), "armBack", (10, 23), -1)
-    return fig, spec
+    return fig, setup
 
 
 @unit(11)
 def naphtha_thrower(uid):
     o = look(cloth=P["saffron_deep"], sleeve=P["saffron_deep"], vest=TEAM, head="turban", headc=TEAM, plume=False,
              beard="short", pants=P["leather"], boots=P["leather_deep"], weapon_scale=1.4)
-    fig, spec = walker(uid, o, "pot", attack="throw", carry=False, muzzle="weapon", muzzle_at=(0, -4))
-    spec["card_pose"] = {"armFront": 70, "weapon": -70, "torso": 4}
-    return fig, spec
+    fig, setup = walker(uid, o, "pot", attack="throw", carry=False, muzzle="weapon", muzzle_at=(0, -4))
+    setup["card_pose"] = {"armFront": 70, "weapon": -70, "torso": 4}
+    return fig, setup
 
 
 @unit(12)
@@ -200,30 +200,30 @@ def caravan_healer(uid):
 def whirling_dervish(uid):
     o = look(cloth=P["cream"], sleeve=P["cream"], robe_legs=True, head="kolah", headc=TEAM, beard="short",
              trim=P["gold"], pants=P["cream"], skirt=True)
-    fig, spec = walker(uid, o, None, attack="spin", carry=False)
+    fig, setup = walker(uid, o, None, attack="spin", carry=False)
     arms = {"armFront": 115, "armBack": -105}
-    spec["rig"]["poses"]["Idle"] = [dict(arms, head=6), dict(arms, head=-4, torso=[0, 0, -1])]
-    spec["rig"]["poses"]["Walk"] = [dict(arms, torso=[0, 0, 0, 1], legFront=14), dict(arms, torso=[0, 0, 2, 1], legBack=14)]
-    return fig, spec
+    setup["rig"]["poses"]["Idle"] = [dict(arms, head=6), dict(arms, head=-4, torso=[0, 0, -1])]
+    setup["rig"]["poses"]["Walk"] = [dict(arms, torso=[0, 0, 0, 1], legFront=14), dict(arms, torso=[0, 0, 2, 1], legBack=14)]
+    return fig, setup
 
 
 @unit(20)
 def treasure_finder(uid):
     o = look(cloth=P["leather"], sleeve=P["parch"], vest=TEAM, head="turban", headc=TEAM, plume=False, mustache=True,
              pants=P["sand"], boots=P["leather_deep"])
-    fig, spec = walker(uid, o, "shovel", attack="swing")
+    fig, setup = walker(uid, o, "shovel", attack="swing")
     fig.add(people.weapon(uid, "lantern", o, "lantern"), "armBack", (10, 23), 1)
-    return fig, spec
+    return fig, setup
 
 
 @unit(21)
 def caravanserai_ghost(uid):
     o = look(skin="#BFE8F0", cloth="#8FD3E0", sleeve="#8FD3E0", robe=True, robe_legs=True, head="hood", headc=TEAM,
              trim=P["turq_light"], pants="#8FD3E0", no_legs=True, ghost=True)
-    fig, spec = walker(uid, o, "scimitar", attack="swing", carry=False)
+    fig, setup = walker(uid, o, "scimitar", attack="swing", carry=False)
     ghostly(fig)
-    spec["rig"]["poses"]["Walk"] = [{"torso": [-6, 0, 2]}, {"torso": [-6, 0, -2]}]
-    return fig, spec
+    setup["rig"]["poses"]["Walk"] = [{"torso": [-6, 0, 2]}, {"torso": [-6, 0, -2]}]
+    return fig, setup
 
 
 @unit(10020)
@@ -247,9 +247,9 @@ def flyer(uid, body, head, wings, tail, legs=None, attack="dive", height=70, car
     if legs:
         fig.add(legs, "body", (2, 10), 0)
     fig.add(wings[0], "body", (2, -6), 6)
-    spec = {"weapon": "head", "poses": poses.flyer(attack)}
-    spec.update(rig)
-    return fig, {"rig": spec, "shadow": True, "card_pose": {"wingFront": -16, "wingBack": -8, "head": 6, "tail": 4}}
+    setup = {"weapon": "head", "poses": poses.flyer(attack)}
+    setup.update(rig)
+    return fig, {"rig": setup, "shadow": True, "card_pose": {"wingFront": -16, "wingBack": -8, "head": 6, "tail": 4}}
 
 
 def head_x(body):
@@ -266,9 +266,9 @@ def hunting_falcon(uid):
     head = flyers.bird_head(uid, P["cream"], P["saffron"], hood=TEAM)
     wings = (flyers.wing(uid, "wingFront", P["leather"], "#E9D3A8", 44),
              flyers.wing(uid, "wingBack", P["leather"], "#E9D3A8", 40, far=True))
-    fig, spec = flyer(uid, body, head, wings, flyers.bird_tail(uid, P["leather"], TEAM), flyers.talons(uid), height=58)
+    fig, setup = flyer(uid, body, head, wings, flyers.bird_tail(uid, P["leather"], TEAM), flyers.talons(uid), height=58)
     fig.scale = 1.3
-    return fig, spec
+    return fig, setup
 
 
 @unit(18)
@@ -285,9 +285,9 @@ def damavand_dragon(uid):
     body = flyers.dragon_body(uid)
     wings = (flyers.wing(uid, "wingFront", "#3E8F5A", TEAM, 70, membrane=True),
              flyers.wing(uid, "wingBack", "#3E8F5A", TEAM, 64, far=True, membrane=True))
-    fig, spec = flyer(uid, body, flyers.dragon_head(uid), wings, flyers.dragon_tail(uid), attack="breath", height=84, muzzle="head",
+    fig, setup = flyer(uid, body, flyers.dragon_head(uid), wings, flyers.dragon_tail(uid), attack="breath", height=84, muzzle="head",
                       muzzle_at=(34, -4))
-    return fig, spec
+    return fig, setup
 
 
 @unit(17)
@@ -413,7 +413,7 @@ def sandstorm(uid):
     fig.add(builds.ring(uid, P["sand_deep"], 46), None, (0, 0), 0)
     fig.add(builds.funnel(uid), "ring", (0, -2), 1)
     fig.add(builds.band(uid, "bandLow", 20, P["sand_light"]), "funnel", (0, -22), 2)
-    fig.add(builds.band(uid, "bandHigh", 36, P["sand"]), "funnel", (4, -62), 3)
+    fig.add(builds.band(uid, "bandHigh", 30, P["sand_light"]), "funnel", (-8, -62), 3)
     fig.add(builds.grit(uid), "funnel", (0, -40), 4)
     sway = [{"funnel": -5, "bandLow": [0, -3, 0], "bandHigh": [0, 4, 0], "grit": 0},
             {"funnel": 5, "bandLow": [0, 3, 0], "bandHigh": [0, -4, 0], "grit": 40}]
