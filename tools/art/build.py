@@ -36,7 +36,7 @@ def main(only=None):
         fig.write(folder, **setup["rig"])
         rig = load(folder)
         card_pose = setup.get("card_pose") or key_pose(rig, "Attack", 0)
-        drag_pose = setup.get("drag_pose") or key_pose(rig, "Idle", 0)
+        drag_pose = setup.get("drag_pose") or key_pose(rig, "Idle", 0)  # {"_rest": True} asks for the rest pose
         with open(os.path.join(folder, "card.svg"), "w") as fh:
             fh.write(frames.card(uid, rig, folder, card_pose, region=setup.get("card_region", (34, 54, 222, 330))))
         with open(os.path.join(folder, "header.svg"), "w") as fh:

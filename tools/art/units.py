@@ -417,7 +417,7 @@ def sandstorm(uid):
     fig.add(builds.grit(uid), "funnel", (0, -40), 4)
     sway = [{"funnel": -5, "bandLow": [0, -3, 0], "bandHigh": [0, 4, 0], "grit": 0},
             {"funnel": 5, "bandLow": [0, 3, 0], "bandHigh": [0, -4, 0], "grit": 40}]
-    return fig, {"rig": {"weapon": "funnel", "poses": {"Idle": sway, "Attack": sway}}, "shadow": False}
+    return fig, {"rig": {"weapon": "funnel", "poses": {"Idle": sway, "Attack": sway}}, "shadow": False, "drag_pose": {"_rest": True}}
 
 
 @unit(26)
@@ -430,7 +430,7 @@ def yalda_pomegranate(uid):
     fig.add(builds.sparkles(uid, "seeds", "#FF6A7A"), "ring", (0, -6), 4)
     return fig, {"rig": {"weapon": "fruit", "poses": {"Idle": [{"fruit": [0, 0, 80], "shadow": [0, 0, 0, 0.4]}, {"fruit": [0, 0, 0]}],
                                                      "Attack": [{"fruit": [0, 0, 0, 1.0]}, {"fruit": [0, 0, 0, 1.25], "seeds": [0, 0, 10, 1.4]}]}},
-                 "shadow": False}
+                 "shadow": False, "drag_pose": {"_rest": True}}
 
 
 @unit(27)
@@ -442,7 +442,7 @@ def arrow_rain(uid):
     fig.add(builds.puff(uid, "cloudBack", P["stone"]), "ring", (18, -92), 2)
     fig.add(builds.cloud(uid), "ring", (0, -78), 3)
     return fig, {"rig": {"weapon": "arrows", "poses": {"Idle": [{"arrows": [0, 0, 20], "arrowsBack": [0, 0, 26]}, {"arrows": [0, 0, 0], "arrowsBack": [0, 0, 0]}],
-                                                      "Attack": [{"arrows": [0, 0, 20]}, {"arrows": [0, 0, 0]}]}}, "shadow": False}
+                                                      "Attack": [{"arrows": [0, 0, 20]}, {"arrows": [0, 0, 0]}]}}, "shadow": False, "drag_pose": {"_rest": True}}
 
 
 @unit(28)
@@ -453,4 +453,4 @@ def nowruz_sabzeh(uid):
     fig.add(builds.eggs(uid), "ring", (30, 4), 3)
     fig.add(builds.sparkles(uid, "petals", P["pom_light"]), "ring", (6, -10), 4, 0.8)
     fig.add(builds.sparkles(uid, "glow", P["leaf"]), "ring", (0, -4), 3)
-    return fig, {"rig": {"weapon": "glow", "poses": poses.spell((), ("glow",))}, "shadow": False}
+    return fig, {"rig": {"weapon": "glow", "poses": poses.spell((), ("glow",))}, "shadow": False, "drag_pose": {"_rest": True}}
