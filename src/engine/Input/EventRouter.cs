@@ -92,8 +92,8 @@ public sealed class EventRouter : IInputRouter
     public void EndOfEvents()
     {
         // Elements move under a resting mouse; keep hover true to what is under it now.
-        if (!_mouseInside || !_pointers.TryGetValue(0, out var mouse)) return;
         if (_focused is Component { IsActiveAndEnabled: false }) SetFocus(null);
+        if (!_mouseInside || !_pointers.TryGetValue(0, out var mouse)) return;
         var hit = HitTest(mouse.Position);
         mouse.Hit = hit;
         UpdateHover(mouse, hit.Object);
