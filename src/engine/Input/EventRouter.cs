@@ -235,8 +235,11 @@ public sealed class EventRouter : IInputRouter
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            var hit = HitTree(c.Owner, screen, raycastable: true);
-            if (!hit.IsEmpty) return hit;
+            var p = c.ScreenToWorld(screen);
+            if (float.IsNaN(p.X)) continue;
+            var hit = HitTree(c.Owner, p, raycastable: true);
+            if (hit.IsEmpty) continue;
+            return c.Space == CanvasSpace.World ? hit with { WorldPosition = new Vector3(p, c.Owner.Position.Z) } : hit;
         }
         if (Camera.Main(_world) is { } cam && cam.CastRay(screen, out var rh, WorldLayerMask))
             return new PointerHit(rh.Object, null, rh.Collider, rh.Point, rh.Distance);

@@ -137,6 +137,12 @@ public sealed class PointerData
         CanClick = false;
     }
 
+    /// <summary>
+    /// The pointer in the space of <paramref name="o"/>'s canvas, the space its rectangles' world matrices map
+    /// to: screen pixels for a screen canvas, the world's x-y plane for a world canvas.
+    /// </summary>
+    public Vector2 PositionOn(SceneObject o) => Canvas.Of(o)?.ScreenToWorld(Position) ?? Position;
+
     /// <summary>The world point under the pointer on the horizontal plane y = <paramref name="height"/>, through the main camera.</summary>
     public bool GroundPoint(out Vector3 point, float height = 0) => Router.GroundPoint(Position, out point, height);
 

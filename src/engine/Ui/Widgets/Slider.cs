@@ -66,7 +66,7 @@ public sealed class Slider : Pressable, IDragPending, IDragMove, IDragBegin
         if (!IsInteractable) return;
         AnswerTap();
         _pressValue = Value;
-        SetFromPointer(e.Position);
+        SetFromPointer(e.PositionOn(Owner));
     }
 
     public void OnDragPending(PointerData e) { }
@@ -87,14 +87,14 @@ public sealed class Slider : Pressable, IDragPending, IDragMove, IDragBegin
 
     public void OnDragMove(PointerData e)
     {
-        if (IsInteractable) SetFromPointer(e.Position);
+        if (IsInteractable) SetFromPointer(e.PositionOn(Owner));
     }
 
-    private void SetFromPointer(Vector2 screen)
+    private void SetFromPointer(Vector2 point)
     {
         var area = Handle?.Owner.Parent?.Get<UiRect>() ?? Fill?.Owner.Parent?.Get<UiRect>() ?? Owner.Get<UiRect>();
         if (area is null) return;
-        var local = Vector3.Transform(new Vector3(screen, 0), area.Owner.WorldToLocal);
+        var local = Vector3.Transform(new Vector3(point, 0), area.Owner.WorldToLocal);
         var r = area.LocalRect;
         var t = Axis == 0 ? MathUtil.InverseLerp(r.Left, r.Right, local.X) : MathUtil.InverseLerp(r.Top, r.Bottom, local.Y);
         NormalizedValue = Reversed ? 1 - t : t;

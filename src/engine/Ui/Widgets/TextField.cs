@@ -125,7 +125,7 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
     public void OnPointerDown(PointerData e)
     {
         if (!IsEditable()) return;
-        var index = IndexAt(e.Position);
+        var index = IndexAt(e.PositionOn(Owner));
         var shift = (World.Input.Modifiers & KeyModifiers.Shift) != 0;
         MoveTo(index, extend: shift && _focused);
     }
@@ -136,7 +136,7 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
 
     public void OnDragMove(PointerData e)
     {
-        if (IsEditable() && _focused) MoveTo(IndexAt(e.Position), extend: true);
+        if (IsEditable() && _focused) MoveTo(IndexAt(e.PositionOn(Owner)), extend: true);
     }
 
     void IKeyboardTarget.OnFocusGained()
@@ -326,10 +326,10 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
         _blinkStart = World.Time.UnscaledTime;
     }
 
-    private int IndexAt(Vector2 screen)
+    private int IndexAt(Vector2 point)
     {
         if (TextLabel is not { } label || _text.Length == 0) return 0;
-        var local = Vector3.Transform(new Vector3(screen, 0), label.Owner.WorldToLocal);
+        var local = Vector3.Transform(new Vector3(point, 0), label.Owner.WorldToLocal);
         return ShownToText(label.IndexAt(new Vector2(local.X, local.Y)));
     }
 
