@@ -60,7 +60,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         SDL_SetAppMetadata("Korvex", "1.0", "com.korvex.ulmari");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
-            error = $"korvex: no display to open the window on ({SDL_GetError()}); run it in a desktop session, or under Xvfb (xvfb-run ./play.sh).";
+            error = $"korvex: no display to open the window on ({SDL_GetError()}); run it in a desktop session, or under Xvfb (xvfb-run -s \"-screen 0 720x1280x24\" ./play.sh).";
             return null;
         }
 
@@ -89,7 +89,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
             window = SDL_CreateWindow(Title, DefaultWidth, DefaultHeight, flags);
             if (window is null)
             {
-                error = $"korvex: the window could not be opened ({SDL_GetError()}); run it in a desktop session, or under Xvfb (xvfb-run ./play.sh).";
+                error = $"korvex: the window could not be opened ({SDL_GetError()}); run it in a desktop session, or under Xvfb (xvfb-run -s \"-screen 0 720x1280x24\" ./play.sh).";
                 SDL_Quit();
                 return null;
             }

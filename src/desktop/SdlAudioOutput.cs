@@ -28,6 +28,11 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the default playback device; null (with the reason) when there is none.</summary>
     public static SdlAudioOutput? TryOpen(out string reason)
     {
+        if (OperatingSystem.IsLinux() && !LinuxHasSound())
+        {
+            reason = "no sound server and no sound card";
+            return null;
+        }
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) { reason = SDL_GetError() ?? "unknown error"; return null; }
         var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = 48000 };
         var stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, null, IntPtr.Zero);
@@ -35,6 +40,14 @@ internal sealed unsafe class SdlAudioOutput : IAudioOutput, IDisposable
         SDL_ResumeAudioStreamDevice(stream);
         reason = "";
         return new SdlAudioOutput(stream);
+    }
+
+    // Without a sound server or card, SDL's last resort fills the console with the sound library's complaints.
+    private static bool LinuxHasSound()
+    {
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public void Write(ReadOnlySpan<float> interleavedStereo)

@@ -55,7 +55,6 @@ public sealed class BadInputTests : IDisposable
         var (code, error) = RunGame(noDisplay, "--data", _data);
 
         Assert.Equal(1, code);
-        var line = OneLine(error.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).Aggregate("", (a, b) => a + b + "\n"));
-        Assert.Contains("Xvfb", line, StringComparison.Ordinal);
+        Assert.Contains("Xvfb", OneLine(error), StringComparison.Ordinal);
     }
 }

@@ -39,9 +39,8 @@ public sealed partial class World
     public void Draw(SKCanvas canvas)
     {
         var screen = Host.ScreenSize;
-        // One context per canvas and size, so that a frame draws without allocating.
-        if (_drawContext is not { } ctx || ctx.Canvas != canvas || ctx.Screen != screen) _drawContext = ctx = new DrawContext(canvas, screen);
-        ctx.Alpha = 1f;
+        var ctx = _drawContext ??= new DrawContext(canvas, screen);
+        ctx.Reset(canvas, screen);
         canvas.Clear(_cameras.Count > 0 ? _cameras[0].Background : ClearColor);
         foreach (var cam in _cameras) DrawCamera(cam, ctx);
         ctx.Camera = null;
