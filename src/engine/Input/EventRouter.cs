@@ -81,7 +81,11 @@ public sealed class EventRouter : IInputRouter
             case WheelEvent w: Wheel(w.Position, w.Delta); break;
             case KeyDownEvent k when k.Key == Key.Escape:
                 // The back key first puts the keyboard away, as on a phone; only then does it go back.
-                if (_focused is not null) SetFocus(null);
+                if (_focused is not null)
+                {
+                    SetFocus(null);
+                    _world.Input.Consume(Key.Escape);
+                }
                 else if (!k.Repeat) BackPressed?.Invoke();
                 break;
             case KeyDownEvent k: _focused?.OnKey(k); break;

@@ -167,8 +167,10 @@ public sealed class TextFieldTests : IDisposable
         Press(Key.Down);
         Assert.InRange(field.Caret, 4, 7);
 
-        Press(Key.Escape);
+        _ui.Host.Key(Key.Escape);
+        _ui.Host.Step();
         Assert.False(field.IsFocused);
+        Assert.False(_ui.World.Input.BackPressed);
         Assert.Equal(0, back);
         Press(Key.Escape);
         Assert.Equal(1, back);
