@@ -409,7 +409,7 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
             {
                 var box = label.Rect.LocalRect;
                 var h = label.FontSize;
-                var x = label.RightToLeft ? box.Right - CaretWidth : box.Left + CaretWidth;
+                var x = ((int)label.Alignment % 3) switch { 0 => box.Right - CaretWidth, 1 => box.MidX, _ => box.Left + CaretWidth };
                 r = new SKRect(x, box.MidY - h / 2, x, box.MidY + h / 2);
             }
             _caretRect = r;
