@@ -178,10 +178,12 @@ public sealed class EventRouter : IInputRouter
         if (click && pressed is not null && d.CanClick && PointerEvents.FindHandler<IPointerClick>(d.Hit.Object) == pressed)
         {
             var now = _world.Time.UnscaledTime;
-            var again = d.LastClicked == pressed && now - d.ClickTime <= DoubleClickTime;
+            // Quick taps in one place on one element count up: double and triple taps.
+            var again = d.LastClicked == pressed && now - d.ClickTime <= DoubleClickTime && Vector2.Distance(d.Position, d.LastClickPosition) <= DragThreshold * 2;
             d.ClickCount = again ? d.ClickCount + 1 : 1;
             d.ClickTime = now;
             d.LastClicked = pressed;
+            d.LastClickPosition = d.Position;
             PointerEvents.Send(pressed, d, PointerEvents.Click);
         }
         if (d.IsDragging && d.Dragged is not null) PointerEvents.Send(d.Dragged, d, PointerEvents.DragEnd);

@@ -98,13 +98,14 @@ public sealed class PointerData
     /// <summary>Wheel movement for scroll events: positive y scrolls up.</summary>
     public Vector2 WheelDelta { get; internal set; }
 
-    /// <summary>Clicks in quick succession on the same element, from 1.</summary>
+    /// <summary>Clicks in quick succession in one place on the same element, from 1.</summary>
     public int ClickCount { get; internal set; }
 
     /// <summary>Real time of the last click, for double clicks.</summary>
     public double ClickTime { get; internal set; }
 
     internal SceneObject? LastClicked { get; set; }
+    internal Vector2 LastClickPosition { get; set; }
 
     /// <summary>False once a drag began or the press was cancelled: the release is then no click.</summary>
     public bool CanClick { get; internal set; }

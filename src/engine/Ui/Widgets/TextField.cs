@@ -38,7 +38,7 @@ public enum InputKind
 /// pastes through the device. Arrows move the caret in reading order, so in right-to-left text the left arrow
 /// moves towards the end.
 /// </summary>
-public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegin, IDragMove, IKeyboardTarget, IUiDrawScope
+public sealed class TextField : Component, IPointerDown, IPointerClick, IDragPending, IDragBegin, IDragMove, IKeyboardTarget, IUiDrawScope
 {
     [ThreadStatic] private static SKPaint? t_paint;
     private readonly List<SKRect> _selectionRects = [];
@@ -129,6 +129,20 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
         var shift = (World.Input.Modifiers & KeyModifiers.Shift) != 0;
         MoveTo(index, extend: shift && _focused);
     }
+
+    /// <summary>A double tap selects the word under it, a triple tap everything.</summary>
+    public void OnPointerClick(PointerData e)
+    {
+        if (e.ClickCount < 2 || !IsEditable() || _text.Length == 0) return;
+        if (e.ClickCount > 2 || ShowsDots()) { Select(0, _text.Length); return; }
+        var start = Math.Min(_caret, _text.Length);
+        var end = start;
+        while (start > 0 && IsWordChar(_text[start - 1])) start--;
+        while (end < _text.Length && IsWordChar(_text[end])) end++;
+        if (end > start) Select(start, end);
+    }
+
+    private static bool IsWordChar(char c) => char.IsLetterOrDigit(c) || c == '\u200C' || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark;
 
     public void OnDragPending(PointerData e) { }
 
