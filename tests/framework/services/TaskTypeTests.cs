@@ -104,6 +104,22 @@ public sealed class TaskTypeTests : IDisposable
     }
 
     [Fact]
+    public void A_time_out_that_ends_the_tutorial_puts_the_lifted_button_back()
+    {
+        var shop = _w.Canvas.FindDeep("Shop")!;
+        var footer = shop.Parent!;
+        var t = Run(
+            new TutorialHighlightTask { targetPath = "Canvas/Footer/Shop", disableButtonPaths = ["Canvas/Footer/Cards"], timeoutSeconds = 2, completeTutorialIfTimeout = true },
+            new TutorialActivateTask { targetPath = "Canvas/Footer/Clans", completeTrigger = TutoriaCompletelTrigger.Manual });
+        Assert.NotSame(footer, shop.Parent);
+        _w.Host.Advance(2.2);
+        Assert.True(t.isCompleted);
+        Assert.Same(footer, shop.Parent);
+        Assert.True(_w.Canvas.FindDeep("Cards")!.Get<Button>()!.Interactable);
+        Assert.Single(footer.Children, c => c.Name == "Shop");
+    }
+
+    [Fact]
     public void A_copy_can_be_lifted_instead_and_the_target_stays()
     {
         var shop = _w.Canvas.FindDeep("Shop")!;
