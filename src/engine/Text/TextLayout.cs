@@ -240,6 +240,7 @@ public sealed class TextLayout : IDisposable
     {
         ClearInks();
         var groups = new List<(SKColor? Color, SKTextBlobBuilder Builder)>();
+        var ink = SKRect.Empty;
         foreach (var line in _block.Lines)
         {
             foreach (var run in line.Runs)
@@ -258,17 +259,25 @@ public sealed class TextLayout : IDisposable
                     Subpixel = true,
                     Hinting = SKFontHinting.None,
                 };
-                builder.AddPositionedRun(run.Glyphs.AsSpan(), font, run.GlyphPositions.AsSpan());
+                var glyphs = run.Glyphs.AsSpan();
+                var positions = run.GlyphPositions.AsSpan();
+                builder.AddPositionedRun(glyphs, font, positions);
+                // Blob bounds come from the font's box, twice the height of Persian ink; measure the glyphs instead.
+                var boxes = new SKRect[glyphs.Length];
+                font.GetGlyphWidths(glyphs, Span<float>.Empty, boxes);
+                for (var i = 0; i < boxes.Length; i++)
+                {
+                    var box = boxes[i];
+                    if (box.IsEmpty) continue;
+                    box.Offset(positions[i]);
+                    ink = ink.IsEmpty ? box : SKRect.Union(ink, box);
+                }
             }
         }
-        _inkBounds = SKRect.Empty;
+        _inkBounds = ink;
         foreach (var (color, builder) in groups)
         {
-            if (builder.Build() is { } blob)
-            {
-                _inks.Add(new Ink(blob, color));
-                _inkBounds = _inkBounds.IsEmpty ? blob.Bounds : SKRect.Union(_inkBounds, blob.Bounds);
-            }
+            if (builder.Build() is { } blob) _inks.Add(new Ink(blob, color));
             builder.Dispose();
         }
     }
@@ -277,6 +286,18 @@ public sealed class TextLayout : IDisposable
     {
         foreach (var ink in _inks) ink.Blob.Dispose();
         _inks.Clear();
+    }
+
+    /// <summary>Where painting with <paramref name="colors"/> can put ink, in content space.</summary>
+    public SKRect InkBounds(in TextColors colors)
+    {
+        if (_inks.Count == 0) return SKRect.Empty;
+        var bounds = _inkBounds;
+        bounds.Offset(Offset);
+        bounds.Inflate(colors.OutlineWidth + 2, colors.OutlineWidth + 2);
+        if (colors.Shadow is { } s)
+            bounds = SKRect.Union(bounds, SKRect.Create(bounds.Left + s.Offset.X, bounds.Top - s.Offset.Y, bounds.Width, bounds.Height));
+        return bounds;
     }
 
     /// <summary>
@@ -296,13 +317,8 @@ public sealed class TextLayout : IDisposable
         var o = Offset;
         if (layered)
         {
-            var bounds = _inkBounds;
-            bounds.Offset(o);
-            bounds.Inflate(colors.OutlineWidth + 2, colors.OutlineWidth + 2);
-            if (colors.Shadow is { } s)
-                bounds = SKRect.Union(bounds, SKRect.Create(bounds.Left + s.Offset.X, bounds.Top - s.Offset.Y, bounds.Width, bounds.Height));
             _layer.Color = SKColors.White.WithAlpha((byte)(alpha * 255));
-            canvas.SaveLayer(bounds, _layer);
+            canvas.SaveLayer(InkBounds(colors), _layer);
         }
         _stroke.StrokeWidth = colors.OutlineWidth * 2;
         if (colors.Shadow is { } shadow)
