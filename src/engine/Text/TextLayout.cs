@@ -25,6 +25,7 @@ public sealed class TextLayout : IDisposable
     private readonly SKPaint _layer = new();
     private SKRect _inkBounds;
     private int _lines = 1;
+    private SKRect _emptyCaret;
     private TextSettings _settings;
     private SKSize _box;
     private bool _valid;
@@ -108,9 +109,24 @@ public sealed class TextLayout : IDisposable
         else Build(_settings.FontSize, constrained: true);
 
         BuildInks();
-        var slack = _box.Height - _block.MeasuredHeight;
-        var y = Vertical(_settings.Alignment) switch { 0 => 0f, 1 => slack / 2, _ => slack };
-        Offset = new SKPoint(0, _box.Height > 0 ? y : 0);
+        Offset = new SKPoint(0, Place(_box.Height, _block.MeasuredHeight, Vertical(_settings.Alignment)));
+        if (VisibleText.Length == 0) _emptyCaret = EmptyCaret();
+    }
+
+    // Where an extent starts in a room: 0 at the start, 1 in the middle, 2 at the end.
+    private static float Place(float room, float extent, int where) =>
+        room <= 0 ? 0 : where switch { 0 => 0f, 1 => (room - extent) / 2, _ => room - extent };
+
+    // An empty field still shows its caret where the first letter will go, as tall as the font.
+    private SKRect EmptyCaret()
+    {
+        using var font = new SKFont(_fonts.Persian(_settings.Bold), FontSize);
+        var m = font.Metrics;
+        var height = m.Descent - m.Ascent;
+        var h = Horizontal(_settings.Alignment);
+        var x = Place(_box.Width, 0, h == 0 ? 2 : h == 1 ? 1 : 0);
+        var y = Place(_box.Height, height, Vertical(_settings.Alignment));
+        return new SKRect(x, y, x, y + height);
     }
 
     private IEnumerable<string> SpanTexts()
@@ -349,6 +365,7 @@ public sealed class TextLayout : IDisposable
     /// <summary>The caret before the character at <paramref name="index"/> (0 to the text's length).</summary>
     public SKRect CaretRect(int index)
     {
+        if (VisibleText.Length == 0) return _emptyCaret;
         var cp = ToCodePoint(index);
         var info = _block.GetCaretInfo(new CaretPosition(cp, false));
         var r = info.CaretRectangle;
