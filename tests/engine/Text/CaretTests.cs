@@ -95,7 +95,7 @@ public sealed class CaretTests
     }
 
     [Fact]
-    public void A_selection_across_directions_covers_each_piece_and_nothing_else()
+    public void A_selection_across_directions_covers_each_run_and_nothing_else()
     {
         const string text = "سطح 12 از 20";
         var layout = Lay(text);

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Korvex.Engine.Tests;
 
-public sealed class TextHelpersTests
+public sealed class TagsDigitsAndFontsTests
 {
     [Theory]
     [InlineData("سطح 12 از 20", "سطح ۱۲ از ۲۰")]
