@@ -323,13 +323,12 @@ public sealed class TextLayout : IDisposable
     public void Paint(SKCanvas canvas, in TextColors colors, float alpha = 1f)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        if (_inks.Count == 0) return;
         alpha = Math.Clamp(alpha, 0, 1);
+        if (_inks.Count == 0 || alpha <= 0.001f) return;
         var outline = colors.OutlineWidth > 0 && colors.OutlineColor.Alpha > 0;
         // Faded text goes through one layer: joined Persian letters overlap, and so do outline and fill, and
         // fading each glyph on its own would darken every overlap.
         var layered = alpha < 0.999f;
-        if (alpha <= 0.001f) return;
         var o = Offset;
         if (layered)
         {
