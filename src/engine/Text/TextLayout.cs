@@ -274,6 +274,8 @@ public sealed class TextLayout : IDisposable
                     Edging = SKFontEdging.Antialias,
                     Subpixel = true,
                     Hinting = SKFontHinting.None,
+                    // A family installed without a bold face still shows bold text as bold.
+                    Embolden = run.Style.FontWeight >= 600 && run.Typeface.FontWeight < 600,
                 };
                 var glyphs = run.Glyphs.AsSpan();
                 var positions = run.GlyphPositions.AsSpan();
