@@ -1,10 +1,14 @@
 #!/usr/bin/env bash
 # Installs the system libraries the game needs on Debian and Ubuntu, saying so first.
+# Elsewhere it does nothing: the game itself says what is missing.
 # Usage: scripts/system-packages.sh [--test]
 set -euo pipefail
 
-wanted=(libx11-6 libxext6 libfontconfig1 libgl1 libgl1-mesa-dri fonts-noto-core)
-[ "${1:-}" = "--test" ] && wanted+=(xvfb xdotool x11-utils)
+# X11 and GL for the window (SDL loads the X input, cursor and screen-mode libraries when present),
+# fontconfig and a font with Persian letters for the text.
+wanted=(libx11-6 libxext6 libxi6 libxcursor1 libxrandr2 libfontconfig1 libgl1 libgl1-mesa-dri fonts-noto-core)
+# The real-window test: a virtual X display and a tool to find and click the window.
+[ "${1:-}" = "--test" ] && wanted+=(xvfb xdotool)
 
 command -v dpkg-query >/dev/null 2>&1 || exit 0
 command -v apt-get >/dev/null 2>&1 || exit 0
@@ -15,9 +19,16 @@ for p in "${wanted[@]}"; do
 done
 [ ${#missing[@]} -eq 0 ] && exit 0
 
-echo "Installing system packages: ${missing[*]}"
 sudo=""
-[ "$(id -u)" -ne 0 ] && sudo="sudo"
+if [ "$(id -u)" -ne 0 ]; then
+  if ! command -v sudo >/dev/null 2>&1; then
+    echo "Missing system packages: ${missing[*]}; install them as root (apt-get install ${missing[*]})." >&2
+    exit 0
+  fi
+  sudo="sudo"
+fi
+echo "Installing system packages: ${missing[*]}"
 export DEBIAN_FRONTEND=noninteractive
-$sudo apt-get update -qq >/dev/null
-$sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+if ! { $sudo apt-get update -qq >/dev/null && $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null; }; then
+  echo "Could not install ${missing[*]}; install them by hand (apt-get install ${missing[*]})." >&2
+fi

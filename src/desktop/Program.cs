@@ -1,1 +1,46 @@
-namespace Korvex.Desktop; internal static class Program { private static int Main() => 0; }
+using Korvex.Engine;
+
+namespace Korvex.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args, Console.Out, Console.Error);
+        if (parsed.Options is not { } options) return parsed.ExitCode;
+        return Run(options);
+    }
+
+    private static int Run(GameOptions options)
+    {
+        if (options.Serve)
+        {
+            Console.Error.WriteLine("korvex: the local server is not part of this build yet.");
+            return 2;
+        }
+        if (DataFolder.CheckWritable(options.DataFolder) is { } why)
+        {
+            Console.Error.WriteLine($"korvex: cannot write to the data folder {options.DataFolder} ({why}); fix its permissions or choose another with --data DIR.");
+            return 1;
+        }
+        if (!FontCheck.HasPersianFont())
+        {
+            Console.Error.WriteLine("korvex: no font that draws Persian is installed; install Vazirmatn or fonts-noto-core (sudo apt-get install fonts-noto-core).");
+            return 1;
+        }
+
+        using var logging = new Logging(options.DataFolder, options.Debug);
+        Log.Info($"Korvex starting; data folder {options.DataFolder}");
+        using var host = DesktopHost.TryCreate(options, out var error);
+        if (host is null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        FirstScene.Register(host.World);
+        host.World.Scenes.Load(FirstScene.Name);
+        host.Run();
+        Log.Info("Korvex closed");
+        return 0;
+    }
+}

@@ -80,7 +80,7 @@ public sealed class Sprite : IDisposable
             if (i != _rasters.Count - 1) { _rasters.RemoveAt(i); _rasters.Add(hit); }
             return hit.Image;
         }
-        var info = new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(pixels.Width, pixels.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         var c = surface.Canvas;
         c.Clear(SKColors.Transparent);

@@ -57,6 +57,28 @@ public abstract class Component
     /// <summary>The application is quitting.</summary>
     protected virtual void OnQuit() { }
 
+    /// <summary>Called on a copy made by <see cref="SceneObject.Clone"/>, before it runs; rebuild caches that must not be shared.</summary>
+    protected virtual void OnCloned() { }
+
+    internal void CallCloned() => OnCloned();
+
+    /// <summary>A fresh, unattached copy of this component's fields, for cloning.</summary>
+    internal Component CopyForClone()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.Owner = null!;
+        copy._lifetime = null;
+        copy._activeLifetime = null;
+        copy.IsActiveAndEnabled = false;
+        copy.IsCreated = false;
+        copy.IsStarted = false;
+        copy.IsDestroyed = false;
+        copy.Scheduled = false;
+        copy.IsInjected = false;
+        copy.RegistrationIndex = 0;
+        return copy;
+    }
+
     internal void CallUpdate() => OnUpdate();
     internal void CallLateUpdate() => OnLateUpdate();
     internal void CallFixedStep() => OnFixedStep();

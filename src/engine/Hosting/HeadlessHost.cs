@@ -64,6 +64,21 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads a registered scene and steps until it is running. The load starts under the world's main-thread
+    /// context, as it would inside the frame loop, so its awaits resume in the frames that follow.
+    /// </summary>
+    public Scene LoadScene(string name, LoadMode mode = LoadMode.Single, double maxSeconds = 10)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        SceneLoad load;
+        try { load = World.Scenes.Load(name, mode); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        if (!StepUntil(() => load.IsDone, maxSeconds)) throw new TimeoutException($"Scene \"{name}\" did not load in {maxSeconds} s of clock time");
+        return load.Task.GetAwaiter().GetResult();
+    }
+
     /// <summary>Steps frames for <paramref name="seconds"/> of clock time.</summary>
     public void Advance(double seconds) => Step(Math.Max(1, (int)Math.Round(seconds * FrameRate)));
 
@@ -79,7 +94,7 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
         return condition();
     }
 
-    public SKSurface Surface => _surface ??= SKSurface.Create(new SKImageInfo(ScreenSize.Width, ScreenSize.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+    public SKSurface Surface => _surface ??= SKSurface.Create(new SKImageInfo(ScreenSize.Width, ScreenSize.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
 
     public void Draw()
     {

@@ -58,6 +58,7 @@ public sealed class InputSystem
     private readonly Dictionary<int, Pointer> _pointers = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
+    private readonly List<int> _lifted = [];
     private readonly World _world;
 
     internal InputSystem(World world) => _world = world;
@@ -89,7 +90,8 @@ public sealed class InputSystem
         _pressed.Clear();
         TypedText = "";
         foreach (var p in _pointers.Values) { p.WentDown = p.WentUp = false; p.Delta = Vector2.Zero; }
-        var lifted = new List<int>();
+        var lifted = _lifted;
+        lifted.Clear();
         while (_queue.TryDequeue(out var e))
         {
             Apply(e, lifted);

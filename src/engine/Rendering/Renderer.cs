@@ -13,8 +13,17 @@ public sealed class DrawContext
         Screen = screen;
     }
 
-    public SKCanvas Canvas { get; }
-    public SKSizeI Screen { get; }
+    public SKCanvas Canvas { get; private set; }
+    public SKSizeI Screen { get; private set; }
+
+    /// <summary>Points the context at a new frame; the world reuses one context so a frame allocates nothing.</summary>
+    internal void Reset(SKCanvas canvas, SKSizeI screen)
+    {
+        Canvas = canvas;
+        Screen = screen;
+        Alpha = 1f;
+        Camera = null;
+    }
 
     /// <summary>Opacity inherited from enclosing groups, 0 to 1.</summary>
     public float Alpha { get; set; } = 1f;

@@ -8,6 +8,7 @@ public sealed partial class World
     private readonly List<Renderer> _renderers = [];
     private readonly List<IScreenLayer> _layers = [];
     private readonly List<(float Depth, Renderer Renderer)> _drawList = [];
+    private DrawContext? _drawContext;
 
     /// <summary>Enabled cameras in ascending depth.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -38,7 +39,8 @@ public sealed partial class World
     public void Draw(SKCanvas canvas)
     {
         var screen = Host.ScreenSize;
-        var ctx = new DrawContext(canvas, screen);
+        var ctx = _drawContext ??= new DrawContext(canvas, screen);
+        ctx.Reset(canvas, screen);
         canvas.Clear(_cameras.Count > 0 ? _cameras[0].Background : ClearColor);
         foreach (var cam in _cameras) DrawCamera(cam, ctx);
         ctx.Camera = null;

@@ -53,7 +53,11 @@ public sealed class SceneManager
     {
         if (!_definitions.TryGetValue(name, out var definition)) throw new ArgumentException($"No scene named \"{name}\" is registered", nameof(name));
         var load = new SceneLoad(name);
-        load.Task = LoadAsync(definition, mode, load, cancel);
+        // The load's awaits must resume in the frame loop even when it is started from outside a frame.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_world.Scheduler.Context);
+        try { load.Task = LoadAsync(definition, mode, load, cancel); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
         return load;
     }
 

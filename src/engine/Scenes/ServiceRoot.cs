@@ -40,6 +40,7 @@ public sealed class ServiceRoot : IDisposable
         builder.RegisterInstance(_world).ExternallyOwned();
         builder.RegisterInstance(_world.Time).ExternallyOwned();
         builder.RegisterInstance(_world.Host).As<IHost>().ExternallyOwned();
+        builder.Register(_ => _world.Preferences).ExternallyOwned();
         foreach (var c in _configure) c(builder);
         return builder.Build();
     }

@@ -129,6 +129,7 @@ public sealed class Label : UiGraphic, ILayoutSource
         if (value == _settings) return;
         _settings = value;
         LayoutVersion++;
+        Engine.Layout.MarkDirty(this);
     }
 
     protected override void DrawGraphic(DrawContext context, SKRect rect, float alpha)

@@ -59,6 +59,7 @@ public sealed class Canvas : Component, IScreenLayer
     {
         World.AddScreenLayer(this);
         World.BeforeDraw += OnBeforeDraw;
+        EventRouter.Of(World);
     }
 
     protected override void OnDisable()

@@ -11,6 +11,15 @@ public abstract class UiGraphic : Component, IUiDrawable
 {
     public SKColor Color { get; set; } = SKColors.White;
 
+    /// <summary>
+    /// A multiplier that widgets' state changes (pressed, disabled) set, so that <see cref="Color"/> stays what
+    /// the screen chose. Graphics draw in <see cref="DrawColor"/>.
+    /// </summary>
+    public SKColor Tint { get; set; } = SKColors.White;
+
+    /// <summary>The colour to draw in: <see cref="Color"/> times <see cref="Tint"/>.</summary>
+    public SKColor DrawColor => Tint == SKColors.White ? Color : UiSurface.Multiply(Color, Tint);
+
     /// <summary>Whether pointer events stop at this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -20,7 +29,7 @@ public abstract class UiGraphic : Component, IUiDrawable
 
     public void Draw(DrawContext context)
     {
-        var alpha = context.Alpha * Color.Alpha / 255f;
+        var alpha = context.Alpha * DrawColor.Alpha / 255f;
         if (alpha <= 0.001f) return;
         DrawGraphic(context, Rect.LocalRect, alpha);
     }

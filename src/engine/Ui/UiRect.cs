@@ -104,6 +104,37 @@ public sealed class UiRect : Component
 
     protected override void OnDestroy() => Owner.LocalPoseChanged -= OnPoseChanged;
 
+    // A child that appears or disappears changes its parent's layout.
+    protected override void OnEnable() => MarkParentLayout();
+    protected override void OnDisable() => MarkParentLayout();
+
+    private void MarkParentLayout()
+    {
+        if (Owner.Parent is { } p && Layout.HasGroup(p)) Layout.MarkDirty(this);
+    }
+
+    /// <summary>
+    /// Puts the element's edge <paramref name="inset"/> units in from its parent's left (axis 0) or top (axis 1)
+    /// edge, anchoring it there, and sets its size along that axis when given. Layout groups place children this way.
+    /// </summary>
+    public void SetEdgeInset(int axis, float inset, float? size = null)
+    {
+        var extent = size ?? (axis == 0 ? Size.Width : Size.Height);
+        if (axis == 0)
+        {
+            _anchorMin.X = _anchorMax.X = 0;
+            _sizeDelta.X = extent;
+            _anchoredPosition.X = inset + extent * _pivot.X;
+        }
+        else
+        {
+            _anchorMin.Y = _anchorMax.Y = 1;
+            _sizeDelta.Y = extent;
+            _anchoredPosition.Y = -inset - extent * (1 - _pivot.Y);
+        }
+        Place();
+    }
+
     /// <summary>Recomputes size and local position from the parent; called when anything they depend on changes.</summary>
     public void Place()
     {
@@ -156,6 +187,7 @@ public sealed class UiRect : Component
         Size = size;
         SizeVersion++;
         SizeChanged?.Invoke();
+        Layout.RectResized(this);
         foreach (var child in Owner.Children) child.Get<UiRect>()?.Place();
     }
 

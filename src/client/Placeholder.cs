@@ -1,1 +1,0 @@
-namespace Korvex.Client; internal static class Placeholder { }

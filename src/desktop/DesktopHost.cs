@@ -1,0 +1,217 @@
+using System.Numerics;
+using Korvex.Engine;
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace Korvex.Desktop;
+
+/// <summary>
+/// The game in a window: a resizable portrait window drawn with Skia on GL (or on the CPU), SDL's input,
+/// clipboard, text entry and sound, and the frame loop on the main thread at the display's rate.
+/// </summary>
+internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
+{
+    /// <summary>The window's title: the game's name in Persian.</summary>
+    public const string Title = "کروکس اولماری";
+
+    private const int DefaultWidth = 540;
+    private const int DefaultHeight = 960;
+    private readonly SDL_Window* _window;
+    private readonly IPresenter _presenter;
+    private readonly SdlAudioOutput? _sdlAudio;
+    private readonly SdlInput _input;
+    private bool _running = true;
+    private bool _minimized;
+
+    private DesktopHost(string dataRoot, SDL_Window* window, IPresenter presenter, SdlAudioOutput? audio, bool debug)
+    {
+        DataRoot = dataRoot;
+        ContentRoot = ContentLocator.Find();
+        _window = window;
+        _presenter = presenter;
+        _sdlAudio = audio;
+        Audio = audio is null ? new SilentAudio() : audio;
+        World = new World(this);
+        _input = new SdlInput(World.Input) { LogPointers = debug };
+        World.QuitRequested += () => _running = false;
+        RefreshSize();
+    }
+
+    public World World { get; }
+    public IClock Clock { get; } = new SystemClock();
+    public string ContentRoot { get; }
+    public string DataRoot { get; }
+    public SKSizeI ScreenSize { get; private set; }
+    public IAudioOutput Audio { get; }
+    public IDevice Device => this;
+
+    /// <summary>"gl" or "cpu".</summary>
+    public string Renderer => _presenter.Name;
+
+    /// <summary>
+    /// Opens SDL and the window. Returns null with a one-line reason when there is no display to open it on.
+    /// </summary>
+    public static DesktopHost? TryCreate(GameOptions options, out string error)
+    {
+        SDL_SetHint(SDL_HINT_APP_NAME, "Korvex");
+        // Touch arrives as fingers; the mouse events SDL would make from it would be a second pointer.
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+        SDL_SetAppMetadata("Korvex", "1.0", "com.korvex.ulmari");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            error = $"korvex: no display to open the window on ({SDL_GetError()}); run it in a desktop session, or under Xvfb (xvfb-run -s \"-screen 0 720x1280x24\" ./play.sh).";
+            return null;
+        }
+
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        IPresenter? presenter = null;
+        SDL_Window* window = null;
+        if (!options.ForceCpu)
+        {
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
+            window = SDL_CreateWindow(Title, DefaultWidth, DefaultHeight, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
+            if (window is not null)
+            {
+                presenter = GlPresenter.TryCreate(window, out var why);
+                if (presenter is null)
+                {
+                    Log.Info($"Drawing on the CPU: {why}");
+                    SDL_DestroyWindow(window);
+                    window = null;
+                }
+            }
+            else Log.Info($"Drawing on the CPU: no GL window ({SDL_GetError()})");
+        }
+        if (window is null)
+        {
+            window = SDL_CreateWindow(Title, DefaultWidth, DefaultHeight, flags);
+            if (window is null)
+            {
+                error = $"korvex: the window could not be opened ({SDL_GetError()}); run it in a desktop session, or under Xvfb (xvfb-run -s \"-screen 0 720x1280x24\" ./play.sh).";
+                SDL_Quit();
+                return null;
+            }
+            presenter = CpuPresenter.TryCreate(window, out var why);
+            if (presenter is null)
+            {
+                error = $"korvex: nothing to draw the window with ({why}); check the graphics drivers (libgl1-mesa-dri).";
+                SDL_DestroyWindow(window);
+                SDL_Quit();
+                return null;
+            }
+        }
+        SDL_SetWindowMinimumSize(window, DefaultWidth / 2, DefaultHeight / 2);
+
+        var audio = SdlAudioOutput.TryOpen(out var audioWhy);
+        if (audio is null) Log.Info($"No sound device ({audioWhy}); playing silently");
+        error = "";
+        return new DesktopHost(options.DataFolder, window, presenter!, audio, options.Debug);
+    }
+
+    /// <summary>Runs frames until the world quits. The main thread's awaits resume inside the loop.</summary>
+    public void Run()
+    {
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        Log.Info($"Window open: {ScreenSize.Width}x{ScreenSize.Height} pixels, drawing on {_presenter.Name}");
+        while (_running)
+        {
+            var frameStart = Clock.RealSeconds;
+            PumpEvents();
+            if (!_running) break;
+            World.RunFrame();
+            if (!_minimized && ScreenSize.Width > 0 && ScreenSize.Height > 0)
+            {
+                var canvas = _presenter.Begin(ScreenSize);
+                World.Draw(canvas);
+                _presenter.Present();
+            }
+            Pace(frameStart);
+        }
+        World.Preferences.Flush();
+    }
+
+    // Vertical sync paces the loop where the driver honours it; otherwise (minimised, some virtual displays)
+    // this keeps to the target rate instead of spinning.
+    private void Pace(double frameStart)
+    {
+        var period = 1.0 / Math.Max(1, World.Time.TargetFrameRate);
+        var rest = period - (Clock.RealSeconds - frameStart);
+        if (rest > 0.0005) SDL_DelayPrecise((ulong)(rest * 1e9));
+    }
+
+    private void PumpEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            if (_input.Handle(e)) continue;
+            switch ((SDL_EventType)e.type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    World.Quit();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    World.SetPaused(true);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                    World.SetPaused(false);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                    _minimized = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                    _minimized = false;
+                    RefreshSize();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                    RefreshSize();
+                    break;
+            }
+        }
+    }
+
+    private void RefreshSize()
+    {
+        int w, h, pw, ph;
+        SDL_GetWindowSize(_window, &w, &h);
+        SDL_GetWindowSizeInPixels(_window, &pw, &ph);
+        ScreenSize = new SKSizeI(pw, ph);
+        _input.WindowPoints = new Vector2(w, h);
+        _input.WindowPixels = new Vector2(pw, ph);
+    }
+
+    string? IDevice.GetClipboardText() => SDL_HasClipboardText() ? SDL_GetClipboardText() : null;
+
+    void IDevice.SetClipboardText(string text) => SDL_SetClipboardText(text);
+
+    bool IDevice.OpenUrl(string url)
+    {
+        if (!UrlSafety.IsWebAddress(url))
+        {
+            Log.Warning($"Refused to open \"{url}\": only http and https addresses are opened");
+            return false;
+        }
+        return SDL_OpenURL(url);
+    }
+
+    void IDevice.SetTextInput(bool active)
+    {
+        if (active) SDL_StartTextInput(_window);
+        else SDL_StopTextInput(_window);
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        _sdlAudio?.Dispose();
+        _presenter.Dispose();
+        SDL_DestroyWindow(_window);
+        SDL_Quit();
+    }
+}

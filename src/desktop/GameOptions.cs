@@ -1,0 +1,34 @@
+namespace Korvex.Desktop;
+
+/// <summary>What the command line asked for. The server and game options are kept for the parts that use them.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Where the player's files live.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Run the local server alone, without a window.</summary>
+    public bool Serve { get; init; }
+
+    /// <summary>Where the local server listens.</summary>
+    public string? Urls { get; init; }
+
+    /// <summary>Play against this server instead of the local one.</summary>
+    public string? Server { get; init; }
+
+    /// <summary>An invitation link to open at start.</summary>
+    public string? Link { get; init; }
+
+    public bool Mock { get; init; }
+    public bool Debug { get; init; }
+
+    /// <summary>Draw on the CPU even when GL is available (--cpu or KORVEX_RENDERER=cpu).</summary>
+    public bool ForceCpu { get; init; }
+
+    /// <summary>The default data folder: the user's application data folder, then "korvex".</summary>
+    public static string DefaultDataFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "korvex");
+    }
+}

@@ -1,0 +1,13 @@
+using System.Diagnostics;
+using Korvex.Engine;
+
+namespace Korvex.Desktop;
+
+/// <summary>The machine's clock: a monotonic stopwatch for frames and the system's UTC date.</summary>
+internal sealed class SystemClock : IClock
+{
+    private readonly long _start = Stopwatch.GetTimestamp();
+
+    public double RealSeconds => Stopwatch.GetElapsedTime(_start).TotalSeconds;
+    public DateTime UtcNow => TimeProvider.System.GetUtcNow().UtcDateTime;
+}

@@ -1,0 +1,53 @@
+using System.Text;
+
+namespace Korvex.Engine;
+
+/// <summary>
+/// Whole-file writes that a crash cannot tear: the new content goes to a temporary file in the same folder,
+/// is flushed to the disk, and is then renamed over the old file, so a reader sees the old file or the new.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Suffix of the temporary files; a file left with it by a killed process is stale.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    public static void WriteAllText(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
+        var temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}{TemporarySuffix}");
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(text);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Removes temporary files that a killed writer left beside <paramref name="path"/>.</summary>
+    public static void RemoveStale(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, $".{Path.GetFileName(full)}.*{TemporarySuffix}"))
+            TryDelete(file);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

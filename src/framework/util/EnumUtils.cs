@@ -1,0 +1,131 @@
+namespace Quillmere;
+
+/// <summary>Generic operations over an enumeration type.</summary>
+public static class EnumUtils
+{
+    private static void Check<T>()
+    {
+        if (!typeof(T).IsEnum) throw new ArgumentException("T must be an enumerated type");
+    }
+
+    public static int GetCount<T>() where T : struct
+    {
+        Check<T>();
+        return Enum.GetNames(typeof(T)).Length;
+    }
+
+    public static IEnumerable<T> GetValues<T>() where T : struct
+    {
+        Check<T>();
+        return Enum.GetValues(typeof(T)).Cast<T>();
+    }
+
+    public static T GetRandom<T>() where T : struct
+    {
+        var values = GetValues<T>().ToList();
+        return values[RandomSource.Range(0, values.Count)];
+    }
+
+    public static T Parse<T>(string? value, bool ignoreCase = true) where T : struct
+    {
+        Check<T>();
+        if (string.IsNullOrEmpty(value)) return default;
+        return (T)Enum.Parse(typeof(T), value, ignoreCase);
+    }
+
+    public static bool IsDefined<T>(string? enumStr) where T : struct =>
+        !string.IsNullOrEmpty(enumStr) && typeof(T).IsEnum && Enum.GetNames(typeof(T)).Contains(enumStr, StringComparer.Ordinal);
+
+    public static bool IsDefined<T>(int i) where T : struct
+    {
+        Check<T>();
+        return Enum.IsDefined(typeof(T), Enum.ToObject(typeof(T), i));
+    }
+
+    private static T[] Values<T>(T src) where T : struct
+    {
+        Check<T>();
+        return (T[])Enum.GetValues(src.GetType());
+    }
+
+    public static bool HasNext<T>(T src) where T : struct
+    {
+        var values = Values(src);
+        return Array.IndexOf(values, src) + 1 < values.Length;
+    }
+
+    public static T Next<T>(T src) where T : struct
+    {
+        var values = Values(src);
+        var j = Array.IndexOf(values, src) + 1;
+        return j >= values.Length ? values[0] : values[j];
+    }
+
+    public static bool HasPrev<T>(T src) where T : struct => Array.IndexOf(Values(src), src) > 0;
+
+    /// <summary>The value before; before the first (or for a value that is no member) the last.</summary>
+    public static T Prev<T>(T src) where T : struct
+    {
+        var values = Values(src);
+        var j = Array.IndexOf(values, src) - 1;
+        return j < 0 ? values[^1] : values[j];
+    }
+
+    public static List<T> GetAllFlagsSet<T>(T src) where T : struct
+    {
+        Check<T>();
+        var bits = Convert.ToUInt64(src, System.Globalization.CultureInfo.InvariantCulture);
+        var list = new List<T>();
+        foreach (var v in GetValues<T>())
+        {
+            var b = Convert.ToUInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+            if ((bits & b) == b) list.Add(v);
+        }
+        return list;
+    }
+}
+
+/// <summary>Resizing of arrays and lists, and an unbiased in-place shuffle.</summary>
+public static class EnumerableUtils
+{
+    public static T[] Resize<T>(T[]? array, int sz) where T : new()
+    {
+        var result = new T[sz];
+        var keep = Math.Min(array?.Length ?? 0, sz);
+        if (keep > 0) Array.Copy(array!, result, keep);
+        for (var i = keep; i < sz; i++) result[i] = new T();
+        return result;
+    }
+
+    public static T[] Resize<T>(T[]? array, int sz, T c)
+    {
+        var result = new T[sz];
+        var keep = Math.Min(array?.Length ?? 0, sz);
+        if (keep > 0) Array.Copy(array!, result, keep);
+        for (var i = keep; i < sz; i++) result[i] = c;
+        return result;
+    }
+
+    public static List<T> Resize<T>(List<T>? list, int sz, T c)
+    {
+        list ??= [];
+        if (list.Count > sz) list.RemoveRange(sz, list.Count - sz);
+        while (list.Count < sz) list.Add(c);
+        return list;
+    }
+
+    /// <summary>Appends one single new T as many times as needed, so every new slot holds the same object.</summary>
+    public static List<T> Resize<T>(List<T>? list, int sz) where T : new() => Resize(list, sz, new T());
+
+    /// <summary>Fisher-Yates: each position draws from 0 to itself, so every order is equally likely.</summary>
+    public static T[] Shuffle<T>(T[] array, Random? random = null)
+    {
+        random ??= new Random(unchecked((int)FrameworkHost.UtcNow.ToLocalTime().Ticks));
+        for (var i = array.Length - 1; i >= 1; i--)
+        {
+            var k = random.Next(0, i + 1);
+            (array[i], array[k]) = (array[k], array[i]);
+        }
+        return array;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace Korvex.Desktop.Tests;
+
+/// <summary>
+/// The built game in a real window on a virtual X display: it opens, shows a picture, takes a click at the
+/// right place, and closes cleanly when the window is closed.
+/// </summary>
+public sealed class RealWindowTests : IDisposable
+{
+    private const int ScreenWidth = 720;
+    private const int ScreenHeight = 1280;
+    private readonly string _data = Directory.CreateTempSubdirectory("korvex-window-").FullName;
+    private TestProcess? _xvfb;
+
+    public void Dispose()
+    {
+        _xvfb?.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void The_window_opens_draws_takes_a_click_and_closes_cleanly()
+    {
+        if (!TestProcess.OnPath("Xvfb") || !TestProcess.OnPath("xdotool") || !X11.Available)
+            Assert.Skip("The real-window test needs Xvfb, xdotool and libX11; scripts/system-packages.sh --test installs them.");
+        var display = StartXvfb();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null };
+
+        using var game = TestProcess.StartBuilt("korvex", ["--data", _data, "--debug"], env);
+        var window = WaitForWindow(game, display, env);
+        var (x, y, width, height) = Geometry(window, env);
+        Assert.Equal((540, 960), (width, height));
+
+        // The first frames may take a moment; wait until the window shows more than one colour.
+        uint[] pixels = [];
+        var drawn = SpinWait.SpinUntil(() => Distinct(pixels = X11.Capture(display, x, y, width, height)) > 100, TimeSpan.FromSeconds(10));
+        SaveShot(pixels, width, height);
+        Assert.True(drawn, $"the window stayed blank ({Distinct(pixels)} colours)");
+
+        // A click 100 points from the left and 200 from the top arrives at (100, 760) from the bottom-left.
+        Assert.Equal(0, TestProcess.Run("xdotool", ["mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), "100", "200", "click", "1"], env).ExitCode);
+        Assert.True(SpinWait.SpinUntil(() => game.Error.Contains("Pointer 0 down at (100, 760)", StringComparison.Ordinal), TimeSpan.FromSeconds(5)),
+            $"the click did not arrive where it was made:\n{game.Error}");
+
+        X11.RequestClose(display, window);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not close with its window");
+        Assert.Equal(0, game.Process.ExitCode);
+        Assert.DoesNotContain("ERR", game.Error, StringComparison.Ordinal);
+        Assert.Contains("Korvex closed", File.ReadAllText(Path.Combine(_data, "logs", "korvex.log")), StringComparison.Ordinal);
+    }
+
+    private string StartXvfb()
+    {
+        for (var n = 90; n < 190; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            _xvfb = TestProcess.StartTool("Xvfb", [$":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp"]);
+            if (SpinWait.SpinUntil(() => File.Exists($"/tmp/.X11-unix/X{n}") || _xvfb.Process.HasExited, TimeSpan.FromSeconds(10)) && !_xvfb.Process.HasExited)
+                return $":{n}";
+            _xvfb.Dispose();
+            _xvfb = null;
+        }
+        throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    private static nuint WaitForWindow(TestProcess game, string display, Dictionary<string, string?> env)
+    {
+        nuint window = 0;
+        var found = SpinWait.SpinUntil(() =>
+        {
+            if (game.Process.HasExited) return true;
+            var (code, output) = TestProcess.Run("xdotool", ["search", "--onlyvisible", "--pid", game.Process.Id.ToString(CultureInfo.InvariantCulture)], env);
+            return code == 0 && nuint.TryParse(output.Split('\n')[0], CultureInfo.InvariantCulture, out window);
+        }, TimeSpan.FromSeconds(15));
+        Assert.True(found && window != 0, $"no window appeared on {display}; the game said:\n{game.Error}");
+        return window;
+    }
+
+    private static (int X, int Y, int Width, int Height) Geometry(nuint window, Dictionary<string, string?> env)
+    {
+        var (_, output) = TestProcess.Run("xdotool", ["getwindowgeometry", "--shell", window.ToString(CultureInfo.InvariantCulture)], env);
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    private static int Distinct(uint[] pixels) => pixels.Distinct().Count();
+
+    // With KORVEX_SHOTS=DIR the picture is kept for a person to look at.
+    private static void SaveShot(uint[] pixels, int width, int height)
+    {
+        var dir = Environment.GetEnvironmentVariable("KORVEX_SHOTS");
+        if (string.IsNullOrEmpty(dir) || pixels.Length != width * height) return;
+        Directory.CreateDirectory(dir);
+        using var bitmap = new SKBitmap(width, height, SKColorType.Bgra8888, SKAlphaType.Opaque);
+        for (var i = 0; i < pixels.Length; i++) bitmap.SetPixel(i % width, i / width, new SKColor(pixels[i] | 0xFF000000));
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(dir, "real-window.png"), data.ToArray());
+    }
+}
