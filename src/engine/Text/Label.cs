@@ -62,6 +62,7 @@ public sealed class Label : UiGraphic, ILayoutSource
             _outlineWidth = value;
             // The outline adds to the preferred size.
             LayoutVersion++;
+            Engine.Layout.MarkDirty(this);
         }
     }
 
