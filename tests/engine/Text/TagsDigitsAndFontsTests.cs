@@ -63,6 +63,10 @@ public sealed class TagsDigitsAndFontsTests
     {
         var manager = SKFontManager.Default;
         Assert.Null(FontSet.Find(manager, ["No Such Family Korvex"], FontSet.LatinFamilies));
+        // As a last resort any installed face with Persian letters will do.
+        var any = FontSet.Find(manager, ["No Such Family Korvex"], FontSet.LatinFamilies, anyPersianFace: true);
+        Assert.NotNull(any);
+        Assert.True(any.PersianHas('\u067E'));
         Assert.Equal("No Persian font found: install fonts-noto-core (Debian/Ubuntu) or Vazirmatn, then run again.", FontSet.MissingFontMessage);
 
         Assert.True(FontSet.TryLoadDefault(out var error));
