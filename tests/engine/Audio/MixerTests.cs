@@ -93,7 +93,7 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
-    public void Music_cross_fades_from_track_to_track()
+    public async Task Music_cross_fades_from_track_to_track()
     {
         var scores = new Dictionary<string, string>
         {
@@ -101,7 +101,14 @@ public sealed class MixerTests : IDisposable
             ["sound/b"] = "tempo 60\nloop 4\nvoice s wave=sine\ns: D4/4",
         };
         var mixer = new AudioMixer(new FakeOutput(0), a => scores.GetValueOrDefault(a));
-        var a = mixer.PlayMusic("sound/a", fade: 0f);
+        mixer.Load("sound/b");
+        // A track not rendered yet starts once its rendering is done.
+        Assert.False(mixer.PlayMusic("sound/a", fade: 0f).IsPlaying);
+        Assert.False(mixer.Music.IsPlaying);
+        await mixer.LoadAsync("sound/a");
+        mixer.Update(_t.World.Time);
+        var a = mixer.Music;
+        Assert.True(a.IsPlaying);
         Assert.Same(a.Clip, mixer.PlayMusic("sound/a").Clip);
         Assert.Equal(1, mixer.PlayingCount);
 
