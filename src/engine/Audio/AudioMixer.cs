@@ -25,7 +25,7 @@ public sealed class AudioMixer : IFrameSystem
     private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _clips = new(StringComparer.Ordinal);
     private long _started;
     private SoundHandle _music;
-    private (string Address, float Fade, float Volume, Task<AudioClip?> Render)? _pendingMusic;
+    private (string Address, float Fade, float Volume)? _pendingMusic;
 
     /// <param name="output">The device; silent outputs keep time only.</param>
     /// <param name="readScore">Reads the text of a score by address ("sound/ui_tap"), or null when missing.</param>
@@ -128,7 +128,8 @@ public sealed class AudioMixer : IFrameSystem
         if (_music.IsPlaying && _music.Clip?.Name == address && !_music.IsStopping) { _pendingMusic = null; return _music; }
         if (!IsLoaded(address))
         {
-            _pendingMusic = (address, fade, volume, LoadAsync(address));
+            _pendingMusic = (address, fade, volume);
+            LoadAsync(address).Forget($"Rendering {address}");
             return default;
         }
         _pendingMusic = null;
@@ -167,7 +168,7 @@ public sealed class AudioMixer : IFrameSystem
 
     public void Update(GameTime time)
     {
-        if (_pendingMusic is { Render.IsCompleted: true } pending)
+        if (_pendingMusic is { } pending && IsLoaded(pending.Address))
         {
             _pendingMusic = null;
             PlayMusic(pending.Address, pending.Fade, pending.Volume);
