@@ -124,6 +124,20 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_new_controller_starts_in_its_default_state_and_keeps_shared_parameters()
+    {
+        var (a, arm) = Spawn(Unit());
+        a.SetFloat("AttackSpeed", 3f);
+        a.Play("Attack");
+        var other = new AnimatorController("other form").Float("AttackSpeed").State("Stand", Fall);
+        a.Controller = other;
+        _t.Host.Step();
+        Assert.Equal("Stand", a.GetState().Name);
+        Assert.Equal(3f, a.GetFloat("AttackSpeed"));
+        Assert.Equal(180f, Z(arm), 3);
+    }
+
+    [Fact]
     public void Play_switches_at_once_and_unknown_names_are_harmless()
     {
         var (a, arm) = Spawn(Unit());
