@@ -99,6 +99,9 @@ public sealed class ParticleSystem : Renderer, IUiDrawable
     /// <summary>The seed of this system's random source; unset, each system takes the next of a counter.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>Systems set off by <see cref="TriggerSubEmitters"/>, such as the burst of an impact at the end of a flight.</summary>
+    public List<ParticleSystem> SubEmitters { get; } = [];
+
     public bool IsPlaying { get; private set; }
 
     /// <summary>Playing and still in its emission time.</summary>
@@ -153,6 +156,13 @@ public sealed class ParticleSystem : Renderer, IUiDrawable
         IsEmitting = false;
         IsPlaying = _count > 0 && !clear;
         if (clear) _count = 0;
+    }
+
+    /// <summary>Plays every sub-emitter from the start of its cycle.</summary>
+    public void TriggerSubEmitters()
+    {
+        foreach (var sub in SubEmitters)
+            if (sub is { IsDestroyed: false }) sub.Play();
     }
 
     /// <summary>Removes every live particle.</summary>

@@ -57,6 +57,20 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void Sub_emitters_burst_when_triggered()
+    {
+        var impact = new ParticleSystem { Rate = 0, Bursts = { new Burst(0, 12) }, Looping = false, Duration = 0.1f, PlayOnEnable = false };
+        var flight = new ParticleSystem { Rate = 5, SubEmitters = { impact } };
+        _t.Add(new SceneObject("stone") { flight, new SceneObject("impact") { impact } });
+        _t.Host.Advance(0.5);
+        Assert.Equal(0, impact.ParticleCount);
+        flight.Stop();
+        flight.TriggerSubEmitters();
+        _t.Host.Step();
+        Assert.Equal(12, impact.ParticleCount);
+    }
+
+    [Fact]
     public void The_pool_never_grows_past_its_size()
     {
         var fx = Spawn(new ParticleSystem { MaxParticles = 16, Rate = 0, PlayOnEnable = false });
