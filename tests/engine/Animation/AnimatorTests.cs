@@ -138,6 +138,24 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_later_layer_overrides_what_it_drives_and_leaves_the_rest()
+    {
+        var controller = new AnimatorController("layered").Bool("Wave")
+            .State("Walk", Clip.Build("walk", 1f, loop: true).Rotate("arm", (0, 10), (1, 10)).MoveX("arm", (0, 3), (1, 3)));
+        var upper = controller.AddLayer("Upper");
+        controller.State(upper, "Still", null).State(upper, "Wave", new Clip("wave", 1f, ClipWrap.ClampForever).Rotate("arm", (0, 45), (1, 45)));
+        upper.Transitions.Add(new AnimatorTransition { From = "Still", To = "Wave", Blend = 0f, Conditions = [Condition.If("Wave")] });
+        var (a, arm) = Spawn(controller);
+        _t.Host.Step();
+        Assert.Equal((10f, 3f), (MathF.Round(Z(arm), 3), arm.LocalPosition.X));
+        a.SetBool("Wave", true);
+        _t.Host.Step(2);
+        Assert.Equal("Wave", a.GetState(1).Name);
+        Assert.Equal((45f, 3f), (MathF.Round(Z(arm), 3), arm.LocalPosition.X));
+        Assert.Equal("Walk", a.GetState(0).Name);
+    }
+
+    [Fact]
     public void Play_switches_at_once_and_unknown_names_are_harmless()
     {
         var (a, arm) = Spawn(Unit());

@@ -125,6 +125,32 @@ public sealed class ClipTests : IDisposable
         Assert.Throws<FormatException>(() => ClipJson.Parse("{ \"name\": "));
     }
 
+    private sealed class Picture : Component
+    {
+        public Sprite? Sprite { get; set; }
+    }
+
+    [Fact]
+    public void Sprite_tracks_swap_pictures_loaded_by_address()
+    {
+        var content = Motion.ContentHost.Folder(
+            ("art/open.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><rect width='8' height='8' fill='#fff'/></svg>"),
+            ("art/shut.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><rect width='8' height='8' fill='#000'/></svg>"));
+        var face = new SceneObject("face")
+        {
+            new SceneObject("eyes") { new Picture() },
+            new ClipPlayer { Clips = { Clip.Build("blink", 1f, loop: true).Sprites("eyes", (0, "art/open"), (0.8f, "art/shut")) } },
+        };
+        using var host = Motion.ContentHost.Start(content, face);
+        var eyes = face.Find("eyes")!.Get<Picture>()!;
+        host.Advance(0.4);
+        Assert.Equal("art/open", eyes.Sprite?.Name);
+        host.Advance(0.5);
+        Assert.Equal("art/shut", eyes.Sprite?.Name);
+        host.Advance(0.2);
+        Assert.Equal("art/open", eyes.Sprite?.Name);
+    }
+
     [Theory]
     [InlineData(ClipWrap.Once, 2.5, 1f)]
     [InlineData(ClipWrap.ClampForever, 2.5, 1f)]
