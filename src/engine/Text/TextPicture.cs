@@ -79,7 +79,7 @@ internal sealed class TextPicture : IDisposable
         _fade.Color = SKColors.White.WithAlpha((byte)(Math.Clamp(alpha, 0, 1) * 255));
         var save = canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImage(_raster, x, y, _fade);
+        canvas.DrawImage(_raster, x, y, SKSamplingOptions.Default, _fade);
         canvas.RestoreToCount(save);
     }
 
