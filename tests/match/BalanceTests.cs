@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using KorvexOfUlmari_Server;
 using KorvexGamePlayServer.Services.MatchService.Enums;
 
 namespace KorvexGamePlayServer.Services.MatchService.Tests;
@@ -41,4 +42,39 @@ public class BalanceTests
         var share = one / (double)(one + two);
         Assert.True(share is > 0.4 and < 0.6, $"Player1 won {one}, Player2 {two}");
     }
+
+    [Fact]
+    public void Every_card_of_the_bot_decks_is_played_and_none_decides_a_match_by_itself()
+    {
+        var games = new ConcurrentDictionary<int, int>();
+        var wins = new ConcurrentDictionary<int, int>();
+        Parallel.For(0, Matches, seed =>
+        {
+            var mode = seed % 3 == 0 ? MatchContent.ThreeLine : MatchContent.Standard;
+            var match = Fixtures.BotMatch(mode, 500 + seed, seed % 4, (seed / 4) % 4, seed % 6, (seed / 6) % 6);
+            match.RunToEnd();
+            var leader = match.Leader();
+            foreach (var side in new[] { GamePlayPlayerType.Player1, GamePlayPlayerType.Player2 })
+            {
+                foreach (var card in Played(match.Time.SpawnHistory, side))
+                {
+                    games.AddOrUpdate(card, 1, (_, n) => n + 1);
+                    if (leader == side)
+                    {
+                        wins.AddOrUpdate(card, 1, (_, n) => n + 1);
+                    }
+                }
+            }
+        });
+        var cards = Fixtures.Content.BotDecks.SelectMany(d => d.Cards).Distinct().Order().ToList();
+        Assert.All(cards, card => Assert.True(games.ContainsKey(card), $"card {card} is never played"));
+        Assert.All(cards, card =>
+        {
+            var share = wins.GetValueOrDefault(card) / (double)games[card];
+            Assert.True(share is > 0.2 and < 0.8, $"the side that plays card {card} wins {share:P0} of {games[card]} matches");
+        });
+    }
+
+    private static IEnumerable<int> Played(List<SpawnUnitModel> history, GamePlayPlayerType side) =>
+        history.Where(s => s.OwnerType == side && s.UnitId < MatchDataController.MaxUnitId).Select(s => s.UnitId).Distinct();
 }
