@@ -8,7 +8,7 @@ public class BotMatchTests
 {
     public static TheoryData<string> Modes => [MatchContent.Standard, MatchContent.DoubleElixir, MatchContent.ThreeLine, MatchContent.Soccer, MatchContent.Clan];
 
-    private sealed record Outcome(int Seed, int Coins1, int Coins2, int Spawns1, int Spawns2, int Failed, List<string> Logged, int Units);
+    private sealed record Outcome(int Seed, int Coins1, int Coins2, int Spawns1, int Spawns2, int Failed, List<string> Logged, int Units, int Balls, int TowersDown);
 
     private static List<Outcome> Play(string mode, int matches)
     {
@@ -27,7 +27,9 @@ public class BotMatchTests
                 bots.AIBotBehaviour2!.Spawns,
                 bots.AIBotBehaviour1.FailedDecisions + bots.AIBotBehaviour2.FailedDecisions,
                 [.. log.Errors, .. log.Warnings],
-                match.Data.Units.Count));
+                match.Data.Units.Count,
+                match.Data.Units.Count(u => u.UnitId is GlobalTimeActionPrediction.unitSpawnYaldaId or GlobalTimeActionPrediction.unitSpawnNowrouzId),
+                match.Data.GlobalPredictionHandler.clanGoalPredictionsData.Count(g => g.executed)));
         });
         return [.. outcomes.OrderBy(o => o.Seed)];
     }
@@ -45,9 +47,16 @@ public class BotMatchTests
         if (mode == MatchContent.Clan)
         {
             // The attacker's bot judges a lane with armed defenders lost, and a lost lane gives Player1 no cell, so in a
-            // clan battle only the defending bot is sure to play.
+            // clan battle only the defending bot is sure to play; where the attacker plays, towers fall and stars count.
             Assert.Contains(outcomes, o => o.Spawns1 > 0);
+            Assert.Contains(outcomes, o => o.TowersDown > 0 && o.Coins1 > o.Coins2);
             return;
+        }
+
+        if (mode == MatchContent.Soccer)
+        {
+            // Breaking a ball sends a polo rider for the gold, whose delivery puts a new ball mid-pitch.
+            Assert.All(outcomes, o => Assert.True(o.Balls > 2, $"only {o.Balls} balls in match {o.Seed}"));
         }
 
         Assert.All(outcomes, o => Assert.True(o.Spawns1 > 0));
