@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Korvex.Engine;
 using SDL;
 using SkiaSharp;
@@ -23,6 +24,8 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     private readonly SdlInput _input;
     private bool _running = true;
     private bool _minimized;
+    private volatile bool _quitSignalled;
+    private readonly bool _debug;
 
     private DesktopHost(string dataRoot, SDL_Window* window, IPresenter presenter, SdlAudioOutput? audio, bool debug)
     {
@@ -34,6 +37,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         Audio = audio is null ? new SilentAudio() : audio;
         World = new World(this);
         _input = new SdlInput(World.Input) { LogPointers = debug };
+        _debug = debug;
         World.QuitRequested += () => _running = false;
         RefreshSize();
     }
@@ -114,11 +118,17 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     public void Run()
     {
         SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        // Ctrl+C in a terminal and a polite kill close the game as its window's close button does.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         Log.Info($"Window open: {ScreenSize.Width}x{ScreenSize.Height} pixels, drawing on {_presenter.Name}");
+        var work = 0.0;
+        var frames = 0;
         while (_running)
         {
             var frameStart = Clock.RealSeconds;
             PumpEvents();
+            if (_quitSignalled) World.Quit();
             if (!_running) break;
             World.RunFrame();
             if (!_minimized && ScreenSize.Width > 0 && ScreenSize.Height > 0)
@@ -127,9 +137,26 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
                 World.Draw(canvas);
                 _presenter.Present();
             }
+            if (_debug) ReportFrames(ref work, ref frames, Clock.RealSeconds - frameStart);
             Pace(frameStart);
         }
         World.Preferences.Flush();
+    }
+
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quitSignalled = true;
+    }
+
+    // With --debug, every ten seconds: how long a frame's work took, before waiting for the display.
+    private static void ReportFrames(ref double work, ref int frames, double seconds)
+    {
+        work += seconds;
+        if (++frames < 600) return;
+        Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames: {work / frames * 1000:0.00} ms of work each, over {frames}"));
+        work = 0;
+        frames = 0;
     }
 
     // Vertical sync paces the loop where the driver honours it; otherwise (minimised, some virtual displays)

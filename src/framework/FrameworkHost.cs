@@ -77,5 +77,6 @@ internal static class StaticState
         TweenPlayer.ResetStatics();
         TutorialDialogueTask.ResetStatics();
         DatabaseManager.ResetStatics();
+        LocalizeUtils.ResetStatics();
     }
 }

@@ -1,4 +1,4 @@
-"""Writes every unit's parts, rig, card portrait and drag picture, and the shared effects.
+"""Writes every unit's parts, rig, card portrait, header picture and drag picture, and the shared effects.
 
     python3 tools/art/build.py            (from the repository root)
 
@@ -27,20 +27,22 @@ def key_pose(rig, name, index):
 
 def main(only=None):
     os.makedirs(UNITS, exist_ok=True)
+    effects.write_all(EFFECTS)  # first: rigs read the gold sack's box
     for uid, make in units.REGISTRY.items():
         if only and str(uid) not in only:
             continue
         folder = os.path.join(UNITS, str(uid))
-        fig, spec = make(uid)
-        fig.write(folder, **spec["rig"])
+        fig, setup = make(uid)
+        fig.write(folder, **setup["rig"])
         rig = load(folder)
-        card_pose = spec.get("card_pose") or key_pose(rig, "Attack", 0)
-        drag_pose = spec.get("drag_pose") or key_pose(rig, "Idle", 0)
+        card_pose = setup.get("card_pose") or key_pose(rig, "Attack", 0)
+        drag_pose = setup.get("drag_pose") or key_pose(rig, "Idle", 0)  # {"_rest": True} asks for the rest pose
         with open(os.path.join(folder, "card.svg"), "w") as fh:
-            fh.write(frames.card(uid, rig, folder, card_pose, region=spec.get("card_region", (30, 46, 226, 336))))
+            fh.write(frames.card(uid, rig, folder, card_pose, region=setup.get("card_region", (34, 54, 222, 330))))
+        with open(os.path.join(folder, "header.svg"), "w") as fh:
+            fh.write(frames.header(uid, rig, folder, card_pose))
         with open(os.path.join(folder, "drag.svg"), "w") as fh:
-            fh.write(frames.drag(uid, rig, folder, drag_pose, shadow=spec.get("shadow", True)))
-    effects.write_all(EFFECTS)
+            fh.write(frames.drag(uid, rig, folder, drag_pose, shadow=setup.get("shadow", True)))
 
 
 if __name__ == "__main__":

@@ -1,6 +1,6 @@
 """Things of the air: falcon, simurgh, dragon and the flying carpet."""
 
-from kit import INK, P, TEAM, Part, dark, light, smooth_open, star8
+from kit import INK, P, TEAM, Part, dark, f, light, pt, smooth_open, star8
 
 
 def wing(uid, name, c, band, span, far=False, feathers=5, membrane=False):
@@ -10,22 +10,45 @@ def wing(uid, name, c, band, span, far=False, feathers=5, membrane=False):
     bcol = dark(band, 0.25) if far else band
     s = span
     if membrane:
-        pts = [(4, 2), (-s * 0.2, -s * 0.55), (-s * 0.35, -s * 0.95), (-s * 0.5, -s * 0.55), (-s * 0.75, -s * 0.7),
-               (-s * 0.8, -s * 0.3), (-s * 1.0, -s * 0.25), (-s * 0.6, 4)]
-        p.poly(pts, bcol, 3.2)
-        for a in (0.55, 0.75):
-            p.stroke("M0,0 L%s,%s" % (-s * a * 0.8, -s * a * 0.9), [(0, 0), (-s * a * 0.8, -s * a * 0.9)], col, 3.2)
-        p.limb((0, 0), (-s * 0.35, -s * 0.95), 4, 2.5, col, 2.6)
+        # a bat-like wing: an arm bone to the wrist, three fingers, scalloped skin between them
+        w = (-s * 0.42, -s * 0.78)
+        tips = [(-s * 1.0, -s * 0.98), (-s * 1.18, -s * 0.5), (-s * 0.9, -s * 0.08)]
+        root = (-s * 0.05, s * 0.08)
+        d = "M4,0 L%s" % pt(w)
+        prev = w
+        for t in tips:
+            d += " L%s" % pt(t)
+            prev = t
+        # back along the trailing edge, bowing in toward the shoulder between the fingers
+        pts = [w] + tips + [root]
+        d = "M4,0 L%s L%s" % (pt(w), pt(tips[0]))
+        for a, b in zip(tips, tips[1:] + [root]):
+            c = ((a[0] + b[0]) / 2 * 0.62, (a[1] + b[1]) / 2 * 0.62)
+            d += " Q%s %s" % (pt(c), pt(b))
+        d += " Z"
+        p.path(d, pts + [(4, 0)], bcol, 3.0)
+        for t in tips:
+            p.stroke("M%s L%s" % (pt(w), pt(t)), [w, t], INK, 4.6)
+            p.stroke("M%s L%s" % (pt(w), pt(t)), [w, t], col, 2.2)
+        p.limb((0, 0), w, 4.2, 3.0, col, 2.6)
+        p.poly([(w[0] - 2, w[1]), (w[0] + 2, w[1] - 8), (w[0] + 4, w[1] + 1)], P["gold"], 2.0)
         return p
-    tips = []
-    for i in range(feathers):
-        t = i / (feathers - 1)
-        tips.append((-s * (0.35 + 0.7 * t), -s * (0.95 - 0.75 * t)))
-    base = [(6, 0), (2, -s * 0.35), (-s * 0.12, -s * 0.7)]
-    for i, tp in enumerate(tips):
-        p.blob([(-s * 0.1 - i * s * 0.14, -s * (0.5 - i * 0.08)), (tp[0] + 3, tp[1] - 2), (tp[0] - 4, tp[1] + 5)], bcol, 2.6, tension=0.3)
-    p.blob(base + [(-s * 0.45, -s * 0.6), (-s * 0.55, -s * 0.2), (-s * 0.2, 6)], col, 3.0, tension=0.45)
-    p.stroke(smooth_open([(-2, -s * 0.3), (-s * 0.22, -s * 0.5), (-s * 0.46, -s * 0.4)]), [(-s * 0.46, -s * 0.5), (-2, -s * 0.3)], light(col, 0.3), 2.2)
+    # flight feathers: a pointed wing with a scalloped trailing edge, coverts on top
+    tips = [(-0.55, -1.0), (-0.78, -0.84), (-0.93, -0.62), (-0.94, -0.38), (-0.78, -0.16)][:max(3, min(5, feathers))]
+    if feathers > 5:
+        tips.append((-0.55, 0.0))
+    tips = [(x * s, y * s) for x, y in tips]
+    d = "M6,0 Q%s %s" % (pt((-s * 0.02, -s * 0.78)), pt(tips[0]))
+    for a, b in zip(tips, tips[1:]):
+        c = ((a[0] + b[0]) / 2 * 0.86, (a[1] + b[1]) / 2 * 0.86)
+        d += " Q%s %s" % (pt(c), pt(b))
+    d += " Q%s %s Z" % (pt((tips[-1][0] * 0.5, tips[-1][1] * 0.2 + s * 0.12)), pt((0, s * 0.1)))
+    p.path(d, tips + [(6, 0), (0, s * 0.1)], bcol, 3.0)
+    for t in tips[1:]:
+        p.stroke("M%s L%s" % (pt((t[0] * 0.55, t[1] * 0.55)), pt((t[0] * 0.9, t[1] * 0.9))), [t, (t[0] * 0.55, t[1] * 0.55)], dark(bcol, 0.3), 1.8)
+    cov = [(6, 0), (1, -s * 0.35), (-s * 0.14, -s * 0.66), (-s * 0.4, -s * 0.6), (-s * 0.52, -s * 0.34), (-s * 0.4, -s * 0.08), (-s * 0.1, s * 0.08)]
+    p.blob(cov, col, 3.0, tension=0.5)
+    p.stroke(smooth_open([(-s * 0.06, -s * 0.5), (-s * 0.3, -s * 0.46), (-s * 0.42, -s * 0.3)]), [(-s * 0.42, -s * 0.5), (-s * 0.06, -s * 0.3)], light(col, 0.3), 2.2)
     return p
 
 

@@ -45,7 +45,10 @@ def fit(box, x0, y0, x1, y1, anchor_bottom=True):
 
 def card(uid, rig, folder, pose, ground=True, region=(30, 46, 226, 336)):
     box = bounds(rig, folder, pose)
-    s, cx, cy = fit(box, *region)
+    if box[1] > 20:  # a flyer: centre it in the arch rather than standing it on the floor
+        s, cx, cy = fit(box, 14, 60, 242, 300, anchor_bottom=False)
+    else:
+        s, cx, cy = fit(box, *region)
     fig = compose(rig, folder, pose, "blue", "card")
     out = ['<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 %d %d" width="%d" height="%d">' % (CARD_W, CARD_H, CARD_W, CARD_H),
            "<defs>" + _tile_defs(uid) + "</defs>"]
@@ -86,6 +89,29 @@ def drag(uid, rig, folder, pose, shadow=True):
     if shadow and box[1] > -4:
         out.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s" opacity="0.3"/>' % (
             f(cx), f(cy - 2), f(s * min(box[2] - box[0], 90) * 0.45), f(s * 7), INK))
+    out.append('<g transform="translate(%s %s) scale(%s)">%s</g>' % (f(cx), f(cy), f(s), fig))
+    out.append("</svg>")
+    return "\n".join(out) + "\n"
+
+
+def header(uid, rig, folder, pose):
+    """The big picture at the top of the card screens: the unit in action on a patch of sand, transparent around."""
+    box = bounds(rig, folder, pose)
+    floating = box[1] > 20
+    if floating:
+        s, cx, cy = fit(box, 60, 16, 340, 250, anchor_bottom=False)
+    else:
+        s, cx, cy = fit(box, 60, 16, 340, 262)
+    fig = compose(rig, folder, pose, "blue", "head")
+    out = ['<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 400 300" width="400" height="300">',
+           '<defs><radialGradient id="h%s-glow" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#FFE9A8" stop-opacity="0.7"/>'
+           '<stop offset="0.6" stop-color="#FFC65A" stop-opacity="0.25"/><stop offset="1" stop-color="#FFC65A" stop-opacity="0"/></radialGradient>'
+           '<linearGradient id="h%s-sand" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#F6E3B8"/>'
+           '<stop offset="1" stop-color="#B98A4E"/></linearGradient></defs>' % (uid, uid),
+           '<ellipse cx="200" cy="150" rx="190" ry="140" fill="url(#h%s-glow)"/>' % uid,
+           '<ellipse cx="200" cy="266" rx="150" ry="26" fill="url(#h%s-sand)" stroke="%s" stroke-width="4"/>' % (uid, INK)]
+    gx = cx if not floating else 200
+    out.append('<ellipse cx="%s" cy="264" rx="%s" ry="9" fill="%s" opacity="0.28"/>' % (f(gx), f(min(s * (box[2] - box[0]) * 0.4, 120)), INK))
     out.append('<g transform="translate(%s %s) scale(%s)">%s</g>' % (f(cx), f(cy), f(s), fig))
     out.append("</svg>")
     return "\n".join(out) + "\n"

@@ -132,8 +132,8 @@ class Part:
 
     def path(self, d, pts, fill, line=LINE, flat=False, extra=""):
         """A closed outlined shape; pts are the points that bound it."""
-        self.body.append('<path d="%s" fill="%s" stroke="%s" stroke-width="%s" stroke-linejoin="round"%s/>' % (
-            d, self.fill_of(fill, flat), INK, f(line), extra))
+        stroke = ' stroke="%s" stroke-width="%s" stroke-linejoin="round"' % (INK, f(line)) if line > 0 else ""
+        self.body.append('<path d="%s" fill="%s"%s%s/>' % (d, self.fill_of(fill, flat), stroke, extra))
         self.grow_pts(pts, line)
 
     def poly(self, pts, fill, line=LINE, flat=False, extra=""):
@@ -146,8 +146,9 @@ class Part:
         self.path(d, pts, fill, line, flat, extra)
 
     def ellipse(self, cx, cy, rx, ry, fill, line=LINE, flat=False, extra=""):
-        self.body.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s" stroke="%s" stroke-width="%s"%s/>' % (
-            f(cx), f(cy), f(rx), f(ry), self.fill_of(fill, flat), INK, f(line), extra))
+        stroke = ' stroke="%s" stroke-width="%s"' % (INK, f(line)) if line > 0 else ""
+        self.body.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s"%s%s/>' % (
+            f(cx), f(cy), f(rx), f(ry), self.fill_of(fill, flat), stroke, extra))
         self.grow(cx - rx - line, cy - ry - line, cx + rx + line, cy + ry + line)
 
     def circle(self, cx, cy, r, fill, line=LINE, flat=False, extra=""):
@@ -173,12 +174,15 @@ class Part:
         self.grow(cx - r, cy - r, cx + r, cy + r)
 
     def eye(self, cx, cy, r=2.6, look=0.6):
-        """A bold miniature eye: dark almond with a glint."""
-        self.body.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s"/>' % (f(cx), f(cy), f(r * 0.85), f(r * 1.15), INK))
-        self.dot(cx + r * 0.3 * look, cy - r * 0.45, r * 0.38, "#FFFFFF")
+        """A bold miniature eye: a white almond, a big dark pupil looking ahead, and a glint."""
+        self.body.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="#FFFFFF" stroke="%s" stroke-width="1.4"/>' % (
+            f(cx), f(cy), f(r * 1.15), f(r * 1.2), INK))
+        self.body.append('<ellipse cx="%s" cy="%s" rx="%s" ry="%s" fill="%s"/>' % (f(cx + r * 0.35 * look), f(cy + r * 0.1), f(r * 0.72), f(r * 0.95), INK))
+        self.dot(cx + r * 0.55 * look, cy - r * 0.3, r * 0.3, "#FFFFFF")
 
     # --- output -------------------------------------------------------------
     def svg(self):
+        self.grow(0, 0, 0, 0)  # the joint always lies inside the picture
         x0, y0, x1, y1 = [math.floor(self.box[0]), math.floor(self.box[1]), math.ceil(self.box[2]), math.ceil(self.box[3])]
         self.vb = (x0, y0, x1 - x0, y1 - y0)
         w, h = x1 - x0, y1 - y0

@@ -117,7 +117,7 @@ def head(uid, o, name="head"):
     if o.get("mustache"):
         mc = o.get("beardc", "#3A2418")
         p.blob([(8, -9.5), (15, -10), (21, -7), (22, -3), (17, -6), (10, -6)], mc, 2.4)
-    if o.get("mask"):
+    if o.get("mask") and not o.get("mask_part"):
         p.blob([(-2, -11), (17, -12.5), (20, -8), (14, -1), (0, -2)], o["mask"])
     if kind == "turban":
         p.blob([(-11, -16), (-12, -26), (-4, -34), (8, -35), (16, -28), (16, -18), (4, -21)], hc)
@@ -139,8 +139,8 @@ def head(uid, o, name="head"):
         p.blob([(-15, -4), (-13, -22), (0, -31), (13, -27), (16, -20), (4, -22), (-4, -15), (-5, 0)], hc)
         p.shine("M-10,-20 C-6,-26 0,-28 6,-28", [(-10, -28), (6, -20)], 2.2, 0.35)
     elif kind == "cap":
-        p.blob([(-11, -18), (-9, -27), (3, -31), (14, -26), (16, -18)], hc)
-        p.blob([(-12, -19), (17, -19), (17, -15), (-12, -15)], P["gold"], 2.4, tension=0.2)
+        p.blob([(-11, -22), (-9, -30), (3, -34), (14, -29), (16, -22)], hc)
+        p.blob([(-12, -23), (17, -23), (17, -19), (-12, -19)], P["gold"], 2.4, tension=0.2)
     elif kind == "kolah":  # the tall felt hat of a whirling dancer
         p.blob([(-9, -18), (-8, -50), (-3, -55), (5, -54), (10, -48), (13, -18)], o.get("headc2", "#B58A5A"))
         p.blob([(-11, -20), (15, -20), (15, -15), (-11, -15)], hc, 2.4, tension=0.2)
@@ -171,13 +171,17 @@ def weapon(uid, kind, o, name="weapon"):
         p.blob([(-5, -4), (5, -4), (5, -2), (-5, -2)], P["gold"], 2.0, tension=0.2)
         p.blob([(-2.6, -5), (0, -20), (3, -5)], P["steel"], 2.4, tension=0.3)
     elif kind == "spear":
-        p.limb((0, 22), (0, -52), 2.2, 2.2, P["wood"], 2.4)
-        p.blob([(-4, -52), (0, -66), (4, -52), (0, -49)], P["steel"], 2.4, tension=0.3)
+        p.limb((0, 24), (0, -52), 3.0, 3.0, P["wood"], 2.6)
+        p.blob([(-6, -52), (0, -72), (6, -52), (0, -48)], P["steel"], 2.6, tension=0.3)
         p.blob([(-3.5, -50), (3.5, -50), (3.5, -46), (-3.5, -46)], o.get("tassel", TEAM), 2.0, tension=0.2)
     elif kind == "bow":
         p.stroke(smooth_open([(0, -30), (7, -20), (9, 0), (7, 20), (0, 30)]), [(0, -30), (9, 30)], INK, 6.4)
         p.stroke(smooth_open([(0, -30), (7, -20), (9, 0), (7, 20), (0, 30)]), [(0, -30), (9, 30)], P["wood"], 3.4)
         p.stroke("M0,-30 L-3,0 L0,30", [(-3, -30), (0, 30)], P["cream"], 1.4)
+        # an arrow on the string, ready
+        p.limb((-4, 0), (22, 0), 1.3, 1.3, P["wood"], 1.6)
+        p.poly([(20, -3.5), (28, 0), (20, 3.5)], P["steel"], 1.8)
+        p.poly([(-8, -4), (-2, -1), (-2, 1), (-8, 4), (-5, 0)], P["cream"], 1.4)
         p.limb((7, -3), (7, 3), 3, 3, P["leather_deep"], 2.0)
     elif kind == "staff":
         p.limb((0, 20), (0, -42), 2.4, 2.4, P["wood_deep"], 2.4)
@@ -185,7 +189,7 @@ def weapon(uid, kind, o, name="weapon"):
         p.dot(-2, -50, 2.2, "#FFFFFF", 0.8)
         p.blob([(-5, -42), (5, -42), (4, -38), (-4, -38)], P["gold"], 2.0)
     elif kind == "club":
-        p.blob([(-2.5, 4), (2.5, 4), (6, -22), (7, -34), (0, -40), (-7, -34), (-6, -22)], P["wood"], tension=0.4)
+        p.blob([(-2.5, 4), (2.5, 4), (6, -22), (7, -34), (0, -40), (-7, -34), (-6, -22)], o.get("club", P["wood"]), tension=0.4)
         p.blob([(-7, -24), (7, -24), (7, -20), (-7, -20)], P["gold"], 2.2, tension=0.2)
         p.shine("M-3,-32 C-2,-26 -1,-14 0,-4", [(-3, -32), (0, -4)], 2.0, 0.5)
     elif kind == "mallet":
@@ -280,14 +284,19 @@ def person(fig, o, weapon_kind=None, shield_kind=None, root_pivot=(0, -HIP), ext
     b = o.get("bulk", 1.0)
     fig.add(arm(uid, "armBack", o, True), "torso", (-6 * b, -24), 0)
     fig.add(head(uid, o), "torso", (2, -28), 6, o.get("head_scale", 1.22))
+    if o.get("mask_part"):
+        m = Part(uid, "mask")
+        m.blob([(-2, -11), (17, -12.5), (20, -8), (14, -1), (0, -2)], o["mask"])
+        m.blob([(-6, -10), (-2, -11), (0, -2), (-10, 2)], o["mask"], 2.4)
+        fig.add(m, "head", (0, 0), 7, o.get("head_scale", 1.22))
     if "cape" in extras:
         fig.add(cape(uid, o), "torso", (-6, -26), -1)
     if "quiver" in extras:
         fig.add(quiver(uid, o), "torso", (-10, -6), -1)
     if "pack" in extras:
-        fig.add(sack_on_back(uid, o), "torso", (-8, -4), 2)
+        fig.add(sack_on_back(uid, o), "torso", (-8, -4), 2, o.get("pack_scale", 1.0))
     fig.add(arm(uid, "armFront", o), "torso", (5 * b, -24), 8)
     if weapon_kind:
-        fig.add(weapon(uid, weapon_kind, o), "armFront", (10, 23), 7 if weapon_kind != "bow" else 9)
+        fig.add(weapon(uid, weapon_kind, o), "armFront", (10, 23), 7 if weapon_kind != "bow" else 9, o.get("weapon_scale", 1.0))
     if shield_kind:
         fig.add(shield(uid, shield_kind, o), back_hand or "armBack", (10, 22), 10 if shield_kind == "tall" else 9)

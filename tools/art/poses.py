@@ -17,8 +17,9 @@ CARRY = [
 FALL = [{"torso": [-84, 6, -22], "head": 10, "armFront": 40, "armBack": -30, "legFront": 20, "legBack": 40}]
 
 ATTACKS = {
-    "swing": [{"armFront": 205, "weapon": -10, "torso": 6, "head": -4, "armBack": -30},
-              {"armFront": 65, "weapon": 20, "torso": -12, "head": 4, "armBack": 30, "legFront": 14}],
+    # weapon turns are chosen so that the blade goes over the head: up and back, then forward and down
+    "swing": [{"armFront": 205, "weapon": 200, "torso": 6, "head": -4, "armBack": -30},
+              {"armFront": 65, "weapon": 160, "torso": -12, "head": 4, "armBack": 30, "legFront": 14}],
     "stab": [{"armFront": [40, -6, 0], "weapon": -110, "torso": 6},
              {"armFront": [70, 6, 0], "weapon": -140, "torso": -10, "legFront": 16}],
     "shoot": [{"armFront": 80, "weapon": -80, "armBack": 95, "head": -4},
@@ -27,8 +28,8 @@ ATTACKS = {
              {"armFront": 100, "weapon": -110, "torso": -8, "head": -2}],
     "throw": [{"armFront": 210, "weapon": 0, "torso": 10, "head": -6},
               {"armFront": 110, "weapon": 0, "torso": -14, "head": 6, "legFront": 14}],
-    "clubs": [{"armFront": 200, "armBack": 200, "weapon": -10, "torso": 4},
-              {"armFront": 60, "armBack": 80, "weapon": 20, "torso": -12}],
+    "clubs": [{"armFront": 200, "armBack": 200, "weapon": 200, "clubBack": 200, "torso": 4},
+              {"armFront": 60, "armBack": 80, "weapon": 165, "clubBack": 150, "torso": -12}],
     "spin": [{"torso": [0, 0, 0, 1], "armFront": 100, "armBack": -100, "head": 8},
              {"torso": [0, 0, 2, 1], "armFront": 110, "armBack": -110, "head": -8}],
     "heal": [{"armFront": 120, "weapon": -120, "head": 6}, {"armFront": 90, "weapon": -95, "head": 0}],
@@ -37,7 +38,10 @@ ATTACKS = {
 
 
 def person(attack="swing"):
-    return {"Idle": IDLE, "Walk": WALK, "Attack": ATTACKS[attack], "CarryGold": CARRY, "Fall": FALL}
+    idle = IDLE
+    if attack == "swing":  # blade tipped forward, clear of the face
+        idle = [dict(k, weapon=-40) for k in IDLE]
+    return {"Idle": idle, "Walk": WALK, "Attack": ATTACKS[attack], "CarryGold": CARRY, "Fall": FALL}
 
 
 def beast(attack="swing", neck="neck", rider=True):
@@ -59,7 +63,7 @@ def beast(attack="swing", neck="neck", rider=True):
         "Walk": walk,
         "Attack": hit,
         "CarryGold": [dict(legs_a, _sack=True), dict(legs_b, _sack=True)],
-        "Fall": [{"body": [14, 0, -26], neck: -30, "legFrontNear": 70, "legBackNear": 60, "legFrontFar": 50, "legBackFar": 40}],
+        "Fall": [{"body": [-14, 0, -26], neck: -30, "legFrontNear": 70, "legBackNear": 60, "legFrontFar": 50, "legBackFar": 40}],
     }
 
 
@@ -79,7 +83,7 @@ def building(turn, weapon=None, attack=None):
     if attack == "turret":
         hit = [{weapon: [0, -4, 0]}, {weapon: [6, 3, 0]}]
     elif attack == "fling":
-        hit = [{weapon: -20}, {weapon: 95}]
+        hit = [{weapon: 8}, {weapon: -110}]
     elif attack == "archer":
         hit = [{weapon: -6, turn: 4}, {weapon: 4, turn: -4}]
     else:
@@ -94,3 +98,16 @@ def spell(spin=(), bob=()):
         a[k] = [0, 0, 0, 1]
         b[k] = [0, 0, 6, 1.06]
     return {"Idle": [a, b], "Attack": [a, b]}
+
+
+# how a person is shown on its card: mid-action, face clear of the arm
+CARD = {
+    "swing": {"armFront": 95, "weapon": -125, "torso": -4, "armBack": 20},
+    "stab": {"armFront": [75, 4, 0], "weapon": -125, "torso": -6},
+    "shoot": {"armFront": 80, "weapon": -80, "armBack": 85},
+    "cast": {"armFront": 110, "weapon": -110, "head": 4},
+    "throw": {"armFront": 172, "weapon": -172, "torso": 4},
+    "clubs": {"armFront": 150, "armBack": 150, "weapon": -30, "clubBack": -30},
+    "spin": {"armFront": 110, "armBack": -100, "head": 8},
+    "heal": {"armFront": 75, "weapon": -75, "head": 4},
+}

@@ -20,6 +20,7 @@ class Figure:
         self.kind = kind
         self.parts = []
         self.extra = {}
+        self.scale = 1.0  # the whole figure, on top of each part's own scale
 
     def add(self, part, parent, pivot, z, scale=1.0):
         """pivot: where the joint sits, in the parent's drawing coordinates (y down, parent's joint at 0,0).
@@ -34,8 +35,9 @@ class Figure:
         rig_parts = []
         scales = {p[0].name: p[4] for p in self.parts}
         for part, parent, pivot, z, scale in self.parts:
-            ps = scales.get(parent, 1.0)
+            ps = scales.get(parent, 1.0) * self.scale
             pivot = (pivot[0] * ps, pivot[1] * ps)
+            scale = scale * self.scale
             text = part.svg()
             vx, vy, vw, vh = part.vb
             with open(os.path.join(folder, "parts", part.name + ".svg"), "w") as fh:
@@ -44,7 +46,7 @@ class Figure:
                 "name": part.name,
                 "parent": parent,
                 "file": "parts/%s.svg" % part.name,
-                "pivot": [round(pivot[0], 2), round(-pivot[1], 2)],
+                "pivot": [round(pivot[0], 2) + 0.0, round(-pivot[1], 2) + 0.0],
                 "anchor": [round((0 - vx) / vw, 4), round((vy + vh) / vh, 4)],
                 "size": [round(vw * scale, 2), round(vh * scale, 2)],
                 "z": z,
@@ -55,12 +57,25 @@ class Figure:
         if weapon:
             rig["weapon"] = weapon
         rig.update(extra)
+        if "muzzle_at" in rig:
+            # the muzzle point is given in the part's drawing (y down); store it in its joint space (y up, figure units)
+            x, y = rig.pop("muzzle_at")
+            sc = {p[0].name: p[4] for p in self.parts}[rig["muzzle"]] * self.scale
+            rig["muzzlePoint"] = [round(x * sc, 2) + 0.0, round(-y * sc, 2) + 0.0]
+        if "sack" in rig:
+            s = dict(rig["sack"])
+            vb, _ = read_part(folder, sack_file(folder, s["file"]))
+            sc = s.pop("scale", 1.0)
+            rig["sack"] = {"file": s["file"], "pivot": s["pivot"], "anchor": [round(-vb[0] / vb[2], 4), round((vb[1] + vb[3]) / vb[3], 4)],
+                           "size": [round(vb[2] * sc, 2), round(vb[3] * sc, 2)], "z": s["z"]}
         if poses:
-            rig["poses"] = poses
+            names = {p["name"] for p in rig_parts}
+            rig["poses"] = {state: [{k: v for k, v in key.items() if k.startswith("_") or k in names} for key in keys]
+                            for state, keys in poses.items()}
         x0, y0, x1, y1 = bounds(rig, folder, {})
         rig["size"] = [math.ceil(x1 - x0), math.ceil(y1)]
         rig["bounds"] = [math.floor(x0), math.floor(y0), math.ceil(x1), math.ceil(y1)]
-        order = ["kind", "size", "bounds", "parts", "carry", "sack", "weapon", "turn", "muzzle", "forms", "poses"]
+        order = ["kind", "size", "bounds", "parts", "carry", "sack", "weapon", "turn", "muzzle", "muzzlePoint", "forms", "poses"]
         ordered = {k: rig[k] for k in order if k in rig}
         ordered.update({k: v for k, v in rig.items() if k not in ordered})
         with open(os.path.join(folder, "rig.json"), "w") as fh:
@@ -124,10 +139,8 @@ def parts_of(rig, pose, folder):
     out = [p for p in rig["parts"] if p["name"] not in hide]
     if (pose or {}).get("_sack") and "sack" in rig:
         s = rig["sack"]
-        vb, _ = read_part(folder, sack_file(folder, s["file"]))
         out.append({"name": "_sack", "parent": rig["carry"], "file": sack_file(folder, s["file"]), "pivot": s["pivot"],
-                    "anchor": [-vb[0] / vb[2], (vb[1] + vb[3]) / vb[3]], "size": [vb[2] * s.get("scale", 1), vb[3] * s.get("scale", 1)],
-                    "z": s["z"]})
+                    "anchor": s["anchor"], "size": s["size"], "z": s["z"]})
     return out
 
 

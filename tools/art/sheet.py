@@ -16,7 +16,7 @@ from rig import bounds, compose, load  # noqa: E402
 ROOT = os.path.abspath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 UNITS = os.path.join(ROOT, "content", "art", "units")
 SCALE = 1.1  # pixels per figure unit at 540x960: a person stands about 110 px tall
-CELL_W, CELL_H = 480, 230
+CELL_W, CELL_H = 480, 250
 
 
 def key(rig, name, i):

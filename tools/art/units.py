@@ -24,12 +24,12 @@ def unit(uid):
 def walker(uid, o, weapon=None, shield=None, attack="swing", extras=(), carry=True, **rig):
     fig = Figure(uid, "person")
     people.person(fig, o, weapon, shield, extras=extras)
-    spec = {"weapon": "weapon" if weapon else "armFront", "poses": poses.person(attack)}
+    setup = {"weapon": "weapon" if weapon else "armFront", "poses": poses.person(attack)}
     if carry:
-        spec["carry"] = "torso"
-        spec["sack"] = dict(SACK_BACK)
-    spec.update(rig)
-    return fig, {"rig": spec}
+        setup["carry"] = "torso"
+        setup["sack"] = dict(SACK_BACK)
+    setup.update(rig)
+    return fig, {"rig": setup, "card_pose": dict(poses.CARD[attack])}
 
 
 BASE = {"skin": P["skin"], "pants": P["parch"], "boots": P["leather"], "belt": P["leather_deep"], "bulk": 1.15}
@@ -45,24 +45,24 @@ def look(**kw):
 def bazaar_thief(uid):
     o = look(cloth=P["night"], sleeve=P["night"], pants=P["night"], head="hood", headc=TEAM, sash=TEAM,
              mask=P["night"], boots=P["leather_deep"], trim=P["saffron"])
-    fig, spec = walker(uid, o, "dagger", attack="stab")
-    return fig, spec
+    fig, setup = walker(uid, o, "dagger", attack="stab")
+    return fig, setup
 
 
 @unit(3)
 def gate_guard(uid):
     o = look(cloth=TEAM, pants=P["parch"], head="helmet", mustache=True, trim=P["gold"], bulk=1.1, long=True)
-    fig, spec = walker(uid, o, "spear", "tall", attack="stab", carry=False, turn="torso")
-    return fig, spec
+    fig, setup = walker(uid, o, "spear", "tall", attack="stab", carry=False, turn="torso")
+    return fig, setup
 
 
 @unit(5)
 def night_ayyar(uid):
-    o = look(cloth="#3B2A5C", sleeve="#3B2A5C", pants="#2C2048", head="hood", headc="#3B2A5C", sash=TEAM,
-             mask=TEAM, boots=P["leather_deep"], angry=True)
-    fig, spec = walker(uid, o, "scimitar", attack="swing", extras=("cape",))
-    spec["rig"]["forms"] = {"changed": {"hide": []}}
-    return fig, spec
+    o = look(cloth="#3B2A5C", sleeve="#3B2A5C", pants="#2C2048", head="turban", headc="#2C2048", plume=False, sash=TEAM,
+             mask=TEAM, mask_part=True, boots=P["leather_deep"], angry=True)
+    fig, setup = walker(uid, o, "scimitar", attack="swing", extras=("cape",))
+    setup["rig"]["forms"] = {"changed": {"hide": ["mask"]}}
+    return fig, setup
 
 
 @unit(6)
@@ -85,12 +85,13 @@ def mounted(uid, kind, o, weapon, attack="swing", carry=False, **rig):
         mounts.legs(fig, P["horse"], (20, -20, 6), 34, 5.5, 3.4, 5, 1)
         mounts.rider(fig, o, (-2, -18), weapon, z=6, arm_z=10)
         sack = {"file": "effects/gold_sack.svg", "pivot": [-20, 16], "z": 5, "scale": 1.3}
-    spec = {"weapon": "weapon" if weapon else "armFront", "poses": poses.beast(attack)}
+    setup = {"weapon": "weapon" if weapon else "armFront", "poses": poses.beast(attack)}
+    card = {"armFront": 95, "weapon": -125}
     if carry:
-        spec["carry"] = "body"
-        spec["sack"] = sack
-    spec.update(rig)
-    return fig, {"rig": spec}
+        setup["carry"] = "body"
+        setup["sack"] = sack
+    setup.update(rig)
+    return fig, {"rig": setup, "card_pose": card}
 
 
 @unit(1)
@@ -113,13 +114,13 @@ def dismounted_rider(uid):
 
 @unit(20026)
 def polo_rider_yalda(uid):
-    o = look(cloth=P["pom"], sleeve=P["pom"], head="cap", headc=TEAM, pants=P["cream"], bulk=1.05, horse_cloth=P["pom_deep"])
+    o = look(cloth=TEAM, head="cap", headc=P["pom"], pants=P["cream"], bulk=1.05, horse_cloth=P["pom"], sash=P["pom"])
     return mounted(uid, "horse", o, "mallet", carry=True)
 
 
 @unit(20028)
 def polo_rider_nowruz(uid):
-    o = look(cloth=P["leaf"], sleeve=P["leaf"], head="cap", headc=TEAM, pants=P["cream"], bulk=1.05, horse_cloth=P["leaf_deep"])
+    o = look(cloth=TEAM, head="cap", headc=P["leaf"], pants=P["cream"], bulk=1.05, horse_cloth=P["leaf"], sash=P["leaf"])
     return mounted(uid, "horse", o, "mallet", carry=True)
 
 
@@ -137,18 +138,18 @@ def war_elephant(uid):
 
 @unit(4)
 def golden_porter(uid):
-    o = look(cloth=TEAM, head="cap", headc=P["saffron"], beard="long", pants=P["parch"], bulk=1.3)
-    fig, spec = walker(uid, o, "club", "buckler", attack="swing", extras=("pack",))
-    spec["rig"]["forms"] = {"changed": {"hide": ["shield"]}}
-    spec["rig"]["sack"] = {"file": "effects/gold_sack.svg", "pivot": [-14, 30], "z": 2, "scale": 1.3}
-    return fig, spec
+    o = look(cloth=TEAM, head="cap", headc=P["saffron"], beard="long", pants=P["parch"], bulk=1.3, pack_scale=1.5)
+    fig, setup = walker(uid, o, "club", "buckler", attack="swing", extras=("pack",))
+    setup["rig"]["forms"] = {"changed": {"hide": ["shield"]}}
+    setup["rig"]["sack"] = {"file": "effects/gold_sack.svg", "pivot": [-14, 30], "z": 2, "scale": 1.3}
+    return fig, setup
 
 
 @unit(7)
 def wall_archer(uid):
     o = look(cloth=TEAM, head="cap", headc=P["turq"], beard="short", pants=P["parch"], boots=P["leather_deep"])
-    fig, spec = walker(uid, o, "bow", attack="shoot", extras=("quiver",), muzzle="weapon")
-    return fig, spec
+    fig, setup = walker(uid, o, "bow", attack="shoot", extras=("quiver",), muzzle="weapon", muzzle_at=(28, 0))
+    return fig, setup
 
 
 @unit(8)
@@ -160,24 +161,32 @@ def caravan_spearmen(uid):
 @unit(9)
 def zurkhaneh_champion(uid):
     o = look(bare=True, cloth=P["skin"], pants=TEAM, belt=P["gold"], head="bald", mustache=True,
-             bulk=1.45, torso_scale=1.12, boots=P["leather_deep"], band=P["gold"])
-    fig, spec = walker(uid, o, "club", attack="clubs", carry=False)
+             bulk=1.45, torso_scale=1.12, boots=P["leather_deep"], band=P["gold"], club=P["wood_deep"])
+    fig, setup = walker(uid, o, "club", attack="clubs", carry=False)
+    fig.scale = 1.15
+    held = {"armFront": 150, "weapon": -120, "armBack": 140, "clubBack": -110}
+    setup["rig"]["poses"]["Idle"] = [held, dict(held, torso=[0, 0, -1.5], head=3)]
+    setup["rig"]["poses"]["Walk"] = [dict(held, legFront=24, legBack=-22, torso=[-3, 0, 1.5]),
+                                    dict(held, legFront=-22, legBack=24, torso=[-3, 0, 1.5])]
+    setup["card_pose"] = {"armFront": 118, "weapon": -150, "armBack": 150, "clubBack": -120}
     fig.add(people.weapon(uid, "club", o, "clubBack"), "armBack", (10, 23), -1)
-    return fig, spec
+    return fig, setup
 
 
 @unit(11)
 def naphtha_thrower(uid):
     o = look(cloth=P["saffron_deep"], sleeve=P["saffron_deep"], vest=TEAM, head="turban", headc=TEAM, plume=False,
-             beard="short", pants=P["leather"], boots=P["leather_deep"])
-    return walker(uid, o, "pot", attack="throw", carry=False, muzzle="weapon")
+             beard="short", pants=P["leather"], boots=P["leather_deep"], weapon_scale=1.4)
+    fig, setup = walker(uid, o, "pot", attack="throw", carry=False, muzzle="weapon", muzzle_at=(0, -4))
+    setup["card_pose"] = {"armFront": 70, "weapon": -70, "torso": 4}
+    return fig, setup
 
 
 @unit(12)
 def shadow_sorcerer(uid):
     o = look(cloth=P["violet"], sleeve=P["violet"], robe=True, robe_legs=True, head="wizard", headc=TEAM, beard="long",
              beardc="#2A1C3A", trim=P["gold"], pants=P["violet"], boots=P["night"], orb=P["violet_light"])
-    return walker(uid, o, "staff", attack="cast", carry=False, muzzle="weapon")
+    return walker(uid, o, "staff", attack="cast", carry=False, muzzle="weapon", muzzle_at=(0, -48))
 
 
 @unit(13)
@@ -189,32 +198,38 @@ def caravan_healer(uid):
 
 @unit(14)
 def whirling_dervish(uid):
-    o = look(cloth=P["cream"], sleeve=P["cream"], robe=True, robe_legs=True, head="kolah", headc=TEAM, beard="short",
-             trim=TEAM, pants=P["cream"], skirt=True)
-    return walker(uid, o, None, attack="spin", carry=False)
+    o = look(cloth=P["cream"], sleeve=P["cream"], robe_legs=True, head="kolah", headc=TEAM, beard="short",
+             trim=P["gold"], pants=P["cream"], skirt=True)
+    fig, setup = walker(uid, o, None, attack="spin", carry=False)
+    arms = {"armFront": 115, "armBack": -105}
+    setup["rig"]["poses"]["Idle"] = [dict(arms, head=6), dict(arms, head=-4, torso=[0, 0, -1])]
+    setup["rig"]["poses"]["Walk"] = [dict(arms, torso=[0, 0, 0, 1], legFront=14), dict(arms, torso=[0, 0, 2, 1], legBack=14)]
+    return fig, setup
 
 
 @unit(20)
 def treasure_finder(uid):
     o = look(cloth=P["leather"], sleeve=P["parch"], vest=TEAM, head="turban", headc=TEAM, plume=False, mustache=True,
              pants=P["sand"], boots=P["leather_deep"])
-    return walker(uid, o, "shovel", attack="swing")
+    fig, setup = walker(uid, o, "shovel", attack="swing")
+    fig.add(people.weapon(uid, "lantern", o, "lantern"), "armBack", (10, 23), 1)
+    return fig, setup
 
 
 @unit(21)
 def caravanserai_ghost(uid):
     o = look(skin="#BFE8F0", cloth="#8FD3E0", sleeve="#8FD3E0", robe=True, robe_legs=True, head="hood", headc=TEAM,
              trim=P["turq_light"], pants="#8FD3E0", no_legs=True, ghost=True)
-    fig, spec = walker(uid, o, "scimitar", attack="swing", carry=False)
+    fig, setup = walker(uid, o, "scimitar", attack="swing", carry=False)
     ghostly(fig)
-    spec["rig"]["poses"]["Walk"] = [{"torso": [-6, 0, 2]}, {"torso": [-6, 0, -2]}]
-    return fig, spec
+    setup["rig"]["poses"]["Walk"] = [{"torso": [-6, 0, 2]}, {"torso": [-6, 0, -2]}]
+    return fig, setup
 
 
 @unit(10020)
 def treasury_guard(uid):
-    o = look(cloth=TEAM, head="helmet", mustache=True, pants=P["parch"], bulk=1.2)
-    return walker(uid, o, "crossbow", attack="shoot", carry=False, turn="torso", muzzle="weapon")
+    o = look(cloth=TEAM, head="turban", headc=P["saffron"], plumec=TEAM, beard="long", vest=P["leather"], pants=P["parch"], bulk=1.2)
+    return walker(uid, o, "crossbow", attack="shoot", carry=False, turn="torso", muzzle="weapon", muzzle_at=(20, -1), extras=("cape",))
 
 
 def ghostly(fig):
@@ -232,9 +247,9 @@ def flyer(uid, body, head, wings, tail, legs=None, attack="dive", height=70, car
     if legs:
         fig.add(legs, "body", (2, 10), 0)
     fig.add(wings[0], "body", (2, -6), 6)
-    spec = {"weapon": "head", "poses": poses.flyer(attack)}
-    spec.update(rig)
-    return fig, {"rig": spec, "shadow": True}
+    setup = {"weapon": "head", "poses": poses.flyer(attack)}
+    setup.update(rig)
+    return fig, {"rig": setup, "shadow": True, "card_pose": {"wingFront": -16, "wingBack": -8, "head": 6, "tail": 4}}
 
 
 def head_x(body):
@@ -248,10 +263,12 @@ def tail_x(body):
 @unit(16)
 def hunting_falcon(uid):
     body = flyers.bird_body(uid, P["leather"], P["cream"], 15)
-    head = flyers.bird_head(uid, P["leather"], P["saffron"], hood=TEAM)
-    wings = (flyers.wing(uid, "wingFront", P["leather"], P["leather_deep"], 40),
-             flyers.wing(uid, "wingBack", P["leather"], P["leather_deep"], 36, far=True))
-    return flyer(uid, body, head, wings, flyers.bird_tail(uid, P["leather"], P["cream"]), flyers.talons(uid), height=64)
+    head = flyers.bird_head(uid, P["cream"], P["saffron"], hood=TEAM)
+    wings = (flyers.wing(uid, "wingFront", P["leather"], "#E9D3A8", 44),
+             flyers.wing(uid, "wingBack", P["leather"], "#E9D3A8", 40, far=True))
+    fig, setup = flyer(uid, body, head, wings, flyers.bird_tail(uid, P["leather"], TEAM), flyers.talons(uid), height=58)
+    fig.scale = 1.3
+    return fig, setup
 
 
 @unit(18)
@@ -268,8 +285,9 @@ def damavand_dragon(uid):
     body = flyers.dragon_body(uid)
     wings = (flyers.wing(uid, "wingFront", "#3E8F5A", TEAM, 70, membrane=True),
              flyers.wing(uid, "wingBack", "#3E8F5A", TEAM, 64, far=True, membrane=True))
-    fig, spec = flyer(uid, body, flyers.dragon_head(uid), wings, flyers.dragon_tail(uid), attack="breath", height=84, muzzle="head")
-    return fig, spec
+    fig, setup = flyer(uid, body, flyers.dragon_head(uid), wings, flyers.dragon_tail(uid), attack="breath", height=84, muzzle="head",
+                      muzzle_at=(34, -4))
+    return fig, setup
 
 
 @unit(17)
@@ -301,12 +319,12 @@ def watchtower(uid):
     fig = Figure(uid, "building")
     fig.add(builds.plinth(uid, 30), None, (0, 0), 1)
     shaft = fig.add(builds.tiled_shaft(uid, "shaft", 22, 18, 70), "base", (0, -12), 2)
-    fig.add(builds.crenel_top(uid, "turret", 18), "shaft", (0, -70), 3)
+    fig.add(builds.crenel_top(uid, "turret", 18, canopy=True), "shaft", (0, -70), 3)
     o = look(cloth=TEAM, head="cap", headc=P["turq"], beard="short")
-    fig.add(people.head(uid, o, "archer"), "turret", (0, -12), 4, 1.0)
-    fig.add(people.weapon(uid, "bow", o), "archer", (12, -6), 5, 0.8)
-    fig.add(builds.flag(uid), "turret", (-10, -44), 2)
-    return fig, {"rig": {"weapon": "weapon", "turn": "turret", "muzzle": "weapon",
+    fig.add(people.head(uid, o, "archer"), "turret", (0, -10), 2, 0.95)
+    fig.add(people.weapon(uid, "bow", o), "archer", (13, -8), 5, 0.8)
+    fig.add(builds.flag(uid), "turret", (0, -62), 1)
+    return fig, {"rig": {"weapon": "weapon", "turn": "turret", "muzzle": "weapon", "muzzle_at": (28, 0),
                          "poses": poses.building("turret", "weapon", "archer")}}
 
 
@@ -319,7 +337,7 @@ def clan_tower(uid):
     fig.add(builds.cannon(uid), "turret", (6, -14), 4, 1.0)
     fig.add(builds.flag(uid, length=28), "turret", (-16, -40), 2)
     fig.add(builds.flag(uid, "flag2", length=20), "shaft", (24, -60), 1)
-    return fig, {"rig": {"weapon": "weapon", "turn": "turret", "muzzle": "weapon",
+    return fig, {"rig": {"weapon": "weapon", "turn": "turret", "muzzle": "weapon", "muzzle_at": (32, 0),
                          "poses": poses.building("turret", "weapon", "turret")}}
 
 
@@ -329,8 +347,11 @@ def catapult(uid):
     fig.add(builds.plinth(uid, 34, 10), None, (0, 0), 1)
     fig.add(builds.catapult_frame(uid), "base", (0, -18), 2)
     fig.add(builds.catapult_arm(uid), "frame", (0, -36), 3)
+    fig.add(builds.loaded_stone(uid), "weapon", (-46, -17), 4)
     fig.add(builds.flag(uid), "frame", (-26, -6), 0)
-    return fig, {"rig": {"weapon": "weapon", "turn": "frame", "muzzle": "weapon",
+    fig.add(builds.wheel(uid, "wheelBack", True), "frame", (-20, 2), 1)
+    fig.add(builds.wheel(uid, "wheelFront"), "frame", (20, 2), 5)
+    return fig, {"rig": {"weapon": "weapon", "turn": "frame", "muzzle": "weapon", "muzzle_at": (-46, -17),
                          "poses": poses.building("frame", "weapon", "fling")}}
 
 
@@ -339,6 +360,8 @@ def healing_tent(uid):
     fig = Figure(uid, "building")
     fig.add(builds.plinth(uid, 40, 8, P["sand_deep"]), None, (0, 0), 1)
     fig.add(builds.tent(uid), "base", (0, -8), 2)
+    fig.add(builds.tent_flap(uid), "tent", (-9, -24), 3)
+    fig.add(builds.cauldron(uid), "base", (26, -6), 4)
     fig.add(builds.flag(uid, c=P["leaf"]), "tent", (0, -46), 1)
     fig.add(builds.sparkles(uid, "glow", P["leaf"]), "tent", (0, 0), 3)
     return fig, {"rig": {"weapon": "glow", "turn": "flag", "poses": {
@@ -349,48 +372,65 @@ def healing_tent(uid):
 @unit(24)
 def sandbag_wall(uid):
     fig = Figure(uid, "building")
-    fig.add(builds.sandbags(uid, "bagsBack", (5, 4), True), None, (-4, -8), 1)
+    fig.scale = 1.3
     fig.add(builds.sandbags(uid, "bags", (5, 4, 3)), None, (0, 0), 2)
+    fig.add(builds.sandbags(uid, "bagsBack", (5, 4), True), "bags", (-4, -8), 1)
     fig.add(builds.flag(uid), "bags", (0, -26), 0)
-    return fig, {"rig": {"turn": "flag", "poses": {"Idle": [{}, {"flag": 8}], "Fall": [{"_fall": True}]}}}
+    fig.add(builds.planted_spear(uid), "bags", (30, -4), -1)
+    fig.add(builds.ribbon(uid, "pennant", TEAM), "spear", (0, -40), 3)
+    return fig, {"rig": {"turn": "flag", "poses": {"Idle": [{}, {"flag": 8, "pennant": 14}], "Fall": [{"_fall": True}]}}}
 
 
 @unit(10026)
 def yalda_ball(uid):
     fig = Figure(uid, "building")
-    fig.add(builds.ball_stand(uid), None, (0, 0), 1)
+    fig.scale = 1.5
+    fig.add(builds.ring(uid, TEAM, 26), None, (0, 0), 0)
+    fig.add(builds.ball_stand(uid), "ring", (0, 0), 1)
+    fig.add(builds.ribbon(uid, "ribbonBack", TEAM, True), "base", (-12, -6), 0)
+    fig.add(builds.ribbon(uid, "ribbonFront", TEAM), "base", (12, -6), 3)
+    fig.add(builds.sparkles(uid, "glow", P["gold_light"]), "base", (0, 0), 4, 0.7)
     fig.add(builds.ball(uid, P["pom"], P["gold"]), "base", (0, -10), 2)
-    return fig, {"rig": {"turn": "ball", "poses": {"Idle": [{"ball": -4}, {"ball": 4}], "Fall": [{"_fall": True}]}}}
+    return fig, {"rig": {"turn": "ball", "poses": {"Idle": [{"ball": -4, "ribbonFront": 8, "glow": [0, 0, 0, 0.9]}, {"ball": 4, "ribbonBack": -8, "glow": [0, 0, 4, 1.1]}], "Fall": [{"_fall": True}]}}}
 
 
 @unit(10028)
 def nowruz_ball(uid):
     fig = Figure(uid, "building")
-    fig.add(builds.ball_stand(uid), None, (0, 0), 1)
+    fig.scale = 1.5
+    fig.add(builds.ring(uid, TEAM, 26), None, (0, 0), 0)
+    fig.add(builds.ball_stand(uid), "ring", (0, 0), 1)
+    fig.add(builds.ribbon(uid, "ribbonBack", TEAM, True), "base", (-12, -6), 0)
+    fig.add(builds.ribbon(uid, "ribbonFront", TEAM), "base", (12, -6), 3)
+    fig.add(builds.sparkles(uid, "glow", P["gold_light"]), "base", (0, 0), 4, 0.7)
     fig.add(builds.ball(uid, P["leaf"], P["gold_light"]), "base", (0, -10), 2)
-    return fig, {"rig": {"turn": "ball", "poses": {"Idle": [{"ball": -4}, {"ball": 4}], "Fall": [{"_fall": True}]}}}
+    return fig, {"rig": {"turn": "ball", "poses": {"Idle": [{"ball": -4, "ribbonFront": 8, "glow": [0, 0, 0, 0.9]}, {"ball": 4, "ribbonBack": -8, "glow": [0, 0, 4, 1.1]}], "Fall": [{"_fall": True}]}}}
 
 
 @unit(25)
 def sandstorm(uid):
     fig = Figure(uid, "spell")
     fig.add(builds.ring(uid, P["sand_deep"], 46), None, (0, 0), 0)
-    fig.add(builds.swirl(uid, "swirlLow", 22, 18, P["sand"]), "ring", (0, -10), 1)
-    fig.add(builds.swirl(uid, "swirlMid", 32, 20, P["sand_light"]), "ring", (2, -34), 2)
-    fig.add(builds.swirl(uid, "swirlTop", 44, 22, P["sand"]), "ring", (-2, -60), 3)
-    fig.add(builds.sparkles(uid, "grit", P["sand_deep"]), "ring", (0, -6), 4)
-    return fig, {"rig": {"weapon": "swirlTop", "poses": poses.spell(("swirlLow", "swirlMid", "swirlTop"), ("grit",))}, "shadow": False}
+    fig.add(builds.funnel(uid), "ring", (0, -2), 1)
+    fig.add(builds.band(uid, "bandLow", 20, P["sand_light"]), "funnel", (0, -22), 2)
+    fig.add(builds.band(uid, "bandHigh", 30, P["sand_light"]), "funnel", (-8, -62), 3)
+    fig.add(builds.grit(uid), "funnel", (0, -40), 4)
+    sway = [{"funnel": -5, "bandLow": [0, -3, 0], "bandHigh": [0, 4, 0], "grit": 0},
+            {"funnel": 5, "bandLow": [0, 3, 0], "bandHigh": [0, -4, 0], "grit": 40}]
+    return fig, {"rig": {"weapon": "funnel", "poses": {"Idle": sway, "Attack": sway}}, "shadow": False, "drag_pose": {"_rest": True}}
 
 
 @unit(26)
 def yalda_pomegranate(uid):
     fig = Figure(uid, "spell")
     fig.add(builds.ring(uid, P["pom"], 44), None, (0, 0), 0)
+    fig.add(builds.shadow(uid), "ring", (0, 0), 1)
     fig.add(builds.pomegranate(uid), "ring", (0, -4), 2, 1.3)
-    fig.add(builds.sparkles(uid, "seeds", "#FF6A7A"), "ring", (0, -6), 3)
-    return fig, {"rig": {"weapon": "fruit", "poses": {"Idle": [{"fruit": [0, 0, 80]}, {"fruit": [0, 0, 0]}],
+    fig.add(builds.leaves(uid), "fruit", (0, -46), 3)
+    fig.add(builds.sparkles(uid, "seeds", "#FF6A7A"), "ring", (0, -6), 4)
+    return fig, {"rig": {"weapon": "fruit", "poses": {"Idle": [{"fruit": [0, 0, 80], "shadow": [0, 0, 0, 0.4]}, {"fruit": [0, 0, 0]}],
                                                      "Attack": [{"fruit": [0, 0, 0, 1.0]}, {"fruit": [0, 0, 0, 1.25], "seeds": [0, 0, 10, 1.4]}]}},
-                 "shadow": False}
+                 "shadow": False, "drag_pose": {"_rest": True}}
 
 
 @unit(27)
@@ -399,9 +439,10 @@ def arrow_rain(uid):
     fig.add(builds.ring(uid, TEAM, 46), None, (0, 0), 0)
     fig.add(builds.arrows(uid, "arrowsBack", 2), "ring", (10, -40), 1)
     fig.add(builds.arrows(uid, "arrows", 3), "ring", (-4, -22), 2)
+    fig.add(builds.puff(uid, "cloudBack", P["stone"]), "ring", (18, -92), 2)
     fig.add(builds.cloud(uid), "ring", (0, -78), 3)
     return fig, {"rig": {"weapon": "arrows", "poses": {"Idle": [{"arrows": [0, 0, 20], "arrowsBack": [0, 0, 26]}, {"arrows": [0, 0, 0], "arrowsBack": [0, 0, 0]}],
-                                                      "Attack": [{"arrows": [0, 0, 20]}, {"arrows": [0, 0, 0]}]}}, "shadow": False}
+                                                      "Attack": [{"arrows": [0, 0, 20]}, {"arrows": [0, 0, 0]}]}}, "shadow": False, "drag_pose": {"_rest": True}}
 
 
 @unit(28)
@@ -409,5 +450,7 @@ def nowruz_sabzeh(uid):
     fig = Figure(uid, "spell")
     fig.add(builds.ring(uid, P["leaf"], 46), None, (0, 0), 0)
     fig.add(builds.sabzeh(uid), "ring", (0, -6), 2, 1.3)
+    fig.add(builds.eggs(uid), "ring", (30, 4), 3)
+    fig.add(builds.sparkles(uid, "petals", P["pom_light"]), "ring", (6, -10), 4, 0.8)
     fig.add(builds.sparkles(uid, "glow", P["leaf"]), "ring", (0, -4), 3)
-    return fig, {"rig": {"weapon": "glow", "poses": poses.spell((), ("glow",))}, "shadow": False}
+    return fig, {"rig": {"weapon": "glow", "poses": poses.spell((), ("glow",))}, "shadow": False, "drag_pose": {"_rest": True}}

@@ -56,6 +56,9 @@ public sealed class Animator : Component
 
     private void Build()
     {
+        // A new controller (another form of the same unit) keeps the values of parameters it shares with the old.
+        var kept = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var (name, i) in _paramIndex) kept[name] = _values[i];
         _paramIndex.Clear();
         _layers = [];
         if (_controller is null) return;
@@ -65,7 +68,7 @@ public sealed class Animator : Component
         for (var i = 0; i < ps.Count; i++)
         {
             _paramIndex[ps[i].Name] = i;
-            _values[i] = ps[i].Default;
+            _values[i] = ps[i].Kind != ParameterKind.Trigger && kept.TryGetValue(ps[i].Name, out var v) ? v : ps[i].Default;
             _kinds[i] = ps[i].Kind;
         }
         _layers = new LayerRun[_controller.Layers.Count];

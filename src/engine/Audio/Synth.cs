@@ -8,7 +8,8 @@ namespace Korvex.Engine;
 /// </summary>
 public static class Synth
 {
-    public static AudioClip Render(Score score, int sampleRate)
+    /// <param name="normalise">Scale to the score's peak (off only to compare the raw levels of voices).</param>
+    public static AudioClip Render(Score score, int sampleRate, bool normalise = true)
     {
         var spb = score.SecondsPerBeat;
         var loop = score.LoopBeats is not null;
@@ -37,7 +38,7 @@ public static class Synth
             samples[at * 2] += left[i];
             samples[at * 2 + 1] += right[i];
         }
-        Normalise(samples, score.Peak);
+        if (normalise) Normalise(samples, score.Peak);
         if (!loop) FadeEnd(samples, sampleRate);
         return new AudioClip(score.Name, samples, sampleRate, loop);
     }

@@ -81,7 +81,11 @@ public sealed class EventRouter : IInputRouter
             case WheelEvent w: Wheel(w.Position, w.Delta); break;
             case KeyDownEvent k when k.Key == Key.Escape:
                 // The back key first puts the keyboard away, as on a phone; only then does it go back.
-                if (_focused is not null) SetFocus(null);
+                if (_focused is not null)
+                {
+                    SetFocus(null);
+                    _world.Input.Consume(Key.Escape);
+                }
                 else if (!k.Repeat) BackPressed?.Invoke();
                 break;
             case KeyDownEvent k: _focused?.OnKey(k); break;
@@ -92,8 +96,8 @@ public sealed class EventRouter : IInputRouter
     public void EndOfEvents()
     {
         // Elements move under a resting mouse; keep hover true to what is under it now.
-        if (!_mouseInside || !_pointers.TryGetValue(0, out var mouse)) return;
         if (_focused is Component { IsActiveAndEnabled: false }) SetFocus(null);
+        if (!_mouseInside || !_pointers.TryGetValue(0, out var mouse)) return;
         var hit = HitTest(mouse.Position);
         mouse.Hit = hit;
         UpdateHover(mouse, hit.Object);
@@ -174,10 +178,12 @@ public sealed class EventRouter : IInputRouter
         if (click && pressed is not null && d.CanClick && PointerEvents.FindHandler<IPointerClick>(d.Hit.Object) == pressed)
         {
             var now = _world.Time.UnscaledTime;
-            var again = d.LastClicked == pressed && now - d.ClickTime <= DoubleClickTime;
+            // Quick taps in one place on one element count up: double and triple taps.
+            var again = d.LastClicked == pressed && now - d.ClickTime <= DoubleClickTime && Vector2.Distance(d.Position, d.LastClickPosition) <= DragThreshold * 2;
             d.ClickCount = again ? d.ClickCount + 1 : 1;
             d.ClickTime = now;
             d.LastClicked = pressed;
+            d.LastClickPosition = d.Position;
             PointerEvents.Send(pressed, d, PointerEvents.Click);
         }
         if (d.IsDragging && d.Dragged is not null) PointerEvents.Send(d.Dragged, d, PointerEvents.DragEnd);
@@ -235,8 +241,11 @@ public sealed class EventRouter : IInputRouter
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            var hit = HitTree(c.Owner, screen, raycastable: true);
-            if (!hit.IsEmpty) return hit;
+            var p = c.ScreenToWorld(screen);
+            if (float.IsNaN(p.X)) continue;
+            var hit = HitTree(c.Owner, p, raycastable: true);
+            if (hit.IsEmpty) continue;
+            return c.Space == CanvasSpace.World ? hit with { WorldPosition = new Vector3(p, c.Owner.Position.Z) } : hit;
         }
         if (Camera.Main(_world) is { } cam && cam.CastRay(screen, out var rh, WorldLayerMask))
             return new PointerHit(rh.Object, null, rh.Collider, rh.Point, rh.Distance);

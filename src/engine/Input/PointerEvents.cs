@@ -98,13 +98,14 @@ public sealed class PointerData
     /// <summary>Wheel movement for scroll events: positive y scrolls up.</summary>
     public Vector2 WheelDelta { get; internal set; }
 
-    /// <summary>Clicks in quick succession on the same element, from 1.</summary>
+    /// <summary>Clicks in quick succession in one place on the same element, from 1.</summary>
     public int ClickCount { get; internal set; }
 
     /// <summary>Real time of the last click, for double clicks.</summary>
     public double ClickTime { get; internal set; }
 
     internal SceneObject? LastClicked { get; set; }
+    internal Vector2 LastClickPosition { get; set; }
 
     /// <summary>False once a drag began or the press was cancelled: the release is then no click.</summary>
     public bool CanClick { get; internal set; }
@@ -136,6 +137,12 @@ public sealed class PointerData
         Dragged = null;
         CanClick = false;
     }
+
+    /// <summary>
+    /// The pointer in the space of <paramref name="o"/>'s canvas, the space its rectangles' world matrices map
+    /// to: screen pixels for a screen canvas, the world's x-y plane for a world canvas.
+    /// </summary>
+    public Vector2 PositionOn(SceneObject o) => Canvas.Of(o)?.ScreenToWorld(Position) ?? Position;
 
     /// <summary>The world point under the pointer on the horizontal plane y = <paramref name="height"/>, through the main camera.</summary>
     public bool GroundPoint(out Vector3 point, float height = 0) => Router.GroundPoint(Position, out point, height);

@@ -112,4 +112,6 @@ public static class LocalizeUtils
     public static void SetLanguage(Language language) => SetLanguage(LanguageToString(language));
 
     public static string GetSalePercentageString(int percentage) => percentage.ToString(CultureInfo.InvariantCulture);
+
+    internal static void ResetStatics() => languageChanged = null;
 }

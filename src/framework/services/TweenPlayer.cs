@@ -4,8 +4,11 @@ using Quillmere.UI;
 
 namespace Quillmere;
 
-/// <summary>Plays the designer-made tweens of an object and types texts letter by letter.</summary>
-public static partial class TweenPlayer
+/// <summary>
+/// Plays, reverses and rewinds the designer-made tweens (<see cref="TweenAnimation"/>) on one object (not its
+/// children), and types texts letter by letter.
+/// </summary>
+public static class TweenPlayer
 {
     public const float TypingDelay = 0.5f;
     public const float SecondsPerLetter = 0.03f;
@@ -54,6 +57,47 @@ public static partial class TweenPlayer
             catch (OperationCanceledException) when (cts.IsCancellationRequested) { }
         });
     }
+
+    private static float Each(SceneObject? o, Action<Tween> act)
+    {
+        var longest = 0f;
+        if (o is null) return 0;
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is not TweenAnimation anim) continue;
+            act(anim.CreateTween());
+            longest = Math.Max(longest, anim.duration + anim.delay);
+        }
+        return longest;
+    }
+
+    private static readonly Action<Tween> RewindAndPlay = static t => t.Restart();
+
+    public static void PlayTweenAnimation(Component component) => Each(component.Owner, RewindAndPlay);
+
+    public static void PlayBackwardTweenAnimation(Component component) => Each(component.Owner, static t => t.PlayBackward());
+
+    public static void PlayForwardTweenAnimation(Component component) => Each(component.Owner, static t =>
+    {
+        t.Rewind();
+        t.PlayForward();
+    });
+
+    public static void RewindTweenAnimation(Component component) => RewindTweenAnimation(component.Owner);
+
+    /// <summary>Plays every tween of the object from its start; the longest duration plus delay, 0 for none.</summary>
+    public static float PlayTweenAnimationReturnDuration(Component component) => Each(component.Owner, RewindAndPlay);
+
+    public static float PlayTweenAnimationReturnDuration(SceneObject o) => Each(o, RewindAndPlay);
+
+    /// <summary>Builds each tween that is not built yet (an existing one is reused), then plays it from its start.</summary>
+    public static float CreateAndPlayTweenAnimation(SceneObject o) => Each(o, RewindAndPlay);
+
+    public static float RewindTweenAnimation(SceneObject o) => Each(o, static t =>
+    {
+        t.Pause();
+        t.Rewind();
+    });
 
     internal static void ResetStatics() => _typing = new ConditionalWeakTable<IText, CancellationTokenSource>();
 }

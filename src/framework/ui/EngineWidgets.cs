@@ -43,6 +43,8 @@ internal sealed class EngineLabel(Label label) : IText
     public string Text { get => label.Text; set => label.Text = value; }
     public SKColor Color { get => label.Color; set => label.Color = value; }
     public float FontSize { get => label.FontSize; set => label.FontSize = value; }
+
+    public void SetAlignmentCode(int code) => label.Alignment = TextAlignCodes.ToTextAlign(code);
 }
 
 internal static class EngineWidgets

@@ -25,7 +25,7 @@ namespace Quillmere.StateManagement
 {
     using Quillmere.Essentials.State;
 
-    public sealed class StateSettings : AssetSingleton<StateSettings>
+    public sealed class StateSettings : AssetSingleton<StateSettings>, IShippedSettings
     {
         /// <summary>Log every change of state.</summary>
         public bool debugMode;

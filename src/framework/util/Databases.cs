@@ -20,13 +20,13 @@ public class SOData
     public bool load = true;
 }
 
-public sealed class DatabaseSettings : AssetSingleton<DatabaseSettings>
+public sealed class DatabaseSettings : AssetSingleton<DatabaseSettings>, IShippedSettings
 {
     public bool debugMode;
     public string[] databaseNames = [];
 }
 
-public sealed class SODatabaseSettings : AssetSingleton<SODatabaseSettings>
+public sealed class SODatabaseSettings : AssetSingleton<SODatabaseSettings>, IShippedSettings
 {
     public bool debugMode;
     public string[] databaseNames = [];

@@ -159,9 +159,12 @@ public abstract class SimpleSingleton<T> : Component where T : SimpleSingleton<T
     }
 }
 
+/// <summary>Marks settings that ship with the framework, whose defaults are the shipped values.</summary>
+public interface IShippedSettings;
+
 /// <summary>
 /// A settings asset with one shared instance: one handed in with <see cref="Provide"/>, else the JSON file
-/// "data/framework/{name}", else (logged) a new one with its defaults.
+/// "data/framework/{name}", else a new one with its defaults (logged, unless the settings ship with the framework).
 /// </summary>
 public abstract class AssetSingleton<T> where T : AssetSingleton<T>, new()
 {
@@ -177,7 +180,8 @@ public abstract class AssetSingleton<T> where T : AssetSingleton<T>, new()
             if (assets?.ResolveFile(address, ".json") is not null) _instance = assets.LoadConfig<T>(address);
             if (_instance is null)
             {
-                Log.Error($"{typeof(T).FullName} - Not found setting file in Resources folder.");
+                // Settings that ship with the framework have their shipped values as defaults; others must be supplied.
+                if (!typeof(IShippedSettings).IsAssignableFrom(typeof(T))) Log.Error($"{typeof(T).FullName} - Not found setting file in Resources folder.");
                 _instance = new T();
             }
             return _instance;

@@ -338,6 +338,14 @@ public static partial class StringUtils
         }
     }
 
+    /// <summary>Sets a wrapping label's height to fit its text at its width, plus half its font size.</summary>
+    public static void BestFitHeight(Label text)
+    {
+        var rect = text.Rect;
+        var height = text.PreferredHeight(rect.Width) + (int)text.FontSize / 2;
+        if (Math.Abs(height - rect.Height) > float.Epsilon) rect.SetSize(rect.Width, height);
+    }
+
     public static string ToFormattedString(float value, StringFormatType format) => ToFormattedString((double)value, format);
     public static string ToFormattedString(float value, StringFormatType format, string stringFormat) => ToFormattedString((double)value, format, stringFormat);
 }

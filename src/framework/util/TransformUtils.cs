@@ -283,6 +283,30 @@ public static class TransformUtils
         foreach (var c in children) c.SetParent(rootTransform, keepWorldPose: true);
     }
 
+    /// <summary>Turns every descendant, deepest first, to face its parent, leaving each one's children where they are.</summary>
+    public static void LookAtParentRecursively(SceneObject rootTransform)
+    {
+        foreach (var c in rootTransform.Children.ToArray()) RecursiveLookAtParent(c);
+    }
+
+    private static void RecursiveLookAtParent(SceneObject t)
+    {
+        foreach (var c in t.Children.ToArray()) RecursiveLookAtParent(c);
+        if (t.Parent is not { } parent) return;
+        var children = t.Children.ToArray();
+        foreach (var c in children) c.SetParent(null, keepWorldPose: true);
+        t.SetParent(null, keepWorldPose: true);
+        var forward = parent.Position - t.Position;
+        if (forward.LengthSquared() > 1e-12f)
+        {
+            // Forward is +z, with the world's +z as the up hint, as the arena's cameras look along +z.
+            var look = Matrix4x4.CreateLookAt(Vector3.Zero, Vector3.Normalize(forward), Vector3.UnitZ);
+            if (Matrix4x4.Invert(look, out var world)) t.Rotation = Quaternion.CreateFromRotationMatrix(world) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        }
+        t.SetParent(parent, keepWorldPose: true);
+        foreach (var c in children) c.SetParent(t, keepWorldPose: true);
+    }
+
     public static void SetRotationRecursively(SceneObject rootTransform, Vector3 euler) =>
         SetRotationRecursively(rootTransform, MathUtil.FromEuler(euler));
 }

@@ -58,6 +58,15 @@ public sealed class EventRoutingTests : IDisposable
 
         _ui.Host.Click(at);
         Assert.Equal(0, clicks);
+        // Half-black in a half-faded group over orange: a quarter of the way to black.
+        group.Alpha = 0.5f;
+        _ui.Host.Step();
+        var seen = _ui.Host.PixelAt(270, 480);
+        group.Alpha = 0;
+        _ui.Host.Step();
+        Assert.Equal(SKColors.Orange, _ui.Host.PixelAt(270, 480));
+        Assert.InRange(seen.Red, 180, 200);
+        group.Alpha = 1;
 
         group.BlocksRaycasts = false;
         _ui.Host.Click(at);

@@ -35,11 +35,21 @@ public sealed class IdleAllocationTests : IDisposable
         list.Add(content);
         var toggle = UiFixture.Box("Toggle", -300, -700, 200, 100, new UiPanel(), new Toggle());
         var slider = UiFixture.Box("Slider", 200, -700, 400, 60, new UiImage { Color = SKColors.Gray, Mode = ImageMode.Filled, FillAmount = 0.4f, FillMethod = FillMethod.Radial }, new Slider());
+        var label = new Label { FontSize = 40, Color = SKColors.White };
+        var field = new TextField { TextLabel = label, MultiLine = false };
+        var fieldRoot = UiFixture.Box("Field", 0, -850, 700, 100, new UiPanel { Fill = SKColors.DarkSlateBlue }, field);
+        fieldRoot.Add(new SceneObject("Text") { new UiRect().Stretch(10, 10, 10, 10), label });
+        var title = UiFixture.Box("Title", 0, 850, 900, 120, new Label("سطح 12 از 20 (XP)") { FontSize = 60, Alignment = TextAlign.Center });
         var group = new SceneObject("Group") { new UiRect().Stretch(), new CanvasGroup { Alpha = 0.8f } };
         group.Add(list);
         group.Add(toggle);
         group.Add(slider);
+        group.Add(fieldRoot);
+        group.Add(title);
         _ui.Add(group);
+        _ui.Host.Click(UiFixture.Center(fieldRoot));
+        _ui.Host.Type("کاروان");
+        _ui.Host.Key(Key.Right, KeyModifiers.Shift);
         _ui.Host.PointerMove(UiFixture.Center(toggle));
         _ui.Host.Step(30);
 
@@ -54,5 +64,6 @@ public sealed class IdleAllocationTests : IDisposable
         }
         Assert.True(windows[^1] == 0, $"bytes allocated per 100 idle frames: {string.Join(", ", windows)}");
         Assert.True(content.Get<UiRect>()!.Height > 1200, "the list was laid out");
+        Assert.True(field.IsFocused && field.SelectedText.Length == 1, "a field is being edited");
     }
 }

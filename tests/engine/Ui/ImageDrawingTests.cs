@@ -63,6 +63,19 @@ public sealed class ImageDrawingTests : IDisposable
         _ui.Host.Step();
         Assert.True(_ui.Host.PixelAt(270, 480).Blue > 200, "the band brightens the face");
         Assert.Equal(background, _ui.Host.PixelAt(171, 431));
+
+        // Left to the clock, the band sweeps across and is gone again between sweeps.
+        panel.ShinePosition = float.NaN;
+        panel.ShineDuration = 0.5f;
+        panel.ShinePause = 0.5f;
+        var blues = new List<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            _ui.Host.Step();
+            blues.Add(_ui.Host.PixelAt(270, 480).Blue);
+        }
+        Assert.Contains(blues, b => b > 200);
+        Assert.Contains(blues, b => b == 160);
     }
 
     [Fact]

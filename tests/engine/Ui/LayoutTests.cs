@@ -43,6 +43,8 @@ public sealed class LayoutTests : IDisposable
             Child("a", 0, 100), Child("b", 0, 200)),
         ["grid right to left"] = () => Parent(1000, 1000, new Grid { CellSize = new(100, 100), Spacing = new(10, 10), Constraint = GridConstraint.FixedColumns, ConstraintCount = 3, ReverseOrder = true, Padding = Padding.All(5) },
             Child("a", 1, 1), Child("b", 1, 1), Child("c", 1, 1), Child("d", 1, 1), Child("e", 1, 1)),
+        ["fit in parent"] = () => Parent(1000, 400, new Row(), UiFixture.Box("picture", 0, 0, 10, 10, new AspectRatioFitter { Mode = AspectMode.FitInParent, AspectRatio = 2 }, new LayoutSizing { IgnoreLayout = true })),
+        ["envelope parent"] = () => Parent(1000, 400, new Row(), UiFixture.Box("picture", 0, 0, 10, 10, new AspectRatioFitter { Mode = AspectMode.EnvelopeParent, AspectRatio = 2 }, new LayoutSizing { IgnoreLayout = true })),
         ["grid flexible centred"] = () => Parent(350, 500, new Grid { CellSize = new(100, 100), Spacing = new(10, 10), ChildAlignment = Alignment.Top },
             Child("a", 1, 1), Child("b", 1, 1), Child("c", 1, 1), Child("d", 1, 1)),
     };
@@ -57,6 +59,8 @@ public sealed class LayoutTests : IDisposable
     [InlineData("row ignores", "0,0,100,50 | 780,100,40,40 | 110,0,100,50")]
     [InlineData("column bottom", "10,650,380,100 | 10,770,380,200")]
     [InlineData("grid right to left", "225,5,100,100 | 115,5,100,100 | 5,5,100,100 | 225,115,100,100 | 115,115,100,100")]
+    [InlineData("fit in parent", "100,0,800,400")]
+    [InlineData("envelope parent", "0,-50,1000,500")]
     [InlineData("grid flexible centred", "15,0,100,100 | 125,0,100,100 | 235,0,100,100 | 15,110,100,100")]
     public void Groups_place_their_children(string name, string expected)
     {

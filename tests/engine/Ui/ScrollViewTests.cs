@@ -110,6 +110,24 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void A_copied_list_scrolls_its_own_content()
+    {
+        var (view, _, content) = MakeList("List", new(1000, 4000), horizontal: false, vertical: true);
+        var copy = view.Clone();
+        copy.Get<UiRect>()!.AnchoredPosition = new Vector2(0, -1100);
+        copy.Get<UiRect>()!.SizeDelta = new Vector2(1000, 600);
+        _ui.Add(view);
+        _ui.Add(copy);
+        var copied = copy.Get<ScrollView>()!.Content!;
+        Assert.NotSame(content, copied);
+
+        var at = UiFixture.Center(copy);
+        _ui.Host.Drag(at, at + new Vector2(0, 100));
+        Assert.True(copied.AnchoredPosition.Y > 50);
+        Assert.Equal(0, content.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_within_the_edges_and_scroll_to_centres_an_item()
     {
         var (view, scroll, content) = MakeList("List", new(1000, 4000), horizontal: false, vertical: true);

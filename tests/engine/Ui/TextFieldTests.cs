@@ -113,6 +113,15 @@ public sealed class TextFieldTests : IDisposable
         _ui.Host.Click(UiFixture.At(text, 0.98f, 0.5f));
         Assert.Equal(0, field.Caret);
 
+        // A double tap on the right half (the first word, in Persian) selects that word.
+        var firstWord = UiFixture.At(text, 0.6f, 0.5f);
+        _ui.Host.Advance(1);
+        _ui.Host.Click(firstWord);
+        _ui.Host.Click(firstWord);
+        Assert.Equal("کاروان", field.SelectedText);
+        _ui.Host.Click(firstWord);
+        Assert.Equal(field.Text, field.SelectedText);
+
         _ui.Host.Drag(UiFixture.At(text, 0.98f, 0.5f), UiFixture.At(text, 0.02f, 0.5f));
         Assert.Equal(field.Text, field.SelectedText);
         Type("گنج");
@@ -167,8 +176,10 @@ public sealed class TextFieldTests : IDisposable
         Press(Key.Down);
         Assert.InRange(field.Caret, 4, 7);
 
-        Press(Key.Escape);
+        _ui.Host.Key(Key.Escape);
+        _ui.Host.Step();
         Assert.False(field.IsFocused);
+        Assert.False(_ui.World.Input.BackPressed);
         Assert.Equal(0, back);
         Press(Key.Escape);
         Assert.Equal(1, back);

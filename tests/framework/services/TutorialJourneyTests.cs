@@ -164,7 +164,7 @@ public sealed class TutorialJourneyTests : IDisposable
         again.Host.Advance(1);
         Assert.False(TutorialManager.isTutorialRunning);
         Assert.Empty(validator2.Calls);
-        Assert.False(SceneObject.IsAlive(starter.Child("Tutorials")) && starter.ActiveInHierarchy && starter.Get<TutorialInitializer>() is { IsDestroyed: false });
+        Assert.False(SceneObject.IsAlive(starter));
     }
 
     [Fact]

@@ -122,3 +122,30 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.Equal(2, _w.Errors.Count());
     }
 }
+
+[Collection("Log")]
+public sealed class TutorialSceneTests : IDisposable
+{
+    private readonly FrameworkWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void A_tutorial_for_another_scene_loads_it_first_and_runs_there()
+    {
+        _w.World.Scenes.Register(new InlineScene("Arena", s => s.AddRoot(new SceneObject("Canvas") { new Canvas() })));
+        var tutorial = new Tutorial
+        {
+            id = 11,
+            triggerCondition = TriggerCondition.Manual,
+            sceneName = "Arena",
+            template = new SceneObject("FirstMatch") { new SceneObject("Only") { new TutorialStep() } },
+        };
+        TutorialSettings.current.tutorials.Add(tutorial);
+        _w.InFrame(() => TutorialManager.StartTutorial(11));
+        Assert.True(_w.Host.StepUntil(() => tutorial.isRunning, 2));
+        Assert.Equal("Arena", _w.World.Scenes.Active.Name);
+        Assert.Same(_w.World.Scenes.Active, tutorial.tutorialGO!.Scene);
+        Assert.Empty(_w.Errors);
+    }
+}

@@ -70,8 +70,10 @@ public sealed class TutorialTaskTests : IDisposable
         // Two failing tasks end their step once; the third, not yet started, never starts.
         TutorialManager.AbortCurrentTutorial();
         var failing = Run(true, new Probe { InitResult = false }, new Probe { InitResult = false }, new Probe());
-        _w.Host.Step(2);
         var failed = failing.tutorialGO!.Find("Step1");
+        var late = failed?.GetAll<Probe>().Last();
+        _w.Host.Step(2);
+        Assert.Equal(0, late?.Starts ?? 0);
         Assert.Equal("Step2", failing.currentStep!.Owner.Name);
         Assert.Single(_w.Infos, l => l == "PrimaryAnalytics:TutorialStep(4,1)");
         Assert.False(SceneObject.IsAlive(failed));

@@ -72,6 +72,7 @@ public abstract class Pressable : Component, IPointerDown, IPointerUp, IPointerE
     public virtual void OnPointerDown(PointerData e)
     {
         if (!IsInteractable) return;
+        CaptureRestScale();
         IsPressed = true;
         ApplyTint();
     }
@@ -97,8 +98,15 @@ public abstract class Pressable : Component, IPointerDown, IPointerUp, IPointerE
     /// <summary>Plays the tap punch and tells the game a tap happened (for its sound).</summary>
     protected void AnswerTap()
     {
+        CaptureRestScale();
         if (PunchStrength > 0) _punch = 0f;
         Router.ReportTap(Owner);
+    }
+
+    // The object may have been scaled by someone else while this widget rested; press motion starts from there.
+    private void CaptureRestScale()
+    {
+        if (_scale == 1f && _punch < 0 && _scaledObject is not null) _restScale = _scaledObject.LocalScale;
     }
 
     protected void ApplyTint()

@@ -93,7 +93,7 @@ public sealed class ScrollView : Component, IDragPending, IDragBegin, IDragMove,
         }
         _dragging = true;
         _animating = false;
-        _pointerStart = ToViewLocal(e.Position);
+        _pointerStart = ToViewLocal(e.PositionOn(Owner));
         _contentStart = Content.AnchoredPosition;
         _lastPosition = _contentStart;
     }
@@ -101,7 +101,7 @@ public sealed class ScrollView : Component, IDragPending, IDragBegin, IDragMove,
     public void OnDragMove(PointerData e)
     {
         if (!_dragging || Content is null) return;
-        var delta = ToViewLocal(e.Position) - _pointerStart;
+        var delta = ToViewLocal(e.PositionOn(Owner)) - _pointerStart;
         var position = _contentStart + delta;
         if (!Horizontal) position.X = Content.AnchoredPosition.X;
         if (!Vertical) position.Y = Content.AnchoredPosition.Y;
@@ -300,13 +300,14 @@ public sealed class ScrollView : Component, IDragPending, IDragBegin, IDragMove,
         content = new SKRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
     }
 
-    private Vector2 ToViewLocal(Vector2 screen)
+    /// <summary>A point of the canvas's space in the content's parent space, where the content moves.</summary>
+    private Vector2 ToViewLocal(Vector2 point)
     {
-        var v = ToViewLocal3(new Vector3(screen, 0));
+        var v = ToViewLocal3(new Vector3(point, 0));
         // Content moves in its parent's units; measure pointer movement there.
         var parent = Content?.Owner.Parent;
         if (parent is null || parent == View.Owner) return new Vector2(v.X, v.Y);
-        var p = Vector3.Transform(new Vector3(screen, 0), parent.WorldToLocal);
+        var p = Vector3.Transform(new Vector3(point, 0), parent.WorldToLocal);
         return new Vector2(p.X, p.Y);
     }
 

@@ -38,7 +38,7 @@ public enum InputKind
 /// pastes through the device. Arrows move the caret in reading order, so in right-to-left text the left arrow
 /// moves towards the end.
 /// </summary>
-public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegin, IDragMove, IKeyboardTarget, IUiDrawScope
+public sealed class TextField : Component, IPointerDown, IPointerClick, IDragPending, IDragBegin, IDragMove, IKeyboardTarget, IUiDrawScope
 {
     [ThreadStatic] private static SKPaint? t_paint;
     private readonly List<SKRect> _selectionRects = [];
@@ -125,10 +125,24 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
     public void OnPointerDown(PointerData e)
     {
         if (!IsEditable()) return;
-        var index = IndexAt(e.Position);
+        var index = IndexAt(e.PositionOn(Owner));
         var shift = (World.Input.Modifiers & KeyModifiers.Shift) != 0;
         MoveTo(index, extend: shift && _focused);
     }
+
+    /// <summary>A double tap selects the word under it, a triple tap everything.</summary>
+    public void OnPointerClick(PointerData e)
+    {
+        if (e.ClickCount < 2 || !IsEditable() || _text.Length == 0) return;
+        if (e.ClickCount > 2 || ShowsDots()) { Select(0, _text.Length); return; }
+        var start = Math.Min(_caret, _text.Length);
+        var end = start;
+        while (start > 0 && IsWordChar(_text[start - 1])) start--;
+        while (end < _text.Length && IsWordChar(_text[end])) end++;
+        if (end > start) Select(start, end);
+    }
+
+    private static bool IsWordChar(char c) => char.IsLetterOrDigit(c) || c == '\u200C' || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark;
 
     public void OnDragPending(PointerData e) { }
 
@@ -136,7 +150,7 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
 
     public void OnDragMove(PointerData e)
     {
-        if (IsEditable() && _focused) MoveTo(IndexAt(e.Position), extend: true);
+        if (IsEditable() && _focused) MoveTo(IndexAt(e.PositionOn(Owner)), extend: true);
     }
 
     void IKeyboardTarget.OnFocusGained()
@@ -326,10 +340,10 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
         _blinkStart = World.Time.UnscaledTime;
     }
 
-    private int IndexAt(Vector2 screen)
+    private int IndexAt(Vector2 point)
     {
         if (TextLabel is not { } label || _text.Length == 0) return 0;
-        var local = Vector3.Transform(new Vector3(screen, 0), label.Owner.WorldToLocal);
+        var local = Vector3.Transform(new Vector3(point, 0), label.Owner.WorldToLocal);
         return ShownToText(label.IndexAt(new Vector2(local.X, local.Y)));
     }
 
@@ -409,7 +423,7 @@ public sealed class TextField : Component, IPointerDown, IDragPending, IDragBegi
             {
                 var box = label.Rect.LocalRect;
                 var h = label.FontSize;
-                var x = label.RightToLeft ? box.Right - CaretWidth : box.Left + CaretWidth;
+                var x = ((int)label.Alignment % 3) switch { 0 => box.Right - CaretWidth, 1 => box.MidX, _ => box.Left + CaretWidth };
                 r = new SKRect(x, box.MidY - h / 2, x, box.MidY + h / 2);
             }
             _caretRect = r;

@@ -194,19 +194,27 @@ public sealed class TutorialPinchTask : TutorialShowPanelTask
     }
 }
 
-/// <summary>The touches of this frame: fingers that are down or lifted this frame, by id.</summary>
+/// <summary>The touches of this frame: fingers that are down or lifted this frame, by id, in one reused list.</summary>
 internal static class Touches
 {
+    private static readonly List<Pointer> Buffer = [];
+    private static readonly Comparison<Pointer> ById = static (a, b) => a.Id.CompareTo(b.Id);
+
     public static List<Pointer> Current(InputSystem input)
     {
-        var list = new List<Pointer>();
+        Buffer.Clear();
         foreach (var p in input.Pointers)
-            if (p.IsDown || p.WentUp) list.Add(p);
-        list.Sort(static (a, b) => a.Id.CompareTo(b.Id));
-        return list;
+            if (p.IsDown || p.WentUp) Buffer.Add(p);
+        Buffer.Sort(ById);
+        return Buffer;
     }
 
-    public static List<Pointer> Down(InputSystem input) => Current(input).FindAll(static p => p.IsDown);
+    public static List<Pointer> Down(InputSystem input)
+    {
+        Current(input);
+        Buffer.RemoveAll(static p => !p.IsDown);
+        return Buffer;
+    }
 }
 
 /// <summary>The distance rules shared by the drag and pinch tasks.</summary>

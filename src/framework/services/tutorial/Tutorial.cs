@@ -53,6 +53,14 @@ public sealed class Tutorial
     /// <summary>The tree of steps; the tutorial runs a copy of it.</summary>
     public SceneObject? template;
 
+    /// <summary>
+    /// Builds the tree of steps afresh, in place of copying <see cref="template"/>; needed when the steps hold
+    /// actions (an override click, dialogue events), as copies do not keep delegates.
+    /// </summary>
+    public Func<SceneObject>? templateBuilder;
+
+    private string? _builtName;
+
     public bool isCore = true;
     public bool resetOnComplete = true;
     public SetCompleteCondition setCompleteCondition = SetCompleteCondition.SetCompleteOnEnd;
@@ -91,15 +99,20 @@ public sealed class Tutorial
         }
     }
 
-    public string name => template?.Name ?? (validator is not null ? validator.GetType().Name : "");
+    public string name => template?.Name ?? _builtName ?? (validator is not null ? validator.GetType().Name : "");
 
     public void StartTutorial()
     {
         Log.Info($"PrimaryAnalytics:TutorialStart({id})");
         if (setCompleteCondition == SetCompleteCondition.SetCompleteOnStart) isCompleted = true;
-        if (template is not null && FrameworkHost.ActiveScene is not null)
+        if (FrameworkHost.ActiveScene is { } scene && (templateBuilder is not null || template is not null))
         {
-            tutorialGO = SceneObjectUtils.AddChild(null, template);
+            if (templateBuilder is not null)
+            {
+                tutorialGO = scene.AddRoot(templateBuilder());
+                _builtName = tutorialGO.Name;
+            }
+            else tutorialGO = SceneObjectUtils.AddChild(null, template!);
             TutorialStep.ResetStepNumber();
         }
         validator?.OnTutorialStart();

@@ -31,7 +31,7 @@ public static class TutorialManager
 
     public static Tutorial? GetTutorial(string templateName)
     {
-        var found = tutorials.Find(t => t.template is not null && t.template.Name == templateName);
+        var found = tutorials.Find(t => (t.template is not null || t.templateBuilder is not null) && t.name == templateName);
         if (found is null) Log.Info($"TutorialManager:GetTutorial - Invalid prefabName={templateName}");
         return found;
     }

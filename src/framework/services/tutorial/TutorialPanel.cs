@@ -25,6 +25,9 @@ public sealed class TutorialPanel : Panel
     private static TutorialPanel? _instance;
     private static Canvas? _cachedCanvas;
 
+    /// <summary>Groups made fully transparent when the panel is created.</summary>
+    public List<CanvasGroup> canvasRenderers = [];
+
     // The parts of the template, found by name when the panel initialises.
     public SceneObject? _backgroundMaskGO;
     public UiGraphic? _backgroundImage;
@@ -96,6 +99,7 @@ public sealed class TutorialPanel : Panel
         if (_initialised) return;
         _initialised = true;
         base.Init();
+        foreach (var group in canvasRenderers) group.Alpha = 0;
         FindParts();
         FillParent();
         ToggleBackgroundMask(false);
@@ -204,6 +208,7 @@ public sealed class TutorialPanel : Panel
         if (_contentText is null) return;
         _contentText.Color = color;
         _contentText.FontSize = fontSize;
+        _contentText.SetAlignmentCode(alignment);
         SetText(text);
     }
 
