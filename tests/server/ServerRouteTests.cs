@@ -147,6 +147,28 @@ public class ServerRouteTests
         Assert.Equal(401, (await server.Get(P(ApiName.GetUserData), token)).Status);
     }
 
+    [Theory]
+    [InlineData("GET", "api/v1/User/GetUserData", "Bearer")]
+    [InlineData("GET", "api/v1/User/GetUserData", "Basic abc")]
+    [InlineData("POST", "api/v1/User/GetUserData", null)]
+    [InlineData("GET", "api/v1/SDU/UpdateAvatarsData", null)]
+    [InlineData("POST", "api/v1/SDU/UpdateTestUserData", "Bearer x.y.z")]
+    [InlineData("GET", "GetConfig?x=%FF%FE", null)]
+    [InlineData("GET", "api/v1/Nothing/Here", null)]
+    public async Task Malformed_requests_get_a_refusal_and_never_500(string method, string path, string? authorization)
+    {
+        await using var server = await TestServer.StartAsync(uploadKey: "k");
+        using var request = new HttpRequestMessage(new HttpMethod(method), path);
+        if (authorization != null)
+            request.Headers.TryAddWithoutValidation("Authorization", authorization);
+        request.Headers.TryAddWithoutValidation("App-Version", new string('9', 4000));
+        if (method == "POST")
+            request.Content = new StringContent("{\"Data\":", System.Text.Encoding.UTF8, "text/json");
+        using var response = await server.Http.SendAsync(request);
+        Assert.InRange((int)response.StatusCode, 200, 499);
+        Assert.NotEqual(204, (int)response.StatusCode);
+    }
+
     [Fact]
     public async Task Accounts_and_keys_survive_a_restart()
     {
@@ -176,6 +198,7 @@ public class ServerRouteTests
         Assert.Equal(401, (await server.Upload(EndpointCatalogue.SduUpdateAvatarsData, avatars, null)).Status);
         Assert.Equal(400, (await server.Upload(EndpointCatalogue.SduUpdateAvatarsData, "{not json", "k3y")).Status);
         Assert.Equal(400, (await server.Upload(EndpointCatalogue.SduUpdateAvatarsData, "[1,2]", "k3y")).Status);
+        Assert.Equal(400, (await server.Upload(EndpointCatalogue.SduUpdateAvatarsData, new string('[', 5000) + new string(']', 5000), "k3y")).Status);
         Assert.Equal(before, await AvatarDate());
 
         var (status, body) = await server.Upload(EndpointCatalogue.SduUpdateAvatarsData, avatars, "k3y");

@@ -59,7 +59,7 @@ public sealed class ServerDataSync
             if (Array.IndexOf(results, false) < 0)
                 return true;
         }
-        catch (DataSetException e)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
             Log.Error(e.Message);
             foreach (var key in s_purgedOnFailure)
@@ -177,7 +177,7 @@ public sealed class ServerDataSync
             Downloaded.Add(typeof(T).Name);
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or NullReferenceException)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
             Log.Error($"{typeof(T).Name} Error ==>  {e.Message}");
             return false;

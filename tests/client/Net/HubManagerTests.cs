@@ -76,3 +76,34 @@ public class HubManagerTests
         Assert.Equal(["S1", "S2", "S3", "S4", "S5"], list.Items.Select(r => r.SenderUserTag));
     }
 }
+
+public class PongTests
+{
+    private sealed class SetClock : IHubClock
+    {
+        public double Now { get; set; }
+
+        public Task Delay(double seconds, CancellationToken cancel) => Task.CompletedTask;
+    }
+
+    private sealed class Dialog : IConnectionDialog
+    {
+        public List<string> Calls { get; } = [];
+
+        public void Show(bool warning) => Calls.Add(warning ? "warning" : "waiting");
+
+        public void Hide() => Calls.Add("hide");
+    }
+
+    [Theory]
+    [InlineData(10.7, "hide")]
+    [InlineData(10.701, "warning")]
+    public void A_pong_later_than_700_ms_warns(double now, string call)
+    {
+        var clock = new SetClock { Now = now };
+        var dialog = new Dialog();
+        var game = new GameHubManager(new GameConfigSo(), clock) { ConnectionDialog = dialog, _lastPingTime = 10f };
+        typeof(GameHubManager).GetMethod("OnPong", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(game, null);
+        Assert.Equal([call], dialog.Calls);
+    }
+}
