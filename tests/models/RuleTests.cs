@@ -226,6 +226,21 @@ public class RuleTests
     }
 
     [Fact]
+    public void Small_records_of_dates_presence_and_clans()
+    {
+        var dates = new AllServerDataDateTimes { list = [new ServerDataDateTimes { DatabaseNumber = RedisDatabaseNumber.Shop }] };
+        Assert.NotNull(dates.Get(RedisDatabaseNumber.Shop));
+        Assert.Null(dates.Get(RedisDatabaseNumber.Cards));
+        Assert.Null(new AllServerDataDateTimes().Get(RedisDatabaseNumber.Shop));
+        Assert.True(new PlayerStatus("c1").IsOnlineFree());
+        Assert.False(new PlayerStatus("c1").IsOnMatch(null));
+        Assert.True(new PlayerStatus("c1", "m1").IsOnMatch("m1"));
+        var clan = new ClanModel();
+        Assert.Equal((0, 0, 1), (clan.RequestedMembers!.Count, clan.BannedMembers!.Count, clan.MemebersCount));
+        Assert.Null(clan.GetCalnMemberByTag("#none"));
+    }
+
+    [Fact]
     public void Resources_hidden_and_ranges()
     {
         Assert.False(new Resource().IsHidden());
