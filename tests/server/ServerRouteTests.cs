@@ -170,6 +170,22 @@ public class ServerRouteTests
     }
 
     [Fact]
+    public async Task A_test_player_upload_changes_only_the_caller_and_refuses_impossible_counts()
+    {
+        await using var server = await TestServer.StartAsync(uploadKey: "k");
+        var token = await server.GuestToken();
+        var other = await server.GuestToken();
+        Assert.Equal(400, (await server.Upload(EndpointCatalogue.SduUpdateTestUserData, """{"Coins":-5,"Level":3}""", "k", token)).Status);
+        Assert.Equal(1000, (int)(await server.Get(P(ApiName.GetUserData), token)).Body["Message"]!["Coins"]!);
+        Assert.Equal(401, (await server.Upload(EndpointCatalogue.SduUpdateTestUserData, """{"Coins":5,"Level":3}""", "k")).Status);
+        Assert.Equal(200, (await server.Upload(EndpointCatalogue.SduUpdateTestUserData, """{"Coins":77,"Level":3,"Tag":"#STOLEN","Token":"x"}""", "k", token)).Status);
+        var mine = (await server.Get(P(ApiName.GetUserData), token)).Body["Message"]!;
+        Assert.Equal(77, (int)mine["Coins"]!);
+        Assert.NotEqual("#STOLEN", (string)mine["Tag"]!);
+        Assert.Equal(1000, (int)(await server.Get(P(ApiName.GetUserData), other)).Body["Message"]!["Coins"]!);
+    }
+
+    [Fact]
     public async Task Accounts_and_keys_survive_a_restart()
     {
         await using var server = await TestServer.StartAsync();

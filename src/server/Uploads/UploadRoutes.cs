@@ -49,7 +49,7 @@ public static class UploadRoutes
             {
                 uploaded = null;
             }
-            if (uploaded == null)
+            if (uploaded == null || !InRange(uploaded))
                 return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status400BadRequest);
             return await accounts.UpdateAsync(id, p => CopyTestFields(uploaded, p))
                 ? Envelope.Ok("Updated")
@@ -71,16 +71,20 @@ public static class UploadRoutes
     private static bool KeyMatches(string given, string expected) =>
         CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
 
+    /// <summary>Counts that no player can hold are refused whole.</summary>
+    private static bool InRange(PlayerInfoModel p) =>
+        p.Coins >= 0 && p.Gems >= 0 && p.Trophy >= 0 && p.Xp >= 0 && p.Level >= 1 && p.League >= 0;
+
     /// <summary>A test player's progress; identity, sign-in addresses and token stay the server's.</summary>
     private static void CopyTestFields(PlayerInfoModel from, PlayerInfoModel to)
     {
         to.Username = from.Username ?? to.Username;
-        to.Coins = Math.Max(0, from.Coins);
-        to.Gems = Math.Max(0, from.Gems);
-        to.Trophy = Math.Max(0, from.Trophy);
-        to.Xp = Math.Max(0, from.Xp);
-        to.Level = Math.Max(1, from.Level);
-        to.League = Math.Max(0, from.League);
+        to.Coins = from.Coins;
+        to.Gems = from.Gems;
+        to.Trophy = from.Trophy;
+        to.Xp = from.Xp;
+        to.Level = from.Level;
+        to.League = from.League;
         to.Cards = from.Cards ?? to.Cards;
         to.UserDecks = from.UserDecks ?? to.UserDecks;
         to.Chests = from.Chests ?? to.Chests;
