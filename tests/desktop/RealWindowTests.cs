@@ -58,16 +58,18 @@ public sealed class RealWindowTests : IDisposable
 
     private string StartXvfb()
     {
-        for (var n = 90; n < 190; n++)
+        // Xvfb picks a free display itself and writes its number once it accepts connections,
+        // which leaves no race with other displays starting at the same moment.
+        _xvfb = TestProcess.StartTool("Xvfb", ["-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp"]);
+        string? number = null;
+        var ready = SpinWait.SpinUntil(() =>
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            _xvfb = TestProcess.StartTool("Xvfb", [$":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp"]);
-            if (SpinWait.SpinUntil(() => File.Exists($"/tmp/.X11-unix/X{n}") || _xvfb.Process.HasExited, TimeSpan.FromSeconds(10)) && !_xvfb.Process.HasExited)
-                return $":{n}";
-            _xvfb.Dispose();
-            _xvfb = null;
-        }
-        throw new InvalidOperationException("no free display number for Xvfb");
+            var line = _xvfb.Output.Trim();
+            if (line.Length > 0 && int.TryParse(line, System.Globalization.CultureInfo.InvariantCulture, out _)) number = line;
+            return number is not null || _xvfb.Process.HasExited;
+        }, TimeSpan.FromSeconds(15));
+        if (!ready || number is null) throw new InvalidOperationException("Xvfb did not start: " + _xvfb.Error);
+        return ":" + number;
     }
 
     private static nuint WaitForWindow(TestProcess game, string display, Dictionary<string, string?> env)

@@ -9,7 +9,7 @@ namespace Korvex.Engine;
 /// again only when its text, font settings or rectangle size change; colours, outline and shadow only repaint.
 /// <see cref="UiGraphic.Color"/> is the text's colour; tags colour parts of it.
 /// </summary>
-public sealed class Label : UiGraphic, ILayoutSource
+public sealed class Label : UiGraphic, ILayoutMeasure
 {
     private TextSettings _settings = new();
     private TextLayout? _layout;
@@ -93,6 +93,9 @@ public sealed class Label : UiGraphic, ILayoutSource
             return MathF.Ceiling(_widthProbe.Measure(_settings with { Wrap = false }, 0).Width + 2 * _outlineWidth);
         }
     }
+
+    /// <summary>For layouts: the unwrapped width, or the height at the rectangle's current width; text takes no spare room.</summary>
+    public LayoutSizes Measure(int axis) => new(0, axis == 0 ? PreferredWidth : PreferredHeight(Rect.Width), -1);
 
     public float PreferredHeight(float width)
     {
