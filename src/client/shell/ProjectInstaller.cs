@@ -64,6 +64,10 @@ public static class ProjectInstaller
         popups.Register(PopupType.Maintenance, MaintenancePopupView.Build);
         popups.Register(PopupType.AssetDownload, AssetPopupView.Build);
         GeneralPopup.Create(world);
+        ToastManager.Create(world);
+        services.GameHub.ConnectionDialog = SocketConnectionDialog.Instance;
+        services.GameHub.LoadLoadingScene = ScenesManager.LoadLoadingScene;
+        UiSelection.Track(world);
         return services;
     }
 }

@@ -175,8 +175,8 @@ public sealed class ServerDataController : Component
     private async Task<StartupEnd> NextScene()
     {
         var scenes = _services.Scenes;
-        var firstMatch = TutorialManager.GetTutorial(FirstMatchTutorialId);
-        if (firstMatch is { isEnabled: true, isCompleted: false } && scenes.Has(SceneName.LoadingMatch))
+        // Only a build with the match scenes has the first match's tutorial to ask about.
+        if (scenes.Has(SceneName.LoadingMatch) && TutorialManager.GetTutorial(FirstMatchTutorialId) is { isEnabled: true, isCompleted: false })
         {
             await ScenesManager.LoadScene(scenes.GetReference(SceneName.LoadingMatch));
             return StartupEnd.FirstMatch;
