@@ -48,6 +48,8 @@ public static class ProjectInstaller
             b.RegisterInstance(services.StickyPopups).ExternallyOwned();
             b.RegisterInstance(services.InfoPopups).ExternallyOwned();
             b.RegisterInstance(services.UiItems).ExternallyOwned();
+            b.RegisterInstance(services.Emojis).ExternallyOwned();
+            b.RegisterInstance(services.Stickers).ExternallyOwned();
             b.Register(_ => GameManager.UserData).As<IUserData>().ExternallyOwned();
             b.Register(_ => GameManager.ServerData).As<IServerData>().ExternallyOwned();
         });
@@ -63,6 +65,7 @@ public static class ProjectInstaller
         world.Scenes.Register(new LoadingScene());
         popups.Register(PopupType.Maintenance, MaintenancePopupView.Build);
         popups.Register(PopupType.AssetDownload, AssetPopupView.Build);
+        popups.Register(PopupType.ClaimReward, ClaimRewardPopupView.Build);
         GeneralPopup.Create(world);
         ToastManager.Create(world);
         services.GameHub.ConnectionDialog = SocketConnectionDialog.Instance;
@@ -90,6 +93,8 @@ public sealed class ShellServices(
     public StickyButtonPopupManagerSo StickyPopups { get; } = new();
     public InfoSmallPopupManagerSo InfoPopups { get; } = new();
     public UiItemsSo UiItems { get; } = new();
+    public EmojiDataListSo Emojis { get; } = new();
+    public TextEmotesListSo Stickers { get; } = new();
 
     /// <summary>The hub clients, made once per run.</summary>
     public GameHubManager GameHub { get; } = new(config, hubClock);

@@ -13,11 +13,11 @@ public sealed class RoadEnd : Component
 {
     public static SceneObject Build()
     {
-        var panel = Kit.Panel("کاروان آماده است", new Vector2(860, 620), name: "Window");
+        var panel = Kit.Panel("کاروان آماده است", new Vector2(860, 540), name: "Window");
         var r = panel.Get<UiRect>()!;
         r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0);
         r.Pivot = new Vector2(0.5f, 0);
-        r.AnchoredPosition = new Vector2(0, 470);
+        r.AnchoredPosition = new Vector2(0, 440);
         var body = panel.Child("Body")!;
         body.Add(new SceneObject("Name")
         {
@@ -28,13 +28,13 @@ public sealed class RoadEnd : Component
         {
             new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 100), AnchoredPosition = new(0, -140) },
         };
-        counters.Add(Place(Kit.Counter("art/icons/trophy", 0, new Vector2(230, 80), "Trophy"), 0.83f));
-        counters.Add(Place(Kit.Counter("art/icons/coin", 0, new Vector2(230, 80), "Coins"), 0.5f));
-        counters.Add(Place(Kit.Counter("art/icons/gem", 0, new Vector2(230, 80), "Gems"), 0.17f));
+        counters.Add(Place(Kit.Counter("art/icons/trophy", 0, new Vector2(196, 76), "Trophy"), 0.83f));
+        counters.Add(Place(Kit.Counter("art/icons/coin", 0, new Vector2(196, 76), "Coins"), 0.5f));
+        counters.Add(Place(Kit.Counter("art/icons/gem", 0, new Vector2(196, 76), "Gems"), 0.17f));
         body.Add(counters);
         body.Add(new SceneObject("Note")
         {
-            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, 150), AnchoredPosition = new(0, 10) },
+            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, 120), AnchoredPosition = new(0, 6) },
             TextStyle.Body.ApplyTo(new Label("نبرد و منوی اصلی در نسخه‌ی بعدی از راه می‌رسند.") { Alignment = TextAlign.Center, Wrap = true, AutoSize = new FontSizeRange(24, 38) }),
         });
         var root = new SceneObject("RoadEnd") { new UiRect().Stretch(), panel, new RoadEnd() };
