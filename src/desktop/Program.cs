@@ -85,6 +85,11 @@ internal static class Program
     {
         public LocalServerHandle Handle => handle;
 
-        public void Dispose() => handle.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        // Stopped off the game's thread: its frame loop has ended, so nothing may wait to resume there.
+        public void Dispose()
+        {
+            if (!Task.Run(() => handle.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(10)))
+                Log.Warning("The local server did not stop within 10 s");
+        }
     }
 }
