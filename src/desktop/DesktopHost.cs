@@ -22,11 +22,11 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     private readonly IPresenter _presenter;
     private readonly SdlAudioOutput? _sdlAudio;
     private readonly SdlInput _input;
+    private readonly bool _debug;
+    private readonly SynchronizationContext? _previousContext;
     private bool _running = true;
     private bool _minimized;
     private volatile bool _quitSignalled;
-    private readonly bool _debug;
-    private readonly SynchronizationContext? _previousContext;
 
     private DesktopHost(string dataRoot, SDL_Window* window, IPresenter presenter, SdlAudioOutput? audio, bool debug)
     {
@@ -54,9 +54,6 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     public SKSizeI ScreenSize { get; private set; }
     public IAudioOutput Audio { get; }
     public IDevice Device => this;
-
-    /// <summary>"gl" or "cpu".</summary>
-    public string Renderer => _presenter.Name;
 
     /// <summary>
     /// Opens SDL and the window. Returns null with a one-line reason when there is no display to open it on.
