@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Korvex.Desktop.Tests;
@@ -7,16 +8,17 @@ namespace Korvex.Desktop.Tests;
 /// The built game in a real window on a virtual X display: it opens, shows a picture, takes a click at the
 /// right place, and closes cleanly when the window is closed.
 /// </summary>
-public sealed class RealWindowTests : IDisposable
+public sealed partial class RealWindowTests : IDisposable
 {
     private const int ScreenWidth = 720;
     private const int ScreenHeight = 1280;
     private readonly string _data = Directory.CreateTempSubdirectory("korvex-window-").FullName;
     private TestProcess? _xvfb;
+    private int _display;
 
     public void Dispose()
     {
-        _xvfb?.Dispose();
+        StopXvfb();
         Directory.Delete(_data, recursive: true);
     }
 
@@ -60,15 +62,53 @@ public sealed class RealWindowTests : IDisposable
     {
         for (var n = 90; n < 190; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (DisplayInUse(n)) continue;
+            _display = n;
             _xvfb = TestProcess.StartTool("Xvfb", [$":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp"]);
-            if (SpinWait.SpinUntil(() => File.Exists($"/tmp/.X11-unix/X{n}") || _xvfb.Process.HasExited, TimeSpan.FromSeconds(10)) && !_xvfb.Process.HasExited)
+            // Xvfb makes its socket when it is ready; it exits at once when another server took the number.
+            if (SpinWait.SpinUntil(() => _xvfb.Process.HasExited || ServerReady(n), TimeSpan.FromSeconds(10)) && !_xvfb.Process.HasExited)
                 return $":{n}";
-            _xvfb.Dispose();
-            _xvfb = null;
+            StopXvfb();
         }
         throw new InvalidOperationException("no free display number for Xvfb");
     }
+
+    // A display number is taken while the process named in its lock file lives; a stale lock is Xvfb's to clear.
+    private static bool DisplayInUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try { return !int.TryParse(File.ReadAllText(lockFile).Trim(), CultureInfo.InvariantCulture, out var pid) || Directory.Exists($"/proc/{pid}"); }
+        catch (IOException) { return true; }
+    }
+
+    private bool ServerReady(int n) =>
+        File.Exists($"/tmp/.X11-unix/X{n}") && File.Exists($"/tmp/.X{n}-lock") &&
+        File.ReadAllText($"/tmp/.X{n}-lock").Trim() == _xvfb!.Process.Id.ToString(CultureInfo.InvariantCulture);
+
+    // Asked to stop, Xvfb removes its lock and socket; killed outright it would leave them behind.
+    private void StopXvfb()
+    {
+        if (_xvfb is null) return;
+        if (!_xvfb.Process.HasExited)
+        {
+            _ = Kill(_xvfb.Process.Id, SigTerm);
+            if (!_xvfb.WaitForExit(TimeSpan.FromSeconds(5)))
+            {
+                _xvfb.Process.Kill();
+                _xvfb.WaitForExit(TimeSpan.FromSeconds(5));
+                File.Delete($"/tmp/.X{_display}-lock");
+                File.Delete($"/tmp/.X11-unix/X{_display}");
+            }
+        }
+        _xvfb.Dispose();
+        _xvfb = null;
+    }
+
+    private const int SigTerm = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 
     private static nuint WaitForWindow(TestProcess game, string display, Dictionary<string, string?> env)
     {
