@@ -14,7 +14,7 @@ public sealed partial class RealWindowTests : IDisposable
     private const int ScreenHeight = 1280;
     private readonly string _data = Directory.CreateTempSubdirectory("korvex-window-").FullName;
     private TestProcess? _xvfb;
-    private int _display;
+    private string? _display;
 
     public void Dispose()
     {
@@ -60,31 +60,20 @@ public sealed partial class RealWindowTests : IDisposable
 
     private string StartXvfb()
     {
-        for (var n = 90; n < 190; n++)
+        // Xvfb picks a free display itself and writes its number once it accepts connections,
+        // which leaves no race with other displays starting at the same moment.
+        _xvfb = TestProcess.StartTool("Xvfb", ["-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp"]);
+        string? number = null;
+        var ready = SpinWait.SpinUntil(() =>
         {
-            if (DisplayInUse(n)) continue;
-            _display = n;
-            _xvfb = TestProcess.StartTool("Xvfb", [$":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp"]);
-            // Xvfb makes its socket when it is ready; it exits at once when another server took the number.
-            if (SpinWait.SpinUntil(() => _xvfb.Process.HasExited || ServerReady(n), TimeSpan.FromSeconds(10)) && !_xvfb.Process.HasExited)
-                return $":{n}";
-            StopXvfb();
-        }
-        throw new InvalidOperationException("no free display number for Xvfb");
+            var line = _xvfb.Output.Trim();
+            if (line.Length > 0 && int.TryParse(line, CultureInfo.InvariantCulture, out _)) number = line;
+            return number is not null || _xvfb.Process.HasExited;
+        }, TimeSpan.FromSeconds(15));
+        if (!ready || number is null) throw new InvalidOperationException("Xvfb did not start: " + _xvfb.Error);
+        _display = number;
+        return ":" + number;
     }
-
-    // A display number is taken while the process named in its lock file lives; a stale lock is Xvfb's to clear.
-    private static bool DisplayInUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return false;
-        try { return !int.TryParse(File.ReadAllText(lockFile).Trim(), CultureInfo.InvariantCulture, out var pid) || Directory.Exists($"/proc/{pid}"); }
-        catch (IOException) { return true; }
-    }
-
-    private bool ServerReady(int n) =>
-        File.Exists($"/tmp/.X11-unix/X{n}") && File.Exists($"/tmp/.X{n}-lock") &&
-        File.ReadAllText($"/tmp/.X{n}-lock").Trim() == _xvfb!.Process.Id.ToString(CultureInfo.InvariantCulture);
 
     // Asked to stop, Xvfb removes its lock and socket; killed outright it would leave them behind.
     private void StopXvfb()
@@ -97,8 +86,11 @@ public sealed partial class RealWindowTests : IDisposable
             {
                 _xvfb.Process.Kill();
                 _xvfb.WaitForExit(TimeSpan.FromSeconds(5));
-                File.Delete($"/tmp/.X{_display}-lock");
-                File.Delete($"/tmp/.X11-unix/X{_display}");
+                if (_display is not null)
+                {
+                    File.Delete($"/tmp/.X{_display}-lock");
+                    File.Delete($"/tmp/.X11-unix/X{_display}");
+                }
             }
         }
         _xvfb.Dispose();

@@ -59,7 +59,7 @@ public sealed class TitleScene : SceneDefinition
         var bar = Kit.Bar(0, "", new Vector2(760, 64), Palette.GoldLight, Palette.Saffron);
         var barRect = bar.Get<UiRect>()!;
         barRect.AnchorMin = barRect.AnchorMax = new Vector2(0.5f, 0);
-        barRect.AnchoredPosition = new Vector2(0, 330);
+        barRect.AnchoredPosition = new Vector2(0, 250);
         scene.AddRoot(new SceneObject("Canvas")
         {
             new Canvas(),
@@ -67,7 +67,7 @@ public sealed class TitleScene : SceneDefinition
             bar,
             new SceneObject("Status")
             {
-                new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(900, 70), AnchoredPosition = new(0, 290) },
+                new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(900, 70), AnchoredPosition = new(0, 345) },
                 (TextStyle.Body with { Outline = Palette.Ink, OutlineWidth = 5 }).ApplyTo(new Label("کاروان آماده‌ی حرکت است…") { Alignment = TextAlign.Center }),
             },
             new TitleProgress { Bar = bar.Get<ProgressBar>() },

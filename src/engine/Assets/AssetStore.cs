@@ -5,7 +5,7 @@ namespace Korvex.Engine;
 /// <summary>
 /// Assets by address. An address names a registered template (a function that builds a subtree) or a file under
 /// the content folder: "art/ui/button" finds art/ui/button.svg or .png, "data/cards" finds data/cards.json.
-/// Loaded assets are shared and counted; <see cref="Release"/> drops one use and frees the asset at zero.
+/// Loaded assets are shared and counted; <see cref="Release(string)"/> drops one use and frees the asset at zero.
 /// </summary>
 public sealed class AssetStore : IDisposable
 {
@@ -71,6 +71,34 @@ public sealed class AssetStore : IDisposable
         _loaded[address] = new Entry(sprite);
         return sprite;
     }
+
+    /// <summary>
+    /// A vector sprite with one colour of its art replaced, shared under the address and the swap: figures use it
+    /// to dress the same art in each side's colours. Release it with <see cref="Release(string, ColorSwap)"/>.
+    /// </summary>
+    public Sprite? LoadSprite(string address, ColorSwap swap)
+    {
+        if (swap.IsNone) return LoadSprite(address);
+        var key = swap.KeyFor(address);
+        if (_loaded.TryGetValue(key, out var e) && e.Value is Sprite cached)
+        {
+            e.Uses++;
+            return cached;
+        }
+        var file = ResolveFile(address, ".svg");
+        if (file is null)
+        {
+            Log.Error($"AssetStore.LoadSprite - no vector image \"{address}\"");
+            return null;
+        }
+        var svg = swap.Apply(File.ReadAllText(file));
+        var sprite = Sprite.FromSvg(svg, key);
+        if (sprite is null) return null;
+        _loaded[key] = new Entry(sprite);
+        return sprite;
+    }
+
+    public void Release(string address, ColorSwap swap) => Release(swap.IsNone ? address : swap.KeyFor(address));
 
     /// <summary>Loads a sprite on the main thread after a frame, as remote assets would arrive.</summary>
     public async Task<Sprite?> LoadSpriteAsync(string address, CancellationToken cancel = default)

@@ -17,7 +17,11 @@ public abstract class Collider : Component
     /// <summary>The distance along <paramref name="ray"/> (world units) at which it enters the shape, if it does.</summary>
     public abstract bool Intersect(Ray ray, out float distance);
 
-    protected override void OnEnable() => World.AddCollider(this);
+    protected override void OnEnable()
+    {
+        World.AddCollider(this);
+        EventRouter.Of(World);
+    }
     protected override void OnDisable() => World.RemoveCollider(this);
 }
 
@@ -61,5 +65,32 @@ public sealed class BoxCollider : Collider
         tNear = Math.Max(tNear, t1);
         tFar = Math.Min(tFar, t2);
         return tNear <= tFar + Tolerance;
+    }
+}
+
+/// <summary>A sphere in its object's local space; a unit or a building that a finger taps.</summary>
+public sealed class SphereCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public float Radius { get; set; } = 0.5f;
+
+    public override bool Intersect(Ray ray, out float distance)
+    {
+        distance = 0;
+        var m = Owner.LocalToWorld;
+        var center = Vector3.Transform(Center, m);
+        var scale = Owner.LossyScale;
+        var r = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var dir = Vector3.Normalize(ray.Direction);
+        var toCenter = center - ray.Origin;
+        var along = Vector3.Dot(toCenter, dir);
+        var d2 = toCenter.LengthSquared() - along * along;
+        if (d2 > r * r) return false;
+        var half = MathF.Sqrt(r * r - d2);
+        var t = along - half;
+        if (t < 0) t = along + half;
+        if (t < 0) return false;
+        distance = t / ray.Direction.Length();
+        return true;
     }
 }

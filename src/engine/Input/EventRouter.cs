@@ -14,7 +14,7 @@ public sealed class EventRouter : IInputRouter
     private readonly World _world;
     private readonly Dictionary<int, PointerData> _pointers = [];
     private readonly List<Canvas> _canvases = [];
-    private IKeyboardHandler? _focused;
+    private IKeyboardTarget? _focused;
     private bool _mouseInside;
 
     private EventRouter(World world) => _world = world;
@@ -39,14 +39,14 @@ public sealed class EventRouter : IInputRouter
     /// <summary>Layers that world ray casts of pointers test.</summary>
     public uint WorldLayerMask { get; set; } = uint.MaxValue;
 
-    /// <summary>Raised when the back key (Escape) goes down.</summary>
+    /// <summary>Raised when the back key (Escape) goes down while no text field has the keyboard.</summary>
     public event Action? BackPressed;
 
     /// <summary>Raised when a widget answers a tap; the game plays its tap sound here.</summary>
     public event Action<SceneObject>? Tapped;
 
     /// <summary>The element that receives keys and typed text, or null.</summary>
-    public IKeyboardHandler? Focused => _focused;
+    public IKeyboardTarget? Focused => _focused;
 
     /// <summary>The state of a pointer, created on first use.</summary>
     public PointerData Pointer(int id)
@@ -56,7 +56,7 @@ public sealed class EventRouter : IInputRouter
     }
 
     /// <summary>Gives the keyboard focus to <paramref name="handler"/> (null: to nobody).</summary>
-    public void SetFocus(IKeyboardHandler? handler)
+    public void SetFocus(IKeyboardTarget? handler)
     {
         if (ReferenceEquals(handler, _focused)) return;
         var old = _focused;
@@ -80,7 +80,13 @@ public sealed class EventRouter : IInputRouter
             case PointerCancelEvent c: Cancel(c.PointerId); break;
             case WheelEvent w: Wheel(w.Position, w.Delta); break;
             case KeyDownEvent k when k.Key == Key.Escape:
-                if (!k.Repeat) BackPressed?.Invoke();
+                // The back key first puts the keyboard away, as on a phone; only then does it go back.
+                if (_focused is not null)
+                {
+                    SetFocus(null);
+                    _world.Input.Consume(Key.Escape);
+                }
+                else if (!k.Repeat) BackPressed?.Invoke();
                 break;
             case KeyDownEvent k: _focused?.OnKey(k); break;
             case TextEvent t: _focused?.OnText(t.Text); break;
@@ -90,8 +96,8 @@ public sealed class EventRouter : IInputRouter
     public void EndOfEvents()
     {
         // Elements move under a resting mouse; keep hover true to what is under it now.
-        if (!_mouseInside || !_pointers.TryGetValue(0, out var mouse)) return;
         if (_focused is Component { IsActiveAndEnabled: false }) SetFocus(null);
+        if (!_mouseInside || !_pointers.TryGetValue(0, out var mouse)) return;
         var hit = HitTest(mouse.Position);
         mouse.Hit = hit;
         UpdateHover(mouse, hit.Object);
@@ -108,18 +114,17 @@ public sealed class EventRouter : IInputRouter
         if (id == 0) { _mouseInside = true; UpdateHover(d, hit.Object); }
         d.IsDown = true;
         d.IsDragging = false;
-        d.EligibleForClick = true;
+        d.CanClick = true;
         d.PressPosition = position;
         d.PressHit = hit;
-        d.PressedRaw = hit.Object;
 
-        var keyboard = FindKeyboardHandler(hit.Object);
+        var keyboard = FindKeyboardTarget(hit.Object);
         if (!ReferenceEquals(keyboard, _focused)) SetFocus(keyboard);
 
-        var pressed = PointerEvents.Bubble(hit.Object, d, PointerEvents.Down) ?? PointerEvents.FindHandler<IPointerClickHandler>(hit.Object);
+        var pressed = PointerEvents.Bubble(hit.Object, d, PointerEvents.Down) ?? PointerEvents.FindHandler<IPointerClick>(hit.Object);
         d.Pressed = pressed;
-        d.Dragged = PointerEvents.FindHandler<IDragHandler>(hit.Object);
-        if (d.Dragged is not null) PointerEvents.Send(d.Dragged, d, PointerEvents.PotentialDrag);
+        d.Dragged = PointerEvents.FindHandler<IDragMove>(hit.Object);
+        if (d.Dragged is not null) PointerEvents.Send(d.Dragged, d, PointerEvents.DragPending);
     }
 
     private void Move(PointerData d, Vector2 position)
@@ -134,8 +139,8 @@ public sealed class EventRouter : IInputRouter
         if (!d.IsDragging && d.Dragged is not null && Vector2.Distance(position, d.PressPosition) >= DragThreshold)
         {
             d.IsDragging = true;
-            d.EligibleForClick = false;
-            PointerEvents.Send(d.Dragged, d, PointerEvents.BeginDrag);
+            d.CanClick = false;
+            PointerEvents.Send(d.Dragged, d, PointerEvents.DragBegin);
             if (d.Pressed is not null && d.Pressed != d.Dragged)
             {
                 // The drag belongs to something else (a scroll view under a button): the press is over.
@@ -143,7 +148,7 @@ public sealed class EventRouter : IInputRouter
                 d.Pressed = null;
             }
         }
-        if (d.IsDragging && d.Dragged is not null) PointerEvents.Send(d.Dragged, d, PointerEvents.Drag);
+        if (d.IsDragging && d.Dragged is not null) PointerEvents.Send(d.Dragged, d, PointerEvents.DragMove);
     }
 
     private void Up(int id, Vector2 position)
@@ -170,18 +175,23 @@ public sealed class EventRouter : IInputRouter
         d.IsDown = false;
         var pressed = d.Pressed;
         if (pressed is not null) PointerEvents.Send(pressed, d, PointerEvents.Up);
-        if (click && pressed is not null && d.EligibleForClick && PointerEvents.FindHandler<IPointerClickHandler>(d.Hit.Object) == pressed)
+        if (click && pressed is not null && d.CanClick && PointerEvents.FindHandler<IPointerClick>(d.Hit.Object) == pressed)
         {
             var now = _world.Time.UnscaledTime;
-            d.ClickCount = now - d.ClickTime <= DoubleClickTime && d.ClickCount > 0 ? d.ClickCount + 1 : 1;
+            // Quick taps in one place on one element count up: double and triple taps.
+            var again = d.LastClicked == pressed && now - d.ClickTime <= DoubleClickTime && Vector2.Distance(d.Position, d.LastClickPosition) <= DragThreshold * 2;
+            d.ClickCount = again ? d.ClickCount + 1 : 1;
             d.ClickTime = now;
+            d.LastClicked = pressed;
+            d.LastClickPosition = d.Position;
             PointerEvents.Send(pressed, d, PointerEvents.Click);
         }
-        if (d.IsDragging && d.Dragged is not null) PointerEvents.Send(d.Dragged, d, PointerEvents.EndDrag);
+        if (d.IsDragging && d.Dragged is not null) PointerEvents.Send(d.Dragged, d, PointerEvents.DragEnd);
         d.IsDragging = false;
         d.Pressed = null;
-        d.PressedRaw = null;
         d.Dragged = null;
+        // Finger ids are not reused by every platform; the mouse keeps its state for hover.
+        if (d.PointerId != 0) _pointers.Remove(d.PointerId);
     }
 
     private void Wheel(Vector2 position, Vector2 delta)
@@ -189,9 +199,9 @@ public sealed class EventRouter : IInputRouter
         var d = Pointer(0);
         d.Position = position;
         d.Hit = HitTest(position);
-        d.ScrollDelta = delta;
-        PointerEvents.Bubble(d.Hit.Object, d, PointerEvents.Scroll);
-        d.ScrollDelta = Vector2.Zero;
+        d.WheelDelta = delta;
+        PointerEvents.Bubble(d.Hit.Object, d, PointerEvents.Wheel);
+        d.WheelDelta = Vector2.Zero;
     }
 
     private static void UpdateHover(PointerData d, SceneObject? now)
@@ -212,13 +222,13 @@ public sealed class EventRouter : IInputRouter
         return null;
     }
 
-    private static IKeyboardHandler? FindKeyboardHandler(SceneObject? o)
+    private static IKeyboardTarget? FindKeyboardTarget(SceneObject? o)
     {
         for (; o is not null; o = o.Parent)
         {
             var comps = o.Components;
             for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is IKeyboardHandler k && comps[i].IsActiveAndEnabled) return k;
+                if (comps[i] is IKeyboardTarget k && comps[i].IsActiveAndEnabled) return k;
         }
         return null;
     }
@@ -231,8 +241,11 @@ public sealed class EventRouter : IInputRouter
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            var hit = HitTree(c.Owner, screen, raycastable: true);
-            if (!hit.IsEmpty) return hit;
+            var p = c.ScreenToWorld(screen);
+            if (float.IsNaN(p.X)) continue;
+            var hit = HitTree(c.Owner, p, raycastable: true);
+            if (hit.IsEmpty) continue;
+            return c.Space == CanvasSpace.World ? hit with { WorldPosition = new Vector3(p, c.Owner.Position.Z) } : hit;
         }
         if (Camera.Main(_world) is { } cam && cam.CastRay(screen, out var rh, WorldLayerMask))
             return new PointerHit(rh.Object, null, rh.Collider, rh.Point, rh.Distance);

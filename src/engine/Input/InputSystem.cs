@@ -76,6 +76,9 @@ public sealed class InputSystem
     public bool BackPressed => _pressed.Contains(Key.Escape);
 
     public bool IsHeld(Key key) => _held.Contains(key);
+
+    /// <summary>Marks a key press of this frame as taken (a text field took Escape), so pollers do not see it.</summary>
+    public void Consume(Key key) => _pressed.Remove(key);
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
     /// <summary>Text typed this frame.</summary>

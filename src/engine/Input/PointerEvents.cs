@@ -3,37 +3,37 @@ using System.Numerics;
 namespace Korvex.Engine;
 
 /// <summary>A finger or the mouse went down on this element or a child that does not take it.</summary>
-public interface IPointerDownHandler { void OnPointerDown(PointerData e); }
+public interface IPointerDown { void OnPointerDown(PointerData e); }
 
 /// <summary>The pointer that went down on this element lifted, wherever it is now.</summary>
-public interface IPointerUpHandler { void OnPointerUp(PointerData e); }
+public interface IPointerUp { void OnPointerUp(PointerData e); }
 
 /// <summary>A press and a release on the same element, with no drag in between.</summary>
-public interface IPointerClickHandler { void OnPointerClick(PointerData e); }
+public interface IPointerClick { void OnPointerClick(PointerData e); }
 
 /// <summary>The mouse moved over this element or one of its children.</summary>
-public interface IPointerEnterHandler { void OnPointerEnter(PointerData e); }
+public interface IPointerEnter { void OnPointerEnter(PointerData e); }
 
 /// <summary>The mouse left this element and all of its children.</summary>
-public interface IPointerExitHandler { void OnPointerExit(PointerData e); }
+public interface IPointerExit { void OnPointerExit(PointerData e); }
 
 /// <summary>A press landed on this drag handler; a drag may follow once the pointer passes the threshold.</summary>
-public interface IPotentialDragHandler { void OnPotentialDrag(PointerData e); }
+public interface IDragPending { void OnDragPending(PointerData e); }
 
-public interface IBeginDragHandler { void OnBeginDrag(PointerData e); }
+public interface IDragBegin { void OnDragBegin(PointerData e); }
 
-public interface IDragHandler { void OnDrag(PointerData e); }
+public interface IDragMove { void OnDragMove(PointerData e); }
 
-public interface IEndDragHandler { void OnEndDrag(PointerData e); }
+public interface IDragEnd { void OnDragEnd(PointerData e); }
 
-/// <summary>The mouse wheel turned over this element; <see cref="PointerData.ScrollDelta"/> holds the turn.</summary>
-public interface IScrollHandler { void OnScroll(PointerData e); }
+/// <summary>The mouse wheel turned over this element; <see cref="PointerData.WheelDelta"/> holds the turn.</summary>
+public interface IWheel { void OnWheel(PointerData e); }
 
 /// <summary>
 /// A keyboard target: the event system sends keys and typed text to the focused one, which is the last element
 /// pressed that implements this, until a press lands elsewhere.
 /// </summary>
-public interface IKeyboardHandler
+public interface IKeyboardTarget
 {
     void OnKey(KeyDownEvent key);
     void OnText(string text);
@@ -81,9 +81,6 @@ public sealed class PointerData
     /// <summary>The element that took the press (down or click handler), or null.</summary>
     public SceneObject? Pressed { get; internal set; }
 
-    /// <summary>What the pointer hit when it went down, whether or not it takes presses.</summary>
-    public SceneObject? PressedRaw { get; internal set; }
-
     /// <summary>The element that receives drag events once the drag begins, or null.</summary>
     public SceneObject? Dragged { get; internal set; }
 
@@ -99,16 +96,19 @@ public sealed class PointerData
     public SceneObject? Hovered { get; internal set; }
 
     /// <summary>Wheel movement for scroll events: positive y scrolls up.</summary>
-    public Vector2 ScrollDelta { get; internal set; }
+    public Vector2 WheelDelta { get; internal set; }
 
-    /// <summary>Clicks in quick succession on the same element, from 1.</summary>
+    /// <summary>Clicks in quick succession in one place on the same element, from 1.</summary>
     public int ClickCount { get; internal set; }
 
     /// <summary>Real time of the last click, for double clicks.</summary>
     public double ClickTime { get; internal set; }
 
+    internal SceneObject? LastClicked { get; set; }
+    internal Vector2 LastClickPosition { get; set; }
+
     /// <summary>False once a drag began or the press was cancelled: the release is then no click.</summary>
-    public bool EligibleForClick { get; internal set; }
+    public bool CanClick { get; internal set; }
 
     /// <summary>
     /// Gives the current drag to the nearest handler above <paramref name="from"/> (a scroll view that does not
@@ -117,17 +117,17 @@ public sealed class PointerData
     /// </summary>
     public bool PassDragToParent(SceneObject from)
     {
-        var target = from.Parent is { } p ? PointerEvents.FindHandler<IDragHandler>(p) : null;
+        var target = from.Parent is { } p ? PointerEvents.FindHandler<IDragMove>(p) : null;
         return PassDragTo(target);
     }
 
     /// <summary>Hands the current drag to <paramref name="target"/> (or its nearest ancestor that takes drags).</summary>
     public bool PassDragTo(SceneObject? target)
     {
-        var handler = target is null ? null : PointerEvents.FindHandler<IDragHandler>(target);
+        var handler = target is null ? null : PointerEvents.FindHandler<IDragMove>(target);
         Dragged = handler;
         if (handler is null) return false;
-        if (IsDragging) PointerEvents.Send<IBeginDragHandler>(handler, this, static (h, e) => h.OnBeginDrag(e));
+        if (IsDragging) PointerEvents.Send(handler, this, PointerEvents.DragBegin);
         return true;
     }
 
@@ -135,8 +135,14 @@ public sealed class PointerData
     public void ReleaseDrag()
     {
         Dragged = null;
-        EligibleForClick = false;
+        CanClick = false;
     }
+
+    /// <summary>
+    /// The pointer in the space of <paramref name="o"/>'s canvas, the space its rectangles' world matrices map
+    /// to: screen pixels for a screen canvas, the world's x-y plane for a world canvas.
+    /// </summary>
+    public Vector2 PositionOn(SceneObject o) => Canvas.Of(o)?.ScreenToWorld(Position) ?? Position;
 
     /// <summary>The world point under the pointer on the horizontal plane y = <paramref name="height"/>, through the main camera.</summary>
     public bool GroundPoint(out Vector3 point, float height = 0) => Router.GroundPoint(Position, out point, height);
@@ -189,14 +195,14 @@ public static class PointerEvents
     }
 
     // Cached calls, so that sending allocates no delegate.
-    public static readonly Action<IPointerDownHandler, PointerData> Down = static (h, e) => h.OnPointerDown(e);
-    public static readonly Action<IPointerUpHandler, PointerData> Up = static (h, e) => h.OnPointerUp(e);
-    public static readonly Action<IPointerClickHandler, PointerData> Click = static (h, e) => h.OnPointerClick(e);
-    public static readonly Action<IPointerEnterHandler, PointerData> Enter = static (h, e) => h.OnPointerEnter(e);
-    public static readonly Action<IPointerExitHandler, PointerData> Exit = static (h, e) => h.OnPointerExit(e);
-    public static readonly Action<IPotentialDragHandler, PointerData> PotentialDrag = static (h, e) => h.OnPotentialDrag(e);
-    public static readonly Action<IBeginDragHandler, PointerData> BeginDrag = static (h, e) => h.OnBeginDrag(e);
-    public static readonly Action<IDragHandler, PointerData> Drag = static (h, e) => h.OnDrag(e);
-    public static readonly Action<IEndDragHandler, PointerData> EndDrag = static (h, e) => h.OnEndDrag(e);
-    public static readonly Action<IScrollHandler, PointerData> Scroll = static (h, e) => h.OnScroll(e);
+    public static readonly Action<IPointerDown, PointerData> Down = static (h, e) => h.OnPointerDown(e);
+    public static readonly Action<IPointerUp, PointerData> Up = static (h, e) => h.OnPointerUp(e);
+    public static readonly Action<IPointerClick, PointerData> Click = static (h, e) => h.OnPointerClick(e);
+    public static readonly Action<IPointerEnter, PointerData> Enter = static (h, e) => h.OnPointerEnter(e);
+    public static readonly Action<IPointerExit, PointerData> Exit = static (h, e) => h.OnPointerExit(e);
+    public static readonly Action<IDragPending, PointerData> DragPending = static (h, e) => h.OnDragPending(e);
+    public static readonly Action<IDragBegin, PointerData> DragBegin = static (h, e) => h.OnDragBegin(e);
+    public static readonly Action<IDragMove, PointerData> DragMove = static (h, e) => h.OnDragMove(e);
+    public static readonly Action<IDragEnd, PointerData> DragEnd = static (h, e) => h.OnDragEnd(e);
+    public static readonly Action<IWheel, PointerData> Wheel = static (h, e) => h.OnWheel(e);
 }

@@ -6,15 +6,16 @@ namespace Korvex.Engine;
 /// <summary>
 /// Text in an interface rectangle: Persian first (right to left, shaped), with digits, Latin and punctuation
 /// mixed in; wrapping, shrink to fit, outline, shadow, ellipsis and inline colour and bold tags. It shapes
-/// again only when its text, font settings or rectangle size change, and draws a recorded picture otherwise.
+/// again only when its text, font settings or rectangle size change; colours, outline and shadow only repaint.
 /// <see cref="UiGraphic.Color"/> is the text's colour; tags colour parts of it.
 /// </summary>
-public sealed class Label : UiGraphic, ILayoutSource
+public sealed class Label : UiGraphic, ILayoutMeasure
 {
     private TextSettings _settings = new();
-    private TextPicture? _text;
+    private TextLayout? _layout;
     private TextLayout? _widthProbe;
     private TextLayout? _heightProbe;
+    private TextRaster? _raster;
     private SKColor _outlineColor = new(0x10, 0x12, 0x24);
     private float _outlineWidth;
 
@@ -51,13 +52,26 @@ public sealed class Label : UiGraphic, ILayoutSource
     public SKColor OutlineColor { get => _outlineColor; set => _outlineColor = value; }
 
     /// <summary>Outline thickness in canvas units, drawn behind the fill; 0 for none.</summary>
-    public float OutlineWidth { get => _outlineWidth; set => _outlineWidth = Math.Max(0, value); }
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set
+        {
+            value = Math.Max(0, value);
+            if (value == _outlineWidth) return;
+            _outlineWidth = value;
+            // The outline adds to the preferred size.
+            LayoutVersion++;
+            Engine.Layout.MarkDirty(this);
+        }
+    }
 
     public TextShadow? Shadow { get; set; }
 
     /// <summary>All the shaping settings at once.</summary>
     public TextSettings Settings { get => _settings; set => Set(value); }
 
+    /// <inheritdoc />
     public int LayoutVersion { get; private set; }
 
     /// <summary>The layout for the rectangle's current size, shaped if anything changed.</summary>
@@ -65,7 +79,7 @@ public sealed class Label : UiGraphic, ILayoutSource
     {
         get
         {
-            var layout = Picture.Layout;
+            var layout = _layout ??= new TextLayout();
             layout.Update(_settings, Rect.Size);
             return layout;
         }
@@ -76,14 +90,17 @@ public sealed class Label : UiGraphic, ILayoutSource
         get
         {
             _widthProbe ??= new TextLayout();
-            return MathF.Ceiling(TextLayout.Measure(_widthProbe, _settings with { Wrap = false }, 0).Width + 2 * _outlineWidth);
+            return MathF.Ceiling(_widthProbe.Measure(_settings with { Wrap = false }, 0).Width + 2 * _outlineWidth);
         }
     }
+
+    /// <summary>For layouts: the unwrapped width, or the height at the rectangle's current width; text takes no spare room.</summary>
+    public LayoutSizes Measure(int axis) => new(0, axis == 0 ? PreferredWidth : PreferredHeight(Rect.Width), -1);
 
     public float PreferredHeight(float width)
     {
         _heightProbe ??= new TextLayout();
-        return MathF.Ceiling(TextLayout.Measure(_heightProbe, _settings, _settings.Wrap ? width : 0).Height + 2 * _outlineWidth);
+        return MathF.Ceiling(_heightProbe.Measure(_settings, _settings.Wrap ? width : 0).Height + 2 * _outlineWidth);
     }
 
     /// <summary>The caret before character <paramref name="index"/> of the shown text, in local space (y up).</summary>
@@ -116,25 +133,27 @@ public sealed class Label : UiGraphic, ILayoutSource
         if (value == _settings) return;
         _settings = value;
         LayoutVersion++;
+        Engine.Layout.MarkDirty(this);
     }
-
-    private TextPicture Picture => _text ??= new TextPicture(null);
 
     protected override void DrawGraphic(DrawContext context, SKRect rect, float alpha)
     {
         if (_settings.Text.Length == 0) return;
-        var text = Picture;
-        var colors = new TextColors(Color.WithAlpha(255), _outlineColor, _outlineWidth, Shadow);
-        text.Update(_settings, rect.Size, colors);
+        var layout = _layout ??= new TextLayout();
+        layout.Update(_settings, rect.Size);
         using var scope = context.ContentSpace(rect);
         var canvas = context.Canvas;
         if (_settings.Overflow == TextOverflow.Clip) canvas.ClipRect(new SKRect(0, 0, rect.Width, rect.Height));
-        text.Draw(canvas, alpha);
+        (_raster ??= new TextRaster()).Draw(canvas, layout, new TextColors(Color.WithAlpha(255), _outlineColor, _outlineWidth, Shadow), alpha);
     }
 
     protected override void OnDestroy()
     {
-        _text?.Dispose();
-        _text = null;
+        _layout?.Dispose();
+        _widthProbe?.Dispose();
+        _heightProbe?.Dispose();
+        _raster?.Dispose();
+        _layout = _widthProbe = _heightProbe = null;
+        _raster = null;
     }
 }

@@ -14,7 +14,8 @@ public sealed class WorldText : Renderer
     private const float ShapingSize = 64;
 
     private TextSettings _settings = new() { FontSize = ShapingSize, Alignment = TextAlign.Center, Overflow = TextOverflow.Overflow };
-    private TextPicture? _text;
+    private TextLayout? _layout;
+    private TextRaster? _raster;
 
     public WorldText() { }
 
@@ -51,13 +52,11 @@ public sealed class WorldText : Renderer
     {
         get
         {
-            var text = Picture;
-            text.Layout.Update(Settings(), Box());
-            return text.Layout;
+            var layout = _layout ??= new TextLayout();
+            layout.Update(Settings(), Box());
+            return layout;
         }
     }
-
-    private TextPicture Picture => _text ??= new TextPicture(null);
 
     private float Scale => Size / ShapingSize;
 
@@ -72,9 +71,7 @@ public sealed class WorldText : Renderer
         if (_settings.Text.Length == 0 || Size <= 0 || alpha <= 0.001f) return;
         var scale = Scale;
         var shadow = Shadow is { } s ? new TextShadow(s.Color, new SKPoint(s.Offset.X / scale, s.Offset.Y / scale)) : (TextShadow?)null;
-        var text = Picture;
-        text.Update(Settings(), Box(), new TextColors(Color.WithAlpha(255), OutlineColor, OutlineWidth / scale, shadow));
-        var layout = text.Layout;
+        var layout = Layout;
         var width = layout.Box.Width > 0 ? layout.Box.Width : layout.Width;
         var canvas = context.Canvas;
         if (FaceCamera && context.Camera is { } camera)
@@ -89,12 +86,14 @@ public sealed class WorldText : Renderer
             canvas.Scale(scale, -scale);
         }
         canvas.Translate(-Pivot.X * width, -(1 - Pivot.Y) * layout.Height);
-        text.Draw(canvas, alpha);
+        (_raster ??= new TextRaster()).Draw(canvas, layout, new TextColors(Color.WithAlpha(255), OutlineColor, OutlineWidth / scale, shadow), alpha);
     }
 
     protected override void OnDestroy()
     {
-        _text?.Dispose();
-        _text = null;
+        _layout?.Dispose();
+        _raster?.Dispose();
+        _layout = null;
+        _raster = null;
     }
 }

@@ -13,6 +13,19 @@ public enum ScaleMode
     ScaleWithScreenSize,
 }
 
+/// <summary>Where a canvas lives.</summary>
+public enum CanvasSpace
+{
+    /// <summary>Over the whole window, scaled from the reference layout.</summary>
+    Screen,
+
+    /// <summary>
+    /// In the world, facing the camera: the root object's pose places it, one canvas unit is one unit of the
+    /// root's local space, and its size is the reference resolution. Menu pages that a camera slides past.
+    /// </summary>
+    World,
+}
+
 /// <summary>Something a canvas draws for an element, in the element's local space (y up).</summary>
 public interface IUiDrawable
 {
@@ -29,16 +42,23 @@ public interface IUiDrawScope
 }
 
 /// <summary>
-/// The root of a screen interface. It covers the screen, scales a reference layout (1080x1920 by default) to
-/// the window, and draws its subtree in tree order over the world, in ascending <see cref="SortOrder"/>.
+/// The root of an interface. A screen canvas covers the screen and scales a reference layout (1080x1920 by
+/// default) to the window; a world canvas stands in the world (see <see cref="CanvasSpace.World"/>). Either draws
+/// its subtree in tree order over the world, in ascending <see cref="SortOrder"/>.
 /// </summary>
 public sealed class Canvas : Component, IScreenLayer
 {
     private SKSizeI _lastScreen;
+    private CanvasSpace _lastSpace;
 
     public int SortOrder { get; set; }
     public ScaleMode ScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+
+    public CanvasSpace Space { get; set; } = CanvasSpace.Screen;
+
+    /// <summary>The camera a world canvas is seen through; the main camera when unset.</summary>
+    public Camera? Camera { get; set; }
 
     /// <summary>0 matches the width, 1 the height, between blends them in log space.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
@@ -74,8 +94,19 @@ public sealed class Canvas : Component, IScreenLayer
     public void Refresh(bool force)
     {
         var screen = World.Host.ScreenSize;
-        if (!force && screen == _lastScreen) return;
+        if (!force && screen == _lastScreen && _lastSpace == Space) return;
         _lastScreen = screen;
+        _lastSpace = Space;
+        if (Space == CanvasSpace.World)
+        {
+            // The game places a world canvas; only its size is the canvas's business.
+            ScaleFactor = 1f;
+            Size = new SKSize(ReferenceResolution.X, ReferenceResolution.Y);
+            var worldRect = Owner.GetOrAdd<UiRect>();
+            worldRect.Pivot = new Vector2(0.5f, 0.5f);
+            worldRect.Place();
+            return;
+        }
         ScaleFactor = ScaleMode == ScaleMode.ConstantPixelSize ? 1f : ComputeScale(screen);
         Size = new SKSize(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
         // Canvas space is screen pixels with y up; the root's pivot sits at the screen's centre.
@@ -94,6 +125,32 @@ public sealed class Canvas : Component, IScreenLayer
         return MathF.Pow(2, MathUtil.Lerp(w, h, MathUtil.Clamp01(MatchWidthOrHeight)));
     }
 
+    /// <summary>The camera that shows a world canvas, or null for a screen canvas (or when there is no camera).</summary>
+    private Camera? ViewCamera => Space == CanvasSpace.World ? Camera ?? Camera.Main(World) : null;
+
+    /// <summary>
+    /// A screen point (pixels, bottom-left origin) in the space that this canvas's elements' world matrices map
+    /// to: screen pixels for a screen canvas, the world's x-y plane for a world canvas. Rectangles' hit tests
+    /// and widgets' pointer maths take points in this space.
+    /// </summary>
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        if (Space == CanvasSpace.Screen) return screen;
+        if (ViewCamera is not { } cam) return new Vector2(float.NaN, float.NaN);
+        var m = cam.PlaneToScreen(Matrix4x4.Identity);
+        if (!m.TryInvert(out var inverse)) return new Vector2(float.NaN, float.NaN);
+        var p = inverse.MapPoint(screen.X, World.Host.ScreenSize.Height - screen.Y);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The canvas that <paramref name="o"/> belongs to, or null.</summary>
+    public static Canvas? Of(SceneObject? o)
+    {
+        for (; o is not null; o = o.Parent)
+            if (o.Get<Canvas>() is { } c) return c;
+        return null;
+    }
+
     /// <summary>Screen pixels (bottom-left origin) to this canvas's units relative to its centre.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) =>
         new((screen.X - _lastScreen.Width / 2f) / ScaleFactor, (screen.Y - _lastScreen.Height / 2f) / ScaleFactor);
@@ -101,8 +158,14 @@ public sealed class Canvas : Component, IScreenLayer
     public void Draw(DrawContext context)
     {
         var canvas = context.Canvas;
+        if (Space == CanvasSpace.World)
+        {
+            // Under an orthographic camera the world's x-y plane maps to the screen by one affine matrix.
+            if (ViewCamera is not { } cam) return;
+            canvas.SetMatrix(cam.PlaneToScreen(Matrix4x4.Identity));
+        }
         // Screen space is y down in Skia; canvas space is y up from the bottom-left.
-        canvas.SetMatrix(new SKMatrix(1, 0, 0, 0, -1, _lastScreen.Height, 0, 0, 1));
+        else canvas.SetMatrix(new SKMatrix(1, 0, 0, 0, -1, _lastScreen.Height, 0, 0, 1));
         var baseMatrix = canvas.TotalMatrix;
         DrawTree(Owner, context, baseMatrix);
     }

@@ -37,6 +37,6 @@ public abstract class UiGraphic : Component, IUiDrawable
     /// <summary>Draws the graphic into <paramref name="rect"/> (local, y up) at the given overall opacity.</summary>
     protected abstract void DrawGraphic(DrawContext context, SKRect rect, float alpha);
 
-    /// <summary>Whether a screen-space point hits this graphic; shapes with holes override it.</summary>
+    /// <summary>Whether a point of its canvas's space (screen pixels for screen canvases) hits this graphic; shapes with holes override it.</summary>
     public virtual bool HitTest(System.Numerics.Vector2 worldPoint) => Rect.Contains(worldPoint);
 }

@@ -8,7 +8,7 @@ public enum ImageMode
     Simple,
 
     /// <summary>Nine-slice: the sprite's <see cref="Sprite.Border"/> corners keep their size, edges and centre stretch.</summary>
-    Sliced,
+    NineSlice,
 
     /// <summary>Only a part is shown, by <see cref="UiImage.FillAmount"/>: bars, timers, cool-downs.</summary>
     Filled,
@@ -23,7 +23,7 @@ public enum FillOrigin { Left, Right, Bottom, Top }
 /// Shows a sprite tinted by <see cref="UiGraphic.Color"/>, or a solid block of that colour when there is no
 /// sprite. Simple, nine-slice and filled modes; grey-scale and shine come from <see cref="UiSurface"/>.
 /// </summary>
-public sealed class UiImage : UiSurface, ILayoutElement
+public sealed class UiImage : UiSurface, ILayoutMeasure
 {
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
     private SKColorFilter? _tint;
@@ -58,9 +58,18 @@ public sealed class UiImage : UiSurface, ILayoutElement
     public float BorderScale { get; set; } = 1f;
 
     /// <summary>Sizes the rectangle to the sprite's natural size.</summary>
-    public void SetNativeSize()
+    public void FitToSprite()
     {
         if (_sprite is { } s) Rect.SetSize(s.Size.Width, s.Size.Height);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _tint?.Dispose();
+        _tint = null;
+        _wedge?.Dispose();
+        _wedge = null;
     }
 
     protected override void OnCloned()
@@ -75,10 +84,10 @@ public sealed class UiImage : UiSurface, ILayoutElement
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var canvas = context.Canvas;
         var sprite = _sprite;
-        var dest = sprite is not null && PreserveAspect && Mode != ImageMode.Sliced ? Fit(rect, sprite.Aspect) : rect;
+        var dest = sprite is not null && PreserveAspect && Mode != ImageMode.NineSlice ? Fit(rect, sprite.Aspect) : rect;
         var save = canvas.Save();
         if (Mode == ImageMode.Filled && !ClipFill(canvas, dest)) { canvas.RestoreToCount(save); return; }
-        var paint = SharedPaint(0);
+        var paint = SharedPaint();
         if (sprite is null)
         {
             paint.Color = DrawColor.WithAlpha((byte)(255 * alpha));
@@ -93,7 +102,7 @@ public sealed class UiImage : UiSurface, ILayoutElement
             paint.ColorFilter = TintFilter();
             using (context.ContentSpace(dest))
             {
-                if (Mode == ImageMode.Sliced && !sprite.Border.IsEmpty) DrawSliced(canvas, sprite, dest.Width, dest.Height, paint);
+                if (Mode == ImageMode.NineSlice && !sprite.Border.IsEmpty) DrawNineSlice(canvas, sprite, dest.Width, dest.Height, paint);
                 else sprite.Draw(canvas, SKRect.Create(0, 0, dest.Width, dest.Height), paint);
             }
             paint.ColorFilter = null;
@@ -113,7 +122,7 @@ public sealed class UiImage : UiSurface, ILayoutElement
         return _tint;
     }
 
-    private void DrawSliced(SKCanvas canvas, Sprite sprite, float width, float height, SKPaint paint)
+    private void DrawNineSlice(SKCanvas canvas, Sprite sprite, float width, float height, SKPaint paint)
     {
         // Rasterise at the device's resolution for the border scale, then draw in that pixel space so the
         // corners keep their size while the rectangle stretches.
@@ -195,7 +204,7 @@ public sealed class UiImage : UiSurface, ILayoutElement
 
     public LayoutSizes Measure(int axis)
     {
-        if (_sprite is not { } s || Mode == ImageMode.Sliced) return new LayoutSizes(0, 0, -1);
+        if (_sprite is not { } s || Mode == ImageMode.NineSlice) return new LayoutSizes(0, 0, -1);
         return new LayoutSizes(0, axis == 0 ? s.Size.Width : s.Size.Height, -1);
     }
 }

@@ -45,6 +45,17 @@ public sealed class UiPanel : UiSurface
     /// <summary>Lowers the face onto its lip, 0 to 1; a pressed button sets 1.</summary>
     public float Sink { get; set; }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _fillShader?.Dispose();
+        _fillShader = null;
+        _bevelShader?.Dispose();
+        _bevelShader = null;
+        _round?.Dispose();
+        _round = null;
+    }
+
     protected override void OnCloned()
     {
         base.OnCloned();
@@ -58,7 +69,7 @@ public sealed class UiPanel : UiSurface
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var canvas = context.Canvas;
         var tint = DrawColor.WithAlpha((byte)(255 * MathUtil.Clamp01(alpha)));
-        var paint = SharedPaint(0);
+        var paint = SharedPaint();
         var radius = Math.Min(CornerRadius, Math.Min(rect.Width, rect.Height) / 2);
         var lip = Math.Clamp(LipHeight, 0, rect.Height / 2);
         var sink = lip * MathUtil.Clamp01(Sink);

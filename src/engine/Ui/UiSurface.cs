@@ -39,6 +39,12 @@ public abstract class UiSurface : UiGraphic
 
     protected override void OnCloned() => _bandShader = null;
 
+    protected override void OnDestroy()
+    {
+        _bandShader?.Dispose();
+        _bandShader = null;
+    }
+
     protected sealed override void DrawGraphic(DrawContext context, SKRect rect, float alpha)
     {
         if (!Grayscale && !Shine)
@@ -48,8 +54,10 @@ public abstract class UiSurface : UiGraphic
         }
         var canvas = context.Canvas;
         var save = canvas.Save();
-        if (Shine) canvas.SaveLayer(LayerPaint());
-        if (Grayscale) canvas.SaveLayer(GreyPaint());
+        // Layers bounded to the graphic: an unbounded one would cover the whole screen.
+        var bounds = SKRect.Inflate(rect, 2, 2);
+        if (Shine) canvas.SaveLayer(bounds, LayerPaint());
+        if (Grayscale) canvas.SaveLayer(bounds, GreyPaint());
         DrawSurface(context, rect, alpha);
         if (Grayscale) canvas.Restore();
         if (Shine) DrawBand(context, rect, alpha);
@@ -110,17 +118,16 @@ public abstract class UiSurface : UiGraphic
         ]),
     };
 
-    /// <summary>A reusable paint for subclasses' drawing on this thread; reset before use.</summary>
-    protected static SKPaint SharedPaint(int slot)
+    /// <summary>A paint for subclasses' drawing, shared on this thread and reset on each call.</summary>
+    protected static SKPaint SharedPaint()
     {
-        var paints = t_paints ??= new SKPaint[4];
-        var p = paints[slot] ??= new SKPaint { IsAntialias = true };
+        var p = t_paint ??= new SKPaint();
         p.Reset();
         p.IsAntialias = true;
         return p;
     }
 
-    [ThreadStatic] private static SKPaint[]? t_paints;
+    [ThreadStatic] private static SKPaint? t_paint;
 
     /// <summary>Multiplies two colours channel by channel.</summary>
     public static SKColor Multiply(SKColor a, SKColor b) =>

@@ -255,10 +255,11 @@ public sealed class TweenTests : IDisposable
     {
         var seen = new List<int>();
         Tweens.Count(0, 40, 1.2f, seen.Add).Delay(0.5f).Unscaled();
+        // The start value shows during the delay.
         Seconds(0.5);
-        Assert.Empty(seen);
+        Assert.Equal([0], seen);
         Seconds(1.3);
-        Assert.Equal(Enumerable.Range(1, 40), seen);
+        Assert.Equal(Enumerable.Range(0, 41), seen);
     }
 
     [Fact]

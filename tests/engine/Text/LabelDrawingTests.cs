@@ -42,7 +42,7 @@ public sealed class LabelDrawingTests : IDisposable
             OutlineColor = new SKColor(0x14, 0x12, 0x30),
             Shadow = new TextShadow(new SKColor(0, 0, 0, 140), new SKPoint(0, -6)),
         };
-        var paragraph = new Label(Paragraph) { FontSize = 44, Wrap = true, LineSpacing = 1.2f, Color = new SKColor(0xF4, 0xE9, 0xD4) };
+        var paragraph = new Label(Paragraph) { FontSize = 44, Wrap = true, LineSpacing = 0.85f, Color = new SKColor(0xF4, 0xE9, 0xD4) };
         var digits = new Label("طلا: 1250 سکه") { FontSize = 56, PersianDigits = true, Color = new SKColor(0xFF, 0xD5, 0x4A), Alignment = TextAlign.Center };
         var fitted = new Label("این متن بلند کوچک می‌شود تا جا شود") { AutoSize = new FontSizeRange(20, 80), Alignment = TextAlign.Center };
         var cut = new Label("نام بازیکن بسیار طولانی که جا نمی‌شود") { FontSize = 48, Overflow = TextOverflow.Ellipsis };
@@ -60,7 +60,7 @@ public sealed class LabelDrawingTests : IDisposable
             Box("cutBg", new(0, -380), new(500, 90), new Fill { Color = new SKColor(0x2A, 0x4F, 0xB0) }),
             Box("cut", new(0, -380), new(500, 90), cut),
         });
-        _t.Host.Step();
+        _t.Host.Step(3);
 
         if (Environment.GetEnvironmentVariable("KORVEX_SHOTS") is { Length: > 0 } dir)
             _t.Host.SaveScreenshot(Path.Combine(dir, "text-sample.png"));

@@ -58,6 +58,15 @@ public sealed class EventRoutingTests : IDisposable
 
         _ui.Host.Click(at);
         Assert.Equal(0, clicks);
+        // Half-black in a half-faded group over orange: a quarter of the way to black.
+        group.Alpha = 0.5f;
+        _ui.Host.Step();
+        var seen = _ui.Host.PixelAt(270, 480);
+        group.Alpha = 0;
+        _ui.Host.Step();
+        Assert.Equal(SKColors.Orange, _ui.Host.PixelAt(270, 480));
+        Assert.InRange(seen.Red, 180, 200);
+        group.Alpha = 1;
 
         group.BlocksRaycasts = false;
         _ui.Host.Click(at);
@@ -80,8 +89,12 @@ public sealed class EventRoutingTests : IDisposable
         mask.Add(button);
         _ui.Add(mask);
 
-        // The button's upper half lies outside the mask.
-        _ui.Host.Click(UiFixture.At(button, 0.5f, 0.9f));
+        // The button's upper half lies outside the mask: it is neither drawn nor hit there.
+        var outside = UiFixture.At(button, 0.5f, 0.9f);
+        Assert.NotEqual(SKColors.Orange, _ui.Host.PixelAt((int)outside.X, 960 - (int)outside.Y));
+        var inside = UiFixture.At(button, 0.5f, 0.1f);
+        Assert.Equal(SKColors.Orange, _ui.Host.PixelAt((int)inside.X, 960 - (int)inside.Y));
+        _ui.Host.Click(outside);
         Assert.Equal(0, clicks);
         _ui.Host.Click(UiFixture.At(button, 0.5f, 0.1f));
         Assert.Equal(1, clicks);
@@ -110,16 +123,16 @@ public sealed class EventRoutingTests : IDisposable
         Assert.Equal((1, 1), (low, high));
     }
 
-    private sealed class GroundProbe : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    private sealed class GroundProbe : Component, IPointerDown, IPointerUp, IDragBegin, IDragMove, IDragEnd
     {
         public List<string> Events { get; } = [];
         public Vector3 Last;
 
         public void OnPointerDown(PointerData e) => Record("down", e);
         public void OnPointerUp(PointerData e) => Record("up", e);
-        public void OnBeginDrag(PointerData e) => Record("begin", e);
-        public void OnDrag(PointerData e) { if (Events[^1] != "drag") Record("drag", e); Last = e.Hit.WorldPosition; }
-        public void OnEndDrag(PointerData e) => Record("end", e);
+        public void OnDragBegin(PointerData e) => Record("begin", e);
+        public void OnDragMove(PointerData e) { if (Events[^1] != "drag") Record("drag", e); Last = e.Hit.WorldPosition; }
+        public void OnDragEnd(PointerData e) => Record("end", e);
 
         private void Record(string what, PointerData e)
         {
@@ -161,12 +174,22 @@ public sealed class EventRoutingTests : IDisposable
         Assert.Equal(["down", "begin", "drag", "up", "end"], probe.Events);
         Assert.Equal(-4, probe.Last.Z, 2);
 
+        // A unit standing on the ground is nearer to the camera than the ground under it.
+        var unit = new SceneObject("Unit") { new SphereCollider { Radius = 1 } };
+        unit.LocalPosition = new Vector3(3, 1, -5);
+        _ui.T.Add(unit);
+        _ui.Host.Step();
+        var top = cam.WorldToScreen(new Vector3(3.5f, 0, -5));
+        var unitHit = router.HitTest(new Vector2(top.X, top.Y));
+        Assert.Equal(unit, unitHit.Object);
+        Assert.True(unitHit.WorldPosition.Y > 1.5f, $"hit at {unitHit.WorldPosition}");
+
         // Off the ground (and only the masked-out layer below): nothing.
         var off = cam.WorldToScreen(new Vector3(8, 0, 0));
         Assert.True(router.HitTest(new Vector2(off.X, off.Y)).IsEmpty);
     }
 
-    private sealed class HoverProbe : Component, IPointerEnterHandler, IPointerExitHandler
+    private sealed class HoverProbe : Component, IPointerEnter, IPointerExit
     {
         public List<string> Events { get; } = [];
         public void OnPointerEnter(PointerData e) => Events.Add($"enter {Owner.Name}");

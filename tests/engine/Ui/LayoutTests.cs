@@ -31,18 +31,20 @@ public sealed class LayoutTests : IDisposable
         ["row centred"] = () => Three(new Row { Spacing = 10, ChildAlignment = Alignment.Center }),
         ["row expanded"] = () => Three(new Row { Padding = Padding.All(20), Spacing = 10, ControlChildWidth = true, ControlChildHeight = true, ForceExpandWidth = true, ForceExpandHeight = true }),
         ["row flexible"] = () => Parent(1000, 200, new Row { Spacing = 10, ControlChildWidth = true },
-            Child("a", 0, 50, new LayoutElement { PreferredWidth = 100 }),
-            Child("b", 0, 50, new LayoutElement { PreferredWidth = 200, FlexibleWidth = 1 }),
-            Child("c", 0, 50, new LayoutElement { PreferredWidth = 100 })),
+            Child("a", 0, 50, new LayoutSizing { PreferredWidth = 100 }),
+            Child("b", 0, 50, new LayoutSizing { PreferredWidth = 200, FlexibleWidth = 1 }),
+            Child("c", 0, 50, new LayoutSizing { PreferredWidth = 100 })),
         ["row too narrow"] = () => Parent(300, 100, new Row { ControlChildWidth = true },
-            Child("a", 0, 50, new LayoutElement { MinWidth = 100, PreferredWidth = 200 }),
-            Child("b", 0, 50, new LayoutElement { MinWidth = 100, PreferredWidth = 200 })),
+            Child("a", 0, 50, new LayoutSizing { MinWidth = 100, PreferredWidth = 200 }),
+            Child("b", 0, 50, new LayoutSizing { MinWidth = 100, PreferredWidth = 200 })),
         ["row ignores"] = () => Parent(1000, 200, new Row { Spacing = 10 },
-            Child("a", 100, 50), UiFixture.Box("free", 300, -20, 40, 40, new LayoutElement { IgnoreLayout = true }), Child("c", 100, 50)),
+            Child("a", 100, 50), UiFixture.Box("free", 300, -20, 40, 40, new LayoutSizing { IgnoreLayout = true }), Child("c", 100, 50)),
         ["column bottom"] = () => Parent(400, 1000, new Column { Spacing = 20, Padding = new Padding(10, 0, 10, 30), ChildAlignment = Alignment.Bottom, ControlChildWidth = true, ForceExpandWidth = true },
             Child("a", 0, 100), Child("b", 0, 200)),
         ["grid right to left"] = () => Parent(1000, 1000, new Grid { CellSize = new(100, 100), Spacing = new(10, 10), Constraint = GridConstraint.FixedColumns, ConstraintCount = 3, ReverseOrder = true, Padding = Padding.All(5) },
             Child("a", 1, 1), Child("b", 1, 1), Child("c", 1, 1), Child("d", 1, 1), Child("e", 1, 1)),
+        ["fit in parent"] = () => Parent(1000, 400, new Row(), UiFixture.Box("picture", 0, 0, 10, 10, new AspectRatioFitter { Mode = AspectMode.FitInParent, AspectRatio = 2 }, new LayoutSizing { IgnoreLayout = true })),
+        ["envelope parent"] = () => Parent(1000, 400, new Row(), UiFixture.Box("picture", 0, 0, 10, 10, new AspectRatioFitter { Mode = AspectMode.EnvelopeParent, AspectRatio = 2 }, new LayoutSizing { IgnoreLayout = true })),
         ["grid flexible centred"] = () => Parent(350, 500, new Grid { CellSize = new(100, 100), Spacing = new(10, 10), ChildAlignment = Alignment.Top },
             Child("a", 1, 1), Child("b", 1, 1), Child("c", 1, 1), Child("d", 1, 1)),
     };
@@ -57,6 +59,8 @@ public sealed class LayoutTests : IDisposable
     [InlineData("row ignores", "0,0,100,50 | 780,100,40,40 | 110,0,100,50")]
     [InlineData("column bottom", "10,650,380,100 | 10,770,380,200")]
     [InlineData("grid right to left", "225,5,100,100 | 115,5,100,100 | 5,5,100,100 | 225,115,100,100 | 115,115,100,100")]
+    [InlineData("fit in parent", "100,0,800,400")]
+    [InlineData("envelope parent", "0,-50,1000,500")]
     [InlineData("grid flexible centred", "15,0,100,100 | 125,0,100,100 | 235,0,100,100 | 15,110,100,100")]
     public void Groups_place_their_children(string name, string expected)
     {
@@ -109,9 +113,40 @@ public sealed class LayoutTests : IDisposable
         Assert.True(probe.Runs > runs);
     }
 
-    private sealed class CountingController : Component, ILayoutController
+    [Fact]
+    public void A_stretched_row_follows_the_window()
+    {
+        var bar = new SceneObject("Tabs") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, 200) }, new Row { ControlChildWidth = true, ControlChildHeight = true, ForceExpandWidth = true, ForceExpandHeight = true } };
+        for (var i = 0; i < 4; i++) bar.Add(Child($"Tab{i}", 0, 0));
+        _ui.Add(bar);
+        Assert.Equal(270, bar.Children[0].Get<UiRect>()!.Width, 1);
+
+        // A square window: the canvas grows wider in its own units, and so do the tabs.
+        _ui.Host.Resize(960, 960);
+        _ui.Host.Step();
+        var canvasWidth = _ui.Canvas.Get<Canvas>()!.Size.Width;
+        Assert.True(canvasWidth > 1200);
+        Assert.Equal(canvasWidth / 4, bar.Children[0].Get<UiRect>()!.Width, 1);
+        Assert.Equal(200, bar.Children[3].Get<UiRect>()!.Height, 1);
+    }
+
+    [Fact]
+    public void A_fitted_label_grows_with_its_text()
+    {
+        var label = new Label("12") { FontSize = 40 };
+        var badge = UiFixture.Box("Badge", 0, 0, 10, 10, label, new ContentSizeFitter { HorizontalFit = FitMode.PreferredSize, VerticalFit = FitMode.PreferredSize });
+        _ui.Add(badge);
+        var rect = badge.Get<UiRect>()!;
+        var small = rect.Width;
+        Assert.True(small > 20 && rect.Height > 30, $"{rect.Size}");
+        label.Text = "12 از 20 (XP)";
+        _ui.Host.Step();
+        Assert.True(rect.Width > small * 2, $"{small} then {rect.Width}");
+    }
+
+    private sealed class CountingController : Component, IArranger
     {
         public int Runs { get; private set; }
-        public void ApplyLayout(int axis) => Runs++;
+        public void Arrange(int axis) => Runs++;
     }
 }

@@ -88,6 +88,46 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void An_upward_drag_on_a_slider_in_a_list_scrolls_the_list()
+    {
+        var (view, scroll, content) = MakeList("List", new(1000, 4000), horizontal: false, vertical: true);
+        var slider = new Slider { Value = 0.5f };
+        var row = UiFixture.Box("Volume", 500, -300, 800, 80, new UiImage { Color = SKColors.Gray }, slider);
+        row.Get<UiRect>()!.AnchorMin = row.Get<UiRect>()!.AnchorMax = new Vector2(0, 1);
+        content.Owner.Add(row);
+        _ui.Add(view);
+
+        var at = UiFixture.At(row, 0.8f, 0.5f);
+        _ui.Host.Drag(at, at + new Vector2(5, 200));
+        Assert.True(content.AnchoredPosition.Y > 100, "the list scrolled");
+        Assert.Equal(0.5f, slider.Value);
+
+        _ui.Host.Advance(3);
+        scroll.NormalizedPosition = new Vector2(0, 1);
+        at = UiFixture.At(row, 0.5f, 0.5f);
+        _ui.Host.Drag(at, at + new Vector2(160, 5));
+        Assert.True(slider.Value > 0.7f, $"slider at {slider.Value}");
+    }
+
+    [Fact]
+    public void A_copied_list_scrolls_its_own_content()
+    {
+        var (view, _, content) = MakeList("List", new(1000, 4000), horizontal: false, vertical: true);
+        var copy = view.Clone();
+        copy.Get<UiRect>()!.AnchoredPosition = new Vector2(0, -1100);
+        copy.Get<UiRect>()!.SizeDelta = new Vector2(1000, 600);
+        _ui.Add(view);
+        _ui.Add(copy);
+        var copied = copy.Get<ScrollView>()!.Content!;
+        Assert.NotSame(content, copied);
+
+        var at = UiFixture.Center(copy);
+        _ui.Host.Drag(at, at + new Vector2(0, 100));
+        Assert.True(copied.AnchoredPosition.Y > 50);
+        Assert.Equal(0, content.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_within_the_edges_and_scroll_to_centres_an_item()
     {
         var (view, scroll, content) = MakeList("List", new(1000, 4000), horizontal: false, vertical: true);

@@ -37,7 +37,7 @@ public sealed class WidgetTests : IDisposable
         // Tapping the lit tab keeps it lit; with switching off allowed, it goes dark.
         _ui.Host.Click(UiFixture.Center(tabs[2].Owner));
         Assert.True(tabs[2].IsOn);
-        group.AllowSwitchOff = true;
+        group.AllowNone = true;
         _ui.Host.Click(UiFixture.Center(tabs[2].Owner));
         Assert.Null(group.Active);
     }
@@ -78,7 +78,8 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(direction == SliderDirection.LeftToRight ? 0f : 0.8f, fill.AnchorMin.X, 3);
         Assert.Equal(direction == SliderDirection.LeftToRight ? 0.8f : 1f, fill.AnchorMax.X, 3);
 
-        // Past the end it clamps.
+        // Past the end it clamps; a value set before its range keeps until the range allows it.
+        Assert.Equal(7f, new Slider { Value = 7, MaxValue = 10 }.Value);
         _ui.Host.Drag(UiFixture.At(root, 0.5f, 0.5f), UiFixture.At(root, 1.5f, 0.5f));
         Assert.Equal(direction == SliderDirection.LeftToRight ? 10f : 0f, slider.Value);
     }

@@ -3,7 +3,7 @@ namespace Korvex.Engine;
 public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
 /// <summary>Sizes its element to what its own layout elements ask for: a group's children, a label's text.</summary>
-public sealed class ContentSizeFitter : Component, ILayoutController
+public sealed class ContentSizeFitter : Component, IArranger
 {
     private FitMode _horizontal, _vertical;
 
@@ -14,7 +14,7 @@ public sealed class ContentSizeFitter : Component, ILayoutController
     protected override void OnEnable() => Layout.MarkDirty(this);
     protected override void OnDisable() => Layout.MarkDirty(this);
 
-    public void ApplyLayout(int axis)
+    public void Arrange(int axis)
     {
         var mode = axis == 0 ? _horizontal : _vertical;
         if (mode == FitMode.Unconstrained) return;
@@ -42,7 +42,7 @@ public enum AspectMode
 }
 
 /// <summary>Keeps its element at <see cref="AspectRatio"/> (width over height).</summary>
-public sealed class AspectRatioFitter : Component, ILayoutController
+public sealed class AspectRatioFitter : Component, IArranger
 {
     private AspectMode _mode;
     private float _ratio = 1f;
@@ -55,7 +55,7 @@ public sealed class AspectRatioFitter : Component, ILayoutController
     protected override void OnCreate() => Owner.GetOrAdd<UiRect>();
     protected override void OnEnable() => Layout.MarkDirty(this);
 
-    public void ApplyLayout(int axis)
+    public void Arrange(int axis)
     {
         var rect = Owner.Get<UiRect>()!;
         switch (_mode)

@@ -12,10 +12,10 @@ public enum GridConstraint
 }
 
 /// <summary>
-/// Children in cells of one size, filled row by row from the top; with <see cref="LayoutGroup.ReverseOrder"/>
+/// Children in cells of one size, filled row by row from the top; with <see cref="ChildLayout.ReverseOrder"/>
 /// each row fills from the right, as right-to-left screens read.
 /// </summary>
-public sealed class Grid : LayoutGroup
+public sealed class Grid : ChildLayout
 {
     private Vector2 _cell = new(100, 100);
     private Vector2 _spacing;
@@ -29,7 +29,6 @@ public sealed class Grid : LayoutGroup
     /// <summary>The number of columns or rows for the fixed constraints.</summary>
     public int ConstraintCount { get => _count; set => Set(ref _count, Math.Max(1, value)); }
 
-    /// <summary>Cells come in child order; the order setting here mirrors columns instead of reversing the children.</summary>
     private int Columns(int n)
     {
         if (n == 0) return 1;
@@ -43,12 +42,8 @@ public sealed class Grid : LayoutGroup
         }
     }
 
-    private void CollectInOrder()
-    {
-        CollectChildren();
-        // The grid keeps child order; right-to-left is a mirroring of the columns.
-        if (ReverseOrder) Children.Reverse();
-    }
+    // The grid keeps child order; right to left mirrors the columns instead.
+    private void CollectInOrder() => CollectChildren(honourReverse: false);
 
     public override LayoutSizes Measure(int axis)
     {
@@ -73,7 +68,7 @@ public sealed class Grid : LayoutGroup
 
     private static float Span(int count, float cell, float spacing) => count <= 0 ? 0 : count * cell + (count - 1) * spacing;
 
-    public override void ApplyLayout(int axis)
+    public override void Arrange(int axis)
     {
         CollectInOrder();
         var n = Children.Count;

@@ -3,10 +3,10 @@ using SkiaSharp;
 namespace Korvex.Engine;
 
 /// <summary>A component that sets rectangles in the layout pass: layout groups and fitters.</summary>
-public interface ILayoutController
+public interface IArranger
 {
     /// <summary>Sets sizes and positions along one axis; width (0) runs for the whole tree before height (1).</summary>
-    void ApplyLayout(int axis);
+    void Arrange(int axis);
 }
 
 /// <summary>
@@ -24,19 +24,20 @@ public static class Layout
     /// <summary>Runs the layouts of <paramref name="rect"/>'s subtree now, for code that needs sizes in this frame.</summary>
     public static void RebuildNow(UiRect rect) => LayoutPass.Apply(rect.Owner);
 
-    /// <summary>The sizes an element reports: its layout elements combined, with <see cref="LayoutElement"/> overrides.</summary>
+    /// <summary>The sizes an element reports: its layout elements combined, with <see cref="LayoutSizing"/> overrides.</summary>
     public static LayoutSizes SizesOf(SceneObject o, int axis)
     {
         float min = 0, preferred = 0, flexible = -1;
-        LayoutElement? over = null;
+        LayoutSizing? over = null;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is LayoutElement le) { over = le; continue; }
-            if (c is not ILayoutElement e) continue;
-            var s = e.Measure(axis);
+            if (c is LayoutSizing le) { over = le; continue; }
+            LayoutSizes s;
+            if (c is ILayoutMeasure e) s = e.Measure(axis);
+            else continue;
             min = Math.Max(min, s.Min);
             preferred = Math.Max(preferred, s.Preferred);
             flexible = Math.Max(flexible, s.Flexible);
@@ -54,14 +55,14 @@ public static class Layout
     public static bool TakesPart(SceneObject o)
     {
         if (!o.ActiveSelf || o.Get<UiRect>() is null) return false;
-        return o.Get<LayoutElement>() is not { IgnoreLayout: true, IsActiveAndEnabled: true };
+        return o.Get<LayoutSizing>() is not { IgnoreLayout: true, IsActiveAndEnabled: true };
     }
 
     internal static bool HasGroup(SceneObject o)
     {
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup && comps[i].IsActiveAndEnabled) return true;
+            if (comps[i] is ChildLayout && comps[i].IsActiveAndEnabled) return true;
         return false;
     }
 
@@ -69,7 +70,7 @@ public static class Layout
     {
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is ILayoutController && comps[i].IsActiveAndEnabled) return true;
+            if (comps[i] is IArranger && comps[i].IsActiveAndEnabled) return true;
         return false;
     }
 
@@ -164,9 +165,9 @@ internal sealed class LayoutPass
         var comps = o.Components;
         // Fitters size the element first; then its group arranges the children inside that size.
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is ILayoutController c and not LayoutGroup && comps[i].IsActiveAndEnabled) c.ApplyLayout(axis);
+            if (comps[i] is IArranger c and not ChildLayout && comps[i].IsActiveAndEnabled) c.Arrange(axis);
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup g && g.IsActiveAndEnabled) g.ApplyLayout(axis);
+            if (comps[i] is ChildLayout g && g.IsActiveAndEnabled) g.Arrange(axis);
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) ApplyAxis(children[i], axis);
     }

@@ -1,7 +1,7 @@
 namespace Korvex.Engine;
 
 /// <summary>A tap target: a press and a release on it, with no drag between, raises <see cref="Clicked"/>.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public sealed class Button : Pressable, IPointerClick
 {
     public event Action? Clicked;
 

@@ -21,7 +21,7 @@ public enum ScrollEdges
 /// the mouse wheel scrolls. A drag across an axis it does not scroll goes to the scroll view around it, so that
 /// a vertical list inside horizontal pages lets a sideways swipe turn the page.
 /// </summary>
-public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollView : Component, IDragPending, IDragBegin, IDragMove, IDragEnd, IWheel
 {
     private Vector2 _velocity;
     private Vector2 _pointerStart;
@@ -75,13 +75,13 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
         _velocity = Vector2.Zero;
     }
 
-    public void OnPotentialDrag(PointerData e)
+    public void OnDragPending(PointerData e)
     {
         _velocity = Vector2.Zero;
         _animating = false;
     }
 
-    public void OnBeginDrag(PointerData e)
+    public void OnDragBegin(PointerData e)
     {
         if (Content is null) return;
         var d = e.Position - e.PressPosition;
@@ -93,15 +93,15 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
         }
         _dragging = true;
         _animating = false;
-        _pointerStart = ToViewLocal(e.Position);
+        _pointerStart = ToViewLocal(e.PositionOn(Owner));
         _contentStart = Content.AnchoredPosition;
         _lastPosition = _contentStart;
     }
 
-    public void OnDrag(PointerData e)
+    public void OnDragMove(PointerData e)
     {
         if (!_dragging || Content is null) return;
-        var delta = ToViewLocal(e.Position) - _pointerStart;
+        var delta = ToViewLocal(e.PositionOn(Owner)) - _pointerStart;
         var position = _contentStart + delta;
         if (!Horizontal) position.X = Content.AnchoredPosition.X;
         if (!Vertical) position.Y = Content.AnchoredPosition.Y;
@@ -116,17 +116,17 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
         SetContentPosition(position);
     }
 
-    public void OnEndDrag(PointerData e) => _dragging = false;
+    public void OnDragEnd(PointerData e) => _dragging = false;
 
-    public void OnScroll(PointerData e)
+    public void OnWheel(PointerData e)
     {
         if (Content is null) return;
-        var wheel = e.ScrollDelta;
+        var wheel = e.WheelDelta;
         // A plain wheel scrolls a horizontal-only view sideways.
         if (!Vertical && Horizontal && wheel.X == 0) wheel = new Vector2(-wheel.Y, 0);
         if ((!Vertical || wheel.Y == 0) && (!Horizontal || wheel.X == 0))
         {
-            if (Owner.Parent is { } p) PointerEvents.Bubble(p, e, PointerEvents.Scroll);
+            if (Owner.Parent is { } p) PointerEvents.Bubble(p, e, PointerEvents.Wheel);
             return;
         }
         var position = Content.AnchoredPosition;
@@ -172,7 +172,7 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
             var p = axis == 0 ? position.X : position.Y;
             if (Edges == ScrollEdges.Elastic && off != 0)
             {
-                p = SmoothDamp(p, p + off, ref v, Elasticity, dt);
+                p = CriticalDamp(p, p + off, ref v, Elasticity, dt);
                 if (MathF.Abs(v) < 1) v = 0;
                 if (MathF.Abs(p - (axis == 0 ? position.X + offset.X : position.Y + offset.Y)) < 0.01f) p = axis == 0 ? position.X + offset.X : position.Y + offset.Y;
             }
@@ -300,13 +300,14 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
         content = new SKRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
     }
 
-    private Vector2 ToViewLocal(Vector2 screen)
+    /// <summary>A point of the canvas's space in the content's parent space, where the content moves.</summary>
+    private Vector2 ToViewLocal(Vector2 point)
     {
-        var v = ToViewLocal3(new Vector3(screen, 0));
+        var v = ToViewLocal3(new Vector3(point, 0));
         // Content moves in its parent's units; measure pointer movement there.
         var parent = Content?.Owner.Parent;
         if (parent is null || parent == View.Owner) return new Vector2(v.X, v.Y);
-        var p = Vector3.Transform(new Vector3(screen, 0), parent.WorldToLocal);
+        var p = Vector3.Transform(new Vector3(point, 0), parent.WorldToLocal);
         return new Vector2(p.X, p.Y);
     }
 
@@ -315,7 +316,7 @@ public sealed class ScrollView : Component, IPotentialDragHandler, IBeginDragHan
     private static float Rubber(float overStretch, float viewSize) =>
         (1 - 1 / (MathF.Abs(overStretch) * 0.55f / Math.Max(1, viewSize) + 1)) * viewSize * MathF.Sign(overStretch);
 
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    private static float CriticalDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         smoothTime = Math.Max(0.0001f, smoothTime);
         var omega = 2f / smoothTime;

@@ -10,11 +10,12 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// along the slider. <see cref="Fill"/> stretches from the start to the value and <see cref="Handle"/> sits at it;
 /// both are placed inside their parents' rectangles by anchors.
 /// </summary>
-public sealed class Slider : Selectable, IPotentialDragHandler, IDragHandler, IBeginDragHandler
+public sealed class Slider : Pressable, IDragPending, IDragMove, IDragBegin
 {
     private float _value;
     private float _min;
     private float _max = 1f;
+    private float _pressValue;
 
     /// <summary>The part that grows with the value, stretched inside its parent.</summary>
     public UiRect? Fill { get; set; }
@@ -27,19 +28,20 @@ public sealed class Slider : Selectable, IPotentialDragHandler, IDragHandler, IB
     /// <summary>Rounds the value to integers.</summary>
     public bool WholeNumbers { get; set; }
 
-    public float MinValue { get => _min; set { _min = value; Set(_value, notify: true); } }
-    public float MaxValue { get => _max; set { _max = value; Set(_value, notify: true); } }
+    public float MinValue { get => _min; set => SetRange(value, _max); }
+    public float MaxValue { get => _max; set => SetRange(_min, value); }
 
+    /// <summary>The value, kept inside the range (so an initialiser may set it before the range).</summary>
     public float Value
     {
-        get => _value;
+        get => Clamped(_value);
         set => Set(value, notify: true);
     }
 
     /// <summary>The value as a fraction of the range, 0 to 1.</summary>
     public float NormalizedValue
     {
-        get => MathUtil.InverseLerp(_min, _max, _value);
+        get => MathUtil.InverseLerp(_min, _max, Value);
         set => Value = MathUtil.Lerp(_min, _max, MathUtil.Clamp01(value));
     }
 
@@ -63,40 +65,68 @@ public sealed class Slider : Selectable, IPotentialDragHandler, IDragHandler, IB
         base.OnPointerDown(e);
         if (!IsInteractable) return;
         AnswerTap();
-        SetFromPointer(e.Position);
+        _pressValue = Value;
+        SetFromPointer(e.PositionOn(Owner));
     }
 
-    public void OnPotentialDrag(PointerData e) { }
+    public void OnDragPending(PointerData e) { }
 
-    public void OnBeginDrag(PointerData e) { }
-
-    public void OnDrag(PointerData e)
+    public void OnDragBegin(PointerData e)
     {
-        if (IsInteractable) SetFromPointer(e.Position);
+        // A drag across the slider belongs to the scroll view around it.
+        var d = e.Position - e.PressPosition;
+        var across = Axis == 0 ? MathF.Abs(d.Y) > MathF.Abs(d.X) : MathF.Abs(d.X) > MathF.Abs(d.Y);
+        if (across && e.PassDragToParent(Owner)) ApplyReleased();
     }
 
-    private void SetFromPointer(Vector2 screen)
+    private void ApplyReleased()
+    {
+        // The press turned into a scroll: undo the jump the press made.
+        Set(_pressValue, notify: true);
+    }
+
+    public void OnDragMove(PointerData e)
+    {
+        if (IsInteractable) SetFromPointer(e.PositionOn(Owner));
+    }
+
+    private void SetFromPointer(Vector2 point)
     {
         var area = Handle?.Owner.Parent?.Get<UiRect>() ?? Fill?.Owner.Parent?.Get<UiRect>() ?? Owner.Get<UiRect>();
         if (area is null) return;
-        var local = Vector3.Transform(new Vector3(screen, 0), area.Owner.WorldToLocal);
+        var local = Vector3.Transform(new Vector3(point, 0), area.Owner.WorldToLocal);
         var r = area.LocalRect;
         var t = Axis == 0 ? MathUtil.InverseLerp(r.Left, r.Right, local.X) : MathUtil.InverseLerp(r.Top, r.Bottom, local.Y);
         NormalizedValue = Reversed ? 1 - t : t;
     }
 
+    private float Clamped(float v)
+    {
+        v = Math.Clamp(v, Math.Min(_min, _max), Math.Max(_min, _max));
+        return WholeNumbers ? MathF.Round(v) : v;
+    }
+
+    private void SetRange(float min, float max)
+    {
+        var before = Value;
+        _min = min;
+        _max = max;
+        UpdateVisuals();
+        if (Value != before) Notify();
+    }
+
     private void Set(float value, bool notify)
     {
-        var lo = Math.Min(_min, _max);
-        var hi = Math.Max(_min, _max);
-        var v = Math.Clamp(value, lo, hi);
-        if (WholeNumbers) v = MathF.Round(v);
-        if (v == _value) { UpdateVisuals(); return; }
-        _value = v;
+        var before = Value;
+        _value = value;
         UpdateVisuals();
-        if (!notify) return;
-        try { ValueChanged?.Invoke(v); }
-        catch (Exception ex) { Log.Exception(ex, $"Slider {Owner.Path}"); }
+        if (notify && Value != before) Notify();
+    }
+
+    private void Notify()
+    {
+        try { ValueChanged?.Invoke(Value); }
+        catch (Exception ex) { Log.Exception(ex, $"Slider {Owner?.Path}"); }
     }
 
     private void UpdateVisuals()

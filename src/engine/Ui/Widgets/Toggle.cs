@@ -1,7 +1,7 @@
 namespace Korvex.Engine;
 
 /// <summary>An on-off switch; a tap flips it. In a <see cref="ToggleGroup"/> at most one member is on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Pressable, IPointerClick
 {
     private bool _isOn;
     private ToggleGroup? _group;
@@ -52,7 +52,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (!IsInteractable) return;
         AnswerTap();
-        if (_isOn && _group is { AllowSwitchOff: false }) return;
+        if (_isOn && _group is { AllowNone: false }) return;
         IsOn = !_isOn;
     }
 
@@ -84,7 +84,7 @@ public sealed class ToggleGroup : Component
     private readonly List<Toggle> _toggles = [];
 
     /// <summary>Whether tapping the lit toggle turns it off, leaving none on.</summary>
-    public bool AllowSwitchOff { get; set; }
+    public bool AllowNone { get; set; }
 
     /// <summary>The toggle that is on, or null.</summary>
     public Toggle? Active

@@ -1,0 +1,154 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Korvex.Engine;
+
+/// <summary>
+/// Builds jointed figures from a rig folder ("art/units/7" holding rig.json and parts/). The figure is a tree of
+/// scene objects named after its parts, so clips and animators move them by path ("body/rider/armFront"), and one
+/// <see cref="FigureRenderer"/> on the root draws every part in the rig's order.
+/// </summary>
+public static class Figure
+{
+    /// <summary>The name of the gold sack's object, under the carry part.</summary>
+    public const string SackName = "sack";
+
+    /// <summary>Builds the figure, or returns null (logged) when the rig is missing or broken.</summary>
+    public static SceneObject? Build(World world, string folder, ColorSwap colors, float height = 1f, string name = "Figure")
+    {
+        var text = world.Assets.ReadText(folder + "/rig", ".json");
+        if (text is null) { Log.Error($"Figure.Build - no rig in \"{folder}\""); return null; }
+        var rig = Rig.Parse(text, folder);
+        if (rig is null) return null;
+
+        var root = new SceneObject(name);
+        var renderer = new FigureRenderer { Rig = rig };
+        root.Add(renderer);
+        // The figure's own units scale to the height asked for.
+        var scale = height / Math.Max(1, rig.Height);
+        var figure = new SceneObject("Rig") { LocalScale = new Vector3(scale, scale, 1) };
+        root.Add(figure);
+
+        var objects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var pending = rig.Parts.ToList();
+        // Parents come before children whatever the file's order; a part whose parent never appears hangs from the root.
+        while (pending.Count > 0)
+        {
+            var progressed = false;
+            foreach (var part in pending.ToArray())
+            {
+                SceneObject parent;
+                if (part.Parent is null) parent = figure;
+                else if (objects.TryGetValue(part.Parent, out var p)) parent = p;
+                else continue;
+                var o = new SceneObject(part.Name) { LocalPosition = new Vector3(At(part.Pivot, 0), At(part.Pivot, 1), 0) };
+                parent.Add(o);
+                objects[part.Name] = o;
+                renderer.AddPart(o, folder + "/" + StripExtension(part.File), colors, part, world);
+                pending.Remove(part);
+                progressed = true;
+            }
+            if (progressed) continue;
+            foreach (var orphan in pending) Log.Warning($"Figure.Build - {folder}: part \"{orphan.Name}\" has no parent \"{orphan.Parent}\"");
+            foreach (var orphan in pending) orphan.Parent = null;
+        }
+
+        if (rig.Sack is { } sack && objects.TryGetValue(rig.Carry ?? "", out var carrier))
+        {
+            var s = new SceneObject(SackName) { LocalPosition = new Vector3(At(sack.Pivot, 0), At(sack.Pivot, 1), 0) };
+            carrier.Add(s);
+            var address = "art/" + StripExtension(sack.File);
+            renderer.AddPart(s, address, ColorSwap.None, new RigPart { Name = SackName, Size = sack.Size, Anchor = sack.Anchor, Z = sack.Z }, world);
+            s.SetActive(false);
+        }
+        return root;
+    }
+
+    private static float At(float[] a, int i) => a.Length > i ? a[i] : 0;
+
+    private static string StripExtension(string file) => Path.ChangeExtension(file.Replace('\\', '/'), null) ?? file;
+}
+
+/// <summary>Draws the parts of one figure in the rig's order, as one piece among the world's renderers.</summary>
+public sealed class FigureRenderer : Renderer
+{
+    private readonly List<DrawnPart> _parts = [];
+    private TintPaint? _paint;
+    private AssetStore? _assets;
+
+    public Rig? Rig { get; init; }
+
+    /// <summary>Tints every part: a hit flashes white-red, a slowed unit turns blue.</summary>
+    public SKColor Color { get; set; } = SKColors.White;
+
+    /// <summary>Mirrors the figure to face the other way.</summary>
+    public bool FlipX { get; set; }
+
+    public IReadOnlyList<SceneObject> Parts => _parts.ConvertAll(p => p.Object);
+
+    internal void AddPart(SceneObject o, string address, ColorSwap colors, RigPart part, World world)
+    {
+        _assets = world.Assets;
+        var sprite = world.Assets.LoadSprite(address, colors);
+        var size = new Vector2(part.Size.Length > 0 ? part.Size[0] : 1, part.Size.Length > 1 ? part.Size[1] : 1);
+        // The anchor is measured from the picture's bottom-left, y up, as the rectangle here is.
+        var ax = part.Anchor.Length > 0 ? part.Anchor[0] : 0.5f;
+        var ay = part.Anchor.Length > 1 ? part.Anchor[1] : 0.5f;
+        var rect = SKRect.Create(-ax * size.X, -ay * size.Y, size.X, size.Y);
+        var drawn = new DrawnPart(o, sprite, address, colors, rect, part.Z, _parts.Count);
+        drawn = drawn with { Path = RelativePath(o) };
+        var at = _parts.FindIndex(p => p.Z > part.Z);
+        if (at < 0) _parts.Add(drawn);
+        else _parts.Insert(at, drawn);
+    }
+
+    public override void Draw(DrawContext context)
+    {
+        var cam = context.Camera;
+        if (cam is null) return;
+        var canvas = context.Canvas;
+        var flip = FlipX ? Matrix4x4.CreateScale(-1, 1, 1) : Matrix4x4.Identity;
+        var rootInverse = Owner.WorldToLocal;
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var part = _parts[i];
+            if (part.Sprite is null || !part.Object.ActiveInHierarchy) continue;
+            var world = FlipX ? part.Object.LocalToWorld * rootInverse * flip * Owner.LocalToWorld : part.Object.LocalToWorld;
+            canvas.SetMatrix(cam.PlaneToScreen(world));
+            TintPaint.DrawSprite(context, part.Sprite, part.Rect, Color, false, ref _paint);
+        }
+    }
+
+    private string RelativePath(SceneObject o)
+    {
+        var names = new List<string>();
+        for (var x = o; x is not null && x != Owner; x = x.Parent) names.Add(x.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
+    /// <summary>A copy points at its own parts and takes its own share of the pictures.</summary>
+    protected override void OnCloned()
+    {
+        _paint = null;
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var p = _parts[i];
+            var o = Owner.Find(p.Path) ?? p.Object;
+            var sprite = _assets?.LoadSprite(p.Address, p.Colors);
+            _parts[i] = p with { Object = o, Sprite = sprite };
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var p in _parts) _assets?.Release(p.Address, p.Colors);
+        _parts.Clear();
+        _paint?.Dispose();
+    }
+
+    private readonly record struct DrawnPart(SceneObject Object, Sprite? Sprite, string Address, ColorSwap Colors, SKRect Rect, int Z, int Order)
+    {
+        public string Path { get; init; } = "";
+    }
+}

@@ -1,1 +1,0 @@
-namespace Quillmere; internal static class Placeholder { }

@@ -1,0 +1,103 @@
+using System.Runtime.CompilerServices;
+using Korvex.Engine;
+using Quillmere.UI;
+
+namespace Quillmere;
+
+/// <summary>
+/// Plays, reverses and rewinds the designer-made tweens (<see cref="TweenAnimation"/>) on one object (not its
+/// children), and types texts letter by letter.
+/// </summary>
+public static class TweenPlayer
+{
+    public const float TypingDelay = 0.5f;
+    public const float SecondsPerLetter = 0.03f;
+
+    private static ConditionalWeakTable<IText, CancellationTokenSource> _typing = new();
+
+    /// <summary>
+    /// Clears the label at once and, after half a second of real time, types <paramref name="text"/> into it at
+    /// 0.03 s a letter. A new call on the same label stops the typing of the earlier one.
+    /// </summary>
+    public static void AnimateTextLetterByLetter(string? text, IText textToAnimate)
+    {
+        text ??= "";
+        if (_typing.TryGetValue(textToAnimate, out var earlier))
+        {
+            earlier.Cancel();
+            _typing.Remove(textToAnimate);
+        }
+        textToAnimate.Text = "";
+        if (text.Length == 0 || FrameworkHost.World is null) return;
+        var cts = new CancellationTokenSource();
+        _typing.AddOrUpdate(textToAnimate, cts);
+        var scheduler = FrameworkHost.World.Scheduler;
+        var time = FrameworkHost.World.Time;
+        TimeManager.Start(async ct =>
+        {
+            using var linked = CancellationTokenSource.CreateLinkedTokenSource(ct, cts.Token);
+            try
+            {
+                await scheduler.Delay(TypingDelay, TimeKind.Real, linked.Token);
+                var start = time.UnscaledTime;
+                var duration = text.Length * SecondsPerLetter;
+                var shown = 0;
+                while (shown < text.Length)
+                {
+                    var t = Math.Clamp((time.UnscaledTime - start) / duration, 0, 1);
+                    var count = (int)(t * text.Length);
+                    if (count != shown)
+                    {
+                        shown = count;
+                        textToAnimate.Text = text[..shown];
+                    }
+                    if (shown < text.Length) await scheduler.NextFrame(linked.Token);
+                }
+            }
+            catch (OperationCanceledException) when (cts.IsCancellationRequested) { }
+        });
+    }
+
+    private static float Each(SceneObject? o, Action<Tween> act)
+    {
+        var longest = 0f;
+        if (o is null) return 0;
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is not TweenAnimation anim) continue;
+            act(anim.CreateTween());
+            longest = Math.Max(longest, anim.duration + anim.delay);
+        }
+        return longest;
+    }
+
+    private static readonly Action<Tween> RewindAndPlay = static t => t.Restart();
+
+    public static void PlayTweenAnimation(Component component) => Each(component.Owner, RewindAndPlay);
+
+    public static void PlayBackwardTweenAnimation(Component component) => Each(component.Owner, static t => t.PlayBackward());
+
+    public static void PlayForwardTweenAnimation(Component component) => Each(component.Owner, static t =>
+    {
+        t.Rewind();
+        t.PlayForward();
+    });
+
+    public static void RewindTweenAnimation(Component component) => RewindTweenAnimation(component.Owner);
+
+    /// <summary>Plays every tween of the object from its start; the longest duration plus delay, 0 for none.</summary>
+    public static float PlayTweenAnimationReturnDuration(Component component) => Each(component.Owner, RewindAndPlay);
+
+    public static float PlayTweenAnimationReturnDuration(SceneObject o) => Each(o, RewindAndPlay);
+
+    /// <summary>Builds each tween that is not built yet (an existing one is reused), then plays it from its start.</summary>
+    public static float CreateAndPlayTweenAnimation(SceneObject o) => Each(o, RewindAndPlay);
+
+    public static float RewindTweenAnimation(SceneObject o) => Each(o, static t =>
+    {
+        t.Pause();
+        t.Rewind();
+    });
+
+    internal static void ResetStatics() => _typing = new ConditionalWeakTable<IText, CancellationTokenSource>();
+}

@@ -1,0 +1,32 @@
+using Korvex.Engine;
+
+namespace Quillmere.UI;
+
+/// <summary>What the framework needs of a clickable widget: click listeners and whether it takes clicks.</summary>
+public interface IButton
+{
+    bool Interactable { get; set; }
+    void AddListener(Action onClick);
+    void RemoveListener(Action onClick);
+
+    /// <summary>Takes every listener off the button and returns them, for a caller that puts its own in their place.</summary>
+    Action[] TakeListeners();
+}
+
+/// <summary>Finds the button on an object, whatever widget provides it.</summary>
+public static class Buttons
+{
+    /// <summary>Extra ways to see a button on an object, for widgets that do not implement <see cref="IButton"/> themselves.</summary>
+    private static readonly List<Func<SceneObject, IButton?>> Finders = [];
+
+    public static void AddFinder(Func<SceneObject, IButton?> finder) => Finders.Add(finder);
+
+    public static IButton? Find(SceneObject? o)
+    {
+        if (o is null) return null;
+        if (o.Get<IButton>() is { } own) return own;
+        foreach (var f in Finders)
+            if (f(o) is { } found) return found;
+        return null;
+    }
+}

@@ -1,1 +1,0 @@
-namespace KorvexGamePlayServer.Services.MatchService; internal static class Placeholder { }

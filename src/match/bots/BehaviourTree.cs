@@ -1,0 +1,365 @@
+using KorvexGamePlayServer.Services.MatchService.Enums;
+using KorvexOfUlmari_Server;
+
+namespace KorvexGamePlayServer.Services.MatchService;
+
+/// <summary>A node of a bot's decision tree.</summary>
+public abstract class BehaviourTreeNode
+{
+    protected BehaviourTreeNode(AIData myAiData) => this.myAiData = myAiData;
+
+    public AIData myAiData { get; }
+
+    public abstract TreeItemData Evaluate();
+}
+
+/// <summary>Picks at random among its children's results that score within the selection noise of the best.</summary>
+public sealed class SelectorNode : BehaviourTreeNode
+{
+    private readonly IRandomSource _random;
+
+    public SelectorNode(AIData myAiData, float selectionNoise, IRandomSource random)
+        : base(myAiData)
+    {
+        this.selectionNoise = selectionNoise;
+        _random = random;
+    }
+
+    public List<BehaviourTreeNode> children { get; } = [];
+
+    public float selectionNoise { get; }
+
+    public override TreeItemData Evaluate()
+    {
+        var candidates = new List<TreeItemData>();
+        var best = 0f;
+        foreach (var child in children)
+        {
+            var result = child.Evaluate();
+            if (result.finalScore > 0)
+            {
+                candidates.Add(result);
+                best = Math.Max(best, result.finalScore);
+            }
+        }
+
+        candidates.RemoveAll(c => !(Math.Abs(c.finalScore - best) < selectionNoise));
+        return candidates.Count == 0 ? new TreeItemData { finalScore = -1 } : candidates[_random.Next(0, candidates.Count)];
+    }
+}
+
+/// <summary>One playable card on one lane: where it would go under the lane's strategy and how good it is there.</summary>
+public sealed class LeafNode : BehaviourTreeNode
+{
+    private readonly Dictionary<AIActionType, KorvexerTypes[]> _enemyTypesInStrategy;
+    private readonly IRandomSource _random;
+    private readonly int _posYmin;
+    private readonly int _posYmax;
+    private readonly int _gridCount;
+
+    public LeafNode(AIData myAiData, TreeItemData data, Dictionary<AIActionType, KorvexerTypes[]> enemyTypesInStrategy, int gridCount, IRandomSource random)
+        : base(myAiData)
+    {
+        this.data = data;
+        _enemyTypesInStrategy = enemyTypesInStrategy;
+        _gridCount = gridCount;
+        _posYmin = gridCount - 1;
+        _posYmax = (int)(gridCount * 0.5f) + 2;
+        _random = random;
+        successElements = [() => this.data.processedScore * this.data.importance];
+    }
+
+    public TreeItemData data { get; }
+
+    public List<Func<float>> successElements { get; }
+
+    public override TreeItemData Evaluate()
+    {
+        int position;
+        try
+        {
+            position = SpawnPosition();
+        }
+        catch (MissingAttackException)
+        {
+            // A card that a range needs an attack for is left out of this decision.
+            data.finalScore = -1;
+            return data;
+        }
+
+        var sum = 0f;
+        foreach (var element in successElements)
+        {
+            sum += element();
+        }
+
+        data.position = position;
+        data.finalScore = position >= 0 ? sum / successElements.Count : 0;
+        return data;
+    }
+
+    private sealed class MissingAttackException : Exception
+    {
+    }
+
+    private PropertyTable CardAttack()
+    {
+        var attack = data.unitData!.Mechanic(KorvexUnitMechanicsType.Attack) ?? throw new MissingAttackException();
+        return new PropertyTable(attack, data.level);
+    }
+
+    private int SpawnPosition()
+    {
+        var side = myAiData.MyPlayerType;
+        var card = data.unitData!;
+        var type = card.StaticDataSo.KorvexerType;
+        var allowed = type == KorvexerTypes.Spell ? new CellRange(_posYmin, 0) : new CellRange(_posYmin, _posYmax);
+        var lane = data.lineData!;
+        var enemies = AiCalculations.GetSpawnedUnitsOfTypes(lane, myAiData.EnemyPlayerType, _enemyTypesInStrategy[data.strategy], data.timeFrame);
+        var allies = AiCalculations.GetSpawnedUnitsOfTypes(lane, side, [KorvexerTypes.Attacker], data.timeFrame);
+        var ranges = (type, data.strategy) switch
+        {
+            (KorvexerTypes.Deffender, AIActionType.Defend) => [DefenderRange(enemies)],
+            (KorvexerTypes.Deffender, AIActionType.Retrieve) => [RetrieveRange(enemies, false)],
+            (KorvexerTypes.Attacker, AIActionType.Attack) => AttackerRanges(enemies, allowed),
+            (KorvexerTypes.Attacker, AIActionType.Defend) => [DefenderRange(enemies)],
+            (KorvexerTypes.Attacker, AIActionType.Support) => [AttackerRanges(enemies, allowed)[^1]],
+            (KorvexerTypes.Attacker, AIActionType.Retrieve) => [RetrieveRange(enemies, false)],
+            (KorvexerTypes.Spell, AIActionType.Attack) => [SpellAttackRange(enemies, allies)],
+            (KorvexerTypes.Spell, AIActionType.Defend) => [DefenderRange(enemies)],
+            (KorvexerTypes.Spell, AIActionType.Support) => [SpellSupportRange(allies)],
+            (KorvexerTypes.Spell, AIActionType.Retrieve) => [RetrieveRange(enemies, true)],
+            _ => new List<CellRange> { CellRange.None },
+        };
+
+        var last = ranges[^1];
+        if (!last.IsNone && !last.Within(allowed))
+        {
+            return -1;
+        }
+
+        var cell = ChooseCell(ranges);
+        return AiCalculations.ToBotFrame(cell, side, _gridCount);
+    }
+
+    private int Position(UnitsMechanicHolder unit) => AiCalculations.GetUnitPosition(unit, data.timeFrame, myAiData.MyPlayerType, _gridCount);
+
+    private UnitsMechanicHolder? Closest(List<UnitsMechanicHolder> units, int cell) =>
+        AiCalculations.ClosestUnit(units, cell, data.timeFrame, myAiData.MyPlayerType, _gridCount);
+
+    private List<CellRange> AttackerRanges(List<UnitsMechanicHolder> enemies, CellRange allowed)
+    {
+        var f = CardAttack().Int(KorvexUnitPropertyType.FollowRange);
+        var kept = new List<CellRange>();
+        foreach (var enemy in enemies)
+        {
+            var p = Position(enemy);
+            var range = new CellRange(p + f, p - f);
+            if (range.Within(allowed))
+            {
+                kept.Add(range);
+            }
+        }
+
+        return AiCalculations.GetValidSpawnRanges(allowed, AiCalculations.GetMergedRanges(kept));
+    }
+
+    private CellRange DefenderRange(List<UnitsMechanicHolder> enemies)
+    {
+        var closest = Closest(enemies, _posYmin);
+        if (closest is null)
+        {
+            return CellRange.None;
+        }
+
+        var e = Position(closest);
+        var r = CardAttack().Int(KorvexUnitPropertyType.AttackRange);
+        var range = new CellRange(_posYmin, e);
+        if (range.High >= e)
+        {
+            return CellRange.None;
+        }
+
+        return range.Low - r >= e ? range : new CellRange(range.High, e + r);
+    }
+
+    private CellRange RetrieveRange(List<UnitsMechanicHolder> enemies, bool spell)
+    {
+        var carriers = enemies.FindAll(u => u.HasGoldAt(data.timeFrame));
+        var closest = Closest(carriers, _posYmin);
+        if (closest is null)
+        {
+            return CellRange.None;
+        }
+
+        var p = Position(closest);
+        if (spell)
+        {
+            var move = closest.NormalMovement?.StaticData.DynamicProperties;
+            var v = (int)Util.GetProperty(move, data.level, KorvexUnitPropertyType.MoveSpeedGold);
+            return AiCalculations.TryGetCorrectRange(new CellRange(p - (v / 2), p - (3 * v / 2)));
+        }
+
+        var r = CardAttack().Int(KorvexUnitPropertyType.AttackRange);
+        return AiCalculations.TryGetCorrectRange(new CellRange(p - r, _posYmax));
+    }
+
+    private CellRange SpellAttackRange(List<UnitsMechanicHolder> enemies, List<UnitsMechanicHolder> allies)
+    {
+        var ally = Closest(allies, 0);
+        if (ally is null)
+        {
+            return CellRange.None;
+        }
+
+        var bound = new CellRange(Position(ally), 0);
+        var kept = new List<CellRange>();
+        foreach (var enemy in enemies)
+        {
+            var p = Position(enemy);
+            var range = enemy.HasGoldAt(data.timeFrame) ? new CellRange(p + 5, p) : new CellRange(p, p - 5);
+            if (range.Within(bound))
+            {
+                kept.Add(range);
+            }
+        }
+
+        var merged = AiCalculations.GetMergedRanges(kept);
+        return merged.Count == 0 ? CellRange.None : merged[^1];
+    }
+
+    private CellRange SpellSupportRange(List<UnitsMechanicHolder> allies)
+    {
+        var carrier = Closest(allies.FindAll(u => u.HasGoldAt(data.timeFrame)), _posYmax);
+        if (carrier is null)
+        {
+            return CellRange.None;
+        }
+
+        var p = Position(carrier);
+        return new CellRange(p + 2, p - 2);
+    }
+
+    private int ChooseCell(List<CellRange> ranges)
+    {
+        if (myAiData.MyPlayerType == GamePlayPlayerType.Player2)
+        {
+            var floor = (_gridCount / 2) + 22;
+            ranges = ranges.ConvertAll(r => new CellRange(Math.Max(r.High, floor), Math.Max(r.Low, floor)));
+        }
+
+        var first = ranges[0];
+        var last = ranges[^1];
+        var accuracy = myAiData.aiBotConfig.SpawnAccuracy;
+        if (accuracy == AIDifficulty.Medium)
+        {
+            var range = ranges[_random.Next(0, ranges.Count)];
+            return range.Low > range.High ? -1 : _random.Next(range.Low, range.High + 1);
+        }
+
+        var hard = accuracy == AIDifficulty.Hard;
+        return data.strategy switch
+        {
+            AIActionType.Attack => hard ? last.Low : first.High,
+            AIActionType.Defend => hard ? first.High : first.Low,
+            AIActionType.Support => hard ? (first.High + first.Low) / 2 : first.High,
+            _ => hard ? first.Low : first.High,
+        };
+    }
+}
+
+/// <summary>Builds and evaluates a bot's decision tree: one leaf per playable card and lane, a selector per lane and a root.</summary>
+public sealed class TreeBuilder
+{
+    private readonly MatchDataController _matchDataController;
+    private readonly Dictionary<AIActionType, float> _strategyPriorities;
+    private readonly AIData _myAiData;
+    private readonly IRandomSource _random;
+
+    public TreeBuilder(
+        MatchDataController matchDataController, GamePlayData gameplayData, Dictionary<AIActionType, float> strategyPriorities,
+        AIData myAiData, AiCalculations aiCalculations, IRandomSource random)
+    {
+        _ = gameplayData;
+        _ = aiCalculations;
+        _matchDataController = matchDataController;
+        _strategyPriorities = strategyPriorities;
+        _myAiData = myAiData;
+        _random = random;
+    }
+
+    public Dictionary<AIActionType, KorvexerTypes[]> enemyTypesInStrategy { get; } = new()
+    {
+        [AIActionType.Attack] = [KorvexerTypes.Attacker, KorvexerTypes.Deffender],
+        [AIActionType.Defend] = [KorvexerTypes.Attacker],
+        [AIActionType.Support] = [KorvexerTypes.Attacker, KorvexerTypes.Deffender],
+        [AIActionType.Retrieve] = [KorvexerTypes.Attacker, KorvexerTypes.Deffender],
+    };
+
+    /// <summary>The choice, or a spawn with cell -1 when there is none.</summary>
+    public SpawnUnitModel GetSpawnData(
+        List<(KorvexUnitsPredictionHandler Lane, AIActionType Strategy)> lineStrategies,
+        Dictionary<AIActionType, List<(UnitsDataItem Card, float Score)>> cardScores, int timeFrame)
+    {
+        var result = ConstructBehaviourTree(lineStrategies, cardScores, timeFrame).Evaluate();
+        if (result.finalScore < 0)
+        {
+            return new SpawnUnitModel { PositionIndex = -1 };
+        }
+
+        return new SpawnUnitModel(_matchDataController.Services.Guids.NewGuid())
+        {
+            MainLine = result.line,
+            OwnerType = _myAiData.MyPlayerType,
+            PositionIndex = result.position,
+            TimeFrame = result.timeFrame,
+            UnitId = result.unitId,
+        };
+    }
+
+    public BehaviourTreeNode ConstructBehaviourTree(
+        List<(KorvexUnitsPredictionHandler Lane, AIActionType Strategy)> lineStrategies,
+        Dictionary<AIActionType, List<(UnitsDataItem Card, float Score)>> cardScores, int timeFrame)
+    {
+        ArgumentNullException.ThrowIfNull(lineStrategies);
+        ArgumentNullException.ThrowIfNull(cardScores);
+        var noise = _myAiData.aiBotConfig.SelectionNoise;
+        var root = new SelectorNode(_myAiData, noise, _random);
+        foreach (var lineStrategy in lineStrategies)
+        {
+            var selector = new SelectorNode(_myAiData, noise, _random);
+            selector.children.AddRange(GenerateLeafNodes(cardScores[lineStrategy.Strategy], lineStrategy, timeFrame));
+            root.children.Add(selector);
+        }
+
+        return root;
+    }
+
+    public List<BehaviourTreeNode> GenerateLeafNodes(
+        List<(UnitsDataItem Card, float Score)> cardScoresPerStrategy, (KorvexUnitsPredictionHandler Lane, AIActionType Strategy) lineStrategy, int timeFrame)
+    {
+        ArgumentNullException.ThrowIfNull(cardScoresPerStrategy);
+        var lanes = _matchDataController.UnitsPredictionHandlers;
+        var grid0 = _matchDataController.GamePlayData.MatchGridDataSo[0];
+        var gridCount = grid0.GraphHeight * grid0.GraphWidth;
+        var leaves = new List<BehaviourTreeNode>();
+        foreach (var (card, score) in cardScoresPerStrategy)
+        {
+            var item = new TreeItemData
+            {
+                lineData = lineStrategy.Lane,
+                unitData = card,
+                unitId = card.UnitId,
+                level = _myAiData.AiCardsToLevel[card.UnitId],
+                strategy = lineStrategy.Strategy,
+                importance = _strategyPriorities[lineStrategy.Strategy] / 100f,
+                processedScore = score,
+                line = lanes.IndexOf(lineStrategy.Lane),
+                timeFrame = timeFrame,
+            };
+            leaves.Add(new LeafNode(_myAiData, item, enemyTypesInStrategy, gridCount, _random));
+        }
+
+        return leaves;
+    }
+}

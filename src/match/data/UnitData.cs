@@ -1,0 +1,153 @@
+using KorvexGamePlayServer.Services.MatchService.Enums;
+using Newtonsoft.Json;
+
+namespace KorvexGamePlayServer.Services.MatchService;
+
+/// <summary>The cost of reaching the next card level.</summary>
+public class CardLevel
+{
+    public int UpgradeCoinCost { get; set; }
+
+    public int UpgradeCardNeedCount { get; set; }
+}
+
+/// <summary>A card's fixed facts: cost, spawn time, formation, layer, targets, rarity, kind, levels, texts and art.</summary>
+public class KorvexUnitStaticDataSo : ConfigAssetTemplate
+{
+    /// <summary>Address of the unit's view template; art, so not part of the JSON.</summary>
+    public string? AnimationPerfab { get; set; }
+
+    public string? HeaderImagePerfab { get; set; }
+
+    public string? CardSprite { get; set; }
+
+    public string? MapDragSprite { get; set; }
+
+    /// <summary>Colour of the card back as "#rrggbb".</summary>
+    public string? BackCardColor { get; set; }
+
+    [JsonProperty]
+    public float LocalUnitScale { get; set; } = 1f;
+
+    [JsonProperty]
+    public UnitGridType GridType { get; set; }
+
+    [JsonProperty]
+    public UnitAttackTargetType TargetType { get; set; }
+
+    [JsonProperty]
+    public int SpawnTime { get; set; }
+
+    [JsonProperty]
+    public int SpawnCount { get; set; }
+
+    [JsonProperty]
+    public int GridSize { get; set; }
+
+    [JsonProperty]
+    public int ElixirCost { get; set; } = 3;
+
+    [JsonProperty]
+    public string? VideoUrl { get; set; }
+
+    [JsonProperty]
+    public string? FarsiName { get; set; }
+
+    [JsonProperty]
+    public int LevelxpIndicatore { get; set; }
+
+    [JsonProperty]
+    public Dictionary<int, CardLevel> CardLevels { get; set; } = [];
+
+    [JsonProperty]
+    public KorvexerRarity KorvexerRarity { get; set; }
+
+    [JsonProperty]
+    public KorvexerTypes KorvexerType { get; set; }
+
+    [JsonProperty]
+    public string? CardDescription { get; set; }
+}
+
+/// <summary>One property of a mechanic with its value per card level.</summary>
+public class KorvexUnitDynamicProperty
+{
+    [JsonProperty]
+    public KorvexUnitPropertyType Type { get; set; }
+
+    /// <summary>When false the first value serves every level.</summary>
+    [JsonProperty]
+    public bool HasUpgrade { get; set; }
+
+    [JsonProperty]
+    public bool Presentable { get; set; } = true;
+
+    [JsonProperty]
+    public List<float>? ValuePerLevel { get; set; } = [];
+
+    public void AddMultipleToValues(float num)
+    {
+        if (ValuePerLevel is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < ValuePerLevel.Count; i++)
+        {
+            ValuePerLevel[i] *= num;
+        }
+    }
+
+    public void AddConstantToValues(float num)
+    {
+        if (ValuePerLevel is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < ValuePerLevel.Count; i++)
+        {
+            ValuePerLevel[i] += num;
+        }
+    }
+}
+
+/// <summary>One mechanic of a unit with its per-level properties.</summary>
+public class MechanicBase : ConfigAssetTemplate
+{
+    [JsonProperty]
+    public KorvexUnitMechanicsType Type { get; set; }
+
+    [JsonProperty]
+    public List<KorvexUnitDynamicProperty> DynamicProperties { get; set; } = [];
+
+    [JsonProperty]
+    public int Priority { get; set; }
+
+    [JsonProperty]
+    public string? AnimationTrigger { get; set; }
+}
+
+/// <summary>One unit of the rule set: id, card data and mechanics.</summary>
+public class UnitsDataItem
+{
+    public int UnitId { get; set; }
+
+    public KorvexUnitStaticDataSo StaticDataSo { get; set; } = new();
+
+    public List<MechanicBase> Mechanics { get; set; } = [];
+
+    /// <summary>The first mechanic of the given kind, or none.</summary>
+    public MechanicBase? Mechanic(KorvexUnitMechanicsType type)
+    {
+        foreach (var mechanic in Mechanics)
+        {
+            if (mechanic.Type == type)
+            {
+                return mechanic;
+            }
+        }
+
+        return null;
+    }
+}

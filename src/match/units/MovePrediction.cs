@@ -1,0 +1,161 @@
+using KorvexGamePlayServer.Services.MatchService.Enums;
+
+namespace KorvexGamePlayServer.Services.MatchService;
+
+/// <summary>Writes a unit's movement record for one frame: greedy steps toward its move cells.</summary>
+public sealed class MovePrediction
+{
+    private static readonly Comparison<StepCandidate> ByCost = (a, b) => a.Cost.CompareTo(b.Cost);
+
+    /// <summary>A step candidate with its cost.</summary>
+    private readonly record struct StepCandidate(int Index, int Cost);
+
+    /// <summary>Answers true when the unit delivered gold at its home cells in this frame.</summary>
+    public bool PredictMove(
+        UnitsMechanicHolder unit, MatchGridLine unitGrid, List<int> moveTargetNodes, int timeFrame,
+        GlobalTimeActionPrediction globalTimeActionPrediction, bool followingEnemy)
+    {
+        var untargetable = unit.Untargetable;
+        var graph = unitGrid.Graph;
+        var move = unit.NormalMovement;
+        int c;
+        if (move is { Count: > 0 })
+        {
+            c = unit.CellAt(timeFrame);
+            if (!untargetable)
+            {
+                graph.AddWall(unitGrid.GetCoordinates(c));
+            }
+        }
+        else
+        {
+            c = unit.Run.SpawnPointIndex;
+            if (!untargetable)
+            {
+                var cell = unitGrid.GetCoordinates(c);
+                graph.AddWall(cell);
+                graph.AddWall(new Cell(cell.x, cell.y + 1));
+                graph.AddWall(new Cell(cell.x, cell.y - 1));
+            }
+        }
+
+        if (move is null)
+        {
+            return false;
+        }
+
+        var record = new TimeActionMovementMetaData { ExecuteTimeFrame = timeFrame };
+        move.TypedData.Add(record);
+
+        var steps = Speed(unit, timeFrame, followingEnemy);
+        var h = unit.Health?.GetLastFrameDataBefore(timeFrame);
+        if (h is not null && h.ExecuteTimeFrame >= 1 && Math.Abs(timeFrame - h.ExecuteTimeFrame) <= 1 && h.AttackSlow >= 1)
+        {
+            steps = Math.Max(1, steps - h.AttackSlow);
+        }
+        else if (steps < 1)
+        {
+            return false;
+        }
+
+        Span<int> neighbours = stackalloc int[10];
+        Span<StepCandidate> candidates = stackalloc StepCandidate[10];
+        for (var i = 0; i < steps; i++)
+        {
+            if (i > 0)
+            {
+                c = record.PositionsIndexInOneFrame[^1];
+            }
+
+            globalTimeActionPrediction.CheckForRichHomeWithGold(unit, timeFrame, c);
+            var from = unitGrid.GetCoordinates(c);
+            var r = graph.Heuristic(from, moveTargetNodes);
+            var count = graph.Neighbours(graph.IndexedGrid[c], untargetable, neighbours);
+            for (var k = 0; k < count; k++)
+            {
+                candidates[k] = new StepCandidate(neighbours[k], graph.Cost(from, unitGrid.GetCoordinates(neighbours[k])));
+            }
+
+            var sorted = candidates[..count];
+            IntroSort.Sort(sorted, ByCost);
+            var best = -1;
+            foreach (var candidate in sorted)
+            {
+                var value = graph.Heuristic(unitGrid.GetCoordinates(candidate.Index), moveTargetNodes);
+                if (value < r)
+                {
+                    best = candidate.Index;
+                    r = value;
+                }
+            }
+
+            if (best < 0)
+            {
+                best = c;
+            }
+
+            record.PositionsIndexInOneFrame.Add(best);
+            if (!moveTargetNodes.Contains(c))
+            {
+                continue;
+            }
+
+            if (unit.CollectGold is null)
+            {
+                unit.Health?.TypedData.Add(new TimeActionHealthMetaData { ExecuteTimeFrame = timeFrame, IsDead = true });
+                globalTimeActionPrediction.AddDeathSpawnPrediction(unit.Owner, unit, timeFrame);
+                continue;
+            }
+
+            if (followingEnemy)
+            {
+                return false;
+            }
+
+            var home = unit.Owner == GamePlayPlayerType.Player1 ? unitGrid.GridDataSo.BlueHomeTargets : unitGrid.GridDataSo.RedHomeTargets;
+            if (unit.CollectGold.Count > 0 && unit.HasGoldAt(timeFrame) && home.Contains(best))
+            {
+                record.PositionsIndexInOneFrame.Add(best);
+                if (!untargetable)
+                {
+                    graph.AddWall(unitGrid.GetCoordinates(best));
+                }
+
+                return true;
+            }
+
+            var capacity = unit.GoldProps[KorvexUnitPropertyType.GoldCapacity];
+            unit.CollectGold.TypedData.Add(new TimeActionCollectGoldMetaData
+            {
+                ExecuteTimeFrame = timeFrame,
+                HaveGold = true,
+                GoldValue = (int)capacity,
+            });
+            globalTimeActionPrediction.AddChangeGoldPredictionOnRichGold(unit, timeFrame, capacity);
+            return false;
+        }
+
+        return false;
+    }
+
+    /// <summary>Cells per frame: following, carrying gold and the changed form each may replace the walking speed; 0 walks 1.</summary>
+    private static int Speed(UnitsMechanicHolder unit, int timeFrame, bool followingEnemy)
+    {
+        var props = unit.MoveProps;
+        var follow = props.Int(KorvexUnitPropertyType.MoveSpeedFollowEnemy);
+        var speed = followingEnemy && follow >= 1 ? follow : props.Int(KorvexUnitPropertyType.MoveSpeed);
+        var gold = props.Int(KorvexUnitPropertyType.MoveSpeedGold);
+        if (gold >= 1 && unit.CollectGold is { Count: > 0 } && unit.HasGoldAt(timeFrame))
+        {
+            speed = gold;
+        }
+
+        var changed = unit.ChangeFormProps.Int(KorvexUnitPropertyType.MoveSpeedAfterChange);
+        if (unit.ChangeForm is { Count: > 0 } && unit.ChangedAt(timeFrame) && changed != 0)
+        {
+            speed = changed;
+        }
+
+        return speed == 0 ? 1 : speed;
+    }
+}

@@ -1,0 +1,262 @@
+using KorvexGamePlayServer.Services.MatchService.Enums;
+
+namespace KorvexGamePlayServer.Services.MatchService;
+
+/// <summary>The common part of a unit's time actions: the unit's run-time data and its mechanic's properties at its level.</summary>
+public abstract class UnitTimeAction<T> : TimeAction<T>
+    where T : class, ITimeActionMetaData
+{
+    public KorvexUnitSharedRunTimeData Shared { get; private set; } = new();
+
+    /// <summary>The mechanic's properties at the unit's level.</summary>
+    public PropertyTable Props { get; private set; } = PropertyTable.Empty;
+
+    public override void SetStartData(ITimeActionSharedRunTimeData sharedRunTimeData)
+    {
+        Shared = (KorvexUnitSharedRunTimeData)sharedRunTimeData;
+        Props = new PropertyTable(StaticData, Shared.Level);
+    }
+
+    /// <summary>The cell as shown: turned by 180 degrees for a client that plays Player2.</summary>
+    protected int Shown(int cell) =>
+        Shared.TargetPlayerType == GamePlayPlayerType.Player2 ? Shared.Grid.GetMirrorValue(cell) : cell;
+}
+
+/// <summary>The attack time action.</summary>
+public sealed class NormalAttack : UnitTimeAction<TimeActionAttackMetaData>
+{
+    private readonly List<IKorvexUnitView> _views = [];
+
+    public override bool IsAttack => true;
+
+    public override void TriggerAction(float duration, int currentMetaDataIndex, int timeFrame)
+    {
+        var view = Shared.View;
+        if (currentMetaDataIndex < 0 || view is null)
+        {
+            return;
+        }
+
+        var record = TypedData[currentMetaDataIndex];
+        var speed = Props[KorvexUnitPropertyType.AttackSpeed];
+        var n = record.AttacksListPerOneFrame.Count;
+        if (n == 0)
+        {
+            return;
+        }
+
+        var slice = duration / n;
+        foreach (var hit in record.AttacksListPerOneFrame)
+        {
+            if (hit is null || hit.Count == 0)
+            {
+                continue;
+            }
+
+            var first = hit[0].Data.SharedRunTimeData.View;
+            if (first is not null)
+            {
+                var dx = first.Position.x - view.Position.x;
+                var dz = first.Position.z - view.Position.z;
+                if (Math.Abs(dx) + Math.Abs(dz) > 1.0f)
+                {
+                    view.SetDirection(dx, dz);
+                }
+            }
+
+            _views.Clear();
+            foreach (var unit in hit)
+            {
+                if (unit.Data.SharedRunTimeData.View is { } target)
+                {
+                    _views.Add(target);
+                }
+            }
+
+            view.SetTarget(_views, slice);
+            if (record.IsHeal)
+            {
+                view.SetHealTarget(_views, slice);
+            }
+
+            view.SetAttackSpeed(speed);
+
+            // A speed of 0 or less would give an endless motion; every speed takes the slice plus the swing.
+            view.SetState(StaticData.AnimationTrigger ?? "", slice + 0.7f);
+        }
+    }
+}
+
+/// <summary>The movement time action; its replay glides the view through the recorded cells.</summary>
+public sealed class NormalMovement : UnitTimeAction<TimeActionMovementMetaData>
+{
+    private Cell _lastMetaData;
+
+    public override void TriggerAction(float duration, int currentMetaDataIndex, int timeFrame)
+    {
+        var view = Shared.View;
+        if (view is null || currentMetaDataIndex < 0)
+        {
+            return;
+        }
+
+        var record = TypedData[currentMetaDataIndex];
+        if (timeFrame >= Shared.StartFrame + Shared.SpawnTimeDuration)
+        {
+            StepReplay(view, record, duration, true);
+            return;
+        }
+
+        if (Shared.OwnerType == Shared.TargetPlayerType)
+        {
+            view.SetDirection(0, 1);
+        }
+        else
+        {
+            view.SetDirection(0, -1);
+        }
+
+        var spawnCell = Shown(Shared.SpawnPointIndex);
+        view.MoveTo(Shared.Grid.ConvertPosition(Shared.Grid.GetCoordinates(spawnCell)), 0.1f, 0f);
+        StepReplay(view, record, 0f, false);
+    }
+
+    private void StepReplay(IKorvexUnitView view, TimeActionMovementMetaData record, float duration, bool direction)
+    {
+        var n = record.PositionsIndexInOneFrame.Count;
+        view.SetMoveSpeed(n);
+        if (n == 0)
+        {
+            return;
+        }
+
+        var step = duration / n;
+        var wait = (int)(step * 1000) / 1000f;
+        var delay = 0f;
+        var mirrored = Shared.TargetPlayerType == GamePlayPlayerType.Player2;
+        foreach (var cell in record.PositionsIndexInOneFrame)
+        {
+            var shown = Shown(cell);
+            var p = Shared.Grid.GetCoordinates(cell);
+            if (!direction || p == _lastMetaData)
+            {
+                view.SetMoveSpeed(0);
+            }
+            else
+            {
+                view.SetState(StaticData.AnimationTrigger ?? "", duration);
+                if (_lastMetaData != default)
+                {
+                    var dx = p.x - _lastMetaData.x;
+                    var dy = p.y - _lastMetaData.y;
+
+                    // A mirrored display turns both axes.
+                    view.SetDirection(mirrored ? -dx : dx, mirrored ? -dy : dy);
+                }
+            }
+
+            _lastMetaData = p;
+            view.MoveTo(Shared.Grid.ConvertPosition(Shared.Grid.GetCoordinates(shown)), step, delay);
+            delay += wait;
+        }
+    }
+}
+
+/// <summary>The health time action; its replay shows spawning, the health and shield bars and slows.</summary>
+public sealed class Health : UnitTimeAction<TimeActionHealthMetaData>
+{
+    public override ReplayPick Pick => ReplayPick.LatestOnce;
+
+    public override bool MarkExecuted(int index)
+    {
+        var record = TypedData[index];
+        if (record.Executed)
+        {
+            return false;
+        }
+
+        record.Executed = true;
+        return true;
+    }
+
+    public override void TriggerAction(float duration, int currentMetaDataIndex, int timeFrame)
+    {
+        var view = Shared.View;
+        if (view is null || currentMetaDataIndex < 0)
+        {
+            return;
+        }
+
+        var remaining = Shared.StartFrame + Shared.SpawnTimeDuration - timeFrame;
+        if (remaining > 0)
+        {
+            view.Spawn(remaining);
+            view.Spawned = true;
+        }
+        else if (!view.Spawned)
+        {
+            view.Spawned = true;
+            view.FastSpawn();
+        }
+
+        var record = TypedData[currentMetaDataIndex];
+        if (record.AttackSlow >= 2)
+        {
+            view.Slow();
+        }
+
+        view.SetHealth(record.CurrentHealth, Props[KorvexUnitPropertyType.MaxHealth]);
+        if (Props.Flag(KorvexUnitPropertyType.HaveShield))
+        {
+            view.SetShield(record.CurrentShield, Props[KorvexUnitPropertyType.MaxShield]);
+        }
+    }
+}
+
+/// <summary>The gold-carrying time action.</summary>
+public sealed class CollectGold : UnitTimeAction<TimeActionCollectGoldMetaData>
+{
+    public override void TriggerAction(float duration, int currentMetaDataIndex, int timeFrame)
+    {
+        var view = Shared.View;
+        if (view is null || currentMetaDataIndex < 0)
+        {
+            return;
+        }
+
+        var record = TypedData[currentMetaDataIndex];
+        if (record.HaveGold)
+        {
+            view.SetState(StaticData.AnimationTrigger ?? "", 30f);
+            if (record.PassTheMiddle)
+            {
+                view.CollectGold();
+            }
+        }
+    }
+}
+
+/// <summary>The change-of-form time action.</summary>
+public sealed class ChangeForm : UnitTimeAction<TimeActionChangeFormMetaData>
+{
+    public override void TriggerAction(float duration, int currentMetaDataIndex, int timeFrame)
+    {
+        if (Shared.View is { } view && currentMetaDataIndex >= 0)
+        {
+            view.ChangeForm(TypedData[currentMetaDataIndex].Executed);
+        }
+    }
+}
+
+/// <summary>The spawn-by-unit time action; its timeline marks the frames on which the unit made a spawn happen.</summary>
+public sealed class SpawnByUnit : UnitTimeAction<TimeActionSpawnByUnitMetaData>
+{
+    public override void TriggerAction(float duration, int currentMetaDataIndex, int timeFrame)
+    {
+        if (Shared.View is { } view && currentMetaDataIndex >= 0
+            && TypedData[currentMetaDataIndex].ExecuteTimeFrame > Shared.StartFrame + Shared.SpawnTimeDuration)
+        {
+            view.SetUnitSpawn();
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Korvex.Engine;
+
+namespace Quillmere.Tests;
+
+/// <summary>
+/// A headless world with a loaded scene holding one canvas, attached to the framework, and a log that records
+/// every line. Each fixture has its own data folder unless one is handed in (a restart).
+/// </summary>
+public sealed class FrameworkWorld : IDisposable
+{
+    private readonly IDisposable _sink;
+
+    public FrameworkWorld(string? dataRoot = null, int width = 540, int height = 960)
+    {
+        Host = new HeadlessHost(width, height, dataRoot);
+        _sink = Log.AddSink(e => { lock (Lines) Lines.Add(e); });
+        FrameworkHost.Attach(World);
+        TutorialSettings.Provide(new TutorialSettings());
+        World.Scenes.Register(new InlineScene("Main", _ => { }));
+        var load = World.Scenes.Load("Main");
+        Host.StepUntil(() => load.IsDone);
+        Scene = load.Task.Result;
+        Canvas = Scene.AddRoot(new SceneObject("Canvas") { new Canvas() });
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public Scene Scene { get; }
+    public SceneObject Canvas { get; }
+    public List<LogEntry> Lines { get; } = [];
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
+
+    /// <summary>The screen point (pixels, bottom-left origin) at the centre of an element.</summary>
+    public static Vector2 Center(SceneObject o)
+    {
+        var c = o.Get<UiRect>()!.WorldCenter;
+        return new Vector2(c.X, c.Y);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> inside the next frame, as game code runs, so that what it awaits resumes in
+    /// the frame loop and not on the test runner's threads.
+    /// </summary>
+    public void InFrame(Action action)
+    {
+        World.Scheduler.Post(action);
+        Host.Step();
+    }
+
+    /// <summary>Saves the last frame as a PNG under KORVEX_SHOTS, when that is set.</summary>
+    public void Shot(string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("KORVEX_SHOTS");
+        if (!string.IsNullOrEmpty(dir)) Host.SaveScreenshot(Path.Combine(dir, name + ".png"));
+    }
+
+    /// <summary>Ends the run as the player would: the world quits, which writes the preferences.</summary>
+    public void Quit() => World.Quit();
+
+    public void Dispose()
+    {
+        _sink.Dispose();
+        TutorialSettings.Provide(null);
+        Host.Dispose();
+    }
+}
