@@ -54,7 +54,8 @@ public sealed partial class RealWindowTests : IDisposable
         X11.RequestClose(display, window);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not close with its window");
         Assert.Equal(0, game.Process.ExitCode);
-        Assert.DoesNotContain("ERR", game.Error, StringComparison.Ordinal);
+        // The game's own error lines, not the graphics driver's chatter.
+        Assert.DoesNotContain(game.Error.Split('\n'), line => line.StartsWith("ERR ", StringComparison.Ordinal));
         Assert.Contains("Korvex closed", File.ReadAllText(Path.Combine(_data, "logs", "korvex.log")), StringComparison.Ordinal);
     }
 
