@@ -156,6 +156,32 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_controller_read_from_json_runs_like_one_built_in_code()
+    {
+        var clips = new Dictionary<string, Clip> { ["idle"] = Idle, ["attack"] = Attack };
+        var controller = ControllerJson.Parse("""
+            { "name": "unit",
+              "parameters": [ { "name": "AttackSpeed", "type": "float", "value": 2 }, { "name": "Attack", "type": "trigger" } ],
+              "layers": [ { "name": "Base", "default": "Idle",
+                "states": [ { "name": "Idle", "clip": "idle" },
+                            { "name": "Attack", "clip": "attack", "speedParameter": "AttackSpeed", "behaviours": ["recorder"] } ],
+                "transitions": [ { "from": "Idle", "to": "Attack", "conditions": [["Attack", "if"]] },
+                                 { "from": "Attack", "to": "Idle", "exitTime": 1, "blend": 0 } ] } ] }
+            """, clips.GetValueOrDefault, b => b == "recorder" ? () => new Recorder() : null);
+        var (a, _) = Spawn(controller);
+        a.SetTrigger("Attack");
+        _t.Host.Step();
+        Assert.True(a.IsInState("Attack"));
+        _t.Host.Advance(0.3);
+        Assert.True(a.IsInState("Idle"));
+        Assert.Equal(["enter Attack", "exit Attack"], Assert.Single(a.GetBehaviours<Recorder>()).Log);
+
+        var e = Assert.Throws<FormatException>(() => ControllerJson.Parse(
+            """{ "name": "x", "layers": [ { "states": [ { "name": "S", "clip": "nope" } ] } ] }""", clips.GetValueOrDefault));
+        Assert.Contains("unknown clip \"nope\"", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Play_switches_at_once_and_unknown_names_are_harmless()
     {
         var (a, arm) = Spawn(Unit());
