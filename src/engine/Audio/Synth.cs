@@ -183,7 +183,7 @@ public static class Synth
 
         public float Next()
         {
-            var next = (_at + 1) % _line.Length;
+            var next = _at + 1 == _line.Length ? 0 : _at + 1;
             var s = _line[_at];
             _line[_at] = (s + _line[next]) * _loss;
             _at = next;
@@ -196,7 +196,7 @@ public static class Synth
         if (delay <= 0) return;
         var bufL = new float[delay];
         var bufR = new float[delay];
-        for (int i = 0, at = 0; i < left.Length; i++, at = (at + 1) % delay)
+        for (int i = 0, at = 0; i < left.Length; i++, at = at + 1 == delay ? 0 : at + 1)
         {
             // Cross-fed taps bounce the echo between the sides.
             var dl = bufL[at];
@@ -231,7 +231,7 @@ public static class Synth
         {
             var buf = new float[Math.Max(1, (int)((c + spread) * scale))];
             var damp = 0f;
-            for (int i = 0, at = 0; i < input.Length; i++, at = (at + 1) % buf.Length)
+            for (int i = 0, at = 0; i < input.Length; i++, at = at + 1 == buf.Length ? 0 : at + 1)
             {
                 var y = buf[at];
                 damp = y * 0.6f + damp * 0.4f;
@@ -242,7 +242,7 @@ public static class Synth
         foreach (var p in passes)
         {
             var buf = new float[Math.Max(1, (int)((p + spread) * scale))];
-            for (int i = 0, at = 0; i < output.Length; i++, at = (at + 1) % buf.Length)
+            for (int i = 0, at = 0; i < output.Length; i++, at = at + 1 == buf.Length ? 0 : at + 1)
             {
                 var b = buf[at];
                 var x = output[i];
