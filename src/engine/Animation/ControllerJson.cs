@@ -9,6 +9,8 @@ namespace Korvex.Engine;
 ///   "parameters": [ { "name": "AttackSpeed", "type": "float", "value": 1 }, { "name": "Attack", "type": "trigger" } ],
 ///   "layers": [ { "name": "Base", "default": "Idle",
 ///     "states": [ { "name": "Idle", "clip": "archer_idle" },
+///                 { "name": "Walk", "directionX": "DirectionX", "directionY": "DirectionY",
+///                   "facings": [ { "x": 0, "y": 1, "clip": "archer_walk_up" }, { "x": 0, "y": -1, "clip": "archer_walk_down" } ] },
 ///                 { "name": "Attack", "clip": "archer_attack", "speedParameter": "AttackSpeed", "behaviours": ["StateDuration"] } ],
 ///     "transitions": [ { "from": "Idle", "to": "Attack", "conditions": [["Attack", "if"]] },
 ///                      { "from": "Attack", "to": "Idle", "exitTime": 1, "blend": 0.1 },
@@ -48,7 +50,16 @@ public static class ControllerJson
                 Clip? clip = null;
                 if ((string?)s["clip"] is { } clipName)
                     clip = clips(clipName) ?? throw new FormatException($"Controller \"{name}\": state \"{sname}\" names an unknown clip \"{clipName}\"");
-                var state = layer.AddState(sname, clip);
+                var facings = (s["facings"] as JArray ?? []).Select(f =>
+                {
+                    var fclip = (string?)f["clip"] ?? throw new FormatException($"Controller \"{name}\": a facing of \"{sname}\" has no \"clip\"");
+                    return (new System.Numerics.Vector2((float?)f["x"] ?? 0f, (float?)f["y"] ?? 0f),
+                        clips(fclip) ?? throw new FormatException($"Controller \"{name}\": state \"{sname}\" names an unknown clip \"{fclip}\""));
+                }).ToList();
+                var state = layer.AddState(sname, clip ?? (facings.Count > 0 ? facings[0].Item2 : null));
+                state.Facings.AddRange(facings);
+                state.DirectionX = (string?)s["directionX"];
+                state.DirectionY = (string?)s["directionY"];
                 state.Speed = (float?)s["speed"] ?? 1f;
                 state.SpeedParameter = (string?)s["speedParameter"];
                 foreach (var b in s["behaviours"] as JArray ?? [])

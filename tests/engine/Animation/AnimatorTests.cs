@@ -182,6 +182,22 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_facing_state_shows_the_clip_nearest_the_direction_parameters()
+    {
+        var up = Clip.Build("walk up", 1f, loop: true).Rotate("arm", (0, 10), (1, 10));
+        var down = Clip.Build("walk down", 1f, loop: true).Rotate("arm", (0, 170), (1, 170));
+        var controller = new AnimatorController("walker").Float("DirectionX").Float("DirectionY", 1)
+            .FacingState("Walk", "DirectionX", "DirectionY", [(new System.Numerics.Vector2(0, 1), up), (new System.Numerics.Vector2(0, -1), down)]);
+        var (a, arm) = Spawn(controller);
+        _t.Host.Step();
+        Assert.Equal(10f, MathF.Round(Z(arm), 3));
+        a.SetFloat("DirectionX", 0.3f);
+        a.SetFloat("DirectionY", -1f);
+        _t.Host.Step();
+        Assert.Equal(170f, MathF.Round(Z(arm), 3));
+    }
+
+    [Fact]
     public void Play_switches_at_once_and_unknown_names_are_harmless()
     {
         var (a, arm) = Spawn(Unit());
