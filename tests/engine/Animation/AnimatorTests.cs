@@ -176,6 +176,14 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(a.IsInState("Idle"));
         Assert.Equal(["enter Attack", "exit Attack"], Assert.Single(a.GetBehaviours<Recorder>()).Log);
 
+        var facing = ControllerJson.Parse("""
+            { "name": "w", "parameters": [ { "name": "DirectionY" } ],
+              "layers": [ { "states": [ { "name": "Walk", "directionY": "DirectionY",
+                "facings": [ { "y": 1, "clip": "idle" }, { "y": -1, "clip": "attack" } ] } ] } ] }
+            """, clips.GetValueOrDefault).Base.Find("Walk")!;
+        Assert.Equal([Idle, Attack], facing.Facings.Select(f => f.Clip));
+        Assert.Equal(("DirectionY", -1f), (facing.DirectionY, facing.Facings[1].Direction.Y));
+
         var e = Assert.Throws<FormatException>(() => ControllerJson.Parse(
             """{ "name": "x", "layers": [ { "states": [ { "name": "S", "clip": "nope" } ] } ] }""", clips.GetValueOrDefault));
         Assert.Contains("unknown clip \"nope\"", e.Message, StringComparison.Ordinal);
