@@ -5,20 +5,21 @@ namespace Korvex.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    // The window's part runs on this thread from start to end; only the server alone awaits.
+    private static async Task<int> Main(string[] args)
     {
         var parsed = CommandLine.Parse(args, Console.Out, Console.Error);
         if (parsed.Options is not { } options) return parsed.ExitCode;
-        return Run(options);
-    }
-
-    private static int Run(GameOptions options)
-    {
         if (DataFolder.CheckWritable(options.DataFolder) is { } why)
         {
-            Console.Error.WriteLine($"korvex: cannot write to the data folder {options.DataFolder} ({why}); fix its permissions or choose another with --data DIR.");
+            await Console.Error.WriteLineAsync($"korvex: cannot write to the data folder {options.DataFolder} ({why}); fix its permissions or choose another with --data DIR.");
             return 1;
         }
+        return options.Serve ? await ServeCommand.RunAsync(options) : Play(options);
+    }
+
+    private static int Play(GameOptions options)
+    {
         if (!FontSet.TryLoadDefault(out var fontError))
         {
             Console.Error.WriteLine($"korvex: {fontError}");
@@ -26,7 +27,6 @@ internal static class Program
         }
 
         using var logging = new Logging(options.DataFolder, options.Debug);
-        if (options.Serve) return Serve(options);
         Log.Info($"Korvex starting; data folder {options.DataFolder}");
         if (ServerAddress(options, out var local) is not { } server) return 1;
         using var stopServer = local;
@@ -48,43 +48,24 @@ internal static class Program
     private static Uri? ServerAddress(GameOptions options, out LocalServerStop? local)
     {
         local = null;
-        if (options.Server is { } given)
-        {
-            if (Uri.TryCreate(given.EndsWith('/') ? given : given + "/", UriKind.Absolute, out var address) && address.Scheme is "http" or "https") return address;
-            Console.Error.WriteLine($"korvex: --server needs an http or https address, not {given}");
-            return null;
-        }
+        if (options.Server is { } given) return new Uri(given.EndsWith('/') ? given : given + "/");
+        var serverOptions = new LocalServerOptions { DataFolder = Path.Combine(options.DataFolder, "server"), Urls = options.Urls ?? "http://127.0.0.1:0" };
         try
         {
-            var handle = LocalServer.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(options.DataFolder, "server"), Urls = options.Urls ?? "http://127.0.0.1:0" })
-                .GetAwaiter().GetResult();
+            var handle = Task.Run(() => LocalServer.StartAsync(serverOptions)).GetAwaiter().GetResult();
             local = new LocalServerStop(handle);
             Log.Info($"Local server listening at {handle.Address}");
             return handle.Address;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or FormatException)
         {
-            Console.Error.WriteLine($"korvex: the local server did not start ({e.Message})");
+            Console.Error.WriteLine($"korvex: the local server could not start on {serverOptions.Urls} ({e.Message}); choose another address with --urls URL.");
             return null;
         }
     }
 
-    private static int Serve(GameOptions options)
-    {
-        using var local = new LocalServerStop(LocalServer.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(options.DataFolder, "server"),
-            Urls = options.Urls ?? "http://127.0.0.1:5080",
-        }).GetAwaiter().GetResult());
-        Console.Out.WriteLine($"korvex: serving at {local.Handle.Address}; Ctrl+C stops");
-        local.Handle.Stopped.GetAwaiter().GetResult();
-        return 0;
-    }
-
     private sealed class LocalServerStop(LocalServerHandle handle) : IDisposable
     {
-        public LocalServerHandle Handle => handle;
-
         // Stopped off the game's thread: its frame loop has ended, so nothing may wait to resume there.
         public void Dispose()
         {

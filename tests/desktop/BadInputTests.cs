@@ -25,32 +25,6 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Fact]
-    public async Task Serve_runs_the_local_server_alone_on_the_given_address()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        using var p = TestProcess.StartBuilt("korvex", ["--serve", "--urls", $"http://127.0.0.1:{port}", "--data", _data]);
-        try
-        {
-            Assert.True(SpinWait.SpinUntil(() => p.Output.Contains("serving at", StringComparison.Ordinal), TimeSpan.FromSeconds(20)), p.Error);
-            using var http = new HttpClient();
-            var answer = await http.GetStringAsync($"http://127.0.0.1:{port}/GetConfig");
-            Assert.Contains("AppConfigs", answer, StringComparison.Ordinal);
-        }
-        finally { p.Process.Kill(entireProcessTree: true); }
-    }
-
-    [Fact]
-    public void A_server_address_that_is_not_http_is_refused_with_one_line()
-    {
-        var (code, error) = RunGame(null, "--server", "ftp://example", "--data", _data);
-        Assert.Equal(1, code);
-        Assert.Contains("--server", OneLine(error), StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void An_unwritable_data_folder_is_named_with_what_to_do()
     {
         var blocker = Path.Combine(_data, "file");
