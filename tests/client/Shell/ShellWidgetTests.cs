@@ -115,4 +115,21 @@ public sealed class ShellWidgetTests : IDisposable
         _w.Host.Step();
         Assert.Null(menus.AddedObject);
     }
+
+    private sealed class TestManager : SingletonManager<TestManager>;
+
+    [Fact]
+    public void A_manager_is_made_on_demand_under_its_name_and_a_second_copy_removes_itself()
+    {
+        TestManager.Use(_w.World);
+        var made = TestManager.Instance;
+        _w.Host.Step();
+        Assert.Equal("TestManager (singleTone)", made.Owner.Name);
+        Assert.Same(made, TestManager.Instance);
+        var second = new SceneObject("Second") { new TestManager() };
+        _w.World.Scenes.Active.AddRoot(second);
+        _w.Host.Step(2);
+        Assert.False(SceneObject.IsAlive(second));
+        Assert.Same(made, TestManager.Instance);
+    }
 }
