@@ -61,13 +61,13 @@ internal static class MaintenancePopupView
         body.Add(Kit.Icon("art/shell/maintenance", 220, new Vector2(0.5f, 1), new Vector2(0, -130)));
         body.Add(new SceneObject("Message")
         {
-            new UiRect { AnchorMin = new(0, 0.31f), AnchorMax = new(1, 0.47f) },
+            new UiRect { AnchorMin = new(0, 0.27f), AnchorMax = new(1, 0.4f) },
             TextStyle.Body.ApplyTo(new Label("کاروان‌سرا در حال آماده شدن است. بازگشایی تا:") { Alignment = TextAlign.Center, Wrap = true, AutoSize = new FontSizeRange(26, 42) }),
         });
         var time = (TextStyle.Title with { Size = 60, Color = Palette.Gold }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(30, 64), PersianDigits = true });
         body.Add(new SceneObject("Time")
         {
-            new UiRect { AnchorMin = new(0.04f, 0.03f), AnchorMax = new(0.96f, 0.27f) },
+            new UiRect { AnchorMin = new(0.04f, 0.03f), AnchorMax = new(0.96f, 0.24f) },
             new UiPanel { FillTop = new SkiaSharp.SKColor(0x10, 0x1A, 0x4A), FillBottom = new SkiaSharp.SKColor(0x0A, 0x10, 0x33), CornerRadius = 30, OutlineColor = Palette.Gold.WithAlpha(200), OutlineWidth = 4, RaycastTarget = false },
             new SceneObject("Text") { new UiRect().Stretch(20, 10, 20, 10), time },
         });

@@ -103,7 +103,7 @@ public sealed class ContentDownloadManagerSo(Uri? catalogUrl, string folder)
             {
                 var url = new Uri(catalogUrl!, file.Url);
                 if (url.Scheme is not ("http" or "https")) throw new InvalidDataException($"address {url} is not http");
-                var bytes = await s_http.GetByteArrayAsync(url, cancel);
+                var bytes = await Fetch(url, file.Size, got => progress?.Invoke(done + got, total), cancel);
                 if (bytes.LongLength != file.Size || Convert.ToHexStringLower(SHA256.HashData(bytes)) != file.Sha256.ToLowerInvariant())
                     throw new InvalidDataException("size or hash does not match the catalogue");
                 var path = SafePath(Folder, file.Path)!;
@@ -121,6 +121,24 @@ public sealed class ContentDownloadManagerSo(Uri? catalogUrl, string folder)
             }
         }
         return true;
+    }
+
+    // Reads in pieces so the bar moves within a large file; refuses a file that runs past its announced size.
+    private static async Task<byte[]> Fetch(Uri url, long size, Action<long> progress, CancellationToken cancel)
+    {
+        using var response = await s_http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel);
+        response.EnsureSuccessStatusCode();
+        await using var stream = await response.Content.ReadAsStreamAsync(cancel);
+        using var memory = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancel)) > 0)
+        {
+            memory.Write(buffer, 0, read);
+            if (memory.Length > size) throw new InvalidDataException("larger than the catalogue says");
+            progress(memory.Length);
+        }
+        return memory.ToArray();
     }
 
     /// <summary>Why an entry is refused, or none.</summary>
