@@ -58,11 +58,11 @@ public sealed class ClaimRewardTests : IDisposable
         var card = Shown!._activeRewards[0];
         Assert.Equal("x50", card.rewardCountText!.Text);
         Assert.Equal("1000", card.CountShown);
-        ShotFolder.Save(_host, "claim-reward-coins");
         TapAnywhere();
         Assert.True(Shown is not null && !first.IsCompleted);
         _host.Advance(2.5);
         Assert.Equal("1050", card.CountShown);
+        ShotFolder.Save(_host, "claim-reward-coins");
         TapAnywhere();
         Assert.True(_host.StepUntil(() => first.IsCompleted, 5));
         Assert.Equal(1050, GameManager.UserData.Coins);

@@ -60,6 +60,9 @@ public sealed class ShellWidgetTests : IDisposable
         _w.Host.Advance(1.0);
         Assert.True(toasts.IsShowing);
         Assert.Equal("دوم", toasts.text!.Text);
+        SocketConnectionDialog.Instance!.Show(true);
+        _w.Host.Step();
+        ShotFolder.Save(_w.Host, "toast-and-banner");
         _w.Host.Advance(1.8);
         Assert.False(toasts.IsShowing);
     }
@@ -88,6 +91,7 @@ public sealed class ShellWidgetTests : IDisposable
         Assert.Single(_w.World.Scenes.Active.FindAll<InfoSmallPopupController>());
         Assert.Equal("دوم", tips.popup!.text!.Text);
         _w.Host.Step(2);
+        ShotFolder.Save(_w.Host, "tooltip");
         _w.TapAt(20, 20);
         _w.Host.Step(2);
         Assert.Empty(_w.World.Scenes.Active.FindAll<InfoSmallPopupController>());
@@ -106,6 +110,7 @@ public sealed class ShellWidgetTests : IDisposable
         _w.Await(Task.WhenAll(first, second));
         Assert.Single(_w.World.Scenes.Active.FindAll<Canvas>(), c => c.Owner.Name == "StickyPopup");
         var menu = menus.AddedObject!.Find("Menu")!;
+        ShotFolder.Save(_w.Host, "context-menu");
         Assert.Equal(new[] { "Title", "Button0", "Button1" }, menu.Children.Select(c => c.Name));
         _w.Tap(menu, "Button1");
         _w.Tap(menu, "Button0");
@@ -131,5 +136,25 @@ public sealed class ShellWidgetTests : IDisposable
         _w.Host.Step(2);
         Assert.False(SceneObject.IsAlive(second));
         Assert.Same(made, TestManager.Instance);
+    }
+
+    [Fact]
+    public void Loading_the_loading_scene_when_it_is_up_does_nothing_and_reloading_it_builds_it_afresh()
+    {
+        var builds = 0;
+        var events = new List<SceneName>();
+        _w.World.Scenes.Register(new InlineScene(ScenesManager.LoadingSceneName, s => { builds++; s.AddRoot(new SceneObject("Root")); }));
+        void Seen(SceneName n) => events.Add(n);
+        ScenesManager.OnLoadScene += Seen;
+        try
+        {
+            _w.Await(_w.Main(ScenesManager.LoadLoadingScene));
+            _w.Await(_w.Main(ScenesManager.LoadLoadingScene));
+            Assert.Equal((1, 1), (builds, events.Count));
+            _w.Await(_w.Main(ScenesManager.ReloadLoadingScene));
+            Assert.Equal((2, 2), (builds, events.Count));
+            Assert.Throws<InvalidOperationException>(() => new ScenesDataSo().GetReference(SceneName.Menu));
+        }
+        finally { ScenesManager.OnLoadScene -= Seen; }
     }
 }
