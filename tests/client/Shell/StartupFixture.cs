@@ -43,6 +43,9 @@ internal sealed class StartupFixture : IAsyncDisposable
             AppVersions = versions ?? [GameVersion.Current],
         });
 
+    /// <summary>Forgets everything the server stored, its signing key included.</summary>
+    public void WipeServer() => Directory.Delete(Path.Combine(_folder, "server"), true);
+
     public async Task StopServer()
     {
         if (Server is not null) await Server.DisposeAsync();

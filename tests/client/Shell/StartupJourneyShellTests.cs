@@ -167,4 +167,47 @@ public sealed class StartupJourneyShellTests : IAsyncLifetime
         Assert.False(File.Exists(Path.Combine(_f.Shell.Content.Folder, "art", "extra.svg")));
         Assert.Single(_f.Errors, e => e.Message.Contains("hash", StringComparison.Ordinal));
     }
+
+    private async Task RegisterGuest()
+    {
+        _f.Launch();
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+        _f.Tap(_f.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner.Find("Content/Body/Guest")!);
+        Assert.Equal(StartupEnd.Ready, await _f.RunEnds(StartupEnd.Ready));
+        _f.Host.Dispose();
+    }
+
+    [Fact]
+    public async Task A_stored_token_the_server_no_longer_knows_leads_to_registration_not_a_stuck_bar()
+    {
+        await _f.StartServer();
+        await RegisterGuest();
+        await _f.StopServer();
+        _f.WipeServer();
+        await _f.StartServer();
+        _f.Launch();
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+        Assert.Equal(2, _f.Registrations);
+        Assert.Null(_f.Dialog.Current);
+    }
+
+    [Fact]
+    public async Task A_game_hub_that_never_connects_is_tried_a_few_times_and_ends_in_the_connection_dialog()
+    {
+        await _f.StartServer();
+        await RegisterGuest();
+        var dead = $"http://127.0.0.1:{LoopbackHttp.FreePort()}/GameHub";
+        using var config = new LoopbackHttp(async ctx =>
+        {
+            using var client = new HttpClient();
+            var answer = JObject.Parse(await client.GetStringAsync(_f.ServerAddress + EndpointCatalogue.GetConfig));
+            foreach (var entry in ((JObject)answer["AppConfigs"]!).Properties()) entry.Value["gpsu"] = dead;
+            await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(answer.ToString(Formatting.None)));
+            ctx.Response.Close();
+        });
+        _f.Launch(configServer: new Uri(config.Base));
+        Assert.Equal(StartupEnd.Dialog, await _f.RunEnds(StartupEnd.Dialog));
+        Assert.Equal(GeneralPopup.NoInternetMessage, _f.DialogMessage);
+        Assert.Equal(0, _f.Dialog.QueuedCount);
+    }
 }

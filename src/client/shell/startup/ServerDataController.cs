@@ -107,7 +107,9 @@ public sealed class ServerDataController : Component
         var (profile, status) = await GetProfile();
         if (!profile)
         {
-            if (status == 404)
+            // 404: the account is gone. 401: the server no longer takes this token (its key changed). Either
+            // way retrying cannot help; signing in again can.
+            if (status is 404 or 401)
             {
                 await ShowRegisterPopup();
                 return StartupEnd.Register;
