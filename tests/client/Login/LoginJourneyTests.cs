@@ -94,6 +94,7 @@ public sealed class LoginJourneyTests : IAsyncLifetime
         RequestCode(popup, Phone);
         EnterCode(popup, _f.LastCode(Phone));
         _f.Until(() => _f.DialogShowing("یک اکانت با این شماره وجود دارد میخواهید جایگزین اکانت فعلی شما شود؟"));
+        _f.Host.Step(30);
         _f.Shot("login-conflict");
         return guestToken;
     }

@@ -11,7 +11,7 @@ namespace Korvex.Client.Shell.Login;
 public static class LoginRegisterView
 {
     public const string Welcome = "به کاروان اولماری خوش آمدی!";
-    public const string PhonePrompt = "شماره موبایلت را بنویس تا کد ورود برایت فرستاده شود";
+    public const string PhonePrompt = "شماره موبایلت را بنویس تا کد ورود برایت بیاید";
     public const string GoogleLabel = "ورود با حساب آزمایشی";
     public const string GuestLabel = "ورود مهمان";
     public static readonly Vector2 PanelSize = new(960, 1520);
@@ -34,8 +34,8 @@ public static class LoginRegisterView
         body.Add(Separator());
         body.Add(Kit.Button(GoogleLabel, c.OnGoogleLogin, ButtonStyle.Secondary, new Vector2(740, 140), "art/icons/account", "GoogleLogin").At(new Vector2(0.5f, 0.265f)));
         body.Add(Kit.Button(GuestLabel, c.OnGuestLogin, ButtonStyle.Primary, new Vector2(740, 140), "art/icons/guest", "GuestLogin").At(new Vector2(0.5f, 0.135f)));
-        body.Add(LoginWidgets.Line("Footnote", "کدهای ورود و حساب‌های آزمایشی روی همین دستگاه می‌مانند و به جایی فرستاده نمی‌شوند.",
-            TextStyle.Small with { Color = Palette.Cream.WithAlpha(200) }, new Vector2(0, 0), new Vector2(1, 0.06f), wrap: true));
+        body.Add(LoginWidgets.Line("Footnote", "کد ورود و حساب آزمایشی فقط روی همین دستگاه می‌مانند.",
+            TextStyle.Small with { Size = 26, Color = Palette.Cream.WithAlpha(200) }, new Vector2(0, 0), new Vector2(1, 0.07f), wrap: true));
 
         var exit = Kit.CloseButton(() => c.popupManager.HidePopupAsync().Forget("Close the sign-in"));
         exit.At(new Vector2(0, 1), new Vector2(40, -40));
@@ -53,18 +53,18 @@ public static class LoginRegisterView
 
     private static SceneObject SmsCard(LoginRegisterController c)
     {
-        var card = new SceneObject("Sms") { new UiRect { AnchorMin = new(0, 0.395f), AnchorMax = new(1, 0.915f) }, Kit.Parchment("Ground") };
+        var card = new SceneObject("Sms") { new UiRect { AnchorMin = new(0, 0.395f), AnchorMax = new(1, 0.915f), SizeDelta = Vector2.Zero }, Kit.Parchment("Ground") };
         var title = Kit.Text(PhonePrompt, TextStyle.BodyDark with { Bold = true }, TextAlign.Center, wrap: true, name: "SmsTitle");
         title.Get<UiRect>()!.Stretch(40, 0, 40, 24);
-        title.Get<UiRect>()!.AnchorMin = new(0, 0.77f);
+        title.Get<UiRect>()!.AnchorMin = new(0, 0.74f);
         card.Add(title);
 
-        var phone = LoginWidgets.Field("Phone", "۰۹۱۲۳۴۵۶۷۸۹", InputKind.Integer, 11, new Vector2(700, 136), leftToRight: true).At(new Vector2(0.5f, 0.55f));
+        var phone = LoginWidgets.Field("Phone", "۰۹۱۲۳۴۵۶۷۸۹", InputKind.Integer, 11, new Vector2(600, 136), leftToRight: true).At(new Vector2(0.5f, 0.55f), new Vector2(-50, 0));
         var sendOtp = new SceneObject("SendOtpArea")
         {
             new UiRect().Stretch(),
             phone,
-            Kit.Icon("art/icons/phone", 120, new Vector2(0.5f, 0.55f), new Vector2(420, 0), "PhoneIcon"),
+            Kit.Icon("art/icons/phone", 120, new Vector2(0.5f, 0.55f), new Vector2(320, 0), "PhoneIcon"),
         };
         card.Add(sendOtp);
 
@@ -103,9 +103,9 @@ public static class LoginRegisterView
 
     private static SceneObject Separator() => new("Or")
     {
-        new UiRect { AnchorMin = new(0.08f, 0.335f), AnchorMax = new(0.92f, 0.385f) },
-        new SceneObject("Right") { new UiRect { AnchorMin = new(0.58f, 0.45f), AnchorMax = new(1, 0.55f) }, new UiPanel { Fill = Palette.Gold.WithAlpha(200), CornerRadius = 3, RaycastTarget = false } },
-        new SceneObject("Left") { new UiRect { AnchorMin = new(0, 0.45f), AnchorMax = new(0.42f, 0.55f) }, new UiPanel { Fill = Palette.Gold.WithAlpha(200), CornerRadius = 3, RaycastTarget = false } },
+        new UiRect { AnchorMin = new(0.08f, 0.335f), AnchorMax = new(0.92f, 0.385f), SizeDelta = Vector2.Zero },
+        new SceneObject("Right") { new UiRect { AnchorMin = new(0.58f, 0.45f), AnchorMax = new(1, 0.55f), SizeDelta = Vector2.Zero }, new UiPanel { Fill = Palette.Gold.WithAlpha(200), CornerRadius = 3, RaycastTarget = false } },
+        new SceneObject("Left") { new UiRect { AnchorMin = new(0, 0.45f), AnchorMax = new(0.42f, 0.55f), SizeDelta = Vector2.Zero }, new UiPanel { Fill = Palette.Gold.WithAlpha(200), CornerRadius = 3, RaycastTarget = false } },
         Kit.Text("یا", TextStyle.Heading with { Color = Palette.Gold }, name: "Word"),
     };
 }

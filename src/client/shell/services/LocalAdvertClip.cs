@@ -63,7 +63,7 @@ public sealed class LocalAdvertClip : IRewardedAdverts
         var body = panel.Find("Body")!;
         body.Add(new SceneObject("Screen")
         {
-            new UiRect { AnchorMin = new(0, 0.42f), AnchorMax = Vector2.One },
+            new UiRect { AnchorMin = new(0, 0.42f), AnchorMax = Vector2.One, SizeDelta = Vector2.Zero },
             new UiPanel { Fill = Palette.Night, CornerRadius = 26, OutlineColor = Palette.Ink, OutlineWidth = 6 },
             new SceneObject("Film") { new UiRect().Stretch(8, 8, 8, 8), new RectMask(), new SceneObject("City") { new UiRect().Stretch(), new Backdrop { Address = TitleArt.BackgroundAddress } } },
             new SceneObject("Star") { new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(250, 250) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, new SpriteSource { Address = "art/icons/star8" } },
@@ -82,7 +82,7 @@ public sealed class LocalAdvertClip : IRewardedAdverts
         });
         body.Add(new SceneObject("Notice")
         {
-            new UiRect { AnchorMin = new(0, 0.2f), AnchorMax = new(1, 0.41f) },
+            new UiRect { AnchorMin = new(0, 0.2f), AnchorMax = new(1, 0.41f), SizeDelta = Vector2.Zero },
             Kit.Text(Notice, TextStyle.Body, TextAlign.Center, wrap: true),
         });
         bar.Get<UiRect>()!.AnchorMin = bar.Get<UiRect>()!.AnchorMax = new(0.5f, 0.2f);
