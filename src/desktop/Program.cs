@@ -37,6 +37,8 @@ internal static class Program
             Console.Error.WriteLine(error);
             return 1;
         }
+        using var services = Services.DeviceServices.Install(host.World, options, () => Client.Net.GameConfigSo.StaticServerUrl);
+        using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
         FirstScene.Register(host.World);
         host.World.Scenes.Load(FirstScene.Name);
         host.Run();
