@@ -59,7 +59,8 @@ public sealed class DeviceServices : IDisposable
         AnalyticsEventsManager.Use(analytics, analytics);
         Notifications = new StoredNotificationSchedule(data);
         NotificationManager.Use(Notifications, () => world.Time.UtcNow.ToLocalTime());
-        NotificationPresenter.Install(world, Notifications, DesktopNotice);
+        // Components join the scene only after the first scene has loaded, once the project's services are set up.
+        world.Scenes.SceneLoaded += StartPresenting;
         GoogleSignInManager.Service = new LocalTestAccountSignIn(world, serverUrl);
         Adverts = new RewardedAdManagerSo(new LocalAdvertClip(world));
         Links = new CommandLineLinks(options.Link);
@@ -71,6 +72,14 @@ public sealed class DeviceServices : IDisposable
     }
 
     public StoredNotificationSchedule Notifications { get; }
+
+    private NotificationPresenter? _presenter;
+
+    private void StartPresenting(Scene scene)
+    {
+        _world.Scenes.SceneLoaded -= StartPresenting;
+        _presenter ??= NotificationPresenter.Install(_world, Notifications, DesktopNotice);
+    }
     public RewardedAdManagerSo Adverts { get; }
     public CommandLineLinks Links { get; }
     public StoreLinks Store { get; }
@@ -106,6 +115,7 @@ public sealed class DeviceServices : IDisposable
     public void Dispose()
     {
         CodeOutbox.Delivered -= _onCode;
+        _world.Scenes.SceneLoaded -= StartPresenting;
         GoogleSignInManager.Service = null;
         AnalyticsEventsManager.Use(NoAnalytics.Instance, NoAnalytics.Instance);
         NotificationManager.Use(null, () => default);

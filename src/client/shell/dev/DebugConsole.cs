@@ -95,7 +95,7 @@ public sealed class DebugConsole : Component
             body.Add(FlagButton(title, read, write, new Vector2(i % 2 == 0 ? 0.73f : 0.27f, y)));
         }
         var send = Kit.Button("ارسال به سرور", () => Send().Forget("Debug upload"), ButtonStyle.Gold, new Vector2(520, 130), name: "Send");
-        send.Get<UiRect>()!.AnchorMin = send.Get<UiRect>()!.AnchorMax = new Vector2(0.5f, 0.09f);
+        send.Get<UiRect>()!.AnchorMin = send.Get<UiRect>()!.AnchorMax = new Vector2(0.5f, 0.075f);
         body.Add(send);
         var status = Kit.Text("", TextStyle.Small, name: "Status");
         status.Get<UiRect>()!.AnchorMin = new Vector2(0, 0);

@@ -82,10 +82,10 @@ public sealed class LocalAdvertClip : IRewardedAdverts
         });
         body.Add(new SceneObject("Notice")
         {
-            new UiRect { AnchorMin = new(0, 0.2f), AnchorMax = new(1, 0.41f), SizeDelta = Vector2.Zero },
+            new UiRect { AnchorMin = new(0, 0.21f), AnchorMax = new(1, 0.41f), SizeDelta = Vector2.Zero },
             Kit.Text(Notice, TextStyle.Body, TextAlign.Center, wrap: true),
         });
-        bar.Get<UiRect>()!.AnchorMin = bar.Get<UiRect>()!.AnchorMax = new(0.5f, 0.2f);
+        bar.Get<UiRect>()!.AnchorMin = bar.Get<UiRect>()!.AnchorMax = new(0.5f, 0.165f);
         body.Add(bar);
         var close = Kit.Button("بستن", player.Close, ButtonStyle.Danger, new Vector2(420, 140), name: "Close");
         close.Get<UiRect>()!.AnchorMin = close.Get<UiRect>()!.AnchorMax = new(0.5f, 0);

@@ -28,8 +28,8 @@ public sealed class WindowNotice : Component
             new UiRect { AnchorMin = new(0.04f, 1), AnchorMax = new(0.96f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, Height), AnchoredPosition = new(0, Height) },
             new UiPanel { FillTop = Palette.Cream, FillBottom = Palette.SandLight, CornerRadius = 34, OutlineColor = Palette.Ink, OutlineWidth = 6, LipHeight = 12, LipColor = Palette.SandDeep, RaycastTarget = false },
             Kit.Icon(icon, 150, new Vector2(1, 0.5f), new Vector2(-100, 0)),
-            new SceneObject("Title") { new UiRect { AnchorMin = new(0, 0.55f), AnchorMax = Vector2.One, OffsetMin = new(40, 0), OffsetMax = new(-200, -18) }, TextStyle.BodyDark.ApplyTo(new Label(title) { Bold = true, Alignment = TextAlign.Right, AutoSize = new FontSizeRange(24, 40) }) },
-            new SceneObject("Text") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.55f), OffsetMin = new(40, 18), OffsetMax = new(-200, 0) }, TextStyle.BodyDark.ApplyTo(new Label(text) { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(22, 44) }) },
+            new SceneObject("Title") { new UiRect { AnchorMin = new(0, 0.55f), AnchorMax = Vector2.One, OffsetMin = new(40, 0), OffsetMax = new(-200, -18) }, (TextStyle.BodyDark with { Bold = true, Size = 36 }).ApplyTo(new Label(title) { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(24, 40) }) },
+            new SceneObject("Text") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.55f), OffsetMin = new(40, 18), OffsetMax = new(-200, 0) }, (TextStyle.BodyDark with { Bold = true, Size = 46, Color = Palette.LapisDeep }).ApplyTo(new Label(text) { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(22, 46) }) },
         };
         var notice = new WindowNotice { Slot = index };
         return world.Scenes.Active.AddRoot(new SceneObject("Notice") { new Canvas { SortOrder = 1200 }, new UiRect().Stretch(), card, notice });
