@@ -20,12 +20,49 @@ internal static class Matches
     };
 
     /// <summary>A three-minute standard match between the hardest and the easiest bot, without a display.</summary>
-    public static MatchRunner BotMatch(int seed)
+    public static MatchRunner BotMatch(int seed, Action<GamePlayData>? configure = null)
     {
         var content = Content;
         var session = MatchRunner.Session2(MatchSession.GameModeType.Standard, content.BotDecks[seed % 6].Cards, content.BotDecks[(seed + 1) % 6].Cards);
         var bots = new AIBotMatchConfig { HasUI = false, CurrentBots = [content.BotConfigs[0], content.BotConfigs[^1]] };
-        return MatchRunner.Create(content.RuleSets[MatchContent.Standard], session, bots, Services(seed));
+        return MatchRunner.Create(content.RuleSets[MatchContent.Standard], session, bots, Services(seed), configure);
+    }
+
+    /// <summary>
+    /// A match played to <paramref name="frames"/> at a steady pace: twenty sandbag walls stand, a thief of each side sets
+    /// out every twenty frames, and a sandstorm is cast every five frames and dies four frames later.
+    /// </summary>
+    public static MatchRunner Steady(int frames)
+    {
+        var content = Content;
+        int[] deck = [24, 2, 25, 1, 3, 4, 5, 6];
+        var match = MatchRunner.Create(
+            content.RuleSets[MatchContent.Standard], MatchRunner.Session2(MatchSession.GameModeType.Standard, deck, deck), null, Services(2),
+            data => data.GamePlayStaticDataSo.MatchTotalTime = frames + 100);
+        for (var i = 0; i < 20; i++)
+        {
+            var owner = i % 2 == 0 ? GamePlayPlayerType.Player1 : GamePlayPlayerType.Player2;
+            var cell = (owner == GamePlayPlayerType.Player1 ? 13 + (i / 2) : 36 - (i / 2)) * 6 + (i % 4 < 2 ? 1 : 4);
+            _ = match.Time.ServerSpawn(new SpawnUnitModel($"wall-{i:D2}") { UnitId = 24, PositionIndex = cell, OwnerType = owner }, true, true);
+        }
+
+        for (var frame = 0; frame < frames; frame++)
+        {
+            if (frame % 20 == 0)
+            {
+                _ = match.Time.ServerSpawn(new SpawnUnitModel($"a-{frame}") { UnitId = 2, PositionIndex = 20, OwnerType = GamePlayPlayerType.Player1, TimeFrame = frame }, true, true);
+                _ = match.Time.ServerSpawn(new SpawnUnitModel($"b-{frame}") { UnitId = 2, PositionIndex = 279, OwnerType = GamePlayPlayerType.Player2, TimeFrame = frame }, true, true);
+            }
+
+            if (frame % 5 == 0)
+            {
+                _ = match.Time.ServerSpawn(new SpawnUnitModel($"s-{frame}") { UnitId = 25, PositionIndex = 150, OwnerType = GamePlayPlayerType.Player1, TimeFrame = frame }, true, true);
+            }
+
+            match.Step();
+        }
+
+        return match;
     }
 
     /// <summary>A match with at least 40 living units on lane 0, walking, fighting and standing, and its clock at frame 24.</summary>
@@ -93,27 +130,20 @@ public class LateSpawnBenchmark
     }
 }
 
-/// <summary>Ten frame steps of a bot match, early and late in the match: the cost must not grow with the frames played.</summary>
+/// <summary>
+/// A long match at a steady pace: the same units stand and walk throughout while short-lived spells keep dying, so
+/// dead units and records pile up. A frame's cost does not grow with the frames already played when each thousand
+/// frames adds about as much as the one before.
+/// </summary>
 public class FrameCostBenchmark
 {
-    private MatchRunner _match = null!;
-
-    [Params(40, 200, 340)]
-    public int PlayedFrames { get; set; }
-
-    [IterationSetup]
-    public void Setup()
-    {
-        _match = Matches.BotMatch(5);
-        _match.RunTo(PlayedFrames);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-    }
+    [Params(1000, 2000, 3000)]
+    public int Frames { get; set; }
 
     [Benchmark]
-    public int TenSteps()
+    public int PlayTo()
     {
-        _match.RunTo(PlayedFrames + 10);
-        return _match.Session.CurrentTimeFrame;
+        var match = Matches.Steady(Frames);
+        return match.Data.Units.Count;
     }
 }

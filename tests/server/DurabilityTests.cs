@@ -15,6 +15,7 @@ public class DurabilityTests
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvex.Server.KillHost.dll"));
         start.ArgumentList.Add(folder);
         start.ArgumentList.Add(urls);
+        start.ArgumentList.Add("kill-key");
         var process = Process.Start(start)!;
         Assert.StartsWith("http://127.0.0.1:", process.StandardOutput.ReadLine(), StringComparison.Ordinal);
         return process;
@@ -30,7 +31,7 @@ public class DurabilityTests
     }
 
     [Fact]
-    public async Task Accounts_survive_a_kill()
+    public async Task Accounts_and_uploads_survive_a_kill()
     {
         var folder = Path.Combine(Path.GetTempPath(), "korvex-kill-" + Guid.NewGuid().ToString("N"));
         var urls = $"http://127.0.0.1:{FreePort()}";
@@ -43,6 +44,10 @@ public class DurabilityTests
                 var body = JObject.Parse(await http.GetStringAsync(EndpointCatalogue.Find(ApiName.GetToken).RelativePath));
                 tokens.Add((string)body["Message"]!["Token"]!);
             }
+            using var upload = new HttpRequestMessage(HttpMethod.Post, EndpointCatalogue.SduUpdateAvatarsData);
+            upload.Headers.Add("ApiKey", "kill-key");
+            upload.Content = new MultipartFormDataContent { { new StringContent("""{"AvatarListSo":{"AvatarList":{"9":{"cp":1}}}}"""), "Data" } };
+            Assert.True((await http.SendAsync(upload)).IsSuccessStatusCode);
             first.Kill();
             await first.WaitForExitAsync();
         }
@@ -56,6 +61,8 @@ public class DurabilityTests
                 using var response = await http.SendAsync(request);
                 Assert.Equal(200, (int)response.StatusCode);
             }
+            var avatars = JObject.Parse(await http.GetStringAsync(EndpointCatalogue.Find(ApiName.GetAvatarsData, ApiListType.ServerData).RelativePath));
+            Assert.Equal(1, (int)avatars["Message"]!["AvatarListSo"]!["AvatarList"]!["9"]!["cp"]!);
         }
         finally
         {

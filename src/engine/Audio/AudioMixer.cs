@@ -166,8 +166,12 @@ public sealed class AudioMixer : IFrameSystem
         return oldest!;
     }
 
+    /// <summary>Holds every sound where it is (the application went to the background); nothing is written meanwhile.</summary>
+    public bool Paused { get; set; }
+
     public void Update(GameTime time)
     {
+        if (Paused) return;
         if (_pendingMusic is { } pending && IsLoaded(pending.Address))
         {
             _pendingMusic = null;

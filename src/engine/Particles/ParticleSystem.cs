@@ -79,7 +79,7 @@ public sealed class ParticleSystem : Renderer, IUiDrawable
     public Curve? SizeOverLife { get; set; }
 
     /// <summary>Multiplies the start colour over life.</summary>
-    public Gradient? ColorOverLife { get; set; }
+    public ColorGradient? ColorOverLife { get; set; }
 
     /// <summary>Multiplies the alpha over life.</summary>
     public Curve? AlphaOverLife { get; set; }

@@ -83,11 +83,11 @@ public struct Particle
 }
 
 /// <summary>Colours over a particle's life: keys of (0..1, colour), blended linearly.</summary>
-public sealed class Gradient
+public sealed class ColorGradient
 {
     private readonly (float T, SKColor Color)[] _keys;
 
-    public Gradient(params (float T, SKColor Color)[] keys)
+    public ColorGradient(params (float T, SKColor Color)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("A gradient needs a colour", nameof(keys));
         _keys = [.. keys.OrderBy(k => k.T)];

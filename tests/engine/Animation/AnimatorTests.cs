@@ -156,6 +156,56 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_controller_read_from_json_runs_like_one_built_in_code()
+    {
+        var clips = new Dictionary<string, Clip> { ["idle"] = Idle, ["attack"] = Attack };
+        var controller = ControllerJson.Parse("""
+            { "name": "unit",
+              "parameters": [ { "name": "AttackSpeed", "type": "float", "value": 2 }, { "name": "Attack", "type": "trigger" } ],
+              "layers": [ { "name": "Base", "default": "Idle",
+                "states": [ { "name": "Idle", "clip": "idle" },
+                            { "name": "Attack", "clip": "attack", "speedParameter": "AttackSpeed", "behaviours": ["recorder"] } ],
+                "transitions": [ { "from": "Idle", "to": "Attack", "conditions": [["Attack", "if"]] },
+                                 { "from": "Attack", "to": "Idle", "exitTime": 1, "blend": 0 } ] } ] }
+            """, clips.GetValueOrDefault, b => b == "recorder" ? () => new Recorder() : null);
+        var (a, _) = Spawn(controller);
+        a.SetTrigger("Attack");
+        _t.Host.Step();
+        Assert.True(a.IsInState("Attack"));
+        _t.Host.Advance(0.3);
+        Assert.True(a.IsInState("Idle"));
+        Assert.Equal(["enter Attack", "exit Attack"], Assert.Single(a.GetBehaviours<Recorder>()).Log);
+
+        var facing = ControllerJson.Parse("""
+            { "name": "w", "parameters": [ { "name": "DirectionY" } ],
+              "layers": [ { "states": [ { "name": "Walk", "directionY": "DirectionY",
+                "facings": [ { "y": 1, "clip": "idle" }, { "y": -1, "clip": "attack" } ] } ] } ] }
+            """, clips.GetValueOrDefault).Base.Find("Walk")!;
+        Assert.Equal([Idle, Attack], facing.Facings.Select(f => f.Clip));
+        Assert.Equal(("DirectionY", -1f), (facing.DirectionY, facing.Facings[1].Direction.Y));
+
+        var e = Assert.Throws<FormatException>(() => ControllerJson.Parse(
+            """{ "name": "x", "layers": [ { "states": [ { "name": "S", "clip": "nope" } ] } ] }""", clips.GetValueOrDefault));
+        Assert.Contains("unknown clip \"nope\"", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_facing_state_shows_the_clip_nearest_the_direction_parameters()
+    {
+        var up = Clip.Build("walk up", 1f, loop: true).Rotate("arm", (0, 10), (1, 10));
+        var down = Clip.Build("walk down", 1f, loop: true).Rotate("arm", (0, 170), (1, 170));
+        var controller = new AnimatorController("walker").Float("DirectionX").Float("DirectionY", 1)
+            .FacingState("Walk", "DirectionX", "DirectionY", [(new System.Numerics.Vector2(0, 1), up), (new System.Numerics.Vector2(0, -1), down)]);
+        var (a, arm) = Spawn(controller);
+        _t.Host.Step();
+        Assert.Equal(10f, MathF.Round(Z(arm), 3));
+        a.SetFloat("DirectionX", 0.3f);
+        a.SetFloat("DirectionY", -1f);
+        _t.Host.Step();
+        Assert.Equal(170f, MathF.Round(Z(arm), 3));
+    }
+
+    [Fact]
     public void Play_switches_at_once_and_unknown_names_are_harmless()
     {
         var (a, arm) = Spawn(Unit());

@@ -87,6 +87,10 @@ public sealed class MixerTests : IDisposable
         _t.Host.Advance(0.5);
         Assert.True(h.IsPlaying);
         Assert.Equal(0.5, h.Time, 2);
+        mixer.Paused = true;
+        _t.Host.Advance(2);
+        Assert.Equal(0.5, h.Time, 2);
+        mixer.Paused = false;
         _t.World.Time.TimeScale = 0;
         _t.Host.Advance(0.6);
         Assert.False(h.IsPlaying);

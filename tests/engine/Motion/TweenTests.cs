@@ -289,6 +289,22 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_new_shake_settles_the_last_so_repeated_taps_do_not_drift()
+    {
+        var o = _t.Add(new SceneObject("card"));
+        o.LocalPosition = new Vector3(100, 50, 0);
+        var first = o.ShakePosition(0.2f, ShakeSettings.Uniform(30));
+        for (var i = 0; i < 5; i++)
+        {
+            _t.Host.Step(3);
+            o.ShakePosition(0.2f, ShakeSettings.Uniform(30));
+        }
+        Assert.False(first.IsActive);
+        Seconds(0.3);
+        Assert.Equal(new Vector3(100, 50, 0), o.LocalPosition);
+    }
+
+    [Fact]
     public void A_punch_overshoots_and_springs_back_to_rest()
     {
         var o = _t.Add(new SceneObject("o"));
