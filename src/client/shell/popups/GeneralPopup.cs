@@ -179,6 +179,9 @@ public sealed class GeneralPopup : Component
         _uiPositiveButtonImage.FillBottom = c.Bottom;
         _uiPositiveButtonImage.LipColor = c.Lip;
         _uiNegativeButton.SetActive(d.ShowNegitiveButton);
+        // A lone button stands in the middle of the row.
+        var positive = _uiPositiveButton.Get<UiRect>()!;
+        positive.AnchoredPosition = new System.Numerics.Vector2(d.ShowNegitiveButton ? GeneralPopupView.ButtonOffset : 0, 0);
         _phase = Phase.FadingIn;
         if (_fade is { IsRunning: true }) _fade.Stop();
         _fade = this.Run(async ct =>

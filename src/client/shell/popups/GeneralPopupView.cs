@@ -9,6 +9,9 @@ internal static class GeneralPopupView
     private static readonly Vector2 WindowSize = new(920, 800);
     private static readonly Vector2 ButtonSize = new(370, 140);
 
+    /// <summary>How far each button of a pair stands from the row's middle; the positive one on the right.</summary>
+    public const float ButtonOffset = 200;
+
     public static SceneObject Build()
     {
         var window = Kit.Panel("", WindowSize, name: "Window");
@@ -20,13 +23,13 @@ internal static class GeneralPopupView
             new SceneObject("Message")
             {
                 new UiRect().Stretch(36, 28, 36, 28),
-                TextStyle.BodyDark.ApplyTo(new Label("") { Wrap = true, Alignment = TextAlign.Center, AutoSize = new FontSizeRange(24, 44), LineSpacing = 1.25f }),
+                TextStyle.BodyDark.ApplyTo(new Label("") { Wrap = true, Alignment = TextAlign.Center, FontSize = 50, AutoSize = new FontSizeRange(28, 50), LineSpacing = 1.25f }),
             },
         });
         var positive = Kit.Button("", static () => { }, ButtonStyle.Primary, ButtonSize, name: "Positive");
         var negative = Kit.Button("", static () => { }, ButtonStyle.Secondary, ButtonSize, name: "Negative");
-        Place(positive, new Vector2(1, 0), new Vector2(1, 0), new Vector2(0, 0));
-        Place(negative, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0));
+        Place(positive, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(ButtonOffset, 0));
+        Place(negative, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-ButtonOffset, 0));
         body.Add(new SceneObject("Buttons")
         {
             new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, ButtonSize.Y) },
@@ -41,7 +44,7 @@ internal static class GeneralPopupView
         return new SceneObject("GeneralPopup")
         {
             new Canvas { SortOrder = GeneralPopup.SortOrder },
-            new GeneralPopup(),
+            new GeneralPopup { defaultButtonsColor = DialogButtonColor.Green },
             new SceneObject("Dialog")
             {
                 new UiRect().Stretch(),
