@@ -41,7 +41,10 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
     public bool isCanSednMessage = true;
     private Routine? _countdown;
 
-    private ILoginSession Session => session ??= new MemoryLoginSession();
+    /// <summary>The session used when the scope offers none; the run's wiring sets it.</summary>
+    public static ILoginSession? DefaultSession { get; set; }
+
+    private ILoginSession Session => session ??= DefaultSession ?? new MemoryLoginSession();
 
     /// <summary>The phone number with Persian digits read as ASCII.</summary>
     private string Phone => Util.StringExtension.ToPrevalentDigits(phoneNumber.Text)?.Trim() ?? "";
