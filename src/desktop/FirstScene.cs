@@ -18,6 +18,7 @@ internal static class FirstScene
             ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog ? new Uri(catalog) : null,
         });
         // Feature popups and scenes register here, on shell.Popups and shell.Scenes.
+        Client.Shell.Login.LoginSetup.Install(shell);
         return shell;
     }
 }

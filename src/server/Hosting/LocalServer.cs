@@ -98,6 +98,7 @@ public static class LocalServer
         GateRoutes.Map(app);
         DataSetRoutes.Map(app);
         ProfileRoutes.Map(app);
+        SignUpRoutes.Map(app);
         UploadRoutes.Map(app);
         app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
