@@ -64,7 +64,8 @@ public sealed class MenuController : Component
         if (user.Username != _shownName)
         {
             _shownName = user.Username;
-            if (UserNameText is not null) UserNameText.Text = user.Username ?? "";
+            // A new player has no name until they choose one; their tag stands in.
+            if (UserNameText is not null) UserNameText.Text = string.IsNullOrEmpty(user.Username) ? "#" + user.Tag : user.Username;
         }
     }
 

@@ -83,7 +83,16 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(1080, 0) },
         };
         if (name == MenuNames.MainMenu) BuildHome(column);
-        else column.Add(PageTitle(name));
+        else
+        {
+            column.Add(new SceneObject("Emblem")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(560, 560), AnchoredPosition = new(0, 40) },
+                new UiImage { PreserveAspect = true, RaycastTarget = false, Color = SKColors.White.WithAlpha(70) },
+                new SpriteSource { Address = MenuArt.PageIcon(name) },
+            });
+            column.Add(PageTitle(name));
+        }
         var ground = new Backdrop { Address = MenuArt.PageGround(name), Focus = new SKPoint(0.5f, 0.5f) };
         ground.RaycastTarget = true;
         return new SceneObject("Page" + name)
@@ -171,7 +180,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             },
             new SceneObject("Arena")
             {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(900, 900), AnchoredPosition = new(0, -20) },
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(760, 760), AnchoredPosition = new(0, 40) },
                 new UiImage { PreserveAspect = true, RaycastTarget = false },
                 new SpriteSource { Address = MenuArt.League(league) },
                 new ArenaFloat(),
@@ -200,7 +209,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     {
         var session = _session!;
         var levelLabel = TextStyle.Number.ApplyTo(new Label("1") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 46) });
-        var xpBar = Kit.Bar(0, "", new Vector2(400, 60), Palette.TurquoiseLight, Palette.TurquoiseDeep, name: "XpBar");
+        var xpBar = Kit.Bar(0, "", new Vector2(330, 60), Palette.TurquoiseLight, Palette.TurquoiseDeep, name: "XpBar");
         var xpRect = xpBar.Get<UiRect>()!;
         xpRect.AnchorMin = xpRect.AnchorMax = new Vector2(1, 0.5f);
         xpRect.Pivot = new Vector2(1, 0.5f);
@@ -208,7 +217,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         var coins = Kit.Counter(MenuArt.Coin, session.User.Coins, new Vector2(250, 80), "Coins");
         var gems = Kit.Counter(MenuArt.Gem, session.User.Gems, new Vector2(220, 80), "Gems");
         Anchor(coins, new Vector2(0, 0.5f), new Vector2(150, 0));
-        Anchor(gems, new Vector2(0, 0.5f), new Vector2(400, 0));
+        Anchor(gems, new Vector2(0, 0.5f), new Vector2(405, 0));
         var header = new HeaderDataController
         {
             XpSlider = xpBar.Get<ProgressBar>(),
@@ -313,7 +322,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     {
         var overlay = new SceneObject("Overlay")
         {
-            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(0, 70), AnchoredPosition = new(0, 14) },
+            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(0, 56), AnchoredPosition = new(0, 6) },
             Kit.Text(MenuArt.PageTitle(name), TextStyle.ButtonText with { Size = 40 }),
         };
         overlay.SetActive(false);
@@ -327,7 +336,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             view,
             new SceneObject("Face")
             {
-                new UiRect().Stretch(12, 30, 12, 10),
+                new UiRect().Stretch(18, 54, 18, 6),
                 new UiImage { PreserveAspect = true, RaycastTarget = false },
                 new SpriteSource { Address = MenuArt.PageIcon(name) },
             },
