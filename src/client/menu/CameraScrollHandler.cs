@@ -47,6 +47,9 @@ public abstract class CameraScrollHandler<T> : Component where T : class, IScrol
 
     public SideScrolled SideScrolled { get; private set; }
 
+    /// <summary>Whether a tutorial is playing; drags are refused while one is.</summary>
+    public Func<bool> TutorialRunning { get; set; } = static () => TutorialManager.isTutorialRunning;
+
     /// <summary>Whether the pages have been laid out once.</summary>
     public bool IsFixedPagePosition { get; private set; }
 
@@ -80,7 +83,7 @@ public abstract class CameraScrollHandler<T> : Component where T : class, IScrol
     public virtual void OnBeginDrag(Vector2 position)
     {
         // A drag refused at its start is refused whole, so its steps and release move nothing either.
-        _dragRefused = !IsCanDrag || TutorialManager.isTutorialRunning;
+        _dragRefused = !IsCanDrag || TutorialRunning();
         if (_dragRefused) return;
         IsOnDrag = true;
         if (!IsFixedPagePosition)

@@ -91,3 +91,36 @@ public sealed class PageSliderJourneyTests : IDisposable
         finally { FooterButtonsController.OnMenuButton -= Record; }
     }
 }
+
+[Collection("Log")]
+public sealed class PageSliderTutorialTests
+{
+    [Fact]
+    public void A_drag_begun_while_a_tutorial_plays_moves_nothing_at_all()
+    {
+        using var menu = new MenuFixture();
+        menu.Settle();
+        var camera = menu.World.Scenes.FindFirst<Engine.Camera>()!.Owner;
+        var x = camera.LocalPosition.X;
+        var swipes = 0;
+        menu.Slider.OnSwipe += _ => swipes++;
+        menu.Slider.TutorialRunning = () => true;
+        var w = menu.Host.ScreenSize.Width;
+        var y = menu.Host.ScreenSize.Height * 0.45f;
+        menu.Host.PointerMove(new(w * 0.9f, y));
+        menu.Host.PointerDown(new(w * 0.9f, y));
+        menu.Host.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            menu.Host.PointerMove(new(w * (0.9f - i * 0.04f), y));
+            menu.Host.Step();
+            Assert.Equal(x, camera.LocalPosition.X);
+        }
+        menu.Host.PointerUp(new(w * 0.1f, y));
+        menu.Host.Advance(0.5);
+        Assert.Equal(x, camera.LocalPosition.X);
+        Assert.Equal(0, swipes);
+        Assert.Equal(MenuNames.MainMenu, menu.Current);
+        Assert.False(menu.Slider.IsOnDrag);
+    }
+}
