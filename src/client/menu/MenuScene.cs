@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Autofac;
 using Korvex.Client.Shell;
@@ -137,6 +136,13 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         settingsRect.AnchorMin = settingsRect.AnchorMax = new Vector2(0, 1);
         settingsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 110);
 
+        // A gift code needs the server; offline there is nothing to redeem it against.
+        var gift = IconButton("Gift", "art/menu/icon_gift", 140, () => _popups!.Setup(PopupType.Voucher).Show().Forget("gift code"));
+        var giftRect = gift.Get<UiRect>()!;
+        giftRect.AnchorMin = giftRect.AnchorMax = new Vector2(0, 1);
+        giftRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 270);
+        gift.SetActive(session.Config is not null);
+
         var play = Kit.Button("نبرد", () => { }, ButtonStyle.Gold, PlaySize, icon: "art/menu/icon_swords", name: "Play");
         var playRect = play.Get<UiRect>()!;
         playRect.AnchorMin = playRect.AnchorMax = new Vector2(0.5f, 0);
@@ -168,6 +174,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                 Kit.Icon(MenuArt.Trophy, 64, new Vector2(1, 0.28f), new Vector2(-210, 0), "TrophyIcon"),
             },
             settings,
+            gift,
             new SceneObject("LeagueName")
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(700, 120), AnchoredPosition = new(0, 470) },
@@ -391,7 +398,6 @@ public static class MenuPopups
     public static void Register(PopupManager popups)
     {
         popups.Register(PopupType.Setting, SettingsPopupTemplate.Build);
+        popups.Register(PopupType.Voucher, VoucherPopupTemplate.Build);
     }
-
-    internal static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

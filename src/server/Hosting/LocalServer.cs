@@ -99,6 +99,7 @@ public static class LocalServer
         DataSetRoutes.Map(app);
         ProfileRoutes.Map(app);
         UploadRoutes.Map(app);
+        Menu.MenuRoutes.Map(app);
         app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
         app.MapHub<ClanHub>("/" + EndpointCatalogue.ClanHub);
