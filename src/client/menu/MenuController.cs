@@ -65,7 +65,7 @@ public sealed class MenuController : Component
         {
             _shownName = user.Username;
             // A new player has no name until they choose one; their tag stands in.
-            if (UserNameText is not null) UserNameText.Text = string.IsNullOrEmpty(user.Username) ? "#" + user.Tag : user.Username;
+            if (UserNameText is not null) UserNameText.Text = !string.IsNullOrEmpty(user.Username) ? user.Username : !string.IsNullOrEmpty(user.Tag) ? "#" + user.Tag : "بازیکن";
         }
     }
 

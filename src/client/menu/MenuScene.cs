@@ -2,6 +2,7 @@ using System.Numerics;
 using Autofac;
 using Korvex.Client.Shell;
 using Korvex.Engine;
+using KorvexOfUlmari_Server;
 using SkiaSharp;
 
 namespace Korvex.Client.Menu;
@@ -26,6 +27,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private PopupManager? _popups;
     private MenuHorizentalSliderController? _slider;
     private MenuDialog? _dialog;
+    private MenuParticleManager? _particles;
 
     public override string Name => SceneName;
 
@@ -35,10 +37,12 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         _settings = UserSettingMo.LoadOrCreate();
         _slider = new MenuHorizentalSliderController();
         _dialog = new MenuDialog();
+        _particles = new MenuParticleManager();
         services.RegisterInstance(_session);
         services.RegisterInstance(_settings);
         services.RegisterInstance(_slider);
         services.RegisterInstance(_dialog);
+        services.RegisterInstance(_particles);
         if (popups is null) services.Register(c => _popups!).SingleInstance();
         else services.RegisterInstance(popups).ExternallyOwned();
     }
@@ -172,6 +176,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                     trophyLabel,
                 },
                 Kit.Icon(MenuArt.Trophy, 64, new Vector2(1, 0.28f), new Vector2(-210, 0), "TrophyIcon"),
+                new ResourceEffectView { ResourceType = ResourceType.Trophy, CounterText = trophyLabel },
             },
             settings,
             gift,
@@ -197,7 +202,9 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         var badgeRect = friendBadge.Get<UiRect>()!;
         badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
         badgeRect.AnchoredPosition = new Vector2(30, -20);
-        column.Child("Home")!.Child("Profile")!.Add(friendBadge);
+        var profile = column.Child("Home")!.Child("Profile")!;
+        profile.Add(friendBadge);
+        profile.Get<ResourceEffectView>()!.Target = profile.Child("TrophyIcon")!.Get<UiRect>();
     }
 
     private static SceneObject IconButton(string name, string icon, float size, Action onClick) => new(name)
@@ -223,6 +230,8 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         xpRect.AnchoredPosition = new Vector2(-180, 0);
         var coins = Kit.Counter(MenuArt.Coin, session.User.Coins, new Vector2(250, 80), "Coins");
         var gems = Kit.Counter(MenuArt.Gem, session.User.Gems, new Vector2(220, 80), "Gems");
+        coins.Add(new ResourceEffectView { ResourceType = ResourceType.Coin, Target = coins.Child("Icon")!.Get<UiRect>(), CounterText = coins.Child("Amount")!.FindInChildren<Label>() });
+        gems.Add(new ResourceEffectView { ResourceType = ResourceType.Gem, Target = gems.Child("Icon")!.Get<UiRect>(), CounterText = gems.Child("Amount")!.FindInChildren<Label>() });
         Anchor(coins, new Vector2(0, 0.5f), new Vector2(150, 0));
         Anchor(gems, new Vector2(0, 0.5f), new Vector2(405, 0));
         var header = new HeaderDataController
@@ -255,6 +264,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                         new UiImage { PreserveAspect = true, RaycastTarget = false },
                         new SpriteSource { Address = MenuArt.Level },
                         new SceneObject("Number") { new UiRect().Stretch(30, 36, 30, 30), levelLabel },
+                        new ResourceEffectView { ResourceType = ResourceType.Xp },
                     },
                     xpBar,
                     coins,
@@ -263,7 +273,10 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                 header,
             },
             footer,
+            new SceneObject("Fx") { new UiRect().Stretch(), _particles! },
         };
+        var level = hud.Find("Header/Row/Level")!;
+        level.Get<ResourceEffectView>()!.Target = level.Get<UiRect>();
         header.HeaderCanvas = hud.Get<Canvas>();
         return hud;
     }

@@ -137,7 +137,7 @@ public sealed class VoucherPopupController : PopupController<VoucherPopupControl
                 new SceneObject("Amount")
                 {
                     new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.3f) },
-                    TextStyle.Number.ApplyTo(new Label("+" + (r.Count?.Max ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture)) { Alignment = TextAlign.Center }),
+                    TextStyle.Number.ApplyTo(new Label("+" + (r.Count?.Max ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture)) { Alignment = TextAlign.Center, RightToLeft = false }),
                 },
             };
             RewardRow.Add(item);

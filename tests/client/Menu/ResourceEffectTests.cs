@@ -1,0 +1,92 @@
+using Korvex.Client.Menu;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests.Menu;
+
+[Collection("Log")]
+public sealed class ResourceEffectTests
+{
+    [Fact]
+    public void The_book_adds_amounts_per_type_ignores_zero_and_announces_only_new_types()
+    {
+        var book = new ResourceChangeBook();
+        var added = new List<ResourceType>();
+        book.Added += added.Add;
+        book.Record(ResourceType.Coin, 1000, 0);
+        book.Record(ResourceType.Coin, 1050, 50);
+        book.Record(ResourceType.Coin, 1080, 30);
+        book.Record(ResourceType.Gem, 10, -5);
+        Assert.Equal([ResourceType.Coin, ResourceType.Gem], added);
+        Assert.True(book.TryTake(ResourceType.Coin, out var coin));
+        Assert.Equal((1080, 80), coin);
+        Assert.False(book.TryTake(ResourceType.Coin, out _));
+    }
+
+    private static string Coins(MenuFixture menu) => menu.Object("Hud/Header/Row/Coins/Amount").FindInChildren<Label>()!.Text;
+
+    [Fact]
+    public void A_recorded_gain_flies_to_the_counter_which_waits_then_counts_up()
+    {
+        ResourceChangeBook.Shared.Clear();
+        using var menu = new MenuFixture();
+        menu.Settle();
+        Assert.Equal("1000", Coins(menu));
+        menu.User.Coins += 30;
+        ResourceChangeBook.Shared.Record(ResourceType.Coin, menu.User.Coins, 30);
+        menu.User.Coins += 20;
+        ResourceChangeBook.Shared.Record(ResourceType.Coin, menu.User.Coins, 20);
+        menu.Host.Step();
+        // In sight, each change shows at once; the second restarts the effect from its own values.
+        Assert.Equal(2, menu.Find<MenuParticleManager>().Flights);
+        menu.Host.Advance(0.6);
+        menu.Shot("coins-flying");
+        Assert.Equal("1000", Coins(menu));
+        menu.Host.Advance(1.5);
+        var midway = int.Parse(Coins(menu), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(midway, 1031, 1049);
+        menu.Host.Advance(1.5);
+        Assert.Equal("1050", Coins(menu));
+        Assert.Equal(0, ResourceChangeBook.Shared.Count);
+    }
+
+    [Fact]
+    public void A_gain_recorded_under_a_full_screen_popup_waits_until_it_hides()
+    {
+        ResourceChangeBook.Shared.Clear();
+        using var menu = new MenuFixture();
+        menu.Popups.Register(PopupType.OpenChest, () =>
+        {
+            var root = PopupTemplate.Build("Chest", null, Kit.Panel("صندوق", new(600, 600)));
+            root.Get<PopupMo>()!.IsHideBackPanel = true;
+            return root;
+        });
+        menu.Settle();
+        var show = OnLoop(menu, () => menu.Popups.Setup(PopupType.OpenChest).Show());
+        Assert.True(menu.Host.StepUntil(() => show.IsCompleted, 3));
+        menu.User.Gems += 7;
+        ResourceChangeBook.Shared.Record(ResourceType.Gem, menu.User.Gems, 7);
+        menu.User.Gems += 3;
+        ResourceChangeBook.Shared.Record(ResourceType.Gem, menu.User.Gems, 3);
+        menu.Host.Advance(1);
+        Assert.Equal(0, menu.Find<MenuParticleManager>().Flights);
+        // The page behind a full-screen popup is not drawn.
+        Assert.False(menu.Slider.CurrentTab!.Canvas.Enabled);
+        var hide = OnLoop(menu, () => menu.Popups.HidePopupAsync());
+        Assert.True(menu.Host.StepUntil(() => hide.IsCompleted, 3));
+        // Both gains waited and show as one.
+        Assert.Equal(1, menu.Find<MenuParticleManager>().Flights);
+        Assert.True(menu.Slider.CurrentTab!.Canvas.Enabled);
+        menu.Host.Advance(3.5);
+        Assert.Equal("110", menu.Object("Hud/Header/Row/Gems/Amount").FindInChildren<Label>()!.Text);
+    }
+
+    private static Task OnLoop(MenuFixture menu, Func<Task> call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(menu.World.Scheduler.Context);
+        try { return call(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+}
