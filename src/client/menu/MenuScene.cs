@@ -261,10 +261,11 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                     new SceneObject("Level")
                     {
                         new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(150, 150), AnchoredPosition = new(-100, 0) },
-                        new UiImage { PreserveAspect = true, RaycastTarget = false },
+                        new UiImage { PreserveAspect = true },
                         new SpriteSource { Address = MenuArt.Level },
                         new SceneObject("Number") { new UiRect().Stretch(30, 36, 30, 30), levelLabel },
                         new ResourceEffectView { ResourceType = ResourceType.Xp },
+                        new Engine.Button { PunchStrength = 0.12f },
                     },
                     xpBar,
                     coins,
@@ -277,6 +278,12 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         };
         var level = hud.Find("Header/Row/Level")!;
         level.Get<ResourceEffectView>()!.Target = level.Get<UiRect>();
+        var xpBadge = Kit.Badge(0, 56);
+        var xpBadgeRect = xpBadge.Get<UiRect>()!;
+        xpBadgeRect.AnchorMin = xpBadgeRect.AnchorMax = new Vector2(0.15f, 0.2f);
+        level.Add(xpBadge);
+        level.Add(new MenuXpButtonView { Btn = level.Get<Engine.Button>(), Badge = xpBadge.Get<Badge>() });
+        header.XpBtnView = level.Get<MenuXpButtonView>();
         header.HeaderCanvas = hud.Get<Canvas>();
         return hud;
     }
@@ -412,5 +419,7 @@ public static class MenuPopups
     {
         popups.Register(PopupType.Setting, SettingsPopupTemplate.Build);
         popups.Register(PopupType.Voucher, VoucherPopupTemplate.Build);
+        popups.Register(PopupType.Profile, ProfilePopupTemplate.Build);
+        popups.Register(PopupType.Xp, XpPopupTemplate.Build);
     }
 }
