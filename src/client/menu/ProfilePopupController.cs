@@ -143,7 +143,7 @@ public static class ProfilePopupTemplate
         c.LevelText = levelLabel;
         body.Add(level);
 
-        var stats = new SceneObject("Stats") { new UiRect { AnchorMin = new(0, 0.42f), AnchorMax = new(1, 0.76f) } };
+        var stats = new SceneObject("Stats") { new UiRect { AnchorMin = new(0, 0.47f), AnchorMax = new(1, 0.79f) } };
         (string Caption, string Icon, Action<Label> Bind)[] tiles =
         [
             ("جام", MenuArt.Trophy, l => c.TrophyText = l),
@@ -171,8 +171,8 @@ public static class ProfilePopupTemplate
         }
         body.Add(stats);
 
-        body.Add(new SceneObject("DeckTitle") { new UiRect { AnchorMin = new(0, 0.36f), AnchorMax = new(1, 0.41f) }, Kit.Text("دسته نبرد", TextStyle.Heading with { Size = 40 }) });
-        var deck = new SceneObject("Deck") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0.36f) } };
+        body.Add(new SceneObject("DeckTitle") { new UiRect { AnchorMin = new(0, 0.4f), AnchorMax = new(1, 0.46f) }, Kit.Text("دسته نبرد", TextStyle.Heading with { Size = 40 }) });
+        var deck = new SceneObject("Deck") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0.39f) } };
         for (var i = 0; i < 8; i++)
         {
             var col = 3 - i % 4;

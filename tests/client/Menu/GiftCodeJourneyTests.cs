@@ -100,3 +100,39 @@ public sealed class GiftCodeJourneyTests : IAsyncLifetime
         Assert.Equal(before.Coins + 500, after.Coins);
     }
 }
+
+/// <summary>The gift-code popup against a server that does not answer.</summary>
+[Collection("Log")]
+public sealed class GiftCodeServerDownTests
+{
+    [Fact]
+    public void A_server_that_is_down_leaves_the_popup_usable_and_the_player_data_untouched()
+    {
+        var port = LoopbackHttp.FreePort();
+        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal($"http://127.0.0.1:{port}/") };
+        config.ApplyTestTokenSetting("no-server");
+        using var menu = new MenuFixture(config: config);
+        menu.Settle();
+        var coins = menu.User.Coins;
+        menu.Click("PageMainMenu/Column/Home/Gift");
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.Voucher), 3));
+        menu.Host.Advance(0.5);
+        const string body = "VoucherPopup/Content/Panel/Body/";
+        menu.Click(body + "Field");
+        menu.Host.Type("ulmari-dusk");
+        menu.Host.Step();
+        menu.Click(body + "Confirm");
+        var popup = menu.Find<VoucherPopupController>();
+        Assert.True(menu.WaitReal(() => popup.Pending is { IsCompleted: true }, 30));
+        menu.Host.Advance(0.3);
+        Assert.False(menu.Object(body + "Loading").ActiveSelf);
+        Assert.Equal("", menu.Object(body + "Error").FindInChildren<Label>()!.Text);
+        Assert.Equal(coins, menu.User.Coins);
+        // Nothing is stuck: the popup closes and the menu answers.
+        menu.Click("VoucherPopup/Content/Panel/Close");
+        Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<VoucherPopupController>() is null, 3));
+        menu.Click("Hud/Footer/Buttons/TabShop");
+        menu.Settle();
+        Assert.Equal(Korvex.Client.Menu.MenuNames.Shop, menu.Current);
+    }
+}

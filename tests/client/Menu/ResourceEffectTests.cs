@@ -90,3 +90,23 @@ public sealed class ResourceEffectTests
         finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 }
+
+[Collection("Log")]
+public sealed class MenuBadgeTests
+{
+    [Fact]
+    public void A_pushed_friend_request_adds_one_to_the_count_shown()
+    {
+        using var menu = new MenuFixture();
+        menu.Settle();
+        var view = menu.Find<MenuFriendRequestBadgeView>();
+        view.SetData(4);
+        view.OnPushed(new FriendRequestUserModel());
+        Assert.Equal(5, view.Count);
+        view.SetData(0);
+        Assert.False(view.BadgeView!.Owner.ActiveSelf);
+        view.OnPushed(new FriendRequestUserModel());
+        Assert.Equal(1, view.Count);
+        Assert.True(view.BadgeView.Owner.ActiveSelf);
+    }
+}
