@@ -143,7 +143,7 @@ public static class ProfilePopupTemplate
         c.LevelText = levelLabel;
         body.Add(level);
 
-        var stats = new SceneObject("Stats") { new UiRect { AnchorMin = new(0, 0.47f), AnchorMax = new(1, 0.79f) } };
+        var stats = new SceneObject("Stats") { new UiRect { AnchorMin = new(0, 0.47f), AnchorMax = new(1, 0.79f), SizeDelta = Vector2.Zero } };
         (string Caption, string Icon, Action<Label> Bind)[] tiles =
         [
             ("جام", MenuArt.Trophy, l => c.TrophyText = l),
@@ -165,14 +165,14 @@ public static class ProfilePopupTemplate
                 new UiRect { AnchorMin = new(col / 3f, 1 - (row + 1) / 2f), AnchorMax = new((col + 1) / 3f, 1 - row / 2f), OffsetMin = new(10, 10), OffsetMax = new(-10, -10) },
                 new UiPanel { FillTop = new SKColor(0x1E, 0x2F, 0x78), FillBottom = new SKColor(0x12, 0x1C, 0x52), CornerRadius = 26, OutlineColor = Palette.Ink, OutlineWidth = 5 },
                 Kit.Icon(tiles[i].Icon, 70, new Vector2(0.5f, 0.74f), Vector2.Zero),
-                new SceneObject("Value") { new UiRect { AnchorMin = new(0, 0.24f), AnchorMax = new(1, 0.5f) }, value },
-                new SceneObject("Caption") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.24f) }, Kit.Text(tiles[i].Caption, TextStyle.Small) },
+                new SceneObject("Value") { new UiRect { AnchorMin = new(0, 0.24f), AnchorMax = new(1, 0.5f), SizeDelta = Vector2.Zero }, value },
+                new SceneObject("Caption") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.24f), SizeDelta = Vector2.Zero }, Kit.Text(tiles[i].Caption, TextStyle.Small) },
             });
         }
         body.Add(stats);
 
-        body.Add(new SceneObject("DeckTitle") { new UiRect { AnchorMin = new(0, 0.4f), AnchorMax = new(1, 0.46f) }, Kit.Text("دسته نبرد", TextStyle.Heading with { Size = 40 }) });
-        var deck = new SceneObject("Deck") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0.39f) } };
+        body.Add(new SceneObject("DeckTitle") { new UiRect { AnchorMin = new(0, 0.4f), AnchorMax = new(1, 0.46f), SizeDelta = Vector2.Zero }, Kit.Text("دسته نبرد", TextStyle.Heading with { Size = 40 }) });
+        var deck = new SceneObject("Deck") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0.39f), SizeDelta = Vector2.Zero } };
         for (var i = 0; i < 8; i++)
         {
             var col = 3 - i % 4;
@@ -200,6 +200,6 @@ public static class ProfilePopupTemplate
     {
         var label = style.ApplyTo(new Label("") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(style.Size * 0.5f, style.Size) });
         bind(label);
-        return new SceneObject(name) { new UiRect { AnchorMin = new(0.22f, bottom), AnchorMax = new(1, top), OffsetMax = new(-260, 0) }, label };
+        return new SceneObject(name) { new UiRect { AnchorMin = new(0.22f, bottom), AnchorMax = new(1, top), SizeDelta = Vector2.Zero, OffsetMax = new(-260, 0) }, label };
     }
 }

@@ -136,7 +136,7 @@ public sealed class VoucherPopupController : PopupController<VoucherPopupControl
                 Kit.Icon(icon, 130, new Vector2(0.5f, 0.62f), Vector2.Zero),
                 new SceneObject("Amount")
                 {
-                    new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.3f) },
+                    new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.3f), SizeDelta = Vector2.Zero },
                     TextStyle.Number.ApplyTo(new Label("+" + (r.Count?.Max ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture)) { Alignment = TextAlign.Center, RightToLeft = false }),
                 },
             };
@@ -185,7 +185,7 @@ public static class VoucherPopupTemplate
             new Spin(),
         };
         controller.Loading = loading;
-        var rewards = new SceneObject("Rewards") { new UiRect { AnchorMin = new(0, 0.3f), AnchorMax = new(1, 0.62f) } };
+        var rewards = new SceneObject("Rewards") { new UiRect { AnchorMin = new(0, 0.3f), AnchorMax = new(1, 0.62f), SizeDelta = Vector2.Zero } };
         rewards.SetActive(false);
         controller.RewardRow = rewards;
 
@@ -199,7 +199,7 @@ public static class VoucherPopupTemplate
             placeholder,
             new SceneObject("Text") { new UiRect().Stretch(30, 10, 30, 10), label },
         });
-        body.Add(new SceneObject("Error") { new UiRect { AnchorMin = new(0, 0.6f), AnchorMax = new(1, 0.68f) }, error });
+        body.Add(new SceneObject("Error") { new UiRect { AnchorMin = new(0, 0.6f), AnchorMax = new(1, 0.68f), SizeDelta = Vector2.Zero }, error });
         body.Add(rewards);
         body.Add(loading);
         var confirmRect = confirm.Get<UiRect>()!;

@@ -141,7 +141,7 @@ public sealed class XpPopupController : PopupController<XpPopupController, Empty
             if (amount > 0)
                 item.Add(new SceneObject("Amount")
                 {
-                    new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.3f) },
+                    new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.3f), SizeDelta = Vector2.Zero },
                     TextStyle.Number.ApplyTo(new Label(amount.ToString(CultureInfo.InvariantCulture)) { Alignment = TextAlign.Center, RightToLeft = false }),
                 });
             view.Add(item);
