@@ -32,8 +32,6 @@ public sealed class ResourceEffectView : Component
     /// <summary>The value shown.</summary>
     public int Data { get; private set; }
 
-    public ResourceChangeBook Book { get; set; } = ResourceChangeBook.Shared;
-
     /// <summary>The player's current value of this counter's resource.</summary>
     public static int ValueOf(IUserData user, ResourceType type) => type switch
     {
@@ -49,13 +47,15 @@ public sealed class ResourceEffectView : Component
 
     protected override void OnEnable()
     {
-        Book.Added += OnAdded;
+        PublicEvent.OnResourceChangeRecorded += OnRecorded;
+        PublicEvent.OnCheckResourceChange += Check;
         if (PopupManager is not null) PopupManager.OnPopupCompleteHide += OnPopupHidden;
     }
 
     protected override void OnDisable()
     {
-        Book.Added -= OnAdded;
+        PublicEvent.OnResourceChangeRecorded -= OnRecorded;
+        PublicEvent.OnCheckResourceChange -= Check;
         if (PopupManager is not null) PopupManager.OnPopupCompleteHide -= OnPopupHidden;
         _effect?.Cancel();
     }
@@ -71,7 +71,7 @@ public sealed class ResourceEffectView : Component
     {
         // A change nobody recorded (a payment, a gift credited in place) counts over without a flight.
         var now = Current;
-        if (now == _followed || Book.TryPeek(ResourceType, out _)) return;
+        if (now == _followed || PublicEvent.ResourceChangeDictionary.ContainsKey(ResourceType)) return;
         _followed = now;
         if (_effect is null || _effect.IsCancellationRequested) CountTo(Data, now, 0.6f);
     }
@@ -84,9 +84,10 @@ public sealed class ResourceEffectView : Component
         return false;
     }
 
-    private void OnAdded(ResourceType type)
+    private void OnRecorded(ResourceType type, bool added)
     {
-        if (!Covered()) Check();
+        // Only a newly waiting kind announces itself; more of a kind already waiting joins it.
+        if (added && !Covered()) Check();
     }
 
     private void OnPopupHidden(PopupMo mo)
@@ -97,8 +98,8 @@ public sealed class ResourceEffectView : Component
     /// <summary>Shows this counter's waiting change, if there is one, and takes it off the book.</summary>
     public void Check()
     {
-        if (!Book.TryTake(ResourceType, out var entry)) return;
-        ShowEffect(Current, entry.Added, CountSeconds).Forget("resource effect");
+        if (!PublicEvent.ResourceChangeDictionary.Remove(ResourceType, out var entry)) return;
+        ShowEffect(Current, entry.added, CountSeconds).Forget("resource effect");
     }
 
     public void SetValue(int value)

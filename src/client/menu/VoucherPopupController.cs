@@ -89,8 +89,9 @@ public sealed class VoucherPopupController : PopupController<VoucherPopupControl
 
     private async Task OpenClaimThenLeave(List<Resource> rewards)
     {
-        await PopupManager.Setup<IPopupController, ClaimRewardPopupData>(PopupType.ClaimReward)
-            .Init(new ClaimRewardPopupData { ListResources = rewards }).Show();
+        var claim = ClaimRewardPopupController.Open(PopupManager, new ClaimRewardPopupData { ListResources = rewards });
+        // The claim popup shows over this one; once it is up, this one goes without a fade.
+        await World.Scheduler.Until(() => PopupManager.IsShowing(PopupType.ClaimReward) || claim.IsCompleted, DestroyToken);
         await PopupManager.HidePopupAsync(PopupType.Voucher, true);
     }
 
@@ -151,12 +152,6 @@ public sealed class VoucherPopupController : PopupController<VoucherPopupControl
         }
         if (GiftInputField is not null) GiftInputField.Text = "";
     }
-}
-
-/// <summary>The claim-reward popup's input: the rewards to show and credit.</summary>
-public sealed class ClaimRewardPopupData : IPopupData
-{
-    public List<Resource>? ListResources { get; set; }
 }
 
 /// <summary>The gift-code popup as the player sees it.</summary>

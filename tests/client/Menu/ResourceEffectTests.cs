@@ -8,35 +8,19 @@ namespace Korvex.Client.Tests.Menu;
 [Collection("Log")]
 public sealed class ResourceEffectTests
 {
-    [Fact]
-    public void The_book_adds_amounts_per_type_ignores_zero_and_announces_only_new_types()
-    {
-        var book = new ResourceChangeBook();
-        var added = new List<ResourceType>();
-        book.Added += added.Add;
-        book.Record(ResourceType.Coin, 1000, 0);
-        book.Record(ResourceType.Coin, 1050, 50);
-        book.Record(ResourceType.Coin, 1080, 30);
-        book.Record(ResourceType.Gem, 10, -5);
-        Assert.Equal([ResourceType.Coin, ResourceType.Gem], added);
-        Assert.True(book.TryTake(ResourceType.Coin, out var coin));
-        Assert.Equal((1080, 80), coin);
-        Assert.False(book.TryTake(ResourceType.Coin, out _));
-    }
-
     private static string Coins(MenuFixture menu) => menu.Object("Hud/Header/Row/Coins/Amount").FindInChildren<Label>()!.Text;
 
     [Fact]
     public void A_recorded_gain_flies_to_the_counter_which_waits_then_counts_up()
     {
-        ResourceChangeBook.Shared.Clear();
+        PublicEvent.ResourceChangeDictionary.Clear();
         using var menu = new MenuFixture();
         menu.Settle();
         Assert.Equal("1000", Coins(menu));
         menu.User.Coins += 30;
-        ResourceChangeBook.Shared.Record(ResourceType.Coin, menu.User.Coins, 30);
+        PublicEvent.AddToResourceChangeDictionary(ResourceType.Coin, menu.User.Coins, 30);
         menu.User.Coins += 20;
-        ResourceChangeBook.Shared.Record(ResourceType.Coin, menu.User.Coins, 20);
+        PublicEvent.AddToResourceChangeDictionary(ResourceType.Coin, menu.User.Coins, 20);
         menu.Host.Step();
         // In sight, each change shows at once; the second restarts the effect from its own values.
         Assert.Equal(2, menu.Find<MenuParticleManager>().Flights);
@@ -48,13 +32,13 @@ public sealed class ResourceEffectTests
         Assert.InRange(midway, 1031, 1049);
         menu.Host.Advance(1.5);
         Assert.Equal("1050", Coins(menu));
-        Assert.Equal(0, ResourceChangeBook.Shared.Count);
+        Assert.Empty(PublicEvent.ResourceChangeDictionary);
     }
 
     [Fact]
     public void A_gain_recorded_under_a_full_screen_popup_waits_until_it_hides()
     {
-        ResourceChangeBook.Shared.Clear();
+        PublicEvent.ResourceChangeDictionary.Clear();
         using var menu = new MenuFixture();
         menu.Popups.Register(PopupType.OpenChest, () =>
         {
@@ -66,9 +50,9 @@ public sealed class ResourceEffectTests
         var show = OnLoop(menu, () => menu.Popups.Setup(PopupType.OpenChest).Show());
         Assert.True(menu.Host.StepUntil(() => show.IsCompleted, 3));
         menu.User.Gems += 7;
-        ResourceChangeBook.Shared.Record(ResourceType.Gem, menu.User.Gems, 7);
+        PublicEvent.AddToResourceChangeDictionary(ResourceType.Gem, menu.User.Gems, 7);
         menu.User.Gems += 3;
-        ResourceChangeBook.Shared.Record(ResourceType.Gem, menu.User.Gems, 3);
+        PublicEvent.AddToResourceChangeDictionary(ResourceType.Gem, menu.User.Gems, 3);
         menu.Host.Advance(1);
         Assert.Equal(0, menu.Find<MenuParticleManager>().Flights);
         // The page behind a full-screen popup is not drawn.
