@@ -41,6 +41,17 @@ public sealed class MenuController : Component
         this.Run(PresenceLoop);
         CheckShowEventMenu();
         CheckFriendRequestCount().Forget("friend requests");
+        CheckNewTrophyAchive().Forget("trophy road");
+    }
+
+    /// <summary>After a trophy gain, the league road opens and the trophy-road mark moves to the threshold reached.</summary>
+    public async Task CheckNewTrophyAchive()
+    {
+        if (PublicEvent.NewItemTrophyRoadGainData is not { } gain || gain.Start >= gain.End) return;
+        var last = UserSetting.LastTrophyRoadAchived;
+        if (PopupManager is { } popups && popups.IsRegistered(PopupType.League)) await popups.Setup(PopupType.League).Show();
+        UserSetting.LastTrophyRoadAchived = TrophyRoad.NextMark(Session.Server.leagueDataSo?.List, last, gain.End);
+        UserSetting.Save();
     }
 
     private async Task PresenceLoop(CancellationToken ct)
