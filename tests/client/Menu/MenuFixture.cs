@@ -60,6 +60,9 @@ internal sealed class MenuFixture : IDisposable
 
     public SceneObject Object(string path) => World.Scenes.Active.Find(path) ?? throw new InvalidOperationException("no " + path);
 
+    /// <summary>Adds an object to the menu scene with its services injected, as the scene's own are.</summary>
+    public void Inject(SceneObject root) => World.Scenes.Active.AddRoot(root);
+
     /// <summary>The screen point at the centre of an element, in pixels from the bottom-left.</summary>
     public Vector2 CentreOf(SceneObject o)
     {
