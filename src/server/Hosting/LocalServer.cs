@@ -100,6 +100,7 @@ public static class LocalServer
         ProfileRoutes.Map(app);
         SignUpRoutes.Map(app);
         UploadRoutes.Map(app);
+        Menu.MenuRoutes.Map(app);
         app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
         app.MapHub<ClanHub>("/" + EndpointCatalogue.ClanHub);
