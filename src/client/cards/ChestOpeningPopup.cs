@@ -87,13 +87,13 @@ public sealed class ChestOpeningPopup : Component
             },
             new SceneObject("Left")
             {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(120, 120), AnchoredPosition = ChestRest + new Vector2(250, 200) },
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(120, 120), AnchoredPosition = ChestRest + new Vector2(270, -60) },
                 new UiPanel { FillTop = Palette.PomegranateLight, FillBottom = Palette.Pomegranate, CornerRadius = 60, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6 },
                 new SceneObject("Count") { new UiRect().Stretch(12, 12, 12, 12), left },
             },
             new SceneObject("Item")
             {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(420, 640), AnchoredPosition = new Vector2(0, 420) },
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(420, 640), AnchoredPosition = new Vector2(0, 330) },
                 new SceneObject("Sparkle")
                 {
                     new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(10, 10), AnchoredPosition = new Vector2(0, 60) },
@@ -239,7 +239,7 @@ public sealed class ChestOpeningPopup : Component
         {
             var face = CardProgress.Face(_catalogue, null, item.UnitId);
             if (face is not null)
-                _itemCard.Show(face with { LevelText = "", ShowProgress = false });
+                _itemCard.Show(face with { LevelText = "", ShowProgress = false, Owned = true });
             _itemName.Text = _catalogue.TryGetValue(item.UnitId, out var unit) ? unit.StaticDataSo.FarsiName ?? "" : "";
             _sparkle.Color = new ColorRange(RarityLook.Glow(item.Rarity), SKColors.White);
         }
@@ -258,7 +258,7 @@ public sealed class ChestOpeningPopup : Component
         var rect = _item.Get<UiRect>()!;
         rect.AnchoredPosition = ChestRest + new Vector2(0, 60);
         _item.LocalScale = new Vector3(0.15f);
-        rect.AnchoredMoveTo(new Vector2(0, 420), 0.42f).Ease(Easing.BackOut).Bind(this);
+        rect.AnchoredMoveTo(new Vector2(0, 330), 0.42f).Ease(Easing.BackOut).Bind(this);
         _item.ScaleTo(1, 0.42f).Ease(Easing.BackOut).Bind(this);
         _chest.PunchScale(new Vector3(0.08f, -0.08f, 0), 0.25f, 3);
         World.Audio().PlayEffect(isCard ? "sound/card_flip" : "sound/coin_pickup");
@@ -273,6 +273,7 @@ public sealed class ChestOpeningPopup : Component
         _item.SetActive(false);
         _hint.Text = "یکی از کارت‌ها را انتخاب کن";
         _choice.SetActive(true);
+        _chest.Get<UiImage>()!.ColorTo(new SKColor(120, 110, 150), 0.3f).Bind(this);
         foreach (var old in _choice.Children.ToList())
             old.Destroy();
         var picked = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -282,17 +283,18 @@ public sealed class ChestOpeningPopup : Component
             var id = choice.Candidates[i];
             var card = CardFace.Build(new Vector2(280, 385), "Option" + i.ToString(CultureInfo.InvariantCulture));
             var r = card.Get<UiRect>()!;
-            r.AnchorMin = r.AnchorMax = new Vector2(shown == 1 ? 0.5f : 0.5f + (((shown - 1) / 2f) - i) * 0.3f, 0.55f);
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f + (((shown - 1) / 2f) - i) * 0.3f, 0.62f);
             card.Add(new Engine.Button { OnClick = () => picked.TrySetResult(id) });
             _choice.Add(card);
             if (CardProgress.Face(_catalogue, null, id) is { } face)
-                card.Get<CardFace>()!.Show(face with { LevelText = "", ShowProgress = false });
+                card.Get<CardFace>()!.Show(face with { LevelText = "", ShowProgress = false, Owned = true });
             card.LocalScale = new Vector3(0.2f);
             card.ScaleTo(1, 0.35f).Ease(Easing.BackOut).Delay(0.08f * i).Bind(this);
         }
         using var cancel = ct.Register(() => picked.TrySetCanceled());
         var unit = await picked.Task;
         _choice.SetActive(false);
+        _chest.Get<UiImage>()!.ColorTo(SKColors.White, 0.3f).Bind(this);
         World.Audio().PlayEffect("sound/button_confirm");
         if (!await _reveal.Choose(unit))
             World.Audio().PlayEffect("sound/error_refuse");
@@ -306,9 +308,16 @@ public sealed class ChestOpeningPopup : Component
         _hint.Text = "";
         _chest.SetActive(false);
         World.Audio().PlayEffect("sound/reward_chime");
-        var panel = Kit.Panel("جایزه‌های تو", new Vector2(960, 1180));
-        var body = panel.Find("Body")!;
         var items = _reveal.Revealed;
+        var panel = Kit.Panel("جایزه‌های تو", new Vector2(960, items.Count > 4 ? 1100 : 800));
+        var p = panel.Get<UiRect>()!;
+        p.AnchorMin = p.AnchorMax = new Vector2(0.5f, 0.5f);
+        p.AnchoredPosition = new Vector2(0, -40);
+        _summary.Add(panel);
+        _summary.SetActive(true);
+        panel.LocalScale = new Vector3(0.6f);
+        panel.ScaleTo(1, 0.35f).Ease(Easing.BackOut).Bind(this);
+        var body = panel.Find("Body")!;
         var perRow = 4;
         for (var i = 0; i < items.Count && i < 12; i++)
         {
@@ -320,9 +329,9 @@ public sealed class ChestOpeningPopup : Component
             // Right to left, as Persian reads.
             r.AnchorMin = r.AnchorMax = new Vector2(0.875f - col * 0.25f, 1);
             r.AnchoredPosition = new Vector2(0, -170 - row * 300);
+            body.Add(cell);
             cell.LocalScale = new Vector3(0.2f);
             cell.ScaleTo(1, 0.3f).Ease(Easing.BackOut).Delay(0.05f * i).Bind(this);
-            body.Add(cell);
         }
         if (items.Count == 0)
             body.Add(Kit.Text("این صندوق خالی بود", TextStyle.Heading));
@@ -331,13 +340,6 @@ public sealed class ChestOpeningPopup : Component
         okRect.AnchorMin = okRect.AnchorMax = new Vector2(0.5f, 0);
         okRect.AnchoredPosition = new Vector2(0, 90);
         body.Add(ok);
-        var p = panel.Get<UiRect>()!;
-        p.AnchorMin = p.AnchorMax = new Vector2(0.5f, 0.5f);
-        p.AnchoredPosition = new Vector2(0, -40);
-        panel.LocalScale = new Vector3(0.6f);
-        panel.ScaleTo(1, 0.35f).Ease(Easing.BackOut).Bind(this);
-        _summary.Add(panel);
-        _summary.SetActive(true);
     }
 
     private SceneObject SummaryCell(RevealItem item)
@@ -346,7 +348,7 @@ public sealed class ChestOpeningPopup : Component
         if (item.Type == ResourceType.Card && CardProgress.Face(_catalogue, null, item.UnitId) is { } face)
         {
             var card = Place(CardFace.Build(new Vector2(170, 234)), new Vector2(0.5f, 1), new Vector2(0, -117));
-            card.Get<CardFace>()!.Show(face with { LevelText = "", ShowProgress = false });
+            card.Get<CardFace>()!.Show(face with { LevelText = "", ShowProgress = false, Owned = true });
             cell.Add(card);
         }
         else
