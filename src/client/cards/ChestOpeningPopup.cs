@@ -55,9 +55,9 @@ public sealed class ChestOpeningPopup : Component
         var chest = reveal.Chest;
         var light = ChestArt.Light(chest);
         var popup = new ChestOpeningPopup { _reveal = reveal, _catalogue = catalogue, _closed = closed };
-        var amount = TextStyle.Title.ApplyTo(new Label("") { AutoSize = new FontSizeRange(40, 96) });
-        var name = TextStyle.Heading.ApplyTo(new Label(""));
-        var hint = TextStyle.Body.ApplyTo(new Label("برای باز کردن صندوق بزن"));
+        var amount = TextStyle.Title.ApplyTo(new Label("") { AutoSize = new FontSizeRange(40, 96), Alignment = TextAlign.Center });
+        var name = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center });
+        var hint = TextStyle.Body.ApplyTo(new Label("برای باز کردن صندوق بزن") { Alignment = TextAlign.Center });
         var left = TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(20, 56) });
         var root = new SceneObject("ChestOpening")
         {
