@@ -22,10 +22,11 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     private readonly IPresenter _presenter;
     private readonly SdlAudioOutput? _sdlAudio;
     private readonly SdlInput _input;
+    private readonly bool _debug;
+    private readonly SynchronizationContext? _previousContext;
     private bool _running = true;
     private bool _minimized;
     private volatile bool _quitSignalled;
-    private readonly bool _debug;
 
     private DesktopHost(string dataRoot, SDL_Window* window, IPresenter presenter, SdlAudioOutput? audio, bool debug)
     {
@@ -39,6 +40,10 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         _input = new SdlInput(World.Input) { LogPointers = debug };
         _debug = debug;
         World.QuitRequested += () => _running = false;
+        // From here on the main thread's awaits resume in the frame loop, including those of the first scene
+        // load, which starts before the loop does.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
         RefreshSize();
     }
 
@@ -49,9 +54,6 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     public SKSizeI ScreenSize { get; private set; }
     public IAudioOutput Audio { get; }
     public IDevice Device => this;
-
-    /// <summary>"gl" or "cpu".</summary>
-    public string Renderer => _presenter.Name;
 
     /// <summary>
     /// Opens SDL and the window. Returns null with a one-line reason when there is no display to open it on.
@@ -114,10 +116,9 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         return new DesktopHost(options.DataFolder, window, presenter!, audio, options.Debug);
     }
 
-    /// <summary>Runs frames until the world quits. The main thread's awaits resume inside the loop.</summary>
+    /// <summary>Runs frames until the world quits, on the thread that made the host.</summary>
     public void Run()
     {
-        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
         // Ctrl+C in a terminal and a polite kill close the game as its window's close button does.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
@@ -240,5 +241,6 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         _presenter.Dispose();
         SDL_DestroyWindow(_window);
         SDL_Quit();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 }

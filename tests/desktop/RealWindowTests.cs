@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Korvex.Desktop.Tests;
@@ -7,16 +8,17 @@ namespace Korvex.Desktop.Tests;
 /// The built game in a real window on a virtual X display: it opens, shows a picture, takes a click at the
 /// right place, and closes cleanly when the window is closed.
 /// </summary>
-public sealed class RealWindowTests : IDisposable
+public sealed partial class RealWindowTests : IDisposable
 {
     private const int ScreenWidth = 720;
     private const int ScreenHeight = 1280;
     private readonly string _data = Directory.CreateTempSubdirectory("korvex-window-").FullName;
     private TestProcess? _xvfb;
+    private string? _display;
 
     public void Dispose()
     {
-        _xvfb?.Dispose();
+        StopXvfb();
         Directory.Delete(_data, recursive: true);
     }
 
@@ -52,7 +54,8 @@ public sealed class RealWindowTests : IDisposable
         X11.RequestClose(display, window);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not close with its window");
         Assert.Equal(0, game.Process.ExitCode);
-        Assert.DoesNotContain("ERR", game.Error, StringComparison.Ordinal);
+        // The game's own error lines, not the graphics driver's chatter.
+        Assert.DoesNotContain(game.Error.Split('\n'), line => line.StartsWith("ERR ", StringComparison.Ordinal));
         Assert.Contains("Korvex closed", File.ReadAllText(Path.Combine(_data, "logs", "korvex.log")), StringComparison.Ordinal);
     }
 
@@ -65,12 +68,40 @@ public sealed class RealWindowTests : IDisposable
         var ready = SpinWait.SpinUntil(() =>
         {
             var line = _xvfb.Output.Trim();
-            if (line.Length > 0 && int.TryParse(line, System.Globalization.CultureInfo.InvariantCulture, out _)) number = line;
+            if (line.Length > 0 && int.TryParse(line, CultureInfo.InvariantCulture, out _)) number = line;
             return number is not null || _xvfb.Process.HasExited;
         }, TimeSpan.FromSeconds(15));
         if (!ready || number is null) throw new InvalidOperationException("Xvfb did not start: " + _xvfb.Error);
+        _display = number;
         return ":" + number;
     }
+
+    // Asked to stop, Xvfb removes its lock and socket; killed outright it would leave them behind.
+    private void StopXvfb()
+    {
+        if (_xvfb is null) return;
+        if (!_xvfb.Process.HasExited)
+        {
+            _ = Kill(_xvfb.Process.Id, SigTerm);
+            if (!_xvfb.WaitForExit(TimeSpan.FromSeconds(5)))
+            {
+                _xvfb.Process.Kill();
+                _xvfb.WaitForExit(TimeSpan.FromSeconds(5));
+                if (_display is not null)
+                {
+                    File.Delete($"/tmp/.X{_display}-lock");
+                    File.Delete($"/tmp/.X11-unix/X{_display}");
+                }
+            }
+        }
+        _xvfb.Dispose();
+        _xvfb = null;
+    }
+
+    private const int SigTerm = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 
     private static nuint WaitForWindow(TestProcess game, string display, Dictionary<string, string?> env)
     {
