@@ -85,8 +85,8 @@ public sealed class ChestSlots : Component
     {
         var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
         static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
-        if (t.Days > 0) return $"{N(t.Days)} روز {N(t.Hours)} ساعت";
-        if (t.Hours > 0) return $"{N(t.Hours)} ساعت {N(t.Minutes)} دقیقه";
+        if (t.Days > 0) return t.Hours > 0 ? $"{N(t.Days)} روز {N(t.Hours)} ساعت" : $"{N(t.Days)} روز";
+        if (t.Hours > 0) return t.Minutes > 0 ? $"{N(t.Hours)} ساعت {N(t.Minutes)} دقیقه" : $"{N(t.Hours)} ساعت";
         if (t.Minutes > 0) return t.Seconds > 0 ? $"{N(t.Minutes)} دقیقه {N(t.Seconds)} ثانیه" : $"{N(t.Minutes)} دقیقه";
         return $"{N(t.Seconds)} ثانیه";
     }
