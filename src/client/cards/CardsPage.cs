@@ -235,8 +235,7 @@ public sealed class CardsPage : Component
             r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
             r.Pivot = new Vector2(0.5f, 1);
             r.AnchoredPosition = new Vector2(375 - (i % Columns) * 250, -y - (i / Columns) * 330);
-            if (owned)
-                card.Add(new Engine.Button { OnClick = () => ShowMenu(id, card) });
+            card.Add(new Engine.Button { OnClick = owned ? () => ShowMenu(id, card) : () => ShowInfo(id, card) });
             _list.Add(card);
             if (CardProgress.Face(_catalogue, _player.Cards, id) is { } face)
                 card.Get<CardFace>()!.Show(face);
@@ -292,7 +291,7 @@ public sealed class CardsPage : Component
         var local = _menu.InverseTransformPoint(center);
         var box = new SceneObject("Box")
         {
-            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(300, 360) },
+            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(300, 470) },
             new UiPanel { FillTop = Palette.SandLight, FillBottom = Palette.Parchment, CornerRadius = 26, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 4 },
         };
         menu.Add(box);
@@ -319,8 +318,20 @@ public sealed class CardsPage : Component
             Add("ارتقا " + progress.Cost.ToString("N0", CultureInfo.InvariantCulture), ButtonStyle.Gold, () => Upgrade(id), "Upgrade");
         else
             Add(progress.IsTopLevel ? "بالاترین سطح" : "ارتقا", progress.IsTopLevel ? ButtonStyle.Disabled : ButtonStyle.Secondary, () => Upgrade(id), "Upgrade");
+        Add("اطلاعات", ButtonStyle.Secondary, () => ShowInfo(id, card), "Info");
         box.LocalScale = new Vector3(0.6f);
         box.ScaleTo(1, 0.18f).Ease(Easing.BackOut).Bind(this);
+    }
+
+    /// <summary>The card's information popup; a card not yet found opens it straight from its tap.</summary>
+    public void ShowInfo(int id, SceneObject card)
+    {
+        HideMenu();
+        World.Audio().PlayEffect("sound/ui_tap");
+        var owned = _player.Cards?.GetValueOrDefault(id);
+        Action? use = owned is not null && !_editor.Contains(id) ? () => UseCard(id, card) : null;
+        Action? upgrade = owned is not null ? () => Upgrade(id) : null;
+        _overlay(CardInfoPopup.Build(_catalogue[id], owned, use, upgrade));
     }
 
     public void HideMenu()

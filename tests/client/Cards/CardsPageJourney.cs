@@ -125,6 +125,31 @@ public sealed class CardsPageJourney : IDisposable
     }
 
     [Fact]
+    public void A_card_shows_its_information_and_can_be_used_from_there_and_a_card_not_found_opens_it_at_once()
+    {
+        var player = Collector();
+        Open(player);
+        Click("Canvas/CardsPage/List/Content/Card5");
+        Click("Canvas/CardsPage/Menu/CardMenu/Box/Info");
+        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
+        ShotFolder.Save(_host, "cards-info");
+        Click("Canvas/CardInfo/Panel/Body/Use");
+        _host.Advance(0.5);
+        Assert.Contains(5, player.UserDecks!.gameCardDeckData!.Decks![0]);
+        Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
+
+        var missing = Catalogue.Keys.Where(id => !player.Cards!.ContainsKey(id)).Order().First();
+        var path = $"Canvas/CardsPage/List/Content/Card{missing}";
+        var card = _host.World.Scenes.Active.Find(path)!;
+        // A card not found sits low in the list; its tap opens the information popup at once.
+        card.Get<Engine.Button>()!.Click();
+        _host.Advance(0.3);
+        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
+        Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardInfo/Panel/Body/Use"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
     public void An_upgrade_without_enough_cards_or_coins_is_refused_with_its_reason_and_one_with_both_opens_the_upgrade()
     {
         var player = Collector();
