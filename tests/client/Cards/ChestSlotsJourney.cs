@@ -48,6 +48,9 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         }
     }
 
+    private CardsApi _api = null!;
+    private IReadOnlyDictionary<int, KorvexGamePlayServer.Services.MatchService.UnitsDataItem> _catalogue = null!;
+
     private async Task<(PlayerInfoModel Player, ChestSlots Slots, AccountStore Accounts, string Id)> Start()
     {
         var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
@@ -67,6 +70,8 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         var player = accounts.Find(id)!;
         var data = _server.Services.GetRequiredService<DataSetStore>().Serve<ChestDataSo>(DataSetKind.Chests);
         var catalogue = CardCatalogue.From(_server.Services.GetRequiredService<DataSetStore>().PlayableUnits());
+        _catalogue = catalogue;
+        _api = new CardsApi(config);
         var definition = new InlineScene("Chests", s =>
         {
             _canvas = new SceneObject("Canvas")
@@ -177,5 +182,25 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         var stored = accounts.Find(id)!;
         Assert.Equal((stored.Coins, stored.Gems), (player.Coins, player.Gems));
         Assert.Equal(stored.Cards!.ToDictionary(c => c.Key, c => (c.Value.Level, c.Value.CardsCount)), player.Cards!.ToDictionary(c => c.Key, c => (c.Value.Level, c.Value.CardsCount)));
+    }
+
+    [Fact]
+    public async Task An_xp_gift_is_granted_once_and_shown_as_the_server_granted_it()
+    {
+        var (player, _, accounts, id) = await Start();
+        var xp = _server.Services.GetRequiredService<DataSetStore>().Serve<XPDataSo>(DataSetKind.Xps);
+        var gift = xp.Lists[1].Resource!;
+        var open = XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o));
+        await Until(() => open.IsCompleted);
+        await open;
+        Assert.True(Showing("ChestOpening"));
+        Assert.Equal([1], player.XpGainData);
+        Click("Canvas/ChestOpening/Close");
+        _host.Step();
+        Assert.Equal(accounts.Find(id)!.Coins, player.Coins);
+        var again = XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o));
+        await Until(() => again.IsCompleted);
+        Assert.False(Showing("ChestOpening"));
+        Assert.Equal(accounts.Find(id)!.Coins, player.Coins);
     }
 }
