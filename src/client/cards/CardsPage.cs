@@ -83,6 +83,7 @@ public sealed class CardsPage : Component
                 new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
                 new Engine.Button { OnClick = page.CancelReserve, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
                 Kit.Text("این کارت جای کدام کارت دسته را بگیرد؟", TextStyle.Heading, name: "Ask"),
+                CardFace.Build(SlotSize, "Waiting"),
             },
             new SceneObject("Menu") { new UiRect().Stretch() },
             page,
@@ -94,6 +95,9 @@ public sealed class CardsPage : Component
         ask.Pivot = new Vector2(0.5f, 1);
         ask.SizeDelta = new Vector2(-80, 120);
         ask.AnchoredPosition = new Vector2(0, -40);
+        var waiting = root.Find("Reserve/Waiting")!.Get<UiRect>()!;
+        waiting.AnchorMin = waiting.AnchorMax = new Vector2(0.5f, 0.5f);
+        waiting.AnchoredPosition = new Vector2(0, -60);
         var list = root.Child("List")!;
         list.Add(new ScrollView { Content = list.Child("Content")!.Get<UiRect>(), Vertical = true });
         page._deckArea = root.Find("Deck/Slots")!;
@@ -374,6 +378,12 @@ public sealed class CardsPage : Component
     {
         _reserve = id;
         _reserveBar.SetActive(true);
+        if (CardProgress.Face(_catalogue, _player.Cards, id) is { } face)
+        {
+            var waiting = _reserveBar.Child("Waiting")!;
+            waiting.Get<CardFace>()!.Show(face);
+            waiting.PunchScale(new Vector3(0.12f, 0.12f, 0), 0.6f, 4).Repeat(-1).Bind(this);
+        }
         World.Audio().PlayEffect("sound/ui_tap");
         for (var i = 0; i < _slots.Length; i++)
         {
@@ -399,6 +409,8 @@ public sealed class CardsPage : Component
         if (_reserve == 0)
             return;
         _reserve = 0;
+        _reserveBar.Child("Waiting")!.KillTweens();
+        _reserveBar.Child("Waiting")!.LocalScale = Vector3.One;
         _reserveBar.SetActive(false);
         foreach (var slot in _slots)
         {

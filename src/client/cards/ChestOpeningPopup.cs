@@ -312,7 +312,7 @@ public sealed class ChestOpeningPopup : Component
         var panel = Kit.Panel("جایزه‌های تو", new Vector2(960, items.Count > 4 ? 1100 : 800));
         var p = panel.Get<UiRect>()!;
         p.AnchorMin = p.AnchorMax = new Vector2(0.5f, 0.5f);
-        p.AnchoredPosition = new Vector2(0, -40);
+        p.AnchoredPosition = new Vector2(0, -110);
         _summary.Add(panel);
         _summary.SetActive(true);
         panel.LocalScale = new Vector3(0.6f);
