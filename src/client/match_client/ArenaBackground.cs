@@ -46,12 +46,6 @@ public sealed class GamePlayArenaBg : Component
         ground.LocalEuler = ArenaGeometry.Flat;
         ground.LocalPosition = new Vector3(0, 0, -9);
         Owner.Add(ground);
-        // Sand beyond the picture, so the edges of the view never show the sky.
-        var apron = new SceneObject("Apron") { new SpriteRenderer { Sprite = Load("art/arena/" + bgId), Size = new Vector2(12, 10), Pivot = new Vector2(0.5f, 1), SortingOrder = -11, Color = new SKColor(200, 190, 170) } };
-        apron.LocalEuler = ArenaGeometry.Flat;
-        apron.LocalPosition = new Vector3(0, 0, -9);
-        Owner.Add(apron);
-
         for (var lane = 0; lane < rules.MatchGridDataSo.Count; lane++)
         {
             var grid = rules.MatchGridDataSo[lane];

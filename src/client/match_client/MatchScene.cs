@@ -33,7 +33,7 @@ public sealed class MatchScene : SceneDefinition
     {
         ArgumentNullException.ThrowIfNull(scene);
         var world = scene.World;
-        var camera = new Camera { OrthographicSize = ArenaGeometry.IntroSize, Background = Shell.Palette.SandDeep };
+        var camera = new Camera { OrthographicSize = ArenaGeometry.IntroSize, Background = new SkiaSharp.SKColor(0xC9, 0x9E, 0x62) };
         var shake = new CameraShake { ShakeDuration = 0.1f };
         var cameraObject = new SceneObject("Camera") { camera, shake };
         cameraObject.LocalPosition = new Vector3(0, 0, -ArenaGeometry.CameraDistance);
