@@ -1,15 +1,15 @@
 using System.Numerics;
-using SkiaSharp;
 
 namespace Korvex.Engine.Benchmarks;
 
 /// <summary>
-/// The measured screen: a headless 540x960 world drawn on the CPU with 200 sprites that drift (and, if asked, rock), over a
-/// canvas at the 1080x1920 reference layout. With <c>moving: false</c> nothing changes from frame to frame.
+/// The measured screen: a headless 540x960 world drawn on the CPU with 200 sprites and 40 Persian labels that
+/// drift (the sprites, if asked, also rock), on a canvas at the 1080x1920 reference layout. With <c>moving: false</c> nothing changes from frame to frame.
 /// </summary>
 public sealed class BenchScene : IDisposable
 {
     public const int SpriteCount = 200;
+    public const int LabelCount = 40;
 
     public BenchScene(bool moving, bool turning = false)
     {
@@ -38,9 +38,23 @@ public sealed class BenchScene : IDisposable
             var o = new SceneObject($"Sprite{i}")
             {
                 new UiRect { SizeDelta = new Vector2(size, size), AnchoredPosition = home },
-                new SpriteImage { Sprite = sprite, RaycastTarget = false },
+                new UiImage { Sprite = sprite, RaycastTarget = false },
             };
             if (moving) o.Add(new Drift { Home = home, Phase = (float)random.NextDouble() * MathF.Tau, Radius = 40 + random.Next(80), Turning = turning });
+            root.Add(o);
+        }
+        for (var i = 0; i < LabelCount; i++)
+        {
+            var home = new Vector2(random.Next(-300, 300), -900 + i * 45);
+            var o = new SceneObject($"Label{i}")
+            {
+                new UiRect { SizeDelta = new Vector2(420, 64), AnchoredPosition = home },
+                new Label($"سطح {i + 1} از {LabelCount} (XP) <color=#F6C453>{(i + 1) * 125} سکه</color>")
+                {
+                    FontSize = 34, Bold = i % 2 == 0, OutlineWidth = 3, AutoSize = new FontSizeRange(20, 34),
+                },
+            };
+            if (moving) o.Add(new Drift { Home = home, Phase = i * 0.7f, Radius = 30 });
             root.Add(o);
         }
         return root;
@@ -63,24 +77,6 @@ public sealed class BenchScene : IDisposable
           <circle cx="50" cy="50" r="9" fill="#2FB3A8" stroke="#0B1330" stroke-width="3"/>
         </svg>
         """;
-}
-
-/// <summary>Draws a sprite over its rectangle.</summary>
-public sealed class SpriteImage : UiGraphic
-{
-    private readonly SKPaint _paint = new();
-
-    public Sprite? Sprite { get; set; }
-
-    protected override void DrawGraphic(DrawContext context, SKRect rect, float alpha)
-    {
-        if (Sprite is null) return;
-        _paint.Color = SKColors.White.WithAlpha((byte)(alpha * 255));
-        using (context.ContentSpace(rect))
-            Sprite.Draw(context.Canvas, SKRect.Create(0, 0, rect.Width, rect.Height), _paint);
-    }
-
-    protected override void OnDestroy() => _paint.Dispose();
 }
 
 /// <summary>Moves its element round a small ellipse, from the scaled clock.</summary>

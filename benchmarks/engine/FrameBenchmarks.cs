@@ -24,9 +24,9 @@ public class FrameBenchmarks
         _still.Dispose();
     }
 
-    [Benchmark(Description = "200 moving sprites, 540x960, CPU")]
+    [Benchmark(Description = "200 sprites, 40 labels, moving")]
     public void MovingFrame() => _moving.Frame();
 
-    [Benchmark(Description = "nothing changes, 540x960, CPU")]
+    [Benchmark(Description = "200 sprites, 40 labels, still")]
     public void StillFrame() => _still.Frame();
 }

@@ -12,7 +12,7 @@ public static class FrameTimer
     public static int Run(int frames)
     {
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"{BenchScene.SpriteCount} sprites at 540x960 on the CPU, {frames} frames each:"));
+        Console.WriteLine(string.Create(c, $"{BenchScene.SpriteCount} sprites and {BenchScene.LabelCount} Persian labels at 540x960 on the CPU, {frames} frames each:"));
         Time("moving", frames, turning: false, " (target: at most 5 ms)");
         Time("moving and rocking", frames, turning: true, " (every sprite rotated: for comparison)");
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Korvex.Engine;
 using SDL;
 using SkiaSharp;
@@ -21,8 +22,11 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     private readonly IPresenter _presenter;
     private readonly SdlAudioOutput? _sdlAudio;
     private readonly SdlInput _input;
+    private readonly bool _debug;
+    private readonly SynchronizationContext? _previousContext;
     private bool _running = true;
     private bool _minimized;
+    private volatile bool _quitSignalled;
 
     private DesktopHost(string dataRoot, SDL_Window* window, IPresenter presenter, SdlAudioOutput? audio, bool debug)
     {
@@ -34,7 +38,12 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         Audio = audio is null ? new SilentAudio() : audio;
         World = new World(this);
         _input = new SdlInput(World.Input) { LogPointers = debug };
+        _debug = debug;
         World.QuitRequested += () => _running = false;
+        // From here on the main thread's awaits resume in the frame loop, including those of the first scene
+        // load, which starts before the loop does.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
         RefreshSize();
     }
 
@@ -45,9 +54,6 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     public SKSizeI ScreenSize { get; private set; }
     public IAudioOutput Audio { get; }
     public IDevice Device => this;
-
-    /// <summary>"gl" or "cpu".</summary>
-    public string Renderer => _presenter.Name;
 
     /// <summary>
     /// Opens SDL and the window. Returns null with a one-line reason when there is no display to open it on.
@@ -110,15 +116,20 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         return new DesktopHost(options.DataFolder, window, presenter!, audio, options.Debug);
     }
 
-    /// <summary>Runs frames until the world quits. The main thread's awaits resume inside the loop.</summary>
+    /// <summary>Runs frames until the world quits, on the thread that made the host.</summary>
     public void Run()
     {
-        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        // Ctrl+C in a terminal and a polite kill close the game as its window's close button does.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         Log.Info($"Window open: {ScreenSize.Width}x{ScreenSize.Height} pixels, drawing on {_presenter.Name}");
+        var work = 0.0;
+        var frames = 0;
         while (_running)
         {
             var frameStart = Clock.RealSeconds;
             PumpEvents();
+            if (_quitSignalled) World.Quit();
             if (!_running) break;
             World.RunFrame();
             if (!_minimized && ScreenSize.Width > 0 && ScreenSize.Height > 0)
@@ -127,9 +138,26 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
                 World.Draw(canvas);
                 _presenter.Present();
             }
+            if (_debug) ReportFrames(ref work, ref frames, Clock.RealSeconds - frameStart);
             Pace(frameStart);
         }
         World.Preferences.Flush();
+    }
+
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quitSignalled = true;
+    }
+
+    // With --debug, every ten seconds: how long a frame's work took, before waiting for the display.
+    private static void ReportFrames(ref double work, ref int frames, double seconds)
+    {
+        work += seconds;
+        if (++frames < 600) return;
+        Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames: {work / frames * 1000:0.00} ms of work each, over {frames}"));
+        work = 0;
+        frames = 0;
     }
 
     // Vertical sync paces the loop where the driver honours it; otherwise (minimised, some virtual displays)
@@ -213,5 +241,6 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         _presenter.Dispose();
         SDL_DestroyWindow(_window);
         SDL_Quit();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 }

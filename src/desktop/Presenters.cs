@@ -106,7 +106,7 @@ internal sealed unsafe class GlPresenter : IPresenter
     }
 }
 
-/// <summary>Skia on the CPU: a raster surface uploaded to a streaming texture of an SDL renderer.</summary>
+/// <summary>Skia on the CPU: a raster surface copied to the window through SDL's software renderer.</summary>
 internal sealed unsafe class CpuPresenter : IPresenter
 {
     private readonly SDL_Renderer* _renderer;
@@ -120,7 +120,9 @@ internal sealed unsafe class CpuPresenter : IPresenter
 
     public static CpuPresenter? TryCreate(SDL_Window* window, out string reason)
     {
-        var renderer = SDL_CreateRenderer(window, (string?)null);
+        // SDL's software renderer needs no graphics driver at all; any other renderer is the last resort.
+        var renderer = SDL_CreateRenderer(window, "software");
+        if (renderer is null) renderer = SDL_CreateRenderer(window, (string?)null);
         if (renderer is null) { reason = $"no renderer: {SDL_GetError()}"; return null; }
         SDL_SetRenderVSync(renderer, 1);
         reason = "";

@@ -23,9 +23,9 @@ internal static class Program
             Console.Error.WriteLine($"korvex: cannot write to the data folder {options.DataFolder} ({why}); fix its permissions or choose another with --data DIR.");
             return 1;
         }
-        if (!FontCheck.HasPersianFont())
+        if (!FontSet.TryLoadDefault(out var fontError))
         {
-            Console.Error.WriteLine("korvex: no font that draws Persian is installed; install Vazirmatn or fonts-noto-core (sudo apt-get install fonts-noto-core).");
+            Console.Error.WriteLine($"korvex: {fontError}");
             return 1;
         }
 

@@ -30,11 +30,14 @@ internal sealed unsafe class SdlInput(InputSystem input)
                 if (e.motion.which == SDL3.SDL_TOUCH_MOUSEID) return true;
                 input.Enqueue(new PointerMoveEvent(0, FromPoints(e.motion.x, e.motion.y)));
                 return true;
-            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == SDL3.SDL_BUTTON_LEFT && e.button.which != SDL3.SDL_TOUCH_MOUSEID:
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+                // Only the left button is a finger; touch arrives as fingers, not as SDL's copies of it.
+                if (e.button.button != SDL3.SDL_BUTTON_LEFT || e.button.which == SDL3.SDL_TOUCH_MOUSEID) return true;
                 _mouseDown = true;
                 Down(0, FromPoints(e.button.x, e.button.y));
                 return true;
-            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == SDL3.SDL_BUTTON_LEFT && e.button.which != SDL3.SDL_TOUCH_MOUSEID:
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                if (e.button.button != SDL3.SDL_BUTTON_LEFT || e.button.which == SDL3.SDL_TOUCH_MOUSEID) return true;
                 _mouseDown = false;
                 input.Enqueue(new PointerUpEvent(0, FromPoints(e.button.x, e.button.y)));
                 return true;

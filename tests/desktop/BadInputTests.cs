@@ -48,6 +48,19 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_persian_font_it_says_which_to_install()
+    {
+        // A font configuration with no fonts in it: the machine as it would be without any installed.
+        var config = Path.Combine(_data, "no-fonts.conf");
+        File.WriteAllText(config, "<?xml version=\"1.0\"?>\n<!DOCTYPE fontconfig SYSTEM \"fonts.dtd\">\n<fontconfig></fontconfig>\n");
+
+        var (code, error) = RunGame(new Dictionary<string, string?> { ["FONTCONFIG_FILE"] = config }, "--data", Path.Combine(_data, "d"));
+
+        Assert.Equal(1, code);
+        Assert.Contains("fonts-noto-core", OneLine(error), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Without_a_display_it_says_to_use_a_desktop_session_or_xvfb()
     {
         var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = null };

@@ -23,8 +23,11 @@ public sealed partial class PreferencesKillTests : IDisposable
         var warnings = new List<LogEntry>();
         using var sink = Log.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (warnings) warnings.Add(e); });
         var lastSeen = 0;
+        var midWrite = 0;
 
-        for (var round = 0; round < 8; round++)
+        // Most of a writer's time goes to building values, so rounds go on until several kills have landed
+        // while a file was being written (about one in five does), and at least eight have run.
+        for (var round = 0; round < 60 && (round < 8 || midWrite < 3); round++)
         {
             using var writer = TestProcess.StartBuilt("Korvex.PreferencesWriter", [file]);
             var started = SpinWait.SpinUntil(() => Flushed(writer.Output) > 0 || writer.Process.HasExited, TimeSpan.FromSeconds(15));
@@ -33,6 +36,8 @@ public sealed partial class PreferencesKillTests : IDisposable
             writer.Process.Kill();
             writer.Process.WaitForExit();
             var confirmed = Flushed(writer.Output);
+            // A temporary file left behind means the kill came in the middle of writing one.
+            if (Directory.GetFiles(_folder, "*" + AtomicFile.TemporarySuffix).Length > 0) midWrite++;
 
             var prefs = new Preferences(file, () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
             var generation = prefs.GetInt("generation");
@@ -49,6 +54,7 @@ public sealed partial class PreferencesKillTests : IDisposable
             }
         }
 
+        Assert.True(midWrite >= 3, $"only {midWrite} kills landed while a flush was writing (seed {seed})");
         Assert.Empty(warnings);
         Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
     }

@@ -66,12 +66,12 @@ public sealed class TestProcess : IDisposable
         return true;
     }
 
-    /// <summary>Runs a tool to its end and gives its exit code and standard output.</summary>
-    public static (int ExitCode, string Output) Run(string tool, IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 10)
+    /// <summary>Runs a tool to its end and gives its exit code, standard output and standard error.</summary>
+    public static (int ExitCode, string Output, string Error) Run(string tool, IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 10)
     {
         using var p = StartTool(tool, args, environment);
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds))) return (-1, p.Output);
-        return (p.Process.ExitCode, p.Output);
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds))) return (-1, p.Output, p.Error + $"\n{tool} did not finish in {timeoutSeconds} s");
+        return (p.Process.ExitCode, p.Output, p.Error);
     }
 
     /// <summary>Whether a program is on the PATH.</summary>

@@ -104,7 +104,7 @@ public class LateSpawnPropertyTests
                 Assert.True(lateDifference is null, "late: " + lateDifference);
                 Assert.True(twiceDifference is null, "twice: " + twiceDifference);
             },
-            iter: 40);
+            iter: 100);
 
     [Fact]
     public void The_digest_tells_apart_matches_that_differ()

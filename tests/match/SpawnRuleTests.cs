@@ -37,7 +37,6 @@ public class SpawnRuleTests
         { Spawn(15, 149, GamePlayPlayerType.Player2), "p2", "positionIndex is wrong!149" },
         { Spawn(25, 290), "p1", null },
         { Spawn(9, 20), "p1", null },
-        { Spawn(18, 20), "p1", "ElixirCost is wrong!" },
         { Spawn(1, 20), "p2", "userId is wrong!1" },
         { Spawn(1, 20), "bot", null },
         { Spawn(7, 20), "p1", "UserDeck is wrong!7" },
@@ -62,6 +61,20 @@ public class SpawnRuleTests
             Assert.Null(lane);
             Assert.Equal([warning], log.Warnings);
         }
+    }
+
+    [Theory]
+    [InlineData(5, 4, null)]
+    [InlineData(4, 5, "ElixirCost is wrong!")]
+    public void A_drop_passes_while_the_owner_is_at_most_one_elixir_short(int card, int cost, string? warning)
+    {
+        // Player1 holds 3.36 elixir on frame 1.
+        var (match, log) = Match(configure: d => d.GamePlayStaticDataSo.StartElixir = 3, deck1: [25, 9, 5, 4, 2, 6, 7, 1]);
+        match.Step();
+        Assert.Equal(cost, Fixtures.RuleSet(MatchContent.Standard).AllUnitsData.Single(u => u.UnitId == card).StaticDataSo.ElixirCost);
+        var lane = match.Data.CheckSpawn(Spawn(card, 20, frame: 1), "p1");
+        Assert.Equal(warning is null, lane is not null);
+        Assert.Equal(warning is null ? [] : [warning], log.Warnings);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Korvex.Engine;
 
 /// <summary>
@@ -35,6 +37,8 @@ public sealed class Animator : Component
     {
         public required AnimatorStateDef Def;
         public ClipBinding? Binding;
+        public ClipBinding[] Facings = [];
+        public int XParam = -1, YParam = -1;
         public StateBehaviour[] Behaviours = [];
         public int SpeedParam = -1;
     }
@@ -56,6 +60,9 @@ public sealed class Animator : Component
 
     private void Build()
     {
+        // A new controller (another form of the same unit) keeps the values of parameters it shares with the old.
+        var kept = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var (name, i) in _paramIndex) kept[name] = _values[i];
         _paramIndex.Clear();
         _layers = [];
         if (_controller is null) return;
@@ -65,7 +72,7 @@ public sealed class Animator : Component
         for (var i = 0; i < ps.Count; i++)
         {
             _paramIndex[ps[i].Name] = i;
-            _values[i] = ps[i].Default;
+            _values[i] = ps[i].Kind != ParameterKind.Trigger && kept.TryGetValue(ps[i].Name, out var v) ? v : ps[i].Default;
             _kinds[i] = ps[i].Kind;
         }
         _layers = new LayerRun[_controller.Layers.Count];
@@ -103,7 +110,13 @@ public sealed class Animator : Component
         foreach (var layer in _layers)
         {
             foreach (var s in layer.States.Values)
+            {
                 s.Binding = s.Def.Clip is { } clip ? new ClipBinding(clip, _pose, assets) : null;
+                s.Facings = new ClipBinding[s.Def.Facings.Count];
+                for (var f = 0; f < s.Facings.Length; f++) s.Facings[f] = new ClipBinding(s.Def.Facings[f].Clip, _pose, assets);
+                s.XParam = s.Def.DirectionX is { } x ? _paramIndex.GetValueOrDefault(x, -1) : -1;
+                s.YParam = s.Def.DirectionY is { } y ? _paramIndex.GetValueOrDefault(y, -1) : -1;
+            }
             if (layer.Current is null && layer.Def.DefaultState is { } d && layer.States.TryGetValue(d, out var first)) Enter(layer, first, 0);
         }
     }
@@ -204,7 +217,7 @@ public sealed class Animator : Component
         for (var l = 0; l < _layers.Length; l++)
         {
             var run = _layers[l];
-            if (run.Current?.Binding is not { } binding) continue;
+            if (run.Current is null || Shown(run.Current) is not { } binding) continue;
             var fresh = run.FreshEvents;
             run.FreshEvents = false;
             if (run.Time >= run.LastTime) binding.RaiseEvents(_pose!, run.LastTime, run.Time, fresh);
@@ -217,9 +230,9 @@ public sealed class Animator : Component
         pose.Begin();
         foreach (var run in _layers)
         {
-            if (run.Previous is { Binding: { } pb })
+            if (run.Previous is { } prev && Shown(prev) is { } pb)
                 pb.Sample(pose, pb.Clip.WrapTime(run.PreviousTime), 1f);
-            if (run.Current is { Binding: { } cb })
+            if (run.Current is { } cur && Shown(cur) is { } cb)
             {
                 var w = run.Previous is null || run.BlendLength <= 0 ? 1f : Math.Clamp(run.BlendElapsed / run.BlendLength, 0f, 1f);
                 cb.Sample(pose, cb.Clip.WrapTime(run.Time), w);
@@ -292,7 +305,7 @@ public sealed class Animator : Component
             try { b.OnExit(this, info); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnExit in \"{old.Def.Name}\" on {Owner.Path}"); }
         }
-        if (blend > 0 && old.Binding is not null)
+        if (blend > 0 && Shown(old) is not null)
         {
             run.Previous = old;
             run.PreviousTime = run.Time;
@@ -314,6 +327,21 @@ public sealed class Animator : Component
             try { b.OnEnter(this, info); }
             catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.OnEnter in \"{state.Def.Name}\" on {Owner.Path}"); }
         }
+    }
+
+    /// <summary>The clip a state shows now: its own, or for a facing state the one nearest the direction parameters.</summary>
+    private ClipBinding? Shown(StateRun s)
+    {
+        if (s.Facings.Length == 0) return s.Binding;
+        var dir = new Vector2(s.XParam >= 0 ? _values[s.XParam] : 0f, s.YParam >= 0 ? _values[s.YParam] : 0f);
+        var best = 0;
+        var bestScore = float.NegativeInfinity;
+        for (var i = 0; i < s.Facings.Length; i++)
+        {
+            var score = Vector2.Dot(Vector2.Normalize(s.Def.Facings[i].Direction), dir);
+            if (score > bestScore) { bestScore = score; best = i; }
+        }
+        return s.Facings[best];
     }
 
     private float StateSpeed(StateRun s) => s.Def.Speed * (s.SpeedParam >= 0 ? _values[s.SpeedParam] : 1f);

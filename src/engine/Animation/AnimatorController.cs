@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Korvex.Engine;
 
 public enum ParameterKind { Float, Int, Bool, Trigger }
@@ -30,6 +32,15 @@ public sealed class AnimatorStateDef
 
     /// <summary>A float parameter that multiplies <see cref="Speed"/>, such as "AttackSpeed".</summary>
     public string? SpeedParameter { get; set; }
+
+    /// <summary>
+    /// Clips for facings: the state shows the one whose direction lies nearest the vector of the float parameters
+    /// <see cref="DirectionX"/> and <see cref="DirectionY"/> (a unit walking up the lane or down it).
+    /// </summary>
+    public List<(Vector2 Direction, Clip Clip)> Facings { get; } = [];
+
+    public string? DirectionX { get; set; }
+    public string? DirectionY { get; set; }
 
     /// <summary>Makers of this state's behaviours; every animator gets its own instances.</summary>
     public List<Func<StateBehaviour>> Behaviours { get; } = [];
@@ -138,6 +149,23 @@ public sealed class AnimatorController
     public AnimatorController State(string name, Clip? clip, float speed = 1f, string? speedParameter = null, Action<AnimatorStateDef>? setup = null) =>
         State(Base, name, clip, speed, speedParameter, setup);
 
+    /// <summary>
+    /// Adds a state to the base layer that shows, of <paramref name="facings"/>, the clip facing nearest the
+    /// direction (<paramref name="x"/>, <paramref name="y"/>) given by two float parameters.
+    /// </summary>
+    public AnimatorController FacingState(string name, string x, string y, (Vector2 Direction, Clip Clip)[] facings, float speed = 1f, string? speedParameter = null, Action<AnimatorStateDef>? setup = null)
+    {
+        if (facings.Length == 0) throw new ArgumentException("A facing state needs a clip", nameof(facings));
+        var s = Base.AddState(name, facings[0].Clip);
+        s.DirectionX = x;
+        s.DirectionY = y;
+        s.Facings.AddRange(facings);
+        s.Speed = speed;
+        s.SpeedParameter = speedParameter;
+        setup?.Invoke(s);
+        return this;
+    }
+
     /// <summary>Adds a state to <paramref name="layer"/>.</summary>
     public AnimatorController State(AnimatorLayer layer, string name, Clip? clip, float speed = 1f, string? speedParameter = null, Action<AnimatorStateDef>? setup = null)
     {
@@ -177,21 +205,4 @@ public sealed class AnimatorController
         Layers.Add(l);
         return l;
     }
-}
-
-/// <summary>
-/// Code that runs with an animator state: when it is entered, on every update while it is current, and when it
-/// is left. Each animator has its own instances.
-/// </summary>
-public abstract class StateBehaviour
-{
-    public virtual void OnEnter(Animator animator, AnimatorStateInfo state) { }
-    public virtual void OnUpdate(Animator animator, AnimatorStateInfo state) { }
-    public virtual void OnExit(Animator animator, AnimatorStateInfo state) { }
-}
-
-/// <summary>Where a layer of an animator stands.</summary>
-public readonly record struct AnimatorStateInfo(string Name, int Layer, double NormalizedTime, float Length, float Speed, bool IsLooping, bool InTransition)
-{
-    public bool Is(string name) => Name == name;
 }

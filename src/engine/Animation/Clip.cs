@@ -140,6 +140,7 @@ public sealed class Clip
 
     public Clip MoveX(string path, params (float T, float X)[] keys) => Keys(path, ClipProperty.PositionX, null, keys);
     public Clip MoveY(string path, params (float T, float Y)[] keys) => Keys(path, ClipProperty.PositionY, null, keys);
+    public Clip MoveY(string path, Easing ease, params (float T, float Y)[] keys) => Keys(path, ClipProperty.PositionY, ease, keys);
     public Clip MoveZ(string path, params (float T, float Z)[] keys) => Keys(path, ClipProperty.PositionZ, null, keys);
 
     /// <summary>Moves a part in its parent's x-y plane.</summary>

@@ -265,8 +265,11 @@ internal sealed class ClipBinding
         if (!Clip.IsLooping || length <= 0f)
         {
             var hi = Math.Min(to, length);
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
                 if ((e.Time > from || includeFrom && e.Time == from) && e.Time <= hi) pose.Raise(e);
+            }
             return;
         }
         var period = Clip.Wrap == ClipWrap.PingPong ? 2.0 * length : length;
@@ -277,8 +280,9 @@ internal sealed class ClipBinding
             var lo = from - k * period;
             var hi = to - k * period;
             var inclusive = includeFrom && k == first;
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (In(e.Time, lo, hi, inclusive)) pose.Raise(e);
                 // Running back in a ping-pong passes each event a second time.
                 if (Clip.Wrap == ClipWrap.PingPong && e.Time < length && e.Time > 0 && In(2.0 * length - e.Time, lo, hi, inclusive)) pose.Raise(e);

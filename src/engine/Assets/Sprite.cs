@@ -10,10 +10,15 @@ namespace Korvex.Engine;
 /// </summary>
 public sealed class Sprite : IDisposable
 {
-    private const int MaxCachedSizes = 6;
+    private const int MaxCachedSizes = 8;
+
+    // Draws of one exact size before it gets a bitmap of its own: a sprite at rest gets one at once, while a
+    // tween of scale, asking a new size every frame, keeps to the stepped sizes.
+    private const int SteadyDraws = 3;
     private readonly SKPicture? _picture;
     private readonly SKImage? _image;
     private readonly List<(SKSizeI Size, SKImage Image)> _rasters = [];
+    private readonly Dictionary<SKSizeI, int> _exactRequests = [];
 
     private Sprite(string name, SKPicture? picture, SKImage? image, SKSize size)
     {
@@ -97,9 +102,36 @@ public sealed class Sprite : IDisposable
     /// <summary>Draws the whole picture into <paramref name="dest"/>, in the canvas's current pixel space.</summary>
     public void Draw(SKCanvas canvas, SKRect dest, SKPaint? paint = null)
     {
+        var m = canvas.TotalMatrix;
+        if (_picture is not null && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0 && m.Persp0 == 0 && m.Persp1 == 0)
+        {
+            // Upright vector art: a bitmap of exactly the covered pixels, copied onto whole pixels. Sharper than
+            // a scaled bitmap and several times faster to draw.
+            var exact = new SKSizeI((int)MathF.Round(dest.Width * m.ScaleX), (int)MathF.Round(dest.Height * m.ScaleY));
+            if (exact.Width > 0 && exact.Height > 0 && IsSteady(exact))
+            {
+                var raster = Raster(exact);
+                var save = canvas.Save();
+                canvas.ResetMatrix();
+                canvas.DrawImage(raster, MathF.Round(m.TransX + dest.Left * m.ScaleX), MathF.Round(m.TransY + dest.Top * m.ScaleY), SKSamplingOptions.Default, paint);
+                canvas.RestoreToCount(save);
+                return;
+            }
+        }
         var px = PixelSize(canvas, dest);
         var image = Raster(px);
         canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+    }
+
+    private bool IsSteady(SKSizeI exact)
+    {
+        for (var i = 0; i < _rasters.Count; i++)
+            if (_rasters[i].Size == exact) return true;
+        if (_exactRequests.Count > 4 * MaxCachedSizes) _exactRequests.Clear();
+        _exactRequests.TryGetValue(exact, out var seen);
+        if (++seen < SteadyDraws) { _exactRequests[exact] = seen; return false; }
+        _exactRequests.Remove(exact);
+        return true;
     }
 
     /// <summary>The pixel size that <paramref name="dest"/> covers under the canvas's current matrix.</summary>

@@ -25,6 +25,7 @@ public sealed class AudioMixer : IFrameSystem
     private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _clips = new(StringComparer.Ordinal);
     private long _started;
     private SoundHandle _music;
+    private (string Address, float Fade, float Volume)? _pendingMusic;
 
     /// <param name="output">The device; silent outputs keep time only.</param>
     /// <param name="readScore">Reads the text of a score by address ("sound/ui_tap"), or null when missing.</param>
@@ -107,10 +108,31 @@ public sealed class AudioMixer : IFrameSystem
         return new SoundHandle(v, v.Generation);
     }
 
-    /// <summary>Starts a looping track, cross-fading from the one playing over <paramref name="fade"/> seconds. The same track keeps playing.</summary>
+    /// <summary>Whether a score has been rendered (or found missing) already.</summary>
+    public bool IsLoaded(string address) => _clips.TryGetValue(address, out var lazy) && lazy.IsValueCreated;
+
+    /// <summary>Renders scores away from the main thread, for a loading screen to wait on.</summary>
+    public Task PreloadAsync(IEnumerable<string> addresses)
+    {
+        var list = addresses.ToList();
+        return Task.Run(() => { foreach (var a in list) Load(a); });
+    }
+
+    /// <summary>
+    /// Starts a looping track, cross-fading from the one playing over <paramref name="fade"/> seconds; the same
+    /// track keeps playing. A track not rendered yet is rendered away from the main thread and starts when it is
+    /// ready (the handle is then empty; <see cref="Music"/> has it once it plays).
+    /// </summary>
     public SoundHandle PlayMusic(string address, float fade = 1.5f, float volume = 1f)
     {
-        if (_music.IsPlaying && _music.Clip?.Name == address && !_music.IsStopping) return _music;
+        if (_music.IsPlaying && _music.Clip?.Name == address && !_music.IsStopping) { _pendingMusic = null; return _music; }
+        if (!IsLoaded(address))
+        {
+            _pendingMusic = (address, fade, volume);
+            LoadAsync(address).Forget($"Rendering {address}");
+            return default;
+        }
+        _pendingMusic = null;
         var clip = Load(address);
         if (clip is null) return default;
         _music.Stop(fade);
@@ -120,6 +142,7 @@ public sealed class AudioMixer : IFrameSystem
 
     public void StopMusic(float fade = 1f)
     {
+        _pendingMusic = null;
         _music.Stop(fade);
         _music = default;
     }
@@ -143,8 +166,17 @@ public sealed class AudioMixer : IFrameSystem
         return oldest!;
     }
 
+    /// <summary>Holds every sound where it is (the application went to the background); nothing is written meanwhile.</summary>
+    public bool Paused { get; set; }
+
     public void Update(GameTime time)
     {
+        if (Paused) return;
+        if (_pendingMusic is { } pending && IsLoaded(pending.Address))
+        {
+            _pendingMusic = null;
+            PlayMusic(pending.Address, pending.Fade, pending.Volume);
+        }
         if (_output.IsAvailable)
         {
             var wanted = Math.Min(_output.FramesWanted, MaxBlock);

@@ -27,9 +27,9 @@ public static class ScoreParser
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static Score Parse(string text, string name = "score")
+    public static SoundScore Parse(string text, string name = "score")
     {
-        var score = new Score { Name = name };
+        var score = new SoundScore { Name = name };
         var cursors = new Dictionary<string, double>(StringComparer.Ordinal);
         var lengths = new Dictionary<string, double>(StringComparer.Ordinal);
         var lines = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
@@ -58,7 +58,7 @@ public static class ScoreParser
         return score;
     }
 
-    private static void ParseLine(Score score, string line, Dictionary<string, double> cursors, Dictionary<string, double> lengths)
+    private static void ParseLine(SoundScore score, string line, Dictionary<string, double> cursors, Dictionary<string, double> lengths)
     {
         var colon = line.IndexOf(':', StringComparison.Ordinal);
         var firstSpace = line.IndexOf(' ', StringComparison.Ordinal);
@@ -97,7 +97,7 @@ public static class ScoreParser
         }
     }
 
-    private static void ParseVoice(Score score, string[] parts)
+    private static void ParseVoice(SoundScore score, string[] parts)
     {
         if (parts.Length < 2) throw new ScoreException("a voice needs a name");
         var voice = new ScoreVoice { Name = parts[1] };
@@ -110,7 +110,7 @@ public static class ScoreParser
             switch (key)
             {
                 case "wave":
-                    voice.Wave = Enum.TryParse<Wave>(value, ignoreCase: true, out var w) ? w : throw new ScoreException($"unknown wave \"{value}\"");
+                    voice.Waveform = Enum.TryParse<Waveform>(value, ignoreCase: true, out var w) ? w : throw new ScoreException($"unknown wave \"{value}\"");
                     break;
                 case "partials":
                     foreach (var p in value.Split(',', StringSplitOptions.RemoveEmptyEntries))
@@ -144,7 +144,7 @@ public static class ScoreParser
         score.Voices[voice.Name] = voice;
     }
 
-    private static void ParseSequence(Score score, ScoreVoice voice, string[] tokens, ref int i, ref double cursor, ref double length, bool nested)
+    private static void ParseSequence(SoundScore score, ScoreVoice voice, string[] tokens, ref int i, ref double cursor, ref double length, bool nested)
     {
         while (i < tokens.Length)
         {
@@ -178,7 +178,7 @@ public static class ScoreParser
         if (nested) throw new ScoreException("\"[\" without \"]\"");
     }
 
-    private static void ParseNote(Score score, ScoreVoice voice, string token, ref double cursor, ref double length)
+    private static void ParseNote(SoundScore score, ScoreVoice voice, string token, ref double cursor, ref double length)
     {
         var velocity = 1f;
         var colon = token.IndexOf(':', StringComparison.Ordinal);

@@ -8,7 +8,7 @@ public sealed class SoundSource : Component
 {
     private SoundHandle _handle;
 
-    /// <summary>Score address, such as "sound/coin".</summary>
+    /// <summary>Address of the sound's score, such as "sound/coin_pickup".</summary>
     public string Sound { get; set; } = "";
 
     public AudioBus Bus { get; set; } = AudioBus.Effects;

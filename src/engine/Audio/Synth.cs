@@ -1,14 +1,15 @@
 namespace Korvex.Engine;
 
 /// <summary>
-/// Renders a <see cref="Score"/> to a stereo clip: each note through its voice (oscillators or a plucked
+/// Renders a <see cref="SoundScore"/> to a stereo clip: each note through its voice (oscillators or a plucked
 /// string, an envelope, a low-pass), then echo and a small room, then normalised to the score's peak. A loop's
 /// ring-out is folded back onto its start so that it repeats without a seam. Rendering is pure and may run on
 /// any thread.
 /// </summary>
 public static class Synth
 {
-    public static AudioClip Render(Score score, int sampleRate)
+    /// <param name="normalise">Scale to the score's peak (off only to compare the raw levels of voices).</param>
+    public static AudioClip Render(SoundScore score, int sampleRate, bool normalise = true)
     {
         var spb = score.SecondsPerBeat;
         var loop = score.LoopBeats is not null;
@@ -37,7 +38,7 @@ public static class Synth
             samples[at * 2] += left[i];
             samples[at * 2 + 1] += right[i];
         }
-        Normalise(samples, score.Peak);
+        if (normalise) Normalise(samples, score.Peak);
         if (!loop) FadeEnd(samples, sampleRate);
         return new AudioClip(score.Name, samples, sampleRate, loop);
     }
@@ -46,7 +47,7 @@ public static class Synth
     {
         var held = (float)(seconds * v.Hold);
         var total = (int)((held + v.Release) * rate);
-        if (v.Wave == Wave.Pluck) total = (int)(Math.Max(held + v.Release, 0.2f + 3f * (1f - v.Damping)) * rate);
+        if (v.Waveform == Waveform.Pluck) total = (int)(Math.Max(held + v.Release, 0.2f + 3f * (1f - v.Damping)) * rate);
         total = Math.Min(total, left.Length - start);
         if (total <= 0 || start < 0) return;
 
@@ -63,7 +64,7 @@ public static class Synth
         var partialNorm = 0f;
         foreach (var p in partials) partialNorm += MathF.Abs(p.Level);
         partialNorm = partialNorm > 0 ? 1f / partialNorm : 1f;
-        var pluck = v.Wave == Wave.Pluck ? new Pluck(freq, rate, v.Damping, noise) : null;
+        var pluck = v.Waveform == Waveform.Pluck ? new Pluck(freq, rate, v.Damping, noise) : null;
 
         for (var i = 0; i < total; i++)
         {
@@ -96,12 +97,12 @@ public static class Synth
                 var step = f * dt;
                 phase += step;
                 phase -= Math.Floor(phase);
-                s = Oscillator(v.Wave, (float)phase, step, noise);
+                s = Oscillator(v.Waveform, (float)phase, step, noise);
                 if (v.Detune != 0)
                 {
                     phase2 += step * detune;
                     phase2 -= Math.Floor(phase2);
-                    s = 0.5f * (s + Oscillator(v.Wave, (float)phase2, step * detune, noise));
+                    s = 0.5f * (s + Oscillator(v.Waveform, (float)phase2, step * detune, noise));
                 }
             }
             if (v.Noise > 0) s = s * (1f - v.Noise) + v.Noise * (noise.Next() * 2f - 1f);
@@ -118,28 +119,28 @@ public static class Synth
         if (t < v.Attack) level = t / v.Attack;
         else if (t < v.Attack + v.Decay) level = 1f - (1f - v.Sustain) * ((t - v.Attack) / v.Decay);
         else level = v.Sustain;
-        if (v.Wave == Wave.Pluck) level = t < v.Attack ? t / v.Attack : 1f;
+        if (v.Waveform == Waveform.Pluck) level = t < v.Attack ? t / v.Attack : 1f;
         if (t <= held) return level;
         // Release from wherever the envelope stood when the key let go.
         var atRelease = held < v.Attack ? held / v.Attack
             : held < v.Attack + v.Decay ? 1f - (1f - v.Sustain) * ((held - v.Attack) / v.Decay)
             : v.Sustain;
-        if (v.Wave == Wave.Pluck) atRelease = 1f;
+        if (v.Waveform == Waveform.Pluck) atRelease = 1f;
         var r = (t - held) / v.Release;
         return r >= 1f ? 0f : atRelease * (1f - r) * (1f - r);
     }
 
-    private static float Oscillator(Wave wave, float phase, float step, SeededRandom noise)
+    private static float Oscillator(Waveform wave, float phase, float step, SeededRandom noise)
     {
         switch (wave)
         {
-            case Wave.Sine: return MathF.Sin(2f * MathF.PI * phase);
-            case Wave.Triangle: return 1f - 4f * MathF.Abs(phase - 0.5f);
-            case Wave.Saw: return 2f * phase - 1f - Blep(phase, step);
-            case Wave.Square:
+            case Waveform.Sine: return MathF.Sin(2f * MathF.PI * phase);
+            case Waveform.Triangle: return 1f - 4f * MathF.Abs(phase - 0.5f);
+            case Waveform.Saw: return 2f * phase - 1f - Blep(phase, step);
+            case Waveform.Square:
                 var sq = phase < 0.5f ? 1f : -1f;
                 return sq + Blep(phase, step) - Blep((phase + 0.5f) % 1f, step);
-            case Wave.Noise: return noise.Next() * 2f - 1f;
+            case Waveform.Noise: return noise.Next() * 2f - 1f;
             default: return 0f;
         }
     }
@@ -182,7 +183,7 @@ public static class Synth
 
         public float Next()
         {
-            var next = (_at + 1) % _line.Length;
+            var next = _at + 1 == _line.Length ? 0 : _at + 1;
             var s = _line[_at];
             _line[_at] = (s + _line[next]) * _loss;
             _at = next;
@@ -195,7 +196,7 @@ public static class Synth
         if (delay <= 0) return;
         var bufL = new float[delay];
         var bufR = new float[delay];
-        for (int i = 0, at = 0; i < left.Length; i++, at = (at + 1) % delay)
+        for (int i = 0, at = 0; i < left.Length; i++, at = at + 1 == delay ? 0 : at + 1)
         {
             // Cross-fed taps bounce the echo between the sides.
             var dl = bufL[at];
@@ -230,7 +231,7 @@ public static class Synth
         {
             var buf = new float[Math.Max(1, (int)((c + spread) * scale))];
             var damp = 0f;
-            for (int i = 0, at = 0; i < input.Length; i++, at = (at + 1) % buf.Length)
+            for (int i = 0, at = 0; i < input.Length; i++, at = at + 1 == buf.Length ? 0 : at + 1)
             {
                 var y = buf[at];
                 damp = y * 0.6f + damp * 0.4f;
@@ -241,7 +242,7 @@ public static class Synth
         foreach (var p in passes)
         {
             var buf = new float[Math.Max(1, (int)((p + spread) * scale))];
-            for (int i = 0, at = 0; i < output.Length; i++, at = (at + 1) % buf.Length)
+            for (int i = 0, at = 0; i < output.Length; i++, at = at + 1 == buf.Length ? 0 : at + 1)
             {
                 var b = buf[at];
                 var x = output[i];

@@ -94,6 +94,8 @@ public sealed partial class World : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        // Sound stops with the application and resumes with it.
+        if (GetSystem<AudioMixer>() is { } mixer) mixer.Paused = paused;
         foreach (var c in _schedule.All()) c.Invoke(() => c.CallPause(paused), "OnPause");
     }
 

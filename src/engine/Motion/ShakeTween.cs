@@ -51,6 +51,9 @@ public sealed class ShakeTween : Tween
         EasingKind = Easing.Linear;
     }
 
+    /// <summary>What of its target the shake moves ("position", "scale", "rotation"), so a new shake can settle an old one.</summary>
+    internal string? Channel { get; set; }
+
     /// <summary>Offsets from the centre the shake passes through, first and last at zero.</summary>
     public IReadOnlyList<Vector3> Points => _points;
 

@@ -22,6 +22,7 @@ public abstract class Tween
 {
     private double _elapsed;
     private int _lastLoop = -1;
+    private bool _primed;
     private TaskCompletionSource<bool>? _done;
 
     internal TweenSystem? System;
@@ -162,6 +163,9 @@ public abstract class Tween
     /// <summary>Shows the tween at eased progress <paramref name="eased"/> of cycle <paramref name="loop"/>.</summary>
     protected abstract void Apply(int loop, float eased);
 
+    /// <summary>Called once when a tween starts waiting out its delay; tweens with a known start show it here.</summary>
+    protected virtual void Prime() { }
+
     /// <summary>Called once when the tween is killed, so containers can kill what they hold.</summary>
     protected virtual void OnKilled() { }
 
@@ -192,7 +196,11 @@ public abstract class Tween
         if (IsFinished && time >= total) return;
         if (time < _elapsed && HasStarted) { SeekBack(time); return; }
         _elapsed = time;
-        if (time < DelaySeconds) return;
+        if (time < DelaySeconds)
+        {
+            if (!_primed) { _primed = true; Prime(); }
+            return;
+        }
         if (!HasStarted)
         {
             HasStarted = true;
@@ -265,6 +273,7 @@ public abstract class Tween
         if (HasStarted) Show(0, 0f);
         HasStarted = false;
         IsFinished = false;
+        _primed = false;
         _elapsed = 0;
         _lastLoop = -1;
         CompletedLoops = 0;

@@ -45,23 +45,39 @@ public static class TweenExtensions
         }).OnStart(() => start = o.Position).Ease(Easing.Linear).Bind(o);
     }
 
+    // A new shake or punch first settles an old one of the same kind on the object, so that the new one
+    // takes the true rest value as its centre and repeated taps do not walk the object away.
+
     public static ShakeTween ShakePosition(this SceneObject o, float duration, ShakeSettings settings) =>
-        TweensOf(o).Shake(() => o.LocalPosition, v => o.LocalPosition = v, duration, settings).Bind(o);
+        Fresh(o, "position").Shake(() => o.LocalPosition, v => o.LocalPosition = v, duration, settings).Bind(o).Tagged("position");
 
     public static ShakeTween ShakeScale(this SceneObject o, float duration, ShakeSettings settings) =>
-        TweensOf(o).Shake(() => o.LocalScale, v => o.LocalScale = v, duration, settings).Bind(o);
+        Fresh(o, "scale").Shake(() => o.LocalScale, v => o.LocalScale = v, duration, settings).Bind(o).Tagged("scale");
 
     public static ShakeTween ShakeRotation(this SceneObject o, float duration, ShakeSettings settings) =>
-        TweensOf(o).Shake(() => o.LocalEuler, v => o.LocalEuler = v, duration, settings).Bind(o);
+        Fresh(o, "rotation").Shake(() => o.LocalEuler, v => o.LocalEuler = v, duration, settings).Bind(o).Tagged("rotation");
 
     public static ShakeTween PunchPosition(this SceneObject o, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        TweensOf(o).Punch(() => o.LocalPosition, v => o.LocalPosition = v, punch, duration, vibrato, elasticity).Bind(o);
+        Fresh(o, "position").Punch(() => o.LocalPosition, v => o.LocalPosition = v, punch, duration, vibrato, elasticity).Bind(o).Tagged("position");
 
     public static ShakeTween PunchScale(this SceneObject o, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        TweensOf(o).Punch(() => o.LocalScale, v => o.LocalScale = v, punch, duration, vibrato, elasticity).Bind(o);
+        Fresh(o, "scale").Punch(() => o.LocalScale, v => o.LocalScale = v, punch, duration, vibrato, elasticity).Bind(o).Tagged("scale");
 
     public static ShakeTween PunchRotation(this SceneObject o, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        TweensOf(o).Punch(() => o.LocalEuler, v => o.LocalEuler = v, punch, duration, vibrato, elasticity).Bind(o);
+        Fresh(o, "rotation").Punch(() => o.LocalEuler, v => o.LocalEuler = v, punch, duration, vibrato, elasticity).Bind(o).Tagged("rotation");
+
+    private static TweenSystem Fresh(SceneObject o, string channel)
+    {
+        var tweens = TweensOf(o);
+        tweens.SettleShakes(o, channel);
+        return tweens;
+    }
+
+    private static ShakeTween Tagged(this ShakeTween tween, string channel)
+    {
+        tween.Channel = channel;
+        return tween;
+    }
 
     /// <summary>Kills the tweens bound to this object; returns how many.</summary>
     public static int KillTweens(this SceneObject o, bool finish = false) =>

@@ -108,6 +108,19 @@ public sealed class TweenSystem : IFrameSystem
     public ShakeTween Punch(Func<Vector3> get, Action<Vector3> set, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f, bool snapping = false) =>
         Add(ShakeTween.Punch(get, set, punch, duration, vibrato, elasticity, snapping));
 
+    /// <summary>Ends at their centre the shakes of <paramref name="channel"/> bound to <paramref name="target"/>.</summary>
+    internal void SettleShakes(object target, string channel)
+    {
+        Settle(_running, target, channel);
+        Settle(_joining, target, channel);
+    }
+
+    private static void Settle(List<Tween> list, object target, string channel)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is ShakeTween { IsActive: true, Parent: null } s && s.Channel == channel && Equals(s.Target, target)) s.Kill(finish: true);
+    }
+
     /// <summary>Kills every tween bound to <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool finish = false)
     {

@@ -74,6 +74,12 @@ public sealed class ValueTween<T> : Tween
         _loopStartIndex = 0;
     }
 
+    /// <summary>A tween with an explicit start shows it during its delay, so a pop-in does not flash at full size first.</summary>
+    protected override void Prime()
+    {
+        if (_hasExplicitStart && !_relative) _setter(_reversed ? _end : _explicitStart);
+    }
+
     private T ReadCurrent() => _getter is null ? _explicitStart : _getter();
 
     protected override void Apply(int loop, float eased)

@@ -8,7 +8,7 @@ namespace Korvex.Engine;
 /// The player's small settings: string, integer and float values by key, kept in one JSON file in the data
 /// folder. Changes stay in memory until <see cref="Flush"/> (the world also flushes when it quits); a flush
 /// replaces the file atomically. A file that cannot be read is set aside with a ".corrupt-" suffix and the
-/// game starts with no preferences.
+/// game starts with no preferences. Use it from the main thread.
 /// </summary>
 public sealed class Preferences
 {

@@ -56,7 +56,7 @@ public sealed class FontSet
         {
             lock (Gate)
             {
-                return _default ??= Find(SKFontManager.Default, PersianFamilies, LatinFamilies)
+                return _default ??= Find(SKFontManager.Default, PersianFamilies, LatinFamilies, anyPersianFace: true)
                     ?? throw new MissingFontException(MissingFontMessage);
             }
         }
@@ -78,8 +78,12 @@ public sealed class FontSet
         }
     }
 
-    /// <summary>The first installed Persian-capable family of <paramref name="persian"/>, or null if there is none.</summary>
-    public static FontSet? Find(SKFontManager manager, IReadOnlyList<string> persian, IReadOnlyList<string> latin)
+    /// <summary>
+    /// The first installed Persian-capable family of <paramref name="persian"/>; failing that, when
+    /// <paramref name="anyPersianFace"/> is set, whatever installed face the font manager offers for Persian
+    /// letters, since the game shown in a plainer face beats no game. Null if there is none.
+    /// </summary>
+    public static FontSet? Find(SKFontManager manager, IReadOnlyList<string> persian, IReadOnlyList<string> latin, bool anyPersianFace = false)
     {
         ArgumentNullException.ThrowIfNull(manager);
         ArgumentNullException.ThrowIfNull(persian);
@@ -87,24 +91,39 @@ public sealed class FontSet
         foreach (var family in persian)
         {
             var regular = Match(manager, family, SKFontStyleWeight.Normal);
-            if (regular is null || !CoversPersian(regular)) continue;
-            var bold = Match(manager, family, SKFontStyleWeight.Bold) ?? regular;
-            // Latin falls back within the family when it has Latin letters, else to the first Latin family found.
-            SKTypeface? latinRegular = CoversLatin(regular) ? regular : null;
-            SKTypeface? latinBold = latinRegular is null ? null : bold;
-            if (latinRegular is null)
+            if (regular is null) continue;
+            if (!CoversPersian(regular))
             {
-                foreach (var name in latin)
-                {
-                    latinRegular = Match(manager, name, SKFontStyleWeight.Normal);
-                    if (latinRegular is null || !CoversLatin(latinRegular)) { latinRegular = null; continue; }
-                    latinBold = Match(manager, name, SKFontStyleWeight.Bold) ?? latinRegular;
-                    break;
-                }
+                regular.Dispose();
+                continue;
             }
-            return new FontSet(regular, bold, latinRegular ?? regular, latinBold ?? bold);
+            return Complete(manager, regular, Match(manager, family, SKFontStyleWeight.Bold) ?? regular, latin);
+        }
+        if (anyPersianFace && manager.MatchCharacter('\u067E') is { } face)
+        {
+            if (CoversPersian(face))
+                return Complete(manager, face, Match(manager, face.FamilyName, SKFontStyleWeight.Bold) ?? face, latin);
+            face.Dispose();
         }
         return null;
+    }
+
+    // Latin falls back within the family when it has Latin letters, else to the first Latin family found.
+    private static FontSet Complete(SKFontManager manager, SKTypeface regular, SKTypeface bold, IReadOnlyList<string> latin)
+    {
+        if (CoversLatin(regular)) return new FontSet(regular, bold, regular, bold);
+        foreach (var name in latin)
+        {
+            var latinRegular = Match(manager, name, SKFontStyleWeight.Normal);
+            if (latinRegular is null) continue;
+            if (!CoversLatin(latinRegular))
+            {
+                latinRegular.Dispose();
+                continue;
+            }
+            return new FontSet(regular, bold, latinRegular, Match(manager, name, SKFontStyleWeight.Bold) ?? latinRegular);
+        }
+        return new FontSet(regular, bold, regular, bold);
     }
 
     /// <summary>Whether the Persian faces have a glyph for <paramref name="codePoint"/>.</summary>

@@ -9,12 +9,13 @@ namespace Korvex.Engine;
 /// again only when its text, font settings or rectangle size change; colours, outline and shadow only repaint.
 /// <see cref="UiGraphic.Color"/> is the text's colour; tags colour parts of it.
 /// </summary>
-public sealed class Label : UiGraphic, ILayoutSource
+public sealed class Label : UiGraphic, ILayoutMeasure
 {
     private TextSettings _settings = new();
     private TextLayout? _layout;
     private TextLayout? _widthProbe;
     private TextLayout? _heightProbe;
+    private TextRaster? _raster;
     private SKColor _outlineColor = new(0x10, 0x12, 0x24);
     private float _outlineWidth;
 
@@ -51,13 +52,26 @@ public sealed class Label : UiGraphic, ILayoutSource
     public SKColor OutlineColor { get => _outlineColor; set => _outlineColor = value; }
 
     /// <summary>Outline thickness in canvas units, drawn behind the fill; 0 for none.</summary>
-    public float OutlineWidth { get => _outlineWidth; set => _outlineWidth = Math.Max(0, value); }
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set
+        {
+            value = Math.Max(0, value);
+            if (value == _outlineWidth) return;
+            _outlineWidth = value;
+            // The outline adds to the preferred size.
+            LayoutVersion++;
+            Engine.Layout.MarkDirty(this);
+        }
+    }
 
     public TextShadow? Shadow { get; set; }
 
     /// <summary>All the shaping settings at once.</summary>
     public TextSettings Settings { get => _settings; set => Set(value); }
 
+    /// <inheritdoc />
     public int LayoutVersion { get; private set; }
 
     /// <summary>The layout for the rectangle's current size, shaped if anything changed.</summary>
@@ -79,6 +93,9 @@ public sealed class Label : UiGraphic, ILayoutSource
             return MathF.Ceiling(_widthProbe.Measure(_settings with { Wrap = false }, 0).Width + 2 * _outlineWidth);
         }
     }
+
+    /// <summary>For layouts: the unwrapped width, or the height at the rectangle's current width; text takes no spare room.</summary>
+    public LayoutSizes Measure(int axis) => new(0, axis == 0 ? PreferredWidth : PreferredHeight(Rect.Width), -1);
 
     public float PreferredHeight(float width)
     {
@@ -127,7 +144,7 @@ public sealed class Label : UiGraphic, ILayoutSource
         using var scope = context.ContentSpace(rect);
         var canvas = context.Canvas;
         if (_settings.Overflow == TextOverflow.Clip) canvas.ClipRect(new SKRect(0, 0, rect.Width, rect.Height));
-        layout.Paint(canvas, new TextColors(Color.WithAlpha(255), _outlineColor, _outlineWidth, Shadow), alpha);
+        (_raster ??= new TextRaster()).Draw(canvas, layout, new TextColors(Color.WithAlpha(255), _outlineColor, _outlineWidth, Shadow), alpha);
     }
 
     protected override void OnDestroy()
@@ -135,6 +152,8 @@ public sealed class Label : UiGraphic, ILayoutSource
         _layout?.Dispose();
         _widthProbe?.Dispose();
         _heightProbe?.Dispose();
+        _raster?.Dispose();
         _layout = _widthProbe = _heightProbe = null;
+        _raster = null;
     }
 }

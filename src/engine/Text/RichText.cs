@@ -49,6 +49,16 @@ public static class RichText
         }
     }
 
+    /// <summary>
+    /// Makes text from outside (a player's name, a chat line) show as typed inside tagged text: an invisible
+    /// word joiner after each '&lt;' keeps it from ever reading as a tag.
+    /// </summary>
+    public static string Escape(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.Contains('<', StringComparison.Ordinal) ? text.Replace("<", "<\u2060", StringComparison.Ordinal) : text;
+    }
+
     /// <summary>The text with its tags removed, as a label with tags on shows it.</summary>
     public static string Strip(string text)
     {

@@ -25,6 +25,7 @@ public sealed class TextLayout : IDisposable
     private readonly SKPaint _layer = new();
     private SKRect _inkBounds;
     private int _lines = 1;
+    private SKRect _emptyCaret;
     private TextSettings _settings;
     private SKSize _box;
     private bool _valid;
@@ -108,9 +109,24 @@ public sealed class TextLayout : IDisposable
         else Build(_settings.FontSize, constrained: true);
 
         BuildInks();
-        var slack = _box.Height - _block.MeasuredHeight;
-        var y = Vertical(_settings.Alignment) switch { 0 => 0f, 1 => slack / 2, _ => slack };
-        Offset = new SKPoint(0, _box.Height > 0 ? y : 0);
+        Offset = new SKPoint(0, Place(_box.Height, _block.MeasuredHeight, Vertical(_settings.Alignment)));
+        if (VisibleText.Length == 0) _emptyCaret = EmptyCaret();
+    }
+
+    // Where an extent starts in a room: 0 at the start, 1 in the middle, 2 at the end.
+    private static float Place(float room, float extent, int where) =>
+        room <= 0 ? 0 : where switch { 0 => 0f, 1 => (room - extent) / 2, _ => room - extent };
+
+    // An empty field still shows its caret where the first letter will go, as tall as the font.
+    private SKRect EmptyCaret()
+    {
+        using var font = new SKFont(_fonts.Persian(_settings.Bold), FontSize);
+        var m = font.Metrics;
+        var height = m.Descent - m.Ascent;
+        var h = Horizontal(_settings.Alignment);
+        var x = Place(_box.Width, 0, h == 0 ? 2 : h == 1 ? 1 : 0);
+        var y = Place(_box.Height, height, Vertical(_settings.Alignment));
+        return new SKRect(x, y, x, y + height);
     }
 
     private IEnumerable<string> SpanTexts()
@@ -240,6 +256,7 @@ public sealed class TextLayout : IDisposable
     {
         ClearInks();
         var groups = new List<(SKColor? Color, SKTextBlobBuilder Builder)>();
+        var ink = SKRect.Empty;
         foreach (var line in _block.Lines)
         {
             foreach (var run in line.Runs)
@@ -257,18 +274,28 @@ public sealed class TextLayout : IDisposable
                     Edging = SKFontEdging.Antialias,
                     Subpixel = true,
                     Hinting = SKFontHinting.None,
+                    // A family installed without a bold face still shows bold text as bold.
+                    Embolden = run.Style.FontWeight >= 600 && run.Typeface.FontWeight < 600,
                 };
-                builder.AddPositionedRun(run.Glyphs.AsSpan(), font, run.GlyphPositions.AsSpan());
+                var glyphs = run.Glyphs.AsSpan();
+                var positions = run.GlyphPositions.AsSpan();
+                builder.AddPositionedRun(glyphs, font, positions);
+                // Blob bounds come from the font's box, twice the height of Persian ink; measure the glyphs instead.
+                var boxes = new SKRect[glyphs.Length];
+                font.GetGlyphWidths(glyphs, Span<float>.Empty, boxes);
+                for (var i = 0; i < boxes.Length; i++)
+                {
+                    var box = boxes[i];
+                    if (box.IsEmpty) continue;
+                    box.Offset(positions[i]);
+                    ink = ink.IsEmpty ? box : SKRect.Union(ink, box);
+                }
             }
         }
-        _inkBounds = SKRect.Empty;
+        _inkBounds = ink;
         foreach (var (color, builder) in groups)
         {
-            if (builder.Build() is { } blob)
-            {
-                _inks.Add(new Ink(blob, color));
-                _inkBounds = _inkBounds.IsEmpty ? blob.Bounds : SKRect.Union(_inkBounds, blob.Bounds);
-            }
+            if (builder.Build() is { } blob) _inks.Add(new Ink(blob, color));
             builder.Dispose();
         }
     }
@@ -279,6 +306,18 @@ public sealed class TextLayout : IDisposable
         _inks.Clear();
     }
 
+    /// <summary>Where painting with <paramref name="colors"/> can put ink, in content space.</summary>
+    public SKRect InkBounds(in TextColors colors)
+    {
+        if (_inks.Count == 0) return SKRect.Empty;
+        var bounds = _inkBounds;
+        bounds.Offset(Offset);
+        bounds.Inflate(colors.OutlineWidth + 2, colors.OutlineWidth + 2);
+        if (colors.Shadow is { } s)
+            bounds = SKRect.Union(bounds, SKRect.Create(bounds.Left + s.Offset.X, bounds.Top - s.Offset.Y, bounds.Width, bounds.Height));
+        return bounds;
+    }
+
     /// <summary>
     /// Paints the text with the box's top-left at the canvas origin: shadow, then outline, then fill, faded to
     /// <paramref name="alpha"/>. <see cref="TextColors.Fill"/> colours everything that no tag coloured.
@@ -286,23 +325,17 @@ public sealed class TextLayout : IDisposable
     public void Paint(SKCanvas canvas, in TextColors colors, float alpha = 1f)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        if (_inks.Count == 0) return;
         alpha = Math.Clamp(alpha, 0, 1);
+        if (_inks.Count == 0 || alpha <= 0.001f) return;
         var outline = colors.OutlineWidth > 0 && colors.OutlineColor.Alpha > 0;
         // Faded text goes through one layer: joined Persian letters overlap, and so do outline and fill, and
         // fading each glyph on its own would darken every overlap.
         var layered = alpha < 0.999f;
-        if (alpha <= 0.001f) return;
         var o = Offset;
         if (layered)
         {
-            var bounds = _inkBounds;
-            bounds.Offset(o);
-            bounds.Inflate(colors.OutlineWidth + 2, colors.OutlineWidth + 2);
-            if (colors.Shadow is { } s)
-                bounds = SKRect.Union(bounds, SKRect.Create(bounds.Left + s.Offset.X, bounds.Top - s.Offset.Y, bounds.Width, bounds.Height));
             _layer.Color = SKColors.White.WithAlpha((byte)(alpha * 255));
-            canvas.SaveLayer(bounds, _layer);
+            canvas.SaveLayer(InkBounds(colors), _layer);
         }
         _stroke.StrokeWidth = colors.OutlineWidth * 2;
         if (colors.Shadow is { } shadow)
@@ -333,6 +366,7 @@ public sealed class TextLayout : IDisposable
     /// <summary>The caret before the character at <paramref name="index"/> (0 to the text's length).</summary>
     public SKRect CaretRect(int index)
     {
+        if (VisibleText.Length == 0) return _emptyCaret;
         var cp = ToCodePoint(index);
         var info = _block.GetCaretInfo(new CaretPosition(cp, false));
         var r = info.CaretRectangle;

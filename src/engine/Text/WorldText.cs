@@ -15,6 +15,7 @@ public sealed class WorldText : Renderer
 
     private TextSettings _settings = new() { FontSize = ShapingSize, Alignment = TextAlign.Center, Overflow = TextOverflow.Overflow };
     private TextLayout? _layout;
+    private TextRaster? _raster;
 
     public WorldText() { }
 
@@ -85,12 +86,14 @@ public sealed class WorldText : Renderer
             canvas.Scale(scale, -scale);
         }
         canvas.Translate(-Pivot.X * width, -(1 - Pivot.Y) * layout.Height);
-        layout.Paint(canvas, new TextColors(Color.WithAlpha(255), OutlineColor, OutlineWidth / scale, shadow), alpha);
+        (_raster ??= new TextRaster()).Draw(canvas, layout, new TextColors(Color.WithAlpha(255), OutlineColor, OutlineWidth / scale, shadow), alpha);
     }
 
     protected override void OnDestroy()
     {
         _layout?.Dispose();
+        _raster?.Dispose();
         _layout = null;
+        _raster = null;
     }
 }

@@ -96,6 +96,9 @@ public sealed class UiImage : UiSurface, ILayoutMeasure
         else
         {
             paint.Color = SKColors.White.WithAlpha((byte)(255 * alpha));
+            // Edge smoothing only matters for a turned picture; upright ones draw several times faster without it.
+            var m = canvas.TotalMatrix;
+            paint.IsAntialias = m.SkewX != 0 || m.SkewY != 0;
             paint.ColorFilter = TintFilter();
             using (context.ContentSpace(dest))
             {

@@ -60,7 +60,7 @@ public sealed class AiCalculations
         ArgumentNullException.ThrowIfNull(lane);
         ArgumentNullException.ThrowIfNull(types);
         var result = new List<UnitsMechanicHolder>();
-        foreach (var unit in lane.AllUnits)
+        foreach (var unit in lane.UnitsFrom(timeFrame))
         {
             if (unit.Owner == owner && !unit.IsDeadAt(timeFrame) && unit.Run.StartFrame <= timeFrame && types.Contains(unit.Run.UnitType))
             {

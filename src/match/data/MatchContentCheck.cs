@@ -152,9 +152,16 @@ public static class MatchContentCheck
             Problem("a change of form needs a shield");
         }
 
-        if (unit.Mechanic(KorvexUnitMechanicsType.Attack) is not null && s.TargetType == UnitAttackTargetType.Gold)
+        // A unit that targets gold never attacks; an Attack serves it only for the bots' follow range.
+        if (s.TargetType == UnitAttackTargetType.Gold && Read(KorvexUnitMechanicsType.Attack, KorvexUnitPropertyType.AttackDamage) > 0)
         {
-            Problem("a unit that targets gold never attacks: its Attack is unused");
+            Problem("a unit that targets gold never attacks: give its Attack no damage");
+        }
+
+        // A bot places an attacker by its Attack's follow range; without an Attack the card is never played by a bot.
+        if (s.KorvexerType == KorvexerTypes.Attacker && id < MatchDataController.MaxUnitId && unit.Mechanic(KorvexUnitMechanicsType.Attack) is null)
+        {
+            Problem("an attacker card needs an Attack, whose follow range places it, or no bot ever plays it");
         }
 
         var spawn = unit.Mechanic(KorvexUnitMechanicsType.SpawnOnDeath);

@@ -260,16 +260,20 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
         var data = DataController;
         var session = data.currentMatchSession;
         var speed = data.GamePlayStaticData.TimeFrameSpeed;
+        foreach (var handler in data.UnitTimeActionHandlers)
+        {
+            if (updateUi && updateUnits)
+            {
+                handler.TriggerTimeAction(session.CurrentTimeFrame, speed);
+            }
+            else
+            {
+                handler.SkipTimeAction(session.CurrentTimeFrame);
+            }
+        }
+
         if (updateUi)
         {
-            if (updateUnits)
-            {
-                foreach (var handler in data.UnitTimeActionHandlers)
-                {
-                    handler.TriggerTimeAction(session.CurrentTimeFrame, speed);
-                }
-            }
-
             data.GlobalTimeActionHandler.TriggerTimeAction(session.CurrentTimeFrame, speed);
         }
 

@@ -45,6 +45,9 @@ public class MatchSession
 
     public bool IsFriendly { get; set; }
 
+    /// <summary>Sets both players and gives the match a new identity in its 36-character hyphenated form.</summary>
+    public void SetData(MatchPlayer player1, MatchPlayer player2) => SetData(player1, player2, () => Guid.NewGuid().ToString("D"));
+
     /// <summary>Sets both players and gives the match a new identity from <paramref name="newGuid"/>.</summary>
     public void SetData(MatchPlayer player1, MatchPlayer player2, Func<string> newGuid)
     {

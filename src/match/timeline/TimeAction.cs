@@ -145,6 +145,8 @@ public abstract class TimeAction<T> : ComponentTemplate, ITimeAction<T>, ITimeAc
 
     public virtual bool MarkExecuted(int index) => true;
 
+    public virtual int RetiredAfter(int timeFrame, bool shown) => -1;
+
     public abstract void TriggerAction(float duration, int currentMetaDataIndex, int timeFrame);
 
     public virtual void SetStartData(ITimeActionSharedRunTimeData sharedRunTimeData)

@@ -62,6 +62,12 @@ public interface ITimeActionBase
 
     /// <summary>Marks the record replayed; false when it already was. Only health records keep the mark.</summary>
     bool MarkExecuted(int index);
+
+    /// <summary>
+    /// At a frame, after its replay or instead of it (<paramref name="shown"/> false): the frame after which this action
+    /// gets no record and has nothing left to replay until a crop reaches back to it, or -1.
+    /// </summary>
+    int RetiredAfter(int timeFrame, bool shown);
 }
 
 /// <summary>The typed contract of a time action.</summary>

@@ -25,6 +25,52 @@ public sealed class KorvexUnitsPredictionHandler
     /// <summary>Every unit registered on this lane, alive or dead, kept in ordinal identity order.</summary>
     public List<UnitsMechanicHolder> AllUnits { get; } = [];
 
+    /// <summary>The units that may take part in a frame: all but those retired, in ordinal identity order.</summary>
+    private readonly List<UnitsMechanicHolder> _live = [];
+
+    /// <summary>Units dead before the frames predicted since, by the frame of their last record; a prediction from that frame or earlier brings them back.</summary>
+    private readonly List<UnitsMechanicHolder> _retired = [];
+
+    private static readonly Comparison<UnitsMechanicHolder> ByGuid = (a, b) => string.CompareOrdinal(a.Guid, b.Guid);
+
+    /// <summary>The units of the lane that may be alive at the frame or later (the others died before it), in ordinal identity order.</summary>
+    public List<UnitsMechanicHolder> UnitsFrom(int timeFrame)
+    {
+        var result = new List<UnitsMechanicHolder>(_live);
+        var added = false;
+        for (var i = _retired.Count - 1; i >= 0 && _retired[i].RetiredAt >= timeFrame; i--)
+        {
+            result.Add(_retired[i]);
+            added = true;
+        }
+
+        if (added)
+        {
+            IntroSort.Sort(result, ByGuid);
+        }
+
+        return result;
+    }
+
+    private static void InsertSorted(List<UnitsMechanicHolder> list, UnitsMechanicHolder holder)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (string.CompareOrdinal(list[mid].Guid, holder.Guid) <= 0)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        list.Insert(lo, holder);
+    }
+
     public void RegisterUnitTimeAction(IKorvexUnit unit, List<ITimeActionBase> actions, int timeFrame)
     {
         ArgumentNullException.ThrowIfNull(unit);
@@ -71,13 +117,35 @@ public sealed class KorvexUnitsPredictionHandler
         }
 
         // Insert in ordinal identity order, after equal identities, so no frame needs a sort.
-        var at = AllUnits.Count;
-        while (at > 0 && string.CompareOrdinal(AllUnits[at - 1].Guid, holder.Guid) > 0)
+        foreach (var action in actions)
         {
-            at--;
+            switch (action)
+            {
+                case Health a:
+                    a.UnitHealth = holder.Health;
+                    break;
+                case CollectGold a:
+                    a.UnitHealth = holder.Health;
+                    break;
+                case SpawnByUnit a:
+                    a.UnitHealth = holder.Health;
+                    break;
+                case NormalAttack a:
+                    a.UnitHealth = holder.Health;
+                    break;
+                case NormalMovement a:
+                    a.UnitHealth = holder.Health;
+                    break;
+                case ChangeForm a:
+                    a.UnitHealth = holder.Health;
+                    break;
+                default:
+                    break;
+            }
         }
 
-        AllUnits.Insert(at, holder);
+        InsertSorted(AllUnits, holder);
+        InsertSorted(_live, holder);
         SetStartMechanicsData(holder, timeFrame);
     }
 
@@ -116,24 +184,33 @@ public sealed class KorvexUnitsPredictionHandler
         }
     }
 
-    /// <summary>Units are kept sorted as they are registered; this sorts again only if that order was broken.</summary>
+    /// <summary>Units are kept in ordinal identity order from the moment they are registered, so there is nothing to sort.</summary>
     public void SortUnits()
     {
-        try
+    }
+
+    /// <summary>Units retired at or after the frame may lose their death to a crop there: they take part again.</summary>
+    private void Readmit(int fromFrame)
+    {
+        while (_retired.Count > 0 && _retired[^1].RetiredAt >= fromFrame)
         {
-            for (var i = 1; i < AllUnits.Count; i++)
-            {
-                if (string.CompareOrdinal(AllUnits[i - 1].Guid, AllUnits[i].Guid) > 0)
-                {
-                    IntroSort.Sort(AllUnits, (a, b) => string.CompareOrdinal(a.Guid, b.Guid));
-                    return;
-                }
-            }
+            var holder = _retired[^1];
+            _retired.RemoveAt(_retired.Count - 1);
+            holder.RetiredAt = -1;
+            InsertSorted(_live, holder);
         }
-        catch (InvalidOperationException)
+    }
+
+    private void Retire(UnitsMechanicHolder holder, int deathFrame)
+    {
+        holder.RetiredAt = deathFrame;
+        var at = _retired.Count;
+        while (at > 0 && _retired[at - 1].RetiredAt > deathFrame)
         {
-            // The order stays as it was.
+            at--;
         }
+
+        _retired.Insert(at, holder);
     }
 
     /// <summary>Predicts the frames <paramref name="currentFrame"/> to <paramref name="currentFrame"/> + <paramref name="maxPrediction"/> - 1.</summary>
@@ -147,6 +224,8 @@ public sealed class KorvexUnitsPredictionHandler
             return;
         }
 
+        Readmit(currentFrame);
+
         for (var t = currentFrame; t < currentFrame + maxPrediction; t++)
         {
             groundGrid.Graph.ClearWalls();
@@ -157,8 +236,20 @@ public sealed class KorvexUnitsPredictionHandler
             }
 
             _inProgressUnits.Clear();
-            foreach (var holder in AllUnits)
+            var kept = 0;
+            for (var i = 0; i < _live.Count; i++)
             {
+                var holder = _live[i];
+                var last = holder.Health!.Last;
+
+                // A unit dead before this frame gets no record again unless a crop reaches back to its death.
+                if (last is not null && (last.IsDead || last.CurrentHealth <= 0) && last.ExecuteTimeFrame < t && holder.Run.StartFrame <= last.ExecuteTimeFrame)
+                {
+                    Retire(holder, last.ExecuteTimeFrame);
+                    continue;
+                }
+
+                _live[kept++] = holder;
                 var run = holder.Run;
                 if (t < run.StartFrame)
                 {
@@ -188,6 +279,7 @@ public sealed class KorvexUnitsPredictionHandler
                 _inProgressUnits.Add(holder);
             }
 
+            _live.RemoveRange(kept, _live.Count - kept);
             AddAttackPredicts(groundGrid, airGrid, t);
             AddOtherPredicts(groundGrid, airGrid, t);
         }

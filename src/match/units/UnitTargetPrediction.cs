@@ -12,7 +12,7 @@ public sealed class UnitTargetPrediction
     public const double DistanceBand = 0.10000000149011612;
 
     private static readonly Comparison<TargetEntry> ByDistance = Compare;
-    private readonly List<int> _referenceCells = [];
+    private readonly List<(int Index, Cell Cell)> _referenceCells = [];
 
     public static int Compare(TargetEntry a, TargetEntry b)
     {
@@ -88,6 +88,7 @@ public sealed class UnitTargetPrediction
         var multi = unit.AttackProps.Int(KorvexUnitPropertyType.MultiTargetRange);
         var untargetable = unit.Untargetable;
         var targetType = unit.Data.StaticData.TargetType;
+        UnitsMechanicHolder? filledFor = null;
         foreach (var candidate in inProgressUnits)
         {
             if (candidate.Owner == myType)
@@ -118,12 +119,17 @@ public sealed class UnitTargetPrediction
             }
 
             var a = candidate.CellAt(timeFrame);
-            FillReferenceCells(reference, untargetable, timeFrame);
+            if (!ReferenceEquals(reference, filledFor))
+            {
+                FillReferenceCells(reference, untargetable, timeFrame, unitGrid: candidate.Run.Grid);
+                filledFor = reference;
+            }
+
             var grid = candidate.Run.Grid;
             var ca = grid.GetCoordinates(a);
-            foreach (var b in _referenceCells)
+            foreach (var (b, cb) in _referenceCells)
             {
-                var d = grid.Distance(ca, grid.GetCoordinates(b));
+                var d = grid.Distance(ca, cb);
                 if (d <= range)
                 {
                     targetsInRange.Add(new TargetEntry(d, candidate));
@@ -143,25 +149,24 @@ public sealed class UnitTargetPrediction
         IntroSort.Sort(targetsInRange, ByDistance);
     }
 
-    private void FillReferenceCells(UnitsMechanicHolder reference, bool untargetable, int timeFrame)
+    /// <summary>The reference unit's cells, each with its coordinates; fixed while the reference stays the same unit.</summary>
+    private void FillReferenceCells(UnitsMechanicHolder reference, bool untargetable, int timeFrame, MatchGridLine unitGrid)
     {
         _referenceCells.Clear();
         var move = reference.NormalMovement;
         if (move is { Count: > 0 } && move.GetLastFrameDataBefore(timeFrame) is { PositionsIndexInOneFrame.Count: > 0 } record)
         {
-            if (untargetable)
+            var cells = record.PositionsIndexInOneFrame;
+            for (var i = untargetable ? cells.Count - 1 : 0; i < cells.Count; i++)
             {
-                _referenceCells.Add(record.PositionsIndexInOneFrame[^1]);
-            }
-            else
-            {
-                _referenceCells.AddRange(record.PositionsIndexInOneFrame);
+                _referenceCells.Add((cells[i], unitGrid.GetCoordinates(cells[i])));
             }
 
             return;
         }
 
-        _referenceCells.Add(reference.Run.SpawnPointIndex);
+        var spawn = reference.Run.SpawnPointIndex;
+        _referenceCells.Add((spawn, unitGrid.GetCoordinates(spawn)));
     }
 
     public static void SetUnitHomeTarget(UnitsMechanicHolder unit, MatchGridLine unitGrid, List<int> moveTargetNodes)

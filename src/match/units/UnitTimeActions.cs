@@ -11,6 +11,19 @@ public abstract class UnitTimeAction<T> : TimeAction<T>
     /// <summary>The mechanic's properties at the unit's level.</summary>
     public PropertyTable Props { get; private set; } = PropertyTable.Empty;
 
+    /// <summary>The health of the unit this action belongs to, which tells when the unit has nothing left to show.</summary>
+    public Health? UnitHealth { get; set; }
+
+    /// <summary>
+    /// The frame of the unit's death once it has been shown: the unit gets no record after it unless a crop reaches
+    /// back to it; -1 while the unit may still be shown something.
+    /// </summary>
+    public override int RetiredAfter(int timeFrame, bool shown)
+    {
+        var last = UnitHealth?.Last;
+        return last is { IsDead: true } && (last.Executed || !shown) && last.ExecuteTimeFrame < timeFrame ? last.ExecuteTimeFrame : -1;
+    }
+
     public override void SetStartData(ITimeActionSharedRunTimeData sharedRunTimeData)
     {
         Shared = (KorvexUnitSharedRunTimeData)sharedRunTimeData;

@@ -23,6 +23,9 @@ public sealed class UnitsMechanicHolder
 
     public KorvexUnitSharedRunTimeData Run => Data.SharedRunTimeData;
 
+    /// <summary>The frame of the death after which the lane skips this unit, or -1 while it takes part.</summary>
+    public int RetiredAt { get; set; } = -1;
+
     public string Guid => Data.SharedRunTimeData.Guid;
 
     public GamePlayPlayerType Owner => Data.SharedRunTimeData.OwnerType;

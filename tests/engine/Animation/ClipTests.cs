@@ -101,6 +101,56 @@ public sealed class ClipTests : IDisposable
         Assert.Empty(_t.Errors);
     }
 
+    [Fact]
+    public void A_clip_read_from_json_matches_the_same_clip_built_in_code()
+    {
+        var json = ClipJson.Parse("""
+            { "name": "walk", "length": 0.6, "wrap": "loop",
+              "tracks": [ { "path": "leg_l", "property": "rotationZ", "keys": [[0, -20], [0.3, 20], [0.6, -20]] },
+                          { "path": "body", "property": "positionY", "ease": "sineInOut", "keys": [[0, 0], [0.3, 0.1], [0.6, 0]] } ],
+              "events": [ { "time": 0.3, "name": "step" } ] }
+            """);
+        var code = Clip.Build("walk", 0.6f, loop: true)
+            .Rotate("leg_l", (0, -20), (0.3f, 20), (0.6f, -20))
+            .MoveY("body", Easing.SineInOut, (0, 0), (0.3f, 0.1f), (0.6f, 0));
+        Assert.Equal((code.Name, code.Length, code.Wrap), (json.Name, json.Length, json.Wrap));
+        Assert.Equal([new ClipEvent(0.3f, "step")], json.Events);
+        for (var t = 0f; t <= 0.6f; t += 0.05f)
+            for (var i = 0; i < 2; i++)
+                Assert.Equal(code.Tracks[i].Curve!.Evaluate(t), json.Tracks[i].Curve!.Evaluate(t), 5);
+
+        Assert.Contains("unknown property \"spin\"", Assert.Throws<FormatException>(() =>
+            ClipJson.Parse("""{ "name": "x", "length": 1, "tracks": [ { "path": "a", "property": "spin", "keys": [[0, 1]] } ] }""")).Message,
+            StringComparison.Ordinal);
+        Assert.Throws<FormatException>(() => ClipJson.Parse("{ \"name\": "));
+    }
+
+    private sealed class Picture : Component
+    {
+        public Sprite? Sprite { get; set; }
+    }
+
+    [Fact]
+    public void Sprite_tracks_swap_pictures_loaded_by_address()
+    {
+        var content = Motion.ContentHost.Folder(
+            ("art/open.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><rect width='8' height='8' fill='#fff'/></svg>"),
+            ("art/shut.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><rect width='8' height='8' fill='#000'/></svg>"));
+        var face = new SceneObject("face")
+        {
+            new SceneObject("eyes") { new Picture() },
+            new ClipPlayer { Clips = { Clip.Build("blink", 1f, loop: true).Sprites("eyes", (0, "art/open"), (0.8f, "art/shut")) } },
+        };
+        using var host = Motion.ContentHost.Start(content, face);
+        var eyes = face.Find("eyes")!.Get<Picture>()!;
+        host.Advance(0.4);
+        Assert.Equal("art/open", eyes.Sprite?.Name);
+        host.Advance(0.5);
+        Assert.Equal("art/shut", eyes.Sprite?.Name);
+        host.Advance(0.2);
+        Assert.Equal("art/open", eyes.Sprite?.Name);
+    }
+
     [Theory]
     [InlineData(ClipWrap.Once, 2.5, 1f)]
     [InlineData(ClipWrap.ClampForever, 2.5, 1f)]

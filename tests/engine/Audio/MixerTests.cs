@@ -87,13 +87,17 @@ public sealed class MixerTests : IDisposable
         _t.Host.Advance(0.5);
         Assert.True(h.IsPlaying);
         Assert.Equal(0.5, h.Time, 2);
+        mixer.Paused = true;
+        _t.Host.Advance(2);
+        Assert.Equal(0.5, h.Time, 2);
+        mixer.Paused = false;
         _t.World.Time.TimeScale = 0;
         _t.Host.Advance(0.6);
         Assert.False(h.IsPlaying);
     }
 
     [Fact]
-    public void Music_cross_fades_from_track_to_track()
+    public async Task Music_cross_fades_from_track_to_track()
     {
         var scores = new Dictionary<string, string>
         {
@@ -101,7 +105,14 @@ public sealed class MixerTests : IDisposable
             ["sound/b"] = "tempo 60\nloop 4\nvoice s wave=sine\ns: D4/4",
         };
         var mixer = new AudioMixer(new FakeOutput(0), a => scores.GetValueOrDefault(a));
-        var a = mixer.PlayMusic("sound/a", fade: 0f);
+        mixer.Load("sound/b");
+        // A track not rendered yet starts once its rendering is done.
+        Assert.False(mixer.PlayMusic("sound/a", fade: 0f).IsPlaying);
+        Assert.False(mixer.Music.IsPlaying);
+        await mixer.LoadAsync("sound/a");
+        mixer.Update(_t.World.Time);
+        var a = mixer.Music;
+        Assert.True(a.IsPlaying);
         Assert.Same(a.Clip, mixer.PlayMusic("sound/a").Clip);
         Assert.Equal(1, mixer.PlayingCount);
 
@@ -135,18 +146,11 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
-    public async Task A_sound_source_plays_on_waking_and_stops_when_its_object_sleeps()
+    public void A_sound_source_plays_on_waking_and_stops_when_its_object_sleeps()
     {
-        var folder = Directory.CreateTempSubdirectory("korvex-content-").FullName;
-        Directory.CreateDirectory(Path.Combine(folder, "sound"));
-        File.WriteAllText(Path.Combine(folder, "sound", "hum.score"), "tempo 60\nloop 2\nvoice s wave=sine\ns: A3/2");
-        using var host = new HeadlessHost(contentRoot: folder);
-        host.World.Scenes.Register(new InlineScene("s", _ => { }));
-        var load = host.World.Scenes.Load("s");
-        host.StepUntil(() => load.IsDone);
         var source = new SoundSource { Sound = "sound/hum", Bus = AudioBus.Music, Loop = true, PlayOnEnable = true };
-        var scene = await load.Task;
-        var o = scene.AddRoot(new SceneObject("hum") { source });
+        var o = new SceneObject("hum") { source };
+        using var host = Motion.ContentHost.Start(Motion.ContentHost.Folder(("sound/hum.score", "tempo 60\nloop 2\nvoice s wave=sine\ns: A3/2")), o);
         host.Step();
         Assert.True(source.IsPlaying);
         Assert.Equal(2.0, source.Duration, 3);

@@ -1,9 +1,12 @@
 namespace Korvex.Engine.Tests.Audio;
 
 /// <summary>Renders every shipped score and checks it by the numbers: length, no clipping, sensible loudness.</summary>
+/// <remarks>In the log collection so that the seconds of rendering do not crowd the thread pool under timed scene loads.</remarks>
+[Collection("Log")]
 public sealed class SoundContentTests
 {
     private const int Rate = 48000;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> Rendered = new();
 
     internal static string SoundFolder()
     {
@@ -15,8 +18,8 @@ public sealed class SoundContentTests
         throw new DirectoryNotFoundException("content/sound");
     }
 
-    private static AudioClip Render(string name) =>
-        Synth.Render(ScoreParser.Parse(File.ReadAllText(Path.Combine(SoundFolder(), name + ".score")), name), Rate);
+    private static AudioClip Render(string name) => Rendered.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
+        Synth.Render(ScoreParser.Parse(File.ReadAllText(Path.Combine(SoundFolder(), n + ".score")), n), Rate))).Value;
 
     public static TheoryData<string, double, double> Scores => new()
     {

@@ -255,10 +255,11 @@ public sealed class TweenTests : IDisposable
     {
         var seen = new List<int>();
         Tweens.Count(0, 40, 1.2f, seen.Add).Delay(0.5f).Unscaled();
+        // The start value shows during the delay.
         Seconds(0.5);
-        Assert.Empty(seen);
+        Assert.Equal([0], seen);
         Seconds(1.3);
-        Assert.Equal(Enumerable.Range(1, 40), seen);
+        Assert.Equal(Enumerable.Range(0, 41), seen);
     }
 
     [Fact]
@@ -285,6 +286,22 @@ public sealed class TweenTests : IDisposable
         Assert.InRange(max, 5f, 30f);
         Assert.True(snapped);
         Assert.Equal(new Vector3(5, 5, 0), o.LocalPosition);
+    }
+
+    [Fact]
+    public void A_new_shake_settles_the_last_so_repeated_taps_do_not_drift()
+    {
+        var o = _t.Add(new SceneObject("card"));
+        o.LocalPosition = new Vector3(100, 50, 0);
+        var first = o.ShakePosition(0.2f, ShakeSettings.Uniform(30));
+        for (var i = 0; i < 5; i++)
+        {
+            _t.Host.Step(3);
+            o.ShakePosition(0.2f, ShakeSettings.Uniform(30));
+        }
+        Assert.False(first.IsActive);
+        Seconds(0.3);
+        Assert.Equal(new Vector3(100, 50, 0), o.LocalPosition);
     }
 
     [Fact]

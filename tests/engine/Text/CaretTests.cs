@@ -79,8 +79,23 @@ public sealed class CaretTests
         Assert.Equal(leftmost, layout.CaretRect(layout.VisibleText.Length).Left, 0.01f);
     }
 
+    [Theory]
+    [InlineData(TextAlign.Right, 400f)]
+    [InlineData(TextAlign.Center, 200f)]
+    [InlineData(TextAlign.Left, 0f)]
+    public void An_empty_text_has_a_full_height_caret_where_typing_starts(TextAlign align, float x)
+    {
+        var layout = new TextLayout();
+        layout.Update(new TextSettings { Text = "", Alignment = align, FontSize = 40 }, new SKSize(400, 100));
+        var caret = layout.CaretRect(0);
+        Assert.Equal(x, caret.Left, 0.01f);
+        Assert.InRange(caret.Height, 40, 100);
+        Assert.Equal(50, caret.MidY, 0.5f);
+        Assert.Equal(0, layout.IndexAt(new SKPoint(10, 10)));
+    }
+
     [Fact]
-    public void A_selection_across_directions_covers_each_piece_and_nothing_else()
+    public void A_selection_across_directions_covers_each_run_and_nothing_else()
     {
         const string text = "سطح 12 از 20";
         var layout = Lay(text);

@@ -60,7 +60,7 @@ public sealed class LabelDrawingTests : IDisposable
             Box("cutBg", new(0, -380), new(500, 90), new Fill { Color = new SKColor(0x2A, 0x4F, 0xB0) }),
             Box("cut", new(0, -380), new(500, 90), cut),
         });
-        _t.Host.Step();
+        _t.Host.Step(3);
 
         if (Environment.GetEnvironmentVariable("KORVEX_SHOTS") is { Length: > 0 } dir)
             _t.Host.SaveScreenshot(Path.Combine(dir, "text-sample.png"));

@@ -21,7 +21,8 @@ public sealed class LabelTests : IDisposable
         var o = new SceneObject("label") { new UiRect { SizeDelta = new Vector2(width, height) }, label };
         _t.Add(new SceneObject("Canvas") { new Canvas(), o });
         _t.World.ClearColor = Ground;
-        _t.Host.Step();
+        // Three frames: the first paints glyphs, later ones copy the text's settled pixels.
+        _t.Host.Step(3);
         return o;
     }
 
@@ -53,6 +54,31 @@ public sealed class LabelTests : IDisposable
         if (spills) Assert.True(outside > 300);
         else Assert.Equal(0, outside);
         Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
+    public void Settled_text_copies_the_pixels_it_painted_first()
+    {
+        var label = new Label("سطح 12 از 20 (XP)") { FontSize = 48, OutlineWidth = 3, Shadow = new TextShadow(SKColors.Black, new SKPoint(2, -3)) };
+        var o = new SceneObject("label") { new UiRect { SizeDelta = new Vector2(400, 100) }, label };
+        _t.Add(new SceneObject("Canvas") { new Canvas(), o });
+        _t.World.ClearColor = Ground;
+        _t.Host.Step();
+        using var painted = Frame();
+        _t.Host.Step(2);
+        using var copied = Frame();
+
+        var inked = Count(painted, Inside, Inked);
+        Assert.True(inked > 300);
+        var differ = 0;
+        for (var y = BoxPixels.Top; y < BoxPixels.Bottom; y++)
+            for (var x = BoxPixels.Left; x < BoxPixels.Right; x++)
+            {
+                var a = painted.GetPixel(x, y);
+                var b = copied.GetPixel(x, y);
+                if (Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue) > 96) differ++;
+            }
+        Assert.True(differ < inked / 20, $"{differ} of {inked} inked pixels changed");
     }
 
     [Fact]

@@ -10,14 +10,16 @@ public sealed class WorldTextTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    [Fact]
-    public void World_text_stands_upright_above_its_anchor_facing_the_camera()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void World_text_stands_upright_above_its_anchor(bool faceCamera)
     {
         var camera = new SceneObject("camera") { new Camera { OrthographicSize = 5, Background = new SKColor(0x10, 0x10, 0x10) } };
         camera.LocalPosition = new Vector3(0, 0, -10);
-        var unit = new SceneObject("unit") { new WorldText("کماندار ۳") { Size = 0.5f, Color = SKColors.White, Bold = true } };
-        // Tilted away from the camera: facing the camera keeps the text the same size on screen.
-        unit.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f);
+        var unit = new SceneObject("unit") { new WorldText("کماندار ۳") { Size = 0.5f, Color = SKColors.White, Bold = true, FaceCamera = faceCamera } };
+        // Tilted away from the camera, text that faces the camera keeps its size on screen.
+        if (faceCamera) unit.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f);
         _t.Add(camera);
         _t.Add(unit);
         _t.Host.Step();

@@ -37,7 +37,6 @@ public static class Layout
             if (c is LayoutSizing le) { over = le; continue; }
             LayoutSizes s;
             if (c is ILayoutMeasure e) s = e.Measure(axis);
-            else if (c is ILayoutSource source) s = new LayoutSizes(0, axis == 0 ? source.PreferredWidth : source.PreferredHeight(o.Get<UiRect>()?.Width ?? 0), -1);
             else continue;
             min = Math.Max(min, s.Min);
             preferred = Math.Max(preferred, s.Preferred);

@@ -1,13 +1,13 @@
 namespace Korvex.Engine;
 
 /// <summary>The waveform a synth voice starts from.</summary>
-public enum Wave { Sine, Triangle, Square, Saw, Noise, Pluck }
+public enum Waveform { Sine, Triangle, Square, Saw, Noise, Pluck }
 
 /// <summary>One instrument of a score: a waveform shaped by an envelope, filters and small modulations.</summary>
 public sealed class ScoreVoice
 {
     public required string Name { get; init; }
-    public Wave Wave { get; set; } = Wave.Sine;
+    public Waveform Waveform { get; set; } = Waveform.Sine;
 
     /// <summary>Extra sine partials as (frequency ratio, level); empty for the plain waveform.</summary>
     public List<(float Ratio, float Level)> Partials { get; } = [];
@@ -51,7 +51,7 @@ public sealed class ScoreVoice
 public readonly record struct ScoreNote(ScoreVoice Voice, double Beat, double Beats, float[] Frequencies, float Velocity);
 
 /// <summary>A parsed score: tempo, room and echo, voices and notes. Render it with <see cref="Synth"/>.</summary>
-public sealed class Score
+public sealed class SoundScore
 {
     public string Name { get; set; } = "score";
     public float Tempo { get; set; } = 120f;

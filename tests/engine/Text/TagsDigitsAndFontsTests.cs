@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Korvex.Engine.Tests;
 
-public sealed class TextHelpersTests
+public sealed class TagsDigitsAndFontsTests
 {
     [Theory]
     [InlineData("سطح 12 از 20", "سطح ۱۲ از ۲۰")]
@@ -40,10 +40,33 @@ public sealed class TextHelpersTests
     }
 
     [Fact]
+    public void Escaped_outside_text_inside_tags_shows_as_typed()
+    {
+        var name = "<b>Ali</b><color=#FF0000>";
+        var spans = new List<TextSpan>();
+        RichText.Parse($"<color=#FFD54A>{RichText.Escape(name)}</color> برد", spans);
+        Assert.Equal(2, spans.Count);
+        Assert.False(spans[0].Bold);
+        Assert.Equal(new SKColor(0xFF, 0xD5, 0x4A), spans[0].Color);
+        Assert.Equal(name, spans[0].Text.Replace("\u2060", "", StringComparison.Ordinal));
+        Assert.Equal("ساده", RichText.Escape("ساده"));
+        // The joiner takes no room: the escaped name is as wide as the name typed with tags off.
+        using var typed = new TextLayout();
+        using var escaped = new TextLayout();
+        typed.Update(new TextSettings { Text = name, RichTags = false }, SKSize.Empty);
+        escaped.Update(new TextSettings { Text = RichText.Escape(name) }, SKSize.Empty);
+        Assert.Equal(typed.Width, escaped.Width, 0.01f);
+    }
+
+    [Fact]
     public void The_font_set_is_the_first_installed_Persian_family_and_a_missing_one_is_reported()
     {
         var manager = SKFontManager.Default;
         Assert.Null(FontSet.Find(manager, ["No Such Family Korvex"], FontSet.LatinFamilies));
+        // As a last resort any installed face with Persian letters will do.
+        var any = FontSet.Find(manager, ["No Such Family Korvex"], FontSet.LatinFamilies, anyPersianFace: true);
+        Assert.NotNull(any);
+        Assert.True(any.PersianHas('\u067E'));
         Assert.Equal("No Persian font found: install fonts-noto-core (Debian/Ubuntu) or Vazirmatn, then run again.", FontSet.MissingFontMessage);
 
         Assert.True(FontSet.TryLoadDefault(out var error));

@@ -1,0 +1,143 @@
+using Korvex.Client.Net;
+using Korvex.Engine;
+using SkiaSharp;
+
+namespace Korvex.Client.Data;
+
+/// <summary>
+/// Remote pictures through three levels: memory (by group and name), PNG files under the data folder, the web.
+/// Only http and https addresses are fetched, and names that could leave their folder are refused.
+/// </summary>
+public static partial class PreferencesManager
+{
+    private static readonly Dictionary<(string Group, string Name), Sprite> s_savedSprite = [];
+    private static readonly Lock s_spriteLock = new();
+
+    /// <summary>The folder that holds the picture groups; none keeps pictures in memory only.</summary>
+    public static string? ImageFolder { get; private set; }
+
+    /// <summary>Loads a remote picture into <paramref name="setSprite"/>; nobody awaits it.</summary>
+    public static async Task LoadImage(string ImageFolderGroupName, string? url, Action<Sprite> setSprite)
+    {
+        if (string.IsNullOrEmpty(url))
+            return;
+        var name = ImageName(url);
+        if (name == null || !IsSafeName(ImageFolderGroupName))
+        {
+            Log.Info("Error get event Image name");
+            return;
+        }
+        var key = (ImageFolderGroupName, name);
+        lock (s_spriteLock)
+        {
+            if (s_savedSprite.TryGetValue(key, out var cached))
+            {
+                setSprite(cached);
+                return;
+            }
+        }
+        if (GetImage(ImageFolderGroupName, name, out var fromFile))
+        {
+            setSprite(Remember(key, fromFile!));
+            return;
+        }
+        HttpResponse response;
+        try
+        {
+            response = await new HttpRequest(url).AsGet().Send();
+        }
+        catch (HttpSendException)
+        {
+            return;
+        }
+        if (response.StatusCode != 200)
+            return;
+        using var bitmap = SKBitmap.Decode(response.Data);
+        if (bitmap == null)
+            return;
+        var image = SKImage.FromBitmap(bitmap);
+        SaveImage(ImageFolderGroupName, name, image);
+        var sprite = Remember(key, Sprite.FromImage(image, name));
+        MainThread.Post(() => setSprite(sprite));
+    }
+
+    /// <summary>The file name of a picture address, or none for an address that is not http(s) or a name that is unsafe.</summary>
+    public static string? ImageName(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return null;
+        var segments = uri.AbsolutePath.Split('/');
+        var name = Uri.UnescapeDataString(segments[^1]);
+        return IsSafeName(name) ? name : null;
+    }
+
+    private static bool IsSafeName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && name != "." && !name.Contains("..", StringComparison.Ordinal)
+        && name.IndexOfAny(['/', '\\', ':']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && name.Trim() == name;
+
+    private static Sprite Remember((string, string) key, Sprite sprite)
+    {
+        lock (s_spriteLock)
+        {
+            if (s_savedSprite.TryGetValue(key, out var existing))
+                return existing;
+            s_savedSprite[key] = sprite;
+            return sprite;
+        }
+    }
+
+    private static void ClearImageMemory()
+    {
+        lock (s_spriteLock)
+            s_savedSprite.Clear();
+    }
+
+    private static string? ImagePath(string group, string name) =>
+        ImageFolder == null || !IsSafeName(group) || !IsSafeName(name) ? null : Path.Combine(ImageFolder, group, name + ".png");
+
+    /// <summary>Loads the cached file of a picture.</summary>
+    public static bool GetImage(string group, string name, out Sprite? sprite)
+    {
+        sprite = null;
+        var path = ImagePath(group, name);
+        if (path == null)
+            return false;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (!File.Exists(path))
+            return false;
+        using var bitmap = SKBitmap.Decode(path);
+        if (bitmap == null)
+            return false;
+        sprite = Sprite.FromImage(SKImage.FromBitmap(bitmap), name);
+        return true;
+    }
+
+    /// <summary>Writes a picture as a PNG file, replacing an older one.</summary>
+    public static void SaveImage(string group, string name, SKImage image)
+    {
+        var path = ImagePath(group, name);
+        if (path == null)
+            return;
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temporary = path + ".tmp";
+        File.WriteAllBytes(temporary, data.ToArray());
+        File.Move(temporary, path, true);
+    }
+
+    /// <summary>Deletes the group's files whose names are not kept.</summary>
+    public static void DeleteFilesNotInList(string group, List<string> keepFileNames)
+    {
+        if (ImageFolder == null || !IsSafeName(group))
+            return;
+        var folder = Path.Combine(ImageFolder, group);
+        if (!Directory.Exists(folder))
+            return;
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            if (!keepFileNames.Contains(Path.GetFileName(file)))
+                File.Delete(file);
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Korvex.Client.Data;
+
+/// <summary>
+/// Objects kept in the preferences store as JSON under their type's name (or an explicit key). The token
+/// under "TokenData" and inside "PlayerInfoModel" is stored encrypted; the keys stay the same.
+/// </summary>
+public static partial class PreferencesManager
+{
+    public const string Prefix = "";
+    private static readonly string[] s_tokenKeys = [nameof(TokenData), nameof(PlayerInfoModel)];
+
+    /// <summary>The store in use; memory until the host hands in the device's store.</summary>
+    public static IPreferencesStore Store { get; private set; } = new MemoryPreferences();
+
+    /// <summary>Encrypts tokens at rest; none stores them as they are (mock runs only).</summary>
+    public static TokenProtector? Protector { get; private set; }
+
+    /// <summary>Points the manager at a store and a token protector, forgetting cached values.</summary>
+    public static void Use(IPreferencesStore store, TokenProtector? protector, string? imageFolder = null)
+    {
+        Store = store;
+        Protector = protector;
+        ImageFolder = imageFolder;
+        NetworkManager.Forget();
+        ClearImageMemory();
+    }
+
+    public static void SaveData<T>(T data)
+    {
+        SaveData(typeof(T).Name, data, false);
+        Store.Flush();
+    }
+
+    public static void SaveData<T>(string key, T data, bool SaveInCache)
+    {
+        Store.SetString(Prefix + key, Serialize(data, key));
+        if (SaveInCache)
+            Store.Flush();
+    }
+
+    public static T? GetData<T>() => GetData<T>(typeof(T).Name);
+
+    public static T? GetData<T>(string key)
+    {
+        var text = Store.GetString(Prefix + key, "");
+        return string.IsNullOrEmpty(text) ? default : Deserialize<T>(text, key);
+    }
+
+    public static void RemoveData<T>() => RemoveData(typeof(T).Name);
+
+    public static void RemoveData(string key)
+    {
+        if (Store.HasKey(Prefix + key))
+            Store.Delete(Prefix + key);
+    }
+
+    public static void DeleteAllPrefs() => Store.DeleteAll();
+
+    public static string Serialize<T>(T inp) => JsonProfiles.Write(inp);
+
+    public static T? Deserialize<T>(string inp)
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<T>(inp, JsonProfiles.Store);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("PreferencesManager.Deserialize - " + e.Message);
+            return default;
+        }
+    }
+
+    /// <summary>Stores the profile and takes over its token when it carries one.</summary>
+    public static void SavePlayerData(PlayerInfoModel playerInfoModel)
+    {
+        if (!string.IsNullOrEmpty(playerInfoModel.Token))
+            NetworkManager.TokenData = new TokenData(playerInfoModel.Token);
+        SaveData(playerInfoModel);
+    }
+
+    private static string Serialize<T>(T data, string key)
+    {
+        var text = Serialize(data);
+        if (Protector == null || Array.IndexOf(s_tokenKeys, key) < 0 || data == null)
+            return text;
+        var json = JObject.Parse(text);
+        if (json["Token"] is JValue { Type: JTokenType.String } token && !string.IsNullOrEmpty((string?)token))
+            token.Value = Protector.Protect((string)token!);
+        return json.ToString(Formatting.None);
+    }
+
+    private static T? Deserialize<T>(string text, string key)
+    {
+        if (Array.IndexOf(s_tokenKeys, key) >= 0 && Protector != null)
+        {
+            try
+            {
+                if (JToken.Parse(text) is JObject json && json["Token"] is JValue { Type: JTokenType.String } token)
+                {
+                    token.Value = Protector.Unprotect((string)token!);
+                    text = json.ToString(Formatting.None);
+                }
+            }
+            catch (JsonException e)
+            {
+                Log.Error("PreferencesManager.Deserialize - " + e.Message);
+                return default;
+            }
+        }
+        return Deserialize<T>(text);
+    }
+}
+
+/// <summary>The stored session token.</summary>
+public static class NetworkManager
+{
+    private static TokenData? s_tokenData;
+
+    /// <summary>The stored login token, cached once read; setting none stores the JSON null literal.</summary>
+    public static TokenData? TokenData
+    {
+        get
+        {
+            if (s_tokenData != null)
+                return s_tokenData;
+            var stored = PreferencesManager.GetData<TokenData>();
+            if (stored != null)
+                s_tokenData = stored;
+            return stored;
+        }
+        set
+        {
+            s_tokenData = value;
+            PreferencesManager.SaveData(value);
+        }
+    }
+
+    internal static void Forget() => s_tokenData = null;
+}

@@ -1,0 +1,103 @@
+namespace Korvex.Client.Net;
+
+/// <summary>
+/// Sends requests over HttpClient. The connect time-out belongs to a handler, so one client is kept for each
+/// time-out in use (10 s, 30 s and the default); the total time-out is per request.
+/// </summary>
+public sealed class HttpTransport : IDisposable
+{
+    private readonly Dictionary<int, HttpClient> _clients = [];
+    private readonly Lock _lock = new();
+
+    /// <summary>The transport every request uses unless a test swaps it.</summary>
+    public static HttpTransport Shared { get; set; } = new();
+
+    /// <summary>Connect time-out of requests that set none.</summary>
+    public static int DefaultConnectSeconds { get; set; } = 15;
+
+    /// <summary>The largest answer read; a larger one fails like a broken connection.</summary>
+    public const int MaxAnswerBytes = 32 * 1024 * 1024;
+
+    /// <summary>Total time-out of requests that set none.</summary>
+    public static int DefaultTotalSeconds { get; set; } = 100;
+
+    /// <summary>Sends <paramref name="request"/>, retrying transport failures up to its retry count.</summary>
+    public async Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return await SendOnceAsync(request, cancel).ConfigureAwait(false);
+            }
+            catch (HttpSendException e) when (attempt < request.MaxRetries && e.State != HttpRequestState.Aborted)
+            {
+            }
+        }
+    }
+
+    private async Task<HttpResponse> SendOnceAsync(HttpRequest request, CancellationToken cancel)
+    {
+        var client = ClientFor(request.ConnectTimeOut ?? DefaultConnectSeconds);
+        using var total = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        total.CancelAfter(TimeSpan.FromSeconds(request.ResponseTimeOut ?? DefaultTotalSeconds));
+        using var message = request.ToMessage();
+        try
+        {
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, total.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsByteArrayAsync(total.Token).ConfigureAwait(false);
+            var headers = new List<KeyValuePair<string, string>>();
+            foreach (var header in response.Headers.Concat(response.Content.Headers))
+            {
+                foreach (var value in header.Value)
+                    headers.Add(new(header.Key, value));
+            }
+            return new HttpResponse(request, (int)response.StatusCode, response.ReasonPhrase, body, headers);
+        }
+        catch (OperationCanceledException e) when (cancel.IsCancellationRequested)
+        {
+            throw new HttpSendException("Request aborted", HttpRequestState.Aborted, e);
+        }
+        catch (OperationCanceledException e) when (e.InnerException is TimeoutException)
+        {
+            throw new HttpSendException("Connection timed out", HttpRequestState.ConnectionTimedOut, e);
+        }
+        catch (OperationCanceledException e)
+        {
+            throw new HttpSendException("Request timed out", HttpRequestState.TimedOut, e);
+        }
+        catch (HttpRequestException e)
+        {
+            throw new HttpSendException(e.Message, HttpRequestState.Error, e);
+        }
+    }
+
+    private HttpClient ClientFor(int connectSeconds)
+    {
+        lock (_lock)
+        {
+            if (!_clients.TryGetValue(connectSeconds, out var client))
+            {
+                var handler = new SocketsHttpHandler
+                {
+                    ConnectTimeout = TimeSpan.FromSeconds(connectSeconds),
+                    AllowAutoRedirect = false,
+                    PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+                };
+                client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxAnswerBytes };
+                _clients[connectSeconds] = client;
+            }
+            return client;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            foreach (var client in _clients.Values)
+                client.Dispose();
+            _clients.Clear();
+        }
+    }
+}

@@ -1,0 +1,174 @@
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Korvex.Client.Net.Hubs;
+
+/// <summary>A list that keeps its newest entries and reports the oldest one it drops.</summary>
+public sealed class LimitedList<T>(int limit)
+{
+    private readonly List<T> _items = [];
+
+    public event Action<T>? RemovedByLimit;
+
+    public int Limit { get; } = limit;
+    public int Count => _items.Count;
+    public IReadOnlyList<T> Items => _items;
+
+    public void Add(T item)
+    {
+        _items.Add(item);
+        if (_items.Count > Limit)
+        {
+            var dropped = _items[0];
+            _items.RemoveAt(0);
+            RemovedByLimit?.Invoke(dropped);
+        }
+    }
+
+    public bool Remove(T item) => _items.Remove(item);
+
+    public void RemoveFirst(Predicate<T> match)
+    {
+        var index = _items.FindIndex(match);
+        if (index >= 0)
+            _items.RemoveAt(index);
+    }
+
+    public void Clear() => _items.Clear();
+}
+
+/// <summary>The menu hub: presence, friend requests and friendly-match invitations (at most five pending).</summary>
+public sealed class MenuHubManager : HubManager<MenuHubManager>
+{
+    private static readonly string[] s_methods =
+        ["FriendRequest", "FriendAcceptYourRequest", "ACK", "ACK_PlayerStatus", "FriendMatchRequest", "FriendDenyMatchRequest", "FriendAcceptMatchRequest"];
+
+    public MenuHubManager(GameConfigSo gameConfig, IHubClock clock) : base(gameConfig, clock) =>
+        FrindlyMatchRequests.RemovedByLimit += dropped => _ = DenyFriendlyMatch(dropped.SenderGameConnectionId);
+
+    public static event Action<List<FriendRequestUserModel>>? OnFriendRequestedListRecived;
+    public static event Action<FriendRequestUserModel>? OnFriendRequested;
+    public static event Action<FriendlyMatchRequestModel>? OnFriendlyMatchRequested;
+    public static event Action? OnFriendDenyMatchRequest;
+    public static event Action? OnFriendAcceptMatchRequest;
+    public static event Action<string>? OnFriendAcceptYourRequest;
+    public static event Action? OnGeneralAcknoledge;
+    public static event Action? OnPlayerStatusAcknoledge;
+
+    public LimitedList<FriendlyMatchRequestModel> FrindlyMatchRequests { get; } = new(5);
+
+    /// <summary>Adds a friend's tag to the signed-in player's list unless it is there.</summary>
+    public Action<string>? AddFriendToList { get; set; }
+
+    /// <summary>Shows a short notice in the blue style.</summary>
+    public Action<string>? ShowToast { get; set; }
+
+    /// <summary>Records a sent friend request in the cache of sent requests.</summary>
+    public Action<string>? AddRequestCache { get; set; }
+
+    public Task AcceptFriend(FriendRequestUserModel request) => InvokeHub(MenuInvokeAction.OnAcceptFriend, request);
+
+    public Task DenyFriend(FriendRequestUserModel request) => InvokeHub(MenuInvokeAction.OnDenyFriend, request);
+
+    public async Task RequestFriendlyMatch(FriendUserModel friend, MatchSession.GameModeType mode, string? eventId, string? connectionId) =>
+        await InvokeHub<ResponseModel<FriendlyMatchRequestModel>>(MenuInvokeAction.RequestFriendlyMatch, (int)mode, eventId, friend.Tag, connectionId);
+
+    public async Task DenyFriendlyMatch(string? senderGameConnectionId)
+    {
+        try
+        {
+            await InvokeHub(MenuInvokeAction.DenyFriendlyMatch, senderGameConnectionId);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or HttpRequestException)
+        {
+            Log.Warning("DenyFriendlyMatch - " + e.Message);
+        }
+        FrindlyMatchRequests.RemoveFirst(r => r.SenderGameConnectionId == senderGameConnectionId);
+    }
+
+    /// <summary>Reports presence; nothing is sent, and nothing rebuilt, while not connected.</summary>
+    public void SendStatus(string? matchId)
+    {
+        var connection = hub;
+        if (connection is not { State: HubConnectionState.Connected })
+            return;
+        _ = connection.SendCoreAsync(nameof(MenuInvokeAction.SendStatus), [matchId]);
+    }
+
+    /// <summary>Sends a friend request; the success notice shows only once the server accepted it.</summary>
+    public async Task FriendRequest(string friendTag)
+    {
+        var envelope = await new HttpRequest(gameConfig.GetApiUrl(ApiName.RequestFriend)).AsPost()
+            .WithBearerToken(gameConfig.GetToken()).WithFields(("FriendTag", friendTag))
+            .GetResponseModel<string>(text => Log.Info(text ?? ""));
+        if (envelope?.StatusCode == ResponseCodes.Success)
+        {
+            MainThread.Post(() => ShowToast?.Invoke("درخواست دوستی با موفقیت ارسال شد"));
+            AddRequestCache?.Invoke(friendTag);
+        }
+    }
+
+    public async Task<List<FriendRequestUserModel>?> GetFriendRequestList()
+    {
+        var envelope = await new HttpRequest(gameConfig.GetApiUrl(ApiName.GetFriendRequests)).AsGet()
+            .WithBearerToken(gameConfig.GetToken()).GetResponseModel<List<FriendRequestUserModel>>();
+        if (envelope?.StatusCode != ResponseCodes.Success || envelope.Message == null)
+            return null;
+        OnFriendRequestedListRecived?.Invoke(envelope.Message);
+        return envelope.Message;
+    }
+
+    /// <summary>Denies every pending invitation and empties the list.</summary>
+    public void DenyFriendlyMatchIfExsit()
+    {
+        foreach (var request in FrindlyMatchRequests.Items.ToList())
+            _ = DenyFriendlyMatch(request.SenderGameConnectionId);
+        FrindlyMatchRequests.Clear();
+    }
+
+    protected override void SetupCalls()
+    {
+        On<FriendRequestUserModel>("FriendRequest", r => OnFriendRequested?.Invoke(r));
+        On<string>("FriendAcceptYourRequest", tag =>
+        {
+            AddFriendToList?.Invoke(tag);
+            OnFriendAcceptYourRequest?.Invoke(tag);
+        });
+        On("ACK", () => OnGeneralAcknoledge?.Invoke());
+        On("ACK_PlayerStatus", () => OnPlayerStatusAcknoledge?.Invoke());
+        On<FriendlyMatchRequestModel>("FriendMatchRequest", r =>
+        {
+            FrindlyMatchRequests.Add(r);
+            OnFriendlyMatchRequested?.Invoke(r);
+        });
+        On<FriendlyMatchRequestModel>("FriendDenyMatchRequest", r =>
+        {
+            FrindlyMatchRequests.Remove(r);
+            OnFriendDenyMatchRequest?.Invoke();
+        });
+        On<FriendlyMatchRequestModel>("FriendAcceptMatchRequest", _ =>
+        {
+            DenyFriendlyMatchIfExsit();
+            OnFriendAcceptMatchRequest?.Invoke();
+        });
+    }
+
+    protected override void OnConnected(HubConnection connection)
+    {
+        base.OnConnected(connection);
+        Log.Info("Menu Hub Connected => " + connection.ConnectionId);
+    }
+
+    protected override void OnReconnecting(HubConnection connection, string reason)
+    {
+        base.OnReconnecting(connection, reason);
+        Log.Info("Menu Hub Reconnecting ...");
+    }
+
+    protected override void OnClosed(HubConnection connection)
+    {
+        base.OnClosed(connection);
+        RemoveHandlers(connection, s_methods);
+    }
+}

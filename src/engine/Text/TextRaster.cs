@@ -1,0 +1,82 @@
+using SkiaSharp;
+
+namespace Korvex.Engine;
+
+/// <summary>
+/// A label's finished pixels: shadow, outline and fill rendered once at the scale the text is shown at, then
+/// copied to the screen each frame, faded by the paint alone. While the scale, layout or colours keep changing
+/// (a scale tween, a ticking counter) it paints the glyphs directly and renders again once they settle.
+/// </summary>
+internal sealed class TextRaster : IDisposable
+{
+    // Larger texts (a full-screen paragraph at a huge scale) are painted directly rather than held as pixels.
+    private const int MaxPixels = 2048 * 2048;
+
+    private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Nearest);
+
+    private readonly SKPaint _paint = new();
+    private SKImage? _image;
+    private Key _imageKey;
+    private Key _seenKey;
+    private SKRectI _pixels;
+
+    private readonly record struct Key(float ScaleX, float ScaleY, int Layout, TextColors Colors);
+
+    public void Draw(SKCanvas canvas, TextLayout layout, in TextColors colors, float alpha)
+    {
+        var m = canvas.TotalMatrix;
+        var scalesOnly = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.Persp2 == 1 && m.ScaleX > 0 && m.ScaleY > 0;
+        if (!scalesOnly)
+        {
+            layout.Paint(canvas, colors, alpha);
+            return;
+        }
+        var key = new Key(m.ScaleX, m.ScaleY, layout.LayoutCount, colors);
+        if (_image is null || key != _imageKey)
+        {
+            var settled = key == _seenKey;
+            _seenKey = key;
+            if (!settled || !Render(layout, key))
+            {
+                layout.Paint(canvas, colors, alpha);
+                return;
+            }
+        }
+        _paint.Color = SKColors.White.WithAlpha((byte)(Math.Clamp(alpha, 0, 1) * 255));
+        // Whole-pixel placement keeps the copy exactly as rendered.
+        var x = MathF.Round(m.TransX) + _pixels.Left;
+        var y = MathF.Round(m.TransY) + _pixels.Top;
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(_image!, x, y, Sampling, _paint);
+        canvas.Restore();
+    }
+
+    private bool Render(TextLayout layout, in Key key)
+    {
+        var bounds = layout.InkBounds(key.Colors);
+        var pixels = new SKRectI(
+            (int)MathF.Floor(bounds.Left * key.ScaleX), (int)MathF.Floor(bounds.Top * key.ScaleY),
+            (int)MathF.Ceiling(bounds.Right * key.ScaleX), (int)MathF.Ceiling(bounds.Bottom * key.ScaleY));
+        if (pixels.Width <= 0 || pixels.Height <= 0 || (long)pixels.Width * pixels.Height > MaxPixels) return false;
+        using var surface = SKSurface.Create(new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (surface is null) return false;
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(-pixels.Left, -pixels.Top);
+        canvas.Scale(key.ScaleX, key.ScaleY);
+        layout.Paint(canvas, key.Colors);
+        _image?.Dispose();
+        _image = surface.Snapshot();
+        _imageKey = key;
+        _pixels = pixels;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _image?.Dispose();
+        _image = null;
+        _paint.Dispose();
+    }
+}

@@ -1,0 +1,188 @@
+namespace KorvexOfUlmari_Server;
+
+/// <summary>The lists of the endpoint catalogue in which callers look names up.</summary>
+public enum ApiListType
+{
+    Default = 0,
+    Clan = 1,
+    Friend = 2,
+    Shop = 3,
+    Deck = 4,
+    Profile = 5,
+    Chest = 6,
+    ServerData = 7,
+    SeasonPass = 8,
+    GamePlayDeck = 9,
+}
+
+/// <summary>Which base URL a catalogue row lives on.</summary>
+public enum ApiServer
+{
+    ConfigServer = 0,
+    MetaServer = 1,
+    EventServer = 2,
+    GamePlayServer = 3,
+    ClanServer = 5,
+}
+
+/// <summary>The interface version, the second segment of a catalogue URL.</summary>
+public enum ApiVersion
+{
+    v1 = 1,
+    v2 = 2,
+    v3 = 3,
+    v4 = 4,
+    v5 = 5,
+    v6 = 6,
+}
+
+/// <summary>Controllers, the third segment of a catalogue URL.</summary>
+public enum ApiRoute
+{
+    SDU = 1,
+    ServerData = 2,
+    Shop = 3,
+    User = 4,
+    SMSSignUp = 5,
+    GoogleSignUp = 6,
+    DailyQuest = 7,
+    Chest = 8,
+    Card = 9,
+    Deck = 10,
+    League = 11,
+    Avatar = 12,
+    LeaderBoard = 13,
+    EventServerData = 14,
+    Event = 15,
+    EventLeaderBoard = 16,
+    Voucher = 17,
+    Friend = 18,
+    Clan = 19,
+    RewardCache = 20,
+    GamePlayDeck = 21,
+    ClanServerData = 22,
+    SessionPass = 23,
+    ClanInvite = 24,
+    ClanBan = 25,
+}
+
+/// <summary>The names by which features ask the catalogue for an endpoint.</summary>
+public enum ApiName
+{
+    UpdateXpData = 1,
+    UpdateCardsData = 2,
+    UpdateAvatarsData = 3,
+    UpdateChestData = 4,
+    UpdateLeagueData = 5,
+    UpdateTestUserData = 6,
+    UpdateCurrentDailyQuestData = 7,
+    UpdateDatabaseDailyQuestData = 8,
+    UpdateShopData = 9,
+    UpdateGamePlayData = 10,
+    UpdateGamePlayEventData = 11,
+    UpdatePlayerEventData = 12,
+    GetDataVersions = 13,
+    GetChestsData = 14,
+    GetCardsData = 15,
+    GetLeagueData = 16,
+    GetXpsData = 17,
+    GetAvatarsData = 18,
+    GetShopData = 19,
+    GetUserData = 21,
+    GetToken = 22,
+    ChangeUserName = 24,
+    SetTutorial = 25,
+    SignUpOTP = 26,
+    VerifyOTP = 27,
+    VerifyOTPWithGuest = 28,
+    VerifyOTPReplacePlayer = 29,
+    VerifyNewUserGmail = 30,
+    VerifyGmailWithGuest = 31,
+    VerifyGmailReplacePlayer = 32,
+    GetDailyQuestData = 33,
+    GetDailyQuestGift = 34,
+    GetPlayerQuestData = 35,
+    OpenXpChest = 36,
+    OpenDecryptedChest = 37,
+    DecryptChest = 38,
+    OpenChestByGem = 39,
+    OpenDailyChest = 40,
+    OpenWeeklyChest = 41,
+    UpgradeCard = 42,
+    UpdatePlayerDecks = 43,
+    GetResource = 44,
+    ChangeAvatar = 45,
+    BuyAvatar = 46,
+    GetTopLeaderBoard = 47,
+    GetPlayerSortIndex = 48,
+    GetJoinedEvents = 49,
+    JoinEvent = 50,
+    GetEventAllNormalRewards = 51,
+    GetEventsData = 52,
+    GetEventVersion = 53,
+    GetGamePlayModesData = 54,
+    GetEventTopLeaderBoard = 55,
+    GetEventPlayerSortIndex = 56,
+    AddVouchers = 58,
+    VerfiyVoucher = 59,
+    RequestFriend = 60,
+    GetFriendRequests = 61,
+    GetFriendList = 62,
+    DenyFriendRequest = 63,
+    AcceptFriendRequest = 64,
+    GetInviteLink = 65,
+    AddFriendWithInviteLink = 66,
+    RemoveFriend = 67,
+    GetClanConfigVersion = 69,
+    GetClanConfig = 70,
+    GetDataDateTimes = 71,
+    GetEventDateTime = 72,
+    UpdateRemoteContentData = 73,
+    SearchClan = 74,
+    CreateClan = 75,
+    OpenChestByAd = 76,
+    GetClan = 79,
+    JoinClan = 80,
+    LeaveClan = 81,
+    UpdateClan = 82,
+    KickClanMember = 83,
+    ChangeRoleClan = 84,
+    SendClanMessage = 85,
+    RemoveClanMessage = 86,
+    GetCachedRewards = 91,
+    ClaimCacheReward = 92,
+    ClanDonateRequest = 95,
+    ClanDonateCard = 96,
+    LuckyWheelReward = 97,
+    LuckyWheelRewardGem = 98,
+    GetSeasonPassData = 100,
+    ClaimSeasonStepReward = 101,
+    ClanDenyInviteRequest = 113,
+    ClanAcceptInviteRequest = 114,
+    UnKickClanMember = 115,
+    ClanRequestJoin = 116,
+    ClanGetInviteList = 117,
+    ReportClanMessage = 118,
+    GetClanByTag = 119,
+    SendClanEmote = 121,
+    SendClanTextEmote = 122,
+}
+
+/// <summary>The HTTP methods shown in a catalogue row's label; the caller picks the method it sends.</summary>
+public enum HttpMethods
+{
+    GET = 0,
+    POST = 1,
+    PUT = 2,
+    DELETE = 3,
+}
+
+/// <summary>Server methods of the menu hub, sent by their names.</summary>
+public enum MenuInvokeAction
+{
+    OnAcceptFriend = 0,
+    OnDenyFriend = 1,
+    RequestFriendlyMatch = 2,
+    DenyFriendlyMatch = 3,
+    SendStatus = 4,
+}

@@ -1,1 +1,0 @@
-namespace KorvexOfUlmari_Server; internal static class Placeholder { }

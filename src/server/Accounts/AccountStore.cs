@@ -1,0 +1,122 @@
+using System.Security.Cryptography;
+using Korvex.Server.DataSets;
+using Korvex.Server.Storage;
+using KorvexOfUlmari_Server;
+using Newtonsoft.Json;
+
+namespace Korvex.Server.Accounts;
+
+/// <summary>Accounts and their profiles; each change is one transaction.</summary>
+public sealed class AccountStore
+{
+    private const string TagAlphabet = "0289PYLQGRJCUV";
+    private readonly ServerDatabase _database;
+    private readonly DataSetStore _sets;
+    private readonly TimeProvider _clock;
+    private readonly string _newPlayerSeed;
+
+    public AccountStore(ServerDatabase database, DataSetStore sets, TimeProvider clock)
+    {
+        _database = database;
+        _sets = sets;
+        _clock = clock;
+        _newPlayerSeed = File.ReadAllText(Path.Combine(sets.SeedFolder, "new-player.json"));
+    }
+
+    /// <summary>Makes a guest account with the authored starting profile.</summary>
+    public async Task<(string Id, PlayerInfoModel Profile)> CreateGuestAsync()
+    {
+        var now = _clock.GetUtcNow().UtcDateTime;
+        var id = Guid.NewGuid().ToString("N");
+        var profile = NewProfile(now);
+        await _database.Write((c, t) =>
+        {
+            for (var attempt = 0; ; attempt++)
+            {
+                profile.Tag = NewTag();
+                using var exists = ServerDatabase.Command(c, t, "SELECT 1 FROM accounts WHERE tag = $t", ("$t", profile.Tag));
+                if (exists.ExecuteScalar() == null || attempt > 20)
+                    break;
+            }
+            return ServerDatabase.Execute(c, t, "INSERT INTO accounts(id, tag, profile, created) VALUES($i, $t, $p, $c)",
+                ("$i", id), ("$t", profile.Tag), ("$p", JsonProfiles.Write(profile)), ("$c", now.Ticks));
+        });
+        return (id, profile);
+    }
+
+    public PlayerInfoModel? Find(string id) => _database.Read((c, t) =>
+    {
+        using var command = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", id));
+        return command.ExecuteScalar() is string json ? JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store) : null;
+    });
+
+    /// <summary>Changes a profile in one transaction; false when the account is gone.</summary>
+    public Task<bool> UpdateAsync(string id, Action<PlayerInfoModel> change) => _database.Write((c, t) =>
+    {
+        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", id));
+        if (read.ExecuteScalar() is not string json)
+            return false;
+        var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store)!;
+        var tag = profile.Tag;
+        change(profile);
+        profile.Tag = tag;
+        profile.Token = null;
+        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", id), ("$p", JsonProfiles.Write(profile)));
+        return true;
+    });
+
+    public PlayerEvents JoinedEvents(string id) => _database.Read((c, t) =>
+    {
+        using var command = ServerDatabase.Command(c, t, "SELECT json FROM player_events WHERE account = $i", ("$i", id));
+        var stored = command.ExecuteScalar() is string json ? JsonConvert.DeserializeObject<PlayerEvents>(json, JsonProfiles.Store) : null;
+        stored ??= new PlayerEvents { PlayerId = id };
+        stored.PlayerEventModels ??= [];
+        return stored;
+    });
+
+    private PlayerInfoModel NewProfile(DateTime now)
+    {
+        var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(_newPlayerSeed, JsonProfiles.Store)!;
+        profile.Username = "مهمان " + RandomNumberGenerator.GetInt32(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        profile.FirstLogin = now;
+        profile.LastLogin = now;
+        profile.LastDailyTime = now.Date;
+        profile.Cards = [];
+        foreach (var page in profile.UserDecks?.gameCardDeckData?.Decks ?? [])
+        {
+            foreach (var unit in page)
+            {
+                if (unit != 0)
+                    profile.Cards.TryAdd(unit, new UserCardMo { Level = 1, CardsCount = 1 });
+            }
+        }
+        var quests = _sets.TodaysQuests().dailyQuestsMo ?? [];
+        profile.DailyQuests = [];
+        for (var i = 0; i < quests.Count; i++)
+            profile.DailyQuests[i] = new UserDailyQuestMo(false, false);
+        profile.WeeklyQuests = [];
+        for (var i = 0; i < 7; i++)
+            profile.WeeklyQuests[i] = new UserWeecklyQuestMo(now.Date.AddDays(i), false);
+        var season = KorvexOfUlmari_Server.Util.GetCurrentPass(_sets.Serve<SeasonPassDataSo>(DataSetKind.SeasonPass), now);
+        profile.UserSeasonPassData = new UserSeasonPassData
+        {
+            StartDate = season?.UTCStartDate ?? now.Date,
+            RoyalClimedSteps = [],
+            FreeClimedSteps = [],
+        };
+        profile.ProfileShopData ??= new ProfileShopData();
+        profile.ProfileShopData.PurchaseHistories ??= [];
+        profile.ProfileShopData.LastShopDailyUpdate = now.Date;
+        profile.TutorialWatched = false;
+        return profile;
+    }
+
+    private static string NewTag()
+    {
+        Span<char> tag = stackalloc char[9];
+        tag[0] = '#';
+        for (var i = 1; i < tag.Length; i++)
+            tag[i] = TagAlphabet[RandomNumberGenerator.GetInt32(TagAlphabet.Length)];
+        return new string(tag);
+    }
+}

@@ -1,0 +1,171 @@
+using Korvex.Server.Accounts;
+using Korvex.Server.DataSets;
+using Korvex.Server.Gate;
+using Korvex.Server.Hubs;
+using Korvex.Server.Profile;
+using Korvex.Server.Storage;
+using Korvex.Server.Uploads;
+using KorvexOfUlmari_Server;
+using Microsoft.AspNetCore.Authentication.JwtBearer;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.SignalR;
+using Newtonsoft.Json;
+
+namespace Korvex.Server.Hosting;
+
+/// <summary>A running local server: its address, and how to stop it.</summary>
+public sealed class LocalServerHandle : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    internal LocalServerHandle(WebApplication app, Uri address)
+    {
+        _app = app;
+        Address = address;
+    }
+
+    /// <summary>The bound base address, ending in "/".</summary>
+    public Uri Address { get; }
+
+    /// <summary>Completes when the server stops.</summary>
+    public Task Stopped => _app.WaitForShutdownAsync();
+
+    public async Task StopAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}
+
+/// <summary>
+/// The game's own server: the gate, the data sets, accounts with signed tokens, the profile, uploads and the
+/// three hubs, over HTTP on Kestrel with SQLite behind it.
+/// </summary>
+public static class LocalServer
+{
+    /// <summary>Starts the server and returns once it listens.</summary>
+    public static async Task<LocalServerHandle> StartAsync(LocalServerOptions options, CancellationToken cancel = default)
+    {
+        Directory.CreateDirectory(options.DataFolder);
+        var seeds = options.SeedFolder ?? ContentFolders.Find("content/data/server")
+            ?? throw new DirectoryNotFoundException("The authored data sets (content/data/server) were not found.");
+        var match = options.MatchFolder ?? ContentFolders.Find("content/data/match");
+
+        var database = new ServerDatabase(Path.Combine(options.DataFolder, "server.db"));
+        var sets = new DataSetStore(database, options.Clock, seeds, match);
+        await sets.SeedAsync();
+        var tokens = new TokenService(options.DataFolder, options.Clock, options.TokenLifetime);
+        var accounts = new AccountStore(database, sets, options.Clock);
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
+        builder.Services.Configure<FormOptions>(f =>
+        {
+            f.ValueLengthLimit = (int)options.MaxBodyBytes;
+            f.MultipartBodyLengthLimit = options.MaxBodyBytes;
+        });
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(sets);
+        builder.Services.AddSingleton(tokens);
+        builder.Services.AddSingleton(accounts);
+        builder.Services.AddSingleton(options.Clock);
+        var publicAddress = new PublicAddress();
+        builder.Services.AddSingleton(publicAddress);
+        builder.Services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o =>
+        {
+            o.MapInboundClaims = false;
+            o.TokenValidationParameters = tokens.Validation;
+        });
+        builder.Services.AddAuthorization();
+        builder.Services.AddSingleton<IUserIdProvider, SubjectUserIdProvider>();
+        builder.Services.AddSignalR(s =>
+        {
+            s.ClientTimeoutInterval = TimeSpan.FromMinutes(2);
+            s.MaximumReceiveMessageSize = 64 * 1024;
+        }).AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = HubJson());
+
+        var app = builder.Build();
+        app.Use(ShieldAsync);
+        app.UseAuthentication();
+        app.UseAuthorization();
+        GateRoutes.Map(app);
+        DataSetRoutes.Map(app);
+        ProfileRoutes.Map(app);
+        UploadRoutes.Map(app);
+        app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
+        app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
+        app.MapHub<ClanHub>("/" + EndpointCatalogue.ClanHub);
+
+        await app.StartAsync(cancel);
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var address = new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
+        publicAddress.Value = address;
+        return new LocalServerHandle(app, address);
+    }
+
+    /// <summary>Hub messages in the game's own JSON: member names as declared, nulls assigned, enums as integers.</summary>
+    public static JsonSerializerSettings HubJson() => new()
+    {
+        NullValueHandling = NullValueHandling.Include,
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        TypeNameHandling = TypeNameHandling.None,
+        DateTimeZoneHandling = DateTimeZoneHandling.Utc,
+        MaxDepth = 64,
+    };
+
+    /// <summary>No route answers 500: a failure becomes a refusal with a result code and changes nothing.</summary>
+    private static async Task ShieldAsync(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            if (context.Response.HasStarted)
+                return;
+            context.Response.Clear();
+            var code = e is BadHttpRequestException { StatusCode: 413 } ? StatusCodes.Status413PayloadTooLarge : StatusCodes.Status400BadRequest;
+            await Envelope.Fail(ResponseCodes.BadRequest, code).ExecuteAsync(context);
+        }
+    }
+}
+
+/// <summary>The address the server tells clients to use.</summary>
+public sealed class PublicAddress
+{
+    public Uri? Value { get; set; }
+}
+
+/// <summary>Finds the game's content folders next to the program or in a folder above it.</summary>
+public static class ContentFolders
+{
+    public static string? Find(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, relative);
+            if (Directory.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+
+    public static string? FindFile(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}

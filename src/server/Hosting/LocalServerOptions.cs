@@ -1,0 +1,31 @@
+namespace Korvex.Server.Hosting;
+
+/// <summary>How the local server runs.</summary>
+public sealed class LocalServerOptions
+{
+    /// <summary>Where the database and the signing key live.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Where it listens; loopback on a free port unless told otherwise.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The folder of the authored data sets; found next to the program or above it when not given.</summary>
+    public string? SeedFolder { get; init; }
+
+    /// <summary>The match rules' content folder, whose rule sets the card and game-mode sets carry; found when not given.</summary>
+    public string? MatchFolder { get; init; }
+
+    /// <summary>The key that data uploads must carry in "ApiKey"; none refuses every upload.</summary>
+    public string? UploadKey { get; init; }
+
+    /// <summary>The application versions the gate lets in.</summary>
+    public IReadOnlyList<string> AppVersions { get; init; } = [KorvexOfUlmari_Server.GameVersion.Current];
+
+    /// <summary>How long a session token lasts.</summary>
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(90);
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Largest request body accepted.</summary>
+    public long MaxBodyBytes { get; init; } = 4 * 1024 * 1024;
+}

@@ -1,0 +1,48 @@
+using Korvex.Server.Accounts;
+using Korvex.Server.DataSets;
+using Korvex.Server.Hosting;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Server.Profile;
+
+/// <summary>Guest sign-up, the player's own profile and joined events.</summary>
+public static class ProfileRoutes
+{
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet(DataSetRoutes.Path(ApiName.GetToken, ApiListType.Default), async (AccountStore accounts, TokenService tokens) =>
+        {
+            var (id, profile) = await accounts.CreateGuestAsync();
+            profile.Token = tokens.Issue(id);
+            return Envelope.Ok(profile);
+        });
+
+        app.MapGet(DataSetRoutes.Path(ApiName.GetUserData, ApiListType.Default), (HttpContext context, AccountStore accounts) =>
+        {
+            var id = AccountId(context);
+            var profile = id == null ? null : accounts.Find(id);
+            if (profile == null)
+                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            profile.Token = BearerToken(context);
+            return Envelope.Ok(profile);
+        }).RequireAuthorization();
+
+        app.MapGet(DataSetRoutes.Path(ApiName.GetJoinedEvents, ApiListType.Default), (HttpContext context, AccountStore accounts) =>
+        {
+            var id = AccountId(context);
+            if (id == null || accounts.Find(id) == null)
+                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            return Envelope.Ok(accounts.JoinedEvents(id));
+        }).RequireAuthorization();
+    }
+
+    /// <summary>The account the request's verified token names.</summary>
+    public static string? AccountId(HttpContext context) => context.User.FindFirst("sub")?.Value;
+
+    /// <summary>The caller's own token, handed back in its own profile only.</summary>
+    private static string? BearerToken(HttpContext context)
+    {
+        var header = context.Request.Headers.Authorization.ToString();
+        return header.StartsWith("Bearer ", StringComparison.Ordinal) ? header["Bearer ".Length..] : null;
+    }
+}

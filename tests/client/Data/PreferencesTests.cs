@@ -1,0 +1,135 @@
+using Korvex.Client.Data;
+using Korvex.Client.Tests.Net;
+using KorvexOfUlmari_Server;
+using SkiaSharp;
+
+namespace Korvex.Client.Tests.Data;
+
+[Collection("Log")]
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryPreferences _store = new();
+
+    public PreferencesTests() => PreferencesManager.Use(_store, new TokenProtector(_folder), Path.Combine(_folder, "images"));
+
+    [Fact]
+    public void Tokens_are_encrypted_at_rest_under_the_same_keys()
+    {
+        NetworkManager.TokenData = new TokenData("secret-session");
+        PreferencesManager.SavePlayerData(new PlayerInfoModel { Tag = "#P", Token = "secret-session" });
+        Assert.DoesNotContain("secret-session", _store.GetString("TokenData"), StringComparison.Ordinal);
+        Assert.DoesNotContain("secret-session", _store.GetString("PlayerInfoModel"), StringComparison.Ordinal);
+        Assert.StartsWith(TokenProtector.Mark, PreferencesManager.Deserialize<TokenData>(_store.GetString("TokenData"))!.Token, StringComparison.Ordinal);
+
+        PreferencesManager.Use(_store, new TokenProtector(_folder));
+        Assert.Equal("secret-session", NetworkManager.TokenData!.Token);
+        Assert.Equal("secret-session", PreferencesManager.GetData<PlayerInfoModel>()!.Token);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_folder, TokenProtector.KeyFileName)));
+
+        using var log = new LogCapture();
+        PreferencesManager.Use(_store, new TokenProtector(_folder + "-other-user"));
+        Assert.Null(NetworkManager.TokenData?.Token);
+    }
+
+    [Fact]
+    public void A_token_stored_as_plain_text_earlier_still_reads()
+    {
+        _store.SetString("TokenData", """{"Token":"plain-old"}""");
+        Assert.Equal("plain-old", NetworkManager.TokenData!.Token);
+    }
+
+    [Fact]
+    public void Token_holder_reads_late_stores_and_null()
+    {
+        Assert.Null(NetworkManager.TokenData);
+        PreferencesManager.SaveData(new TokenData("later"));
+        Assert.Equal("later", NetworkManager.TokenData!.Token);
+
+        NetworkManager.TokenData = null;
+        Assert.Equal("null", _store.GetString("TokenData"));
+        PreferencesManager.Use(_store, new TokenProtector(_folder));
+        Assert.Null(NetworkManager.TokenData);
+
+        NetworkManager.TokenData = new TokenData("kept");
+        PreferencesManager.SavePlayerData(new PlayerInfoModel { Tag = "#E", Token = "" });
+        Assert.Equal("kept", NetworkManager.TokenData!.Token);
+        Assert.Equal("#E", PreferencesManager.GetData<PlayerInfoModel>()!.Tag);
+    }
+
+    [Fact]
+    public void Unreadable_values_read_as_missing()
+    {
+        using var log = new LogCapture();
+        _store.SetString(nameof(CardsData), "{\"UnitsData\":");
+        Assert.Null(PreferencesManager.GetData<CardsData>());
+        Assert.Single(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("http://cdn.example/events/banner.jpg", "banner.jpg")]
+    [InlineData("https://cdn.example/a/b/%D8%A8%D9%86%D8%B1.png", "بنر.png")]
+    [InlineData("http://cdn.example/..%2F..%2Fsecrets", null)]
+    [InlineData("http://cdn.example/a%5Cb.png", null)]
+    [InlineData("http://cdn.example/%2E%2E", null)]
+    [InlineData("http://cdn.example/", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("ftp://cdn.example/x.png", null)]
+    [InlineData("banner.png", null)]
+    public void Picture_names_never_leave_their_folder(string url, string? name) =>
+        Assert.Equal(name, PreferencesManager.ImageName(url));
+
+    private static byte[] Png(SKColor color)
+    {
+        using var bitmap = new SKBitmap(4, 4);
+        bitmap.Erase(color);
+        using var image = SKImage.FromBitmap(bitmap);
+        return image.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+    }
+
+    [Fact]
+    public async Task Pictures_are_cached_by_group_and_name()
+    {
+        var red = Png(SKColors.Red);
+        var blue = Png(SKColors.Blue);
+        using var server = new LoopbackHttp(async c =>
+        {
+            var bytes = c.Request.Url!.AbsolutePath.StartsWith("/red", StringComparison.Ordinal) ? red : blue;
+            c.Response.ContentType = "image/png";
+            await c.Response.OutputStream.WriteAsync(bytes);
+            c.Response.Close();
+        });
+        var posted = new PostedWork();
+        var shown = new List<Engine.Sprite>();
+        await PreferencesManager.LoadImage("Event", server.Base + "red/banner.jpg", shown.Add);
+        await PreferencesManager.LoadImage("Shop", server.Base + "blue/banner.jpg", shown.Add);
+        posted.Run();
+        Assert.Equal(2, shown.Count);
+        Assert.NotSame(shown[0], shown[1]);
+        Assert.True(File.Exists(Path.Combine(_folder, "images", "Event", "banner.jpg.png")));
+        Assert.True(File.Exists(Path.Combine(_folder, "images", "Shop", "banner.jpg.png")));
+
+        await PreferencesManager.LoadImage("Event", server.Base + "red/banner.jpg", shown.Add);
+        Assert.Same(shown[0], shown[2]);
+        Assert.Equal(2, server.Seen.Count);
+
+        using var log = new LogCapture();
+        await PreferencesManager.LoadImage("../Event", server.Base + "red/other.png", shown.Add);
+        await PreferencesManager.LoadImage("Event", "not a url", shown.Add);
+        Assert.Equal(3, shown.Count);
+        Assert.Equal(2, log.Lines.Count(l => l.Message == "Error get event Image name"));
+    }
+
+    public void Dispose()
+    {
+        PreferencesManager.Use(new MemoryPreferences(), null);
+        try
+        {
+            Directory.Delete(_folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
