@@ -193,10 +193,11 @@ public sealed class GamePlayDeckCard : Component, IPointerClick, IDragPending, I
                 HoverGuide?.Owner.SetActive(true);
                 SizeGuide(grid.ScaleOffsetX, grid.ScaleOffsetZ);
                 CardContainer?.SetActive(false);
+                HighLight?.SetActive(false);
                 if (HoverGuide?.SpawnRange is { } spawn)
                 {
                     var taken = type == KorvexerTypes.Deffender && index == -1;
-                    spawn.Color = taken ? Palette.Pomegranate.WithAlpha(150) : SKColors.White.WithAlpha(90);
+                    spawn.Color = taken ? Palette.Pomegranate.WithAlpha(170) : SKColors.White.WithAlpha(140);
                     spawn.Outline = taken ? Palette.PomegranateLight : SKColors.White;
                 }
             }
@@ -209,6 +210,7 @@ public sealed class GamePlayDeckCard : Component, IPointerClick, IDragPending, I
         {
             HoverGuide?.Owner.SetActive(false);
             CardContainer?.SetActive(true);
+            HighLight?.SetActive(true);
         }
 
         if (DragIsScripted()) return;

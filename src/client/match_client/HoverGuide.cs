@@ -25,7 +25,7 @@ public sealed class GroundRect : Renderer
         _paint.Color = Color;
         context.Canvas.DrawRoundRect(r, corner, corner, _paint);
         _paint.Style = SKPaintStyle.Stroke;
-        _paint.StrokeWidth = 0.05f;
+        _paint.StrokeWidth = 0.07f;
         _paint.Color = Outline;
         context.Canvas.DrawRoundRect(r, corner, corner, _paint);
     }
@@ -55,16 +55,16 @@ public sealed class UnitHoverGuide : Component
     public static UnitHoverGuide Build(SceneObject arena)
     {
         ArgumentNullException.ThrowIfNull(arena);
-        var spawn = new GroundRect { SortingOrder = -1, Color = SKColors.White.WithAlpha(90), Outline = SKColors.White };
+        var spawn = new GroundRect { SortingOrder = -1, Color = SKColors.White.WithAlpha(140), Outline = SKColors.White };
         var attack = new GroundRect { SortingOrder = -2, Color = Palette.GoldLight.WithAlpha(40), Outline = Palette.Gold.WithAlpha(160) };
-        var image = new SpriteRenderer { SortingOrder = 4, Pivot = new Vector2(0.5f, 0.05f), Size = new Vector2(1.5f, 1.5f), Color = SKColors.White.WithAlpha(215) };
+        var image = new SpriteRenderer { SortingOrder = 4, Pivot = new Vector2(0.5f, 0.08f), Size = new Vector2(2.1f, 2.1f), Color = SKColors.White.WithAlpha(225) };
         var name = new WorldText { SortingOrder = 7, Size = 0.32f, Bold = true, Color = Palette.Cream };
         var guide = new UnitHoverGuide { SpawnRange = spawn, AttackRange = attack, Image = image, NameText = name };
         var scaleRoot = new SceneObject("Scale") { new SceneObject("Picture") { image } };
         scaleRoot.LocalEuler = ArenaGeometry.Upright;
         guide.ScaleRoot = scaleRoot;
         var label = new SceneObject("Name") { name };
-        label.LocalPosition = new Vector3(0, 2.0f, 0.6f);
+        label.LocalPosition = new Vector3(0, 2.5f, 0.9f);
         label.LocalEuler = ArenaGeometry.Upright;
         var o = new SceneObject("HoverGuide")
         {

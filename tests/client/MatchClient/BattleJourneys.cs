@@ -64,7 +64,22 @@ public sealed class BattleJourneys : IDisposable
         var target = MapGridUtils.ConvertCellToWorldPosition(grid, new Cell(2, 8)) + ArenaGeometry.HalfCell(grid);
         Assert.True(c.MainCamera!.CastRay(ScreenOf(c, target), out var probe, ArenaLayers.GroundMask));
         Assert.Equal(target.Z, probe.Point.Z, 2);
-        _host.Drag(Slot(slot), ScreenOf(c, target), steps: 12);
+        // Held over the lane first: the guide stands on the snapped cell, the lane's line is lit.
+        _host.PointerMove(Slot(slot));
+        _host.PointerDown(Slot(slot));
+        _host.Step();
+        for (var i = 1; i <= 12; i++)
+        {
+            _host.PointerMove(Vector2.Lerp(Slot(slot), ScreenOf(c, target), i / 12f));
+            _host.Step();
+        }
+
+        _host.Step(10);
+        ShotFolder.Save(_host, "battle-drag-guide");
+        Assert.True(card.HoverGuide!.Owner.ActiveSelf);
+        Assert.Equal(new Vector2(target.X, target.Z), new Vector2(card.GuideTarget.X, card.GuideTarget.Z));
+        Assert.True(hud.GuideLines[0].ActiveSelf);
+        _host.PointerUp(ScreenOf(c, target));
         _host.Step(2);
         Assert.Contains(c.Time!.SpawnHistory, s => s.OwnerType == GamePlayPlayerType.Player1 && s.UnitId == unit && s.PositionIndex == (8 * grid.GraphWidth) + 2 && s.MainLine == 0);
         Assert.Equal((int)before - cost, (int)hud.ShownElixir);
