@@ -28,6 +28,10 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
 
     private double _stopwatch;
     private bool _running;
+    private bool _timeSynced;
+    private bool _matchHistorySynced;
+    private int _lastSpawn;
+    private bool _subscribed;
     private bool _ended;
     private bool _endHandled;
 
@@ -83,6 +87,16 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     /// <summary>How many results this match has shown: at most one.</summary>
     public int ResultsShown { get; private set; }
 
+    /// <summary>The game hub of an online match; none offline.</summary>
+    public static IMatchHub? Hub { get; set; }
+
+    /// <summary>The frame the next history request asks from.</summary>
+    public int LastSpawn => _lastSpawn;
+
+    public bool TimeSynced => _timeSynced;
+
+    public bool HistorySynced => _matchHistorySynced;
+
     /// <summary>What leaving the end screen does; the scene sets it.</summary>
     public Action? Leave { get; set; }
 
@@ -119,6 +133,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
             Scheduler = this,
             Views = Views,
             Camera = this,
+            Outgoing = !OfflineMode && Hub is { } outgoing ? new HubOutgoing(outgoing) : null,
         };
         Data = new MatchDataController(services, authoritative: OfflineMode);
         Data.Init(new AssetsReferenceController(rules));
@@ -142,6 +157,12 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         var constants = Data.GamePlayStaticData;
         Time.StartGameUpdate(constants.MatchTotalTime, constants.EndMatchDelay, OfflineMode);
         _running = true;
+        if (!OfflineMode && Hub is { } hub)
+        {
+            Subscribe(hub);
+            StartPolls(hub);
+            while (!(_timeSynced && _matchHistorySynced)) await this.NextFrame();
+        }
 
         if (MainCamera is { } camera)
         {
@@ -164,6 +185,87 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         World.Audio().PlayEffect("sound/match_start", 0.8f);
         if (Intro) await this.Delay(1.5);
         Vs?.Hide();
+    }
+
+    private void Subscribe(IMatchHub hub)
+    {
+        hub.UnitSpawn += UnitSpawn;
+        hub.ShowEmoji += ShowEmoji;
+        hub.MatchHistory += MatchHistory;
+        hub.MatchResult += EndGameResult;
+        hub.MatchTime += MatchTime;
+        _subscribed = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_subscribed || Hub is not { } hub) return;
+        _subscribed = false;
+        hub.UnitSpawn -= UnitSpawn;
+        hub.ShowEmoji -= ShowEmoji;
+        hub.MatchResult -= EndGameResult;
+        hub.MatchHistory -= MatchHistory;
+        hub.MatchTime -= MatchTime;
+    }
+
+    /// <summary>The history poll (first after 200 ms) and the clock poll (at once), every 2 s for the life of the scene.</summary>
+    private void StartPolls(IMatchHub hub)
+    {
+        this.Run(async ct =>
+        {
+            await this.Delay(0.2);
+            while (!ct.IsCancellationRequested)
+            {
+                hub.AskHistory(_lastSpawn);
+                await this.Delay(2);
+            }
+        });
+        this.Run(async ct =>
+        {
+            while (!ct.IsCancellationRequested)
+            {
+                hub.AskTime();
+                await this.Delay(2);
+            }
+        });
+    }
+
+    /// <summary>A spawn the server relayed: queued for the frame it names; one already known is dropped.</summary>
+    public void UnitSpawn(SpawnUnitModel spawn)
+    {
+        if (Time is null || spawn is null) return;
+        _ = Time.ServerSpawn(spawn, true, true);
+    }
+
+    public void ShowEmoji(SendEmojiModel emoji)
+    {
+        if (Time is null || emoji is null) return;
+        Time.ShowEmojiServer(emoji);
+    }
+
+    /// <summary>Every spawn the server knows from the asked frame on; the next request asks from just before the newest.</summary>
+    public void MatchHistory(MatchHistoryRequest history)
+    {
+        _matchHistorySynced = true;
+        if (Time is null || history?.Spawns is null) return;
+        foreach (var spawn in history.Spawns)
+        {
+            _ = Time.ServerSpawn(spawn, true, true);
+            if (spawn.TimeFrame > _lastSpawn) _lastSpawn = spawn.TimeFrame - 1;
+        }
+    }
+
+    /// <summary>Takes the server's frame the first time and whenever the client has drifted by three frames or more.</summary>
+    public void MatchTime(MatchTimeRequest time)
+    {
+        if (Data is null || Time is null || time is null) return;
+        var session = Data.currentMatchSession;
+        var d = session.CurrentTimeFrame - time.CurrentFrame;
+        if (Math.Abs(d) <= 2 && _timeSynced) return;
+        _timeSynced = true;
+        session.CurrentTimeFrame = Math.Max(0, time.CurrentFrame);
+        // The loop counts 1.1 s as passed since its last step, so it steps at its next pass.
+        Time.lastTimeFrameUpdate = _stopwatch - 1.1;
     }
 
     /// <summary>Picks the session and the rule set of this match and makes the lanes' occupied cells anew.</summary>

@@ -92,6 +92,8 @@ public static class MatchClientScenes
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(new MatchScene());
+        world.Scenes.Register(new MatchMakingScene());
+        world.Scenes.Register(new LoadingMatchScene());
     }
 
     /// <summary>When the title's bar has filled, an offline match against a bot begins.</summary>
