@@ -199,15 +199,17 @@ public class KorvexUnitView : Component, IKorvexUnitView
     {
         HealthBar?.Owner.SetActive(true);
         Owner.SetActive(true);
-        if (Body is { } body)
+        if (Body is { } body && FigureRoot is { } figure)
         {
-            // The body drops in with a little bounce.
-            body.LocalScale = new Vector3(0.2f);
-            body.ScaleTo(1f, 0.35f).Ease(Easing.BackOut);
+            // The figure drops onto its cell with a little bounce (a move, so its pictures keep their size).
+            figure.KillTweens();
+            figure.LocalPosition = new Vector3(0, FigureHeight * 0.6f, 0);
+            figure.LocalMoveTo(Vector3.Zero, 0.35f).Ease(Easing.BounceOut);
         }
 
         SetSpellPos();
         SetDirection(0, IsOwn ? 1 : -1);
+        World.Audio().PlayEffect("sound/ui_tap", IsOwn ? 0.35f : 0.2f, IsOwn ? 0.8f : 0.7f);
     }
 
     public void SetDirection(float x, float y)
@@ -350,24 +352,29 @@ public class KorvexUnitView : Component, IKorvexUnitView
         if (_deathDecalPlayed) return;
         _deathDecalPlayed = true;
         DeathEffects++;
+        World.Audio().PlayEffect("sound/card_flip", 0.35f, 0.55f);
         var at = Owner.LocalPosition;
         Effects.Scorch(at, 1.1f);
         Effects.Dust(at + new Vector3(0, 0.05f, 0), 1.2f);
-        if (Rig is null || Owner.Parent is not { } arena) return;
-        var fallen = Figure.Build(World, Folder, SideColors.For(IsOwn), FigureHeight, "Fallen");
-        if (fallen is null) return;
-        var holder = new SceneObject("Fallen " + Owner.Name) { fallen };
+        if (Rig is null || Owner.Parent is not { } arena || FigureRoot is not { } fallen || Body is null) return;
+        // The unit's own figure is left lying where it fell, so no new pictures are drawn for it.
+        var holder = new SceneObject("Fallen " + Owner.Name);
         holder.LocalPosition = at;
         holder.LocalEuler = ArenaGeometry.Upright;
         arena.Add(holder);
-        if (fallen.Get<FigureRenderer>() is { } fr && FigureRenderer is { } mine) fr.FlipX = mine.FlipX;
-        var animator = new Animator { Controller = UnitAnimators.Fall(Folder, Rig) };
-        fallen.Add(animator);
+        fallen.KillTweens();
+        fallen.LocalPosition = Vector3.Zero;
+        holder.Add(fallen);
+        FigureRoot = null;
+        if (fallen.Get<Animator>() is not { } animator) return;
+        animator.Controller = UnitAnimators.Fall(Folder, Rig);
         var state = Direction.Y > 0 ? UnitAnimators.FallCam1 : UnitAnimators.FallCam2;
         if (!IsOwn) state += UnitAnimators.EnemySuffix;
         animator.Play(state);
+        _animators.Remove(animator);
         if (fallen.Get<FigureRenderer>() is { } r)
         {
+            r.Color = SKColors.White;
             World.Tweens().To(() => r.Color.Alpha / 255f, a => r.Color = r.Color.WithAlpha((byte)Math.Clamp(a * 255, 0, 255)), 0f, 0.8f)
                 .Delay(1.4f).Bind(holder).OnDone(() => { if (SceneObject.IsAlive(holder)) holder.Destroy(); });
         }
@@ -456,6 +463,7 @@ public class KorvexUnitView : Component, IKorvexUnitView
     {
         if (_coinCollected) return;
         _coinCollected = true;
+        World.Audio().PlayEffect("sound/coin_pickup", 0.45f);
         var at = Owner.LocalPosition + new Vector3(0, FigureHeight, 0);
         for (var i = 0; i < 3; i++)
         {

@@ -26,16 +26,18 @@ public sealed class BattleJourneys : IDisposable
     private GamePlayController Start(Action<GamePlayController>? configure = null)
     {
         GamePlayController.OfflineMode = true;
+        GamePlayController? made = null;
         MatchScene.Configure = c =>
         {
+            made = c;
             c.Intro = false;
             configure?.Invoke(c);
         };
         _host.World.Scenes.Register(new MatchScene());
         _host.World.Scenes.Register(new InlineScene("Title", s => { }));
         _host.LoadScene(MatchScene.SceneName);
-        Assert.True(_host.StepUntil(() => GamePlayController.Instance is { Running: true }, 5));
-        return GamePlayController.Instance!;
+        Assert.True(_host.StepUntil(() => made is { Running: true }, 5));
+        return made!;
     }
 
     private Vector2 ScreenOf(GamePlayController c, Vector3 world)

@@ -73,8 +73,10 @@ public sealed class OnlineBattleTests : IDisposable
     {
         GamePlayController.Hub = _hub;
         GamePlayController.OfflineMode = false;
+        GamePlayController? made = null;
         MatchScene.Configure = c =>
         {
+            made = c;
             c.Intro = false;
             var s = c.DefaultSession(c.Content!);
             s.Player2!.SocketId = "them";
@@ -83,8 +85,8 @@ public sealed class OnlineBattleTests : IDisposable
         };
         _host.World.Scenes.Register(new MatchScene());
         _host.LoadScene(MatchScene.SceneName);
-        Assert.True(_host.StepUntil(() => GamePlayController.Instance is { Running: true }, 5));
-        return GamePlayController.Instance!;
+        Assert.True(_host.StepUntil(() => made is { Running: true }, 5));
+        return made!;
     }
 
     [Fact]
@@ -164,6 +166,8 @@ public sealed class OnlineBattleTests : IDisposable
     public void A_match_found_leads_through_the_loading_screen_into_an_online_battle()
     {
         GamePlayController.Hub = _hub;
+        GamePlayController? made = null;
+        MatchScene.Configure = c => made = c;
         _host.World.Scenes.Register(new MatchMakingScene());
         _host.World.Scenes.Register(new LoadingMatchScene());
         _host.World.Scenes.Register(new MatchScene());
@@ -175,7 +179,7 @@ public sealed class OnlineBattleTests : IDisposable
         var s = new GamePlayController().DefaultSession(content);
         s.Player1!.SocketId = "me";
         _hub.Start(s);
-        Assert.True(_host.StepUntil(() => GamePlayController.Instance is { Running: true } && !GamePlayController.OfflineMode, 5));
+        Assert.True(_host.StepUntil(() => made is { Running: true } && !GamePlayController.OfflineMode, 5));
         Assert.Same(s, GamePlayController.MatchSession);
     }
 }

@@ -27,11 +27,16 @@ public sealed class UnitSheetTests : IDisposable
     public void Every_unit_has_a_figure_with_its_states(bool own)
     {
         GamePlayController.OfflineMode = true;
-        MatchScene.Configure = c => c.Intro = false;
+        GamePlayController? made = null;
+        MatchScene.Configure = c =>
+        {
+            made = c;
+            c.Intro = false;
+        };
         _host.World.Scenes.Register(new MatchScene());
         _host.LoadScene(MatchScene.SceneName);
-        Assert.True(_host.StepUntil(() => GamePlayController.Instance is { Running: true }, 5));
-        var c = GamePlayController.Instance!;
+        Assert.True(_host.StepUntil(() => made is { Running: true }, 5));
+        var c = made!;
         c.BlueHud!.Root!.SetActive(false);
         c.RedHud!.Root!.SetActive(false);
         c.Time!.Pause();
