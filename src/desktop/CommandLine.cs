@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using Korvex.Engine;
 
 namespace Korvex.Desktop;
 
@@ -19,6 +20,9 @@ public static class CommandLine
         var mock = new Option<bool>("--mock") { Description = "Play with stand-in services, no server needed" };
         var debug = new Option<bool>("--debug") { Description = "Show debug tools and log more" };
         var cpu = new Option<bool>("--cpu") { Description = "Draw on the CPU even when GL is available (also KORVEX_RENDERER=cpu)" };
+        RequireWebAddresses(urls, list: true);
+        RequireWebAddresses(server, list: false);
+        RequireWebAddresses(link, list: false);
         var root = new RootCommand("Korvex of Ulmari: a real-time card battle for two, in Persian.")
         {
             data, serve, urls, server, link, mock, debug, cpu,
@@ -51,4 +55,15 @@ public static class CommandLine
         };
         return new Result(options, 0);
     }
+
+    // Addresses must be absolute http or https ones (a list separated by ';' for --urls), so that a typing slip
+    // is caught here and not turned into some other address.
+    private static void RequireWebAddresses(Option<string> option, bool list) => option.Validators.Add(result =>
+    {
+        var value = result.GetValueOrDefault<string>() ?? "";
+        var parts = list ? value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [value];
+        foreach (var part in parts)
+            if (!UrlSafety.IsWebAddress(part))
+                result.AddError($"{option.Name} needs an http:// or https:// address, not \"{part}\"");
+    });
 }

@@ -4,25 +4,21 @@ namespace Korvex.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    // The window's part runs on this thread from start to end; only the server alone awaits.
+    private static async Task<int> Main(string[] args)
     {
         var parsed = CommandLine.Parse(args, Console.Out, Console.Error);
         if (parsed.Options is not { } options) return parsed.ExitCode;
-        return Run(options);
-    }
-
-    private static int Run(GameOptions options)
-    {
-        if (options.Serve)
-        {
-            Console.Error.WriteLine("korvex: the local server is not part of this build yet.");
-            return 2;
-        }
         if (DataFolder.CheckWritable(options.DataFolder) is { } why)
         {
-            Console.Error.WriteLine($"korvex: cannot write to the data folder {options.DataFolder} ({why}); fix its permissions or choose another with --data DIR.");
+            await Console.Error.WriteLineAsync($"korvex: cannot write to the data folder {options.DataFolder} ({why}); fix its permissions or choose another with --data DIR.");
             return 1;
         }
+        return options.Serve ? await ServeCommand.RunAsync(options) : Play(options);
+    }
+
+    private static int Play(GameOptions options)
+    {
         if (!FontSet.TryLoadDefault(out var fontError))
         {
             Console.Error.WriteLine($"korvex: {fontError}");

@@ -25,14 +25,6 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Fact]
-    public void Serve_says_the_server_is_not_in_this_build()
-    {
-        var (code, error) = RunGame(null, "--serve", "--data", _data);
-        Assert.Equal(2, code);
-        Assert.Contains("server", OneLine(error), StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void An_unwritable_data_folder_is_named_with_what_to_do()
     {
         var blocker = Path.Combine(_data, "file");

@@ -41,9 +41,13 @@ public sealed class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--data")]
     [InlineData("stray")]
-    public void A_bad_command_line_prints_one_line_and_fails(string arg)
+    [InlineData("--urls", "http://127.0.0.1:notaport")]
+    [InlineData("--urls", "http://127.0.0.1:0;file:///etc")]
+    [InlineData("--server", "ftp://example.org")]
+    [InlineData("--link", "javascript:alert(1)")]
+    public void A_bad_command_line_prints_one_line_and_fails(params string[] args)
     {
-        var (result, output, error) = Parse(arg);
+        var (result, output, error) = Parse(args);
 
         Assert.Null(result.Options);
         Assert.NotEqual(0, result.ExitCode);

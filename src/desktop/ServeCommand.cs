@@ -1,0 +1,55 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using Korvex.Engine;
+using Korvex.Server.Hosting;
+
+namespace Korvex.Desktop;
+
+/// <summary><c>--serve</c>: the local server alone, without a window, until Ctrl+C or a polite kill.</summary>
+internal static class ServeCommand
+{
+    public static async Task<int> RunAsync(GameOptions options)
+    {
+        using var logging = new Logging(options.DataFolder, options.Debug);
+        using var stop = new CancellationTokenSource();
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+        var folder = Path.Combine(options.DataFolder, "server");
+        var serverOptions = options.Urls is { Length: > 0 } urls
+            ? new LocalServerOptions { DataFolder = folder, Urls = urls }
+            : new LocalServerOptions { DataFolder = folder };
+        LocalServerHandle server;
+        try
+        {
+            server = await LocalServer.StartAsync(serverOptions, stop.Token);
+        }
+        catch (Exception e) when (e is IOException or SocketException or DirectoryNotFoundException or FormatException or InvalidOperationException)
+        {
+            await Console.Error.WriteLineAsync($"korvex: the server could not start on {serverOptions.Urls} ({e.Message}); choose another address with --urls URL.");
+            return 1;
+        }
+        catch (OperationCanceledException)
+        {
+            return 0;
+        }
+
+        Log.Info($"Server listening on {server.Address}");
+        await Console.Out.WriteLineAsync($"korvex: serving on {server.Address} (Ctrl+C stops)");
+        try
+        {
+            await server.Stopped.WaitAsync(stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        await server.StopAsync();
+        Log.Info("Server stopped");
+        return 0;
+    }
+}
