@@ -72,7 +72,9 @@ public sealed class LoginJourneyTests : IAsyncLifetime
 
         EnterCode(popup, code);
         _f.Until(() => _f.LoadingLoads == 2);
-        Assert.Equal(Phone, (await _f.ServerProfile(Token!))!.PhoneNumber);
+        var profile = (await _f.ServerProfile(Token!))!;
+        Assert.Equal(Phone, profile.PhoneNumber);
+        Assert.DoesNotContain("مهمان", profile.Username, StringComparison.Ordinal);
         Assert.Equal(Phone, _f.Session.UserData.PhoneNumber);
     }
 
