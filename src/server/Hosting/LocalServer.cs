@@ -85,6 +85,7 @@ public static class LocalServer
         });
         builder.Services.AddAuthorization();
         builder.Services.AddSingleton<IUserIdProvider, SubjectUserIdProvider>();
+        Game.GameServices.Add(builder.Services, options);
         builder.Services.AddSignalR(s =>
         {
             s.ClientTimeoutInterval = TimeSpan.FromMinutes(2);
@@ -104,6 +105,7 @@ public static class LocalServer
         app.MapHub<ClanHub>("/" + EndpointCatalogue.ClanHub);
 
         await app.StartAsync(cancel);
+        app.Services.GetRequiredService<Game.GameRoom>();
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var address = new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
         publicAddress.Value = address;

@@ -1,35 +1,43 @@
 using Korvex.Server.Accounts;
+using Korvex.Server.Game;
 using KorvexOfUlmari_Server;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Korvex.Server.Hubs;
 
 /// <summary>
-/// The game hub: keep-alive, queue confirmations and the running-match lookup of the start-up. Matches
-/// themselves arrive with the match screens; until then no match is ever running.
+/// The game hub: matchmaking, the match's messages both ways, the keep-alive and the running-match lookup of the
+/// start-up. Every message acts only on the caller's own account and seat; what it may not do is refused silently.
 /// </summary>
 public sealed class GameHub : PlayerHub
 {
-    public GameHub(AccountStore accounts) : base(accounts)
-    {
-    }
+    private readonly GameRoom _room;
+
+    public GameHub(AccountStore accounts, GameRoom room) : base(accounts) => _room = room;
 
     public Task Ping() => Clients.Caller.SendAsync("Pong");
 
-    /// <summary>The session of a match the player is still part of, or none.</summary>
-    public MatchSession? ReconnectToGame() => null;
+    /// <summary>The session of a match the player is still part of, now on this connection, or none.</summary>
+    public MatchSession? ReconnectToGame() => _room.Rejoin(AccountId, Context.ConnectionId);
 
-    public Task JoinMatchmaking(RequestJoinMatch request) => Clients.Caller.SendAsync("MatchmakingJoined");
+    public void JoinMatchmaking(RequestJoinMatch request) => _room.Join(AccountId, Context.ConnectionId, request);
 
-    public Task LeaveMatchMaking() => Clients.Caller.SendAsync("SuccessLeave");
+    public void LeaveMatchMaking() => _room.Leave(AccountId, Context.ConnectionId);
 
+    /// <summary>Friendly matches arrive with the friends screens.</summary>
     public Task AcceptFriendlyMatchMaking(string senderGameConnectionId) => Task.CompletedTask;
 
-    public Task SpawnUnit(SpawnUnitModel spawn) => Task.CompletedTask;
+    public void SpawnUnit(SpawnUnitModel spawn) => _room.Spawn(AccountId, Context.ConnectionId, spawn);
 
-    public Task SendEmoji(SendEmojiModel emoji) => Task.CompletedTask;
+    public void SendEmoji(SendEmojiModel emoji) => _room.Emoji(AccountId, Context.ConnectionId, emoji);
 
-    public Task MatchHistory(int frame) => Task.CompletedTask;
+    public void MatchHistory(int frame) => _room.History(AccountId, Context.ConnectionId, frame);
 
-    public Task MatchTime() => Task.CompletedTask;
+    public void MatchTime() => _room.Time(AccountId, Context.ConnectionId);
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        _room.Disconnected(AccountId, Context.ConnectionId);
+        await base.OnDisconnectedAsync(exception);
+    }
 }
