@@ -47,7 +47,9 @@ public sealed class HubSender : IGameSender
                 {
                     try
                     {
-                        await _hub.Clients.Client(connectionId).SendAsync(method, argument);
+                        // A message without an argument goes without one: the client's handlers for it take none.
+                        var client = _hub.Clients.Client(connectionId);
+                        await (argument is null ? client.SendAsync(method) : client.SendAsync(method, argument));
                     }
 #pragma warning disable CA1031 // A connection that has gone loses its message; the match goes on.
                     catch (Exception)

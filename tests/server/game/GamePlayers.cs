@@ -77,7 +77,8 @@ public sealed class GameServer : IAsyncDisposable
 /// <summary>A player's game-hub connection that keeps every message the server sends, by name, in order.</summary>
 public sealed class GamePlayer : IAsyncDisposable
 {
-    private static readonly string[] Methods = ["MatchmakingJoined", "SuccessLeave", "GameStarted", "EndGame", "SpawnUnit", "SendEmoji", "MatchHistory", "MatchTime"];
+    private static readonly string[] Bare = ["MatchmakingJoined", "SuccessLeave"];
+    private static readonly string[] Methods = ["GameStarted", "EndGame", "SpawnUnit", "SendEmoji", "MatchHistory", "MatchTime"];
     private readonly GameServer _server;
     private readonly ConcurrentQueue<(string Method, JToken? Argument)> _received = new();
     private readonly SemaphoreSlim _arrived = new(0);
@@ -99,6 +100,14 @@ public sealed class GamePlayer : IAsyncDisposable
             .WithUrl(_server.Handle.Address + EndpointCatalogue.GameHub, o => o.Headers["Authorization"] = "Bearer " + Token)
             .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = LocalServer.HubJson())
             .Build();
+        foreach (var method in Bare)
+        {
+            hub.On(method, () =>
+            {
+                _received.Enqueue((method, null));
+                _arrived.Release();
+            });
+        }
         foreach (var method in Methods)
         {
             hub.On(method, [typeof(JToken)], args =>
