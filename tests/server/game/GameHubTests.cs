@@ -203,6 +203,30 @@ public class GameHubTests
     }
 
     [Fact]
+    public async Task A_player_who_never_returns_does_not_hold_the_match_open()
+    {
+        await using var server = await GameServer.StartAsync(Settings(botSeconds: 0.5, frames: 16));
+        var player = await server.Guest();
+        await player.Hub.SendAsync("JoinMatchmaking", new RequestJoinMatch { GameModeType = MatchSession.GameModeType.Standard, EventId = "League" });
+        await player.Started();
+        await player.DisposeAsync();
+
+        // The match runs out on the server's clock and is scored with nobody connected.
+        await using var later = new GamePlayer(server, player.Token);
+        JObject profile;
+        var waited = 0;
+        do
+        {
+            await Task.Delay(500);
+            profile = await later.Profile();
+        }
+        while (((JArray?)profile["PlayerMatchDatas"])?.Count is null or 0 && ++waited < 60);
+        Assert.Single((JArray)profile["PlayerMatchDatas"]!);
+        await later.ConnectAsync();
+        Assert.Null(await later.Hub.InvokeAsync<MatchSession?>("ReconnectToGame"));
+    }
+
+    [Fact]
     public async Task After_a_restart_the_match_screen_is_told_the_match_is_over_and_nothing_is_rewarded()
     {
         await using var server = await GameServer.StartAsync(Settings(botSeconds: 0.5));
