@@ -13,7 +13,7 @@ public static class ArenaGeometry
     public const float Pitch = 60f;
 
     /// <summary>The ground point seen at the middle of the screen.</summary>
-    public static readonly Vector3 DollyPosition = new(0, 0, -1.72f);
+    public static readonly Vector3 DollyPosition = new(0, 0, -1.3f);
 
     public const float CameraDistance = 30f;
 

@@ -71,6 +71,7 @@ public sealed class GamePlayCoinSliderNormal : GamePlayCoinSlider
             o.KillTweens();
             o.LocalScale = new Vector3(0.5f);
             o.ScaleTo(1.2f, 0.3f).Ease(Easing.BackOut).OnDone(() => o.ScaleTo(0f, 0.25f).Delay(0.6f));
+            FlyCoins(Math.Min(6, 2 + ((targetCoin - currentCoin) / 5)));
         }
 
         var potential = Fraction(potentialCoin, maxCoin);
@@ -79,6 +80,26 @@ public sealed class GamePlayCoinSliderNormal : GamePlayCoinSlider
         MoveFill(PotentialFill, potential, null);
         var hold = targetCoin;
         MoveFill(CoinFill, held, () => coinChange?.Invoke(hold));
+    }
+
+    /// <summary>Coins that leap up from the arena and drop into the bar's coin, one after another.</summary>
+    private void FlyCoins(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var coin = Kit.Icon("art/icons/coin", 64, new Vector2(0.5f, 1), new Vector2((i - (count / 2f)) * 40, 140 + (i % 2 * 40)), "FlyingCoin");
+            Owner.Add(coin);
+            coin.LocalScale = Vector3.Zero;
+            var r = coin.Get<UiRect>()!;
+            var delay = i * 0.08f;
+            coin.ScaleTo(1.1f, 0.2f).Delay(delay).Ease(Easing.BackOut);
+            r.AnchoredMoveTo(new Vector2(-Owner.Get<UiRect>()!.Width / 2 + 40, -32), 0.45f).Delay(delay + 0.25f).Ease(Easing.QuadIn)
+                .OnDone(() =>
+                {
+                    World.Audio().PlayEffect("sound/coin_pickup", 0.3f, 1.2f);
+                    coin.Destroy();
+                });
+        }
     }
 
     private void MoveFill(UiRect? fill, float to, Action? done)

@@ -12,6 +12,8 @@ namespace Korvex.Client.MatchClient;
 public sealed class ElixirGauge : UiGraphic
 {
     private readonly SKPaint _paint = new() { IsAntialias = true };
+    private SKShader? _shader;
+    private (float Top, float Bottom, byte Alpha) _shaderFor;
 
     public static readonly SKColor ElixirLight = new(0xF0, 0x7C, 0xE8);
 
@@ -66,18 +68,34 @@ public sealed class ElixirGauge : UiGraphic
         var bar = SKRect.Create(inner.Right - w, inner.Top, w, inner.Height);
         if (bottom is { } b)
         {
-            _paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, bar.Top), new SKPoint(0, bar.Bottom), [top, b], SKShaderTileMode.Clamp);
+            // The gradient only changes with the bar's place and fade, so it is made again only then.
+            var key = (bar.Top, bar.Bottom, top.Alpha);
+            if (_shader is null || key != _shaderFor)
+            {
+                _shader?.Dispose();
+                _shader = SKShader.CreateLinearGradient(new SKPoint(0, bar.Top), new SKPoint(0, bar.Bottom), [top, b], SKShaderTileMode.Clamp);
+                _shaderFor = key;
+            }
+
+            _paint.Shader = _shader;
         }
 
         _paint.Color = top;
         c.DrawRoundRect(bar, r, r, _paint);
-        _paint.Shader?.Dispose();
         _paint.Shader = null;
     }
 
-    protected override void OnCloned() => _paint.Reset();
+    protected override void OnCloned()
+    {
+        _paint.Reset();
+        _shader = null;
+    }
 
-    protected override void OnDestroy() => _paint.Dispose();
+    protected override void OnDestroy()
+    {
+        _paint.Dispose();
+        _shader?.Dispose();
+    }
 }
 
 /// <summary>Shakes the match camera around its rest position.</summary>
