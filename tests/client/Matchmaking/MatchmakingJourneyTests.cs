@@ -133,6 +133,24 @@ public sealed class MatchmakingJourneyTests : IAsyncLifetime
         Assert.Equal(["JoinMatchmaking", "LeaveMatchMaking"], _hub.Sent);
     }
 
+    [Fact]
+    public void A_match_the_start_up_found_running_comes_back_through_the_loading_screen()
+    {
+        var rejoined = new MatchSession
+        {
+            Player1 = new MatchPlayer { UserName = "رستم", Cup = 40 },
+            Player2 = new MatchPlayer { UserName = "سهراب", Cup = 52 },
+            TargetPlayerType = KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player2,
+            EventId = "League",
+        };
+        ServerDataController.RunningSession = rejoined;
+        _host.LoadScene(LoadingMatchScene.SceneName);
+        Assert.Same(rejoined, GamePlayController.MatchSession);
+        Assert.Null(ServerDataController.RunningSession);
+        Assert.Equal("سهراب", TextAt(LoadingMatchScene.SceneName, "Canvas/Home/Name"));
+        Assert.Equal("رستم", TextAt(LoadingMatchScene.SceneName, "Canvas/Enemy/Name"));
+    }
+
     /// <summary>The game hub seen by the screens, over a real connection; its messages wait for the test's thread.</summary>
     private sealed class LoopbackHub : IMatchHub, IAsyncDisposable
     {

@@ -62,6 +62,12 @@ public sealed class LoadingMatchScene : SceneDefinition
     public override Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        // A match the start-up found still running comes in here with the session the server returned.
+        if (ServerDataController.RunningSession is { } rejoined)
+        {
+            GamePlayController.MatchSession = rejoined;
+            ServerDataController.RunningSession = null;
+        }
         var session = GamePlayController.MatchSession;
         var mine = session?.TargetPlayerType == GamePlayPlayerType.Player2 ? session.Player2 : session?.Player1;
         var theirs = session?.TargetPlayerType == GamePlayPlayerType.Player2 ? session.Player1 : session?.Player2;
