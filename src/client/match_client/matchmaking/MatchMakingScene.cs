@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvex.Client.Shell;
+using Korvex.Client.Shell.Services;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
 
@@ -71,6 +72,9 @@ public sealed class MatchMakingController : Component
     private void OnGameStarted(MatchSession session)
     {
         GamePlayController.MatchSession = session;
+        // A player's very first match starts the progression that analytics follows.
+        if (GameManager.UserPlayTimes == 0)
+            AnalyticsEventsManager.SendStartProgressionEvent(AnalyticProgressionPlace.GamePlay, ("League_1", "Level_1"));
         ToMatch?.Invoke();
     }
 }
