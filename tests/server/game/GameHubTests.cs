@@ -82,6 +82,26 @@ public class GameHubTests
     }
 
     [Fact]
+    public async Task Two_players_get_mirrored_results_and_both_are_stored()
+    {
+        await using var server = await GameServer.StartAsync(Settings(frames: 16));
+        var (one, two, _, _) = await TwoPlayers(server);
+        await using var a = one;
+        await using var b = two;
+        var r1 = (await one.Next("EndGame", seconds: 60))!.ToObject<ClientMatchResult>()!;
+        var r2 = (await two.Next("EndGame", seconds: 60))!.ToObject<ClientMatchResult>()!;
+        Assert.Equal(r1.winnerID, r2.winnerID);
+        Assert.Equal((r1.ResultCoin, r1.ResultCoinEnemy), (r2.ResultCoinEnemy, r2.ResultCoin));
+        Assert.Equal((string)(await two.Profile())["Tag"]!, r1.OpponentTag);
+        foreach (var (player, result) in new[] { (one, r1), (two, r2) })
+        {
+            var stored = await player.Profile();
+            Assert.Single((JArray)stored["PlayerMatchDatas"]!);
+            Assert.Equal(result.cupReward, (int)stored["Trophy"]!);
+        }
+    }
+
+    [Fact]
     public async Task Leaving_the_queue_is_confirmed_and_no_match_follows()
     {
         await using var server = await GameServer.StartAsync(Settings(botSeconds: 0.5));
