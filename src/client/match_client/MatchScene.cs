@@ -19,6 +19,9 @@ public sealed class MatchScene : SceneDefinition
     /// <summary>Changes the next match's controller before it starts (mode, bots, session); tests and the demo use it.</summary>
     public static Action<GamePlayController>? Configure { get; set; }
 
+    /// <summary>The next match is the first one, with its lessons.</summary>
+    public static bool FirstMatch { get; set; }
+
     /// <summary>Where the end screen's button leads.</summary>
     public static string ExitScene { get; set; } = "Title";
 
@@ -79,6 +82,18 @@ public sealed class MatchScene : SceneDefinition
         controller.SetViews(new UnitViewFactory(world, arena));
         controller.Leave = () => world.Scenes.Load(ExitScene);
         blue.TenSecondTimer += () => world.Audio().PlayEffect("sound/error_refuse", 0.5f);
+        if (FirstMatch)
+        {
+            FirstMatch = false;
+            controller.Scripted = true;
+            controller.OfflineSession = GamePlayController.TutorialSession();
+            var lessons = new GamePlayTutorialController { Controller = controller };
+            var hint = FirstMatchHint.Build(lessons.Complete, out var hintUi);
+            lessons.Hint = hintUi;
+            scene.Roots[^1].Add(hint);
+            scene.AddRoot(new SceneObject("Lessons") { lessons });
+        }
+
         Configure?.Invoke(controller);
         scene.AddRoot(new SceneObject("Controller") { controller });
         return Task.CompletedTask;
@@ -113,6 +128,7 @@ public static class MatchClientScenes
         {
             await this.Delay(2.2);
             GamePlayController.OfflineMode = true;
+            MatchScene.FirstMatch = !TutorialActivateTool.FirstMatchDone(World.Preferences);
             World.Scenes.Load(MatchScene.SceneName);
         });
     }
