@@ -29,6 +29,9 @@ public sealed class LocalServerHandle : IAsyncDisposable
     /// <summary>The bound base address, ending in "/".</summary>
     public Uri Address { get; }
 
+    /// <summary>The server's services, for tools and tests that prepare stored data.</summary>
+    public IServiceProvider Services => _app.Services;
+
     /// <summary>Completes when the server stops.</summary>
     public Task Stopped => _app.WaitForShutdownAsync();
 
@@ -100,7 +103,11 @@ public static class LocalServer
         GateRoutes.Map(app);
         DataSetRoutes.Map(app);
         ProfileRoutes.Map(app);
+        SignUpRoutes.Map(app);
         UploadRoutes.Map(app);
+        Menu.MenuRoutes.Map(app);
+        Cards.CardRoutes.Map(app);
+        Chests.ChestRoutes.Map(app);
         app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
         var gameHub = app.Services.GetRequiredService<IHubContext<GameHub>>();

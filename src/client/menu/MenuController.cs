@@ -1,0 +1,128 @@
+using System.Globalization;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+
+namespace Korvex.Client.Menu;
+
+/// <summary>
+/// Runs the menu scene: reports presence to the menu hub every 15 s, keeps the player's name and trophies on
+/// screen, runs the start-up checks that choose the first page and the popups that open on their own, and
+/// answers the back key: the top popup, then the dialog, then the question whether to leave.
+/// </summary>
+public sealed class MenuController : Component
+{
+    public const double PresenceSeconds = 15;
+
+    private int _shownTrophies = int.MinValue;
+    private string? _shownName;
+
+    [Inject] public MenuSession Session { get; set; } = null!;
+    [Inject] public MenuHorizentalSliderController Slider { get; set; } = null!;
+    [Inject] public UserSettingMo UserSetting { get; set; } = null!;
+    [Inject(Optional = true)] public PopupManager? PopupManager { get; set; }
+    [Inject(Optional = true)] public MenuDialog? Dialog { get; set; }
+
+    public Label? TrophyText { get; set; }
+    public Label? UserNameText { get; set; }
+    public MenuFriendRequestBadgeView? FriendRequestBadge { get; set; }
+    public Engine.Button? ProfileButton { get; set; }
+
+    /// <summary>The number of presence reports sent since the menu opened.</summary>
+    public int PresenceReports { get; private set; }
+
+    protected override void OnEnable() => EventRouter.Of(World).BackPressed += OnBack;
+
+    protected override void OnDisable() => EventRouter.Of(World).BackPressed -= OnBack;
+
+    protected override void OnStart()
+    {
+        if (ProfileButton is not null && PopupManager?.IsRegistered(PopupType.Profile) == true)
+            ProfileButton.Clicked += () => ShowProfilePopup().Forget("profile");
+        this.Run(PresenceLoop);
+        CheckShowEventMenu();
+        CheckFriendRequestCount().Forget("friend requests");
+        CheckNewTrophyAchive().Forget("trophy road");
+    }
+
+    /// <summary>After a trophy gain, the league road opens and the trophy-road mark moves to the threshold reached.</summary>
+    public async Task CheckNewTrophyAchive()
+    {
+        if (PublicEvent.NewItemTrophyRoadGainData is not { } gain || gain.Start >= gain.End) return;
+        var last = UserSetting.LastTrophyRoadAchived;
+        if (PopupManager is { } popups && popups.IsRegistered(PopupType.League)) await popups.Setup(PopupType.League).Show();
+        UserSetting.LastTrophyRoadAchived = TrophyRoad.NextMark(Session.Server.leagueDataSo?.List, last, gain.End);
+        UserSetting.Save();
+    }
+
+    private async Task PresenceLoop(CancellationToken ct)
+    {
+        while (!ct.IsCancellationRequested)
+        {
+            await World.Scheduler.Delay(PresenceSeconds, TimeKind.Real, ct);
+            PresenceReports++;
+            Session.MenuHub?.SendStatus(null);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var user = Session.User;
+        if (user.Trophy != _shownTrophies)
+        {
+            _shownTrophies = user.Trophy;
+            if (TrophyText is not null) TrophyText.Text = user.Trophy.ToString(CultureInfo.InvariantCulture);
+        }
+        if (user.Username != _shownName)
+        {
+            _shownName = user.Username;
+            // A new player has no name until they choose one; their tag stands in.
+            if (UserNameText is not null) UserNameText.Text = !string.IsNullOrEmpty(user.Username) ? user.Username : !string.IsNullOrEmpty(user.Tag) ? "#" + user.Tag : "بازیکن";
+        }
+    }
+
+    /// <summary>The first page: the main page (the events page after an event match comes with the events screen).</summary>
+    public void CheckShowEventMenu() => Slider.GotoMenu();
+
+    public async Task CheckFriendRequestCount()
+    {
+        if (Session.MenuHub is not { } hub || Session.Config is null) return;
+        var list = await hub.GetFriendRequestList();
+        if (list is not null) FriendRequestBadge?.SetData(list.Count);
+    }
+
+    public async Task ShowProfilePopup()
+    {
+        if (PopupManager is null) return;
+        await PopupManager.Setup<IPopupController, ProfilePopupData>(PopupType.Profile)
+            .Init(new ProfilePopupData { UserPublicData = Session.User, Editable = true }).Show();
+    }
+
+    private void OnBack()
+    {
+        if (PopupManager is { } popups && popups.ShowedPopupMos.Count > 0)
+        {
+            if (Dialog?.IsActive == true)
+            {
+                Dialog.Hide();
+                return;
+            }
+            popups.HidePopupAsync().Forget("back key");
+            return;
+        }
+        if (Dialog?.IsActive == true)
+        {
+            Dialog.Hide();
+            return;
+        }
+        Dialog?.Show(new DialogRequest
+        {
+            Title = "خروج",
+            Message = "میخوای از بازی بری بیرون ؟",
+            PositiveText = "خروج",
+            NegativeText = "بازگشت",
+            PositiveStyle = ButtonStyle.Danger,
+            NegativeStyle = ButtonStyle.Secondary,
+            OnPositive = () => Session.Quit?.Invoke(),
+        });
+    }
+}

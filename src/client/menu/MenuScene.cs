@@ -1,0 +1,430 @@
+using System.Numerics;
+using Autofac;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using SkiaSharp;
+
+namespace Korvex.Client.Menu;
+
+/// <summary>
+/// The menu: five pages side by side in the world under one sliding camera, with the header above and the
+/// footer below on a screen canvas. The pages run, left to right, Events, Clans, the main page, Cards and Shop,
+/// so the main page sits in the middle.
+/// </summary>
+public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = null) : SceneDefinition
+{
+    public const string SceneName = "Menu";
+
+    public static readonly MenuNames[] PageOrder = [MenuNames.Events, MenuNames.Clans, MenuNames.MainMenu, MenuNames.Cards, MenuNames.Shop];
+
+    private static readonly Vector2 HeaderSize = new(1080, 200);
+    private const float FooterHeight = 300;
+    private static readonly Vector2 PlaySize = new(620, 200);
+
+    private MenuSession? _session;
+    private UserSettingMo? _settings;
+    private PopupManager? _popups;
+    private MenuHorizentalSliderController? _slider;
+    private MenuDialog? _dialog;
+    private MenuParticleManager? _particles;
+    private SceneObject? _cardsOverlay;
+
+    public override string Name => SceneName;
+
+    public override void ConfigureServices(ContainerBuilder services)
+    {
+        _session = session();
+        _settings = UserSettingMo.LoadOrCreate();
+        _slider = new MenuHorizentalSliderController();
+        _dialog = new MenuDialog();
+        _particles = new MenuParticleManager();
+        services.RegisterInstance(_session);
+        services.RegisterInstance(_settings);
+        services.RegisterInstance(_slider);
+        services.RegisterInstance(_dialog);
+        services.RegisterInstance(_particles);
+        if (popups is null) services.Register(c => _popups!).SingleInstance();
+        else services.RegisterInstance(popups).ExternallyOwned();
+    }
+
+    public override Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel)
+    {
+        _popups = popups ?? new PopupManager(scene.World);
+        MenuPopups.Register(_popups);
+        var world = scene.World;
+        world.Audio().MusicVolume = _settings!.MusicVolume;
+        world.Audio().EffectsVolume = _settings.SoundVolume;
+
+        var camera = new Camera { OrthographicSize = 960, Background = Palette.Night };
+        var slider = _slider!;
+        slider.Cam = camera;
+        var fit = new MenuViewFit { Camera = camera, Slider = slider };
+        scene.AddRoot(new SceneObject("MenuCamera") { camera });
+
+        foreach (var name in PageOrder)
+        {
+            var page = BuildPage(name, slider, out var column);
+            slider.Pages.Add(new MenuPage(name, page));
+            fit.Pages.Add(page.Get<Canvas>()!);
+            fit.Columns.Add(column.Get<UiRect>()!);
+            scene.AddRoot(page);
+        }
+
+        var hud = BuildHud(slider);
+        fit.Hud = hud.Get<Canvas>();
+        scene.AddRoot(hud);
+        scene.AddRoot(new SceneObject("Slider") { slider, fit });
+        scene.AddRoot(new SceneObject("Dialogs") { _dialog! });
+        _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40 } };
+        scene.AddRoot(_cardsOverlay);
+        world.Audio().PlayMusic("sound/menu_music");
+        return Task.CompletedTask;
+    }
+
+    private SceneObject BuildPage(MenuNames name, MenuHorizentalSliderController slider, out SceneObject column)
+    {
+        column = new SceneObject("Column")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(1080, 0) },
+        };
+        if (name == MenuNames.MainMenu) BuildHome(column);
+        else if (name == MenuNames.Cards) column.Add(Cards.CardsScreens.Page(_session!, o => _cardsOverlay?.Add(o)));
+        else
+        {
+            column.Add(new SceneObject("Emblem")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(560, 560), AnchoredPosition = new(0, 40) },
+                new UiImage { PreserveAspect = true, RaycastTarget = false, Color = SKColors.White.WithAlpha(70) },
+                new SpriteSource { Address = MenuArt.PageIcon(name) },
+            });
+            column.Add(PageTitle(name));
+        }
+        var ground = new Backdrop { Address = MenuArt.PageGround(name), Focus = new SKPoint(0.5f, 0.5f) };
+        ground.RaycastTarget = true;
+        return new SceneObject("Page" + name)
+        {
+            new Canvas { Space = CanvasSpace.World, SortOrder = -10 },
+            new PageDragSurface { Slider = slider },
+            new SceneObject("Ground") { new UiRect().Stretch(), ground },
+            column,
+        };
+    }
+
+    private static SceneObject PageTitle(MenuNames name) => new("Title")
+    {
+        new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(640, 130), AnchoredPosition = new(0, -HeaderSize.Y - 40) },
+        new UiPanel
+        {
+            FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 30,
+            OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 7, LipHeight = 12, LipColor = Palette.SaffronDeep, RaycastTarget = false,
+        },
+        Kit.Text(MenuArt.PageTitle(name), TextStyle.Title with { Size = 64 }),
+    };
+
+    private void BuildHome(SceneObject column)
+    {
+        var session = _session!;
+        var controller = new MenuController();
+        var league = Math.Max(1, session.User.League);
+        var leagueName = session.Server.leagueDataSo?.List?.Find(l => l.leagueId == league)?.showName ?? "";
+
+        var trophyLabel = TextStyle.Number.ApplyTo(new Label("0") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(20, 44) });
+        var nameLabel = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(24, 48) });
+        controller.TrophyText = trophyLabel;
+        controller.UserNameText = nameLabel;
+
+        var profileButton = new Engine.Button();
+        controller.ProfileButton = profileButton;
+        var friendBadge = Kit.Badge(0, 60);
+        controller.FriendRequestBadge = new MenuFriendRequestBadgeView { BadgeView = friendBadge.Get<Badge>() };
+
+        var settings = IconButton("Settings", MenuArt.Settings, 140, () => _popups!.Setup(PopupType.Setting).Show().Forget("settings"));
+        var settingsRect = settings.Get<UiRect>()!;
+        settingsRect.AnchorMin = settingsRect.AnchorMax = new Vector2(0, 1);
+        settingsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 110);
+
+        // A gift code needs the server; offline there is nothing to redeem it against.
+        var gift = IconButton("Gift", "art/menu/icon_gift", 140, () => _popups!.Setup(PopupType.Voucher).Show().Forget("gift code"));
+        var giftRect = gift.Get<UiRect>()!;
+        giftRect.AnchorMin = giftRect.AnchorMax = new Vector2(0, 1);
+        giftRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 270);
+        gift.SetActive(session.Config is not null);
+
+        var play = Kit.Button("نبرد", () => { }, ButtonStyle.Gold, PlaySize, icon: "art/menu/icon_swords", name: "Play");
+        var playRect = play.Get<UiRect>()!;
+        playRect.AnchorMin = playRect.AnchorMax = new Vector2(0.5f, 0);
+        playRect.AnchoredPosition = new Vector2(0, FooterHeight + 190);
+        play.Add(new PlayGameButton());
+        play.Add(new PlayPulse());
+
+        column.Add(new SceneObject("Home")
+        {
+            new UiRect().Stretch(),
+            controller,
+            controller.FriendRequestBadge,
+            new SceneObject("Profile")
+            {
+                new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), Pivot = new(1, 1), SizeDelta = new Vector2(620, 170), AnchoredPosition = new(-40, -HeaderSize.Y - 30) },
+                new UiPanel
+                {
+                    FillTop = new SKColor(0x23, 0x1A, 0x48, 0xE8), FillBottom = new SKColor(0x14, 0x0E, 0x2C, 0xE8), CornerRadius = 40,
+                    OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 5, BevelLight = new SKColor(255, 255, 255, 50),
+                },
+                profileButton,
+                Kit.Icon(MenuArt.Avatar, 150, new Vector2(1, 0.5f), new Vector2(-85, 0), "Avatar"),
+                new SceneObject("Name") { new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = Vector2.One, OffsetMin = new(30, 0), OffsetMax = new(-180, -14) }, nameLabel },
+                new SceneObject("Trophies")
+                {
+                    new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.5f), OffsetMin = new(30, 14), OffsetMax = new(-250, 0) },
+                    trophyLabel,
+                },
+                Kit.Icon(MenuArt.Trophy, 64, new Vector2(1, 0.28f), new Vector2(-210, 0), "TrophyIcon"),
+                new ResourceEffectView { ResourceType = ResourceType.Trophy, CounterText = trophyLabel },
+            },
+            settings,
+            gift,
+            new SceneObject("LeagueName")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(700, 120), AnchoredPosition = new(0, 470) },
+                new UiPanel
+                {
+                    FillTop = Palette.TurquoiseLight, FillBottom = Palette.TurquoiseDeep, CornerRadius = 30,
+                    OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = 12, LipColor = new SKColor(0x0A, 0x4F, 0x56), RaycastTarget = false,
+                },
+                Kit.Text(leagueName, TextStyle.Title with { Size = 56 }),
+            },
+            new SceneObject("Arena")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(760, 760), AnchoredPosition = new(0, 40) },
+                new UiImage { PreserveAspect = true, RaycastTarget = false },
+                new SpriteSource { Address = MenuArt.League(league) },
+                new ArenaFloat(),
+            },
+            play,
+            Cards.CardsScreens.ChestRow(session, o => _cardsOverlay?.Add(o), FooterHeight + 450),
+        });
+        var badgeRect = friendBadge.Get<UiRect>()!;
+        badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
+        badgeRect.AnchoredPosition = new Vector2(30, -20);
+        var profile = column.Child("Home")!.Child("Profile")!;
+        profile.Add(friendBadge);
+        profile.Get<ResourceEffectView>()!.Target = profile.Child("TrophyIcon")!.Get<UiRect>();
+    }
+
+    private static SceneObject IconButton(string name, string icon, float size, Action onClick) => new(name)
+    {
+        new UiRect { SizeDelta = new Vector2(size, size) },
+        new UiPanel
+        {
+            FillTop = Palette.LapisLight, FillBottom = Palette.Lapis, CornerRadius = size * 0.28f,
+            OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = size * 0.08f, LipColor = new SKColor(0x10, 0x1C, 0x50),
+        },
+        new Engine.Button { OnClick = onClick },
+        Kit.Icon(icon, size * 0.68f, new Vector2(0.5f, 0.55f), Vector2.Zero),
+    };
+
+    private SceneObject BuildHud(MenuHorizentalSliderController slider)
+    {
+        var session = _session!;
+        var levelLabel = TextStyle.Number.ApplyTo(new Label("1") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 46) });
+        var xpBar = Kit.Bar(0, "", new Vector2(330, 60), Palette.TurquoiseLight, Palette.TurquoiseDeep, name: "XpBar");
+        var xpRect = xpBar.Get<UiRect>()!;
+        xpRect.AnchorMin = xpRect.AnchorMax = new Vector2(1, 0.5f);
+        xpRect.Pivot = new Vector2(1, 0.5f);
+        xpRect.AnchoredPosition = new Vector2(-180, 0);
+        var coins = Kit.Counter(MenuArt.Coin, session.User.Coins, new Vector2(250, 80), "Coins");
+        var gems = Kit.Counter(MenuArt.Gem, session.User.Gems, new Vector2(220, 80), "Gems");
+        coins.Add(new ResourceEffectView { ResourceType = ResourceType.Coin, Target = coins.Child("Icon")!.Get<UiRect>(), CounterText = coins.Child("Amount")!.FindInChildren<Label>() });
+        gems.Add(new ResourceEffectView { ResourceType = ResourceType.Gem, Target = gems.Child("Icon")!.Get<UiRect>(), CounterText = gems.Child("Amount")!.FindInChildren<Label>() });
+        Anchor(coins, new Vector2(0, 0.5f), new Vector2(150, 0));
+        Anchor(gems, new Vector2(0, 0.5f), new Vector2(405, 0));
+        var header = new HeaderDataController
+        {
+            XpSlider = xpBar.Get<ProgressBar>(),
+            LevelText = levelLabel,
+        };
+        var headerGroup = new CanvasGroup();
+        header.CanvasGroup = headerGroup;
+        var footer = BuildFooter(slider);
+        var hud = new SceneObject("Hud")
+        {
+            new Canvas { SortOrder = 0 },
+            new SceneObject("Header")
+            {
+                new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, HeaderSize.Y) },
+                headerGroup,
+                new UiPanel
+                {
+                    FillTop = new SKColor(0x1B, 0x2C, 0x70), FillBottom = new SKColor(0x10, 0x18, 0x48), CornerRadius = 0,
+                    OutlineColor = Palette.Ink, OutlineWidth = 0, BevelSize = 0, RaycastTarget = false,
+                },
+                TileBorder("Border", top: false),
+                new SceneObject("Row")
+                {
+                    new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(1080, -30), AnchoredPosition = new(0, 10) },
+                    new SceneObject("Level")
+                    {
+                        new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(150, 150), AnchoredPosition = new(-100, 0) },
+                        new UiImage { PreserveAspect = true },
+                        new SpriteSource { Address = MenuArt.Level },
+                        new SceneObject("Number") { new UiRect().Stretch(30, 36, 30, 30), levelLabel },
+                        new ResourceEffectView { ResourceType = ResourceType.Xp },
+                        new Engine.Button { PunchStrength = 0.12f },
+                    },
+                    xpBar,
+                    coins,
+                    gems,
+                },
+                header,
+            },
+            footer,
+            new SceneObject("Fx") { new UiRect().Stretch(), _particles! },
+        };
+        var level = hud.Find("Header/Row/Level")!;
+        level.Get<ResourceEffectView>()!.Target = level.Get<UiRect>();
+        var xpBadge = Kit.Badge(0, 56);
+        var xpBadgeRect = xpBadge.Get<UiRect>()!;
+        xpBadgeRect.AnchorMin = xpBadgeRect.AnchorMax = new Vector2(0.15f, 0.2f);
+        level.Add(xpBadge);
+        level.Add(new MenuXpButtonView { Btn = level.Get<Engine.Button>(), Badge = xpBadge.Get<Badge>() });
+        header.XpBtnView = level.Get<MenuXpButtonView>();
+        header.HeaderCanvas = hud.Get<Canvas>();
+        return hud;
+    }
+
+    private static void Anchor(SceneObject o, Vector2 anchor, Vector2 offset)
+    {
+        var r = o.Get<UiRect>()!;
+        r.AnchorMin = r.AnchorMax = anchor;
+        r.AnchoredPosition = offset;
+    }
+
+    private static SceneObject TileBorder(string name, bool top) => new(name)
+    {
+        new UiRect { AnchorMin = new(0, top ? 1 : 0), AnchorMax = new(1, top ? 1 : 0), Pivot = new(0.5f, 0.5f), SizeDelta = new Vector2(0, 28) },
+        new Backdrop { Address = "art/menu/tile_border" },
+    };
+
+    private static SceneObject BuildFooter(MenuHorizentalSliderController slider)
+    {
+        var controller = new FooterButtonsController();
+        var highlight = new SceneObject("Highlight")
+        {
+            new UiRect().Stretch(-8, -8, -8, -8),
+            new UiPanel
+            {
+                FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 48,
+                OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 8, LipHeight = 14, LipColor = Palette.SaffronDeep, RaycastTarget = false,
+            },
+        };
+        controller.ShadowImage = highlight.Get<UiRect>();
+        var row = new SceneObject("Buttons")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(1080, 0) },
+        };
+        var layout = new FooterRow();
+        row.Add(layout);
+        foreach (var name in PageOrder)
+        {
+            var button = FooterButton(name, out var view);
+            controller.ListButtons.Add(view);
+            layout.Buttons.Add(button.Get<UiRect>()!);
+            row.Add(button);
+        }
+        // The highlight starts behind the main page's button.
+        var main = row.Children.First(c => c.Get<FooterMenuButtonView>()?.MenuName == MenuNames.MainMenu);
+        main.Add(highlight);
+        highlight.SetAsFirstSibling();
+        return new SceneObject("Footer")
+        {
+            new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(0, FooterHeight) },
+            new UiPanel
+            {
+                FillTop = new SKColor(0x1B, 0x2C, 0x70), FillBottom = new SKColor(0x0C, 0x12, 0x38), CornerRadius = 0,
+                OutlineWidth = 0, BevelSize = 0,
+            },
+            TileBorder("Border", top: true),
+            row,
+            controller,
+        };
+    }
+
+    private static SceneObject FooterButton(MenuNames name, out FooterMenuButtonView view)
+    {
+        var overlay = new SceneObject("Overlay")
+        {
+            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(0, 56), AnchoredPosition = new(0, 6) },
+            Kit.Text(MenuArt.PageTitle(name), TextStyle.ButtonText with { Size = 40 }),
+        };
+        overlay.SetActive(false);
+        var button = new Engine.Button { PunchStrength = 0.12f };
+        view = new FooterMenuButtonView { MenuName = name, Button = button, ImageOverlay = overlay };
+        return new SceneObject("Tab" + name)
+        {
+            new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), SizeDelta = new Vector2(182, 182) },
+            new UiPanel { Fill = SKColors.Transparent, CornerRadius = 40, OutlineWidth = 0 },
+            button,
+            view,
+            new SceneObject("Face")
+            {
+                new UiRect().Stretch(18, 54, 18, 6),
+                new UiImage { PreserveAspect = true, RaycastTarget = false },
+                new SpriteSource { Address = MenuArt.PageIcon(name) },
+            },
+            overlay,
+        };
+    }
+}
+
+/// <summary>Lays the footer's buttons side by side in page order, centred, following their animated sizes.</summary>
+internal sealed class FooterRow : Component
+{
+    public List<UiRect> Buttons { get; } = [];
+
+    public float Spacing { get; set; } = 8;
+
+    protected override void OnLateUpdate()
+    {
+        var total = -Spacing;
+        foreach (var b in Buttons) total += b.SizeDelta.X + Spacing;
+        var width = Owner.Get<UiRect>()?.Width ?? 1080;
+        var x = (width - total) / 2;
+        foreach (var b in Buttons)
+        {
+            var w = b.SizeDelta.X;
+            var target = new Vector2(x + w / 2, 0);
+            if (b.AnchoredPosition != target) b.AnchoredPosition = target;
+            x += w + Spacing;
+        }
+    }
+}
+
+/// <summary>The play button breathes so the eye finds it.</summary>
+internal sealed class PlayPulse : Component
+{
+    protected override void OnStart() => Owner.ScaleTo(1.05f, 0.9f).Ease(Easing.SineInOut).Repeat(-1, LoopMode.Yoyo);
+}
+
+/// <summary>The arena picture floats a little, as if seen from a hovering carpet.</summary>
+internal sealed class ArenaFloat : Component
+{
+    protected override void OnStart()
+    {
+        var p = Owner.Get<UiRect>()!;
+        var start = p.AnchoredPosition;
+        World.Tweens().Between(0f, 1f, 2.6f, t => p.AnchoredPosition = start + new Vector2(0, 14 * MathF.Sin(t * MathF.PI * 2))).Repeat(-1).Bind(this);
+    }
+}
+
+/// <summary>The menu's popups, registered with the manager when the menu opens.</summary>
+public static class MenuPopups
+{
+    public static void Register(PopupManager popups)
+    {
+        popups.Register(PopupType.Setting, SettingsPopupTemplate.Build);
+        popups.Register(PopupType.Voucher, VoucherPopupTemplate.Build);
+        popups.Register(PopupType.Profile, ProfilePopupTemplate.Build);
+        popups.Register(PopupType.Xp, XpPopupTemplate.Build);
+    }
+}

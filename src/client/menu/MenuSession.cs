@@ -1,0 +1,40 @@
+using Korvex.Client.Net;
+using Korvex.Client.Net.Hubs;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Menu;
+
+/// <summary>
+/// What the menu needs of the running session, handed in by whoever opens the menu: the signed-in player's data,
+/// the downloaded data sets, the hub clients and the scene moves that belong to the shell.
+/// </summary>
+public sealed class MenuSession
+{
+    public required IUserData User { get; init; }
+    public required IServerData Server { get; init; }
+
+    /// <summary>Endpoint addresses and the bearer token; none plays offline and sends nothing.</summary>
+    public GameConfigSo? Config { get; init; }
+
+    public MenuHubManager? MenuHub { get; init; }
+    public GameHubManager? GameHub { get; init; }
+    public ClanHubManager? ClanHub { get; init; }
+
+    /// <summary>Back to the start-up sequence (after logging out).</summary>
+    public Func<Task>? LoadLoadingScene { get; init; }
+
+    /// <summary>Into matchmaking with the chosen mode and event.</summary>
+    public Func<MatchStart, Task>? LoadMatchmaking { get; init; }
+
+    /// <summary>Signs the device's Google account out, where there is one.</summary>
+    public Action? SignOutGoogle { get; init; }
+
+    /// <summary>Ends the application.</summary>
+    public Action? Quit { get; init; }
+
+    /// <summary>The support address the settings popup writes to.</summary>
+    public string SupportEmail { get; init; } = "support@korvex.game";
+}
+
+/// <summary>Where a match from the play button goes: the event ("League" for the ladder) and the mode.</summary>
+public sealed record MatchStart(string EventId, MatchSession.GameModeType GameMode);

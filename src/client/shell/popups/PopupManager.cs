@@ -1,0 +1,284 @@
+using System.Numerics;
+using Korvex.Engine;
+
+namespace Korvex.Client.Shell;
+
+/// <summary>One row of the template table: which template a popup type is built from.</summary>
+public sealed record PopupAssetRefrencess(PopupType PopupType, string PopupMo);
+
+/// <summary>
+/// Opens, stacks and closes every game popup. A caller asks for a handler of a type, gives it a record and
+/// awaits <c>Show</c>; the manager builds the template, lets its controller take the record, draws it above the
+/// popups already open and plays it in. A popup of the type on top (or still being built on top) is not opened
+/// again. The shared dialog, toasts, tooltips and context menus are separate and never come through here.
+/// </summary>
+public sealed class PopupManager
+{
+    private const string AddressPrefix = "popup/";
+
+    private readonly World _world;
+
+    // Popups whose templates are being built; the newest counts as the top, so a second show of its type
+    // while it loads does not make a second copy.
+    private readonly List<IPopupHandlerBase> _loading = [];
+
+    public PopupManager(World world) => _world = world;
+
+    /// <summary>The template table.</summary>
+    public List<PopupAssetRefrencess> PopupMos { get; } = [];
+
+    public event Action<PopupMo>? OnPopupStartShow;
+    public event Action<PopupMo>? OnPopupCompleteShow;
+    public event Action<PopupMo>? OnPopupCompleteHide;
+    public event Action<PopupMo>? OnPopupStartHide;
+
+    /// <summary>The sorting order given to the last popup created; back to 0 when the stack empties.</summary>
+    public int lastpopUpSortOrder { get; private set; }
+
+    /// <summary>The popup stack, bottom first.</summary>
+    public List<IPopupHandlerBase> ShowedPopupMos { get; } = [];
+
+    /// <summary>Adds a popup type's template (built afresh for each opening) to the table.</summary>
+    public void Register(PopupType type, Func<SceneObject> template)
+    {
+        var address = AddressPrefix + type;
+        _world.Assets.RegisterTemplate(address, template);
+        PopupMos.RemoveAll(r => r.PopupType == type);
+        PopupMos.Add(new PopupAssetRefrencess(type, address));
+    }
+
+    public bool IsRegistered(PopupType type) => PopupMos.Exists(r => r.PopupType == type);
+
+    public PopupHandler Setup(PopupType popupType) => new(popupType, ShowPopupAsync);
+
+    public PopupHandler<TController, TData> Setup<TController, TData>(PopupType popupType)
+        where TController : class, IPopupController
+        where TData : class, IPopupData =>
+        new(popupType, ShowPopupAsync);
+
+    /// <summary>The type on top, counting a popup still being built as the top.</summary>
+    public PopupType TopType
+    {
+        get
+        {
+            if (_loading.Count > 0) return _loading[^1].PopupType;
+            DropReleased();
+            return ShowedPopupMos.Count > 0 ? ShowedPopupMos[^1].PopupType : PopupType.None;
+        }
+    }
+
+    public bool IsShowing(PopupType type)
+    {
+        DropReleased();
+        return ShowedPopupMos.Exists(h => h.PopupType == type);
+    }
+
+    public Task ShowPopupAsync(PopupHandler handler) => ShowCore(handler, InstatiatePopup);
+
+    public Task ShowPopupAsync<TController, TData>(PopupHandler<TController, TData> handler)
+        where TController : class, IPopupController
+        where TData : class, IPopupData =>
+        ShowCore(handler, h => InstatiatePopup((PopupHandler<TController, TData>)h));
+
+    private async Task ShowCore(IPopupHandlerBase handler, Func<IPopupHandlerBase, Task<PopupMo>> create)
+    {
+        if (handler.PopupType != PopupType.None && TopType == handler.PopupType) return;
+        PopupMo mo;
+        _loading.Add(handler);
+        try { mo = await create(handler); }
+        finally { _loading.Remove(handler); }
+        handler.PopupMo = mo;
+        ShowedPopupMos.Add(handler);
+        OnPopupShowedStarted(mo);
+        await ShowPopupAnimation(mo);
+        if (IsOpen(mo)) handler.OnCompleteShow(handler.Controller, handler.Data);
+    }
+
+    public Task<PopupMo> InstatiatePopup(PopupHandler handler) => InstatiatePopup((IPopupHandlerBase)handler);
+
+    private async Task<PopupMo> InstatiatePopup(IPopupHandlerBase handler)
+    {
+        var mo = await CreateCopy(handler);
+        if (mo.Owner.Get<IPopupController>() is { } controller)
+        {
+            handler.Controller = controller;
+            controller.Init(handler.Data!);
+        }
+        handler.OnInsitilized(handler.Controller, handler.Data);
+        handler.OnInsitilizedNoData();
+        Sort(mo);
+        return mo;
+    }
+
+    public async Task<PopupMo> InstatiatePopup<TController, TData>(PopupHandler<TController, TData> handler)
+        where TController : class, IPopupController
+        where TData : class, IPopupData
+    {
+        var mo = await CreateCopy(handler);
+        var controller = mo.Owner.Get<TController>();
+        handler.Controller = controller;
+        handler.OnInsitilized(controller, handler.Data);
+        handler.OnInsitilizedNoData();
+        controller?.Init(handler.Data!);
+        Sort(mo);
+        return mo;
+    }
+
+    private async Task<PopupMo> CreateCopy(IPopupHandlerBase handler)
+    {
+        var row = PopupMos.Find(r => r.PopupType == handler.PopupType)
+            ?? throw new InvalidOperationException($"PopupManager - no template for popup {handler.PopupType}");
+        // Templates are built on the next frame, as content loads would complete.
+        await _world.Scheduler.NextFrame();
+        var copy = _world.Assets.Instantiate(row.PopupMo)
+            ?? throw new InvalidOperationException($"PopupManager - template {row.PopupMo} could not be built");
+        if (copy.Get<PopupMo>() is null) copy.Add(new PopupMo());
+        // Copies live in the newest scene, whose services they are injected from.
+        _world.Scenes.Active.AddRoot(copy);
+        var mo = copy.Get<PopupMo>()!;
+        mo.popupType = handler.PopupType;
+        return mo;
+    }
+
+    private void Sort(PopupMo mo)
+    {
+        lastpopUpSortOrder++;
+        if (mo.canvas is { } canvas) canvas.SortOrder = lastpopUpSortOrder;
+    }
+
+    /// <summary>Closes the top popup with its animation.</summary>
+    public async Task HidePopupAsync()
+    {
+        DropReleased();
+        if (ShowedPopupMos.Count == 0) return;
+        var handler = ShowedPopupMos[^1];
+        ShowedPopupMos.RemoveAt(ShowedPopupMos.Count - 1);
+        OnPopupHideStarted(handler.PopupMo!);
+        await HidePopupAnimation(handler.PopupMo!);
+        CloseHandler(handler);
+    }
+
+    /// <summary>Closes the lowest stacked popup of a type; <paramref name="isForce"/> skips the animation.</summary>
+    public async Task HidePopupAsync(PopupType popupType, bool isForce)
+    {
+        DropReleased();
+        var handler = ShowedPopupMos.Find(h => h.PopupType == popupType);
+        if (handler is null) return;
+        ShowedPopupMos.Remove(handler);
+        OnPopupHideStarted(handler.PopupMo!);
+        if (!isForce) await HidePopupAnimation(handler.PopupMo!);
+        CloseHandler(handler);
+    }
+
+    /// <summary>Closes every stacked popup without animation, bottom first.</summary>
+    public async Task ForceHideAllPopups()
+    {
+        foreach (var handler in ShowedPopupMos.ToArray())
+            await HidePopupAsync(handler.PopupType, true);
+    }
+
+    /// <summary>Forgets the stack without closing anything (the copies belong to a scene being left).</summary>
+    public void ClearShowedPopupList() => ShowedPopupMos.Clear();
+
+    private void CloseHandler(IPopupHandlerBase handler)
+    {
+        var mo = handler.PopupMo!;
+        try
+        {
+            handler.Controller?.Close(handler.Data!);
+            handler.OnCompleteHide(handler.Controller, handler.Data);
+        }
+        finally
+        {
+            OnPopupHideComplete(mo);
+            if (SceneObject.IsAlive(mo.Owner))
+            {
+                mo.Owner.SetActive(false);
+                mo.Owner.Destroy();
+            }
+        }
+    }
+
+    // A popup closed while it was still coming in has not completed its show.
+    private static bool IsOpen(PopupMo mo) => !mo.IsHide && SceneObject.IsAlive(mo.Owner) && mo.Owner.ActiveSelf;
+
+    // A copy destroyed with its scene is no longer on screen, whatever the stack says.
+    private void DropReleased() => ShowedPopupMos.RemoveAll(h => h.PopupMo is { } mo && !SceneObject.IsAlive(mo.Owner));
+
+    public Task ShowPopupAnimation(PopupMo mo) => mo.popupAnimType switch
+    {
+        PopupAnimType.FadeUpFadeDown => ShowPopupScaleFadeInFadeOut(mo),
+        PopupAnimType.DirectFadeInFadeOut => ShowPopupDirectFadeInFadeOut(mo),
+        _ => Task.CompletedTask,
+    };
+
+    private Task HidePopupAnimation(PopupMo mo) => mo.popupAnimType switch
+    {
+        PopupAnimType.FadeUpFadeDown => HidePopupScaleFadeInFadeOut(mo),
+        PopupAnimType.DirectFadeInFadeOut => HidePopupDirectFadeInFadeOut(mo),
+        _ => Task.CompletedTask,
+    };
+
+    public async Task ShowPopupScaleFadeInFadeOut(PopupMo mo)
+    {
+        if (!mo.IsHide) return;
+        mo.IsHide = false;
+        var content = mo.rectTransform!;
+        mo.canvasGroup!.Alpha = 0;
+        content.LocalScale = new Vector3(0.9f);
+        mo.Owner.SetActive(true);
+        var fade = Fade(mo, 1, 0.5f);
+        var grow = content.ScaleTo(1.05f, 0.3f).Ease(Easing.QuadIn).Unscaled();
+        var settle = content.ScaleTo(1f, 0.1f).Delay(0.5f).Ease(Easing.QuadOut).Unscaled();
+        await Task.WhenAll(fade.WhenDone(), grow.WhenDone(), settle.WhenDone());
+        if (IsOpen(mo)) OnPopupShowedComplete(mo);
+    }
+
+    public async Task ShowPopupDirectFadeInFadeOut(PopupMo mo)
+    {
+        if (!mo.IsHide) return;
+        mo.IsHide = false;
+        mo.canvasGroup!.Alpha = 0;
+        mo.Owner.SetActive(true);
+        var fade = Fade(mo, 1, 0.5f);
+        var settle = mo.rectTransform!.ScaleTo(1f, 0.1f).Delay(0.5f).Ease(Easing.QuadOut).Unscaled();
+        await Task.WhenAll(fade.WhenDone(), settle.WhenDone());
+        if (IsOpen(mo)) OnPopupShowedComplete(mo);
+    }
+
+    public async Task HidePopupScaleFadeInFadeOut(PopupMo mo)
+    {
+        if (mo.IsHide) return;
+        mo.IsHide = true;
+        _world.Tweens().Kill(mo.rectTransform!);
+        _world.Tweens().Kill(mo.canvasGroup!);
+        await mo.rectTransform!.ScaleTo(0.97f, 0.2f).Ease(Easing.QuadIn).Unscaled().WhenDone();
+        await Fade(mo, 0, 0.2f).WhenDone();
+    }
+
+    public async Task HidePopupDirectFadeInFadeOut(PopupMo mo)
+    {
+        if (mo.IsHide) return;
+        mo.IsHide = true;
+        _world.Tweens().Kill(mo.canvasGroup!);
+        await Fade(mo, 0, 0.2f).WhenDone();
+    }
+
+    private ValueTween<float> Fade(PopupMo mo, float to, float seconds)
+    {
+        var group = mo.canvasGroup!;
+        return _world.Tweens().To(() => group.Alpha, v => group.Alpha = v, to, seconds).Ease(Easing.QuadOut).Unscaled().Bind(group);
+    }
+
+    public void OnPopupShowedStarted(PopupMo mo) => OnPopupStartShow?.Invoke(mo);
+
+    public void OnPopupShowedComplete(PopupMo mo) => OnPopupCompleteShow?.Invoke(mo);
+
+    public void OnPopupHideStarted(PopupMo mo)
+    {
+        if (ShowedPopupMos.Count == 0) lastpopUpSortOrder = 0;
+        OnPopupStartHide?.Invoke(mo);
+    }
+
+    public void OnPopupHideComplete(PopupMo mo) => OnPopupCompleteHide?.Invoke(mo);
+}

@@ -1,0 +1,103 @@
+using Korvex.Client.Menu;
+using Korvex.Engine;
+
+namespace Korvex.Client.Tests.Menu;
+
+[Collection("Log")]
+public sealed class MenuEntryJourneyTests
+{
+    [Fact]
+    public void Escape_asks_before_quitting_and_closes_a_popup_first()
+    {
+        using var menu = new MenuFixture();
+        menu.Settle();
+        menu.Click("PageMainMenu/Column/Home/Settings");
+        menu.Host.Advance(0.5);
+        menu.Host.Key(Key.Escape);
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.ShowedPopupMos.Count == 0, 2));
+        Assert.False(menu.Find<MenuDialog>().IsActive);
+
+        menu.Host.Key(Key.Escape);
+        menu.Host.Advance(0.4);
+        var dialog = menu.Find<MenuDialog>();
+        Assert.Equal("خروج", dialog.Current!.Title);
+        menu.Shot("exit-question");
+        // A second Escape only closes the question.
+        menu.Host.Key(Key.Escape);
+        menu.Host.Step();
+        Assert.False(dialog.IsActive);
+        Assert.Equal(0, menu.Quits);
+
+        menu.Host.Key(Key.Escape);
+        menu.Host.Advance(0.4);
+        menu.Click("Dialogs/Dialog/Panel/Body/Positive");
+        Assert.Equal(1, menu.Quits);
+    }
+
+    [Fact]
+    public void An_incomplete_deck_is_refused_with_its_dialog_whose_answer_leads_to_the_cards()
+    {
+        using var menu = new MenuFixture(user: u => u.UserDecks!.gameCardDeckData!.Decks![u.UserDecks.gameCardDeckData.CurrentDeck][3] = 0);
+        menu.Settle();
+        Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = new(10, 40);
+        menu.Click("PageMainMenu/Column/Home/Play");
+        menu.Host.Advance(1.0);
+        Assert.Empty(menu.Matches);
+        // The end-of-match markers are reset even by a refused press.
+        Assert.Null(Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData);
+        var dialog = menu.Find<MenuDialog>();
+        Assert.Equal("دسته کارت", dialog.Current!.Title);
+        menu.Shot("deck-incomplete");
+        menu.Click("Dialogs/Dialog/Panel/Body/Positive");
+        menu.Settle();
+        Assert.Equal(MenuNames.Cards, menu.Current);
+        // The button is still usable after a refusal.
+        Assert.True(menu.Object("PageMainMenu/Column/Home/Play").Get<Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void A_complete_deck_starts_a_league_match_no_sooner_than_the_press_has_shown()
+    {
+        using var menu = new MenuFixture();
+        menu.Settle();
+        var play = menu.Object("PageMainMenu/Column/Home/Play");
+        menu.Click(play);
+        menu.Host.Advance(0.5);
+        Assert.Empty(menu.Matches);
+        Assert.False(play.Get<Button>()!.Interactable);
+        menu.Click(play);
+        menu.Host.Advance(0.4);
+        Assert.Equal([new MatchStart("League", MatchSession.GameModeType.Standard)], menu.Matches);
+        Assert.Equal("League", Korvex.Client.Shell.GameManager.LastPlayedEventId);
+    }
+
+    [Fact]
+    public void The_trophy_road_mark_moves_to_a_threshold_reached_and_stays_when_none_is()
+    {
+        var store = new Korvex.Client.Data.MemoryPreferences();
+        Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = new(0, 250);
+        try
+        {
+            using (var first = new MenuFixture(store: store))
+                Assert.Equal(100, Korvex.Client.Data.PreferencesManager.GetData<UserSettingMo>()!.LastTrophyRoadAchived);
+            Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = new(150, 190);
+            using var second = new MenuFixture(store: store);
+            // No threshold lies in (100, 190]: the mark is kept, not lost to -1.
+            Assert.Equal(100, Korvex.Client.Data.PreferencesManager.GetData<UserSettingMo>()!.LastTrophyRoadAchived);
+        }
+        finally { Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = null; }
+    }
+
+    [Fact]
+    public void The_presence_report_first_goes_fifteen_seconds_after_the_menu_opens()
+    {
+        using var menu = new MenuFixture();
+        var controller = menu.Find<MenuController>();
+        menu.Host.Advance(13);
+        Assert.Equal(0, controller.PresenceReports);
+        menu.Host.Advance(2.2);
+        Assert.Equal(1, controller.PresenceReports);
+        menu.Host.Advance(15);
+        Assert.Equal(2, controller.PresenceReports);
+    }
+}

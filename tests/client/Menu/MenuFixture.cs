@@ -1,0 +1,115 @@
+using System.Numerics;
+using Korvex.Client.Data;
+using Korvex.Client.Net;
+using Korvex.Client.Net.Hubs;
+using Korvex.Client.Menu;
+using Korvex.Client.Shell;
+using Korvex.Server.Hosting;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests.Menu;
+
+/// <summary>
+/// The menu on a headless host, with the authored mock profile and data sets and its own preferences store.
+/// Input goes in by clicks and drags at widgets' centres, through the real input path.
+/// </summary>
+internal sealed class MenuFixture : IDisposable
+{
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null)
+    {
+        Store = store ?? new MemoryPreferences();
+        PreferencesManager.Use(Store, null);
+        var mock = ServerDataSo.Load(ContentFolders.Find("content/data/server")!);
+        User = (UserMoSo)mock.UserData!;
+        user?.Invoke(User);
+        Server = mock;
+        Host = new HeadlessHost(width, height);
+        MainThread.Use(Host.World.Scheduler.Post);
+        Popups = new PopupManager(Host.World);
+        Host.World.Scenes.Register(new MenuScene(() => new MenuSession
+        {
+            User = User,
+            Server = Server,
+            Config = config,
+            MenuHub = menuHub,
+            LoadMatchmaking = s => { Matches.Add(s); return Task.CompletedTask; },
+            LoadLoadingScene = () => { LoadingScenes++; return Task.CompletedTask; },
+            Quit = () => Quits++,
+        }, Popups));
+        Host.LoadScene(MenuScene.SceneName);
+        Host.Advance(1);
+    }
+
+    public HeadlessHost Host { get; }
+    public MemoryPreferences Store { get; }
+    public UserMoSo User { get; }
+    public IServerData Server { get; }
+    public PopupManager Popups { get; }
+    public List<MatchStart> Matches { get; } = [];
+    public int LoadingScenes { get; set; }
+    public int Quits { get; set; }
+
+    public World World => Host.World;
+
+    public MenuHorizentalSliderController Slider => World.Scenes.FindFirst<MenuHorizentalSliderController>()!;
+
+    public MenuNames Current => Slider.CurrentTab!.MenuName;
+
+    public T Find<T>() where T : class => World.Scenes.FindFirst<T>()!;
+
+    public SceneObject Object(string path) => World.Scenes.Active.Find(path) ?? throw new InvalidOperationException("no " + path);
+
+    /// <summary>Adds an object to the menu scene with its services injected, as the scene's own are.</summary>
+    public void Inject(SceneObject root) => World.Scenes.Active.AddRoot(root);
+
+    /// <summary>The screen point at the centre of an element, in pixels from the bottom-left.</summary>
+    public Vector2 CentreOf(SceneObject o)
+    {
+        var rect = o.Get<UiRect>()!;
+        var centre = rect.WorldCenter;
+        var canvas = Canvas.Of(o)!;
+        if (canvas.Space == CanvasSpace.Screen) return new Vector2(centre.X, centre.Y);
+        var camera = Camera.Main(World)!;
+        var s = camera.WorldToScreen(centre);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void Click(SceneObject o) => Host.Click(CentreOf(o));
+
+    public void Click(string path) => Click(Object(path));
+
+    /// <summary>A horizontal drag across the page's middle by <paramref name="fraction"/> of the screen width, over <paramref name="seconds"/>.</summary>
+    public void Swipe(float fraction, double seconds = 0.5)
+    {
+        var w = Host.ScreenSize.Width;
+        var y = Host.ScreenSize.Height * 0.45f;
+        var from = new Vector2(w * 0.5f - fraction * w / 2, y);
+        var to = new Vector2(w * 0.5f + fraction * w / 2, y);
+        Host.Drag(from, to, Math.Max(2, (int)(seconds * Host.FrameRate)));
+    }
+
+    /// <summary>Steps until the camera has settled.</summary>
+    public void Settle() => Assert.True(Host.StepUntil(() => Slider.IsCanDrag && !Slider.IsOnDrag, 3));
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving the loopback server real time to answer.</summary>
+    public bool WaitReal(Func<bool> condition, double seconds = 10)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end)
+        {
+            if (condition()) return true;
+            Host.Step();
+            Thread.Sleep(2);
+        }
+        return condition();
+    }
+
+    public void Shot(string name) => ShotFolder.Save(Host, "menu-" + name);
+
+    public void Dispose()
+    {
+        MainThread.Use(null);
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Korvex.Client.Data;
+using Korvex.Client.Menu;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+
+namespace Korvex.Client.Tests.Menu;
+
+[Collection("Log")]
+public sealed class SettingsJourneyTests
+{
+    private const string Panel = "SettingsPopup/Content/Panel/Body/";
+
+    private static void OpenSettings(MenuFixture menu)
+    {
+        menu.Settle();
+        menu.Click("PageMainMenu/Column/Home/Settings");
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.Setting), 3));
+        menu.Host.Advance(0.5);
+    }
+
+    /// <summary>Presses a slider's track at <paramref name="value"/> (its fill runs from the right, full at the left).</summary>
+    private static void PressSlider(MenuFixture menu, string row, string slider, float value)
+    {
+        var track = menu.Object(Panel + row + "/" + slider + "/Track/HandleArea");
+        var corners = track.Get<UiRect>()!.WorldCorners();
+        var left = corners.Min(c => c.X);
+        var right = corners.Max(c => c.X);
+        var y = corners.Average(c => c.Y);
+        menu.Host.Click(new Vector2(left + (1 - value) * (right - left), y));
+    }
+
+    private static UserSettingMo Stored(MemoryPreferences store)
+    {
+        PreferencesManager.Use(store, null);
+        return PreferencesManager.GetData<UserSettingMo>()!;
+    }
+
+    [Fact]
+    public void A_first_run_stores_the_default_record()
+    {
+        using var menu = new MenuFixture();
+        var s = Stored(menu.Store);
+        Assert.Equal((1, 1, 1f, 1f, -1, ""), (s.LastLevelupIndex, s.LastLeagueupIndex, s.MusicVolume, s.SoundVolume, s.LastEventClickVersion, s.LastAnalyticWinCountEvent));
+        Assert.NotNull(s.newContentHighlightClicked);
+        Assert.Empty(s.newContentHighlightClicked!);
+    }
+
+    [Fact]
+    public void Volumes_are_taken_after_a_rest_and_found_again_after_a_restart()
+    {
+        var store = new MemoryPreferences();
+        using (var menu = new MenuFixture(store: store))
+        {
+            OpenSettings(menu);
+            menu.Shot("settings");
+            PressSlider(menu, "MusicRow", "Music", 0.25f);
+            PressSlider(menu, "SoundRow", "Sound", 0.6f);
+            // Still resting: nothing is taken yet.
+            Assert.Equal(1f, menu.World.Audio().MusicVolume);
+            menu.Host.Advance(0.3);
+            Assert.Equal(0.25f, menu.World.Audio().MusicVolume, 0.03f);
+            Assert.Equal(0.6f, menu.World.Audio().EffectsVolume, 0.03f);
+        }
+        using (var again = new MenuFixture(store: store))
+        {
+            Assert.Equal(0.25f, again.World.Audio().MusicVolume, 0.03f);
+            Assert.Equal(0.6f, again.World.Audio().EffectsVolume, 0.03f);
+            OpenSettings(again);
+            var music = again.Object(Panel + "MusicRow/Music/Track").Get<Slider>()!;
+            Assert.Equal(0.25f, music.Value, 0.03f);
+        }
+    }
+
+    [Fact]
+    public void A_change_made_just_before_the_popup_is_forced_shut_is_kept()
+    {
+        var store = new MemoryPreferences();
+        using var menu = new MenuFixture(store: store);
+        OpenSettings(menu);
+        PressSlider(menu, "MusicRow", "Music", 0.1f);
+        Assert.Equal(0.1f, menu.Object(Panel + "MusicRow/Music/Track").Get<Slider>()!.Value, 0.03f);
+        // A level-up closes every popup at once, long before the slider's rest is over.
+        var hide = menu.Popups.ForceHideAllPopups();
+        Assert.True(hide.IsCompleted);
+        Assert.Equal(0.1f, Stored(store).MusicVolume, 0.03f);
+        Assert.Equal(0.1f, menu.World.Audio().MusicVolume, 0.03f);
+    }
+
+    [Fact]
+    public void Logging_out_asks_first_then_forgets_the_account_and_restarts()
+    {
+        var store = new MemoryPreferences();
+        using var menu = new MenuFixture(store: store, user: u => u.PhoneNumber = "09120000000");
+        store.SetString("TokenData", "{\"Token\":\"abc\"}");
+        OpenSettings(menu);
+        var label = menu.Object(Panel.Replace("Body/", "") + "Body/Account/Label").FindInChildren<Label>()!;
+        Assert.Equal("خروج از اکانت", label.Text);
+        menu.Click(Panel + "Account");
+        menu.Host.Advance(0.4);
+        menu.Shot("logout-question");
+        // "No" sits on the positive button and changes nothing.
+        menu.Click("Dialogs/Dialog/Panel/Body/Positive");
+        Assert.Equal("09120000000", menu.User.PhoneNumber);
+        Assert.Equal(0, menu.LoadingScenes);
+
+        menu.Click(Panel + "Account");
+        menu.Host.Advance(0.4);
+        menu.Click("Dialogs/Dialog/Panel/Body/Negative");
+        menu.Host.Advance(0.2);
+        Assert.Null(menu.User.PhoneNumber);
+        Assert.False(store.HasKey("TokenData") && store.GetString("TokenData") != "null");
+        Assert.Equal(1, menu.LoadingScenes);
+    }
+}
