@@ -20,8 +20,16 @@ public static class TutorialActivateTool
     public static bool FirstMatchDone(Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(preferences);
+        if (UseTutorialEngine && Lesson(GamePlayTutorials[^1]) is { } last) return last.isCompleted;
         return preferences.GetInt(Key(GamePlayTutorials[^1])) != 0;
     }
+
+    /// <summary>The lessons are also the tutorial engine's, whose records the start-up reads (set when the shell is there).</summary>
+    public static bool UseTutorialEngine { get; set; }
+
+    /// <summary>The tutorial engine's record of a lesson, or none.</summary>
+    public static Quillmere.Tutorial? Lesson(int id) =>
+        UseTutorialEngine ? Quillmere.TutorialManager.tutorials.Find(t => t.id == id) : null;
 }
 
 /// <summary>
@@ -49,7 +57,12 @@ public sealed class GamePlayTutorialController : Component
 
     protected override void OnStart()
     {
-        foreach (var id in TutorialActivateTool.GamePlayTutorials) World.Preferences.Delete(TutorialActivateTool.Key(id));
+        foreach (var id in TutorialActivateTool.GamePlayTutorials)
+        {
+            World.Preferences.Delete(TutorialActivateTool.Key(id));
+            if (TutorialActivateTool.Lesson(id) is { } lesson) lesson.isCompleted = false;
+        }
+
         TutorialCompleted += OnTutorialCompleted;
         this.Run(async ct =>
         {
@@ -73,6 +86,7 @@ public sealed class GamePlayTutorialController : Component
         _completed.Add(id);
         World.Preferences.SetInt(TutorialActivateTool.Key(id), 1);
         World.Preferences.Flush();
+        if (TutorialActivateTool.Lesson(id) is { } lesson) lesson.isCompleted = true;
         TutorialCompleted?.Invoke(id);
     }
 

@@ -164,6 +164,13 @@ public sealed class LoadingMatchScene : SceneDefinition
             }
 
             GamePlayController.OfflineMode = false;
+            // A match the start-up found still running is the one to enter.
+            if (Shell.ServerDataController.RunningSession is { } running)
+            {
+                GamePlayController.MatchSession = running;
+                Shell.ServerDataController.RunningSession = null;
+            }
+
             World.Scenes.Load(MatchScene.SceneName);
         });
     }
