@@ -108,7 +108,7 @@ public sealed class MatchScene : SceneDefinition
     }
 }
 
-/// <summary>The match client's scenes, and the road from the title into an offline match for now.</summary>
+/// <summary>The match client's scenes and how they join the shell.</summary>
 public static class MatchClientScenes
 {
     /// <summary>
@@ -170,25 +170,4 @@ public static class MatchClientScenes
         world.Scenes.Register(new LoadingMatchScene());
     }
 
-    /// <summary>When the title's bar has filled, an offline match against a bot begins.</summary>
-    public static void StartAfterTitle(World world, string titleScene)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.SceneLoaded += scene =>
-        {
-            if (scene.Name != titleScene) return;
-            scene.AddRoot(new SceneObject("ToBattle") { new AfterTitle() });
-        };
-    }
-
-    private sealed class AfterTitle : Component
-    {
-        protected override void OnStart() => this.Run(async ct =>
-        {
-            await this.Delay(2.2);
-            GamePlayController.OfflineMode = true;
-            MatchScene.FirstMatch = !TutorialActivateTool.FirstMatchDone(World.Preferences);
-            World.Scenes.Load(MatchScene.SceneName);
-        });
-    }
 }
