@@ -169,5 +169,4 @@ public static class MatchClientScenes
         world.Scenes.Register(new MatchMakingScene());
         world.Scenes.Register(new LoadingMatchScene());
     }
-
 }
