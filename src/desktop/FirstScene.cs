@@ -19,7 +19,7 @@ internal static class FirstScene
         });
         // Feature popups and scenes register here, on shell.Popups and shell.Scenes.
         Client.Shell.Login.LoginSetup.Install(shell);
-        Client.MatchClient.MatchClientScenes.Register(world);
+        Client.MatchClient.MatchClientScenes.Install(world, shell);
         Client.MatchClient.MatchmakingRoad.Install(shell);
         return shell;
     }
