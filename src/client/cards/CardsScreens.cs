@@ -23,8 +23,18 @@ public static class CardsScreens
         return row;
     }
 
-    private static Dictionary<int, KorvexGamePlayServer.Services.MatchService.UnitsDataItem> Catalogue(MenuSession session) =>
-        CardCatalogue.From(session.Server.CardsData?.UnitsData?.AllUnitsData);
+    /// <summary>
+    /// The cards of the downloaded card set; when a set arrives without units (the offline data), the rules
+    /// shipped with the game stand in.
+    /// </summary>
+    private static Dictionary<int, KorvexGamePlayServer.Services.MatchService.UnitsDataItem> Catalogue(MenuSession session)
+    {
+        var downloaded = CardCatalogue.From(session.Server.CardsData?.UnitsData?.AllUnitsData);
+        if (downloaded.Count > 0)
+            return downloaded;
+        var shipped = Path.Combine(ContentLocator.Find(), "data", "match");
+        return Directory.Exists(shipped) ? CardCatalogue.From(KorvexGamePlayServer.Services.MatchService.MatchContent.Load(shipped).Units) : downloaded;
+    }
 
     private static CardsApi? Api(MenuSession session) => session.Config is { } config ? new CardsApi(config) : null;
 }
