@@ -12,6 +12,9 @@ public static class MenuTutorials
 {
     public static readonly int[] Ids = [3, 4, 5, 6, 7, 8, 9, 10];
 
+    /// <summary>The canvas the lessons draw over: the menu's topmost, above the pages, the header and the popups.</summary>
+    public const string CanvasPath = "CardsOverlay";
+
     /// <summary>Where the lessons point, in the menu scene.</summary>
     public static class Targets
     {
