@@ -3,10 +3,23 @@ using Korvex.Engine;
 
 namespace Korvex.Desktop;
 
-/// <summary>The scene the window opens on: the title screen.</summary>
+/// <summary>The scene the window opens on: the loading screen, where the start-up runs.</summary>
 internal static class FirstScene
 {
-    public const string Name = TitleScene.SceneName;
+    public const string Name = ScenesManager.LoadingSceneName;
 
-    public static void Register(World world) => world.Scenes.Register(new TitleScene());
+    /// <summary>Wires the shell against <paramref name="server"/> and registers its scenes.</summary>
+    public static ShellServices Register(World world, Uri server, GameOptions options)
+    {
+        var shell = ProjectInstaller.Install(world, new ShellOptions
+        {
+            ServerAddress = server,
+            Debug = options.Debug,
+            ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog ? new Uri(catalog) : null,
+        });
+        // Feature popups and scenes register here, on shell.Popups and shell.Scenes.
+        Client.Shell.Login.LoginSetup.Install(shell);
+        Client.MatchClient.MatchClientScenes.Register(world);
+        return shell;
+    }
 }

@@ -1,4 +1,5 @@
 using Korvex.Engine;
+using Korvex.Server.Hosting;
 
 namespace Korvex.Desktop;
 
@@ -27,16 +28,59 @@ internal static class Program
 
         using var logging = new Logging(options.DataFolder, options.Debug);
         Log.Info($"Korvex starting; data folder {options.DataFolder}");
+        if (ServerAddress(options, out var local) is not { } server) return 1;
+        using var stopServer = local;
         using var host = DesktopHost.TryCreate(options, out var error);
         if (host is null)
         {
             Console.Error.WriteLine(error);
             return 1;
         }
-        FirstScene.Register(host.World);
+        using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
+        using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
+        FirstScene.Register(host.World, server, options);
+        if (options.Debug)
+            services.InstallDebugConsole(() => Client.Shell.GameManager.UserData, () => Client.Shell.GameManager.ServerData);
         host.World.Scenes.Load(FirstScene.Name);
         host.Run();
         Log.Info("Korvex closed");
         return 0;
+    }
+
+    // The game plays against the server given on the command line, or else against its own local server,
+    // started inside this process on loopback.
+    private static Uri? ServerAddress(GameOptions options, out LocalServerStop? local)
+    {
+        local = null;
+        if (options.Server is { } given) return new Uri(given.EndsWith('/') ? given : given + "/");
+        // The debug console's test-player upload needs the key; without the setting the server refuses uploads.
+        var serverOptions = new LocalServerOptions
+        {
+            DataFolder = Path.Combine(options.DataFolder, "server"),
+            Urls = options.Urls ?? "http://127.0.0.1:0",
+            UploadKey = options.Debug ? Environment.GetEnvironmentVariable(Client.Shell.Dev.DebugOptions.UploadKeySetting) : null,
+        };
+        try
+        {
+            var handle = Task.Run(() => LocalServer.StartAsync(serverOptions)).GetAwaiter().GetResult();
+            local = new LocalServerStop(handle);
+            Log.Info($"Local server listening at {handle.Address}");
+            return handle.Address;
+        }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or FormatException)
+        {
+            Console.Error.WriteLine($"korvex: the local server could not start on {serverOptions.Urls} ({e.Message}); choose another address with --urls URL.");
+            return null;
+        }
+    }
+
+    private sealed class LocalServerStop(LocalServerHandle handle) : IDisposable
+    {
+        // Stopped off the game's thread: its frame loop has ended, so nothing may wait to resume there.
+        public void Dispose()
+        {
+            if (!Task.Run(() => handle.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(10)))
+                Log.Warning("The local server did not stop within 10 s");
+        }
     }
 }

@@ -26,6 +26,7 @@ public sealed class HeaderDataController : Component
     public CanvasGroup? CanvasGroup { get; set; }
     public Canvas? HeaderCanvas { get; set; }
     public Label? LevelText { get; set; }
+    public MenuXpButtonView? XpBtnView { get; set; }
 
     /// <summary>The header's order: under every popup, which start at 1.</summary>
     public int BaseSortOrder { get; set; }
@@ -67,6 +68,7 @@ public sealed class HeaderDataController : Component
     public void SetLevel(int level)
     {
         if (LevelText is not null) LevelText.Text = level.ToString(CultureInfo.InvariantCulture);
+        XpBtnView?.SetData(Session.User);
         CheckShowLevelUpdate().Forget("level-up check");
         FixXpArena(Session.User.Xp);
     }
@@ -111,6 +113,7 @@ public sealed class HeaderDataController : Component
 
     private void PopupManagerOnPopupCmpleteHide(PopupMo mo)
     {
+        XpBtnView?.SetData(Session.User);
         if (HeaderCanvas is null || PopupManager is null || mo.IsHideBackPanel || !mo.IsOverHeaderPanel) return;
         foreach (var h in PopupManager.ShowedPopupMos)
             if (h.PopupMo is { IsOverHeaderPanel: true } other && other != mo && SceneObject.IsAlive(other.Owner)) return;

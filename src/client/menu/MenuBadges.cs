@@ -26,8 +26,8 @@ public sealed class MenuFriendRequestBadgeView : Component
 
     private void OnList(List<FriendRequestUserModel> list) => SetData(list.Count);
 
-    // A pushed request joins those already counted; it does not replace them.
-    private void OnPushed(FriendRequestUserModel request) => SetData(Count + 1);
+    /// <summary>A request pushed by the hub joins those already counted; it does not replace them.</summary>
+    public void OnPushed(FriendRequestUserModel request) => SetData(Count + 1);
 
     public void SetData(int count)
     {

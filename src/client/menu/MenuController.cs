@@ -41,6 +41,17 @@ public sealed class MenuController : Component
         this.Run(PresenceLoop);
         CheckShowEventMenu();
         CheckFriendRequestCount().Forget("friend requests");
+        CheckNewTrophyAchive().Forget("trophy road");
+    }
+
+    /// <summary>After a trophy gain, the league road opens and the trophy-road mark moves to the threshold reached.</summary>
+    public async Task CheckNewTrophyAchive()
+    {
+        if (PublicEvent.NewItemTrophyRoadGainData is not { } gain || gain.Start >= gain.End) return;
+        var last = UserSetting.LastTrophyRoadAchived;
+        if (PopupManager is { } popups && popups.IsRegistered(PopupType.League)) await popups.Setup(PopupType.League).Show();
+        UserSetting.LastTrophyRoadAchived = TrophyRoad.NextMark(Session.Server.leagueDataSo?.List, last, gain.End);
+        UserSetting.Save();
     }
 
     private async Task PresenceLoop(CancellationToken ct)
@@ -65,7 +76,7 @@ public sealed class MenuController : Component
         {
             _shownName = user.Username;
             // A new player has no name until they choose one; their tag stands in.
-            if (UserNameText is not null) UserNameText.Text = string.IsNullOrEmpty(user.Username) ? "#" + user.Tag : user.Username;
+            if (UserNameText is not null) UserNameText.Text = !string.IsNullOrEmpty(user.Username) ? user.Username : !string.IsNullOrEmpty(user.Tag) ? "#" + user.Tag : "بازیکن";
         }
     }
 

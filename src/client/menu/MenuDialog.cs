@@ -54,7 +54,7 @@ public sealed class MenuDialog : Component
         var body = panel.Child("Body")!;
         body.Add(new SceneObject("Message")
         {
-            new UiRect { AnchorMin = new(0, 0.42f), AnchorMax = Vector2.One },
+            new UiRect { AnchorMin = new(0, 0.42f), AnchorMax = Vector2.One, SizeDelta = Vector2.Zero },
             Kit.Text(r.Message, TextStyle.Body with { Size = 44 }, wrap: true),
         });
         var twoButtons = r.NegativeText is not null;

@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Autofac;
 using Korvex.Client.Shell;
 using Korvex.Engine;
+using KorvexOfUlmari_Server;
 using SkiaSharp;
 
 namespace Korvex.Client.Menu;
@@ -27,6 +27,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private PopupManager? _popups;
     private MenuHorizentalSliderController? _slider;
     private MenuDialog? _dialog;
+    private MenuParticleManager? _particles;
     private SceneObject? _cardsOverlay;
 
     public override string Name => SceneName;
@@ -37,10 +38,12 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         _settings = UserSettingMo.LoadOrCreate();
         _slider = new MenuHorizentalSliderController();
         _dialog = new MenuDialog();
+        _particles = new MenuParticleManager();
         services.RegisterInstance(_session);
         services.RegisterInstance(_settings);
         services.RegisterInstance(_slider);
         services.RegisterInstance(_dialog);
+        services.RegisterInstance(_particles);
         if (popups is null) services.Register(c => _popups!).SingleInstance();
         else services.RegisterInstance(popups).ExternallyOwned();
     }
@@ -141,6 +144,13 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         settingsRect.AnchorMin = settingsRect.AnchorMax = new Vector2(0, 1);
         settingsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 110);
 
+        // A gift code needs the server; offline there is nothing to redeem it against.
+        var gift = IconButton("Gift", "art/menu/icon_gift", 140, () => _popups!.Setup(PopupType.Voucher).Show().Forget("gift code"));
+        var giftRect = gift.Get<UiRect>()!;
+        giftRect.AnchorMin = giftRect.AnchorMax = new Vector2(0, 1);
+        giftRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 270);
+        gift.SetActive(session.Config is not null);
+
         var play = Kit.Button("نبرد", () => { }, ButtonStyle.Gold, PlaySize, icon: "art/menu/icon_swords", name: "Play");
         var playRect = play.Get<UiRect>()!;
         playRect.AnchorMin = playRect.AnchorMax = new Vector2(0.5f, 0);
@@ -170,8 +180,10 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                     trophyLabel,
                 },
                 Kit.Icon(MenuArt.Trophy, 64, new Vector2(1, 0.28f), new Vector2(-210, 0), "TrophyIcon"),
+                new ResourceEffectView { ResourceType = ResourceType.Trophy, CounterText = trophyLabel },
             },
             settings,
+            gift,
             new SceneObject("LeagueName")
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(700, 120), AnchoredPosition = new(0, 470) },
@@ -195,7 +207,9 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         var badgeRect = friendBadge.Get<UiRect>()!;
         badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
         badgeRect.AnchoredPosition = new Vector2(30, -20);
-        column.Child("Home")!.Child("Profile")!.Add(friendBadge);
+        var profile = column.Child("Home")!.Child("Profile")!;
+        profile.Add(friendBadge);
+        profile.Get<ResourceEffectView>()!.Target = profile.Child("TrophyIcon")!.Get<UiRect>();
     }
 
     private static SceneObject IconButton(string name, string icon, float size, Action onClick) => new(name)
@@ -221,6 +235,8 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         xpRect.AnchoredPosition = new Vector2(-180, 0);
         var coins = Kit.Counter(MenuArt.Coin, session.User.Coins, new Vector2(250, 80), "Coins");
         var gems = Kit.Counter(MenuArt.Gem, session.User.Gems, new Vector2(220, 80), "Gems");
+        coins.Add(new ResourceEffectView { ResourceType = ResourceType.Coin, Target = coins.Child("Icon")!.Get<UiRect>(), CounterText = coins.Child("Amount")!.FindInChildren<Label>() });
+        gems.Add(new ResourceEffectView { ResourceType = ResourceType.Gem, Target = gems.Child("Icon")!.Get<UiRect>(), CounterText = gems.Child("Amount")!.FindInChildren<Label>() });
         Anchor(coins, new Vector2(0, 0.5f), new Vector2(150, 0));
         Anchor(gems, new Vector2(0, 0.5f), new Vector2(405, 0));
         var header = new HeaderDataController
@@ -250,9 +266,11 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                     new SceneObject("Level")
                     {
                         new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(150, 150), AnchoredPosition = new(-100, 0) },
-                        new UiImage { PreserveAspect = true, RaycastTarget = false },
+                        new UiImage { PreserveAspect = true },
                         new SpriteSource { Address = MenuArt.Level },
                         new SceneObject("Number") { new UiRect().Stretch(30, 36, 30, 30), levelLabel },
+                        new ResourceEffectView { ResourceType = ResourceType.Xp },
+                        new Engine.Button { PunchStrength = 0.12f },
                     },
                     xpBar,
                     coins,
@@ -261,7 +279,16 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                 header,
             },
             footer,
+            new SceneObject("Fx") { new UiRect().Stretch(), _particles! },
         };
+        var level = hud.Find("Header/Row/Level")!;
+        level.Get<ResourceEffectView>()!.Target = level.Get<UiRect>();
+        var xpBadge = Kit.Badge(0, 56);
+        var xpBadgeRect = xpBadge.Get<UiRect>()!;
+        xpBadgeRect.AnchorMin = xpBadgeRect.AnchorMax = new Vector2(0.15f, 0.2f);
+        level.Add(xpBadge);
+        level.Add(new MenuXpButtonView { Btn = level.Get<Engine.Button>(), Badge = xpBadge.Get<Badge>() });
+        header.XpBtnView = level.Get<MenuXpButtonView>();
         header.HeaderCanvas = hud.Get<Canvas>();
         return hud;
     }
@@ -396,7 +423,8 @@ public static class MenuPopups
     public static void Register(PopupManager popups)
     {
         popups.Register(PopupType.Setting, SettingsPopupTemplate.Build);
+        popups.Register(PopupType.Voucher, VoucherPopupTemplate.Build);
+        popups.Register(PopupType.Profile, ProfilePopupTemplate.Build);
+        popups.Register(PopupType.Xp, XpPopupTemplate.Build);
     }
-
-    internal static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -23,8 +23,6 @@ public sealed class PlayGameButton : Component
 
     public Engine.Button? PlayButton { get; set; }
 
-    /// <summary>Raised at every press, before the deck check: the end-of-match markers start again here.</summary>
-    public static event Action<PlayPress>? OnPlayPressed;
 
     protected override void OnStart()
     {
@@ -44,7 +42,10 @@ public sealed class PlayGameButton : Component
 
     public async Task Play()
     {
-        OnPlayPressed?.Invoke(new PlayPress(Session.User.Trophy));
+        // The end-of-match markers start again at every press, also one the deck check refuses.
+        PublicEvent.IsLastPlayedEvent = false;
+        PublicEvent.NewItemTrophyRoadGainData = null;
+        PublicEvent.StartGameTrophy = Session.User.Trophy;
         if (!IsDeckComplete(Session.User))
         {
             Dialog?.Show(new DialogRequest
@@ -59,11 +60,9 @@ public sealed class PlayGameButton : Component
         }
         if (PlayButton is not null) PlayButton.Interactable = false;
         var start = new MatchStart(EventId, GameModeType);
+        GameManager.LastPlayedEventId = EventId;
         Session.MenuHub?.DenyFriendlyMatchIfExsit();
         await World.Scheduler.Delay(LoadDelaySeconds, TimeKind.Scaled, DestroyToken);
         if (Session.LoadMatchmaking is { } load) await load(start);
     }
 }
-
-/// <summary>The trophies the player had when a match was asked for.</summary>
-public readonly record struct PlayPress(int Trophies);

@@ -26,6 +26,12 @@ public static class SettingsPopupTemplate
         body.Add(Row("MusicRow", "موسیقی", music, 0.80f));
         body.Add(Row("SoundRow", "صدا", sound, 0.52f));
         Place(account, body, new Vector2(0.5f, 0.16f));
+        controller.Compact = () =>
+        {
+            panel.Get<UiRect>()!.SizeDelta = new Vector2(PanelSize.X, 640);
+            Move(body.Child("MusicRow")!, 0.70f);
+            Move(body.Child("SoundRow")!, 0.26f);
+        };
         var close = Kit.CloseButton(() => controller.PopupManager.HidePopupAsync(PopupType.Setting, false).Forget("close settings"));
         var closeRect = close.Get<UiRect>()!;
         closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
@@ -39,10 +45,10 @@ public static class SettingsPopupTemplate
     {
         var row = new SceneObject(name)
         {
-            new UiRect { AnchorMin = new(0, y - 0.13f), AnchorMax = new(1, y + 0.13f) },
+            new UiRect { AnchorMin = new(0, y - 0.13f), AnchorMax = new(1, y + 0.13f), SizeDelta = Vector2.Zero },
             new SceneObject("Caption")
             {
-                new UiRect { AnchorMin = new(0, 0.55f), AnchorMax = Vector2.One },
+                new UiRect { AnchorMin = new(0, 0.55f), AnchorMax = Vector2.One, SizeDelta = Vector2.Zero },
                 Kit.Text(caption, TextStyle.Heading with { Size = 42 }, TextAlign.Right),
             },
         };
@@ -50,6 +56,13 @@ public static class SettingsPopupTemplate
         r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.28f);
         row.Add(slider);
         return row;
+    }
+
+    private static void Move(SceneObject row, float y)
+    {
+        var r = row.Get<UiRect>()!;
+        r.AnchorMin = new Vector2(0, y - 0.2f);
+        r.AnchorMax = new Vector2(1, y + 0.2f);
     }
 
     private static void Place(SceneObject o, SceneObject parent, Vector2 anchor)

@@ -25,6 +25,9 @@ public sealed class UserSettingPopupController : PopupController<UserSettingPopu
     public Engine.Button? AccountButton { get; set; }
     public Label? AccountLabel { get; set; }
 
+    /// <summary>Closes up the panel when it has no account button to show.</summary>
+    public Action? Compact { get; set; }
+
     private sealed class PendingVolume
     {
         public float Value;
@@ -52,7 +55,9 @@ public sealed class UserSettingPopupController : PopupController<UserSettingPopu
             if (guest)
             {
                 // Registering needs the login popup; without it the button has nothing to offer.
-                account.Owner.SetActive(PopupManager.IsRegistered(PopupType.Login));
+                var canRegister = PopupManager.IsRegistered(PopupType.Login);
+                account.Owner.SetActive(canRegister);
+                if (!canRegister) Compact?.Invoke();
                 account.Clicked += () => OnRegister().Forget("settings register");
             }
             else

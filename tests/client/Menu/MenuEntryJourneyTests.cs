@@ -39,9 +39,12 @@ public sealed class MenuEntryJourneyTests
     {
         using var menu = new MenuFixture(user: u => u.UserDecks!.gameCardDeckData!.Decks![u.UserDecks.gameCardDeckData.CurrentDeck][3] = 0);
         menu.Settle();
+        Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = new(10, 40);
         menu.Click("PageMainMenu/Column/Home/Play");
         menu.Host.Advance(1.0);
         Assert.Empty(menu.Matches);
+        // The end-of-match markers are reset even by a refused press.
+        Assert.Null(Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData);
         var dialog = menu.Find<MenuDialog>();
         Assert.Equal("دسته کارت", dialog.Current!.Title);
         menu.Shot("deck-incomplete");
@@ -65,6 +68,24 @@ public sealed class MenuEntryJourneyTests
         menu.Click(play);
         menu.Host.Advance(0.4);
         Assert.Equal([new MatchStart("League", MatchSession.GameModeType.Standard)], menu.Matches);
+        Assert.Equal("League", Korvex.Client.Shell.GameManager.LastPlayedEventId);
+    }
+
+    [Fact]
+    public void The_trophy_road_mark_moves_to_a_threshold_reached_and_stays_when_none_is()
+    {
+        var store = new Korvex.Client.Data.MemoryPreferences();
+        Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = new(0, 250);
+        try
+        {
+            using (var first = new MenuFixture(store: store))
+                Assert.Equal(100, Korvex.Client.Data.PreferencesManager.GetData<UserSettingMo>()!.LastTrophyRoadAchived);
+            Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = new(150, 190);
+            using var second = new MenuFixture(store: store);
+            // No threshold lies in (100, 190]: the mark is kept, not lost to -1.
+            Assert.Equal(100, Korvex.Client.Data.PreferencesManager.GetData<UserSettingMo>()!.LastTrophyRoadAchived);
+        }
+        finally { Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = null; }
     }
 
     [Fact]

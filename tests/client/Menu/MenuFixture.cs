@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvex.Client.Data;
+using Korvex.Client.Net;
+using Korvex.Client.Net.Hubs;
 using Korvex.Client.Menu;
 using Korvex.Client.Shell;
 using Korvex.Server.Hosting;
@@ -14,7 +16,7 @@ namespace Korvex.Client.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null)
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null)
     {
         Store = store ?? new MemoryPreferences();
         PreferencesManager.Use(Store, null);
@@ -23,11 +25,14 @@ internal sealed class MenuFixture : IDisposable
         user?.Invoke(User);
         Server = mock;
         Host = new HeadlessHost(width, height);
+        MainThread.Use(Host.World.Scheduler.Post);
         Popups = new PopupManager(Host.World);
         Host.World.Scenes.Register(new MenuScene(() => new MenuSession
         {
             User = User,
             Server = Server,
+            Config = config,
+            MenuHub = menuHub,
             LoadMatchmaking = s => { Matches.Add(s); return Task.CompletedTask; },
             LoadLoadingScene = () => { LoadingScenes++; return Task.CompletedTask; },
             Quit = () => Quits++,
@@ -54,6 +59,9 @@ internal sealed class MenuFixture : IDisposable
     public T Find<T>() where T : class => World.Scenes.FindFirst<T>()!;
 
     public SceneObject Object(string path) => World.Scenes.Active.Find(path) ?? throw new InvalidOperationException("no " + path);
+
+    /// <summary>Adds an object to the menu scene with its services injected, as the scene's own are.</summary>
+    public void Inject(SceneObject root) => World.Scenes.Active.AddRoot(root);
 
     /// <summary>The screen point at the centre of an element, in pixels from the bottom-left.</summary>
     public Vector2 CentreOf(SceneObject o)
@@ -84,7 +92,24 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Steps until the camera has settled.</summary>
     public void Settle() => Assert.True(Host.StepUntil(() => Slider.IsCanDrag && !Slider.IsOnDrag, 3));
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, giving the loopback server real time to answer.</summary>
+    public bool WaitReal(Func<bool> condition, double seconds = 10)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end)
+        {
+            if (condition()) return true;
+            Host.Step();
+            Thread.Sleep(2);
+        }
+        return condition();
+    }
+
     public void Shot(string name) => ShotFolder.Save(Host, "menu-" + name);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        MainThread.Use(null);
+        Host.Dispose();
+    }
 }

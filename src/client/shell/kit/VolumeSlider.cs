@@ -10,7 +10,7 @@ public static class VolumeSlider
     /// <summary>A slider from 0 to 1 at <paramref name="value"/>; its <see cref="Slider"/> is on the returned object's "Track".</summary>
     public static SceneObject Build(string name, string icon, float value, Vector2 size)
     {
-        var fill = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One };
+        var fill = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
         var handle = new UiRect { SizeDelta = new Vector2(size.Y * 1.1f, size.Y * 1.1f) };
         var trackWidth = size.X - size.Y * 1.6f;
         var slider = new Slider { Fill = fill, Handle = handle, Direction = SliderDirection.RightToLeft };

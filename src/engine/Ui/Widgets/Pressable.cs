@@ -51,7 +51,8 @@ public abstract class Pressable : Component, IPointerDown, IPointerUp, IPointerE
 
     protected EventRouter Router => EventRouter.Of(World);
 
-    protected UiGraphic? Graphic => TargetGraphic ?? Owner.Get<UiGraphic>();
+    // Before the component is attached there is no graphic yet; the tint is applied when it is enabled.
+    protected UiGraphic? Graphic => TargetGraphic ?? (Owner is null ? null : Owner.Get<UiGraphic>());
 
     protected override void OnEnable()
     {

@@ -1,0 +1,180 @@
+using System.Globalization;
+using System.Numerics;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using SkiaSharp;
+
+namespace Korvex.Client.Menu;
+
+/// <summary>One row of the XP road: a level and what reaching it gives.</summary>
+public sealed record XpRoadItemData(int XpNumber, XpMo XpMo, bool Passed);
+
+/// <summary>
+/// The XP road: every level with its reward, highest first, the levels passed marked green, opening on the
+/// player's current level. Closes itself when a reward chest is shown.
+/// </summary>
+public sealed class XpPopupController : PopupController<XpPopupController, EmptyPopupData>
+{
+    private const float RowHeight = 230;
+
+    [Inject] public MenuSession Session { get; set; } = null!;
+    [Inject] public PopupManager PopupManager { get; set; } = null!;
+
+    public ScrollView? ScrollRect { get; set; }
+
+    /// <summary>All rows, highest level first.</summary>
+    public List<XpRoadItemData> Rows { get; } = [];
+
+    /// <summary>Levels passed whose reward the player has not taken yet.</summary>
+    public List<XpRoadItemData> NotGained { get; } = [];
+
+    public override void Init(EmptyPopupData data) => Build();
+
+    protected override void OnEnable() => PopupManager.OnPopupCompleteShow += OnShown;
+
+    protected override void OnDisable() => PopupManager.OnPopupCompleteShow -= OnShown;
+
+    private void OnShown(PopupMo mo)
+    {
+        if (mo.popupType == PopupType.OpenChest) PopupManager.HidePopupAsync(PopupType.Xp, false).Forget("close xp road");
+    }
+
+    /// <summary>The unit ids a level's reward shows: a known card, else the known ones of a card choice.</summary>
+    public static List<int> CardsOf(XpMo level, Func<int, bool> known)
+    {
+        var rewards = level.Resource ?? [];
+        var card = rewards.Find(r => r.resourceType == ResourceType.Card);
+        if (card?.UnitId is { } unit && known(unit)) return [unit];
+        var choice = rewards.Find(r => r.resourceType == ResourceType.ChoosenCard);
+        var ids = new List<int>();
+        // A choice may list fewer than two cards or cards this build lacks; those present are shown.
+        foreach (var c in choice?.List ?? [])
+        {
+            if (known(c.UnitId)) ids.Add(c.UnitId);
+            if (ids.Count == 2) break;
+        }
+        return ids;
+    }
+
+    private void Build()
+    {
+        Rows.Clear();
+        NotGained.Clear();
+        var user = Session.User;
+        var levels = Session.Server.XpDataSo?.Lists ?? [];
+        var n = levels.Count;
+        for (var k = 1; k <= n; k++)
+        {
+            if (!levels.TryGetValue(k, out var mo)) continue;
+            var row = new XpRoadItemData(k, mo, k < user.Level);
+            if (row.Passed && !(user.XpGainData?.Contains(k) ?? false)) NotGained.Add(row);
+            Rows.Add(row);
+        }
+        Rows.Reverse();
+        if (ScrollRect?.Content is not { } content) return;
+        content.SizeDelta = new Vector2(0, Rows.Count * RowHeight + 40);
+        var units = Session.Server.CardsData?.UnitsData?.AllUnitsData;
+        bool Known(int id) => units is not { Count: > 0 } || units.Exists(u => u.UnitId == id);
+        for (var i = 0; i < Rows.Count; i++)
+            content.Owner.Add(RowView(Rows[i], i, user.Level, Known));
+        var current = Rows.FindIndex(r => r.XpNumber == Math.Clamp(user.Level, 1, n));
+        if (current >= 0) ScrollTo(current).Forget("xp road focus");
+    }
+
+    private async Task ScrollTo(int index)
+    {
+        await World.Scheduler.Frames(2, DestroyToken);
+        var row = ScrollRect!.Content!.Owner.Children[index].Get<UiRect>()!;
+        ScrollRect.ScrollTo(row);
+    }
+
+    private static SceneObject RowView(XpRoadItemData row, int index, int playerLevel, Func<int, bool> known)
+    {
+        var passed = row.Passed;
+        var current = row.XpNumber == playerLevel;
+        var view = new SceneObject("Level" + row.XpNumber)
+        {
+            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(-20, RowHeight - 16), AnchoredPosition = new(0, -20 - index * RowHeight) },
+            new UiPanel
+            {
+                FillTop = current ? Palette.GoldLight : passed ? new SKColor(0x2A, 0x8F, 0x8A) : new SKColor(0x24, 0x33, 0x7A),
+                FillBottom = current ? Palette.Saffron : passed ? Palette.TurquoiseDeep : new SKColor(0x16, 0x20, 0x58),
+                CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 5, LipHeight = 8, LipColor = new SKColor(0, 0, 0, 90),
+                RaycastTarget = false,
+            },
+            Kit.Icon(MenuArt.Level, 150, new Vector2(1, 0.5f), new Vector2(-100, 0), "Star"),
+            Kit.Icon(passed ? "art/menu/diamond_green" : "art/menu/diamond_gray", 70, new Vector2(1, 0.5f), new Vector2(-220, 0), "Diamond"),
+        };
+        view.Child("Star")!.Add(new SceneObject("Number")
+        {
+            new UiRect().Stretch(30, 36, 30, 30),
+            TextStyle.Number.ApplyTo(new Label(row.XpNumber.ToString(CultureInfo.InvariantCulture)) { Alignment = TextAlign.Center }),
+        });
+        var x = 0.62f;
+        foreach (var unit in CardsOf(row.XpMo, known))
+        {
+            view.Add(new SceneObject("Card" + unit)
+            {
+                new UiRect { AnchorMin = new(x, 0.5f), AnchorMax = new(x, 0.5f), SizeDelta = new Vector2(150, 190) },
+                new UiImage { PreserveAspect = true, RaycastTarget = false },
+                new SpriteSource { Address = "art/units/" + unit.ToString(CultureInfo.InvariantCulture) + "/card" },
+            });
+            x -= 0.17f;
+        }
+        foreach (var r in row.XpMo.Resource ?? [])
+        {
+            var icon = r.resourceType switch
+            {
+                ResourceType.Coin => MenuArt.Coin,
+                ResourceType.Gem => MenuArt.Gem,
+                ResourceType.Chest => "art/menu/icon_shop",
+                _ => null,
+            };
+            if (icon is null) continue;
+            var amount = r.Count?.Max ?? 0;
+            var item = new SceneObject("Reward" + r.resourceType)
+            {
+                new UiRect { AnchorMin = new(x, 0.5f), AnchorMax = new(x, 0.5f), SizeDelta = new Vector2(150, 190) },
+                Kit.Icon(icon, 110, new Vector2(0.5f, 0.62f), Vector2.Zero),
+            };
+            if (amount > 0)
+                item.Add(new SceneObject("Amount")
+                {
+                    new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.3f), SizeDelta = Vector2.Zero },
+                    TextStyle.Number.ApplyTo(new Label(amount.ToString(CultureInfo.InvariantCulture)) { Alignment = TextAlign.Center, RightToLeft = false }),
+                });
+            view.Add(item);
+            x -= 0.17f;
+        }
+        return view;
+    }
+}
+
+/// <summary>The XP road popup as the player sees it.</summary>
+public static class XpPopupTemplate
+{
+    public static SceneObject Build()
+    {
+        var c = new XpPopupController();
+        var content = new SceneObject("Rows") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, 1000) } };
+        var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = true, Horizontal = false };
+        c.ScrollRect = scroll;
+        var panel = Kit.Panel("جاده تجربه", new Vector2(960, 1500));
+        panel.Child("Body")!.Add(new SceneObject("List")
+        {
+            new UiRect().Stretch(),
+            new UiPanel { Fill = new SKColor(0x0C, 0x12, 0x38, 0xC0), CornerRadius = 24 },
+            new RectMask(),
+            scroll,
+            content,
+        });
+        var close = Kit.CloseButton(() => c.PopupManager.HidePopupAsync(PopupType.Xp, false).Forget("close xp road"));
+        var closeRect = close.Get<UiRect>()!;
+        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
+        closeRect.AnchoredPosition = new Vector2(34, -34);
+        panel.Add(close);
+        return PopupTemplate.Build("XpPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel },
+            () => c.PopupManager.HidePopupAsync(PopupType.Xp, false).Forget("close xp road"));
+    }
+}

@@ -1,0 +1,87 @@
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using SkiaSharp;
+
+namespace Korvex.Client.Shell;
+
+/// <summary>The shared look of the shop, card, chest and season screens: icons and colours by kind.</summary>
+public sealed class UiItemsSo
+{
+    public Dictionary<ResourceType, string> ResourceIcons { get; } = new()
+    {
+        [ResourceType.Coin] = "art/icons/coin",
+        [ResourceType.Gem] = "art/icons/gem",
+        [ResourceType.Xp] = "art/icons/xp",
+        [ResourceType.Trophy] = "art/icons/trophy",
+        [ResourceType.Book] = "art/icons/book",
+    };
+
+    public Dictionary<ChestName, string> ChestIcons { get; } = [];
+
+    public Dictionary<KorvexGamePlayServer.Services.MatchService.Enums.KorvexerRarity, SKColor> RarityColor { get; } = [];
+
+    public SKColor GreenColor32 { get; set; } = Palette.Leaf;
+    public SKColor GoldColor { get; set; } = Palette.Gold;
+    public SKColor SilverColor { get; set; } = new(0xC8, 0xD0, 0xDC);
+    public SKColor BronzeColor { get; set; } = new(0xC9, 0x7B, 0x3C);
+}
+
+/// <summary>One tooltip: its text, box size, offset from the point it belongs to, and text colour.</summary>
+public sealed class InfoSmallPopupItemSo
+{
+    public string Text { get; set; } = "";
+    public System.Numerics.Vector2 Rect { get; set; } = new(420, 160);
+    public System.Numerics.Vector2 Space { get; set; }
+    public SKColor TextColor { get; set; } = Palette.Ink;
+}
+
+/// <summary>One match emoji of the catalogue.</summary>
+public sealed class EmojiDataSo
+{
+    public int emojiId { get; set; }
+    public string animationStateName { get; set; } = "";
+    public string FreezeStateName { get; set; } = "";
+    public string sound { get; set; } = "";
+
+    /// <summary>Address of the template shown in the match.</summary>
+    public string emojiTemplate { get; set; } = "";
+}
+
+public sealed class EmojiDataListSo
+{
+    public List<EmojiDataSo> EmojiDataSos { get; } = [];
+}
+
+/// <summary>One sticker: a short text the player can send.</summary>
+public sealed class TextEmoteData
+{
+    public int emoteId { get; set; }
+    public string text { get; set; } = "";
+}
+
+public sealed class TextEmotesListSo
+{
+    public List<TextEmoteData> emotes { get; } = [];
+}
+
+/// <summary>The picture of a player's avatar, by the id their profile carries as text.</summary>
+public static class AvatarPictures
+{
+    /// <summary>
+    /// The avatar whose id <paramref name="imageUri"/> names; a missing, unknown or non-numeric id (another
+    /// player's profile may carry anything) gives avatar 0.
+    /// </summary>
+    public static AvatarSo? Pick(AvatarListSo list, string? imageUri)
+    {
+        var avatars = list.AvatarList;
+        if (avatars is null) return null;
+        if (imageUri is not null && int.TryParse(imageUri, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id)
+            && avatars.TryGetValue(id, out var avatar))
+            return avatar;
+        return avatars.GetValueOrDefault(0);
+    }
+
+    /// <summary>Loads the picture of the avatar <see cref="Pick"/> chooses.</summary>
+    public static Task<Sprite?> GetSrpite(this AvatarListSo list, AssetStore assets, string? imageUri) =>
+        Pick(list, imageUri)?.Picture is { } address ? assets.LoadSpriteAsync(address) : Task.FromResult<Sprite?>(null);
+}

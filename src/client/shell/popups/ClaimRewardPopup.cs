@@ -1,0 +1,308 @@
+using System.Globalization;
+using System.Numerics;
+using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexGamePlayServer.Services.MatchService.Enums;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Shell;
+
+/// <summary>The claim-reward popup's input: the rewards a server answer granted.</summary>
+public sealed class ClaimRewardPopupData : IPopupData
+{
+    public List<Resource> ListResources { get; set; } = [];
+}
+
+/// <summary>
+/// Shows granted rewards one card at a time with a count animation, and credits the whole list to the player
+/// when it closes, however it is closed. Card rewards wait for their pictures and come after the others.
+/// </summary>
+public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopupController, ClaimRewardPopupData>
+{
+    private static Task s_tail = Task.CompletedTask;
+
+    [Inject] private ShellServices Services { get; set; } = null!;
+
+    private List<Resource> _resources = [];
+    private int _currentRewardIndex;
+    private bool _canClick;
+    private Tween? _unblock;
+
+    public SceneObject? rewardsRoot { get; set; }
+    public List<ClaimRewardItem> _activeRewards { get; } = [];
+    public int _rewardsCount { get; private set; }
+    public int CurrentIndex => _currentRewardIndex;
+    public bool CanClick => _canClick;
+
+    /// <summary>Raised once when the first reward is shown.</summary>
+    public event Action? OnShowCard;
+
+    /// <summary>
+    /// Opens the popup for <paramref name="data"/>. An opening while one is on screen waits for it to close
+    /// rather than being dropped with its rewards uncredited.
+    /// </summary>
+    public static Task Open(PopupManager popups, ClaimRewardPopupData data)
+    {
+        var previous = s_tail;
+        var task = OpenAfter(previous, popups, data);
+        s_tail = task;
+        return task;
+    }
+
+    private static async Task OpenAfter(Task previous, PopupManager popups, ClaimRewardPopupData data)
+    {
+        try { await previous; }
+        catch (Exception e) { Log.Exception(e, "Claim reward"); }
+        var closed = new TaskCompletionSource();
+        var controller = await popups.Setup<ClaimRewardPopupController, ClaimRewardPopupData>(PopupType.ClaimReward).Init(data)
+            .SetOnCompleteHide((_, _) => closed.TrySetResult()).Show();
+        if (controller is null) return;
+        await closed.Task;
+    }
+
+    public override void Init(ClaimRewardPopupData data)
+    {
+        _resources = data?.ListResources ?? [];
+        _rewardsCount = 0;
+        this.Run(async ct =>
+        {
+            var cards = new List<Resource>();
+            foreach (var r in _resources)
+            {
+                if (r.Count is { Max: <= 0 }) continue;
+                if (r.resourceType is not (ResourceType.Card or ResourceType.Coin or ResourceType.Gem or ResourceType.Emoji or ResourceType.Sticker)) continue;
+                _rewardsCount++;
+                if (r.resourceType == ResourceType.Card) cards.Add(r);
+                else Build(r);
+            }
+            // Pictures first, so a list of cards alone is not closed before its cards exist.
+            foreach (var r in cards) await BuildCard(r);
+            _currentRewardIndex = 0;
+            if (_activeRewards.Count > 0)
+            {
+                OnShowCard?.Invoke();
+                Activate(0);
+                Block(1f);
+            }
+            else
+            {
+                _canClick = true;
+                await World.Scheduler.Delay(0.2, TimeKind.Real, ct);
+                Close();
+            }
+        });
+    }
+
+    private void Build(Resource r)
+    {
+        var user = GameManager.UserData;
+        switch (r.resourceType)
+        {
+            case ResourceType.Coin when r.Count is { } c:
+                Add("سکه", "منابع بازی", "سکه شما", "art/icons/coin").SetSlider(user.Coins, user.Coins + c.Max, 0, int.MaxValue);
+                break;
+            case ResourceType.Gem when r.Count is { } c:
+                Add("یاقوت", "منابع بازی", "یاقوت شما", "art/icons/gem").SetSlider(user.Gems, user.Gems + c.Max, 0, int.MaxValue);
+                break;
+            case ResourceType.Emoji when Services.Emojis.EmojiDataSos.Find(e => e.emojiId == r.EmojiId) is { } emoji:
+                Add("شکلک", "کارت شکلک", "کارت شکلک", emoji.emojiTemplate);
+                break;
+            case ResourceType.Sticker when Services.Stickers.emotes.Find(e => e.emoteId == r.StickerId) is { } sticker:
+                Add("استیکر", "کارت استیکر", sticker.text, null);
+                break;
+        }
+    }
+
+    private async Task BuildCard(Resource r)
+    {
+        if (r.UnitId is not { } id || r.Count is not { } count) return;
+        var unit = GameManager.ServerData.CardsData?.UnitsData?.AllUnitsData.Find(u => u.UnitId == id);
+        if (unit is null) return;
+        var address = CardPicture(unit);
+        if (address is null || await World.Assets.LoadSpriteAsync(address) is null) return;
+        World.Assets.Release(address);
+        var owned = GameManager.UserData.Cards?.GetValueOrDefault(id) ?? new UserCardMo { CardsCount = 0, Level = (int)unit.StaticDataSo.KorvexerRarity };
+        var next = unit.StaticDataSo.CardLevels.GetValueOrDefault(owned.Level + 1);
+        var bottom = next is null ? "سطح آخر" : " سطح " + owned.Level.ToString(CultureInfo.InvariantCulture);
+        var need = next?.UpgradeCardNeedCount ?? 0;
+        Add(unit.StaticDataSo.FarsiName ?? "", RarityName(unit.StaticDataSo.KorvexerRarity), bottom, address)
+            .SetSlider(owned.CardsCount, owned.CardsCount + count.Max, 0, need);
+    }
+
+    private string? CardPicture(UnitsDataItem unit)
+    {
+        var given = unit.StaticDataSo.CardSprite;
+        foreach (var address in new[] { given, given is null ? null : "art/" + given, $"art/units/{unit.UnitId}/card" })
+            if (address is not null && World.Assets.Exists(address)) return address;
+        return null;
+    }
+
+    public static string RarityName(KorvexerRarity rarity) => rarity switch
+    {
+        KorvexerRarity.Common => "معمولی",
+        KorvexerRarity.UnCommon => "غیرمعمول",
+        KorvexerRarity.Rare => "کمیاب",
+        KorvexerRarity.Epic => "حماسی",
+        KorvexerRarity.Legendary => "افسانه‌ای",
+        _ => "",
+    };
+
+    private ClaimRewardItem Add(string title, string description, string bottom, string? icon)
+    {
+        var card = ClaimRewardItem.Build(title, description, bottom, icon);
+        card.SetActive(false);
+        rewardsRoot!.Add(card);
+        var item = card.Get<ClaimRewardItem>()!;
+        _activeRewards.Add(item);
+        return item;
+    }
+
+    private void Activate(int index)
+    {
+        var card = _activeRewards[index];
+        card.Owner.SetActive(true);
+        card.Owner.LocalScale = new Vector3(0.6f);
+        card.Owner.ScaleTo(1f, 0.35f).Ease(Easing.BackOut).Unscaled();
+        card.PlaySliderAnim();
+    }
+
+    private void Block(float seconds)
+    {
+        _canClick = false;
+        _unblock?.Kill();
+        _unblock = World.Tweens().After(seconds, () => _canClick = true, TimeKind.Real).Bind(this);
+    }
+
+    /// <summary>The full-screen tap: the next card, or closing after the last.</summary>
+    public void SkipOneStep()
+    {
+        if (!_canClick) return;
+        if (_activeRewards.Count == 0)
+        {
+            Close();
+            return;
+        }
+        Block(0.5f);
+        _activeRewards[_currentRewardIndex].Owner.SetActive(false);
+        if (_currentRewardIndex < _activeRewards.Count - 1) Activate(++_currentRewardIndex);
+        else Close();
+    }
+
+    public void Close() => Services.Popups.HidePopupAsync(PopupType.ClaimReward, false).Forget("Close claim reward");
+
+    /// <summary>Credits the whole list once the popup has hidden.</summary>
+    public override void Close(ClaimRewardPopupData data)
+    {
+        GameManager.AddResourceToPlayer(_resources);
+        PublicEvent.AddToResourceChangeDictionary(_resources, GameManager.UserData);
+        PublicEvent.SendUnitsUpdateEvent();
+    }
+}
+
+/// <summary>One reward card: its texts, picture and count with its bar.</summary>
+public sealed class ClaimRewardItem : Component
+{
+    private int _count, _targetCount, _sliderMinCount, _sliderMaxCount, _sliderLenght;
+    private bool _hasRange;
+
+    public Label? countText { get; set; }
+    public Label? rewardCountText { get; set; }
+    public ProgressBar? normalSlider { get; set; }
+    public SceneObject? fullSlider { get; set; }
+    public SceneObject? SliderRoot { get; set; }
+
+    public void SetSlider(int count, int targetCount, int sliderMinCount, int sliderMaxCount)
+    {
+        fullSlider?.SetActive(false);
+        SliderRoot?.SetActive(true);
+        if (rewardCountText is not null) rewardCountText.Text = "x" + (targetCount - count).ToString(CultureInfo.InvariantCulture);
+        if (sliderMinCount == sliderMaxCount)
+        {
+            if (countText is not null) countText.Text = "سطح آخر";
+            if (normalSlider is not null) normalSlider.Value = 1;
+            EnableUpgradeSlider();
+            return;
+        }
+        _count = count;
+        _targetCount = targetCount;
+        _sliderMinCount = sliderMinCount;
+        _sliderMaxCount = sliderMaxCount;
+        _sliderLenght = sliderMaxCount - sliderMinCount;
+        _hasRange = true;
+        Show(count);
+        if (count > sliderMaxCount) EnableUpgradeSlider();
+    }
+
+    /// <summary>The text the count shows at <paramref name="v"/>: "{0}/{1}" within a range, the count alone beyond.</summary>
+    public static string CountText(int v, int min, int max) => (long)max - min <= 100000
+        ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", v - min, max - min)
+        : v.ToString(CultureInfo.InvariantCulture);
+
+    private void Show(int v)
+    {
+        if (countText is not null) countText.Text = CountText(v, _sliderMinCount, _sliderMaxCount);
+        if (normalSlider is not null) normalSlider.Value = _sliderLenght == 0 ? 1 : (float)(v - _sliderMinCount) / _sliderLenght;
+        if (v >= _sliderMaxCount) EnableUpgradeSlider();
+    }
+
+    public string CountShown => countText?.Text ?? "";
+
+    public void PlaySliderAnim()
+    {
+        if (!_hasRange) return;
+        World.Tweens().Count(_count, _targetCount, 1f, Show).Delay(1.3f).Unscaled().Bind(this);
+    }
+
+    public void EnableUpgradeSlider() => fullSlider?.SetActive(true);
+
+    public static SceneObject Build(string title, string description, string bottomTitle, string? icon)
+    {
+        var panel = Kit.Panel(title, new Vector2(760, 900), name: "Card");
+        var body = panel.Child("Body")!;
+        body.Add(new SceneObject("Description")
+        {
+            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(0, 60), AnchoredPosition = new(0, -6) },
+            (TextStyle.Body with { Color = Palette.SandLight }).ApplyTo(new Label(description) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(22, 38) }),
+        });
+        if (icon is not null) body.Add(Kit.Icon(icon, 380, new Vector2(0.5f, 1), new Vector2(0, -290), "Picture"));
+        var reward = (TextStyle.Title with { Size = 76, Color = Palette.Gold }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false });
+        body.Add(new SceneObject("Reward") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, 100), AnchoredPosition = new(0, 190) }, reward });
+        body.Add(new SceneObject("Bottom")
+        {
+            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, 60), AnchoredPosition = new(0, 110) },
+            TextStyle.Heading.ApplyTo(new Label(bottomTitle) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(22, 44) }),
+        });
+        var bar = Kit.Bar(0, "", new Vector2(600, 70), Palette.TurquoiseLight, Palette.TurquoiseDeep, name: "Bar");
+        var full = Kit.Bar(1, "", new Vector2(600, 70), Palette.GoldLight, Palette.Saffron, name: "Full");
+        var count = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false, AutoSize = new FontSizeRange(18, 40) });
+        var slider = new SceneObject("Slider")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), Pivot = new(0.5f, 0), SizeDelta = new(600, 70), AnchoredPosition = new(0, 20) },
+            bar, full,
+            new SceneObject("Count") { new UiRect().Stretch(), count },
+        };
+        slider.SetActive(false);
+        body.Add(slider);
+        panel.Add(new ClaimRewardItem { countText = count, rewardCountText = reward, normalSlider = bar.Get<ProgressBar>(), fullSlider = full, SliderRoot = slider });
+        return panel;
+    }
+}
+
+internal static class ClaimRewardPopupView
+{
+    public static SceneObject Build()
+    {
+        var controller = new ClaimRewardPopupController();
+        var content = new SceneObject("Rewards")
+        {
+            new UiRect().Stretch(),
+            new SceneObject("Hint")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new(800, 70), AnchoredPosition = new(0, 190) },
+                (TextStyle.Body with { Color = Palette.Cream.WithAlpha(200) }).ApplyTo(new Label("برای ادامه ضربه بزنید") { Alignment = TextAlign.Center }),
+            },
+        };
+        controller.rewardsRoot = content;
+        return PopupTemplate.Build("ClaimReward", controller, content, onScrimTap: controller.SkipOneStep);
+    }
+}

@@ -1,0 +1,83 @@
+using Korvex.Engine;
+
+namespace Korvex.Client.Shell;
+
+/// <summary>The game's scenes by the numbers the rest of the game uses.</summary>
+public enum SceneName
+{
+    Menu = 0,
+    GamePlay = 1,
+    MatchMaking = 2,
+    LoadingMatch = 3,
+    Loading = 4,
+}
+
+/// <summary>One scene reference: which scene, and the name it is registered under.</summary>
+public sealed record SceneDataModel(SceneName sceneName, string assetReference);
+
+/// <summary>The scenes loaded by reference (all but the loading scene, which is loaded by its name).</summary>
+public sealed class ScenesDataSo
+{
+    public List<SceneDataModel> SceneAddress { get; } = [];
+
+    /// <summary>The first row for <paramref name="sceneName"/>; a name without a row fails here, before anything loads.</summary>
+    public (string Reference, SceneName Name) GetReference(SceneName sceneName)
+    {
+        var row = SceneAddress.Find(r => r.sceneName == sceneName)
+            ?? throw new InvalidOperationException($"ScenesDataSo - no scene for {sceneName}");
+        return (row.assetReference, sceneName);
+    }
+
+    /// <summary>Whether a row names <paramref name="sceneName"/>.</summary>
+    public bool Has(SceneName sceneName) => SceneAddress.Exists(r => r.sceneName == sceneName);
+}
+
+/// <summary>
+/// Loads the game's scenes and tells listeners which one has just come up. Loading the loading scene again is
+/// how the game restarts its start-up.
+/// </summary>
+public static class ScenesManager
+{
+    /// <summary>The scene the start-up runs in, loaded by this name.</summary>
+    public const string LoadingSceneName = "Loading";
+
+    private static World? s_world;
+
+    /// <summary>Raised after every load done here, with the scene's name.</summary>
+    public static event Action<SceneName>? OnLoadScene;
+
+    /// <summary>Points the manager at the world whose scenes it loads.</summary>
+    public static void Use(World world) => s_world = world;
+
+    private static World World => s_world ?? throw new InvalidOperationException("ScenesManager - no world; call Use first");
+
+    public static async Task<Scene> LoadScene((string Reference, SceneName Name) scene, LoadMode loadSceneMode = LoadMode.Single, Action<Scene>? complete = null)
+    {
+        var loaded = await World.Scenes.Load(scene.Reference, loadSceneMode).Task;
+        OnLoadScene?.Invoke(scene.Name);
+        complete?.Invoke(loaded);
+        return loaded;
+    }
+
+    /// <summary>Unloads a scene; never fails.</summary>
+    public static Task UnLoadScene(Scene sceneInstance)
+    {
+        try { World.Scenes.Unload(sceneInstance); }
+        catch (Exception) { /* an unload has nothing to report to its caller */ }
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Loads the loading scene unless it is loaded already (then nothing happens and nothing is raised).</summary>
+    public static async Task LoadLoadingScene()
+    {
+        if (World.Scenes.Get(LoadingSceneName) is not null) return;
+        await ReloadLoadingScene();
+    }
+
+    /// <summary>Loads the loading scene afresh, which starts the start-up again.</summary>
+    public static async Task ReloadLoadingScene()
+    {
+        await World.Scenes.Load(LoadingSceneName).Task;
+        OnLoadScene?.Invoke(SceneName.Loading);
+    }
+}

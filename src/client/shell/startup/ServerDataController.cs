@@ -1,0 +1,234 @@
+using Korvex.Client.Data;
+using Korvex.Client.Net;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using Quillmere;
+
+namespace Korvex.Client.Shell;
+
+/// <summary>
+/// The start-up: from the loading screen through the version gate, the data sets, pending content, the stored
+/// token and the profile to the next scene. It runs afresh every time the loading scene loads. Whatever goes
+/// wrong, the run ends in exactly one dialog that offers a way on; it never leaves the bar standing.
+/// </summary>
+public sealed class ServerDataController : Component
+{
+    public const string ProfileText = "در حال دریافت اطلاعات کاربر";
+    public const string MenuText = "ورود به منو";
+
+    /// <summary>The tutorial whose completion means the scripted first match has been played.</summary>
+    public static int FirstMatchTutorialId { get; set; } = 10;
+
+    /// <summary>The tutorials marked done when the profile says the player has watched them.</summary>
+    public static int[] GamePlayTutorials { get; set; } = [];
+
+    public static int[] MenuTutorials { get; set; } = [];
+
+    [Inject] private ShellServices _services { get; set; } = null!;
+
+    private LoadingController _loading = null!;
+
+    /// <summary>Where the last run ended, for the screens and tests that follow it.</summary>
+    public StartupEnd End { get; private set; }
+
+    /// <summary>The run in progress.</summary>
+    public Task? Running { get; private set; }
+
+    private GameConfigSo Config => _services.Config;
+
+    protected override void OnStart()
+    {
+        _loading = Owner.Get<LoadingController>()!;
+        _services.Dialogs.Reset();
+        _loading.Set(5, "اتصال به کاروان‌سرا");
+        Running = RunGuarded();
+    }
+
+    private async Task RunGuarded()
+    {
+        try
+        {
+            End = await Run();
+        }
+        catch (OperationCanceledException) when (DestroyToken.IsCancellationRequested)
+        {
+            // The scene was left while a step waited.
+        }
+        catch (Exception e)
+        {
+            End = StartupEnd.Dialog;
+            _services.Dialogs.ShowInternetProblemError("a start-up step failed", e);
+        }
+        Log.Info($"Start-up ended: {End}");
+    }
+
+    private async Task<StartupEnd> Run()
+    {
+        World.Time.TargetFrameRate = 60;
+        var (ok, development) = await _services.Gate.GetAccessToApp();
+        if (development) Owner.Find("DevMode")?.SetActive(true);
+        if (!ok)
+        {
+            // The gate's own dialog (forced update, maintenance) is the one; otherwise the connection dialog.
+            _services.Dialogs.ShowInternetProblemError();
+            return StartupEnd.Dialog;
+        }
+        GameConfigSo.StaticServerUrl = Config.ServerUrl;
+
+        _loading.Set(30, "دریافت اطلاعات بازی");
+        var targets = new DataSetTargets
+        {
+            ServerData = GameManager.ServerData as ServerData ?? new ServerData(),
+            ChestDataSo = _services.ChestData,
+            GamePlayClientData = _services.GamePlayClientData,
+            AvatarListSo = _services.AvatarList,
+            SetLoading = (p, t) => _loading.Set(p, t),
+            ShowInternetProblemError = _services.Dialogs.ShowInternetProblemError,
+        };
+        if (!await new ServerDataSync(Config, targets).GetVersionables())
+            return StartupEnd.Dialog;
+        GameManager.ServerData = targets.ServerData;
+        if (targets.ServerEventData is { } events) GameManager.ServerEventData = events;
+
+        _loading.Set(70, "بررسی محتوای تازه");
+        if (await _services.Content.GetDownloadSize() > 0)
+        {
+            await _services.Popups.Setup(PopupType.AssetDownload).Show();
+            return StartupEnd.Download;
+        }
+
+        if (NetworkManager.TokenData is null)
+        {
+            await ShowRegisterPopup();
+            return StartupEnd.Register;
+        }
+
+        _loading.Set(95, ProfileText);
+        var (profile, status) = await GetProfile();
+        if (!profile)
+        {
+            // 404: the account is gone. 401: the server no longer takes this token (its key changed). Either
+            // way retrying cannot help; signing in again can.
+            if (status is 404 or 401)
+            {
+                await ShowRegisterPopup();
+                return StartupEnd.Register;
+            }
+            _services.Dialogs.ShowInternetProblemError();
+            return StartupEnd.Dialog;
+        }
+
+        await _services.MenuHub.Connect(Config.ServerUrl + "MenuHub");
+        await GetEventProfile();
+        _loading.Set(99, MenuText);
+        return await NextScene();
+    }
+
+    /// <summary>The profile: (received, HTTP status of a failure).</summary>
+    private async Task<(bool, int)> GetProfile()
+    {
+        var status = 0;
+        var envelope = await new HttpRequest(Config.GetApiUrl(ApiName.GetUserData)).AsGet().DisableCache()
+            .SetResponseTimeOut(60).SetConnectTimeOut(30).WithBearerToken(Config.GetToken())
+            .GetResponseModel<PlayerInfoModel>(onFailure: f => status = f.Message?.StatusCode ?? 0);
+        if (envelope?.Message is { } model)
+        {
+            GameManager.UserData = model;
+            DeActiveTutorial(model);
+            PreferencesManager.SavePlayerData(model);
+            return (true, 0);
+        }
+        // The failure's details are posted to the frame loop; let them arrive.
+        await World.Scheduler.NextFrame(DestroyToken);
+        return (false, status);
+    }
+
+    private async Task GetEventProfile()
+    {
+        var envelope = await new HttpRequest(Config.GetApiUrl(ApiName.GetJoinedEvents)).AsGet().DisableCache()
+            .SetResponseTimeOut(60).SetConnectTimeOut(30).WithBearerToken(Config.GetToken())
+            .GetResponseModel<PlayerEvents>();
+        if (envelope?.Message is not { } events) return;
+        events.PlayerEventModels = events.PlayerEventModels?.OrderByDescending(e => e.LastUpdateDate).ToList();
+        GameManager.UserEventData.PlayerEvents = events;
+        PreferencesManager.SaveData(events);
+    }
+
+    /// <summary>Opens registration; a popup that is not there yet still ends the run in a dialog, not a stuck bar.</summary>
+    public async Task ShowRegisterPopup()
+    {
+        if (!_services.Popups.IsRegistered(PopupType.Register))
+        {
+            Log.Warning("Start-up - no registration popup in this build");
+            _services.Dialogs.ShowRetry("ثبت‌نام", "ثبت‌نام در این نسخه هنوز آماده نیست.");
+            return;
+        }
+        await _services.Popups.Setup(PopupType.Register).Show();
+    }
+
+    /// <summary>Marks every tutorial completed when the profile says the player has watched them.</summary>
+    public static void DeActiveTutorial(IUserData userData)
+    {
+        if (userData.TutorialWatched != true) return;
+        foreach (var id in GamePlayTutorials.Concat(MenuTutorials))
+            if (TutorialManager.GetTutorial(id) is { } tutorial) tutorial.isCompleted = true;
+    }
+
+    private async Task<StartupEnd> NextScene()
+    {
+        var scenes = _services.Scenes;
+        // Only a build with the match scenes has the first match's tutorial to ask about.
+        if (scenes.Has(SceneName.LoadingMatch) && TutorialManager.GetTutorial(FirstMatchTutorialId) is { isEnabled: true, isCompleted: false })
+        {
+            await ScenesManager.LoadScene(scenes.GetReference(SceneName.LoadingMatch));
+            return StartupEnd.FirstMatch;
+        }
+        if (_services.Options.CheckSocketConnection && await RunningMatch() is { } session && scenes.Has(SceneName.LoadingMatch))
+        {
+            RunningSession = session;
+            await ScenesManager.LoadScene(scenes.GetReference(SceneName.LoadingMatch));
+            return StartupEnd.Rejoin;
+        }
+        if (scenes.Has(SceneName.Menu))
+        {
+            await ScenesManager.LoadScene(scenes.GetReference(SceneName.Menu));
+            return StartupEnd.Menu;
+        }
+        _loading.Set(100, "کاروان آماده است");
+        Owner.Find("RoadEnd")?.Get<RoadEnd>()?.Show(GameManager.UserData);
+        return StartupEnd.Ready;
+    }
+
+    /// <summary>The running match the game hub returned at the last start-up, if any.</summary>
+    public static MatchSession? RunningSession { get; set; }
+
+    // The game hub is tried a few times only; then the connection dialog takes over.
+    private async Task<MatchSession?> RunningMatch()
+    {
+        _loading.Set(99, MenuText + "...");
+        var hub = _services.GameHub;
+        for (var attempt = 0; !hub.Connected; attempt++)
+        {
+            if (attempt >= _services.GameHubAttempts)
+                throw new InvalidOperationException($"the game hub did not connect in {attempt} attempts");
+            await hub.Connect(Config.SocketUrl);
+        }
+        await World.Scheduler.Delay(0.9, TimeKind.Scaled, DestroyToken);
+        return await hub.CheckRunningGames();
+    }
+}
+
+/// <summary>Where a start-up run ended.</summary>
+public enum StartupEnd
+{
+    Running,
+    Menu,
+    FirstMatch,
+    Rejoin,
+    Register,
+    Download,
+    Dialog,
+
+    /// <summary>Everything is in place and the next scene is not part of this build: the loading screen says so.</summary>
+    Ready,
+}

@@ -1,0 +1,23 @@
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Shell;
+
+/// <summary>How the desktop starts the game's shell.</summary>
+public sealed class ShellOptions
+{
+    /// <summary>The server to play against: the in-game local server or one given on the command line.</summary>
+    public required Uri ServerAddress { get; init; }
+
+    /// <summary>Where the catalogue of downloadable content lives; none means everything ships with the game.</summary>
+    public Uri? ContentCatalogUrl { get; init; }
+
+    /// <summary>Folder that downloaded content is kept in.</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>Connect the game hub at start-up and rejoin a match that is still running.</summary>
+    public bool CheckSocketConnection { get; init; } = true;
+
+    public MarketType Market { get; init; } = MarketType.Mock;
+
+    public bool Debug { get; init; }
+}

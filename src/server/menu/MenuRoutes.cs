@@ -1,0 +1,135 @@
+using Korvex.Server.DataSets;
+using Korvex.Server.Hosting;
+using Korvex.Server.Profile;
+using Korvex.Server.Storage;
+using KorvexOfUlmari_Server;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+
+namespace Korvex.Server.Menu;
+
+/// <summary>
+/// What the menu calls: gift codes, the friend requests waiting, the rewards the server holds for a player and
+/// friendship by invitation link. A gift code is granted at most once per player, however often or however
+/// concurrently it is sent: the grant and its record are one transaction, and the record's key refuses a second.
+/// </summary>
+public static class MenuRoutes
+{
+    public static void Map(IEndpointRouteBuilder app, IReadOnlyList<Voucher>? vouchers = null)
+    {
+        var table = vouchers ?? Vouchers.Shipped;
+        var database = app.ServiceProvider.GetRequiredService<ServerDatabase>();
+        CreateTables(database);
+
+        app.MapGet(DataSetRoutes.Path(ApiName.VerfiyVoucher, ApiListType.Default), async (HttpContext context, TimeProvider clock) =>
+        {
+            var id = ProfileRoutes.AccountId(context);
+            if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            var code = context.Request.HasFormContentType ? (await context.Request.ReadFormAsync()).TryGetValue("VoucherId", out var v) ? v.ToString() : null : null;
+            var voucher = Vouchers.Find(table, code);
+            if (voucher == null) return Envelope.Fail(ResponseCodes.CantFindVoucher, StatusCodes.Status200OK);
+            if (voucher.ExpiresUtc is { } end && clock.GetUtcNow().UtcDateTime >= end)
+                return Envelope.Fail(ResponseCodes.VoucherExpired, StatusCodes.Status200OK);
+            var outcome = await database.Write((c, t) => Redeem(c, t, id, voucher, clock.GetUtcNow().UtcDateTime));
+            return outcome == ResponseCodes.Success ? Envelope.Ok(voucher.Rewards) : Envelope.Fail(outcome, StatusCodes.Status200OK);
+        }).RequireAuthorization();
+
+        app.MapGet(DataSetRoutes.Path(ApiName.GetFriendRequests, ApiListType.Default), (HttpContext context) =>
+        {
+            var id = ProfileRoutes.AccountId(context);
+            if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            return Envelope.Ok(database.Read((c, t) => FriendRequests(c, t, id)));
+        }).RequireAuthorization();
+
+        app.MapGet(DataSetRoutes.Path(ApiName.GetCachedRewards, ApiListType.Default), (HttpContext context) =>
+        {
+            var id = ProfileRoutes.AccountId(context);
+            if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            return Envelope.Ok(database.Read((c, t) => CachedRewards(c, t, id)));
+        }).RequireAuthorization();
+    }
+
+    private static void CreateTables(ServerDatabase database) => database.Write((c, t) => ServerDatabase.Execute(c, t, """
+        CREATE TABLE IF NOT EXISTS voucher_redemptions (
+            account TEXT NOT NULL,
+            code TEXT NOT NULL,
+            category TEXT NOT NULL,
+            redeemed INTEGER NOT NULL,
+            PRIMARY KEY (account, code),
+            UNIQUE (account, category));
+        CREATE TABLE IF NOT EXISTS friend_requests (
+            request TEXT PRIMARY KEY,
+            sender TEXT NOT NULL,
+            receiver TEXT NOT NULL,
+            created INTEGER NOT NULL,
+            UNIQUE (sender, receiver));
+        CREATE TABLE IF NOT EXISTS cached_rewards (
+            id TEXT PRIMARY KEY,
+            account TEXT NOT NULL,
+            json TEXT NOT NULL);
+        """)).GetAwaiter().GetResult();
+
+    /// <summary>Records the redemption and credits the rewards in the caller's transaction; a refusal changes nothing.</summary>
+    private static ResponseCodes Redeem(SqliteConnection c, SqliteTransaction t, string account, Voucher voucher, DateTime now)
+    {
+        using (var used = ServerDatabase.Command(c, t, "SELECT code FROM voucher_redemptions WHERE account = $a AND (code = $c OR category = $g)",
+            ("$a", account), ("$c", voucher.Code), ("$g", voucher.Category)))
+        using (var reader = used.ExecuteReader())
+        {
+            var refusal = ResponseCodes.Success;
+            while (reader.Read())
+                refusal = reader.GetString(0) == voucher.Code ? ResponseCodes.VoucherUsedBefore : refusal == ResponseCodes.Success ? ResponseCodes.VoucherCatagoryUsed : refusal;
+            if (refusal != ResponseCodes.Success) return refusal;
+        }
+        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", account));
+        if (read.ExecuteScalar() is not string json) return ResponseCodes.NotFound;
+        var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store)!;
+        foreach (var r in voucher.Rewards)
+        {
+            var n = r.Count?.Max ?? 0;
+            if (r.resourceType == ResourceType.Coin) profile.Coins = checked(profile.Coins + n);
+            else if (r.resourceType == ResourceType.Gem) profile.Gems = checked(profile.Gems + n);
+        }
+        profile.Token = null;
+        ServerDatabase.Execute(c, t, "INSERT INTO voucher_redemptions(account, code, category, redeemed) VALUES($a, $c, $g, $n)",
+            ("$a", account), ("$c", voucher.Code), ("$g", voucher.Category), ("$n", now.Ticks));
+        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", account), ("$p", JsonProfiles.Write(profile)));
+        return ResponseCodes.Success;
+    }
+
+    private static List<FriendRequestUserModel> FriendRequests(SqliteConnection c, SqliteTransaction t, string account)
+    {
+        var list = new List<FriendRequestUserModel>();
+        using var command = ServerDatabase.Command(c, t, """
+            SELECT r.request, a.profile FROM friend_requests r JOIN accounts a ON a.id = r.sender
+            WHERE r.receiver = $a ORDER BY r.created
+            """, ("$a", account));
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var sender = JsonConvert.DeserializeObject<PlayerInfoModel>(reader.GetString(1), JsonProfiles.Store)!;
+            list.Add(new FriendRequestUserModel
+            {
+                RequestId = reader.GetString(0),
+                Tag = sender.Tag,
+                Username = sender.Username,
+                ImageUri = sender.ImageUri,
+                Trophy = sender.Trophy,
+                League = sender.League,
+                Level = sender.Level,
+                Xp = sender.Xp,
+            });
+        }
+        return list;
+    }
+
+    private static List<CachedRewardModel> CachedRewards(SqliteConnection c, SqliteTransaction t, string account)
+    {
+        var list = new List<CachedRewardModel>();
+        using var command = ServerDatabase.Command(c, t, "SELECT json FROM cached_rewards WHERE account = $a ORDER BY rowid", ("$a", account));
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            if (JsonConvert.DeserializeObject<CachedRewardModel>(reader.GetString(0), JsonProfiles.Store) is { } reward) list.Add(reward);
+        return list;
+    }
+}

@@ -1,0 +1,113 @@
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests;
+
+[Collection("Log")]
+public sealed class ClaimRewardTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(540, 960);
+    private readonly ShellServices _shell;
+
+    public ClaimRewardTests()
+    {
+        _shell = ProjectInstaller.Install(_host.World, new ShellOptions { ServerAddress = new Uri("http://127.0.0.1:9/") });
+        _host.World.Scenes.Register(new InlineScene("Menu", s => s.AddRoot(new SceneObject("Canvas") { new Canvas() })));
+        _host.LoadScene("Menu");
+        GameManager.UserData = new PlayerInfoModel { Coins = 1000, Gems = 10 };
+        GameManager.ServerData = new ServerData();
+        PublicEvent.ResourceChangeDictionary.Clear();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static Resource Coins(int n) => new() { resourceType = ResourceType.Coin, Count = new IntMaxMin(n, n) };
+
+    private Task Open(params Resource[] rewards)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_host.World.Scheduler.Context);
+        try { return ClaimRewardPopupController.Open(_shell.Popups, new ClaimRewardPopupData { ListResources = [.. rewards] }); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    private ClaimRewardPopupController? Shown => _shell.Popups.ShowedPopupMos.LastOrDefault()?.Controller as ClaimRewardPopupController;
+
+    private void TapAnywhere()
+    {
+        _host.Click(new System.Numerics.Vector2(20, 20));
+        _host.Step(2);
+    }
+
+    [Fact]
+    public void A_list_without_cards_closes_by_itself_and_is_still_credited()
+    {
+        var closed = Open(new Resource { resourceType = ResourceType.Xp, Count = new IntMaxMin(40, 40) }, Coins(0));
+        Assert.True(_host.StepUntil(() => closed.IsCompleted, 5));
+        Assert.Equal(40, GameManager.UserData.Xp);
+        Assert.Empty(_shell.Popups.ShowedPopupMos);
+    }
+
+    [Fact]
+    public void Coins_count_up_taps_wait_for_the_card_and_a_second_opening_waits_its_turn_instead_of_being_lost()
+    {
+        var first = Open(Coins(50));
+        var second = Open(new Resource { resourceType = ResourceType.Gem, Count = new IntMaxMin(5, 5) });
+        Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 1 }, 5));
+        var card = Shown!._activeRewards[0];
+        Assert.Equal("x50", card.rewardCountText!.Text);
+        Assert.Equal("1000", card.CountShown);
+        TapAnywhere();
+        Assert.True(Shown is not null && !first.IsCompleted);
+        _host.Advance(2.5);
+        Assert.Equal("1050", card.CountShown);
+        ShotFolder.Save(_host, "claim-reward-coins");
+        TapAnywhere();
+        Assert.True(_host.StepUntil(() => first.IsCompleted, 5));
+        Assert.Equal(1050, GameManager.UserData.Coins);
+        Assert.Equal((1050, 50), PublicEvent.ResourceChangeDictionary[ResourceType.Coin]);
+
+        Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 1, CanClick: true }, 5));
+        TapAnywhere();
+        Assert.True(_host.StepUntil(() => second.IsCompleted, 5));
+        Assert.Equal(15, GameManager.UserData.Gems);
+    }
+
+    [Theory]
+    [InlineData(8, 0, 10, "8/10")]
+    [InlineData(11, 0, 10, "11/10")]
+    [InlineData(1050, 0, int.MaxValue, "1050")]
+    public void Card_counts_read_against_their_need_and_plain_beyond_a_range_of_100000(int v, int min, int max, string text) =>
+        Assert.Equal(text, ClaimRewardItem.CountText(v, min, max));
+
+    [Fact]
+    public void A_list_of_cards_alone_waits_for_their_pictures_instead_of_closing_unseen()
+    {
+        var data = new KorvexGamePlayServer.Services.MatchService.GamePlayData();
+        data.AllUnitsData.Add(new KorvexGamePlayServer.Services.MatchService.UnitsDataItem
+        {
+            UnitId = 1,
+            StaticDataSo = new KorvexGamePlayServer.Services.MatchService.KorvexUnitStaticDataSo
+            {
+                FarsiName = "شمشیرزن",
+                KorvexerRarity = KorvexGamePlayServer.Services.MatchService.Enums.KorvexerRarity.Common,
+                CardLevels = new() { [2] = new KorvexGamePlayServer.Services.MatchService.CardLevel { UpgradeCardNeedCount = 10 } },
+            },
+        });
+        GameManager.ServerData = new ServerData { CardsData = new CardsData { UnitsData = data } };
+        GameManager.UserData.Cards = new() { [1] = new UserCardMo { Level = 1, CardsCount = 8 } };
+        var closed = Open(new Resource { resourceType = ResourceType.Card, UnitId = 1, Count = new IntMaxMin(3, 3) });
+        Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 1 }, 5));
+        _host.Advance(1);
+        Assert.False(closed.IsCompleted);
+        var card = Shown!._activeRewards[0];
+        Assert.Equal("8/10", card.CountShown);
+        _host.Advance(2.5);
+        Assert.Equal("11/10", card.CountShown);
+        Assert.True(card.fullSlider!.ActiveSelf);
+        TapAnywhere();
+        Assert.True(_host.StepUntil(() => closed.IsCompleted, 5));
+        Assert.Equal(11, GameManager.UserData.Cards[1].CardsCount);
+    }
+}

@@ -1,0 +1,213 @@
+using System.Security.Cryptography;
+using System.Text;
+using Korvex.Client.Shell;
+using Korvex.Client.Tests.Net;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Korvex.Client.Tests;
+
+/// <summary>Journeys through the start-up, by taps, against the real local server on loopback.</summary>
+[Collection("Log")]
+public sealed class StartupJourneyShellTests : IAsyncLifetime
+{
+    private readonly StartupFixture _f = new();
+
+    public ValueTask InitializeAsync() => ValueTask.CompletedTask;
+
+    public ValueTask DisposeAsync() => _f.DisposeAsync();
+
+    private SceneObject RoadEnd => _f.World.Scenes.Get(ScenesManager.LoadingSceneName)!.Find("Canvas/RoadEnd")!;
+
+    [Fact]
+    public async Task A_first_start_registers_a_guest_and_a_restart_stays_signed_in()
+    {
+        await _f.StartServer();
+        _f.Launch();
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+        _f.Shot("startup-register");
+        var guest = _f.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner.Find("Content/Body/Guest")!;
+        _f.Tap(guest);
+
+        Assert.Equal(StartupEnd.Ready, await _f.RunEnds(StartupEnd.Ready));
+        _f.Shot("startup-ready");
+        Assert.True(RoadEnd.ActiveInHierarchy);
+        var name = GameManager.UserData.Username!;
+        Assert.False(string.IsNullOrEmpty(name));
+        Assert.Contains(name, RoadEnd.Find("Window/Body/Name")!.Get<Label>()!.Text, StringComparison.Ordinal);
+        Assert.True(_f.Shell.MenuHub.Connected);
+        Assert.Null(_f.Dialog.Current);
+
+        // A restart with the stored token goes straight through, to the same account.
+        _f.Host.Dispose();
+        _f.Launch();
+        Assert.Equal(StartupEnd.Ready, await _f.RunEnds());
+        Assert.Equal(name, GameManager.UserData.Username);
+        Assert.Equal(1, _f.Registrations);
+        Assert.Empty(_f.Errors);
+    }
+
+    [Fact]
+    public async Task A_server_that_is_down_gives_one_dialog_whose_retry_goes_on_once_it_is_up()
+    {
+        _f.Launch();
+        Assert.Equal(StartupEnd.Dialog, await _f.RunEnds(StartupEnd.Dialog));
+        _f.Host.Advance(0.5);
+        _f.Shot("startup-no-internet");
+        Assert.Equal(GeneralPopup.NoInternetMessage, _f.DialogMessage);
+        Assert.Equal(0, _f.Dialog.QueuedCount);
+
+        await _f.StartServer();
+        _f.TapDialogButton();
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+        Assert.Null(_f.Dialog.Current);
+    }
+
+    [Fact]
+    public async Task A_version_the_server_no_longer_serves_gets_the_forced_update_alone()
+    {
+        await _f.StartServer(versions: ["0.0.1"]);
+        _f.Launch();
+        Assert.Equal(StartupEnd.Dialog, await _f.RunEnds(StartupEnd.Dialog));
+        _f.Host.Advance(0.5);
+        _f.Shot("startup-force-update");
+        Assert.Equal(GeneralPopup.ForceUpdateMessage, _f.DialogMessage);
+        Assert.Equal(0, _f.Dialog.QueuedCount);
+    }
+
+    [Fact]
+    public async Task Maintenance_counts_down_and_the_start_up_goes_on_when_it_ends()
+    {
+        await _f.StartServer();
+        var available = DateTime.MinValue;
+        // A configuration server that reports maintenance until a moment of the game's own clock.
+        using var config = new LoopbackHttp(async ctx =>
+        {
+            using var client = new HttpClient();
+            var answer = JObject.Parse(await client.GetStringAsync(_f.ServerAddress + EndpointCatalogue.GetConfig));
+            foreach (var entry in ((JObject)answer["AppConfigs"]!).Properties()) entry.Value["ad"] = available;
+            var bytes = Encoding.UTF8.GetBytes(answer.ToString(Formatting.None));
+            ctx.Response.ContentType = "application/json";
+            await ctx.Response.OutputStream.WriteAsync(bytes);
+            ctx.Response.Close();
+        });
+        _f.Launch(configServer: new Uri(config.Base));
+        available = _f.World.Time.UtcNow.AddSeconds(75);
+
+        await _f.Until(() => _f.Shell.Popups.ShowedPopupMos.Count == 1, what: "the maintenance popup");
+        _f.Host.Advance(1.2);
+        var popup = _f.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner;
+        _f.Shot("startup-maintenance");
+        var text = popup.Find("Content/Body/Time/Text")!.Get<Label>()!.Text;
+        Assert.Contains("دقیقه", text, StringComparison.Ordinal);
+        Assert.Contains("ثانیه", text, StringComparison.Ordinal);
+        Assert.Null(_f.Dialog.Current);
+
+        _f.Host.Advance(76);
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+    }
+
+    [Fact]
+    public async Task Pending_content_downloads_with_progress_checked_by_hash_and_the_start_up_goes_on()
+    {
+        await _f.StartServer();
+        var file = Encoding.UTF8.GetBytes(new string('x', 300_000));
+        var catalog = new ContentCatalog
+        {
+            Files =
+            [
+                new ContentFile { Path = "data/extra/notes.json", Size = file.Length, Sha256 = Convert.ToHexStringLower(SHA256.HashData(file)), Url = "files/notes.json" },
+                new ContentFile { Path = "../outside.json", Size = 1, Sha256 = new string('0', 64), Url = "files/x" },
+                new ContentFile { Path = "code/run.dll", Size = 1, Sha256 = new string('0', 64), Url = "files/x" },
+            ],
+        };
+        var served = 0;
+        using var content = new LoopbackHttp(async ctx =>
+        {
+            var body = ctx.Request.Url!.AbsolutePath.EndsWith("catalog.json", StringComparison.Ordinal)
+                ? Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(catalog))
+                : file;
+            if (body == file) served++;
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        });
+        _f.Launch(contentCatalog: new Uri(content.Base + "catalog.json"));
+
+        await _f.Until(() => _f.Shell.Popups.ShowedPopupMos.Count == 1, what: "the download popup");
+        var popup = _f.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner;
+        var total = popup.Find("Content/Body/Sizes/Total")!.Get<Label>()!;
+        await _f.Until(() => total.Text.Length > 0, what: "the sizes");
+        _f.Shot("startup-download");
+        Assert.Equal("0.29 MB", total.Text);
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+
+        Assert.Equal(file, await File.ReadAllBytesAsync(Path.Combine(_f.Shell.Content.Folder, "data", "extra", "notes.json")));
+        Assert.False(File.Exists(Path.Combine(_f.Shell.Content.Folder, "..", "outside.json")));
+        Assert.Equal(1, served);
+        Assert.Equal(0, await _f.Shell.Content.GetDownloadSize());
+    }
+
+    [Fact]
+    public async Task Content_that_does_not_match_its_hash_is_reported_with_a_retry_instead_of_restarting_forever()
+    {
+        await _f.StartServer();
+        var catalog = new ContentCatalog { Files = [new ContentFile { Path = "art/extra.svg", Size = 4, Sha256 = new string('a', 64), Url = "f" }] };
+        using var content = new LoopbackHttp(async ctx =>
+        {
+            var body = ctx.Request.Url!.AbsolutePath.EndsWith("catalog.json", StringComparison.Ordinal) ? Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(catalog)) : "evil"u8.ToArray();
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        });
+        _f.Launch(contentCatalog: new Uri(content.Base + "catalog.json"));
+        Assert.Equal(StartupEnd.Download, await _f.RunEnds(StartupEnd.Download));
+        await _f.Until(() => _f.Dialog.Current is not null, what: "the retry dialog");
+        Assert.Contains("دریافت محتوا", _f.Dialog.Current!.Title, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_f.Shell.Content.Folder, "art", "extra.svg")));
+        Assert.Single(_f.Errors, e => e.Message.Contains("hash", StringComparison.Ordinal));
+    }
+
+    private async Task RegisterGuest()
+    {
+        _f.Launch();
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+        _f.Tap(_f.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner.Find("Content/Body/Guest")!);
+        Assert.Equal(StartupEnd.Ready, await _f.RunEnds(StartupEnd.Ready));
+        _f.Host.Dispose();
+    }
+
+    [Fact]
+    public async Task A_stored_token_the_server_no_longer_knows_leads_to_registration_not_a_stuck_bar()
+    {
+        await _f.StartServer();
+        await RegisterGuest();
+        await _f.StopServer();
+        _f.WipeServer();
+        await _f.StartServer();
+        _f.Launch();
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+        Assert.Equal(2, _f.Registrations);
+        Assert.Null(_f.Dialog.Current);
+    }
+
+    [Fact]
+    public async Task A_game_hub_that_never_connects_is_tried_a_few_times_and_ends_in_the_connection_dialog()
+    {
+        await _f.StartServer();
+        await RegisterGuest();
+        var dead = $"http://127.0.0.1:{LoopbackHttp.FreePort()}/GameHub";
+        using var config = new LoopbackHttp(async ctx =>
+        {
+            using var client = new HttpClient();
+            var answer = JObject.Parse(await client.GetStringAsync(_f.ServerAddress + EndpointCatalogue.GetConfig));
+            foreach (var entry in ((JObject)answer["AppConfigs"]!).Properties()) entry.Value["gpsu"] = dead;
+            await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(answer.ToString(Formatting.None)));
+            ctx.Response.Close();
+        });
+        _f.Launch(configServer: new Uri(config.Base));
+        Assert.Equal(StartupEnd.Dialog, await _f.RunEnds(StartupEnd.Dialog));
+        Assert.Equal(GeneralPopup.NoInternetMessage, _f.DialogMessage);
+        Assert.Equal(0, _f.Dialog.QueuedCount);
+    }
+}
