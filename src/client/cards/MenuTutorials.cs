@@ -56,6 +56,28 @@ public static class MenuTutorials
         }
     }
 
+    /// <summary>The first lesson not yet completed, or none.</summary>
+    public static int? NextId()
+    {
+        foreach (var id in Ids)
+        {
+            if (TutorialManager.GetTutorial(id) is { isCompleted: false })
+                return id;
+        }
+        return null;
+    }
+
+    /// <summary>Whether the first button a lesson points at is on screen, so the lesson can begin.</summary>
+    public static bool IsReady(int id)
+    {
+        foreach (var step in Lessons[id])
+        {
+            if (step.Press is { } path)
+                return TransformUtils.GetTransformByPath(path) is { } target && target.ActiveInHierarchy;
+        }
+        return true;
+    }
+
     /// <summary>Starts the first lesson not yet completed; its id, or none when all are done.</summary>
     public static int? StartNext()
     {

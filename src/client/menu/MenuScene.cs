@@ -79,6 +79,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40 } };
         scene.AddRoot(_cardsOverlay);
         world.Audio().PlayMusic("sound/menu_music");
+        world.Scheduler.Post(() => Cards.CardsScreens.OnMenuOpened(_session!));
         return Task.CompletedTask;
     }
 

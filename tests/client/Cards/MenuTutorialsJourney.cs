@@ -94,16 +94,15 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         var player = accounts.Find(id)!;
         PreferencesManager.Use(new MemoryPreferences(), null);
         var data = ServerDataSo.Load(ContentFolders.Find("content/data/server")!);
+        TutorialSettings.Provide(new TutorialSettings());
+        using var lessons = CardsScreens.EnableLessons(_host.World);
         _host.World.Scenes.Register(new MenuScene(() => new MenuSession { User = player, Server = data, Config = config }, new PopupManager(_host.World)));
         _host.LoadScene(MenuScene.SceneName);
-        _host.Advance(1);
-        FrameworkHost.Attach(_host.World);
-        TutorialSettings.Provide(new TutorialSettings { canvasPath = MenuTutorials.CanvasPath });
-        MenuTutorials.Register(TutorialSettings.current);
 
+        // The first lesson starts by itself, with a chest in a slot; each one starts the next.
         foreach (var lesson in MenuTutorials.Ids)
         {
-            Assert.Equal(lesson, MenuTutorials.StartNext());
+            await Until(() => TutorialManager.currentTutorial?.id == lesson, "the start of lesson " + lesson);
             _host.Advance(0.2);
             var n = 0;
             foreach (var step in MenuTutorials.Lessons[lesson])
