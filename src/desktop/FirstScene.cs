@@ -20,6 +20,7 @@ internal static class FirstScene
         // Feature popups and scenes register here, on shell.Popups and shell.Scenes.
         Client.Shell.Login.LoginSetup.Install(shell);
         Client.MatchClient.MatchClientScenes.Register(world);
+        Client.MatchClient.MatchmakingRoad.Install(shell);
         _ = Client.Cards.CardsScreens.EnableLessons(world);
         return shell;
     }

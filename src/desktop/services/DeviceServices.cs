@@ -59,10 +59,15 @@ public sealed class DeviceServices : IDisposable
         AnalyticsEventsManager.Use(analytics, analytics);
         Notifications = new StoredNotificationSchedule(data);
         NotificationManager.Use(Notifications, () => world.Time.UtcNow.ToLocalTime());
+        // Once per start: what an earlier run scheduled goes, and the return reminders count from now.
+        NotificationManager.CancellNotification();
+        NotificationManager.SetReturnToGameReminderNotification();
         // Components join the scene only after the first scene has loaded, once the project's services are set up.
         world.Scenes.SceneLoaded += StartPresenting;
         GoogleSignInManager.Service = new LocalTestAccountSignIn(world, serverUrl);
         Adverts = new RewardedAdManagerSo(new LocalAdvertClip(world));
+        RewardedAdManagerSo.Current = Adverts;
+        Adverts.Initialize();
         Links = new CommandLineLinks(options.Link);
         var settings = DeviceSettings.Load(world.Host.ContentRoot);
         Store = new StoreLinks(world.Host.Device, settings.StoreUrl, settings.SupportUrl);
@@ -79,6 +84,7 @@ public sealed class DeviceServices : IDisposable
     {
         _world.Scenes.SceneLoaded -= StartPresenting;
         _presenter ??= NotificationPresenter.Install(_world, Notifications, DesktopNotice);
+        _presenter.Owner.Add(new PermissionController { Notifications = Notifications });
     }
     public RewardedAdManagerSo Adverts { get; }
     public CommandLineLinks Links { get; }
@@ -117,6 +123,7 @@ public sealed class DeviceServices : IDisposable
         CodeOutbox.Delivered -= _onCode;
         _world.Scenes.SceneLoaded -= StartPresenting;
         GoogleSignInManager.Service = null;
+        RewardedAdManagerSo.Current = null;
         AnalyticsEventsManager.Use(NoAnalytics.Instance, NoAnalytics.Instance);
         NotificationManager.Use(null, () => default);
     }

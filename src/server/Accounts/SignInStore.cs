@@ -35,6 +35,8 @@ public sealed class SignInStore
     public async Task<string> CreateWithAsync(SignInKind kind, string address)
     {
         var (id, _) = await _accounts.CreateGuestAsync();
+        // A player who signed up with a number or an address is no guest, and is not called one.
+        await _accounts.UpdateAsync(id, p => p.Username = p.Username?.Replace("مهمان", "رهرو", StringComparison.Ordinal));
         await AttachAsync(kind, address, id);
         return id;
     }

@@ -1,5 +1,6 @@
 using Korvex.Client.Data;
 using Korvex.Client.Shell;
+using Korvex.Client.Shell.Login;
 using Korvex.Engine;
 
 namespace Korvex.Client.Tests.Login;
@@ -71,7 +72,9 @@ public sealed class LoginJourneyTests : IAsyncLifetime
 
         EnterCode(popup, code);
         _f.Until(() => _f.LoadingLoads == 2);
-        Assert.Equal(Phone, (await _f.ServerProfile(Token!))!.PhoneNumber);
+        var profile = (await _f.ServerProfile(Token!))!;
+        Assert.Equal(Phone, profile.PhoneNumber);
+        Assert.DoesNotContain("مهمان", profile.Username, StringComparison.Ordinal);
         Assert.Equal(Phone, _f.Session.UserData.PhoneNumber);
     }
 
@@ -153,5 +156,93 @@ public sealed class LoginJourneyTests : IAsyncLifetime
         _f.Until(() => !popup.Find("Content/Panel/Loading")!.ActiveSelf);
         Assert.Null(Token);
         Assert.True(popup.Find("Content/Panel/Body/Sms/SendOtpArea")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("09121234567", true)]
+    [InlineData("0912123456", false)]
+    [InlineData("091212345678", false)]
+    [InlineData("91212345670", false)]
+    [InlineData("0abcdefghij", true)]
+    [InlineData("۰۹۱۲۱۲۳۴۵۶۷", true)]
+    public void Submit_is_offered_for_eleven_characters_starting_with_zero(string text, bool offered) =>
+        Assert.Equal(offered, LoginRegisterController.IsPhoneAccepted(text));
+
+    [Fact]
+    public void A_second_request_inside_the_wait_shows_the_code_area_with_the_wait()
+    {
+        var popup = _f.Popup()!;
+        RequestCode(popup, Phone);
+        _f.TypeInto(popup, "Content/Panel/Body/Sms/VerifyArea/VerifyText", "123");
+        _f.Tap(popup, "Content/Panel/Body/Sms/VerifyArea/ChangePhone");
+        var code = popup.Find("Content/Panel/Body/Sms/VerifyArea/VerifyText")!.Get<VerifyTextView>()!;
+        // Changing the number empties the boxes and the field behind them: no hidden code is sent later.
+        Assert.Equal("", code.GetNumber());
+        Assert.True(popup.Find("Content/Panel/Body/Sms/SendOtpArea")!.ActiveSelf);
+        _f.Tap(popup, "Content/Panel/Body/Sms/Sabt");
+        _f.Until(() => popup.Find("Content/Panel/Body/Sms/VerifyArea")!.ActiveSelf && !popup.Find("Content/Panel/Loading")!.ActiveSelf);
+        Assert.Equal(LoginRegisterController.WaitTitle, popup.Find("Content/Panel/Body/Sms/SmsTitle")!.Get<Label>()!.Text);
+        Assert.Single(_f.Codes);
+    }
+
+    [Fact]
+    public void The_resend_countdown_reads_seconds_then_minutes_and_gives_the_button_back_a_second_after_zero()
+    {
+        var controller = _f.Popup()!.Get<LoginRegisterController>()!;
+        var texts = new List<string>();
+        _f.Main(() => controller.WaitForNewOTPRequest(2));
+        for (var i = 0; i < 3; i++)
+        {
+            _f.Host.Advance(1);
+            texts.Add(controller.TimeText.Text);
+            Assert.False(controller.isCanSednMessage);
+        }
+        Assert.Equal(["2 : 0", "1 : 0", "0 : 0"], texts);
+        _f.Host.Advance(1.05);
+        Assert.True(controller.isCanSednMessage);
+        Assert.True(controller.SendAgain.Owner.ActiveSelf);
+        _f.Main(() => controller.WaitForNewOTPRequest(75));
+        _f.Host.Advance(1.1);
+        Assert.Equal("15 : 1", controller.TimeText.Text);
+    }
+
+    [Fact]
+    public void A_guest_asking_for_a_new_guest_account_is_asked_first()
+    {
+        _f.Tap(_f.Popup()!, "Content/Panel/Body/GuestLogin");
+        _f.Until(() => _f.LoadingLoads == 2);
+        var token = Token;
+        var popup = _f.OpenPopup(PopupType.Login);
+        _f.Tap(popup, "Content/Panel/Body/GuestLogin");
+        _f.Until(() => GeneralPopup.Instance!.Current != null);
+        _f.TapDialog("Negative");
+        _f.Host.Step(30);
+        Assert.Equal(token, Token);
+        Assert.Equal(2, _f.LoadingLoads);
+    }
+
+    [Fact]
+    public async Task Yes_to_an_address_conflict_moves_to_the_other_account()
+    {
+        using (var http = new HttpClient { BaseAddress = _f.Server.Address })
+        {
+            var id = Newtonsoft.Json.Linq.JObject.Parse(await (await http.PostAsync("api/v1/TestAccounts/IdToken", new FormUrlEncodedContent([new("email", "mina@example.test")]))).Content.ReadAsStringAsync());
+            Assert.True((await http.PostAsync("api/v1/GoogleSignUp/VerifyNewUserGmail", new FormUrlEncodedContent([new("google_token", (string)id["Message"]!)]))).IsSuccessStatusCode);
+        }
+        _f.Tap(_f.Popup()!, "Content/Panel/Body/GuestLogin");
+        _f.Until(() => _f.LoadingLoads == 2);
+        var guestToken = Token;
+        var popup = _f.OpenPopup(PopupType.Login);
+        _f.Tap(popup, "Content/Panel/Body/GoogleLogin");
+        _f.Until(() => _f.Host.World.Scenes.Active.Roots.Any(r => r.Name == "TestAccountDialog"));
+        var dialog = _f.Host.World.Scenes.Active.Roots.First(r => r.Name == "TestAccountDialog");
+        _f.TypeInto(dialog, "Panel/Body/Email", "mina@example.test");
+        _f.Tap(dialog, "Panel/Body/SignIn");
+        _f.Until(() => _f.DialogShowing("یک اکانت با این ایمیل وجود دارد میخواهید جایگزین اکانت فعلی شما شود؟"));
+        _f.TapDialog("Positive");
+        _f.Until(() => _f.LoadingLoads == 3);
+        Assert.NotEqual(guestToken, Token);
+        Assert.Equal("mina@example.test", (await _f.ServerProfile(Token!))!.Gmail);
+        Assert.Equal(1, _f.Session.HubClosings);
     }
 }

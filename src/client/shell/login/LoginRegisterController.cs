@@ -139,7 +139,8 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
     /// <summary>Runs the resend countdown, replacing any that runs.</summary>
     public void WaitForNewOTPRequest(int seconds)
     {
-        _countdown?.Stop();
+        if (_countdown is { IsRunning: true })
+            _countdown.Stop();
         _countdown = this.Run(async cancel =>
         {
             SendAgain.Interactable = false;
@@ -152,6 +153,8 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
                 var span = TimeSpan.FromSeconds(remaining);
                 TimeText.Text = string.Format(CultureInfo.InvariantCulture, "{0} : {1}", span.Seconds, (int)span.TotalMinutes);
             }
+            // Zero stays on screen for its second before the button comes back.
+            await World.Scheduler.Delay(1, TimeKind.Scaled, cancel);
             SendAgain.Interactable = true;
             SendAgain.Owner.SetActive(true);
             TimerArea.SetActive(false);

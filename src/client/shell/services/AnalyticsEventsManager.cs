@@ -203,3 +203,13 @@ public static class AnalyticsHelper
         }
     }
 }
+
+public static class AnalyticsSetup
+{
+    /// <summary>Switches analytics on for this run when the configuration's master switch is on; otherwise it stays off.</summary>
+    public static void SetupAnalytic(this Net.GameConfigSo config, AnalyticsConfig? primary = null, SecondaryAnalyticsConfig? secondary = null)
+    {
+        if (config.Analytics)
+            AnalyticsEventsManager.Init(primary ?? new AnalyticsConfig(), secondary ?? new SecondaryAnalyticsConfig(), config.marketType);
+    }
+}

@@ -110,7 +110,7 @@ public static class NotificationManager
 /// <summary>Asks for the notification permission once, when it first starts.</summary>
 public sealed class PermissionController : Component
 {
-    [Inject(Optional = true)] public ILocalNotifications? Notifications;
+    [Inject(Optional = true)] public ILocalNotifications? Notifications { get; set; }
 
     protected override void OnStart() => this.Run(Ask);
 

@@ -36,6 +36,9 @@ public sealed class RewardedAdManagerSo
         ServiceName = service.NetworkName;
     }
 
+    /// <summary>The run's advert wrapper, for the chest and shop buttons.</summary>
+    public static RewardedAdManagerSo? Current { get; set; }
+
     public string ServiceKey = "local";
     public string ChestVideoKey = "chest";
     public string ShopAdVideoKey = "shop";
