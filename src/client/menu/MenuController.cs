@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvex.Client.Net;
 using Korvex.Client.Shell;
 using Korvex.Engine;
 
@@ -43,6 +44,50 @@ public sealed class MenuController : Component
         CheckFriendRequestCount().Forget("friend requests");
         CheckNewTrophyAchive().Forget("trophy road");
     }
+
+    /// <summary>
+    /// Follows a friend invitation link ("friend" with the query keys "tag" and "key"): asks the server to make the
+    /// link's owner a friend, explains a refusal, then shows the friends. The player's own link, a friend's, or a
+    /// link without a session are left for later.
+    /// </summary>
+    public async Task Instance_LinkActivated(string? link)
+    {
+        if (string.IsNullOrEmpty(link) || !link.Contains("friend", StringComparison.Ordinal)) return;
+        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri)) return;
+        var query = System.Web.HttpUtility.ParseQueryString(uri.Query);
+        var tag = query["tag"];
+        var key = query["key"];
+        if (string.IsNullOrEmpty(tag) || string.IsNullOrEmpty(key)) return;
+        if (Session.Config is not { } config || string.IsNullOrEmpty(config.GetToken())) return;
+        if (tag == Session.User.Tag || (Session.User.Friends?.Contains(tag) ?? false)) return;
+        PendingLinkHandled = true;
+        var envelope = await new HttpRequest(config.GetApiUrl(KorvexOfUlmari_Server.ApiName.AddFriendWithInviteLink)).AsPost()
+            .WithBearerToken(config.GetToken())
+            .WithFields(("friendTag", tag), ("key", key))
+            .GetResponseModel<string>(_ => OnInviteLinkSuccess(tag), OnInviteLinkFaluire);
+        if (PopupManager is { } popups && popups.IsRegistered(PopupType.InboxFriends)) await popups.Setup(PopupType.InboxFriends).Show();
+        LastInviteAnswer = envelope?.StatusCode ?? KorvexOfUlmari_Server.ResponseCodes.Unknown;
+    }
+
+    /// <summary>Whether the last link was taken up (and so forgotten).</summary>
+    public bool PendingLinkHandled { get; private set; }
+
+    public KorvexOfUlmari_Server.ResponseCodes LastInviteAnswer { get; private set; }
+
+    private void OnInviteLinkSuccess(string tag)
+    {
+        Log.Info("Invite Success");
+        var friends = Session.User.Friends ??= [];
+        if (!friends.Contains(tag)) friends.Add(tag);
+    }
+
+    private void OnInviteLinkFaluire(KorvexOfUlmari_Server.ResponseModel<HttpResponse> failed) => Dialog?.Show(new DialogRequest
+    {
+        Title = "خطا",
+        Message = failed.StatusCode == KorvexOfUlmari_Server.ResponseCodes.FriendLinkExpired ? "لینک منقضی شده است" : "خطا در پردازش لینک",
+        PositiveText = "حله",
+        PositiveStyle = ButtonStyle.Secondary,
+    });
 
     /// <summary>After a trophy gain, the league road opens and the trophy-road mark moves to the threshold reached.</summary>
     public async Task CheckNewTrophyAchive()
