@@ -28,6 +28,9 @@ public sealed class MenuController : Component
     public MenuFriendRequestBadgeView? FriendRequestBadge { get; set; }
     public Engine.Button? ProfileButton { get; set; }
 
+    /// <summary>True until the first menu of the run has been through its rate-us check.</summary>
+    public static bool IsFirstTimeMenuScene { get; set; } = true;
+
     /// <summary>The number of presence reports sent since the menu opened.</summary>
     public int PresenceReports { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class MenuController : Component
             ProfileButton.Clicked += () => ShowProfilePopup().Forget("profile");
         this.Run(PresenceLoop);
         CheckShowEventMenu();
+        CheckShowRateUsPopup().Forget("rate us");
         CheckFriendRequestCount().Forget("friend requests");
         CheckNewTrophyAchive().Forget("trophy road");
     }
@@ -88,6 +92,26 @@ public sealed class MenuController : Component
         PositiveText = "حله",
         PositiveStyle = ButtonStyle.Secondary,
     });
+
+    /// <summary>
+    /// After every tenth match, until the player has rated, the rate-us popup opens once for that count; never in
+    /// the first menu of a run.
+    /// </summary>
+    public async Task CheckShowRateUsPopup()
+    {
+        if (IsFirstTimeMenuScene)
+        {
+            IsFirstTimeMenuScene = false;
+            return;
+        }
+        var user = Session.User;
+        var matches = user.WinCount + user.LooseCount + user.DrawCount;
+        if (UserSetting.PlayerRatedUs || matches == UserSetting.LastRateUsShow || matches <= 0 || matches % 10 != 0) return;
+        if (PopupManager is not { } popups || !popups.IsRegistered(PopupType.RateUs)) return;
+        await popups.Setup(PopupType.RateUs).Show();
+        UserSetting.LastRateUsShow = user.WinCount + user.LooseCount + user.DrawCount;
+        UserSetting.Save();
+    }
 
     /// <summary>After a trophy gain, the league road opens and the trophy-road mark moves to the threshold reached.</summary>
     public async Task CheckNewTrophyAchive()

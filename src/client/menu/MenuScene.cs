@@ -421,5 +421,6 @@ public static class MenuPopups
         popups.Register(PopupType.Voucher, VoucherPopupTemplate.Build);
         popups.Register(PopupType.Profile, ProfilePopupTemplate.Build);
         popups.Register(PopupType.Xp, XpPopupTemplate.Build);
+        popups.Register(PopupType.RateUs, RateUsPopupTemplate.Build);
     }
 }
