@@ -1,0 +1,28 @@
+using Korvex.Client.Shell;
+using Korvex.Engine;
+
+namespace Korvex.Client.Menu;
+
+/// <summary>Puts the menu into the running game: its scene, fed from the session holders and the shell's services.</summary>
+public static class MenuInstaller
+{
+    /// <summary>
+    /// Registers the menu scene under <see cref="SceneName.Menu"/>. <paramref name="loadMatchmaking"/> takes the player
+    /// from the play button into matchmaking; <paramref name="quit"/> ends the application.
+    /// </summary>
+    public static void Register(World world, ShellServices services, Func<MatchStart, Task>? loadMatchmaking = null, Action? quit = null)
+    {
+        world.Scenes.Register(new MenuScene(() => new MenuSession
+        {
+            User = GameManager.UserData,
+            Server = GameManager.ServerData,
+            Config = services.Config,
+            MenuHub = services.MenuHub,
+            GameHub = services.GameHub,
+            LoadLoadingScene = ScenesManager.LoadLoadingScene,
+            LoadMatchmaking = loadMatchmaking,
+            Quit = quit,
+        }, services.Popups));
+        if (!services.Scenes.Has(SceneName.Menu)) services.Scenes.SceneAddress.Add(new SceneDataModel(SceneName.Menu, MenuScene.SceneName));
+    }
+}
