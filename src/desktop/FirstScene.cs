@@ -1,3 +1,4 @@
+using Korvex.Client.Menu;
 using Korvex.Client.Shell;
 using Korvex.Engine;
 
@@ -10,10 +11,10 @@ internal static class FirstScene
 
     /// <summary>Wires the shell against <paramref name="server"/> and registers its scenes.</summary>
     public static void Register(World world, Uri server, GameOptions options) =>
-        ProjectInstaller.Install(world, new ShellOptions
+        MenuInstaller.Register(world, ProjectInstaller.Install(world, new ShellOptions
         {
             ServerAddress = server,
             Debug = options.Debug,
             ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog ? new Uri(catalog) : null,
-        });
+        }));
 }

@@ -191,7 +191,7 @@ public sealed class MenuController : Component
             NegativeText = "بازگشت",
             PositiveStyle = ButtonStyle.Danger,
             NegativeStyle = ButtonStyle.Secondary,
-            OnPositive = () => Session.Quit?.Invoke(),
+            OnPositive = () => (Session.Quit ?? World.Quit)(),
         });
     }
 }

@@ -20,8 +20,10 @@ public static class MenuInstaller
             MenuHub = services.MenuHub,
             GameHub = services.GameHub,
             LoadLoadingScene = ScenesManager.LoadLoadingScene,
-            LoadMatchmaking = loadMatchmaking,
-            Quit = quit,
+            LoadMatchmaking = loadMatchmaking ?? (_ => services.Scenes.Has(SceneName.MatchMaking)
+                ? ScenesManager.LoadScene(services.Scenes.GetReference(SceneName.MatchMaking))
+                : Task.CompletedTask),
+            Quit = quit ?? world.Quit,
         }, services.Popups));
         if (!services.Scenes.Has(SceneName.Menu)) services.Scenes.SceneAddress.Add(new SceneDataModel(SceneName.Menu, MenuScene.SceneName));
     }
