@@ -95,7 +95,9 @@ public static class RateUsPopupTemplate
         var later = Kit.Button("بعدا", c.LaterBtn, ButtonStyle.Secondary, new Vector2(300, 130), name: "Later");
         Place(rate, body, new Vector2(0.68f, 0.13f));
         Place(later, body, new Vector2(0.24f, 0.13f));
-        return PopupTemplate.Build("RateUsPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel });
+        var root = PopupTemplate.Build("RateUsPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel });
+        root.Add(new ScreenFit());
+        return root;
     }
 
     private static void Place(SceneObject o, SceneObject parent, Vector2 anchor)
