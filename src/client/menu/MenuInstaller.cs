@@ -16,6 +16,7 @@ public static class MenuInstaller
         {
             User = GameManager.UserData,
             Server = GameManager.ServerData,
+            Events = GameManager.ServerEventData,
             Config = services.Config,
             MenuHub = services.MenuHub,
             GameHub = services.GameHub,

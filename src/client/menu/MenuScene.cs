@@ -140,6 +140,20 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         settingsRect.AnchorMin = settingsRect.AnchorMax = new Vector2(0, 1);
         settingsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 110);
 
+        var firstEvent = session.Events?.EventsData?.Events?.Find(e => !string.IsNullOrEmpty(e.EventId));
+        var eventTimer = (TextStyle.Small with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 30) });
+        var eventButton = IconButton("Event", "art/menu/icon_events", 140, () => { });
+        var eventRect = eventButton.Get<UiRect>()!;
+        eventRect.AnchorMin = eventRect.AnchorMax = new Vector2(1, 1);
+        eventRect.AnchoredPosition = new Vector2(-110, -HeaderSize.Y - 300);
+        eventButton.Add(new SceneObject("Timer")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(200, 50), AnchoredPosition = new(0, -30) },
+            new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22, 0xD8), CornerRadius = 25, OutlineColor = Palette.Ink, OutlineWidth = 4, RaycastTarget = false },
+            eventTimer,
+        });
+        eventButton.Add(new EventMainMenuButtonView { EventID = firstEvent?.EventId ?? "", TimerText = eventTimer, Button = eventButton.Get<Engine.Button>() });
+
         // A gift code needs the server; offline there is nothing to redeem it against.
         var gift = IconButton("Gift", "art/menu/icon_gift", 140, () => _popups!.Setup(PopupType.Voucher).Show().Forget("gift code"));
         var giftRect = gift.Get<UiRect>()!;
@@ -180,6 +194,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             },
             settings,
             gift,
+            eventButton,
             new SceneObject("LeagueName")
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(700, 120), AnchoredPosition = new(0, 470) },
