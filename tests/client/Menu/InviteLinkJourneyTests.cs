@@ -1,5 +1,6 @@
 using Korvex.Client.Menu;
 using Korvex.Client.Net;
+using Korvex.Client.Net.Hubs;
 using Korvex.Client.Tests.Net;
 using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
@@ -80,5 +81,52 @@ public sealed class InviteLinkJourneyTests : IAsyncLifetime
         Assert.Contains(inviter.Tag!, menu.User.Friends!);
         Assert.Contains(invitee.Tag!, (await Profile(inviterConfig)).Friends!);
         Assert.Contains(inviter.Tag!, (await Profile(config)).Friends!);
+    }
+}
+
+/// <summary>The menu's presence report reaching the real menu hub.</summary>
+[Collection("Log")]
+public sealed class PresenceJourneyTests : IAsyncLifetime
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-presence-" + Guid.NewGuid().ToString("N"));
+    private LocalServerHandle _server = null!;
+
+    public async ValueTask InitializeAsync() =>
+        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder, Urls = $"http://127.0.0.1:{LoopbackHttp.FreePort()}" });
+
+    public async ValueTask DisposeAsync()
+    {
+        await _server.StopAsync();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task The_menu_reports_presence_to_the_hub_every_fifteen_seconds()
+    {
+        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
+        var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
+        config.ApplyTestTokenSetting(guest!.Message!.Token);
+        var hub = new MenuHubManager(config, new RealHubClock());
+        await hub.Connect(config.ServerUrl + EndpointCatalogue.MenuHub);
+        var acks = 0;
+        void Ack() => Interlocked.Increment(ref acks);
+        MenuHubManager.OnPlayerStatusAcknoledge += Ack;
+        try
+        {
+            using var menu = new MenuFixture(config: config, menuHub: hub);
+            // The fixture has already run the menu for a second.
+            menu.Host.Advance(13);
+            Assert.Equal(0, menu.Find<MenuController>().PresenceReports);
+            menu.Host.Advance(1.2);
+            Assert.Equal(1, menu.Find<MenuController>().PresenceReports);
+            // The hub answers each report; waiting steps the menu's clock, so later reports may follow.
+            Assert.True(menu.WaitReal(() => Volatile.Read(ref acks) >= 1));
+            Assert.InRange(Volatile.Read(ref acks), 1, menu.Find<MenuController>().PresenceReports);
+        }
+        finally
+        {
+            MenuHubManager.OnPlayerStatusAcknoledge -= Ack;
+            hub.CloseSocket();
+        }
     }
 }
