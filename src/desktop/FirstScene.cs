@@ -10,11 +10,18 @@ internal static class FirstScene
     public const string Name = ScenesManager.LoadingSceneName;
 
     /// <summary>Wires the shell against <paramref name="server"/> and registers its scenes.</summary>
-    public static void Register(World world, Uri server, GameOptions options) =>
-        MenuInstaller.Register(world, ProjectInstaller.Install(world, new ShellOptions
+    public static ShellServices Register(World world, Uri server, GameOptions options)
+    {
+        var shell = ProjectInstaller.Install(world, new ShellOptions
         {
             ServerAddress = server,
             Debug = options.Debug,
             ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog ? new Uri(catalog) : null,
-        }));
+        });
+        // Feature popups and scenes register here, on shell.Popups and shell.Scenes.
+        Client.Shell.Login.LoginSetup.Install(shell);
+        Client.MatchClient.MatchClientScenes.Register(world);
+        MenuInstaller.Register(world, shell);
+        return shell;
+    }
 }

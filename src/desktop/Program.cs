@@ -36,7 +36,11 @@ internal static class Program
             Console.Error.WriteLine(error);
             return 1;
         }
+        using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
+        using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
         FirstScene.Register(host.World, server, options);
+        if (options.Debug)
+            services.InstallDebugConsole(() => Client.Shell.GameManager.UserData, () => Client.Shell.GameManager.ServerData);
         host.World.Scenes.Load(FirstScene.Name);
         host.Run();
         Log.Info("Korvex closed");
@@ -49,7 +53,13 @@ internal static class Program
     {
         local = null;
         if (options.Server is { } given) return new Uri(given.EndsWith('/') ? given : given + "/");
-        var serverOptions = new LocalServerOptions { DataFolder = Path.Combine(options.DataFolder, "server"), Urls = options.Urls ?? "http://127.0.0.1:0" };
+        // The debug console's test-player upload needs the key; without the setting the server refuses uploads.
+        var serverOptions = new LocalServerOptions
+        {
+            DataFolder = Path.Combine(options.DataFolder, "server"),
+            Urls = options.Urls ?? "http://127.0.0.1:0",
+            UploadKey = options.Debug ? Environment.GetEnvironmentVariable(Client.Shell.Dev.DebugOptions.UploadKeySetting) : null,
+        };
         try
         {
             var handle = Task.Run(() => LocalServer.StartAsync(serverOptions)).GetAwaiter().GetResult();

@@ -28,6 +28,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private MenuHorizentalSliderController? _slider;
     private MenuDialog? _dialog;
     private MenuParticleManager? _particles;
+    private SceneObject? _cardsOverlay;
 
     public override string Name => SceneName;
 
@@ -75,6 +76,8 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         scene.AddRoot(hud);
         scene.AddRoot(new SceneObject("Slider") { slider, fit });
         scene.AddRoot(new SceneObject("Dialogs") { _dialog! });
+        _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40 } };
+        scene.AddRoot(_cardsOverlay);
         world.Audio().PlayMusic("sound/menu_music");
         return Task.CompletedTask;
     }
@@ -86,6 +89,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(1080, 0) },
         };
         if (name == MenuNames.MainMenu) BuildHome(column);
+        else if (name == MenuNames.Cards) column.Add(Cards.CardsScreens.Page(_session!, o => _cardsOverlay?.Add(o)));
         else
         {
             column.Add(new SceneObject("Emblem")
@@ -213,6 +217,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                 new ArenaFloat(),
             },
             play,
+            Cards.CardsScreens.ChestRow(session, o => _cardsOverlay?.Add(o), FooterHeight + 450),
         });
         var badgeRect = friendBadge.Get<UiRect>()!;
         badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);

@@ -13,7 +13,13 @@ public sealed class Routine
 
     public Task Task { get; }
     public bool IsRunning => !Task.IsCompleted;
-    public void Stop() => _cts.Cancel();
+    /// <summary>Stops the routine at its next await; stopping a finished routine does nothing.</summary>
+    public void Stop()
+    {
+        if (Task.IsCompleted) return;
+        try { _cts.Cancel(); }
+        catch (ObjectDisposedException) { }
+    }
 }
 
 public static class RoutineExtensions

@@ -29,6 +29,9 @@ public sealed class LocalServerHandle : IAsyncDisposable
     /// <summary>The bound base address, ending in "/".</summary>
     public Uri Address { get; }
 
+    /// <summary>The server's services, for tools and tests that prepare stored data.</summary>
+    public IServiceProvider Services => _app.Services;
+
     /// <summary>Completes when the server stops.</summary>
     public Task Stopped => _app.WaitForShutdownAsync();
 
@@ -75,6 +78,8 @@ public static class LocalServer
         builder.Services.AddSingleton(sets);
         builder.Services.AddSingleton(tokens);
         builder.Services.AddSingleton(accounts);
+        var games = new Game.GameService(accounts, sets, options.Clock);
+        builder.Services.AddSingleton(games);
         builder.Services.AddSingleton(options.Clock);
         var publicAddress = new PublicAddress();
         builder.Services.AddSingleton(publicAddress);
@@ -98,10 +103,17 @@ public static class LocalServer
         GateRoutes.Map(app);
         DataSetRoutes.Map(app);
         ProfileRoutes.Map(app);
+        SignUpRoutes.Map(app);
         UploadRoutes.Map(app);
         Menu.MenuRoutes.Map(app);
+        Cards.CardRoutes.Map(app);
+        Chests.ChestRoutes.Map(app);
         app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
+        var gameHub = app.Services.GetRequiredService<IHubContext<GameHub>>();
+        games.Send = (connection, method, argument) =>
+            _ = argument is null ? gameHub.Clients.Client(connection).SendAsync(method) : gameHub.Clients.Client(connection).SendAsync(method, argument);
+        games.Start();
         app.MapHub<ClanHub>("/" + EndpointCatalogue.ClanHub);
 
         await app.StartAsync(cancel);

@@ -80,4 +80,34 @@ public sealed class ClaimRewardTests : IDisposable
     [InlineData(1050, 0, int.MaxValue, "1050")]
     public void Card_counts_read_against_their_need_and_plain_beyond_a_range_of_100000(int v, int min, int max, string text) =>
         Assert.Equal(text, ClaimRewardItem.CountText(v, min, max));
+
+    [Fact]
+    public void A_list_of_cards_alone_waits_for_their_pictures_instead_of_closing_unseen()
+    {
+        var data = new KorvexGamePlayServer.Services.MatchService.GamePlayData();
+        data.AllUnitsData.Add(new KorvexGamePlayServer.Services.MatchService.UnitsDataItem
+        {
+            UnitId = 1,
+            StaticDataSo = new KorvexGamePlayServer.Services.MatchService.KorvexUnitStaticDataSo
+            {
+                FarsiName = "شمشیرزن",
+                KorvexerRarity = KorvexGamePlayServer.Services.MatchService.Enums.KorvexerRarity.Common,
+                CardLevels = new() { [2] = new KorvexGamePlayServer.Services.MatchService.CardLevel { UpgradeCardNeedCount = 10 } },
+            },
+        });
+        GameManager.ServerData = new ServerData { CardsData = new CardsData { UnitsData = data } };
+        GameManager.UserData.Cards = new() { [1] = new UserCardMo { Level = 1, CardsCount = 8 } };
+        var closed = Open(new Resource { resourceType = ResourceType.Card, UnitId = 1, Count = new IntMaxMin(3, 3) });
+        Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 1 }, 5));
+        _host.Advance(1);
+        Assert.False(closed.IsCompleted);
+        var card = Shown!._activeRewards[0];
+        Assert.Equal("8/10", card.CountShown);
+        _host.Advance(2.5);
+        Assert.Equal("11/10", card.CountShown);
+        Assert.True(card.fullSlider!.ActiveSelf);
+        TapAnywhere();
+        Assert.True(_host.StepUntil(() => closed.IsCompleted, 5));
+        Assert.Equal(11, GameManager.UserData.Cards[1].CardsCount);
+    }
 }

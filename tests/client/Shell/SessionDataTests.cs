@@ -71,4 +71,17 @@ public sealed class SessionDataTests
         Assert.Equal(trophyEntry, PublicEvent.ResourceChangeDictionary.ContainsKey(ResourceType.Trophy));
         Assert.Equal((1000, 10), PublicEvent.ResourceChangeDictionary[ResourceType.Coin]);
     }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("0", 0)]
+    [InlineData("3", 3)]
+    [InlineData("42", 0)]
+    [InlineData("not-a-number", 0)]
+    [InlineData("-3", 0)]
+    public void An_avatar_id_that_is_missing_unknown_or_not_a_number_gives_avatar_zero(string? uri, int avatar)
+    {
+        var list = new AvatarListSo { AvatarList = new() { [0] = new AvatarSo { CoinPrice = 0 }, [3] = new AvatarSo { CoinPrice = 300 } } };
+        Assert.Same(list.AvatarList[avatar], AvatarPictures.Pick(list, uri));
+    }
 }

@@ -46,6 +46,23 @@ public sealed class TimeAndSceneTests : IDisposable
         Assert.Empty(_t.Errors);
     }
 
+    private sealed class Quick : Component
+    {
+        public Routine? Routine { get; private set; }
+        protected override void OnStart() => Routine = this.Run(async _ => await this.NextFrame());
+    }
+
+    [Fact]
+    public void Stopping_a_finished_routine_does_nothing()
+    {
+        var q = new Quick();
+        _t.Add(new SceneObject("q") { q });
+        _t.Host.Step(3);
+        Assert.False(q.Routine!.IsRunning);
+        q.Routine.Stop();
+        Assert.Empty(_t.Errors);
+    }
+
     [Fact]
     public async Task Work_posted_from_another_thread_runs_on_the_main_thread()
     {

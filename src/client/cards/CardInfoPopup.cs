@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexGamePlayServer.Services.MatchService.Enums;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Cards;
+
+/// <summary>
+/// A card up close: its face, name, rarity and kind, what it does, its properties at its level with what the
+/// next level adds, and the buttons to put it in the deck or upgrade it. The upgrade button says what is missing
+/// before anything is sent.
+/// </summary>
+public static class CardInfoPopup
+{
+    public static string KindName(KorvexerTypes type) => type switch
+    {
+        KorvexerTypes.Deffender => "دفاع کننده",
+        KorvexerTypes.Attacker => "حمله کننده",
+        KorvexerTypes.Spell => "طلسم",
+        _ => "",
+    };
+
+    /// <param name="use">Puts the card into the deck; none when it is already there or not owned.</param>
+    /// <param name="upgrade">Starts the upgrade; none when the card cannot be upgraded.</param>
+    public static SceneObject Build(UnitsDataItem unit, UserCardMo? owned, Action? use, Action? upgrade)
+    {
+        SceneObject? root = null;
+        void Close() => root?.Destroy();
+        var data = unit.StaticDataSo;
+        var progress = CardProgress.Of(unit, owned);
+        var panel = Kit.Panel(data.FarsiName ?? "", new Vector2(960, 1500));
+        var body = panel.Find("Body")!;
+        var face = CardFace.Build(new Vector2(300, 413));
+        Place(face, new Vector2(1, 1), new Vector2(-190, -250));
+        body.Add(face);
+        if (CardProgress.Face(new Dictionary<int, UnitsDataItem> { [unit.UnitId] = unit }, owned is null ? null : new Dictionary<int, UserCardMo> { [unit.UnitId] = owned }, unit.UnitId) is { } model)
+            face.Get<CardFace>()!.Show(model);
+        var (top, _) = RarityLook.Frame(data.KorvexerRarity);
+        body.Add(Line("Rarity", RarityLook.Name(data.KorvexerRarity), TextStyle.Heading with { Color = top }, new Vector2(-200, -90)));
+        body.Add(Line("Kind", KindName(data.KorvexerType), TextStyle.Body, new Vector2(-200, -170)));
+        body.Add(Line("Level", owned is null ? "هنوز پیدا نشده" : progress.LevelText, TextStyle.Heading, new Vector2(-200, -250)));
+        body.Add(Line("Cost", "هزینه " + data.ElixirCost.ToString(CultureInfo.InvariantCulture) + " اکسیر", TextStyle.Body, new Vector2(-200, -330)));
+        var text = Kit.Text(data.CardDescription ?? "", TextStyle.BodyDark, TextAlign.Center, wrap: true);
+        text.Get<UiRect>()!.Stretch(30, 20, 30, 20);
+        body.Add(new SceneObject("About")
+        {
+            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, 190), AnchoredPosition = new Vector2(0, -480) },
+            Kit.Parchment(),
+            text,
+        });
+        var row = 0;
+        foreach (var mechanic in unit.Mechanics)
+        {
+            foreach (var property in mechanic.DynamicProperties)
+            {
+                var name = PropertyNames.Of(property.Type);
+                if (!property.Presentable || name.Length == 0 || row >= 5)
+                    continue;
+                var now = Value(mechanic, progress.Level, property.Type);
+                var next = Value(mechanic, progress.Level + 1, property.Type);
+                var gain = property.HasUpgrade && !progress.IsTopLevel && next > now ? "   +" + (next - now).ToString("N0", CultureInfo.InvariantCulture) : "";
+                body.Add(Line("Property" + row.ToString(CultureInfo.InvariantCulture), $"{name}: {now.ToString(now < 10 ? "0.##" : "N0", CultureInfo.InvariantCulture)}{gain}", TextStyle.Body, new Vector2(0, -700 - row * 70), TextAlign.Center));
+                row++;
+            }
+        }
+        var buttons = 0;
+        void Add(string label, ButtonStyle style, string name, string? icon, Action act)
+        {
+            var b = Kit.Button(label, () => { Close(); act(); }, style, new Vector2(400, 130), icon, name);
+            Place(b, new Vector2(buttons == 0 ? 0.73f : 0.27f, 0), new Vector2(0, 80));
+            body.Add(b);
+            buttons++;
+        }
+        if (upgrade is not null && owned is not null && !progress.IsTopLevel)
+            Add("ارتقا " + progress.Cost.ToString("N0", CultureInfo.InvariantCulture), progress.CanUpgrade ? ButtonStyle.Gold : ButtonStyle.Secondary, "Upgrade", "art/icons/coin", upgrade);
+        if (use is not null)
+            Add("استفاده", ButtonStyle.Primary, "Use", null, use);
+        var close = Kit.CloseButton(Close);
+        Place(close, new Vector2(1, 1), new Vector2(-20, -20));
+        panel.Add(close);
+        Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0, -40));
+        root = new SceneObject("CardInfo") { new UiRect().Stretch(), Kit.Scrim(Close), panel };
+        return root;
+    }
+
+    private static float Value(MechanicBase mechanic, int level, KorvexUnitPropertyType type) =>
+        MathF.Max(0, KorvexGamePlayServer.Services.MatchService.Util.GetProperty(mechanic.DynamicProperties, level, type) - KorvexGamePlayServer.Services.MatchService.Util.PropertyBias);
+
+    private static SceneObject Line(string name, string text, TextStyle style, Vector2 at, TextAlign align = TextAlign.Right)
+    {
+        var line = Kit.Text(text, style, align, name: name);
+        var r = line.Get<UiRect>()!;
+        r.AnchorMin = new Vector2(0, 1);
+        r.AnchorMax = new Vector2(1, 1);
+        r.Pivot = new Vector2(0.5f, 1);
+        r.SizeDelta = new Vector2(align == TextAlign.Right ? -400 : -40, 70);
+        r.AnchoredPosition = new Vector2(align == TextAlign.Right ? at.X : 0, at.Y);
+        return line;
+    }
+
+    private static SceneObject Place(SceneObject o, Vector2 anchor, Vector2 offset)
+    {
+        var r = o.Get<UiRect>()!;
+        r.AnchorMin = r.AnchorMax = anchor;
+        r.AnchoredPosition = offset;
+        return o;
+    }
+}

@@ -1,0 +1,513 @@
+using System.Globalization;
+using System.Numerics;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexOfUlmari_Server;
+using SkiaSharp;
+
+namespace Korvex.Client.Cards;
+
+/// <summary>
+/// The Cards page: the battle deck's pages of eight slots above, the other owned cards and the ones still to be
+/// found below. A tap opens a card's small menu (use, remove, upgrade); using a card on a full page asks which slot
+/// it should take; dragging a deck card onto another slot swaps them. Every edit is saved to the server at once.
+/// </summary>
+public sealed class CardsPage : Component
+{
+    public static readonly Vector2 SlotSize = new(212, 292);
+    private static readonly Vector2 ListCard = new(200, 275);
+    private const int Columns = 4;
+
+    private IUserData _player = null!;
+    private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;
+    private CardsApi? _api;
+    private Action<SceneObject> _overlay = null!;
+    private DeckEditor _editor = null!;
+
+    private readonly SceneObject[] _slots = new SceneObject[8];
+    private readonly SceneObject[] _empty = new SceneObject[8];
+    private readonly List<SceneObject> _pageButtons = [];
+    private SceneObject _deckArea = null!;
+    private SceneObject _list = null!;
+    private Label _average = null!;
+    private SceneObject _menu = null!;
+    private SceneObject _reserveBar = null!;
+    private int _reserve;
+    private int _menuFor;
+
+    /// <summary>Deck saves sent, for tests; the page never waits for them.</summary>
+    public int SavesSent { get; private set; }
+
+    public DeckEditor Editor => _editor;
+
+    /// <summary>The card waiting for a slot, or 0.</summary>
+    public int Reserve => _reserve;
+
+    public static SceneObject Build(IUserData player, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay)
+    {
+        player.UserDecks ??= new UserDecks();
+        player.UserDecks.gameCardDeckData ??= new DeckData { Decks = [[0, 0, 0, 0, 0, 0, 0, 0]] };
+        var page = new CardsPage { _player = player, _catalogue = catalogue, _api = api, _overlay = overlay };
+        page._editor = new DeckEditor(player.UserDecks.gameCardDeckData, catalogue.ContainsKey, () => (IEnumerable<int>?)player.Cards?.Keys ?? []);
+        var average = TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(20, 46) });
+        var root = new SceneObject("CardsPage")
+        {
+            new UiRect().Stretch(0, 300, 0, 200),
+            new SceneObject("Deck")
+            {
+                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(1030, 820), AnchoredPosition = new Vector2(0, -20) },
+                new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 8, BevelSize = 8, LipHeight = 14, LipColor = Palette.Night },
+                new SceneObject("Average")
+                {
+                    new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), SizeDelta = new Vector2(230, 84), AnchoredPosition = new Vector2(150, -70) },
+                    new UiPanel { FillTop = new SKColor(0x1E, 0x16, 0x3C), FillBottom = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 42, OutlineColor = Palette.Ink, OutlineWidth = 6 },
+                    Kit.Icon("art/icons/elixir", 96, new Vector2(1, 0.5f), new Vector2(-10, 0)),
+                    new SceneObject("Value") { new UiRect().Stretch(20, 6, 80, 6), average },
+                },
+                new SceneObject("Slots") { new UiRect().Stretch(0, 0, 0, 130) },
+            },
+            new SceneObject("List")
+            {
+                new UiRect().Stretch(0, 0, 0, 860),
+                new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
+                new RectMask(),
+                new SceneObject("Content")
+                {
+                    new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), Pivot = new(0, 1), SizeDelta = new Vector2(1080, 1200) },
+                },
+            },
+            new SceneObject("Reserve")
+            {
+                new UiRect().Stretch(0, 0, 0, 860),
+                new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
+                new Engine.Button { OnClick = page.CancelReserve, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+                Kit.Text("این کارت جای کدام کارت دسته را بگیرد؟", TextStyle.Heading, name: "Ask"),
+                CardFace.Build(SlotSize, "Waiting"),
+            },
+            new SceneObject("Menu") { new UiRect().Stretch() },
+            page,
+        };
+        root.Find("Reserve/Ask")!.Get<UiRect>()!.Stretch(40, 0, 40, 40).SetSize(height: 120);
+        var ask = root.Find("Reserve/Ask")!.Get<UiRect>()!;
+        ask.AnchorMin = new Vector2(0, 1);
+        ask.AnchorMax = new Vector2(1, 1);
+        ask.Pivot = new Vector2(0.5f, 1);
+        ask.SizeDelta = new Vector2(-80, 120);
+        ask.AnchoredPosition = new Vector2(0, -40);
+        var waiting = root.Find("Reserve/Waiting")!.Get<UiRect>()!;
+        waiting.AnchorMin = waiting.AnchorMax = new Vector2(0.5f, 0.5f);
+        waiting.AnchoredPosition = new Vector2(0, -60);
+        var list = root.Child("List")!;
+        list.Add(new ScrollView { Content = list.Child("Content")!.Get<UiRect>(), Vertical = true });
+        page._deckArea = root.Find("Deck/Slots")!;
+        page._list = list.Child("Content")!;
+        page._average = average;
+        page._menu = root.Child("Menu")!;
+        page._reserveBar = root.Child("Reserve")!;
+        page.BuildDeck(root.Child("Deck")!);
+        return root;
+    }
+
+    private void BuildDeck(SceneObject deck)
+    {
+        for (var p = 0; p < _editor.PageCount; p++)
+        {
+            var index = p;
+            var button = Kit.Button(PersianDigits.Format(p + 1), () => SelectPage(index), ButtonStyle.Primary, new Vector2(110, 100), name: "Page" + p.ToString(CultureInfo.InvariantCulture));
+            var r = button.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(1, 1);
+            r.AnchoredPosition = new Vector2(-90 - p * 130, -70);
+            deck.Add(button);
+            _pageButtons.Add(button);
+        }
+        for (var i = 0; i < _slots.Length; i++)
+        {
+            var slot = i;
+            var at = SlotPosition(i);
+            var empty = new SceneObject("Empty" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = SlotSize - new Vector2(16, 16), AnchoredPosition = at },
+                new UiPanel { Fill = new SKColor(0x0B, 0x14, 0x40, 0xC0), CornerRadius = 22, OutlineColor = Palette.LapisLight.WithAlpha(160), OutlineWidth = 5 },
+                new Engine.Button { OnClick = () => OnSlotTap(slot) },
+                Kit.Text("+", TextStyle.Title with { Color = Palette.LapisLight }),
+            };
+            _deckArea.Add(empty);
+            _empty[i] = empty;
+            var card = CardFace.Build(SlotSize, "Slot" + i.ToString(CultureInfo.InvariantCulture));
+            var rect = card.Get<UiRect>()!;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = at;
+            card.Add(new Engine.Button { OnClick = () => OnSlotTap(slot) });
+            card.Add(new SlotDrag { Page = this, Slot = slot });
+            _deckArea.Add(card);
+            _slots[i] = card;
+        }
+    }
+
+    /// <summary>Where slot i stands: two rows of four, right to left.</summary>
+    public static Vector2 SlotPosition(int i) => new(375 - (i % 4) * 250, 170 - (i / 4) * 330);
+
+    protected override void OnStart()
+    {
+        _editor.Changed += OnChanged;
+        _reserveBar.SetActive(false);
+        Refresh();
+    }
+
+    protected override void OnDestroy() => _editor.Changed -= OnChanged;
+
+    private void OnChanged()
+    {
+        Refresh();
+        Save();
+    }
+
+    private void Save()
+    {
+        SavesSent++;
+        if (_api is null)
+            return;
+        var copy = new DeckData { CurrentDeck = _editor.Data.CurrentDeck, Decks = _editor.Data.Decks!.ConvertAll(p => new List<int>(p)) };
+        _ = _api.SaveDeck(DeckType.GamePlayDeck, copy);
+    }
+
+    /// <summary>Redraws the slots, the lists, the average cost and the page buttons from the deck and the collection.</summary>
+    public void Refresh()
+    {
+        for (var i = 0; i < _slots.Length; i++)
+        {
+            var id = i < _editor.SlotCount ? _editor.Slot(i) : 0;
+            var face = CardProgress.Face(_catalogue, _player.Cards, id);
+            _slots[i].SetActive(face is not null);
+            _empty[i].SetActive(face is null && i < _editor.SlotCount);
+            if (face is not null)
+                _slots[i].Get<CardFace>()!.Show(face);
+        }
+        _average.Text = DeckEditor.AverageText(_editor, id => _catalogue[id].StaticDataSo.ElixirCost);
+        for (var p = 0; p < _pageButtons.Count; p++)
+        {
+            var panel = _pageButtons[p].Get<UiPanel>()!;
+            var (top, bottom, _) = ButtonStyles.Colors(p == _editor.CurrentPage ? ButtonStyle.Gold : ButtonStyle.Primary);
+            panel.FillTop = top;
+            panel.FillBottom = bottom;
+        }
+        BuildList();
+    }
+
+    private void BuildList()
+    {
+        foreach (var old in _list.Children.ToList())
+            old.Destroy();
+        var outside = _editor.Outside(Comparer<int>.Create((a, b) =>
+        {
+            var c = _catalogue[a].StaticDataSo.ElixirCost.CompareTo(_catalogue[b].StaticDataSo.ElixirCost);
+            return c != 0 ? c : a.CompareTo(b);
+        }));
+        var y = 0f;
+        y = Heading("کارت‌های دیگر", y);
+        y = Grid(outside, y, owned: true);
+        var missing = _catalogue.Keys.Where(id => _player.Cards?.ContainsKey(id) != true).Order().ToList();
+        if (missing.Count > 0)
+        {
+            y = Heading("هنوز پیدا نشده", y);
+            y = Grid(missing, y, owned: false);
+        }
+        _list.Get<UiRect>()!.SizeDelta = new Vector2(1080, y + 40);
+    }
+
+    private float Heading(string text, float y)
+    {
+        var heading = Kit.Text(text, TextStyle.Heading, name: "Heading");
+        var r = heading.Get<UiRect>()!;
+        r.AnchorMin = new Vector2(0, 1);
+        r.AnchorMax = new Vector2(1, 1);
+        r.Pivot = new Vector2(0.5f, 1);
+        r.SizeDelta = new Vector2(-80, 90);
+        r.AnchoredPosition = new Vector2(0, -y - 20);
+        _list.Add(heading);
+        return y + 120;
+    }
+
+    private float Grid(List<int> ids, float y, bool owned)
+    {
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var id = ids[i];
+            var card = CardFace.Build(ListCard, "Card" + id.ToString(CultureInfo.InvariantCulture));
+            var r = card.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
+            r.Pivot = new Vector2(0.5f, 1);
+            r.AnchoredPosition = new Vector2(375 - (i % Columns) * 250, -y - (i / Columns) * 330);
+            card.Add(new Engine.Button { OnClick = owned ? () => ShowMenu(id, card) : () => ShowInfo(id, card) });
+            _list.Add(card);
+            if (CardProgress.Face(_catalogue, _player.Cards, id) is { } face)
+                card.Get<CardFace>()!.Show(face);
+        }
+        return y + ((ids.Count + Columns - 1) / Columns) * 330;
+    }
+
+    private void SelectPage(int index)
+    {
+        HideMenu();
+        CancelReserve();
+        _editor.SelectPage(index);
+        for (var i = 0; i < _slots.Length; i++)
+        {
+            if (!_slots[i].ActiveSelf)
+                continue;
+            _slots[i].LocalScale = new Vector3(0.8f);
+            _slots[i].ScaleTo(1, 0.3f).Ease(Easing.BackOut).Delay(0.06f * (i % 4)).Bind(this);
+        }
+        World.Audio().PlayEffect("sound/card_flip", 0.6f);
+    }
+
+    private void OnSlotTap(int slot)
+    {
+        if (_reserve != 0)
+        {
+            ReplaceSlot(slot);
+            return;
+        }
+        var id = _editor.Slot(slot);
+        if (id != 0)
+            ShowMenu(id, _slots[slot]);
+    }
+
+    /// <summary>The small menu of a card: next to it, with what can be done with it now.</summary>
+    public void ShowMenu(int id, SceneObject card)
+    {
+        HideMenu();
+        if (_editor.IsFlying(id))
+            return;
+        _menuFor = id;
+        World.Audio().PlayEffect("sound/ui_tap");
+        var inDeck = _editor.Contains(id);
+        var progress = CardProgress.Of(_catalogue[id], _player.Cards?.GetValueOrDefault(id));
+        var menu = new SceneObject("CardMenu")
+        {
+            new UiRect().Stretch(),
+            new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
+            new Engine.Button { OnClick = HideMenu, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+        };
+        _menu.Add(menu);
+        var center = card.Get<UiRect>()!.WorldCenter;
+        var local = _menu.InverseTransformPoint(center);
+        var box = new SceneObject("Box")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(300, 470) },
+            new UiPanel { FillTop = Palette.SandLight, FillBottom = Palette.Parchment, CornerRadius = 26, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 4 },
+        };
+        menu.Add(box);
+        var boxRect = box.Get<UiRect>()!;
+        var parentRect = _menu.Get<UiRect>()!;
+        var x = Math.Clamp(local.X, -parentRect.Width / 2 + 170, parentRect.Width / 2 - 170);
+        var y = Math.Clamp(local.Y - parentRect.LocalRect.MidY - 40, -parentRect.Height / 2 + 200, parentRect.Height / 2 - 200);
+        boxRect.AnchoredPosition = new Vector2(x, y);
+        var row = 0;
+        void Add(string text, ButtonStyle style, Action act, string name)
+        {
+            var b = Kit.Button(text, act, style, new Vector2(260, 96), name: name);
+            var r = b.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
+            r.AnchoredPosition = new Vector2(0, -70 - row * 112);
+            box.Add(b);
+            row++;
+        }
+        if (inDeck)
+            Add("برداشتن", ButtonStyle.Danger, () => RemoveCard(id), "Remove");
+        else
+            Add("استفاده", ButtonStyle.Primary, () => UseCard(id, card), "Use");
+        if (progress.CanUpgrade)
+            Add("ارتقا " + progress.Cost.ToString("N0", CultureInfo.InvariantCulture), ButtonStyle.Gold, () => Upgrade(id), "Upgrade");
+        else
+            Add(progress.IsTopLevel ? "بالاترین سطح" : "ارتقا", progress.IsTopLevel ? ButtonStyle.Disabled : ButtonStyle.Secondary, () => Upgrade(id), "Upgrade");
+        Add("اطلاعات", ButtonStyle.Secondary, () => ShowInfo(id, card), "Info");
+        box.LocalScale = new Vector3(0.6f);
+        box.ScaleTo(1, 0.18f).Ease(Easing.BackOut).Bind(this);
+    }
+
+    /// <summary>The card's information popup; a card not yet found opens it straight from its tap.</summary>
+    public void ShowInfo(int id, SceneObject card)
+    {
+        HideMenu();
+        World.Audio().PlayEffect("sound/ui_tap");
+        var owned = _player.Cards?.GetValueOrDefault(id);
+        Action? use = owned is not null && !_editor.Contains(id) ? () => UseCard(id, card) : null;
+        Action? upgrade = owned is not null ? () => Upgrade(id) : null;
+        _overlay(CardInfoPopup.Build(_catalogue[id], owned, use, upgrade));
+    }
+
+    public void HideMenu()
+    {
+        _menuFor = 0;
+        foreach (var old in _menu.Children.ToList())
+            old.Destroy();
+    }
+
+    private void RemoveCard(int id)
+    {
+        HideMenu();
+        if (_editor.Remove(id))
+            World.Audio().PlayEffect("sound/card_flip", 0.7f);
+    }
+
+    /// <summary>Puts a card into the first empty slot with a flight there, or asks which slot it should take.</summary>
+    private void UseCard(int id, SceneObject from)
+    {
+        HideMenu();
+        var slot = _editor.Add(id);
+        if (slot < 0)
+        {
+            StartReserve(id);
+            return;
+        }
+        World.Audio().PlayEffect("sound/button_confirm");
+        var target = _slots[slot];
+        var end = target.Position;
+        _editor.Flying(id);
+        target.Position = from.Position;
+        target.MoveTo(end, 0.45f).Ease(Easing.BackOut).Bind(this).OnDone(() =>
+        {
+            _editor.Landed(id);
+            target.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 2);
+        });
+    }
+
+    private void StartReserve(int id)
+    {
+        _reserve = id;
+        _reserveBar.SetActive(true);
+        if (CardProgress.Face(_catalogue, _player.Cards, id) is { } face)
+        {
+            var waiting = _reserveBar.Child("Waiting")!;
+            waiting.Get<CardFace>()!.Show(face);
+            waiting.PunchScale(new Vector3(0.12f, 0.12f, 0), 0.6f, 4).Repeat(-1).Bind(this);
+        }
+        World.Audio().PlayEffect("sound/ui_tap");
+        for (var i = 0; i < _slots.Length; i++)
+        {
+            if (_slots[i].ActiveSelf)
+                _slots[i].PunchRotation(new Vector3(0, 0, i % 2 == 0 ? -3 : 3), 0.5f, 8).Repeat(-1, LoopMode.Restart).Bind(this);
+        }
+    }
+
+    private void ReplaceSlot(int slot)
+    {
+        var id = _reserve;
+        CancelReserve();
+        if (_editor.Replace(slot, id))
+        {
+            World.Audio().PlayEffect("sound/button_confirm");
+            _slots[slot].LocalScale = new Vector3(0.7f);
+            _slots[slot].ScaleTo(1, 0.3f).Ease(Easing.BackOut).Bind(this);
+        }
+    }
+
+    public void CancelReserve()
+    {
+        if (_reserve == 0)
+            return;
+        _reserve = 0;
+        _reserveBar.Child("Waiting")!.KillTweens();
+        _reserveBar.Child("Waiting")!.LocalScale = Vector3.One;
+        _reserveBar.SetActive(false);
+        foreach (var slot in _slots)
+        {
+            slot.KillTweens();
+            slot.LocalEuler = Vector3.Zero;
+            slot.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>Swaps a dragged slot card with the slot it was dropped on; false when it landed on none.</summary>
+    public bool Drop(int from, Vector3 world)
+    {
+        for (var i = 0; i < _editor.SlotCount && i < _slots.Length; i++)
+        {
+            if (i == from)
+                continue;
+            var rect = (_slots[i].ActiveSelf ? _slots[i] : _empty[i]).Get<UiRect>()!;
+            if (rect.Contains(new Vector2(world.X, world.Y)))
+            {
+                _editor.Swap(from, i);
+                World.Audio().PlayEffect("sound/card_flip");
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Upgrade(int id)
+    {
+        HideMenu();
+        var unit = _catalogue[id];
+        var progress = CardProgress.Of(unit, _player.Cards?.GetValueOrDefault(id));
+        if (progress.IsTopLevel)
+            return;
+        if (!progress.CanUpgrade)
+        {
+            Refuse("کارت کم داری", $"برای ارتقای این کارت {progress.Need} کارت لازم است و {progress.Copies} کارت داری. از صندوق‌ها کارت بیشتری پیدا کن!");
+            return;
+        }
+        if (_player.Coins < progress.Cost)
+        {
+            Refuse("سکه کم داری", $"ارتقای این کارت {progress.Cost.ToString("N0", CultureInfo.InvariantCulture)} سکه می‌خواهد. با بردن نبرد و باز کردن صندوق سکه جمع کن.");
+            return;
+        }
+        World.Audio().PlayEffect("sound/button_confirm");
+        var flow = new CardUpgradeFlow(_player, unit);
+        var api = _api;
+        Func<Task<ResponseModel<PlayerCardUpgrade>?>> send = api is null
+            ? () => Task.FromResult<ResponseModel<PlayerCardUpgrade>?>(null)
+            : () => api.Upgrade(id, progress.Level);
+        _overlay(CardUpgradePopup.Build(flow, unit, send, Refresh));
+    }
+
+    /// <summary>Shows a refusal with its reason.</summary>
+    public void Refuse(string title, string message)
+    {
+        World.Audio().PlayEffect("sound/error_refuse");
+        _overlay(Notice.Build(title, message));
+    }
+}
+
+/// <summary>Lets a deck card be dragged onto another slot to swap the two.</summary>
+internal sealed class SlotDrag : Component, IDragBegin, IDragMove, IDragEnd
+{
+    private Vector3 _home;
+    private Vector3 _grab;
+
+    public CardsPage Page { get; init; } = null!;
+
+    public int Slot { get; init; }
+
+    public void OnDragBegin(PointerData e)
+    {
+        Page.HideMenu();
+        _home = Owner.Position;
+        var canvas = Canvas.Of(Owner);
+        var world = canvas?.ScreenToWorld(e.Position) ?? Vector2.Zero;
+        _grab = Owner.Position - new Vector3(world, Owner.Position.Z);
+        Owner.ScaleTo(1.12f, 0.12f).Bind(this);
+        World.Audio().PlayEffect("sound/ui_tap");
+    }
+
+    public void OnDragMove(PointerData e)
+    {
+        var canvas = Canvas.Of(Owner);
+        if (canvas is null)
+            return;
+        var world = canvas.ScreenToWorld(e.Position);
+        Owner.Position = new Vector3(world, _home.Z) + _grab;
+    }
+
+    public void OnDragEnd(PointerData e)
+    {
+        var canvas = Canvas.Of(Owner);
+        var world = canvas?.ScreenToWorld(e.Position) ?? Vector2.Zero;
+        Owner.ScaleTo(1f, 0.12f).Bind(this);
+        Owner.Position = _home;
+        Page.Drop(Slot, new Vector3(world, 0));
+    }
+}

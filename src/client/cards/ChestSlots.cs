@@ -1,0 +1,342 @@
+using System.Globalization;
+using System.Numerics;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexOfUlmari_Server;
+using SkiaSharp;
+
+namespace Korvex.Client.Cards;
+
+/// <summary>What a chest slot holds at a moment.</summary>
+public enum ChestSlotState { Empty, Locked, Unlocking, Ready }
+
+/// <summary>
+/// The row of chest slots on the main page. Each slot shows its chest locked, unlocking with a live countdown and
+/// its gem price, or ready to open. A tap on a locked or unlocking chest opens its information panel (unlock,
+/// gems, advert); a tap on a ready chest opens it. One request at a time: taps while one is out are ignored.
+/// </summary>
+public sealed class ChestSlots : Component
+{
+    private static readonly Vector2 SlotSize = new(240, 300);
+
+    private IUserData _player = null!;
+    private ChestDataSo _data = null!;
+    private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;
+    private CardsApi? _api;
+    private Action<SceneObject> _overlay = null!;
+    private readonly List<SceneObject> _slots = [];
+    private double _nextTick;
+    private bool _busy;
+    private SceneObject? _panel;
+
+    /// <summary>Requests sent, for tests.</summary>
+    public int RequestsSent { get; private set; }
+
+    public static SceneObject Build(IUserData player, ChestDataSo data, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay)
+    {
+        var row = new ChestSlots { _player = player, _data = data, _catalogue = catalogue, _api = api, _overlay = overlay };
+        var root = new SceneObject("ChestSlots")
+        {
+            new UiRect { SizeDelta = new Vector2(1040, SlotSize.Y) },
+            row,
+        };
+        for (var i = 0; i < 4; i++)
+        {
+            var key = i;
+            var slot = new SceneObject("Slot" + i.ToString(CultureInfo.InvariantCulture))
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = SlotSize, AnchoredPosition = new Vector2(390 - i * 260, 0) },
+                new UiPanel { CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 7, LipHeight = 12, LipColor = Palette.Ink.WithAlpha(170) },
+                new Engine.Button { OnClick = () => row.OnSlotTap(key) },
+                new SceneObject("Chest")
+                {
+                    new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(190, 190), AnchoredPosition = new Vector2(0, -105) },
+                    new UiImage { PreserveAspect = true, RaycastTarget = false },
+                    new SpriteSource(),
+                },
+                new SceneObject("Label") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(-20, 60), AnchoredPosition = new Vector2(0, 62) }, TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(16, 34), Alignment = TextAlign.Center }) },
+                new SceneObject("Price")
+                {
+                    new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(150, 52), AnchoredPosition = new Vector2(0, 18) },
+                    new UiPanel { FillTop = new SKColor(0x1E, 0x16, 0x3C), FillBottom = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 26, OutlineColor = Palette.Ink, OutlineWidth = 4 },
+                    Kit.Icon("art/icons/gem", 56, new Vector2(1, 0.5f), new Vector2(-6, 0)),
+                    new SceneObject("Value") { new UiRect().Stretch(10, 4, 50, 4), TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(14, 30), Alignment = TextAlign.Center }) },
+                },
+            };
+            root.Add(slot);
+            row._slots.Add(slot);
+        }
+        return root;
+    }
+
+    /// <summary>The state of one slot now; a key with no chest table entry is an empty slot.</summary>
+    public static ChestSlotState StateOf(ChestMo? chest, ChestDataSo data, DateTime now)
+    {
+        if (chest is null || !chest.IsFull || data.ChestDataDictionary?.ContainsKey(chest.ChestName) != true)
+            return ChestSlotState.Empty;
+        if (chest.DecrpytDateTime is null)
+            return ChestSlotState.Locked;
+        return data.ChestDataDictionary[chest.ChestName].GetRemainSeconds(chest, now) > 0 ? ChestSlotState.Unlocking : ChestSlotState.Ready;
+    }
+
+    /// <summary>The Persian countdown: days and hours, or hours and minutes, or minutes and seconds.</summary>
+    public static string Countdown(int seconds)
+    {
+        var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+        if (t.Days > 0) return t.Hours > 0 ? $"{N(t.Days)} روز {N(t.Hours)} ساعت" : $"{N(t.Days)} روز";
+        if (t.Hours > 0) return t.Minutes > 0 ? $"{N(t.Hours)} ساعت {N(t.Minutes)} دقیقه" : $"{N(t.Hours)} ساعت";
+        if (t.Minutes > 0) return t.Seconds > 0 ? $"{N(t.Minutes)} دقیقه {N(t.Seconds)} ثانیه" : $"{N(t.Minutes)} دقیقه";
+        return $"{N(t.Seconds)} ثانیه";
+    }
+
+    public ChestSlotState State(int key) => StateOf(_player.Chests?.GetValueOrDefault(key), _data, World.Time.UtcNow);
+
+    private bool AnyUnlocking()
+    {
+        foreach (var (key, _) in _player.Chests ?? [])
+        {
+            if (State(key) == ChestSlotState.Unlocking)
+                return true;
+        }
+        return false;
+    }
+
+    protected override void OnStart() => Refresh();
+
+    protected override void OnUpdate()
+    {
+        if (World.Time.UnscaledTime < _nextTick)
+            return;
+        _nextTick = World.Time.UnscaledTime + 1;
+        Refresh();
+    }
+
+    /// <summary>Draws every slot from the player's chest table as it stands now.</summary>
+    public void Refresh()
+    {
+        var now = World.Time.UtcNow;
+        var unlocking = AnyUnlocking();
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            var slot = _slots[i];
+            var chest = _player.Chests?.GetValueOrDefault(i);
+            var state = StateOf(chest, _data, now);
+            var panel = slot.Get<UiPanel>()!;
+            var label = slot.Find("Label")!.Get<Label>()!;
+            var picture = slot.Find("Chest")!;
+            var price = slot.Find("Price")!;
+            price.SetActive(state == ChestSlotState.Unlocking);
+            picture.SetActive(state != ChestSlotState.Empty);
+            slot.Get<Engine.Button>()!.Interactable = state != ChestSlotState.Empty;
+            (panel.FillTop, panel.FillBottom) = state switch
+            {
+                ChestSlotState.Unlocking => (Palette.LapisLight, Palette.LapisDeep),
+                ChestSlotState.Ready => (Palette.GoldLight, Palette.Saffron),
+                ChestSlotState.Locked => (new SKColor(0x8A, 0x4F, 0xC8), new SKColor(0x4A, 0x22, 0x7A)),
+                _ => (new SKColor(0x2A, 0x22, 0x4A), new SKColor(0x1A, 0x14, 0x30)),
+            };
+            if (state == ChestSlotState.Empty)
+            {
+                label.Text = "جای صندوق";
+                continue;
+            }
+            var row = _data.ChestDataDictionary![chest!.ChestName];
+            picture.Get<SpriteSource>()!.Address = ChestArt.Picture(chest.ChestName, state == ChestSlotState.Ready ? ChestLook.Shaking : ChestLook.Closed);
+            label.Text = state switch
+            {
+                ChestSlotState.Locked => unlocking ? row.Name ?? ChestArt.Name(chest.ChestName) : Countdown(row.DecryptSeconds),
+                ChestSlotState.Unlocking => Countdown(row.GetRemainSeconds(chest, now)),
+                _ => "باز کن!",
+            };
+            price.Find("Value")!.Get<Label>()!.Text = row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void OnSlotTap(int key)
+    {
+        if (_busy)
+            return;
+        switch (State(key))
+        {
+            case ChestSlotState.Locked or ChestSlotState.Unlocking:
+                World.Audio().PlayEffect("sound/ui_tap");
+                ShowInfo(key);
+                break;
+            case ChestSlotState.Ready:
+                _ = Request(key, "ready");
+                break;
+        }
+    }
+
+    /// <summary>The information panel of a chest: what it holds, how long it takes and the ways to open it.</summary>
+    public void ShowInfo(int key)
+    {
+        HideInfo();
+        var chest = _player.Chests![key];
+        var row = _data.ChestDataDictionary![chest.ChestName];
+        var (league, _) = _data.GetChestData(_player.League, chest);
+        var coins = league.Resources?.Where(r => r.resourceType == ResourceType.Coin && r.Count is not null).Sum(r => r.Count!.Value.Max) ?? 0;
+        var cards = league.Resources?.Where(r => r.resourceType is ResourceType.Card or ResourceType.CardByRarity or ResourceType.ChoosenCard && r.Count is not null).Sum(r => r.Count!.Value.Max) ?? 0;
+        var state = State(key);
+        var panel = Kit.Panel(row.Name ?? ChestArt.Name(chest.ChestName), new Vector2(900, 1000));
+        var body = panel.Find("Body")!;
+        body.Add(new SceneObject("Chest")
+        {
+            new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(340, 340), AnchoredPosition = new Vector2(0, -190) },
+            new UiImage { PreserveAspect = true, RaycastTarget = false },
+            new SpriteSource { Address = ChestArt.Picture(chest.ChestName) },
+        });
+        var facts = Kit.Text($"تا {coins.ToString("N0", CultureInfo.InvariantCulture)} سکه و {cards.ToString(CultureInfo.InvariantCulture)} کارت", TextStyle.Heading with { Size = 44 }, name: "Facts");
+        var factsRect = facts.Get<UiRect>()!;
+        factsRect.AnchorMin = new Vector2(0, 1);
+        factsRect.AnchorMax = new Vector2(1, 1);
+        factsRect.SizeDelta = new Vector2(0, 80);
+        factsRect.AnchoredPosition = new Vector2(0, -410);
+        body.Add(facts);
+        var now = World.Time.UtcNow;
+        var time = Kit.Text(state == ChestSlotState.Unlocking ? "باز می‌شود در " + Countdown(row.GetRemainSeconds(chest, now)) : "زمان باز شدن: " + Countdown(row.DecryptSeconds), TextStyle.Body, name: "Time");
+        var timeRect = time.Get<UiRect>()!;
+        timeRect.AnchorMin = new Vector2(0, 1);
+        timeRect.AnchorMax = new Vector2(1, 1);
+        timeRect.SizeDelta = new Vector2(0, 70);
+        timeRect.AnchoredPosition = new Vector2(0, -490);
+        body.Add(time);
+        var buttons = 0;
+        void Add(string text, ButtonStyle style, string name, string? icon, Action act)
+        {
+            var b = Kit.Button(text, act, style, new Vector2(600, 130), icon, name);
+            var r = b.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0);
+            r.AnchoredPosition = new Vector2(0, 80 + buttons * 150);
+            body.Add(b);
+            buttons++;
+        }
+        if (state == ChestSlotState.Unlocking && chest.ChestName != ChestName.Wooden)
+            Add("تماشای آگهی", ButtonStyle.Secondary, "Advert", null, () => _ = Advert(key));
+        if (state == ChestSlotState.Locked && !AnyUnlocking())
+            Add("شروع باز شدن", ButtonStyle.Primary, "Unlock", null, () => _ = Request(key, "unlock"));
+        else
+            Add("باز کن با " + row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture), ButtonStyle.Gold, "Gems", "art/icons/gem", () => _ = Request(key, "gems"));
+        _panel = new SceneObject("ChestInfo") { new UiRect().Stretch(), Kit.Scrim(HideInfo), panel };
+        var close = Kit.CloseButton(HideInfo);
+        var cr = close.Get<UiRect>()!;
+        cr.AnchorMin = cr.AnchorMax = new Vector2(1, 1);
+        cr.AnchoredPosition = new Vector2(-20, -20);
+        panel.Add(close);
+        _overlay(_panel);
+        panel.LocalScale = new Vector3(0.7f);
+        panel.ScaleTo(1, 0.25f).Ease(Easing.BackOut).Bind(this);
+    }
+
+    public void HideInfo()
+    {
+        _panel?.Destroy();
+        _panel = null;
+    }
+
+    private async Task Advert(int key)
+    {
+        if (_busy)
+            return;
+        HideInfo();
+        var advert = new SceneObject("Advert")
+        {
+            new UiRect().Stretch(),
+            new UiPanel { Fill = new SKColor(0, 0, 0, 235), CornerRadius = 0 },
+            Kit.Text("آگهی در حال پخش…", TextStyle.Heading),
+        };
+        _overlay(advert);
+        _busy = true;
+        try
+        {
+            await World.Scheduler.Delay(2, TimeKind.Real, DestroyToken);
+        }
+        finally
+        {
+            _busy = false;
+            advert.Destroy();
+        }
+        await Request(key, "advert");
+    }
+
+    /// <summary>Sends one chest request and plays out its answer; a refusal says why and changes nothing.</summary>
+    private async Task Request(int key, string road)
+    {
+        if (_busy || _api is null)
+            return;
+        _busy = true;
+        RequestsSent++;
+        HideInfo();
+        try
+        {
+            var slot = _player.Chests![key];
+            switch (road)
+            {
+                case "unlock":
+                    var unlocked = await _api.Unlock(key);
+                    if (unlocked is { StatusCode: ResponseCodes.Success, Message.DecrpytDateTime: { } started })
+                    {
+                        slot.DecrpytDateTime = started;
+                        World.Audio().PlayEffect("sound/button_confirm");
+                    }
+                    else
+                        Refuse(unlocked?.StatusCode);
+                    break;
+                case "advert":
+                    var ad = await _api.ByAdvert(key);
+                    if (ad is not { StatusCode: ResponseCodes.Success, Message: { } paid })
+                    {
+                        Refuse(ad?.StatusCode);
+                        break;
+                    }
+                    _player.AdLastSeen = paid.AdLastSeen;
+                    if (paid.Resources is { } won)
+                        Open(key, slot, won, 0);
+                    else if (paid.DecryptedTime is { } earlier)
+                    {
+                        slot.DecrpytDateTime = earlier;
+                        World.Audio().PlayEffect("sound/reward_chime", 0.6f);
+                    }
+                    break;
+                default:
+                    var opened = road == "gems" ? await _api.OpenWithGems(key) : await _api.OpenWhenReady(key);
+                    if (opened is { StatusCode: ResponseCodes.Success, Message: { } chest })
+                        Open(key, slot, chest.Resources ?? [], chest.AddGem);
+                    else
+                        Refuse(opened?.StatusCode);
+                    break;
+            }
+        }
+        finally
+        {
+            _busy = false;
+            Refresh();
+        }
+    }
+
+    private void Open(int key, ChestMo slot, List<Resource> won, int addGem)
+    {
+        var name = slot.ChestName;
+        slot.GainDateTime = null;
+        _player.Gems += addGem;
+        var reveal = new ChestReveal(name, won, _player, _catalogue);
+        _overlay(ChestOpeningPopup.Build(reveal, _catalogue, _data.ChestDataDictionary?.GetValueOrDefault(name)?.Name, Refresh));
+    }
+
+    private void Refuse(ResponseCodes? code)
+    {
+        World.Audio().PlayEffect("sound/error_refuse");
+        var (title, message) = code switch
+        {
+            ResponseCodes.NotEnoughGem => ("کمبود یاقوت", "یاقوت کم داری. می‌توانی از فروشگاه یاقوت بخری."),
+            ResponseCodes.ChestNotDecrypting => ("هنوز زود است", "این صندوق هنوز باز نشده؛ کمی دیگر صبر کن."),
+            ResponseCodes.CantDecrpyCehst => ("یکی یکی!", "صندوق دیگری در حال باز شدن است."),
+            ResponseCodes.ChestNotFound => ("صندوقی نیست", "این جا صندوقی برای باز کردن نیست."),
+            null => ("اتصال برقرار نشد", "به کارگزار نرسیدیم. دوباره امتحان کن."),
+            _ => ("فعلاً نه", "این کار الان شدنی نیست. کمی بعد دوباره امتحان کن."),
+        };
+        _overlay(Notice.Build(title, message));
+    }
+}

@@ -1,0 +1,416 @@
+using System.Numerics;
+using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexGamePlayServer.Services.MatchService.Enums;
+using _Game.Scripts.Ui.ServerModels;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.MatchClient;
+
+/// <summary>
+/// The one controller of the match scene: picks the session and the rule set, builds the rules and the two
+/// displays, drives the match loop from the frame clock, plays the camera and versus intro, and shows the result.
+/// Offline it plays the viewer against a bot on the device and makes the result itself when the clock runs out.
+/// </summary>
+public sealed class GamePlayController : Component, IMatchCamera, IMatchScheduler
+{
+    /// <summary>The controller of the running match scene.</summary>
+    public static GamePlayController? Instance { get; private set; }
+
+    /// <summary>The match runs without the game hub: true at start, cleared on the road to an online match.</summary>
+    public static bool OfflineMode { get; set; } = true;
+
+    /// <summary>The session of the current or next match.</summary>
+    public static MatchSession MatchSession { get; set; } = new();
+
+    /// <summary>The cells living defenders hold, one set per lane, in the rules' coordinates; new for every match.</summary>
+    public static List<HashSet<Cell>> GridOccupiedPositions { get; private set; } = [];
+
+    private double _stopwatch;
+    private bool _running;
+    private bool _timeSynced;
+    private bool _matchHistorySynced;
+    private int _lastSpawn;
+    private bool _subscribed;
+    private bool _ended;
+    private bool _endHandled;
+
+    public GamePlayDeckContainer? BlueHud { get; set; }
+
+    public GamePlayDeckContainer? RedHud { get; set; }
+
+    public EndGameUI? EndGame { get; set; }
+
+    public VsUI? Vs { get; set; }
+
+    public GamePlayArenaBg? ArenaBg { get; set; }
+
+    /// <summary>The object the units and effects stand on.</summary>
+    public SceneObject? Units { get; set; }
+
+    public Camera? MainCamera { get; set; }
+
+    public CameraShake? Shake { get; set; }
+
+    public SceneObject? Ground { get; set; }
+
+    /// <summary>The rule sets, bots and decks on the device.</summary>
+    public MatchContent? Content { get; set; }
+
+    /// <summary>The session an offline match is played with; made from the content when unset.</summary>
+    public MatchSession? OfflineSession { get; set; }
+
+    /// <summary>Both sides are played by bots (a demonstration, or a journey watching a whole match).</summary>
+    public bool BotsOnBothSides { get; set; }
+
+    /// <summary>The bot's strength, an index into the content's bot tunings.</summary>
+    public int BotLevel { get; set; } = 1;
+
+    public int Seed { get; set; } = 1234;
+
+    /// <summary>Plays the intro; a journey that needs the battle at once turns it off.</summary>
+    public bool Intro { get; set; } = true;
+
+    public MatchDataController? Data { get; private set; }
+
+    public MatchTimeController? Time { get; private set; }
+
+    public UnitViewFactory? Views { get; private set; }
+
+    public GamePlayDataModeItem? Mode { get; private set; }
+
+    public bool Running => _running;
+
+    /// <summary>Where the camera stood when the match began (under the dolly).</summary>
+    public Vector3 CameraStart { get; private set; }
+
+    /// <summary>How many results this match has shown: at most one.</summary>
+    public int ResultsShown { get; private set; }
+
+    /// <summary>The game hub of an online match; none offline.</summary>
+    public static IMatchHub? Hub { get; set; }
+
+    /// <summary>The frame the next history request asks from.</summary>
+    public int LastSpawn => _lastSpawn;
+
+    public bool TimeSynced => _timeSynced;
+
+    public bool HistorySynced => _matchHistorySynced;
+
+    /// <summary>What leaving the end screen does; the scene sets it.</summary>
+    public Action? Leave { get; set; }
+
+    protected override void OnStart()
+    {
+        Instance = this;
+        this.Run(async ct => await Opening());
+    }
+
+    private async Task Opening()
+    {
+        var rules = SetupSessionAndData();
+        if (rules is null || Mode is null) return;
+        var session = MatchSession;
+        World.Audio().PlayMusic("sound/battle_music", 1.5f, (session.EventId ?? "").Contains("DoubleElixir", StringComparison.Ordinal) ? 0.7f : 0.55f);
+        AIBotMatchConfig? bots = null;
+        if (OfflineMode && Content is { } content && content.BotConfigs.Count > 0)
+        {
+            var bot = content.BotConfigs[Math.Clamp(BotLevel, 0, content.BotConfigs.Count - 1)];
+            bots = new AIBotMatchConfig { HasUI = true, CurrentBots = BotsOnBothSides ? [bot, bot] : [bot] };
+        }
+
+        if (MainCamera is { } cam)
+        {
+            CameraStart = cam.Owner.LocalPosition;
+            if (session.GameMode == MatchSession.GameModeType.Clan) cam.Owner.LocalPosition = SetClanCameraTarget2((int)session.CurrentProgress);
+        }
+
+        var services = new MatchServices
+        {
+            Logger = new MatchLogger(),
+            Guids = new SeededGuids(Seed),
+            Random = new KorvexGamePlayServer.Services.MatchService.SeededRandom(Seed),
+            Scheduler = this,
+            Views = Views,
+            Camera = this,
+            Outgoing = !OfflineMode && Hub is { } outgoing ? new HubOutgoing(outgoing) : null,
+        };
+        Data = new MatchDataController(services, authoritative: OfflineMode);
+        Data.Init(new AssetsReferenceController(rules));
+        Time = new MatchTimeController(services);
+        Time.Init(Data);
+        BlueHud?.Setup(Time, Data, session.GameMode);
+        RedHud?.Setup(Time, Data, session.GameMode);
+        if (BlueHud?.Emojis is { } e) e.TimeController = Time;
+        var p1 = session.TargetPlayerType != GamePlayPlayerType.Player2;
+        GeneralTimeActionView v1 = (p1 ? BlueHud : RedHud) ?? new GeneralTimeActionView();
+        GeneralTimeActionView v2 = (p1 ? RedHud : BlueHud) ?? new GeneralTimeActionView();
+        if (!Data.Setup(session, v1, v2, Time, bots))
+        {
+            Log.Error("GamePlayController - the match was refused at set-up");
+            return;
+        }
+
+        Vs?.Setup(session);
+        if (Intro) Vs?.Show();
+        else Vs?.Owner.SetActive(false);
+        var constants = Data.GamePlayStaticData;
+        Time.StartGameUpdate(constants.MatchTotalTime, constants.EndMatchDelay, OfflineMode);
+        _running = true;
+        if (!OfflineMode && Hub is { } hub)
+        {
+            Subscribe(hub);
+            StartPolls(hub);
+            while (!(_timeSynced && _matchHistorySynced)) await this.NextFrame();
+        }
+
+        if (MainCamera is { } camera)
+        {
+            camera.OrthographicSize = Intro ? ArenaGeometry.IntroSize : ArenaGeometry.PlaySize;
+            if (Intro)
+            {
+                await this.Delay(1.0);
+                World.Tweens().To(() => camera.OrthographicSize, v => camera.OrthographicSize = v, ArenaGeometry.PlaySize, 1.5f).Ease(Easing.QuadInOut).Bind(camera);
+                await this.Delay(2.0);
+            }
+        }
+
+        var home = p1 ? session.Player1 : session.Player2;
+        var enemy = p1 ? session.Player2 : session.Player1;
+        BlueHud?.Root?.SetActive(true);
+        BlueHud?.SetAvatar(home?.Avatar ?? 0);
+        RedHud?.Root?.SetActive(true);
+        RedHud?.SetProfile(enemy?.UserName ?? "", enemy?.Cup ?? 0);
+        RedHud?.SetAvatar(enemy?.Avatar ?? 0);
+        World.Audio().PlayEffect("sound/match_start", 0.8f);
+        if (Intro) await this.Delay(1.5);
+        Vs?.Hide();
+    }
+
+    private void Subscribe(IMatchHub hub)
+    {
+        hub.UnitSpawn += UnitSpawn;
+        hub.ShowEmoji += ShowEmoji;
+        hub.MatchHistory += MatchHistory;
+        hub.MatchResult += EndGameResult;
+        hub.MatchTime += MatchTime;
+        _subscribed = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_subscribed || Hub is not { } hub) return;
+        _subscribed = false;
+        hub.UnitSpawn -= UnitSpawn;
+        hub.ShowEmoji -= ShowEmoji;
+        hub.MatchResult -= EndGameResult;
+        hub.MatchHistory -= MatchHistory;
+        hub.MatchTime -= MatchTime;
+    }
+
+    /// <summary>The history poll (first after 200 ms) and the clock poll (at once), every 2 s for the life of the scene.</summary>
+    private void StartPolls(IMatchHub hub)
+    {
+        this.Run(async ct =>
+        {
+            await this.Delay(0.2);
+            while (!ct.IsCancellationRequested)
+            {
+                hub.AskHistory(_lastSpawn);
+                await this.Delay(2);
+            }
+        });
+        this.Run(async ct =>
+        {
+            while (!ct.IsCancellationRequested)
+            {
+                hub.AskTime();
+                await this.Delay(2);
+            }
+        });
+    }
+
+    /// <summary>A spawn the server relayed: queued for the frame it names; one already known is dropped.</summary>
+    public void UnitSpawn(SpawnUnitModel spawn)
+    {
+        if (Time is null || spawn is null) return;
+        _ = Time.ServerSpawn(spawn, true, true);
+    }
+
+    public void ShowEmoji(SendEmojiModel emoji)
+    {
+        if (Time is null || emoji is null) return;
+        Time.ShowEmojiServer(emoji);
+    }
+
+    /// <summary>Every spawn the server knows from the asked frame on; the next request asks from just before the newest.</summary>
+    public void MatchHistory(MatchHistoryRequest history)
+    {
+        _matchHistorySynced = true;
+        if (Time is null || history?.Spawns is null) return;
+        foreach (var spawn in history.Spawns)
+        {
+            _ = Time.ServerSpawn(spawn, true, true);
+            if (spawn.TimeFrame > _lastSpawn) _lastSpawn = spawn.TimeFrame - 1;
+        }
+    }
+
+    /// <summary>Takes the server's frame the first time and whenever the client has drifted by three frames or more.</summary>
+    public void MatchTime(MatchTimeRequest time)
+    {
+        if (Data is null || Time is null || time is null) return;
+        var session = Data.currentMatchSession;
+        var d = session.CurrentTimeFrame - time.CurrentFrame;
+        if (Math.Abs(d) <= 2 && _timeSynced) return;
+        _timeSynced = true;
+        session.CurrentTimeFrame = Math.Max(0, time.CurrentFrame);
+        // The loop counts 1.1 s as passed since its last step, so it steps at its next pass.
+        Time.lastTimeFrameUpdate = _stopwatch - 1.1;
+    }
+
+    /// <summary>Picks the session and the rule set of this match and makes the lanes' occupied cells anew.</summary>
+    public GamePlayData? SetupSessionAndData()
+    {
+        if (Content is null)
+        {
+            Log.Error("GamePlayController - no match content");
+            return null;
+        }
+
+        if (OfflineMode) MatchSession = OfflineSession ?? DefaultSession(Content);
+        var session = MatchSession;
+        var league = session.Player1?.League ?? 0;
+        var key = OfflineModes.ModeKey(session.EventId ?? "", league);
+        Mode = OfflineModes.Find(OfflineModes.All, key) ?? OfflineModes.All[^1];
+        if (!Content.RuleSets.TryGetValue(Mode.RuleSet, out var full))
+        {
+            Log.Error($"GamePlayController - no rule set \"{Mode.RuleSet}\"");
+            return null;
+        }
+
+        var rules = full.CloneForMatch();
+        if (OfflineMode)
+        {
+            rules.GamePlayStaticDataSo.MatchTotalTime = 220;
+            session.CoinCap = Mode.CoinCap;
+        }
+
+        session.GameMode = Mode.GameMode;
+        GridOccupiedPositions = [];
+        foreach (var _ in rules.MatchGridDataSo) GridOccupiedPositions.Add([]);
+        ArenaBg?.Setup(Mode.BackGroundId, rules, session.TargetPlayerType);
+        if (ArenaBg is not null && BlueHud is not null) BlueHud.GuideLines.AddRange(ArenaBg.GuideLines(rules));
+        return rules;
+    }
+
+    /// <summary>The viewer against a bot with one of the bots' decks, every card at level 5.</summary>
+    public MatchSession DefaultSession(MatchContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var random = new Engine.SeededRandom(Seed);
+        List<ActiveDeckCard> Deck(IEnumerable<int> ids) => ids.Select(id => new ActiveDeckCard { UnitID = id, Level = 5 }).ToList();
+        var own = content.BotDecks.Count > 0 ? content.BotDecks[0].Cards : [1, 2, 3, 6, 7, 8, 25, 27];
+        var theirs = content.BotDecks.Count > 1 ? content.BotDecks[random.Range(1, content.BotDecks.Count)].Cards : own;
+        var name = content.BotNames.Count > 0 ? content.BotNames[random.Range(0, content.BotNames.Count)] : "حریف";
+        return new MatchSession
+        {
+            Player1 = new MatchPlayer { UserName = BattleTexts.You, SocketId = "local", UserDeck = Deck(own), EmojiDeck = [1, 2, 3, 4], TextEmojiDeck = [1, 2, 5, 6], Cup = 120, Avatar = 0 },
+            Player2 = new MatchPlayer { UserName = name, SocketId = MatchDataController.BotConnectionId, UserDeck = Deck(theirs), EmojiDeck = [1, 2, 3, 4], TextEmojiDeck = [1, 2, 5, 6], Cup = 130, Avatar = 2 },
+            TargetPlayerType = GamePlayPlayerType.Player1,
+            EventId = "League",
+            GameMode = MatchSession.GameModeType.Standard,
+        };
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_running || Time is null || Data is null) return;
+        _stopwatch += World.Time.DeltaTime;
+        Time.Pass(_stopwatch);
+        var c = Data.GamePlayStaticData;
+        if (OfflineMode && !_ended && Data.currentMatchSession.CurrentTimeFrame >= c.MatchTotalTime + c.EndMatchDelay)
+        {
+            _ended = true;
+            EndGameResult(LocalResult());
+        }
+    }
+
+    /// <summary>The result of a match played on the device: the side with more coins at the end of the playing time wins.</summary>
+    public ClientMatchResult LocalResult()
+    {
+        var data = Data ?? throw new InvalidOperationException("No match");
+        var session = data.currentMatchSession;
+        var frame = data.GamePlayStaticData.MatchTotalTime;
+        int Coins(GamePlayPlayerType side) => data.GlobalPredictionHandler.PlayerData(side).ElixirAndCoinTimeAction.GetLastFrameDataBefore(frame)?.TotalCoin ?? 0;
+        var me = session.TargetPlayerType == GamePlayPlayerType.Player2 ? GamePlayPlayerType.Player2 : GamePlayPlayerType.Player1;
+        var other = me == GamePlayPlayerType.Player1 ? GamePlayPlayerType.Player2 : GamePlayPlayerType.Player1;
+        var mine = Coins(me);
+        var theirs = Coins(other);
+        var winner = mine > theirs ? me : theirs > mine ? other : GamePlayPlayerType.None;
+        var won = winner == me;
+        return new ClientMatchResult
+        {
+            winnerID = winner,
+            ResultCoin = mine,
+            ResultPotentialCoin = mine,
+            ResultCoinEnemy = theirs,
+            ResultPotentialCoinEnemy = theirs,
+            coinReward = won ? 10 : winner == GamePlayPlayerType.None ? 5 : 2,
+            cupReward = won ? 10 : winner == GamePlayPlayerType.None ? 0 : -5,
+            xpReward = won ? 10 : 4,
+            chestType = won ? ChestName.Wooden : ChestName.Undifined,
+        };
+    }
+
+    /// <summary>The end of the match: only the first result counts, so rewards and quests are never recorded twice.</summary>
+    public void EndGameResult(ClientMatchResult result)
+    {
+        if (_endHandled) return;
+        _endHandled = true;
+        ResultsShown++;
+        BlueHud?.Root?.SetActive(false);
+        RedHud?.Root?.SetActive(false);
+        Time?.Pause();
+        var session = Data?.currentMatchSession ?? MatchSession;
+        if (EndGame is not null)
+        {
+            EndGame.Session = session;
+            EndGame.OnLeave = Leave;
+            EndGame.Setup(result, session.GameMode, session.EventId ?? "", session.EventId != "League");
+        }
+    }
+
+    public void SetClanCameraTarget(int currentProgress) => SetClanCameraTarget2(currentProgress);
+
+    /// <summary>Holds the camera, then lifts it along the screen's up by 6 units a star; answers where the hold starts.</summary>
+    public Vector3 SetClanCameraTarget2(int currentProgress)
+    {
+        var target = CameraStart + new Vector3(0, 12, 0);
+        if (MainCamera?.Owner is not { } cam) return target;
+        var offset = new Vector3(0, 12 - (6 * currentProgress), 0);
+        cam.KillTweens();
+        cam.LocalMoveTo(cam.LocalPosition, 0.5f).OnDone(() =>
+        {
+            cam.LocalMoveTo(target - offset, 2f).Ease(Easing.QuadInOut).OnUpdate(() => Shake?.SetRest(cam.LocalPosition));
+        });
+        return target;
+    }
+
+    public void After(int milliseconds, Action action) => World.Tweens().After(milliseconds / 1000f, action).Bind(Owner);
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        Time?.Dispose();
+    }
+
+    /// <summary>The rules' warnings as plain lines, their errors as errors.</summary>
+    private sealed class MatchLogger : KorvexGamePlayServer.Services.MatchService.ILogger
+    {
+        public void LogError(string message) => Log.Error(message);
+
+        public void LogWarning(string message) => Log.Info(message);
+    }
+
+    internal void SetViews(UnitViewFactory views) => Views = views;
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexGamePlayServer.Services.MatchService.Enums;
+using Newtonsoft.Json.Linq;
+
+namespace Korvex.Client.MatchClient;
+
+/// <summary>
+/// Makes the view of each unit the rules place: the figure from the unit's rig in its side's colour, standing on
+/// the arena, with its animators built from the rig's key poses, and the variant its kind of attack needs.
+/// </summary>
+public sealed class UnitViewFactory : IUnitViewFactory
+{
+    private readonly World _world;
+    private readonly SceneObject _arena;
+    private readonly Dictionary<int, (Rig Rig, string[] Form)?> _rigs = [];
+
+    public UnitViewFactory(World world, SceneObject arena)
+    {
+        _world = world;
+        _arena = arena;
+    }
+
+    /// <summary>Every view made, in order.</summary>
+    public List<KorvexUnitView> Views { get; } = [];
+
+    public static string FolderOf(int unitId) => "art/units/" + unitId;
+
+    public IKorvexUnitView? CreateView(IKorvexUnit unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        var id = unit.UnitId;
+        if (Load(id) is not { } loaded) return null;
+        var folder = FolderOf(id);
+        var own = unit.SharedRunTimeData.OwnerType == unit.SharedRunTimeData.TargetPlayerType;
+        var height = ArenaGeometry.PersonHeight * loaded.Rig.Height / ArenaGeometry.RigPersonUnits * Math.Clamp(unit.StaticData.LocalUnitScale, 0.5f, 2f);
+        if (loaded.Rig.Kind == "spell") height *= 0.8f;
+        var figure = Figure.Build(_world, folder, SideColors.For(own), height);
+        if (figure is null) return null;
+
+        var view = MakeView(id, loaded.Rig, unit);
+        var width = Math.Max(0.5f, height * (loaded.Rig.Size.Length > 0 ? loaded.Rig.Size[0] : 60) / Math.Max(1, loaded.Rig.Height));
+        var body = new SceneObject("Body") { figure };
+        body.LocalEuler = ArenaGeometry.Upright;
+        var bars = new UnitBars { SortingOrder = 5, Width = Math.Clamp(width * 0.8f, 0.6f, 1.2f) };
+        var clock = new SceneObject("Clock") { new SpawnClock { SortingOrder = 6, Radius = 0.16f } };
+        clock.LocalPosition = new Vector3(0, height * 0.55f, -0.05f);
+        var barObject = new SceneObject("Bars") { bars };
+        barObject.LocalPosition = new Vector3(0, height + 0.12f, 0);
+        body.Add(barObject);
+        body.Add(clock);
+        var shadow = new SceneObject("Shadow") { new GroundMark { SortingOrder = -1, Width = width * 0.9f, Depth = width * 0.35f } };
+        shadow.LocalEuler = ArenaGeometry.Flat;
+        shadow.LocalPosition = new Vector3(0, 0.01f, 0);
+        var ring = new SceneObject("Ring")
+        {
+            new GroundMark { SortingOrder = -1, Width = width * 1.05f, Depth = width * 0.45f, Ring = 0.05f, Color = Shell.Palette.PomegranateLight.WithAlpha(200) },
+        };
+        ring.LocalEuler = ArenaGeometry.Flat;
+        ring.LocalPosition = new Vector3(0, 0.012f, 0);
+        var root = new SceneObject("Unit " + id) { shadow, ring, body, view };
+        view.Body = body;
+        view.FigureRoot = figure;
+        view.Folder = folder;
+        view.Rig = loaded.Rig;
+        view.FigureHeight = height;
+        view.HealthBar = bars;
+        view.ClockRoot = clock;
+        view.HaveAttackParticle = loaded.Rig.Kind is "beast" or "mounted";
+
+        var bodyController = UnitAnimators.Body(folder, loaded.Rig, loaded.Form);
+        var a0 = new Animator { Controller = bodyController };
+        figure.Add(a0);
+        var a1 = new Animator { Controller = UnitAnimators.Ground() };
+        shadow.Add(a1);
+        var a2 = new Animator { Controller = UnitAnimators.Ground() };
+        ring.Add(a2);
+        view.AddAnimator(a0);
+        view.AddAnimator(a1);
+        view.AddAnimator(a2);
+        if (view is KorvexUnitViewChangeForm change)
+        {
+            change.ChangeFormAnimators.AddRange([bodyController, UnitAnimators.Ground(), UnitAnimators.Ground()]);
+            change.ChangeFormExecutedAnimators.AddRange([UnitAnimators.Body(folder, loaded.Rig, loaded.Form, changed: true), UnitAnimators.Ground(), UnitAnimators.Ground()]);
+        }
+
+        if (view is KorvexUnitViewArcher archer)
+        {
+            archer.Muzzle = new Vector3(width * 0.35f, height * 0.62f, 0);
+        }
+
+        _arena.Add(root);
+        Views.Add(view);
+        return view;
+    }
+
+    private static KorvexUnitView MakeView(int id, Rig rig, IKorvexUnit unit)
+    {
+        var hasChange = false;
+        var hasAttack = false;
+        if (unit is KorvexUnit k)
+        {
+            foreach (var m in k.Mechanics)
+            {
+                hasChange |= m.Type == KorvexUnitMechanicsType.ChangeForm;
+                hasAttack |= m.Type == KorvexUnitMechanicsType.Attack;
+            }
+        }
+
+        // The missiles of the units that fight from afar, by their art.
+        string? bullet = id switch
+        {
+            7 or 1006 or 10020 or 27 => "arrow",
+            11 => "firepot",
+            12 => "bolt",
+            18 => "chain",
+            22 => "stone",
+            11006 => "cannonball",
+            _ => null,
+        };
+        if (id == 26) return new KorvexUnitViewStone { Missile = "firepot" };
+        if (id == 19) return new KorvexUnitViewArcher { Flame = true, StartCount = 0 };
+        if (bullet is not null && hasAttack) return new KorvexUnitViewArcher { Bullet = bullet };
+        if (hasChange && rig.Kind != "building") return new KorvexUnitViewChangeForm();
+        return new KorvexUnitView();
+    }
+
+    private (Rig Rig, string[] Form)? Load(int id)
+    {
+        if (_rigs.TryGetValue(id, out var known)) return known;
+        (Rig, string[])? result = null;
+        var text = _world.Assets.ReadText(FolderOf(id) + "/rig", ".json");
+        if (text is not null && Rig.Parse(text, FolderOf(id)) is { } rig)
+        {
+            var form = JObject.Parse(text)["forms"]?["changed"]?["hide"]?.Values<string>().OfType<string>().ToArray() ?? [];
+            result = (rig, form);
+        }
+        else
+        {
+            Log.Warning($"UnitViewFactory - no rig for unit {id}");
+        }
+
+        _rigs[id] = result;
+        return result;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService.Enums;
+using SkiaSharp;
+
+namespace Korvex.Client.MatchClient;
+
+/// <summary>The versus banner of the intro: the opponent's band slides down from the top, the viewer's up from the bottom.</summary>
+public sealed class VsUI : Component
+{
+    public Label? HomeUserName { get; set; }
+
+    public Label? EnemyUserName { get; set; }
+
+    public Label? HomeCup { get; set; }
+
+    public Label? EnemyCup { get; set; }
+
+    public SceneObject? TrophyRootHome { get; set; }
+
+    public SceneObject? TrophyRootEnemy { get; set; }
+
+    public SceneObject? HomeBand { get; set; }
+
+    public SceneObject? EnemyBand { get; set; }
+
+    public SceneObject? Mark { get; set; }
+
+    public void Setup(MatchSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        var league = session.EventId == "League";
+        TrophyRootHome?.SetActive(league);
+        TrophyRootEnemy?.SetActive(league);
+        var p1 = session.TargetPlayerType == GamePlayPlayerType.Player1;
+        var home = p1 ? session.Player1 : session.Player2;
+        var enemy = p1 ? session.Player2 : session.Player1;
+        if (HomeUserName is not null) HomeUserName.Text = home?.UserName ?? "";
+        if (EnemyUserName is not null) EnemyUserName.Text = enemy?.UserName ?? "";
+        if (HomeCup is not null) HomeCup.Text = (home?.Cup ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (EnemyCup is not null) EnemyCup.Text = (enemy?.Cup ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void Show()
+    {
+        Owner.SetActive(true);
+        Slide(HomeBand, -700, 0);
+        Slide(EnemyBand, 700, 0);
+        if (Mark is { } m)
+        {
+            m.LocalScale = new Vector3(3);
+            m.ScaleTo(1f, 0.45f).Ease(Easing.BackOut).Delay(0.25f);
+        }
+    }
+
+    public void Hide()
+    {
+        Slide(HomeBand, 0, -900);
+        Slide(EnemyBand, 0, 900);
+        Mark?.ScaleTo(0f, 0.3f).Ease(Easing.BackIn);
+        World.Tweens().After(0.5f, () => Owner.SetActive(false)).Bind(Owner);
+    }
+
+    private static void Slide(SceneObject? band, float from, float to)
+    {
+        if (band?.Get<UiRect>() is not { } r) return;
+        r.AnchoredPosition = new Vector2(0, from);
+        r.AnchoredMoveTo(new Vector2(0, to), 0.45f).Ease(Easing.CubicOut);
+    }
+
+    public static SceneObject Build(out VsUI vs)
+    {
+        vs = new VsUI();
+        var homeName = (TextStyle.Title with { Size = 70 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(30, 70) });
+        var enemyName = (TextStyle.Title with { Size = 70 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(30, 70) });
+        var homeCup = (TextStyle.Number with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Right });
+        var enemyCup = (TextStyle.Number with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Right });
+        SceneObject Band(string name, bool top, Label label, Label cup, string figure) => new(name)
+        {
+            new UiRect { AnchorMin = new(0, top ? 0.5f : 0), AnchorMax = new(1, top ? 1 : 0.5f) },
+            new SceneObject("Ground")
+            {
+                new UiRect().Stretch(),
+                new UiPanel
+                {
+                    FillTop = top ? Palette.PomegranateLight : Palette.LapisLight, FillBottom = top ? Palette.PomegranateDeep : Palette.LapisDeep,
+                    CornerRadius = 0, OutlineColor = Palette.Ink, OutlineWidth = 10, RaycastTarget = true,
+                },
+            },
+            Kit.Icon(figure, 520, new Vector2(top ? 0.27f : 0.73f, 0.5f), new Vector2(0, 0), "Figure"),
+            new SceneObject("Name") { new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(560, 110), AnchoredPosition = new(top ? 230 : -230, top ? -60 : 60) }, label },
+            new SceneObject("Trophies")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(260, 64), AnchoredPosition = new(top ? 230 : -230, top ? -150 : -30) },
+                new SceneObject("Count") { new UiRect().Stretch(0, 0, 70, 0), cup },
+                Kit.Icon("art/icons/trophy", 62, new Vector2(1, 0.5f), new Vector2(-28, 0)),
+            },
+        };
+        var root = new SceneObject("Versus")
+        {
+            new UiRect().Stretch(),
+            Band("Enemy", true, enemyName, enemyCup, "art/units/5/header"),
+            Band("Home", false, homeName, homeCup, "art/units/6/header"),
+            new SceneObject("Mark")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(300, 300) },
+                new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 150, OutlineColor = Palette.Ink, OutlineWidth = 12, BevelSize = 10, LipHeight = 14, LipColor = Palette.SaffronDeep },
+                Kit.Text(BattleTexts.Versus, TextStyle.Logo with { Size = 110, Color = SKColors.White }),
+            },
+            vs,
+        };
+        vs.HomeUserName = homeName;
+        vs.EnemyUserName = enemyName;
+        vs.HomeCup = homeCup;
+        vs.EnemyCup = enemyCup;
+        vs.HomeBand = root.Child("Home");
+        vs.EnemyBand = root.Child("Enemy");
+        vs.TrophyRootHome = root.Find("Home/Trophies");
+        vs.TrophyRootEnemy = root.Find("Enemy/Trophies");
+        vs.Mark = root.Child("Mark");
+        return root;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+using Korvex.Server.DataSets;
+using Korvex.Server.Hosting;
+using Korvex.Server.Profile;
+using Korvex.Server.Storage;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Server.Accounts;
+
+/// <summary>
+/// Phone and e-mail sign-up beside the guest road: a new player, a signed-in player linking an address, and the
+/// two answers to an address that another account already owns. A conflict answer carries the other account's
+/// token, so it is given only after the caller has proved the address with a right code or a valid ID token.
+/// </summary>
+public static class SignUpRoutes
+{
+    /// <summary>Where the local test-account dialog asks for an ID token (loopback only).</summary>
+    public const string TestAccountTokenPath = "api/v1/TestAccounts/IdToken";
+
+    public static void Map(WebApplication app)
+    {
+        var services = app.Services;
+        var options = services.GetRequiredService<LocalServerOptions>();
+        var database = services.GetRequiredService<ServerDatabase>();
+        var accounts = services.GetRequiredService<AccountStore>();
+        var context = new Context(
+            accounts,
+            services.GetRequiredService<TokenService>(),
+            new SignInStore(database, accounts),
+            new OneTimeCodes(database, options.Clock),
+            new CodeOutbox(options.DataFolder),
+            new TestAccountTokens(options.DataFolder, options.Clock),
+            options.Clock);
+        MapPhone(app, context);
+        MapGoogle(app, context);
+    }
+
+    private sealed record Context(AccountStore Accounts, TokenService Tokens, SignInStore SignIns, OneTimeCodes Codes, CodeOutbox Outbox, TestAccountTokens TestAccounts, TimeProvider Clock)
+    {
+        /// <summary>The account's profile with a fresh token for it.</summary>
+        public IResult Profile(string id, ResponseCodes code = ResponseCodes.Success, int status = StatusCodes.Status200OK)
+        {
+            var profile = Accounts.Find(id);
+            if (profile == null)
+                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            profile.Token = Tokens.Issue(id);
+            return code == ResponseCodes.Success ? Envelope.Ok(profile) : Envelope.Json(new ResponseModel<PlayerInfoModel>(profile, code), status);
+        }
+    }
+
+    private static void MapPhone(WebApplication app, Context x)
+    {
+        app.MapPost(DataSetRoutes.Path(ApiName.SignUpOTP, ApiListType.Default), async (HttpContext http) =>
+        {
+            var phone = Phone((await http.Request.ReadFormAsync())["phoneNumber"]);
+            if (phone == null)
+                return Envelope.Fail(ResponseCodes.PhoneNumberNotValid, StatusCodes.Status400BadRequest);
+            var (code, wait) = await x.Codes.IssueAsync(phone);
+            var seconds = wait.ToString(CultureInfo.InvariantCulture);
+            if (code == null)
+                return Envelope.Fail(ResponseCodes.WaitSecondForNewRetrySms, StatusCodes.Status429TooManyRequests, seconds);
+            x.Outbox.Deliver(phone, code, x.Clock.GetUtcNow().UtcDateTime);
+            return Envelope.Ok(seconds);
+        });
+
+        app.MapPost(DataSetRoutes.Path(ApiName.VerifyOTP, ApiListType.Default), async (HttpContext http) =>
+        {
+            var (phone, otp) = await PhoneAndCode(http);
+            if (phone == null)
+                return Envelope.Fail(ResponseCodes.PhoneNumberNotValid, StatusCodes.Status400BadRequest);
+            if (await x.Codes.ConsumeAsync(phone, otp, null) is var check and not OneTimeCodes.Check.Accepted)
+                return Refusal(check);
+            var id = x.SignIns.Owner(SignInKind.Phone, phone) ?? await x.SignIns.CreateWithAsync(SignInKind.Phone, phone);
+            return x.Profile(id);
+        });
+
+        app.MapPost(DataSetRoutes.Path(ApiName.VerifyOTPWithGuest, ApiListType.Default), async (HttpContext http) =>
+        {
+            var caller = ProfileRoutes.AccountId(http);
+            if (caller == null || x.Accounts.Find(caller) == null)
+                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            var (phone, otp) = await PhoneAndCode(http);
+            if (phone == null)
+                return Envelope.Fail(ResponseCodes.PhoneNumberNotValid, StatusCodes.Status400BadRequest);
+            var owner = x.SignIns.Owner(SignInKind.Phone, phone);
+            var conflict = owner != null && owner != caller;
+            if (await x.Codes.ConsumeAsync(phone, otp, caller, conflict ? caller : null) is var check and not OneTimeCodes.Check.Accepted)
+                return Refusal(check);
+            if (conflict)
+                return x.Profile(owner!, ResponseCodes.PlayerWithSamePhoneNumber, StatusCodes.Status409Conflict);
+            await x.SignIns.AttachAsync(SignInKind.Phone, phone, caller);
+            return x.Profile(caller);
+        }).RequireAuthorization();
+
+        app.MapPost(DataSetRoutes.Path(ApiName.VerifyOTPReplacePlayer, ApiListType.Default), async (HttpContext http) =>
+        {
+            var caller = ProfileRoutes.AccountId(http);
+            if (caller == null || x.Accounts.Find(caller) == null)
+                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            var (phone, otp) = await PhoneAndCode(http);
+            if (phone == null)
+                return Envelope.Fail(ResponseCodes.PhoneNumberNotValid, StatusCodes.Status400BadRequest);
+            if (await x.Codes.ConsumeAsync(phone, otp, caller) is var check and not OneTimeCodes.Check.Accepted)
+                return Refusal(check);
+            await x.SignIns.AttachAsync(SignInKind.Phone, phone, caller);
+            return x.Profile(caller);
+        }).RequireAuthorization();
+    }
+
+    private static void MapGoogle(WebApplication app, Context x)
+    {
+        app.MapPost("/" + SignUpRoutes.TestAccountTokenPath, async (HttpContext http) =>
+        {
+            if (!TestAccountTokens.IsLoopback(http))
+                return Envelope.Fail(ResponseCodes.UnAuthorized, StatusCodes.Status403Forbidden);
+            var email = ((string?)(await http.Request.ReadFormAsync())["email"])?.Trim();
+            return TestAccountTokens.IsAddress(email)
+                ? Envelope.Ok(x.TestAccounts.Issue(email!))
+                : Envelope.Fail(ResponseCodes.GmailNotValid, StatusCodes.Status400BadRequest);
+        });
+
+        app.MapPost("/" + EndpointCatalogue.VerifyNewUserGmail, async (HttpContext http) =>
+        {
+            var email = await VerifiedEmail(http, x);
+            if (email == null)
+                return Envelope.Fail(ResponseCodes.GmailNotValid, StatusCodes.Status400BadRequest);
+            var id = x.SignIns.Owner(SignInKind.Gmail, email) ?? await x.SignIns.CreateWithAsync(SignInKind.Gmail, email);
+            return x.Profile(id);
+        });
+
+        app.MapPost("/" + EndpointCatalogue.VerifyGmailWithGuest, async (HttpContext http) =>
+        {
+            var caller = ProfileRoutes.AccountId(http);
+            if (caller == null || x.Accounts.Find(caller) == null)
+                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            var email = await VerifiedEmail(http, x);
+            if (email == null)
+                return Envelope.Fail(ResponseCodes.GmailNotValid, StatusCodes.Status400BadRequest);
+            var owner = x.SignIns.Owner(SignInKind.Gmail, email);
+            if (owner != null && owner != caller)
+                return x.Profile(owner, ResponseCodes.PlayerWithSameGmail, StatusCodes.Status409Conflict);
+            await x.SignIns.AttachAsync(SignInKind.Gmail, email, caller);
+            return x.Profile(caller);
+        }).RequireAuthorization();
+
+        app.MapPost("/" + EndpointCatalogue.VerifyGmailReplacePlayer, async (HttpContext http) =>
+        {
+            var caller = ProfileRoutes.AccountId(http);
+            if (caller == null || x.Accounts.Find(caller) == null)
+                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            var email = await VerifiedEmail(http, x);
+            if (email == null)
+                return Envelope.Fail(ResponseCodes.GmailNotValid, StatusCodes.Status400BadRequest);
+            await x.SignIns.AttachAsync(SignInKind.Gmail, email, caller);
+            return x.Profile(caller);
+        }).RequireAuthorization();
+    }
+
+    /// <summary>The e-mail address of the request's test-account ID token; only requests from this machine are heard.</summary>
+    private static async Task<string?> VerifiedEmail(HttpContext http, Context x)
+    {
+        if (!TestAccountTokens.IsLoopback(http) || !http.Request.HasFormContentType)
+            return null;
+        return await x.TestAccounts.VerifyAsync((await http.Request.ReadFormAsync())["google_token"]);
+    }
+
+    private static async Task<(string? Phone, string Code)> PhoneAndCode(HttpContext http)
+    {
+        var form = await http.Request.ReadFormAsync();
+        return (Phone(form["phoneNumber"]), Digits(((string?)form["otp"])?.Trim() ?? ""));
+    }
+
+    private static IResult Refusal(OneTimeCodes.Check check) =>
+        Envelope.Fail(ResponseCodes.OTPNotTrue, StatusCodes.Status400BadRequest, check.ToString());
+
+    /// <summary>An 11-digit number starting with 0 (Persian digits allowed), or none.</summary>
+    private static string? Phone(string? text)
+    {
+        var phone = Digits(text?.Trim() ?? "");
+        return phone.Length == 11 && phone[0] == '0' && phone.All(char.IsAsciiDigit) ? phone : null;
+    }
+
+    private static string Digits(string text)
+    {
+        Span<char> buffer = text.Length <= 64 ? stackalloc char[text.Length] : new char[text.Length];
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            buffer[i] = c is >= '۰' and <= '۹' ? (char)('0' + (c - '۰')) : c is >= '٠' and <= '٩' ? (char)('0' + (c - '٠')) : c;
+        }
+        return new string(buffer);
+    }
+}

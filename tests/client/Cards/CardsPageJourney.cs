@@ -1,0 +1,180 @@
+using System.Numerics;
+using Korvex.Client.Cards;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using static Korvex.Client.Tests.Cards.CardsFixture;
+
+namespace Korvex.Client.Tests.Cards;
+
+/// <summary>Deck editing on the Cards page by taps and drags on the headless host.</summary>
+[Collection("Log")]
+public sealed class CardsPageJourney : IDisposable
+{
+    private readonly HeadlessHost _host = new(540, 960);
+    private readonly List<LogEntry> _errors = [];
+    private readonly IDisposable _sink;
+    private SceneObject _canvas = null!;
+
+    public CardsPageJourney() => _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+
+    public void Dispose()
+    {
+        _sink.Dispose();
+        _host.Dispose();
+    }
+
+    private static PlayerInfoModel Collector()
+    {
+        var p = Player();
+        p.UserDecks!.gameCardDeckData = new DeckData { Decks = [[1, 2, 3, 0, 0, 0, 0, 0], [4, 0, 0, 0, 0, 0, 0, 0], [0, 0, 0, 0, 0, 0, 0, 0]] };
+        foreach (var id in new[] { 5, 7, 8, 9, 10, 11 })
+            p.Cards![id] = new UserCardMo { Level = 1, CardsCount = 1 };
+        return p;
+    }
+
+    private CardsPage Open(PlayerInfoModel player)
+    {
+        var definition = new InlineScene("Cards", s =>
+        {
+            _canvas = new SceneObject("Canvas")
+            {
+                new Canvas(),
+                new SceneObject("Ground") { new UiRect().Stretch(), new Shell.Backdrop { Address = Shell.TitleArt.BackgroundAddress } },
+            };
+            _canvas.Add(CardsPage.Build(player, Catalogue, null, o => _canvas.Add(o)));
+            s.AddRoot(_canvas);
+        });
+        _host.World.Scenes.Register(definition);
+        var load = _host.World.Scenes.Load(definition.Name);
+        Assert.True(_host.StepUntil(() => load.IsDone));
+        _host.Advance(0.3);
+        return _host.World.Scenes.Active.FindFirst<CardsPage>()!;
+    }
+
+    private Vector2 At(string path)
+    {
+        var o = _host.World.Scenes.Active.Find(path);
+        if (o is null)
+        {
+            var names = new List<string>();
+            _host.World.Scenes.Active.Find("Canvas/CardsPage/Menu")?.Walk(x => names.Add(x.Path));
+            ShotFolder.Save(_host, "cards-fail");
+            throw new InvalidOperationException(path + " not found among " + string.Join(", ", names));
+        }
+        var c = o.Get<UiRect>()!.WorldCenter;
+        return new Vector2(c.X, c.Y);
+    }
+
+    private void Click(string path)
+    {
+        _host.Click(At(path));
+        _host.Advance(0.3);
+    }
+
+    [Fact]
+    public void Cards_go_in_by_tap_come_out_by_tap_swap_by_drag_and_take_a_slot_of_a_full_page()
+    {
+        var player = Collector();
+        var page = Open(player);
+        var deck = player.UserDecks!.gameCardDeckData!;
+        ShotFolder.Save(_host, "cards-page");
+
+        Click("Canvas/CardsPage/List/Content/Card5");
+        ShotFolder.Save(_host, "cards-menu");
+        Click("Canvas/CardsPage/Menu/CardMenu/Box/Use");
+        _host.Advance(0.4);
+        Assert.Equal([1, 2, 3, 5, 0, 0, 0, 0], deck.Decks![0]);
+
+        Click("Canvas/CardsPage/Deck/Slots/Slot1");
+        Click("Canvas/CardsPage/Menu/CardMenu/Box/Remove");
+        Assert.Equal([1, 0, 3, 5, 0, 0, 0, 0], deck.Decks[0]);
+
+        _host.Drag(At("Canvas/CardsPage/Deck/Slots/Slot0"), At("Canvas/CardsPage/Deck/Slots/Slot3"));
+        _host.Advance(0.3);
+        Assert.Equal([5, 0, 3, 1, 0, 0, 0, 0], deck.Decks[0]);
+
+        for (var n = 0; n < 5; n++)
+        {
+            // The cheapest card outside the deck stands first in the list, in its top row.
+            var id = page.Editor.Outside(Comparer<int>.Create((a, b) =>
+            {
+                var c = Catalogue[a].StaticDataSo.ElixirCost.CompareTo(Catalogue[b].StaticDataSo.ElixirCost);
+                return c != 0 ? c : a.CompareTo(b);
+            }))[0];
+            Click($"Canvas/CardsPage/List/Content/Card{id}");
+            Click("Canvas/CardsPage/Menu/CardMenu/Box/Use");
+            _host.Advance(0.4);
+        }
+        Assert.DoesNotContain(0, deck.Decks[0]);
+        var waiting = page.Editor.Outside()[0];
+        Click($"Canvas/CardsPage/List/Content/Card{waiting}");
+        Click("Canvas/CardsPage/Menu/CardMenu/Box/Use");
+        Assert.Equal(waiting, page.Reserve);
+        ShotFolder.Save(_host, "cards-reserve");
+        Click("Canvas/CardsPage/Deck/Slots/Slot2");
+        Assert.Equal(0, page.Reserve);
+        Assert.Equal(waiting, deck.Decks[0][2]);
+        Assert.DoesNotContain(3, deck.Decks[0]);
+
+        Click("Canvas/CardsPage/Deck/Page1");
+        Assert.Equal(1, deck.CurrentDeck);
+        Assert.Equal(4, page.Editor.Slot(0));
+        Assert.True(page.SavesSent >= 9);
+        ShotFolder.Save(_host, "cards-page2");
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_card_shows_its_information_and_can_be_used_from_there_and_a_card_not_found_opens_it_at_once()
+    {
+        var player = Collector();
+        Open(player);
+        Click("Canvas/CardsPage/List/Content/Card5");
+        Click("Canvas/CardsPage/Menu/CardMenu/Box/Info");
+        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
+        ShotFolder.Save(_host, "cards-info");
+        Click("Canvas/CardInfo/Panel/Body/Use");
+        _host.Advance(0.5);
+        Assert.Contains(5, player.UserDecks!.gameCardDeckData!.Decks![0]);
+        Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
+
+        var missing = Catalogue.Keys.Where(id => !player.Cards!.ContainsKey(id)).Order().First();
+        var path = $"Canvas/CardsPage/List/Content/Card{missing}";
+        var card = _host.World.Scenes.Active.Find(path)!;
+        // A card not found sits low in the list; its tap opens the information popup at once.
+        card.Get<Engine.Button>()!.Click();
+        _host.Advance(0.3);
+        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
+        Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardInfo/Panel/Body/Use"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void An_upgrade_without_enough_cards_or_coins_is_refused_with_its_reason_and_one_with_both_opens_the_upgrade()
+    {
+        var player = Collector();
+        player.Coins = 3;
+        Open(player);
+        Click("Canvas/CardsPage/Deck/Slots/Slot1");
+        Click("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade");
+        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/Notice"));
+        ShotFolder.Save(_host, "cards-refused-copies");
+        Click("Canvas/Notice/Panel/Body/Ok");
+        _host.Step();
+        Assert.Null(_host.World.Scenes.Active.Find("Canvas/Notice"));
+
+        Click("Canvas/CardsPage/Deck/Slots/Slot0");
+        Click("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade");
+        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/Notice"));
+        ShotFolder.Save(_host, "cards-refused-coins");
+        Click("Canvas/Notice/Panel/Body/Ok");
+        _host.Step();
+
+        player.Coins = 1000;
+        Click("Canvas/CardsPage/Deck/Slots/Slot0");
+        Click("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade");
+        Assert.NotNull(_host.World.Scenes.Active.FindFirst<CardUpgradePopup>());
+        Assert.Equal(1, player.Cards![1].Level);
+        Assert.Empty(_errors);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Korvex.Client.Cards;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using static Korvex.Client.Tests.Cards.CardsFixture;
+
+namespace Korvex.Client.Tests.Cards;
+
+/// <summary>The chest-opening popup played by taps on the headless host.</summary>
+[Collection("Log")]
+public sealed class ChestOpeningJourney : IDisposable
+{
+    private readonly HeadlessHost _host = new(540, 960);
+    private readonly List<LogEntry> _errors = [];
+    private readonly IDisposable _sink;
+    private int _scenes;
+
+    public ChestOpeningJourney() => _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+
+    public void Dispose()
+    {
+        _sink.Dispose();
+        _host.Dispose();
+    }
+
+    private ChestOpeningPopup Open(ChestReveal reveal, Action closed)
+    {
+        var definition = new InlineScene("Chest" + (++_scenes).ToString(System.Globalization.CultureInfo.InvariantCulture), s => s.AddRoot(new SceneObject("Canvas")
+        {
+            new Canvas(),
+            new SceneObject("Ground") { new UiRect().Stretch(), new Shell.Backdrop { Address = Shell.TitleArt.BackgroundAddress } },
+            ChestOpeningPopup.Build(reveal, Catalogue, closed: closed),
+        }));
+        _host.World.Scenes.Register(definition);
+        var load = _host.World.Scenes.Load(definition.Name);
+        Assert.True(_host.StepUntil(() => load.IsDone));
+        return _host.World.Scenes.Active.FindFirst<ChestOpeningPopup>()!;
+    }
+
+    private void Tap() => _host.Click(new Vector2(270, 300));
+
+    [Fact]
+    public void Every_chest_opens_by_taps_shows_its_rewards_and_credits_them_once()
+    {
+        foreach (var chest in new[] { ChestName.Wooden, ChestName.Silver, ChestName.Gold, ChestName.Legend })
+        {
+            var player = Player();
+            var closes = 0;
+            var reveal = new ChestReveal(chest, [Coins(120), Card(1, 4), Card(9, 2), Gems(6)], player, Catalogue);
+            var popup = Open(reveal, () => closes++);
+            var name = chest.ToString().ToLowerInvariant();
+            _host.Advance(0.8);
+            Assert.Equal("waiting", popup.Stage);
+            ShotFolder.Save(_host, $"chest-{name}-closed");
+            Tap();
+            _host.Advance(0.35);
+            Assert.Equal("shaking", popup.Stage);
+            ShotFolder.Save(_host, $"chest-{name}-shaking");
+            _host.Advance(0.6);
+            Assert.Equal("open", popup.Stage);
+            ShotFolder.Save(_host, $"chest-{name}-open");
+            _host.Advance(0.5);
+            for (var i = 0; i < 4; i++)
+            {
+                Assert.Equal("revealing", popup.Stage);
+                _host.Advance(0.6);
+                ShotFolder.Save(_host, $"chest-{name}-reward{i}");
+                Tap();
+                _host.Advance(0.1);
+            }
+            Assert.Equal("summary", popup.Stage);
+            _host.Advance(0.6);
+            ShotFolder.Save(_host, $"chest-{name}-summary");
+            Assert.Empty(_errors);
+            var ok = _host.World.Scenes.Active.Find("Canvas/ChestOpening/Summary")!.FindInChildren<Engine.Button>()!;
+            var c = ok.Owner.Get<UiRect>()!.WorldCenter;
+            _host.Click(new Vector2(c.X, c.Y));
+            _host.Step();
+            Assert.Equal(1, closes);
+            Assert.Equal((1120, 106, 10, 2), (player.Coins, player.Gems, player.Cards![1].CardsCount, player.Cards[9].CardsCount));
+        }
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void Closing_in_the_middle_credits_the_rest_and_a_choice_waits_for_a_pick()
+    {
+        var player = Player();
+        var closes = 0;
+        var choice = new Resource { resourceType = ResourceType.ChoosenCard, List = [new CardResource(1, 3), new CardResource(2, 3), new CardResource(3, 3)], Count = new IntMaxMin(3, 3) };
+        var reveal = new ChestReveal(ChestName.Gold, [Coins(50), choice, Gems(2)], player, Catalogue);
+        var popup = Open(reveal, () => closes++);
+        _host.Advance(0.8);
+        Tap();
+        _host.Advance(1.6);
+        Tap();
+        _host.Advance(0.6);
+        Assert.Equal("choosing", popup.Stage);
+        ShotFolder.Save(_host, "chest-choice");
+        var option = _host.World.Scenes.Active.Find("Canvas/ChestOpening/Choice/Option1")!.Get<UiRect>()!.WorldCenter;
+        _host.Click(new Vector2(option.X, option.Y));
+        _host.Advance(0.8);
+        Assert.Equal("revealing", popup.Stage);
+        Assert.Equal(4, player.Cards![2].CardsCount);
+        var close = _host.World.Scenes.Active.Find("Canvas/ChestOpening/Close")!.Get<UiRect>()!.WorldCenter;
+        _host.Click(new Vector2(close.X, close.Y));
+        _host.Step();
+        Assert.True(popup.IsClosed);
+        Assert.Equal(1, closes);
+        Assert.Equal((1050, 102), (player.Coins, player.Gems));
+        Assert.Empty(_errors);
+    }
+}

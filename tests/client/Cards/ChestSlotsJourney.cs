@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvex.Client.Cards;
+using Korvex.Client.Net;
+using Korvex.Engine;
+using Korvex.Server.Accounts;
+using Korvex.Server.DataSets;
+using Korvex.Server.Hosting;
+using KorvexOfUlmari_Server;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Korvex.Client.Tests.Cards;
+
+/// <summary>The chest slots against the local server on loopback: unlock and wait, gems, advert, and refusals.</summary>
+[Collection("Log")]
+public sealed class ChestSlotsJourney : IAsyncLifetime
+{
+    private readonly HeadlessHost _host = new(540, 960);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-chests-" + Guid.NewGuid().ToString("N"));
+    private readonly ServerClock _clock = new();
+    private LocalServerHandle _server = null!;
+    private SceneObject _canvas = null!;
+
+    /// <summary>The server's clock, kept with the host's so both agree on when a chest is ready.</summary>
+    private sealed class ServerClock : TimeProvider
+    {
+        public Func<DateTime> Now { get; set; } = () => DateTime.UnixEpoch;
+
+        public override DateTimeOffset GetUtcNow() => new(Now(), TimeSpan.Zero);
+    }
+
+    public async ValueTask InitializeAsync()
+    {
+        _clock.Now = () => _host.ManualClock.UtcNow;
+        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder, Clock = _clock });
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _host.Dispose();
+        await _server.StopAsync();
+        try
+        {
+            Directory.Delete(_folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private CardsApi _api = null!;
+    private IReadOnlyDictionary<int, KorvexGamePlayServer.Services.MatchService.UnitsDataItem> _catalogue = null!;
+
+    private async Task<(PlayerInfoModel Player, ChestSlots Slots, AccountStore Accounts, string Id)> Start()
+    {
+        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
+        var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
+        var token = guest!.Message!.Token!;
+        config.ApplyTestTokenSetting(token);
+        var accounts = _server.Services.GetRequiredService<AccountStore>();
+        var id = AccountOf(token);
+        var now = _host.ManualClock.UtcNow;
+        await accounts.UpdateAsync(id, p =>
+        {
+            p.Gems = 30;
+            p.Chests![0] = new ChestMo { GainDateTime = now, ChestName = ChestName.Wooden };
+            p.Chests[1] = new ChestMo { GainDateTime = now, ChestName = ChestName.Silver };
+            p.Chests[2] = new ChestMo { GainDateTime = now, ChestName = ChestName.Legend };
+        });
+        var player = accounts.Find(id)!;
+        var data = _server.Services.GetRequiredService<DataSetStore>().Serve<ChestDataSo>(DataSetKind.Chests);
+        var catalogue = CardCatalogue.From(_server.Services.GetRequiredService<DataSetStore>().PlayableUnits());
+        _catalogue = catalogue;
+        _api = new CardsApi(config);
+        var definition = new InlineScene("Chests", s =>
+        {
+            _canvas = new SceneObject("Canvas")
+            {
+                new Canvas(),
+                new SceneObject("Ground") { new UiRect().Stretch(), new Shell.Backdrop { Address = Shell.TitleArt.BackgroundAddress } },
+            };
+            _canvas.Add(ChestSlots.Build(player, data, catalogue, new CardsApi(config), o => _canvas.Add(o)));
+            s.AddRoot(_canvas);
+        });
+        _host.World.Scenes.Register(definition);
+        var load = _host.World.Scenes.Load(definition.Name);
+        Assert.True(_host.StepUntil(() => load.IsDone));
+        _host.Advance(0.3);
+        return (player, _host.World.Scenes.Active.FindFirst<ChestSlots>()!, accounts, id);
+    }
+
+    private static string AccountOf(string token)
+    {
+        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
+        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
+        return (string)Newtonsoft.Json.Linq.JObject.Parse(System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
+    }
+
+    private void Click(string path)
+    {
+        var o = _host.World.Scenes.Active.Find(path) ?? throw new InvalidOperationException(path + " not found");
+        var c = o.Get<UiRect>()!.WorldCenter;
+        _host.Click(new Vector2(c.X, c.Y));
+        _host.Advance(0.3);
+    }
+
+    /// <summary>Steps frames until the condition holds, while real answers come back over loopback.</summary>
+    private async Task Until(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "timed out waiting");
+            _host.Step();
+            await Task.Delay(2);
+        }
+    }
+
+    private bool Showing(string name) => _host.World.Scenes.Active.Find("Canvas/" + name) is not null;
+
+    [Fact]
+    public async Task Chests_unlock_and_open_by_waiting_by_gems_and_by_advert_and_the_client_ends_equal_to_the_server()
+    {
+        var (player, slots, accounts, id) = await Start();
+        ShotFolder.Save(_host, "slots-start");
+
+        // Opening early is refused with its reason.
+        Click("Canvas/ChestSlots/Slot0");
+        ShotFolder.Save(_host, "slots-info");
+        Click("Canvas/ChestInfo/Panel/Body/Unlock");
+        await Until(() => slots.State(0) == ChestSlotState.Unlocking);
+        Assert.NotNull(accounts.Find(id)!.Chests![0].DecrpytDateTime);
+        ShotFolder.Save(_host, "slots-unlocking");
+
+        // Waiting: the slot turns ready by itself and a tap opens it.
+        _host.ManualClock.Advance(900);
+        _host.Advance(1.2);
+        Assert.Equal(ChestSlotState.Ready, slots.State(0));
+        ShotFolder.Save(_host, "slots-ready");
+        Click("Canvas/ChestSlots/Slot0");
+        await Until(() => Showing("ChestOpening"));
+        _host.Advance(10);
+        await Until(() => _host.World.Scenes.Active.FindFirst<ChestOpeningPopup>()?.Stage == "summary");
+        Click("Canvas/ChestOpening/Summary/Panel/Body/Continue");
+        _host.Step();
+        Assert.False(Showing("ChestOpening"));
+        Assert.Equal(ChestSlotState.Empty, slots.State(0));
+
+        // Gems: the Legend chest costs more than the purse holds, so it is refused and nothing changes.
+        Click("Canvas/ChestSlots/Slot2");
+        Click("Canvas/ChestInfo/Panel/Body/Unlock");
+        await Until(() => slots.State(2) == ChestSlotState.Unlocking);
+        Click("Canvas/ChestSlots/Slot1");
+        Click("Canvas/ChestInfo/Panel/Body/Gems");
+        await Until(() => Showing("ChestOpening"));
+        Assert.Equal(12, player.Gems);
+        Click("Canvas/ChestOpening/Close");
+        _host.Step();
+        Click("Canvas/ChestSlots/Slot2");
+        Click("Canvas/ChestInfo/Panel/Body/Gems");
+        await Until(() => Showing("Notice"));
+        ShotFolder.Save(_host, "slots-no-gems");
+        Assert.Equal(12, accounts.Find(id)!.Gems);
+        Click("Canvas/Notice/Panel/Body/Ok");
+        _host.Step();
+
+        // Advert: the first shortens the Legend chest's unlock; the second, at once, is refused by the cooldown.
+        var before = accounts.Find(id)!.Chests![2].DecrpytDateTime!.Value;
+        Click("Canvas/ChestSlots/Slot2");
+        Click("Canvas/ChestInfo/Panel/Body/Advert");
+        _host.Advance(2.5);
+        await Until(() => accounts.Find(id)!.Chests![2].DecrpytDateTime != before);
+        await Until(() => player.Chests![2].DecrpytDateTime != before);
+        Assert.Equal(before.AddSeconds(-1800), player.Chests![2].DecrpytDateTime);
+        Click("Canvas/ChestSlots/Slot2");
+        Click("Canvas/ChestInfo/Panel/Body/Advert");
+        _host.Advance(2.5);
+        await Until(() => Showing("Notice"));
+        Click("Canvas/Notice/Panel/Body/Ok");
+
+        // What the client shows is what the server stored.
+        var stored = accounts.Find(id)!;
+        Assert.Equal((stored.Coins, stored.Gems), (player.Coins, player.Gems));
+        Assert.Equal(stored.Cards!.ToDictionary(c => c.Key, c => (c.Value.Level, c.Value.CardsCount)), player.Cards!.ToDictionary(c => c.Key, c => (c.Value.Level, c.Value.CardsCount)));
+    }
+
+    [Fact]
+    public async Task An_xp_gift_is_granted_once_and_shown_as_the_server_granted_it()
+    {
+        var (player, _, accounts, id) = await Start();
+        var xp = _server.Services.GetRequiredService<DataSetStore>().Serve<XPDataSo>(DataSetKind.Xps);
+        var gift = xp.Lists[1].Resource!;
+        var open = XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o));
+        await Until(() => open.IsCompleted);
+        await open;
+        Assert.True(Showing("ChestOpening"));
+        Assert.Equal([1], player.XpGainData);
+        Click("Canvas/ChestOpening/Close");
+        _host.Step();
+        Assert.Equal(accounts.Find(id)!.Coins, player.Coins);
+        var again = XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o));
+        await Until(() => again.IsCompleted);
+        Assert.False(Showing("ChestOpening"));
+        Assert.Equal(accounts.Find(id)!.Coins, player.Coins);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Korvex.Client.Shell;
+using Korvex.Client.Shell.Services;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests.Login;
+
+[Collection("Log")]
+public sealed class CatalogueTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(1080, 1920);
+    private readonly ShellCatalogue _catalogue;
+
+    public CatalogueTests() => _catalogue = ShellCatalogue.Load(_host.ContentRoot);
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Every_catalogue_picture_draws()
+    {
+        Assert.True(_catalogue.Avatars.Count >= 12);
+        Assert.Equal(8, _catalogue.Emojis.Count);
+        Assert.Equal(8, _catalogue.TextEmotes.Count);
+        foreach (var type in new[] { ResourceType.Card, ResourceType.Coin, ResourceType.Gem, ResourceType.Xp, ResourceType.Chest, ResourceType.Trophy, ResourceType.Emoji, ResourceType.Sticker, ResourceType.Avatar, ResourceType.Medal, ResourceType.Book })
+            Assert.True(_catalogue.ResourceIcons.ContainsKey(type), type.ToString());
+        foreach (var address in _catalogue.AllPictures().Append("art/icons/star8").Append("art/icons/phone").Append("art/icons/clock").Append("art/icons/account").Append("art/icons/guest"))
+        {
+            var sprite = _host.World.Assets.LoadSprite(address);
+            Assert.True(sprite != null, address);
+        }
+    }
+
+    [Theory]
+    [InlineData("7", "art/avatars/7")]
+    [InlineData("avatar-seven", "art/avatars/0")]
+    [InlineData(null, "art/avatars/0")]
+    [InlineData("99", "art/avatars/0")]
+    public void Avatar_ids_from_profiles(string? id, string picture) => Assert.Equal(picture, _catalogue.AvatarPicture(id));
+
+    [Fact]
+    public void The_sheet_of_avatars_emojis_and_icons_moves()
+    {
+        var grid = new SceneObject("Sheet") { new UiRect().Stretch(), new UiPanel { Fill = Palette.LapisDeep } };
+        var i = 0;
+        foreach (var picture in _catalogue.Avatars.Values)
+            grid.Add(Kit.Icon(picture, 200, new Vector2(0, 1), new Vector2(130 + i % 5 * 205, -120 - i++ / 5 * 210), "Avatar" + i));
+        var e = 0;
+        foreach (var emoji in _catalogue.Emojis)
+        {
+            var icon = Kit.Icon(emoji.Picture, 180, new Vector2(0, 1), new Vector2(120 + e % 4 * 270, -800 - e++ / 4 * 220), "Emoji" + e);
+            icon.Add(new EmojiMotion { Kind = emoji.Motion });
+            grid.Add(icon);
+        }
+        var k = 0;
+        foreach (var icon in _catalogue.ResourceIcons.Values.Concat(_catalogue.PropertyIcons.Values))
+            grid.Add(Kit.Icon(icon, 110, new Vector2(0, 1), new Vector2(80 + k % 8 * 130, -1300 - k++ / 8 * 130)));
+        var t = 0;
+        foreach (var emote in _catalogue.TextEmotes)
+        {
+            var bubble = new SceneObject("Emote" + t)
+            {
+                new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), SizeDelta = new Vector2(240, 90), AnchoredPosition = new(150 + t % 4 * 260, -1700 - t++ / 4 * 110) },
+                new UiPanel { FillTop = Palette.Cream, FillBottom = Palette.SandLight, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 5 },
+                Kit.Text(emote.Text, TextStyle.BodyDark with { Bold = true }),
+            };
+            grid.Add(bubble);
+        }
+        _host.World.Scenes.Register(new InlineScene("Sheet", s => s.AddRoot(new SceneObject("Canvas") { new Canvas(), grid })));
+        _host.LoadScene("Sheet");
+        _host.Advance(0.3);
+        var before = grid.Find("Emoji1")!.LocalPosition;
+        _host.Advance(0.3);
+        Assert.NotEqual(before, grid.Find("Emoji1")!.LocalPosition);
+        var folder = Environment.GetEnvironmentVariable("KORVEX_SHOTS");
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+            _host.SaveScreenshot(Path.Combine(folder, "catalogue.png"));
+        }
+    }
+}

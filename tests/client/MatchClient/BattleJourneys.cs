@@ -1,0 +1,206 @@
+using Korvex.Client.MatchClient;
+using System.Numerics;
+using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexGamePlayServer.Services.MatchService.Enums;
+
+namespace Korvex.Client.Tests;
+
+/// <summary>The battle on the headless host, driven by clicks and drags through the real input path.</summary>
+[Collection("Log")]
+public sealed class BattleJourneys : IDisposable
+{
+    private readonly HeadlessHost _host = new(540, 960);
+    private readonly List<LogEntry> _errors = [];
+    private readonly IDisposable _sink;
+
+    public BattleJourneys() => _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+
+    public void Dispose()
+    {
+        MatchScene.Configure = null;
+        _sink.Dispose();
+        _host.Dispose();
+    }
+
+    private GamePlayController Start(Action<GamePlayController>? configure = null)
+    {
+        GamePlayController.OfflineMode = true;
+        GamePlayController? made = null;
+        MatchScene.Configure = c =>
+        {
+            made = c;
+            c.Intro = false;
+            configure?.Invoke(c);
+        };
+        _host.World.Scenes.Register(new MatchScene());
+        _host.World.Scenes.Register(new InlineScene("Title", s => { }));
+        _host.LoadScene(MatchScene.SceneName);
+        Assert.True(_host.StepUntil(() => made is { Running: true }, 5));
+        return made!;
+    }
+
+    private Vector2 ScreenOf(GamePlayController c, Vector3 world)
+    {
+        var p = c.MainCamera!.WorldToScreen(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The middle of a hand slot on the screen (the 1080x1920 layout drawn at half size).</summary>
+    private static Vector2 Slot(int i) => new((1080 - 120 - (i * 212)) / 2f, (88 + 116) / 2f);
+
+    [Fact]
+    public void A_card_dragged_onto_a_lane_becomes_a_unit_of_the_viewer_in_that_cell()
+    {
+        var c = Start();
+        _host.Advance(1);
+        var hud = c.BlueHud!;
+        var slot = Enumerable.Range(0, 4).First(i => hud.Cards[i].Data!.StaticDataSo.ElixirCost <= hud.ShownElixir
+            && hud.Cards[i].Data!.StaticDataSo.KorvexerType != KorvexerTypes.Spell);
+        var card = hud.Cards[slot];
+        var unit = card.Data!.UnitId;
+        var cost = card.Data.StaticDataSo.ElixirCost;
+        var before = hud.ShownElixir;
+        var grid = c.Data!.GamePlayData.MatchGridDataSo[0];
+        // Lane 0, the middle of cell (2, 8): inside the viewer's half.
+        var target = MapGridUtils.ConvertCellToWorldPosition(grid, new Cell(2, 8)) + ArenaGeometry.HalfCell(grid);
+        Assert.True(c.MainCamera!.CastRay(ScreenOf(c, target), out var probe, ArenaLayers.GroundMask));
+        Assert.Equal(target.Z, probe.Point.Z, 2);
+        // Held over the lane first: the guide stands on the snapped cell, the lane's line is lit.
+        _host.PointerMove(Slot(slot));
+        _host.PointerDown(Slot(slot));
+        _host.Step();
+        for (var i = 1; i <= 12; i++)
+        {
+            _host.PointerMove(Vector2.Lerp(Slot(slot), ScreenOf(c, target), i / 12f));
+            _host.Step();
+        }
+
+        _host.Step(10);
+        ShotFolder.Save(_host, "battle-drag-guide");
+        Assert.True(card.HoverGuide!.Owner.ActiveSelf);
+        Assert.Equal(new Vector2(target.X, target.Z), new Vector2(card.GuideTarget.X, card.GuideTarget.Z));
+        Assert.True(hud.GuideLines[0].ActiveSelf);
+        _host.PointerUp(ScreenOf(c, target));
+        _host.Step(2);
+        Assert.Contains(c.Time!.SpawnHistory, s => s.OwnerType == GamePlayPlayerType.Player1 && s.UnitId == unit && s.PositionIndex == (8 * grid.GraphWidth) + 2 && s.MainLine == 0);
+        Assert.Equal((int)before - cost, (int)hud.ShownElixir);
+        Assert.True(_host.StepUntil(() => c.Views!.Views.Any(v => v.IsOwn && v.UnitData!.UnitId == unit), 3));
+        var view = c.Views!.Views.First(v => v.IsOwn && v.UnitData!.UnitId == unit);
+        Assert.Equal(0, view.UnitData!.SharedRunTimeData.GridIndex);
+        _host.Advance(1.5);
+        ShotFolder.Save(_host, "battle-drag");
+
+        // A unit whose health the rules replay at zero again and again falls once.
+        view.SetHealth(0, 100);
+        view.SetHealth(0, 100);
+        view.SetHealth(-3, 100);
+        Assert.Equal(1, view.DeathEffects);
+        Assert.False(view.Owner.ActiveSelf);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_played_card_costs_its_elixir_once_while_the_rules_catch_up()
+    {
+        var c = Start();
+        var hud = c.BlueHud!;
+        Assert.True(_host.StepUntil(() => hud.ShownElixir >= 8, 20));
+        var grid = c.Data!.GamePlayData.MatchGridDataSo[1];
+        var low = float.MaxValue;
+        var played = 0;
+        for (var slot = 0; slot < 4 && played < 2; slot++)
+        {
+            var data = hud.Cards[slot].Data!;
+            if (data.StaticDataSo.KorvexerType == KorvexerTypes.Spell || data.StaticDataSo.ElixirCost > hud.ShownElixir) continue;
+            var before = hud.ShownElixir;
+            var cost = data.StaticDataSo.ElixirCost;
+            var target = MapGridUtils.ConvertCellToWorldPosition(grid, new Cell(1 + (2 * played), 6)) + ArenaGeometry.HalfCell(grid);
+            _host.Drag(Slot(slot), ScreenOf(c, target), steps: 6);
+            played++;
+            // Through the rules' replay of the spawn and past the display's own correction, the cost is taken once.
+            for (var f = 0; f < 90; f++)
+            {
+                _host.Step();
+                low = Math.Min(low, hud.ShownElixir - (before - cost));
+            }
+        }
+
+        Assert.Equal(2, played);
+        Assert.True(low > -0.99f, $"elixir shown fell {-low} below the cost");
+        Assert.Equal(2, c.Time!.SpawnHistory.Count(s => s.OwnerType == GamePlayPlayerType.Player1));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_card_dropped_off_every_lane_goes_back_to_its_slot_and_nothing_is_spawned()
+    {
+        var c = Start();
+        _host.Advance(1);
+        var card = c.BlueHud!.Cards[0];
+        // Beside the lanes, on the sand between them.
+        _host.Drag(Slot(0), ScreenOf(c, new Vector3(0, 0, -3)), steps: 8);
+        _host.Advance(0.5);
+        Assert.DoesNotContain(c.Time!.SpawnHistory, s => s.OwnerType == GamePlayPlayerType.Player1);
+        Assert.True(card.AtRest);
+        Assert.False(card.HoverGuide!.Owner.ActiveSelf);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_whole_offline_match_ends_on_the_result_screen_and_its_button_leaves()
+    {
+        var c = Start();
+        var end = c.EndGame!;
+        Assert.True(_host.StepUntil(() => end.Played, 140));
+        ShotFolder.Save(_host, "battle-end");
+        Assert.Equal(1, c.ResultsShown);
+        c.EndGameResult(c.LocalResult());
+        Assert.Equal(1, c.ResultsShown);
+        Assert.True(GamePlayController.MatchSession.Finished);
+        Assert.NotNull(end.Result);
+        Assert.InRange(end.Result!.ResultCoin, 0, GamePlayController.MatchSession.CoinCap);
+        _host.Click(new Vector2(270, 130 + 40));
+        Assert.True(_host.StepUntil(() => _host.World.Scenes.Get("Title") is not null, 3));
+        Assert.Empty(_errors);
+    }
+
+    [Theory]
+    [InlineData("League", 0, "ground_sand", 2)]
+    [InlineData("League", 1, "ground_oasis", 2)]
+    [InlineData("League", 2, "ground_dusk", 2)]
+    [InlineData("ThreeLine", 0, "ground_three", 3)]
+    [InlineData("Soccer", 0, "ground_soccer", 2)]
+    [InlineData("Clan", 0, "ground_clan", 1)]
+    public void Every_mode_plays_on_its_own_ground_with_its_lanes(string eventId, int league, string ground, int lanes)
+    {
+        var c = Start(c =>
+        {
+            c.BotsOnBothSides = true;
+            var session = c.DefaultSession(c.Content!);
+            session.EventId = eventId;
+            session.Player1!.League = league;
+            c.OfflineSession = session;
+        });
+        Assert.Equal(ground, GamePlayArenaBg.Instance!.Ground);
+        Assert.Equal(lanes, GamePlayController.GridOccupiedPositions.Count);
+        _host.Advance(35);
+        ShotFolder.Save(_host, "battle-" + eventId.ToLowerInvariant() + league);
+        Assert.Contains(c.Views!.Views, v => v.IsOwn);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_battle_between_two_bots_fills_the_arena()
+    {
+        var c = Start(c => c.BotsOnBothSides = true);
+        for (var i = 0; i < 4; i++)
+        {
+            _host.Advance(10);
+            ShotFolder.Save(_host, "battle-standard-" + i);
+        }
+        Assert.Contains(c.Views!.Views, v => v.IsOwn);
+        Assert.Contains(c.Views.Views, v => !v.IsOwn);
+        Assert.Empty(_errors);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Korvex.Client.MatchClient;
+using Korvex.Engine;
+
+namespace Korvex.Client.Tests;
+
+/// <summary>The battle's small pieces that keep state between frames, on a bare headless world.</summary>
+[Collection("Log")]
+public sealed class BattleViewTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(270, 480);
+
+    public void Dispose() => _host.Dispose();
+
+    private SceneObject Add(SceneObject o)
+    {
+        _host.World.Scenes.Register(new InlineScene("Bare", s => s.AddRoot(o)));
+        _host.LoadScene("Bare");
+        return o;
+    }
+
+    [Fact]
+    public void An_overdue_state_ends_once_and_never_cuts_the_state_played_after_it()
+    {
+        var controller = new AnimatorController("t")
+            .State(UnitAnimators.Empty, null)
+            .State(UnitAnimators.Attack, new Clip("a", 5f, ClipWrap.Loop).Scale("", (0, 1f), (5, 1f)), setup: s => s.With<StateDurationBehaviour>(b => b.stateName = UnitAnimators.Attack))
+            .State(UnitAnimators.Walk, new Clip("w", 5f, ClipWrap.Loop).Scale("", (0, 1f), (5, 1f)));
+        var animator = new Animator { Controller = controller };
+        Add(new SceneObject("Unit") { animator });
+        _host.Step();
+        var behaviour = animator.GetBehaviours<StateDurationBehaviour>()[0];
+
+        animator.Play(UnitAnimators.Attack);
+        behaviour.SetDuration(0.1f, 0);
+        _host.Advance(1);
+        Assert.Equal(1, behaviour.Switches);
+        Assert.True(animator.IsInState(UnitAnimators.Empty));
+
+        // Overdue, with the switch waiting out its offset; a new state comes first and must stay.
+        animator.Play(UnitAnimators.Attack);
+        behaviour.SetDuration(0.1f, 400);
+        _host.Advance(0.25);
+        animator.Play(UnitAnimators.Walk);
+        _host.Advance(1);
+        Assert.True(animator.IsInState(UnitAnimators.Walk));
+        Assert.Equal(1, behaviour.Switches);
+    }
+
+    [Fact]
+    public void A_shake_asked_for_during_a_shake_still_comes_to_rest_where_the_camera_stood()
+    {
+        var shake = new CameraShake { ShakeDuration = 0.5f, ShakeAmount = 0.3f };
+        var camera = Add(new SceneObject("Camera") { shake });
+        camera.LocalPosition = new Vector3(1, 2, 3);
+        _host.Step();
+        shake.ShakeCamera();
+        _host.Step(3);
+        Assert.NotEqual(new Vector3(1, 2, 3), camera.LocalPosition);
+        shake.ShakeCamera();
+        _host.Advance(1);
+        Assert.False(shake.CanShake);
+        Assert.Equal(new Vector3(1, 2, 3), camera.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(30, 50, 20, 100, 0.3f, 0.5f, 30)]
+    [InlineData(50, 30, 0, 100, 0.3f, 0.5f, 30)]
+    [InlineData(40, 40, 10, 0, 0f, 0f, 40)] // no cap: empty, never a non-finite fill
+    public void The_coin_bar_moves_to_the_held_and_carried_coins_half_a_second_later(int target, int potential, int current, int max, float held, float carried, int told)
+    {
+        var root = CoinBarArt.Normal(true, new Vector2(400, 64), out var bar);
+        Add(new SceneObject("Canvas") { new Canvas(), root });
+        int? reported = null;
+        bar.SetCoin(target, potential, current, max, c => reported = c);
+        _host.Advance(0.3);
+        Assert.Null(reported);
+        _host.Advance(0.6);
+        Assert.Equal(held, bar.Targets.Held, 3);
+        Assert.Equal(carried, bar.Targets.Potential, 3);
+        Assert.True(float.IsFinite(bar.CoinFill!.AnchorMin.X));
+        Assert.Equal(told, reported);
+    }
+
+    [Fact]
+    public void A_goal_mark_shakes_the_camera_only_when_it_was_hidden_before()
+    {
+        var root = CoinBarArt.Soccer(true, new Vector2(400, 64), 5, null, out var bar);
+        Add(new SceneObject("Canvas") { new Canvas(), root });
+        bar.SetCoin(7, 0, 0, 10, null);
+        Assert.Equal([true, true, false, false, false], bar.Goals.Select(g => g.ActiveSelf));
+        bar.SetCoin(7, 0, 0, 10, null);
+        Assert.Equal(2, bar.Shakes);
+        bar.SetCoin(4, 0, 0, 10, null);
+        Assert.All(bar.Goals, g => Assert.False(g.ActiveSelf));
+    }
+
+    [Fact]
+    public void Only_the_newest_emoji_hides_the_bubble()
+    {
+        var ui = new EmojiUIController();
+        var bubble = new SceneObject("Bubble") { new UiRect() };
+        var picture = new SceneObject("Picture") { new UiRect(), new Shell.SpriteSource() };
+        bubble.Add(picture);
+        Add(new SceneObject("Canvas") { new Canvas(), new SceneObject("Emojis") { new UiRect(), ui }, bubble });
+        ui.EmojiBubble = bubble;
+        ui.EmojiBubblePicture = picture.Get<Shell.SpriteSource>();
+        ui.Setup(KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1, [1], [1, 2], false);
+        ui.ShowEmoji(1, false);
+        _host.Advance(1);
+        ui.ShowEmoji(2, false);
+        _host.Advance(1.5); // past the first one's end
+        Assert.Equal(EmojiCatalogue.Emoji(2)!.Picture, ui.ShownPicture);
+        _host.Advance(1);
+        Assert.Null(ui.ShownPicture);
+        ui.ShowEmoji(3, false); // not in the deck
+        Assert.Null(ui.ShownPicture);
+    }
+
+    [Fact]
+    public void Form_changes_and_attacks_with_nothing_to_act_on_do_nothing()
+    {
+        var change = new KorvexUnitViewChangeForm();
+        var a = new AnimatorController("a");
+        change.ChangeFormAnimators.AddRange([a, a, a]);
+        change.ChangeFormExecutedAnimators.AddRange([a, a]);
+        var unit = Add(new SceneObject("Unit") { change, new SceneObject("A") { new Animator() }, new SceneObject("B") { new Animator() }, new SceneObject("C") { new Animator() } });
+        foreach (var o in unit.Children) change.AddAnimator(o.Get<Animator>()!);
+        change.ChangeForm(true);
+        Assert.False(change.Changed);
+        Assert.All(change.Animators, x => Assert.Null(x.Controller));
+
+        var archer = new KorvexUnitViewArcher();
+        Add(new SceneObject("Archer") { archer });
+        archer.SetTarget([], 1f);
+        archer.SetTarget(null!, 1f);
+        Assert.Equal(0, archer.Landed);
+    }
+}
