@@ -92,7 +92,8 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         else if (name == MenuNames.Cards) column.Add(Cards.CardsScreens.Page(_session!, o => _cardsOverlay?.Add(o)));
         else
         {
-            column.Add(new SceneObject("Emblem")
+            if (!MenuPageContent.Has(name))
+                column.Add(new SceneObject("Emblem")
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(560, 560), AnchoredPosition = new(0, 40) },
                 new UiImage { PreserveAspect = true, RaycastTarget = false, Color = SKColors.White.WithAlpha(70) },
@@ -100,6 +101,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             });
             column.Add(PageTitle(name));
         }
+        foreach (var content in MenuPageContent.Build(name)) column.Add(content);
         var ground = new Backdrop { Address = MenuArt.PageGround(name), Focus = new SKPoint(0.5f, 0.5f) };
         ground.RaycastTarget = true;
         return new SceneObject("Page" + name)
