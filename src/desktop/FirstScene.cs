@@ -1,3 +1,4 @@
+using Korvex.Client.Menu;
 using Korvex.Client.Shell;
 using Korvex.Engine;
 
@@ -21,6 +22,8 @@ internal static class FirstScene
         Client.Shell.Login.LoginSetup.Install(shell);
         Client.MatchClient.MatchClientScenes.Install(world, shell);
         Client.MatchClient.MatchmakingRoad.Install(shell);
+        MenuInstaller.Register(world, shell);
+        _ = Client.Cards.CardsScreens.EnableLessons(world);
         return shell;
     }
 }

@@ -2,12 +2,83 @@ using System.Numerics;
 using Korvex.Client.Menu;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
+using Quillmere;
 
 namespace Korvex.Client.Cards;
 
 /// <summary>The card and chest screens as the menu places them, built from the running session.</summary>
 public static class CardsScreens
 {
+    private static bool s_lessons;
+    private static bool s_provided;
+
+    /// <summary>
+    /// Turns the menu's lessons on for this run: the framework draws them over the menu's top canvas, and each
+    /// lesson starts the next when it completes. Without this the menu shows no lessons (tests, the offline menu).
+    /// </summary>
+    /// <returns>Turns the lessons off again when disposed.</returns>
+    public static IDisposable EnableLessons(World world)
+    {
+        if (FrameworkHost.World != world)
+            FrameworkHost.Attach(world);
+        // Without a settings file the framework would log its absence; the lessons bring their own then.
+        if (world.Assets.ResolveFile("data/framework/" + nameof(TutorialSettings), ".json") is null && !s_provided)
+        {
+            TutorialSettings.Provide(new TutorialSettings());
+            s_provided = true;
+        }
+        var settings = TutorialSettings.current;
+        if (string.IsNullOrEmpty(settings.canvasPath))
+            settings.canvasPath = MenuTutorials.CanvasPath;
+        MenuTutorials.Register(settings);
+        if (!s_lessons)
+            TutorialManager.tutorialCompleted += OnLessonCompleted;
+        s_lessons = true;
+        return new Off();
+    }
+
+    private sealed class Off : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!s_lessons)
+                return;
+            s_lessons = false;
+            TutorialManager.tutorialCompleted -= OnLessonCompleted;
+        }
+    }
+
+    /// <summary>
+    /// Called when the menu has opened: the first lesson waits for a chest in a slot (the first match's prize);
+    /// a lesson left unfinished at a restart starts again.
+    /// </summary>
+    public static void OnMenuOpened(MenuSession session)
+    {
+        if (!s_lessons || TutorialManager.isTutorialRunning)
+            return;
+        var first = TutorialManager.GetTutorial(MenuTutorials.Ids[0]);
+        if (first is { isCompleted: false } && session.User.Chests?.Values.Any(c => c.IsFull) != true)
+            return;
+        MenuTutorials.StartNext();
+    }
+
+    /// <summary>The next lesson begins once what it points at is on screen (a popup may still be on its way).</summary>
+    private static void OnLessonCompleted(Tutorial lesson)
+    {
+        if (Array.IndexOf(MenuTutorials.Ids, lesson.id) < 0 || FrameworkHost.World is not { } world || MenuTutorials.NextId() is not { } next)
+            return;
+        _ = StartWhenReady(world, next);
+    }
+
+    private static async Task StartWhenReady(World world, int next)
+    {
+        // A lesson whose button never comes starts anyway after a while, so that its fault is logged, not hidden.
+        var until = world.Time.UnscaledTime + 15;
+        await world.Scheduler.Until(() => !s_lessons || MenuTutorials.IsReady(next) || world.Time.UnscaledTime >= until);
+        if (s_lessons && !TutorialManager.isTutorialRunning && MenuTutorials.NextId() == next)
+            MenuTutorials.StartNext();
+    }
+
     /// <summary>The Cards page's content for its menu column.</summary>
     public static SceneObject Page(MenuSession session, Action<SceneObject> overlay) =>
         CardsPage.Build(session.User, Catalogue(session), Api(session), overlay);
@@ -23,8 +94,18 @@ public static class CardsScreens
         return row;
     }
 
-    private static Dictionary<int, KorvexGamePlayServer.Services.MatchService.UnitsDataItem> Catalogue(MenuSession session) =>
-        CardCatalogue.From(session.Server.CardsData?.UnitsData?.AllUnitsData);
+    /// <summary>
+    /// The cards of the downloaded card set; when a set arrives without units (the offline data), the rules
+    /// shipped with the game stand in.
+    /// </summary>
+    private static Dictionary<int, KorvexGamePlayServer.Services.MatchService.UnitsDataItem> Catalogue(MenuSession session)
+    {
+        var downloaded = CardCatalogue.From(session.Server.CardsData?.UnitsData?.AllUnitsData);
+        if (downloaded.Count > 0)
+            return downloaded;
+        var shipped = Path.Combine(ContentLocator.Find(), "data", "match");
+        return Directory.Exists(shipped) ? CardCatalogue.From(KorvexGamePlayServer.Services.MatchService.MatchContent.Load(shipped).Units) : downloaded;
+    }
 
     private static CardsApi? Api(MenuSession session) => session.Config is { } config ? new CardsApi(config) : null;
 }

@@ -22,7 +22,8 @@ public sealed class ChestOpeningPopup : Component
     private ChestReveal _reveal = null!;
     private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;
     private Action? _closed;
-    private TaskCompletionSource _tap = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool _tapped;
+    private int? _picked;
     private bool _isClosed;
 
     private SceneObject _chest = null!;
@@ -150,7 +151,7 @@ public sealed class ChestOpeningPopup : Component
     public void OnTap()
     {
         World.Audio().PlayEffect("sound/ui_tap", 0.5f);
-        _tap.TrySetResult();
+        _tapped = true;
     }
 
     /// <summary>Leaves the popup; what was granted and not yet shown is credited first.</summary>
@@ -161,7 +162,7 @@ public sealed class ChestOpeningPopup : Component
         _isClosed = true;
         Stage = "closed";
         _reveal.CloseEarly();
-        _tap.TrySetResult();
+        _tapped = true;
         var closed = _closed;
         _closed = null;
         closed?.Invoke();
@@ -276,7 +277,7 @@ public sealed class ChestOpeningPopup : Component
         _chest.Get<UiImage>()!.ColorTo(new SKColor(120, 110, 150), 0.3f).Bind(this);
         foreach (var old in _choice.Children.ToList())
             old.Destroy();
-        var picked = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _picked = null;
         var shown = Math.Min(choice.Candidates.Count, 3);
         for (var i = 0; i < shown; i++)
         {
@@ -284,15 +285,17 @@ public sealed class ChestOpeningPopup : Component
             var card = CardFace.Build(new Vector2(280, 385), "Option" + i.ToString(CultureInfo.InvariantCulture));
             var r = card.Get<UiRect>()!;
             r.AnchorMin = r.AnchorMax = new Vector2(0.5f + (((shown - 1) / 2f) - i) * 0.3f, 0.62f);
-            card.Add(new Engine.Button { OnClick = () => picked.TrySetResult(id) });
+            card.Add(new Engine.Button { OnClick = () => _picked ??= id });
             _choice.Add(card);
             if (CardProgress.Face(_catalogue, null, id) is { } face)
                 card.Get<CardFace>()!.Show(face with { LevelText = "", ShowProgress = false, Owned = true });
             card.LocalScale = new Vector3(0.2f);
             card.ScaleTo(1, 0.35f).Ease(Easing.BackOut).Delay(0.08f * i).Bind(this);
         }
-        using var cancel = ct.Register(() => picked.TrySetCanceled());
-        var unit = await picked.Task;
+        // Waits are polled on the frame loop, so a journey's taps land on the frame they are made.
+        await World.Scheduler.Until(() => _picked is not null || _isClosed, ct);
+        if (_picked is not { } unit)
+            return;
         _choice.SetActive(false);
         _chest.Get<UiImage>()!.ColorTo(SKColors.White, 0.3f).Bind(this);
         World.Audio().PlayEffect("sound/button_confirm");
@@ -361,11 +364,12 @@ public sealed class ChestOpeningPopup : Component
         return cell;
     }
 
+    /// <summary>Waits for a tap, or for the given seconds of game time, on the frame loop.</summary>
     private async Task Tap(CancellationToken ct, double seconds)
     {
-        _tap = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        await Task.WhenAny(_tap.Task, World.Scheduler.Delay(seconds, TimeKind.Scaled, ct));
-        ct.ThrowIfCancellationRequested();
+        _tapped = false;
+        var until = World.Time.Time + seconds;
+        await World.Scheduler.Until(() => _tapped || World.Time.Time >= until, ct);
     }
 
     private static SceneObject Sprite(string name, string address, Vector2 size, Vector2 anchor, Vector2 offset) => new(name)

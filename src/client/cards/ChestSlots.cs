@@ -226,8 +226,7 @@ public sealed class ChestSlots : Component
         cr.AnchoredPosition = new Vector2(-20, -20);
         panel.Add(close);
         _overlay(_panel);
-        panel.LocalScale = new Vector3(0.7f);
-        panel.ScaleTo(1, 0.25f).Ease(Easing.BackOut).Bind(this);
+        panel.PunchScale(new Vector3(0.06f, 0.06f, 0), 0.25f, 2);
     }
 
     public void HideInfo()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvex.Client.Net;
 using Korvex.Client.Shell;
 using Korvex.Engine;
 
@@ -27,6 +28,9 @@ public sealed class MenuController : Component
     public MenuFriendRequestBadgeView? FriendRequestBadge { get; set; }
     public Engine.Button? ProfileButton { get; set; }
 
+    /// <summary>True until the first menu of the run has been through its rate-us check.</summary>
+    public static bool IsFirstTimeMenuScene { get; set; } = true;
+
     /// <summary>The number of presence reports sent since the menu opened.</summary>
     public int PresenceReports { get; private set; }
 
@@ -40,8 +44,73 @@ public sealed class MenuController : Component
             ProfileButton.Clicked += () => ShowProfilePopup().Forget("profile");
         this.Run(PresenceLoop);
         CheckShowEventMenu();
+        CheckShowRateUsPopup().Forget("rate us");
         CheckFriendRequestCount().Forget("friend requests");
         CheckNewTrophyAchive().Forget("trophy road");
+    }
+
+    /// <summary>
+    /// Follows a friend invitation link ("friend" with the query keys "tag" and "key"): asks the server to make the
+    /// link's owner a friend, explains a refusal, then shows the friends. The player's own link, a friend's, or a
+    /// link without a session are left for later.
+    /// </summary>
+    public async Task Instance_LinkActivated(string? link)
+    {
+        if (string.IsNullOrEmpty(link) || !link.Contains("friend", StringComparison.Ordinal)) return;
+        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri)) return;
+        var query = System.Web.HttpUtility.ParseQueryString(uri.Query);
+        var tag = query["tag"];
+        var key = query["key"];
+        if (string.IsNullOrEmpty(tag) || string.IsNullOrEmpty(key)) return;
+        if (Session.Config is not { } config || string.IsNullOrEmpty(config.GetToken())) return;
+        if (tag == Session.User.Tag || (Session.User.Friends?.Contains(tag) ?? false)) return;
+        PendingLinkHandled = true;
+        var envelope = await new HttpRequest(config.GetApiUrl(KorvexOfUlmari_Server.ApiName.AddFriendWithInviteLink)).AsPost()
+            .WithBearerToken(config.GetToken())
+            .WithFields(("friendTag", tag), ("key", key))
+            .GetResponseModel<string>(_ => OnInviteLinkSuccess(tag), OnInviteLinkFaluire);
+        if (PopupManager is { } popups && popups.IsRegistered(PopupType.InboxFriends)) await popups.Setup(PopupType.InboxFriends).Show();
+        LastInviteAnswer = envelope?.StatusCode ?? KorvexOfUlmari_Server.ResponseCodes.Unknown;
+    }
+
+    /// <summary>Whether the last link was taken up (and so forgotten).</summary>
+    public bool PendingLinkHandled { get; private set; }
+
+    public KorvexOfUlmari_Server.ResponseCodes LastInviteAnswer { get; private set; }
+
+    private void OnInviteLinkSuccess(string tag)
+    {
+        Log.Info("Invite Success");
+        var friends = Session.User.Friends ??= [];
+        if (!friends.Contains(tag)) friends.Add(tag);
+    }
+
+    private void OnInviteLinkFaluire(KorvexOfUlmari_Server.ResponseModel<HttpResponse> failed) => Dialog?.Show(new DialogRequest
+    {
+        Title = "خطا",
+        Message = failed.StatusCode == KorvexOfUlmari_Server.ResponseCodes.FriendLinkExpired ? "لینک منقضی شده است" : "خطا در پردازش لینک",
+        PositiveText = "حله",
+        PositiveStyle = ButtonStyle.Secondary,
+    });
+
+    /// <summary>
+    /// After every tenth match, until the player has rated, the rate-us popup opens once for that count; never in
+    /// the first menu of a run.
+    /// </summary>
+    public async Task CheckShowRateUsPopup()
+    {
+        if (IsFirstTimeMenuScene)
+        {
+            IsFirstTimeMenuScene = false;
+            return;
+        }
+        var user = Session.User;
+        var matches = user.WinCount + user.LooseCount + user.DrawCount;
+        if (UserSetting.PlayerRatedUs || matches == UserSetting.LastRateUsShow || matches <= 0 || matches % 10 != 0) return;
+        if (PopupManager is not { } popups || !popups.IsRegistered(PopupType.RateUs)) return;
+        await popups.Setup(PopupType.RateUs).Show();
+        UserSetting.LastRateUsShow = user.WinCount + user.LooseCount + user.DrawCount;
+        UserSetting.Save();
     }
 
     /// <summary>After a trophy gain, the league road opens and the trophy-road mark moves to the threshold reached.</summary>
@@ -122,7 +191,7 @@ public sealed class MenuController : Component
             NegativeText = "بازگشت",
             PositiveStyle = ButtonStyle.Danger,
             NegativeStyle = ButtonStyle.Secondary,
-            OnPositive = () => Session.Quit?.Invoke(),
+            OnPositive = () => (Session.Quit ?? World.Quit)(),
         });
     }
 }

@@ -75,6 +75,7 @@ public sealed class MenuDialog : Component
         _open = new SceneObject("Dialog")
         {
             new Canvas { SortOrder = 1000 },
+            new ScreenFit(),
             Kit.Scrim(),
             panel,
         };

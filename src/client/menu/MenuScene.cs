@@ -79,6 +79,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40 } };
         scene.AddRoot(_cardsOverlay);
         world.Audio().PlayMusic("sound/menu_music");
+        world.Scheduler.Post(() => Cards.CardsScreens.OnMenuOpened(_session!));
         return Task.CompletedTask;
     }
 
@@ -92,7 +93,8 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         else if (name == MenuNames.Cards) column.Add(Cards.CardsScreens.Page(_session!, o => _cardsOverlay?.Add(o)));
         else
         {
-            column.Add(new SceneObject("Emblem")
+            if (!MenuPageContent.Has(name))
+                column.Add(new SceneObject("Emblem")
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(560, 560), AnchoredPosition = new(0, 40) },
                 new UiImage { PreserveAspect = true, RaycastTarget = false, Color = SKColors.White.WithAlpha(70) },
@@ -100,6 +102,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             });
             column.Add(PageTitle(name));
         }
+        foreach (var content in MenuPageContent.Build(name)) column.Add(content);
         var ground = new Backdrop { Address = MenuArt.PageGround(name), Focus = new SKPoint(0.5f, 0.5f) };
         ground.RaycastTarget = true;
         return new SceneObject("Page" + name)
@@ -144,6 +147,20 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         settingsRect.AnchorMin = settingsRect.AnchorMax = new Vector2(0, 1);
         settingsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 110);
 
+        var firstEvent = session.Events?.EventsData?.Events?.Find(e => !string.IsNullOrEmpty(e.EventId));
+        var eventTimer = (TextStyle.Small with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 30) });
+        var eventButton = IconButton("Event", "art/menu/icon_events", 140, () => { });
+        var eventRect = eventButton.Get<UiRect>()!;
+        eventRect.AnchorMin = eventRect.AnchorMax = new Vector2(1, 1);
+        eventRect.AnchoredPosition = new Vector2(-110, -HeaderSize.Y - 300);
+        eventButton.Add(new SceneObject("Timer")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(200, 50), AnchoredPosition = new(0, -30) },
+            new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22, 0xD8), CornerRadius = 25, OutlineColor = Palette.Ink, OutlineWidth = 4, RaycastTarget = false },
+            eventTimer,
+        });
+        eventButton.Add(new EventMainMenuButtonView { EventID = firstEvent?.EventId ?? "", TimerText = eventTimer, Button = eventButton.Get<Engine.Button>() });
+
         // A gift code needs the server; offline there is nothing to redeem it against.
         var gift = IconButton("Gift", "art/menu/icon_gift", 140, () => _popups!.Setup(PopupType.Voucher).Show().Forget("gift code"));
         var giftRect = gift.Get<UiRect>()!;
@@ -184,9 +201,10 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             },
             settings,
             gift,
+            eventButton,
             new SceneObject("LeagueName")
             {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(700, 120), AnchoredPosition = new(0, 470) },
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(700, 120), AnchoredPosition = new(0, 490) },
                 new UiPanel
                 {
                     FillTop = Palette.TurquoiseLight, FillBottom = Palette.TurquoiseDeep, CornerRadius = 30,
@@ -196,13 +214,13 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             },
             new SceneObject("Arena")
             {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(760, 760), AnchoredPosition = new(0, 40) },
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(540, 540), AnchoredPosition = new(0, 165) },
                 new UiImage { PreserveAspect = true, RaycastTarget = false },
                 new SpriteSource { Address = MenuArt.League(league) },
                 new ArenaFloat(),
             },
             play,
-            Cards.CardsScreens.ChestRow(session, o => _cardsOverlay?.Add(o), FooterHeight + 450),
+            Cards.CardsScreens.ChestRow(session, o => _cardsOverlay?.Add(o), FooterHeight + 405),
         });
         var badgeRect = friendBadge.Get<UiRect>()!;
         badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
@@ -426,5 +444,6 @@ public static class MenuPopups
         popups.Register(PopupType.Voucher, VoucherPopupTemplate.Build);
         popups.Register(PopupType.Profile, ProfilePopupTemplate.Build);
         popups.Register(PopupType.Xp, XpPopupTemplate.Build);
+        popups.Register(PopupType.RateUs, RateUsPopupTemplate.Build);
     }
 }

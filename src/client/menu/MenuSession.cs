@@ -13,6 +13,9 @@ public sealed class MenuSession
     public required IUserData User { get; init; }
     public required IServerData Server { get; init; }
 
+    /// <summary>The downloaded events; none when they are not known.</summary>
+    public IServerEventData? Events { get; init; }
+
     /// <summary>Endpoint addresses and the bearer token; none plays offline and sends nothing.</summary>
     public GameConfigSo? Config { get; init; }
 

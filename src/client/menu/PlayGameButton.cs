@@ -64,5 +64,7 @@ public sealed class PlayGameButton : Component
         Session.MenuHub?.DenyFriendlyMatchIfExsit();
         await World.Scheduler.Delay(LoadDelaySeconds, TimeKind.Scaled, DestroyToken);
         if (Session.LoadMatchmaking is { } load) await load(start);
+        // Still here: the match could not be started, so the button must not stay dead.
+        if (SceneObject.IsAlive(Owner) && PlayButton is not null) PlayButton.Interactable = true;
     }
 }

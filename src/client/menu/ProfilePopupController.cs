@@ -193,7 +193,9 @@ public static class ProfilePopupTemplate
         closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
         closeRect.AnchoredPosition = new Vector2(34, -34);
         panel.Add(close);
-        return PopupTemplate.Build("ProfilePopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.ClosePopup);
+        var root = PopupTemplate.Build("ProfilePopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.ClosePopup);
+        root.Add(new ScreenFit());
+        return root;
     }
 
     private static SceneObject Line(string name, float top, float bottom, TextStyle style, Action<Label> bind)

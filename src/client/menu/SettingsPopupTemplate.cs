@@ -37,8 +37,10 @@ public static class SettingsPopupTemplate
         closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
         closeRect.AnchoredPosition = new Vector2(34, -34);
         panel.Add(close);
-        return PopupTemplate.Build("SettingsPopup", controller, new SceneObject("Content") { new UiRect().Stretch(), panel },
+        var root = PopupTemplate.Build("SettingsPopup", controller, new SceneObject("Content") { new UiRect().Stretch(), panel },
             () => controller.PopupManager.HidePopupAsync(PopupType.Setting, false).Forget("close settings"));
+        root.Add(new ScreenFit());
+        return root;
     }
 
     private static SceneObject Row(string name, string caption, SceneObject slider, float y)

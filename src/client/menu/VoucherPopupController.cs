@@ -205,7 +205,9 @@ public static class VoucherPopupTemplate
         closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
         closeRect.AnchoredPosition = new Vector2(34, -34);
         panel.Add(close);
-        return PopupTemplate.Build("VoucherPopup", controller, new SceneObject("Content") { new UiRect().Stretch(), panel });
+        var root = PopupTemplate.Build("VoucherPopup", controller, new SceneObject("Content") { new UiRect().Stretch(), panel });
+        root.Add(new ScreenFit());
+        return root;
     }
 }
 

@@ -174,7 +174,9 @@ public static class XpPopupTemplate
         closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
         closeRect.AnchoredPosition = new Vector2(34, -34);
         panel.Add(close);
-        return PopupTemplate.Build("XpPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel },
+        var root = PopupTemplate.Build("XpPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel },
             () => c.PopupManager.HidePopupAsync(PopupType.Xp, false).Forget("close xp road"));
+        root.Add(new ScreenFit());
+        return root;
     }
 }

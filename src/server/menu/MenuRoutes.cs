@@ -41,6 +41,23 @@ public static class MenuRoutes
             return Envelope.Ok(database.Read((c, t) => FriendRequests(c, t, id)));
         }).RequireAuthorization();
 
+        app.MapGet(DataSetRoutes.Path(ApiName.GetInviteLink, ApiListType.Default), async (HttpContext context, TimeProvider clock) =>
+        {
+            var id = ProfileRoutes.AccountId(context);
+            if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            return Envelope.Ok(await database.Write((c, t) => InviteLinks.LinkFor(c, t, id, clock.GetUtcNow().UtcDateTime)));
+        }).RequireAuthorization();
+
+        app.MapPost(DataSetRoutes.Path(ApiName.AddFriendWithInviteLink, ApiListType.Default), async (HttpContext context, TimeProvider clock) =>
+        {
+            var id = ProfileRoutes.AccountId(context);
+            if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            if (!context.Request.HasFormContentType) return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status200OK);
+            var form = await context.Request.ReadFormAsync();
+            var outcome = await database.Write((c, t) => InviteLinks.Accept(c, t, id, form["friendTag"].ToString(), form["key"].ToString(), clock.GetUtcNow().UtcDateTime));
+            return outcome == ResponseCodes.Success ? Envelope.Ok("Friend Added") : Envelope.Fail(outcome, StatusCodes.Status200OK);
+        }).RequireAuthorization();
+
         app.MapGet(DataSetRoutes.Path(ApiName.GetCachedRewards, ApiListType.Default), (HttpContext context) =>
         {
             var id = ProfileRoutes.AccountId(context);
@@ -67,7 +84,7 @@ public static class MenuRoutes
             id TEXT PRIMARY KEY,
             account TEXT NOT NULL,
             json TEXT NOT NULL);
-        """)).GetAwaiter().GetResult();
+        """) + InviteLinks.CreateTable(c, t)).GetAwaiter().GetResult();
 
     /// <summary>Records the redemption and credits the rewards in the caller's transaction; a refusal changes nothing.</summary>
     private static ResponseCodes Redeem(SqliteConnection c, SqliteTransaction t, string account, Voucher voucher, DateTime now)

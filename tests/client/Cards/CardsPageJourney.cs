@@ -125,6 +125,33 @@ public sealed class CardsPageJourney : IDisposable
     }
 
     [Fact]
+    public void A_hold_released_in_place_or_a_drag_dropped_on_no_slot_leaves_every_slot_working()
+    {
+        var player = Collector();
+        var page = Open(player);
+        var before = player.UserDecks!.gameCardDeckData!.Decks![0].ToList();
+        var at = At("Canvas/CardsPage/Deck/Slots/Slot0");
+        _host.PointerMove(at);
+        _host.PointerDown(at);
+        _host.Advance(1.2);
+        _host.PointerUp(at);
+        _host.Advance(0.3);
+        // A long press is still a tap: its menu opens, and a tap beside it closes it.
+        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu/Box/Remove"));
+        _host.Click(new Vector2(20, 470));
+        _host.Advance(0.3);
+        Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu"));
+        _host.Drag(at, new Vector2(at.X, 40));
+        _host.Advance(0.3);
+        Assert.Equal(before, player.UserDecks.gameCardDeckData.Decks[0]);
+        Click("Canvas/CardsPage/Deck/Slots/Slot2");
+        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu/Box/Remove"));
+        Click("Canvas/CardsPage/Menu/CardMenu/Box/Remove");
+        Assert.Equal(0, page.Editor.Slot(2));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
     public void A_card_shows_its_information_and_can_be_used_from_there_and_a_card_not_found_opens_it_at_once()
     {
         var player = Collector();

@@ -16,7 +16,7 @@ namespace Korvex.Client.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null)
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null)
     {
         Store = store ?? new MemoryPreferences();
         PreferencesManager.Use(Store, null);
@@ -33,6 +33,7 @@ internal sealed class MenuFixture : IDisposable
             Server = Server,
             Config = config,
             MenuHub = menuHub,
+            Events = events?.Invoke(Host.World.Time.UtcNow),
             LoadMatchmaking = s => { Matches.Add(s); return Task.CompletedTask; },
             LoadLoadingScene = () => { LoadingScenes++; return Task.CompletedTask; },
             Quit = () => Quits++,

@@ -44,3 +44,26 @@ public sealed class MenuRulesTests
     public void A_trophy_gain_marks_the_road_threshold_it_reached_and_keeps_the_mark_otherwise(int last, int end, int mark) =>
         Assert.Equal(mark, TrophyRoad.NextMark(Leagues, last, end));
 }
+
+[Collection("Log")]
+public sealed class CanvasScalerTests
+{
+    [Theory]
+    [InlineData(0.45f, 1080f)]
+    [InlineData(0.6f, 1200f)]
+    [InlineData(0.75f, 1320f)]   // past the range it extrapolates
+    public void The_reference_width_follows_the_aspect_ratio_and_the_height_stays(float aspect, float width)
+    {
+        var canvas = new Korvex.Engine.Canvas { ReferenceResolution = new(1080, 1920) };
+        var changer = new CanvasScalerScreenResolutionChanger
+        {
+            CanvasScaler = canvas,
+            IsUpdateWidth = true,
+            MinMaxWidthFactor = new(0.45f, 0.6f),
+            MinMaxWidth = new(1080, 1200),
+        };
+        changer.UpdateDimesnion(aspect);
+        Assert.Equal(width, canvas.ReferenceResolution.X, 2);
+        Assert.Equal(1920f, canvas.ReferenceResolution.Y);
+    }
+}

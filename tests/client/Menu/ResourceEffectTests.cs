@@ -18,9 +18,9 @@ public sealed class ResourceEffectTests
         menu.Settle();
         Assert.Equal("1000", Coins(menu));
         menu.User.Coins += 30;
-        PublicEvent.AddToResourceChangeDictionary(ResourceType.Coin, menu.User.Coins, 30);
+        Record(menu, ResourceType.Coin, menu.User.Coins, 30);
         menu.User.Coins += 20;
-        PublicEvent.AddToResourceChangeDictionary(ResourceType.Coin, menu.User.Coins, 20);
+        Record(menu, ResourceType.Coin, menu.User.Coins, 20);
         menu.Host.Step();
         // In sight, each change shows at once; the second restarts the effect from its own values.
         Assert.Equal(2, menu.Find<MenuParticleManager>().Flights);
@@ -50,9 +50,9 @@ public sealed class ResourceEffectTests
         var show = OnLoop(menu, () => menu.Popups.Setup(PopupType.OpenChest).Show());
         Assert.True(menu.Host.StepUntil(() => show.IsCompleted, 3));
         menu.User.Gems += 7;
-        PublicEvent.AddToResourceChangeDictionary(ResourceType.Gem, menu.User.Gems, 7);
+        Record(menu, ResourceType.Gem, menu.User.Gems, 7);
         menu.User.Gems += 3;
-        PublicEvent.AddToResourceChangeDictionary(ResourceType.Gem, menu.User.Gems, 3);
+        Record(menu, ResourceType.Gem, menu.User.Gems, 3);
         menu.Host.Advance(1);
         Assert.Equal(0, menu.Find<MenuParticleManager>().Flights);
         // The page behind a full-screen popup is not drawn.
@@ -65,6 +65,10 @@ public sealed class ResourceEffectTests
         menu.Host.Advance(3.5);
         Assert.Equal("110", menu.Object("Hud/Header/Row/Gems/Amount").FindInChildren<Label>()!.Text);
     }
+
+    // Screens record changes inside the frame loop; so does this, so the effects' waits resume there.
+    private static void Record(MenuFixture menu, ResourceType type, int value, int added) =>
+        OnLoop(menu, () => { PublicEvent.AddToResourceChangeDictionary(type, value, added); return Task.CompletedTask; });
 
     private static Task OnLoop(MenuFixture menu, Func<Task> call)
     {

@@ -1,0 +1,39 @@
+using Korvex.Client.MatchClient;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+
+namespace Korvex.Client.Menu;
+
+/// <summary>Puts the menu into the running game: its scene, fed from the session holders and the shell's services.</summary>
+public static class MenuInstaller
+{
+    /// <summary>
+    /// Registers the menu scene under <see cref="SceneName.Menu"/>. <paramref name="loadMatchmaking"/> takes the player
+    /// from the play button into matchmaking; <paramref name="quit"/> ends the application.
+    /// </summary>
+    public static void Register(World world, ShellServices services, Func<MatchStart, Task>? loadMatchmaking = null, Action? quit = null)
+    {
+        world.Scenes.Register(new MenuScene(() => new MenuSession
+        {
+            User = GameManager.UserData,
+            Server = GameManager.ServerData,
+            Events = GameManager.ServerEventData,
+            Config = services.Config,
+            MenuHub = services.MenuHub,
+            GameHub = services.GameHub,
+            LoadLoadingScene = ScenesManager.LoadLoadingScene,
+            LoadMatchmaking = loadMatchmaking ?? (start => ToMatchmaking(world, start)),
+            Quit = quit ?? world.Quit,
+        }, services.Popups));
+        if (!services.Scenes.Has(SceneName.Menu)) services.Scenes.SceneAddress.Add(new SceneDataModel(SceneName.Menu, MenuScene.SceneName));
+    }
+
+    /// <summary>Hands the chosen mode and event to matchmaking and opens it, when this build has it.</summary>
+    private static async Task ToMatchmaking(World world, MatchStart start)
+    {
+        if (!world.Scenes.IsRegistered(MatchMakingScene.SceneName)) return;
+        MatchMakingController.GameModeType = start.GameMode;
+        MatchMakingController.EventId = start.EventId;
+        await world.Scenes.Load(MatchMakingScene.SceneName).Task;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Security.Cryptography;
+using Korvex.Server.Storage;
+using KorvexOfUlmari_Server;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+
+namespace Korvex.Server.Menu;
+
+/// <summary>
+/// Friendship by invitation: a player's link carries their tag and a secret key that lasts a day; whoever opens
+/// it and presents both becomes their friend, both ways, in one transaction.
+/// </summary>
+public static class InviteLinks
+{
+    public static readonly TimeSpan Lifetime = TimeSpan.FromDays(1);
+
+    /// <summary>The address the game opens invitation links under; the game reads "tag" and "key" from it.</summary>
+    public const string Address = "https://korvex.game/friend";
+
+    public static int CreateTable(SqliteConnection c, SqliteTransaction t) => ServerDatabase.Execute(c, t, """
+        CREATE TABLE IF NOT EXISTS invite_links (
+            account TEXT PRIMARY KEY,
+            key TEXT NOT NULL,
+            expires INTEGER NOT NULL);
+        """);
+
+    /// <summary>The caller's current link, made anew when there is none or it has run out.</summary>
+    public static string LinkFor(SqliteConnection c, SqliteTransaction t, string account, DateTime now)
+    {
+        using var read = ServerDatabase.Command(c, t, "SELECT key, expires FROM invite_links WHERE account = $a", ("$a", account));
+        string? key = null;
+        using (var r = read.ExecuteReader())
+            if (r.Read() && r.GetInt64(1) > now.Ticks) key = r.GetString(0);
+        if (key == null)
+        {
+            key = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+            ServerDatabase.Execute(c, t, "INSERT OR REPLACE INTO invite_links(account, key, expires) VALUES($a, $k, $e)",
+                ("$a", account), ("$k", key), ("$e", (now + Lifetime).Ticks));
+        }
+        using var tag = ServerDatabase.Command(c, t, "SELECT tag FROM accounts WHERE id = $a", ("$a", account));
+        return $"{Address}?tag={Uri.EscapeDataString(tag.ExecuteScalar() as string ?? "")}&key={key}";
+    }
+
+    /// <summary>Makes the caller and the link's owner friends when the key is the owner's and still valid.</summary>
+    public static ResponseCodes Accept(SqliteConnection c, SqliteTransaction t, string account, string? friendTag, string? key, DateTime now)
+    {
+        if (string.IsNullOrEmpty(friendTag) || string.IsNullOrEmpty(key)) return ResponseCodes.BadRequest;
+        using var owner = ServerDatabase.Command(c, t, """
+            SELECT a.id, l.key, l.expires FROM accounts a LEFT JOIN invite_links l ON l.account = a.id WHERE a.tag = $t
+            """, ("$t", friendTag));
+        string ownerId;
+        using (var r = owner.ExecuteReader())
+        {
+            if (!r.Read()) return ResponseCodes.UserNotFound;
+            ownerId = r.GetString(0);
+            if (r.IsDBNull(1) || !CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(r.GetString(1)), System.Text.Encoding.UTF8.GetBytes(key)))
+                return ResponseCodes.FriendLinkExpired;
+            if (r.GetInt64(2) <= now.Ticks) return ResponseCodes.FriendLinkExpired;
+        }
+        if (ownerId == account) return ResponseCodes.BadRequest;
+        var mine = Profile(c, t, account);
+        var theirs = Profile(c, t, ownerId);
+        if (mine == null || theirs == null) return ResponseCodes.UserNotFound;
+        AddFriend(c, t, account, mine, theirs.Tag!);
+        AddFriend(c, t, ownerId, theirs, mine.Tag!);
+        return ResponseCodes.Success;
+    }
+
+    private static PlayerInfoModel? Profile(SqliteConnection c, SqliteTransaction t, string id)
+    {
+        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", id));
+        return read.ExecuteScalar() is string json ? JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store) : null;
+    }
+
+    private static void AddFriend(SqliteConnection c, SqliteTransaction t, string id, PlayerInfoModel profile, string friendTag)
+    {
+        profile.Friends ??= [];
+        if (profile.Friends.Contains(friendTag)) return;
+        profile.Friends.Add(friendTag);
+        profile.Token = null;
+        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", id), ("$p", JsonProfiles.Write(profile)));
+    }
+}

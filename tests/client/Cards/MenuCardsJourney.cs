@@ -1,0 +1,49 @@
+using Korvex.Client.Cards;
+using Korvex.Client.Menu;
+using Korvex.Client.Tests.Menu;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests.Cards;
+
+/// <summary>The chest slots on the main page and the Cards page in the running menu.</summary>
+[Collection("Log")]
+public sealed class MenuCardsJourney : IDisposable
+{
+    private readonly MenuFixture _menu = new(user: u =>
+    {
+        u.Chests![0] = new ChestMo { GainDateTime = new DateTime(2026, 1, 1, 11, 0, 0, DateTimeKind.Utc), ChestName = ChestName.Gold };
+        u.Chests[1] = new ChestMo { GainDateTime = new DateTime(2026, 1, 1, 11, 0, 0, DateTimeKind.Utc), ChestName = ChestName.Silver, DecrpytDateTime = new DateTime(2026, 1, 1, 11, 0, 0, DateTimeKind.Utc) };
+    });
+
+    public void Dispose() => _menu.Dispose();
+
+    [Fact]
+    public void The_main_page_shows_the_chest_slots_and_the_cards_page_the_deck_and_taps_reach_both()
+    {
+        _menu.Settle();
+        _menu.Shot("chests");
+        var slots = _menu.Find<ChestSlots>();
+        Assert.Equal(ChestSlotState.Locked, slots.State(0));
+        Assert.Equal(ChestSlotState.Unlocking, slots.State(1));
+        _menu.Click("PageMainMenu/Column/Home/ChestSlots/Slot0");
+        _menu.Host.Advance(0.4);
+        Assert.NotNull(_menu.World.Scenes.Active.Find("CardsOverlay/ChestInfo"));
+        _menu.Shot("chest-info");
+        _menu.Click("CardsOverlay/ChestInfo/Panel/Close");
+        _menu.Host.Advance(0.3);
+
+        _menu.Swipe(-0.8f, 0.6);
+        _menu.Settle();
+        Assert.Equal(MenuNames.Cards, _menu.Current);
+        _menu.Shot("cards");
+        var page = _menu.Find<CardsPage>();
+        var first = page.Editor.Slot(0);
+        Assert.NotEqual(0, first);
+        _menu.Click("PageCards/Column/CardsPage/Deck/Slots/Slot0");
+        _menu.Host.Advance(0.3);
+        _menu.Click("PageCards/Column/CardsPage/Menu/CardMenu/Box/Remove");
+        _menu.Host.Advance(0.3);
+        Assert.Equal(0, page.Editor.Slot(0));
+        _menu.Shot("cards-removed");
+    }
+}

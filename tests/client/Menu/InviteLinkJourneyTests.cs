@@ -1,0 +1,132 @@
+using Korvex.Client.Menu;
+using Korvex.Client.Net;
+using Korvex.Client.Net.Hubs;
+using Korvex.Client.Tests.Net;
+using Korvex.Server.Hosting;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests.Menu;
+
+/// <summary>Friendship by invitation link, against the real local server on loopback.</summary>
+[Collection("Log")]
+public sealed class InviteLinkJourneyTests : IAsyncLifetime
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-invite-" + Guid.NewGuid().ToString("N"));
+    private LocalServerHandle _server = null!;
+
+    public async ValueTask InitializeAsync() =>
+        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder, Urls = $"http://127.0.0.1:{LoopbackHttp.FreePort()}" });
+
+    public async ValueTask DisposeAsync()
+    {
+        await _server.StopAsync();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    private async Task<(GameConfigSo Config, PlayerInfoModel Profile)> Guest()
+    {
+        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
+        var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
+        config.ApplyTestTokenSetting(guest!.Message!.Token);
+        return (config, guest.Message);
+    }
+
+    private static async Task<PlayerInfoModel> Profile(GameConfigSo config) =>
+        (await new HttpRequest(config.GetApiUrl(ApiName.GetUserData)).AsGet().WithBearerToken(config.GetToken()).GetResponseModel<PlayerInfoModel>())!.Message!;
+
+    private static async Task<string> LinkOf(GameConfigSo config) =>
+        (await new HttpRequest(config.GetApiUrl(ApiName.GetInviteLink)).AsGet().WithBearerToken(config.GetToken()).GetResponseModel<string>())!.Message!;
+
+    private static ResponseCodes Follow(MenuFixture menu, string link)
+    {
+        var controller = menu.Find<MenuController>();
+        var task = OnLoop(menu, () => controller.Instance_LinkActivated(link));
+        Assert.True(menu.WaitReal(() => task.IsCompleted));
+        menu.Host.Advance(0.4);
+        return controller.LastInviteAnswer;
+    }
+
+    private static Task OnLoop(MenuFixture menu, Func<Task> call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(menu.World.Scheduler.Context);
+        try { return call(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    [Fact]
+    public async Task A_link_makes_two_players_friends_and_a_bad_one_is_explained()
+    {
+        var (inviterConfig, inviter) = await Guest();
+        var (config, invitee) = await Guest();
+        var link = await LinkOf(inviterConfig);
+        Assert.Contains("tag=" + Uri.EscapeDataString(inviter.Tag!), link, StringComparison.Ordinal);
+
+        using var menu = new MenuFixture(config: config, user: u => { u.Tag = invitee.Tag; u.Friends = []; });
+        menu.Settle();
+
+        // The player's own link sends nothing.
+        var own = await LinkOf(config);
+        Assert.Equal(default, Follow(menu, own));
+        Assert.False(menu.Find<MenuController>().PendingLinkHandled);
+
+        // A link with a key that is not the inviter's is refused as out of date.
+        Assert.Equal(ResponseCodes.Unknown, Follow(menu, link.Replace("key=", "key=0", StringComparison.Ordinal)));
+        var dialog = menu.Find<MenuDialog>();
+        Assert.Equal("لینک منقضی شده است", dialog.Current!.Message);
+        menu.Shot("invite-expired");
+        dialog.Hide();
+
+        Assert.Equal(ResponseCodes.Success, Follow(menu, link));
+        Assert.Contains(inviter.Tag!, menu.User.Friends!);
+        Assert.Contains(invitee.Tag!, (await Profile(inviterConfig)).Friends!);
+        Assert.Contains(inviter.Tag!, (await Profile(config)).Friends!);
+    }
+}
+
+/// <summary>The menu's presence report reaching the real menu hub.</summary>
+[Collection("Log")]
+public sealed class PresenceJourneyTests : IAsyncLifetime
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-presence-" + Guid.NewGuid().ToString("N"));
+    private LocalServerHandle _server = null!;
+
+    public async ValueTask InitializeAsync() =>
+        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder, Urls = $"http://127.0.0.1:{LoopbackHttp.FreePort()}" });
+
+    public async ValueTask DisposeAsync()
+    {
+        await _server.StopAsync();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task The_menu_reports_presence_to_the_hub_every_fifteen_seconds()
+    {
+        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
+        var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
+        config.ApplyTestTokenSetting(guest!.Message!.Token);
+        var hub = new MenuHubManager(config, new RealHubClock());
+        await hub.Connect(config.ServerUrl + EndpointCatalogue.MenuHub);
+        var acks = 0;
+        void Ack() => Interlocked.Increment(ref acks);
+        MenuHubManager.OnPlayerStatusAcknoledge += Ack;
+        try
+        {
+            using var menu = new MenuFixture(config: config, menuHub: hub);
+            // The fixture has already run the menu for a second.
+            menu.Host.Advance(13);
+            Assert.Equal(0, menu.Find<MenuController>().PresenceReports);
+            menu.Host.Advance(1.2);
+            Assert.Equal(1, menu.Find<MenuController>().PresenceReports);
+            // The hub answers each report; waiting steps the menu's clock, so later reports may follow.
+            Assert.True(menu.WaitReal(() => Volatile.Read(ref acks) >= 1));
+            Assert.InRange(Volatile.Read(ref acks), 1, menu.Find<MenuController>().PresenceReports);
+        }
+        finally
+        {
+            MenuHubManager.OnPlayerStatusAcknoledge -= Ack;
+            hub.CloseSocket();
+        }
+    }
+}
