@@ -25,6 +25,8 @@ public static class MenuInstaller
             LoadMatchmaking = loadMatchmaking ?? (start => ToMatchmaking(world, start)),
             Quit = quit ?? world.Quit,
         }, services.Popups));
+        // Leaving matchmaking or a match goes back through the start-up, which ends in the menu.
+        if (MatchScene.ExitScene == "Title") MatchScene.ExitScene = ScenesManager.LoadingSceneName;
         if (!services.Scenes.Has(SceneName.Menu)) services.Scenes.SceneAddress.Add(new SceneDataModel(SceneName.Menu, MenuScene.SceneName));
     }
 
