@@ -20,7 +20,8 @@ internal static class FirstScene
         });
         // Feature popups and scenes register here, on shell.Popups and shell.Scenes.
         Client.Shell.Login.LoginSetup.Install(shell);
-        Client.MatchClient.MatchClientScenes.Register(world);
+        Client.MatchClient.MatchClientScenes.Install(world, shell);
+        Client.MatchClient.MatchmakingRoad.Install(shell);
         MenuInstaller.Register(world, shell);
         return shell;
     }

@@ -68,6 +68,9 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
 
     public int Seed { get; set; } = 1234;
 
+    /// <summary>The first match: the lessons run the opponent and end the match themselves.</summary>
+    public bool Scripted { get; set; }
+
     /// <summary>Plays the intro; a journey that needs the battle at once turns it off.</summary>
     public bool Intro { get; set; } = true;
 
@@ -113,7 +116,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         var session = MatchSession;
         World.Audio().PlayMusic("sound/battle_music", 1.5f, (session.EventId ?? "").Contains("DoubleElixir", StringComparison.Ordinal) ? 0.7f : 0.55f);
         AIBotMatchConfig? bots = null;
-        if (OfflineMode && Content is { } content && content.BotConfigs.Count > 0)
+        if (OfflineMode && !Scripted && Content is { } content && content.BotConfigs.Count > 0)
         {
             var bot = content.BotConfigs[Math.Clamp(BotLevel, 0, content.BotConfigs.Count - 1)];
             bots = new AIBotMatchConfig { HasUI = true, CurrentBots = BotsOnBothSides ? [bot, bot] : [bot] };
@@ -303,6 +306,20 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         return rules;
     }
 
+    /// <summary>The first match's session: three lanes, a friendly deck, and a rival who waits for the lessons.</summary>
+    public static MatchSession TutorialSession()
+    {
+        List<ActiveDeckCard> Deck(IEnumerable<int> ids) => ids.Select(id => new ActiveDeckCard { UnitID = id, Level = 1 }).ToList();
+        return new MatchSession
+        {
+            Player1 = new MatchPlayer { UserName = BattleTexts.You, SocketId = "local", UserDeck = Deck([1, 3, 6, 8, 2, 7, 13, 20]), EmojiDeck = [1, 2, 3, 4], TextEmojiDeck = [1, 2, 5, 6], Avatar = 0 },
+            Player2 = new MatchPlayer { UserName = "کاروان‌دار پیر", SocketId = MatchDataController.BotConnectionId, UserDeck = Deck([1, 2, 3, 4, 5, 6, 7, 8]), EmojiDeck = [1, 2], TextEmojiDeck = [1, 2], Avatar = 3 },
+            TargetPlayerType = GamePlayPlayerType.Player1,
+            EventId = "ThreeLine",
+            GameMode = MatchSession.GameModeType.ThreeLine,
+        };
+    }
+
     /// <summary>The viewer against a bot with one of the bots' decks, every card at level 5.</summary>
     public MatchSession DefaultSession(MatchContent content)
     {
@@ -328,7 +345,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         _stopwatch += World.Time.DeltaTime;
         Time.Pass(_stopwatch);
         var c = Data.GamePlayStaticData;
-        if (OfflineMode && !_ended && Data.currentMatchSession.CurrentTimeFrame >= c.MatchTotalTime + c.EndMatchDelay)
+        if (OfflineMode && !Scripted && !_ended && Data.currentMatchSession.CurrentTimeFrame >= c.MatchTotalTime + c.EndMatchDelay)
         {
             _ended = true;
             EndGameResult(LocalResult());

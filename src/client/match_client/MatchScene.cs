@@ -19,6 +19,15 @@ public sealed class MatchScene : SceneDefinition
     /// <summary>Changes the next match's controller before it starts (mode, bots, session); tests and the demo use it.</summary>
     public static Action<GamePlayController>? Configure { get; set; }
 
+    /// <summary>The next match is the first one, with its lessons.</summary>
+    public static bool FirstMatch { get; set; }
+
+    /// <summary>Every match scene asks the player's records whether the first match is still to come.</summary>
+    public static bool DecideFirstMatch { get; set; }
+
+    /// <summary>What the end screen's button does, when not simply loading <see cref="ExitScene"/>.</summary>
+    public static Action? Leave { get; set; }
+
     /// <summary>Where the end screen's button leads.</summary>
     public static string ExitScene { get; set; } = "Title";
 
@@ -77,43 +86,87 @@ public sealed class MatchScene : SceneDefinition
             Content = Content(world),
         };
         controller.SetViews(new UnitViewFactory(world, arena));
-        controller.Leave = () => world.Scenes.Load(ExitScene);
+        controller.Leave = Leave ?? (() => world.Scenes.Load(ExitScene));
         blue.TenSecondTimer += () => world.Audio().PlayEffect("sound/error_refuse", 0.5f);
+        if (DecideFirstMatch && !TutorialActivateTool.FirstMatchDone(world.Preferences)) FirstMatch = true;
+        if (FirstMatch)
+        {
+            GamePlayController.OfflineMode = true;
+            FirstMatch = false;
+            controller.Scripted = true;
+            controller.OfflineSession = GamePlayController.TutorialSession();
+            var lessons = new GamePlayTutorialController { Controller = controller };
+            var hint = FirstMatchHint.Build(lessons.Complete, out var hintUi);
+            lessons.Hint = hintUi;
+            scene.Roots[^1].Add(hint);
+            scene.AddRoot(new SceneObject("Lessons") { lessons });
+        }
+
         Configure?.Invoke(controller);
         scene.AddRoot(new SceneObject("Controller") { controller });
         return Task.CompletedTask;
     }
 }
 
-/// <summary>The match client's scenes, and the road from the title into an offline match for now.</summary>
+/// <summary>The match client's scenes and how they join the shell.</summary>
 public static class MatchClientScenes
 {
+    /// <summary>
+    /// Joins the match scenes to the shell: their catalogue rows, the game hub, the first match that the start-up
+    /// sends a new player to, and the way back to the start-up from the result screen.
+    /// </summary>
+    public static void Install(World world, Shell.ShellServices shell)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(shell);
+        Register(world);
+        foreach (var (name, scene) in new[]
+        {
+            (Shell.SceneName.GamePlay, MatchScene.SceneName),
+            (Shell.SceneName.MatchMaking, MatchMakingScene.SceneName),
+            (Shell.SceneName.LoadingMatch, LoadingMatchScene.SceneName),
+        })
+        {
+            if (!shell.Scenes.Has(name)) shell.Scenes.SceneAddress.Add(new Shell.SceneDataModel(name, scene));
+        }
+
+        GamePlayController.Hub = new GameHubMatchHub(shell.GameHub);
+        MatchScene.DecideFirstMatch = true;
+        TutorialActivateTool.UseTutorialEngine = true;
+        MatchScene.ExitScene = Shell.ScenesManager.LoadingSceneName;
+        MatchScene.Leave = () => _ = Shell.ScenesManager.ReloadLoadingScene();
+        Shell.ServerDataController.FirstMatchTutorialId = TutorialActivateTool.GamePlayTutorials[^1];
+        Shell.ServerDataController.GamePlayTutorials = [.. TutorialActivateTool.GamePlayTutorials];
+        // Without a settings file of its own, the tutorial engine takes an empty one that the lessons fill.
+        if (world.Assets.ResolveFile("data/framework/" + nameof(Quillmere.TutorialSettings), ".json") is null)
+        {
+            Quillmere.TutorialSettings.Provide(new Quillmere.TutorialSettings());
+        }
+
+        // The framework's settings are read once the start-up runs, so the lessons join them then.
+        world.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == Shell.ScenesManager.LoadingSceneName) AddLessons();
+        };
+    }
+
+    /// <summary>The first match's lessons, known to the tutorial engine so the start-up can ask about the last one.</summary>
+    public static void AddLessons()
+    {
+        var lessons = Quillmere.TutorialManager.tutorials;
+        foreach (var id in TutorialActivateTool.GamePlayTutorials)
+        {
+            if (lessons.Exists(t => t.id == id)) continue;
+            // The lessons run in the match scene itself; the engine only records them.
+            lessons.Add(new Quillmere.Tutorial { id = id, triggerCondition = Quillmere.TriggerCondition.Manual, isCore = false });
+        }
+    }
+
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(new MatchScene());
         world.Scenes.Register(new MatchMakingScene());
         world.Scenes.Register(new LoadingMatchScene());
-    }
-
-    /// <summary>When the title's bar has filled, an offline match against a bot begins.</summary>
-    public static void StartAfterTitle(World world, string titleScene)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.SceneLoaded += scene =>
-        {
-            if (scene.Name != titleScene) return;
-            scene.AddRoot(new SceneObject("ToBattle") { new AfterTitle() });
-        };
-    }
-
-    private sealed class AfterTitle : Component
-    {
-        protected override void OnStart() => this.Run(async ct =>
-        {
-            await this.Delay(2.2);
-            GamePlayController.OfflineMode = true;
-            World.Scenes.Load(MatchScene.SceneName);
-        });
     }
 }

@@ -78,8 +78,6 @@ public static class LocalServer
         builder.Services.AddSingleton(sets);
         builder.Services.AddSingleton(tokens);
         builder.Services.AddSingleton(accounts);
-        var games = new Game.GameService(accounts, sets, options.Clock);
-        builder.Services.AddSingleton(games);
         builder.Services.AddSingleton(options.Clock);
         var publicAddress = new PublicAddress();
         builder.Services.AddSingleton(publicAddress);
@@ -90,6 +88,7 @@ public static class LocalServer
         });
         builder.Services.AddAuthorization();
         builder.Services.AddSingleton<IUserIdProvider, SubjectUserIdProvider>();
+        Game.GameServices.Add(builder.Services, options);
         builder.Services.AddSignalR(s =>
         {
             s.ClientTimeoutInterval = TimeSpan.FromMinutes(2);
@@ -110,13 +109,10 @@ public static class LocalServer
         Chests.ChestRoutes.Map(app);
         app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
-        var gameHub = app.Services.GetRequiredService<IHubContext<GameHub>>();
-        games.Send = (connection, method, argument) =>
-            _ = argument is null ? gameHub.Clients.Client(connection).SendAsync(method) : gameHub.Clients.Client(connection).SendAsync(method, argument);
-        games.Start();
         app.MapHub<ClanHub>("/" + EndpointCatalogue.ClanHub);
 
         await app.StartAsync(cancel);
+        app.Services.GetRequiredService<Game.GameRoom>();
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var address = new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
         publicAddress.Value = address;

@@ -26,6 +26,9 @@ public sealed class LocalServerOptions
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>How the game hub matches players and runs their matches.</summary>
+    public Game.GameSettings Game { get; init; } = new();
+
     /// <summary>Largest request body accepted.</summary>
     public long MaxBodyBytes { get; init; } = 4 * 1024 * 1024;
 }

@@ -6,55 +6,38 @@ using Microsoft.AspNetCore.SignalR;
 namespace Korvex.Server.Hubs;
 
 /// <summary>
-/// The game hub: keep-alive, matchmaking, and the match itself (spawns, emojis, history, clock and rejoining),
-/// all run by the <see cref="GameService"/>. The account is always the token's, never one a message names.
+/// The game hub: matchmaking, the match's messages both ways, the keep-alive and the running-match lookup of the
+/// start-up. Every message acts only on the caller's own account and seat; what it may not do is refused silently.
 /// </summary>
 public sealed class GameHub : PlayerHub
 {
-    private readonly GameService _games;
+    private readonly GameRoom _room;
 
-    public GameHub(AccountStore accounts, GameService games) : base(accounts) => _games = games;
+    public GameHub(AccountStore accounts, GameRoom room) : base(accounts) => _room = room;
 
     public Task Ping() => Clients.Caller.SendAsync("Pong");
 
-    /// <summary>The session of a match the player is still part of, with this connection, or none.</summary>
-    public MatchSession? ReconnectToGame() => _games.Reconnect(AccountId, Context.ConnectionId);
+    /// <summary>The session of a match the player is still part of, now on this connection, or none.</summary>
+    public MatchSession? ReconnectToGame() => _room.Rejoin(AccountId, Context.ConnectionId);
 
-    public Task JoinMatchmaking(RequestJoinMatch request)
-    {
-        _games.Join(AccountId, Context.ConnectionId, request ?? new RequestJoinMatch());
-        return Task.CompletedTask;
-    }
+    public void JoinMatchmaking(RequestJoinMatch request) => _room.Join(AccountId, Context.ConnectionId, request);
 
-    public Task LeaveMatchMaking()
-    {
-        _games.Leave(AccountId, Context.ConnectionId);
-        return Task.CompletedTask;
-    }
+    public void LeaveMatchMaking() => _room.Leave(AccountId, Context.ConnectionId);
 
+    /// <summary>Friendly matches arrive with the friends screens.</summary>
     public Task AcceptFriendlyMatchMaking(string senderGameConnectionId) => Task.CompletedTask;
 
-    public Task SpawnUnit(SpawnUnitModel spawn)
-    {
-        _games.Spawn(AccountId, Context.ConnectionId, spawn);
-        return Task.CompletedTask;
-    }
+    public void SpawnUnit(SpawnUnitModel spawn) => _room.Spawn(AccountId, Context.ConnectionId, spawn);
 
-    public Task SendEmoji(SendEmojiModel emoji)
-    {
-        if (emoji is not null) _games.Emoji(AccountId, emoji);
-        return Task.CompletedTask;
-    }
+    public void SendEmoji(SendEmojiModel emoji) => _room.Emoji(AccountId, Context.ConnectionId, emoji);
 
-    public Task MatchHistory(int frame)
-    {
-        _games.History(AccountId, Context.ConnectionId, frame);
-        return Task.CompletedTask;
-    }
+    public void MatchHistory(int frame) => _room.History(AccountId, Context.ConnectionId, frame);
 
-    public Task MatchTime()
+    public void MatchTime() => _room.Time(AccountId, Context.ConnectionId);
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        _games.Time(AccountId, Context.ConnectionId);
-        return Task.CompletedTask;
+        _room.Disconnected(AccountId, Context.ConnectionId);
+        await base.OnDisconnectedAsync(exception);
     }
 }

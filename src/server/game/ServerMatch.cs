@@ -1,167 +1,396 @@
+using _Game.Scripts.Ui.ServerModels;
+using System.Diagnostics;
+using System.Security.Cryptography;
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexGamePlayServer.Services.MatchService.Enums;
 using KorvexOfUlmari_Server;
-using Newtonsoft.Json;
 
 namespace Korvex.Server.Game;
 
-/// <summary>One side of a running match: an account and its current connection, or the server's bot.</summary>
-public sealed class MatchSide
+/// <summary>One side of a running match: a signed-in player (who may be away) or the server's bot.</summary>
+public sealed class Seat
 {
     public required GamePlayPlayerType Side { get; init; }
 
-    /// <summary>The account; none for the bot.</summary>
+    /// <summary>The player's account; none for a bot.</summary>
     public string? AccountId { get; init; }
 
-    public string ConnectionId { get; set; } = MatchDataController.BotConnectionId;
+    /// <summary>The player's current game-hub connection; none while away, and for a bot.</summary>
+    public string? ConnectionId { get; set; }
 
-    public bool IsBot => AccountId is null;
+    public required MatchPlayer Player { get; init; }
 
-    /// <summary>The result made for this side, kept to send again to a client that missed it.</summary>
+    public bool IsBot => AccountId == null;
+
+    /// <summary>Elixir spent on the player's own cards.</summary>
+    public int ElixirUsed { get; set; }
+
+    /// <summary>How many of the relayed spawns the player has been given in a history answer.</summary>
+    public int HistoryGiven { get; set; }
+
+    /// <summary>The stored result, once the match has ended and the rewards are saved.</summary>
     public ClientMatchResult? Result { get; set; }
 }
 
+public enum MatchState
+{
+    Running,
+    Finishing,
+    Finished,
+}
+
 /// <summary>
-/// One match run with authority: the same rules as the clients, stepped every half second, taking spawns only
-/// after its own checks and relaying every accepted spawn to both sides, the sender included.
+/// One match run with authority on the server: the shared rules, stepped on the server's clock, decide every spawn;
+/// bots, spawns made by units and pre-spawned units are made here and relayed to both players, as is every
+/// accepted spawn of a player. All of a match's state is touched under its own lock.
 /// </summary>
 public sealed class ServerMatch : IMatchOutgoing
 {
-    private readonly Action<string, string, object?> _send;
+    private readonly object _gate = new();
+    private readonly GameSettings _settings;
+    private readonly IGameSender _sender;
     private readonly ManualScheduler _scheduler = new();
+    private readonly List<SpawnUnitModel> _relayed = [];
+    private readonly List<(GamePlayPlayerType Owner, int Cost)> _unfolded = [];
+    private readonly long _started;
+    private MatchDataController _data = null!;
+    private MatchTimeController _time = null!;
 
-    public ServerMatch(string id, GamePlayData rules, MatchSession session, MatchSide one, MatchSide two, AIBotSo? bot, Action<string, string, object?> send, int seed)
+    private ServerMatch(GameSettings settings, IGameSender sender, MatchSession session, Seat seat1, Seat seat2, long started)
     {
-        Id = id;
-        One = one;
-        Two = two;
-        _send = send;
+        _settings = settings;
+        _sender = sender;
+        Session = session;
+        Seat1 = seat1;
+        Seat2 = seat2;
+        _started = started;
+    }
+
+    /// <summary>The match's own session: the one the rules run on.</summary>
+    public MatchSession Session { get; }
+
+    public string GameId => Session.GameId!;
+
+    public Seat Seat1 { get; }
+
+    public Seat Seat2 { get; }
+
+    public MatchState State { get; private set; }
+
+    /// <summary>When the match finished, as a stopwatch timestamp.</summary>
+    public long FinishedAt { get; private set; }
+
+    public GamePlayStaticDataSo Constants => _data.GamePlayStaticData;
+
+    /// <summary>The frame after whose step the match is over: the playing time plus the end delay.</summary>
+    public int EndFrame => Constants.MatchTotalTime + Constants.EndMatchDelay;
+
+    /// <summary>Builds a match whose clock starts now (with the lead-in below zero).</summary>
+    public static ServerMatch Start(
+        MatchRules rules, MatchSession session, Seat seat1, Seat seat2, AIBotMatchConfig? bots, GameSettings settings, IGameSender sender,
+        int? seed = null, long? startedAt = null)
+    {
+        var match = new ServerMatch(settings, sender, session, seat1, seat2, startedAt ?? Stopwatch.GetTimestamp());
+        var random = seed ?? RandomNumberGenerator.GetInt32(int.MaxValue);
         var services = new MatchServices
         {
             Logger = new QuietLogger(),
-            Guids = new SeededGuids(seed),
-            Random = new SeededRandom(seed),
-            Scheduler = _scheduler,
-            Outgoing = this,
+            Guids = new SeededGuids(random),
+            Random = new SeededRandom(random + 1),
+            Scheduler = match._scheduler,
+            Outgoing = match,
         };
-        Data = new MatchDataController(services, authoritative: true);
-        Data.Init(new AssetsReferenceController(rules));
-        Time = new MatchTimeController(services);
-        Time.Init(Data);
-        var bots = bot is null ? null : new AIBotMatchConfig { HasUI = false, CurrentBots = [bot] };
-        if (!Data.Setup(session, new GeneralTimeActionView(), new GeneralTimeActionView(), Time, bots))
-        {
+        var assets = new AssetsReferenceController(rules.RuleSet);
+        if (settings.MatchFrames is { } frames)
+            assets.gamePlayData.GamePlayStaticDataSo.MatchTotalTime = frames;
+        var data = new MatchDataController(services, authoritative: true);
+        data.Init(assets);
+        var time = new MatchTimeController(services);
+        time.Init(data);
+        if (!data.Setup(session, new GeneralTimeActionView(), new GeneralTimeActionView(), time, bots))
             throw new InvalidOperationException("The match was refused at set-up");
-        }
-
-        var c = Data.GamePlayStaticData;
-        Time.StartGameUpdate(c.MatchTotalTime, c.EndMatchDelay, offlineMode: false);
+        var constants = data.GamePlayStaticData;
+        time.StartGameUpdate(constants.MatchTotalTime, constants.EndMatchDelay, offlineMode: false);
+        match._data = data;
+        match._time = time;
+        return match;
     }
 
-    public string Id { get; }
+    public IEnumerable<Seat> Seats => [Seat1, Seat2];
 
-    public MatchSide One { get; }
+    public Seat? SeatOf(string connectionId) =>
+        string.Equals(Seat1.ConnectionId, connectionId, StringComparison.Ordinal) ? Seat1
+        : string.Equals(Seat2.ConnectionId, connectionId, StringComparison.Ordinal) ? Seat2 : null;
 
-    public MatchSide Two { get; }
+    public Seat? SeatOfAccount(string accountId) =>
+        string.Equals(Seat1.AccountId, accountId, StringComparison.Ordinal) ? Seat1
+        : string.Equals(Seat2.AccountId, accountId, StringComparison.Ordinal) ? Seat2 : null;
 
-    public MatchDataController Data { get; }
-
-    public MatchTimeController Time { get; }
-
-    public MatchSession Session => Data.currentMatchSession;
-
-    public int EndFrame => Data.GamePlayStaticData.MatchTotalTime + Data.GamePlayStaticData.EndMatchDelay;
-
-    public bool Over => Session.CurrentTimeFrame >= EndFrame;
-
-    public bool Ended { get; set; }
-
-    public DateTimeOffset EndedAt { get; set; }
-
-    /// <summary>Spawns further than this from the server's frame are refused.</summary>
-    public const int FrameTolerance = 8;
-
-    public IEnumerable<MatchSide> Sides => [One, Two];
-
-    public MatchSide? SideOf(string accountId) => One.AccountId == accountId ? One : Two.AccountId == accountId ? Two : null;
-
-    /// <summary>One frame of the match.</summary>
-    public void Step()
+    /// <summary>The server's clock at a stopwatch reading: negative during the lead-in, else the next frame to play.</summary>
+    public int ClockFrame(long now)
     {
-        if (Over) return;
-        _scheduler.AdvanceTo((Session.CurrentTimeFrame + 1) * Data.GamePlayStaticData.TimeFrameSpeed * 1000.0 + 1);
-        Time.Step();
+        var elapsed = Stopwatch.GetElapsedTime(_started, now).TotalSeconds;
+        return (int)Math.Floor(elapsed / Constants.TimeFrameSpeed) - _settings.LeadInFrames;
+    }
+
+    /// <summary>The frame a player is told: the lead-in below zero, then the rules' clock.</summary>
+    public int CurrentFrame(long now)
+    {
+        lock (_gate)
+            return Session.CurrentTimeFrame == 0 ? Math.Min(0, ClockFrame(now)) : Session.CurrentTimeFrame;
+    }
+
+    /// <summary>Steps every frame that has come due (a few at most, to catch up after a stall); true when the match has just ended.</summary>
+    public bool StepDue(long now)
+    {
+        lock (_gate)
+        {
+            if (State != MatchState.Running)
+                return false;
+            var due = ClockFrame(now);
+            for (var steps = 0; steps < 4 && Session.CurrentTimeFrame <= due && Session.CurrentTimeFrame < EndFrame; steps++)
+                StepOne();
+            if (Session.CurrentTimeFrame < EndFrame)
+                return false;
+            State = MatchState.Finishing;
+            return true;
+        }
+    }
+
+    /// <summary>One frame of the rules, whatever the clock says; for runs without players.</summary>
+    public void StepOne()
+    {
+        lock (_gate)
+        {
+            _scheduler.AdvanceTo(((Session.CurrentTimeFrame + 1) * Constants.TimeFrameSpeed * 1000.0) + 1);
+            _time.Step();
+            _unfolded.Clear();
+        }
     }
 
     /// <summary>
-    /// A player's card: refused, changing nothing, when it is for the other side, off the grid, not in hand, short
-    /// of elixir, too far from the server's frame, or sent from a connection that is not that side's.
+    /// A player's spawn: refused silently (and changing nothing) unless the sender holds the seat it names and the
+    /// rules accept it near the server's clock; accepted, it gets a new identity and goes to both players.
     /// </summary>
-    public bool TrySpawn(MatchSide side, string connectionId, SpawnUnitModel spawn)
+    public bool TrySpawn(string connectionId, SpawnUnitModel? request, long now)
     {
-        if (spawn is null || side.IsBot || spawn.OwnerType != side.Side || connectionId != side.ConnectionId || Over) return false;
-        if (Math.Abs(spawn.TimeFrame - Session.CurrentTimeFrame) > FrameTolerance) return false;
-        var item = Data.FindUnit(spawn.UnitId);
-        if (item is null || spawn.MainLine < 0 || spawn.MainLine >= Data.matchSharedData.GroundGrids.Count) return false;
-        var cells = Data.matchSharedData.GroundGrids[spawn.MainLine].CellCount;
-        if (spawn.PositionIndex < 1 || spawn.PositionIndex >= cells) return false;
-        var copy = new SpawnUnitModel(Guid.NewGuid().ToString("D"))
+        if (request == null)
+            return false;
+        lock (_gate)
         {
-            UnitId = spawn.UnitId,
-            MainLine = spawn.MainLine,
-            PositionIndex = spawn.PositionIndex,
-            OwnerType = spawn.OwnerType,
-            TimeFrame = Math.Max(spawn.TimeFrame, 0),
-        };
-        if (Data.CheckRemoteSpawn(copy, connectionId) is null) return false;
-        var queued = Time.ServerSpawn(copy, true, true);
-        if (!queued.IsCompleted || queued.Result is not { } accepted) return false;
-        SendSpawnUnit(accepted);
-        return true;
+            var seat = SeatOf(connectionId);
+            if (seat == null || State != MatchState.Running || request.OwnerType != seat.Side)
+                return false;
+            var clock = Session.CurrentTimeFrame;
+            if (ClockFrame(now) < 0 || clock >= Constants.MatchTotalTime)
+                return false;
+            if (request.TimeFrame < clock - _settings.MaxSpawnLagFrames || request.TimeFrame > clock + _settings.MaxSpawnLeadFrames)
+                return false;
+            var spawn = new SpawnUnitModel("")
+            {
+                UnitId = request.UnitId,
+                MainLine = request.MainLine,
+                PositionIndex = request.PositionIndex,
+                TimeFrame = Math.Max(0, request.TimeFrame),
+                OwnerType = seat.Side,
+            };
+            if (_data.CheckRemoteSpawn(spawn, connectionId) is not { } grid)
+                return false;
+            if (spawn.PositionIndex < 0 || spawn.PositionIndex >= grid.CellCount)
+                return false;
+            var item = _data.FindUnit(spawn.UnitId)!;
+            var cost = item.StaticDataSo.ElixirCost;
+            if (!Affordable(seat.Side, spawn.TimeFrame, cost))
+                return false;
+            var accepted = _time.ServerSpawn(spawn, false, true);
+            if (!accepted.IsCompleted || accepted.Result == null)
+                return false;
+            _unfolded.Add((seat.Side, cost));
+            seat.ElixirUsed += cost;
+            Relay(accepted.Result);
+            return true;
+        }
     }
 
-    /// <summary>Every accepted spawn from a frame on, inclusive (0: all), in the order they were accepted.</summary>
-    public List<SpawnUnitModel> History(int frame) => Time.SpawnHistory.Where(s => frame <= 0 || s.TimeFrame >= frame).ToList();
-
-    /// <summary>The session as one side receives it: its own side, its own connection and the current frame.</summary>
-    public MatchSession SessionFor(MatchSide side)
+    /// <summary>Two cards sent within one frame must both be paid for, though the rules fold them only at the next step.</summary>
+    private bool Affordable(GamePlayPlayerType side, int frame, int cost)
     {
-        var copy = JsonConvert.DeserializeObject<MatchSession>(JsonConvert.SerializeObject(Session))!;
-        copy.TargetPlayerType = side.Side;
-        var player = side.Side == GamePlayPlayerType.Player1 ? copy.Player1 : copy.Player2;
-        if (player is not null) player.SocketId = side.ConnectionId;
-        return copy;
+        var pending = 0;
+        foreach (var (owner, paid) in _unfolded)
+        {
+            if (owner == side)
+                pending += paid;
+        }
+        if (pending == 0)
+            return true;
+        var purse = _data.GlobalPredictionHandler.PlayerData(side).ElixirAndCoinTimeAction.GetLastFrameDataBefore(frame);
+        return purse != null && purse.ElixirValue + 1f >= pending + cost;
+    }
+
+    /// <summary>An emoji of the sender's deck, shown to both players as the sender's.</summary>
+    public bool TryEmoji(string connectionId, SendEmojiModel? emoji)
+    {
+        if (emoji == null)
+            return false;
+        lock (_gate)
+        {
+            var seat = SeatOf(connectionId);
+            if (seat == null || State == MatchState.Finished)
+                return false;
+            var deck = emoji.IsText ? seat.Player.TextEmojiDeck : seat.Player.EmojiDeck;
+            if (!deck.Contains(emoji.EmojiId))
+                return false;
+            var relayed = new SendEmojiModel { EmojiId = emoji.EmojiId, IsText = emoji.IsText, OwnerType = seat.Side };
+            SendBoth("SendEmoji", relayed);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The relayed spawns from a frame on (all for 0 or less), and any relayed since the seat's last answer: a spawn
+    /// made by a unit can name a later frame than one a player makes after it, and the client asks only from its newest.
+    /// </summary>
+    public MatchHistoryRequest History(Seat seat, int fromFrame)
+    {
+        lock (_gate)
+        {
+            var answer = new MatchHistoryRequest();
+            for (var i = 0; i < _relayed.Count; i++)
+            {
+                if (_relayed[i].TimeFrame >= fromFrame || fromFrame <= 0 || i >= seat.HistoryGiven)
+                    answer.Spawns.Add(_relayed[i].Copy());
+            }
+            seat.HistoryGiven = _relayed.Count;
+            return answer;
+        }
+    }
+
+    /// <summary>Every relayed spawn, in the order relayed.</summary>
+    public List<SpawnUnitModel> Relayed()
+    {
+        lock (_gate)
+            return _relayed.ConvertAll(s => s.Copy());
+    }
+
+    /// <summary>The seat's session as its player sees it: own side, the current frame, the seat's connection.</summary>
+    public MatchSession SessionFor(Seat seat, long now)
+    {
+        lock (_gate)
+        {
+            var frame = CurrentFrame(now);
+            return new MatchSession
+            {
+                Player1 = Public(Seat1),
+                Player2 = Public(Seat2),
+                CoinCap = Session.CoinCap,
+                GameId = Session.GameId,
+                GameMode = Session.GameMode,
+                EventId = Session.EventId,
+                TargetPlayerType = seat.Side,
+                CurrentTimeFrame = Math.Max(0, frame),
+                CurrentPredicted = 0,
+                CurrentProgress = Session.CurrentProgress,
+                IsFriendly = Session.IsFriendly,
+            };
+        }
+    }
+
+    private static MatchPlayer Public(Seat seat)
+    {
+        var p = seat.Player;
+        return new MatchPlayer
+        {
+            UserName = p.UserName,
+            Level = p.Level,
+            League = p.League,
+            SocketId = seat.IsBot ? MatchDataController.BotConnectionId : seat.ConnectionId,
+            EventId = p.EventId,
+            GameModeType = p.GameModeType,
+            Tag = p.Tag,
+            Cup = p.Cup,
+            Avatar = p.Avatar,
+            UserDeck = p.UserDeck.ConvertAll(c => new ActiveDeckCard { UnitID = c.UnitID, Level = c.Level }),
+            EmojiDeck = [.. p.EmojiDeck],
+            TextEmojiDeck = [.. p.TextEmojiDeck],
+        };
+    }
+
+    /// <summary>A player's new connection takes the seat; the rules check spawns against it from now on.</summary>
+    public void Rejoin(Seat seat, string connectionId)
+    {
+        lock (_gate)
+        {
+            seat.ConnectionId = connectionId;
+            seat.Player.SocketId = connectionId;
+            seat.HistoryGiven = 0;
+        }
+    }
+
+    public void Leave(Seat seat)
+    {
+        lock (_gate)
+        {
+            seat.ConnectionId = null;
+            seat.Player.SocketId = null;
+        }
     }
 
     /// <summary>Each side's coins at the end of the playing time.</summary>
-    public (int One, int Two) Coins()
+    public (int Player1, int Player2) Coins()
     {
-        var frame = Data.GamePlayStaticData.MatchTotalTime;
-        int Of(GamePlayPlayerType t) => Data.GlobalPredictionHandler.PlayerData(t).ElixirAndCoinTimeAction.GetLastFrameDataBefore(frame)?.TotalCoin ?? 0;
-        return (Of(GamePlayPlayerType.Player1), Of(GamePlayPlayerType.Player2));
-    }
-
-    public void SendSpawnUnit(SpawnUnitModel spawn)
-    {
-        foreach (var s in Sides)
+        lock (_gate)
         {
-            if (!s.IsBot) _send(s.ConnectionId, "SpawnUnit", spawn);
+            int Of(GamePlayPlayerType side) =>
+                _data.GlobalPredictionHandler.PlayerData(side).ElixirAndCoinTimeAction.GetLastFrameDataBefore(Constants.MatchTotalTime)?.TotalCoin ?? 0;
+            return (Of(GamePlayPlayerType.Player1), Of(GamePlayPlayerType.Player2));
         }
     }
 
-    public void SendEmoji(SendEmojiModel emoji)
+    /// <summary>The results are stored: each present player gets theirs now, and again on later polls.</summary>
+    public void Finish(long now)
     {
-        foreach (var s in Sides)
+        lock (_gate)
         {
-            if (!s.IsBot) _send(s.ConnectionId, "SendEmoji", emoji);
+            State = MatchState.Finished;
+            FinishedAt = now;
+            foreach (var seat in Seats)
+                SendResult(seat);
         }
     }
 
+    public void SendResult(Seat seat)
+    {
+        lock (_gate)
+        {
+            if (seat.Result != null && seat.ConnectionId != null)
+                _sender.Send(seat.ConnectionId, "EndGame", seat.Result);
+        }
+    }
+
+    void IMatchOutgoing.SendSpawnUnit(SpawnUnitModel spawn) => Relay(spawn);
+
+    void IMatchOutgoing.SendEmoji(SendEmojiModel emoji) => SendBoth("SendEmoji", emoji);
+
+    private void Relay(SpawnUnitModel spawn)
+    {
+        var copy = spawn.Copy();
+        _relayed.Add(copy);
+        SendBoth("SpawnUnit", copy);
+    }
+
+    private void SendBoth(string method, object argument)
+    {
+        foreach (var seat in Seats)
+        {
+            if (seat.ConnectionId != null)
+                _sender.Send(seat.ConnectionId, method, argument);
+        }
+    }
+
+    /// <summary>The rules' warnings on the server are refusals of bad input; they are not worth a log line each.</summary>
     private sealed class QuietLogger : KorvexGamePlayServer.Services.MatchService.ILogger
     {
-        public void LogError(string message)
-        {
-        }
+        public void LogError(string message) => Trace.TraceError(message);
 
         public void LogWarning(string message)
         {

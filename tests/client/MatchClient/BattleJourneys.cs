@@ -19,6 +19,7 @@ public sealed class BattleJourneys : IDisposable
     public void Dispose()
     {
         MatchScene.Configure = null;
+        MatchScene.FirstMatch = false;
         _sink.Dispose();
         _host.Dispose();
     }
@@ -162,6 +163,51 @@ public sealed class BattleJourneys : IDisposable
         Assert.InRange(end.Result!.ResultCoin, 0, GamePlayController.MatchSession.CoinCap);
         _host.Click(new Vector2(270, 130 + 40));
         Assert.True(_host.StepUntil(() => _host.World.Scenes.Get("Title") is not null, 3));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void The_first_match_teaches_in_ten_lessons_and_ends_in_a_win()
+    {
+        MatchScene.FirstMatch = true;
+        var c = Start();
+        var lessons = _host.World.Scenes.FindFirst<GamePlayTutorialController>()!;
+        var hint = lessons.Hint!;
+        var played = 0;
+        for (var guard = 0; guard < 40 && !c.EndGame!.Played; guard++)
+        {
+            if (!_host.StepUntil(() => lessons.Lesson > 0 || c.EndGame!.Played, 60)) break;
+            if (c.EndGame!.Played) break;
+            var lesson = lessons.Lesson;
+            if (lesson == 12) ShotFolder.Save(_host, "first-match-hint");
+            Assert.False(string.IsNullOrEmpty(hint.Shown));
+            Assert.True(c.Time!.Paused);
+            if (FirstMatchTexts.NeedsCard(lesson))
+            {
+                var hud = c.BlueHud!;
+                var slot = Enumerable.Range(0, 4).First(i => hud.Cards[i].Data!.StaticDataSo.ElixirCost <= hud.ShownElixir);
+                var grid = c.Data!.GamePlayData.MatchGridDataSo[played % 3];
+                var target = MapGridUtils.ConvertCellToWorldPosition(grid, new Cell(2, 5)) + ArenaGeometry.HalfCell(grid);
+                _host.Drag(Slot(slot), ScreenOf(c, target), steps: 8);
+                played++;
+            }
+            else
+            {
+                var button = hint.Button!.Get<UiRect>()!.WorldCenter;
+                _host.Click(new Vector2(button.X, button.Y));
+            }
+
+            Assert.True(_host.StepUntil(() => lessons.Lesson != lesson, 5), "lesson " + lesson + " did not complete");
+        }
+
+        Assert.True(_host.StepUntil(() => c.EndGame!.Played, 60));
+        ShotFolder.Save(_host, "first-match-end");
+        Assert.Equal(TutorialActivateTool.GamePlayTutorials, lessons.Completed);
+        Assert.Equal(BattleTexts.Win, c.EndGame!.Title!.Text);
+        Assert.True(TutorialActivateTool.FirstMatchDone(_host.World.Preferences));
+        var rival = c.Time!.SpawnHistory.Where(s => s.OwnerType == GamePlayPlayerType.Player2).Select(s => (s.UnitId, s.MainLine, s.PositionIndex)).ToList();
+        Assert.Equal([(1, 1, 260), (2, 0, 180), (3, 2, 182), (4, 1, 182), (5, 1, 180), (6, 2, 180)], rival);
+        Assert.Equal(4, c.Time.SpawnHistory.Count(s => s.OwnerType == GamePlayPlayerType.Player1));
         Assert.Empty(_errors);
     }
 

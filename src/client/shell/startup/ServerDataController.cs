@@ -118,8 +118,10 @@ public sealed class ServerDataController : Component
             return StartupEnd.Dialog;
         }
 
+        Services.NotificationManager.CheckChestNotitfications(GameManager.UserData, GameManager.ServerData);
         await _services.MenuHub.Connect(Config.ServerUrl + "MenuHub");
         await GetEventProfile();
+        Services.AnalyticsSetup.SetupAnalytic(Config);
         _loading.Set(99, MenuText);
         return await NextScene();
     }

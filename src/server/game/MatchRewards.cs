@@ -1,0 +1,114 @@
+using KorvexGamePlayServer.Services.MatchService.Enums;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Server.Game;
+
+/// <summary>What a finished match gives one player, and how it changes the stored profile.</summary>
+public static class MatchRewards
+{
+    public const int WinXp = 10;
+    public const int DrawXp = 6;
+    public const int LossXp = 3;
+
+    /// <summary>Elixir spent per season-pass book.</summary>
+    public const int ElixirPerBook = 10;
+
+    public const int MaxBooks = 5;
+
+    /// <summary>The match as one player saw it.</summary>
+    public sealed record Outcome(
+        GamePlayPlayerType Side, GamePlayPlayerType Winner, int OwnCoins, int EnemyCoins, int CoinCap, int ElixirUsed,
+        string? OpponentTag, string? EventId, bool Friendly);
+
+    /// <summary>
+    /// Applies the outcome to the profile (trophies, coins, XP and level, a wooden chest for a win when a slot is
+    /// free, books, win, draw and loss counts, the match in the history and the day's play quest) and answers the
+    /// player's result. Losses are signed: trophies lost are negative.
+    /// </summary>
+    public static ClientMatchResult Apply(PlayerInfoModel profile, Outcome outcome, LeagueMo? league, XPDataSo? xp, DailyQuestData quests, string gameId, DateTime now)
+    {
+        var won = outcome.Winner == outcome.Side;
+        var draw = outcome.Winner == GamePlayPlayerType.None;
+        var result = new ClientMatchResult
+        {
+            winnerID = outcome.Winner,
+            elixirUsed = outcome.ElixirUsed,
+            ResultCoin = outcome.OwnCoins,
+            ResultPotentialCoin = outcome.OwnCoins,
+            ResultCoinEnemy = outcome.EnemyCoins,
+            ResultPotentialCoinEnemy = outcome.EnemyCoins,
+            ResulMaxCoin = outcome.CoinCap,
+            OpponentTag = outcome.OpponentTag,
+            chestType = ChestName.Undifined,
+        };
+        if (outcome.Friendly)
+            return result;
+
+        var before = profile.Trophy;
+        profile.Trophy = won ? before + (league?.winTrophyReward ?? 0) : draw ? before : Math.Max(0, before - (league?.looseTrophyReward ?? 0));
+        result.cupReward = profile.Trophy - before;
+
+        result.coinReward = won ? league?.goldReward ?? 0 : draw ? (league?.goldReward ?? 0) / 2 : 0;
+        profile.Coins += result.coinReward;
+
+        result.xpReward = won ? WinXp : draw ? DrawXp : LossXp;
+        if (xp != null)
+            profile.Level = Math.Max(profile.Level, xp.GetPlayerCurrentLevel(profile, result.xpReward));
+        profile.Xp += result.xpReward;
+
+        if (won && FreeSlot(profile) is { } slot)
+        {
+            profile.Chests![slot] = new ChestMo { ChestName = ChestName.Wooden, GainDateTime = now };
+            result.chestType = ChestName.Wooden;
+        }
+
+        result.bookReward = Math.Min(MaxBooks, outcome.ElixirUsed / ElixirPerBook);
+        if (result.bookReward > 0)
+        {
+            profile.UserSeasonPassData ??= new UserSeasonPassData { StartDate = now.Date, RoyalClimedSteps = [], FreeClimedSteps = [] };
+            profile.UserSeasonPassData.Currnecy += result.bookReward;
+        }
+
+        if (won)
+            profile.WinCount++;
+        else if (draw)
+            profile.DrawCount++;
+        else
+            profile.LooseCount++;
+        profile.PlayerMatchDatas ??= [];
+        profile.PlayerMatchDatas.Add(new PlayerMatchData
+        {
+            MatchId = gameId,
+            PlayerMatchResult = won ? PlayerMatchResult.Win : draw ? PlayerMatchResult.Draw : PlayerMatchResult.Loose,
+        });
+
+        MarkQuest(profile, quests, string.Equals(outcome.EventId, "League", StringComparison.Ordinal) ? DailyQuestName.PlayGame : DailyQuestName.PlayEvent);
+        return result;
+    }
+
+    private static int? FreeSlot(PlayerInfoModel profile)
+    {
+        if (profile.Chests == null)
+            return null;
+        foreach (var (slot, chest) in profile.Chests.OrderBy(c => c.Key))
+        {
+            if (chest == null || !chest.IsFull)
+                return slot;
+        }
+        return null;
+    }
+
+    private static void MarkQuest(PlayerInfoModel profile, DailyQuestData quests, DailyQuestName name)
+    {
+        var today = quests.dailyQuestsMo ?? [];
+        profile.DailyQuests ??= [];
+        for (var i = 0; i < today.Count; i++)
+        {
+            if (today[i].DailyQuestName != name)
+                continue;
+            if (!profile.DailyQuests.TryGetValue(i, out var quest) || quest == null)
+                profile.DailyQuests[i] = quest = new UserDailyQuestMo(false, false);
+            quest.IsDone = true;
+        }
+    }
+}

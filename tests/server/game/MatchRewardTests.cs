@@ -1,0 +1,116 @@
+using Korvex.Server.Game;
+using Korvex.Server.Storage;
+using KorvexGamePlayServer.Services.MatchService.Enums;
+using KorvexOfUlmari_Server;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+
+namespace Korvex.Server.Tests.Game;
+
+/// <summary>What a finished match gives, worked out by hand, and that it is stored once.</summary>
+public class MatchRewardTests
+{
+    private static readonly DateTime Now = new(2026, 3, 18, 9, 30, 0, DateTimeKind.Utc);
+    private static readonly LeagueMo League = new() { leagueId = 1, winTrophyReward = 30, looseTrophyReward = 16, goldReward = 30 };
+    private static readonly DailyQuestData Quests = new()
+    {
+        dailyQuestsMo = [new DailyQuestMo { DailyQuestName = DailyQuestName.OpenChest }, new DailyQuestMo { DailyQuestName = DailyQuestName.PlayGame }, new DailyQuestMo { DailyQuestName = DailyQuestName.PlayEvent }],
+    };
+
+    private static PlayerInfoModel Profile(int trophies, bool slotsFull = false) => new()
+    {
+        Trophy = trophies,
+        Level = 1,
+        Chests = Enumerable.Range(0, 4).ToDictionary(i => i, _ => slotsFull ? new ChestMo { ChestName = ChestName.Silver, GainDateTime = Now } : new ChestMo { ChestName = ChestName.Undifined }),
+        DailyQuests = Enumerable.Range(0, 3).ToDictionary(i => i, _ => new UserDailyQuestMo(false, false)),
+    };
+
+    public static TheoryData<GamePlayPlayerType, int, bool, int, int, int, ChestName?, int> Cases => new()
+    {
+        // winner, trophies before, slots full, elixir used -> trophies change, coins, XP, chest, books
+        { GamePlayPlayerType.Player1, 100, false, 47, 30, 30, ChestName.Wooden, 4 },
+        { GamePlayPlayerType.Player1, 100, true, 9, 30, 30, ChestName.Undifined, 0 },
+        { GamePlayPlayerType.None, 100, false, 120, 0, 15, ChestName.Undifined, 5 },
+        { GamePlayPlayerType.Player2, 100, false, 20, -16, 0, ChestName.Undifined, 2 },
+        { GamePlayPlayerType.Player2, 10, false, 0, -10, 0, ChestName.Undifined, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_players_result_and_profile_follow_the_outcome(
+        GamePlayPlayerType winner, int trophies, bool slotsFull, int elixir, int cups, int coins, ChestName? chest, int books)
+    {
+        var profile = Profile(trophies, slotsFull);
+        var outcome = new MatchRewards.Outcome(GamePlayPlayerType.Player1, winner, 300, 200, 1000, elixir, "#OTHER", "League", false);
+        var result = MatchRewards.Apply(profile, outcome, League, null, Quests, "g1", Now);
+
+        Assert.Equal((cups, coins, chest, books), (result.cupReward, result.coinReward, result.chestType, result.bookReward));
+        Assert.Equal(trophies + cups, profile.Trophy);
+        Assert.Equal(coins, profile.Coins);
+        Assert.Equal(result.xpReward, profile.Xp);
+        Assert.Equal(books, profile.UserSeasonPassData?.Currnecy ?? 0);
+        Assert.Equal(chest == ChestName.Wooden ? 1 : 0, profile.Chests!.Values.Count(c => c.ChestName == ChestName.Wooden));
+        Assert.Equal((winner == GamePlayPlayerType.Player1 ? 1 : 0, winner == GamePlayPlayerType.None ? 1 : 0, winner == GamePlayPlayerType.Player2 ? 1 : 0),
+            (profile.WinCount, profile.DrawCount, profile.LooseCount));
+        Assert.Equal([false, true, false], profile.DailyQuests!.OrderBy(q => q.Key).Select(q => q.Value.IsDone));
+        Assert.Equal((300, 200, 1000, "#OTHER"), (result.ResultCoin, result.ResultCoinEnemy, result.ResulMaxCoin, result.OpponentTag));
+    }
+
+    [Fact]
+    public void An_event_match_marks_the_event_quest_and_a_friendly_one_rewards_nothing()
+    {
+        var profile = Profile(100);
+        MatchRewards.Apply(profile, new MatchRewards.Outcome(GamePlayPlayerType.Player1, GamePlayPlayerType.Player1, 5, 1, 100, 30, null, "Nourooz", false), League, null, Quests, "g", Now);
+        Assert.Equal([false, false, true], profile.DailyQuests!.OrderBy(q => q.Key).Select(q => q.Value.IsDone));
+
+        var friendly = Profile(100);
+        var result = MatchRewards.Apply(friendly, new MatchRewards.Outcome(GamePlayPlayerType.Player1, GamePlayPlayerType.Player1, 5, 1, 100, 30, null, "Friend", true), League, null, Quests, "g", Now);
+        Assert.Equal((0, 0, 0, 0), (result.cupReward, result.coinReward, result.xpReward, friendly.WinCount));
+    }
+
+    [Fact]
+    public async Task A_match_is_stored_once_and_a_second_store_answers_the_first_results()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "korvex-results-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var database = new ServerDatabase(Path.Combine(folder, "server.db"));
+            await database.Write((c, t) => ServerDatabase.Execute(c, t, "INSERT INTO accounts(id, tag, profile, created) VALUES('a', '#A', $p, 0)",
+                ("$p", JsonConvert.SerializeObject(Profile(100)))));
+            var store = new GameResultStore(database);
+            var calls = 0;
+            ClientMatchResult Win(PlayerInfoModel p)
+            {
+                calls++;
+                p.Trophy += 30;
+                return new ClientMatchResult { cupReward = 30 };
+            }
+
+            var first = store.SaveOnceAsync("match", [("a", Win), ("gone", Win)], Now);
+            var second = store.SaveOnceAsync("match", [("a", Win)], Now);
+            var results = await Task.WhenAll(first, second);
+            Assert.Equal(1, calls);
+            Assert.All(results, r => Assert.Equal(["a"], r.Keys));
+            Assert.All(results, r => Assert.Equal(30, r["a"].cupReward));
+            Assert.True(store.IsStored("match"));
+            var trophies = database.Read((c, t) =>
+            {
+                using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = 'a'");
+                return JsonConvert.DeserializeObject<PlayerInfoModel>((string)read.ExecuteScalar()!)!.Trophy;
+            });
+            Assert.Equal(130, trophies);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
