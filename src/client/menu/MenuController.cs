@@ -47,6 +47,20 @@ public sealed class MenuController : Component
         CheckShowRateUsPopup().Forget("rate us");
         CheckFriendRequestCount().Forget("friend requests");
         CheckNewTrophyAchive().Forget("trophy road");
+        CheckShowRewardCaches().Forget("held rewards");
+    }
+
+    /// <summary>Fetches the rewards the server holds for the player and shows the first season-pass one, at most one per menu start.</summary>
+    public async Task CheckShowRewardCaches()
+    {
+        if (Session.Config is not { } config) return;
+        await new Data.RewardCacheSo(config).UpdateGameManager(GameManager.CachedRewardModels);
+        foreach (var reward in GameManager.CachedRewardModels)
+        {
+            if (reward.RewardType != KorvexOfUlmari_Server.RewardType.SeasonPass) continue;
+            if (Session.ShowHeldReward is { } show) await show(reward);
+            return;
+        }
     }
 
     /// <summary>

@@ -22,18 +22,18 @@ public static class MenuInstaller
             MenuHub = services.MenuHub,
             GameHub = services.GameHub,
             LoadLoadingScene = ScenesManager.LoadLoadingScene,
-            LoadMatchmaking = loadMatchmaking ?? (start => ToMatchmaking(world, start)),
+            LoadMatchmaking = loadMatchmaking ?? (start => ToMatchmaking(services, start)),
             Quit = quit ?? world.Quit,
         }, services.Popups));
         if (!services.Scenes.Has(SceneName.Menu)) services.Scenes.SceneAddress.Add(new SceneDataModel(SceneName.Menu, MenuScene.SceneName));
     }
 
     /// <summary>Hands the chosen mode and event to matchmaking and opens it, when this build has it.</summary>
-    private static async Task ToMatchmaking(World world, MatchStart start)
+    private static async Task ToMatchmaking(ShellServices services, MatchStart start)
     {
-        if (!world.Scenes.IsRegistered(MatchMakingScene.SceneName)) return;
+        if (!services.Scenes.Has(SceneName.MatchMaking)) return;
         MatchMakingController.GameModeType = start.GameMode;
         MatchMakingController.EventId = start.EventId;
-        await world.Scenes.Load(MatchMakingScene.SceneName).Task;
+        await ScenesManager.LoadScene(services.Scenes.GetReference(SceneName.MatchMaking));
     }
 }

@@ -29,6 +29,9 @@ public sealed class MenuSession
     /// <summary>Into matchmaking with the chosen mode and event.</summary>
     public Func<MatchStart, Task>? LoadMatchmaking { get; init; }
 
+    /// <summary>Shows a reward the server holds for the player, not closable (the held-reward popup of the rewards screens).</summary>
+    public Func<CachedRewardModel, Task>? ShowHeldReward { get; init; }
+
     /// <summary>Signs the device's Google account out, where there is one.</summary>
     public Action? SignOutGoogle { get; init; }
 

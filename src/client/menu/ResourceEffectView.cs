@@ -87,7 +87,7 @@ public sealed class ResourceEffectView : Component
     private void OnRecorded(ResourceType type, bool added)
     {
         // Only a newly waiting kind announces itself; more of a kind already waiting joins it.
-        if (added && !Covered()) Check();
+        if (added && IsActiveAndEnabled && !Covered()) Check();
     }
 
     private void OnPopupHidden(PopupMo mo)
