@@ -94,7 +94,33 @@ public sealed class GamePlayTutorialController : Component
     {
         _lesson = id;
         Hint?.Show(FirstMatchTexts.Of(id), FirstMatchTexts.NeedsCard(id));
-        if (FirstMatchTexts.NeedsCard(id) && Controller?.BlueHud is { } hud) hud.CardPlayed += OnCardPlayed;
+        if (FirstMatchTexts.NeedsCard(id) && Controller?.BlueHud is { } hud)
+        {
+            hud.CardPlayed += OnCardPlayed;
+            this.Run(_ => LetElixirGrow(id));
+        }
+    }
+
+    /// <summary>
+    /// A lesson that asks for a card holds the clock, but a player who has spent their elixir could never play one:
+    /// the clock runs until some card in hand is affordable, and then holds again.
+    /// </summary>
+    private async Task LetElixirGrow(int id)
+    {
+        while (_lesson == id && Controller is { BlueHud: { } hud, Time: { } time } && !CanAfford(hud))
+        {
+            time.Resume();
+            await this.NextFrame();
+        }
+        if (_lesson == id) Controller?.Time?.Pause();
+    }
+
+    // Spawns are accepted with one elixir to spare, as the match rules allow.
+    private static bool CanAfford(GamePlayDeckContainer hud)
+    {
+        foreach (var card in hud.Cards)
+            if (card.ElixirCost > 0 && hud.ShownElixir + 1 >= card.ElixirCost) return true;
+        return false;
     }
 
     private void OnCardPlayed(UnitsDataItem card)
