@@ -115,11 +115,11 @@ public sealed class GamePlayTutorialController : Component
         if (_lesson == id) Controller?.Time?.Pause();
     }
 
-    // Spawns are accepted with one elixir to spare, as the match rules allow.
+    // The same test the display makes before it sends a card.
     private static bool CanAfford(GamePlayDeckContainer hud)
     {
         foreach (var card in hud.Cards)
-            if (card.ElixirCost > 0 && hud.ShownElixir + 1 >= card.ElixirCost) return true;
+            if (card.ElixirCost > 0 && hud.ShownElixir >= card.ElixirCost) return true;
         return false;
     }
 
