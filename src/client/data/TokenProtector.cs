@@ -55,25 +55,5 @@ public sealed class TokenProtector
         }
     }
 
-    private static byte[] LoadOrCreateKey(string path)
-    {
-        if (File.Exists(path))
-        {
-            var existing = File.ReadAllBytes(path);
-            if (existing.Length == 32)
-                return existing;
-        }
-        var key = RandomNumberGenerator.GetBytes(32);
-        var temporary = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temporary, options))
-        {
-            stream.Write(key);
-            stream.Flush(true);
-        }
-        File.Move(temporary, path, true);
-        return key;
-    }
+    private static byte[] LoadOrCreateKey(string path) => KorvexOfUlmari_Server.SecretKeyFile.LoadOrCreate(path, 32);
 }

@@ -1,5 +1,4 @@
 using System.Security.Claims;
-using System.Security.Cryptography;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 
@@ -53,25 +52,5 @@ public sealed class TokenService
         });
     }
 
-    private static byte[] LoadOrCreateKey(string path)
-    {
-        if (File.Exists(path))
-        {
-            var existing = File.ReadAllBytes(path);
-            if (existing.Length == 64)
-                return existing;
-        }
-        var key = RandomNumberGenerator.GetBytes(64);
-        var temporary = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temporary, options))
-        {
-            stream.Write(key);
-            stream.Flush(true);
-        }
-        File.Move(temporary, path, true);
-        return key;
-    }
+    private static byte[] LoadOrCreateKey(string path) => KorvexOfUlmari_Server.SecretKeyFile.LoadOrCreate(path, 64);
 }
