@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvex.Client.Net;
 using Korvex.Client.Shell;
+using Korvex.Client.Shell.Services;
 using Korvex.Engine;
 
 namespace Korvex.Client.Menu;
@@ -21,7 +22,6 @@ public sealed class MenuController : Component
     [Inject] public MenuHorizentalSliderController Slider { get; set; } = null!;
     [Inject] public UserSettingMo UserSetting { get; set; } = null!;
     [Inject(Optional = true)] public PopupManager? PopupManager { get; set; }
-    [Inject(Optional = true)] public MenuDialog? Dialog { get; set; }
 
     public Label? TrophyText { get; set; }
     public Label? UserNameText { get; set; }
@@ -34,12 +34,28 @@ public sealed class MenuController : Component
     /// <summary>The number of presence reports sent since the menu opened.</summary>
     public int PresenceReports { get; private set; }
 
-    protected override void OnEnable() => EventRouter.Of(World).BackPressed += OnBack;
+    protected override void OnEnable()
+    {
+        EventRouter.Of(World).BackPressed += OnBack;
+        _links = DeepLinkManager.Instance;
+        if (_links is not null) _links.OnDeepLinkAcitivated += OnLink;
+    }
 
-    protected override void OnDisable() => EventRouter.Of(World).BackPressed -= OnBack;
+    protected override void OnDisable()
+    {
+        EventRouter.Of(World).BackPressed -= OnBack;
+        if (_links is not null) _links.OnDeepLinkAcitivated -= OnLink;
+        _links = null;
+    }
+
+    private DeepLinkManager? _links;
+
+    private void OnLink(DeepLinkData link) => Instance_LinkActivated(link).Forget("invite link");
 
     protected override void OnStart()
     {
+        // A link the game was started with, or one that came while the menu was away, waits here.
+        if (DeepLinkManager.Instance?.Deeplink is { } pending) Instance_LinkActivated(pending).Forget("invite link");
         if (ProfileButton is not null && PopupManager?.IsRegistered(PopupType.Profile) == true)
             ProfileButton.Clicked += () => ShowProfilePopup().Forget("profile");
         this.Run(PresenceLoop);
@@ -68,17 +84,21 @@ public sealed class MenuController : Component
     /// link's owner a friend, explains a refusal, then shows the friends. The player's own link, a friend's, or a
     /// link without a session are left for later.
     /// </summary>
-    public async Task Instance_LinkActivated(string? link)
+    public Task Instance_LinkActivated(DeepLinkData? link) => link is null ? Task.CompletedTask : Follow(link.Uri, link.DeepLinkManager);
+
+    /// <summary>The same for a link's text, as a device hands it over.</summary>
+    public Task Instance_LinkActivated(string? link) =>
+        !string.IsNullOrEmpty(link) && Uri.TryCreate(link, UriKind.Absolute, out var uri) ? Follow(uri, DeepLinkManager.Instance) : Task.CompletedTask;
+
+    private async Task Follow(Uri uri, DeepLinkManager? links)
     {
-        if (string.IsNullOrEmpty(link) || !link.Contains("friend", StringComparison.Ordinal)) return;
-        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri)) return;
-        var query = System.Web.HttpUtility.ParseQueryString(uri.Query);
-        var tag = query["tag"];
-        var key = query["key"];
-        if (string.IsNullOrEmpty(tag) || string.IsNullOrEmpty(key)) return;
+        if (!uri.OriginalString.Contains("friend", StringComparison.Ordinal)) return;
+        var query = DeepLinkManager.ExtractParams(uri);
+        if (!query.TryGetValue("tag", out var tag) || !query.TryGetValue("key", out var key)) return;
         if (Session.Config is not { } config || string.IsNullOrEmpty(config.GetToken())) return;
         if (tag == Session.User.Tag || (Session.User.Friends?.Contains(tag) ?? false)) return;
         PendingLinkHandled = true;
+        links?.CleanDeepLink();
         var envelope = await new HttpRequest(config.GetApiUrl(KorvexOfUlmari_Server.ApiName.AddFriendWithInviteLink)).AsPost()
             .WithBearerToken(config.GetToken())
             .WithFields(("friendTag", tag), ("key", key))
@@ -99,13 +119,10 @@ public sealed class MenuController : Component
         if (!friends.Contains(tag)) friends.Add(tag);
     }
 
-    private void OnInviteLinkFaluire(KorvexOfUlmari_Server.ResponseModel<HttpResponse> failed) => Dialog?.Show(new DialogRequest
-    {
-        Title = "خطا",
-        Message = failed.StatusCode == KorvexOfUlmari_Server.ResponseCodes.FriendLinkExpired ? "لینک منقضی شده است" : "خطا در پردازش لینک",
-        PositiveText = "حله",
-        PositiveStyle = ButtonStyle.Secondary,
-    });
+    private static void OnInviteLinkFaluire(KorvexOfUlmari_Server.ResponseModel<HttpResponse> failed) => MenuDialogs.Notice(
+        "خطا",
+        failed.StatusCode == KorvexOfUlmari_Server.ResponseCodes.FriendLinkExpired ? "لینک منقضی شده است" : "خطا در پردازش لینک",
+        DialogButtonColor.Purple);
 
     /// <summary>
     /// After every tenth match, until the player has rated, the rate-us popup opens once for that count; never in
@@ -182,30 +199,19 @@ public sealed class MenuController : Component
 
     private void OnBack()
     {
+        // The dialog stands over every popup, so it goes first.
+        if (MenuDialogs.IsOpen)
+        {
+            MenuDialogs.Hide();
+            return;
+        }
         if (PopupManager is { } popups && popups.ShowedPopupMos.Count > 0)
         {
-            if (Dialog?.IsActive == true)
-            {
-                Dialog.Hide();
-                return;
-            }
             popups.HidePopupAsync().Forget("back key");
             return;
         }
-        if (Dialog?.IsActive == true)
-        {
-            Dialog.Hide();
-            return;
-        }
-        Dialog?.Show(new DialogRequest
-        {
-            Title = "خروج",
-            Message = "میخوای از بازی بری بیرون ؟",
-            PositiveText = "خروج",
-            NegativeText = "بازگشت",
-            PositiveStyle = ButtonStyle.Danger,
-            NegativeStyle = ButtonStyle.Secondary,
-            OnPositive = () => (Session.Quit ?? World.Quit)(),
-        });
+        // One closing still fading out is not asked over.
+        if (GeneralPopup.Instance?.IsVisible == true) return;
+        MenuDialogs.AskToQuit(Session.Quit ?? World.Quit);
     }
 }

@@ -21,6 +21,7 @@ public static class MenuInstaller
             Config = services.Config,
             MenuHub = services.MenuHub,
             GameHub = services.GameHub,
+            ClanHub = services.ClanHub,
             LoadLoadingScene = ScenesManager.LoadLoadingScene,
             LoadMatchmaking = loadMatchmaking ?? (start => ToMatchmaking(services, start)),
             Quit = quit ?? world.Quit,

@@ -26,7 +26,6 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private UserSettingMo? _settings;
     private PopupManager? _popups;
     private MenuHorizentalSliderController? _slider;
-    private MenuDialog? _dialog;
     private MenuParticleManager? _particles;
     private SceneObject? _cardsOverlay;
 
@@ -37,12 +36,10 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         _session = session();
         _settings = UserSettingMo.LoadOrCreate();
         _slider = new MenuHorizentalSliderController();
-        _dialog = new MenuDialog();
         _particles = new MenuParticleManager();
         services.RegisterInstance(_session);
         services.RegisterInstance(_settings);
         services.RegisterInstance(_slider);
-        services.RegisterInstance(_dialog);
         services.RegisterInstance(_particles);
         if (popups is null) services.Register(c => _popups!).SingleInstance();
         else services.RegisterInstance(popups).ExternallyOwned();
@@ -75,7 +72,6 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         fit.Hud = hud.Get<Canvas>();
         scene.AddRoot(hud);
         scene.AddRoot(new SceneObject("Slider") { slider, fit });
-        scene.AddRoot(new SceneObject("Dialogs") { _dialog! });
         _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40 } };
         scene.AddRoot(_cardsOverlay);
         world.Audio().PlayMusic("sound/menu_music");

@@ -14,7 +14,6 @@ public sealed class PlayGameButton : Component
 
     [Inject] public MenuSession Session { get; set; } = null!;
     [Inject] public MenuHorizentalSliderController Slider { get; set; } = null!;
-    [Inject(Optional = true)] public MenuDialog? Dialog { get; set; }
 
     /// <summary>"League" for a ladder match; the events page sets the event's id.</summary>
     public string EventId { get; set; } = "League";
@@ -48,14 +47,7 @@ public sealed class PlayGameButton : Component
         PublicEvent.StartGameTrophy = Session.User.Trophy;
         if (!IsDeckComplete(Session.User))
         {
-            Dialog?.Show(new DialogRequest
-            {
-                Title = "دسته کارت",
-                Message = "دسته کارت ها کامل نیست بریم تکمیلش کنیم ؟",
-                PositiveText = "حله",
-                PositiveStyle = ButtonStyle.Primary,
-                OnPositive = Slider.GotoCard,
-            });
+            MenuDialogs.Notice("دسته کارت", "دسته کارت ها کامل نیست بریم تکمیلش کنیم ؟", DialogButtonColor.Green, Slider.GotoCard);
             return;
         }
         if (PlayButton is not null) PlayButton.Interactable = false;

@@ -18,7 +18,6 @@ public sealed class UserSettingPopupController : PopupController<UserSettingPopu
     [Inject] public UserSettingMo UserSetting { get; set; } = null!;
     [Inject] public MenuSession Session { get; set; } = null!;
     [Inject] public PopupManager PopupManager { get; set; } = null!;
-    [Inject(Optional = true)] public MenuDialog? Dialog { get; set; }
 
     public Slider? SoundSlider { get; set; }
     public Slider? MusicSlider { get; set; }
@@ -117,18 +116,8 @@ public sealed class UserSettingPopupController : PopupController<UserSettingPopu
 
     public void UserLogOut()
     {
-        var request = new DialogRequest
-        {
-            Title = "خروج",
-            Message = "آیا مایل به خارج شدن از حساب کاربری خود هستید ؟",
-            PositiveText = "خیر",
-            NegativeText = "بله",
-            PositiveStyle = ButtonStyle.Secondary,
-            NegativeStyle = ButtonStyle.Danger,
-            OnNegative = () => LogOutAccountAndReloadScene().Forget("log out"),
-        };
-        if (Dialog is not null) Dialog.Show(request);
-        else LogOutAccountAndReloadScene().Forget("log out");
+        if (Shell.GeneralPopup.Instance is null) LogOutAccountAndReloadScene().Forget("log out");
+        else MenuDialogs.AskToLogOut(() => LogOutAccountAndReloadScene().Forget("log out"));
     }
 
     /// <summary>Forgets the account on this device, closes every hub and starts again from the loading scene.</summary>

@@ -99,6 +99,7 @@ public sealed class ShellServices(
     /// <summary>The hub clients, made once per run.</summary>
     public GameHubManager GameHub { get; } = new(config, hubClock);
     public MenuHubManager MenuHub { get; } = new(config, hubClock);
+    public ClanHubManager ClanHub { get; } = new(config, hubClock);
 
     /// <summary>How many times the start-up tries the game hub before it gives up with the connection dialog.</summary>
     public int GameHubAttempts { get; set; } = 3;

@@ -72,15 +72,56 @@ public sealed class InviteLinkJourneyTests : IAsyncLifetime
 
         // A link with a key that is not the inviter's is refused as out of date.
         Assert.Equal(ResponseCodes.Unknown, Follow(menu, link.Replace("key=", "key=0", StringComparison.Ordinal)));
-        var dialog = menu.Find<MenuDialog>();
-        Assert.Equal("لینک منقضی شده است", dialog.Current!.Message);
+        Assert.Equal("لینک منقضی شده است", menu.Dialog!.Message);
         menu.Shot("invite-expired");
-        dialog.Hide();
+        menu.TapDialog("Positive");
+        Assert.Null(menu.Dialog);
 
         Assert.Equal(ResponseCodes.Success, Follow(menu, link));
         Assert.Contains(inviter.Tag!, menu.User.Friends!);
         Assert.Contains(invitee.Tag!, (await Profile(inviterConfig)).Friends!);
         Assert.Contains(inviter.Tag!, (await Profile(config)).Friends!);
+    }
+    private sealed class LaunchLinks(string? launch) : Korvex.Client.Shell.Services.IDeepLinkSource
+    {
+        public string? LaunchUrl { get; } = launch;
+        public event Action<string>? LinkActivated;
+        public void Deliver(string url) => LinkActivated?.Invoke(url);
+    }
+
+    [Fact]
+    public async Task A_link_the_game_started_with_is_followed_when_the_menu_opens_and_a_later_one_while_it_is_open()
+    {
+        var (inviterConfig, inviter) = await Guest();
+        var (laterConfig, later) = await Guest();
+        var (config, invitee) = await Guest();
+        var source = new LaunchLinks(await LinkOf(inviterConfig));
+        using var links = new Korvex.Client.Shell.Services.DeepLinkManager(source);
+        Assert.NotNull(links.Deeplink);
+
+        using var menu = new MenuFixture(config: config, user: u => { u.Tag = invitee.Tag; u.Friends = []; });
+        Assert.True(menu.WaitReal(() => menu.User.Friends!.Contains(inviter.Tag!)));
+        // Taken up, the link is forgotten, so the next menu does not send it again.
+        Assert.Null(links.Deeplink);
+
+        source.Deliver(await LinkOf(laterConfig));
+        Assert.True(menu.WaitReal(() => menu.User.Friends!.Contains(later.Tag!)));
+        var friends = (await Profile(config)).Friends!;
+        Assert.Contains(inviter.Tag!, friends);
+        Assert.Contains(later.Tag!, friends);
+    }
+
+    [Fact]
+    public async Task A_link_of_a_friend_is_kept_and_sends_nothing()
+    {
+        var (inviterConfig, inviter) = await Guest();
+        var (config, invitee) = await Guest();
+        using var links = new Korvex.Client.Shell.Services.DeepLinkManager(new LaunchLinks(await LinkOf(inviterConfig)));
+        using var menu = new MenuFixture(config: config, user: u => { u.Tag = invitee.Tag; u.Friends = [inviter.Tag!]; });
+        menu.Host.Advance(1);
+        Assert.False(menu.Find<MenuController>().PendingLinkHandled);
+        Assert.NotNull(links.Deeplink);
+        Assert.DoesNotContain(inviter.Tag!, (await Profile(config)).Friends ?? []);
     }
 }
 

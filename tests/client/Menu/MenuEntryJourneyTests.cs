@@ -15,22 +15,21 @@ public sealed class MenuEntryJourneyTests
         menu.Host.Advance(0.5);
         menu.Host.Key(Key.Escape);
         Assert.True(menu.Host.StepUntil(() => menu.Popups.ShowedPopupMos.Count == 0, 2));
-        Assert.False(menu.Find<MenuDialog>().IsActive);
+        Assert.Null(menu.Dialog);
 
         menu.Host.Key(Key.Escape);
         menu.Host.Advance(0.4);
-        var dialog = menu.Find<MenuDialog>();
-        Assert.Equal("خروج", dialog.Current!.Title);
+        Assert.Equal("خروج", menu.Dialog!.Title);
         menu.Shot("exit-question");
         // A second Escape only closes the question.
         menu.Host.Key(Key.Escape);
-        menu.Host.Step();
-        Assert.False(dialog.IsActive);
+        menu.Host.Advance(0.4);
+        Assert.Null(menu.Dialog);
         Assert.Equal(0, menu.Quits);
 
         menu.Host.Key(Key.Escape);
         menu.Host.Advance(0.4);
-        menu.Click("Dialogs/Dialog/Panel/Body/Positive");
+        menu.TapDialog("Positive");
         Assert.Equal(1, menu.Quits);
     }
 
@@ -45,10 +44,10 @@ public sealed class MenuEntryJourneyTests
         Assert.Empty(menu.Matches);
         // The end-of-match markers are reset even by a refused press.
         Assert.Null(Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData);
-        var dialog = menu.Find<MenuDialog>();
-        Assert.Equal("دسته کارت", dialog.Current!.Title);
+        Assert.Equal("دسته کارت", menu.Dialog!.Title);
+        Assert.False(menu.Dialog.ShowNegitiveButton);
         menu.Shot("deck-incomplete");
-        menu.Click("Dialogs/Dialog/Panel/Body/Positive");
+        menu.TapDialog("Positive");
         menu.Settle();
         Assert.Equal(MenuNames.Cards, menu.Current);
         // The button is still usable after a refusal.

@@ -16,7 +16,7 @@ namespace Korvex.Client.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null)
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null)
     {
         Store = store ?? new MemoryPreferences();
         PreferencesManager.Use(Store, null);
@@ -27,12 +27,15 @@ internal sealed class MenuFixture : IDisposable
         Host = new HeadlessHost(width, height);
         MainThread.Use(Host.World.Scheduler.Post);
         Popups = new PopupManager(Host.World);
+        GeneralPopup.Create(Host.World);
         Host.World.Scenes.Register(new MenuScene(() => new MenuSession
         {
             User = User,
             Server = Server,
             Config = config,
             MenuHub = menuHub,
+            GameHub = gameHub,
+            ClanHub = clanHub,
             Events = events?.Invoke(Host.World.Time.UtcNow),
             LoadMatchmaking = s => { Matches.Add(s); return Task.CompletedTask; },
             LoadLoadingScene = () => { LoadingScenes++; return Task.CompletedTask; },
@@ -104,6 +107,18 @@ internal sealed class MenuFixture : IDisposable
             Thread.Sleep(2);
         }
         return condition();
+    }
+
+    /// <summary>The shared dialog's request on screen, if any.</summary>
+    public Dialog? Dialog => GeneralPopup.Instance?.Current;
+
+    /// <summary>Waits for the shared dialog to settle, then presses one of its buttons ("Positive" or "Negative").</summary>
+    public void TapDialog(string button)
+    {
+        var target = GeneralPopup.Instance!.Owner.Find("Dialog/Window/Body/Buttons/" + button)!;
+        Host.Advance(0.3);
+        Click(target);
+        Host.Advance(0.3);
     }
 
     public void Shot(string name) => ShotFolder.Save(Host, "menu-" + name);

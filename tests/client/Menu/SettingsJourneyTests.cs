@@ -100,13 +100,13 @@ public sealed class SettingsJourneyTests
         menu.Host.Advance(0.4);
         menu.Shot("logout-question");
         // "No" sits on the positive button and changes nothing.
-        menu.Click("Dialogs/Dialog/Panel/Body/Positive");
+        menu.TapDialog("Positive");
         Assert.Equal("09120000000", menu.User.PhoneNumber);
         Assert.Equal(0, menu.LoadingScenes);
 
         menu.Click(Panel + "Account");
         menu.Host.Advance(0.4);
-        menu.Click("Dialogs/Dialog/Panel/Body/Negative");
+        menu.TapDialog("Negative");
         menu.Host.Advance(0.2);
         Assert.Null(menu.User.PhoneNumber);
         Assert.False(store.HasKey("TokenData") && store.GetString("TokenData") != "null");

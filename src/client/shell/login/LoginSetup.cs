@@ -15,6 +15,7 @@ public sealed class ShellLoginSession(ShellServices shell) : ILoginSession
     {
         shell.GameHub.CloseSocket();
         shell.MenuHub.CloseSocket();
+        shell.ClanHub.CloseSocket();
     }
 }
 
