@@ -94,6 +94,10 @@ public static class CardsScreens
         return row;
     }
 
+    /// <summary>Opens the XP road's gift of <paramref name="level"/> through the chest-opening popup; nothing offline.</summary>
+    public static Task OpenXpGift(MenuSession session, int level, List<Resource> gift, Action<SceneObject> overlay) =>
+        Api(session) is { } api ? XpGift.Open(api, session.User, Catalogue(session), level, gift, overlay) : Task.CompletedTask;
+
     /// <summary>
     /// The cards of the downloaded card set; when a set arrives without units (the offline data), the rules
     /// shipped with the game stand in.

@@ -28,6 +28,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private MenuHorizentalSliderController? _slider;
     private MenuParticleManager? _particles;
     private SceneObject? _cardsOverlay;
+    private readonly MenuOverlay _overlay = new();
 
     public override string Name => SceneName;
 
@@ -41,6 +42,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         services.RegisterInstance(_settings);
         services.RegisterInstance(_slider);
         services.RegisterInstance(_particles);
+        services.RegisterInstance(_overlay);
         if (popups is null) services.Register(c => _popups!).SingleInstance();
         else services.RegisterInstance(popups).ExternallyOwned();
     }
@@ -74,6 +76,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         scene.AddRoot(new SceneObject("Slider") { slider, fit });
         _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40 } };
         scene.AddRoot(_cardsOverlay);
+        _overlay.Root = _cardsOverlay;
         world.Audio().PlayMusic("sound/menu_music");
         world.Scheduler.Post(() => Cards.CardsScreens.OnMenuOpened(_session!));
         return Task.CompletedTask;

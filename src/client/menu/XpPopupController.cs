@@ -20,8 +20,10 @@ public sealed class XpPopupController : PopupController<XpPopupController, Empty
 
     [Inject] public MenuSession Session { get; set; } = null!;
     [Inject] public PopupManager PopupManager { get; set; } = null!;
+    [Inject(Optional = true)] public MenuOverlay? Overlay { get; set; }
 
     public ScrollView? ScrollRect { get; set; }
+    public XpPopupGiftView? GiftView { get; set; }
 
     /// <summary>All rows, highest level first.</summary>
     public List<XpRoadItemData> Rows { get; } = [];
@@ -72,6 +74,7 @@ public sealed class XpPopupController : PopupController<XpPopupController, Empty
             Rows.Add(row);
         }
         Rows.Reverse();
+        GiftView?.SetData(NotGained, OpenGift);
         if (ScrollRect?.Content is not { } content) return;
         content.SizeDelta = new Vector2(0, Rows.Count * RowHeight + 40);
         var units = Session.Server.CardsData?.UnitsData?.AllUnitsData;
@@ -80,6 +83,24 @@ public sealed class XpPopupController : PopupController<XpPopupController, Empty
             content.Owner.Add(RowView(Rows[i], i, user.Level, Known));
         var current = Rows.FindIndex(r => r.XpNumber == Math.Clamp(user.Level, 1, n));
         if (current >= 0) ScrollTo(current).Forget("xp road focus");
+    }
+
+    /// <summary>
+    /// Opens a level's gift through the chest-opening popup; the road closes once that popup is up, and the next
+    /// opening shows the new state.
+    /// </summary>
+    public async Task OpenGift(XpRoadItemData row)
+    {
+        if (Overlay is null) return;
+        var shown = false;
+        await Cards.CardsScreens.OpenXpGift(Session, row.XpNumber, row.XpMo.Resource ?? [], o =>
+        {
+            Overlay.Add(o);
+            shown = true;
+        });
+        if (shown) await PopupManager.HidePopupAsync(PopupType.Xp, false);
+        // Refused or unreachable: the gift stays on offer.
+        else if (GiftView?.GiftBtn is { } button) button.Interactable = true;
     }
 
     private async Task ScrollTo(int index)
@@ -161,9 +182,12 @@ public static class XpPopupTemplate
         var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = true, Horizontal = false };
         c.ScrollRect = scroll;
         var panel = Kit.Panel("جاده تجربه", new Vector2(960, 1500));
+        var gift = XpPopupGiftView.Build(XpPopupGiftView.Height);
+        c.GiftView = gift.Get<XpPopupGiftView>();
+        panel.Child("Body")!.Add(gift);
         panel.Child("Body")!.Add(new SceneObject("List")
         {
-            new UiRect().Stretch(),
+            new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, OffsetMin = new(0, XpPopupGiftView.Height + 16), OffsetMax = Vector2.Zero },
             new UiPanel { Fill = new SKColor(0x0C, 0x12, 0x38, 0xC0), CornerRadius = 24 },
             new RectMask(),
             scroll,
@@ -178,5 +202,82 @@ public static class XpPopupTemplate
             () => c.PopupManager.HidePopupAsync(PopupType.Xp, false).Forget("close xp road"));
         root.Add(new ScreenFit());
         return root;
+    }
+}
+
+/// <summary>
+/// The XP road's gift: the chest of the lowest level passed whose gift waits, with a button that opens it; with
+/// nothing waiting, the guide stands there instead.
+/// </summary>
+public sealed class XpPopupGiftView : Component
+{
+    public const float Height = 250;
+
+    public SceneObject? Gift { get; set; }
+    public SceneObject? Figure { get; set; }
+    public Label? GiftText { get; set; }
+    public Engine.Button? GiftBtn { get; set; }
+
+    /// <summary>The level the button opens, if any.</summary>
+    public XpRoadItemData? Offered { get; private set; }
+
+    public void SetData(List<XpRoadItemData> waiting, Func<XpRoadItemData, Task> open)
+    {
+        Offered = waiting.Count == 0 ? null : waiting.MinBy(r => r.XpNumber);
+        Gift?.SetActive(Offered is not null);
+        Figure?.SetActive(true);
+        if (Offered is not { } row || GiftBtn is null) return;
+        if (GiftText is not null) GiftText.Text = "جایزه سطح " + row.XpNumber.ToString(CultureInfo.InvariantCulture);
+        if (_open is null) GiftBtn.Clicked += OnGift;
+        _open = open;
+    }
+
+    private Func<XpRoadItemData, Task>? _open;
+
+    private void OnGift()
+    {
+        if (Offered is not { } row || _open is null || GiftBtn is null) return;
+        // One press per opening: the road closes when the chest shows.
+        GiftBtn.Interactable = false;
+        _open(row).Forget("xp gift");
+    }
+
+    public static SceneObject Build(float height)
+    {
+        var view = new XpPopupGiftView();
+        var text = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(26, 44) });
+        var open = Kit.Button("باز کن", static () => { }, ButtonStyle.Gold, new Vector2(260, 110), name: "Open");
+        var openRect = open.Get<UiRect>()!;
+        openRect.AnchorMin = openRect.AnchorMax = new Vector2(0.22f, 0.5f);
+        var gift = new SceneObject("Gift")
+        {
+            new UiRect().Stretch(),
+            new SceneObject("Chest")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(220, 220), AnchoredPosition = new(40, 0) },
+                new UiImage { PreserveAspect = true, RaycastTarget = false },
+                new SpriteSource { Address = Cards.ChestArt.Picture(ChestName.Gold) },
+            },
+            new SceneObject("Text") { new UiRect { AnchorMin = new(0.62f, 0), AnchorMax = new(0.97f, 1), SizeDelta = Vector2.Zero }, text },
+            open,
+        };
+        var figure = new SceneObject("Figure")
+        {
+            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(0, 0), Pivot = new(0, 0), SizeDelta = new Vector2(200, height) },
+            new UiImage { PreserveAspect = true, RaycastTarget = false },
+            new SpriteSource { Address = "art/tutorial/guide" },
+        };
+        view.Gift = gift;
+        view.Figure = figure;
+        view.GiftText = text;
+        view.GiftBtn = open.Get<Engine.Button>();
+        return new SceneObject("GiftView")
+        {
+            new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(0, height) },
+            new UiPanel { Fill = new SKColor(0x0C, 0x12, 0x38, 0xC0), CornerRadius = 24, RaycastTarget = false },
+            view,
+            figure,
+            gift,
+        };
     }
 }

@@ -1,4 +1,5 @@
 using Korvex.Client.Data;
+using Korvex.Client.Menu;
 using Korvex.Client.Net;
 using Korvex.Client.Net.Hubs;
 using Korvex.Client.Shell;
@@ -8,9 +9,9 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Menu;
 
-/// <summary>Logging out against the real local server: every hub the account holds is let go.</summary>
+/// <summary>The menu's account and reward roads against the real local server on loopback.</summary>
 [Collection("Log")]
-public sealed class LogOutJourneyTests : IAsyncLifetime
+public sealed class MenuServerJourneyTests : IAsyncLifetime
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-logout-" + Guid.NewGuid().ToString("N"));
     private LocalServerHandle _server = null!;
@@ -24,12 +25,50 @@ public sealed class LogOutJourneyTests : IAsyncLifetime
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    [Fact]
-    public async Task Logging_out_closes_the_menu_game_and_clan_hubs()
+    private async Task<GameConfigSo> Guest()
     {
         var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
         var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
         config.ApplyTestTokenSetting(guest!.Message!.Token);
+        return config;
+    }
+
+    [Fact]
+    public async Task The_xp_roads_gift_opens_in_the_chest_popup_once_and_the_road_closes()
+    {
+        var config = await Guest();
+        using var menu = new MenuFixture(config: config, user: u =>
+        {
+            u.Level = 2;
+            u.XpGainData = [];
+        });
+        // Level 2 is new to this device, so the road opens by itself, offering level 1's gift.
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.Xp), 3));
+        menu.Host.Advance(0.6);
+        var gift = menu.Find<XpPopupController>().GiftView!;
+        Assert.Equal(1, gift.Offered!.XpNumber);
+        Assert.True(gift.Gift!.ActiveSelf);
+        menu.Shot("xp-road-gift");
+        menu.Click("XpPopup/Content/Panel/Body/GiftView/Gift/Open");
+        Assert.True(menu.WaitReal(() => menu.World.Scenes.FindFirst<Korvex.Client.Cards.ChestOpeningPopup>() is not null));
+        Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<XpPopupController>() is null, 3));
+        Assert.Equal([1], menu.User.XpGainData);
+
+        // The next opening offers nothing: level 1 was the only one passed.
+        menu.Find<Korvex.Client.Cards.ChestOpeningPopup>().Close();
+        menu.Host.Advance(1);
+        menu.Click("Hud/Header/Row/Level");
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.Xp), 3));
+        menu.Host.Advance(0.6);
+        Assert.Null(menu.Find<XpPopupController>().GiftView!.Offered);
+        Assert.False(menu.Object("XpPopup/Content/Panel/Body/GiftView/Gift").ActiveSelf);
+        Assert.True(menu.Object("XpPopup/Content/Panel/Body/GiftView/Figure").ActiveSelf);
+    }
+
+    [Fact]
+    public async Task Logging_out_closes_the_menu_game_and_clan_hubs()
+    {
+        var config = await Guest();
         var menuHub = new MenuHubManager(config, new RealHubClock());
         var gameHub = new GameHubManager(config, new RealHubClock());
         var clanHub = new ClanHubManager(config, new RealHubClock());
