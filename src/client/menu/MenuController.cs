@@ -104,6 +104,8 @@ public sealed class MenuController : Component
             .WithFields(("friendTag", tag), ("key", key))
             .GetResponseModel<string>(_ => OnInviteLinkSuccess(tag), OnInviteLinkFaluire);
         if (PopupManager is { } popups && popups.IsRegistered(PopupType.InboxFriends)) await popups.Setup(PopupType.InboxFriends).Show();
+        // Until the friends list has a screen of its own, a short note tells the player the link worked.
+        else if (envelope?.StatusCode == KorvexOfUlmari_Server.ResponseCodes.Success) ToastManager.Instance?.ShowToast("دوست تازه به فهرست دوستانت اضافه شد", DialogButtonColor.Green);
         LastInviteAnswer = envelope?.StatusCode ?? KorvexOfUlmari_Server.ResponseCodes.Unknown;
     }
 

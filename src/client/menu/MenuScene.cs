@@ -245,17 +245,18 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     {
         var session = _session!;
         var levelLabel = TextStyle.Number.ApplyTo(new Label("1") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 46) });
-        var xpBar = Kit.Bar(0, "", new Vector2(330, 60), Palette.TurquoiseLight, Palette.TurquoiseDeep, name: "XpBar");
+        var xpBar = Kit.Bar(0, "", new Vector2(300, 60), Palette.TurquoiseLight, Palette.TurquoiseDeep, name: "XpBar");
         var xpRect = xpBar.Get<UiRect>()!;
         xpRect.AnchorMin = xpRect.AnchorMax = new Vector2(1, 0.5f);
         xpRect.Pivot = new Vector2(1, 0.5f);
         xpRect.AnchoredPosition = new Vector2(-180, 0);
-        var coins = Kit.Counter(MenuArt.Coin, session.User.Coins, new Vector2(250, 80), "Coins");
-        var gems = Kit.Counter(MenuArt.Gem, session.User.Gems, new Vector2(220, 80), "Gems");
+        var coins = Kit.Counter(MenuArt.Coin, session.User.Coins, new Vector2(240, 80), "Coins");
+        var gems = Kit.Counter(MenuArt.Gem, session.User.Gems, new Vector2(210, 80), "Gems");
         coins.Add(new ResourceEffectView { ResourceType = ResourceType.Coin, Target = coins.Child("Icon")!.Get<UiRect>(), CounterText = coins.Child("Amount")!.FindInChildren<Label>() });
         gems.Add(new ResourceEffectView { ResourceType = ResourceType.Gem, Target = gems.Child("Icon")!.Get<UiRect>(), CounterText = gems.Child("Amount")!.FindInChildren<Label>() });
-        Anchor(coins, new Vector2(0, 0.5f), new Vector2(150, 0));
-        Anchor(gems, new Vector2(0, 0.5f), new Vector2(405, 0));
+        // Each counter's icon stands out past its right end, so the row leaves it room before the next.
+        Anchor(coins, new Vector2(0, 0.5f), new Vector2(145, 0));
+        Anchor(gems, new Vector2(0, 0.5f), new Vector2(445, 0));
         var header = new HeaderDataController
         {
             XpSlider = xpBar.Get<ProgressBar>(),

@@ -248,22 +248,22 @@ public sealed class XpPopupGiftView : Component
         var text = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(26, 44) });
         var open = Kit.Button("باز کن", static () => { }, ButtonStyle.Gold, new Vector2(260, 110), name: "Open");
         var openRect = open.Get<UiRect>()!;
-        openRect.AnchorMin = openRect.AnchorMax = new Vector2(0.22f, 0.5f);
+        openRect.AnchorMin = openRect.AnchorMax = new Vector2(0.35f, 0.5f);
         var gift = new SceneObject("Gift")
         {
             new UiRect().Stretch(),
             new SceneObject("Chest")
             {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(220, 220), AnchoredPosition = new(40, 0) },
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(190, 190), AnchoredPosition = new(90, 0) },
                 new UiImage { PreserveAspect = true, RaycastTarget = false },
                 new SpriteSource { Address = Cards.ChestArt.Picture(ChestName.Gold) },
             },
-            new SceneObject("Text") { new UiRect { AnchorMin = new(0.62f, 0), AnchorMax = new(0.97f, 1), SizeDelta = Vector2.Zero }, text },
+            new SceneObject("Text") { new UiRect { AnchorMin = new(0.7f, 0), AnchorMax = new(0.97f, 1), SizeDelta = Vector2.Zero }, text },
             open,
         };
         var figure = new SceneObject("Figure")
         {
-            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(0, 0), Pivot = new(0, 0), SizeDelta = new Vector2(200, height) },
+            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(0, 0), Pivot = new(0, 0), SizeDelta = new Vector2(170, height), AnchoredPosition = new(10, 0) },
             new UiImage { PreserveAspect = true, RaycastTarget = false },
             new SpriteSource { Address = "art/tutorial/guide" },
         };

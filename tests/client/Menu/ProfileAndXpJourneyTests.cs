@@ -27,8 +27,6 @@ public sealed class ProfileAndXpJourneyTests
             u.WinCount = 3;
             u.LooseCount = 4;
             u.Trophy = 140;
-            var page = u.UserDecks!.gameCardDeckData!.Decks![u.UserDecks.gameCardDeckData.CurrentDeck];
-            page[5] = 0;
         });
         menu.Settle();
         menu.Click("PageMainMenu/Column/Home/Profile");
@@ -40,14 +38,23 @@ public sealed class ProfileAndXpJourneyTests
         Assert.Equal("140", Text(menu, body + "Stats/Stat0/Value"));
         Assert.Equal("3", Text(menu, body + "Stats/Stat1/Value"));
         Assert.Equal("7", Text(menu, body + "Stats/Stat3/Value"));
-        Assert.False(menu.Object(body + "Deck/Card5").ActiveSelf);
-        Assert.True(menu.Object(body + "Deck/Card4").ActiveSelf);
+        for (var i = 0; i < 8; i++)
+            Assert.True(menu.Object(body + "Deck/Card" + i).ActiveSelf);
 
         menu.User.Username = "سهراب";
         menu.Host.Step();
         Assert.Equal("سهراب", Text(menu, body + "Name"));
         menu.Click("ProfilePopup/Content/Panel/Close");
         Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<ProfilePopupController>() is null, 3));
+
+        // An empty slot leaves its place in the deck empty.
+        var deck = menu.User.UserDecks!.gameCardDeckData!;
+        deck.Decks![deck.CurrentDeck][5] = 0;
+        menu.Click("PageMainMenu/Column/Home/Profile");
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.Profile), 3));
+        menu.Host.Advance(0.5);
+        Assert.False(menu.Object(body + "Deck/Card5").ActiveSelf);
+        Assert.True(menu.Object(body + "Deck/Card4").ActiveSelf);
     }
 
     [Fact]

@@ -109,7 +109,7 @@ public static class Kit
     /// <summary>A bar that fills from the right with its caption on top; returns the object holding the <see cref="ProgressBar"/>.</summary>
     public static SceneObject Bar(float value, string caption, Vector2 size, SKColor? fillTop = null, SKColor? fillBottom = null, string? icon = null, string name = "Bar")
     {
-        var fill = new UiRect { AnchorMin = new(1 - value, 0), AnchorMax = Vector2.One };
+        var fill = new UiRect { AnchorMin = new(1 - value, 0), AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
         var caption2 = TextStyle.Number.ApplyTo(new Label(caption) { AutoSize = new FontSizeRange(18, size.Y * 0.55f), Alignment = TextAlign.Center });
         var bar = new SceneObject(name)
         {
