@@ -75,6 +75,9 @@ public sealed class MenuController : Component
         {
             if (reward.RewardType != KorvexOfUlmari_Server.RewardType.SeasonPass) continue;
             if (Session.ShowHeldReward is { } show) await show(reward);
+            else if (PopupManager is { } popups && popups.IsRegistered(PopupType.CacheReward))
+                await popups.Setup<IPopupController, CacheRewardPopupData>(PopupType.CacheReward)
+                    .Init(new CacheRewardPopupData { CachedRewardModel = reward, isClosable = false }).Show();
             return;
         }
     }
@@ -209,6 +212,8 @@ public sealed class MenuController : Component
         }
         if (PopupManager is { } popups && popups.ShowedPopupMos.Count > 0)
         {
+            // A held reward that must be claimed is left only through its claim.
+            if (popups.ShowedPopupMos[^1].PopupType == PopupType.CacheReward && World.Scenes.FindFirst<CacheRewardPopupController>() is { IsClosable: false }) return;
             popups.HidePopupAsync().Forget("back key");
             return;
         }

@@ -445,5 +445,6 @@ public static class MenuPopups
         popups.Register(PopupType.Profile, ProfilePopupTemplate.Build);
         popups.Register(PopupType.Xp, XpPopupTemplate.Build);
         popups.Register(PopupType.RateUs, RateUsPopupTemplate.Build);
+        popups.Register(PopupType.CacheReward, CacheRewardPopupTemplate.Build);
     }
 }

@@ -64,6 +64,45 @@ public static class MenuRoutes
             if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
             return Envelope.Ok(database.Read((c, t) => CachedRewards(c, t, id)));
         }).RequireAuthorization();
+
+        app.MapGet(DataSetRoutes.Path(ApiName.ClaimCacheReward, ApiListType.Default), async (HttpContext context) =>
+        {
+            var id = ProfileRoutes.AccountId(context);
+            if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            var reward = context.Request.HasFormContentType ? (await context.Request.ReadFormAsync())["rewardId"].ToString() : "";
+            if (string.IsNullOrEmpty(reward)) return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status200OK);
+            var granted = await database.Write((c, t) => Claim(c, t, id, reward));
+            return granted is null ? Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status200OK) : Envelope.Ok(granted);
+        }).RequireAuthorization();
+    }
+
+    /// <summary>Holds a reward for a player until they claim it.</summary>
+    public static Task Hold(ServerDatabase database, string account, CachedRewardModel reward) => database.Write((c, t) =>
+        ServerDatabase.Execute(c, t, "INSERT INTO cached_rewards(id, account, json) VALUES($i, $a, $j)",
+            ("$i", reward.Id), ("$a", account), ("$j", JsonConvert.SerializeObject(reward, JsonProfiles.Store))));
+
+    /// <summary>
+    /// Takes a held reward out and credits its coins and gems, in the caller's transaction: a reward is claimed
+    /// once, and a claim of another player's reward, or of one already taken, finds nothing.
+    /// </summary>
+    private static List<Resource>? Claim(SqliteConnection c, SqliteTransaction t, string account, string rewardId)
+    {
+        using var held = ServerDatabase.Command(c, t, "SELECT json FROM cached_rewards WHERE id = $i AND account = $a", ("$i", rewardId), ("$a", account));
+        if (held.ExecuteScalar() is not string json || JsonConvert.DeserializeObject<CachedRewardModel>(json, JsonProfiles.Store) is not { } reward) return null;
+        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", account));
+        if (read.ExecuteScalar() is not string profileJson) return null;
+        var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(profileJson, JsonProfiles.Store)!;
+        var resources = reward.Resources ?? [];
+        foreach (var r in resources)
+        {
+            var n = r.Count?.Max ?? 0;
+            if (r.resourceType == ResourceType.Coin) profile.Coins = checked(profile.Coins + n);
+            else if (r.resourceType == ResourceType.Gem) profile.Gems = checked(profile.Gems + n);
+        }
+        profile.Token = null;
+        ServerDatabase.Execute(c, t, "DELETE FROM cached_rewards WHERE id = $i AND account = $a", ("$i", rewardId), ("$a", account));
+        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", account), ("$p", JsonProfiles.Write(profile)));
+        return resources;
     }
 
     private static void CreateTables(ServerDatabase database) => database.Write((c, t) => ServerDatabase.Execute(c, t, """

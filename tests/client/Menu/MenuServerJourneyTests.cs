@@ -6,6 +6,8 @@ using Korvex.Client.Shell;
 using Korvex.Client.Tests.Net;
 using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
+using Korvex.Engine;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvex.Client.Tests.Menu;
 
@@ -31,6 +33,53 @@ public sealed class MenuServerJourneyTests : IAsyncLifetime
         var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
         config.ApplyTestTokenSetting(guest!.Message!.Token);
         return config;
+    }
+
+    private static string AccountOf(string token)
+    {
+        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
+        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
+        return (string)Newtonsoft.Json.Linq.JObject.Parse(System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
+    }
+
+    private static async Task<PlayerInfoModel> Profile(GameConfigSo config) =>
+        (await new HttpRequest(config.GetApiUrl(ApiName.GetUserData)).AsGet().WithBearerToken(config.GetToken()).GetResponseModel<PlayerInfoModel>())!.Message!;
+
+    [Fact]
+    public async Task A_held_season_pass_reward_opens_at_menu_start_stays_until_claimed_and_is_granted_once()
+    {
+        var config = await Guest();
+        var database = _server.Services.GetRequiredService<Korvex.Server.Storage.ServerDatabase>();
+        var account = AccountOf(config.GetToken()!);
+        var coins = new Resource { resourceType = ResourceType.Coin, Count = new IntMaxMin(70, 70) };
+        await Korvex.Server.Menu.MenuRoutes.Hold(database, account, new CachedRewardModel { Id = "daily-1", RewardType = RewardType.DailyChest, Resources = [coins] });
+        await Korvex.Server.Menu.MenuRoutes.Hold(database, account, new CachedRewardModel { Id = "pass-1", RewardType = RewardType.SeasonPass, Description = "جایزه فصل", Resources = [coins] });
+        await Korvex.Server.Menu.MenuRoutes.Hold(database, account, new CachedRewardModel { Id = "pass-2", RewardType = RewardType.SeasonPass, Resources = [coins] });
+        var before = (await Profile(config)).Coins;
+        try
+        {
+            using var menu = new MenuFixture(config: config);
+            Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.CacheReward)));
+            menu.Host.Advance(0.5);
+            menu.Shot("held-reward");
+            var popup = menu.Find<CacheRewardPopupController>();
+            // The first season-pass reward only, and not to be closed without claiming.
+            Assert.Equal("pass-1", popup.Reward!.Id);
+            Assert.Equal("جایزه فصل", popup.Description!.Text);
+            Assert.False(menu.Object("CacheRewardPopup/Content/Panel/Close").ActiveSelf);
+            menu.Host.Key(Key.Escape);
+            menu.Host.Advance(0.5);
+            Assert.True(menu.Popups.IsShowing(PopupType.CacheReward));
+
+            menu.Click("CacheRewardPopup/Content/Panel/Body/Claim");
+            Assert.True(menu.WaitReal(() => !menu.Popups.IsShowing(PopupType.CacheReward)));
+            Assert.Equal(["daily-1", "pass-2"], GameManager.CachedRewardModels.Select(r => r.Id));
+            Assert.Equal(before + 70, (await Profile(config)).Coins);
+            // Claimed once: asking again finds nothing and grants nothing.
+            Assert.Null(await new RewardCacheSo(config).ClaimReward(new CachedRewardModel { Id = "pass-1" }));
+            Assert.Equal(before + 70, (await Profile(config)).Coins);
+        }
+        finally { GameManager.CachedRewardModels.Clear(); }
     }
 
     [Fact]
