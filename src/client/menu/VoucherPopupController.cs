@@ -98,6 +98,8 @@ public sealed class VoucherPopupController : PopupController<VoucherPopupControl
     public void OnFailure(ResponseModel<HttpResponse> failed)
     {
         if (!SceneObject.IsAlive(Owner) || VoucherErrorText is null) return;
+        // The last gift's rewards go, so a refusal is not read as a second gift.
+        RewardRow?.SetActive(false);
         ResponseModel<string>? envelope = null;
         try { envelope = JsonConvert.DeserializeObject<ResponseModel<string>>(failed.Message?.DataAsText ?? "", HTTPRequestExtensions.jsonSetting); }
         catch (JsonException e) { Log.Error("VoucherPopupController:OnFailure - " + e.Message); }

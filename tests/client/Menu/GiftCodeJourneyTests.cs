@@ -73,8 +73,10 @@ public sealed class GiftCodeJourneyTests : IAsyncLifetime
         Assert.Equal(coins + 500, menu.User.Coins);
         menu.Shot("gift-good");
 
+        Assert.True(menu.Object(Body + "Rewards").ActiveSelf);
         Redeem(menu, "ulmari-dusk");
         Assert.Equal("این کد قبلا استفاده شده است", Error(menu));
+        Assert.False(menu.Object(Body + "Rewards").ActiveSelf);
         Redeem(menu, "ulmari-caravan");
         Assert.Equal("قبلا کد مشابهی از این دسته استفاده کردید", Error(menu));
         Redeem(menu, "nowruz-1400");
