@@ -102,7 +102,7 @@ public static class CardsScreens
     /// The cards of the downloaded card set; when a set arrives without units (the offline data), the rules
     /// shipped with the game stand in.
     /// </summary>
-    private static Dictionary<int, KorvexGamePlayServer.Services.MatchService.UnitsDataItem> Catalogue(MenuSession session)
+    public static Dictionary<int, KorvexGamePlayServer.Services.MatchService.UnitsDataItem> Catalogue(MenuSession session)
     {
         var downloaded = CardCatalogue.From(session.Server.CardsData?.UnitsData?.AllUnitsData);
         if (downloaded.Count > 0)

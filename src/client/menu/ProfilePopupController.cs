@@ -32,7 +32,7 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
     public SpriteSource? AvatarImage { get; set; }
 
     /// <summary>One card face per deck slot, in slot order.</summary>
-    public List<SpriteSource> TrueDeckCards { get; } = [];
+    public List<CardFace> TrueDeckCards { get; } = [];
 
     /// <summary>The avatar picture most recently asked for; an older answer never replaces it.</summary>
     public string? AvatarAddress { get; private set; }
@@ -61,14 +61,14 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
 
         var deck = user.UserDecks?.gameCardDeckData;
         var page = deck?.Decks is { Count: > 0 } pages && deck.CurrentDeck >= 0 && deck.CurrentDeck < pages.Count ? pages[deck.CurrentDeck] : [];
+        var catalogue = Cards.CardsScreens.Catalogue(Session);
         for (var i = 0; i < TrueDeckCards.Count; i++)
         {
             var id = i < page.Count ? page[i] : 0;
-            var units = Session.Server.CardsData?.UnitsData?.AllUnitsData;
-            // Without a downloaded unit list every id in the deck counts as known.
-            var known = id != 0 && (units is not { Count: > 0 } || units.Exists(u => u.UnitId == id));
-            TrueDeckCards[i].Owner.SetActive(known);
-            if (known) TrueDeckCards[i].Address = "art/units/" + id.ToString(CultureInfo.InvariantCulture) + "/card";
+            // An empty slot, or a card this build does not know, leaves its place empty.
+            var face = Cards.CardProgress.Face(catalogue, user.Cards, id);
+            TrueDeckCards[i].Owner.Parent!.SetActive(face is not null);
+            if (face is not null) TrueDeckCards[i].Show(face with { ShowProgress = false, CanUpgrade = false, Owned = true });
         }
         if (data?.Editable == true) Quillmere.StateManagement.StateManager.Set(Quillmere.Essentials.State.State.MenuPart8);
     }
@@ -120,6 +120,7 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
 public static class ProfilePopupTemplate
 {
     private static readonly Vector2 PanelSize = new(980, 1500);
+    private static readonly Vector2 DeckCardSize = new(172, 236);
 
     public static SceneObject Build()
     {
@@ -177,12 +178,13 @@ public static class ProfilePopupTemplate
         {
             var col = 3 - i % 4;
             var row = i / 4;
-            var face = new SpriteSource();
-            c.TrueDeckCards.Add(face);
+            var face = CardFace.Build(DeckCardSize, "Face");
+            c.TrueDeckCards.Add(face.Get<CardFace>()!);
+            var faceRect = face.Get<UiRect>()!;
+            faceRect.AnchorMin = faceRect.AnchorMax = new Vector2(0.5f, 0.5f);
             deck.Add(new SceneObject("Card" + i)
             {
                 new UiRect { AnchorMin = new(col / 4f, 1 - (row + 1) / 2f), AnchorMax = new((col + 1) / 4f, 1 - row / 2f), OffsetMin = new(8, 6), OffsetMax = new(-8, -6) },
-                new UiImage { PreserveAspect = true, RaycastTarget = false },
                 face,
             });
         }
