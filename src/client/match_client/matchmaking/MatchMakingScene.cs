@@ -24,6 +24,15 @@ public sealed class MatchMakingController : Component
 
     public static string EventId { get; set; } = "League";
 
+    /// <summary>
+    /// The next wait is for a friendly match already accepted through the menu hub: no join goes out, and the server's
+    /// "FriendlyGameStarted" leads on. Cleared when that wait begins.
+    /// </summary>
+    public static bool Friendly { get; set; }
+
+    /// <summary>This screen waits for a friendly match.</summary>
+    public bool IsFriendly { get; private set; }
+
     public IMatchHub? Hub { get; set; }
 
     /// <summary>Where a confirmed leave or an error leads.</summary>
@@ -38,8 +47,15 @@ public sealed class MatchMakingController : Component
     protected override void OnStart()
     {
         if (Hub is not { } hub) return;
+        IsFriendly = Friendly;
+        Friendly = false;
         hub.SuccessLeave += OnLeft;
         hub.Error += OnError;
+        if (IsFriendly)
+        {
+            hub.FriendlyGameStarted += OnFriendlyGameStarted;
+            return;
+        }
         hub.GameStarted += OnGameStarted;
         this.Run(async ct =>
         {
@@ -56,6 +72,7 @@ public sealed class MatchMakingController : Component
         hub.SuccessLeave -= OnLeft;
         hub.Error -= OnError;
         hub.GameStarted -= OnGameStarted;
+        hub.FriendlyGameStarted -= OnFriendlyGameStarted;
     }
 
     /// <summary>Asks to leave; the screen stays until the server confirms.</summary>
@@ -68,6 +85,14 @@ public sealed class MatchMakingController : Component
     private void OnLeft() => Back?.Invoke();
 
     private void OnError(string error) => Back?.Invoke();
+
+    /// <summary>A friendly match: the other invitations are turned down, then the same road as a found match, without analytics.</summary>
+    private void OnFriendlyGameStarted(MatchSession session)
+    {
+        Hub?.DenyOtherInvitations();
+        GamePlayController.MatchSession = session;
+        ToMatch?.Invoke();
+    }
 
     private void OnGameStarted(MatchSession session)
     {
