@@ -280,7 +280,11 @@ public sealed class GameRoom : IDisposable
 
             var session = new MatchSession
             {
-                CoinCap = rules.CoinCap, GameMode = rules.Mode, EventId = first.EventId, TargetPlayerType = GamePlayPlayerType.Player1, IsFriendly = friendly,
+                CoinCap = rules.CoinCap,
+                GameMode = rules.Mode,
+                EventId = first.EventId,
+                TargetPlayerType = GamePlayPlayerType.Player1,
+                IsFriendly = friendly,
             };
             session.SetData(player1, player2);
             var seat1 = new Seat { Side = GamePlayPlayerType.Player1, AccountId = first.AccountId, ConnectionId = first.ConnectionId, Player = player1 };
@@ -495,6 +499,11 @@ public sealed class GameRoom : IDisposable
                     events => MatchRewards.CountEvent(events, outcome, now)));
             }
             var results = await _results.SaveOnceAsync(match.GameId, players, now);
+            if (_settings.FinalStateFolder is { } folder)
+            {
+                Directory.CreateDirectory(folder);
+                await File.WriteAllTextAsync(Path.Combine(folder, match.GameId + ".txt"), match.DescribeEnd());
+            }
             foreach (var seat in match.Seats)
             {
                 if (seat.AccountId != null && results.TryGetValue(seat.AccountId, out var result))

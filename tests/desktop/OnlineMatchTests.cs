@@ -1,0 +1,85 @@
+using System.Text.RegularExpressions;
+
+namespace Korvex.Desktop.Tests;
+
+/// <summary>
+/// Two game processes play each other on one <c>korvex --serve</c>, through a proxy that holds every hub message back
+/// by up to 1.5 s and drops the hub connections in mid-match: both games and the server end on the same final state.
+/// </summary>
+public sealed partial class OnlineMatchTests : IDisposable
+{
+    private const int MatchFrames = 40;
+    private readonly string _root = Directory.CreateTempSubdirectory("korvex-online-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task Two_games_agree_with_the_server_on_coins_and_units_through_delays_and_a_cut_connection()
+    {
+        await using var proxy = new DelayProxy(seed: 20261229);
+        var states = Path.Combine(_root, "states");
+        using var server = TestProcess.StartBuilt("korvex",
+        [
+            "--serve", "--data", Path.Combine(_root, "server"), "--urls", "http://127.0.0.1:0",
+            "--public-url", $"http://127.0.0.1:{proxy.Port}/", "--match-frames", $"{MatchFrames}", "--bot-wait", "120", "--final-states", states,
+        ]);
+        Uri? address = null;
+        Assert.True(SpinWait.SpinUntil(() => (address = Address(server.Output)) is not null || server.Process.HasExited, TimeSpan.FromSeconds(30)),
+            "the server did not say where it listens");
+        Assert.True(address is not null, $"the server stopped: {server.Error}");
+        proxy.Start(address.Port);
+
+        // No display is needed: SDL's offscreen driver gives the game a window nobody sees.
+        var env = new Dictionary<string, string?> { ["SDL_VIDEO_DRIVER"] = "offscreen", ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var games = Enumerable.Range(1, 2).Select(i => TestProcess.StartBuilt("korvex",
+        [
+            "--server", $"http://127.0.0.1:{proxy.Port}/", "--data", Path.Combine(_root, $"game{i}"), "--cpu", "--debug",
+            "--autoplay", "--autoplay-seed", $"{i}", "--match-frames", $"{MatchFrames}",
+        ], env)).ToList();
+        try
+        {
+            string Logs() => string.Join("\n---\n", games.Select(g => g.Error));
+            Assert.True(SpinWait.SpinUntil(() => games.All(g => Played(g.Error) >= 3) || games.Any(g => g.Process.HasExited), TimeSpan.FromSeconds(60)),
+                $"the two games did not both start playing:\n{Logs()}");
+            Assert.Contains(games, g => g.Error.Contains("playing as Player2", StringComparison.Ordinal));
+
+            var before = games.Select(g => Played(g.Error)).ToList();
+            proxy.Cut();
+            Assert.True(proxy.CutCount >= 2, $"only {proxy.CutCount} hub connections were cut");
+
+            Assert.True(SpinWait.SpinUntil(() => games.All(g => g.Process.HasExited), TimeSpan.FromSeconds(60)), $"the games did not finish:\n{Logs()}");
+            Assert.All(games, g => Assert.Equal(0, g.Process.ExitCode));
+            Assert.All(games, g => Assert.Contains("Hub OnReconnecting", g.Error, StringComparison.Ordinal));
+            // Both went on playing on their new connections after the cut.
+            Assert.All(games.Zip(before), p => Assert.True(Played(p.First.Error) > p.Second, $"no card was played after the cut:\n{p.First.Error}"));
+
+            var finals = games.Select((_, i) => File.ReadAllText(Path.Combine(_root, $"game{i + 1}", "final-state.txt"))).ToList();
+            var stored = Assert.Single(Directory.GetFiles(states));
+            var serverFinal = File.ReadAllText(stored);
+            Assert.StartsWith($"frame {MatchFrames}\ncoins ", serverFinal, StringComparison.Ordinal);
+            Assert.Equal(serverFinal, finals[0]);
+            Assert.Equal(serverFinal, finals[1]);
+            Assert.Contains("Player1", serverFinal, StringComparison.Ordinal);
+            Assert.Contains("Player2", serverFinal, StringComparison.Ordinal);
+        }
+        finally
+        {
+            foreach (var g in games) g.Dispose();
+        }
+    }
+
+    private static int Played(string log) => PlayedLine().Matches(log).Count;
+
+    private static Uri? Address(string output) =>
+        ServingLine().Match(output) is { Success: true } m ? new Uri(m.Groups[1].Value, UriKind.Absolute) : null;
+
+    [GeneratedRegex(@"serving on (http://\S+)")]
+    private static partial Regex ServingLine();
+
+    [GeneratedRegex(@"Autoplay: frame \d+ played")]
+    private static partial Regex PlayedLine();
+}
