@@ -233,7 +233,8 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
             {
                 session = await hub.Rejoin();
             }
-            catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException or HttpRequestException)
+            catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException or HttpRequestException
+                or Microsoft.AspNetCore.SignalR.HubException)
             {
                 Log.Warning("GamePlayController - the running match could not be asked for again: " + e.Message);
                 return;
