@@ -29,6 +29,11 @@ public sealed class DelayProxy : IAsyncDisposable
 
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
+    /// <summary>How many chunks of hub traffic were held back before they went on.</summary>
+    public int Delayed => _delayed;
+
+    private int _delayed;
+
     /// <summary>How many hub connections were dropped by <see cref="Cut"/>.</summary>
     public int CutCount { get; private set; }
 
@@ -118,7 +123,11 @@ public sealed class DelayProxy : IAsyncDisposable
                 await foreach (var (due, data) in queue.Reader.ReadAllAsync(_stop.Token))
                 {
                     var wait = due - clock.ElapsedMilliseconds;
-                    if (wait > 0) await Task.Delay(TimeSpan.FromMilliseconds(wait), _stop.Token);
+                    if (wait > 0)
+                    {
+                        Interlocked.Increment(ref _delayed);
+                        await Task.Delay(TimeSpan.FromMilliseconds(wait), _stop.Token);
+                    }
                     await to.WriteAsync(data, _stop.Token);
                 }
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Korvex.Desktop.Tests;
@@ -53,6 +54,7 @@ public sealed partial class OnlineMatchTests : IDisposable
 
             Assert.True(SpinWait.SpinUntil(() => games.All(g => g.Process.HasExited), TimeSpan.FromSeconds(60)), $"the games did not finish:\n{Logs()}");
             Assert.All(games, g => Assert.Equal(0, g.Process.ExitCode));
+            Assert.True(proxy.Delayed > 100, $"only {proxy.Delayed} hub messages were held back");
             Assert.All(games, g => Assert.Contains("Hub OnReconnecting", g.Error, StringComparison.Ordinal));
             // Both went on playing on their new connections after the cut.
             Assert.All(games.Zip(before), p => Assert.True(Played(p.First.Error) > p.Second, $"no card was played after the cut:\n{p.First.Error}"));
@@ -61,8 +63,20 @@ public sealed partial class OnlineMatchTests : IDisposable
             var stored = Assert.Single(Directory.GetFiles(states));
             var serverFinal = File.ReadAllText(stored);
             Assert.StartsWith($"frame {MatchFrames}\ncoins ", serverFinal, StringComparison.Ordinal);
-            Assert.Equal(serverFinal, finals[0]);
-            Assert.Equal(serverFinal, finals[1]);
+            Assert.All(finals, f => Assert.Equal(serverFinal, f[..f.IndexOf("result ", StringComparison.Ordinal)]));
+
+            // The result each game was sent, stored before it went out, is the one the coins give, from its own side.
+            var coins = CoinsLine().Match(serverFinal);
+            var (p1, p2) = (int.Parse(coins.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(coins.Groups[2].Value, CultureInfo.InvariantCulture));
+            var winner = p1 > p2 ? "Player1" : p2 > p1 ? "Player2" : "None";
+            var results = finals.Select(f => ResultLine().Match(f)).ToList();
+            Assert.All(results, r => Assert.True(r.Success));
+            Assert.Equal(["Player1", "Player2"], results.Select(r => r.Groups[1].Value).Order());
+            foreach (var r in results)
+            {
+                var mine = r.Groups[1].Value == "Player1" ? (p1, p2) : (p2, p1);
+                Assert.Equal((winner, mine.Item1, mine.Item2), (r.Groups[2].Value, int.Parse(r.Groups[3].Value, CultureInfo.InvariantCulture), int.Parse(r.Groups[4].Value, CultureInfo.InvariantCulture)));
+            }
             Assert.Contains("Player1", serverFinal, StringComparison.Ordinal);
             Assert.Contains("Player2", serverFinal, StringComparison.Ordinal);
         }
@@ -79,6 +93,12 @@ public sealed partial class OnlineMatchTests : IDisposable
 
     [GeneratedRegex(@"serving on (http://\S+)")]
     private static partial Regex ServingLine();
+
+    [GeneratedRegex(@"^coins (\d+) (\d+)$", RegexOptions.Multiline)]
+    private static partial Regex CoinsLine();
+
+    [GeneratedRegex(@"^result (\w+) (\w+) (-?\d+) (-?\d+)$", RegexOptions.Multiline)]
+    private static partial Regex ResultLine();
 
     [GeneratedRegex(@"Autoplay: frame \d+ played")]
     private static partial Regex PlayedLine();

@@ -1,7 +1,9 @@
+using System.Globalization;
 using Korvex.Client.Shell.Login;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexGamePlayServer.Services.MatchService.Enums;
+using KorvexOfUlmari_Server;
 
 
 namespace Korvex.Client.MatchClient;
@@ -9,8 +11,8 @@ namespace Korvex.Client.MatchClient;
 /// <summary>
 /// For automated checks of online play: the game signs in as a new guest, skips the lessons, queues for a ladder
 /// match from the menu, lets a seeded bot play its hand through the same checked spawn path a dragged card takes,
-/// and when the result comes writes the match's final state (each side's coins and the units by cell) to a file and
-/// closes. A lost connection takes the game's own reconnection road; the bot carries on in a rejoined match.
+/// and when the result comes writes the match's final state (each side's coins and the units by cell) and the result
+/// the server sent to a file and closes. A lost connection takes the game's own reconnection road; the bot carries on in a rejoined match.
 /// </summary>
 public sealed class Autoplay : IFrameSystem
 {
@@ -66,7 +68,7 @@ public sealed class Autoplay : IFrameSystem
             {
                 _playing = match;
                 _nextPlay = time.Time + 1;
-                match.ResultShown += _ => Finish(match).Forget("Autoplay");
+                match.ResultShown += result => Finish(match, result).Forget("Autoplay");
                 Log.Info("Autoplay: playing as " + match.Data!.currentMatchSession.TargetPlayerType);
             }
 
@@ -106,7 +108,7 @@ public sealed class Autoplay : IFrameSystem
     /// After the result, the clock runs on only until every spawn the server sent has been placed and the end of the
     /// playing time is stepped; then the final state is written and the game closes.
     /// </summary>
-    private async Task Finish(GamePlayController match)
+    private async Task Finish(GamePlayController match, ClientMatchResult result)
     {
         if (match.Data is not { } data || match.Time is not { } clock) return;
         var end = data.GamePlayStaticData.MatchTotalTime;
@@ -114,7 +116,9 @@ public sealed class Autoplay : IFrameSystem
         for (var i = 0; i < 400 && (clock.spawnsData.Count > 0 || data.currentMatchSession.CurrentTimeFrame <= end); i++)
             await _world.Scheduler.Delay(0.05, TimeKind.Real, CancellationToken.None);
         clock.Pause();
-        var text = FinalState.Describe(data);
+        var side = data.currentMatchSession.TargetPlayerType;
+        var text = FinalState.Describe(data)
+            + string.Create(CultureInfo.InvariantCulture, $"result {side} {result.winnerID} {result.ResultCoin} {result.ResultCoinEnemy}\n");
         Directory.CreateDirectory(Path.GetDirectoryName(_finalStateFile)!);
         await File.WriteAllTextAsync(_finalStateFile, text);
         Log.Info("Autoplay: final state written\n" + text);
