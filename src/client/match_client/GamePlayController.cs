@@ -308,6 +308,14 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         Time.lastTimeFrameUpdate = _stopwatch - 1.1;
     }
 
+    /// <summary>
+    /// The mode item of a session: the first whose id the mode key contains; for an event without a mode of its own
+    /// (a friendly match, a seasonal event) the plain one of the session's mode, which is what the server plays.
+    /// </summary>
+    public static GamePlayDataModeItem ModeFor(string eventId, int league, MatchSession.GameModeType mode) =>
+        OfflineModes.Find(OfflineModes.All, OfflineModes.ModeKey(eventId, league))
+        ?? OfflineModes.All.LastOrDefault(m => m.GameMode == mode) ?? OfflineModes.All[^1];
+
     /// <summary>Picks the session and the rule set of this match and makes the lanes' occupied cells anew.</summary>
     public GamePlayData? SetupSessionAndData()
     {
@@ -320,8 +328,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         if (OfflineMode) MatchSession = OfflineSession ?? DefaultSession(Content);
         var session = MatchSession;
         var league = session.Player1?.League ?? 0;
-        var key = OfflineModes.ModeKey(session.EventId ?? "", league);
-        Mode = OfflineModes.Find(OfflineModes.All, key) ?? OfflineModes.All[^1];
+        Mode = ModeFor(session.EventId ?? "", league, session.GameMode);
         if (!Content.RuleSets.TryGetValue(Mode.RuleSet, out var full))
         {
             Log.Error($"GamePlayController - no rule set \"{Mode.RuleSet}\"");

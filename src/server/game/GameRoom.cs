@@ -48,7 +48,7 @@ public sealed class GameRoom : IDisposable
 
     private sealed record Waiting(string AccountId, string ConnectionId, MatchSession.GameModeType Mode, string EventId, long Since);
 
-    private sealed record FriendlyOffer(string SenderAccount, string SenderConnection, string TargetAccount, long Until);
+    private sealed record FriendlyOffer(string SenderAccount, string SenderConnection, string TargetAccount, MatchSession.GameModeType Mode, long Until);
 
     /// <summary>The event id of every friendly match.</summary>
     public const string FriendEventId = "Friend";
@@ -62,15 +62,19 @@ public sealed class GameRoom : IDisposable
 
     /// <summary>
     /// Records that the sender, on its game-hub connection, asked the target account to a friendly match; the invitation
-    /// holds for <paramref name="lifetime"/>. Only an invited player can start a friendly match with the sender.
+    /// holds for <paramref name="lifetime"/>, for a match in <paramref name="mode"/>. Only an invited player can start a
+    /// friendly match with the sender.
     /// </summary>
-    public void OfferFriendly(string senderAccount, string senderConnection, string targetAccount, TimeSpan lifetime)
+    public void OfferFriendly(
+        string senderAccount, string senderConnection, string targetAccount, TimeSpan lifetime, MatchSession.GameModeType mode = MatchSession.GameModeType.Standard)
     {
+        if (!Enum.IsDefined(mode))
+            mode = MatchSession.GameModeType.Standard;
         var until = Stopwatch.GetTimestamp() + (long)(lifetime.TotalSeconds * Stopwatch.Frequency);
         lock (_gate)
         {
             _offers.RemoveAll(o => o.SenderAccount == senderAccount && o.TargetAccount == targetAccount);
-            _offers.Add(new FriendlyOffer(senderAccount, senderConnection, targetAccount, until));
+            _offers.Add(new FriendlyOffer(senderAccount, senderConnection, targetAccount, mode, until));
         }
     }
 
@@ -96,8 +100,8 @@ public sealed class GameRoom : IDisposable
             _offers.Remove(offer);
             RemoveWaiting(sender);
             RemoveWaiting(accountId);
-            first = new Waiting(sender, senderConnectionId, MatchSession.GameModeType.Standard, FriendEventId, now);
-            second = new Waiting(accountId, connectionId, MatchSession.GameModeType.Standard, FriendEventId, now);
+            first = new Waiting(sender, senderConnectionId, offer.Mode, FriendEventId, now);
+            second = new Waiting(accountId, connectionId, offer.Mode, FriendEventId, now);
         }
         return StartMatch(first, second, friendly: true);
     }

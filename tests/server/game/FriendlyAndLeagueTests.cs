@@ -26,7 +26,7 @@ public class FriendlyAndLeagueTests
         // Without an invitation, or from someone else than the invited player, nothing starts.
         await friend.Hub.SendAsync("AcceptFriendlyMatchMaking", sender.ConnectionId);
         await friend.Frame();
-        room.OfferFriendly(sender.AccountId, sender.ConnectionId, friend.AccountId, TimeSpan.FromMinutes(1));
+        room.OfferFriendly(sender.AccountId, sender.ConnectionId, friend.AccountId, TimeSpan.FromMinutes(1), MatchSession.GameModeType.Soccer);
         await stranger.Hub.SendAsync("AcceptFriendlyMatchMaking", sender.ConnectionId);
         await friend.Hub.SendAsync("AcceptFriendlyMatchMaking", "no-such-connection");
         await friend.Frame();
@@ -39,6 +39,7 @@ public class FriendlyAndLeagueTests
         Assert.Equal(s1.GameId, s2.GameId);
         Assert.Equal(("Friend", "Friend"), (s1.EventId, s2.EventId));
         Assert.True(s1.IsFriendly && s2.IsFriendly);
+        Assert.Equal((MatchSession.GameModeType.Soccer, MatchSession.GameModeType.Soccer), (s1.GameMode, s2.GameMode));
         Assert.Equal((GamePlayPlayerType.Player1, GamePlayPlayerType.Player2), (s1.TargetPlayerType, s2.TargetPlayerType));
         Assert.Equal((sender.ConnectionId, friend.ConnectionId), (s1.Player1!.SocketId, s1.Player2!.SocketId));
         Assert.DoesNotContain(sender.Received, m => m.Method == "GameStarted");
