@@ -503,16 +503,12 @@ public sealed class GameRoom : IDisposable
                     events => MatchRewards.CountEvent(events, outcome, now)));
             }
             var results = await _results.SaveOnceAsync(match.GameId, players, now);
-            if (_settings.FinalStateFolder is { } folder)
-            {
-                Directory.CreateDirectory(folder);
-                await File.WriteAllTextAsync(Path.Combine(folder, match.GameId + ".txt"), match.DescribeEnd());
-            }
             foreach (var seat in match.Seats)
             {
                 if (seat.AccountId != null && results.TryGetValue(seat.AccountId, out var result))
                     seat.Result = result;
             }
+            await KeepFinalState(match);
         }
 #pragma warning disable CA1031 // A result that cannot be stored is not sent, and the match still goes.
         catch (Exception e)
@@ -521,6 +517,22 @@ public sealed class GameRoom : IDisposable
             Trace.TraceError("A match result could not be stored: " + e.Message);
         }
         match.Finish(Stopwatch.GetTimestamp());
+    }
+
+    /// <summary>For checks: the final state goes to the folder set for it; failing to write it costs the match nothing.</summary>
+    private async Task KeepFinalState(ServerMatch match)
+    {
+        if (_settings.FinalStateFolder is not { } folder)
+            return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            await File.WriteAllTextAsync(Path.Combine(folder, match.GameId + ".txt"), match.DescribeEnd());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Trace.TraceError("A match's final state could not be kept: " + e.Message);
+        }
     }
 
     public void Dispose()
