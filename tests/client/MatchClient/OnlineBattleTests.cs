@@ -37,6 +37,9 @@ public sealed class OnlineBattleTests : IDisposable
         public event Action<ClientMatchResult>? MatchResult;
         public event Action<MatchTimeRequest>? MatchTime;
         public event Action<MatchSession>? FriendlyGameStarted;
+        public event Action? Reconnected;
+
+        public void Reconnect() => Reconnected?.Invoke();
 
         public int Denied { get; private set; }
 
@@ -182,6 +185,9 @@ public sealed class OnlineBattleTests : IDisposable
         _host.Advance(0.7);
         Assert.Equal(["Join"], _hub.Asked);
         ShotFolder.Save(_host, "matchmaking");
+        // A connection lost while waiting lost its place in the queue: the new one joins again.
+        _hub.Reconnect();
+        Assert.Equal(["Join", "Join"], _hub.Asked);
         var content = MatchScene.Content(_host.World);
         var s = new GamePlayController().DefaultSession(content);
         s.Player1!.SocketId = "me";

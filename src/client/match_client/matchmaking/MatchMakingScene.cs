@@ -57,6 +57,7 @@ public sealed class MatchMakingController : Component
             return;
         }
         hub.GameStarted += OnGameStarted;
+        hub.Reconnected += OnReconnected;
         this.Run(async ct =>
         {
             await this.Delay(JoinDelay);
@@ -73,6 +74,14 @@ public sealed class MatchMakingController : Component
         hub.Error -= OnError;
         hub.GameStarted -= OnGameStarted;
         hub.FriendlyGameStarted -= OnFriendlyGameStarted;
+        hub.Reconnected -= OnReconnected;
+    }
+
+    /// <summary>The server forgets a queued connection that drops; the connection that replaces it joins again.</summary>
+    private void OnReconnected()
+    {
+        if (!_joined || _left || Hub is not { } hub) return;
+        hub.Join(new RequestJoinMatch { GameModeType = GameModeType, EventId = EventId });
     }
 
     /// <summary>Asks to leave; the screen stays until the server confirms.</summary>
