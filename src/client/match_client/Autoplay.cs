@@ -95,7 +95,9 @@ public sealed class Autoplay : IFrameSystem
             var lane = _random.Range(0, lanes.Count);
             var grid = lanes[lane];
             var count = grid.GraphWidth * grid.GraphHeight;
-            var cell = side == GamePlayPlayerType.Player1 ? _random.Range(grid.GraphWidth, count / 2) : _random.Range(count / 2, count - grid.GraphWidth);
+            // Near the middle, so that raids reach the other side's gold within a short match.
+            var depth = 3 * grid.GraphWidth;
+            var cell = side == GamePlayPlayerType.Player1 ? _random.Range((count / 2) - depth, count / 2) : _random.Range(count / 2, (count / 2) + depth);
             if (clock.ClientSpawnDataCall(unit, cell, lane, side))
             {
                 Log.Info($"Autoplay: frame {session.CurrentTimeFrame} played {unit} on lane {lane} cell {cell}");
