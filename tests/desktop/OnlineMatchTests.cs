@@ -5,11 +5,12 @@ namespace Korvex.Desktop.Tests;
 
 /// <summary>
 /// Two game processes play each other on one <c>korvex --serve</c>, through a proxy that holds every hub message back
-/// by up to 1.5 s and drops the hub connections in mid-match: both games and the server end on the same final state.
+/// by up to 1.5 s and drops the hub connections in mid-match; then one game is killed and started again, and rejoins.
+/// Both games and the server end on the same final state.
 /// </summary>
 public sealed partial class OnlineMatchTests : IDisposable
 {
-    private const int MatchFrames = 40;
+    private const int MatchFrames = 56;
     private readonly string _root = Directory.CreateTempSubdirectory("korvex-online-").FullName;
 
     public void Dispose()
@@ -36,11 +37,12 @@ public sealed partial class OnlineMatchTests : IDisposable
 
         // No display is needed: SDL's offscreen driver gives the game a window nobody sees.
         var env = new Dictionary<string, string?> { ["SDL_VIDEO_DRIVER"] = "offscreen", ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-        var games = Enumerable.Range(1, 2).Select(i => TestProcess.StartBuilt("korvex",
+        TestProcess Game(int i, int seed) => TestProcess.StartBuilt("korvex",
         [
             "--server", $"http://127.0.0.1:{proxy.Port}/", "--data", Path.Combine(_root, $"game{i}"), "--cpu", "--debug",
-            "--autoplay", "--autoplay-seed", $"{i}", "--match-frames", $"{MatchFrames}",
-        ], env)).ToList();
+            "--autoplay", "--autoplay-seed", $"{seed}", "--match-frames", $"{MatchFrames}",
+        ], env);
+        var games = new List<TestProcess> { Game(1, 1), Game(2, 2) };
         try
         {
             string Logs() => string.Join("\n---\n", games.Select(g => g.Error));
@@ -52,12 +54,22 @@ public sealed partial class OnlineMatchTests : IDisposable
             proxy.Cut();
             Assert.True(proxy.CutCount >= 2, $"only {proxy.CutCount} hub connections were cut");
 
+            // Both go on playing on their new connections after the cut.
+            Assert.True(SpinWait.SpinUntil(() => games.Zip(before).All(p => Played(p.First.Error) > p.Second) || games.Any(g => g.Process.HasExited), TimeSpan.FromSeconds(30)),
+                $"a game played no card after the cut:\n{Logs()}");
+            Assert.All(games, g => Assert.Contains("Hub OnReconnecting", g.Error, StringComparison.Ordinal));
+
+            // A game killed in mid-match rejoins it at its next start and plays on.
+            games[1].Process.Kill(entireProcessTree: true);
+            Assert.True(games[1].WaitForExit(TimeSpan.FromSeconds(10)), "the killed game did not stop");
+            games[1].Dispose();
+            games[1] = Game(2, 3);
+
             Assert.True(SpinWait.SpinUntil(() => games.All(g => g.Process.HasExited), TimeSpan.FromSeconds(60)), $"the games did not finish:\n{Logs()}");
             Assert.All(games, g => Assert.Equal(0, g.Process.ExitCode));
+            Assert.Contains("Start-up ended: Rejoin", games[1].Error, StringComparison.Ordinal);
+            Assert.True(Played(games[1].Error) > 0, $"the game that came back played no card:\n{games[1].Error}");
             Assert.True(proxy.Delayed > 100, $"only {proxy.Delayed} hub messages were held back");
-            Assert.All(games, g => Assert.Contains("Hub OnReconnecting", g.Error, StringComparison.Ordinal));
-            // Both went on playing on their new connections after the cut.
-            Assert.All(games.Zip(before), p => Assert.True(Played(p.First.Error) > p.Second, $"no card was played after the cut:\n{p.First.Error}"));
 
             var finals = games.Select((_, i) => File.ReadAllText(Path.Combine(_root, $"game{i + 1}", "final-state.txt"))).ToList();
             var stored = Assert.Single(Directory.GetFiles(states));
