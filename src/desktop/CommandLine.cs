@@ -16,16 +16,26 @@ public static class CommandLine
         var serve = new Option<bool>("--serve") { Description = "Run the local server alone, without a window" };
         var urls = new Option<string>("--urls") { Description = "Where the local server listens (default: loopback)", HelpName = "URL" };
         var server = new Option<string>("--server") { Description = "Play against the server at this address", HelpName = "URL" };
+        var publicUrl = new Option<string>("--public-url") { Description = "With --serve: the address players reach the server at, when a proxy stands in front of it", HelpName = "URL" };
         var link = new Option<string>("--link") { Description = "Open an invitation link", HelpName = "URL" };
         var mock = new Option<bool>("--mock") { Description = "Play with stand-in services, no server needed" };
         var debug = new Option<bool>("--debug") { Description = "Show debug tools and log more" };
         var cpu = new Option<bool>("--cpu") { Description = "Draw on the CPU even when GL is available (also KORVEX_RENDERER=cpu)" };
+        // Options for automated checks, left out of the help.
+        var matchFrames = new Option<int?>("--match-frames") { Hidden = true };
+        var botWait = new Option<double?>("--bot-wait") { Hidden = true };
+        var finalStates = new Option<string>("--final-states") { Hidden = true };
+        var autoplay = new Option<bool>("--autoplay") { Hidden = true };
+        var autoplaySeed = new Option<int>("--autoplay-seed") { Hidden = true };
+        matchFrames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1 or > 100000) r.AddError("--match-frames needs a number from 1 to 100000"); });
+        botWait.Validators.Add(r => { if (r.GetValueOrDefault<double?>() is < 0 or > 3600) r.AddError("--bot-wait needs seconds from 0 to 3600"); });
         RequireWebAddresses(urls, list: true);
         RequireWebAddresses(server, list: false);
         RequireWebAddresses(link, list: false);
+        RequireWebAddresses(publicUrl, list: false);
         var root = new RootCommand("Korvex of Ulmari: a real-time card battle for two, in Persian.")
         {
-            data, serve, urls, server, link, mock, debug, cpu,
+            data, serve, urls, publicUrl, server, link, mock, debug, cpu, matchFrames, botWait, finalStates, autoplay, autoplaySeed,
         };
 
         var parsed = root.Parse(args);
@@ -48,8 +58,14 @@ public static class CommandLine
             Serve = parsed.GetValue(serve),
             Urls = parsed.GetValue(urls),
             Server = parsed.GetValue(server),
+            PublicUrl = parsed.GetValue(publicUrl),
             Link = parsed.GetValue(link),
             Mock = parsed.GetValue(mock),
+            MatchFrames = parsed.GetValue(matchFrames),
+            BotWaitSeconds = parsed.GetValue(botWait),
+            FinalStates = parsed.GetValue(finalStates) is { Length: > 0 } f ? Path.GetFullPath(f) : null,
+            Autoplay = parsed.GetValue(autoplay),
+            AutoplaySeed = parsed.GetValue(autoplaySeed),
             Debug = parsed.GetValue(debug),
             ForceCpu = parsed.GetValue(cpu) || string.Equals(renderer, "cpu", StringComparison.OrdinalIgnoreCase),
         };

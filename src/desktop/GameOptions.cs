@@ -18,6 +18,25 @@ public sealed record GameOptions
     /// <summary>An invitation link to open at start.</summary>
     public string? Link { get; init; }
 
+    /// <summary>Checks only: every match lasts this many frames of play, on the server alone and in the game alike.</summary>
+    public int? MatchFrames { get; init; }
+
+    /// <summary>Checks only: how long the server alone lets a player wait before a bot comes.</summary>
+    public double? BotWaitSeconds { get; init; }
+
+    /// <summary>Where the server alone tells the game to reach it, when that is not where it listens.</summary>
+    public string? PublicUrl { get; init; }
+
+    /// <summary>Checks only: where the server alone leaves each finished match's final state.</summary>
+    public string? FinalStates { get; init; }
+
+    /// <summary>Checks only: the game signs in as a guest, queues for a ladder match, lets a bot play its hand,
+    /// writes the match's final state into the data folder and closes.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The seed of the autoplay bot's choices.</summary>
+    public int AutoplaySeed { get; init; }
+
     public bool Mock { get; init; }
     public bool Debug { get; init; }
 

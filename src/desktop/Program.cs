@@ -39,6 +39,9 @@ internal static class Program
         using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
         using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
         FirstScene.Register(host.World, server, options);
+        Client.MatchClient.GamePlayController.MatchFramesOverride = options.MatchFrames;
+        if (options.Autoplay)
+            Client.MatchClient.Autoplay.Install(host.World, Path.Combine(options.DataFolder, "final-state.txt"), options.AutoplaySeed);
         if (options.Debug)
             services.InstallDebugConsole(() => Client.Shell.GameManager.UserData, () => Client.Shell.GameManager.ServerData);
         host.World.Scenes.Load(FirstScene.Name);

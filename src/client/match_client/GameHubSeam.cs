@@ -15,6 +15,20 @@ public interface IMatchHub
     event Action<ClientMatchResult>? MatchResult;
     event Action<MatchTimeRequest>? MatchTime;
 
+    /// <summary>A friendly match that both players agreed on has started; the session is the receiver's.</summary>
+    event Action<MatchSession>? FriendlyGameStarted { add { } remove { } }
+
+    /// <summary>The connection came back after a loss; the server holds it as a new connection.</summary>
+    event Action? Reconnected { add { } remove { } }
+
+    /// <summary>Asks for the running match on the current connection: its session with the new connection id, or none.</summary>
+    Task<MatchSession?> Rejoin() => Task.FromResult<MatchSession?>(null);
+
+    /// <summary>Turns down every other friendly-match invitation still pending.</summary>
+    void DenyOtherInvitations()
+    {
+    }
+
     void Join(RequestJoinMatch request);
 
     void Leave();
@@ -32,8 +46,21 @@ public interface IMatchHub
 public sealed class GameHubMatchHub : IMatchHub
 {
     private readonly GameHubManager _hub;
+    private readonly MenuHubManager? _menu;
 
-    public GameHubMatchHub(GameHubManager hub) => _hub = hub;
+    public GameHubMatchHub(GameHubManager hub, MenuHubManager? menu = null)
+    {
+        _hub = hub;
+        _menu = menu;
+    }
+
+    public event Action<MatchSession>? FriendlyGameStarted { add => _hub.FriendlyGameStarted += value; remove => _hub.FriendlyGameStarted -= value; }
+
+    public event Action? Reconnected { add => _hub.Reconnected += value; remove => _hub.Reconnected -= value; }
+
+    public Task<MatchSession?> Rejoin() => _hub.CheckRunningGames();
+
+    public void DenyOtherInvitations() => _menu?.DenyFriendlyMatchIfExsit();
 
     public event Action<MatchSession>? GameStarted { add => _hub.GameStarted += value; remove => _hub.GameStarted -= value; }
 

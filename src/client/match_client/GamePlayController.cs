@@ -90,6 +90,12 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     /// <summary>How many results this match has shown: at most one.</summary>
     public int ResultsShown { get; private set; }
 
+    /// <summary>For checks against a server whose matches are cut short the same way: every match lasts this many frames.</summary>
+    public static int? MatchFramesOverride { get; set; }
+
+    /// <summary>Raised once the first result of a match is shown.</summary>
+    public event Action<ClientMatchResult>? ResultShown;
+
     /// <summary>The game hub of an online match; none offline.</summary>
     public static IMatchHub? Hub { get; set; }
 
@@ -197,6 +203,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         hub.MatchHistory += MatchHistory;
         hub.MatchResult += EndGameResult;
         hub.MatchTime += MatchTime;
+        hub.Reconnected += OnReconnected;
         _subscribed = true;
     }
 
@@ -209,6 +216,36 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         hub.MatchResult -= EndGameResult;
         hub.MatchHistory -= MatchHistory;
         hub.MatchTime -= MatchTime;
+        hub.Reconnected -= OnReconnected;
+    }
+
+    /// <summary>
+    /// A connection that came back is a new one to the server: the match is asked for again so that the seat follows
+    /// it, and the own side's connection id is updated, which the spawn check compares; then both polls go at once.
+    /// </summary>
+    private void OnReconnected()
+    {
+        if (Hub is not { } hub || Data is null) return;
+        this.Run(async ct =>
+        {
+            MatchSession? session;
+            try
+            {
+                session = await hub.Rejoin();
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException or HttpRequestException
+                or Microsoft.AspNetCore.SignalR.HubException)
+            {
+                Log.Warning("GamePlayController - the running match could not be asked for again: " + e.Message);
+                return;
+            }
+            if (ct.IsCancellationRequested || session is null || Data is null) return;
+            var own = Data.currentMatchSession.TargetPlayerType == GamePlayPlayerType.Player2 ? Data.currentMatchSession.Player2 : Data.currentMatchSession.Player1;
+            var given = session.TargetPlayerType == GamePlayPlayerType.Player2 ? session.Player2 : session.Player1;
+            if (own is not null && given?.SocketId is { Length: > 0 } socket) own.SocketId = socket;
+            hub.AskHistory(_lastSpawn);
+            hub.AskTime();
+        });
     }
 
     /// <summary>The history poll (first after 200 ms) and the clock poll (at once), every 2 s for the life of the scene.</summary>
@@ -271,6 +308,14 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         Time.lastTimeFrameUpdate = _stopwatch - 1.1;
     }
 
+    /// <summary>
+    /// The mode item of a session: the first whose id the mode key contains; for an event without a mode of its own
+    /// (a friendly match, a seasonal event) the plain one of the session's mode, which is what the server plays.
+    /// </summary>
+    public static GamePlayDataModeItem ModeFor(string eventId, int league, MatchSession.GameModeType mode) =>
+        OfflineModes.Find(OfflineModes.All, OfflineModes.ModeKey(eventId, league))
+        ?? OfflineModes.All.LastOrDefault(m => m.GameMode == mode) ?? OfflineModes.All[^1];
+
     /// <summary>Picks the session and the rule set of this match and makes the lanes' occupied cells anew.</summary>
     public GamePlayData? SetupSessionAndData()
     {
@@ -283,8 +328,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         if (OfflineMode) MatchSession = OfflineSession ?? DefaultSession(Content);
         var session = MatchSession;
         var league = session.Player1?.League ?? 0;
-        var key = OfflineModes.ModeKey(session.EventId ?? "", league);
-        Mode = OfflineModes.Find(OfflineModes.All, key) ?? OfflineModes.All[^1];
+        Mode = ModeFor(session.EventId ?? "", league, session.GameMode);
         if (!Content.RuleSets.TryGetValue(Mode.RuleSet, out var full))
         {
             Log.Error($"GamePlayController - no rule set \"{Mode.RuleSet}\"");
@@ -298,6 +342,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
             session.CoinCap = Mode.CoinCap;
         }
 
+        if (MatchFramesOverride is { } frames) rules.GamePlayStaticDataSo.MatchTotalTime = frames;
         session.GameMode = Mode.GameMode;
         GridOccupiedPositions = [];
         foreach (var _ in rules.MatchGridDataSo) GridOccupiedPositions.Add([]);
@@ -395,6 +440,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
             EndGame.OnLeave = Leave;
             EndGame.Setup(result, session.GameMode, session.EventId ?? "", session.EventId != "League");
         }
+        ResultShown?.Invoke(result);
     }
 
     public void SetClanCameraTarget(int currentProgress) => SetClanCameraTarget2(currentProgress);

@@ -130,7 +130,7 @@ public static class MatchClientScenes
             if (!shell.Scenes.Has(name)) shell.Scenes.SceneAddress.Add(new Shell.SceneDataModel(name, scene));
         }
 
-        GamePlayController.Hub = new GameHubMatchHub(shell.GameHub);
+        GamePlayController.Hub = new GameHubMatchHub(shell.GameHub, shell.MenuHub);
         MatchScene.DecideFirstMatch = true;
         TutorialActivateTool.UseTutorialEngine = true;
         MatchScene.ExitScene = Shell.ScenesManager.LoadingSceneName;

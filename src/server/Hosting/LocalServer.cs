@@ -115,7 +115,7 @@ public static class LocalServer
         app.Services.GetRequiredService<Game.GameRoom>();
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var address = new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
-        publicAddress.Value = address;
+        publicAddress.Value = options.PublicUrl ?? address;
         return new LocalServerHandle(app, address);
     }
 

@@ -18,6 +18,12 @@ public sealed class LocalServerOptions
     /// <summary>The key that data uploads must carry in "ApiKey"; none refuses every upload.</summary>
     public string? UploadKey { get; init; }
 
+    /// <summary>
+    /// The address the gate tells the game to use, when players reach the server through something in front of it (a
+    /// forwarding proxy); by default the address the server is bound to.
+    /// </summary>
+    public Uri? PublicUrl { get; init; }
+
     /// <summary>The application versions the gate lets in.</summary>
     public IReadOnlyList<string> AppVersions { get; init; } = [KorvexOfUlmari_Server.GameVersion.Current];
 

@@ -24,8 +24,8 @@ public sealed class GameHub : PlayerHub
 
     public void LeaveMatchMaking() => _room.Leave(AccountId, Context.ConnectionId);
 
-    /// <summary>Friendly matches arrive with the friends screens.</summary>
-    public Task AcceptFriendlyMatchMaking(string senderGameConnectionId) => Task.CompletedTask;
+    /// <summary>Accepts a friendly-match invitation from the player on that game-hub connection; refused silently unless invited.</summary>
+    public void AcceptFriendlyMatchMaking(string senderGameConnectionId) => _room.AcceptFriendly(AccountId, Context.ConnectionId, senderGameConnectionId);
 
     public void SpawnUnit(SpawnUnitModel spawn) => _room.Spawn(AccountId, Context.ConnectionId, spawn);
 
@@ -34,6 +34,13 @@ public sealed class GameHub : PlayerHub
     public void MatchHistory(int frame) => _room.History(AccountId, Context.ConnectionId, frame);
 
     public void MatchTime() => _room.Time(AccountId, Context.ConnectionId);
+
+    public override async Task OnConnectedAsync()
+    {
+        await base.OnConnectedAsync();
+        if (!Context.ConnectionAborted.IsCancellationRequested)
+            _room.Connected(AccountId, Context.ConnectionId);
+    }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {

@@ -31,19 +31,26 @@ public static class GameModes
         return null;
     }
 
+    /// <summary>
+    /// The rule set, coin cap and mode of a queue. An item named by the key brings its own rule set; otherwise a
+    /// double-elixir key plays the double-elixir rules and any other the plain rules of its mode, as the game does.
+    /// </summary>
     public static MatchRules Choose(MatchContent content, IReadOnlyList<GamePlayDataModeItem> items, MatchSession.GameModeType mode, string? eventId, int league, int leagueCap)
     {
-        var item = FindItem(items, ModeKey(eventId, league), mode);
-        var ruleSet = RuleSetOf(content, item, mode, eventId);
+        var key = ModeKey(eventId, league);
+        var item = FindItem(items, key, mode);
+        var named = item?.Id is { Length: > 0 } id && key.Contains(id, StringComparison.Ordinal);
+        var ruleSet = RuleSetOf(content, item, named, mode, key);
         var cap = item is { CoinCap: > 0 } ? item.CoinCap : leagueCap > 0 ? leagueCap : 1000;
         return new MatchRules(ruleSet, cap, item?.GameMode ?? mode);
     }
 
-    private static GamePlayData RuleSetOf(MatchContent content, GamePlayDataModeItem? item, MatchSession.GameModeType mode, string? eventId)
+    private static GamePlayData RuleSetOf(MatchContent content, GamePlayDataModeItem? item, bool namedByKey, MatchSession.GameModeType mode, string key)
     {
-        if (item?.Id != null && content.RuleSets.TryGetValue(item.Id, out var named))
+        if (namedByKey && item?.Id != null && content.RuleSets.TryGetValue(item.Id, out var named))
             return named;
-        if (eventId != null && eventId.Contains("DoubleElixir", StringComparison.Ordinal) && content.RuleSets.TryGetValue(MatchContent.DoubleElixir, out var doubled))
+        // The key, not the event id: a ladder event that also names double elixir plays the ladder's rules.
+        if (key.Contains("DoubleElixir", StringComparison.Ordinal) && content.RuleSets.TryGetValue(MatchContent.DoubleElixir, out var doubled))
             return doubled;
         var name = (item?.GameMode ?? mode) switch
         {

@@ -29,6 +29,13 @@ public sealed class GameResultStore
     /// </summary>
     public Task<Dictionary<string, ClientMatchResult>> SaveOnceAsync(
         string gameId, IReadOnlyList<(string AccountId, Func<PlayerInfoModel, ClientMatchResult> Apply)> players, DateTime now) =>
+        SaveOnceAsync(gameId, players.Select(p => new PlayerChange(p.AccountId, p.Apply, null)).ToList(), now);
+
+    /// <summary>One player's part of a result: the change to the profile and, for event matches, to the joined events.</summary>
+    public sealed record PlayerChange(string AccountId, Func<PlayerInfoModel, ClientMatchResult> Apply, Func<PlayerEvents, bool>? Events);
+
+    /// <summary>As above, also counting the match in each player's joined events, in the same transaction.</summary>
+    public Task<Dictionary<string, ClientMatchResult>> SaveOnceAsync(string gameId, IReadOnlyList<PlayerChange> players, DateTime now) =>
         _database.Write((c, t) =>
         {
             using (var stored = ServerDatabase.Command(c, t, "SELECT results FROM match_results WHERE game = $g", ("$g", gameId)))
@@ -38,7 +45,7 @@ public sealed class GameResultStore
             }
 
             var results = new Dictionary<string, ClientMatchResult>(StringComparer.Ordinal);
-            foreach (var (account, apply) in players)
+            foreach (var (account, apply, countEvent) in players)
             {
                 using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", account));
                 if (read.ExecuteScalar() is not string json)
@@ -49,11 +56,22 @@ public sealed class GameResultStore
                 profile.Tag = tag;
                 profile.Token = null;
                 ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", account), ("$p", JsonProfiles.Write(profile)));
+                if (countEvent != null)
+                    CountEvent(c, t, account, countEvent);
             }
             ServerDatabase.Execute(c, t, "INSERT INTO match_results(game, results, finished) VALUES($g, $r, $f)",
                 ("$g", gameId), ("$r", JsonProfiles.Write(results)), ("$f", now.Ticks));
             return results;
         });
+
+    private static void CountEvent(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, string account, Func<PlayerEvents, bool> count)
+    {
+        using var read = ServerDatabase.Command(c, t, "SELECT json FROM player_events WHERE account = $i", ("$i", account));
+        if (read.ExecuteScalar() is not string json || JsonConvert.DeserializeObject<PlayerEvents>(json, JsonProfiles.Store) is not { } events)
+            return;
+        if (count(events))
+            ServerDatabase.Execute(c, t, "UPDATE player_events SET json = $j WHERE account = $i", ("$i", account), ("$j", JsonProfiles.Write(events)));
+    }
 
     /// <summary>Whether a match's results are stored.</summary>
     public bool IsStored(string gameId) => _database.Read((c, t) =>

@@ -28,6 +28,8 @@ public sealed class GameRoom : IDisposable
     private readonly Dictionary<(MatchSession.GameModeType Mode, string Event), List<Waiting>> _queues = [];
     private readonly List<ServerMatch> _matches = [];
     private readonly Dictionary<string, ServerMatch> _byAccount = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _accountOfConnection = new(StringComparer.Ordinal);
+    private readonly List<FriendlyOffer> _offers = [];
     private readonly CancellationTokenSource _stop = new();
     private readonly Thread _loop;
 
@@ -45,6 +47,66 @@ public sealed class GameRoom : IDisposable
     }
 
     private sealed record Waiting(string AccountId, string ConnectionId, MatchSession.GameModeType Mode, string EventId, long Since);
+
+    private sealed record FriendlyOffer(string SenderAccount, string SenderConnection, string TargetAccount, MatchSession.GameModeType Mode, long Until);
+
+    /// <summary>The event id of every friendly match.</summary>
+    public const string FriendEventId = "Friend";
+
+    /// <summary>A game-hub connection of a signed-in account has opened.</summary>
+    public void Connected(string accountId, string connectionId)
+    {
+        lock (_gate)
+            _accountOfConnection[connectionId] = accountId;
+    }
+
+    /// <summary>
+    /// Records that the sender, on its game-hub connection, asked the target account to a friendly match; the invitation
+    /// holds for <paramref name="lifetime"/>, for a match in <paramref name="mode"/>. Only an invited player can start a
+    /// friendly match with the sender.
+    /// </summary>
+    public void OfferFriendly(
+        string senderAccount, string senderConnection, string targetAccount, TimeSpan lifetime, MatchSession.GameModeType mode = MatchSession.GameModeType.Standard)
+    {
+        if (!Enum.IsDefined(mode))
+            mode = MatchSession.GameModeType.Standard;
+        var until = Stopwatch.GetTimestamp() + (long)(lifetime.TotalSeconds * Stopwatch.Frequency);
+        lock (_gate)
+        {
+            _offers.RemoveAll(o => o.SenderAccount == senderAccount && o.TargetAccount == targetAccount);
+            _offers.Add(new FriendlyOffer(senderAccount, senderConnection, targetAccount, mode, until));
+        }
+    }
+
+    /// <summary>
+    /// The invited player accepts the invitation of the player on <paramref name="senderConnectionId"/>: both get
+    /// "FriendlyGameStarted" with their session (event "Friend", no rewards). Refused silently unless that connection is
+    /// the sender's, still open, the invitation is for this account and still holds, and neither player is in a match.
+    /// </summary>
+    public bool AcceptFriendly(string accountId, string connectionId, string? senderConnectionId)
+    {
+        if (string.IsNullOrEmpty(senderConnectionId))
+            return false;
+        Waiting first, second;
+        lock (_gate)
+        {
+            var now = Stopwatch.GetTimestamp();
+            _offers.RemoveAll(o => o.Until < now);
+            if (!_accountOfConnection.TryGetValue(senderConnectionId, out var sender) || sender == accountId)
+                return false;
+            var offer = _offers.Find(o => o.SenderAccount == sender && o.SenderConnection == senderConnectionId && o.TargetAccount == accountId);
+            if (offer == null || InMatch(sender) || InMatch(accountId))
+                return false;
+            _offers.Remove(offer);
+            RemoveWaiting(sender);
+            RemoveWaiting(accountId);
+            first = new Waiting(sender, senderConnectionId, offer.Mode, FriendEventId, now);
+            second = new Waiting(accountId, connectionId, offer.Mode, FriendEventId, now);
+        }
+        return StartMatch(first, second, friendly: true);
+    }
+
+    private bool InMatch(string accountId) => _byAccount.GetValueOrDefault(accountId) is { State: not MatchState.Finished };
 
     /// <summary>The matches that are running or answering with their results.</summary>
     public int MatchCount
@@ -110,6 +172,8 @@ public sealed class GameRoom : IDisposable
         {
             foreach (var queue in _queues.Values)
                 queue.RemoveAll(w => w.ConnectionId == connectionId);
+            _accountOfConnection.Remove(connectionId);
+            _offers.RemoveAll(o => o.SenderConnection == connectionId);
             match = _byAccount.GetValueOrDefault(accountId);
         }
         if (match?.SeatOf(connectionId) is { } seat)
@@ -187,7 +251,7 @@ public sealed class GameRoom : IDisposable
         StartMatch(first, second);
     }
 
-    private void StartMatch(Waiting first, Waiting? second)
+    private bool StartMatch(Waiting first, Waiting? second, bool friendly = false)
     {
         try
         {
@@ -195,10 +259,12 @@ public sealed class GameRoom : IDisposable
             var profile2 = second != null ? _accounts.Find(second.AccountId) : null;
             if (profile1 == null || (second != null && profile2 == null))
             {
+                if (friendly)
+                    return false;
                 Refuse(first, profile1 == null);
                 if (second != null)
                     Refuse(second, profile2 == null);
-                return;
+                return false;
             }
 
             var league = LeagueOf(profile1);
@@ -208,13 +274,22 @@ public sealed class GameRoom : IDisposable
             var (player2, bots) = second != null ? (PlayerOf(profile2!, second, rules.Mode), null) : Bot(profile1, player1, rules);
             if (player1.UserDeck.Count < 6 || player2.UserDeck.Count < 6)
             {
+                if (friendly)
+                    return false;
                 Refuse(first, player1.UserDeck.Count < 6);
                 if (second != null)
                     Refuse(second, player2.UserDeck.Count < 6);
-                return;
+                return false;
             }
 
-            var session = new MatchSession { CoinCap = rules.CoinCap, GameMode = rules.Mode, EventId = first.EventId, TargetPlayerType = GamePlayPlayerType.Player1 };
+            var session = new MatchSession
+            {
+                CoinCap = rules.CoinCap,
+                GameMode = rules.Mode,
+                EventId = first.EventId,
+                TargetPlayerType = GamePlayPlayerType.Player1,
+                IsFriendly = friendly,
+            };
             session.SetData(player1, player2);
             var seat1 = new Seat { Side = GamePlayPlayerType.Player1, AccountId = first.AccountId, ConnectionId = first.ConnectionId, Player = player1 };
             var seat2 = new Seat { Side = GamePlayPlayerType.Player2, AccountId = second?.AccountId, ConnectionId = second?.ConnectionId, Player = player2 };
@@ -230,17 +305,21 @@ public sealed class GameRoom : IDisposable
             foreach (var seat in match.Seats)
             {
                 if (seat.ConnectionId != null)
-                    _sender.Send(seat.ConnectionId, "GameStarted", match.SessionFor(seat, now));
+                    _sender.Send(seat.ConnectionId, friendly ? "FriendlyGameStarted" : "GameStarted", match.SessionFor(seat, now));
             }
+            return true;
         }
 #pragma warning disable CA1031 // A match that cannot be made sends its players back to the menu; the server goes on.
         catch (Exception e)
 #pragma warning restore CA1031
         {
             Trace.TraceError("A match could not be made: " + e.Message);
+            if (friendly)
+                return false;
             Refuse(first, true);
             if (second != null)
                 Refuse(second, true);
+            return false;
         }
     }
 
@@ -408,7 +487,7 @@ public sealed class GameRoom : IDisposable
             var quests = _sets.TodaysQuests();
             var xp = _sets.Serve<XPDataSo>(DataSetKind.Xps);
             var leagues = _sets.Serve<LeagueDataSo>(DataSetKind.League).List ?? [];
-            var players = new List<(string, Func<PlayerInfoModel, ClientMatchResult>)>();
+            var players = new List<GameResultStore.PlayerChange>();
             foreach (var seat in match.Seats)
             {
                 if (seat.AccountId == null)
@@ -418,7 +497,10 @@ public sealed class GameRoom : IDisposable
                 var enemy = seat.Side == GamePlayPlayerType.Player1 ? coins2 : coins1;
                 var outcome = new MatchRewards.Outcome(seat.Side, winner, own, enemy, match.Session.CoinCap, seat.ElixirUsed, other.Player.Tag,
                     match.Session.EventId, match.Session.IsFriendly);
-                players.Add((seat.AccountId, profile => MatchRewards.Apply(profile, outcome, leagues.Find(l => l.leagueId == profile.League) ?? leagues.FirstOrDefault(), xp, quests, match.GameId, now)));
+                players.Add(new GameResultStore.PlayerChange(
+                    seat.AccountId,
+                    profile => MatchRewards.Apply(profile, outcome, leagues.Find(l => l.leagueId == profile.League) ?? leagues.FirstOrDefault(), xp, quests, match.GameId, now, leagues),
+                    events => MatchRewards.CountEvent(events, outcome, now)));
             }
             var results = await _results.SaveOnceAsync(match.GameId, players, now);
             foreach (var seat in match.Seats)
@@ -426,6 +508,7 @@ public sealed class GameRoom : IDisposable
                 if (seat.AccountId != null && results.TryGetValue(seat.AccountId, out var result))
                     seat.Result = result;
             }
+            await KeepFinalState(match);
         }
 #pragma warning disable CA1031 // A result that cannot be stored is not sent, and the match still goes.
         catch (Exception e)
@@ -434,6 +517,22 @@ public sealed class GameRoom : IDisposable
             Trace.TraceError("A match result could not be stored: " + e.Message);
         }
         match.Finish(Stopwatch.GetTimestamp());
+    }
+
+    /// <summary>For checks: the final state goes to the folder set for it; failing to write it costs the match nothing.</summary>
+    private async Task KeepFinalState(ServerMatch match)
+    {
+        if (_settings.FinalStateFolder is not { } folder)
+            return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            await File.WriteAllTextAsync(Path.Combine(folder, match.GameId + ".txt"), match.DescribeEnd());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Trace.TraceError("A match's final state could not be kept: " + e.Message);
+        }
     }
 
     public void Dispose()

@@ -24,6 +24,9 @@ public sealed class GameSettings
     /// <summary>When set, every match lasts this many frames of play instead of its rule set's length.</summary>
     public int? MatchFrames { get; init; }
 
+    /// <summary>When set, each finished match leaves its final state (coins, units by cell) here as "GAMEID.txt", for checks.</summary>
+    public string? FinalStateFolder { get; init; }
+
     /// <summary>How often the loop looks for matches whose next frame is due.</summary>
     public TimeSpan Tick { get; init; } = TimeSpan.FromMilliseconds(20);
 }

@@ -25,7 +25,9 @@ public static class MatchRewards
     /// free, books, win, draw and loss counts, the match in the history and the day's play quest) and answers the
     /// player's result. Losses are signed: trophies lost are negative.
     /// </summary>
-    public static ClientMatchResult Apply(PlayerInfoModel profile, Outcome outcome, LeagueMo? league, XPDataSo? xp, DailyQuestData quests, string gameId, DateTime now)
+    public static ClientMatchResult Apply(
+        PlayerInfoModel profile, Outcome outcome, LeagueMo? league, XPDataSo? xp, DailyQuestData quests, string gameId, DateTime now,
+        IReadOnlyList<LeagueMo>? leagues = null)
     {
         var won = outcome.Winner == outcome.Side;
         var draw = outcome.Winner == GamePlayPlayerType.None;
@@ -47,6 +49,8 @@ public static class MatchRewards
         var before = profile.Trophy;
         profile.Trophy = won ? before + (league?.winTrophyReward ?? 0) : draw ? before : Math.Max(0, before - (league?.looseTrophyReward ?? 0));
         result.cupReward = profile.Trophy - before;
+        if (leagues is { Count: > 0 } && LeagueFor(leagues, profile.Trophy) is { } reached)
+            profile.League = reached.leagueId;
 
         result.coinReward = won ? league?.goldReward ?? 0 : draw ? (league?.goldReward ?? 0) / 2 : 0;
         profile.Coins += result.coinReward;
@@ -85,6 +89,46 @@ public static class MatchRewards
         MarkQuest(profile, quests, string.Equals(outcome.EventId, "League", StringComparison.Ordinal) ? DailyQuestName.PlayGame : DailyQuestName.PlayEvent);
         return result;
     }
+
+    /// <summary>
+    /// The league a trophy count belongs to: the last, by id, whose lowest road threshold it has reached; below every
+    /// threshold, the first league, where every new player starts.
+    /// </summary>
+    public static LeagueMo? LeagueFor(IReadOnlyList<LeagueMo> leagues, int trophies)
+    {
+        ArgumentNullException.ThrowIfNull(leagues);
+        var ordered = leagues.OrderBy(l => l.leagueId).ToList();
+        LeagueMo? reached = null;
+        foreach (var league in ordered)
+        {
+            if (league.TrophyResource is { Count: > 0 } road && road.Keys.Min() <= trophies)
+                reached = league;
+        }
+        return reached ?? ordered.FirstOrDefault();
+    }
+
+    /// <summary>
+    /// Counts an event match in the player's entry for that event: a win or a loss (a draw counts as neither). Ladder and
+    /// friendly matches, and events the player has not joined, count nothing. True when the entry changed.
+    /// </summary>
+    public static bool CountEvent(PlayerEvents events, Outcome outcome, DateTime now)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        ArgumentNullException.ThrowIfNull(outcome);
+        if (outcome.Friendly || outcome.Winner == GamePlayPlayerType.None || string.IsNullOrEmpty(outcome.EventId) || IsLadder(outcome.EventId))
+            return false;
+        var entry = events.PlayerEventModels?.Find(e => string.Equals(e.EventId, outcome.EventId, StringComparison.Ordinal) && e.IsEnable);
+        if (entry == null)
+            return false;
+        if (outcome.Winner == outcome.Side)
+            entry.WinCount++;
+        else
+            entry.LooseCount++;
+        entry.LastUpdateDate = now;
+        return true;
+    }
+
+    private static bool IsLadder(string eventId) => string.Equals(eventId, "League", StringComparison.Ordinal);
 
     private static int? FreeSlot(PlayerInfoModel profile)
     {

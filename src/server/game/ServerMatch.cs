@@ -346,6 +346,13 @@ public sealed class ServerMatch : IMatchOutgoing
         }
     }
 
+    /// <summary>Each side's coins and every living unit by cell at the end of the playing time.</summary>
+    public string DescribeEnd()
+    {
+        lock (_gate)
+            return FinalState.Describe(_data);
+    }
+
     /// <summary>The results are stored: each present player gets theirs now, and again on later polls.</summary>
     public void Finish(long now)
     {

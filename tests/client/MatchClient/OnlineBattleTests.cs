@@ -36,6 +36,16 @@ public sealed class OnlineBattleTests : IDisposable
         public event Action<MatchHistoryRequest>? MatchHistory;
         public event Action<ClientMatchResult>? MatchResult;
         public event Action<MatchTimeRequest>? MatchTime;
+        public event Action<MatchSession>? FriendlyGameStarted;
+        public event Action? Reconnected;
+
+        public void Reconnect() => Reconnected?.Invoke();
+
+        public int Denied { get; private set; }
+
+        public void DenyOtherInvitations() => Denied++;
+
+        public void StartFriendly(MatchSession s) => FriendlyGameStarted?.Invoke(s);
 
         public void Join(RequestJoinMatch request) => Asked.Add("Join");
 
@@ -175,10 +185,39 @@ public sealed class OnlineBattleTests : IDisposable
         _host.Advance(0.7);
         Assert.Equal(["Join"], _hub.Asked);
         ShotFolder.Save(_host, "matchmaking");
+        // A connection lost while waiting lost its place in the queue: the new one joins again.
+        _hub.Reconnect();
+        Assert.Equal(["Join", "Join"], _hub.Asked);
         var content = MatchScene.Content(_host.World);
         var s = new GamePlayController().DefaultSession(content);
         s.Player1!.SocketId = "me";
         _hub.Start(s);
+        Assert.True(_host.StepUntil(() => made is { Running: true } && !GamePlayController.OfflineMode, 5));
+        Assert.Same(s, GamePlayController.MatchSession);
+    }
+
+    [Fact]
+    public void A_friendly_wait_sends_no_join_and_its_match_turns_down_the_other_invitations()
+    {
+        GamePlayController.Hub = _hub;
+        MatchMakingController.Friendly = true;
+        GamePlayController? made = null;
+        MatchScene.Configure = c => made = c;
+        _host.World.Scenes.Register(new MatchMakingScene());
+        _host.World.Scenes.Register(new LoadingMatchScene());
+        _host.World.Scenes.Register(new MatchScene());
+        _host.LoadScene(MatchMakingScene.SceneName);
+        _host.Advance(1);
+        Assert.Empty(_hub.Asked);
+        Assert.False(MatchMakingController.Friendly);
+
+        var s = new GamePlayController().DefaultSession(MatchScene.Content(_host.World));
+        s.EventId = "Friend";
+        s.IsFriendly = true;
+        _hub.Start(s);
+        Assert.NotSame(s, GamePlayController.MatchSession);
+        _hub.StartFriendly(s);
+        Assert.Equal(1, _hub.Denied);
         Assert.True(_host.StepUntil(() => made is { Running: true } && !GamePlayController.OfflineMode, 5));
         Assert.Same(s, GamePlayController.MatchSession);
     }

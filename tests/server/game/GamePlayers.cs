@@ -78,7 +78,7 @@ public sealed class GameServer : IAsyncDisposable
 public sealed class GamePlayer : IAsyncDisposable
 {
     private static readonly string[] Bare = ["MatchmakingJoined", "SuccessLeave"];
-    private static readonly string[] Methods = ["GameStarted", "EndGame", "SpawnUnit", "SendEmoji", "MatchHistory", "MatchTime"];
+    private static readonly string[] Methods = ["GameStarted", "FriendlyGameStarted", "EndGame", "SpawnUnit", "SendEmoji", "MatchHistory", "MatchTime"];
     private readonly GameServer _server;
     private readonly ConcurrentQueue<(string Method, JToken? Argument)> _received = new();
     private readonly SemaphoreSlim _arrived = new(0);
@@ -93,6 +93,17 @@ public sealed class GamePlayer : IAsyncDisposable
     public string Token { get; }
     public HubConnection Hub { get; private set; }
     public string ConnectionId => Hub.ConnectionId!;
+
+    /// <summary>The account the token was signed for: its subject.</summary>
+    public string AccountId
+    {
+        get
+        {
+            var body = Token.Split('.')[1].Replace('-', '+').Replace('_', '/');
+            body = body.PadRight(body.Length + ((4 - (body.Length % 4)) % 4), '=');
+            return (string)JObject.Parse(System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(body)))["sub"]!;
+        }
+    }
 
     private HubConnection Build()
     {

@@ -100,6 +100,19 @@ public class MatchRewardTests
                 return JsonConvert.DeserializeObject<PlayerInfoModel>((string)read.ExecuteScalar()!)!.Trophy;
             });
             Assert.Equal(130, trophies);
+
+            // An event change goes into the same transaction, only for a player with joined events.
+            var joined = new PlayerEvents { PlayerEventModels = [new PlayerEventModel { EventId = "Nourooz", IsEnable = true, WinCount = 2 }] };
+            await database.Write((c, t) => ServerDatabase.Execute(c, t, "INSERT INTO player_events(account, json) VALUES('a', $j)", ("$j", JsonConvert.SerializeObject(joined))));
+            var outcome = new MatchRewards.Outcome(GamePlayPlayerType.Player1, GamePlayPlayerType.Player1, 5, 1, 100, 0, null, "Nourooz", false);
+            await store.SaveOnceAsync("event-match", [new GameResultStore.PlayerChange("a", Win, e => MatchRewards.CountEvent(e, outcome, Now))], Now);
+            await store.SaveOnceAsync("event-match", [new GameResultStore.PlayerChange("a", Win, e => MatchRewards.CountEvent(e, outcome, Now))], Now);
+            var wins = database.Read((c, t) =>
+            {
+                using var read = ServerDatabase.Command(c, t, "SELECT json FROM player_events WHERE account = 'a'");
+                return JsonConvert.DeserializeObject<PlayerEvents>((string)read.ExecuteScalar()!)!.PlayerEventModels![0].WinCount;
+            });
+            Assert.Equal(3, wins);
         }
         finally
         {

@@ -24,6 +24,15 @@ public sealed class MatchMakingController : Component
 
     public static string EventId { get; set; } = "League";
 
+    /// <summary>
+    /// The next wait is for a friendly match already accepted through the menu hub: no join goes out, and the server's
+    /// "FriendlyGameStarted" leads on. Cleared when that wait begins.
+    /// </summary>
+    public static bool Friendly { get; set; }
+
+    /// <summary>This screen waits for a friendly match.</summary>
+    public bool IsFriendly { get; private set; }
+
     public IMatchHub? Hub { get; set; }
 
     /// <summary>Where a confirmed leave or an error leads.</summary>
@@ -38,9 +47,17 @@ public sealed class MatchMakingController : Component
     protected override void OnStart()
     {
         if (Hub is not { } hub) return;
+        IsFriendly = Friendly;
+        Friendly = false;
         hub.SuccessLeave += OnLeft;
         hub.Error += OnError;
+        if (IsFriendly)
+        {
+            hub.FriendlyGameStarted += OnFriendlyGameStarted;
+            return;
+        }
         hub.GameStarted += OnGameStarted;
+        hub.Reconnected += OnReconnected;
         this.Run(async ct =>
         {
             await this.Delay(JoinDelay);
@@ -56,6 +73,15 @@ public sealed class MatchMakingController : Component
         hub.SuccessLeave -= OnLeft;
         hub.Error -= OnError;
         hub.GameStarted -= OnGameStarted;
+        hub.FriendlyGameStarted -= OnFriendlyGameStarted;
+        hub.Reconnected -= OnReconnected;
+    }
+
+    /// <summary>The server forgets a queued connection that drops; the connection that replaces it joins again.</summary>
+    private void OnReconnected()
+    {
+        if (!_joined || _left || Hub is not { } hub) return;
+        hub.Join(new RequestJoinMatch { GameModeType = GameModeType, EventId = EventId });
     }
 
     /// <summary>Asks to leave; the screen stays until the server confirms.</summary>
@@ -68,6 +94,14 @@ public sealed class MatchMakingController : Component
     private void OnLeft() => Back?.Invoke();
 
     private void OnError(string error) => Back?.Invoke();
+
+    /// <summary>A friendly match: the other invitations are turned down, then the same road as a found match, without analytics.</summary>
+    private void OnFriendlyGameStarted(MatchSession session)
+    {
+        Hub?.DenyOtherInvitations();
+        GamePlayController.MatchSession = session;
+        ToMatch?.Invoke();
+    }
 
     private void OnGameStarted(MatchSession session)
     {

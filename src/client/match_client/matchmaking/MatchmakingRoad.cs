@@ -11,7 +11,7 @@ public static class MatchmakingRoad
     public static void Install(ShellServices shell)
     {
         ArgumentNullException.ThrowIfNull(shell);
-        GamePlayController.Hub = new GameHubMatchHub(shell.GameHub);
+        GamePlayController.Hub = new GameHubMatchHub(shell.GameHub, shell.MenuHub);
         MatchScene.ExitScene = ScenesManager.LoadingSceneName;
         Add(shell.Scenes, SceneName.MatchMaking, MatchMakingScene.SceneName);
         Add(shell.Scenes, SceneName.LoadingMatch, LoadingMatchScene.SceneName);

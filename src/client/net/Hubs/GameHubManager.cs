@@ -35,6 +35,9 @@ public sealed class GameHubManager : HubManager<GameHubManager>
     public Action<MatchHistoryRequest>? MatchHistory;
     public Action<MatchTimeRequest>? MatchTime;
 
+    /// <summary>Raised on the main thread when a lost connection is back (with a new connection id).</summary>
+    public Action? Reconnected;
+
     /// <summary>The shell's connection dialog, when one exists.</summary>
     public IConnectionDialog? ConnectionDialog { get; set; }
 
@@ -128,6 +131,7 @@ public sealed class GameHubManager : HubManager<GameHubManager>
     {
         ConnectionDialog?.Hide();
         StartPingLoop();
+        Reconnected?.Invoke();
     }
 
     protected override void OnError(HubConnection connection, string error)
