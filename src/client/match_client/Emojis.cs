@@ -171,7 +171,7 @@ public sealed class EmojiUIController : Component
         root.Add(MoreTexts);
         MoreEmojis.SetActive(false);
         MoreTexts.SetActive(false);
-        var rows = Rows(QuickEmojis, QuickTexts);
+        var rows = Rows(Math.Min(_emojis.Count, QuickEmojis), Math.Min(_textEmojis.Count, QuickTexts));
         ShowMoreEmojiButton = MoreButton("ShowMoreEmoji", "+", ShowMoreEmoji, 0);
         ShowMoreTextButton = MoreButton("ShowMoreEmojiText", "…", ShowMoreTextEmote, 1);
         Quick.Add(ShowMoreEmojiButton);
