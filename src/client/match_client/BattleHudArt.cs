@@ -91,6 +91,8 @@ public static class BattleHudArt
         tray.Add(goals);
         goals.SetActive(false);
         display.CoinSliderSoccer = soccer;
+        root.Add(ActivateSoccerEventGoal.Build(new Vector2(0.5f, 0), new Vector2(0, TrayHeight + 420), out var goal));
+        soccer.GoalBurst = goal;
 
         var emojis = EmojiArt(display, own: true);
         root.Add(emojis);
@@ -179,6 +181,8 @@ public static class BattleHudArt
         display.CupRoot = bar.Child("Cups");
         // The clock shows the match time for both sides; the viewer's display drives it.
         blue.TimeText = time;
+        root.Add(ActivateSoccerEventGoal.Build(new Vector2(0.5f, 1), new Vector2(0, -TopBarHeight - 380), out var goal));
+        soccer.GoalBurst = goal;
         root.Add(EmojiArt(display, own: false));
         display.Root = root;
         return root;

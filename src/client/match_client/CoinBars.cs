@@ -121,6 +121,9 @@ public sealed class GamePlayCoinSliderSoccer : GamePlayCoinSlider
 
     public CameraShake? CameraShake { get; set; }
 
+    /// <summary>The goal picture that bursts over the arena with each new goal.</summary>
+    public GoalBurst? GoalBurst { get; set; }
+
     public int Shakes { get; private set; }
 
     public override void SetCoin(int targetCoin, int potentialCoin, int currentCoin, int maxCoin, Action<int>? coinChange)
@@ -133,7 +136,11 @@ public sealed class GamePlayCoinSliderSoccer : GamePlayCoinSlider
             if (show && !mark.ActiveInHierarchy)
             {
                 Shakes++;
-                World.Tweens().After(0.4f, () => CameraShake?.ShakeCamera(), TimeKind.Real);
+                World.Tweens().After(0.4f, () =>
+                {
+                    CameraShake?.ShakeCamera();
+                    GoalBurst?.Play();
+                }, TimeKind.Real);
                 mark.LocalScale = new Vector3(2f);
                 mark.ScaleTo(1f, 0.4f).Ease(Easing.BounceOut);
             }

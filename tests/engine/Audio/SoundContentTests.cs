@@ -40,6 +40,8 @@ public sealed class SoundContentTests
         { "emoji_sob", 0.5, 2.5 },
         { "emoji_pop", 0.3, 1.5 },
         { "emoji_chime", 0.5, 2.5 },
+        { "goal_cheer", 1.5, 4.0 },
+        { "goal_festive", 1.5, 4.0 },
     };
 
     [Theory]
