@@ -55,7 +55,7 @@ public sealed class ActivateSoccerEventGoal : Component
         burst = new GoalBurst { Look = look };
         var o = new SceneObject("Goal")
         {
-            new UiRect { AnchorMin = anchor, AnchorMax = anchor, SizeDelta = new Vector2(480, 450), AnchoredPosition = position },
+            new UiRect { AnchorMin = anchor, AnchorMax = anchor, SizeDelta = new Vector2(400, 375), AnchoredPosition = position },
             look,
             burst,
             new SceneObject("Picture") { new UiRect().Stretch(), new UiImage { PreserveAspect = true, RaycastTarget = false }, picture },
