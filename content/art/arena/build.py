@@ -22,7 +22,9 @@ LOOKS = {
     'oasis': ('#F1E6B4', '#D9C98A', '#9C8A4A', '#E9DCA4', '#DCCB8C', '#6E5A2A', '#2E9E6A', 'palms'),
     'dusk': ('#F2C9A0', '#D9A077', '#8A5A50', '#E8B890', '#D9A47E', '#5A3048', '#E85A5F', 'lamps'),
     'turf': ('#CFE3A0', '#A9C878', '#6E8A4A', '#B8D48A', '#A6C67A', '#4E5A2A', '#FFFFFF', 'flags'),
+    'citadel': ('#F6E3B8', '#E4BE86', '#C09058', '#F0D9AE', '#E2C494', '#25419A', '#63D9D0', 'lamps'),
 }
+CARPET = 8.0  # world units of side colour at each end of a lane; a long lane stays plain between
 
 
 def px(x):
@@ -117,8 +119,9 @@ def lane(grid, look, z1, rnd, turf=False):
     out.append(f'<defs><linearGradient id="{gid}b" x1="0" y1="1" x2="0" y2="0"><stop offset="0" stop-color="#2F7BE8" stop-opacity="0.30"/><stop offset="1" stop-color="#2F7BE8" stop-opacity="0"/></linearGradient>'
                f'<linearGradient id="{gid}r" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#C22F3D" stop-opacity="0.30"/><stop offset="1" stop-color="#C22F3D" stop-opacity="0"/></linearGradient></defs>')
     mid = bottom - half * ch
-    out.append(f'<rect x="{left:.1f}" y="{mid:.1f}" width="{right - left:.1f}" height="{bottom - mid:.1f}" fill="url(#{gid}b)"/>')
-    out.append(f'<rect x="{left:.1f}" y="{top:.1f}" width="{right - left:.1f}" height="{mid - top:.1f}" fill="url(#{gid}r)"/>')
+    carpet = min(bottom - mid, CARPET * PX)
+    out.append(f'<rect x="{left:.1f}" y="{bottom - carpet:.1f}" width="{right - left:.1f}" height="{carpet:.1f}" fill="url(#{gid}b)"/>')
+    out.append(f'<rect x="{left:.1f}" y="{top:.1f}" width="{right - left:.1f}" height="{carpet:.1f}" fill="url(#{gid}r)"/>')
     # Where a player may place: a dotted line five rows short of the middle, on both ends.
     limit = bottom - (half - 4) * ch
     far = top + (half - 4) * ch
@@ -207,7 +210,7 @@ if __name__ == '__main__':
     ground('ground_dusk', 'standard', 'dusk')
     ground('ground_three', 'three-line', 'sand')
     ground('ground_soccer', 'soccer', 'turf', turf=True)
-    ground('ground_clan', 'clan', 'dusk', z1=49.0)
+    ground('ground_clan', 'clan', 'citadel', z1=49.0)
     home('home_blue', '#2F7BE8', '#6FA8FF', '#1B4FA6')
     home('home_red', '#C22F3D', '#E85A5F', '#8A1A2A')
     gold_heap()

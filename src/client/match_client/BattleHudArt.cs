@@ -91,6 +91,8 @@ public static class BattleHudArt
         tray.Add(goals);
         goals.SetActive(false);
         display.CoinSliderSoccer = soccer;
+        root.Add(ActivateSoccerEventGoal.Build(new Vector2(0.5f, 0), new Vector2(0, TrayHeight + 420), out var goal));
+        soccer.GoalBurst = goal;
 
         var emojis = EmojiArt(display, own: true);
         root.Add(emojis);
@@ -179,6 +181,8 @@ public static class BattleHudArt
         display.CupRoot = bar.Child("Cups");
         // The clock shows the match time for both sides; the viewer's display drives it.
         blue.TimeText = time;
+        root.Add(ActivateSoccerEventGoal.Build(new Vector2(0.5f, 1), new Vector2(0, -TopBarHeight - 380), out var goal));
+        soccer.GoalBurst = goal;
         root.Add(EmojiArt(display, own: false));
         display.Root = root;
         return root;
@@ -231,7 +235,6 @@ public static class BattleHudArt
     {
         var controller = new EmojiUIController();
         var label = (TextStyle.BodyDark with { Bold = true, Size = 44 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 44) });
-        var picture = new SpriteSource();
         var y = own ? TrayHeight + 150 : -TopBarHeight - 130;
         var anchor = own ? new Vector2(0, 0) : new Vector2(0, 1);
         var root = new SceneObject(own ? "Emojis" : "EnemyEmojis")
@@ -248,18 +251,18 @@ public static class BattleHudArt
             {
                 At(anchor, new Vector2(own ? 150 : 130, y + (own ? 40 : -40)), new Vector2(190, 190)),
                 new UiPanel { FillTop = Palette.Cream, FillBottom = Palette.Parchment, CornerRadius = 95, OutlineColor = Palette.Ink, OutlineWidth = 7, RaycastTarget = false },
-                new SceneObject("Picture") { new UiRect().Stretch(18, 18, 18, 18), new UiImage { PreserveAspect = true, RaycastTarget = false }, picture },
+                new SceneObject("Picture") { new UiRect().Stretch(14, 14, 14, 14) },
             },
         };
         controller.TextBubble = root.Child("TextBubble");
         controller.TextBubbleLabel = label;
         controller.EmojiBubble = root.Child("EmojiBubble");
-        controller.EmojiBubblePicture = picture;
+        controller.EmojiHolder = root.Find("EmojiBubble/Picture");
         if (own)
         {
             var picker = new SceneObject("Picker")
             {
-                At(new Vector2(1, 0), new Vector2(-180, TrayHeight + 330), new Vector2(340, 560)),
+                At(new Vector2(1, 0), new Vector2(-20, TrayHeight + 130), new Vector2(546, 560), new Vector2(1, 0)),
                 new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 34, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6 },
             };
             var icon = new SceneObject("EmojiButton")
@@ -267,7 +270,7 @@ public static class BattleHudArt
                 At(new Vector2(1, 0), new Vector2(-70, TrayHeight + 62), new Vector2(104, 104)),
                 new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 52, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 5, LipHeight = 8, LipColor = Palette.SaffronDeep },
                 new Engine.Button { OnClick = controller.Toggle },
-                Kit.Icon("art/units/14/drag", 84, new Vector2(0.5f, 0.52f), Vector2.Zero),
+                Kit.Icon("art/emojis/laugh", 84, new Vector2(0.5f, 0.52f), Vector2.Zero),
             };
             root.Add(picker);
             root.Add(icon);

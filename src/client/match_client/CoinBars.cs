@@ -121,6 +121,9 @@ public sealed class GamePlayCoinSliderSoccer : GamePlayCoinSlider
 
     public CameraShake? CameraShake { get; set; }
 
+    /// <summary>The goal picture that bursts over the arena with each new goal.</summary>
+    public GoalBurst? GoalBurst { get; set; }
+
     public int Shakes { get; private set; }
 
     public override void SetCoin(int targetCoin, int potentialCoin, int currentCoin, int maxCoin, Action<int>? coinChange)
@@ -133,7 +136,11 @@ public sealed class GamePlayCoinSliderSoccer : GamePlayCoinSlider
             if (show && !mark.ActiveInHierarchy)
             {
                 Shakes++;
-                World.Tweens().After(0.4f, () => CameraShake?.ShakeCamera(), TimeKind.Real);
+                World.Tweens().After(0.4f, () =>
+                {
+                    CameraShake?.ShakeCamera();
+                    GoalBurst?.Play();
+                }, TimeKind.Real);
                 mark.LocalScale = new Vector3(2f);
                 mark.ScaleTo(1f, 0.4f).Ease(Easing.BounceOut);
             }
@@ -152,7 +159,7 @@ public static class CoinBarArt
         var potentialFill = new UiRect { AnchorMin = new(1, 0), AnchorMax = Vector2.One };
         var potentialPanel = new UiPanel { FillTop = Palette.GoldLight.WithAlpha(150), FillBottom = Palette.Saffron.WithAlpha(150), CornerRadius = (size.Y - 14) / 2, RaycastTarget = false };
         var text = TextStyle.Number.ApplyTo(new Label("0") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, size.Y * 0.6f) });
-        var add = (TextStyle.Number with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 44) });
+        var add = (TextStyle.Number with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 44), RightToLeft = false });
         var avatar = new SpriteSource();
         bar = new GamePlayCoinSliderNormal { CoinFill = coinFill, PotentialFill = potentialFill, PotentialFillPanel = potentialPanel, CoinText = text, CoinAddText = add, AvatarImage = avatar };
         var ring = own ? Palette.LapisLight : Palette.PomegranateLight;

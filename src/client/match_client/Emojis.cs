@@ -7,23 +7,49 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.MatchClient;
 
-/// <summary>One animated emoji of the catalogue: a figure that bounces in a bubble, with its sound.</summary>
-public sealed record EmojiData(int EmojiId, string Picture, string Sound);
+/// <summary>
+/// One animated emoji of the catalogue. <see cref="Picture"/> is its still picture (an SVG under art/emojis);
+/// <see cref="Template"/> the address of its animated figure, which plays <see cref="AnimationStateName"/> once
+/// and rests in <see cref="FreezeStateName"/>; <see cref="Sound"/> plays with it.
+/// </summary>
+public sealed record EmojiData(int EmojiId, string Name, string Sound, string AnimationStateName, EmojiMove Move)
+{
+    public string Picture => "art/emojis/" + Name;
+
+    public string FaceLayer => "art/emojis/layers/" + Name + "_face";
+
+    public string AccentLayer => "art/emojis/layers/" + Name + "_fx";
+
+    public string Template => EmojiCatalogue.TemplateAddress(EmojiId);
+
+    public string FreezeStateName => EmojiFigure.Still;
+}
 
 /// <summary>One text emote of the catalogue.</summary>
 public sealed record TextEmoteData(int EmoteId, string Text);
 
-/// <summary>The in-match emoji and text-emote catalogues.</summary>
+/// <summary>
+/// The in-match emoji and text-emote catalogues. Every emoji id has a still picture at
+/// "art/emojis/&lt;name&gt;" and an animated figure at "emojis/&lt;id&gt;" (see <see cref="Register"/>).
+/// </summary>
 public static class EmojiCatalogue
 {
+    public const string TemplatePrefix = "emojis/";
+
     public static readonly IReadOnlyList<EmojiData> Emojis =
     [
-        new(1, "art/units/9/drag", "sound/ui_tap"),
-        new(2, "art/units/14/drag", "sound/reward_chime"),
-        new(3, "art/units/2/drag", "sound/error_refuse"),
-        new(4, "art/units/13/drag", "sound/coin_pickup"),
-        new(5, "art/units/16/drag", "sound/card_flip"),
-        new(6, "art/units/21/drag", "sound/match_start"),
+        new(1, "laugh", "sound/emoji_giggle", "Laugh", EmojiMove.Bounce),
+        new(2, "angry", "sound/emoji_grumble", "Fume", EmojiMove.Shake),
+        new(3, "cry", "sound/emoji_sob", "Sob", EmojiMove.Tears),
+        new(4, "wow", "sound/emoji_pop", "Gasp", EmojiMove.Pop),
+        new(5, "love", "sound/emoji_chime", "Adore", EmojiMove.Rise),
+        new(6, "cool", "sound/emoji_pop", "Shades", EmojiMove.Drop),
+        new(7, "thumbs", "sound/button_confirm", "ThumbUp", EmojiMove.Swing),
+        new(8, "sleepy", "sound/emoji_sob", "Doze", EmojiMove.Rise),
+        new(9, "wink", "sound/emoji_chime", "Wink", EmojiMove.Twinkle),
+        new(10, "think", "sound/ui_tap", "Ponder", EmojiMove.Bob),
+        new(11, "wave", "sound/emoji_giggle", "Wave", EmojiMove.Wave),
+        new(12, "proud", "sound/reward_chime", "Crown", EmojiMove.Drop),
     ];
 
     public static readonly IReadOnlyList<TextEmoteData> Texts =
@@ -35,6 +61,19 @@ public static class EmojiCatalogue
         new(5, "بازی خوبی بود!"),
         new(6, "بزن بریم!"),
     ];
+
+    /// <summary>The address of an emoji's animated figure, once <see cref="Register"/> has run for the world's assets.</summary>
+    public static string TemplateAddress(int emojiId) => TemplatePrefix + emojiId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Registers the animated figure of every emoji under its <see cref="TemplateAddress"/>; safe to call again.</summary>
+    public static void Register(AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        foreach (var e in Emojis)
+        {
+            if (!assets.HasTemplate(e.Template)) assets.RegisterTemplate(e.Template, () => EmojiFigure.Build(e));
+        }
+    }
 
     public static EmojiData? Emoji(int id)
     {
@@ -59,10 +98,17 @@ public static class EmojiCatalogue
 
 /// <summary>
 /// The emoji picker of a display: a button per deck entry, sends through the rules' timeline, and the two bubbles
-/// that show what the timeline replays for this display's player.
+/// that show what the timeline replays for this display's player. The quick rows hold the deck's first eight
+/// emojis and first four texts; longer decks get a button that opens the full panel.
 /// </summary>
 public sealed class EmojiUIController : Component
 {
+    /// <summary>The picker's grid, in the 1080x1920 layout.</summary>
+    public const float Tile = 124;
+    public const float Gap = 10;
+    public const int QuickEmojis = 8;
+    public const int QuickTexts = 4;
+
     private List<int> _textEmojis = [];
     private List<int> _emojis = [];
     private GamePlayPlayerType _owner;
@@ -74,6 +120,7 @@ public sealed class EmojiUIController : Component
 
     public SceneObject? Picker { get; set; }
 
+    /// <summary>Where the quick rows and the full panels are built; the picker itself when not set.</summary>
     public SceneObject? QuickRow { get; set; }
 
     public SceneObject? TextBubble { get; set; }
@@ -82,14 +129,29 @@ public sealed class EmojiUIController : Component
 
     public SceneObject? EmojiBubble { get; set; }
 
-    public SpriteSource? EmojiBubblePicture { get; set; }
+    /// <summary>The object in the emoji bubble that holds the playing figure.</summary>
+    public SceneObject? EmojiHolder { get; set; }
 
     public SceneObject? Icon { get; set; }
 
-    /// <summary>What the bubbles show now: a text, a picture, or nothing.</summary>
+    /// <summary>The quick rows and the full panels, once built.</summary>
+    public SceneObject? Quick { get; private set; }
+
+    public SceneObject? MoreEmojis { get; private set; }
+
+    public SceneObject? MoreTexts { get; private set; }
+
+    public SceneObject? ShowMoreEmojiButton { get; private set; }
+
+    public SceneObject? ShowMoreTextButton { get; private set; }
+
+    /// <summary>What the bubbles show now: a text, an emoji's picture, or nothing.</summary>
     public string? ShownText => TextBubble?.ActiveSelf == true ? TextBubbleLabel?.Text : null;
 
-    public string? ShownPicture => EmojiBubble?.ActiveSelf == true ? EmojiBubblePicture?.Address : null;
+    public string? ShownPicture => EmojiBubble?.ActiveSelf == true ? ShownFigure?.Data?.Picture : null;
+
+    /// <summary>The figure playing in the emoji bubble.</summary>
+    public EmojiFigure? ShownFigure => EmojiHolder is { } h && h.Children.Count > 0 ? h.Children[^1].Get<EmojiFigure>() : null;
 
     public void Setup(GamePlayPlayerType owner, List<int> textEmojis, List<int> emojis, bool showOffline)
     {
@@ -99,37 +161,92 @@ public sealed class EmojiUIController : Component
         _showOffline = showOffline;
         TextBubble?.SetActive(false);
         EmojiBubble?.SetActive(false);
-        if (QuickRow is null) return;
-        var i = 0;
-        foreach (var id in _emojis)
-        {
-            if (i >= 4) break;
-            if (EmojiCatalogue.Emoji(id) is not { } e) continue;
-            var at = i++;
-            QuickRow.Add(Button(e.Picture, null, () => OnClickEmote(e.EmojiId), at));
-        }
-
-        foreach (var id in _textEmojis)
-        {
-            if (i >= 8) break;
-            if (EmojiCatalogue.Text(id) is not { } t) continue;
-            var at = i++;
-            QuickRow.Add(Button(null, t.Text, () => OnClickEmoteText(t.EmoteId), at));
-        }
+        EmojiCatalogue.Register(World.Assets);
+        if ((QuickRow ?? Picker) is not { } root) return;
+        Quick = Grid("Quick", _emojis, _textEmojis, QuickEmojis, QuickTexts);
+        MoreEmojis = Grid("MoreEmojis", _emojis, [], int.MaxValue, 0);
+        MoreTexts = Grid("MoreTexts", [], _textEmojis, 0, int.MaxValue);
+        root.Add(Quick);
+        root.Add(MoreEmojis);
+        root.Add(MoreTexts);
+        MoreEmojis.SetActive(false);
+        MoreTexts.SetActive(false);
+        var rows = Rows(Math.Min(_emojis.Count, QuickEmojis), Math.Min(_textEmojis.Count, QuickTexts));
+        ShowMoreEmojiButton = MoreButton("ShowMoreEmoji", "+", ShowMoreEmoji, 0);
+        ShowMoreTextButton = MoreButton("ShowMoreEmojiText", "…", ShowMoreTextEmote, 1);
+        Quick.Add(ShowMoreEmojiButton);
+        Quick.Add(ShowMoreTextButton);
+        ShowMoreEmojiButton.SetActive(_emojis.Count > QuickEmojis);
+        ShowMoreTextButton.SetActive(_textEmojis.Count > QuickTexts);
+        if (root.Get<UiRect>() is { } r) r.SizeDelta = new Vector2((4 * (Tile + Gap)) + Gap, rows + (_emojis.Count > QuickEmojis || _textEmojis.Count > QuickTexts ? Tile * 0.6f : 0) + Gap);
     }
 
-    private static SceneObject Button(string? picture, string? text, Action click, int index)
+    /// <summary>Height of a grid of so many emojis (four a row) and texts (two a row).</summary>
+    private static float Rows(int emojis, int texts) =>
+        (((emojis + 3) / 4) * (Tile + Gap)) + (((texts + 1) / 2) * ((Tile * 0.75f) + Gap));
+
+    /// <summary>
+    /// A grid of the decks' first entries: a place for every deck position, so that an id without a catalogue
+    /// entry leaves its place empty instead of moving a later entry up.
+    /// </summary>
+    private SceneObject Grid(string name, List<int> emojis, List<int> texts, int maxEmojis, int maxTexts)
     {
-        var b = new SceneObject("Emote" + index)
+        var grid = new SceneObject(name) { new UiRect().Stretch() };
+        var shownEmojis = Math.Min(emojis.Count, maxEmojis);
+        for (var i = 0; i < shownEmojis; i++)
         {
-            new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), Pivot = new(1, 1), SizeDelta = new Vector2(picture is null ? 300 : 140, 120), AnchoredPosition = new(-(index % 4 * 0) - 20, -20 - (index * 130)) },
-            new UiPanel { FillTop = Palette.SandLight, FillBottom = Palette.Parchment, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 4, LipHeight = 8, LipColor = Palette.SandDeep },
-            new Engine.Button { OnClick = click },
-        };
-        if (picture is not null) b.Add(Kit.Icon(picture, 110, new Vector2(0.5f, 0.55f), Vector2.Zero));
-        if (text is not null) b.Add(Kit.Text(text, TextStyle.BodyDark with { Bold = true, Size = 40 }));
-        return b;
+            if (EmojiCatalogue.Emoji(emojis[i]) is not { } e) continue;
+            var at = new Vector2(-Gap - (i % 4 * (Tile + Gap)), -Gap - (i / 4 * (Tile + Gap)));
+            grid.Add(EmojiButton(e, at, () => OnClickEmote(e.EmojiId)));
+        }
+
+        var top = -Gap - (((shownEmojis + 3) / 4) * (Tile + Gap));
+        var shownTexts = Math.Min(texts.Count, maxTexts);
+        for (var i = 0; i < shownTexts; i++)
+        {
+            if (EmojiCatalogue.Text(texts[i]) is not { } t) continue;
+            var at = new Vector2(-Gap - (i % 2 * (2 * (Tile + Gap))), top - (i / 2 * ((Tile * 0.75f) + Gap)));
+            grid.Add(TextButton(t, at, () => OnClickEmoteText(t.EmoteId)));
+        }
+
+        return grid;
     }
+
+    private static UiRect Place(Vector2 at, Vector2 size) =>
+        new() { AnchorMin = new(1, 1), AnchorMax = new(1, 1), Pivot = new(1, 1), SizeDelta = size, AnchoredPosition = at };
+
+    private static UiPanel Face() =>
+        new() { FillTop = Palette.SandLight, FillBottom = Palette.Parchment, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 4, LipHeight = 8, LipColor = Palette.SandDeep };
+
+    /// <summary>An emoji's button: its figure at rest, which plays once when pressed.</summary>
+    private SceneObject EmojiButton(EmojiData e, Vector2 at, Action click)
+    {
+        var holder = new SceneObject("Holder") { new UiRect().Stretch(10, 12, 10, 8) };
+        holder.Add(Figure(e));
+        return new SceneObject("Emoji" + e.EmojiId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            Place(at, new Vector2(Tile, Tile)),
+            Face(),
+            new Engine.Button { OnClick = click },
+            holder,
+        };
+    }
+
+    private static SceneObject TextButton(TextEmoteData t, Vector2 at, Action click) => new("Text" + t.EmoteId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+    {
+        Place(at, new Vector2((2 * Tile) + Gap, Tile * 0.75f)),
+        Face(),
+        new Engine.Button { OnClick = click },
+        Kit.Text(t.Text, TextStyle.BodyDark with { Bold = true, Size = 36 }),
+    };
+
+    private static SceneObject MoreButton(string name, string mark, Action click, int index) => new(name)
+    {
+        new UiRect { AnchorMin = new(index == 0 ? 1 : 0, 0), AnchorMax = new(index == 0 ? 1 : 0, 0), Pivot = new(index == 0 ? 1 : 0, 0), SizeDelta = new Vector2(Tile * 1.4f, Tile * 0.5f), AnchoredPosition = new(index == 0 ? -Gap : Gap, Gap) },
+        new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 24, OutlineColor = Palette.Ink, OutlineWidth = 5, LipHeight = 6, LipColor = Palette.SaffronDeep },
+        new Engine.Button { OnClick = click },
+        Kit.Text(mark, TextStyle.BodyDark with { Bold = true, Size = 40 }),
+    };
 
     public void Show()
     {
@@ -149,6 +266,21 @@ public sealed class EmojiUIController : Component
         else Show();
     }
 
+    public void ShowMoreEmoji() => Panel(MoreEmojis);
+
+    public void CloseMoreEmoji() => Panel(null);
+
+    public void ShowMoreTextEmote() => Panel(MoreTexts);
+
+    public void CloseMoreTextEmote() => Panel(null);
+
+    private void Panel(SceneObject? open)
+    {
+        Quick?.SetActive(open is null);
+        MoreEmojis?.SetActive(open == MoreEmojis && open is not null);
+        MoreTexts?.SetActive(open == MoreTexts && open is not null);
+    }
+
     public void OnClickEmote(int id) => Send(id, false);
 
     public void OnClickEmoteText(int id) => Send(id, true);
@@ -157,6 +289,7 @@ public sealed class EmojiUIController : Component
     {
         TimeController?.ShowEmojiClient(new SendEmojiModel { EmojiId = id, IsText = isText, OwnerType = _owner });
         if (_showOffline) World.Tweens().After(0.15f, () => ShowEmoji(id, isText)).Bind(Owner);
+        Panel(null);
         Close();
     }
 
@@ -170,7 +303,7 @@ public sealed class EmojiUIController : Component
         }
 
         if (!_emojis.Contains(emojiId) || EmojiCatalogue.Emoji(emojiId) is not { } e) return;
-        ShowPicture(e);
+        if (ShowFigure(e)) World.Audio().PlayEffect(e.Sound, 0.5f);
     }
 
     /// <summary>The text bubble stays until 2.1 s after the newest text.</summary>
@@ -183,19 +316,30 @@ public sealed class EmojiUIController : Component
         World.Tweens().After(2.1f, () => { if (mine == _textShown) bubble.SetActive(false); }).Bind(bubble);
     }
 
-    /// <summary>The emoji bubble: a newer emoji replaces the picture at once, and only the newest one's timer hides it.</summary>
-    private void ShowPicture(EmojiData e)
+    /// <summary>
+    /// The emoji bubble: the figure plays its clip once with its sound, and the bubble hides when the clip ends.
+    /// A newer emoji replaces the figure at once, and only the newest one's timer hides the bubble.
+    /// </summary>
+    private bool ShowFigure(EmojiData e)
     {
-        if (EmojiBubble is not { } bubble || EmojiBubblePicture is null) return;
-        EmojiBubblePicture.Address = e.Picture;
+        if (EmojiBubble is not { } bubble || EmojiHolder is not { } holder) return false;
+        foreach (var child in holder.Children.ToList()) child.Destroy();
+        var figure = Figure(e);
+        holder.Add(figure);
         Pop(bubble);
-        World.Audio().PlayEffect(e.Sound, 0.7f);
-        var picture = EmojiBubblePicture.Owner;
-        picture.KillTweens();
-        picture.LocalEuler = Vector3.Zero;
-        picture.PunchRotation(new Vector3(0, 0, 14), 1.2f, 6);
+        var shown = figure.Get<EmojiFigure>();
+        shown?.Play(sound: true);
         var mine = ++_emojiShown;
-        World.Tweens().After(2f, () => { if (mine == _emojiShown) bubble.SetActive(false); }).Bind(bubble);
+        var length = Math.Max(shown?.Length ?? 0, 0.5f);
+        World.Tweens().After(length + 0.3f, () => { if (mine == _emojiShown) bubble.SetActive(false); }).Bind(bubble);
+        return true;
+    }
+
+    /// <summary>A new figure of the emoji, from its template address.</summary>
+    private SceneObject Figure(EmojiData e)
+    {
+        EmojiCatalogue.Register(World.Assets);
+        return World.Assets.Instantiate(e.Template) ?? EmojiFigure.Build(e);
     }
 
     private static void Pop(SceneObject bubble)

@@ -134,7 +134,7 @@ public sealed class EndGameUI : Component
         CoinSliderEnemy?.SetAvatar(enemy?.Avatar ?? 0);
         CoinSliderSoccer?.SetAvatar(home?.Avatar ?? 0);
         CoinSliderSoccerEnemy?.SetAvatar(enemy?.Avatar ?? 0);
-        PlayAnimations(homeWin, enemyWin);
+        PlayAnimations(homeWin, enemyWin, EndGameClips.Coins(gameModeType, eventID, homeWin, result.coinReward));
     }
 
     private void SetTitle(string text, SKColor color)
@@ -146,19 +146,26 @@ public sealed class EndGameUI : Component
         Title.Owner.ScaleTo(1f, 0.5f).Ease(Easing.BackOut);
     }
 
-    private void PlayAnimations(bool homeWin, bool enemyWin) => this.Run(async ct =>
+    /// <summary>The rewards clip the sequence played, or null when the panel only appeared.</summary>
+    public string? CoinClip { get; private set; }
+
+    private void PlayAnimations(bool homeWin, bool enemyWin, string? coinClip) => this.Run(async ct =>
     {
+        CoinClip = null;
         await this.Delay(0.5);
-        Banner(HomeBanner, homeWin);
+        Banner(HomeBanner, true, homeWin);
         await this.Delay(0.9);
-        Banner(EnemyBanner, enemyWin);
+        Banner(EnemyBanner, false, enemyWin);
         await this.Delay(0.9);
         if (Rewards is { } r)
         {
             r.SetActive(true);
-            r.LocalScale = new Vector3(0.5f);
-            r.ScaleTo(1f, 0.35f).Ease(Easing.BackOut);
-            World.Audio().PlayEffect("sound/coin_pickup");
+            r.LocalScale = Vector3.One;
+            if (coinClip is not null && r.Get<ClipPlayer>() is { } clips && clips.Play(coinClip))
+            {
+                CoinClip = coinClip;
+                World.Audio().PlayEffect("sound/coin_pickup");
+            }
         }
 
         await this.Delay(0.8);
@@ -167,12 +174,12 @@ public sealed class EndGameUI : Component
         Played = true;
     });
 
-    private void Banner(SceneObject? banner, bool win)
+    private void Banner(SceneObject? banner, bool home, bool win)
     {
         if (banner is null) return;
         banner.SetActive(true);
-        banner.LocalScale = new Vector3(win ? 1.4f : 0.6f);
-        banner.ScaleTo(win ? 1f : 0.86f, 0.4f).Ease(win ? Easing.BackOut : Easing.QuadOut);
+        banner.LocalScale = new Vector3(win ? EndGameClips.WinBannerSize : EndGameClips.LooseBannerSize);
+        banner.Get<ClipPlayer>()?.Play(EndGameClips.Banner(home, win));
         World.Audio().PlayEffect("sound/card_flip", 0.7f);
     }
 
@@ -257,6 +264,13 @@ public sealed class EndGameUI : Component
         ui.HomeBanner = root.Child("Home");
         ui.EnemyBanner = root.Child("Enemy");
         ui.Rewards = root.Child("Rewards");
+        foreach (var (o, clips) in new[] { (ui.HomeBanner!, EndGameClips.BannerClips()), (ui.EnemyBanner!, EndGameClips.BannerClips()), (ui.Rewards!, EndGameClips.CoinClips()) })
+        {
+            var player = new ClipPlayer { PlayOnEnable = false };
+            player.Clips.AddRange(clips);
+            o.Add(player);
+        }
+
         ui.Chest = root.Find("Rewards/Chest");
         ui.BookRow = root.Find("Rewards/Books");
         ui.Buttons = buttons;

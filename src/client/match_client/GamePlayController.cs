@@ -109,6 +109,15 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     /// <summary>What leaving the end screen does; the scene sets it.</summary>
     public Action? Leave { get; set; }
 
+    public const string MainMusic = "sound/battle_music";
+
+    /// <summary>The quicker, tenser track of double-elixir events.</summary>
+    public const string DoubleElixirMusic = "sound/battle_final_music";
+
+    /// <summary>The battle's music: the double-elixir track when the event id names it, the main track otherwise.</summary>
+    public static string MusicFor(string? eventId) =>
+        (eventId ?? "").Contains("DoubleElixir", StringComparison.Ordinal) ? DoubleElixirMusic : MainMusic;
+
     protected override void OnStart()
     {
         Instance = this;
@@ -120,7 +129,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         var rules = SetupSessionAndData();
         if (rules is null || Mode is null) return;
         var session = MatchSession;
-        World.Audio().PlayMusic("sound/battle_music", 1.5f, (session.EventId ?? "").Contains("DoubleElixir", StringComparison.Ordinal) ? 0.7f : 0.55f);
+        World.Audio().PlayMusic(MusicFor(session.EventId), 1.5f, 0.6f);
         AIBotMatchConfig? bots = null;
         if (OfflineMode && !Scripted && Content is { } content && content.BotConfigs.Count > 0)
         {

@@ -95,26 +95,15 @@ public sealed class BattleViewTests : IDisposable
         Assert.All(bar.Goals, g => Assert.False(g.ActiveSelf));
     }
 
-    [Fact]
-    public void Only_the_newest_emoji_hides_the_bubble()
+    [Theory]
+    [InlineData("League", GamePlayController.MainMusic)]
+    [InlineData("DoubleElixir", GamePlayController.DoubleElixirMusic)]
+    [InlineData("LeagueDoubleElixirWeek", GamePlayController.DoubleElixirMusic)]
+    [InlineData(null, GamePlayController.MainMusic)]
+    public void A_double_elixir_event_plays_its_own_track(string? eventId, string music)
     {
-        var ui = new EmojiUIController();
-        var bubble = new SceneObject("Bubble") { new UiRect() };
-        var picture = new SceneObject("Picture") { new UiRect(), new Shell.SpriteSource() };
-        bubble.Add(picture);
-        Add(new SceneObject("Canvas") { new Canvas(), new SceneObject("Emojis") { new UiRect(), ui }, bubble });
-        ui.EmojiBubble = bubble;
-        ui.EmojiBubblePicture = picture.Get<Shell.SpriteSource>();
-        ui.Setup(KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1, [1], [1, 2], false);
-        ui.ShowEmoji(1, false);
-        _host.Advance(1);
-        ui.ShowEmoji(2, false);
-        _host.Advance(1.5); // past the first one's end
-        Assert.Equal(EmojiCatalogue.Emoji(2)!.Picture, ui.ShownPicture);
-        _host.Advance(1);
-        Assert.Null(ui.ShownPicture);
-        ui.ShowEmoji(3, false); // not in the deck
-        Assert.Null(ui.ShownPicture);
+        Assert.Equal(music, GamePlayController.MusicFor(eventId));
+        Assert.True(_host.World.Assets.Exists(music), music);
     }
 
     [Fact]

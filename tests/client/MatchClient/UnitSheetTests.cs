@@ -41,6 +41,8 @@ public sealed class UnitSheetTests : IDisposable
         c.RedHud!.Root!.SetActive(false);
         c.Time!.Pause();
         var arena = c.Units!;
+        // The sheet shows the figures alone on the sand: no homes, gold heaps or dusk to stand behind them.
+        foreach (var o in GamePlayArenaBg.Instance!.Owner.Children.Where(o => o.Name is "Landmark" or "Shadow")) o.SetActive(false);
         var ids = c.Content!.Units.Select(u => u.UnitId).ToList();
         for (var i = 0; i < ids.Count; i++)
         {
@@ -56,7 +58,7 @@ public sealed class UnitSheetTests : IDisposable
             }
 
             var holder = new SceneObject("Sheet " + ids[i]) { figure };
-            holder.LocalPosition = new Vector3(-4.6f + (i % 6 * 1.85f), 0, -7.2f + (i / 6 * 2.55f));
+            holder.LocalPosition = new Vector3(-4f + (i % 5 * 2f), 0, -7.9f + (i / 5 * 2.05f));
             holder.LocalEuler = ArenaGeometry.Upright;
             arena.Add(holder);
             if (figure.Get<FigureRenderer>() is { } r) r.FlipX = !own;

@@ -34,6 +34,14 @@ public sealed class SoundContentTests
         { "match_start", 1.5, 5.0 },
         { "menu_music", 20, 40 },
         { "battle_music", 20, 40 },
+        { "battle_final_music", 20, 40 },
+        { "emoji_giggle", 0.3, 1.5 },
+        { "emoji_grumble", 0.3, 1.5 },
+        { "emoji_sob", 0.5, 2.5 },
+        { "emoji_pop", 0.3, 1.5 },
+        { "emoji_chime", 0.5, 2.5 },
+        { "goal_cheer", 1.5, 4.0 },
+        { "goal_festive", 1.5, 4.0 },
     };
 
     [Theory]
@@ -51,6 +59,7 @@ public sealed class SoundContentTests
     [Theory]
     [InlineData("menu_music")]
     [InlineData("battle_music")]
+    [InlineData("battle_final_music")]
     public void Music_loops_without_a_jump_at_the_seam(string name)
     {
         var clip = Render(name);
