@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Korvex.Engine;
 
 namespace Korvex.Client.Benchmarks;
 
@@ -49,6 +50,8 @@ public static class FrameTimer
         Print("frame loop", update.AsSpan(0, measured), " (input, rules, updates, tweens, animators, layout)");
         Print("drawing", draw.AsSpan(0, measured), "");
         Console.WriteLine(string.Create(c, $"  allocated: {(double)bytes / Math.Max(1, measured) / 1024:0.0} KB a frame, {collections} gen-0 collections"));
+        var figures = FigureCache.Of(scene.Host.World);
+        Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));
         return 0;
     }
 

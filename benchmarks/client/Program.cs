@@ -5,6 +5,7 @@ using Korvex.Engine;
 // dotnet run -c Release --project benchmarks/client                     the frame timer over 3000 frames
 // dotnet run -c Release --project benchmarks/client -- 600              over 600 frames
 // dotnet run -c Release --project benchmarks/client -- --shot FILE.png  a picture of the measured battle
+// dotnet run -c Release --project benchmarks/client -- --parts          the drawing's cost by kind of renderer
 // dotnet run -c Release --project benchmarks/client -- --probe          units alive, second by second
 using var log = Log.AddSink(e => { if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"{e.Level}: {e.Message}"); });
 if (args.Length > 1 && args[0] == "--shot")
@@ -29,6 +30,8 @@ if (args.Length > 0 && args[0] == "--probe")
 
     return 0;
 }
+
+if (args.Length > 0 && args[0] == "--parts") return DrawProfile.Run(600);
 
 var frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 3000;
 return FrameTimer.Run(frames);
