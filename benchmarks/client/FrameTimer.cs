@@ -30,14 +30,23 @@ public static class FrameTimer
         var measured = 0;
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var stepped = new List<double>();
+        var steppedDraw = new List<double>();
         for (; measured < frames && !scene.Over; measured++)
         {
+            var ruleFrame = scene.Controller.Data!.currentMatchSession.CurrentTimeFrame;
             var start = Stopwatch.GetTimestamp();
             var drawStart = scene.FrameTimed();
             var end = Stopwatch.GetTimestamp();
             whole[measured] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             update[measured] = Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds;
             draw[measured] = Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds;
+            if (scene.Controller.Data!.currentMatchSession.CurrentTimeFrame != ruleFrame)
+            {
+                stepped.Add(whole[measured]);
+                steppedDraw.Add(draw[measured]);
+            }
+
             var n = scene.Alive;
             alive += n;
             least = Math.Min(least, n);
@@ -49,6 +58,9 @@ public static class FrameTimer
         Print("whole frame", whole.AsSpan(0, measured), " (target: p99 at most 8 ms)");
         Print("frame loop", update.AsSpan(0, measured), " (input, rules, updates, tweens, animators, layout)");
         Print("drawing", draw.AsSpan(0, measured), "");
+        Console.WriteLine(string.Create(c, $"  of which {stepped.Count} frames stepped the rules:"));
+        Print("whole frame", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stepped), "");
+        Print("drawing", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(steppedDraw), "");
         Console.WriteLine(string.Create(c, $"  allocated: {(double)bytes / Math.Max(1, measured) / 1024:0.0} KB a frame, {collections} gen-0 collections"));
         var figures = FigureCache.Of(scene.Host.World);
         Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));

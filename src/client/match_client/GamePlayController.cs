@@ -419,6 +419,9 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     {
         if (Instance == this) Instance = null;
         Time?.Dispose();
+        Views?.Dispose();
+        BlueHud?.ReleasePictures();
+        RedHud?.ReleasePictures();
     }
 
     /// <summary>The rules' warnings as plain lines, their errors as errors.</summary>

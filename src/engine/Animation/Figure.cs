@@ -19,8 +19,14 @@ public static class Figure
         var text = world.Assets.ReadText(folder + "/rig", ".json");
         if (text is null) { Log.Error($"Figure.Build - no rig in \"{folder}\""); return null; }
         var rig = Rig.Parse(text, folder);
-        if (rig is null) return null;
+        return rig is null ? null : Build(world, rig, folder, colors, height, name);
+    }
 
+    /// <summary>Builds the figure of a rig already read from <paramref name="folder"/>, as many units of one kind do.</summary>
+    public static SceneObject Build(World world, Rig rig, string folder, ColorSwap colors, float height = 1f, string name = "Figure")
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(rig);
         var root = new SceneObject(name);
         var renderer = new FigureRenderer { Rig = rig };
         root.Add(renderer);
@@ -62,6 +68,14 @@ public static class Figure
             s.SetActive(false);
         }
         return root;
+    }
+
+    /// <summary>The pictures a figure of the rig draws, with the colours each takes.</summary>
+    public static IEnumerable<(string Address, ColorSwap Colors)> Pictures(Rig rig, string folder, ColorSwap colors)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        foreach (var part in rig.Parts) yield return (folder + "/" + StripExtension(part.File), colors);
+        if (rig.Sack is { } sack && rig.Carry is not null) yield return ("art/" + StripExtension(sack.File), ColorSwap.None);
     }
 
     private static float At(float[] a, int i) => a.Length > i ? a[i] : 0;
