@@ -99,6 +99,19 @@ public sealed class UnitViewFactory : IUnitViewFactory, IDisposable
     }
 
     /// <summary>
+    /// Reads the rigs and pictures of the cards both sides bring, before the battle begins, so the first unit of
+    /// each kind comes onto the arena without a pause to read its art.
+    /// </summary>
+    public void Preload(IEnumerable<int> unitIds, bool own)
+    {
+        ArgumentNullException.ThrowIfNull(unitIds);
+        foreach (var id in unitIds)
+        {
+            if (Load(id) is { } loaded) Keep(id, own, loaded.Rig, FolderOf(id), SideColors.For(own));
+        }
+    }
+
+    /// <summary>
     /// Holds the pictures of each kind of figure for the rest of the match, so a kind whose last unit fell does
     /// not read and parse its art again when the next one is played.
     /// </summary>
