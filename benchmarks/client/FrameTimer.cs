@@ -30,14 +30,17 @@ public static class FrameTimer
         var measured = 0;
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = new double[frames];
         var stepped = new List<double>();
         var steppedDraw = new List<double>();
         for (; measured < frames && !scene.Over; measured++)
         {
             var ruleFrame = scene.Controller.Data!.currentMatchSession.CurrentTimeFrame;
+            var cpuStart = ThreadClock.Milliseconds();
             var start = Stopwatch.GetTimestamp();
             var drawStart = scene.FrameTimed();
             var end = Stopwatch.GetTimestamp();
+            cpu[measured] = ThreadClock.Milliseconds() - cpuStart;
             whole[measured] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             update[measured] = Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds;
             draw[measured] = Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds;
@@ -56,6 +59,7 @@ public static class FrameTimer
         var collections = GC.CollectionCount(0) - gcBefore;
         Console.WriteLine(string.Create(c, $"Battle at 540x960 on the CPU, {measured} frames at 60 a second, {(double)alive / Math.Max(1, measured):0.0} units alive on average (at least {least}):"));
         Print("whole frame", whole.AsSpan(0, measured), " (target: p99 at most 8 ms)");
+        if (ThreadClock.Available) Print("CPU time", cpu.AsSpan(0, measured), " (the same frames by the thread's own CPU clock)");
         Print("frame loop", update.AsSpan(0, measured), " (input, rules, updates, tweens, animators, layout)");
         Print("drawing", draw.AsSpan(0, measured), "");
         Console.WriteLine(string.Create(c, $"  of which {stepped.Count} frames stepped the rules:"));

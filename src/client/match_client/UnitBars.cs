@@ -8,6 +8,7 @@ namespace Korvex.Client.MatchClient;
 public sealed class UnitBars : Renderer
 {
     private readonly SKPaint _paint = new() { IsAntialias = true };
+    private DrawingCache? _cache;
 
     public float Width { get; set; } = 0.8f;
 
@@ -30,7 +31,24 @@ public sealed class UnitBars : Renderer
     public override void Draw(DrawContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var c = context.Canvas;
+        // The bars of a unit that stands and fights are copied from a bitmap until its health or place changes.
+        var look = HashCode.Combine(Width, Height, Health, ShowShield ? Shield : -1f, Fill, Deep, Level);
+        var bounds = SKRect.Create((-Width / 2) - 0.25f, -0.15f, Width + 0.5f, (Height * 2) + 0.3f);
+        var cache = _cache ??= new DrawingCache();
+        switch (cache.Begin(context.Canvas, bounds, look, out var target))
+        {
+            case CachedDrawing.Shown: return;
+            case CachedDrawing.Record:
+                DrawBars(target);
+                cache.End(context.Canvas);
+                return;
+        }
+
+        DrawBars(context.Canvas);
+    }
+
+    private void DrawBars(SKCanvas c)
+    {
         var w = Width;
         var h = Height;
         var r = h / 2;
@@ -68,9 +86,17 @@ public sealed class UnitBars : Renderer
         }
     }
 
-    protected override void OnCloned() => _paint.Reset();
+    protected override void OnCloned()
+    {
+        _paint.Reset();
+        _cache = null;
+    }
 
-    protected override void OnDestroy() => _paint.Dispose();
+    protected override void OnDestroy()
+    {
+        _paint.Dispose();
+        _cache?.Dispose();
+    }
 }
 
 /// <summary>The spawn clock: a ring that empties while a unit gets ready.</summary>
@@ -106,6 +132,7 @@ public sealed class SpawnClock : Renderer
 public sealed class GroundMark : Renderer
 {
     private readonly SKPaint _paint = new() { IsAntialias = true };
+    private DrawingCache? _cache;
 
     public float Width { get; set; } = 0.7f;
 
@@ -130,6 +157,17 @@ public sealed class GroundMark : Renderer
 
         // Dozens of marks move and breathe under the units: each is a copy of one oval bitmap of about its size,
         // stretched onto the exact place, which costs far less than filling an outlined path.
+        // A still mark (the dusk over the far end) is copied from a bitmap of itself, pixel for pixel.
+        var cache = _cache ??= new DrawingCache();
+        switch (cache.Begin(canvas, bounds, HashCode.Combine(Width, Depth, Ring, Color), out var target))
+        {
+            case CachedDrawing.Shown: return;
+            case CachedDrawing.Record:
+                DrawOval(target);
+                cache.End(canvas);
+                return;
+        }
+
         var device = m.MapRect(bounds);
         var w = Step(device.Width);
         var h = Step(device.Height);
@@ -188,5 +226,9 @@ public sealed class GroundMark : Renderer
         return image;
     }
 
-    protected override void OnDestroy() => _paint.Dispose();
+    protected override void OnDestroy()
+    {
+        _paint.Dispose();
+        _cache?.Dispose();
+    }
 }
