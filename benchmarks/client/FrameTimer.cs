@@ -10,6 +10,8 @@ namespace Korvex.Client.Benchmarks;
 /// </summary>
 public static class FrameTimer
 {
+    public const int WarmUpFrames = 1200;
+
     public static int Run(int frames)
     {
         var c = CultureInfo.InvariantCulture;
@@ -20,8 +22,10 @@ public static class FrameTimer
             return 1;
         }
 
-        // Let the pictures of every size in play be drawn once before anything is measured.
-        for (var i = 0; i < 120; i++) scene.Frame();
+        // Twenty seconds of the full battle before anything is measured: the pictures of every size in play are
+        // drawn once, and the code of the rarer paths (a spawn, a death) is compiled for speed, as it is a minute
+        // into any match.
+        for (var i = 0; i < WarmUpFrames; i++) scene.Frame();
         var whole = new double[frames];
         var update = new double[frames];
         var draw = new double[frames];
