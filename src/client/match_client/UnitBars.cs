@@ -189,7 +189,7 @@ public sealed class GroundMark : Renderer
 
     private const int OvalMargin = 2;
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
-    private static readonly Dictionary<(SKColor Color, float Width, float Depth, float Ring, int W, int H), SKImage?> Ovals = [];
+    [ThreadStatic] private static Dictionary<(SKColor Color, float Width, float Depth, float Ring, int W, int H), SKImage?>? t_ovals;
 
     /// <summary>Sizes go up in steps of two pixels, so a breathing mark meets a few bitmaps, not one a frame.</summary>
     private static int Step(float pixels) => Math.Max(2, (int)MathF.Ceiling(pixels / 2f) * 2);
@@ -205,12 +205,13 @@ public sealed class GroundMark : Renderer
     /// <summary>The mark's oval drawn at a pixel size, with a margin for its soft edge, just as its own matrix would draw it.</summary>
     private static SKImage? Oval(SKColor color, float width, float depth, float ring, int w, int h)
     {
+        var ovals = t_ovals ??= [];
         var key = (color, width, depth, ring, w, h);
-        if (Ovals.TryGetValue(key, out var image)) return image;
-        if (Ovals.Count > 512)
+        if (ovals.TryGetValue(key, out var image)) return image;
+        if (ovals.Count > 512)
         {
-            foreach (var old in Ovals.Values) old?.Dispose();
-            Ovals.Clear();
+            foreach (var old in ovals.Values) old?.Dispose();
+            ovals.Clear();
         }
 
         using var surface = SKSurface.Create(new SKImageInfo(w + (2 * OvalMargin), h + (2 * OvalMargin), SKImageInfo.PlatformColorType, SKAlphaType.Premul));
@@ -222,7 +223,7 @@ public sealed class GroundMark : Renderer
         c.Scale(w / width, h / depth);
         c.DrawOval(0, 0, width / 2, depth / 2, paint);
         image = surface.Snapshot();
-        Ovals[key] = image;
+        ovals[key] = image;
         return image;
     }
 

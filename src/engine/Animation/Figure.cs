@@ -87,7 +87,7 @@ public static class Figure
 public sealed class FigureRenderer : Renderer
 {
     private readonly List<DrawnPart> _parts = [];
-    private readonly FigurePoseShot _shot = new();
+    private FigurePoseShot _shot = new();
     private SKMatrix[] _screens = [];
     private TintPaint? _paint;
     private FigureCache? _cache;
@@ -203,6 +203,8 @@ public sealed class FigureRenderer : Renderer
     protected override void OnCloned()
     {
         _paint = null;
+        _shot = new FigurePoseShot();
+        _offscreen = null;
         for (var i = 0; i < _parts.Count; i++)
         {
             var p = _parts[i];
