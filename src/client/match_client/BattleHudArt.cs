@@ -289,13 +289,28 @@ public static class BattleHudArt
 public sealed class TileTrim : UiGraphic
 {
     private readonly SKPaint _paint = new() { IsAntialias = true };
+    private readonly DrawingCache _cache = new();
 
     public TileTrim() => RaycastTarget = false;
 
     protected override void DrawGraphic(DrawContext context, SKRect rect, float alpha)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var c = context.Canvas;
+        // Dozens of small turned tiles that never change: copied from a bitmap once drawn.
+        switch (_cache.Begin(context.Canvas, rect, HashCode.Combine(rect.Width, rect.Height, (int)(alpha * 255)), out var target))
+        {
+            case CachedDrawing.Shown: return;
+            case CachedDrawing.Record:
+                DrawTiles(target, rect, alpha);
+                _cache.End(context.Canvas);
+                return;
+        }
+
+        DrawTiles(context.Canvas, rect, alpha);
+    }
+
+    private void DrawTiles(SKCanvas c, SKRect rect, float alpha)
+    {
         _paint.Color = Palette.Ink.WithAlpha((byte)(255 * alpha));
         c.DrawRect(rect, _paint);
         var h = rect.Height;
@@ -314,5 +329,9 @@ public sealed class TileTrim : UiGraphic
         }
     }
 
-    protected override void OnDestroy() => _paint.Dispose();
+    protected override void OnDestroy()
+    {
+        _paint.Dispose();
+        _cache.Dispose();
+    }
 }

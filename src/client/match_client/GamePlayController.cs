@@ -169,6 +169,15 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
             return;
         }
 
+        var viewer = session.TargetPlayerType == GamePlayPlayerType.Player2 ? GamePlayPlayerType.Player2 : GamePlayPlayerType.Player1;
+        if (Views is { } views)
+        {
+            foreach (var (player, side) in new[] { (session.Player1, GamePlayPlayerType.Player1), (session.Player2, GamePlayPlayerType.Player2) })
+            {
+                views.Preload(player?.UserDeck?.Select(c => c.UnitID) ?? [], side == viewer);
+            }
+        }
+
         Vs?.Setup(session);
         if (Intro) Vs?.Show();
         else Vs?.Owner.SetActive(false);
@@ -474,6 +483,9 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     {
         if (Instance == this) Instance = null;
         Time?.Dispose();
+        Views?.Dispose();
+        BlueHud?.ReleasePictures();
+        RedHud?.ReleasePictures();
     }
 
     /// <summary>The rules' warnings as plain lines, their errors as errors.</summary>

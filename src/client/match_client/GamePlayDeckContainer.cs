@@ -23,6 +23,7 @@ public sealed class GamePlayDeckContainer : GeneralTimeActionView
     private readonly World _world;
     private readonly Dictionary<int, UnitsDataItem> _cards = [];
     private readonly List<Correction> _corrections = [];
+    private readonly List<string> _pictures = [];
     private float _timelineElixir;
     private bool _tenSecondPlayed;
     private bool _doubleElixirPlayed;
@@ -146,7 +147,33 @@ public sealed class GamePlayDeckContainer : GeneralTimeActionView
         Owner = owner;
         MaxCoin = maxCoin;
         UserProfileDeck = userCards;
+        KeepPictures(userCards);
         DoubleElixirTime = doubleElixirTime;
+    }
+
+    /// <summary>
+    /// Holds the portraits and drag pictures of the deck's cards for the match: the hand deals them over and
+    /// over, and a picture let go when its card leaves the hand would be read and parsed again when it returns.
+    /// </summary>
+    private void KeepPictures(List<ActiveDeckCard>? deck)
+    {
+        ReleasePictures();
+        if (Cards.Count == 0) return;
+        foreach (var card in deck ?? [])
+        {
+            if (!_cards.TryGetValue(card.UnitID, out var d)) continue;
+            foreach (var address in new[] { GamePlayDeckCard.CardAddress(d), GamePlayDeckCard.DragAddress(d) })
+            {
+                if (!string.IsNullOrEmpty(address) && _world.Assets.LoadSprite(address) is not null) _pictures.Add(address);
+            }
+        }
+    }
+
+    /// <summary>Lets go of the pictures held for the match.</summary>
+    public void ReleasePictures()
+    {
+        foreach (var address in _pictures) _world.Assets.Release(address);
+        _pictures.Clear();
     }
 
     public override void SetCurrentDeck(List<int> currentDeck)

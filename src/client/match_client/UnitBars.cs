@@ -8,6 +8,7 @@ namespace Korvex.Client.MatchClient;
 public sealed class UnitBars : Renderer
 {
     private readonly SKPaint _paint = new() { IsAntialias = true };
+    private DrawingCache? _cache;
 
     public float Width { get; set; } = 0.8f;
 
@@ -30,7 +31,24 @@ public sealed class UnitBars : Renderer
     public override void Draw(DrawContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var c = context.Canvas;
+        // The bars of a unit that stands and fights are copied from a bitmap until its health or place changes.
+        var look = HashCode.Combine(Width, Height, Health, ShowShield ? Shield : -1f, Fill, Deep, Level);
+        var bounds = SKRect.Create((-Width / 2) - 0.25f, -0.15f, Width + 0.5f, (Height * 2) + 0.3f);
+        var cache = _cache ??= new DrawingCache();
+        switch (cache.Begin(context.Canvas, bounds, look, out var target))
+        {
+            case CachedDrawing.Shown: return;
+            case CachedDrawing.Record:
+                DrawBars(target);
+                cache.End(context.Canvas);
+                return;
+        }
+
+        DrawBars(context.Canvas);
+    }
+
+    private void DrawBars(SKCanvas c)
+    {
         var w = Width;
         var h = Height;
         var r = h / 2;
@@ -68,9 +86,17 @@ public sealed class UnitBars : Renderer
         }
     }
 
-    protected override void OnCloned() => _paint.Reset();
+    protected override void OnCloned()
+    {
+        _paint.Reset();
+        _cache = null;
+    }
 
-    protected override void OnDestroy() => _paint.Dispose();
+    protected override void OnDestroy()
+    {
+        _paint.Dispose();
+        _cache?.Dispose();
+    }
 }
 
 /// <summary>The spawn clock: a ring that empties while a unit gets ready.</summary>
@@ -106,6 +132,7 @@ public sealed class SpawnClock : Renderer
 public sealed class GroundMark : Renderer
 {
     private readonly SKPaint _paint = new() { IsAntialias = true };
+    private DrawingCache? _cache;
 
     public float Width { get; set; } = 0.7f;
 
@@ -119,11 +146,90 @@ public sealed class GroundMark : Renderer
     public override void Draw(DrawContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        var canvas = context.Canvas;
+        var m = canvas.TotalMatrix;
+        var bounds = SKRect.Create(-Width / 2, -Depth / 2, Width, Depth);
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0)
+        {
+            DrawOval(canvas);
+            return;
+        }
+
+        // Dozens of marks move and breathe under the units: each is a copy of one oval bitmap of about its size,
+        // stretched onto the exact place, which costs far less than filling an outlined path.
+        // A still mark (the dusk over the far end) is copied from a bitmap of itself, pixel for pixel.
+        var cache = _cache ??= new DrawingCache();
+        switch (cache.Begin(canvas, bounds, HashCode.Combine(Width, Depth, Ring, Color), out var target))
+        {
+            case CachedDrawing.Shown: return;
+            case CachedDrawing.Record:
+                DrawOval(target);
+                cache.End(canvas);
+                return;
+        }
+
+        var device = m.MapRect(bounds);
+        var w = Step(device.Width);
+        var h = Step(device.Height);
+        var picture = Oval(Color, Width, Depth, Ring, w, h);
+        if (picture is null)
+        {
+            DrawOval(canvas);
+            return;
+        }
+
+        var pad = OvalMargin * device.Width / w;
+        var padY = OvalMargin * device.Height / h;
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(picture, SKRect.Create(-OvalMargin, -OvalMargin, w + (2 * OvalMargin), h + (2 * OvalMargin)),
+            new SKRect(device.Left - pad, device.Top - padY, device.Right + pad, device.Bottom + padY), Sampling, null);
+        canvas.Restore();
+    }
+
+    private const int OvalMargin = 2;
+    private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+    [ThreadStatic] private static Dictionary<(SKColor Color, float Width, float Depth, float Ring, int W, int H), SKImage?>? t_ovals;
+
+    /// <summary>Sizes go up in steps of two pixels, so a breathing mark meets a few bitmaps, not one a frame.</summary>
+    private static int Step(float pixels) => Math.Max(2, (int)MathF.Ceiling(pixels / 2f) * 2);
+
+    private void DrawOval(SKCanvas canvas)
+    {
         _paint.Color = Color;
         _paint.Style = Ring > 0 ? SKPaintStyle.Stroke : SKPaintStyle.Fill;
         _paint.StrokeWidth = Ring;
-        context.Canvas.DrawOval(0, 0, Width / 2, Depth / 2, _paint);
+        canvas.DrawOval(0, 0, Width / 2, Depth / 2, _paint);
     }
 
-    protected override void OnDestroy() => _paint.Dispose();
+    /// <summary>The mark's oval drawn at a pixel size, with a margin for its soft edge, just as its own matrix would draw it.</summary>
+    private static SKImage? Oval(SKColor color, float width, float depth, float ring, int w, int h)
+    {
+        var ovals = t_ovals ??= [];
+        var key = (color, width, depth, ring, w, h);
+        if (ovals.TryGetValue(key, out var image)) return image;
+        if (ovals.Count > 512)
+        {
+            foreach (var old in ovals.Values) old?.Dispose();
+            ovals.Clear();
+        }
+
+        using var surface = SKSurface.Create(new SKImageInfo(w + (2 * OvalMargin), h + (2 * OvalMargin), SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        if (surface is null) return null;
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        using var paint = new SKPaint { IsAntialias = true, Color = color, Style = ring > 0 ? SKPaintStyle.Stroke : SKPaintStyle.Fill, StrokeWidth = ring };
+        c.Translate(OvalMargin + (w / 2f), OvalMargin + (h / 2f));
+        c.Scale(w / width, h / depth);
+        c.DrawOval(0, 0, width / 2, depth / 2, paint);
+        image = surface.Snapshot();
+        ovals[key] = image;
+        return image;
+    }
+
+    protected override void OnDestroy()
+    {
+        _paint.Dispose();
+        _cache?.Dispose();
+    }
 }

@@ -10,11 +10,13 @@ namespace Korvex.Client.MatchClient;
 /// Makes the view of each unit the rules place: the figure from the unit's rig in its side's colour, standing on
 /// the arena, with its animators built from the rig's key poses, and the variant its kind of attack needs.
 /// </summary>
-public sealed class UnitViewFactory : IUnitViewFactory
+public sealed class UnitViewFactory : IUnitViewFactory, IDisposable
 {
     private readonly World _world;
     private readonly SceneObject _arena;
     private readonly Dictionary<int, (Rig Rig, string[] Form)?> _rigs = [];
+    private readonly HashSet<(int Id, bool Own)> _kept = [];
+    private readonly List<(string Address, ColorSwap Colors)> _pictures = [];
 
     public UnitViewFactory(World world, SceneObject arena)
     {
@@ -36,8 +38,9 @@ public sealed class UnitViewFactory : IUnitViewFactory
         var own = unit.SharedRunTimeData.OwnerType == unit.SharedRunTimeData.TargetPlayerType;
         var height = ArenaGeometry.PersonHeight * loaded.Rig.Height / ArenaGeometry.RigPersonUnits * Math.Clamp(unit.StaticData.LocalUnitScale, 0.5f, 2f);
         if (loaded.Rig.Kind == "spell") height *= 0.8f;
-        var figure = Figure.Build(_world, folder, SideColors.For(own), height);
-        if (figure is null) return null;
+        var colors = SideColors.For(own);
+        var figure = Figure.Build(_world, loaded.Rig, folder, colors, height);
+        Keep(id, own, loaded.Rig, folder, colors);
 
         var view = MakeView(id, loaded.Rig, unit);
         var width = Math.Max(0.5f, height * (loaded.Rig.Size.Length > 0 ? loaded.Rig.Size[0] : 60) / Math.Max(1, loaded.Rig.Height));
@@ -93,6 +96,40 @@ public sealed class UnitViewFactory : IUnitViewFactory
         _arena.Add(root);
         Views.Add(view);
         return view;
+    }
+
+    /// <summary>
+    /// Reads the rigs and pictures of the cards both sides bring, before the battle begins, so the first unit of
+    /// each kind comes onto the arena without a pause to read its art.
+    /// </summary>
+    public void Preload(IEnumerable<int> unitIds, bool own)
+    {
+        ArgumentNullException.ThrowIfNull(unitIds);
+        foreach (var id in unitIds)
+        {
+            if (Load(id) is { } loaded) Keep(id, own, loaded.Rig, FolderOf(id), SideColors.For(own));
+        }
+    }
+
+    /// <summary>
+    /// Holds the pictures of each kind of figure for the rest of the match, so a kind whose last unit fell does
+    /// not read and parse its art again when the next one is played.
+    /// </summary>
+    private void Keep(int id, bool own, Rig rig, string folder, ColorSwap colors)
+    {
+        if (!_kept.Add((id, own))) return;
+        foreach (var (address, swap) in Figure.Pictures(rig, folder, colors))
+        {
+            if (_world.Assets.LoadSprite(address, swap) is not null) _pictures.Add((address, swap));
+        }
+    }
+
+    /// <summary>Lets go of the pictures held for the match.</summary>
+    public void Dispose()
+    {
+        foreach (var (address, swap) in _pictures) _world.Assets.Release(address, swap);
+        _pictures.Clear();
+        _kept.Clear();
     }
 
     private static KorvexUnitView MakeView(int id, Rig rig, IKorvexUnit unit)

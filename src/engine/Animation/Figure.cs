@@ -19,8 +19,14 @@ public static class Figure
         var text = world.Assets.ReadText(folder + "/rig", ".json");
         if (text is null) { Log.Error($"Figure.Build - no rig in \"{folder}\""); return null; }
         var rig = Rig.Parse(text, folder);
-        if (rig is null) return null;
+        return rig is null ? null : Build(world, rig, folder, colors, height, name);
+    }
 
+    /// <summary>Builds the figure of a rig already read from <paramref name="folder"/>, as many units of one kind do.</summary>
+    public static SceneObject Build(World world, Rig rig, string folder, ColorSwap colors, float height = 1f, string name = "Figure")
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(rig);
         var root = new SceneObject(name);
         var renderer = new FigureRenderer { Rig = rig };
         root.Add(renderer);
@@ -64,6 +70,14 @@ public static class Figure
         return root;
     }
 
+    /// <summary>The pictures a figure of the rig draws, with the colours each takes.</summary>
+    public static IEnumerable<(string Address, ColorSwap Colors)> Pictures(Rig rig, string folder, ColorSwap colors)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        foreach (var part in rig.Parts) yield return (folder + "/" + StripExtension(part.File), colors);
+        if (rig.Sack is { } sack && rig.Carry is not null) yield return ("art/" + StripExtension(sack.File), ColorSwap.None);
+    }
+
     private static float At(float[] a, int i) => a.Length > i ? a[i] : 0;
 
     private static string StripExtension(string file) => Path.ChangeExtension(file.Replace('\\', '/'), null) ?? file;
@@ -73,7 +87,11 @@ public static class Figure
 public sealed class FigureRenderer : Renderer
 {
     private readonly List<DrawnPart> _parts = [];
+    private FigurePoseShot _shot = new();
+    private SKMatrix[] _screens = [];
     private TintPaint? _paint;
+    private FigureCache? _cache;
+    private DrawContext? _offscreen;
     private AssetStore? _assets;
 
     public Rig? Rig { get; init; }
@@ -107,16 +125,70 @@ public sealed class FigureRenderer : Renderer
         var cam = context.Camera;
         if (cam is null) return;
         var canvas = context.Canvas;
+        var rootMatrix = Owner.LocalToWorld;
+        var cached = _cache is { Disabled: false } && Color.Alpha == 255 && context.Alpha >= 0.999f;
+        if (cached)
+        {
+            var root = cam.PlaneToScreen(rootMatrix);
+            _shot.Begin(root.TransX, root.TransY);
+        }
+
         var flip = FlipX ? Matrix4x4.CreateScale(-1, 1, 1) : Matrix4x4.Identity;
-        var rootInverse = Owner.WorldToLocal;
+        var flipped = FlipX ? Owner.WorldToLocal * flip * rootMatrix : Matrix4x4.Identity;
+        if (_screens.Length < _parts.Count) Array.Resize(ref _screens, _parts.Count);
         for (var i = 0; i < _parts.Count; i++)
         {
             var part = _parts[i];
-            if (part.Sprite is null || !part.Object.ActiveInHierarchy) continue;
-            var world = FlipX ? part.Object.LocalToWorld * rootInverse * flip * Owner.LocalToWorld : part.Object.LocalToWorld;
-            canvas.SetMatrix(cam.PlaneToScreen(world));
-            TintPaint.DrawSprite(context, part.Sprite, part.Rect, Color, false, ref _paint);
+            var shown = part.Sprite is not null && part.Object.ActiveInHierarchy;
+            _parts[i] = part with { Shown = shown };
+            if (!shown) continue;
+            var world = FlipX ? part.Object.LocalToWorld * flipped : part.Object.LocalToWorld;
+            _screens[i] = cam.PlaneToScreen(world);
+            if (cached) _shot.Add(part.Sprite!, part.Rect, _screens[i]);
         }
+
+        if (cached)
+        {
+            var paint = Color == SKColors.White ? null : (_paint ??= new TintPaint()).For(Color, 1f);
+            if (_cache!.TryDraw(canvas, _shot, paint, this)) return;
+        }
+
+        _cache?.CountDirect();
+        DrawParts(context, SKMatrix.Identity, Color);
+    }
+
+    /// <summary>Draws the shown parts with the screen matrices found this frame, after <paramref name="onto"/>.</summary>
+    internal void DrawParts(SKCanvas canvas, SKMatrix onto, SKColor color)
+    {
+        var context = _offscreen ??= new DrawContext(canvas, World.Host.ScreenSize);
+        context.Reset(canvas, World.Host.ScreenSize);
+        DrawParts(context, onto, color);
+    }
+
+    private void DrawParts(DrawContext context, SKMatrix onto, SKColor color)
+    {
+        var canvas = context.Canvas;
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var part = _parts[i];
+            if (!part.Shown) continue;
+            canvas.SetMatrix(onto.PreConcat(_screens[i]));
+            TintPaint.DrawSprite(context, part.Sprite!, part.Rect, color, false, ref _paint);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _cache = FigureCache.Of(World);
+        _cache.AddUser();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _cache?.RemoveUser();
+        _cache = null;
     }
 
     private string RelativePath(SceneObject o)
@@ -131,6 +203,8 @@ public sealed class FigureRenderer : Renderer
     protected override void OnCloned()
     {
         _paint = null;
+        _shot = new FigurePoseShot();
+        _offscreen = null;
         for (var i = 0; i < _parts.Count; i++)
         {
             var p = _parts[i];
@@ -150,5 +224,8 @@ public sealed class FigureRenderer : Renderer
     private readonly record struct DrawnPart(SceneObject Object, Sprite? Sprite, string Address, ColorSwap Colors, SKRect Rect, int Z, int Order)
     {
         public string Path { get; init; } = "";
+
+        /// <summary>Drawn this frame: it has a picture and its object is active.</summary>
+        public bool Shown { get; init; }
     }
 }

@@ -39,7 +39,8 @@ internal sealed class TintPaint : IDisposable
     private readonly SKPaint _paint = new();
     private SKColor _filterColor = SKColors.White;
 
-    private SKPaint For(SKColor color, float alpha)
+    /// <summary>The paint for a tint and an opacity.</summary>
+    public SKPaint For(SKColor color, float alpha)
     {
         _paint.Color = SKColors.White.WithAlpha((byte)(color.Alpha * MathUtil.Clamp01(alpha)));
         var opaque = color.WithAlpha(255);

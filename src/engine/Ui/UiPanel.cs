@@ -10,6 +10,7 @@ namespace Korvex.Engine;
 public sealed class UiPanel : UiSurface
 {
     private SKRoundRect? _round;
+    private DrawingCache? _cache;
     private SKShader? _fillShader;
     private (SKRect, SKColor, SKColor) _fillKey;
     private SKShader? _bevelShader;
@@ -54,6 +55,8 @@ public sealed class UiPanel : UiSurface
         _bevelShader = null;
         _round?.Dispose();
         _round = null;
+        _cache?.Dispose();
+        _cache = null;
     }
 
     protected override void OnCloned()
@@ -62,12 +65,49 @@ public sealed class UiPanel : UiSurface
         _round = null;
         _fillShader = null;
         _bevelShader = null;
+        _cache = null;
     }
 
     protected override void DrawSurface(DrawContext context, SKRect rect, float alpha)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        var canvas = context.Canvas;
+        // A panel that stands still is copied from a bitmap of its last drawing: its gradients cost more.
+        var cache = _cache ??= new DrawingCache();
+        switch (cache.Begin(context.Canvas, rect, Look(rect, alpha), out var target))
+        {
+            case CachedDrawing.Shown: return;
+            case CachedDrawing.Record:
+                DrawPanel(target, rect, alpha);
+                cache.End(context.Canvas);
+                return;
+        }
+
+        DrawPanel(context.Canvas, rect, alpha);
+    }
+
+    private int Look(SKRect rect, float alpha)
+    {
+        var h = default(HashCode);
+        h.Add(rect.Width);
+        h.Add(rect.Height);
+        h.Add(DrawColor);
+        h.Add((int)(alpha * 255));
+        h.Add(CornerRadius);
+        h.Add(FillTop);
+        h.Add(FillBottom);
+        h.Add(OutlineColor);
+        h.Add(OutlineWidth);
+        h.Add(BevelSize);
+        h.Add(BevelLight);
+        h.Add(BevelShade);
+        h.Add(LipHeight);
+        h.Add(LipColor);
+        h.Add(Sink);
+        return h.ToHashCode();
+    }
+
+    private void DrawPanel(SKCanvas canvas, SKRect rect, float alpha)
+    {
         var tint = DrawColor.WithAlpha((byte)(255 * MathUtil.Clamp01(alpha)));
         var paint = SharedPaint();
         var radius = Math.Min(CornerRadius, Math.Min(rect.Width, rect.Height) / 2);

@@ -54,6 +54,45 @@ public sealed class FigureTests : IDisposable
         Assert.Empty(_t.Errors);
     }
 
+    [Fact]
+    public void A_figure_drawn_from_its_kept_picture_looks_as_drawn_part_by_part_and_a_new_pose_gets_a_new_picture()
+    {
+        AddCamera();
+        var figure = _t.Add(Figure.Build(_t.World, "art/units/1", Blue, height: 2)!);
+        var cache = FigureCache.Of(_t.World);
+        // Met once, drawn into a picture the second time, shown from it the third.
+        for (var i = 0; i < 3; i++) _t.Host.Step();
+        Assert.True(cache.Hits > 0, "a still figure is drawn from its picture");
+        var kept = Pixels();
+        cache.Disabled = true;
+        _t.Host.Draw();
+        var rest = Pixels();
+        Assert.True(Differing(kept, rest) < 0.005, "the picture is the figure");
+
+        // A turned arm is far beyond the tolerance: the old picture must not stand in for it.
+        figure.Find("Rig/body/rider/armFront")!.LocalEuler = new Vector3(0, 0, 70);
+        cache.Disabled = false;
+        for (var i = 0; i < 3; i++) _t.Host.Step();
+        var turned = Pixels();
+        cache.Disabled = true;
+        _t.Host.Draw();
+        Assert.True(Differing(kept, turned) > 0.005, "the arm moved");
+        Assert.True(Differing(turned, Pixels()) < 0.005, "the new pose has its own picture");
+        Assert.Equal(2, cache.Count);
+        Assert.Empty(_t.Errors);
+    }
+
+    private SKColor[] Pixels()
+    {
+        using var image = _t.Host.Surface.Snapshot();
+        using var bitmap = SKBitmap.FromImage(image);
+        return bitmap.Pixels;
+    }
+
+    /// <summary>The share of pixels that differ by more than a quarter of the range in some channel.</summary>
+    private static double Differing(SKColor[] a, SKColor[] b) =>
+        (double)a.Zip(b).Count(p => Math.Abs(p.First.Red - p.Second.Red) > 64 || Math.Abs(p.First.Green - p.Second.Green) > 64 || Math.Abs(p.First.Blue - p.Second.Blue) > 64) / a.Length;
+
     private void ShotIfAsked(string name)
     {
         var dir = Environment.GetEnvironmentVariable("KORVEX_SHOTS");

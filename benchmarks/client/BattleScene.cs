@@ -1,0 +1,157 @@
+using Korvex.Client.MatchClient;
+using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexGamePlayServer.Services.MatchService.Enums;
+
+namespace Korvex.Client.Benchmarks;
+
+/// <summary>
+/// The measured screen: an offline ladder battle between two bots on a headless 540x960 world drawn on the CPU,
+/// its rules stepping twice a second as in a real match, stepped until the arena holds <see cref="UnitTarget"/>
+/// living units.
+/// </summary>
+public sealed class BattleScene : IDisposable
+{
+    public const int UnitTarget = 40;
+
+    private static AIBotSo? _richBot;
+
+    public static float ElixirAdditive { get; set; } = 0.3f;
+
+    public BattleScene(string eventId = "DoubleElixir", int seed = 1234)
+    {
+        Host = new HeadlessHost(540, 960);
+        _random = new Random(seed);
+        GamePlayController.OfflineMode = true;
+        GamePlayController? made = null;
+        MatchScene.Configure = c =>
+        {
+            made = c;
+            c.Intro = false;
+            c.BotsOnBothSides = true;
+            // The strongest tuning, with more elixir and quicker answers, so both sides keep the arena full.
+            var strongest = c.Content!.BotConfigs[^1];
+            if (!ReferenceEquals(strongest, _richBot))
+            {
+                c.Content.BotConfigs.Add(_richBot = new AIBotSo
+                {
+                    LineCalculationAccuracy = strongest.LineCalculationAccuracy,
+                    SpawnAccuracy = strongest.SpawnAccuracy,
+                    ElixirAdditive = ElixirAdditive,
+                    ResponseTime = 1,
+                    SelectionNoise = strongest.SelectionNoise,
+                    Strategy = strongest.Strategy,
+                });
+            }
+
+            c.BotLevel = c.Content.BotConfigs.Count - 1;
+            c.Seed = seed;
+            var session = c.DefaultSession(c.Content!);
+            session.EventId = eventId;
+            c.OfflineSession = session;
+        };
+        Host.World.Scenes.Register(new MatchScene());
+        Host.World.Scenes.Register(new InlineScene("Title", _ => { }));
+        Host.LoadScene(MatchScene.SceneName);
+        if (!Host.StepUntil(() => made is { Running: true }, 5)) throw new InvalidOperationException("the battle did not start");
+        Controller = made!;
+        MatchScene.Configure = null;
+    }
+
+    private static readonly GamePlayPlayerType[] Sides = [GamePlayPlayerType.Player1, GamePlayPlayerType.Player2];
+
+    private readonly Random _random;
+    private int _reinforcedAt = int.MinValue;
+
+    public HeadlessHost Host { get; }
+
+    public GamePlayController Controller { get; }
+
+    /// <summary>Units standing on the arena now: spawned, not fallen, shown.</summary>
+    public int Alive
+    {
+        get
+        {
+            var n = 0;
+            foreach (var v in Controller.Views!.Views)
+            {
+                if (!v.IsDead && v.Owner.ActiveInHierarchy) n++;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>The match has reached its result screen.</summary>
+    public bool Over => Controller.EndGame?.Played ?? false;
+
+    /// <summary>One frame: clock, input, rules, update, layout and drawing on the CPU.</summary>
+    public void Frame()
+    {
+        Reinforce();
+        Host.Step();
+    }
+
+    /// <summary>One frame as <see cref="Frame"/> does it, answering the timestamp at which the drawing began.</summary>
+    public long FrameTimed()
+    {
+        Reinforce();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.World.Scheduler.Context);
+        try
+        {
+            Host.ManualClock.Advance(1.0 / Host.FrameRate);
+            Host.World.RunFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Host.Draw();
+        return drawStart;
+    }
+
+    /// <summary>
+    /// Keeps the arena near <see cref="UnitTarget"/> units: once a rules frame, while fewer stand, each side sends
+    /// one more fighter of its deck to a seeded cell of its own half, as a bot's spawn.
+    /// </summary>
+    private void Reinforce()
+    {
+        if (Controller.Data is not { } data || Controller.Time is not { } time || Over) return;
+        var frame = data.currentMatchSession.CurrentTimeFrame;
+        if (frame == _reinforcedAt || frame < 0) return;
+        _reinforcedAt = frame;
+        if (Alive >= UnitTarget + 2) return;
+        var grids = data.GamePlayData.MatchGridDataSo;
+        foreach (var side in Sides)
+        {
+            var player = side == GamePlayPlayerType.Player1 ? data.currentMatchSession.Player1 : data.currentMatchSession.Player2;
+            if (player?.UserDeck is not { Count: > 0 } deck) continue;
+            var unit = deck[_random.Next(deck.Count)].UnitID;
+            if (data.FindUnit(unit) is not { } item || item.StaticDataSo.KorvexerType == KorvexerTypes.Spell) continue;
+            var lane = _random.Next(grids.Count);
+            var grid = grids[lane];
+            var row = 1 + _random.Next(Math.Max(1, (grid.GraphHeight / 2) - 6));
+            if (side == GamePlayPlayerType.Player2) row = grid.GraphHeight - 1 - row;
+            var cell = _random.Next(grid.GraphWidth) + (row * grid.GraphWidth);
+            if (cell == 0) continue;
+            time.BotSpawnCall(unit, cell, lane, side);
+        }
+    }
+
+    /// <summary>Steps until the arena holds at least <paramref name="units"/> living units; false if the match ends first.</summary>
+    public bool StepUntilAlive(int units)
+    {
+        while (Alive < units)
+        {
+            if (Over) return false;
+            Frame();
+        }
+
+        return true;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using Korvex.Engine;
+
+namespace Korvex.Client.Benchmarks;
+
+/// <summary>
+/// Times whole frames of the battle (the frame loop with its rule steps, then the drawing), each on its own, and
+/// reports the mean, median and 99th percentile, with the same split into the frame loop and the drawing.
+/// </summary>
+public static class FrameTimer
+{
+    public const int WarmUpFrames = 1200;
+
+    public static int Run(int frames)
+    {
+        var c = CultureInfo.InvariantCulture;
+        using var scene = new BattleScene();
+        if (!scene.StepUntilAlive(BattleScene.UnitTarget))
+        {
+            Console.Error.WriteLine("The match ended before the arena was full.");
+            return 1;
+        }
+
+        // Twenty seconds of the full battle before anything is measured: the pictures of every size in play are
+        // drawn once, and the code of the rarer paths (a spawn, a death) is compiled for speed, as it is a minute
+        // into any match.
+        for (var i = 0; i < WarmUpFrames; i++) scene.Frame();
+        var whole = new double[frames];
+        var update = new double[frames];
+        var draw = new double[frames];
+        var alive = 0L;
+        var least = int.MaxValue;
+        var measured = 0;
+        var gcBefore = GC.CollectionCount(0);
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = new double[frames];
+        var stepped = new List<double>();
+        var steppedDraw = new List<double>();
+        for (; measured < frames && !scene.Over; measured++)
+        {
+            var ruleFrame = scene.Controller.Data!.currentMatchSession.CurrentTimeFrame;
+            var cpuStart = ThreadClock.Milliseconds();
+            var start = Stopwatch.GetTimestamp();
+            var drawStart = scene.FrameTimed();
+            var end = Stopwatch.GetTimestamp();
+            cpu[measured] = ThreadClock.Milliseconds() - cpuStart;
+            whole[measured] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            update[measured] = Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds;
+            draw[measured] = Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds;
+            if (scene.Controller.Data!.currentMatchSession.CurrentTimeFrame != ruleFrame)
+            {
+                stepped.Add(whole[measured]);
+                steppedDraw.Add(draw[measured]);
+            }
+
+            var n = scene.Alive;
+            alive += n;
+            least = Math.Min(least, n);
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var collections = GC.CollectionCount(0) - gcBefore;
+        Console.WriteLine(string.Create(c, $"Battle at 540x960 on the CPU, {measured} frames at 60 a second, {(double)alive / Math.Max(1, measured):0.0} units alive on average (at least {least}):"));
+        Print("whole frame", whole.AsSpan(0, measured), " (target: p99 at most 8 ms)");
+        if (ThreadClock.Available) Print("CPU time", cpu.AsSpan(0, measured), " (the same frames by the thread's own CPU clock)");
+        Print("frame loop", update.AsSpan(0, measured), " (input, rules, updates, tweens, animators, layout)");
+        Print("drawing", draw.AsSpan(0, measured), "");
+        Console.WriteLine(string.Create(c, $"  of which {stepped.Count} frames stepped the rules:"));
+        Print("whole frame", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stepped), "");
+        Print("drawing", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(steppedDraw), "");
+        Console.WriteLine(string.Create(c, $"  allocated: {(double)bytes / Math.Max(1, measured) / 1024:0.0} KB a frame, {collections} gen-0 collections"));
+        var figures = FigureCache.Of(scene.Host.World);
+        Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));
+        return 0;
+    }
+
+    private static void Print(string name, Span<double> times, string note)
+    {
+        times.Sort();
+        var mean = 0.0;
+        foreach (var t in times) mean += t;
+        mean /= Math.Max(1, times.Length);
+        var median = times[times.Length / 2];
+        var p99 = times[(int)Math.Ceiling(times.Length * 0.99) - 1];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {name + ":",-13} mean {mean:0.00} ms, median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms{note}"));
+    }
+}

@@ -1,0 +1,113 @@
+using SkiaSharp;
+
+namespace Korvex.Engine;
+
+/// <summary>What <see cref="DrawingCache.Begin"/> asks of its caller.</summary>
+public enum CachedDrawing
+{
+    /// <summary>The kept bitmap was drawn: nothing more to do.</summary>
+    Shown,
+
+    /// <summary>Draw into the target canvas it gave, then call <see cref="DrawingCache.End"/>.</summary>
+    Record,
+
+    /// <summary>Draw as usual, straight onto the canvas.</summary>
+    Live,
+}
+
+/// <summary>
+/// One drawing kept as a bitmap of the screen pixels it covers, for graphics that cost more to draw (gradients,
+/// rounded outlines, many small paths) than to copy. The caller names what it draws by a key; a drawing that
+/// has kept its key and its place to a quarter of a pixel for two frames running is recorded, and then copied
+/// onto whole pixels while both hold. Moving or changing drawings are simply drawn, as before. Only drawings
+/// under a plain scale and move are kept; a turned or skewed one is always drawn.
+/// </summary>
+public sealed class DrawingCache : IDisposable
+{
+    /// <summary>Pixels kept round the drawing's bounds for its soft edges.</summary>
+    private const int Margin = 2;
+
+    private SKImage? _image;
+    private long _key;
+    private long _lastKey;
+    private SKSurface? _recording;
+    private int _recordLeft;
+    private int _recordTop;
+
+    /// <summary>
+    /// Begins a drawing of <paramref name="bounds"/> (in the canvas's current space) named by <paramref name="key"/>.
+    /// On <see cref="CachedDrawing.Record"/>, <paramref name="target"/> is the canvas to draw on, with the same
+    /// matrix as <paramref name="canvas"/> but for the pixel grid.
+    /// </summary>
+    public CachedDrawing Begin(SKCanvas canvas, SKRect bounds, int key, out SKCanvas target)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        target = canvas;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX == 0 || m.ScaleY == 0) return Forget();
+        var device = m.MapRect(bounds);
+        if (device.Width <= 0 || device.Height <= 0 || device.Width > 4096 || device.Height > 4096) return Forget();
+        var left = (int)MathF.Floor(device.Left);
+        var top = (int)MathF.Floor(device.Top);
+        // Where the drawing falls within its first pixel, to a quarter: the bitmap holds it at that offset.
+        var qx = (int)((device.Left - left) * 4);
+        var qy = (int)((device.Top - top) * 4);
+        var full = HashCode.Combine(key, m.ScaleX, m.ScaleY, device.Width, device.Height, qx, qy);
+        if (_image is not null && full == _key)
+        {
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.DrawImage(_image, left - Margin, top - Margin, SKSamplingOptions.Default, null);
+            canvas.Restore();
+            return CachedDrawing.Shown;
+        }
+
+        var steady = full == _lastKey;
+        _lastKey = full;
+        if (!steady) return CachedDrawing.Live;
+        var width = (int)MathF.Ceiling(device.Right - left) + (2 * Margin);
+        var height = (int)MathF.Ceiling(device.Bottom - top) + (2 * Margin);
+        _recording = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        if (_recording is null) return CachedDrawing.Live;
+        target = _recording.Canvas;
+        target.Clear(SKColors.Transparent);
+        // The same matrix, moved so that the drawing sits at the quarter-pixel offset the key names.
+        var snapped = m;
+        snapped.TransX += Margin + (qx / 4f) - device.Left;
+        snapped.TransY += Margin + (qy / 4f) - device.Top;
+        target.SetMatrix(snapped);
+        _recordLeft = left;
+        _recordTop = top;
+        _key = full;
+        return CachedDrawing.Record;
+    }
+
+    /// <summary>Ends a recording: keeps the bitmap and draws it onto <paramref name="canvas"/>.</summary>
+    public void End(SKCanvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (_recording is null) return;
+        _image?.Dispose();
+        _image = _recording.Snapshot();
+        _recording.Dispose();
+        _recording = null;
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(_image, _recordLeft - Margin, _recordTop - Margin, SKSamplingOptions.Default, null);
+        canvas.Restore();
+    }
+
+    private CachedDrawing Forget()
+    {
+        _lastKey = 0;
+        return CachedDrawing.Live;
+    }
+
+    public void Dispose()
+    {
+        _image?.Dispose();
+        _image = null;
+        _recording?.Dispose();
+        _recording = null;
+    }
+}
