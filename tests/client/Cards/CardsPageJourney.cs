@@ -167,10 +167,17 @@ public sealed class CardsPageJourney : IDisposable
 
         var missing = Catalogue.Keys.Where(id => !player.Cards!.ContainsKey(id)).Order().First();
         var path = $"Canvas/CardsPage/List/Content/Card{missing}";
-        var card = _host.World.Scenes.Active.Find(path)!;
-        // A card not found sits low in the list; its tap opens the information popup at once.
-        card.Get<Engine.Button>()!.Click();
-        _host.Advance(0.3);
+        // A card not found sits low in the list: the list is dragged up until it shows, and its tap opens the
+        // information popup at once.
+        var content = _host.World.Scenes.Active.Find("Canvas/CardsPage/List/Content")!.Get<UiRect>()!;
+        var before = content.AnchoredPosition.Y;
+        for (var n = 0; n < 6 && At(path).Y < 150; n++)
+        {
+            _host.Drag(new Vector2(270, 150), new Vector2(270, 270), steps: 20);
+            _host.Advance(2);
+        }
+        Assert.True(content.AnchoredPosition.Y > before);
+        Click(path);
         Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
         Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardInfo/Panel/Body/Use"));
         Assert.Empty(_errors);
