@@ -18,6 +18,8 @@ public sealed class CardsPage : Component
     public static readonly Vector2 SlotSize = new(212, 292);
     private static readonly Vector2 ListCard = new(200, 275);
     private const int Columns = 4;
+    private const float TabsHeight = 120;
+    private static readonly string[] TabNames = ["Battle", "Emoji", "Sticker"];
 
     private IUserData _player = null!;
     private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;
@@ -35,6 +37,16 @@ public sealed class CardsPage : Component
     private SceneObject _reserveBar = null!;
     private int _reserve;
     private int _menuFor;
+    private readonly List<SceneObject> _tabs = [];
+    private readonly List<SceneObject> _tabViews = [];
+    private readonly List<SceneObject> _battleParts = [];
+
+    /// <summary>The deck shown: 0 the battle deck, 1 the emojis, 2 the stickers.</summary>
+    public int Tab { get; private set; }
+
+    public EmoteDeckView Emojis { get; private set; } = null!;
+
+    public EmoteDeckView Stickers { get; private set; } = null!;
 
     /// <summary>Deck saves sent, for tests; the page never waits for them.</summary>
     public int SavesSent { get; private set; }
@@ -56,7 +68,7 @@ public sealed class CardsPage : Component
             new UiRect().Stretch(0, 300, 0, 200),
             new SceneObject("Deck")
             {
-                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(1030, 820), AnchoredPosition = new Vector2(0, -20) },
+                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(1030, 820), AnchoredPosition = new Vector2(0, -TabsHeight - 20) },
                 new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 8, BevelSize = 8, LipHeight = 14, LipColor = Palette.Night },
                 new SceneObject("Average")
                 {
@@ -69,7 +81,7 @@ public sealed class CardsPage : Component
             },
             new SceneObject("List")
             {
-                new UiRect().Stretch(0, 0, 0, 860),
+                new UiRect().Stretch(0, 0, 0, 860 + TabsHeight),
                 new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
                 new RectMask(),
                 new SceneObject("Content")
@@ -79,7 +91,7 @@ public sealed class CardsPage : Component
             },
             new SceneObject("Reserve")
             {
-                new UiRect().Stretch(0, 0, 0, 860),
+                new UiRect().Stretch(0, 0, 0, 860 + TabsHeight),
                 new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
                 new Engine.Button { OnClick = page.CancelReserve, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
                 Kit.Text("این کارت جای کدام کارت دسته را بگیرد؟", TextStyle.Heading, name: "Ask"),
@@ -106,7 +118,75 @@ public sealed class CardsPage : Component
         page._menu = root.Child("Menu")!;
         page._reserveBar = root.Child("Reserve")!;
         page.BuildDeck(root.Child("Deck")!);
+        page.BuildTabs(root, api);
         return root;
+    }
+
+    private void BuildTabs(SceneObject root, CardsApi? api)
+    {
+        _battleParts.Add(root.Child("Deck")!);
+        _battleParts.Add(root.Child("List")!);
+        _tabViews.Add(root.Child("Deck")!);
+        foreach (var kind in new[] { EmoteKind.Emoji, EmoteKind.Sticker })
+        {
+            var view = EmoteDeckView.Build(_player, kind, api);
+            view.Get<UiRect>()!.Stretch(0, 0, 0, TabsHeight);
+            root.Add(view);
+            _tabViews.Add(view);
+            if (kind == EmoteKind.Emoji)
+                Emojis = view.Get<EmoteDeckView>()!;
+            else
+                Stickers = view.Get<EmoteDeckView>()!;
+        }
+        string[] labels = ["دسته نبرد", "شکلک‌ها", "استیکرها"];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var index = i;
+            var tab = Kit.Button(labels[i], () => SelectTab(index), ButtonStyle.Secondary, new Vector2(320, 100), name: "Tab" + TabNames[i]);
+            var r = tab.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
+            r.AnchoredPosition = new Vector2(340 - i * 340, -60);
+            root.Add(tab);
+            _tabs.Add(tab);
+        }
+        // The card menu stays above every tab.
+        root.Child("Menu")!.SetAsLastSibling();
+        ShowTab(0);
+    }
+
+    /// <summary>Shows one deck of the page: 0 the battle deck, 1 the emojis, 2 the stickers.</summary>
+    public void SelectTab(int index)
+    {
+        if (index < 0 || index >= _tabViews.Count || index == Tab)
+            return;
+        HideMenu();
+        CancelReserve();
+        Emojis.HidePopup();
+        Emojis.CancelReserve();
+        Stickers.HidePopup();
+        Stickers.CancelReserve();
+        ShowTab(index);
+        var view = _tabViews[index];
+        view.LocalScale = new Vector3(0.96f);
+        view.ScaleTo(1, 0.2f).Ease(Easing.BackOut).Bind(this);
+        World.Audio().PlayEffect("sound/ui_tap");
+    }
+
+    private void ShowTab(int index)
+    {
+        Tab = index;
+        foreach (var part in _battleParts)
+            part.SetActive(index == 0);
+        for (var i = 0; i < _tabViews.Count; i++)
+        {
+            if (i > 0)
+                _tabViews[i].SetActive(i == index);
+            var panel = _tabs[i].Get<UiPanel>()!;
+            var (top, bottom, lip) = ButtonStyles.Colors(i == index ? ButtonStyle.Gold : ButtonStyle.Secondary);
+            panel.FillTop = top;
+            panel.FillBottom = bottom;
+            panel.LipColor = lip;
+        }
     }
 
     private void BuildDeck(SceneObject deck)

@@ -171,9 +171,9 @@ public sealed class CardsPageJourney : IDisposable
         // information popup at once.
         var content = _host.World.Scenes.Active.Find("Canvas/CardsPage/List/Content")!.Get<UiRect>()!;
         var before = content.AnchoredPosition.Y;
-        for (var n = 0; n < 6 && At(path).Y < 150; n++)
+        for (var n = 0; n < 12 && At(path).Y < 160; n++)
         {
-            _host.Drag(new Vector2(270, 150), new Vector2(270, 270), steps: 20);
+            _host.Drag(new Vector2(270, 150), new Vector2(270, 220), steps: 20);
             _host.Advance(2);
         }
         Assert.True(content.AnchoredPosition.Y > before);
