@@ -350,8 +350,9 @@ public sealed class CardsPage : Component
             return;
         }
         var id = _editor.Slot(slot);
+        // A slot a lesson has lifted over its mask stands on another canvas; its place below still shows where it is.
         if (id != 0)
-            ShowMenu(id, _slots[slot]);
+            ShowMenu(id, Canvas.Of(_slots[slot]) == Canvas.Of(_deckArea) ? _slots[slot] : _empty[slot]);
     }
 
     /// <summary>The small menu of a card: next to it, with what can be done with it now.</summary>
@@ -552,18 +553,31 @@ public sealed class CardsPage : Component
     }
 }
 
-/// <summary>Lets a deck card be dragged onto another slot to swap the two.</summary>
-internal sealed class SlotDrag : Component, IDragBegin, IDragMove, IDragEnd
+/// <summary>
+/// Lets a deck card be dragged onto another slot to swap the two, once it has been held for a moment; a gesture
+/// that moves sooner belongs to the page around it (a sideways swipe turns the menu's page).
+/// </summary>
+internal sealed class SlotDrag : Component, IDragPending, IDragBegin, IDragMove, IDragEnd
 {
+    public const float HoldSeconds = 0.5f;
+
     private Vector3 _home;
     private Vector3 _grab;
+    private double _pressedAt;
+    private bool _dragging;
 
     public CardsPage Page { get; init; } = null!;
 
     public int Slot { get; init; }
 
+    public void OnDragPending(PointerData e) => _pressedAt = World.Time.UnscaledTime;
+
     public void OnDragBegin(PointerData e)
     {
+        _dragging = false;
+        if (World.Time.UnscaledTime - _pressedAt < HoldSeconds && e.PassDragToParent(Owner))
+            return;
+        _dragging = true;
         Page.HideMenu();
         _home = Owner.Position;
         var canvas = Canvas.Of(Owner);
@@ -576,7 +590,7 @@ internal sealed class SlotDrag : Component, IDragBegin, IDragMove, IDragEnd
     public void OnDragMove(PointerData e)
     {
         var canvas = Canvas.Of(Owner);
-        if (canvas is null)
+        if (canvas is null || !_dragging)
             return;
         var world = canvas.ScreenToWorld(e.Position);
         Owner.Position = new Vector3(world, _home.Z) + _grab;
@@ -584,6 +598,9 @@ internal sealed class SlotDrag : Component, IDragBegin, IDragMove, IDragEnd
 
     public void OnDragEnd(PointerData e)
     {
+        if (!_dragging)
+            return;
+        _dragging = false;
         var canvas = Canvas.Of(Owner);
         var world = canvas?.ScreenToWorld(e.Position) ?? Vector2.Zero;
         Owner.ScaleTo(1f, 0.12f).Bind(this);

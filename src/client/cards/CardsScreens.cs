@@ -75,6 +75,16 @@ public static class CardsScreens
         // A lesson whose button never comes starts anyway after a while, so that its fault is logged, not hidden.
         var until = world.Time.UnscaledTime + 15;
         await world.Scheduler.Until(() => !s_lessons || MenuTutorials.IsReady(next) || world.Time.UnscaledTime >= until);
+        // A button still sliding or growing in would be lifted where it stood for a moment: wait until it rests.
+        var last = MenuTutorials.TargetPoint(next);
+        while (s_lessons && world.Time.UnscaledTime < until)
+        {
+            await world.Scheduler.NextFrame();
+            var now = MenuTutorials.TargetPoint(next);
+            if (now is null || last is null || System.Numerics.Vector2.Distance(now.Value, last.Value) < 0.5f)
+                break;
+            last = now;
+        }
         if (s_lessons && !TutorialManager.isTutorialRunning && MenuTutorials.NextId() == next)
             MenuTutorials.StartNext();
     }

@@ -412,7 +412,8 @@ internal sealed class FooterRow : Component
         {
             var w = b.SizeDelta.X;
             var target = new Vector2(x + w / 2, 0);
-            if (b.AnchoredPosition != target) b.AnchoredPosition = target;
+            // A button a lesson has lifted over its mask keeps its room in the row but is placed by the lesson.
+            if (b.Owner.Parent == Owner && b.AnchoredPosition != target) b.AnchoredPosition = target;
             x += w + Spacing;
         }
     }
