@@ -25,6 +25,7 @@ public sealed class CardsPage : Component
     private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;
     private CardsApi? _api;
     private Action<SceneObject> _overlay = null!;
+    private CardPopups? _popups;
     private DeckEditor _editor = null!;
 
     private readonly SceneObject[] _slots = new SceneObject[8];
@@ -56,11 +57,13 @@ public sealed class CardsPage : Component
     /// <summary>The card waiting for a slot, or 0.</summary>
     public int Reserve => _reserve;
 
-    public static SceneObject Build(IUserData player, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay)
+    /// <param name="overlay">Where refusals show, and the card popups when there is no popup manager (tests, the offline menu).</param>
+    /// <param name="popups">The popup manager's card popups, which the card information and the upgrade open through.</param>
+    public static SceneObject Build(IUserData player, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay, CardPopups? popups = null)
     {
         player.UserDecks ??= new UserDecks();
         player.UserDecks.gameCardDeckData ??= new DeckData { Decks = [[0, 0, 0, 0, 0, 0, 0, 0]] };
-        var page = new CardsPage { _player = player, _catalogue = catalogue, _api = api, _overlay = overlay };
+        var page = new CardsPage { _player = player, _catalogue = catalogue, _api = api, _overlay = overlay, _popups = popups };
         page._editor = new DeckEditor(player.UserDecks.gameCardDeckData, catalogue.ContainsKey, () => (IEnumerable<int>?)player.Cards?.Keys ?? []);
         var average = TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(20, 46) });
         var root = new SceneObject("CardsPage")
@@ -416,7 +419,11 @@ public sealed class CardsPage : Component
         var owned = _player.Cards?.GetValueOrDefault(id);
         Action? use = owned is not null && !_editor.Contains(id) ? () => UseCard(id, card) : null;
         Action? upgrade = owned is not null ? () => Upgrade(id) : null;
-        _overlay(CardInfoPopup.Build(_catalogue[id], owned, use, upgrade));
+        var info = CardInfoPopup.Build(_catalogue[id], owned, use, upgrade);
+        if (_popups is not null)
+            _popups.Show(PopupType.CardInfo, info);
+        else
+            _overlay(info);
     }
 
     public void HideMenu()
@@ -542,7 +549,11 @@ public sealed class CardsPage : Component
         Func<Task<ResponseModel<PlayerCardUpgrade>?>> send = api is null
             ? () => Task.FromResult<ResponseModel<PlayerCardUpgrade>?>(null)
             : () => api.Upgrade(id, progress.Level);
-        _overlay(CardUpgradePopup.Build(flow, unit, send, Refresh));
+        var popup = CardUpgradePopup.Build(flow, unit, send, Refresh);
+        if (_popups is not null)
+            _popups.Show(PopupType.CardUpgrade, popup, () => popup.Get<CardUpgradePopup>()?.Close());
+        else
+            _overlay(popup);
     }
 
     /// <summary>Shows a refusal with its reason.</summary>

@@ -21,8 +21,8 @@ public static class MenuTutorials
         public const string FirstSlot = "PageMainMenu/Column/Home/ChestSlots/Slot0";
         public const string Unlock = "CardsOverlay/ChestInfo/Panel/Body/Unlock";
         public const string Gems = "CardsOverlay/ChestInfo/Panel/Body/Gems";
-        public const string Chest = "CardsOverlay/ChestOpening/Scrim";
-        public const string ChestClose = "CardsOverlay/ChestOpening/Close";
+        public const string Chest = "OpenChestPopup/Content/ChestOpening/Scrim";
+        public const string ChestClose = "OpenChestPopup/Content/ChestOpening/Close";
         public const string CardsTab = "Hud/Footer/Buttons/TabCards";
         public const string FirstCard = "PageCards/Column/CardsPage/Deck/Slots/Slot0";
         public const string Upgrade = "PageCards/Column/CardsPage/Menu/CardMenu/Box/Upgrade";
