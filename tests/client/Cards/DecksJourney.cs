@@ -9,9 +9,9 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvex.Client.Tests.Cards;
 
-/// <summary>The emoji and sticker decks edited by taps against the local server, and found again after a restart.</summary>
+/// <summary>The battle, emoji and sticker decks edited by taps against the local server, and found again after a restart.</summary>
 [Collection("Log")]
-public sealed class EmoteDecksJourney : IAsyncLifetime
+public sealed class DecksJourney : IAsyncLifetime
 {
     private readonly HeadlessHost _host = new(540, 960);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-emotes-" + Guid.NewGuid().ToString("N"));
@@ -83,7 +83,7 @@ public sealed class EmoteDecksJourney : IAsyncLifetime
     }
 
     [Fact]
-    public async Task An_emoji_and_a_sticker_put_in_by_taps_are_saved_and_found_again_after_a_restart()
+    public async Task Each_deck_edited_by_taps_is_saved_and_found_again_after_a_restart_and_goes_into_the_next_match()
     {
         var guest = await new HttpRequest(Config().GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
         var token = guest!.Message!.Token!;
@@ -94,9 +94,22 @@ public sealed class EmoteDecksJourney : IAsyncLifetime
         {
             p.Emojis!.Add(5);
             p.Stickers!.Add(6);
+            p.Cards![5] = new UserCardMo { Level = 1, CardsCount = 1 };
         });
         var player = await Profile(token);
         var page = Open(player, token);
+
+        // The battle deck: its first card out, the new card into the slot it left.
+        var first = page.Editor.Slot(0);
+        Click("Deck/Slots/Slot0");
+        Click("Menu/CardMenu/Box/Remove");
+        Assert.Equal(0, page.Editor.Slot(0));
+        Click("List/Content/Card5");
+        Click("Menu/CardMenu/Box/Use");
+        _host.Advance(0.4);
+        var battle = player.UserDecks!.gameCardDeckData!.Decks![0].ToList();
+        Assert.Equal(5, battle[0]);
+        Assert.DoesNotContain(first, battle);
 
         Click("TabEmoji");
         Assert.Equal(1, page.Tab);
@@ -128,14 +141,19 @@ public sealed class EmoteDecksJourney : IAsyncLifetime
         Assert.Equal([6, 2, 3, 4], player.UserDecks.stikerDeckData!.Decks![0]);
 
         Assert.True(_host.StepUntil(() =>
-            accounts.Find(id)!.UserDecks!.emojiDeckData!.Decks![0][1] == 5 && accounts.Find(id)!.UserDecks!.stikerDeckData!.Decks![0][0] == 6));
+            accounts.Find(id)!.UserDecks!.emojiDeckData!.Decks![0][1] == 5 && accounts.Find(id)!.UserDecks!.stikerDeckData!.Decks![0][0] == 6
+            && accounts.Find(id)!.UserDecks!.gameCardDeckData!.Decks![0][0] == 5));
 
         await _server.StopAsync();
         _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder });
         var again = await Profile(token);
         Assert.Equal([1, 5, 3, 4], again.UserDecks!.emojiDeckData!.Decks![0]);
         Assert.Equal([6, 2, 3, 4], again.UserDecks.stikerDeckData!.Decks![0]);
+        Assert.Equal(battle, again.UserDecks.gameCardDeckData!.Decks![0]);
+        // What the server deals a match from: the selected page of each deck, as stored.
+        Assert.Equal(battle, again.GetActiveUnitDeck()!.ConvertAll(c => c.UnitID));
         Assert.Equal([1, 5, 3, 4], again.GetActiveEmojiDeck());
+        Assert.Equal([6, 2, 3, 4], again.GetActiveStickerDeck());
         var reopened = Open(again, token);
         Click("TabEmoji");
         Assert.Equal(5, reopened.Emojis.Editor.Slot(1));
