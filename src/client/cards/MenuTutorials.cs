@@ -21,7 +21,7 @@ public static class MenuTutorials
         public const string FirstSlot = "PageMainMenu/Column/Home/ChestSlots/Slot0";
         public const string Unlock = "CardsOverlay/ChestInfo/Panel/Body/Unlock";
         public const string Gems = "CardsOverlay/ChestInfo/Panel/Body/Gems";
-        public const string Chest = "OpenChestPopup/Content/ChestOpening/Scrim";
+        public const string Chest = "OpenChestPopup/Content/ChestOpening/Tap";
         public const string ChestClose = "OpenChestPopup/Content/ChestOpening/Close";
         public const string CardsTab = "Hud/Footer/Buttons/TabCards";
         public const string FirstCard = "PageCards/Column/CardsPage/Deck/Slots/Slot0";
@@ -30,16 +30,17 @@ public static class MenuTutorials
 
     /// <summary>One step: what the guide says, and the button to press, if any.</summary>
     /// <param name="TextAt">Where the line stands from the button pressed; above it by default.</param>
-    public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null);
+    /// <param name="Dim">Whether the rest of the screen darkens; the opening chest stays lit.</param>
+    public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null, bool Dim = true);
 
     /// <summary>The lessons' steps by id.</summary>
     public static IReadOnlyDictionary<int, Step[]> Lessons { get; } = new Dictionary<int, Step[]>
     {
         [3] = [new("آفرین، نخستین نبردت را بردی! کاروان‌ها برای پیروزی صندوق می‌گیرند."), new("صندوقت اینجاست. رویش بزن.", Targets.FirstSlot, new(-230, 280))],
-        [4] = [new("هر صندوق کمی زمان می‌خواهد تا باز شود. بیا شروعش کنیم!", Targets.Unlock)],
+        [4] = [new("هر صندوق کمی زمان می‌خواهد تا باز شود. بیا شروعش کنیم!", Targets.Unlock, new(0, 1050))],
         [5] = [new("تا صندوق باز شود می‌توانی نبرد کنی. اما این بار بیا کمی عجله کنیم."), new("دوباره روی صندوق بزن.", Targets.FirstSlot, new(-230, 280))],
-        [6] = [new("با یاقوت، صندوق همین حالا باز می‌شود.", Targets.Gems)],
-        [7] = [new("روی صندوق بزن تا جایزه‌هایت بیرون بریزند!", Targets.Chest), new("همه‌ی جایزه‌ها مال توست؛ برشان دار.", Targets.ChestClose, new(-300, -280))],
+        [6] = [new("با یاقوت، صندوق همین حالا باز می‌شود.", Targets.Gems, new(0, 900))],
+        [7] = [new("روی صندوق بزن تا جایزه‌هایت بیرون بریزند!", Targets.Chest, new(0, 560), Dim: false), new("همه‌ی جایزه‌ها مال توست؛ برشان دار.", Targets.ChestClose, new(-300, -280))],
         [8] = [new("با کارت‌های تازه می‌شود کارت‌هایت را قوی‌تر کرد. برویم سراغ کارت‌ها.", Targets.CardsTab, new(-260, 280))],
         [9] = [new("این دسته‌ی نبرد توست. روی نخستین کارت بزن.", Targets.FirstCard, new(-280, -330))],
         [10] = [new("کارت‌های کافی و سکه داری؛ ارتقا بده تا قوی‌تر شود!", Targets.Upgrade, new(-300, -260)), new("عالی بود! حالا کاروانت آماده‌ی نبردهای بزرگ‌تر است.")],
@@ -147,6 +148,7 @@ public static class MenuTutorials
                     fontSize = 44,
                     textLocalPosition = new System.Numerics.Vector3(step.TextAt ?? new System.Numerics.Vector2(0, 260), 0),
                     cloneTarget = false,
+                    showBackgroundMask = step.Dim,
                     // A button on a page seen through the menu's camera is lifted over the mask once the step
                     // has begun: the hand and the line follow it there.
                     handFollowOnUpdate = true,
