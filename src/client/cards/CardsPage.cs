@@ -407,6 +407,8 @@ public sealed class CardsPage : Component
         else
             Add(progress.IsTopLevel ? "بالاترین سطح" : "ارتقا", progress.IsTopLevel ? ButtonStyle.Disabled : ButtonStyle.Secondary, () => Upgrade(id), "Upgrade");
         Add("اطلاعات", ButtonStyle.Secondary, () => ShowInfo(id, card), "Info");
+        // The box is as tall as its buttons.
+        boxRect.SizeDelta = new Vector2(300, 50 + row * 112);
         box.LocalScale = new Vector3(0.6f);
         box.ScaleTo(1, 0.18f).Ease(Easing.BackOut).Bind(this);
     }
