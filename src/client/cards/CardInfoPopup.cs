@@ -44,10 +44,12 @@ public static class CardInfoPopup
         body.Add(Line("Level", owned is null ? "هنوز پیدا نشده" : progress.LevelText, TextStyle.Heading, new Vector2(-200, -250)));
         body.Add(Line("Cost", "هزینه " + data.ElixirCost.ToString(CultureInfo.InvariantCulture) + " اکسیر", TextStyle.Body, new Vector2(-200, -330)));
         var text = Kit.Text(data.CardDescription ?? "", TextStyle.BodyDark, TextAlign.Center, wrap: true);
-        text.Get<UiRect>()!.Stretch(30, 20, 30, 20);
+        text.Get<UiRect>()!.Stretch(30, 16, 30, 16);
+        // A long description shrinks to fit its card rather than losing its end.
+        text.Get<Label>()!.AutoSize = new FontSizeRange(26, 38);
         body.Add(new SceneObject("About")
         {
-            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, 190), AnchoredPosition = new Vector2(0, -480) },
+            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, 230), AnchoredPosition = new Vector2(0, -530) },
             Kit.Parchment(),
             text,
         });
@@ -62,7 +64,7 @@ public static class CardInfoPopup
                 var now = Value(mechanic, progress.Level, property.Type);
                 var next = Value(mechanic, progress.Level + 1, property.Type);
                 var gain = property.HasUpgrade && !progress.IsTopLevel && next > now ? "   +" + (next - now).ToString("N0", CultureInfo.InvariantCulture) : "";
-                body.Add(Line("Property" + row.ToString(CultureInfo.InvariantCulture), $"{name}: {now.ToString(now < 10 ? "0.##" : "N0", CultureInfo.InvariantCulture)}{gain}", TextStyle.Body, new Vector2(0, -700 - row * 70), TextAlign.Center));
+                body.Add(Line("Property" + row.ToString(CultureInfo.InvariantCulture), $"{name}: {now.ToString(now < 10 ? "0.##" : "N0", CultureInfo.InvariantCulture)}{gain}", TextStyle.Body, new Vector2(0, -790 - row * 70), TextAlign.Center));
                 row++;
             }
         }

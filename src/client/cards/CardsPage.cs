@@ -18,11 +18,14 @@ public sealed class CardsPage : Component
     public static readonly Vector2 SlotSize = new(212, 292);
     private static readonly Vector2 ListCard = new(200, 275);
     private const int Columns = 4;
+    private const float TabsHeight = 120;
+    private static readonly string[] TabNames = ["Battle", "Emoji", "Sticker"];
 
     private IUserData _player = null!;
     private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;
     private CardsApi? _api;
     private Action<SceneObject> _overlay = null!;
+    private CardPopups? _popups;
     private DeckEditor _editor = null!;
 
     private readonly SceneObject[] _slots = new SceneObject[8];
@@ -35,6 +38,16 @@ public sealed class CardsPage : Component
     private SceneObject _reserveBar = null!;
     private int _reserve;
     private int _menuFor;
+    private readonly List<SceneObject> _tabs = [];
+    private readonly List<SceneObject> _tabViews = [];
+    private readonly List<SceneObject> _battleParts = [];
+
+    /// <summary>The deck shown: 0 the battle deck, 1 the emojis, 2 the stickers.</summary>
+    public int Tab { get; private set; }
+
+    public EmoteDeckView Emojis { get; private set; } = null!;
+
+    public EmoteDeckView Stickers { get; private set; } = null!;
 
     /// <summary>Deck saves sent, for tests; the page never waits for them.</summary>
     public int SavesSent { get; private set; }
@@ -44,11 +57,13 @@ public sealed class CardsPage : Component
     /// <summary>The card waiting for a slot, or 0.</summary>
     public int Reserve => _reserve;
 
-    public static SceneObject Build(IUserData player, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay)
+    /// <param name="overlay">Where refusals show, and the card popups when there is no popup manager (tests, the offline menu).</param>
+    /// <param name="popups">The popup manager's card popups, which the card information and the upgrade open through.</param>
+    public static SceneObject Build(IUserData player, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay, CardPopups? popups = null)
     {
         player.UserDecks ??= new UserDecks();
         player.UserDecks.gameCardDeckData ??= new DeckData { Decks = [[0, 0, 0, 0, 0, 0, 0, 0]] };
-        var page = new CardsPage { _player = player, _catalogue = catalogue, _api = api, _overlay = overlay };
+        var page = new CardsPage { _player = player, _catalogue = catalogue, _api = api, _overlay = overlay, _popups = popups };
         page._editor = new DeckEditor(player.UserDecks.gameCardDeckData, catalogue.ContainsKey, () => (IEnumerable<int>?)player.Cards?.Keys ?? []);
         var average = TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(20, 46) });
         var root = new SceneObject("CardsPage")
@@ -56,7 +71,7 @@ public sealed class CardsPage : Component
             new UiRect().Stretch(0, 300, 0, 200),
             new SceneObject("Deck")
             {
-                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(1030, 820), AnchoredPosition = new Vector2(0, -20) },
+                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(1030, 820), AnchoredPosition = new Vector2(0, -TabsHeight - 20) },
                 new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 8, BevelSize = 8, LipHeight = 14, LipColor = Palette.Night },
                 new SceneObject("Average")
                 {
@@ -69,7 +84,7 @@ public sealed class CardsPage : Component
             },
             new SceneObject("List")
             {
-                new UiRect().Stretch(0, 0, 0, 860),
+                new UiRect().Stretch(0, 0, 0, 860 + TabsHeight),
                 new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
                 new RectMask(),
                 new SceneObject("Content")
@@ -79,7 +94,7 @@ public sealed class CardsPage : Component
             },
             new SceneObject("Reserve")
             {
-                new UiRect().Stretch(0, 0, 0, 860),
+                new UiRect().Stretch(0, 0, 0, 860 + TabsHeight),
                 new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
                 new Engine.Button { OnClick = page.CancelReserve, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
                 Kit.Text("این کارت جای کدام کارت دسته را بگیرد؟", TextStyle.Heading, name: "Ask"),
@@ -106,7 +121,75 @@ public sealed class CardsPage : Component
         page._menu = root.Child("Menu")!;
         page._reserveBar = root.Child("Reserve")!;
         page.BuildDeck(root.Child("Deck")!);
+        page.BuildTabs(root, api);
         return root;
+    }
+
+    private void BuildTabs(SceneObject root, CardsApi? api)
+    {
+        _battleParts.Add(root.Child("Deck")!);
+        _battleParts.Add(root.Child("List")!);
+        _tabViews.Add(root.Child("Deck")!);
+        foreach (var kind in new[] { EmoteKind.Emoji, EmoteKind.Sticker })
+        {
+            var view = EmoteDeckView.Build(_player, kind, api);
+            view.Get<UiRect>()!.Stretch(0, 0, 0, TabsHeight);
+            root.Add(view);
+            _tabViews.Add(view);
+            if (kind == EmoteKind.Emoji)
+                Emojis = view.Get<EmoteDeckView>()!;
+            else
+                Stickers = view.Get<EmoteDeckView>()!;
+        }
+        string[] labels = ["دسته نبرد", "شکلک‌ها", "استیکرها"];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var index = i;
+            var tab = Kit.Button(labels[i], () => SelectTab(index), ButtonStyle.Secondary, new Vector2(320, 100), name: "Tab" + TabNames[i]);
+            var r = tab.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
+            r.AnchoredPosition = new Vector2(340 - i * 340, -60);
+            root.Add(tab);
+            _tabs.Add(tab);
+        }
+        // The card menu stays above every tab.
+        root.Child("Menu")!.SetAsLastSibling();
+        ShowTab(0);
+    }
+
+    /// <summary>Shows one deck of the page: 0 the battle deck, 1 the emojis, 2 the stickers.</summary>
+    public void SelectTab(int index)
+    {
+        if (index < 0 || index >= _tabViews.Count || index == Tab)
+            return;
+        HideMenu();
+        CancelReserve();
+        Emojis.HidePopup();
+        Emojis.CancelReserve();
+        Stickers.HidePopup();
+        Stickers.CancelReserve();
+        ShowTab(index);
+        var view = _tabViews[index];
+        view.LocalScale = new Vector3(0.96f);
+        view.ScaleTo(1, 0.2f).Ease(Easing.BackOut).Bind(this);
+        World.Audio().PlayEffect("sound/ui_tap");
+    }
+
+    private void ShowTab(int index)
+    {
+        Tab = index;
+        foreach (var part in _battleParts)
+            part.SetActive(index == 0);
+        for (var i = 0; i < _tabViews.Count; i++)
+        {
+            if (i > 0)
+                _tabViews[i].SetActive(i == index);
+            var panel = _tabs[i].Get<UiPanel>()!;
+            var (top, bottom, lip) = ButtonStyles.Colors(i == index ? ButtonStyle.Gold : ButtonStyle.Secondary);
+            panel.FillTop = top;
+            panel.FillBottom = bottom;
+            panel.LipColor = lip;
+        }
     }
 
     private void BuildDeck(SceneObject deck)
@@ -270,8 +353,9 @@ public sealed class CardsPage : Component
             return;
         }
         var id = _editor.Slot(slot);
+        // A slot a lesson has lifted over its mask stands on another canvas; its place below still shows where it is.
         if (id != 0)
-            ShowMenu(id, _slots[slot]);
+            ShowMenu(id, Canvas.Of(_slots[slot]) == Canvas.Of(_deckArea) ? _slots[slot] : _empty[slot]);
     }
 
     /// <summary>The small menu of a card: next to it, with what can be done with it now.</summary>
@@ -323,6 +407,8 @@ public sealed class CardsPage : Component
         else
             Add(progress.IsTopLevel ? "بالاترین سطح" : "ارتقا", progress.IsTopLevel ? ButtonStyle.Disabled : ButtonStyle.Secondary, () => Upgrade(id), "Upgrade");
         Add("اطلاعات", ButtonStyle.Secondary, () => ShowInfo(id, card), "Info");
+        // The box is as tall as its buttons.
+        boxRect.SizeDelta = new Vector2(300, 50 + row * 112);
         box.LocalScale = new Vector3(0.6f);
         box.ScaleTo(1, 0.18f).Ease(Easing.BackOut).Bind(this);
     }
@@ -335,7 +421,11 @@ public sealed class CardsPage : Component
         var owned = _player.Cards?.GetValueOrDefault(id);
         Action? use = owned is not null && !_editor.Contains(id) ? () => UseCard(id, card) : null;
         Action? upgrade = owned is not null ? () => Upgrade(id) : null;
-        _overlay(CardInfoPopup.Build(_catalogue[id], owned, use, upgrade));
+        var info = CardInfoPopup.Build(_catalogue[id], owned, use, upgrade);
+        if (_popups is not null)
+            _popups.Show(PopupType.CardInfo, info);
+        else
+            _overlay(info);
     }
 
     public void HideMenu()
@@ -461,7 +551,11 @@ public sealed class CardsPage : Component
         Func<Task<ResponseModel<PlayerCardUpgrade>?>> send = api is null
             ? () => Task.FromResult<ResponseModel<PlayerCardUpgrade>?>(null)
             : () => api.Upgrade(id, progress.Level);
-        _overlay(CardUpgradePopup.Build(flow, unit, send, Refresh));
+        var popup = CardUpgradePopup.Build(flow, unit, send, Refresh);
+        if (_popups is not null)
+            _popups.Show(PopupType.CardUpgrade, popup, () => popup.Get<CardUpgradePopup>()?.Close());
+        else
+            _overlay(popup);
     }
 
     /// <summary>Shows a refusal with its reason.</summary>
@@ -472,18 +566,31 @@ public sealed class CardsPage : Component
     }
 }
 
-/// <summary>Lets a deck card be dragged onto another slot to swap the two.</summary>
-internal sealed class SlotDrag : Component, IDragBegin, IDragMove, IDragEnd
+/// <summary>
+/// Lets a deck card be dragged onto another slot to swap the two, once it has been held for a moment; a gesture
+/// that moves sooner belongs to the page around it (a sideways swipe turns the menu's page).
+/// </summary>
+internal sealed class SlotDrag : Component, IDragPending, IDragBegin, IDragMove, IDragEnd
 {
+    public const float HoldSeconds = 0.5f;
+
     private Vector3 _home;
     private Vector3 _grab;
+    private double _pressedAt;
+    private bool _dragging;
 
     public CardsPage Page { get; init; } = null!;
 
     public int Slot { get; init; }
 
+    public void OnDragPending(PointerData e) => _pressedAt = World.Time.UnscaledTime;
+
     public void OnDragBegin(PointerData e)
     {
+        _dragging = false;
+        if (World.Time.UnscaledTime - _pressedAt < HoldSeconds && e.PassDragToParent(Owner))
+            return;
+        _dragging = true;
         Page.HideMenu();
         _home = Owner.Position;
         var canvas = Canvas.Of(Owner);
@@ -496,7 +603,7 @@ internal sealed class SlotDrag : Component, IDragBegin, IDragMove, IDragEnd
     public void OnDragMove(PointerData e)
     {
         var canvas = Canvas.Of(Owner);
-        if (canvas is null)
+        if (canvas is null || !_dragging)
             return;
         var world = canvas.ScreenToWorld(e.Position);
         Owner.Position = new Vector3(world, _home.Z) + _grab;
@@ -504,6 +611,9 @@ internal sealed class SlotDrag : Component, IDragBegin, IDragMove, IDragEnd
 
     public void OnDragEnd(PointerData e)
     {
+        if (!_dragging)
+            return;
+        _dragging = false;
         var canvas = Canvas.Of(Owner);
         var world = canvas?.ScreenToWorld(e.Position) ?? Vector2.Zero;
         Owner.ScaleTo(1f, 0.12f).Bind(this);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvex.Client.Menu;
+using Korvex.Client.Shell;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
 using Quillmere;
@@ -75,18 +76,28 @@ public static class CardsScreens
         // A lesson whose button never comes starts anyway after a while, so that its fault is logged, not hidden.
         var until = world.Time.UnscaledTime + 15;
         await world.Scheduler.Until(() => !s_lessons || MenuTutorials.IsReady(next) || world.Time.UnscaledTime >= until);
+        // A button still sliding or growing in would be lifted where it stood for a moment: wait until it rests.
+        var last = MenuTutorials.TargetPoint(next);
+        while (s_lessons && world.Time.UnscaledTime < until)
+        {
+            await world.Scheduler.NextFrame();
+            var now = MenuTutorials.TargetPoint(next);
+            if (now is null || last is null || System.Numerics.Vector2.Distance(now.Value, last.Value) < 0.5f)
+                break;
+            last = now;
+        }
         if (s_lessons && !TutorialManager.isTutorialRunning && MenuTutorials.NextId() == next)
             MenuTutorials.StartNext();
     }
 
     /// <summary>The Cards page's content for its menu column.</summary>
-    public static SceneObject Page(MenuSession session, Action<SceneObject> overlay) =>
-        CardsPage.Build(session.User, Catalogue(session), Api(session), overlay);
+    public static SceneObject Page(MenuSession session, Action<SceneObject> overlay, PopupManager? popups = null) =>
+        CardsPage.Build(session.User, Catalogue(session), Api(session), overlay, Popups(popups));
 
     /// <summary>The chest slots, centred <paramref name="height"/> units above the bottom of the main page.</summary>
-    public static SceneObject ChestRow(MenuSession session, Action<SceneObject> overlay, float height)
+    public static SceneObject ChestRow(MenuSession session, Action<SceneObject> overlay, float height, PopupManager? popups = null)
     {
-        var row = ChestSlots.Build(session.User, session.Server.ChestsDataSo ?? new ChestDataSo(), Catalogue(session), Api(session), overlay);
+        var row = ChestSlots.Build(session.User, session.Server.ChestsDataSo ?? new ChestDataSo(), Catalogue(session), Api(session), overlay, Popups(popups));
         var r = row.Get<UiRect>()!;
         r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0);
         r.AnchoredPosition = new Vector2(0, height);
@@ -110,6 +121,8 @@ public static class CardsScreens
         var shipped = Path.Combine(ContentLocator.Find(), "data", "match");
         return Directory.Exists(shipped) ? CardCatalogue.From(KorvexGamePlayServer.Services.MatchService.MatchContent.Load(shipped).Units) : downloaded;
     }
+
+    private static CardPopups? Popups(PopupManager? manager) => manager is null ? null : new CardPopups(manager);
 
     private static CardsApi? Api(MenuSession session) => session.Config is { } config ? new CardsApi(config) : null;
 }

@@ -64,6 +64,13 @@ public sealed class ChestOpeningPopup : Component
         {
             new UiRect().Stretch(),
             Kit.Scrim(popup.OnTap),
+            // Takes the taps on the open ground without darkening it, so a lesson can lift it and leave the chest lit.
+            new SceneObject("Tap")
+            {
+                new UiRect().Stretch(),
+                new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
+                new Engine.Button { OnClick = popup.OnTap, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            },
             Sprite("Rays", ChestArt.Glow(chest), new Vector2(1500, 1500), new Vector2(0.5f, 0.5f), ChestRest + new Vector2(0, 60)),
             Sprite("Glow", ChestArt.Glow(chest), new Vector2(820, 820), new Vector2(0.5f, 0.5f), ChestRest + new Vector2(0, 40)),
             Sprite("Chest", ChestArt.Picture(chest), new Vector2(ChestSize, ChestSize), new Vector2(0.5f, 0.5f), ChestRest),

@@ -25,6 +25,7 @@ public sealed class ChestSlots : Component
     private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;
     private CardsApi? _api;
     private Action<SceneObject> _overlay = null!;
+    private CardPopups? _popups;
     private readonly List<SceneObject> _slots = [];
     private double _nextTick;
     private bool _busy;
@@ -33,9 +34,11 @@ public sealed class ChestSlots : Component
     /// <summary>Requests sent, for tests.</summary>
     public int RequestsSent { get; private set; }
 
-    public static SceneObject Build(IUserData player, ChestDataSo data, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay)
+    /// <param name="overlay">Where the chest panel and refusals show, and the chest opening when there is no popup manager.</param>
+    /// <param name="popups">The popup manager's card popups, which the chest opening goes through.</param>
+    public static SceneObject Build(IUserData player, ChestDataSo data, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay, CardPopups? popups = null)
     {
-        var row = new ChestSlots { _player = player, _data = data, _catalogue = catalogue, _api = api, _overlay = overlay };
+        var row = new ChestSlots { _player = player, _data = data, _catalogue = catalogue, _api = api, _overlay = overlay, _popups = popups };
         var root = new SceneObject("ChestSlots")
         {
             new UiRect { SizeDelta = new Vector2(1040, SlotSize.Y) },
@@ -321,7 +324,11 @@ public sealed class ChestSlots : Component
         slot.GainDateTime = null;
         _player.Gems += addGem;
         var reveal = new ChestReveal(name, won, _player, _catalogue);
-        _overlay(ChestOpeningPopup.Build(reveal, _catalogue, _data.ChestDataDictionary?.GetValueOrDefault(name)?.Name, Refresh));
+        var opening = ChestOpeningPopup.Build(reveal, _catalogue, _data.ChestDataDictionary?.GetValueOrDefault(name)?.Name, Refresh);
+        if (_popups is not null)
+            _popups.Show(PopupType.OpenChest, opening, () => opening.Get<ChestOpeningPopup>()?.Close());
+        else
+            _overlay(opening);
     }
 
     private void Refuse(ResponseCodes? code)

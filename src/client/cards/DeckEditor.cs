@@ -13,16 +13,21 @@ public sealed class DeckEditor
     private readonly Func<int, bool> _known;
     private readonly Func<IEnumerable<int>> _owned;
     private readonly HashSet<int> _inFlight = [];
+    private readonly int _maxSlots;
 
     /// <param name="deck">The player's own deck object; edits change it.</param>
     /// <param name="known">Whether the catalogue knows an id; unknown ids show as empty slots.</param>
     /// <param name="owned">The ids the player holds, read afresh at each question.</param>
-    public DeckEditor(KorvexOfUlmari_Server.DeckData deck, Func<int, bool> known, Func<IEnumerable<int>> owned)
+    /// <param name="maxSlots">The slots the screen draws; a longer page keeps its tail untouched and unseen.</param>
+    public DeckEditor(KorvexOfUlmari_Server.DeckData deck, Func<int, bool> known, Func<IEnumerable<int>> owned, int maxSlots = int.MaxValue)
     {
+        _maxSlots = Math.Max(0, maxSlots);
         _deck = deck;
         _known = known;
         _owned = owned;
         _deck.Decks ??= [];
+        for (var i = 0; i < _deck.Decks.Count; i++)
+            _deck.Decks[i] ??= [];
         if (_deck.Decks.Count == 0)
             _deck.Decks.Add([]);
         _deck.CurrentDeck = Math.Clamp(_deck.CurrentDeck, 0, _deck.Decks.Count - 1);
@@ -38,12 +43,22 @@ public sealed class DeckEditor
 
     private List<int> Page => _deck.Decks![_deck.CurrentDeck];
 
-    public int SlotCount => Page.Count;
+    public int SlotCount => Math.Min(Page.Count, _maxSlots);
 
     /// <summary>The id shown in a slot: 0 for an empty slot or one whose id the catalogue does not know.</summary>
-    public int Slot(int index) => index >= 0 && index < Page.Count && Page[index] != 0 && _known(Page[index]) ? Page[index] : 0;
+    public int Slot(int index) => index >= 0 && index < SlotCount && Page[index] != 0 && _known(Page[index]) ? Page[index] : 0;
 
-    public bool Contains(int id) => id != 0 && Page.Contains(id);
+    public bool Contains(int id) => id != 0 && IndexOf(id) >= 0;
+
+    private int IndexOf(int id)
+    {
+        for (var i = 0; i < SlotCount; i++)
+        {
+            if (Page[i] == id)
+                return i;
+        }
+        return -1;
+    }
 
     public bool IsFull => FirstEmpty() < 0;
 
@@ -85,7 +100,7 @@ public sealed class DeckEditor
     /// <summary>Puts an item into a slot in place of what stood there (reserve mode); false when it cannot.</summary>
     public bool Replace(int slot, int id)
     {
-        if (!CanStand(id) || slot < 0 || slot >= Page.Count || Contains(id))
+        if (!CanStand(id) || slot < 0 || slot >= SlotCount || Contains(id))
             return false;
         Page[slot] = id;
         Changed?.Invoke();
@@ -95,7 +110,7 @@ public sealed class DeckEditor
     /// <summary>Empties the slot holding the id. A card still flying into its slot stays where it lands.</summary>
     public bool Remove(int id)
     {
-        var slot = Page.IndexOf(id);
+        var slot = IndexOf(id);
         if (id == 0 || slot < 0 || _inFlight.Contains(id))
             return false;
         Page[slot] = 0;
@@ -106,7 +121,7 @@ public sealed class DeckEditor
     /// <summary>Swaps two slots of the page, as a drag does.</summary>
     public bool Swap(int a, int b)
     {
-        if (a == b || a < 0 || b < 0 || a >= Page.Count || b >= Page.Count)
+        if (a == b || a < 0 || b < 0 || a >= SlotCount || b >= SlotCount)
             return false;
         (Page[a], Page[b]) = (Page[b], Page[a]);
         Changed?.Invoke();
@@ -150,7 +165,7 @@ public sealed class DeckEditor
 
     private int FirstEmpty()
     {
-        for (var i = 0; i < Page.Count; i++)
+        for (var i = 0; i < SlotCount; i++)
         {
             if (Slot(i) == 0)
                 return i;

@@ -21,27 +21,29 @@ public static class MenuTutorials
         public const string FirstSlot = "PageMainMenu/Column/Home/ChestSlots/Slot0";
         public const string Unlock = "CardsOverlay/ChestInfo/Panel/Body/Unlock";
         public const string Gems = "CardsOverlay/ChestInfo/Panel/Body/Gems";
-        public const string Chest = "CardsOverlay/ChestOpening/Scrim";
-        public const string ChestClose = "CardsOverlay/ChestOpening/Close";
+        public const string Chest = "OpenChestPopup/Content/ChestOpening/Tap";
+        public const string ChestClose = "OpenChestPopup/Content/ChestOpening/Close";
         public const string CardsTab = "Hud/Footer/Buttons/TabCards";
         public const string FirstCard = "PageCards/Column/CardsPage/Deck/Slots/Slot0";
         public const string Upgrade = "PageCards/Column/CardsPage/Menu/CardMenu/Box/Upgrade";
     }
 
     /// <summary>One step: what the guide says, and the button to press, if any.</summary>
-    public sealed record Step(string? Say, string? Press = null);
+    /// <param name="TextAt">Where the line stands from the button pressed; above it by default.</param>
+    /// <param name="Dim">Whether the rest of the screen darkens; the opening chest stays lit.</param>
+    public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null, bool Dim = true);
 
     /// <summary>The lessons' steps by id.</summary>
     public static IReadOnlyDictionary<int, Step[]> Lessons { get; } = new Dictionary<int, Step[]>
     {
-        [3] = [new("آفرین، نخستین نبردت را بردی! کاروان‌ها برای پیروزی صندوق می‌گیرند."), new("صندوقت اینجاست. رویش بزن.", Targets.FirstSlot)],
-        [4] = [new("هر صندوق کمی زمان می‌خواهد تا باز شود. بیا شروعش کنیم!", Targets.Unlock)],
-        [5] = [new("تا صندوق باز شود می‌توانی نبرد کنی. اما این بار بیا کمی عجله کنیم."), new("دوباره روی صندوق بزن.", Targets.FirstSlot)],
-        [6] = [new("با یاقوت، صندوق همین حالا باز می‌شود.", Targets.Gems)],
-        [7] = [new("روی صندوق بزن تا جایزه‌هایت بیرون بریزند!", Targets.Chest), new("همه‌ی جایزه‌ها مال توست؛ برشان دار.", Targets.ChestClose)],
-        [8] = [new("با کارت‌های تازه می‌شود کارت‌هایت را قوی‌تر کرد. برویم سراغ کارت‌ها.", Targets.CardsTab)],
-        [9] = [new("این دسته‌ی نبرد توست. روی نخستین کارت بزن.", Targets.FirstCard)],
-        [10] = [new("کارت‌های کافی و سکه داری؛ ارتقا بده تا قوی‌تر شود!", Targets.Upgrade), new("عالی بود! حالا کاروانت آماده‌ی نبردهای بزرگ‌تر است.")],
+        [3] = [new("آفرین، نخستین نبردت را بردی! کاروان‌ها برای پیروزی صندوق می‌گیرند."), new("صندوقت اینجاست. رویش بزن.", Targets.FirstSlot, new(-230, 280))],
+        [4] = [new("هر صندوق کمی زمان می‌خواهد تا باز شود. بیا شروعش کنیم!", Targets.Unlock, new(0, 1050))],
+        [5] = [new("تا صندوق باز شود می‌توانی نبرد کنی. اما این بار بیا کمی عجله کنیم."), new("دوباره روی صندوق بزن.", Targets.FirstSlot, new(-230, 280))],
+        [6] = [new("با یاقوت، صندوق همین حالا باز می‌شود.", Targets.Gems, new(0, 900))],
+        [7] = [new("روی صندوق بزن تا جایزه‌هایت بیرون بریزند!", Targets.Chest, new(0, 560), Dim: false), new("همه‌ی جایزه‌ها مال توست؛ برشان دار.", Targets.ChestClose, new(-300, -280))],
+        [8] = [new("با کارت‌های تازه می‌شود کارت‌هایت را قوی‌تر کرد. برویم سراغ کارت‌ها.", Targets.CardsTab, new(-260, 280))],
+        [9] = [new("این دسته‌ی نبرد توست. روی نخستین کارت بزن.", Targets.FirstCard, new(-280, -330))],
+        [10] = [new("کارت‌های کافی و سکه داری؛ ارتقا بده تا قوی‌تر شود!", Targets.Upgrade, new(-300, -260)), new("عالی بود! حالا کاروانت آماده‌ی نبردهای بزرگ‌تر است.")],
     };
 
     /// <summary>Adds the lessons to the tutorial settings, once, to be started in order.</summary>
@@ -73,9 +75,41 @@ public static class MenuTutorials
         foreach (var step in Lessons[id])
         {
             if (step.Press is { } path)
-                return TransformUtils.GetTransformByPath(path) is { } target && target.ActiveInHierarchy;
+                return TransformUtils.GetTransformByPath(path) is { } target && target.ActiveInHierarchy && OnScreen(target);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether a button stands inside the window: a page of the menu is seen through its sliding camera, and a
+    /// lesson lifted over a page still sliding in would point beside the screen.
+    /// </summary>
+    private static bool OnScreen(SceneObject target)
+    {
+        if (Canvas.Of(target) is not { Space: CanvasSpace.World } canvas || target.Get<UiRect>() is not { } rect)
+            return true;
+        if ((canvas.Camera ?? Camera.Main(canvas.World)) is not { } camera)
+            return true;
+        var screen = canvas.World.Host.ScreenSize;
+        var centre = camera.WorldToScreen(new System.Numerics.Vector3(rect.WorldCenter.X, rect.WorldCenter.Y, 0));
+        return centre.X >= 0 && centre.X <= screen.Width && centre.Y >= 0 && centre.Y <= screen.Height;
+    }
+
+    /// <summary>Where the first button a lesson points at stands on the window, in pixels; none when it has none.</summary>
+    public static System.Numerics.Vector2? TargetPoint(int id)
+    {
+        foreach (var step in Lessons[id])
+        {
+            if (step.Press is not { } path)
+                continue;
+            if (TransformUtils.GetTransformByPath(path) is not { } target || target.Get<UiRect>() is not { } rect)
+                return null;
+            var centre = new System.Numerics.Vector3(rect.WorldCenter.X, rect.WorldCenter.Y, 0);
+            if (Canvas.Of(target) is { Space: CanvasSpace.World } canvas && (canvas.Camera ?? Camera.Main(canvas.World)) is { } camera)
+                centre = camera.WorldToScreen(centre);
+            return new System.Numerics.Vector2(centre.X, centre.Y);
+        }
+        return null;
     }
 
     /// <summary>Starts the first lesson not yet completed; its id, or none when all are done.</summary>
@@ -108,10 +142,17 @@ public static class MenuTutorials
                 {
                     targetPath = target,
                     text = step.Say ?? "",
-                    textSize = new System.Numerics.Vector2(700, 200),
-                    textColor = Shell.Palette.Cream,
-                    textLocalPosition = new System.Numerics.Vector3(0, 260, 0),
+                    textSize = new System.Numerics.Vector2(760, 220),
+                    // The box is light parchment: light text on it could not be read.
+                    textColor = Shell.Palette.Ink,
+                    fontSize = 44,
+                    textLocalPosition = new System.Numerics.Vector3(step.TextAt ?? new System.Numerics.Vector2(0, 260), 0),
                     cloneTarget = false,
+                    showBackgroundMask = step.Dim,
+                    // A button on a page seen through the menu's camera is lifted over the mask once the step
+                    // has begun: the hand and the line follow it there.
+                    handFollowOnUpdate = true,
+                    textFollowOnUpdate = true,
                 });
             }
             else

@@ -89,7 +89,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(1080, 0) },
         };
         if (name == MenuNames.MainMenu) BuildHome(column);
-        else if (name == MenuNames.Cards) column.Add(Cards.CardsScreens.Page(_session!, o => _cardsOverlay?.Add(o)));
+        else if (name == MenuNames.Cards) column.Add(Cards.CardsScreens.Page(_session!, o => _cardsOverlay?.Add(o), _popups));
         else
         {
             if (!MenuPageContent.Has(name))
@@ -219,7 +219,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                 new ArenaFloat(),
             },
             play,
-            Cards.CardsScreens.ChestRow(session, o => _cardsOverlay?.Add(o), FooterHeight + 405),
+            Cards.CardsScreens.ChestRow(session, o => _cardsOverlay?.Add(o), FooterHeight + 405, _popups),
         });
         var badgeRect = friendBadge.Get<UiRect>()!;
         badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
@@ -412,7 +412,8 @@ internal sealed class FooterRow : Component
         {
             var w = b.SizeDelta.X;
             var target = new Vector2(x + w / 2, 0);
-            if (b.AnchoredPosition != target) b.AnchoredPosition = target;
+            // A button a lesson has lifted over its mask keeps its room in the row but is placed by the lesson.
+            if (b.Owner.Parent == Owner && b.AnchoredPosition != target) b.AnchoredPosition = target;
             x += w + Spacing;
         }
     }

@@ -65,6 +65,20 @@ public sealed class CardsPageJourney : IDisposable
         return new Vector2(c.X, c.Y);
     }
 
+    private void HoldAndDrag(Vector2 from, Vector2 to)
+    {
+        _host.PointerMove(from);
+        _host.PointerDown(from);
+        _host.Advance(0.7);
+        for (var i = 1; i <= 10; i++)
+        {
+            _host.PointerMove(Vector2.Lerp(from, to, i / 10f));
+            _host.Step();
+        }
+        _host.PointerUp(to);
+        _host.Advance(0.3);
+    }
+
     private void Click(string path)
     {
         _host.Click(At(path));
@@ -89,8 +103,11 @@ public sealed class CardsPageJourney : IDisposable
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Remove");
         Assert.Equal([1, 0, 3, 5, 0, 0, 0, 0], deck.Decks[0]);
 
+        // A card moved at once is a swipe of the page; held first, it is picked up and swaps with the slot it is dropped on.
         _host.Drag(At("Canvas/CardsPage/Deck/Slots/Slot0"), At("Canvas/CardsPage/Deck/Slots/Slot3"));
         _host.Advance(0.3);
+        Assert.Equal([1, 0, 3, 5, 0, 0, 0, 0], deck.Decks[0]);
+        HoldAndDrag(At("Canvas/CardsPage/Deck/Slots/Slot0"), At("Canvas/CardsPage/Deck/Slots/Slot3"));
         Assert.Equal([5, 0, 3, 1, 0, 0, 0, 0], deck.Decks[0]);
 
         for (var n = 0; n < 5; n++)
@@ -141,8 +158,7 @@ public sealed class CardsPageJourney : IDisposable
         _host.Click(new Vector2(20, 470));
         _host.Advance(0.3);
         Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu"));
-        _host.Drag(at, new Vector2(at.X, 40));
-        _host.Advance(0.3);
+        HoldAndDrag(at, new Vector2(at.X, 40));
         Assert.Equal(before, player.UserDecks.gameCardDeckData.Decks[0]);
         Click("Canvas/CardsPage/Deck/Slots/Slot2");
         Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu/Box/Remove"));
@@ -167,10 +183,17 @@ public sealed class CardsPageJourney : IDisposable
 
         var missing = Catalogue.Keys.Where(id => !player.Cards!.ContainsKey(id)).Order().First();
         var path = $"Canvas/CardsPage/List/Content/Card{missing}";
-        var card = _host.World.Scenes.Active.Find(path)!;
-        // A card not found sits low in the list; its tap opens the information popup at once.
-        card.Get<Engine.Button>()!.Click();
-        _host.Advance(0.3);
+        // A card not found sits low in the list: the list is dragged up until it shows, and its tap opens the
+        // information popup at once.
+        var content = _host.World.Scenes.Active.Find("Canvas/CardsPage/List/Content")!.Get<UiRect>()!;
+        var before = content.AnchoredPosition.Y;
+        for (var n = 0; n < 12 && At(path).Y < 160; n++)
+        {
+            _host.Drag(new Vector2(270, 150), new Vector2(270, 220), steps: 20);
+            _host.Advance(2);
+        }
+        Assert.True(content.AnchoredPosition.Y > before);
+        Click(path);
         Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
         Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardInfo/Panel/Body/Use"));
         Assert.Empty(_errors);

@@ -89,7 +89,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         return (player, _host.World.Scenes.Active.FindFirst<ChestSlots>()!, accounts, id);
     }
 
-    private static string AccountOf(string token)
+    internal static string AccountOf(string token)
     {
         var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
         part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');

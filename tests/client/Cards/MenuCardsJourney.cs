@@ -45,5 +45,26 @@ public sealed class MenuCardsJourney : IDisposable
         _menu.Host.Advance(0.3);
         Assert.Equal(0, page.Editor.Slot(0));
         _menu.Shot("cards-removed");
+
+        // The card information is a popup of the manager: the back key closes it as it closes every other popup,
+        // and its own close button takes it off the stack.
+        _menu.Click("PageCards/Column/CardsPage/Deck/Slots/Slot1");
+        _menu.Host.Advance(0.3);
+        _menu.Click("PageCards/Column/CardsPage/Menu/CardMenu/Box/Info");
+        _menu.Host.Advance(1);
+        Assert.Equal(Shell.PopupType.CardInfo, _menu.Popups.TopType);
+        _menu.Shot("card-info");
+        _menu.Host.Key(Engine.Key.Escape);
+        _menu.Host.Advance(1);
+        Assert.False(_menu.Popups.IsShowing(Shell.PopupType.CardInfo));
+        Assert.Null(_menu.World.Scenes.Active.Find("CardInfoPopup"));
+        _menu.Click("PageCards/Column/CardsPage/Deck/Slots/Slot1");
+        _menu.Host.Advance(0.3);
+        _menu.Click("PageCards/Column/CardsPage/Menu/CardMenu/Box/Info");
+        _menu.Host.Advance(1);
+        _menu.Click("CardInfoPopup/Content/CardInfo/Panel/Close");
+        _menu.Host.Advance(0.5);
+        Assert.Empty(_menu.Popups.ShowedPopupMos);
+        Assert.Null(_menu.World.Scenes.Active.Find("CardInfoPopup"));
     }
 }

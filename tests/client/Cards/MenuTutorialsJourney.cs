@@ -11,6 +11,7 @@ using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 using Microsoft.Extensions.DependencyInjection;
 using Quillmere;
+using Quillmere.UI;
 
 namespace Korvex.Client.Tests.Cards;
 
@@ -78,6 +79,15 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         }
     }
 
+    /// <summary>Waits for a step's line to be typed out in full, and leaves a picture of the step as the player reads it.</summary>
+    private async Task Shown(string? say, Func<string?> text, int lesson, int step)
+    {
+        if (string.IsNullOrEmpty(say))
+            return;
+        await Until(() => text() == say, $"the line of lesson {lesson} step {step} (shown: '{text()}')");
+        ShotFolder.Save(_host, $"lesson{lesson}-{step}");
+    }
+
     [Fact]
     public async Task The_lessons_lead_from_the_first_chest_to_the_first_upgrade()
     {
@@ -113,16 +123,18 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
                     TutorialClickButtonTask? task = null;
                     await Until(() => (task = TutorialManager.currentTutorial?.currentStep?.Owner.Get<TutorialClickButtonTask>()) is { targetTF: not null }, path);
                     _host.Advance(0.5);
+                    await Shown(step.Say, () => TutorialPanel.current?._contentText?.Text, lesson, n);
                     _last = (task!.highlightedObject ?? task.targetTF!).Path;
                     _host.Click(CentreOf(task!.highlightedObject ?? task.targetTF!));
                 }
                 else
                 {
                     _host.Advance(0.8);
+                    await Shown(step.Say, () => TutorialPanel.current?.characterText, lesson, n);
                     _host.Click(new Vector2(270, 480));
                 }
                 _host.Advance(0.3);
-                ShotFolder.Save(_host, $"lesson{lesson}-{n++}");
+                n++;
             }
             await Until(() => TutorialManager.GetTutorial(lesson)!.isCompleted, $"lesson {lesson}, at {TutorialManager.currentTutorial?.currentStep?.Owner.Path}, last pressed {_last}");
             Assert.Empty(_errors);

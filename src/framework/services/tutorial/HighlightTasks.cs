@@ -192,11 +192,12 @@ internal sealed class RectPlacement
 {
     private Vector2 _anchorMin, _anchorMax, _pivot, _anchoredPosition, _sizeDelta;
     private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
 
     /// <summary>Moves <paramref name="o"/> under <paramref name="parent"/> keeping where it is on screen.</summary>
     public static RectPlacement Lift(SceneObject o, SceneObject parent)
     {
-        var keep = new RectPlacement { _localPosition = o.LocalPosition };
+        var keep = new RectPlacement { _localPosition = o.LocalPosition, _localScale = o.LocalScale };
         var rect = o.Get<UiRect>();
         if (rect is not null)
         {
@@ -207,7 +208,23 @@ internal sealed class RectPlacement
             keep._sizeDelta = rect.SizeDelta;
         }
         var size = rect is null ? Vector2.Zero : new Vector2(rect.Width, rect.Height);
+        // An element of a canvas seen through a camera is lifted to where the camera shows it: a screen
+        // canvas counts in pixels, so the world point and its size go through the camera first.
+        Vector3? screen = null;
+        var pixelsPerUnit = 1f;
+        if (Canvas.Of(o) is { Space: CanvasSpace.World } from && (from.Camera ?? Camera.Main(from.World)) is { } camera
+            && Canvas.Of(parent) is { Space: CanvasSpace.Screen })
+        {
+            var at = o.Position;
+            screen = camera.WorldToScreen(at);
+            pixelsPerUnit = camera.WorldToScreen(at + Vector3.UnitX).X - screen.Value.X;
+        }
         o.SetParent(parent, keepWorldPose: true);
+        if (screen is { } point && pixelsPerUnit > 0)
+        {
+            o.Position = new Vector3(point.X, point.Y, 0);
+            o.LocalScale *= pixelsPerUnit;
+        }
         if (rect is not null && parent.Get<UiRect>() is { } pr)
         {
             // Anchor at the new parent's pivot, so the anchored position is the place the pose keeps.
@@ -223,6 +240,7 @@ internal sealed class RectPlacement
     {
         o.SetParent(parent);
         o.SiblingIndex = siblingIndex;
+        o.LocalScale = _localScale;
         if (o.Get<UiRect>() is { } rect)
         {
             rect.AnchorMin = _anchorMin;

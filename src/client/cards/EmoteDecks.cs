@@ -1,0 +1,481 @@
+using System.Globalization;
+using System.Numerics;
+using Korvex.Client.MatchClient;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using SkiaSharp;
+
+namespace Korvex.Client.Cards;
+
+/// <summary>The two emote decks a player takes into a match.</summary>
+public enum EmoteKind
+{
+    Emoji,
+    Sticker,
+}
+
+/// <summary>One emote as the deck screens draw it: an emoji's picture and sound, or a sticker's text.</summary>
+public sealed record EmoteItem(int Id, string? Picture, string? Text, string? Sound);
+
+/// <summary>The emotes of the match catalogue that can stand in a deck: collectible ids 1 to 9999, first entry of an id wins.</summary>
+public static class EmoteCatalogue
+{
+    public static IReadOnlyDictionary<int, EmoteItem> Of(EmoteKind kind)
+    {
+        var items = new Dictionary<int, EmoteItem>();
+        if (kind == EmoteKind.Emoji)
+        {
+            foreach (var e in EmojiCatalogue.Emojis)
+            {
+                if (e.EmojiId is >= 1 and <= 9999)
+                    items.TryAdd(e.EmojiId, new EmoteItem(e.EmojiId, e.Picture, null, e.Sound));
+            }
+        }
+        else
+        {
+            foreach (var t in EmojiCatalogue.Texts)
+            {
+                if (t.EmoteId is >= 1 and <= 9999)
+                    items.TryAdd(t.EmoteId, new EmoteItem(t.EmoteId, null, t.Text, null));
+            }
+        }
+        return items;
+    }
+}
+
+/// <summary>
+/// The emoji or the sticker deck on the Cards page: the selected page's slots (up to eight, two rows of four),
+/// one button per page, the owned emotes outside the page and those still to be found. A tap opens an emote's
+/// small popup, which plays it and offers to use it; using one on a full page asks which slot it should take.
+/// Every edit is saved to the server at once.
+/// </summary>
+public sealed class EmoteDeckView : Component
+{
+    public const int MaxSlots = 8;
+    private const int Columns = 4;
+    private static readonly Vector2 Tile = new(212, 212);
+
+    private IUserData _player = null!;
+    private EmoteKind _kind;
+    private IReadOnlyDictionary<int, EmoteItem> _catalogue = null!;
+    private CardsApi? _api;
+    private DeckEditor _editor = null!;
+    private readonly List<SceneObject> _slots = [];
+    private readonly List<SceneObject> _pageButtons = [];
+    private SceneObject _slotArea = null!;
+    private SceneObject _list = null!;
+    private SceneObject _menu = null!;
+    private SceneObject _reserveBar = null!;
+    private int _reserve;
+
+    public DeckEditor Editor => _editor;
+
+    public EmoteKind Kind => _kind;
+
+    /// <summary>The emote waiting for a slot, or 0.</summary>
+    public int Reserve => _reserve;
+
+    /// <summary>Deck saves sent, for tests; the page never waits for them.</summary>
+    public int SavesSent { get; private set; }
+
+    private string Noun => _kind == EmoteKind.Emoji ? "شکلک" : "استیکر";
+
+    public static SceneObject Build(IUserData player, EmoteKind kind, CardsApi? api, IReadOnlyDictionary<int, EmoteItem>? catalogue = null)
+    {
+        player.UserDecks ??= new UserDecks();
+        var deck = kind == EmoteKind.Emoji
+            ? player.UserDecks.emojiDeckData ??= new DeckData { Decks = [[0, 0, 0, 0]] }
+            : player.UserDecks.stikerDeckData ??= new DeckData { Decks = [[0, 0, 0, 0]] };
+        var items = catalogue ?? EmoteCatalogue.Of(kind);
+        var view = new EmoteDeckView { _player = player, _kind = kind, _catalogue = items, _api = api };
+        Func<IEnumerable<int>> owned = kind == EmoteKind.Emoji ? () => player.Emojis ?? [] : () => player.Stickers ?? [];
+        view._editor = new DeckEditor(deck, items.ContainsKey, owned, MaxSlots);
+        var rows = Math.Max(1, (view._editor.SlotCount + Columns - 1) / Columns);
+        var deckHeight = 170 + rows * 250;
+        var root = new SceneObject(kind == EmoteKind.Emoji ? "Emojis" : "Stickers")
+        {
+            new UiRect().Stretch(),
+            new SceneObject("Deck")
+            {
+                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(1030, deckHeight), AnchoredPosition = new Vector2(0, -20) },
+                new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 8, BevelSize = 8, LipHeight = 14, LipColor = Palette.Night },
+                new SceneObject("Title")
+                {
+                    new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), SizeDelta = new Vector2(420, 84), AnchoredPosition = new Vector2(250, -70) },
+                    new UiPanel { FillTop = new SKColor(0x1E, 0x16, 0x3C), FillBottom = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 42, OutlineColor = Palette.Ink, OutlineWidth = 6 },
+                    Kit.Text(kind == EmoteKind.Emoji ? "شکلک‌های نبرد" : "استیکرهای نبرد", TextStyle.Heading with { Size = 40 }),
+                },
+                new SceneObject("Slots") { new UiRect().Stretch(0, 0, 0, 130) },
+            },
+            new SceneObject("List")
+            {
+                new UiRect().Stretch(0, 0, 0, deckHeight + 40),
+                new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
+                new RectMask(),
+                new SceneObject("Content")
+                {
+                    new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), Pivot = new(0, 1), SizeDelta = new Vector2(1080, 600) },
+                },
+            },
+            new SceneObject("Reserve")
+            {
+                new UiRect().Stretch(0, 0, 0, deckHeight + 40),
+                new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
+                new Engine.Button { OnClick = view.CancelReserve, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            },
+            new SceneObject("Menu") { new UiRect().Stretch() },
+            view,
+        };
+        var list = root.Child("List")!;
+        list.Add(new ScrollView { Content = list.Child("Content")!.Get<UiRect>(), Vertical = true });
+        var reserve = root.Child("Reserve")!;
+        var ask = Kit.Text(kind == EmoteKind.Emoji ? "این شکلک جای کدام شکلک دسته را بگیرد؟" : "این استیکر جای کدام استیکر دسته را بگیرد؟", TextStyle.Heading, wrap: true, name: "Ask");
+        var askRect = ask.Get<UiRect>()!;
+        askRect.AnchorMin = new Vector2(0, 1);
+        askRect.AnchorMax = new Vector2(1, 1);
+        askRect.Pivot = new Vector2(0.5f, 1);
+        askRect.SizeDelta = new Vector2(-80, 120);
+        askRect.AnchoredPosition = new Vector2(0, -40);
+        reserve.Add(ask);
+        var waiting = view.Face(Tile, "Waiting");
+        var waitingRect = waiting.Get<UiRect>()!;
+        waitingRect.AnchorMin = waitingRect.AnchorMax = new Vector2(0.5f, 1);
+        waitingRect.Pivot = new Vector2(0.5f, 1);
+        waitingRect.AnchoredPosition = new Vector2(0, -190);
+        reserve.Add(waiting);
+        view._slotArea = root.Find("Deck/Slots")!;
+        view._list = list.Child("Content")!;
+        view._menu = root.Child("Menu")!;
+        view._reserveBar = reserve;
+        view.BuildDeck(root.Child("Deck")!);
+        return root;
+    }
+
+    private void BuildDeck(SceneObject deck)
+    {
+        for (var p = 0; p < _editor.PageCount; p++)
+        {
+            var index = p;
+            var button = Kit.Button(PersianDigits.Format(p + 1), () => SelectPage(index), ButtonStyle.Primary, new Vector2(110, 100), name: "Page" + p.ToString(CultureInfo.InvariantCulture));
+            var r = button.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(1, 1);
+            r.AnchoredPosition = new Vector2(-90 - p * 130, -70);
+            deck.Add(button);
+            _pageButtons.Add(button);
+        }
+        for (var i = 0; i < MaxSlots; i++)
+        {
+            var slot = i;
+            var tile = Face(Tile, "Slot" + i.ToString(CultureInfo.InvariantCulture));
+            var r = tile.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
+            r.Pivot = new Vector2(0.5f, 1);
+            r.AnchoredPosition = new Vector2(375 - (i % Columns) * 250, -10 - (i / Columns) * 250);
+            tile.Add(new Engine.Button { OnClick = () => OnSlotTap(slot, tile) });
+            _slotArea.Add(tile);
+            _slots.Add(tile);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        _editor.Changed += OnChanged;
+        _reserveBar.SetActive(false);
+        Refresh();
+    }
+
+    protected override void OnDestroy() => _editor.Changed -= OnChanged;
+
+    private void OnChanged()
+    {
+        Refresh();
+        Save();
+    }
+
+    private void Save()
+    {
+        SavesSent++;
+        if (_api is null)
+            return;
+        var copy = new DeckData { CurrentDeck = _editor.Data.CurrentDeck, Decks = _editor.Data.Decks!.ConvertAll(p => new List<int>(p)) };
+        _ = _api.SaveDeck(_kind == EmoteKind.Emoji ? DeckType.EmojiDeck : DeckType.StickerDeck, copy);
+    }
+
+    /// <summary>Redraws the slots, the page buttons and the two lists from the deck and what the player owns.</summary>
+    public void Refresh()
+    {
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            var inPage = i < _editor.SlotCount;
+            _slots[i].SetActive(inPage);
+            if (inPage)
+                Show(_slots[i], _editor.Slot(i), owned: true);
+        }
+        for (var p = 0; p < _pageButtons.Count; p++)
+        {
+            var panel = _pageButtons[p].Get<UiPanel>()!;
+            var (top, bottom, _) = ButtonStyles.Colors(p == _editor.CurrentPage ? ButtonStyle.Gold : ButtonStyle.Primary);
+            panel.FillTop = top;
+            panel.FillBottom = bottom;
+        }
+        BuildList();
+    }
+
+    private HashSet<int> Owned() => [.. (_kind == EmoteKind.Emoji ? _player.Emojis : _player.Stickers) ?? []];
+
+    private void BuildList()
+    {
+        foreach (var old in _list.Children.ToList())
+            old.Destroy();
+        var owned = Owned();
+        var outside = _editor.Outside(Comparer<int>.Default);
+        var missing = _catalogue.Keys.Where(id => !owned.Contains(id)).Order().ToList();
+        var y = 0f;
+        if (outside.Count > 0 || missing.Count == 0)
+        {
+            y = Heading(_kind == EmoteKind.Emoji ? "شکلک‌های دیگر" : "استیکرهای دیگر", y);
+            y = Grid(outside, y, owned: true);
+        }
+        if (missing.Count > 0)
+        {
+            y = Heading("هنوز پیدا نشده", y);
+            y = Grid(missing, y, owned: false);
+        }
+        _list.Get<UiRect>()!.SizeDelta = new Vector2(1080, y + 40);
+    }
+
+    private float Heading(string text, float y)
+    {
+        var heading = Kit.Text(text, TextStyle.Heading, name: "Heading");
+        var r = heading.Get<UiRect>()!;
+        r.AnchorMin = new Vector2(0, 1);
+        r.AnchorMax = new Vector2(1, 1);
+        r.Pivot = new Vector2(0.5f, 1);
+        r.SizeDelta = new Vector2(-80, 90);
+        r.AnchoredPosition = new Vector2(0, -y - 10);
+        _list.Add(heading);
+        return y + 110;
+    }
+
+    private float Grid(List<int> ids, float y, bool owned)
+    {
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var id = ids[i];
+            var tile = Face(Tile, "Item" + id.ToString(CultureInfo.InvariantCulture));
+            var r = tile.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
+            r.Pivot = new Vector2(0.5f, 1);
+            r.AnchoredPosition = new Vector2(375 - (i % Columns) * 250, -y - (i / Columns) * 250);
+            tile.Add(new Engine.Button { OnClick = () => ShowPopup(id, tile) });
+            _list.Add(tile);
+            Show(tile, id, owned);
+        }
+        return y + ((ids.Count + Columns - 1) / Columns) * 250;
+    }
+
+    /// <summary>An emote tile: a framed tile with the emoji's picture or the sticker's text, and an empty look.</summary>
+    private SceneObject Face(Vector2 size, string name)
+    {
+        var text = Kit.Text("", TextStyle.BodyDark with { Bold = true, Size = 30 }, wrap: true, name: "Text");
+        text.Get<UiRect>()!.Stretch(18, 30, 18, 30);
+        return new SceneObject(name)
+        {
+            new UiRect { SizeDelta = size },
+            new UiPanel { FillTop = Palette.SandLight, FillBottom = Palette.Parchment, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 5, LipHeight = 10, LipColor = Palette.SandDeep },
+            Kit.Icon("art/icons/gem", size.X * 0.72f, new Vector2(0.5f, 0.52f), Vector2.Zero, name: "Picture"),
+            text,
+            Kit.Text("+", TextStyle.Title with { Color = Palette.LapisLight }, name: "Plus"),
+        };
+    }
+
+    private void Show(SceneObject tile, int id, bool owned)
+    {
+        var item = id == 0 ? null : _catalogue.GetValueOrDefault(id);
+        var panel = tile.Get<UiPanel>()!;
+        var picture = tile.Child("Picture")!;
+        var text = tile.Child("Text")!;
+        tile.Child("Plus")!.SetActive(item is null);
+        if (item is null)
+        {
+            panel.FillTop = new SKColor(0x0B, 0x14, 0x40, 0xC0);
+            panel.FillBottom = new SKColor(0x0B, 0x14, 0x40, 0xC0);
+            panel.OutlineColor = Palette.LapisLight.WithAlpha(160);
+            panel.LipHeight = 0;
+            picture.SetActive(false);
+            text.SetActive(false);
+            return;
+        }
+        panel.FillTop = owned ? Palette.SandLight : new SKColor(0x8A, 0x84, 0x96);
+        panel.FillBottom = owned ? Palette.Parchment : new SKColor(0x5E, 0x58, 0x6C);
+        panel.OutlineColor = Palette.Ink;
+        panel.LipHeight = 10;
+        picture.SetActive(item.Picture is not null);
+        if (item.Picture is not null)
+        {
+            picture.Get<SpriteSource>()!.Address = item.Picture;
+            picture.Get<UiImage>()!.Color = owned ? SKColors.White : SKColors.White.WithAlpha(110);
+        }
+        text.SetActive(item.Text is not null);
+        if (item.Text is not null)
+            text.Get<Label>()!.Text = item.Text;
+    }
+
+    private void SelectPage(int index)
+    {
+        HidePopup();
+        CancelReserve();
+        _editor.SelectPage(index);
+        for (var i = 0; i < _editor.SlotCount; i++)
+        {
+            _slots[i].LocalScale = new Vector3(0.8f);
+            _slots[i].ScaleTo(1, 0.3f).Ease(Easing.BackOut).Delay(0.06f * (i % Columns)).Bind(this);
+        }
+        World.Audio().PlayEffect("sound/card_flip", 0.6f);
+    }
+
+    private void OnSlotTap(int slot, SceneObject tile)
+    {
+        if (_reserve != 0)
+        {
+            ReplaceSlot(slot);
+            return;
+        }
+        var id = _editor.Slot(slot);
+        if (id != 0)
+            ShowPopup(id, tile);
+    }
+
+    /// <summary>The small popup of an emote, next to its tile: the emote playing, and its use button when it can go in.</summary>
+    public void ShowPopup(int id, SceneObject tile)
+    {
+        HidePopup();
+        if (_catalogue.GetValueOrDefault(id) is not { } item)
+            return;
+        var owned = Owned().Contains(id);
+        var canUse = owned && !_editor.Contains(id);
+        var popup = new SceneObject("EmotePopup")
+        {
+            new UiRect().Stretch(),
+            new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
+            new Engine.Button { OnClick = HidePopup, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+        };
+        _menu.Add(popup);
+        var height = canUse ? 470f : 380f;
+        var box = new SceneObject("Box")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(340, height) },
+            new UiPanel { FillTop = Palette.SandLight, FillBottom = Palette.Parchment, CornerRadius = 26, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 4 },
+            new Engine.Button { PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+        };
+        popup.Add(box);
+        if (item.Picture is not null)
+        {
+            var picture = Kit.Icon(item.Picture, 230, new Vector2(0.5f, 1), new Vector2(0, -150), name: "Playing");
+            box.Add(picture);
+            picture.LocalScale = new Vector3(0.4f);
+            picture.ScaleTo(1, 0.35f).Ease(Easing.BackOut).Bind(this);
+            picture.PunchRotation(new Vector3(0, 0, 14), 1.2f, 6).Delay(0.3f).Bind(this);
+            if (item.Sound is not null)
+                World.Audio().PlayEffect(item.Sound, 0.8f);
+        }
+        else
+        {
+            var bubble = new SceneObject("Playing")
+            {
+                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(300, 200), AnchoredPosition = new Vector2(0, -30) },
+                new UiPanel { FillTop = SKColors.White, FillBottom = Palette.SandLight, CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 6 },
+                Kit.Text(item.Text ?? "", TextStyle.BodyDark with { Bold = true, Size = 44 }, wrap: true),
+            };
+            box.Add(bubble);
+            bubble.PunchScale(new Vector3(0.3f, 0.3f, 0), 1.5f, 3).Bind(this);
+            World.Audio().PlayEffect("sound/ui_tap");
+        }
+        var note = Kit.Text(owned ? (_editor.Contains(id) ? "در دسته است" : Noun + " تو") : "هنوز پیدا نشده", TextStyle.BodyDark, name: "Note");
+        var noteRect = note.Get<UiRect>()!;
+        noteRect.AnchorMin = noteRect.AnchorMax = new Vector2(0.5f, 1);
+        noteRect.SizeDelta = new Vector2(320, 60);
+        noteRect.AnchoredPosition = new Vector2(0, -290);
+        box.Add(note);
+        if (canUse)
+        {
+            var use = Kit.Button("استفاده", () => UseItem(id, tile), ButtonStyle.Primary, new Vector2(280, 100), name: "Use");
+            var r = use.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0);
+            r.AnchoredPosition = new Vector2(0, 75);
+            box.Add(use);
+        }
+        var center = tile.Get<UiRect>()!.WorldCenter;
+        var local = _menu.InverseTransformPoint(center);
+        var parentRect = _menu.Get<UiRect>()!;
+        var x = Math.Clamp(local.X, -parentRect.Width / 2 + 210, parentRect.Width / 2 - 210);
+        var y = Math.Clamp(local.Y - parentRect.LocalRect.MidY, -parentRect.Height / 2 + height / 2 + 20, parentRect.Height / 2 - height / 2 - 20);
+        box.Get<UiRect>()!.AnchoredPosition = new Vector2(x, y);
+        box.LocalScale = new Vector3(0.6f);
+        box.ScaleTo(1, 0.18f).Ease(Easing.BackOut).Bind(this);
+    }
+
+    public void HidePopup()
+    {
+        foreach (var old in _menu.Children.ToList())
+            old.Destroy();
+    }
+
+    private void UseItem(int id, SceneObject from)
+    {
+        HidePopup();
+        var slot = _editor.Add(id);
+        if (slot < 0)
+        {
+            StartReserve(id);
+            return;
+        }
+        World.Audio().PlayEffect("sound/button_confirm");
+        var target = _slots[slot];
+        var end = target.Position;
+        target.Position = from.Position;
+        target.MoveTo(end, 0.4f).Ease(Easing.BackOut).Bind(this).OnDone(() => target.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 2));
+    }
+
+    private void StartReserve(int id)
+    {
+        _reserve = id;
+        _reserveBar.SetActive(true);
+        var waiting = _reserveBar.Child("Waiting")!;
+        Show(waiting, id, owned: true);
+        waiting.PunchScale(new Vector3(0.12f, 0.12f, 0), 0.6f, 4).Repeat(-1).Bind(this);
+        World.Audio().PlayEffect("sound/ui_tap");
+        for (var i = 0; i < _editor.SlotCount; i++)
+            _slots[i].PunchRotation(new Vector3(0, 0, i % 2 == 0 ? -3 : 3), 0.5f, 8).Repeat(-1, LoopMode.Restart).Bind(this);
+    }
+
+    private void ReplaceSlot(int slot)
+    {
+        var id = _reserve;
+        CancelReserve();
+        if (_editor.Replace(slot, id))
+        {
+            World.Audio().PlayEffect("sound/button_confirm");
+            _slots[slot].LocalScale = new Vector3(0.7f);
+            _slots[slot].ScaleTo(1, 0.3f).Ease(Easing.BackOut).Bind(this);
+        }
+    }
+
+    public void CancelReserve()
+    {
+        if (_reserve == 0)
+            return;
+        _reserve = 0;
+        var waiting = _reserveBar.Child("Waiting")!;
+        waiting.KillTweens();
+        waiting.LocalScale = Vector3.One;
+        _reserveBar.SetActive(false);
+        foreach (var slot in _slots)
+        {
+            slot.KillTweens();
+            slot.LocalEuler = Vector3.Zero;
+            slot.LocalScale = Vector3.One;
+        }
+    }
+}
