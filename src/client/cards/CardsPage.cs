@@ -461,7 +461,11 @@ public sealed class CardsPage : Component
         Func<Task<ResponseModel<PlayerCardUpgrade>?>> send = api is null
             ? () => Task.FromResult<ResponseModel<PlayerCardUpgrade>?>(null)
             : () => api.Upgrade(id, progress.Level);
-        _overlay(CardUpgradePopup.Build(flow, unit, send, Refresh));
+        _overlay(CardUpgradePopup.Build(flow, unit, send, () =>
+        {
+            Refresh();
+            api?.CompleteTutorial();
+        }));
     }
 
     /// <summary>Shows a refusal with its reason.</summary>
