@@ -109,7 +109,7 @@ public static class MenuTutorials
                     targetPath = target,
                     text = step.Say ?? "",
                     textSize = new System.Numerics.Vector2(700, 200),
-                    textColor = Shell.Palette.Cream,
+                    textColor = Shell.Palette.Ink,
                     textLocalPosition = new System.Numerics.Vector3(0, 260, 0),
                     cloneTarget = false,
                 });
