@@ -298,8 +298,22 @@ public sealed class GamePlayTutorialController : Component
     /// <summary>The rival's unit, on the frame after the current one.</summary>
     private void Spawn(int unit, int lane, int cell) => FirstMatchRival.Spawn(Controller, unit, lane, cell);
 
-    /// <summary>A win made on the device: only shown, never sent.</summary>
-    private void End() => Controller?.EndGameResult(new ClientMatchResult
+    /// <summary>
+    /// A win made on the device, shown as a standard match's so its chest is on the screen; never sent, and the
+    /// clock runs on under the result.
+    /// </summary>
+    private void End()
+    {
+        if (Controller is not { EndGame: { } end } controller) return;
+        controller.BlueHud?.Root?.SetActive(false);
+        controller.RedHud?.Root?.SetActive(false);
+        end.Session = controller.Data?.currentMatchSession ?? GamePlayController.MatchSession;
+        end.OnLeave = controller.Leave;
+        end.Setup(Result(), MatchSession.GameModeType.Standard, "", false);
+    }
+
+    /// <summary>The scripted match's result: a win with a wooden chest and ten coins, trophies and experience.</summary>
+    public static ClientMatchResult Result() => new()
     {
         winnerID = GamePlayPlayerType.Player1,
         chestType = ChestName.Wooden,
@@ -309,7 +323,7 @@ public sealed class GamePlayTutorialController : Component
         ResulMaxCoin = 1000,
         ResultCoin = 1000,
         ResultPotentialCoin = 1000,
-    });
+    };
 
     private static bool s_settingsProvided;
 
@@ -485,6 +499,8 @@ public sealed class FirstMatchHint : Component
 {
     public Label? Text { get; set; }
 
+    private const float CardLessonHeight = 560;
+
     public SceneObject? Button { get; set; }
 
     public FirstMatchPointer? Pointer { get; set; }
@@ -500,6 +516,8 @@ public sealed class FirstMatchHint : Component
     public void Show(string text, bool waitsForCard)
     {
         if (Text is not null) Text.Text = text;
+        // A lesson that wants a card leaves the player's half of the arena free for the drop.
+        if (Owner.Get<UiRect>() is { } rect) rect.AnchoredPosition = new Vector2(0, waitsForCard ? CardLessonHeight : 80);
         Owner.SetActive(true);
         Button?.SetActive(!waitsForCard);
         Owner.KillTweens();
