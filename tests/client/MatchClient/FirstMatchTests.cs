@@ -108,7 +108,13 @@ public sealed class FirstMatchTests : IDisposable
             Answer(c, lessons, FirstMatchTexts.AimOf(id) is { Kind: AimKind.DragToLane, Lane: var lane } ? lane : 1);
             Assert.True(TutorialManager.GetTutorial(id)!.isCompleted);
         }
+        // The win made on the device shows its wooden chest and its rewards, and is not sent anywhere.
         Assert.True(_host.StepUntil(() => c.EndGame!.Played, 60));
+        _host.Advance(3.5);
+        ShotFolder.Save(_host, "first-match-result");
+        Assert.True(c.EndGame!.Chest!.ActiveInHierarchy);
+        Assert.Equal("+ 10", c.EndGame.CoinReward!.Text);
+        Assert.Equal("+ 10", c.EndGame.CupReward!.Text);
         Assert.Empty(_errors);
     }
 
