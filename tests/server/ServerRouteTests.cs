@@ -129,7 +129,9 @@ public class ServerRouteTests
         Assert.StartsWith("#", (string)message["Tag"]!, StringComparison.Ordinal);
         var deck = message["UserDecks"]!["gcd"]!["d"]![0]!.Select(t => (int)t).ToList();
         Assert.All(deck, unit => Assert.NotNull(message["Cards"]![unit.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
-        Assert.All(((JObject)message["Chests"]!).Properties(), slot => Assert.True(slot.Value["gdt"] is null or { Type: JTokenType.Null }));
+        // The first match's wooden chest waits in the first slot; the others are empty.
+        Assert.Equal((int)ChestName.Wooden, (int)message["Chests"]!["0"]!["n"]!);
+        Assert.All(((JObject)message["Chests"]!).Properties().Skip(1), slot => Assert.True(slot.Value["gdt"] is null or { Type: JTokenType.Null }));
         Assert.Equal(3, ((JObject)message["DailyQuests"]!).Count);
         var events = (await server.Get(P(ApiName.GetJoinedEvents), token)).Body;
         Assert.NotNull(events["Message"]!["PlayerEventModels"] as JArray);
@@ -176,13 +178,13 @@ public class ServerRouteTests
         var token = await server.GuestToken();
         var other = await server.GuestToken();
         Assert.Equal(400, (await server.Upload(EndpointCatalogue.SduUpdateTestUserData, """{"Coins":-5,"Level":3}""", "k", token)).Status);
-        Assert.Equal(1000, (int)(await server.Get(P(ApiName.GetUserData), token)).Body["Message"]!["Coins"]!);
+        Assert.Equal(1000 + Accounts.FirstMatchPrize.Coins, (int)(await server.Get(P(ApiName.GetUserData), token)).Body["Message"]!["Coins"]!);
         Assert.Equal(401, (await server.Upload(EndpointCatalogue.SduUpdateTestUserData, """{"Coins":5,"Level":3}""", "k")).Status);
         Assert.Equal(200, (await server.Upload(EndpointCatalogue.SduUpdateTestUserData, """{"Coins":77,"Level":3,"Tag":"#STOLEN","Token":"x"}""", "k", token)).Status);
         var mine = (await server.Get(P(ApiName.GetUserData), token)).Body["Message"]!;
         Assert.Equal(77, (int)mine["Coins"]!);
         Assert.NotEqual("#STOLEN", (string)mine["Tag"]!);
-        Assert.Equal(1000, (int)(await server.Get(P(ApiName.GetUserData), other)).Body["Message"]!["Coins"]!);
+        Assert.Equal(1000 + Accounts.FirstMatchPrize.Coins, (int)(await server.Get(P(ApiName.GetUserData), other)).Body["Message"]!["Coins"]!);
     }
 
     [Fact]

@@ -24,6 +24,9 @@ public sealed class CardsApi(GameConfigSo config)
             .WithBearerToken(config.GetToken())
             .WithFields(("unitId", Text(unitId)), ("level", Text(fromLevel))));
 
+    /// <summary>Tells the server that the lessons are over; not awaited.</summary>
+    public void CompleteTutorial() => MatchClient.GamePlayTutorialController.CompleteTutorial(config);
+
     public Task<ResponseModel<ChestMo>?> Unlock(int slot) => Chest<ChestMo>(ApiName.DecryptChest, slot);
 
     public Task<ResponseModel<PlayerOpenChest>?> OpenWithGems(int slot) => Chest<PlayerOpenChest>(ApiName.OpenChestByGem, slot);

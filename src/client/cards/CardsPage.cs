@@ -551,7 +551,11 @@ public sealed class CardsPage : Component
         Func<Task<ResponseModel<PlayerCardUpgrade>?>> send = api is null
             ? () => Task.FromResult<ResponseModel<PlayerCardUpgrade>?>(null)
             : () => api.Upgrade(id, progress.Level);
-        var popup = CardUpgradePopup.Build(flow, unit, send, Refresh);
+        var popup = CardUpgradePopup.Build(flow, unit, send, () =>
+        {
+            Refresh();
+            api?.CompleteTutorial();
+        });
         if (_popups is not null)
             _popups.Show(PopupType.CardUpgrade, popup, () => popup.Get<CardUpgradePopup>()?.Close());
         else

@@ -79,6 +79,18 @@ public static class BattleHudArt
         });
         display.Elixir = gauge;
         display.ElixirText = number;
+        // A new drop pulses the figure; a full bar pulses it harder.
+        var shine = new ClipPlayer
+        {
+            PlayOnEnable = false,
+            Clips =
+            {
+                Clip.Build("ElixirBarNormal", 0.25f).Scale("Count", Easing.CubicOut, (0, 1.2f), (0.25f, 1f)),
+                Clip.Build("ElixirBarFull", 0.45f).Scale("Count", Easing.BackOut, (0, 1.45f), (0.3f, 0.95f), (0.45f, 1f)),
+            },
+        };
+        tray.Child("ElixirDrop")!.Add(shine);
+        display.ElixirShine = shine;
 
         var coinBar = CoinBarArt.Normal(true, new Vector2(400, 64), out var normal);
         coinBar.Get<UiRect>()!.AnchorMin = coinBar.Get<UiRect>()!.AnchorMax = Vector2.Zero;

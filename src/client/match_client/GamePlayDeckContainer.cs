@@ -46,6 +46,9 @@ public sealed class GamePlayDeckContainer : GeneralTimeActionView
 
     public ElixirGauge? Elixir { get; set; }
 
+    /// <summary>The elixir figure's shine, with the clips "ElixirBarFull" and "ElixirBarNormal".</summary>
+    public ClipPlayer? ElixirShine { get; set; }
+
     public Label? TimeText { get; set; }
 
     public Label? NameText { get; set; }
@@ -250,7 +253,8 @@ public sealed class GamePlayDeckContainer : GeneralTimeActionView
         if (n != (int)CurrentElixir && gauge is not null)
         {
             _lastTween?.Kill();
-            if ((int)CurrentElixir < n && ElixirText is not null)
+            if ((int)CurrentElixir < n && ElixirShine is not null) ElixirShine.Play(n == 10 ? "ElixirBarFull" : "ElixirBarNormal");
+            else if ((int)CurrentElixir < n && ElixirText is not null)
             {
                 ElixirText.Owner.KillTweens();
                 ElixirText.Owner.LocalScale = new Vector3(n == 10 ? 1.45f : 1.2f);

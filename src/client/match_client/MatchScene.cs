@@ -95,10 +95,11 @@ public sealed class MatchScene : SceneDefinition
             FirstMatch = false;
             controller.Scripted = true;
             controller.OfflineSession = GamePlayController.TutorialSession();
-            var lessons = new GamePlayTutorialController { Controller = controller };
-            var hint = FirstMatchHint.Build(lessons.Complete, out var hintUi);
+            var lessons = new GamePlayTutorialController { Controller = controller, DeckShowAnim = FirstMatchDeck.Attach(blueRoot.Child("Tray")!) };
+            var hint = FirstMatchHint.Build(lessons.Complete, out var hintUi, out var pointer);
             lessons.Hint = hintUi;
             scene.Roots[^1].Add(hint);
+            scene.Roots[^1].Add(pointer);
             scene.AddRoot(new SceneObject("Lessons") { lessons });
         }
 
@@ -133,6 +134,8 @@ public static class MatchClientScenes
         GamePlayController.Hub = new GameHubMatchHub(shell.GameHub, shell.MenuHub);
         MatchScene.DecideFirstMatch = true;
         TutorialActivateTool.UseTutorialEngine = true;
+        // The lessons' records live in the player's preferences from the first start-up on.
+        if (Quillmere.FrameworkHost.World != world) Quillmere.FrameworkHost.Attach(world);
         MatchScene.ExitScene = Shell.ScenesManager.LoadingSceneName;
         MatchScene.Leave = () => _ = Shell.ScenesManager.ReloadLoadingScene();
         Shell.ServerDataController.FirstMatchTutorialId = TutorialActivateTool.GamePlayTutorials[^1];
@@ -157,8 +160,15 @@ public static class MatchClientScenes
         foreach (var id in TutorialActivateTool.GamePlayTutorials)
         {
             if (lessons.Exists(t => t.id == id)) continue;
-            // The lessons run in the match scene itself; the engine only records them.
-            lessons.Add(new Quillmere.Tutorial { id = id, triggerCondition = Quillmere.TriggerCondition.Manual, isCore = false });
+            // Each lesson starts when the first match's script sets its state; the match scene shows it.
+            lessons.Add(new Quillmere.Tutorial
+            {
+                id = id,
+                triggerCondition = Quillmere.TriggerCondition.Validator,
+                checkStateMask = (int)Quillmere.Essentials.State.State.GamePlayPart1New + (id - TutorialActivateTool.GamePlayTutorials[0]),
+                validator = new StateValidator(),
+                isCore = false,
+            });
         }
     }
 

@@ -108,8 +108,19 @@ public sealed class AccountStore
         profile.ProfileShopData.PurchaseHistories ??= [];
         profile.ProfileShopData.LastShopDailyUpdate = now.Date;
         profile.TutorialWatched = false;
+        FirstMatchPrize.Credit(profile, now, FirstUpgradeCopies);
         return profile;
     }
+
+    /// <summary>The copies a card of the data sets needs to rise from level 1, or none.</summary>
+    private int? FirstUpgradeCopies(int unitId)
+    {
+        var unit = _sets.PlayableUnits().Find(u => u.UnitId == unitId);
+        return unit is not null && unit.StaticDataSo.CardLevels.TryGetValue(2, out var next) ? next.UpgradeCardNeedCount : null;
+    }
+
+    /// <summary>Records that the player has finished the lessons; false when the account is gone.</summary>
+    public Task<bool> SetTutorialWatchedAsync(string id) => UpdateAsync(id, p => p.TutorialWatched = true);
 
     private static string NewTag()
     {

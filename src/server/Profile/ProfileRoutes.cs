@@ -27,6 +27,15 @@ public static class ProfileRoutes
             return Envelope.Ok(profile);
         }).RequireAuthorization();
 
+        // The end of the lessons: no body, the token names the player.
+        app.MapPost("/" + EndpointCatalogue.SetTutorial, async (HttpContext context, AccountStore accounts) =>
+        {
+            var id = AccountId(context);
+            return id != null && await accounts.SetTutorialWatchedAsync(id)
+                ? Envelope.Ok(true)
+                : Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+        }).RequireAuthorization();
+
         app.MapGet(DataSetRoutes.Path(ApiName.GetJoinedEvents, ApiListType.Default), (HttpContext context, AccountStore accounts) =>
         {
             var id = AccountId(context);

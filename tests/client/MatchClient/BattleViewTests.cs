@@ -48,6 +48,29 @@ public sealed class BattleViewTests : IDisposable
     }
 
     [Fact]
+    public void The_elixir_figure_shines_for_each_new_drop_and_harder_when_the_bar_is_full()
+    {
+        var display = new GamePlayDeckContainer(_host.World, KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1);
+        var tray = BattleHudArt.Blue(display, UnitHoverGuide.Build(new SceneObject("Arena")), null);
+        Add(new SceneObject("Hud") { new Canvas(), tray });
+        _host.Step();
+        var shine = display.ElixirShine!;
+        var owner = KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1;
+        display.SetElixirAndCoin(owner, 5.2f, 0, 0, 1);
+        _host.Advance(1);
+        display.SetElixirAndCoin(owner, 6.7f, 0, 0, 1);
+        Assert.True(shine.IsPlayingClip("ElixirBarNormal"));
+        Assert.Equal("6", display.ElixirText!.Text);
+        _host.Advance(1);
+        display.SetElixirAndCoin(owner, 10f, 0, 0, 1);
+        Assert.True(shine.IsPlayingClip("ElixirBarFull"));
+        _host.Advance(1);
+        // Falling elixir does not shine.
+        display.SetElixirAndCoin(owner, 4f, 0, 0, 1);
+        Assert.False(shine.IsPlaying);
+    }
+
+    [Fact]
     public void A_shake_asked_for_during_a_shake_still_comes_to_rest_where_the_camera_stood()
     {
         var shake = new CameraShake { ShakeDuration = 0.5f, ShakeAmount = 0.3f };

@@ -52,8 +52,8 @@ internal sealed class StartupFixture : IAsyncDisposable
         Server = null;
     }
 
-    /// <summary>Wires the shell as the desktop does and opens the loading screen.</summary>
-    public void Launch(Uri? configServer = null, Uri? contentCatalog = null)
+    /// <summary>Wires the shell as the desktop does, then <paramref name="features"/>, and opens the loading screen.</summary>
+    public void Launch(Uri? configServer = null, Uri? contentCatalog = null, Action<World, ShellServices>? features = null)
     {
         Host = new HeadlessHost(540, 960, dataRoot: Path.Combine(_folder, "client"));
         GameManager.UserData = new PlayerInfoModel();
@@ -66,6 +66,7 @@ internal sealed class StartupFixture : IAsyncDisposable
         });
         NetworkManager.TokenData = PreferencesManager.GetData<TokenData>();
         Shell.Popups.Register(PopupType.Register, () => PopupTemplate.Build("Register", new GuestRegister { Fixture = this }, GuestRegister.View()));
+        features?.Invoke(World, Shell);
         World.Scenes.Load(ScenesManager.LoadingSceneName);
     }
 

@@ -97,7 +97,7 @@ public class GameHubTests
         {
             var stored = await player.Profile();
             Assert.Single((JArray)stored["PlayerMatchDatas"]!);
-            Assert.Equal(result.cupReward, (int)stored["Trophy"]!);
+            Assert.Equal(Accounts.FirstMatchPrize.Trophies + result.cupReward, (int)stored["Trophy"]!);
         }
     }
 

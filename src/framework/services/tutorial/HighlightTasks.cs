@@ -123,7 +123,17 @@ public class TutorialHighlightTask : TutorialShowPanelTask
         var panel = tutorialPanel!.Owner;
         var target = _lifted ?? targetTF!;
         Vector3 world;
-        if (IsUi(target)) world = target.Get<UiRect>()?.WorldCenter ?? target.Position;
+        if (IsUi(target))
+        {
+            world = target.Get<UiRect>()?.WorldCenter ?? target.Position;
+            // An element of a canvas in the world: its screen point, as the overlay is on the screen.
+            if (Canvas.Of(target) is { Space: CanvasSpace.World } canvas && Canvas.Of(panel) is { Space: CanvasSpace.Screen }
+                && (canvas.Camera ?? Camera.Main(World)) is { } view)
+            {
+                var screen = view.WorldToScreen(world);
+                world = new Vector3(screen.X, screen.Y, 0);
+            }
+        }
         else
         {
             // A world object: its screen point, on the overlay's canvas.
@@ -145,7 +155,14 @@ public class TutorialHighlightTask : TutorialShowPanelTask
     {
         if (!showText) return;
         var basePoint = textFollowTarget && targetTF is not null ? TargetPointInPanel() : Vector3.Zero;
-        tutorialPanel!.SetTextTransform(basePoint + textLocalPosition, textLocalRotation, textSize);
+        var at = basePoint + textLocalPosition;
+        // A target near an edge keeps the whole text box on the overlay.
+        if (tutorialPanel!.Owner.Get<UiRect>() is { Width: > 0 } panel && textSize.X < panel.Width)
+        {
+            var room = (panel.Width - textSize.X) / 2;
+            at.X = Math.Clamp(at.X, -room, room);
+        }
+        tutorialPanel.SetTextTransform(at, textLocalRotation, textSize);
     }
 
     public override void DoUpdate()
@@ -191,13 +208,13 @@ public interface ICopyFrom
 internal sealed class RectPlacement
 {
     private Vector2 _anchorMin, _anchorMax, _pivot, _anchoredPosition, _sizeDelta;
-    private Vector3 _localPosition;
-    private Vector3 _localScale = Vector3.One;
+    private Vector3 _localPosition, _localScale;
+    private Quaternion _localRotation;
 
     /// <summary>Moves <paramref name="o"/> under <paramref name="parent"/> keeping where it is on screen.</summary>
     public static RectPlacement Lift(SceneObject o, SceneObject parent)
     {
-        var keep = new RectPlacement { _localPosition = o.LocalPosition, _localScale = o.LocalScale };
+        var keep = new RectPlacement { _localPosition = o.LocalPosition, _localScale = o.LocalScale, _localRotation = o.LocalRotation };
         var rect = o.Get<UiRect>();
         if (rect is not null)
         {
@@ -208,23 +225,8 @@ internal sealed class RectPlacement
             keep._sizeDelta = rect.SizeDelta;
         }
         var size = rect is null ? Vector2.Zero : new Vector2(rect.Width, rect.Height);
-        // An element of a canvas seen through a camera is lifted to where the camera shows it: a screen
-        // canvas counts in pixels, so the world point and its size go through the camera first.
-        Vector3? screen = null;
-        var pixelsPerUnit = 1f;
-        if (Canvas.Of(o) is { Space: CanvasSpace.World } from && (from.Camera ?? Camera.Main(from.World)) is { } camera
-            && Canvas.Of(parent) is { Space: CanvasSpace.Screen })
-        {
-            var at = o.Position;
-            screen = camera.WorldToScreen(at);
-            pixelsPerUnit = camera.WorldToScreen(at + Vector3.UnitX).X - screen.Value.X;
-        }
+        if (rect is not null && LiftOntoScreen(o, rect, size, parent)) return keep;
         o.SetParent(parent, keepWorldPose: true);
-        if (screen is { } point && pixelsPerUnit > 0)
-        {
-            o.Position = new Vector3(point.X, point.Y, 0);
-            o.LocalScale *= pixelsPerUnit;
-        }
         if (rect is not null && parent.Get<UiRect>() is { } pr)
         {
             // Anchor at the new parent's pivot, so the anchored position is the place the pose keeps.
@@ -236,11 +238,43 @@ internal sealed class RectPlacement
         return keep;
     }
 
+    /// <summary>
+    /// An element of a canvas in the world, lifted onto a screen overlay, keeps the place and size it has on the
+    /// screen: a world pose means nothing to a screen canvas.
+    /// </summary>
+    private static bool LiftOntoScreen(SceneObject o, UiRect rect, Vector2 size, SceneObject parent)
+    {
+        if (Canvas.Of(o) is not { Space: CanvasSpace.World } from || Canvas.Of(parent) is not { Space: CanvasSpace.Screen } to
+            || parent.Get<UiRect>() is not { } pr || size.X <= 0 || (from.Camera ?? Camera.Main(from.World)) is not { } camera)
+        {
+            return false;
+        }
+        var corners = rect.WorldCorners();
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var p = camera.WorldToScreen(corner);
+            low = Vector2.Min(low, new Vector2(p.X, p.Y));
+            high = Vector2.Max(high, new Vector2(p.X, p.Y));
+        }
+        o.SetParent(parent);
+        o.LocalRotation = Quaternion.Identity;
+        var scale = (high.X - low.X) / to.ScaleFactor / size.X;
+        o.LocalScale = new Vector3(scale, scale, 1);
+        rect.AnchorMin = rect.AnchorMax = pr.Pivot;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = to.ScreenToCanvas((low + high) / 2) - ((pr.Pivot - new Vector2(0.5f, 0.5f)) * new Vector2(pr.Width, pr.Height));
+        return true;
+    }
+
     public void Restore(SceneObject o, SceneObject parent, int siblingIndex)
     {
         o.SetParent(parent);
         o.SiblingIndex = siblingIndex;
         o.LocalScale = _localScale;
+        o.LocalRotation = _localRotation;
         if (o.Get<UiRect>() is { } rect)
         {
             rect.AnchorMin = _anchorMin;
