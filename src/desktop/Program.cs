@@ -26,6 +26,8 @@ internal static class Program
             return 1;
         }
 
+        // The vector art library's first use costs a long moment: pay it on a worker while the server starts.
+        Sprite.WarmUp();
         using var logging = new Logging(options.DataFolder, options.Debug);
         Log.Info($"Korvex starting; data folder {options.DataFolder}");
         if (ServerAddress(options, out var local) is not { } server) return 1;
@@ -39,6 +41,8 @@ internal static class Program
         using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
         using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
         FirstScene.Register(host.World, server, options);
+        // The start-up benchmark times the way to the menu by these lines.
+        host.World.Scenes.SceneLoaded += scene => Log.Info($"Scene {scene.Name} loaded");
         if (options.Debug)
             services.InstallDebugConsole(() => Client.Shell.GameManager.UserData, () => Client.Shell.GameManager.ServerData);
         host.World.Scenes.Load(FirstScene.Name);

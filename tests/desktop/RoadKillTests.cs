@@ -56,14 +56,15 @@ public sealed partial class RoadKillTests : IDisposable
 
             var now = Parse(game.Output);
             Assert.True(now.Errors.Count == 0, $"{where}: {string.Join("\n", now.Errors)}");
-            if (last is not null && now.States.Count > 0 && last.States.Count > 0)
+            if (last is { Account: not null } && now.FirstAccount == last.Account && now.States.Count > 0 && last.States.Count > 0)
             {
                 // What the server had stored before the kill is still there at the next start.
                 var (before, after) = (last.States[^1], now.States[0]);
                 Assert.True(after.Xp >= before.Xp && after.Played >= before.Played && after.Levels >= before.Levels,
                     $"{where}: the server stored {before} before the kill and {after} after it");
             }
-            last = now with { Account = now.Account ?? last?.Account, FirstMatchDone = now.FirstMatchDone || last?.FirstMatchDone == true };
+            var signedOut = game.Output.Split('\n', StringSplitOptions.TrimEntries).LastOrDefault(l => l.StartsWith("account ", StringComparison.Ordinal) || l == "signed-out") == "signed-out";
+            last = now with { Account = signedOut ? null : now.Account ?? last?.Account, FirstMatchDone = !signedOut && (now.FirstMatchDone || last?.FirstMatchDone == true) };
         }
     }
 
@@ -71,7 +72,7 @@ public sealed partial class RoadKillTests : IDisposable
 
     private sealed record State(int Xp, int Played, int Levels);
 
-    private sealed record Run(string? Account, bool FirstMatchDone, List<State> States, List<string> Errors);
+    private sealed record Run(string? Account, string? FirstAccount, bool FirstMatchDone, List<State> States, List<string> Errors);
 
     private static ReadyLine? Ready(string output) =>
         ReadyPattern().Match(output) is { Success: true } m
@@ -81,11 +82,12 @@ public sealed partial class RoadKillTests : IDisposable
     private static Run Parse(string output)
     {
         var lines = output.Split('\n', StringSplitOptions.TrimEntries);
-        var account = lines.LastOrDefault(l => l.StartsWith("account ", StringComparison.Ordinal))?[8..];
+        var account = lines.LastOrDefault(l => l.StartsWith("account ", StringComparison.Ordinal) || l == "signed-out") is { } a && a != "signed-out" ? a[8..] : null;
         var states = lines.Where(l => l.StartsWith("state ", StringComparison.Ordinal))
             .Select(l => l.Split(' ').Skip(1).Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray())
             .Select(v => new State(v[0], v[1], v[2])).ToList();
-        return new Run(account, lines.Contains("first-match-done"), states, [.. lines.Where(l => l.StartsWith("error ", StringComparison.Ordinal))]);
+        var first = lines.FirstOrDefault(l => l.StartsWith("account ", StringComparison.Ordinal))?[8..];
+        return new Run(account, first, lines.Contains("first-match-done"), states, [.. lines.Where(l => l.StartsWith("error ", StringComparison.Ordinal))]);
     }
 
     [GeneratedRegex(@"^ready (\S+)(?: client (.*?) server (.*))?$", RegexOptions.Multiline)]

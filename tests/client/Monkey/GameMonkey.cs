@@ -44,10 +44,11 @@ internal sealed class GameMonkey(GameRun run, int seed)
     private World World => run.World;
     private double Now => run.Host.ManualClock.RealSeconds;
 
-    /// <summary>Runs <paramref name="actions"/> actions; throws on a screen without a way out.</summary>
-    public async Task Play(int actions)
+    /// <summary>Runs <paramref name="actions"/> actions, or fewer when <paramref name="budget"/> runs out; throws on a screen without a way out.</summary>
+    public async Task Play(int actions, TimeSpan? budget = null)
     {
-        for (var i = 0; i < actions; i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < actions && (budget is null || watch.Elapsed < budget); i++)
         {
             if (World.IsQuitting)
             {
@@ -214,7 +215,7 @@ internal sealed class GameMonkey(GameRun run, int seed)
 
     private Vector2 AnyPoint() => new(_random.Next(run.Width), _random.Next(run.Height));
 
-    private Vector2 CentreOf(SceneObject o)
+    public Vector2 CentreOf(SceneObject o)
     {
         var centre = o.Get<UiRect>()?.WorldCenter ?? o.Position;
         var canvas = Canvas.Of(o);

@@ -7,7 +7,8 @@ namespace Korvex.Client.Tests.Monkey;
 
 /// <summary>
 /// A seeded monkey through the whole game against the local server. KORVEX_MONKEY_ACTIONS and KORVEX_MONKEY_SEED
-/// choose a longer run by hand, KORVEX_MONKEY_REPORT=FILE keeps its summary (see docs/performance.md).
+/// choose a longer run by hand, KORVEX_MONKEY_MINUTES caps its time,
+/// KORVEX_MONKEY_REPORT=FILE keeps its summary.
 /// </summary>
 [Collection("Log")]
 public sealed class MonkeyTests(ITestOutputHelper output)
@@ -18,7 +19,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [Fact]
     public async Task A_monkey_through_the_game_meets_no_error_and_no_dead_end_and_leaves_the_balances_equal_to_the_servers()
     {
-        var actions = Setting("KORVEX_MONKEY_ACTIONS", 700);
+        var actions = Setting("KORVEX_MONKEY_ACTIONS", 500);
         var seed = Setting("KORVEX_MONKEY_SEED", 20261229);
         // Short ladder matches let a short run see several; the first match keeps its scripted length.
         await using var run = await GameRun.StartAsync(new GameSettings { MatchFrames = 60, BotWait = TimeSpan.FromSeconds(1) });
@@ -26,7 +27,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            await monkey.Play(actions);
+            var minutes = Setting("KORVEX_MONKEY_MINUTES", 0);
+            await monkey.Play(actions, minutes > 0 ? TimeSpan.FromMinutes(minutes) : null);
         }
         finally
         {

@@ -10,7 +10,7 @@ using Korvex.Server.Game;
 // the seeded monkey until the process is killed. It reports on standard output what a test needs to check the
 // next start against:
 //   ready END [client COINS GEMS CARDS server COINS GEMS CARDS]   the start-up ended, with both sides' balances
-//   account ID                                                   the client holds this player's token
+//   account ID | signed-out                                      the client holds this player's token, or none
 //   first-match-done                                             the client has stored the first match as played
 //   state XP PLAYED LEVELS                                       what the server has stored, whenever it changes
 //   error MESSAGE                                                an error line of the game's log
@@ -22,7 +22,14 @@ if (args.Length != 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out
 }
 var data = args[0];
 Directory.CreateDirectory(data);
-using var errors = Log.AddSink(e => { if (e.Level == LogLevel.Error) Say("error " + e.Message.ReplaceLineEndings(" ")); });
+GameMonkey? monkey = null;
+using var errors = Log.AddSink(e =>
+{
+    if (e.Level != LogLevel.Error) return;
+    Say("error " + e.Message.ReplaceLineEndings(" "));
+    // What the player did just before, to find the way there again.
+    if (monkey is not null) Console.Error.WriteLine(string.Join("\n", monkey.Trail));
+});
 if (!FontSet.TryLoadDefault(out var fontError))
 {
     Console.Error.WriteLine(fontError);
@@ -51,13 +58,14 @@ else
         $"ready {Where()} client {client.Coins} {client.Gems} {Cards(client.Cards)} server {server?.Coins} {server?.Gems} {Cards(server?.Cards)}"));
 }
 
-var monkey = new GameMonkey(run, seed) { Helpfulness = 0.6 };
+monkey = new GameMonkey(run, seed) { Helpfulness = 0.6 };
 string? account = null, state = null;
 var firstMatch = false;
 for (var i = 0; ; i++)
 {
     await monkey.Play(1);
-    if (run.SignedInAccount is { } id && id != account) Say("account " + (account = id));
+    // A player may log out from the settings, and come back as a new guest.
+    if (run.SignedInAccount != account) Say((account = run.SignedInAccount) is { } id ? "account " + id : "signed-out");
     if (!firstMatch && TutorialActivateTool.FirstMatchDone(run.World.Preferences))
     {
         firstMatch = true;
