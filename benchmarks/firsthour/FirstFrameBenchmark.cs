@@ -26,6 +26,7 @@ internal static class FirstFrameBenchmark
             var monkey = new GameMonkey(run, 3);
             var tried = new HashSet<string>();
             var results = new List<(string What, double Ms)>();
+            var transitions = new List<(string What, double Ms)>();
             // Deeper first: the buttons of what a tap opened are tried before going back.
             for (var guard = 0; guard < 300; guard++)
             {
@@ -43,12 +44,17 @@ internal static class FirstFrameBenchmark
                 }
                 tried.Add(next.Path);
                 var before = monkey.Screen(monkey.Reachable());
+                var scenes = Scenes(run);
                 var worst = await TimedTap(run, next.At);
-                if (monkey.Screen(monkey.Reachable()) != before) results.Add((next.Path, worst));
+                // A tap that loads another scene (matchmaking, the menu again) is a transition, not a popup or page.
+                if (Scenes(run) != scenes) transitions.Add((next.Path, worst));
+                else if (monkey.Screen(monkey.Reachable()) != before) results.Add((next.Path, worst));
                 if (run.World.Scenes.Get(MenuScene.SceneName) is null || run.World.IsQuitting) await SignedInPlayer.BackToMenu(run);
             }
             foreach (var (what, ms) in results.OrderByDescending(r => r.Ms))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ms,7:0.0} ms  {what}"));
+            foreach (var (what, ms) in transitions)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ms,7:0.0} ms  {what} (loads another scene; not counted)"));
             var worstAll = results.Count > 0 ? results.Max(r => r.Ms) : 0;
             var over = results.Count(r => r.Ms > LimitMs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -60,6 +66,8 @@ internal static class FirstFrameBenchmark
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    private static string Scenes(GameRun run) => string.Join(",", run.World.Scenes.Loaded.Select(s => s.Name));
 
     // The play button leaves the menu for a match, timed by the battle's own benchmark.
     private static (string Path, Vector2 At) Untried(GameMonkey monkey, HashSet<string> tried) =>

@@ -22,6 +22,8 @@ internal static class MemoryBenchmark
             // Matches of 40 frames (20 s of game time) keep a round short; what a match holds is the same.
             await using var run = await SignedInPlayer.Prepare(folder, new GameSettings { BotWait = TimeSpan.FromSeconds(1), MatchFrames = 40 });
             var monkey = new GameMonkey(run, 2) { Helpfulness = 1 };
+            // A fresh start opens the menu on its home page, with the play button.
+            run.RestartClient();
             await SignedInPlayer.BackToMenu(run);
             var heap = new List<double>();
             for (var round = 1; round <= rounds; round++)

@@ -30,14 +30,18 @@ internal static class Program
         Sprite.WarmUp();
         using var logging = new Logging(options.DataFolder, options.Debug);
         Log.Info($"Korvex starting; data folder {options.DataFolder}");
-        if (ServerAddress(options, out var local) is not { } server) return 1;
+        // The local server starts on a worker while the window opens; the first scene needs its address.
+        var starting = Task.Run(() => ServerAddress(options));
+        var created = DesktopHost.TryCreate(options, out var error);
+        var (server, local) = starting.GetAwaiter().GetResult();
         using var stopServer = local;
-        using var host = DesktopHost.TryCreate(options, out var error);
+        using var host = created;
         if (host is null)
         {
             Console.Error.WriteLine(error);
             return 1;
         }
+        if (server is null) return 1;
         using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
         using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
         FirstScene.Register(host.World, server, options);
@@ -53,10 +57,9 @@ internal static class Program
 
     // The game plays against the server given on the command line, or else against its own local server,
     // started inside this process on loopback.
-    private static Uri? ServerAddress(GameOptions options, out LocalServerStop? local)
+    private static (Uri? Address, LocalServerStop? Local) ServerAddress(GameOptions options)
     {
-        local = null;
-        if (options.Server is { } given) return new Uri(given.EndsWith('/') ? given : given + "/");
+        if (options.Server is { } given) return (new Uri(given.EndsWith('/') ? given : given + "/"), null);
         // The debug console's test-player upload needs the key; without the setting the server refuses uploads.
         var serverOptions = new LocalServerOptions
         {
@@ -66,15 +69,14 @@ internal static class Program
         };
         try
         {
-            var handle = Task.Run(() => LocalServer.StartAsync(serverOptions)).GetAwaiter().GetResult();
-            local = new LocalServerStop(handle);
+            var handle = LocalServer.StartAsync(serverOptions).GetAwaiter().GetResult();
             Log.Info($"Local server listening at {handle.Address}");
-            return handle.Address;
+            return (handle.Address, new LocalServerStop(handle));
         }
         catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or FormatException)
         {
             Console.Error.WriteLine($"korvex: the local server could not start on {serverOptions.Urls} ({e.Message}); choose another address with --urls URL.");
-            return null;
+            return (null, null);
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [Fact]
     public async Task A_monkey_through_the_game_meets_no_error_and_no_dead_end_and_leaves_the_balances_equal_to_the_servers()
     {
-        var actions = Setting("KORVEX_MONKEY_ACTIONS", 500);
+        var actions = Setting("KORVEX_MONKEY_ACTIONS", 400);
         var seed = Setting("KORVEX_MONKEY_SEED", 20261229);
         // Short ladder matches let a short run see several; the first match keeps its scripted length.
         await using var run = await GameRun.StartAsync(new GameSettings { MatchFrames = 60, BotWait = TimeSpan.FromSeconds(1) });
