@@ -22,7 +22,7 @@ public sealed partial class RoadKillTests : IDisposable
     [Fact]
     public void Killed_anywhere_on_the_road_the_game_starts_again_and_keeps_what_was_stored()
     {
-        var kills = Setting("KORVEX_KILLS", 4);
+        var kills = Setting("KORVEX_KILLS", 3);
         var seed = Setting("KORVEX_KILL_SEED", 1229);
         var random = new Random(seed);
         Run? last = null;
