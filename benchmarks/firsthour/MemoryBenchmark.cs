@@ -57,11 +57,15 @@ internal static class MemoryBenchmark
     {
         // A lesson still running in the menu is followed first.
         for (var i = 0; i < 300 && TutorialManager.currentTutorial is not null; i++) await monkey.Play(1);
-        if (!await run.RunUntil(() => run.World.Scenes.FindFirst<PlayGameButton>() is { IsActiveAndEnabled: true }, 30))
-            throw new InvalidOperationException("no play button in the menu");
-        run.Host.Click(monkey.CentreOf(run.World.Scenes.FindFirst<PlayGameButton>()!.Owner));
-        if (!await run.RunUntil(() => run.World.Scenes.FindFirst<GamePlayController>() is { Running: true }, 60))
-            throw new InvalidOperationException("the match did not start");
+        // A popup over the menu (a level reached, full chest slots) is closed as a player would, with Escape.
+        for (var attempt = 0; run.World.Scenes.FindFirst<GamePlayController>() is not { Running: true }; attempt++)
+        {
+            if (attempt == 5) throw new InvalidOperationException("the match did not start");
+            if (attempt > 0) run.Host.Key(Key.Escape);
+            if (await run.RunUntil(() => run.World.Scenes.FindFirst<PlayGameButton>() is { IsActiveAndEnabled: true }, 10))
+                run.Host.Click(monkey.CentreOf(run.World.Scenes.FindFirst<PlayGameButton>()!.Owner));
+            await run.RunUntil(() => run.World.Scenes.FindFirst<GamePlayController>() is { Running: true }, 20);
+        }
         var match = run.World.Scenes.FindFirst<GamePlayController>()!;
         while (match.EndGame is not { Played: true })
         {

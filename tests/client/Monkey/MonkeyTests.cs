@@ -24,6 +24,12 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         // Short ladder matches let a short run see several; the first match keeps its scripted length.
         await using var run = await GameRun.StartAsync(new GameSettings { MatchFrames = 60, BotWait = TimeSpan.FromSeconds(1) });
         var monkey = new GameMonkey(run, seed);
+        // What the monkey did just before each error, to find the way there again.
+        var before = new List<string>();
+        using var sink = Engine.Log.AddSink(e =>
+        {
+            if (e.Level == Engine.LogLevel.Error && before.Count < 200) before.AddRange([$"before \"{e.Message}\":", .. monkey.Trail.TakeLast(8)]);
+        });
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try
         {
@@ -32,7 +38,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         }
         finally
         {
-            Report(run, monkey, seed, watch.Elapsed);
+            Report(run, monkey, seed, watch.Elapsed, before);
         }
         Assert.True(run.Errors.Count == 0, $"seed {seed}: {run.Errors.Count} errors, first: {(run.Errors.Count > 0 ? run.Errors[0].Message : "")}\n{string.Join("\n", monkey.Trail)}");
         Assert.NotNull(run.SignedInAccount);
@@ -48,7 +54,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.Empty(run.Errors);
     }
 
-    private void Report(GameRun run, GameMonkey monkey, int seed, TimeSpan took)
+    private void Report(GameRun run, GameMonkey monkey, int seed, TimeSpan took, List<string> before)
     {
         var lines = new List<string>
         {
@@ -57,6 +63,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             "actions: " + string.Join(", ", monkey.Kinds.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}")),
         };
         lines.AddRange(run.Errors.Take(20).Select(e => "error: " + e.Message));
+        lines.AddRange(before);
         foreach (var line in lines) output.WriteLine(line);
         if (Environment.GetEnvironmentVariable("KORVEX_MONKEY_REPORT") is { Length: > 0 } file) File.AppendAllLines(file, lines);
     }
