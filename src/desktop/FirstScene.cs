@@ -18,6 +18,10 @@ internal static class FirstScene
             Debug = options.Debug,
             ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog ? new Uri(catalog) : null,
         });
+        // The art of the first screens is read on workers while the start-up talks to the server.
+        foreach (var folder in new[] { "art/title", "art/shell", "art/menu", "art/icons", "art/avatars", "art/chests" })
+            world.Assets.Preload(folder);
+        world.Assets.Preload("art/units", "card.svg");
         // Feature popups and scenes register here, on shell.Popups and shell.Scenes.
         Client.Shell.Login.LoginSetup.Install(shell);
         Client.MatchClient.MatchClientScenes.Install(world, shell);

@@ -26,22 +26,30 @@ internal static class Program
             return 1;
         }
 
+        // The vector art library's first use costs a long moment: pay it on a worker while the server starts.
+        Sprite.WarmUp();
         using var logging = new Logging(options.DataFolder, options.Debug);
         Log.Info($"Korvex starting; data folder {options.DataFolder}");
-        if (ServerAddress(options, out var local) is not { } server) return 1;
+        // The local server starts on a worker while the window opens; the first scene needs its address.
+        var starting = Task.Run(() => ServerAddress(options));
+        var created = DesktopHost.TryCreate(options, out var error);
+        var (server, local) = starting.GetAwaiter().GetResult();
         using var stopServer = local;
-        using var host = DesktopHost.TryCreate(options, out var error);
+        using var host = created;
         if (host is null)
         {
             Console.Error.WriteLine(error);
             return 1;
         }
+        if (server is null) return 1;
         using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
         using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
         FirstScene.Register(host.World, server, options);
         Client.MatchClient.GamePlayController.MatchFramesOverride = options.MatchFrames;
         if (options.Autoplay)
             Client.MatchClient.Autoplay.Install(host.World, Path.Combine(options.DataFolder, "final-state.txt"), options.AutoplaySeed);
+        // The start-up benchmark times the way to the menu by these lines.
+        host.World.Scenes.SceneLoaded += scene => Log.Info($"Scene {scene.Name} loaded");
         if (options.Debug)
             services.InstallDebugConsole(() => Client.Shell.GameManager.UserData, () => Client.Shell.GameManager.ServerData);
         host.World.Scenes.Load(FirstScene.Name);
@@ -52,10 +60,9 @@ internal static class Program
 
     // The game plays against the server given on the command line, or else against its own local server,
     // started inside this process on loopback.
-    private static Uri? ServerAddress(GameOptions options, out LocalServerStop? local)
+    private static (Uri? Address, LocalServerStop? Local) ServerAddress(GameOptions options)
     {
-        local = null;
-        if (options.Server is { } given) return new Uri(given.EndsWith('/') ? given : given + "/");
+        if (options.Server is { } given) return (new Uri(given.EndsWith('/') ? given : given + "/"), null);
         // The debug console's test-player upload needs the key; without the setting the server refuses uploads.
         var serverOptions = new LocalServerOptions
         {
@@ -65,15 +72,14 @@ internal static class Program
         };
         try
         {
-            var handle = Task.Run(() => LocalServer.StartAsync(serverOptions)).GetAwaiter().GetResult();
-            local = new LocalServerStop(handle);
+            var handle = LocalServer.StartAsync(serverOptions).GetAwaiter().GetResult();
             Log.Info($"Local server listening at {handle.Address}");
-            return handle.Address;
+            return (handle.Address, new LocalServerStop(handle));
         }
         catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or FormatException)
         {
             Console.Error.WriteLine($"korvex: the local server could not start on {serverOptions.Urls} ({e.Message}); choose another address with --urls URL.");
-            return null;
+            return (null, null);
         }
     }
 

@@ -13,6 +13,7 @@ public sealed class AssetStore : IDisposable
     private readonly World _world;
     private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Sprite?>> _preloads = new(StringComparer.Ordinal);
 
     internal AssetStore(World world) => _world = world;
 
@@ -66,10 +67,35 @@ public sealed class AssetStore : IDisposable
             Log.Error($"AssetStore.LoadSprite - no image \"{address}\"");
             return null;
         }
-        var sprite = Sprite.FromFile(file, address);
+        // Art read ahead on a worker is taken when ready; otherwise it is read here, never waited for.
+        Sprite? sprite = null;
+        if (_preloads.TryRemove(address, out var ahead))
+        {
+            if (ahead.IsCompletedSuccessfully && file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) sprite = ahead.Result;
+            else _ = ahead.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
+        }
+        sprite ??= Sprite.FromFile(file, address);
         if (sprite is null) return null;
         _loaded[address] = new Entry(sprite);
         return sprite;
+    }
+
+    /// <summary>
+    /// Reads the vector art under a content folder (e.g. "art/menu"), whose file names match
+    /// <paramref name="pattern"/>, on worker threads, so that the first <see cref="LoadSprite(string)"/> of each
+    /// finds it ready instead of reading it in the frame that needs it.
+    /// </summary>
+    public void Preload(string folder, string pattern = "*.svg")
+    {
+        var root = Path.Combine(ContentRoot, folder);
+        if (!Directory.Exists(root)) return;
+        foreach (var file in Directory.EnumerateFiles(root, pattern, SearchOption.AllDirectories))
+        {
+            if (!file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) continue;
+            var address = Path.ChangeExtension(Path.GetRelativePath(ContentRoot, file), null).Replace('\\', '/');
+            if (_loaded.ContainsKey(address)) continue;
+            _preloads.TryAdd(address, Task.Run(() => Sprite.FromFile(file, address)));
+        }
     }
 
     /// <summary>
@@ -166,6 +192,8 @@ public sealed class AssetStore : IDisposable
     {
         foreach (var e in _loaded.Values) (e.Value as IDisposable)?.Dispose();
         _loaded.Clear();
+        foreach (var ahead in _preloads.Values) _ = ahead.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
+        _preloads.Clear();
     }
 
     private sealed class Entry(object value)

@@ -70,6 +70,18 @@ public sealed class Sprite : IDisposable
         return new Sprite(name, doc.Picture, null, new SKSize(bounds.Width, bounds.Height)) { Border = border };
     }
 
+    /// <summary>Reads and rasterises a small picture on a worker, so that the vector library's first use is paid off the frame loop.</summary>
+    public static void WarmUp() => _ = Task.Run(() =>
+    {
+        using var sprite = FromSvg(WarmUpArt, "warm-up");
+        sprite?.Raster(new SKSizeI(8, 8));
+    });
+
+    private const string WarmUpArt =
+        "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 8 8'><defs><linearGradient id='g'><stop offset='0' stop-color='#123'/>"
+        + "<stop offset='1' stop-color='#fed'/></linearGradient></defs><rect width='8' height='8' rx='2' fill='url(#g)'/>"
+        + "<path d='M0 0 C2 4 6 4 8 8' stroke='#000' stroke-width='0.5' fill='none'/></svg>";
+
     /// <summary>A sprite from a bitmap the caller hands over.</summary>
     public static Sprite FromImage(SKImage image, string name) => new(name, null, image, new SKSize(image.Width, image.Height));
 

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Korvex.Client.Shell;
+using Korvex.Server.Game;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests.Monkey;
+
+/// <summary>
+/// A seeded monkey through the whole game against the local server. KORVEX_MONKEY_ACTIONS and KORVEX_MONKEY_SEED
+/// choose a longer run by hand, KORVEX_MONKEY_MINUTES caps its time,
+/// KORVEX_MONKEY_REPORT=FILE keeps its summary.
+/// </summary>
+[Collection("Log")]
+public sealed class MonkeyTests(ITestOutputHelper output)
+{
+    private static int Setting(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    [Fact]
+    public async Task A_monkey_through_the_game_meets_no_error_and_no_dead_end_and_leaves_the_balances_equal_to_the_servers()
+    {
+        var actions = Setting("KORVEX_MONKEY_ACTIONS", 400);
+        var seed = Setting("KORVEX_MONKEY_SEED", 20261229);
+        // Short ladder matches let a short run see several; the first match keeps its scripted length.
+        await using var run = await GameRun.StartAsync(new GameSettings { MatchFrames = 60, BotWait = TimeSpan.FromSeconds(1) });
+        var monkey = new GameMonkey(run, seed);
+        // What the monkey did just before each error, to find the way there again.
+        var before = new List<string>();
+        using var sink = Engine.Log.AddSink(e =>
+        {
+            if (e.Level == Engine.LogLevel.Error && before.Count < 200) before.AddRange([$"before \"{e.Message}\":", .. monkey.Trail.TakeLast(8)]);
+        });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            var minutes = Setting("KORVEX_MONKEY_MINUTES", 0);
+            await monkey.Play(actions, minutes > 0 ? TimeSpan.FromMinutes(minutes) : null);
+        }
+        finally
+        {
+            Report(run, monkey, seed, watch.Elapsed, before);
+        }
+        Assert.True(run.Errors.Count == 0, $"seed {seed}: {run.Errors.Count} errors, first: {(run.Errors.Count > 0 ? run.Errors[0].Message : "")}\n{string.Join("\n", monkey.Trail)}");
+        Assert.NotNull(run.SignedInAccount);
+
+        // Whatever the monkey did, a fresh start shows the server's balances.
+        run.RestartClient();
+        Assert.True(await run.RunUntil(() => run.World.Scenes.Get("Menu") is not null || run.World.Scenes.Get("GamePlay") is not null, 30),
+            "the start-up after the run did not end in the menu or the first match");
+        var server = run.ServerProfile()!;
+        var client = GameManager.UserData;
+        Assert.Equal((server.Coins, server.Gems), (client.Coins, client.Gems));
+        Assert.Equal(Cards(server.Cards), Cards(client.Cards));
+        Assert.Empty(run.Errors);
+    }
+
+    private void Report(GameRun run, GameMonkey monkey, int seed, TimeSpan took, List<string> before)
+    {
+        var lines = new List<string>
+        {
+            $"seed {seed}: {monkey.Actions} actions in {took.TotalSeconds:0} s, {run.Host.ManualClock.RealSeconds:0} s of game time, {monkey.Restarts} restarts after a quit, {run.Errors.Count} errors",
+            "scenes: " + string.Join(", ", monkey.ScenesSeen),
+            "actions: " + string.Join(", ", monkey.Kinds.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}")),
+        };
+        lines.AddRange(run.Errors.Take(20).Select(e => "error: " + e.Message));
+        lines.AddRange(before);
+        foreach (var line in lines) output.WriteLine(line);
+        if (Environment.GetEnvironmentVariable("KORVEX_MONKEY_REPORT") is { Length: > 0 } file) File.AppendAllLines(file, lines);
+    }
+
+    private static List<(int, int, int)> Cards(Dictionary<int, UserCardMo>? cards) =>
+        [.. (cards ?? []).Select(c => (c.Key, c.Value.Level, c.Value.CardsCount)).Order()];
+}
