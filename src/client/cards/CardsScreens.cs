@@ -60,7 +60,8 @@ public static class CardsScreens
         var first = TutorialManager.GetTutorial(MenuTutorials.Ids[0]);
         if (first is { isCompleted: false } && session.User.Chests?.Values.Any(c => c.IsFull) != true)
             return;
-        MenuTutorials.StartNext();
+        if (FrameworkHost.World is { } world && MenuTutorials.NextId() is { } next)
+            _ = StartWhenReady(world, next);
     }
 
     /// <summary>The next lesson begins once what it points at is on screen (a popup may still be on its way).</summary>
@@ -73,11 +74,13 @@ public static class CardsScreens
 
     private static async Task StartWhenReady(World world, int next)
     {
-        // A lesson whose button never comes starts anyway after a while, so that its fault is logged, not hidden.
-        var until = world.Time.UnscaledTime + 15;
-        await world.Scheduler.Until(() => !s_lessons || MenuTutorials.IsReady(next) || world.Time.UnscaledTime >= until);
+        // A lesson waits for its button, however long the player is elsewhere: a popup it points into may have been
+        // closed, or the player may have gone to a match. Started without it, the lesson would find nothing to
+        // point at and fall apart.
+        await world.Scheduler.Until(() => !s_lessons || MenuTutorials.IsReady(next));
         // A button still sliding or growing in would be lifted where it stood for a moment: wait until it rests.
         var last = MenuTutorials.TargetPoint(next);
+        var until = world.Time.UnscaledTime + 2;
         while (s_lessons && world.Time.UnscaledTime < until)
         {
             await world.Scheduler.NextFrame();
@@ -86,7 +89,7 @@ public static class CardsScreens
                 break;
             last = now;
         }
-        if (s_lessons && !TutorialManager.isTutorialRunning && MenuTutorials.NextId() == next)
+        if (s_lessons && !TutorialManager.isTutorialRunning && MenuTutorials.NextId() == next && MenuTutorials.IsReady(next))
             MenuTutorials.StartNext();
     }
 

@@ -204,6 +204,10 @@ public sealed class MenuController : Component
 
     private void OnBack()
     {
+        // A lesson holds the player until its button is pressed: closing the popup under it would take away what
+        // it points at.
+        if (Quillmere.TutorialManager.isTutorialRunning)
+            return;
         // The dialog stands over every popup, so it goes first.
         if (MenuDialogs.IsOpen)
         {
