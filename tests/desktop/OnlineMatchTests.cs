@@ -10,7 +10,8 @@ namespace Korvex.Desktop.Tests;
 /// </summary>
 public sealed partial class OnlineMatchTests : IDisposable
 {
-    private const int MatchFrames = 56;
+    // A minute of play: long enough for raiders to carry gold home, so the coins the sides agree on have moved.
+    private const int MatchFrames = 120;
     private readonly string _root = Directory.CreateTempSubdirectory("korvex-online-").FullName;
 
     public void Dispose()
@@ -65,7 +66,7 @@ public sealed partial class OnlineMatchTests : IDisposable
             games[1].Dispose();
             games[1] = Game(2, 3);
 
-            Assert.True(SpinWait.SpinUntil(() => games.All(g => g.Process.HasExited), TimeSpan.FromSeconds(60)), $"the games did not finish:\n{Logs()}");
+            Assert.True(SpinWait.SpinUntil(() => games.All(g => g.Process.HasExited), TimeSpan.FromSeconds(150)), $"the games did not finish:\n{Logs()}");
             Assert.All(games, g => Assert.Equal(0, g.Process.ExitCode));
             Assert.Contains("Start-up ended: Rejoin", games[1].Error, StringComparison.Ordinal);
             Assert.True(Played(games[1].Error) > 0, $"the game that came back played no card:\n{games[1].Error}");
