@@ -461,7 +461,16 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         ResultShown?.Invoke(result);
     }
 
-    public void SetClanCameraTarget(int currentProgress) => SetClanCameraTarget2(currentProgress);
+    /// <summary>A clan tower fell: its star bursts over the arena while the camera holds, then the camera climbs on.</summary>
+    public void SetClanCameraTarget(int currentProgress)
+    {
+        ClanStars++;
+        (BlueHud?.CoinSliderSoccer as GamePlayCoinSliderSoccer)?.GoalBurst?.Play();
+        SetClanCameraTarget2(currentProgress);
+    }
+
+    /// <summary>How many clan stars this match has celebrated.</summary>
+    public int ClanStars { get; private set; }
 
     /// <summary>Holds the camera, then lifts it along the screen's up by 6 units a star; answers where the hold starts.</summary>
     public Vector3 SetClanCameraTarget2(int currentProgress)

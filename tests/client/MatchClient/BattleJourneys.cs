@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexGamePlayServer.Services.MatchService.Enums;
+using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests;
 
@@ -163,6 +164,59 @@ public sealed class BattleJourneys : IDisposable
         Assert.InRange(end.Result!.ResultCoin, 0, GamePlayController.MatchSession.CoinCap);
         _host.Click(new Vector2(270, 130 + 40));
         Assert.True(_host.StepUntil(() => _host.World.Scenes.Get("Title") is not null, 3));
+        Assert.Empty(_errors);
+    }
+
+    [Theory]
+    [InlineData("League", MatchSession.GameModeType.Standard)]
+    [InlineData("Soccer", MatchSession.GameModeType.Soccer)]
+    [InlineData("ThreeLine", MatchSession.GameModeType.ThreeLine)]
+    [InlineData("Clan", MatchSession.GameModeType.Clan)]
+    public void The_result_screen_shows_each_modes_rewards_on_their_own_rows(string eventId, MatchSession.GameModeType mode)
+    {
+        var c = Start(c =>
+        {
+            var session = c.DefaultSession(c.Content!);
+            session.EventId = eventId;
+            c.OfflineSession = session;
+        });
+        _host.Advance(1);
+        var result = new ClientMatchResult
+        {
+            winnerID = GamePlayPlayerType.Player1,
+            coinReward = 12,
+            cupReward = 86,
+            bookReward = 3,
+            elixirUsed = 86,
+            chestType = ChestName.Silver,
+            ResultCoin = 70,
+            ResultPotentialCoin = 70,
+            ResultCoinEnemy = 0,
+        };
+        c.EndGameResult(result);
+        var end = c.EndGame!;
+        Assert.True(_host.StepUntil(() => end.Played, 6));
+        _host.Advance(1);
+        ShotFolder.Save(_host, "battle-end-" + eventId.ToLowerInvariant());
+        Assert.Equal(mode == MatchSession.GameModeType.Soccer ? EndGameUI.MedalIcon : EndGameUI.TrophyIcon, end.TrophyImage!.Address);
+        // A ladder match shows the chest won in its own art; other modes have no chest group.
+        var standard = mode == MatchSession.GameModeType.Standard;
+        Assert.Equal(standard, end.Chest!.ActiveInHierarchy);
+        if (standard) Assert.Equal(Korvex.Client.Cards.ChestArt.Picture(ChestName.Silver), end.ChestImage!.Address);
+        // Every shown row stands clear of the others (all are children of the panel).
+        var rows = new[] { end.Rewards!.Child("Coins")!, end.Chest, end.BookRow! }.Where(r => r.ActiveInHierarchy).Select(r => r.Get<UiRect>()!).ToList();
+        Assert.Equal(standard ? 3 : 2, rows.Count);
+        for (var i = 1; i < rows.Count; i++)
+        {
+            Assert.True(Math.Abs(rows[i - 1].AnchoredPosition.Y - rows[i].AnchoredPosition.Y) >= (rows[i - 1].Height + rows[i].Height) / 2, "rows " + (i - 1) + " and " + i + " overlap");
+        }
+
+        Assert.Equal(mode == MatchSession.GameModeType.Clan, end.CoinSliderClan!.Owner.ActiveInHierarchy);
+        Assert.Equal(mode is MatchSession.GameModeType.Standard or MatchSession.GameModeType.ThreeLine, end.CoinSliderEnemy!.Owner.ActiveInHierarchy);
+        // The opponent's empty bar draws no fill at all.
+        Assert.False(end.CoinSliderEnemy.CoinFill!.Owner.ActiveSelf);
+        Assert.False(end.CoinSliderEnemy.PotentialFill!.Owner.ActiveSelf);
+        Assert.True(end.CoinSlider!.CoinFill!.Owner.ActiveSelf);
         Assert.Empty(_errors);
     }
 
