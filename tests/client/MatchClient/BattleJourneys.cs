@@ -135,6 +135,32 @@ public sealed class BattleJourneys : IDisposable
     }
 
     [Fact]
+    public void A_selected_card_keeps_its_face_and_gains_a_ring()
+    {
+        var c = Start();
+        _host.Advance(1);
+        var card = c.BlueHud!.Cards[1];
+        var centre = Slot(1);
+        // Just beside the card (186 wide in the layout, drawn at half size), where the ring shows.
+        var beside = Enumerable.Range(-2, 10).Select(d => centre + new Vector2((186 / 4f) + d, 0)).ToList();
+        _host.Step();
+        var faceBefore = Pixel(centre);
+        var besideBefore = beside.Select(p => Pixel(p)).ToList();
+        _host.Click(centre);
+        _host.Step(20);
+        Assert.True(card.Selected);
+        ShotFolder.Save(_host, "battle-card-selected");
+        var face = Pixel(centre);
+        // The face may shimmer by a shade; covered, it would turn to the ring's gold.
+        Assert.True(Math.Abs(face.Red - faceBefore.Red) + Math.Abs(face.Green - faceBefore.Green) + Math.Abs(face.Blue - faceBefore.Blue) < 24, $"the face turned from {faceBefore} to {face}");
+        Assert.NotEqual(besideBefore, beside.Select(p => Pixel(p)).ToList());
+        Assert.Empty(_errors);
+    }
+
+    // Input is given from the bottom-left, pixels are read from the top-left.
+    private SkiaSharp.SKColor Pixel(Vector2 at) => _host.PixelAt((int)at.X, 960 - (int)at.Y);
+
+    [Fact]
     public void A_card_dropped_off_every_lane_goes_back_to_its_slot_and_nothing_is_spawned()
     {
         var c = Start();
