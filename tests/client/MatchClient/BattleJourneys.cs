@@ -268,7 +268,24 @@ public sealed class BattleJourneys : IDisposable
                 var slot = Enumerable.Range(0, 4).First(i => hud.Cards[i].Data!.StaticDataSo.ElixirCost <= hud.ShownElixir);
                 var grid = c.Data!.GamePlayData.MatchGridDataSo[played % 3];
                 var target = MapGridUtils.ConvertCellToWorldPosition(grid, new Cell(2, 5)) + ArenaGeometry.HalfCell(grid);
-                _host.Drag(Slot(slot), ScreenOf(c, target), steps: 8);
+                // Until the lesson on elixir is done the card stays in its slot and the lesson plays it; then it is dragged.
+                var card = hud.Cards[slot];
+                _host.PointerMove(Slot(slot));
+                _host.PointerDown(Slot(slot));
+                _host.Step();
+                for (var i = 1; i <= 8; i++)
+                {
+                    _host.PointerMove(Vector2.Lerp(Slot(slot), ScreenOf(c, target), i / 8f));
+                    _host.Step();
+                }
+
+                _host.Step(6);
+                var scripted = lesson <= GamePlayTutorialController.DragLesson;
+                Assert.True(card.Selected || !scripted);
+                Assert.Equal(scripted, card.Draggable!.Get<UiRect>()!.AnchoredPosition.LengthSquared() < 1);
+                Assert.Equal(!scripted, card.HoverGuide!.Owner.ActiveSelf);
+                _host.PointerUp(ScreenOf(c, target));
+                _host.Step(2);
                 played++;
             }
             else
@@ -313,6 +330,29 @@ public sealed class BattleJourneys : IDisposable
         _host.Advance(35);
         ShotFolder.Save(_host, "battle-" + eventId.ToLowerInvariant() + league);
         Assert.Contains(c.Views!.Views, v => v.IsOwn);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_fallen_clan_tower_bursts_its_star_and_the_camera_climbs()
+    {
+        var c = Start(c =>
+        {
+            var session = c.DefaultSession(c.Content!);
+            session.EventId = "Clan";
+            c.OfflineSession = session;
+        });
+        _host.Advance(3);
+        var burst = (c.BlueHud!.CoinSliderSoccer as GamePlayCoinSliderSoccer)!.GoalBurst!;
+        Assert.False(burst.Owner.ActiveSelf);
+        c.SetClanCameraTarget(1);
+        _host.Step(20);
+        ShotFolder.Save(_host, "battle-clan-star");
+        Assert.True(burst.Owner.ActiveInHierarchy);
+        Assert.Equal(burst.Look!.clanGoal, burst.Look.image!.Address);
+        _host.Advance(3);
+        Assert.False(burst.Owner.ActiveSelf);
+        Assert.Equal(c.CameraStart.Y + 6, c.MainCamera!.Owner.LocalPosition.Y, 2);
         Assert.Empty(_errors);
     }
 
