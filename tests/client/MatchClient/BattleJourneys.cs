@@ -21,6 +21,7 @@ public sealed class BattleJourneys : IDisposable
     {
         MatchScene.Configure = null;
         MatchScene.FirstMatch = false;
+        GamePlayController.MatchFramesOverride = null;
         _sink.Dispose();
         _host.Dispose();
     }
@@ -353,6 +354,37 @@ public sealed class BattleJourneys : IDisposable
         _host.Advance(3);
         Assert.False(burst.Owner.ActiveSelf);
         Assert.Equal(c.CameraStart.Y + 6, c.MainCamera!.Owner.LocalPosition.Y, 2);
+        Assert.Empty(_errors);
+    }
+
+    [Theory]
+    [InlineData("League")]
+    [InlineData("Soccer")]
+    [InlineData("ThreeLine")]
+    [InlineData("Clan")]
+    public void A_whole_battle_of_each_mode_ends_on_the_result_its_coins_give(string eventId)
+    {
+        GamePlayController.MatchFramesOverride = 80;
+        var c = Start(c =>
+        {
+            c.BotsOnBothSides = true;
+            var session = c.DefaultSession(c.Content!);
+            session.EventId = eventId;
+            c.OfflineSession = session;
+        });
+        var name = "battle-whole-" + eventId.ToLowerInvariant();
+        _host.Advance(15);
+        ShotFolder.Save(_host, name + "-1");
+        _host.Advance(15);
+        ShotFolder.Save(_host, name + "-2");
+        var end = c.EndGame!;
+        Assert.True(_host.StepUntil(() => end.Played, 60));
+        _host.Advance(1);
+        ShotFolder.Save(_host, name + "-end");
+        var r = end.Result!;
+        var expected = r.ResultCoin > r.ResultCoinEnemy ? BattleTexts.Win : r.ResultCoin < r.ResultCoinEnemy ? BattleTexts.Loss : BattleTexts.Draw;
+        Assert.Equal(expected, end.Title!.Text);
+        Assert.Equal(1, c.ResultsShown);
         Assert.Empty(_errors);
     }
 
