@@ -211,6 +211,13 @@ public static class BattleHudArt
             new UiRect().Stretch(),
             new UiPanel { Fill = SKColors.Transparent, CornerRadius = 22 },
             card,
+            // The selection ring is a gold card standing behind the face, showing only around its edge: a panel's outline
+            // is drawn as a filled shape under its fill, so an outline over the face would hide the whole card.
+            new SceneObject("Highlight")
+            {
+                new UiRect().Stretch(-12, -12, -12, -12),
+                new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Gold, CornerRadius = 32, OutlineColor = Palette.Ink, OutlineWidth = 4, RaycastTarget = false },
+            },
             new SceneObject("Face")
             {
                 new UiRect().Stretch(),
@@ -228,11 +235,6 @@ public static class BattleHudArt
                     new UiPanel { FillTop = ElixirGauge.ElixirLight, FillBottom = ElixirGauge.ElixirDeep, CornerRadius = 38, OutlineColor = Palette.Ink, OutlineWidth = 6, RaycastTarget = false },
                     new SceneObject("Number") { new UiRect().Stretch(6, 8, 6, 6), cost },
                 },
-            },
-            new SceneObject("Highlight")
-            {
-                new UiRect().Stretch(-10, -10, -10, -10),
-                new UiPanel { Fill = SKColors.Transparent, CornerRadius = 30, OutlineColor = Palette.Gold, OutlineWidth = 10, RaycastTarget = false },
             },
         };
         card.Draggable = draggable;

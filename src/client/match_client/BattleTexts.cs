@@ -18,4 +18,5 @@ public static class BattleTexts
     public const string Trophies = "جام";
     public const string ElixirUsed = "اکسیر خرج‌شده";
     public const string Books = "کتاب";
+    public const string ChestSlotsFull = "جای صندوق‌ها پر است";
 }

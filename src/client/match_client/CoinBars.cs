@@ -110,8 +110,17 @@ public sealed class GamePlayCoinSliderNormal : GamePlayCoinSlider
             return;
         }
 
-        World.Tweens().To(() => 1 - fill.AnchorMin.X, v => fill.AnchorMin = new Vector2(1 - v, 0), to, 0.25f).Bind(fill).OnDone(() => done?.Invoke());
+        // An empty fill is not drawn at all: its rounded ends would otherwise leave a sliver at the bar's end.
+        if (to > 0) fill.Owner.SetActive(true);
+        World.Tweens().To(() => 1 - fill.AnchorMin.X, v => fill.AnchorMin = new Vector2(1 - v, 0), to, 0.25f).Bind(fill).OnDone(() =>
+        {
+            fill.Owner.SetActive(Shows(1 - fill.AnchorMin.X));
+            done?.Invoke();
+        });
     }
+
+    /// <summary>Whether a fill this full is drawn.</summary>
+    public static bool Shows(float fraction) => fraction > 0.001f;
 }
 
 /// <summary>The soccer bar: a mark for every goal, each goal shaking the camera.</summary>
@@ -190,6 +199,8 @@ public static class CoinBarArt
             bar,
         };
         o.Find("Gain")!.SetActive(false);
+        o.Find("Track/Potential")!.SetActive(false);
+        o.Find("Track/Held")!.SetActive(false);
         return o;
     }
 

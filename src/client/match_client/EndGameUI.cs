@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvex.Client.Cards;
 using Korvex.Client.Shell;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService.Enums;
@@ -40,6 +41,17 @@ public sealed class EndGameUI : Component
     public SceneObject? Buttons { get; set; }
 
     public GamePlayCoinSliderNormal? CoinSlider { get; set; }
+
+    /// <summary>The clan battle's own bar: the stars taken, on the home banner.</summary>
+    public GamePlayCoinSliderNormal? CoinSliderClan { get; set; }
+
+    /// <summary>The picture of the chest won, or of the full chest slots.</summary>
+    public SpriteSource? ChestImage { get; set; }
+
+    public Label? ChestName { get; set; }
+
+    /// <summary>The trophy or, in soccer, the medal beside the trophies won.</summary>
+    public SpriteSource? TrophyImage { get; set; }
 
     public GamePlayCoinSliderNormal? CoinSliderEnemy { get; set; }
 
@@ -92,6 +104,11 @@ public sealed class EndGameUI : Component
         if (EnemyName is not null) EnemyName.Text = enemy?.UserName ?? "";
         Chest?.SetActive(false);
         var standard = gameModeType == MatchSession.GameModeType.Standard;
+        var soccer = gameModeType == MatchSession.GameModeType.Soccer;
+        var clan = gameModeType == MatchSession.GameModeType.Clan;
+        if (TrophyImage is not null) TrophyImage.Address = soccer ? MedalIcon : TrophyIcon;
+        // Only a ladder match of the standard mode wins a chest and trophies; other modes show their medals or trophies alone.
+        var chestGroup = standard && !isEvent;
         var showCups = !(standard && isEvent);
 
         bool homeWin, enemyWin;
@@ -111,7 +128,7 @@ public sealed class EndGameUI : Component
             (homeWin, enemyWin) = (true, false);
             coins = "+ " + coins;
             cups = "+ " + cups;
-            if (result.chestType is { } chest && chest != ChestName.Undifined && standard && !isEvent) Chest?.SetActive(true);
+            if (chestGroup) ShowChest(result.chestType);
         }
         else
         {
@@ -123,18 +140,91 @@ public sealed class EndGameUI : Component
         if (CoinReward is not null) CoinReward.Text = coins;
         if (CupReward is not null) CupReward.Text = cups;
         CupReward?.Owner.Parent?.SetActive(showCups);
-        var soccer = gameModeType == MatchSession.GameModeType.Soccer;
-        foreach (var b in Bars) b.SetActive(!soccer);
+        LayOutRewards();
+        foreach (var b in Bars) b.SetActive(!soccer && !clan);
         foreach (var g in Goals) g.SetActive(soccer);
+        CoinSliderClan?.Owner.SetActive(clan);
+        CoinSliderClan?.SetCoin(result.ResultCoin, result.ResultPotentialCoin, result.ResultCoin, result.ResulMaxCoin, null);
+        CoinSliderClan?.SetAvatar(home?.Avatar ?? 0);
         CoinSlider?.SetCoin(result.ResultCoin, result.ResultPotentialCoin, result.ResultCoin, result.ResulMaxCoin, null);
-        CoinSliderEnemy?.SetCoin(result.ResultCoinEnemy, result.ResultPotentialCoinEnemy, result.ResultCoinEnemy, result.ResulMaxCoin, null);
-        CoinSliderSoccer?.SetCoin(result.ResultCoin, result.ResultPotentialCoin, result.ResultCoin, result.ResulMaxCoin, null);
-        CoinSliderSoccerEnemy?.SetCoin(result.ResultCoinEnemy, result.ResultPotentialCoinEnemy, result.ResultCoinEnemy, result.ResulMaxCoin, null);
         CoinSlider?.SetAvatar(home?.Avatar ?? 0);
+        CoinSliderEnemy?.SetCoin(result.ResultCoinEnemy, result.ResultPotentialCoinEnemy, result.ResultCoinEnemy, result.ResulMaxCoin, null);
         CoinSliderEnemy?.SetAvatar(enemy?.Avatar ?? 0);
+        CoinSliderSoccer?.SetCoin(result.ResultCoin, result.ResultPotentialCoin, result.ResultCoin, result.ResulMaxCoin, null);
         CoinSliderSoccer?.SetAvatar(home?.Avatar ?? 0);
+        CoinSliderSoccerEnemy?.SetCoin(result.ResultCoinEnemy, result.ResultPotentialCoinEnemy, result.ResultCoinEnemy, result.ResulMaxCoin, null);
         CoinSliderSoccerEnemy?.SetAvatar(enemy?.Avatar ?? 0);
         PlayAnimations(homeWin, enemyWin, EndGameClips.Coins(gameModeType, eventID, homeWin, result.coinReward));
+    }
+
+    private const float RewardsTop = -40;
+
+    public const string TrophyIcon = "art/icons/trophy";
+    public const string MedalIcon = "art/icons/medal";
+
+    /// <summary>Shown in place of a chest when every chest slot is taken.</summary>
+    public const string ChestFullIcon = "art/icons/chest";
+
+    /// <summary>How much larger the full-slots picture stands than a chest.</summary>
+    public const float ChestFullScale = 1.3f;
+
+    /// <summary>The chest won, or, when none was given because every slot is taken, the full-slots picture.</summary>
+    private void ShowChest(ChestName? chestType)
+    {
+        if (Chest is null) return;
+        var icon = Chest.Child("Icon");
+        if (chestType is { } chest && chest != KorvexOfUlmari_Server.ChestName.Undifined)
+        {
+            if (ChestImage is not null) ChestImage.Address = ChestArt.Picture(chest);
+            if (ChestName is not null) ChestName.Text = ChestArt.Name(chest);
+            if (icon is not null) icon.LocalScale = Vector3.One;
+        }
+        else if (GameManager.ChestSlotsIsFull())
+        {
+            if (ChestImage is not null) ChestImage.Address = ChestFullIcon;
+            if (ChestName is not null) ChestName.Text = BattleTexts.ChestSlotsFull;
+            if (icon is not null) icon.LocalScale = new Vector3(ChestFullScale);
+        }
+        else
+        {
+            return;
+        }
+
+        Chest.SetActive(true);
+    }
+
+    /// <summary>
+    /// The rewards panel's rows, top to bottom: coins and trophies, the chest, the books; each shown row takes its own
+    /// line so that nothing stands on anything else, and the panel grows to hold them.
+    /// </summary>
+    private void LayOutRewards()
+    {
+        if (Rewards?.Get<UiRect>() is not { } panel) return;
+        var rows = new List<SceneObject>();
+        if (Rewards.Child("Coins") is { } top) rows.Add(top);
+        if (Chest is { ActiveSelf: true }) rows.Add(Chest);
+        if (BookRow is { ActiveSelf: true }) rows.Add(BookRow);
+        const float rowHeight = 130, pad = 40;
+        var height = (rows.Count * rowHeight) + (2 * pad);
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
+        // Its top stays under the home banner whatever its height.
+        panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, RewardsTop - (height / 2));
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var y = (height / 2) - pad - (rowHeight * (i + 0.5f));
+            foreach (var row in i == 0 ? RowParts(rows[0]) : [rows[i]])
+            {
+                var r = row.Get<UiRect>()!;
+                r.AnchorMin = r.AnchorMax = new Vector2(r.AnchorMin.X, 0.5f);
+                r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, y);
+            }
+        }
+    }
+
+    private IEnumerable<SceneObject> RowParts(SceneObject coins)
+    {
+        yield return coins;
+        if (CupReward?.Owner.Parent is { } cups) yield return cups;
     }
 
     private void SetTitle(string text, SKColor color)
@@ -193,15 +283,19 @@ public sealed class EndGameUI : Component
         var title = (TextStyle.Logo with { Size = 120 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(50, 120) });
         var homeName = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 48) });
         var enemyName = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 48) });
-        var coin = (TextStyle.Number with { Size = 56, Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false });
-        var cup = (TextStyle.Number with { Size = 56, Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false });
-        var book = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false });
-        var elixir = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false });
+        // Figures on the parchment are dark ink, the way the rest of the game writes on paper.
+        var onPaper = TextStyle.BodyDark with { Size = 60, Bold = true };
+        var coin = onPaper.ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false, AutoSize = new FontSizeRange(28, 60) });
+        var cup = onPaper.ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false, AutoSize = new FontSizeRange(28, 60) });
+        var book = (onPaper with { Size = 48 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false, AutoSize = new FontSizeRange(24, 48) });
+        var elixir = (onPaper with { Size = 48 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false, AutoSize = new FontSizeRange(24, 48) });
+        var chestName = (TextStyle.BodyDark with { Size = 44, Bold = true }).ApplyTo(new Label(ChestArt.Name(KorvexOfUlmari_Server.ChestName.Wooden)) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(22, 44) });
         var homeBar = CoinBarArt.Normal(true, new Vector2(560, 70), out var homeNormal);
         var enemyBar = CoinBarArt.Normal(false, new Vector2(560, 70), out var enemyNormal);
         var homeGoals = CoinBarArt.Soccer(true, new Vector2(560, 70), 5, null, out var homeSoccer);
+        var clanBar = CoinBarArt.Normal(true, new Vector2(560, 70), out var clanNormal);
         var enemyGoals = CoinBarArt.Soccer(false, new Vector2(560, 70), 5, null, out var enemySoccer);
-        SceneObject Banner(string name, bool own, Label label, SceneObject bar, SceneObject goals, float y) => new(name)
+        SceneObject Banner(string name, bool own, Label label, SceneObject bar, SceneObject goals, SceneObject? clan, float y) => new(name)
         {
             new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(860, 230), AnchoredPosition = new(0, y) },
             new UiPanel
@@ -212,41 +306,42 @@ public sealed class EndGameUI : Component
             new SceneObject("Name") { new UiRect { AnchorMin = new(0, 1), AnchorMax = Vector2.One, Pivot = new(0.5f, 1), SizeDelta = new Vector2(-80, 80), AnchoredPosition = new(0, -16) }, label },
             Place(bar, new Vector2(0.5f, 0), new Vector2(0, 70)),
             Place(goals, new Vector2(0.5f, 0), new Vector2(0, 70)),
+            clan is null ? new SceneObject("NoClanBar") : Place(clan, new Vector2(0.5f, 0), new Vector2(0, 70)),
         };
         var root = new SceneObject("EndGame")
         {
             new UiRect().Stretch(),
             Kit.Scrim(),
             new SceneObject("Title") { new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(900, 200), AnchoredPosition = new(0, -250) }, title },
-            Banner("Enemy", false, enemyName, enemyBar, enemyGoals, 430),
-            Banner("Home", true, homeName, homeBar, homeGoals, 150),
+            Banner("Enemy", false, enemyName, enemyBar, enemyGoals, null, 430),
+            Banner("Home", true, homeName, homeBar, homeGoals, clanBar, 150),
             new SceneObject("Rewards")
             {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(860, 330), AnchoredPosition = new(0, -200) },
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(860, 210), AnchoredPosition = new(0, -145) },
                 Kit.Parchment(),
                 new SceneObject("Coins")
                 {
-                    new UiRect { AnchorMin = new(0.75f, 0.62f), AnchorMax = new(0.75f, 0.62f), SizeDelta = new Vector2(340, 110) },
+                    new UiRect { AnchorMin = new(0.75f, 0.5f), AnchorMax = new(0.75f, 0.5f), SizeDelta = new Vector2(340, 110) },
                     new SceneObject("Amount") { new UiRect().Stretch(0, 0, 120, 0), coin },
                     Kit.Icon("art/icons/coin", 100, new Vector2(1, 0.5f), new Vector2(-50, 0)),
                 },
                 new SceneObject("Cups")
                 {
-                    new UiRect { AnchorMin = new(0.27f, 0.62f), AnchorMax = new(0.27f, 0.62f), SizeDelta = new Vector2(340, 110) },
+                    new UiRect { AnchorMin = new(0.27f, 0.5f), AnchorMax = new(0.27f, 0.5f), SizeDelta = new Vector2(340, 110) },
                     new SceneObject("Amount") { new UiRect().Stretch(0, 0, 120, 0), cup },
-                    Kit.Icon("art/icons/trophy", 100, new Vector2(1, 0.5f), new Vector2(-50, 0)),
+                    Kit.Icon(TrophyIcon, 100, new Vector2(1, 0.5f), new Vector2(-50, 0)),
                 },
                 new SceneObject("Chest")
                 {
-                    new UiRect { AnchorMin = new(0.5f, 0.2f), AnchorMax = new(0.5f, 0.2f), SizeDelta = new Vector2(420, 100) },
-                    Kit.Icon("art/effects/gold_sack", 96, new Vector2(1, 0.5f), new Vector2(-50, 0)),
-                    new SceneObject("Name") { new UiRect().Stretch(0, 0, 110, 0), TextStyle.BodyDark.ApplyTo(new Label("صندوق چوبی") { Alignment = TextAlign.Center, Bold = true }) },
+                    new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(620, 120) },
+                    Kit.Icon(ChestArt.Picture(KorvexOfUlmari_Server.ChestName.Wooden), 120, new Vector2(1, 0.5f), new Vector2(-70, 0)),
+                    new SceneObject("Name") { new UiRect().Stretch(0, 0, 150, 0), chestName },
                 },
                 new SceneObject("Books")
                 {
-                    new UiRect { AnchorMin = new(0.5f, 0.2f), AnchorMax = new(0.5f, 0.2f), SizeDelta = new Vector2(700, 90) },
-                    new SceneObject("Book") { new UiRect { AnchorMin = new(0.75f, 0.5f), AnchorMax = new(0.75f, 0.5f), SizeDelta = new Vector2(260, 80) }, book, Kit.Icon("art/icons/book", 80, new Vector2(1, 0.5f), new Vector2(-20, 0)) },
-                    new SceneObject("Elixir") { new UiRect { AnchorMin = new(0.25f, 0.5f), AnchorMax = new(0.25f, 0.5f), SizeDelta = new Vector2(260, 80) }, elixir, Kit.Icon("art/icons/elixir", 80, new Vector2(1, 0.5f), new Vector2(-20, 0)) },
+                    new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(700, 100) },
+                    new SceneObject("Book") { new UiRect { AnchorMin = new(0.75f, 0.5f), AnchorMax = new(0.75f, 0.5f), SizeDelta = new Vector2(260, 90) }, new SceneObject("Amount") { new UiRect().Stretch(0, 0, 100, 0), book }, Kit.Icon("art/icons/book", 84, new Vector2(1, 0.5f), new Vector2(-42, 0)) },
+                    new SceneObject("Elixir") { new UiRect { AnchorMin = new(0.25f, 0.5f), AnchorMax = new(0.25f, 0.5f), SizeDelta = new Vector2(260, 90) }, new SceneObject("Amount") { new UiRect().Stretch(0, 0, 100, 0), elixir }, Kit.Icon("art/icons/elixir", 84, new Vector2(1, 0.5f), new Vector2(-42, 0)) },
                 },
             },
             ui,
@@ -275,6 +370,11 @@ public sealed class EndGameUI : Component
         ui.BookRow = root.Find("Rewards/Books");
         ui.Buttons = buttons;
         ui.CoinSlider = homeNormal;
+        ui.CoinSliderClan = clanNormal;
+        ui.ChestImage = ui.Chest!.Find("Icon")!.Get<SpriteSource>();
+        ui.ChestName = chestName;
+        ui.TrophyImage = root.Find("Rewards/Cups/Icon")!.Get<SpriteSource>();
+        clanBar.SetActive(false);
         ui.CoinSliderEnemy = enemyNormal;
         ui.CoinSliderSoccer = homeSoccer;
         ui.CoinSliderSoccerEnemy = enemySoccer;

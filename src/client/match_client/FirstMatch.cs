@@ -49,8 +49,20 @@ public sealed class GamePlayTutorialController : Component
     private readonly List<int> _completed = [];
     private int _lesson = -1;
     private GamePlayDeckContainer? _waitingHud;
+    private PointerData? _heldTap;
+
+    /// <summary>The lesson whose completion lets the player drag cards: until then the lessons place them.</summary>
+    public const int DragLesson = 18;
 
     public GamePlayController? Controller { get; set; }
+
+    /// <summary>The arena ground, through which the script plays the card the player holds over a lane.</summary>
+    public DragOnMap? DragOnMap { get; set; }
+
+    /// <summary>The drag lesson has not been completed: a drag only selects and aims, the lessons place the card.</summary>
+    public bool DragIsScripted => !_completed.Contains(DragLesson) && TutorialManager.GetTutorial(DragLesson) is not { isCompleted: true } && !_destroyed;
+
+    private bool _destroyed;
 
     public FirstMatchHint? Hint { get; set; }
 
@@ -93,12 +105,13 @@ public sealed class GamePlayTutorialController : Component
         }
 
         TutorialManager.tutorialCompleted += TutorialManagerOnTutorialCompleted;
+        GamePlayDeckCard.DragIsScripted = () => DragIsScripted;
         HideHand();
         this.Run(async ct =>
         {
             while (Controller is not { Running: true }) await this.NextFrame();
-            // A moment of the match first, so the coins and elixir are on the displays.
-            await this.Delay(1.2);
+            // The first lesson waits for the versus banner to go.
+            await World.Scheduler.Delay(5, TimeKind.Real, ct);
             AnalyticsEventsManager.SendTutorialEvent("Start");
             StateManager.Set(State.GamePlayPart1New);
             DeckShowAnim?.Play("HideDeck");
@@ -111,7 +124,9 @@ public sealed class GamePlayTutorialController : Component
     protected override void OnDestroy()
     {
         TutorialManager.tutorialCompleted -= TutorialManagerOnTutorialCompleted;
-        if (_waitingHud is not null) _waitingHud.CardPlayed -= OnCardPlayed;
+        _destroyed = true;
+        GamePlayDeckCard.DragIsScripted = () => false;
+        StopWaiting();
         if (TutorialManager.currentTutorial is { } current && TutorialActivateTool.GamePlayTutorials.Contains(current.id))
         {
             TutorialManager.CompleteCurrentTutorial(false);
@@ -155,6 +170,7 @@ public sealed class GamePlayTutorialController : Component
         {
             _waitingHud = hud;
             hud.CardPlayed += OnCardPlayed;
+            hud.CardHeldOverLane += OnCardHeld;
             this.Run(_ => LetElixirGrow(id));
         }
     }
@@ -183,9 +199,35 @@ public sealed class GamePlayTutorialController : Component
 
     private void OnCardPlayed(UnitsDataItem card)
     {
-        if (_waitingHud is { } hud) hud.CardPlayed -= OnCardPlayed;
-        _waitingHud = null;
+        StopWaiting();
         Complete();
+    }
+
+    /// <summary>The player lifted a selected card over a lane while the lessons place cards: the lesson is done, and the tap plays it.</summary>
+    private void OnCardHeld(GamePlayDeckCard card, PointerData e)
+    {
+        StopWaiting();
+        _heldTap = e;
+        Complete();
+    }
+
+    private void StopWaiting()
+    {
+        if (_waitingHud is { } hud)
+        {
+            hud.CardPlayed -= OnCardPlayed;
+            hud.CardHeldOverLane -= OnCardHeld;
+        }
+
+        _waitingHud = null;
+    }
+
+    /// <summary>Plays the selected card where the player held it; nothing when the lesson was done by a played card.</summary>
+    private void Tap()
+    {
+        if (_heldTap is not { } e) return;
+        _heldTap = null;
+        DragOnMap?.PointerUpCall(e);
     }
 
     /// <summary>The script's step for a completed lesson; lessons of other screens are not its business.</summary>
@@ -216,6 +258,7 @@ public sealed class GamePlayTutorialController : Component
                     break;
                 case 14:
                     time.Resume();
+                    Tap();
                     DeckShowAnim?.Play("HideDeck");
                     await this.Delay(12);
                     StateManager.Set(State.GamePlayPart4New);
@@ -241,6 +284,7 @@ public sealed class GamePlayTutorialController : Component
                     break;
                 case 17:
                     time.Resume();
+                    Tap();
                     DeckShowAnim?.Play("HideDeck");
                     await this.Delay(9);
                     Spawn(3, 2, 182);
@@ -252,6 +296,7 @@ public sealed class GamePlayTutorialController : Component
                     break;
                 case 18:
                     time.Resume();
+                    Tap();
                     DeckShowAnim?.Play("HideDeck");
                     await this.Delay(8);
                     DeckShowAnim?.Play("ShowDeck");
@@ -261,6 +306,7 @@ public sealed class GamePlayTutorialController : Component
                     break;
                 case 19:
                     time.Resume();
+                    Tap();
                     DeckShowAnim?.Play("HideDeck");
                     await this.Delay(5);
                     Spawn(4, 1, 182);

@@ -115,6 +115,14 @@ public sealed class GamePlayDeckContainer : GeneralTimeActionView
     /// <summary>Raised with a card the viewer has just played.</summary>
     public event Action<UnitsDataItem>? CardPlayed;
 
+    /// <summary>
+    /// While the first match places cards itself, a card lifted over a lane cell is not played: the finger's
+    /// event is reported here, and the lesson plays the card there when it goes on.
+    /// </summary>
+    public event Action<GamePlayDeckCard, PointerData>? CardHeldOverLane;
+
+    internal void HoldOverLane(GamePlayDeckCard card, PointerData e) => CardHeldOverLane?.Invoke(card, e);
+
     public void Setup(MatchTimeController timeController, MatchDataController dataController, MatchSession.GameModeType mode)
     {
         TimeController = timeController;

@@ -17,7 +17,10 @@ public sealed class GamePlayDeckCard : Component, IPointerClick, IDragPending, I
     public const float HighlightScale = 0.5f;
     public const float HighlightDuration = 0.2f;
 
-    /// <summary>While the scripted first match places cards itself, the drag shows nothing; set by the tutorial.</summary>
+    /// <summary>
+    /// While the first match places cards itself (until its lesson on elixir is done), a drag only selects the card
+    /// and finds the cell under the finger; the lesson plays it. Set by the first match.
+    /// </summary>
     public static Func<bool> DragIsScripted { get; set; } = () => false;
 
     private Action<GamePlayDeckCard, int, int>? _onCharacterSpawned;
@@ -224,7 +227,13 @@ public sealed class GamePlayDeckCard : Component, IPointerClick, IDragPending, I
 
     public void OnDragEnd(PointerData e)
     {
-        if (DragIsScripted()) return;
+        if (DragIsScripted())
+        {
+            IsDragging = false;
+            if (CurrentIndex >= 1) Display?.HoldOverLane(this, e);
+            return;
+        }
+
         EndDragCall(e);
     }
 
@@ -350,7 +359,17 @@ public sealed class DragOnMap : Component, IPointerDown, IPointerUp, IDragPendin
 
     public void OnPointerUp(PointerData e)
     {
-        if (Finished || _dragged || GamePlayDeckCard.DragIsScripted()) return;
+        if (Finished || _dragged) return;
+        if (GamePlayDeckCard.DragIsScripted())
+        {
+            // A tap on a lane with a card selected is held for the lesson, like a drop.
+            if (Selected is not { } card) return;
+            card.CurrentIndex = -1;
+            card.OnDragMove(e);
+            if (card.CurrentIndex >= 1) card.Display?.HoldOverLane(card, e);
+            return;
+        }
+
         PointerUpCall(e);
     }
 

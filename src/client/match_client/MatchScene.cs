@@ -95,7 +95,7 @@ public sealed class MatchScene : SceneDefinition
             FirstMatch = false;
             controller.Scripted = true;
             controller.OfflineSession = GamePlayController.TutorialSession();
-            var lessons = new GamePlayTutorialController { Controller = controller, DeckShowAnim = FirstMatchDeck.Attach(blueRoot.Child("Tray")!) };
+            var lessons = new GamePlayTutorialController { Controller = controller, DragOnMap = dragOnMap, DeckShowAnim = FirstMatchDeck.Attach(blueRoot.Child("Tray")!) };
             var hint = FirstMatchHint.Build(lessons.Complete, out var hintUi, out var pointer);
             lessons.Hint = hintUi;
             scene.Roots[^1].Add(hint);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexGamePlayServer.Services.MatchService.Enums;
+using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests;
 
@@ -20,6 +21,7 @@ public sealed class BattleJourneys : IDisposable
     {
         MatchScene.Configure = null;
         MatchScene.FirstMatch = false;
+        GamePlayController.MatchFramesOverride = null;
         _sink.Dispose();
         _host.Dispose();
     }
@@ -134,6 +136,32 @@ public sealed class BattleJourneys : IDisposable
     }
 
     [Fact]
+    public void A_selected_card_keeps_its_face_and_gains_a_ring()
+    {
+        var c = Start();
+        _host.Advance(1);
+        var card = c.BlueHud!.Cards[1];
+        var centre = Slot(1);
+        // Just beside the card (186 wide in the layout, drawn at half size), where the ring shows.
+        var beside = Enumerable.Range(-2, 10).Select(d => centre + new Vector2((186 / 4f) + d, 0)).ToList();
+        _host.Step();
+        var faceBefore = Pixel(centre);
+        var besideBefore = beside.Select(p => Pixel(p)).ToList();
+        _host.Click(centre);
+        _host.Step(20);
+        Assert.True(card.Selected);
+        ShotFolder.Save(_host, "battle-card-selected");
+        var face = Pixel(centre);
+        // The face may shimmer by a shade; covered, it would turn to the ring's gold.
+        Assert.True(Math.Abs(face.Red - faceBefore.Red) + Math.Abs(face.Green - faceBefore.Green) + Math.Abs(face.Blue - faceBefore.Blue) < 24, $"the face turned from {faceBefore} to {face}");
+        Assert.NotEqual(besideBefore, beside.Select(p => Pixel(p)).ToList());
+        Assert.Empty(_errors);
+    }
+
+    // Input is given from the bottom-left, pixels are read from the top-left.
+    private SkiaSharp.SKColor Pixel(Vector2 at) => _host.PixelAt((int)at.X, 960 - (int)at.Y);
+
+    [Fact]
     public void A_card_dropped_off_every_lane_goes_back_to_its_slot_and_nothing_is_spawned()
     {
         var c = Start();
@@ -166,6 +194,59 @@ public sealed class BattleJourneys : IDisposable
         Assert.Empty(_errors);
     }
 
+    [Theory]
+    [InlineData("League", MatchSession.GameModeType.Standard)]
+    [InlineData("Soccer", MatchSession.GameModeType.Soccer)]
+    [InlineData("ThreeLine", MatchSession.GameModeType.ThreeLine)]
+    [InlineData("Clan", MatchSession.GameModeType.Clan)]
+    public void The_result_screen_shows_each_modes_rewards_on_their_own_rows(string eventId, MatchSession.GameModeType mode)
+    {
+        var c = Start(c =>
+        {
+            var session = c.DefaultSession(c.Content!);
+            session.EventId = eventId;
+            c.OfflineSession = session;
+        });
+        _host.Advance(1);
+        var result = new ClientMatchResult
+        {
+            winnerID = GamePlayPlayerType.Player1,
+            coinReward = 12,
+            cupReward = 86,
+            bookReward = 3,
+            elixirUsed = 86,
+            chestType = ChestName.Silver,
+            ResultCoin = 70,
+            ResultPotentialCoin = 70,
+            ResultCoinEnemy = 0,
+        };
+        c.EndGameResult(result);
+        var end = c.EndGame!;
+        Assert.True(_host.StepUntil(() => end.Played, 6));
+        _host.Advance(1);
+        ShotFolder.Save(_host, "battle-end-" + eventId.ToLowerInvariant());
+        Assert.Equal(mode == MatchSession.GameModeType.Soccer ? EndGameUI.MedalIcon : EndGameUI.TrophyIcon, end.TrophyImage!.Address);
+        // A ladder match shows the chest won in its own art; other modes have no chest group.
+        var standard = mode == MatchSession.GameModeType.Standard;
+        Assert.Equal(standard, end.Chest!.ActiveInHierarchy);
+        if (standard) Assert.Equal(Korvex.Client.Cards.ChestArt.Picture(ChestName.Silver), end.ChestImage!.Address);
+        // Every shown row stands clear of the others (all are children of the panel).
+        var rows = new[] { end.Rewards!.Child("Coins")!, end.Chest, end.BookRow! }.Where(r => r.ActiveInHierarchy).Select(r => r.Get<UiRect>()!).ToList();
+        Assert.Equal(standard ? 3 : 2, rows.Count);
+        for (var i = 1; i < rows.Count; i++)
+        {
+            Assert.True(Math.Abs(rows[i - 1].AnchoredPosition.Y - rows[i].AnchoredPosition.Y) >= (rows[i - 1].Height + rows[i].Height) / 2, "rows " + (i - 1) + " and " + i + " overlap");
+        }
+
+        Assert.Equal(mode == MatchSession.GameModeType.Clan, end.CoinSliderClan!.Owner.ActiveInHierarchy);
+        Assert.Equal(mode is MatchSession.GameModeType.Standard or MatchSession.GameModeType.ThreeLine, end.CoinSliderEnemy!.Owner.ActiveInHierarchy);
+        // The opponent's empty bar draws no fill at all.
+        Assert.False(end.CoinSliderEnemy.CoinFill!.Owner.ActiveSelf);
+        Assert.False(end.CoinSliderEnemy.PotentialFill!.Owner.ActiveSelf);
+        Assert.True(end.CoinSlider!.CoinFill!.Owner.ActiveSelf);
+        Assert.Empty(_errors);
+    }
+
     [Fact]
     public void The_first_match_teaches_in_ten_lessons_and_ends_in_a_win()
     {
@@ -188,7 +269,24 @@ public sealed class BattleJourneys : IDisposable
                 var slot = Enumerable.Range(0, 4).First(i => hud.Cards[i].Data!.StaticDataSo.ElixirCost <= hud.ShownElixir);
                 var grid = c.Data!.GamePlayData.MatchGridDataSo[played % 3];
                 var target = MapGridUtils.ConvertCellToWorldPosition(grid, new Cell(2, 5)) + ArenaGeometry.HalfCell(grid);
-                _host.Drag(Slot(slot), ScreenOf(c, target), steps: 8);
+                // Until the lesson on elixir is done the card stays in its slot and the lesson plays it; then it is dragged.
+                var card = hud.Cards[slot];
+                _host.PointerMove(Slot(slot));
+                _host.PointerDown(Slot(slot));
+                _host.Step();
+                for (var i = 1; i <= 8; i++)
+                {
+                    _host.PointerMove(Vector2.Lerp(Slot(slot), ScreenOf(c, target), i / 8f));
+                    _host.Step();
+                }
+
+                _host.Step(6);
+                var scripted = lesson <= GamePlayTutorialController.DragLesson;
+                Assert.True(card.Selected || !scripted);
+                Assert.Equal(scripted, card.Draggable!.Get<UiRect>()!.AnchoredPosition.LengthSquared() < 1);
+                Assert.Equal(!scripted, card.HoverGuide!.Owner.ActiveSelf);
+                _host.PointerUp(ScreenOf(c, target));
+                _host.Step(2);
                 played++;
             }
             else
@@ -233,6 +331,76 @@ public sealed class BattleJourneys : IDisposable
         _host.Advance(35);
         ShotFolder.Save(_host, "battle-" + eventId.ToLowerInvariant() + league);
         Assert.Contains(c.Views!.Views, v => v.IsOwn);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_fallen_clan_tower_bursts_its_star_and_the_camera_climbs()
+    {
+        var c = Start(c =>
+        {
+            var session = c.DefaultSession(c.Content!);
+            session.EventId = "Clan";
+            c.OfflineSession = session;
+        });
+        _host.Advance(3);
+        var burst = (c.BlueHud!.CoinSliderSoccer as GamePlayCoinSliderSoccer)!.GoalBurst!;
+        Assert.False(burst.Owner.ActiveSelf);
+        c.SetClanCameraTarget(1);
+        _host.Step(20);
+        ShotFolder.Save(_host, "battle-clan-star");
+        Assert.True(burst.Owner.ActiveInHierarchy);
+        Assert.Equal(burst.Look!.clanGoal, burst.Look.image!.Address);
+        _host.Advance(3);
+        Assert.False(burst.Owner.ActiveSelf);
+        Assert.Equal(c.CameraStart.Y + c.ClanLift(1), c.MainCamera!.Owner.LocalPosition.Y, 2);
+        // Each star brings the next standing tower into view, high on the lane between the two bars.
+        var towers = c.Views!.Views.Where(v => v.UnitData?.UnitId == GlobalTimeActionPrediction.ClanTowerId).OrderBy(v => v.Owner.Position.Z).ToList();
+        Assert.Equal(3, towers.Count);
+        for (var star = 1; star <= 2; star++)
+        {
+            if (star > 1)
+            {
+                c.SetClanCameraTarget(star);
+                _host.Advance(3);
+            }
+
+            ShotFolder.Save(_host, "battle-clan-star" + star);
+            var y = ScreenOf(c, towers[star].Owner.Position).Y;
+            Assert.InRange(y, 960 * 0.5f, 960 * 0.88f);
+        }
+
+        Assert.Empty(_errors);
+    }
+
+    [Theory]
+    [InlineData("League")]
+    [InlineData("Soccer")]
+    [InlineData("ThreeLine")]
+    [InlineData("Clan")]
+    public void A_whole_battle_of_each_mode_ends_on_the_result_its_coins_give(string eventId)
+    {
+        GamePlayController.MatchFramesOverride = 80;
+        var c = Start(c =>
+        {
+            c.BotsOnBothSides = true;
+            var session = c.DefaultSession(c.Content!);
+            session.EventId = eventId;
+            c.OfflineSession = session;
+        });
+        var name = "battle-whole-" + eventId.ToLowerInvariant();
+        _host.Advance(15);
+        ShotFolder.Save(_host, name + "-1");
+        _host.Advance(15);
+        ShotFolder.Save(_host, name + "-2");
+        var end = c.EndGame!;
+        Assert.True(_host.StepUntil(() => end.Played, 60));
+        _host.Advance(1);
+        ShotFolder.Save(_host, name + "-end");
+        var r = end.Result!;
+        var expected = r.ResultCoin > r.ResultCoinEnemy ? BattleTexts.Win : r.ResultCoin < r.ResultCoinEnemy ? BattleTexts.Loss : BattleTexts.Draw;
+        Assert.Equal(expected, end.Title!.Text);
+        Assert.Equal(1, c.ResultsShown);
         Assert.Empty(_errors);
     }
 
