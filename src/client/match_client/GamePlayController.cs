@@ -474,60 +474,22 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     /// <summary>How many clan stars this match has celebrated.</summary>
     public int ClanStars { get; private set; }
 
-    /// <summary>
-    /// Holds the camera, then lifts it along the screen's up to the height of <paramref name="currentProgress"/> stars;
-    /// answers where the hold starts, two stars up, from which the opening glides down to the start.
-    /// </summary>
+    /// <summary>Holds the camera, then lifts it along the screen's up by 6 units a star; answers where the hold starts.</summary>
     public Vector3 SetClanCameraTarget2(int currentProgress)
     {
-        var target = CameraStart + new Vector3(0, ClanLift(2), 0);
+        var target = CameraStart + new Vector3(0, 12, 0);
         if (MainCamera?.Owner is not { } cam) return target;
-        var to = CameraStart + new Vector3(0, ClanLift(currentProgress), 0);
+        var offset = new Vector3(0, 12 - (ClanStarLift * currentProgress), 0);
         cam.KillTweens();
         cam.LocalMoveTo(cam.LocalPosition, 0.5f).OnDone(() =>
         {
-            cam.LocalMoveTo(to, 2f).Ease(Easing.QuadInOut).OnUpdate(() => Shake?.SetRest(cam.LocalPosition));
+            cam.LocalMoveTo(target - offset, 2f).Ease(Easing.QuadInOut).OnUpdate(() => Shake?.SetRest(cam.LocalPosition));
         });
         return target;
     }
 
-    /// <summary>Screen-up units the clan camera climbs for each star where the lane has no towers to frame.</summary>
+    /// <summary>Screen-up units the clan camera climbs for each star.</summary>
     public const float ClanStarLift = 6;
-
-    /// <summary>Where, in the start view, the next standing tower is framed: high on the lane, below the opponent's bar.</summary>
-    private const float ClanTowerAimZ = 4.5f;
-
-    /// <summary>
-    /// How far the clan camera stands above its start after this many stars: none at the start, where the player's
-    /// home is; after each star, high enough that the next standing tower (the last after the third) is framed high
-    /// on the lane, so the battle always shows what is left to take.
-    /// </summary>
-    public float ClanLift(int stars)
-    {
-        if (stars <= 0) return 0;
-        var towers = ClanTowerDepths();
-        if (towers.Count == 0) return ClanStarLift * stars;
-        var next = towers[Math.Min(stars, towers.Count - 1)];
-        return Math.Max(0, (next - ClanTowerAimZ) * MathF.Sin(ArenaGeometry.Pitch * MathF.PI / 180));
-    }
-
-    /// <summary>The depths of the clan towers on the lane, nearest first.</summary>
-    private List<float> ClanTowerDepths()
-    {
-        var depths = new List<float>();
-        if (_rules is not { } rules || rules.MatchGridDataSo.Count == 0) return depths;
-        var grid = rules.MatchGridDataSo[0];
-        foreach (var spawn in rules.PreSpawnUnits)
-        {
-            if (spawn.UnitId != GlobalTimeActionPrediction.ClanTowerId || grid.GraphWidth <= 0) continue;
-            // A lone unit lands one row on from the cell it is given.
-            var index = spawn.PositionIndex + grid.GraphWidth;
-            depths.Add(MapGridUtils.ConvertCellToWorldPosition(grid, new Cell(index % grid.GraphWidth, index / grid.GraphWidth)).Z);
-        }
-
-        depths.Sort();
-        return depths;
-    }
 
     public void After(int milliseconds, Action action) => World.Tweens().After(milliseconds / 1000f, action).Bind(Owner);
 

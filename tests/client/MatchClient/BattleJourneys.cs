@@ -353,22 +353,11 @@ public sealed class BattleJourneys : IDisposable
         Assert.Equal(burst.Look!.clanGoal, burst.Look.image!.Address);
         _host.Advance(3);
         Assert.False(burst.Owner.ActiveSelf);
-        Assert.Equal(c.CameraStart.Y + c.ClanLift(1), c.MainCamera!.Owner.LocalPosition.Y, 2);
-        // Each star brings the next standing tower into view, high on the lane between the two bars.
-        var towers = c.Views!.Views.Where(v => v.UnitData?.UnitId == GlobalTimeActionPrediction.ClanTowerId).OrderBy(v => v.Owner.Position.Z).ToList();
-        Assert.Equal(3, towers.Count);
-        for (var star = 1; star <= 2; star++)
-        {
-            if (star > 1)
-            {
-                c.SetClanCameraTarget(star);
-                _host.Advance(3);
-            }
-
-            ShotFolder.Save(_host, "battle-clan-star" + star);
-            var y = ScreenOf(c, towers[star].Owner.Position).Y;
-            Assert.InRange(y, 960 * 0.5f, 960 * 0.88f);
-        }
+        Assert.Equal(c.CameraStart.Y + GamePlayController.ClanStarLift, c.MainCamera!.Owner.LocalPosition.Y, 2);
+        c.SetClanCameraTarget(2);
+        _host.Advance(3);
+        ShotFolder.Save(_host, "battle-clan-star2");
+        Assert.Equal(c.CameraStart.Y + (2 * GamePlayController.ClanStarLift), c.MainCamera!.Owner.LocalPosition.Y, 2);
 
         Assert.Empty(_errors);
     }
