@@ -9,8 +9,8 @@ internal sealed class ReleasedAssets : IDisposable
     private readonly LinkedList<(string Key, object Value, long Bytes)> _order = new();
     private readonly Dictionary<string, LinkedListNode<(string Key, object Value, long Bytes)>> _byKey = new(StringComparer.Ordinal);
 
-    private int _maxCount = 64;
-    private long _maxBytes = 48L << 20;
+    private int _maxCount = 48;
+    private long _maxBytes = 16L << 20;
 
     public int MaxCount
     {
