@@ -6,43 +6,49 @@ using Newtonsoft.Json.Linq;
 
 namespace Korvex.Server.Tests;
 
-/// <summary>A local server on loopback with its own data folder and a clock the test moves.</summary>
+/// <summary>A local server on loopback with its own data folder and, unless it runs on the system clock, a clock the test moves.</summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    private TestServer(string folder, FakeTimeProvider clock, LocalServerHandle handle, string? uploadKey)
+    private readonly FakeTimeProvider? _clock;
+
+    private TestServer(LocalServerOptions options, FakeTimeProvider? clock, LocalServerHandle handle)
     {
-        Folder = folder;
-        Clock = clock;
+        Options = options;
+        _clock = clock;
         Handle = handle;
-        UploadKey = uploadKey;
         Http = new HttpClient { BaseAddress = handle.Address };
     }
 
-    public string Folder { get; }
-    public FakeTimeProvider Clock { get; }
+    /// <summary>What the server was started with; a restart starts it so again.</summary>
+    public LocalServerOptions Options { get; }
+    public string Folder => Options.DataFolder;
+    public FakeTimeProvider Clock => _clock ?? throw new InvalidOperationException("This server runs on the system clock.");
     public LocalServerHandle Handle { get; private set; }
-    public string? UploadKey { get; }
+    public string? UploadKey => Options.UploadKey;
     public HttpClient Http { get; private set; }
 
     public static readonly DateTimeOffset Start = new(2026, 3, 18, 9, 30, 0, TimeSpan.Zero);
 
+    /// <summary>A new data folder for a server, named after what it is for.</summary>
+    public static string NewFolder(string name = "server") => Path.Combine(Path.GetTempPath(), $"korvex-{name}-" + Guid.NewGuid().ToString("N"));
+
     public static async Task<TestServer> StartAsync(string? uploadKey = null, string? folder = null, FakeTimeProvider? clock = null)
     {
-        folder ??= Path.Combine(Path.GetTempPath(), "korvex-server-" + Guid.NewGuid().ToString("N"));
         clock ??= new FakeTimeProvider(Start);
-        var handle = await LocalServer.StartAsync(Options(folder, clock, uploadKey));
-        return new TestServer(folder, clock, handle, uploadKey);
+        var options = new LocalServerOptions { DataFolder = folder ?? NewFolder(), Clock = clock, UploadKey = uploadKey };
+        return new TestServer(options, clock, await LocalServer.StartAsync(options));
     }
 
-    public static LocalServerOptions Options(string folder, TimeProvider clock, string? uploadKey) =>
-        new() { DataFolder = folder, Clock = clock, UploadKey = uploadKey };
+    /// <summary>A server started with <paramref name="options"/> as they are, its clock included.</summary>
+    public static async Task<TestServer> StartAsync(LocalServerOptions options) =>
+        new(options, options.Clock as FakeTimeProvider, await LocalServer.StartAsync(options));
 
     /// <summary>Stops and starts the server again on the same data folder.</summary>
     public async Task RestartAsync()
     {
         Http.Dispose();
         await Handle.StopAsync();
-        Handle = await LocalServer.StartAsync(Options(Folder, Clock, UploadKey));
+        Handle = await LocalServer.StartAsync(Options);
         Http = new HttpClient { BaseAddress = Handle.Address };
     }
 

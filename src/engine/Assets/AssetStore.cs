@@ -5,7 +5,9 @@ namespace Korvex.Engine;
 /// <summary>
 /// Assets by address. An address names a registered template (a function that builds a subtree) or a file under
 /// the content folder: "art/ui/button" finds art/ui/button.svg or .png, "data/cards" finds data/cards.json.
-/// Loaded assets are shared and counted; <see cref="Release(string)"/> drops one use and frees the asset at zero.
+/// Loaded assets are shared and counted; <see cref="Release(string)"/> drops one use, and at zero the asset is kept
+/// among the recently released (bounded by <see cref="KeepReleasedCount"/> and <see cref="KeepReleasedBytes"/>) so
+/// that loading it again soon costs nothing.
 /// </summary>
 public sealed class AssetStore : IDisposable
 {
@@ -14,6 +16,7 @@ public sealed class AssetStore : IDisposable
     private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Sprite?>> _preloads = new(StringComparer.Ordinal);
+    private readonly ReleasedAssets _released = new();
 
     internal AssetStore(World world) => _world = world;
 
@@ -56,11 +59,7 @@ public sealed class AssetStore : IDisposable
     /// <summary>A sprite for an image address, shared until released; null (logged) when missing.</summary>
     public Sprite? LoadSprite(string address)
     {
-        if (_loaded.TryGetValue(address, out var e) && e.Value is Sprite cached)
-        {
-            e.Uses++;
-            return cached;
-        }
+        if (TryReuse(address) is { } reused) return reused;
         var file = ResolveFile(address, ImageExtensions);
         if (file is null)
         {
@@ -93,7 +92,7 @@ public sealed class AssetStore : IDisposable
         {
             if (!file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) continue;
             var address = Path.ChangeExtension(Path.GetRelativePath(ContentRoot, file), null).Replace('\\', '/');
-            if (_loaded.ContainsKey(address)) continue;
+            if (_loaded.ContainsKey(address) || _released.Contains(address)) continue;
             _preloads.TryAdd(address, Task.Run(() => Sprite.FromFile(file, address)));
         }
     }
@@ -106,11 +105,7 @@ public sealed class AssetStore : IDisposable
     {
         if (swap.IsNone) return LoadSprite(address);
         var key = swap.KeyFor(address);
-        if (_loaded.TryGetValue(key, out var e) && e.Value is Sprite cached)
-        {
-            e.Uses++;
-            return cached;
-        }
+        if (TryReuse(key) is { } reused) return reused;
         var file = ResolveFile(address, ".svg");
         if (file is null)
         {
@@ -122,6 +117,24 @@ public sealed class AssetStore : IDisposable
         if (sprite is null) return null;
         _loaded[key] = new Entry(sprite);
         return sprite;
+    }
+
+    /// <summary>A sprite in use or recently released under <paramref name="key"/>, now with one more use; or null.</summary>
+    private Sprite? TryReuse(string key)
+    {
+        if (_loaded.TryGetValue(key, out var e) && e.Value is Sprite inUse)
+        {
+            e.Uses++;
+            return inUse;
+        }
+        if (!_released.TryTake(key, out var kept)) return null;
+        if (kept is Sprite sprite)
+        {
+            _loaded[key] = new Entry(sprite);
+            return sprite;
+        }
+        (kept as IDisposable)?.Dispose();
+        return null;
     }
 
     public void Release(string address, ColorSwap swap) => Release(swap.IsNone ? address : swap.KeyFor(address));
@@ -177,16 +190,34 @@ public sealed class AssetStore : IDisposable
         return file is null ? null : File.ReadAllText(file);
     }
 
-    /// <summary>Drops one use of a loaded asset and frees it when none remain.</summary>
+    /// <summary>Drops one use of a loaded asset; when none remain it joins the recently released.</summary>
     public void Release(string address)
     {
         if (!_loaded.TryGetValue(address, out var e)) return;
         if (--e.Uses > 0) return;
         _loaded.Remove(address);
-        (e.Value as IDisposable)?.Dispose();
+        _released.Keep(address, e.Value, e.Value is Sprite s ? s.ApproximateBytes : 0);
     }
 
+    /// <summary>Assets in use.</summary>
     public int LoadedCount => _loaded.Count;
+
+    /// <summary>Released assets kept for a quick return.</summary>
+    public int KeptCount => _released.Count;
+
+    /// <summary>How many released assets are kept at most; 0 frees each at once.</summary>
+    public int KeepReleasedCount
+    {
+        get => _released.MaxCount;
+        set => _released.MaxCount = value;
+    }
+
+    /// <summary>How many bytes of released assets (pictures and their bitmaps) are kept at most.</summary>
+    public long KeepReleasedBytes
+    {
+        get => _released.MaxBytes;
+        set => _released.MaxBytes = value;
+    }
 
     public void Dispose()
     {
@@ -194,6 +225,7 @@ public sealed class AssetStore : IDisposable
         _loaded.Clear();
         foreach (var ahead in _preloads.Values) _ = ahead.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
         _preloads.Clear();
+        _released.Dispose();
     }
 
     private sealed class Entry(object value)

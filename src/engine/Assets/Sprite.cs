@@ -85,6 +85,18 @@ public sealed class Sprite : IDisposable
     /// <summary>A sprite from a bitmap the caller hands over.</summary>
     public static Sprite FromImage(SKImage image, string name) => new(name, null, image, new SKSize(image.Width, image.Height));
 
+    /// <summary>About how many bytes the picture and its bitmaps hold.</summary>
+    public long ApproximateBytes
+    {
+        get
+        {
+            long bytes = _picture?.ApproximateBytesUsed ?? 0;
+            if (_image is not null) bytes += 4L * _image.Width * _image.Height;
+            foreach (var (size, _) in _rasters) bytes += 4L * size.Width * size.Height;
+            return bytes;
+        }
+    }
+
     /// <summary>The picture as a bitmap of the given pixel size, rasterised once and kept for reuse.</summary>
     public SKImage Raster(SKSizeI pixels)
     {

@@ -129,12 +129,6 @@ public sealed partial class SceneObject : IEnumerable<SceneObject>
         RefreshActive();
     }
 
-    internal void DetachFromScene()
-    {
-        SetSceneRecursive(null);
-        RefreshActive();
-    }
-
     private void SetSceneRecursive(Scene? scene)
     {
         _scene = scene;

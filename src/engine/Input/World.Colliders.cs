@@ -30,28 +30,6 @@ public sealed partial class World
         }
         return found;
     }
-
-    /// <summary>Every collider the ray meets, nearest first, written into <paramref name="hits"/>; returns how many were written.</summary>
-    public int CastRayAll(Ray ray, Span<RayHit> hits, float maxDistance = float.PositiveInfinity, uint layerMask = uint.MaxValue)
-    {
-        var n = 0;
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if ((layerMask & (1u << c.Owner.Layer)) == 0) continue;
-            if (!c.Intersect(ray, out var d) || d > maxDistance) continue;
-            var h = new RayHit(c, ray.At(d), d);
-            // Insertion into the sorted prefix; the farthest falls off when the span is full.
-            var at = n;
-            while (at > 0 && hits[at - 1].Distance > d) at--;
-            if (at >= hits.Length) continue;
-            var last = Math.Min(n, hits.Length - 1);
-            for (var j = last; j > at; j--) hits[j] = hits[j - 1];
-            hits[at] = h;
-            if (n < hits.Length) n++;
-        }
-        return n;
-    }
 }
 
 /// <summary>Ray casts from a camera through screen points.</summary>

@@ -33,10 +33,6 @@ public sealed class Curve
         return new Curve(new CurveKey(t0, v0, slope, slope), new CurveKey(t1, v1, slope, slope));
     }
 
-    /// <summary>A smooth start and stop from (t0, v0) to (t1, v1).</summary>
-    public static Curve Smooth(float t0, float v0, float t1, float v1) =>
-        new(new CurveKey(t0, v0), new CurveKey(t1, v1));
-
     /// <summary>
     /// Keys through the given points with slopes that pass smoothly through each (zero at the ends), the
     /// shape an animator gets from "auto" tangents.

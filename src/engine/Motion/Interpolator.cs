@@ -17,48 +17,21 @@ public abstract class Interpolator<T>
 internal static class Interpolators
 {
     public static object? For(Type type) =>
-        type == typeof(float) ? new FloatLerp()
-        : type == typeof(double) ? new DoubleLerp()
-        : type == typeof(Vector2) ? new Vector2Lerp()
-        : type == typeof(Vector3) ? new Vector3Lerp()
-        : type == typeof(Vector4) ? new Vector4Lerp()
+        type == typeof(float) ? new Linear<float>((a, b) => a + b, (a, b) => a - b, (v, t) => v * t)
+        : type == typeof(double) ? new Linear<double>((a, b) => a + b, (a, b) => a - b, (v, t) => v * t)
+        : type == typeof(Vector2) ? new Linear<Vector2>((a, b) => a + b, (a, b) => a - b, (v, t) => v * t)
+        : type == typeof(Vector3) ? new Linear<Vector3>((a, b) => a + b, (a, b) => a - b, (v, t) => v * t)
+        : type == typeof(Vector4) ? new Linear<Vector4>((a, b) => a + b, (a, b) => a - b, (v, t) => v * t)
         : type == typeof(Quaternion) ? new QuaternionLerp()
         : type == typeof(SKColor) ? new ColorLerp()
         : null;
 
-    private sealed class FloatLerp : Interpolator<float>
+    /// <summary>Values that add, subtract and scale: a blend is a + (b - a) * t.</summary>
+    private sealed class Linear<T>(Func<T, T, T> add, Func<T, T, T> subtract, Func<T, float, T> scale) : Interpolator<T>
     {
-        public override float Lerp(float a, float b, float t) => a + (b - a) * t;
-        public override float Add(float a, float b) => a + b;
-        public override float Subtract(float a, float b) => a - b;
-    }
-
-    private sealed class DoubleLerp : Interpolator<double>
-    {
-        public override double Lerp(double a, double b, float t) => a + (b - a) * t;
-        public override double Add(double a, double b) => a + b;
-        public override double Subtract(double a, double b) => a - b;
-    }
-
-    private sealed class Vector2Lerp : Interpolator<Vector2>
-    {
-        public override Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
-        public override Vector2 Add(Vector2 a, Vector2 b) => a + b;
-        public override Vector2 Subtract(Vector2 a, Vector2 b) => a - b;
-    }
-
-    private sealed class Vector3Lerp : Interpolator<Vector3>
-    {
-        public override Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
-        public override Vector3 Add(Vector3 a, Vector3 b) => a + b;
-        public override Vector3 Subtract(Vector3 a, Vector3 b) => a - b;
-    }
-
-    private sealed class Vector4Lerp : Interpolator<Vector4>
-    {
-        public override Vector4 Lerp(Vector4 a, Vector4 b, float t) => a + (b - a) * t;
-        public override Vector4 Add(Vector4 a, Vector4 b) => a + b;
-        public override Vector4 Subtract(Vector4 a, Vector4 b) => a - b;
+        public override T Lerp(T a, T b, float t) => add(a, scale(subtract(b, a), t));
+        public override T Add(T a, T b) => add(a, b);
+        public override T Subtract(T a, T b) => subtract(a, b);
     }
 
     /// <summary>Rotations blend along the shortest arc; adding composes them.</summary>

@@ -6,7 +6,7 @@ public sealed class ValueTween<T> : Tween
     private readonly Func<T>? _getter;
     private readonly Action<T> _setter;
     private readonly Interpolator<T> _lerp;
-    private T _end;
+    private readonly T _end;
     private T _explicitStart = default!;
     private bool _hasExplicitStart;
     private bool _relative;
@@ -52,13 +52,6 @@ public sealed class ValueTween<T> : Tween
     {
         _reversed = true;
         return this;
-    }
-
-    /// <summary>Changes the end value; a started tween heads for it from its own start.</summary>
-    public void ChangeEnd(T end)
-    {
-        _end = end;
-        if (HasStarted) { _to = _relative ? _lerp.Add(ReadCurrent(), end) : end; _change = _lerp.Subtract(_to, _from); }
     }
 
     protected override void Capture()

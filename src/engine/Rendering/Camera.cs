@@ -40,14 +40,26 @@ public sealed class Camera : Component
 
     private SKSizeI Screen => World.Host.ScreenSize;
 
+    // World to screen pixels, kept until the camera's pose, the screen or the view size changes.
+    private Matrix4x4 _worldToScreen;
+    private (int Pose, SKSizeI Screen, float Size)? _worldToScreenFor;
+
     /// <summary>World point to screen pixels (bottom-left origin, y up); z is the distance in front of the camera.</summary>
-    public Vector3 WorldToScreen(Vector3 world)
+    public Vector3 WorldToScreen(Vector3 world) => Vector3.Transform(world, WorldToScreenMatrix());
+
+    private Matrix4x4 WorldToScreenMatrix()
     {
-        var v = Vector3.Transform(world, Owner.WorldToLocal);
         var s = Screen;
+        var key = (Owner.PoseVersion, s, OrthographicSize);
+        if (_worldToScreenFor == key) return _worldToScreen;
         var halfH = OrthographicSize;
         var halfW = halfH * s.Width / Math.Max(1, s.Height);
-        return new Vector3((v.X / halfW + 1) * 0.5f * s.Width, (v.Y / halfH + 1) * 0.5f * s.Height, v.Z);
+        // x' = (x / halfW + 1) * w / 2, y' = (y / halfH + 1) * h / 2, z' = z.
+        var toPixels = Matrix4x4.CreateScale(0.5f * s.Width / halfW, 0.5f * s.Height / halfH, 1)
+            * Matrix4x4.CreateTranslation(0.5f * s.Width, 0.5f * s.Height, 0);
+        _worldToScreen = Owner.WorldToLocal * toPixels;
+        _worldToScreenFor = key;
+        return _worldToScreen;
     }
 
     /// <summary>The ray through a screen point (pixels, bottom-left origin), starting on the camera's plane.</summary>

@@ -173,14 +173,6 @@ public sealed class UiRect : Component
         SetSizeValue(size);
     }
 
-    /// <summary>Re-places the element when its parent's size or pivot changed since the last placement.</summary>
-    internal void PlaceIfParentChanged()
-    {
-        var parent = ParentRect;
-        if (parent is null) { Place(); return; }
-        if (parent.Size != _lastParentSize || parent._pivot.X != _lastParentPivot.X || parent._pivot.Y != _lastParentPivot.Y) Place();
-    }
-
     private void SetSizeValue(SKSize size)
     {
         if (size == Size) return;

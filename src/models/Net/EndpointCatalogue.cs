@@ -155,16 +155,4 @@ public static class EndpointCatalogue
         }
         throw new ArgumentException($"The API name {name} provided does not exist in the collection.", "apiName");
     }
-
-    /// <summary>Every row of every list, default list first.</summary>
-    public static IEnumerable<ApiModel> AllRows()
-    {
-        foreach (var row in Default)
-            yield return row;
-        foreach (var list in Lists.Values)
-        {
-            foreach (var row in list)
-                yield return row;
-        }
-    }
 }

@@ -1,7 +1,6 @@
 using System.ComponentModel;
 using System.Reflection;
 using KorvexGamePlayServer.Services.MatchService;
-using Newtonsoft.Json;
 
 namespace KorvexOfUlmari_Server;
 
@@ -268,7 +267,4 @@ public static class Util
                 field.SetValue(target, field.GetValue(source));
         }
     }
-
-    /// <summary>A deep copy through JSON, used where a data set is handed to many players.</summary>
-    public static T? CloneJson<T>(T value) => JsonConvert.DeserializeObject<T>(JsonProfiles.Write(value), JsonProfiles.Store);
 }

@@ -26,7 +26,7 @@ public sealed class OneTimeCodes
     {
         _database = database;
         _clock = clock;
-        _database.Write((c, t) => ServerDatabase.Execute(c, t, """
+        _database.CreateTables("""
             CREATE TABLE IF NOT EXISTS one_time_codes (
                 phone TEXT PRIMARY KEY,
                 salt BLOB NOT NULL,
@@ -35,7 +35,7 @@ public sealed class OneTimeCodes
                 expires INTEGER NOT NULL,
                 tries INTEGER NOT NULL,
                 conflict_account TEXT);
-            """)).GetAwaiter().GetResult();
+            """);
     }
 
     public enum Check { Accepted, Wrong, Expired, NoCode, TooManyTries }

@@ -20,13 +20,13 @@ public sealed class SignInStore
     {
         _database = database;
         _accounts = accounts;
-        _database.Write((c, t) => ServerDatabase.Execute(c, t, """
+        _database.CreateTables("""
             CREATE TABLE IF NOT EXISTS sign_ins (
                 kind TEXT NOT NULL,
                 address TEXT NOT NULL,
                 account TEXT NOT NULL,
                 PRIMARY KEY (kind, address));
-            """)).GetAwaiter().GetResult();
+            """);
     }
 
     public string? Owner(SignInKind kind, string address) => _database.Read((c, t) => Owner(c, t, kind, address));

@@ -46,7 +46,27 @@ public static class SignUpRoutes
             profile.Token = Tokens.Issue(id);
             return code == ResponseCodes.Success ? Envelope.Ok(profile) : Envelope.Json(new ResponseModel<PlayerInfoModel>(profile, code), status);
         }
+
+        /// <summary>The signed-in caller's account, when it still exists.</summary>
+        public string? Caller(HttpContext http) => ProfileRoutes.AccountId(http) is { } id && Accounts.Find(id) != null ? id : null;
+
+        /// <summary>The account that owns the address, or a new one made for it; answered with its profile.</summary>
+        public async Task<IResult> SignInOrCreate(SignInKind kind, string address) =>
+            Profile(SignIns.Owner(kind, address) ?? await SignIns.CreateWithAsync(kind, address));
+
+        /// <summary>Gives the address to the caller, taking it from any account that had it; answered with the caller's profile.</summary>
+        public async Task<IResult> Attach(SignInKind kind, string address, string caller)
+        {
+            await SignIns.AttachAsync(kind, address, caller);
+            return Profile(caller);
+        }
     }
+
+    private static IResult NoAccount() => Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+
+    private static IResult BadPhone() => Envelope.Fail(ResponseCodes.PhoneNumberNotValid, StatusCodes.Status400BadRequest);
+
+    private static IResult BadEmail() => Envelope.Fail(ResponseCodes.GmailNotValid, StatusCodes.Status400BadRequest);
 
     private static void MapPhone(WebApplication app, Context x)
     {
@@ -54,7 +74,7 @@ public static class SignUpRoutes
         {
             var phone = Phone((await http.Request.ReadFormAsync())["phoneNumber"]);
             if (phone == null)
-                return Envelope.Fail(ResponseCodes.PhoneNumberNotValid, StatusCodes.Status400BadRequest);
+                return BadPhone();
             var (code, wait) = await x.Codes.IssueAsync(phone);
             var seconds = wait.ToString(CultureInfo.InvariantCulture);
             if (code == null)
@@ -67,43 +87,38 @@ public static class SignUpRoutes
         {
             var (phone, otp) = await PhoneAndCode(http);
             if (phone == null)
-                return Envelope.Fail(ResponseCodes.PhoneNumberNotValid, StatusCodes.Status400BadRequest);
+                return BadPhone();
             if (await x.Codes.ConsumeAsync(phone, otp, null) is var check and not OneTimeCodes.Check.Accepted)
                 return Refusal(check);
-            var id = x.SignIns.Owner(SignInKind.Phone, phone) ?? await x.SignIns.CreateWithAsync(SignInKind.Phone, phone);
-            return x.Profile(id);
+            return await x.SignInOrCreate(SignInKind.Phone, phone);
         });
 
         app.MapPost(DataSetRoutes.Path(ApiName.VerifyOTPWithGuest, ApiListType.Default), async (HttpContext http) =>
         {
-            var caller = ProfileRoutes.AccountId(http);
-            if (caller == null || x.Accounts.Find(caller) == null)
-                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            if (x.Caller(http) is not { } caller)
+                return NoAccount();
             var (phone, otp) = await PhoneAndCode(http);
             if (phone == null)
-                return Envelope.Fail(ResponseCodes.PhoneNumberNotValid, StatusCodes.Status400BadRequest);
+                return BadPhone();
             var owner = x.SignIns.Owner(SignInKind.Phone, phone);
             var conflict = owner != null && owner != caller;
             if (await x.Codes.ConsumeAsync(phone, otp, caller, conflict ? caller : null) is var check and not OneTimeCodes.Check.Accepted)
                 return Refusal(check);
             if (conflict)
                 return x.Profile(owner!, ResponseCodes.PlayerWithSamePhoneNumber, StatusCodes.Status409Conflict);
-            await x.SignIns.AttachAsync(SignInKind.Phone, phone, caller);
-            return x.Profile(caller);
+            return await x.Attach(SignInKind.Phone, phone, caller);
         }).RequireAuthorization();
 
         app.MapPost(DataSetRoutes.Path(ApiName.VerifyOTPReplacePlayer, ApiListType.Default), async (HttpContext http) =>
         {
-            var caller = ProfileRoutes.AccountId(http);
-            if (caller == null || x.Accounts.Find(caller) == null)
-                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            if (x.Caller(http) is not { } caller)
+                return NoAccount();
             var (phone, otp) = await PhoneAndCode(http);
             if (phone == null)
-                return Envelope.Fail(ResponseCodes.PhoneNumberNotValid, StatusCodes.Status400BadRequest);
+                return BadPhone();
             if (await x.Codes.ConsumeAsync(phone, otp, caller) is var check and not OneTimeCodes.Check.Accepted)
                 return Refusal(check);
-            await x.SignIns.AttachAsync(SignInKind.Phone, phone, caller);
-            return x.Profile(caller);
+            return await x.Attach(SignInKind.Phone, phone, caller);
         }).RequireAuthorization();
     }
 
@@ -114,45 +129,34 @@ public static class SignUpRoutes
             if (!TestAccountTokens.IsLoopback(http))
                 return Envelope.Fail(ResponseCodes.UnAuthorized, StatusCodes.Status403Forbidden);
             var email = ((string?)(await http.Request.ReadFormAsync())["email"])?.Trim();
-            return TestAccountTokens.IsAddress(email)
-                ? Envelope.Ok(x.TestAccounts.Issue(email!))
-                : Envelope.Fail(ResponseCodes.GmailNotValid, StatusCodes.Status400BadRequest);
+            return TestAccountTokens.IsAddress(email) ? Envelope.Ok(x.TestAccounts.Issue(email!)) : BadEmail();
         });
 
         app.MapPost("/" + EndpointCatalogue.VerifyNewUserGmail, async (HttpContext http) =>
         {
             var email = await VerifiedEmail(http, x);
-            if (email == null)
-                return Envelope.Fail(ResponseCodes.GmailNotValid, StatusCodes.Status400BadRequest);
-            var id = x.SignIns.Owner(SignInKind.Gmail, email) ?? await x.SignIns.CreateWithAsync(SignInKind.Gmail, email);
-            return x.Profile(id);
+            return email == null ? BadEmail() : await x.SignInOrCreate(SignInKind.Gmail, email);
         });
 
         app.MapPost("/" + EndpointCatalogue.VerifyGmailWithGuest, async (HttpContext http) =>
         {
-            var caller = ProfileRoutes.AccountId(http);
-            if (caller == null || x.Accounts.Find(caller) == null)
-                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            if (x.Caller(http) is not { } caller)
+                return NoAccount();
             var email = await VerifiedEmail(http, x);
             if (email == null)
-                return Envelope.Fail(ResponseCodes.GmailNotValid, StatusCodes.Status400BadRequest);
+                return BadEmail();
             var owner = x.SignIns.Owner(SignInKind.Gmail, email);
             if (owner != null && owner != caller)
                 return x.Profile(owner, ResponseCodes.PlayerWithSameGmail, StatusCodes.Status409Conflict);
-            await x.SignIns.AttachAsync(SignInKind.Gmail, email, caller);
-            return x.Profile(caller);
+            return await x.Attach(SignInKind.Gmail, email, caller);
         }).RequireAuthorization();
 
         app.MapPost("/" + EndpointCatalogue.VerifyGmailReplacePlayer, async (HttpContext http) =>
         {
-            var caller = ProfileRoutes.AccountId(http);
-            if (caller == null || x.Accounts.Find(caller) == null)
-                return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
+            if (x.Caller(http) is not { } caller)
+                return NoAccount();
             var email = await VerifiedEmail(http, x);
-            if (email == null)
-                return Envelope.Fail(ResponseCodes.GmailNotValid, StatusCodes.Status400BadRequest);
-            await x.SignIns.AttachAsync(SignInKind.Gmail, email, caller);
-            return x.Profile(caller);
+            return email == null ? BadEmail() : await x.Attach(SignInKind.Gmail, email, caller);
         }).RequireAuthorization();
     }
 

@@ -1,8 +1,6 @@
 using System.Net;
 using System.Security.Claims;
-using System.Security.Cryptography;
 using Microsoft.IdentityModel.JsonWebTokens;
-using Microsoft.IdentityModel.Tokens;
 
 namespace Korvex.Server.Accounts;
 
@@ -16,14 +14,9 @@ public sealed class TestAccountTokens
     public const string Audience = "korvex-test-account";
     public const string KeyFileName = "test-accounts.key";
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(10);
-    private readonly SymmetricSecurityKey _key;
-    private readonly TimeProvider _clock;
+    private readonly SigningKey _key;
 
-    public TestAccountTokens(string dataFolder, TimeProvider clock)
-    {
-        _clock = clock;
-        _key = new SymmetricSecurityKey(LoadOrCreateKey(Path.Combine(dataFolder, KeyFileName)));
-    }
+    public TestAccountTokens(string dataFolder, TimeProvider clock) => _key = new SigningKey(Path.Combine(dataFolder, KeyFileName), clock);
 
     /// <summary>Whether a request comes from this machine.</summary>
     public static bool IsLoopback(HttpContext context) =>
@@ -38,61 +31,14 @@ public sealed class TestAccountTokens
         return at > 0 && at == email.LastIndexOf('@') && email.IndexOf('.', at) > at + 1 && !email.EndsWith('.');
     }
 
-    public string Issue(string email)
-    {
-        var now = _clock.GetUtcNow().UtcDateTime;
-        return new JsonWebTokenHandler().CreateToken(new SecurityTokenDescriptor
-        {
-            Issuer = TokenService.Issuer,
-            Audience = Audience,
-            Subject = new ClaimsIdentity([new Claim("email", email.ToLowerInvariant())]),
-            IssuedAt = now,
-            NotBefore = now,
-            Expires = now + Lifetime,
-            SigningCredentials = new SigningCredentials(_key, SecurityAlgorithms.HmacSha256),
-        });
-    }
+    public string Issue(string email) => _key.Issue(Audience, new Claim("email", email.ToLowerInvariant()), Lifetime);
 
     /// <summary>The e-mail address of a valid ID token, or none.</summary>
     public async Task<string?> VerifyAsync(string? idToken)
     {
         if (string.IsNullOrEmpty(idToken) || idToken.Length > 4096)
             return null;
-        var result = await new JsonWebTokenHandler().ValidateTokenAsync(idToken, new TokenValidationParameters
-        {
-            ValidIssuer = TokenService.Issuer,
-            ValidAudience = Audience,
-            IssuerSigningKey = _key,
-            ValidateIssuerSigningKey = true,
-            ClockSkew = TimeSpan.Zero,
-            LifetimeValidator = (notBefore, expires, _, _) =>
-            {
-                var now = _clock.GetUtcNow().UtcDateTime;
-                return (notBefore == null || notBefore <= now) && expires != null && expires > now;
-            },
-        });
+        var result = await new JsonWebTokenHandler().ValidateTokenAsync(idToken, _key.Validation(Audience));
         return result.IsValid && result.Claims.TryGetValue("email", out var email) && email is string text && IsAddress(text) ? text : null;
-    }
-
-    private static byte[] LoadOrCreateKey(string path)
-    {
-        if (File.Exists(path))
-        {
-            var existing = File.ReadAllBytes(path);
-            if (existing.Length == 64)
-                return existing;
-        }
-        var key = RandomNumberGenerator.GetBytes(64);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, options))
-        {
-            stream.Write(key);
-            stream.Flush(true);
-        }
-        File.Move(temporary, path, true);
-        return key;
     }
 }

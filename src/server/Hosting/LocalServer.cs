@@ -166,15 +166,4 @@ public static class ContentFolders
         }
         return null;
     }
-
-    public static string? FindFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, relative);
-            if (File.Exists(candidate))
-                return candidate;
-        }
-        return null;
-    }
 }

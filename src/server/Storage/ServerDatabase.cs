@@ -33,6 +33,13 @@ public sealed class ServerDatabase
             """);
     }
 
+    /// <summary>Creates a feature's tables when they are missing, at start-up, before any action runs.</summary>
+    public void CreateTables(string ddl)
+    {
+        using var connection = Open();
+        Execute(connection, null, ddl);
+    }
+
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(_connectionString);

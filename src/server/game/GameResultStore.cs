@@ -15,12 +15,12 @@ public sealed class GameResultStore
     public GameResultStore(ServerDatabase database)
     {
         _database = database;
-        _ = _database.Write((c, t) => ServerDatabase.Execute(c, t, """
+        _database.CreateTables("""
             CREATE TABLE IF NOT EXISTS match_results (
                 game TEXT PRIMARY KEY,
                 results TEXT NOT NULL,
                 finished INTEGER NOT NULL);
-            """)).GetAwaiter().GetResult();
+            """);
     }
 
     /// <summary>

@@ -265,13 +265,6 @@ public sealed class ServerMatch : IMatchOutgoing
         }
     }
 
-    /// <summary>Every relayed spawn, in the order relayed.</summary>
-    public List<SpawnUnitModel> Relayed()
-    {
-        lock (_gate)
-            return _relayed.ConvertAll(s => s.Copy());
-    }
-
     /// <summary>The seat's session as its player sees it: own side, the current frame, the seat's connection.</summary>
     public MatchSession SessionFor(Seat seat, long now)
     {

@@ -17,12 +17,13 @@ public static class InviteLinks
     /// <summary>The address the game opens invitation links under; the game reads "tag" and "key" from it.</summary>
     public const string Address = "https://korvex.game/friend";
 
-    public static int CreateTable(SqliteConnection c, SqliteTransaction t) => ServerDatabase.Execute(c, t, """
+    /// <summary>The table of links, created with the menu's tables.</summary>
+    public const string Table = """
         CREATE TABLE IF NOT EXISTS invite_links (
             account TEXT PRIMARY KEY,
             key TEXT NOT NULL,
             expires INTEGER NOT NULL);
-        """);
+        """;
 
     /// <summary>The caller's current link, made anew when there is none or it has run out.</summary>
     public static string LinkFor(SqliteConnection c, SqliteTransaction t, string account, DateTime now)

@@ -105,7 +105,7 @@ public static class MenuRoutes
         return resources;
     }
 
-    private static void CreateTables(ServerDatabase database) => database.Write((c, t) => ServerDatabase.Execute(c, t, """
+    private static void CreateTables(ServerDatabase database) => database.CreateTables("""
         CREATE TABLE IF NOT EXISTS voucher_redemptions (
             account TEXT NOT NULL,
             code TEXT NOT NULL,
@@ -123,7 +123,7 @@ public static class MenuRoutes
             id TEXT PRIMARY KEY,
             account TEXT NOT NULL,
             json TEXT NOT NULL);
-        """) + InviteLinks.CreateTable(c, t)).GetAwaiter().GetResult();
+        """ + InviteLinks.Table);
 
     /// <summary>Records the redemption and credits the rewards in the caller's transaction; a refusal changes nothing.</summary>
     private static ResponseCodes Redeem(SqliteConnection c, SqliteTransaction t, string account, Voucher voucher, DateTime now)

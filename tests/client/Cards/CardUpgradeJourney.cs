@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvex.Client.Cards;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
+using Korvex.Client.Tests.Util;
 using static Korvex.Client.Tests.Cards.CardsFixture;
 
 namespace Korvex.Client.Tests.Cards;
@@ -11,31 +12,16 @@ namespace Korvex.Client.Tests.Cards;
 public sealed class CardUpgradeJourney : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
-    private readonly List<LogEntry> _errors = [];
-    private readonly IDisposable _sink;
-    private int _scenes;
-
-    public CardUpgradeJourney() => _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    private readonly ErrorLog _errors = new();
 
     public void Dispose()
     {
-        _sink.Dispose();
+        _errors.Dispose();
         _host.Dispose();
     }
 
-    private CardUpgradePopup Open(CardUpgradeFlow flow, Func<Task<ResponseModel<PlayerCardUpgrade>?>> send)
-    {
-        var definition = new InlineScene("Upgrade" + (++_scenes).ToString(System.Globalization.CultureInfo.InvariantCulture), s => s.AddRoot(new SceneObject("Canvas")
-        {
-            new Canvas(),
-            new SceneObject("Ground") { new UiRect().Stretch(), new Shell.Backdrop { Address = Shell.TitleArt.BackgroundAddress } },
-            CardUpgradePopup.Build(flow, Catalogue[1], send),
-        }));
-        _host.World.Scenes.Register(definition);
-        var load = _host.World.Scenes.Load(definition.Name);
-        Assert.True(_host.StepUntil(() => load.IsDone));
-        return _host.World.Scenes.Active.FindFirst<CardUpgradePopup>()!;
-    }
+    private CardUpgradePopup Open(CardUpgradeFlow flow, Func<Task<ResponseModel<PlayerCardUpgrade>?>> send) =>
+        Stage<CardUpgradePopup>(_host, _ => CardUpgradePopup.Build(flow, Catalogue[1], send));
 
     private void Tap() => _host.Click(new Vector2(270, 150));
 
@@ -69,7 +55,7 @@ public sealed class CardUpgradeJourney : IDisposable
         _host.Step();
         Assert.True(flow.IsClosed);
         Assert.Equal(2, player.Level);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -94,7 +80,7 @@ public sealed class CardUpgradeJourney : IDisposable
         answer.SetResult(Yes());
         _host.Step();
         Assert.Equal((2, 2), (late.Level, late.Cards![1].Level));
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]

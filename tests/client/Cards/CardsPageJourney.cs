@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvex.Client.Cards;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
+using Korvex.Client.Tests.Util;
 using static Korvex.Client.Tests.Cards.CardsFixture;
 
 namespace Korvex.Client.Tests.Cards;
@@ -11,15 +12,11 @@ namespace Korvex.Client.Tests.Cards;
 public sealed class CardsPageJourney : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
-    private readonly List<LogEntry> _errors = [];
-    private readonly IDisposable _sink;
-    private SceneObject _canvas = null!;
-
-    public CardsPageJourney() => _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    private readonly ErrorLog _errors = new();
 
     public void Dispose()
     {
-        _sink.Dispose();
+        _errors.Dispose();
         _host.Dispose();
     }
 
@@ -34,21 +31,9 @@ public sealed class CardsPageJourney : IDisposable
 
     private CardsPage Open(PlayerInfoModel player)
     {
-        var definition = new InlineScene("Cards", s =>
-        {
-            _canvas = new SceneObject("Canvas")
-            {
-                new Canvas(),
-                new SceneObject("Ground") { new UiRect().Stretch(), new Shell.Backdrop { Address = Shell.TitleArt.BackgroundAddress } },
-            };
-            _canvas.Add(CardsPage.Build(player, Catalogue, null, o => _canvas.Add(o)));
-            s.AddRoot(_canvas);
-        });
-        _host.World.Scenes.Register(definition);
-        var load = _host.World.Scenes.Load(definition.Name);
-        Assert.True(_host.StepUntil(() => load.IsDone));
+        var page = Stage<CardsPage>(_host, canvas => CardsPage.Build(player, Catalogue, null, o => canvas.Add(o)));
         _host.Advance(0.3);
-        return _host.World.Scenes.Active.FindFirst<CardsPage>()!;
+        return page;
     }
 
     private Vector2 At(string path)
@@ -138,7 +123,7 @@ public sealed class CardsPageJourney : IDisposable
         Assert.Equal(4, page.Editor.Slot(0));
         Assert.True(page.SavesSent >= 9);
         ShotFolder.Save(_host, "cards-page2");
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -164,7 +149,7 @@ public sealed class CardsPageJourney : IDisposable
         Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu/Box/Remove"));
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Remove");
         Assert.Equal(0, page.Editor.Slot(2));
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -196,7 +181,7 @@ public sealed class CardsPageJourney : IDisposable
         Click(path);
         Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
         Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardInfo/Panel/Body/Use"));
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -225,6 +210,6 @@ public sealed class CardsPageJourney : IDisposable
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade");
         Assert.NotNull(_host.World.Scenes.Active.FindFirst<CardUpgradePopup>());
         Assert.Equal(1, player.Cards![1].Level);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 }

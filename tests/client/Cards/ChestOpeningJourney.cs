@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvex.Client.Cards;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
+using Korvex.Client.Tests.Util;
 using static Korvex.Client.Tests.Cards.CardsFixture;
 
 namespace Korvex.Client.Tests.Cards;
@@ -11,31 +12,16 @@ namespace Korvex.Client.Tests.Cards;
 public sealed class ChestOpeningJourney : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
-    private readonly List<LogEntry> _errors = [];
-    private readonly IDisposable _sink;
-    private int _scenes;
-
-    public ChestOpeningJourney() => _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    private readonly ErrorLog _errors = new();
 
     public void Dispose()
     {
-        _sink.Dispose();
+        _errors.Dispose();
         _host.Dispose();
     }
 
-    private ChestOpeningPopup Open(ChestReveal reveal, Action closed)
-    {
-        var definition = new InlineScene("Chest" + (++_scenes).ToString(System.Globalization.CultureInfo.InvariantCulture), s => s.AddRoot(new SceneObject("Canvas")
-        {
-            new Canvas(),
-            new SceneObject("Ground") { new UiRect().Stretch(), new Shell.Backdrop { Address = Shell.TitleArt.BackgroundAddress } },
-            ChestOpeningPopup.Build(reveal, Catalogue, closed: closed),
-        }));
-        _host.World.Scenes.Register(definition);
-        var load = _host.World.Scenes.Load(definition.Name);
-        Assert.True(_host.StepUntil(() => load.IsDone));
-        return _host.World.Scenes.Active.FindFirst<ChestOpeningPopup>()!;
-    }
+    private ChestOpeningPopup Open(ChestReveal reveal, Action closed) =>
+        Stage<ChestOpeningPopup>(_host, _ => ChestOpeningPopup.Build(reveal, Catalogue, closed: closed));
 
     private void Tap() => _host.Click(new Vector2(270, 300));
 
@@ -71,7 +57,7 @@ public sealed class ChestOpeningJourney : IDisposable
             Assert.Equal("summary", popup.Stage);
             _host.Advance(0.6);
             ShotFolder.Save(_host, $"chest-{name}-summary");
-            Assert.Empty(_errors);
+            Assert.Empty(_errors.Entries);
             var ok = _host.World.Scenes.Active.Find("Canvas/ChestOpening/Summary")!.FindInChildren<Engine.Button>()!;
             var c = ok.Owner.Get<UiRect>()!.WorldCenter;
             _host.Click(new Vector2(c.X, c.Y));
@@ -79,7 +65,7 @@ public sealed class ChestOpeningJourney : IDisposable
             Assert.Equal(1, closes);
             Assert.Equal((1120, 106, 10, 2), (player.Coins, player.Gems, player.Cards![1].CardsCount, player.Cards[9].CardsCount));
         }
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -108,6 +94,6 @@ public sealed class ChestOpeningJourney : IDisposable
         Assert.True(popup.IsClosed);
         Assert.Equal(1, closes);
         Assert.Equal((1050, 102), (player.Coins, player.Gems));
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 }

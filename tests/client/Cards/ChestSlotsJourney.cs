@@ -1,11 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Korvex.Client.Cards;
-using Korvex.Client.Net;
+using Korvex.Client.Tests.Net;
 using Korvex.Engine;
 using Korvex.Server.Accounts;
 using Korvex.Server.DataSets;
-using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -16,36 +15,15 @@ namespace Korvex.Client.Tests.Cards;
 public sealed class ChestSlotsJourney : IAsyncLifetime
 {
     private readonly HeadlessHost _host = new(540, 960);
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-chests-" + Guid.NewGuid().ToString("N"));
-    private readonly ServerClock _clock = new();
-    private LocalServerHandle _server = null!;
+    private LoopbackServer _server = null!;
     private SceneObject _canvas = null!;
 
-    /// <summary>The server's clock, kept with the host's so both agree on when a chest is ready.</summary>
-    private sealed class ServerClock : TimeProvider
-    {
-        public Func<DateTime> Now { get; set; } = () => DateTime.UnixEpoch;
-
-        public override DateTimeOffset GetUtcNow() => new(Now(), TimeSpan.Zero);
-    }
-
-    public async ValueTask InitializeAsync()
-    {
-        _clock.Now = () => _host.ManualClock.UtcNow;
-        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder, Clock = _clock });
-    }
+    public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("chests", new HostClock(_host));
 
     public async ValueTask DisposeAsync()
     {
         _host.Dispose();
-        await _server.StopAsync();
-        try
-        {
-            Directory.Delete(_folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        await _server.DisposeAsync();
     }
 
     private CardsApi _api = null!;
@@ -53,12 +31,9 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
 
     private async Task<(PlayerInfoModel Player, ChestSlots Slots, AccountStore Accounts, string Id)> Start()
     {
-        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
-        var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
-        var token = guest!.Message!.Token!;
-        config.ApplyTestTokenSetting(token);
-        var accounts = _server.Services.GetRequiredService<AccountStore>();
-        var id = AccountOf(token);
+        var (config, guest) = await _server.SignInGuest();
+        var accounts = _server.Accounts;
+        var id = LoopbackServer.AccountOf(guest.Token!);
         var now = _host.ManualClock.UtcNow;
         await accounts.UpdateAsync(id, p =>
         {
@@ -72,28 +47,13 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         var catalogue = CardCatalogue.From(_server.Services.GetRequiredService<DataSetStore>().PlayableUnits());
         _catalogue = catalogue;
         _api = new CardsApi(config);
-        var definition = new InlineScene("Chests", s =>
+        var slots = CardsFixture.Stage<ChestSlots>(_host, canvas =>
         {
-            _canvas = new SceneObject("Canvas")
-            {
-                new Canvas(),
-                new SceneObject("Ground") { new UiRect().Stretch(), new Shell.Backdrop { Address = Shell.TitleArt.BackgroundAddress } },
-            };
-            _canvas.Add(ChestSlots.Build(player, data, catalogue, new CardsApi(config), o => _canvas.Add(o)));
-            s.AddRoot(_canvas);
+            _canvas = canvas;
+            return ChestSlots.Build(player, data, catalogue, new CardsApi(config), o => canvas.Add(o));
         });
-        _host.World.Scenes.Register(definition);
-        var load = _host.World.Scenes.Load(definition.Name);
-        Assert.True(_host.StepUntil(() => load.IsDone));
         _host.Advance(0.3);
-        return (player, _host.World.Scenes.Active.FindFirst<ChestSlots>()!, accounts, id);
-    }
-
-    internal static string AccountOf(string token)
-    {
-        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
-        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
-        return (string)Newtonsoft.Json.Linq.JObject.Parse(System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
+        return (player, slots, accounts, id);
     }
 
     private void Click(string path)

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Korvex.Client.Cards;
-using Korvex.Client.Net;
+using Korvex.Client.Tests.Net;
+using Korvex.Client.Tests.Util;
 using Korvex.Engine;
-using Korvex.Server.Accounts;
-using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -14,64 +13,25 @@ namespace Korvex.Client.Tests.Cards;
 public sealed class DecksJourney : IAsyncLifetime
 {
     private readonly HeadlessHost _host = new(540, 960);
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-emotes-" + Guid.NewGuid().ToString("N"));
-    private readonly List<LogEntry> _errors = [];
-    private IDisposable _sink = null!;
-    private LocalServerHandle _server = null!;
-    private int _scenes;
+    private readonly ErrorLog _errors = new();
+    private LoopbackServer _server = null!;
 
-    public async ValueTask InitializeAsync()
-    {
-        _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
-        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder });
-    }
+    public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("emotes");
 
     public async ValueTask DisposeAsync()
     {
-        _sink.Dispose();
+        _errors.Dispose();
         _host.Dispose();
-        await _server.StopAsync();
-        try
-        {
-            Directory.Delete(_folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        await _server.DisposeAsync();
     }
 
-    private GameConfigSo Config(string? token = null)
-    {
-        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
-        if (token is not null)
-            config.ApplyTestTokenSetting(token);
-        return config;
-    }
-
-    private async Task<PlayerInfoModel> Profile(string token)
-    {
-        var config = Config(token);
-        var answer = await new HttpRequest(config.GetApiUrl(ApiName.GetUserData)).AsGet().WithBearerToken(token).GetResponseModel<PlayerInfoModel>();
-        return answer!.Message!;
-    }
+    private Task<PlayerInfoModel> Profile(string token) => LoopbackServer.Profile(_server.Config(token));
 
     private CardsPage Open(PlayerInfoModel player, string token)
     {
-        var definition = new InlineScene("Emotes" + (++_scenes).ToString(System.Globalization.CultureInfo.InvariantCulture), s =>
-        {
-            var canvas = new SceneObject("Canvas")
-            {
-                new Canvas(),
-                new SceneObject("Ground") { new UiRect().Stretch(), new Shell.Backdrop { Address = Shell.TitleArt.BackgroundAddress } },
-            };
-            canvas.Add(CardsPage.Build(player, CardsFixture.Catalogue, new CardsApi(Config(token)), _ => { }));
-            s.AddRoot(canvas);
-        });
-        _host.World.Scenes.Register(definition);
-        var load = _host.World.Scenes.Load(definition.Name);
-        Assert.True(_host.StepUntil(() => load.IsDone));
+        var page = CardsFixture.Stage<CardsPage>(_host, _ => CardsPage.Build(player, CardsFixture.Catalogue, new CardsApi(_server.Config(token)), _ => { }));
         _host.Advance(0.3);
-        return _host.World.Scenes.Active.FindFirst<CardsPage>()!;
+        return page;
     }
 
     private void Click(string path)
@@ -85,10 +45,9 @@ public sealed class DecksJourney : IAsyncLifetime
     [Fact]
     public async Task Each_deck_edited_by_taps_is_saved_and_found_again_after_a_restart_and_goes_into_the_next_match()
     {
-        var guest = await new HttpRequest(Config().GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
-        var token = guest!.Message!.Token!;
-        var accounts = _server.Services.GetRequiredService<AccountStore>();
-        var id = ChestSlotsJourney.AccountOf(token);
+        var token = (await _server.SignInGuest()).Guest.Token!;
+        var accounts = _server.Accounts;
+        var id = LoopbackServer.AccountOf(token);
         // A new emoji and a new sticker found since: the decks of four are full, so each asks which slot it takes.
         await accounts.UpdateAsync(id, p =>
         {
@@ -144,8 +103,7 @@ public sealed class DecksJourney : IAsyncLifetime
             accounts.Find(id)!.UserDecks!.emojiDeckData!.Decks![0][1] == 5 && accounts.Find(id)!.UserDecks!.stikerDeckData!.Decks![0][0] == 6
             && accounts.Find(id)!.UserDecks!.gameCardDeckData!.Decks![0][0] == 5));
 
-        await _server.StopAsync();
-        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder });
+        await _server.RestartAsync();
         var again = await Profile(token);
         Assert.Equal([1, 5, 3, 4], again.UserDecks!.emojiDeckData!.Decks![0]);
         Assert.Equal([6, 2, 3, 4], again.UserDecks.stikerDeckData!.Decks![0]);
@@ -157,6 +115,6 @@ public sealed class DecksJourney : IAsyncLifetime
         var reopened = Open(again, token);
         Click("TabEmoji");
         Assert.Equal(5, reopened.Emojis.Editor.Slot(1));
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 }

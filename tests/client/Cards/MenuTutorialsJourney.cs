@@ -3,13 +3,12 @@ using System.Numerics;
 using Korvex.Client.Cards;
 using Korvex.Client.Data;
 using Korvex.Client.Menu;
-using Korvex.Client.Net;
 using Korvex.Client.Shell;
+using Korvex.Client.Tests.Net;
+using Korvex.Client.Tests.Util;
 using Korvex.Engine;
-using Korvex.Server.Accounts;
 using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
-using Microsoft.Extensions.DependencyInjection;
 using Quillmere;
 using Quillmere.UI;
 
@@ -20,43 +19,17 @@ namespace Korvex.Client.Tests.Cards;
 public sealed class MenuTutorialsJourney : IAsyncLifetime
 {
     private readonly HeadlessHost _host = new(540, 960);
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-lessons-" + Guid.NewGuid().ToString("N"));
-    private readonly List<LogEntry> _errors = [];
-    private IDisposable _sink = null!;
-    private LocalServerHandle _server = null!;
+    private readonly ErrorLog _errors = new();
+    private LoopbackServer _server = null!;
     private string _last = "";
 
-    /// <summary>The server's clock, kept with the host's so both agree on a chest's time.</summary>
-    private sealed class HostClock(HeadlessHost host) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => new(host.ManualClock.UtcNow, TimeSpan.Zero);
-    }
-
-    public async ValueTask InitializeAsync()
-    {
-        _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
-        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder, Clock = new HostClock(_host) });
-    }
+    public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("lessons", new HostClock(_host));
 
     public async ValueTask DisposeAsync()
     {
-        _sink.Dispose();
+        _errors.Dispose();
         _host.Dispose();
-        await _server.StopAsync();
-        try
-        {
-            Directory.Delete(_folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static string AccountOf(string token)
-    {
-        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
-        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
-        return (string)Newtonsoft.Json.Linq.JObject.Parse(System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
+        await _server.DisposeAsync();
     }
 
     private Vector2 CentreOf(SceneObject o)
@@ -91,11 +64,9 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     [Fact]
     public async Task The_lessons_lead_from_the_first_chest_to_the_first_upgrade()
     {
-        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
-        var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
-        config.ApplyTestTokenSetting(guest!.Message!.Token!);
-        var accounts = _server.Services.GetRequiredService<AccountStore>();
-        var id = AccountOf(guest.Message.Token!);
+        var (config, guest) = await _server.SignInGuest();
+        var accounts = _server.Accounts;
+        var id = LoopbackServer.AccountOf(guest.Token!);
         await accounts.UpdateAsync(id, p =>
         {
             p.Chests![0] = new ChestMo { GainDateTime = _host.ManualClock.UtcNow, ChestName = ChestName.Wooden };
@@ -137,11 +108,11 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
                 n++;
             }
             await Until(() => TutorialManager.GetTutorial(lesson)!.isCompleted, $"lesson {lesson}, at {TutorialManager.currentTutorial?.currentStep?.Owner.Path}, last pressed {_last}");
-            Assert.Empty(_errors);
+            Assert.Empty(_errors.Entries);
         }
 
         await Until(() => accounts.Find(id)!.Cards![1].Level == 2, "the upgrade");
         Assert.Null(MenuTutorials.StartNext());
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 }

@@ -61,13 +61,6 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
 
     private static Vector2 Slot(int i) => new((1080 - 120 - (i * 212)) / 2f, (88 + 116) / 2f);
 
-    private static string AccountOf(string token)
-    {
-        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
-        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
-        return (string)Newtonsoft.Json.Linq.JObject.Parse(System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
-    }
-
     private async Task PlayFirstMatch()
     {
         await _f.Until(() => _f.World.Scenes.FindFirst<GamePlayTutorialController>() is not null, 30, "the first match");
@@ -113,7 +106,7 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         // A new player's start-up ends in the first match.
         await _f.Until(() => _f.World.Scenes.FindFirst<GamePlayTutorialController>() is not null, 30, "the first match");
         var accounts = _f.Server!.Services.GetRequiredService<AccountStore>();
-        var id = AccountOf(NetworkManager.TokenData!.Token!);
+        var id = Net.LoopbackServer.AccountOf(NetworkManager.TokenData!.Token!);
         var before = accounts.Find(id)!;
 
         await PlayFirstMatch();

@@ -3,7 +3,6 @@ using Korvex.Client.Net;
 using Korvex.Client.Shell;
 using Korvex.Client.Tests.Net;
 using Korvex.Engine;
-using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Menu;
@@ -12,23 +11,16 @@ namespace Korvex.Client.Tests.Menu;
 [Collection("Log")]
 public sealed class GiftCodeJourneyTests : IAsyncLifetime
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-gift-" + Guid.NewGuid().ToString("N"));
-    private LocalServerHandle _server = null!;
+    private LoopbackServer _server = null!;
     private GameConfigSo _config = null!;
 
     public async ValueTask InitializeAsync()
     {
-        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder, Urls = $"http://127.0.0.1:{LoopbackHttp.FreePort()}" });
-        _config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
-        var guest = await new HttpRequest(_config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
-        _config.ApplyTestTokenSetting(guest!.Message!.Token);
+        _server = await LoopbackServer.StartAsync("gift");
+        (_config, _) = await _server.SignInGuest();
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await _server.StopAsync();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public async ValueTask DisposeAsync() => await _server.DisposeAsync();
 
     private const string Body = "VoucherPopup/Content/Panel/Body/";
 
@@ -49,11 +41,7 @@ public sealed class GiftCodeJourneyTests : IAsyncLifetime
 
     private static string Error(MenuFixture menu) => menu.Object(Body + "Error").FindInChildren<Label>()!.Text;
 
-    private async Task<PlayerInfoModel> StoredProfile()
-    {
-        var p = await new HttpRequest(_config.GetApiUrl(ApiName.GetUserData)).AsGet().WithBearerToken(_config.GetToken()).GetResponseModel<PlayerInfoModel>();
-        return p!.Message!;
-    }
+    private Task<PlayerInfoModel> StoredProfile() => LoopbackServer.Profile(_config);
 
     [Fact]
     public async Task Good_used_other_of_the_batch_expired_and_unknown_codes()

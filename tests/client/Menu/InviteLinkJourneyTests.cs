@@ -2,7 +2,6 @@ using Korvex.Client.Menu;
 using Korvex.Client.Net;
 using Korvex.Client.Net.Hubs;
 using Korvex.Client.Tests.Net;
-using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Menu;
@@ -11,28 +10,15 @@ namespace Korvex.Client.Tests.Menu;
 [Collection("Log")]
 public sealed class InviteLinkJourneyTests : IAsyncLifetime
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-invite-" + Guid.NewGuid().ToString("N"));
-    private LocalServerHandle _server = null!;
+    private LoopbackServer _server = null!;
 
-    public async ValueTask InitializeAsync() =>
-        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder, Urls = $"http://127.0.0.1:{LoopbackHttp.FreePort()}" });
+    public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("invite");
 
-    public async ValueTask DisposeAsync()
-    {
-        await _server.StopAsync();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public async ValueTask DisposeAsync() => await _server.DisposeAsync();
 
-    private async Task<(GameConfigSo Config, PlayerInfoModel Profile)> Guest()
-    {
-        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
-        var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
-        config.ApplyTestTokenSetting(guest!.Message!.Token);
-        return (config, guest.Message);
-    }
+    private Task<(GameConfigSo Config, PlayerInfoModel Guest)> Guest() => _server.SignInGuest();
 
-    private static async Task<PlayerInfoModel> Profile(GameConfigSo config) =>
-        (await new HttpRequest(config.GetApiUrl(ApiName.GetUserData)).AsGet().WithBearerToken(config.GetToken()).GetResponseModel<PlayerInfoModel>())!.Message!;
+    private static Task<PlayerInfoModel> Profile(GameConfigSo config) => LoopbackServer.Profile(config);
 
     private static async Task<string> LinkOf(GameConfigSo config) =>
         (await new HttpRequest(config.GetApiUrl(ApiName.GetInviteLink)).AsGet().WithBearerToken(config.GetToken()).GetResponseModel<string>())!.Message!;
@@ -129,24 +115,16 @@ public sealed class InviteLinkJourneyTests : IAsyncLifetime
 [Collection("Log")]
 public sealed class PresenceJourneyTests : IAsyncLifetime
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-presence-" + Guid.NewGuid().ToString("N"));
-    private LocalServerHandle _server = null!;
+    private LoopbackServer _server = null!;
 
-    public async ValueTask InitializeAsync() =>
-        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder, Urls = $"http://127.0.0.1:{LoopbackHttp.FreePort()}" });
+    public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("presence");
 
-    public async ValueTask DisposeAsync()
-    {
-        await _server.StopAsync();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public async ValueTask DisposeAsync() => await _server.DisposeAsync();
 
     [Fact]
     public async Task The_menu_reports_presence_to_the_hub_every_fifteen_seconds()
     {
-        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
-        var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
-        config.ApplyTestTokenSetting(guest!.Message!.Token);
+        var (config, _) = await _server.SignInGuest();
         var hub = new MenuHubManager(config, new RealHubClock());
         await hub.Connect(config.ServerUrl + EndpointCatalogue.MenuHub);
         var acks = 0;

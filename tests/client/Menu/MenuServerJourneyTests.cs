@@ -4,7 +4,6 @@ using Korvex.Client.Net;
 using Korvex.Client.Net.Hubs;
 using Korvex.Client.Shell;
 using Korvex.Client.Tests.Net;
-using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 using Korvex.Engine;
 using Microsoft.Extensions.DependencyInjection;
@@ -15,35 +14,17 @@ namespace Korvex.Client.Tests.Menu;
 [Collection("Log")]
 public sealed class MenuServerJourneyTests : IAsyncLifetime
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-logout-" + Guid.NewGuid().ToString("N"));
-    private LocalServerHandle _server = null!;
+    private LoopbackServer _server = null!;
 
-    public async ValueTask InitializeAsync() =>
-        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = _folder, Urls = $"http://127.0.0.1:{LoopbackHttp.FreePort()}" });
+    public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("logout");
 
-    public async ValueTask DisposeAsync()
-    {
-        await _server.StopAsync();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public async ValueTask DisposeAsync() => await _server.DisposeAsync();
 
-    private async Task<GameConfigSo> Guest()
-    {
-        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = GameConfigUrls.ForLocal(_server.Address.ToString()) };
-        var guest = await new HttpRequest(config.GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>();
-        config.ApplyTestTokenSetting(guest!.Message!.Token);
-        return config;
-    }
+    private async Task<GameConfigSo> Guest() => (await _server.SignInGuest()).Config;
 
-    private static string AccountOf(string token)
-    {
-        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
-        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
-        return (string)Newtonsoft.Json.Linq.JObject.Parse(System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
-    }
+    private static string AccountOf(string token) => LoopbackServer.AccountOf(token);
 
-    private static async Task<PlayerInfoModel> Profile(GameConfigSo config) =>
-        (await new HttpRequest(config.GetApiUrl(ApiName.GetUserData)).AsGet().WithBearerToken(config.GetToken()).GetResponseModel<PlayerInfoModel>())!.Message!;
+    private static Task<PlayerInfoModel> Profile(GameConfigSo config) => LoopbackServer.Profile(config);
 
     [Fact]
     public async Task A_held_season_pass_reward_opens_at_menu_start_stays_until_claimed_and_is_granted_once()

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.DependencyInjection;
-using System.Net.Http.Headers;
 using Korvex.Server.Game;
 using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
@@ -12,66 +11,40 @@ namespace Korvex.Server.Tests.Game;
 /// <summary>A local server on loopback with short matches, and guests that play on it through the game hub.</summary>
 public sealed class GameServer : IAsyncDisposable
 {
-    private GameServer(string folder, GameSettings settings, LocalServerHandle handle)
+    private GameServer(GameSettings settings, TestServer server)
     {
-        Folder = folder;
         Settings = settings;
-        Handle = handle;
-        Http = new HttpClient { BaseAddress = handle.Address };
+        Server = server;
     }
 
-    public string Folder { get; }
     public GameSettings Settings { get; }
-    public LocalServerHandle Handle { get; private set; }
-    public HttpClient Http { get; private set; }
+    public TestServer Server { get; }
+    public string Folder => Server.Folder;
+    public LocalServerHandle Handle => Server.Handle;
+    public HttpClient Http => Server.Http;
 
-    public static async Task<GameServer> StartAsync(GameSettings settings)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "korvex-game-" + Guid.NewGuid().ToString("N"));
-        return new GameServer(folder, settings, await LocalServer.StartAsync(Options(folder, settings)));
-    }
-
-    private static LocalServerOptions Options(string folder, GameSettings settings) => new() { DataFolder = folder, Game = settings };
+    public static async Task<GameServer> StartAsync(GameSettings settings) =>
+        new(settings, await TestServer.StartAsync(new LocalServerOptions { DataFolder = TestServer.NewFolder("game"), Game = settings }));
 
     /// <summary>Stops the server and starts it again on the same files: running matches are lost.</summary>
-    public async Task RestartAsync()
-    {
-        Http.Dispose();
-        await Handle.StopAsync();
-        Handle = await LocalServer.StartAsync(Options(Folder, Settings));
-        Http = new HttpClient { BaseAddress = Handle.Address };
-    }
+    public Task RestartAsync() => Server.RestartAsync();
 
     public async Task<GamePlayer> Guest()
     {
-        var token = (string)(await Get(EndpointCatalogue.Find(ApiName.GetToken).RelativePath, null))["Message"]!["Token"]!;
-        var player = new GamePlayer(this, token);
+        var player = new GamePlayer(this, await Server.GuestToken());
         await player.ConnectAsync();
         return player;
     }
 
+    /// <summary>The answer to a GET that must succeed.</summary>
     public async Task<JObject> Get(string path, string? token)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, path);
-        if (token != null)
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        using var response = await Http.SendAsync(request);
-        Assert.Equal(200, (int)response.StatusCode);
-        return JObject.Parse(await response.Content.ReadAsStringAsync());
+        var (status, body) = await Server.Get(path, token);
+        Assert.Equal(200, status);
+        return body;
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        Http.Dispose();
-        await Handle.StopAsync();
-        try
-        {
-            Directory.Delete(Folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public ValueTask DisposeAsync() => Server.DisposeAsync();
 }
 
 /// <summary>A player's game-hub connection that keeps every message the server sends, by name, in order.</summary>

@@ -39,17 +39,8 @@ public class TutorialHighlightTask : TutorialShowPanelTask
     {
         if (checkTarget)
         {
-            if (string.IsNullOrEmpty(targetPath))
-            {
-                Log.Error($"{Where}:Init - Target object not set, targetPath={targetPath}");
-                return false;
-            }
-            targetTF = TransformUtils.GetTransformByPath(targetPath, '/');
-            if (targetTF is null)
-            {
-                Log.Error($"{Where}:Init - Target transform not found, targetPath={targetPath}");
-                return false;
-            }
+            targetTF = FindTarget(targetPath);
+            if (targetTF is null) return false;
             if (skipIfTargetInactive && !targetTF.ActiveInHierarchy)
             {
                 Log.Error($"{Where}:Init - Target object not active");

@@ -133,4 +133,17 @@ public abstract class TutorialTask : Component
 
     /// <summary>Log text prefix: the task's object and type.</summary>
     protected string Where => $"{Owner.Name}:{GetType().Name}";
+
+    /// <summary>The object at <paramref name="path"/> for <see cref="Init"/>; null, with the reason logged, when there is none.</summary>
+    protected SceneObject? FindTarget(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Error($"{Where}:Init - Target object not set, targetPath={path}");
+            return null;
+        }
+        var target = TransformUtils.GetTransformByPath(path, '/');
+        if (target is null) Log.Error($"{Where}:Init - Target transform not found, targetPath={path}");
+        return target;
+    }
 }

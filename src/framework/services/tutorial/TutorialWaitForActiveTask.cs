@@ -12,18 +12,8 @@ public sealed class TutorialWaitForActiveTask : TutorialTask
 
     public override bool Init()
     {
-        if (string.IsNullOrEmpty(targetPath))
-        {
-            Log.Error($"{Where}:Init - Target object not set, targetPath={targetPath}");
-            return false;
-        }
-        targetGO = TransformUtils.GetTransformByPath(targetPath, '/');
-        if (targetGO is null)
-        {
-            Log.Error($"{Where}:Init - Target transform not found, targetPath={targetPath}");
-            return false;
-        }
-        return true;
+        targetGO = FindTarget(targetPath);
+        return targetGO is not null;
     }
 
     public override bool DoStart()
