@@ -73,6 +73,8 @@ public static class CardsScreens
 
     private static async Task StartWhenReady(World world, int next)
     {
+        // However long the player takes over a chest's rewards, the lesson after it waits for them.
+        await world.Scheduler.Until(() => !s_lessons || !MenuTutorials.WaitsForChest(next));
         // A lesson whose button never comes starts anyway after a while, so that its fault is logged, not hidden.
         var until = world.Time.UnscaledTime + 15;
         await world.Scheduler.Until(() => !s_lessons || MenuTutorials.IsReady(next) || world.Time.UnscaledTime >= until);

@@ -144,4 +144,17 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         Assert.Null(MenuTutorials.StartNext());
         Assert.Empty(_errors);
     }
+
+    [Fact]
+    public void A_lesson_that_points_beside_an_open_chest_waits_for_the_chest_to_close()
+    {
+        using var lessons = CardsScreens.EnableLessons(_host.World);
+        var popup = new SceneObject(MenuTutorials.ChestPopup) { new Canvas() };
+        _host.World.Scenes.Register(new InlineScene("Lesson", s => s.AddRoot(popup)));
+        _host.LoadScene("Lesson");
+        Assert.Equal((true, false), (MenuTutorials.WaitsForChest(8), MenuTutorials.WaitsForChest(7)));
+        Assert.False(MenuTutorials.IsReady(8));
+        popup.SetActive(false);
+        Assert.False(MenuTutorials.WaitsForChest(8));
+    }
 }
