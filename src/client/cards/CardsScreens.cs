@@ -60,7 +60,8 @@ public static class CardsScreens
         var first = TutorialManager.GetTutorial(MenuTutorials.Ids[0]);
         if (first is { isCompleted: false } && session.User.Chests?.Values.Any(c => c.IsFull) != true)
             return;
-        MenuTutorials.StartNext();
+        if (FrameworkHost.World is { } world && MenuTutorials.NextId() is { } next)
+            _ = StartWhenReady(world, next, resumed: true);
     }
 
     /// <summary>The next lesson begins once what it points at is on screen (a popup may still be on its way).</summary>
@@ -68,16 +69,22 @@ public static class CardsScreens
     {
         if (Array.IndexOf(MenuTutorials.Ids, lesson.id) < 0 || FrameworkHost.World is not { } world || MenuTutorials.NextId() is not { } next)
             return;
-        _ = StartWhenReady(world, next);
+        _ = StartWhenReady(world, next, resumed: false);
     }
 
-    private static async Task StartWhenReady(World world, int next)
+    /// <param name="resumed">
+    /// The lesson is taken up again as the menu opens, after the game was left in the middle: it waits, however long,
+    /// for the player to reach its button (a lesson on the Cards page waits for that page), rather than pointing at
+    /// a page that is not shown.
+    /// </param>
+    private static async Task StartWhenReady(World world, int next, bool resumed)
     {
         // However long the player takes over a chest's rewards, the lesson after it waits for them.
         await world.Scheduler.Until(() => !s_lessons || !MenuTutorials.WaitsForChest(next));
         // A lesson whose button never comes starts anyway after a while, so that its fault is logged, not hidden.
         var until = world.Time.UnscaledTime + 15;
-        await world.Scheduler.Until(() => !s_lessons || MenuTutorials.IsReady(next) || world.Time.UnscaledTime >= until);
+        await world.Scheduler.Until(() => !s_lessons || MenuTutorials.IsReady(next) || (!resumed && world.Time.UnscaledTime >= until));
+        until = world.Time.UnscaledTime + 15;
         // A button still sliding or growing in would be lifted where it stood for a moment: wait until it rests.
         var last = MenuTutorials.TargetPoint(next);
         while (s_lessons && world.Time.UnscaledTime < until)
