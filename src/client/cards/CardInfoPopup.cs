@@ -63,8 +63,17 @@ public static class CardInfoPopup
                     continue;
                 var now = Value(mechanic, progress.Level, property.Type);
                 var next = Value(mechanic, progress.Level + 1, property.Type);
-                var gain = property.HasUpgrade && !progress.IsTopLevel && next > now ? "   +" + (next - now).ToString("N0", CultureInfo.InvariantCulture) : "";
-                body.Add(Line("Property" + row.ToString(CultureInfo.InvariantCulture), $"{name}: {now.ToString(now < 10 ? "0.##" : "N0", CultureInfo.InvariantCulture)}{gain}", TextStyle.Body, new Vector2(0, -790 - row * 70), TextAlign.Center));
+                var line = PropertyLine.Build("Property" + row.ToString(CultureInfo.InvariantCulture), TextStyle.Body, out var value, out var gain);
+                value.Text = $"{name}: {now.ToString(now < 10 ? "0.##" : "N0", CultureInfo.InvariantCulture)}";
+                if (property.HasUpgrade && !progress.IsTopLevel && next > now) gain.Text = PropertyLine.Gain(next - now);
+                else line.Child("Gain")!.SetActive(false);
+                var r = line.Get<UiRect>()!;
+                r.AnchorMin = new Vector2(0, 1);
+                r.AnchorMax = new Vector2(1, 1);
+                r.Pivot = new Vector2(0.5f, 1);
+                r.SizeDelta = new Vector2(-40, 70);
+                r.AnchoredPosition = new Vector2(0, -790 - row * 70);
+                body.Add(line);
                 row++;
             }
         }

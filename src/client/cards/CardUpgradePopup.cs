@@ -216,16 +216,17 @@ public sealed class CardUpgradePopup : Component
                 var from = Value(mechanic, level - 1, property.Type);
                 var to = Value(mechanic, level, property.Type);
                 var gain = to - from;
-                var line = Kit.Text("", TextStyle.Heading with { Size = 44 }, TextAlign.Center, name: "Row");
+                var line = PropertyLine.Build("Row", TextStyle.Heading with { Size = 44 }, out var label, out var plus);
                 var rect = line.Get<UiRect>()!;
                 rect.AnchorMin = new Vector2(0, 1);
                 rect.AnchorMax = new Vector2(1, 1);
                 rect.SizeDelta = new Vector2(0, 90);
                 rect.AnchoredPosition = new Vector2(0, -50 - row * 100);
                 _rows.Add(line);
-                var label = line.Get<Label>()!;
+                plus.Text = PropertyLine.Gain(gain);
+                label.Text = $"{name}: {from.ToString("N0", CultureInfo.InvariantCulture)}";
                 var delay = 0.25f * row;
-                World.Tweens().Between(from, to, 1f, v => label.Text = $"{name}: {v.ToString("N0", CultureInfo.InvariantCulture)}   +{gain.ToString("N0", CultureInfo.InvariantCulture)}")
+                World.Tweens().Between(from, to, 1f, v => label.Text = $"{name}: {v.ToString("N0", CultureInfo.InvariantCulture)}")
                     .Delay(delay).Bind(this);
                 line.LocalScale = new Vector3(0.3f);
                 line.ScaleTo(1, 0.35f).Ease(Easing.BackOut).Delay(delay).Bind(this);

@@ -74,6 +74,8 @@ public static class CardsScreens
 
     private static async Task StartWhenReady(World world, int next)
     {
+        // However long the player takes over a chest's rewards, the lesson after it waits for them.
+        await world.Scheduler.Until(() => !s_lessons || !MenuTutorials.WaitsForChest(next));
         // A lesson waits for its button, however long the player is elsewhere: a popup it points into may have been
         // closed, or the player may have gone to a match. Started without it, the lesson would find nothing to
         // point at and fall apart.

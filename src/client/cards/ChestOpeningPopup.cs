@@ -56,7 +56,8 @@ public sealed class ChestOpeningPopup : Component
         var chest = reveal.Chest;
         var light = ChestArt.Light(chest);
         var popup = new ChestOpeningPopup { _reveal = reveal, _catalogue = catalogue, _closed = closed };
-        var amount = TextStyle.Title.ApplyTo(new Label("") { AutoSize = new FontSizeRange(40, 96), Alignment = TextAlign.Center });
+        // Left to right, so the sign leads the number ("×4") as it does everywhere the game counts a reward.
+        var amount = TextStyle.Title.ApplyTo(new Label("") { AutoSize = new FontSizeRange(40, 96), Alignment = TextAlign.Center, RightToLeft = false });
         var name = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center });
         var hint = TextStyle.Body.ApplyTo(new Label("برای باز کردن صندوق بزن") { Alignment = TextAlign.Center });
         var left = TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(20, 56) });
@@ -336,8 +337,9 @@ public sealed class ChestOpeningPopup : Component
             var r = cell.Get<UiRect>()!;
             var row = i / perRow;
             var col = i % perRow;
-            // Right to left, as Persian reads.
-            r.AnchorMin = r.AnchorMax = new Vector2(0.875f - col * 0.25f, 1);
+            var inRow = Math.Min(perRow, Math.Min(items.Count, 12) - (row * perRow));
+            // Right to left, as Persian reads, and a short row centred.
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f + (((inRow - 1) / 2f) - col) * 0.25f, 1);
             r.AnchoredPosition = new Vector2(0, -170 - row * 300);
             body.Add(cell);
             cell.LocalScale = new Vector3(0.2f);
@@ -367,6 +369,7 @@ public sealed class ChestOpeningPopup : Component
         }
         var amount = Kit.Text("×" + item.Amount.ToString(CultureInfo.InvariantCulture), TextStyle.Number);
         amount.Get<UiRect>()!.Stretch(0, 0, 0, 230);
+        amount.Get<Label>()!.RightToLeft = false;
         cell.Add(amount);
         return cell;
     }

@@ -243,17 +243,12 @@ public sealed class ChestSlots : Component
         if (_busy)
             return;
         HideInfo();
-        var advert = new SceneObject("Advert")
-        {
-            new UiRect().Stretch(),
-            new UiPanel { Fill = new SKColor(0, 0, 0, 235), CornerRadius = 0 },
-            Kit.Text("آگهی در حال پخش…", TextStyle.Heading),
-        };
+        var advert = AdvertClip.Build();
         _overlay(advert);
         _busy = true;
         try
         {
-            await World.Scheduler.Delay(2, TimeKind.Real, DestroyToken);
+            await World.Scheduler.Delay(AdvertClip.Seconds, TimeKind.Real, DestroyToken);
         }
         finally
         {

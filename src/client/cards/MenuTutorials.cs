@@ -21,8 +21,8 @@ public static class MenuTutorials
         public const string FirstSlot = "PageMainMenu/Column/Home/ChestSlots/Slot0";
         public const string Unlock = "CardsOverlay/ChestInfo/Panel/Body/Unlock";
         public const string Gems = "CardsOverlay/ChestInfo/Panel/Body/Gems";
-        public const string Chest = "OpenChestPopup/Content/ChestOpening/Tap";
-        public const string ChestClose = "OpenChestPopup/Content/ChestOpening/Close";
+        public const string Chest = ChestPopup + "/Content/ChestOpening/Tap";
+        public const string ChestClose = ChestPopup + "/Content/ChestOpening/Close";
         public const string CardsTab = "Hud/Footer/Buttons/TabCards";
         public const string FirstCard = "PageCards/Column/CardsPage/Deck/Slots/Slot0";
         public const string Upgrade = "PageCards/Column/CardsPage/Menu/CardMenu/Box/Upgrade";
@@ -69,9 +69,22 @@ public static class MenuTutorials
         return null;
     }
 
+    /// <summary>The chest-opening popup's root, while it is open.</summary>
+    public const string ChestPopup = "OpenChestPopup";
+
+    /// <summary>
+    /// Whether a chest is being opened and the lesson points elsewhere: the lesson waits for the popup to close,
+    /// or it would lead the player to a page under the popup's rewards.
+    /// </summary>
+    public static bool WaitsForChest(int id) =>
+        TransformUtils.GetTransformByPath(ChestPopup) is { ActiveInHierarchy: true }
+        && !Array.Exists(Lessons[id], s => s.Press?.StartsWith(ChestPopup + "/", StringComparison.Ordinal) == true);
+
     /// <summary>Whether the first button a lesson points at is on screen, so the lesson can begin.</summary>
     public static bool IsReady(int id)
     {
+        if (WaitsForChest(id))
+            return false;
         foreach (var step in Lessons[id])
         {
             if (step.Press is { } path)

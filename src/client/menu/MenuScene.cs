@@ -22,6 +22,12 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private const float FooterHeight = 300;
     private static readonly Vector2 PlaySize = new(620, 200);
 
+    // From the bottom up: the footer, the play button, the chest row, the arena. The play button pulses to 105 %
+    // and the arena bobs 14 units, so each keeps a gap to the next that its motion never closes.
+    private const float PlayY = FooterHeight + 165;
+    private const float ChestRowY = FooterHeight + 415;
+    private const float ArenaSize = 520;
+
     private MenuSession? _session;
     private UserSettingMo? _settings;
     private PopupManager? _popups;
@@ -128,8 +134,10 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     {
         var session = _session!;
         var controller = new MenuController();
-        var league = Math.Max(1, session.User.League);
-        var leagueName = session.Server.leagueDataSo?.List?.Find(l => l.leagueId == league)?.showName ?? "";
+        // The league the trophies reach, as the server reckons it: below every step, the first.
+        var current = GameManager.LeagueFor(session.Server.leagueDataSo?.List, session.User.Trophy);
+        var league = Math.Max(1, current?.leagueId ?? session.User.League);
+        var leagueName = current?.showName ?? "";
 
         var trophyLabel = TextStyle.Number.ApplyTo(new Label("0") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(20, 44) });
         var nameLabel = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(24, 48) });
@@ -170,7 +178,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         var play = Kit.Button("نبرد", () => { }, ButtonStyle.Gold, PlaySize, icon: "art/menu/icon_swords", name: "Play");
         var playRect = play.Get<UiRect>()!;
         playRect.AnchorMin = playRect.AnchorMax = new Vector2(0.5f, 0);
-        playRect.AnchoredPosition = new Vector2(0, FooterHeight + 190);
+        playRect.AnchoredPosition = new Vector2(0, PlayY);
         play.Add(new PlayGameButton());
         play.Add(new PlayPulse());
 
@@ -213,13 +221,13 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             },
             new SceneObject("Arena")
             {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(540, 540), AnchoredPosition = new(0, 165) },
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(ArenaSize, ArenaSize), AnchoredPosition = new(0, 170) },
                 new UiImage { PreserveAspect = true, RaycastTarget = false },
                 new SpriteSource { Address = MenuArt.League(league) },
                 new ArenaFloat(),
             },
             play,
-            Cards.CardsScreens.ChestRow(session, o => _cardsOverlay?.Add(o), FooterHeight + 405, _popups),
+            Cards.CardsScreens.ChestRow(session, o => _cardsOverlay?.Add(o), ChestRowY, _popups),
         });
         var badgeRect = friendBadge.Get<UiRect>()!;
         badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);

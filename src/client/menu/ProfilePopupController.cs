@@ -89,12 +89,8 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
         }
     }
 
-    private LeagueMo? CurrentLeague(IUserPublicData user)
-    {
-        var leagues = Session.Server.leagueDataSo?.List;
-        if (leagues is null || leagues.Count == 0) return null;
-        return leagues.Find(l => l.leagueId == user.League) ?? leagues[0];
-    }
+    /// <summary>The league the player's trophies reach.</summary>
+    private LeagueMo? CurrentLeague(IUserPublicData user) => GameManager.LeagueFor(Session.Server.leagueDataSo?.List, user.Trophy);
 
     /// <summary>Shows the avatar whose id the text holds; avatar 0 for none, a non-number or an unknown id.</summary>
     public void ChangeAvatar(string? id)

@@ -111,8 +111,8 @@ public sealed class ResourceEffectView : Component
     public async Task ShowEffect(int current, int amount, float duration)
     {
         _effect?.Cancel();
-        _effect = new CancellationTokenSource();
-        var token = _effect.Token;
+        var mine = _effect = new CancellationTokenSource();
+        var token = mine.Token;
         _tween?.Kill();
         _followed = current;
         if (amount > 0 && Particles is not null && Target is not null)
@@ -124,6 +124,8 @@ public sealed class ResourceEffectView : Component
         var start = Math.Max(0, current - amount);
         Owner.PunchScale(new Vector3(0.18f), 0.4f, 5);
         CountTo(start, current, duration);
+        // The flight is over: a later change that nobody records counts over again.
+        if (_effect == mine) _effect = null;
     }
 
     private void CountTo(int from, int to, float duration)

@@ -142,14 +142,16 @@ public static class GameManager
     /// The highest league with a road threshold at or below the trophies. Trophies below every threshold give
     /// the lowest league: a new player belongs at the start of the road, not its end.
     /// </summary>
-    public static LeagueMo? GetCurrentLeague(IUserPublicData userPublicData)
+    public static LeagueMo? GetCurrentLeague(IUserPublicData userPublicData) => LeagueFor(ServerData.leagueDataSo?.List, userPublicData.Trophy);
+
+    /// <summary>The league of <paramref name="leagues"/> that <paramref name="trophies"/> reach, by the rule above; none without leagues.</summary>
+    public static LeagueMo? LeagueFor(IReadOnlyList<LeagueMo>? leagues, int trophies)
     {
-        var leagues = ServerData.leagueDataSo?.List;
         if (leagues is null || leagues.Count == 0) return null;
         var ordered = leagues.OrderBy(l => l.leagueId).ToList();
         LeagueMo? current = null;
         foreach (var league in ordered)
-            if (league.TrophyResource is { } road && road.Keys.Any(k => k <= userPublicData.Trophy)) current = league;
+            if (league.TrophyResource is { } road && road.Keys.Any(k => k <= trophies)) current = league;
         return current ?? ordered[0];
     }
 }

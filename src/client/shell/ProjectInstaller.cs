@@ -1,5 +1,6 @@
 using Autofac;
 using Korvex.Client.Data;
+using Korvex.Client.MatchClient;
 using Korvex.Client.Net;
 using Korvex.Client.Net.Hubs;
 using Korvex.Engine;
@@ -32,6 +33,8 @@ public static class ProjectInstaller
         var scenes = new ScenesDataSo();
         var content = new ContentDownloadManagerSo(options.ContentCatalogUrl, options.ContentFolder ?? Path.Combine(world.Host.DataRoot, "content"));
         var services = new ShellServices(config, gate, popups, dialogs, scenes, content, new WorldHubClock(world)) { Options = options };
+        FillEmoteCatalogues(services);
+        EmojiCatalogue.Register(world.Assets);
 
         world.Services.ConfigureProject(b =>
         {
@@ -72,6 +75,28 @@ public static class ProjectInstaller
         services.GameHub.LoadLoadingScene = ScenesManager.LoadLoadingScene;
         UiSelection.Track(world);
         return services;
+    }
+
+    /// <summary>
+    /// The emoji and sticker lists the shell's screens look ids up in are read from the match's catalogue, the one
+    /// place that says which emotes exist, so a reward and the match always agree on what an id is.
+    /// </summary>
+    private static void FillEmoteCatalogues(ShellServices services)
+    {
+        foreach (var e in EmojiCatalogue.Emojis)
+        {
+            services.Emojis.EmojiDataSos.Add(new EmojiDataSo
+            {
+                emojiId = e.EmojiId,
+                animationStateName = e.AnimationStateName,
+                FreezeStateName = e.FreezeStateName,
+                sound = e.Sound,
+                emojiTemplate = e.Template,
+            });
+        }
+
+        foreach (var t in EmojiCatalogue.Texts)
+            services.Stickers.emotes.Add(new TextEmoteData { emoteId = t.EmoteId, text = t.Text });
     }
 }
 

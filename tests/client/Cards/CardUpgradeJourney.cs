@@ -49,8 +49,17 @@ public sealed class CardUpgradeJourney : IDisposable
         Assert.Equal(1, player.Level);
         _host.Advance(1.5);
         Assert.Equal("properties", popup.Stage);
-        ShotFolder.Save(_host, "upgrade-properties");
         _host.Advance(0.6);
+        // Each gain reads sign first and stands after (to the left of) its Persian text.
+        var rows = popup.Owner.Child("Rows")!.Children;
+        Assert.NotEmpty(rows);
+        Assert.All(rows, row =>
+        {
+            var (text, gain) = (row.Child("Text")!, row.Child("Gain")!);
+            Assert.Matches("^[+][0-9,]+$", gain.Get<Label>()!.Text);
+            Assert.True(gain.Get<UiRect>()!.WorldCorners()[1].X < text.Get<UiRect>()!.WorldCorners()[0].X);
+        });
+        ShotFolder.Save(_host, "upgrade-properties");
         Tap();
         _host.Step();
         Assert.True(flow.IsClosed);

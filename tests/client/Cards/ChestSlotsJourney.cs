@@ -128,7 +128,9 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         var before = accounts.Find(id)!.Chests![2].DecrpytDateTime!.Value;
         Click("Canvas/ChestSlots/Slot2");
         Click("Canvas/ChestInfo/Panel/Body/Advert");
-        _host.Advance(2.5);
+        _host.Advance(1);
+        ShotFolder.Save(_host, "slots-advert");
+        _host.Advance(1.5);
         await Until(() => accounts.Find(id)!.Chests![2].DecrpytDateTime != before);
         await Until(() => player.Chests![2].DecrpytDateTime != before);
         Assert.Equal(before.AddSeconds(-1800), player.Chests![2].DecrpytDateTime);

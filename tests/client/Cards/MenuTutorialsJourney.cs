@@ -7,6 +7,7 @@ using Korvex.Client.Shell;
 using Korvex.Client.Tests.Net;
 using Korvex.Client.Tests.Util;
 using Korvex.Engine;
+using Korvex.Server.Accounts;
 using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 using Quillmere;
@@ -21,12 +22,14 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     private readonly HeadlessHost _host = new(540, 960);
     private readonly ErrorLog _errors = new();
     private LoopbackServer _server = null!;
+    private IDisposable? _lessons;
     private string _last = "";
 
     public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("lessons", new HostClock(_host));
 
     public async ValueTask DisposeAsync()
     {
+        _lessons?.Dispose();
         _errors.Dispose();
         _host.Dispose();
         await _server.DisposeAsync();
@@ -61,8 +64,8 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         ShotFolder.Save(_host, $"lesson{lesson}-{step}");
     }
 
-    [Fact]
-    public async Task The_lessons_lead_from_the_first_chest_to_the_first_upgrade()
+    /// <summary>A guest with a won chest and five copies of card 1, in the menu; <paramref name="completed"/> lessons are done already.</summary>
+    private async Task<(AccountStore Accounts, string Id)> OpenMenu(params int[] completed)
     {
         var (config, guest) = await _server.SignInGuest();
         var accounts = _server.Accounts;
@@ -76,9 +79,17 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         PreferencesManager.Use(new MemoryPreferences(), null);
         var data = ServerDataSo.Load(ContentFolders.Find("content/data/server")!);
         TutorialSettings.Provide(new TutorialSettings());
-        using var lessons = CardsScreens.EnableLessons(_host.World);
+        _lessons = CardsScreens.EnableLessons(_host.World);
+        foreach (var lesson in completed) TutorialManager.GetTutorial(lesson)!.isCompleted = true;
         _host.World.Scenes.Register(new MenuScene(() => new MenuSession { User = player, Server = data, Config = config }, new PopupManager(_host.World)));
         _host.LoadScene(MenuScene.SceneName);
+        return (accounts, id);
+    }
+
+    [Fact]
+    public async Task The_lessons_lead_from_the_first_chest_to_the_first_upgrade()
+    {
+        var (accounts, id) = await OpenMenu();
 
         // The first lesson starts by itself, with a chest in a slot; each one starts the next.
         foreach (var lesson in MenuTutorials.Ids)
@@ -114,5 +125,31 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         await Until(() => accounts.Find(id)!.Cards![1].Level == 2, "the upgrade");
         Assert.Null(MenuTutorials.StartNext());
         Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
+    public async Task A_lesson_left_on_the_cards_page_waits_after_a_restart_for_the_player_to_go_there()
+    {
+        await OpenMenu(3, 4, 5, 6, 7, 8);
+        _host.Advance(20);
+        Assert.False(TutorialManager.isTutorialRunning);
+        _host.Click(CentreOf(_host.World.Scenes.Active.Find(MenuTutorials.Targets.CardsTab)!));
+        await Until(() => TutorialManager.currentTutorial?.id == 9, "lesson 9 on the Cards page");
+        _host.Advance(0.5);
+        Assert.NotNull(TutorialManager.currentTutorial!.currentStep!.Owner.Get<TutorialClickButtonTask>()!.targetTF);
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
+    public void A_lesson_that_points_beside_an_open_chest_waits_for_the_chest_to_close()
+    {
+        _lessons = CardsScreens.EnableLessons(_host.World);
+        var popup = new SceneObject(MenuTutorials.ChestPopup) { new Canvas() };
+        _host.World.Scenes.Register(new InlineScene("Lesson", s => s.AddRoot(popup)));
+        _host.LoadScene("Lesson");
+        Assert.Equal((true, false), (MenuTutorials.WaitsForChest(8), MenuTutorials.WaitsForChest(7)));
+        Assert.False(MenuTutorials.IsReady(8));
+        popup.SetActive(false);
+        Assert.False(MenuTutorials.WaitsForChest(8));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvex.Client.MatchClient;
 using Korvex.Client.Shell;
 using Korvex.Client.Shell.Services;
 using Korvex.Engine;
@@ -20,8 +21,6 @@ public sealed class CatalogueTests : IDisposable
     public void Every_catalogue_picture_draws()
     {
         Assert.True(_catalogue.Avatars.Count >= 12);
-        Assert.Equal(8, _catalogue.Emojis.Count);
-        Assert.Equal(8, _catalogue.TextEmotes.Count);
         foreach (var type in new[] { ResourceType.Card, ResourceType.Coin, ResourceType.Gem, ResourceType.Xp, ResourceType.Chest, ResourceType.Trophy, ResourceType.Emoji, ResourceType.Sticker, ResourceType.Avatar, ResourceType.Medal, ResourceType.Book })
             Assert.True(_catalogue.ResourceIcons.ContainsKey(type), type.ToString());
         foreach (var address in _catalogue.AllPictures().Append("art/icons/star8").Append("art/icons/phone").Append("art/icons/clock").Append("art/icons/account").Append("art/icons/guest"))
@@ -29,6 +28,16 @@ public sealed class CatalogueTests : IDisposable
             var sprite = _host.World.Assets.LoadSprite(address);
             Assert.True(sprite != null, address);
         }
+    }
+
+    [Fact]
+    public void The_content_lists_the_emotes_the_match_plays_with_the_same_pictures_motions_and_sounds()
+    {
+        Assert.Equal(
+            EmojiCatalogue.Emojis.Select(e => (e.EmojiId, e.Picture, e.Move, e.Sound)),
+            _catalogue.Emojis.Select(e => (e.Id, e.Picture, e.Motion, e.Sound)));
+        Assert.Equal(EmojiCatalogue.Texts.Select(t => (t.EmoteId, t.Text)), _catalogue.TextEmotes.Select(t => (t.Id, t.Text)));
+        foreach (var e in _catalogue.Emojis) Assert.True(_host.World.Assets.Exists(e.Sound), e.Sound);
     }
 
     [Theory]
@@ -46,11 +55,15 @@ public sealed class CatalogueTests : IDisposable
         foreach (var picture in _catalogue.Avatars.Values)
             grid.Add(Kit.Icon(picture, 200, new Vector2(0, 1), new Vector2(130 + i % 5 * 205, -120 - i++ / 5 * 210), "Avatar" + i));
         var e = 0;
+        EmojiCatalogue.Register(_host.World.Assets);
         foreach (var emoji in _catalogue.Emojis)
         {
-            var icon = Kit.Icon(emoji.Picture, 180, new Vector2(0, 1), new Vector2(120 + e % 4 * 270, -800 - e++ / 4 * 220), "Emoji" + e);
-            icon.Add(new EmojiMotion { Kind = emoji.Motion });
-            grid.Add(icon);
+            var place = new SceneObject("Emoji" + ++e)
+            {
+                new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), SizeDelta = new Vector2(180, 180), AnchoredPosition = new(120 + (e - 1) % 6 * 170, -800 - (e - 1) / 6 * 200) },
+            };
+            _host.World.Assets.Instantiate(EmojiCatalogue.TemplateAddress(emoji.Id), place);
+            grid.Add(place);
         }
         var k = 0;
         foreach (var icon in _catalogue.ResourceIcons.Values.Concat(_catalogue.PropertyIcons.Values))
@@ -68,10 +81,11 @@ public sealed class CatalogueTests : IDisposable
         }
         _host.World.Scenes.Register(new InlineScene("Sheet", s => s.AddRoot(new SceneObject("Canvas") { new Canvas(), grid })));
         _host.LoadScene("Sheet");
+        var figures = grid.FindAllInChildren<EmojiFigure>();
+        Assert.Equal(_catalogue.Emojis.Count, figures.Count);
+        foreach (var f in figures) f.Play(sound: false);
         _host.Advance(0.3);
-        var before = grid.Find("Emoji1")!.LocalPosition;
-        _host.Advance(0.3);
-        Assert.NotEqual(before, grid.Find("Emoji1")!.LocalPosition);
+        Assert.All(figures, f => Assert.True(f.Playing, f.Data!.Name));
         var folder = Environment.GetEnvironmentVariable("KORVEX_SHOTS");
         if (!string.IsNullOrEmpty(folder))
         {

@@ -33,6 +33,11 @@ public sealed class ResourceEffectTests
         menu.Host.Advance(1.5);
         Assert.Equal("1050", Coins(menu));
         Assert.Empty(PublicEvent.ResourceChangeDictionary);
+
+        // A gift credited in place afterwards, with nothing recorded, still counts over.
+        menu.User.Coins += 200;
+        menu.Host.Advance(1);
+        Assert.Equal("1250", Coins(menu));
     }
 
     [Fact]

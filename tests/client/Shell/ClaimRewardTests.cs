@@ -74,6 +74,26 @@ public sealed class ClaimRewardTests : IDisposable
         Assert.Equal(15, GameManager.UserData.Gems);
     }
 
+    [Fact]
+    public void An_emoji_reward_shows_its_figure_and_a_tap_on_the_card_itself_moves_on()
+    {
+        var closed = Open(new Resource { resourceType = ResourceType.Emoji, EmojiId = 5 }, Coins(50));
+        Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 2, CanClick: true }, 5));
+        var emoji = Shown!._activeRewards[0];
+        Assert.NotNull(emoji.emojiHolder!.FindInChildren<ClipPlayer>());
+        _host.Advance(0.3);
+        ShotFolder.Save(_host, "claim-reward-emoji");
+        var onCard = new System.Numerics.Vector2(270, 480);
+        _host.Click(onCard);
+        _host.Step(2);
+        Assert.Equal(1, Shown!.CurrentIndex);
+        _host.Advance(0.6);
+        _host.Click(onCard);
+        Assert.True(_host.StepUntil(() => closed.IsCompleted, 5));
+        Assert.Equal([5], GameManager.UserData.Emojis);
+        Assert.Equal(1050, GameManager.UserData.Coins);
+    }
+
     [Theory]
     [InlineData(8, 0, 10, "8/10")]
     [InlineData(11, 0, 10, "11/10")]

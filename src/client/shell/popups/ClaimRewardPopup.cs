@@ -105,7 +105,7 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
                 Add("یاقوت", "منابع بازی", "یاقوت شما", "art/icons/gem").SetSlider(user.Gems, user.Gems + c.Max, 0, int.MaxValue);
                 break;
             case ResourceType.Emoji when Services.Emojis.EmojiDataSos.Find(e => e.emojiId == r.EmojiId) is { } emoji:
-                Add("شکلک", "کارت شکلک", "کارت شکلک", emoji.emojiTemplate);
+                Add("شکلک", "کارت شکلک", "کارت شکلک", null).SetupEmoji(emoji);
                 break;
             case ResourceType.Sticker when Services.Stickers.emotes.Find(e => e.emoteId == r.StickerId) is { } sticker:
                 Add("استیکر", "کارت استیکر", sticker.text, null);
@@ -164,6 +164,7 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
         card.Owner.LocalScale = new Vector3(0.6f);
         card.Owner.ScaleTo(1f, 0.35f).Ease(Easing.BackOut).Unscaled();
         card.PlaySliderAnim();
+        card.PlayEmoji();
     }
 
     private void Block(float seconds)
@@ -205,11 +206,34 @@ public sealed class ClaimRewardItem : Component
     private int _count, _targetCount, _sliderMinCount, _sliderMaxCount, _sliderLenght;
     private bool _hasRange;
 
+    private EmojiDataSo? _emoji;
+
     public Label? countText { get; set; }
     public Label? rewardCountText { get; set; }
     public ProgressBar? normalSlider { get; set; }
     public SceneObject? fullSlider { get; set; }
     public SceneObject? SliderRoot { get; set; }
+
+    /// <summary>Where an emoji reward's figure stands, in the picture's place.</summary>
+    public SceneObject? emojiHolder { get; set; }
+
+    /// <summary>Places a new copy of the emoji's figure in <see cref="emojiHolder"/>, in place of any before it.</summary>
+    public void SetupEmoji(EmojiDataSo emojiData)
+    {
+        ArgumentNullException.ThrowIfNull(emojiData);
+        _emoji = emojiData;
+        if (emojiHolder is null) return;
+        foreach (var child in emojiHolder.Children.ToList()) child.Destroy();
+        World.Assets.Instantiate(emojiData.emojiTemplate, emojiHolder);
+    }
+
+    /// <summary>An emoji reward plays its clip once, with its sound, when its card comes up.</summary>
+    public void PlayEmoji()
+    {
+        if (_emoji is not { } e || emojiHolder?.FindInChildren<ClipPlayer>() is not { } player) return;
+        player.Play(e.animationStateName);
+        if (e.sound.Length > 0) World.Audio().PlayEffect(e.sound, 0.7f);
+    }
 
     public void SetSlider(int count, int targetCount, int sliderMinCount, int sliderMaxCount)
     {
@@ -265,6 +289,11 @@ public sealed class ClaimRewardItem : Component
             (TextStyle.Body with { Color = Palette.SandLight }).ApplyTo(new Label(description) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(22, 38) }),
         });
         if (icon is not null) body.Add(Kit.Icon(icon, 380, new Vector2(0.5f, 1), new Vector2(0, -290), "Picture"));
+        var emoji = new SceneObject("Emoji")
+        {
+            new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new(340, 340), AnchoredPosition = new(0, -290) },
+        };
+        body.Add(emoji);
         var reward = (TextStyle.Title with { Size = 76, Color = Palette.Gold }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false });
         body.Add(new SceneObject("Reward") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, 100), AnchoredPosition = new(0, 190) }, reward });
         body.Add(new SceneObject("Bottom")
@@ -283,7 +312,7 @@ public sealed class ClaimRewardItem : Component
         };
         slider.SetActive(false);
         body.Add(slider);
-        panel.Add(new ClaimRewardItem { countText = count, rewardCountText = reward, normalSlider = bar.Get<ProgressBar>(), fullSlider = full, SliderRoot = slider });
+        panel.Add(new ClaimRewardItem { countText = count, rewardCountText = reward, normalSlider = bar.Get<ProgressBar>(), fullSlider = full, SliderRoot = slider, emojiHolder = emoji });
         return panel;
     }
 }
@@ -301,8 +330,16 @@ internal static class ClaimRewardPopupView
                 new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new(800, 70), AnchoredPosition = new(0, 190) },
                 (TextStyle.Body with { Color = Palette.Cream.WithAlpha(200) }).ApplyTo(new Label("برای ادامه ضربه بزنید") { Alignment = TextAlign.Center }),
             },
+            new SceneObject("Cards") { new UiRect().Stretch() },
+            // Over the cards: the hint asks for a tap anywhere, the card included.
+            new SceneObject("Tap")
+            {
+                new UiRect().Stretch(),
+                new UiPanel { Fill = SkiaSharp.SKColors.Transparent, CornerRadius = 0 },
+                new Engine.Button { OnClick = controller.SkipOneStep, PressedScale = 1, PunchStrength = 0, PressedTint = SkiaSharp.SKColors.White, HoverTint = SkiaSharp.SKColors.White },
+            },
         };
-        controller.rewardsRoot = content;
+        controller.rewardsRoot = content.Child("Cards");
         return PopupTemplate.Build("ClaimReward", controller, content, onScrimTap: controller.SkipOneStep);
     }
 }

@@ -1,18 +1,15 @@
-using System.Numerics;
-using Korvex.Engine;
+using Korvex.Client.MatchClient;
 using KorvexOfUlmari_Server;
 using Newtonsoft.Json;
 
 namespace Korvex.Client.Shell.Services;
 
-/// <summary>How a match emoji moves while it is shown.</summary>
-public enum EmojiMotionKind { Bounce, Shake, Pulse, Wobble, Droop, Float }
-
+/// <summary>One emoji as the content lists it; the match's catalogue is what the game plays, and this agrees with it.</summary>
 public sealed class EmojiEntry
 {
     public int Id;
     public string Picture = "";
-    public EmojiMotionKind Motion;
+    public EmojiMove Motion;
     public string Sound = "";
 }
 
@@ -49,37 +46,4 @@ public sealed class ShellCatalogue
     /// <summary>Every picture the catalogue names, for checks.</summary>
     public IEnumerable<string> AllPictures() =>
         Avatars.Values.Concat(Emojis.Select(e => e.Picture)).Concat(ResourceIcons.Values).Concat(PropertyIcons.Values);
-}
-
-/// <summary>Moves a shown emoji in its loop: a bounce, a shake, a pulse, a wobble, a droop or a float.</summary>
-public sealed class EmojiMotion : Component
-{
-    private double _t;
-    private Vector3 _home;
-
-    public EmojiMotionKind Kind { get; set; }
-
-    /// <summary>Seconds of one loop.</summary>
-    public float Period { get; set; } = 1.2f;
-
-    protected override void OnStart() => _home = Owner.LocalPosition;
-
-    protected override void OnUpdate()
-    {
-        _t += World.Time.UnscaledDeltaTime;
-        var phase = (float)(_t % Period / Period);
-        var wave = MathF.Sin(phase * MathF.Tau);
-        var (offset, scale, angle) = Kind switch
-        {
-            EmojiMotionKind.Bounce => (new Vector3(0, MathF.Abs(wave) * 40, 0), 1 + 0.06f * MathF.Abs(wave), 0f),
-            EmojiMotionKind.Shake => (new Vector3(MathF.Sin(phase * MathF.Tau * 4) * 12, 0, 0), 1f, MathF.Sin(phase * MathF.Tau * 4) * 0.08f),
-            EmojiMotionKind.Pulse => (Vector3.Zero, 1 + 0.14f * wave, 0f),
-            EmojiMotionKind.Wobble => (Vector3.Zero, 1f, wave * 0.22f),
-            EmojiMotionKind.Droop => (new Vector3(0, -MathF.Abs(wave) * 18, 0), 1 - 0.05f * MathF.Abs(wave), 0f),
-            _ => (new Vector3(wave * 10, MathF.Cos(phase * MathF.Tau) * 14, 0), 1f, wave * 0.06f),
-        };
-        Owner.LocalPosition = _home + offset;
-        Owner.LocalScale = new Vector3(scale, scale, 1);
-        Owner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
-    }
 }
