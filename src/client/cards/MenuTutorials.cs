@@ -149,6 +149,9 @@ public static class MenuTutorials
                     textLocalPosition = new System.Numerics.Vector3(step.TextAt ?? new System.Numerics.Vector2(0, 260), 0),
                     cloneTarget = false,
                     showBackgroundMask = step.Dim,
+                    // Only the button pressed moves the lesson on: a tap beside it would end the step with the
+                    // chest or the card never opened, and every later lesson would find its button missing.
+                    clickToComplete = false,
                     // A button on a page seen through the menu's camera is lifted over the mask once the step
                     // has begun: the hand and the line follow it there.
                     handFollowOnUpdate = true,
