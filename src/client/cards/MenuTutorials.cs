@@ -160,7 +160,9 @@ public static class MenuTutorials
             }
             else
             {
-                stepObject.Add(new TutorialDialogueTask { _dialogueList = [new Dialogue(step.Say ?? "")] });
+                // A line after a button waits a moment for its own tap: the tap that pressed the button (down and
+                // up in one frame, as a quick click is) would pass it unread.
+                stepObject.Add(new TutorialDialogueTask { _dialogueList = [new Dialogue(step.Say ?? "")], minEnabledSeconds = 0.5f });
             }
             if (previous is not null)
             {

@@ -174,11 +174,18 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
                     await Fixture.Until(() => (task = TutorialManager.currentTutorial?.currentStep?.Owner.Get<TutorialClickButtonTask>()) is { targetTF: not null }, 20, step.Press);
                     Host.Advance(0.5);
                     if (beforePress is not null) await beforePress(lesson, n);
-                    Press(task!.highlightedObject ?? task.targetTF!);
+                    // Down and up in one frame, as a quick click of a mouse comes.
+                    var at = CentreOf(task!.highlightedObject ?? task.targetTF!);
+                    Host.PointerMove(at);
+                    Host.PointerDown(at);
+                    Host.PointerUp(at);
+                    Host.Step(2);
                 }
                 else
                 {
                     Host.Advance(0.8);
+                    // The line is still there to be read, whatever pressed the step before it.
+                    Assert.True(TutorialManager.currentTutorial?.id == lesson && TutorialManager.currentTutorial.currentStep?.Owner.Get<TutorialDialogueTask>() is not null, $"menu lesson {lesson}'s line {n} was passed unread");
                     Host.Click(new Vector2(270, 480));
                 }
                 Host.Advance(0.3);
