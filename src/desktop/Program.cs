@@ -69,6 +69,9 @@ internal static class Program
             DataFolder = Path.Combine(options.DataFolder, "server"),
             Urls = options.Urls ?? "http://127.0.0.1:0",
             UploadKey = options.Debug ? Environment.GetEnvironmentVariable(Client.Shell.Dev.DebugOptions.UploadKeySetting) : null,
+            // The match length and the bot's wait given on the command line hold for the server inside too, or
+            // the window's clock would run out while the server's match goes on.
+            Game = GameSettingsOf(options),
         };
         try
         {
@@ -81,6 +84,17 @@ internal static class Program
             Console.Error.WriteLine($"korvex: the local server could not start on {serverOptions.Urls} ({e.Message}); choose another address with --urls URL.");
             return (null, null);
         }
+    }
+
+    internal static Server.Game.GameSettings GameSettingsOf(GameOptions options)
+    {
+        var defaults = new Server.Game.GameSettings();
+        return new Server.Game.GameSettings
+        {
+            MatchFrames = options.MatchFrames,
+            BotWait = options.BotWaitSeconds is { } wait ? TimeSpan.FromSeconds(wait) : defaults.BotWait,
+            FinalStateFolder = options.FinalStates,
+        };
     }
 
     private sealed class LocalServerStop(LocalServerHandle handle) : IDisposable

@@ -21,13 +21,7 @@ internal static class ServeCommand
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
         var folder = Path.Combine(options.DataFolder, "server");
-        var defaults = new Server.Game.GameSettings();
-        var game = new Server.Game.GameSettings
-        {
-            MatchFrames = options.MatchFrames,
-            BotWait = options.BotWaitSeconds is { } wait ? TimeSpan.FromSeconds(wait) : defaults.BotWait,
-            FinalStateFolder = options.FinalStates,
-        };
+        var game = Program.GameSettingsOf(options);
         Uri? publicUrl = options.PublicUrl is { } given ? new Uri(given.EndsWith('/') ? given : given + "/") : null;
         var serverOptions = options.Urls is { Length: > 0 } urls
             ? new LocalServerOptions { DataFolder = folder, Urls = urls, Game = game, PublicUrl = publicUrl }

@@ -582,6 +582,7 @@ internal sealed class SlotDrag : Component, IDragPending, IDragBegin, IDragMove,
     private Vector3 _grab;
     private double _pressedAt;
     private bool _dragging;
+    private int _order;
 
     public CardsPage Page { get; init; } = null!;
 
@@ -597,6 +598,9 @@ internal sealed class SlotDrag : Component, IDragPending, IDragBegin, IDragMove,
         _dragging = true;
         Page.HideMenu();
         _home = Owner.Position;
+        // The card in the hand is drawn over the other slots, not under those that come after it.
+        _order = Owner.SiblingIndex;
+        Owner.SetAsLastSibling();
         var canvas = Canvas.Of(Owner);
         var world = canvas?.ScreenToWorld(e.Position) ?? Vector2.Zero;
         _grab = Owner.Position - new Vector3(world, Owner.Position.Z);
@@ -622,6 +626,7 @@ internal sealed class SlotDrag : Component, IDragPending, IDragBegin, IDragMove,
         var world = canvas?.ScreenToWorld(e.Position) ?? Vector2.Zero;
         Owner.ScaleTo(1f, 0.12f).Bind(this);
         Owner.Position = _home;
+        Owner.SiblingIndex = _order;
         Page.Drop(Slot, new Vector3(world, 0));
     }
 }

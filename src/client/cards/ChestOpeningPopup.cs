@@ -120,7 +120,8 @@ public sealed class ChestOpeningPopup : Component
                 new SceneObject("Name") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(200, 80), AnchoredPosition = new Vector2(0, 40) }, name },
             },
             new SceneObject("Choice") { new UiRect().Stretch(0, 300, 0, 400) },
-            new SceneObject("Hint") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(-120, 90), AnchoredPosition = new Vector2(0, 220) }, hint },
+            // Above the menu's footer, which stays on screen under the popup, and below the choice of cards.
+            new SceneObject("Hint") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(-120, 80), AnchoredPosition = new Vector2(0, 352) }, hint },
             new SceneObject("Summary") { new UiRect().Stretch() },
             Place(Kit.CloseButton(popup.Close), new Vector2(1, 1), new Vector2(-90, -90)),
             popup,

@@ -162,6 +162,9 @@ public static class MenuTutorials
                     textLocalPosition = new System.Numerics.Vector3(step.TextAt ?? new System.Numerics.Vector2(0, 260), 0),
                     cloneTarget = false,
                     showBackgroundMask = step.Dim,
+                    // Only the button pressed moves the lesson on: a tap beside it would end the step with the
+                    // chest or the card never opened, and every later lesson would find its button missing.
+                    clickToComplete = false,
                     // A button on a page seen through the menu's camera is lifted over the mask once the step
                     // has begun: the hand and the line follow it there.
                     handFollowOnUpdate = true,
@@ -170,7 +173,9 @@ public static class MenuTutorials
             }
             else
             {
-                stepObject.Add(new TutorialDialogueTask { _dialogueList = [new Dialogue(step.Say ?? "")] });
+                // A line after a button waits a moment for its own tap: the tap that pressed the button (down and
+                // up in one frame, as a quick click is) would pass it unread.
+                stepObject.Add(new TutorialDialogueTask { _dialogueList = [new Dialogue(step.Say ?? "")], minEnabledSeconds = 0.5f });
             }
             if (previous is not null)
             {

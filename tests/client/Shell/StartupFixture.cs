@@ -35,12 +35,14 @@ internal sealed class StartupFixture : IAsyncDisposable
 
     public IReadOnlyList<LogEntry> Errors { get { lock (_errors) return [.. _errors]; } }
 
-    public async Task StartServer(IReadOnlyList<string>? versions = null) =>
+    public async Task StartServer(IReadOnlyList<string>? versions = null, Server.Game.GameSettings? game = null, TimeProvider? clock = null) =>
         Server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DataFolder = Path.Combine(_folder, "server"),
             Urls = ServerUrls,
             AppVersions = versions ?? [GameVersion.Current],
+            Game = game ?? new(),
+            Clock = clock ?? TimeProvider.System,
         });
 
     /// <summary>Forgets everything the server stored, its signing key included.</summary>

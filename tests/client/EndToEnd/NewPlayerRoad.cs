@@ -1,0 +1,209 @@
+using System.Numerics;
+using Korvex.Client.Cards;
+using Korvex.Client.Data;
+using Korvex.Client.MatchClient;
+using Korvex.Client.Menu;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using Korvex.Server.Accounts;
+using Korvex.Server.Game;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexOfUlmari_Server;
+using Microsoft.Extensions.DependencyInjection;
+using Quillmere;
+
+namespace Korvex.Client.Tests.EndToEnd;
+
+/// <summary>
+/// The road a new player takes through the whole game, by taps and drags on the headless host against the real
+/// local server on loopback, in the steps the journeys share: sign in as a guest, the first match with its
+/// lessons, and the menu's lessons.
+/// </summary>
+internal sealed class NewPlayerRoad : IAsyncDisposable
+{
+    private IDisposable? _lessons;
+
+    public StartupFixture Fixture { get; } = new();
+
+    public HeadlessHost Host => Fixture.Host;
+
+    public AccountStore Accounts => Fixture.Server!.Services.GetRequiredService<AccountStore>();
+
+    /// <summary>The guest's account on the server, known once signed in.</summary>
+    public string AccountId { get; private set; } = "";
+
+    public PlayerInfoModel Stored => Accounts.Find(AccountId)!;
+
+    /// <summary>Starts the server with the game's clock, so that both agree on a chest's time.</summary>
+    public Task StartServer(GameSettings? game = null) => Fixture.StartServer(game: game, clock: new HostClock(this));
+
+    /// <summary>Starts the game as the desktop does, with the match screens, the menu and its lessons.</summary>
+    public void Launch() => Fixture.Launch(features: (world, shell) =>
+    {
+        MatchClientScenes.Install(world, shell);
+        MatchmakingRoad.Install(shell);
+        MenuInstaller.Register(world, shell);
+        _lessons?.Dispose();
+        _lessons = CardsScreens.EnableLessons(world);
+    });
+
+    /// <summary>Quits the game and starts it again on the same data folder; its clock goes on from where it was.</summary>
+    public void Restart()
+    {
+        var elapsed = Host.ManualClock.RealSeconds;
+        Host.Dispose();
+        Launch();
+        Host.ManualClock.Advance(elapsed);
+    }
+
+    /// <summary>The server's clock: the running game's, which the host advances frame by frame.</summary>
+    private sealed class HostClock(NewPlayerRoad road) : TimeProvider
+    {
+        private static readonly DateTime Start = new ManualClock().UtcNow;
+
+        public override DateTimeOffset GetUtcNow() => new(road.Fixture.Host?.ManualClock.UtcNow ?? Start, TimeSpan.Zero);
+    }
+
+    public Vector2 CentreOf(SceneObject o)
+    {
+        var centre = o.Get<UiRect>()!.WorldCenter;
+        if (Canvas.Of(o)!.Space == CanvasSpace.Screen) return new Vector2(centre.X, centre.Y);
+        var s = Camera.Main(Fixture.World)!.WorldToScreen(centre);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void Press(SceneObject o) => Host.Click(CentreOf(o));
+
+    /// <summary>Presses what stands at <paramref name="path"/> in the loaded scenes, once it is there.</summary>
+    public async Task Press(string path)
+    {
+        SceneObject? found = null;
+        await Fixture.Until(() => (found = TransformUtils.GetTransformByPath(path)) is { ActiveInHierarchy: true }, 20, path);
+        Press(found!);
+        Host.Step(2);
+    }
+
+    /// <summary>The screen point of a point of the arena.</summary>
+    public static Vector2 ScreenOf(GamePlayController c, Vector3 world)
+    {
+        var p = c.MainCamera!.WorldToScreen(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The centre of a card of the hand, counted from the right.</summary>
+    public static Vector2 HandSlot(int i) => new((1080 - 120 - (i * 212)) / 2f, (88 + 116) / 2f);
+
+    /// <summary>Drags a card of the hand onto a cell of the viewer's half of a lane.</summary>
+    public void PlayCard(GamePlayController c, int slot, int lane, Cell cell)
+    {
+        var grid = c.Data!.GamePlayData.MatchGridDataSo[lane];
+        var target = MapGridUtils.ConvertCellToWorldPosition(grid, cell) + ArenaGeometry.HalfCell(grid);
+        Host.Drag(HandSlot(slot), ScreenOf(c, target), steps: 8);
+    }
+
+    private static string AccountOf(string token)
+    {
+        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
+        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
+        return (string)Newtonsoft.Json.Linq.JObject.Parse(System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
+    }
+
+    /// <summary>A first start-up asks to register; the guest button signs in and goes on into the first match.</summary>
+    public async Task<PlayerInfoModel> SignInAsGuest()
+    {
+        Assert.Equal(StartupEnd.Register, await Fixture.RunEnds(StartupEnd.Register));
+        Fixture.Shot("first-hour-register");
+        Fixture.Tap(Fixture.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner.Find("Content/Body/Guest")!);
+        await Fixture.Until(() => Fixture.World.Scenes.FindFirst<GamePlayTutorialController>() is not null, 30, "the first match");
+        AccountId = AccountOf(NetworkManager.TokenData!.Token!);
+        return Stored;
+    }
+
+    /// <summary>Plays the scripted first match through its lessons to its result, and leaves the result.</summary>
+    public async Task PlayFirstMatch()
+    {
+        await Fixture.Until(() => Fixture.World.Scenes.FindFirst<GamePlayTutorialController>() is not null, 30, "the first match");
+        var lessons = Fixture.World.Scenes.FindFirst<GamePlayTutorialController>()!;
+        var c = lessons.Controller!;
+        foreach (var id in TutorialActivateTool.GamePlayTutorials)
+        {
+            Assert.True(Host.StepUntil(() => lessons.Lesson == id, 90), $"lesson {id} did not come");
+            Host.Advance(0.6);
+            Fixture.Shot($"first-match-lesson{id}");
+            if (FirstMatchTexts.NeedsCard(id))
+            {
+                var hud = c.BlueHud!;
+                var slot = Enumerable.Range(0, 4).First(i => hud.Cards[i].ElixirCost <= hud.ShownElixir);
+                PlayCard(c, slot, FirstMatchTexts.AimOf(id).Lane, new Cell(2, 5));
+            }
+            else
+            {
+                Press(lessons.Hint!.Button!);
+            }
+            Assert.True(Host.StepUntil(() => lessons.Lesson != id, 5), $"lesson {id} did not complete");
+        }
+        Assert.True(Host.StepUntil(() => c.EndGame!.Played && c.EndGame.Buttons!.ActiveInHierarchy, 90), "the end screen");
+        Fixture.Shot("first-match-end");
+        Fixture.Tap(c.EndGame!.Buttons!.Find("Continue") ?? c.EndGame.Buttons);
+    }
+
+    /// <summary>Waits for the menu (leaving a match goes back through the start-up) and lets it settle.</summary>
+    public async Task InMenu(string? shot = null)
+    {
+        await Fixture.Until(() => Fixture.World.Scenes.Get(MenuScene.SceneName) is not null, 30, "the menu");
+        Host.Advance(1);
+        if (shot is not null) Fixture.Shot(shot);
+    }
+
+    /// <summary>
+    /// Follows the menu's lessons from the first match's chest to the first upgrade, pressing what each step
+    /// points at; <paramref name="beforePress"/> runs before each press, with the lesson and its step.
+    /// </summary>
+    public async Task FollowMenuLessons(Func<int, int, Task>? beforePress = null)
+    {
+        foreach (var lesson in MenuTutorials.Ids)
+        {
+            await Fixture.Until(() => TutorialManager.currentTutorial?.id == lesson, 20, "the start of menu lesson " + lesson);
+            Host.Advance(0.2);
+            var n = 0;
+            foreach (var step in MenuTutorials.Lessons[lesson])
+            {
+                if (step.Press is not null)
+                {
+                    TutorialClickButtonTask? task = null;
+                    await Fixture.Until(() => (task = TutorialManager.currentTutorial?.currentStep?.Owner.Get<TutorialClickButtonTask>()) is { targetTF: not null }, 20, step.Press);
+                    Host.Advance(0.5);
+                    if (beforePress is not null) await beforePress(lesson, n);
+                    // Down and up in one frame, as a quick click of a mouse comes.
+                    var at = CentreOf(task!.highlightedObject ?? task.targetTF!);
+                    Host.PointerMove(at);
+                    Host.PointerDown(at);
+                    Host.PointerUp(at);
+                    Host.Step(2);
+                }
+                else
+                {
+                    Host.Advance(0.8);
+                    // The line is still there to be read, whatever pressed the step before it.
+                    Assert.True(TutorialManager.currentTutorial?.id == lesson && TutorialManager.currentTutorial.currentStep?.Owner.Get<TutorialDialogueTask>() is not null, $"menu lesson {lesson}'s line {n} was passed unread");
+                    Host.Click(new Vector2(270, 480));
+                }
+                Host.Advance(0.3);
+                Fixture.Shot($"menu-lesson{lesson}-{n++}");
+            }
+            await Fixture.Until(() => TutorialManager.GetTutorial(lesson)!.isCompleted, 20, "menu lesson " + lesson);
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _lessons?.Dispose();
+        MatchScene.FirstMatch = false;
+        MatchScene.DecideFirstMatch = false;
+        MatchScene.Leave = null;
+        MatchScene.ExitScene = "Title";
+        GamePlayController.Hub = null;
+        GamePlayController.MatchFramesOverride = null;
+        await Fixture.DisposeAsync();
+    }
+}
