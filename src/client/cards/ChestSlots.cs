@@ -222,7 +222,7 @@ public sealed class ChestSlots : Component
             Add("شروع باز شدن", ButtonStyle.Primary, "Unlock", null, () => _ = Request(key, "unlock"));
         else
             Add("باز کن با " + row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture), ButtonStyle.Gold, "Gems", "art/icons/gem", () => _ = Request(key, "gems"));
-        _panel = new SceneObject("ChestInfo") { new UiRect().Stretch(), Kit.Scrim(HideInfo), panel };
+        _panel = new SceneObject("ChestInfo") { new UiRect().Stretch(), Kit.Scrim(HideInfoUnlessLesson), panel };
         var close = Kit.CloseButton(HideInfo);
         var cr = close.Get<UiRect>()!;
         cr.AnchorMin = cr.AnchorMax = new Vector2(1, 1);
@@ -230,6 +230,13 @@ public sealed class ChestSlots : Component
         panel.Add(close);
         _overlay(_panel);
         panel.PunchScale(new Vector3(0.06f, 0.06f, 0), 0.25f, 2);
+    }
+
+    // A lesson that points into the panel holds it open: a tap beside it must not take away what the lesson shows.
+    private void HideInfoUnlessLesson()
+    {
+        if (!Quillmere.TutorialManager.isTutorialRunning)
+            HideInfo();
     }
 
     public void HideInfo()
