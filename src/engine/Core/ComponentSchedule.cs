@@ -12,7 +12,8 @@ internal sealed class ComponentSchedule
         a.ExecutionOrder != b.ExecutionOrder ? a.ExecutionOrder.CompareTo(b.ExecutionOrder) : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
 
     private readonly List<Component> _running = [];
-    private readonly List<Component> _joining = [];
+    private List<Component> _joining = [];
+    private List<Component> _merging = [];
     private readonly List<Component> _toStart = [];
     private bool _dirty;
 
@@ -83,13 +84,16 @@ internal sealed class ComponentSchedule
             _dirty = false;
         }
         if (_joining.Count == 0) return;
-        foreach (var c in _joining)
+        // The joiners are taken out before they are merged: whatever joins meanwhile waits for the next merge.
+        var joining = _joining;
+        (_joining, _merging) = (_merging, joining);
+        foreach (var c in joining)
         {
             if (!c.IsActiveAndEnabled) continue;
             var at = _running.BinarySearch(c, Comparer<Component>.Create(ByOrder));
             _running.Insert(at < 0 ? ~at : at, c);
             c.Scheduled = true;
         }
-        _joining.Clear();
+        joining.Clear();
     }
 }

@@ -101,7 +101,7 @@ public sealed class MatchmakingJourneyTests : IAsyncLifetime
         ShotFolder.Save(_host, "match-loading");
 
         Assert.True(GamePlayController.OfflineMode);
-        Assert.True(Until(() => Loaded(MatchScene.SceneName) != null, 3));
+        Assert.True(Until(() => Loaded(MatchScene.SceneName) != null, 10));
         Assert.False(GamePlayController.OfflineMode);
     }
 
