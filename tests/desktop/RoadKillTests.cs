@@ -19,9 +19,7 @@ public sealed partial class RoadKillTests : IDisposable
     private static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 
-    // Off until a menu lesson can no longer start in the frame in which its button is being taken away: then the
-    // road logs "Target transform not found" and this check fails about one run in two.
-    [Fact(Skip = "a menu lesson can start as its button goes; the road then logs a lost target")]
+    [Fact]
     public void Killed_anywhere_on_the_road_the_game_starts_again_and_keeps_what_was_stored()
     {
         var kills = Setting("KORVEX_KILLS", 3);

@@ -141,6 +141,25 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_press_that_lands_as_a_lesson_starts_leaves_it_its_button()
+    {
+        await OpenMenu(3);
+        await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot) is not null, "the chest slots");
+        _host.Advance(1);
+        _host.Click(CentreOf(_host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot)!));
+        var close = _host.World.Scenes.Active.Find("CardsOverlay/ChestInfo/Panel/Close")!;
+        // The close button goes up in the very frame the unlock lesson begins, before its mask is there.
+        _host.PointerDown(CentreOf(close));
+        _host.Step();
+        Assert.Equal(4, MenuTutorials.StartNext());
+        _host.PointerUp(CentreOf(close));
+        _host.Step();
+        _host.Advance(0.5);
+        Assert.NotNull(TutorialManager.currentTutorial!.currentStep!.Owner.Get<TutorialClickButtonTask>()!.targetTF);
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
     public void A_lesson_that_points_beside_an_open_chest_waits_for_the_chest_to_close()
     {
         _lessons = CardsScreens.EnableLessons(_host.World);

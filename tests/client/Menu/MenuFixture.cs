@@ -25,6 +25,8 @@ internal sealed class MenuFixture : IDisposable
         user?.Invoke(User);
         Server = mock;
         Host = new HeadlessHost(width, height);
+        // A lesson left running by an earlier fixture would hold the back key and the lesson checks.
+        Quillmere.FrameworkHost.Attach(Host.World);
         MainThread.Use(Host.World.Scheduler.Post);
         Popups = new PopupManager(Host.World);
         GeneralPopup.Create(Host.World);
