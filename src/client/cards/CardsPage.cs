@@ -17,7 +17,6 @@ public sealed class CardsPage : Component
 {
     public static readonly Vector2 SlotSize = new(212, 292);
     private static readonly Vector2 ListCard = new(200, 275);
-    private const int Columns = 4;
     private const float TabsHeight = 120;
     private static readonly string[] TabNames = ["Battle", "Emoji", "Sticker"];
 
@@ -299,36 +298,18 @@ public sealed class CardsPage : Component
         _list.Get<UiRect>()!.SizeDelta = new Vector2(1080, y + 40);
     }
 
-    private float Heading(string text, float y)
-    {
-        var heading = Kit.Text(text, TextStyle.Heading, name: "Heading");
-        var r = heading.Get<UiRect>()!;
-        r.AnchorMin = new Vector2(0, 1);
-        r.AnchorMax = new Vector2(1, 1);
-        r.Pivot = new Vector2(0.5f, 1);
-        r.SizeDelta = new Vector2(-80, 90);
-        r.AnchoredPosition = new Vector2(0, -y - 20);
-        _list.Add(heading);
-        return y + 120;
-    }
+    private float Heading(string text, float y) => TileList.Heading(_list, text, y, 20);
 
-    private float Grid(List<int> ids, float y, bool owned)
+    private float Grid(List<int> ids, float y, bool owned) => TileList.Grid(_list, ids, y, 330, id =>
     {
-        for (var i = 0; i < ids.Count; i++)
-        {
-            var id = ids[i];
-            var card = CardFace.Build(ListCard, "Card" + id.ToString(CultureInfo.InvariantCulture));
-            var r = card.Get<UiRect>()!;
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
-            r.Pivot = new Vector2(0.5f, 1);
-            r.AnchoredPosition = new Vector2(375 - (i % Columns) * 250, -y - (i / Columns) * 330);
-            card.Add(new Engine.Button { OnClick = owned ? () => ShowMenu(id, card) : () => ShowInfo(id, card) });
-            _list.Add(card);
-            if (CardProgress.Face(_catalogue, _player.Cards, id) is { } face)
-                card.Get<CardFace>()!.Show(face);
-        }
-        return y + ((ids.Count + Columns - 1) / Columns) * 330;
-    }
+        var card = CardFace.Build(ListCard, "Card" + id.ToString(CultureInfo.InvariantCulture));
+        card.Add(new Engine.Button { OnClick = owned ? () => ShowMenu(id, card) : () => ShowInfo(id, card) });
+        return card;
+    }, (id, card) =>
+    {
+        if (CardProgress.Face(_catalogue, _player.Cards, id) is { } face)
+            card.Get<CardFace>()!.Show(face);
+    });
 
     private void SelectPage(int index)
     {

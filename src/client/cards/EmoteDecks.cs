@@ -53,7 +53,7 @@ public static class EmoteCatalogue
 public sealed class EmoteDeckView : Component
 {
     public const int MaxSlots = 8;
-    private const int Columns = 4;
+    private const int Columns = TileList.Columns;
     private static readonly Vector2 Tile = new(212, 212);
 
     private IUserData _player = null!;
@@ -171,7 +171,7 @@ public sealed class EmoteDeckView : Component
             var r = tile.Get<UiRect>()!;
             r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
             r.Pivot = new Vector2(0.5f, 1);
-            r.AnchoredPosition = new Vector2(375 - (i % Columns) * 250, -10 - (i / Columns) * 250);
+            r.AnchoredPosition = TileList.Cell(i, 10, TileList.Pitch);
             tile.Add(new Engine.Button { OnClick = () => OnSlotTap(slot, tile) });
             _slotArea.Add(tile);
             _slots.Add(tile);
@@ -245,35 +245,14 @@ public sealed class EmoteDeckView : Component
         _list.Get<UiRect>()!.SizeDelta = new Vector2(1080, y + 40);
     }
 
-    private float Heading(string text, float y)
-    {
-        var heading = Kit.Text(text, TextStyle.Heading, name: "Heading");
-        var r = heading.Get<UiRect>()!;
-        r.AnchorMin = new Vector2(0, 1);
-        r.AnchorMax = new Vector2(1, 1);
-        r.Pivot = new Vector2(0.5f, 1);
-        r.SizeDelta = new Vector2(-80, 90);
-        r.AnchoredPosition = new Vector2(0, -y - 10);
-        _list.Add(heading);
-        return y + 110;
-    }
+    private float Heading(string text, float y) => TileList.Heading(_list, text, y, 10);
 
-    private float Grid(List<int> ids, float y, bool owned)
+    private float Grid(List<int> ids, float y, bool owned) => TileList.Grid(_list, ids, y, 250, id =>
     {
-        for (var i = 0; i < ids.Count; i++)
-        {
-            var id = ids[i];
-            var tile = Face(Tile, "Item" + id.ToString(CultureInfo.InvariantCulture));
-            var r = tile.Get<UiRect>()!;
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1);
-            r.Pivot = new Vector2(0.5f, 1);
-            r.AnchoredPosition = new Vector2(375 - (i % Columns) * 250, -y - (i / Columns) * 250);
-            tile.Add(new Engine.Button { OnClick = () => ShowPopup(id, tile) });
-            _list.Add(tile);
-            Show(tile, id, owned);
-        }
-        return y + ((ids.Count + Columns - 1) / Columns) * 250;
-    }
+        var tile = Face(Tile, "Item" + id.ToString(CultureInfo.InvariantCulture));
+        tile.Add(new Engine.Button { OnClick = () => ShowPopup(id, tile) });
+        return tile;
+    }, (id, tile) => Show(tile, id, owned));
 
     /// <summary>An emote tile: a framed tile with the emoji's picture or the sticker's text, and an empty look.</summary>
     private SceneObject Face(Vector2 size, string name)

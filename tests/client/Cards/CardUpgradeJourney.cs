@@ -9,21 +9,12 @@ namespace Korvex.Client.Tests.Cards;
 
 /// <summary>The staged card upgrade on the headless host, with the server's answer on time, late, or refused.</summary>
 [Collection("Log")]
-public sealed class CardUpgradeJourney : IDisposable
+public sealed class CardUpgradeJourney : HostJourney
 {
-    private readonly HeadlessHost _host = new(540, 960);
-    private readonly ErrorLog _errors = new();
-
-    public void Dispose()
-    {
-        _errors.Dispose();
-        _host.Dispose();
-    }
-
     private CardUpgradePopup Open(CardUpgradeFlow flow, Func<Task<ResponseModel<PlayerCardUpgrade>?>> send) =>
-        Stage<CardUpgradePopup>(_host, _ => CardUpgradePopup.Build(flow, Catalogue[1], send));
+        Stage<CardUpgradePopup>(Host, _ => CardUpgradePopup.Build(flow, Catalogue[1], send));
 
-    private void Tap() => _host.Click(new Vector2(270, 150));
+    private void Tap() => Host.Click(new Vector2(270, 150));
 
     private static ResponseModel<PlayerCardUpgrade> Yes() => new(new PlayerCardUpgrade(xp: 6, level: 2, coins: 980, unitId: 1, unitLevel: 2, unitCardCount: 2), ResponseCodes.Success);
 
@@ -34,22 +25,22 @@ public sealed class CardUpgradeJourney : IDisposable
         var flow = new CardUpgradeFlow(player, Catalogue[1]);
         var sent = 0;
         var popup = Open(flow, () => { sent++; return Task.FromResult<ResponseModel<PlayerCardUpgrade>?>(Yes()); });
-        _host.Advance(0.5);
+        Host.Advance(0.5);
         Assert.Equal(0, sent);
-        ShotFolder.Save(_host, "upgrade-before");
-        _host.Advance(1.0);
+        ShotFolder.Save(Host, "upgrade-before");
+        Host.Advance(1.0);
         Assert.Equal(1, sent);
         Assert.Equal("draining", popup.Stage);
-        ShotFolder.Save(_host, "upgrade-draining");
+        ShotFolder.Save(Host, "upgrade-draining");
         Tap();
-        _host.Advance(0.3);
+        Host.Advance(0.3);
         Assert.Equal("bursting", popup.Stage);
-        ShotFolder.Save(_host, "upgrade-burst");
+        ShotFolder.Save(Host, "upgrade-burst");
         Assert.Equal((2, 2, 980), (player.Cards![1].Level, player.Cards[1].CardsCount, player.Coins));
         Assert.Equal(1, player.Level);
-        _host.Advance(1.5);
+        Host.Advance(1.5);
         Assert.Equal("properties", popup.Stage);
-        _host.Advance(0.6);
+        Host.Advance(0.6);
         // Each gain reads sign first and stands after (to the left of) its Persian text.
         var rows = popup.Owner.Child("Rows")!.Children;
         Assert.NotEmpty(rows);
@@ -59,12 +50,12 @@ public sealed class CardUpgradeJourney : IDisposable
             Assert.Matches("^[+][0-9,]+$", gain.Get<Label>()!.Text);
             Assert.True(gain.Get<UiRect>()!.WorldCorners()[1].X < text.Get<UiRect>()!.WorldCorners()[0].X);
         });
-        ShotFolder.Save(_host, "upgrade-properties");
+        ShotFolder.Save(Host, "upgrade-properties");
         Tap();
-        _host.Step();
+        Host.Step();
         Assert.True(flow.IsClosed);
         Assert.Equal(2, player.Level);
-        Assert.Empty(_errors.Entries);
+        Assert.Empty(Errors.Entries);
     }
 
     [Fact]
@@ -72,24 +63,24 @@ public sealed class CardUpgradeJourney : IDisposable
     {
         var player = Player();
         var popup = Open(new CardUpgradeFlow(player, Catalogue[1]), () => Task.FromResult<ResponseModel<PlayerCardUpgrade>?>(new ResponseModel<PlayerCardUpgrade>(null, ResponseCodes.NotEnoughCoin)));
-        _host.Advance(4);
+        Host.Advance(4);
         Assert.Equal("refused", popup.Stage);
-        ShotFolder.Save(_host, "upgrade-refused");
+        ShotFolder.Save(Host, "upgrade-refused");
         Assert.Equal((1, 6, 1000, 1), (player.Cards![1].Level, player.Cards[1].CardsCount, player.Coins, player.Level));
-        _host.Advance(6);
+        Host.Advance(6);
         Assert.Equal("closed", popup.Stage);
 
         var late = Player();
         var answer = new TaskCompletionSource<ResponseModel<PlayerCardUpgrade>?>();
         var flow = new CardUpgradeFlow(late, Catalogue[1]);
         var second = Open(flow, () => answer.Task);
-        _host.Advance(1.2);
+        Host.Advance(1.2);
         second.Close();
         Assert.Equal(1, late.Level);
         answer.SetResult(Yes());
-        _host.Step();
+        Host.Step();
         Assert.Equal((2, 2), (late.Level, late.Cards![1].Level));
-        Assert.Empty(_errors.Entries);
+        Assert.Empty(Errors.Entries);
     }
 
     [Fact]

@@ -9,17 +9,8 @@ namespace Korvex.Client.Tests.Cards;
 
 /// <summary>Deck editing on the Cards page by taps and drags on the headless host.</summary>
 [Collection("Log")]
-public sealed class CardsPageJourney : IDisposable
+public sealed class CardsPageJourney : HostJourney
 {
-    private readonly HeadlessHost _host = new(540, 960);
-    private readonly ErrorLog _errors = new();
-
-    public void Dispose()
-    {
-        _errors.Dispose();
-        _host.Dispose();
-    }
-
     private static PlayerInfoModel Collector()
     {
         var p = Player();
@@ -31,19 +22,19 @@ public sealed class CardsPageJourney : IDisposable
 
     private CardsPage Open(PlayerInfoModel player)
     {
-        var page = Stage<CardsPage>(_host, canvas => CardsPage.Build(player, Catalogue, null, o => canvas.Add(o)));
-        _host.Advance(0.3);
+        var page = Stage<CardsPage>(Host, canvas => CardsPage.Build(player, Catalogue, null, o => canvas.Add(o)));
+        Host.Advance(0.3);
         return page;
     }
 
     private Vector2 At(string path)
     {
-        var o = _host.World.Scenes.Active.Find(path);
+        var o = Host.World.Scenes.Active.Find(path);
         if (o is null)
         {
             var names = new List<string>();
-            _host.World.Scenes.Active.Find("Canvas/CardsPage/Menu")?.Walk(x => names.Add(x.Path));
-            ShotFolder.Save(_host, "cards-fail");
+            Host.World.Scenes.Active.Find("Canvas/CardsPage/Menu")?.Walk(x => names.Add(x.Path));
+            ShotFolder.Save(Host, "cards-fail");
             throw new InvalidOperationException(path + " not found among " + string.Join(", ", names));
         }
         var c = o.Get<UiRect>()!.WorldCenter;
@@ -52,22 +43,22 @@ public sealed class CardsPageJourney : IDisposable
 
     private void HoldAndDrag(Vector2 from, Vector2 to)
     {
-        _host.PointerMove(from);
-        _host.PointerDown(from);
-        _host.Advance(0.7);
+        Host.PointerMove(from);
+        Host.PointerDown(from);
+        Host.Advance(0.7);
         for (var i = 1; i <= 10; i++)
         {
-            _host.PointerMove(Vector2.Lerp(from, to, i / 10f));
-            _host.Step();
+            Host.PointerMove(Vector2.Lerp(from, to, i / 10f));
+            Host.Step();
         }
-        _host.PointerUp(to);
-        _host.Advance(0.3);
+        Host.PointerUp(to);
+        Host.Advance(0.3);
     }
 
     private void Click(string path)
     {
-        _host.Click(At(path));
-        _host.Advance(0.3);
+        Host.Click(At(path));
+        Host.Advance(0.3);
     }
 
     [Fact]
@@ -76,12 +67,12 @@ public sealed class CardsPageJourney : IDisposable
         var player = Collector();
         var page = Open(player);
         var deck = player.UserDecks!.gameCardDeckData!;
-        ShotFolder.Save(_host, "cards-page");
+        ShotFolder.Save(Host, "cards-page");
 
         Click("Canvas/CardsPage/List/Content/Card5");
-        ShotFolder.Save(_host, "cards-menu");
+        ShotFolder.Save(Host, "cards-menu");
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Use");
-        _host.Advance(0.4);
+        Host.Advance(0.4);
         Assert.Equal([1, 2, 3, 5, 0, 0, 0, 0], deck.Decks![0]);
 
         Click("Canvas/CardsPage/Deck/Slots/Slot1");
@@ -89,8 +80,8 @@ public sealed class CardsPageJourney : IDisposable
         Assert.Equal([1, 0, 3, 5, 0, 0, 0, 0], deck.Decks[0]);
 
         // A card moved at once is a swipe of the page; held first, it is picked up and swaps with the slot it is dropped on.
-        _host.Drag(At("Canvas/CardsPage/Deck/Slots/Slot0"), At("Canvas/CardsPage/Deck/Slots/Slot3"));
-        _host.Advance(0.3);
+        Host.Drag(At("Canvas/CardsPage/Deck/Slots/Slot0"), At("Canvas/CardsPage/Deck/Slots/Slot3"));
+        Host.Advance(0.3);
         Assert.Equal([1, 0, 3, 5, 0, 0, 0, 0], deck.Decks[0]);
         HoldAndDrag(At("Canvas/CardsPage/Deck/Slots/Slot0"), At("Canvas/CardsPage/Deck/Slots/Slot3"));
         Assert.Equal([5, 0, 3, 1, 0, 0, 0, 0], deck.Decks[0]);
@@ -105,14 +96,14 @@ public sealed class CardsPageJourney : IDisposable
             }))[0];
             Click($"Canvas/CardsPage/List/Content/Card{id}");
             Click("Canvas/CardsPage/Menu/CardMenu/Box/Use");
-            _host.Advance(0.4);
+            Host.Advance(0.4);
         }
         Assert.DoesNotContain(0, deck.Decks[0]);
         var waiting = page.Editor.Outside()[0];
         Click($"Canvas/CardsPage/List/Content/Card{waiting}");
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Use");
         Assert.Equal(waiting, page.Reserve);
-        ShotFolder.Save(_host, "cards-reserve");
+        ShotFolder.Save(Host, "cards-reserve");
         Click("Canvas/CardsPage/Deck/Slots/Slot2");
         Assert.Equal(0, page.Reserve);
         Assert.Equal(waiting, deck.Decks[0][2]);
@@ -122,8 +113,8 @@ public sealed class CardsPageJourney : IDisposable
         Assert.Equal(1, deck.CurrentDeck);
         Assert.Equal(4, page.Editor.Slot(0));
         Assert.True(page.SavesSent >= 9);
-        ShotFolder.Save(_host, "cards-page2");
-        Assert.Empty(_errors.Entries);
+        ShotFolder.Save(Host, "cards-page2");
+        Assert.Empty(Errors.Entries);
     }
 
     [Fact]
@@ -133,23 +124,23 @@ public sealed class CardsPageJourney : IDisposable
         var page = Open(player);
         var before = player.UserDecks!.gameCardDeckData!.Decks![0].ToList();
         var at = At("Canvas/CardsPage/Deck/Slots/Slot0");
-        _host.PointerMove(at);
-        _host.PointerDown(at);
-        _host.Advance(1.2);
-        _host.PointerUp(at);
-        _host.Advance(0.3);
+        Host.PointerMove(at);
+        Host.PointerDown(at);
+        Host.Advance(1.2);
+        Host.PointerUp(at);
+        Host.Advance(0.3);
         // A long press is still a tap: its menu opens, and a tap beside it closes it.
-        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu/Box/Remove"));
-        _host.Click(new Vector2(20, 470));
-        _host.Advance(0.3);
-        Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu"));
+        Assert.NotNull(Host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu/Box/Remove"));
+        Host.Click(new Vector2(20, 470));
+        Host.Advance(0.3);
+        Assert.Null(Host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu"));
         HoldAndDrag(at, new Vector2(at.X, 40));
         Assert.Equal(before, player.UserDecks.gameCardDeckData.Decks[0]);
         Click("Canvas/CardsPage/Deck/Slots/Slot2");
-        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu/Box/Remove"));
+        Assert.NotNull(Host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu/Box/Remove"));
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Remove");
         Assert.Equal(0, page.Editor.Slot(2));
-        Assert.Empty(_errors.Entries);
+        Assert.Empty(Errors.Entries);
     }
 
     [Fact]
@@ -159,29 +150,29 @@ public sealed class CardsPageJourney : IDisposable
         Open(player);
         Click("Canvas/CardsPage/List/Content/Card5");
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Info");
-        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
-        ShotFolder.Save(_host, "cards-info");
+        Assert.NotNull(Host.World.Scenes.Active.Find("Canvas/CardInfo"));
+        ShotFolder.Save(Host, "cards-info");
         Click("Canvas/CardInfo/Panel/Body/Use");
-        _host.Advance(0.5);
+        Host.Advance(0.5);
         Assert.Contains(5, player.UserDecks!.gameCardDeckData!.Decks![0]);
-        Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
+        Assert.Null(Host.World.Scenes.Active.Find("Canvas/CardInfo"));
 
         var missing = Catalogue.Keys.Where(id => !player.Cards!.ContainsKey(id)).Order().First();
         var path = $"Canvas/CardsPage/List/Content/Card{missing}";
         // A card not found sits low in the list: the list is dragged up until it shows, and its tap opens the
         // information popup at once.
-        var content = _host.World.Scenes.Active.Find("Canvas/CardsPage/List/Content")!.Get<UiRect>()!;
+        var content = Host.World.Scenes.Active.Find("Canvas/CardsPage/List/Content")!.Get<UiRect>()!;
         var before = content.AnchoredPosition.Y;
         for (var n = 0; n < 12 && At(path).Y < 160; n++)
         {
-            _host.Drag(new Vector2(270, 150), new Vector2(270, 220), steps: 20);
-            _host.Advance(2);
+            Host.Drag(new Vector2(270, 150), new Vector2(270, 220), steps: 20);
+            Host.Advance(2);
         }
         Assert.True(content.AnchoredPosition.Y > before);
         Click(path);
-        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/CardInfo"));
-        Assert.Null(_host.World.Scenes.Active.Find("Canvas/CardInfo/Panel/Body/Use"));
-        Assert.Empty(_errors.Entries);
+        Assert.NotNull(Host.World.Scenes.Active.Find("Canvas/CardInfo"));
+        Assert.Null(Host.World.Scenes.Active.Find("Canvas/CardInfo/Panel/Body/Use"));
+        Assert.Empty(Errors.Entries);
     }
 
     [Fact]
@@ -192,24 +183,24 @@ public sealed class CardsPageJourney : IDisposable
         Open(player);
         Click("Canvas/CardsPage/Deck/Slots/Slot1");
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade");
-        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/Notice"));
-        ShotFolder.Save(_host, "cards-refused-copies");
+        Assert.NotNull(Host.World.Scenes.Active.Find("Canvas/Notice"));
+        ShotFolder.Save(Host, "cards-refused-copies");
         Click("Canvas/Notice/Panel/Body/Ok");
-        _host.Step();
-        Assert.Null(_host.World.Scenes.Active.Find("Canvas/Notice"));
+        Host.Step();
+        Assert.Null(Host.World.Scenes.Active.Find("Canvas/Notice"));
 
         Click("Canvas/CardsPage/Deck/Slots/Slot0");
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade");
-        Assert.NotNull(_host.World.Scenes.Active.Find("Canvas/Notice"));
-        ShotFolder.Save(_host, "cards-refused-coins");
+        Assert.NotNull(Host.World.Scenes.Active.Find("Canvas/Notice"));
+        ShotFolder.Save(Host, "cards-refused-coins");
         Click("Canvas/Notice/Panel/Body/Ok");
-        _host.Step();
+        Host.Step();
 
         player.Coins = 1000;
         Click("Canvas/CardsPage/Deck/Slots/Slot0");
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade");
-        Assert.NotNull(_host.World.Scenes.Active.FindFirst<CardUpgradePopup>());
+        Assert.NotNull(Host.World.Scenes.Active.FindFirst<CardUpgradePopup>());
         Assert.Equal(1, player.Cards![1].Level);
-        Assert.Empty(_errors.Entries);
+        Assert.Empty(Errors.Entries);
     }
 }

@@ -9,21 +9,12 @@ namespace Korvex.Client.Tests.Cards;
 
 /// <summary>The chest-opening popup played by taps on the headless host.</summary>
 [Collection("Log")]
-public sealed class ChestOpeningJourney : IDisposable
+public sealed class ChestOpeningJourney : HostJourney
 {
-    private readonly HeadlessHost _host = new(540, 960);
-    private readonly ErrorLog _errors = new();
-
-    public void Dispose()
-    {
-        _errors.Dispose();
-        _host.Dispose();
-    }
-
     private ChestOpeningPopup Open(ChestReveal reveal, Action closed) =>
-        Stage<ChestOpeningPopup>(_host, _ => ChestOpeningPopup.Build(reveal, Catalogue, closed: closed));
+        Stage<ChestOpeningPopup>(Host, _ => ChestOpeningPopup.Build(reveal, Catalogue, closed: closed));
 
-    private void Tap() => _host.Click(new Vector2(270, 300));
+    private void Tap() => Host.Click(new Vector2(270, 300));
 
     [Fact]
     public void Every_chest_opens_by_taps_shows_its_rewards_and_credits_them_once()
@@ -35,37 +26,37 @@ public sealed class ChestOpeningJourney : IDisposable
             var reveal = new ChestReveal(chest, [Coins(120), Card(1, 4), Card(9, 2), Gems(6)], player, Catalogue);
             var popup = Open(reveal, () => closes++);
             var name = chest.ToString().ToLowerInvariant();
-            _host.Advance(0.8);
+            Host.Advance(0.8);
             Assert.Equal("waiting", popup.Stage);
-            ShotFolder.Save(_host, $"chest-{name}-closed");
+            ShotFolder.Save(Host, $"chest-{name}-closed");
             Tap();
-            _host.Advance(0.35);
+            Host.Advance(0.35);
             Assert.Equal("shaking", popup.Stage);
-            ShotFolder.Save(_host, $"chest-{name}-shaking");
-            _host.Advance(0.6);
+            ShotFolder.Save(Host, $"chest-{name}-shaking");
+            Host.Advance(0.6);
             Assert.Equal("open", popup.Stage);
-            ShotFolder.Save(_host, $"chest-{name}-open");
-            _host.Advance(0.5);
+            ShotFolder.Save(Host, $"chest-{name}-open");
+            Host.Advance(0.5);
             for (var i = 0; i < 4; i++)
             {
                 Assert.Equal("revealing", popup.Stage);
-                _host.Advance(0.6);
-                ShotFolder.Save(_host, $"chest-{name}-reward{i}");
+                Host.Advance(0.6);
+                ShotFolder.Save(Host, $"chest-{name}-reward{i}");
                 Tap();
-                _host.Advance(0.1);
+                Host.Advance(0.1);
             }
             Assert.Equal("summary", popup.Stage);
-            _host.Advance(0.6);
-            ShotFolder.Save(_host, $"chest-{name}-summary");
-            Assert.Empty(_errors.Entries);
-            var ok = _host.World.Scenes.Active.Find("Canvas/ChestOpening/Summary")!.FindInChildren<Engine.Button>()!;
+            Host.Advance(0.6);
+            ShotFolder.Save(Host, $"chest-{name}-summary");
+            Assert.Empty(Errors.Entries);
+            var ok = Host.World.Scenes.Active.Find("Canvas/ChestOpening/Summary")!.FindInChildren<Engine.Button>()!;
             var c = ok.Owner.Get<UiRect>()!.WorldCenter;
-            _host.Click(new Vector2(c.X, c.Y));
-            _host.Step();
+            Host.Click(new Vector2(c.X, c.Y));
+            Host.Step();
             Assert.Equal(1, closes);
             Assert.Equal((1120, 106, 10, 2), (player.Coins, player.Gems, player.Cards![1].CardsCount, player.Cards[9].CardsCount));
         }
-        Assert.Empty(_errors.Entries);
+        Assert.Empty(Errors.Entries);
     }
 
     [Fact]
@@ -76,24 +67,24 @@ public sealed class ChestOpeningJourney : IDisposable
         var choice = new Resource { resourceType = ResourceType.ChoosenCard, List = [new CardResource(1, 3), new CardResource(2, 3), new CardResource(3, 3)], Count = new IntMaxMin(3, 3) };
         var reveal = new ChestReveal(ChestName.Gold, [Coins(50), choice, Gems(2)], player, Catalogue);
         var popup = Open(reveal, () => closes++);
-        _host.Advance(0.8);
+        Host.Advance(0.8);
         Tap();
-        _host.Advance(1.6);
+        Host.Advance(1.6);
         Tap();
-        _host.Advance(0.6);
+        Host.Advance(0.6);
         Assert.Equal("choosing", popup.Stage);
-        ShotFolder.Save(_host, "chest-choice");
-        var option = _host.World.Scenes.Active.Find("Canvas/ChestOpening/Choice/Option1")!.Get<UiRect>()!.WorldCenter;
-        _host.Click(new Vector2(option.X, option.Y));
-        _host.Advance(0.8);
+        ShotFolder.Save(Host, "chest-choice");
+        var option = Host.World.Scenes.Active.Find("Canvas/ChestOpening/Choice/Option1")!.Get<UiRect>()!.WorldCenter;
+        Host.Click(new Vector2(option.X, option.Y));
+        Host.Advance(0.8);
         Assert.Equal("revealing", popup.Stage);
         Assert.Equal(4, player.Cards![2].CardsCount);
-        var close = _host.World.Scenes.Active.Find("Canvas/ChestOpening/Close")!.Get<UiRect>()!.WorldCenter;
-        _host.Click(new Vector2(close.X, close.Y));
-        _host.Step();
+        var close = Host.World.Scenes.Active.Find("Canvas/ChestOpening/Close")!.Get<UiRect>()!.WorldCenter;
+        Host.Click(new Vector2(close.X, close.Y));
+        Host.Step();
         Assert.True(popup.IsClosed);
         Assert.Equal(1, closes);
         Assert.Equal((1050, 102), (player.Coins, player.Gems));
-        Assert.Empty(_errors.Entries);
+        Assert.Empty(Errors.Entries);
     }
 }
