@@ -55,7 +55,8 @@ public sealed partial class RoadKillTests : IDisposable
             game.Process.WaitForExit();
 
             var now = Parse(game.Output);
-            Assert.True(now.Errors.Count == 0, $"{where}: {string.Join("\n", now.Errors)}");
+            // The player's last actions before an error stand on the game's error stream.
+            Assert.True(now.Errors.Count == 0, $"{where}: {string.Join("\n", now.Errors)}\n{game.Error}");
             if (last is { Account: not null } && now.FirstAccount == last.Account && now.States.Count > 0 && last.States.Count > 0)
             {
                 // What the server had stored before the kill is still there at the next start.

@@ -105,7 +105,6 @@ public sealed class GamePlayTutorialController : Component
         }
 
         TutorialManager.tutorialCompleted += TutorialManagerOnTutorialCompleted;
-        GamePlayDeckCard.DragIsScripted = () => DragIsScripted;
         HideHand();
         this.Run(async ct =>
         {
@@ -125,7 +124,6 @@ public sealed class GamePlayTutorialController : Component
     {
         TutorialManager.tutorialCompleted -= TutorialManagerOnTutorialCompleted;
         _destroyed = true;
-        GamePlayDeckCard.DragIsScripted = () => false;
         StopWaiting();
         if (TutorialManager.currentTutorial is { } current && TutorialActivateTool.GamePlayTutorials.Contains(current.id))
         {

@@ -19,9 +19,11 @@ public sealed class GamePlayDeckCard : Component, IPointerClick, IDragPending, I
 
     /// <summary>
     /// While the first match places cards itself (until its lesson on elixir is done), a drag only selects the card
-    /// and finds the cell under the finger; the lesson plays it. Set by the first match.
+    /// and finds the cell under the finger; the lesson plays it.
     /// </summary>
-    public static Func<bool> DragIsScripted { get; set; } = () => false;
+    public static bool IsDragScripted(World world) => world.Scenes.FindFirst<GamePlayTutorialController>() is { DragIsScripted: true };
+
+    private bool DragIsScripted() => IsDragScripted(World);
 
     private Action<GamePlayDeckCard, int, int>? _onCharacterSpawned;
     private Action<GamePlayDeckCard>? _onSelect;
@@ -360,7 +362,7 @@ public sealed class DragOnMap : Component, IPointerDown, IPointerUp, IDragPendin
     public void OnPointerUp(PointerData e)
     {
         if (Finished || _dragged) return;
-        if (GamePlayDeckCard.DragIsScripted())
+        if (GamePlayDeckCard.IsDragScripted(World))
         {
             // A tap on a lane with a card selected is held for the lesson, like a drop.
             if (Selected is not { } card) return;
