@@ -353,7 +353,7 @@ public sealed class CardsPage : Component
         {
             new UiRect().Stretch(),
             new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
-            new Engine.Button { OnClick = HideMenuUnlessLesson, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            new Engine.Button { OnClick = HideMenu, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
         };
         _menu.Add(menu);
         var center = card.Get<UiRect>()!.WorldCenter;
@@ -407,14 +407,6 @@ public sealed class CardsPage : Component
             _popups.Show(PopupType.CardInfo, info);
         else
             _overlay(info);
-    }
-
-    // The upgrade lesson points into the menu: a tap beside it in the frame the lesson starts, before its mask is
-    // up, must not take the button away.
-    private void HideMenuUnlessLesson()
-    {
-        if (!Quillmere.TutorialManager.isTutorialRunning)
-            HideMenu();
     }
 
     public void HideMenu()

@@ -35,10 +35,11 @@ public static class CardsScreens
         if (!s_lessons)
             TutorialManager.tutorialCompleted += OnLessonCompleted;
         s_lessons = true;
-        return new Off();
+        EventRouter.Of(world).HoldPresses = () => MenuTutorials.HoldsPresses(world);
+        return new Off(world);
     }
 
-    private sealed class Off : IDisposable
+    private sealed class Off(World world) : IDisposable
     {
         public void Dispose()
         {
@@ -46,6 +47,7 @@ public static class CardsScreens
                 return;
             s_lessons = false;
             TutorialManager.tutorialCompleted -= OnLessonCompleted;
+            EventRouter.Of(world).HoldPresses = null;
         }
     }
 

@@ -223,7 +223,7 @@ public sealed class ChestSlots : Component
         else
             Add("باز کن با " + row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture), ButtonStyle.Gold, "Gems", "art/icons/gem", () => _ = Request(key, "gems"));
         _panel = new SceneObject("ChestInfo") { new UiRect().Stretch(), Kit.Scrim(HideInfoUnlessLesson), panel };
-        var close = Kit.CloseButton(HideInfoUnlessLesson);
+        var close = Kit.CloseButton(HideInfo);
         var cr = close.Get<UiRect>()!;
         cr.AnchorMin = cr.AnchorMax = new Vector2(1, 1);
         cr.AnchoredPosition = new Vector2(-20, -20);
@@ -232,8 +232,7 @@ public sealed class ChestSlots : Component
         panel.PunchScale(new Vector3(0.06f, 0.06f, 0), 0.25f, 2);
     }
 
-    // A lesson that points into the panel holds it open: a tap beside it, or on its close button in the frame the
-    // lesson starts (before its mask is up), must not take away what the lesson shows.
+    // A lesson that points into the panel holds it open: a tap beside it must not take away what the lesson shows.
     private void HideInfoUnlessLesson()
     {
         if (!Quillmere.TutorialManager.isTutorialRunning)

@@ -125,6 +125,19 @@ public static class MenuTutorials
         return null;
     }
 
+    // The frame the last lesson was started in; its first step, with the mask over the menu, comes up in this frame
+    // or the next, after that frame's input.
+    private static long s_startedAt = -1;
+
+    /// <summary>
+    /// Presses go nowhere from the frame a lesson starts until its first step is up: a press in between could take
+    /// away the very button the lesson is about to point at (close its panel, or press it), and the lesson would
+    /// find nothing there.
+    /// </summary>
+    public static bool HoldsPresses(World world) =>
+        s_startedAt >= 0 && world.Time.FrameCount <= s_startedAt + 1
+        && TutorialManager.currentTutorial is { currentStep: null } lesson && Array.IndexOf(Ids, lesson.id) >= 0;
+
     /// <summary>Starts the first lesson not yet completed; its id, or none when all are done.</summary>
     public static int? StartNext()
     {
@@ -132,6 +145,7 @@ public static class MenuTutorials
         {
             if (TutorialManager.GetTutorial(id) is { isCompleted: false })
             {
+                s_startedAt = FrameworkHost.FrameCount;
                 TutorialManager.StartTutorial(id);
                 return id;
             }

@@ -42,6 +42,12 @@ public sealed class EventRouter : IInputRouter
     /// <summary>Raised when the back key (Escape) goes down while no text field has the keyboard.</summary>
     public event Action? BackPressed;
 
+    /// <summary>
+    /// While this answers true, presses reach no element: a pointer going down is not pressed and one coming up
+    /// is let go without a click. For the frame in which something modal is being put up over what was pressed.
+    /// </summary>
+    public Func<bool>? HoldPresses { get; set; }
+
     /// <summary>Raised when a widget answers a tap; the game plays its tap sound here.</summary>
     public event Action<SceneObject>? Tapped;
 
@@ -74,6 +80,10 @@ public sealed class EventRouter : IInputRouter
     {
         switch (e)
         {
+            case PointerDownEvent or PointerUpEvent when HoldPresses?.Invoke() == true:
+                var held = e is PointerDownEvent pd ? pd.PointerId : ((PointerUpEvent)e).PointerId;
+                Cancel(held);
+                break;
             case PointerDownEvent d: Down(d.PointerId, d.Position); break;
             case PointerMoveEvent m: Move(Pointer(m.PointerId), m.Position); break;
             case PointerUpEvent u: Up(u.PointerId, u.Position); break;

@@ -65,7 +65,9 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     }
 
     /// <summary>A guest with a won chest and five copies of card 1, in the menu; <paramref name="completed"/> lessons are done already.</summary>
-    private async Task<(AccountStore Accounts, string Id)> OpenMenu(params int[] completed)
+    private Task<(AccountStore Accounts, string Id)> OpenMenu(params int[] completed) => OpenMenu(_ => { }, completed);
+
+    private async Task<(AccountStore Accounts, string Id)> OpenMenu(Action<PlayerInfoModel> change, params int[] completed)
     {
         var (config, guest) = await _server.SignInGuest();
         var accounts = _server.Accounts;
@@ -74,6 +76,7 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         {
             p.Chests![0] = new ChestMo { GainDateTime = _host.ManualClock.UtcNow, ChestName = ChestName.Wooden };
             p.Cards![1].CardsCount = 5;
+            change(p);
         });
         var player = accounts.Find(id)!;
         PreferencesManager.Use(new MemoryPreferences(), null);
@@ -140,19 +143,22 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         Assert.Empty(_errors.Entries);
     }
 
-    [Fact]
-    public async Task A_press_that_lands_as_a_lesson_starts_leaves_it_its_button()
+    [Theory]
+    [InlineData(4, "CardsOverlay/ChestInfo/Panel/Close")]
+    [InlineData(6, MenuTutorials.Targets.Gems)]
+    public async Task A_press_that_lands_as_a_lesson_starts_leaves_it_its_button(int lesson, string pressed)
     {
-        await OpenMenu(3);
+        // The hurry lesson finds the chest unlocking.
+        await OpenMenu(p => p.Chests![0].DecrpytDateTime = lesson == 6 ? _host.ManualClock.UtcNow : null, [.. MenuTutorials.Ids.TakeWhile(l => l < lesson)]);
         await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot) is not null, "the chest slots");
         _host.Advance(1);
         _host.Click(CentreOf(_host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot)!));
-        var close = _host.World.Scenes.Active.Find("CardsOverlay/ChestInfo/Panel/Close")!;
-        // The close button goes up in the very frame the unlock lesson begins, before its mask is there.
-        _host.PointerDown(CentreOf(close));
+        var button = CentreOf(_host.World.Scenes.Active.Find(pressed)!);
+        // The press comes up in the very frame the lesson begins, before its mask is there.
+        _host.PointerDown(button);
         _host.Step();
-        Assert.Equal(4, MenuTutorials.StartNext());
-        _host.PointerUp(CentreOf(close));
+        Assert.Equal(lesson, MenuTutorials.StartNext());
+        _host.PointerUp(button);
         _host.Step();
         _host.Advance(0.5);
         Assert.NotNull(TutorialManager.currentTutorial!.currentStep!.Owner.Get<TutorialClickButtonTask>()!.targetTF);
