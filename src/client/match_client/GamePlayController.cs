@@ -64,8 +64,8 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     /// <summary>Both sides are played by bots (a demonstration, or a journey watching a whole match).</summary>
     public bool BotsOnBothSides { get; set; }
 
-    /// <summary>The bot's strength, an index into the content's bot tunings.</summary>
-    public int BotLevel { get; set; } = 1;
+    /// <summary>The bot's strength, an index into the content's bot tunings (0 is the beginners' bot).</summary>
+    public int BotLevel { get; set; } = 2;
 
     public int Seed { get; set; } = 1234;
 
