@@ -214,7 +214,12 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         World.Audio().PlayEffect("sound/match_start", 0.8f);
         if (Intro) await this.Delay(1.5);
         Vs?.Hide();
+        if (Intro) await this.Delay(0.5);
+        IntroOver = true;
     }
+
+    /// <summary>The versus banner has gone (at once without an intro): the arena is the player's to see.</summary>
+    public bool IntroOver { get; private set; }
 
     private void Subscribe(IMatchHub hub)
     {
