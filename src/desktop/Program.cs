@@ -99,10 +99,15 @@ internal static class Program
 
     private sealed class LocalServerStop(LocalServerHandle handle) : IDisposable
     {
+        /// <summary>How long requests under way may take to finish; the game's own hub connections, left open by the
+        /// window that closed, are cut after it instead of holding the quit.</summary>
+        public static readonly TimeSpan Grace = TimeSpan.FromSeconds(0.5);
+
         // Stopped off the game's thread: its frame loop has ended, so nothing may wait to resume there.
         public void Dispose()
         {
-            if (!Task.Run(() => handle.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(10)))
+            using var grace = new CancellationTokenSource(Grace);
+            if (!Task.Run(() => handle.StopAsync(grace.Token)).Wait(TimeSpan.FromSeconds(10)))
                 Log.Warning("The local server did not stop within 10 s");
         }
     }

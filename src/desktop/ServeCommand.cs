@@ -50,7 +50,9 @@ internal static class ServeCommand
         catch (OperationCanceledException)
         {
         }
-        await server.StopAsync();
+        // Players still connected would hold the stop for half a minute: their connections are cut after a moment.
+        using (var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2)))
+            await server.StopAsync(grace.Token);
         Log.Info("Server stopped");
         return 0;
     }

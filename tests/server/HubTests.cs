@@ -38,6 +38,26 @@ public class HubTests
         Assert.True(running is null or { Type: JTokenType.Null });
     }
 
+    [Fact]
+    public async Task A_stop_with_a_short_grace_cuts_hubs_that_stay_connected_and_keeps_what_was_stored()
+    {
+        await using var server = await TestServer.StartAsync();
+        var token = await server.GuestToken();
+        var tag = (string)(await server.Get(EndpointCatalogue.Find(ApiName.GetUserData).RelativePath, token)).Body["Message"]!["Tag"]!;
+        await using var menu = Connect(server, EndpointCatalogue.MenuHub, token);
+        await using var game = Connect(server, EndpointCatalogue.GameHub, token);
+        await menu.StartAsync();
+        await game.StartAsync();
+
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        using (var grace = new CancellationTokenSource(TimeSpan.FromMilliseconds(500)))
+            await server.RestartAsync(grace.Token);
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+
+        Assert.True(took < TimeSpan.FromSeconds(4), $"the stop took {took.TotalSeconds:0.0} s with two hubs connected");
+        Assert.Equal(tag, (string)(await server.Get(EndpointCatalogue.Find(ApiName.GetUserData).RelativePath, token)).Body["Message"]!["Tag"]!);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("forged.token.here")]

@@ -43,11 +43,11 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(LocalServerOptions options) =>
         new(options, options.Clock as FakeTimeProvider, await LocalServer.StartAsync(options));
 
-    /// <summary>Stops and starts the server again on the same data folder.</summary>
-    public async Task RestartAsync()
+    /// <summary>Stops and starts the server again on the same data folder; <paramref name="grace"/> bounds the stop.</summary>
+    public async Task RestartAsync(CancellationToken grace = default)
     {
         Http.Dispose();
-        await Handle.StopAsync();
+        await Handle.StopAsync(grace);
         Handle = await LocalServer.StartAsync(Options);
         Http = new HttpClient { BaseAddress = Handle.Address };
     }

@@ -19,6 +19,7 @@ public enum ChestSlotState { Empty, Locked, Unlocking, Ready }
 public sealed class ChestSlots : Component
 {
     private static readonly Vector2 SlotSize = new(240, 300);
+    private const float ChestSize = 160;
 
     private IUserData _player = null!;
     private ChestDataSo _data = null!;
@@ -30,6 +31,8 @@ public sealed class ChestSlots : Component
     private double _nextTick;
     private bool _busy;
     private SceneObject? _panel;
+    private Label? _infoTime;
+    private int _infoKey;
 
     /// <summary>Requests sent, for tests.</summary>
     public int RequestsSent { get; private set; }
@@ -54,17 +57,18 @@ public sealed class ChestSlots : Component
                 new Engine.Button { OnClick = () => row.OnSlotTap(key) },
                 new SceneObject("Chest")
                 {
-                    new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(190, 190), AnchoredPosition = new Vector2(0, -105) },
+                    new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(ChestSize, ChestSize), AnchoredPosition = new Vector2(0, -14 - (ChestSize / 2)) },
                     new UiImage { PreserveAspect = true, RaycastTarget = false },
                     new SpriteSource(),
                 },
-                new SceneObject("Label") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(-20, 60), AnchoredPosition = new Vector2(0, 62) }, TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(16, 34), Alignment = TextAlign.Center }) },
+                // Under the chest, one above the other with a gap: the countdown, then the gem price inside the slot's lip.
+                new SceneObject("Label") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(-24, 50), AnchoredPosition = new Vector2(0, 92) }, TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(16, 32), Alignment = TextAlign.Center }) },
                 new SceneObject("Price")
                 {
-                    new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(150, 52), AnchoredPosition = new Vector2(0, 18) },
-                    new UiPanel { FillTop = new SKColor(0x1E, 0x16, 0x3C), FillBottom = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 26, OutlineColor = Palette.Ink, OutlineWidth = 4 },
-                    Kit.Icon("art/icons/gem", 56, new Vector2(1, 0.5f), new Vector2(-6, 0)),
-                    new SceneObject("Value") { new UiRect().Stretch(10, 4, 50, 4), TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(14, 30), Alignment = TextAlign.Center }) },
+                    new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(150, 50), AnchoredPosition = new Vector2(0, 40) },
+                    new UiPanel { FillTop = new SKColor(0x1E, 0x16, 0x3C), FillBottom = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 25, OutlineColor = Palette.Ink, OutlineWidth = 4 },
+                    Kit.Icon("art/icons/gem", 46, new Vector2(1, 0.5f), new Vector2(-8, 0)),
+                    new SceneObject("Value") { new UiRect().Stretch(12, 4, 54, 4), TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(14, 30), Alignment = TextAlign.Center }) },
                 },
             };
             root.Add(slot);
@@ -114,6 +118,17 @@ public sealed class ChestSlots : Component
             return;
         _nextTick = World.Time.UnscaledTime + 1;
         Refresh();
+        TickInfo();
+    }
+
+    /// <summary>The open panel's countdown follows the clock, once a second; its gem price stays as it was filled.</summary>
+    private void TickInfo()
+    {
+        if (!SceneObject.IsAlive(_panel) || _infoTime is null || _player.Chests?.GetValueOrDefault(_infoKey) is not { } chest
+            || State(_infoKey) != ChestSlotState.Unlocking)
+            return;
+        var row = _data.ChestDataDictionary![chest.ChestName];
+        _infoTime.Text = "باز می‌شود در " + Countdown(row.GetRemainSeconds(chest, World.Time.UtcNow));
     }
 
     /// <summary>Draws every slot from the player's chest table as it stands now.</summary>
@@ -206,6 +221,8 @@ public sealed class ChestSlots : Component
         timeRect.SizeDelta = new Vector2(0, 70);
         timeRect.AnchoredPosition = new Vector2(0, -490);
         body.Add(time);
+        _infoKey = key;
+        _infoTime = time.Get<Label>();
         var buttons = 0;
         void Add(string text, ButtonStyle style, string name, string? icon, Action act)
         {
@@ -243,6 +260,7 @@ public sealed class ChestSlots : Component
     {
         _panel?.Destroy();
         _panel = null;
+        _infoTime = null;
     }
 
     private async Task Advert(int key)

@@ -39,8 +39,9 @@ public static class MenuTutorials
         [3] = [new("آفرین، نخستین نبردت را بردی! کاروان‌ها برای پیروزی صندوق می‌گیرند."), new("صندوقت اینجاست. رویش بزن.", Targets.FirstSlot, new(-230, 280))],
         [4] = [new("هر صندوق کمی زمان می‌خواهد تا باز شود. بیا شروعش کنیم!", Targets.Unlock, new(0, 1050))],
         [5] = [new("تا صندوق باز شود می‌توانی نبرد کنی. اما این بار بیا کمی عجله کنیم."), new("دوباره روی صندوق بزن.", Targets.FirstSlot, new(-230, 280))],
-        [6] = [new("با یاقوت، صندوق همین حالا باز می‌شود.", Targets.Gems, new(0, 900))],
-        [7] = [new("روی صندوق بزن تا جایزه‌هایت بیرون بریزند!", Targets.Chest, new(0, 560), Dim: false), new("همه‌ی جایزه‌ها مال توست؛ برشان دار.", Targets.ChestClose, new(-300, -280))],
+        // Lessons 6 and 7 stand clear of the chest popups' titles: above the information panel's, below the opening popup's.
+        [6] = [new("با یاقوت، صندوق همین حالا باز می‌شود.", Targets.Gems, new(0, 1050))],
+        [7] = [new("روی صندوق بزن تا جایزه‌هایت بیرون بریزند!", Targets.Chest, new(0, 380), Dim: false), new("همه‌ی جایزه‌ها مال توست؛ برشان دار.", Targets.ChestClose, new(-450, -380))],
         [8] = [new("با کارت‌های تازه می‌شود کارت‌هایت را قوی‌تر کرد. برویم سراغ کارت‌ها.", Targets.CardsTab, new(-260, 280))],
         [9] = [new("این دسته‌ی نبرد توست. روی نخستین کارت بزن.", Targets.FirstCard, new(-280, -330))],
         [10] = [new("کارت‌های کافی و سکه داری؛ ارتقا بده تا قوی‌تر شود!", Targets.Upgrade, new(-300, -260)), new("عالی بود! حالا کاروانت آماده‌ی نبردهای بزرگ‌تر است.")],

@@ -9,8 +9,11 @@ namespace Korvex.Client.Cards;
 /// </summary>
 public static class XpGift
 {
-    public static async Task Open(CardsApi api, IUserData player, IReadOnlyDictionary<int, UnitsDataItem> catalogue, int level, List<Resource> gift, Action<Engine.SceneObject> overlay)
+    /// <param name="now">The clock a chest of the gift is put in its slot by; the shell's clock when none is given.</param>
+    public static async Task Open(CardsApi api, IUserData player, IReadOnlyDictionary<int, UnitsDataItem> catalogue, int level, List<Resource> gift, Action<Engine.SceneObject> overlay,
+        Func<DateTime>? now = null)
     {
+        var clock = now ?? Shell.GameManager.UtcNow;
         void Collected()
         {
             player.XpGainData ??= [];
@@ -23,7 +26,10 @@ public static class XpGift
             {
                 var answer = await api.OpenXpGift(level, picks);
                 if (answer is { StatusCode: ResponseCodes.Success })
+                {
                     Collected();
+                    PlaceChests(player, answer.Message ?? [], clock());
+                }
                 return answer;
             });
             overlay(ChestOpeningPopup.Build(reveal, catalogue));
@@ -33,6 +39,29 @@ public static class XpGift
         if (granted is not { StatusCode: ResponseCodes.Success, Message: { } list })
             return;
         Collected();
+        PlaceChests(player, list, clock());
         overlay(ChestOpeningPopup.Build(new ChestReveal(ChestName.Gold, list, player, catalogue), catalogue));
+    }
+
+    /// <summary>
+    /// A chest in the gift goes into a chest slot, not the opening: the server put it in the first free slot, in key
+    /// order, and so does the player's data, or the slot would show it only after a restart.
+    /// </summary>
+    private static void PlaceChests(IUserData player, List<Resource> granted, DateTime now)
+    {
+        if (player.Chests is not { } slots)
+            return;
+        foreach (var chest in granted)
+        {
+            if (chest.resourceType != ResourceType.Chest || chest.ChestName is not { } name || name == ChestName.Undifined)
+                continue;
+            foreach (var key in slots.Keys.Order().ToList())
+            {
+                if (slots[key] is { GainDateTime: not null })
+                    continue;
+                slots[key] = new ChestMo { GainDateTime = now, ChestName = name };
+                break;
+            }
+        }
     }
 }

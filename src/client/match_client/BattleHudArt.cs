@@ -111,7 +111,8 @@ public static class BattleHudArt
 
         root.Add(new SceneObject("Toast")
         {
-            At(new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(820, 110)),
+            // Over the middle of the viewer's half, clear of their own tents and gold heaps.
+            At(new Vector2(0.5f, 0), new Vector2(0, 860), new Vector2(820, 110)),
             new CanvasGroup { BlocksRaycasts = false },
             new UiPanel { Fill = Palette.Ink.WithAlpha(200), CornerRadius = 40, RaycastTarget = false },
             new SceneObject("Text") { new UiRect().Stretch(20, 10, 20, 10), toastLabel },

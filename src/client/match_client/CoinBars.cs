@@ -40,6 +40,9 @@ public sealed class GamePlayCoinSliderNormal : GamePlayCoinSlider
 
     public Label? CoinAddText { get; set; }
 
+    /// <summary>The bar stands at the top of the screen: its gains show, and its coins come, from below it.</summary>
+    public bool GainsBelow { get; set; }
+
     public UiRect? CoinFill { get; set; }
 
     public UiRect? PotentialFill { get; set; }
@@ -87,13 +90,16 @@ public sealed class GamePlayCoinSliderNormal : GamePlayCoinSlider
     {
         for (var i = 0; i < count; i++)
         {
-            var coin = Kit.Icon("art/icons/coin", 64, new Vector2(0.5f, 1), new Vector2((i - (count / 2f)) * 40, 140 + (i % 2 * 40)), "FlyingCoin");
+            // Coins come from the arena: above the viewer's bar, below the opponent's at the top of the screen.
+            var side = GainsBelow ? -1 : 1;
+            var coin = Kit.Icon("art/icons/coin", 64, new Vector2(0.5f, GainsBelow ? 0 : 1), new Vector2((i - (count / 2f)) * 40, side * (140 + (i % 2 * 40))), "FlyingCoin");
             Owner.Add(coin);
             coin.LocalScale = Vector3.Zero;
             var r = coin.Get<UiRect>()!;
             var delay = i * 0.08f;
             coin.ScaleTo(1.1f, 0.2f).Delay(delay).Ease(Easing.BackOut);
-            r.AnchoredMoveTo(new Vector2(-Owner.Get<UiRect>()!.Width / 2 + 40, -32), 0.45f).Delay(delay + 0.25f).Ease(Easing.QuadIn)
+            var bar = Owner.Get<UiRect>()!;
+            r.AnchoredMoveTo(new Vector2(-bar.Width / 2 + 40, -side * bar.Height / 2), 0.45f).Delay(delay + 0.25f).Ease(Easing.QuadIn)
                 .OnDone(() =>
                 {
                     World.Audio().PlayEffect("sound/coin_pickup", 0.3f, 1.2f);
@@ -170,7 +176,7 @@ public static class CoinBarArt
         var text = TextStyle.Number.ApplyTo(new Label("0") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, size.Y * 0.6f) });
         var add = (TextStyle.Number with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 44), RightToLeft = false });
         var avatar = new SpriteSource();
-        bar = new GamePlayCoinSliderNormal { CoinFill = coinFill, PotentialFill = potentialFill, PotentialFillPanel = potentialPanel, CoinText = text, CoinAddText = add, AvatarImage = avatar };
+        bar = new GamePlayCoinSliderNormal { CoinFill = coinFill, PotentialFill = potentialFill, PotentialFillPanel = potentialPanel, CoinText = text, CoinAddText = add, AvatarImage = avatar, GainsBelow = !own };
         var ring = own ? Palette.LapisLight : Palette.PomegranateLight;
         var o = new SceneObject(own ? "CoinBar" : "EnemyCoinBar")
         {
@@ -195,7 +201,7 @@ public static class CoinBarArt
                 new UiPanel { FillTop = ring, FillBottom = own ? Palette.LapisDeep : Palette.PomegranateDeep, CornerRadius = size.Y * 0.75f, OutlineColor = Palette.Ink, OutlineWidth = 6, RaycastTarget = false },
                 new SceneObject("Picture") { new UiRect().Stretch(10, 10, 10, 10), new UiImage { PreserveAspect = true, RaycastTarget = false }, avatar },
             },
-            new SceneObject("Gain") { new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(160, 60), AnchoredPosition = new(0, 30) }, add },
+            new SceneObject("Gain") { new UiRect { AnchorMin = new(0.5f, own ? 1 : 0), AnchorMax = new(0.5f, own ? 1 : 0), SizeDelta = new Vector2(160, 60), AnchoredPosition = new(0, own ? 30 : -30) }, add },
             bar,
         };
         o.Find("Gain")!.SetActive(false);

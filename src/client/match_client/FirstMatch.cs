@@ -109,8 +109,10 @@ public sealed class GamePlayTutorialController : Component
         this.Run(async ct =>
         {
             while (Controller is not { Running: true }) await this.NextFrame();
-            // The first lesson waits for the versus banner to go.
+            // The first lesson waits 5 s, and for the versus banner to go: on a slow start the banner, on game
+            // time, can outlast the 5 s.
             await World.Scheduler.Delay(5, TimeKind.Real, ct);
+            while (!Controller.IntroOver) await this.NextFrame();
             AnalyticsEventsManager.SendTutorialEvent("Start");
             StateManager.Set(State.GamePlayPart1New);
             DeckShowAnim?.Play("HideDeck");
@@ -486,7 +488,7 @@ public static class FirstMatchTexts
     private static readonly Dictionary<int, string> Texts = new()
     {
         [12] = "به اولماری خوش آمدی! اینجا کاروان‌ها طلای همدیگر را می‌برند. ببین رقیب چه کار می‌کند.",
-        [13] = "حالا نوبت توست! کارت‌هایت این پایین می‌آیند؛ هر کارت یک دلاور کاروان است.",
+        [13] = "نوبت توست! کارت‌هایت همین الان این پایین می‌آیند؛ هر کارت یک دلاور کاروان است.",
         [14] = "یک کارت را بکش و روی نیمه‌ی خودت در یکی از مسیرها رها کن!",
         [15] = "آفرین! دلاور تو به سراغ طلای رقیب می‌رود و آن را به خانه می‌آورد.",
         [16] = "حواست باشد! رقیب هم دارد کسی را می‌فرستد تا طلای تو را ببرد.",
@@ -501,7 +503,9 @@ public static class FirstMatchTexts
     {
         [12] = new(AimKind.RivalLane, 1),
         [13] = new(AimKind.Hand, 0),
-        [14] = new(AimKind.DragToLane, 1),
+        // The first card goes up a lane the rival leaves free, so it reaches the rival's gold and carries it home
+        // while the rival's rider takes the middle lane: both sides move during the long waits that follow.
+        [14] = new(AimKind.DragToLane, 2),
         [16] = new(AimKind.RivalLane, 0),
         [17] = new(AimKind.DragToLane, 0),
         [18] = new(AimKind.DragToLane, 2),

@@ -64,8 +64,8 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     /// <summary>Both sides are played by bots (a demonstration, or a journey watching a whole match).</summary>
     public bool BotsOnBothSides { get; set; }
 
-    /// <summary>The bot's strength, an index into the content's bot tunings.</summary>
-    public int BotLevel { get; set; } = 1;
+    /// <summary>The bot's strength, an index into the content's bot tunings (0 is the beginners' bot).</summary>
+    public int BotLevel { get; set; } = 2;
 
     public int Seed { get; set; } = 1234;
 
@@ -214,7 +214,12 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         World.Audio().PlayEffect("sound/match_start", 0.8f);
         if (Intro) await this.Delay(1.5);
         Vs?.Hide();
+        if (Intro) await this.Delay(0.5);
+        IntroOver = true;
     }
+
+    /// <summary>The versus banner has gone (at once without an intro): the arena is the player's to see.</summary>
+    public bool IntroOver { get; private set; }
 
     private void Subscribe(IMatchHub hub)
     {

@@ -35,9 +35,14 @@ public sealed class LocalServerHandle : IAsyncDisposable
     /// <summary>Completes when the server stops.</summary>
     public Task Stopped => _app.WaitForShutdownAsync();
 
-    public async Task StopAsync()
+    /// <summary>
+    /// Stops the server: requests under way may finish until <paramref name="grace"/> is cancelled, and then every
+    /// connection still open (a hub client that stays connected) is cut. Each action's transaction is committed
+    /// before it is answered, so cutting loses nothing acknowledged.
+    /// </summary>
+    public async Task StopAsync(CancellationToken grace = default)
     {
-        await _app.StopAsync();
+        await _app.StopAsync(grace);
         await _app.DisposeAsync();
     }
 

@@ -6,9 +6,11 @@ namespace Korvex.Server.Game;
 /// <summary>What a finished match gives one player, and how it changes the stored profile.</summary>
 public static class MatchRewards
 {
-    public const int WinXp = 10;
-    public const int DrawXp = 6;
-    public const int LossXp = 3;
+    // A new player, who has 18 points from the first match and the first upgrade, reaches level 2 (50) within
+    // about four ladder matches, and within seven when every one is lost.
+    public const int WinXp = 12;
+    public const int DrawXp = 7;
+    public const int LossXp = 5;
 
     /// <summary>Elixir spent per season-pass book.</summary>
     public const int ElixirPerBook = 10;

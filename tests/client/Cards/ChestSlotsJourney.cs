@@ -152,7 +152,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         var (player, _, accounts, id) = await Start();
         var xp = _server.Services.GetRequiredService<DataSetStore>().Serve<XPDataSo>(DataSetKind.Xps);
         var gift = xp.Lists[1].Resource!;
-        var open = XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o));
+        var open = XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o), () => _host.ManualClock.UtcNow);
         await Until(() => open.IsCompleted);
         await open;
         Assert.True(Showing("ChestOpening"));
@@ -160,6 +160,10 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         Click("Canvas/ChestOpening/Close");
         _host.Step();
         Assert.Equal(accounts.Find(id)!.Coins, player.Coins);
+        // The gift's chest stands in the slot the server put it in, without a restart.
+        Assert.Contains(gift, r => r.resourceType == ResourceType.Chest);
+        static IEnumerable<(int, bool, ChestName)> Slots(Dictionary<int, ChestMo> chests) => chests.OrderBy(c => c.Key).Select(c => (c.Key, c.Value?.IsFull == true, c.Value?.ChestName ?? ChestName.Undifined));
+        Assert.Equal(Slots(accounts.Find(id)!.Chests!), Slots(player.Chests!));
         var again = XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o));
         await Until(() => again.IsCompleted);
         Assert.False(Showing("ChestOpening"));
