@@ -34,6 +34,9 @@ public sealed class ChestSlots : Component
     private Label? _infoTime;
     private int _infoKey;
 
+    /// <summary>Whether a request is on its way or an advert plays: the slots take no tap until it has ended.</summary>
+    public bool IsBusy => _busy;
+
     /// <summary>Requests sent, for tests.</summary>
     public int RequestsSent { get; private set; }
 

@@ -89,9 +89,23 @@ public static class MenuTutorials
         foreach (var step in Lessons[id])
         {
             if (step.Press is { } path)
-                return TransformUtils.GetTransformByPath(path) is { } target && target.ActiveInHierarchy && OnScreen(target);
+                return TransformUtils.GetTransformByPath(path) is { } target && target.ActiveInHierarchy && OnScreen(target) && !InBusyChestRow(target);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether the button is a chest slot while its row waits for the server (the unlock just asked for): the row
+    /// would take no tap, and the lesson would end with nothing opened.
+    /// </summary>
+    private static bool InBusyChestRow(SceneObject target)
+    {
+        for (var o = target; o is not null; o = o.Parent)
+        {
+            if (o.Get<ChestSlots>() is { IsBusy: true })
+                return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvex.Client.Cards;
 using Korvex.Client.Data;
 using Korvex.Client.Menu;
+using Korvex.Client.Net;
 using Korvex.Client.Shell;
 using Korvex.Client.Tests.Net;
 using Korvex.Client.Tests.Util;
@@ -24,6 +25,7 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     private LoopbackServer _server = null!;
     private IDisposable? _lessons;
     private string _last = "";
+    private GameConfigSo _config = null!;
 
     public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("lessons", new HostClock(_host));
 
@@ -70,6 +72,7 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     private async Task<(AccountStore Accounts, string Id)> OpenMenu(Action<PlayerInfoModel> change, params int[] completed)
     {
         var (config, guest) = await _server.SignInGuest();
+        _config = config;
         var accounts = _server.Accounts;
         var id = LoopbackServer.AccountOf(guest.Token!);
         await accounts.UpdateAsync(id, p =>
@@ -162,6 +165,29 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         _host.Step();
         _host.Advance(0.5);
         Assert.NotNull(TutorialManager.currentTutorial!.currentStep!.Owner.Get<TutorialClickButtonTask>()!.targetTF);
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
+    public async Task The_lesson_after_the_unlock_waits_for_the_servers_answer()
+    {
+        // A server that takes the request and never answers it.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        await OpenMenu(3);
+        await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot) is not null, "the chest slots");
+        _host.Advance(1);
+        _host.Click(CentreOf(_host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot)!));
+        TutorialClickButtonTask? task = null;
+        await Until(() => (task = TutorialManager.currentTutorial?.currentStep?.Owner.Get<TutorialClickButtonTask>()) is { targetTF: not null }, "the unlock lesson");
+        _host.Advance(0.5);
+        _config.GameConfigUrls.LocalServerUrl = $"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/";
+        _host.Click(CentreOf(task!.highlightedObject ?? task.targetTF!));
+        await Until(() => TutorialManager.GetTutorial(4)!.isCompleted, "the end of the unlock lesson");
+        _host.Advance(3);
+        // "Tap the chest again" would be answered by nothing while the row waits.
+        Assert.True(_host.World.Scenes.FindFirst<ChestSlots>()!.IsBusy);
+        Assert.False(TutorialManager.isTutorialRunning);
         Assert.Empty(_errors.Entries);
     }
 
