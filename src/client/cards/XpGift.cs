@@ -9,11 +9,12 @@ namespace Korvex.Client.Cards;
 /// </summary>
 public static class XpGift
 {
-    /// <param name="now">The clock a chest of the gift is put in its slot by; the shell's clock when none is given.</param>
+    /// <param name="now">The clock a chest of the gift is put in its slot by; the opening popup's world's when none is given.</param>
     public static async Task Open(CardsApi api, IUserData player, IReadOnlyDictionary<int, UnitsDataItem> catalogue, int level, List<Resource> gift, Action<Engine.SceneObject> overlay,
         Func<DateTime>? now = null)
     {
-        var clock = now ?? Shell.GameManager.UtcNow;
+        Engine.SceneObject? opening = null;
+        DateTime Now() => now?.Invoke() ?? opening?.Scene?.World.Time.UtcNow ?? Shell.GameManager.UtcNow();
         void Collected()
         {
             player.XpGainData ??= [];
@@ -28,19 +29,21 @@ public static class XpGift
                 if (answer is { StatusCode: ResponseCodes.Success })
                 {
                     Collected();
-                    PlaceChests(player, answer.Message ?? [], clock());
+                    PlaceChests(player, answer.Message ?? [], Now());
                 }
                 return answer;
             });
-            overlay(ChestOpeningPopup.Build(reveal, catalogue));
+            opening = ChestOpeningPopup.Build(reveal, catalogue);
+            overlay(opening);
             return;
         }
         var granted = await api.OpenXpGift(level, []);
         if (granted is not { StatusCode: ResponseCodes.Success, Message: { } list })
             return;
         Collected();
-        PlaceChests(player, list, clock());
-        overlay(ChestOpeningPopup.Build(new ChestReveal(ChestName.Gold, list, player, catalogue), catalogue));
+        opening = ChestOpeningPopup.Build(new ChestReveal(ChestName.Gold, list, player, catalogue), catalogue);
+        overlay(opening);
+        PlaceChests(player, list, Now());
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ public static class MatchRewards
 
     /// <summary>
     /// Applies the outcome to the profile (trophies, coins, XP and level, a wooden chest for a win when a slot is
-    /// free, books, win, draw and loss counts, the match in the history and the day's play quest) and answers the
+    /// free, books, the gold-thief score, win, draw and loss counts, the match in the history and the day's play quest) and answers the
     /// player's result. Losses are signed: trophies lost are negative.
     /// </summary>
     public static ClientMatchResult Apply(
@@ -74,6 +74,9 @@ public static class MatchRewards
             profile.UserSeasonPassData ??= new UserSeasonPassData { StartDate = now.Date, RoyalClimedSteps = [], FreeClimedSteps = [] };
             profile.UserSeasonPassData.Currnecy += result.bookReward;
         }
+
+        // The gold-thief score counts the gold a player took home beyond the half each side starts with.
+        profile.GoldTheifCount += Math.Max(0, outcome.OwnCoins - (outcome.CoinCap / 2));
 
         if (won)
             profile.WinCount++;

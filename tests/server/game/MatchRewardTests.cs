@@ -56,6 +56,19 @@ public class MatchRewardTests
         Assert.Equal((300, 200, 1000, "#OTHER"), (result.ResultCoin, result.ResultCoinEnemy, result.ResulMaxCoin, result.OpponentTag));
     }
 
+    [Theory]
+    [InlineData(540, 40)]
+    [InlineData(500, 0)]
+    [InlineData(460, 0)]
+    public void The_gold_thief_score_grows_by_the_gold_taken_beyond_the_starting_half(int own, int stolen)
+    {
+        var profile = Profile(100);
+        profile.GoldTheifCount = 7;
+        var outcome = new MatchRewards.Outcome(GamePlayPlayerType.Player1, GamePlayPlayerType.Player1, own, 1000 - own, 1000, 0, "#OTHER", "League", false);
+        MatchRewards.Apply(profile, outcome, League, null, Quests, "g1", Now);
+        Assert.Equal(7 + stolen, profile.GoldTheifCount);
+    }
+
     [Fact]
     public void An_event_match_marks_the_event_quest_and_a_friendly_one_rewards_nothing()
     {
