@@ -89,20 +89,21 @@ public static class MenuTutorials
         foreach (var step in Lessons[id])
         {
             if (step.Press is { } path)
-                return TransformUtils.GetTransformByPath(path) is { } target && target.ActiveInHierarchy && OnScreen(target) && !InBusyChestRow(target);
+                return TransformUtils.GetTransformByPath(path) is { } target && target.ActiveInHierarchy && OnScreen(target) && !Unanswering(target);
         }
         return true;
     }
 
     /// <summary>
-    /// Whether the button is a chest slot while its row waits for the server (the unlock just asked for): the row
-    /// would take no tap, and the lesson would end with nothing opened.
+    /// Whether the button would answer nothing now: a chest slot while its row waits for the server (the unlock just
+    /// asked for), or a button in a popup that is closing. The lesson would end with nothing opened, or point at a
+    /// button about to go.
     /// </summary>
-    private static bool InBusyChestRow(SceneObject target)
+    private static bool Unanswering(SceneObject target)
     {
         for (var o = target; o is not null; o = o.Parent)
         {
-            if (o.Get<ChestSlots>() is { IsBusy: true })
+            if (o.Get<ChestSlots>() is { IsBusy: true } || o.Get<Shell.PopupMo>() is { IsHide: true })
                 return true;
         }
         return false;

@@ -192,6 +192,22 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_chest_lesson_does_not_start_in_a_chest_popup_that_is_closing()
+    {
+        await OpenMenu(p => p.Chests![0].DecrpytDateTime = _host.ManualClock.UtcNow.AddDays(-1), 3, 4, 5, 6);
+        await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot) is not null, "the chest slots");
+        _host.Advance(1);
+        _host.Click(CentreOf(_host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot)!));
+        await Until(() => TransformUtils.GetTransformByPath(MenuTutorials.Targets.Chest) is not null, "the chest popup");
+        // The back key closes the popup before the lesson has begun; the popup fades out where it stands.
+        _host.Key(Key.Escape);
+        _host.Advance(3);
+        Assert.Null(TransformUtils.GetTransformByPath(MenuTutorials.ChestPopup));
+        Assert.False(TutorialManager.isTutorialRunning);
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
     public void A_lesson_that_points_beside_an_open_chest_waits_for_the_chest_to_close()
     {
         _lessons = CardsScreens.EnableLessons(_host.World);
