@@ -43,7 +43,7 @@ public class GameHubTests
         Assert.Equal(StartDeck, s1.Player1.UserDeck.Select(c => c.UnitID));
         Assert.All(s1.Player1.UserDeck, c => Assert.Equal(1, c.Level));
         Assert.Equal([1, 2, 3, 4], s1.Player1.EmojiDeck);
-        Assert.Equal(1000, s1.CoinCap);
+        Assert.Equal(200, s1.CoinCap);
         Assert.Null(s1.Player1.UserId);
     }
 
@@ -64,7 +64,7 @@ public class GameHubTests
         var spawns = player.All<SpawnUnitModel>("SpawnUnit");
         Assert.Contains(spawns, s => s.OwnerType == GamePlayPlayerType.Player2);
         Assert.All(spawns, s => Assert.False(string.IsNullOrEmpty(s.Guid)));
-        Assert.Equal(1000, result.ResulMaxCoin);
+        Assert.Equal(200, result.ResulMaxCoin);
         Assert.Equal(result.ResultCoinEnemy > result.ResultCoin ? GamePlayPlayerType.Player2
             : result.ResultCoin > result.ResultCoinEnemy ? GamePlayPlayerType.Player1 : GamePlayPlayerType.None, result.winnerID);
         Assert.Equal((int)before["Trophy"]! + result.cupReward, (int)stored["Trophy"]!);
