@@ -211,7 +211,7 @@ public sealed class ChestOpeningPopup : Component
         var rect = _chest.Get<UiRect>()!;
         rect.AnchoredPosition = ChestRest + new Vector2(0, 1300);
         await rect.AnchoredMoveTo(ChestRest, 0.55f).Ease(Easing.BounceOut).Bind(this).WhenDone();
-        // The fall ends early when the popup is closed as the chest comes down.
+        // The fall ends early when the popup is closed (the back key, a scene left), and then it is out of its scene.
         ct.ThrowIfCancellationRequested();
         World.Audio().PlayEffect("sound/card_flip", 0.6f, 0.6f);
         _chest.PunchScale(new Vector3(0.12f, -0.1f, 0), 0.35f, 4);
@@ -309,7 +309,10 @@ public sealed class ChestOpeningPopup : Component
         _choice.SetActive(false);
         _chest.Get<UiImage>()!.ColorTo(SKColors.White, 0.3f).Bind(this);
         World.Audio().PlayEffect("sound/button_confirm");
-        if (!await _reveal.Choose(unit))
+        var chosen = await _reveal.Choose(unit);
+        // The server may answer after the popup has gone.
+        ct.ThrowIfCancellationRequested();
+        if (!chosen)
             World.Audio().PlayEffect("sound/error_refuse");
     }
 

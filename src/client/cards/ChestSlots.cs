@@ -186,7 +186,7 @@ public sealed class ChestSlots : Component
                 ShowInfo(key);
                 break;
             case ChestSlotState.Ready:
-                _ = Request(key, "ready");
+                Request(key, "ready").Forget("chest open");
                 break;
         }
     }
@@ -237,11 +237,11 @@ public sealed class ChestSlots : Component
             buttons++;
         }
         if (state == ChestSlotState.Unlocking && chest.ChestName != ChestName.Wooden)
-            Add("تماشای آگهی", ButtonStyle.Secondary, "Advert", null, () => _ = Advert(key));
+            Add("تماشای آگهی", ButtonStyle.Secondary, "Advert", null, () => Advert(key).Forget("chest advert"));
         if (state == ChestSlotState.Locked && !AnyUnlocking())
-            Add("شروع باز شدن", ButtonStyle.Primary, "Unlock", null, () => _ = Request(key, "unlock"));
+            Add("شروع باز شدن", ButtonStyle.Primary, "Unlock", null, () => Request(key, "unlock").Forget("chest unlock"));
         else
-            Add("باز کن با " + row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture), ButtonStyle.Gold, "Gems", "art/icons/gem", () => _ = Request(key, "gems"));
+            Add("باز کن با " + row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture), ButtonStyle.Gold, "Gems", "art/icons/gem", () => Request(key, "gems").Forget("chest gems"));
         _panel = new SceneObject("ChestInfo") { new UiRect().Stretch(), Kit.Scrim(HideInfoUnlessLesson), panel };
         var close = Kit.CloseButton(HideInfo);
         var cr = close.Get<UiRect>()!;
@@ -304,7 +304,8 @@ public sealed class ChestSlots : Component
                     if (unlocked is { StatusCode: ResponseCodes.Success, Message.DecrpytDateTime: { } started })
                     {
                         slot.DecrpytDateTime = started;
-                        World.Audio().PlayEffect("sound/button_confirm");
+                        if (!Left)
+                            World.Audio().PlayEffect("sound/button_confirm");
                     }
                     else
                         Refuse(unlocked?.StatusCode);
@@ -322,7 +323,8 @@ public sealed class ChestSlots : Component
                     else if (paid.DecryptedTime is { } earlier)
                     {
                         slot.DecrpytDateTime = earlier;
-                        World.Audio().PlayEffect("sound/reward_chime", 0.6f);
+                        if (!Left)
+                            World.Audio().PlayEffect("sound/reward_chime", 0.6f);
                     }
                     break;
                 default:
@@ -337,9 +339,16 @@ public sealed class ChestSlots : Component
         finally
         {
             _busy = false;
-            Refresh();
+            if (!Left)
+                Refresh();
         }
     }
+
+    /// <summary>
+    /// Whether the slots' screen has been left (the play button, a restart) while a request was out: its answer still
+    /// changes the player's data, as the server did, but has nothing left to be shown on.
+    /// </summary>
+    private bool Left => Owner.Scene is not { IsLoaded: true };
 
     private void Open(int key, ChestMo slot, List<Resource> won, int addGem)
     {
@@ -347,6 +356,11 @@ public sealed class ChestSlots : Component
         slot.GainDateTime = null;
         _player.Gems += addGem;
         var reveal = new ChestReveal(name, won, _player, _catalogue);
+        if (Left)
+        {
+            reveal.CloseEarly();
+            return;
+        }
         var opening = ChestOpeningPopup.Build(reveal, _catalogue, _data.ChestDataDictionary?.GetValueOrDefault(name)?.Name, Refresh);
         if (_popups is not null)
             _popups.Show(PopupType.OpenChest, opening, () => opening.Get<ChestOpeningPopup>()?.Close());
@@ -356,6 +370,8 @@ public sealed class ChestSlots : Component
 
     private void Refuse(ResponseCodes? code)
     {
+        if (Left)
+            return;
         World.Audio().PlayEffect("sound/error_refuse");
         var (title, message) = code switch
         {

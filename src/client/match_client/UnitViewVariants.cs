@@ -95,9 +95,11 @@ public sealed class KorvexUnitViewArcher : KorvexUnitView
         _target = targets[^1] is KorvexUnitView last ? last.AttackTarget : ArenaGeometry.ToVector(targets[^1].Position);
         if (Flame)
         {
+            // The rules fill the same list again for the next attack while this one still breathes.
+            var each = targets.ToArray();
             this.Run(async ct =>
             {
-                foreach (var t in targets)
+                foreach (var t in each)
                 {
                     if (t == this) return;
                     if (t is KorvexUnitView v) v.ShowDamageEffect(HitColor, 200);

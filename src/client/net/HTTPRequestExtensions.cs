@@ -150,7 +150,12 @@ public static class HTTPRequestExtensions
             return envelope;
         }
         PostFailure(onFailure, new ResponseModel<HttpResponse>(response, envelope.StatusCode));
-        LogErrorRequestResponse(request, response);
+        // A refusal the caller handles (a gift code that does not exist, an unknown invitation) is an answer to show,
+        // not a fault.
+        if (onFailure is null)
+            LogErrorRequestResponse(request, response);
+        else
+            Log.Warning(RequestReport(request, response));
         return null;
     }
 
@@ -293,9 +298,10 @@ public static class HTTPRequestExtensions
         return new ResponseModel<T>(default, ResponseCodes.Unknown);
     }
 
-    public static void LogErrorRequestResponse(HttpRequest request, HttpResponse response) =>
-        Log.Error(LogRedaction.Redact(
-            $"Url : {request.Url} \nRequestMethod : {MethodName(request.Method)} \nStatus Code :  {response.StatusCode} [{ReasonName(response.StatusCode)}]   \nData : {response.DataAsText}"));
+    public static void LogErrorRequestResponse(HttpRequest request, HttpResponse response) => Log.Error(RequestReport(request, response));
+
+    private static string RequestReport(HttpRequest request, HttpResponse response) => LogRedaction.Redact(
+        $"Url : {request.Url} \nRequestMethod : {MethodName(request.Method)} \nStatus Code :  {response.StatusCode} [{ReasonName(response.StatusCode)}]   \nData : {response.DataAsText}");
 
     public static void LogErrorResponse(HttpResponse response) =>
         Log.Error(LogRedaction.Redact(

@@ -89,6 +89,7 @@ public interface IKorvexUnitView
 
     void SetMoveSpeed(float speed);
 
+    /// <summary>Shows an attack on <paramref name="targets"/>, a list the caller fills again for its next attack: copy what is kept.</summary>
     void SetTarget(IReadOnlyList<IKorvexUnitView> targets, float duration);
 
     void SetHealTarget(IReadOnlyList<IKorvexUnitView> targets, float duration);

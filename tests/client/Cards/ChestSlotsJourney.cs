@@ -29,7 +29,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
     private CardsApi _api = null!;
     private IReadOnlyDictionary<int, KorvexGamePlayServer.Services.MatchService.UnitsDataItem> _catalogue = null!;
 
-    private async Task<(PlayerInfoModel Player, ChestSlots Slots, AccountStore Accounts, string Id)> Start()
+    private async Task<(PlayerInfoModel Player, ChestSlots Slots, AccountStore Accounts, string Id)> Start(CardPopups? popups = null)
     {
         var (config, guest) = await _server.SignInGuest();
         var accounts = _server.Accounts;
@@ -50,7 +50,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         var slots = CardsFixture.Stage<ChestSlots>(_host, canvas =>
         {
             _canvas = canvas;
-            return ChestSlots.Build(player, data, catalogue, new CardsApi(config), o => canvas.Add(o));
+            return ChestSlots.Build(player, data, catalogue, new CardsApi(config), o => canvas.Add(o), popups);
         });
         _host.Advance(0.3);
         return (player, slots, accounts, id);
@@ -144,6 +144,36 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         var stored = accounts.Find(id)!;
         Assert.Equal((stored.Coins, stored.Gems), (player.Coins, player.Gems));
         Assert.Equal(stored.Cards!.ToDictionary(c => c.Key, c => (c.Value.Level, c.Value.CardsCount)), player.Cards!.ToDictionary(c => c.Key, c => (c.Value.Level, c.Value.CardsCount)));
+    }
+
+    [Fact]
+    public async Task A_chest_opened_with_gems_as_the_menu_is_left_is_credited_and_shown_on_no_other_screen()
+    {
+        using var errors = new Util.ErrorLog();
+        var popups = new CardPopups(new Shell.PopupManager(_host.World));
+        var (player, _, accounts, id) = await Start(popups);
+        _host.World.Scenes.Register(new InlineScene("Next", s => s.AddRoot(new SceneObject("Canvas") { new Canvas() })));
+        // With another chest unlocking, the silver chest offers to open with gems.
+        Click("Canvas/ChestSlots/Slot2");
+        Click("Canvas/ChestInfo/Panel/Body/Unlock");
+        await Until(() => _host.World.Scenes.Active.FindFirst<ChestSlots>()!.State(2) == ChestSlotState.Unlocking);
+        Click("Canvas/ChestSlots/Slot1");
+        // The play button takes the player to matchmaking while the server is still opening the chest.
+        var c = _host.World.Scenes.Active.Find("Canvas/ChestInfo/Panel/Body/Gems")!.Get<UiRect>()!.WorldCenter;
+        _host.Click(new Vector2(c.X, c.Y));
+        var load = _host.World.Scenes.Load("Next");
+        await Until(() => load.IsDone && accounts.Find(id)!.Gems < 30);
+        _host.Advance(1);
+        await Task.Delay(200);
+        _host.Advance(1);
+
+        Assert.Empty(errors.Entries.Select(e => e.Message));
+        Assert.Empty(_host.World.Scenes.All().SelectMany(s => s.FindAll<ChestOpeningPopup>(includeInactive: true)));
+        Assert.False(popups.Manager.IsShowing(Shell.PopupType.OpenChest));
+        var stored = accounts.Find(id)!;
+        Assert.Equal((stored.Coins, stored.Gems), (player.Coins, player.Gems));
+        Assert.Equal(stored.Cards!.ToDictionary(k => k.Key, k => (k.Value.Level, k.Value.CardsCount)), player.Cards!.ToDictionary(k => k.Key, k => (k.Value.Level, k.Value.CardsCount)));
+        Assert.Null(player.Chests!.GetValueOrDefault(1)?.GainDateTime);
     }
 
     [Fact]

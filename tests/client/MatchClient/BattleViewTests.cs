@@ -148,4 +148,25 @@ public sealed class BattleViewTests : IDisposable
         archer.SetTarget(null!, 1f);
         Assert.Equal(0, archer.Landed);
     }
+
+    [Fact]
+    public void A_flame_breathes_at_the_targets_it_was_given_while_the_rules_reuse_their_list()
+    {
+        using var errors = new Util.ErrorLog();
+        var flame = new KorvexUnitViewArcher { Flame = true, StartCount = 0 };
+        var a = new KorvexUnitViewArcher { StartCount = 0 };
+        var b = new KorvexUnitViewArcher { StartCount = 0 };
+        Add(new SceneObject("Arena") { new SceneObject("Flame") { flame }, new SceneObject("A") { a }, new SceneObject("B") { b } });
+        _host.Step();
+        // The rules hand each attack the same list, cleared and filled again for the next.
+        var targets = new List<KorvexGamePlayServer.Services.MatchService.IKorvexUnitView> { a, b };
+        // Called in the frame loop, as the match calls it, so the flame's awaits resume there.
+        _host.World.Scheduler.Post(() => flame.SetTarget(targets, 1f));
+        _host.Step();
+        _host.Advance(1);
+        targets.Clear();
+        targets.Add(b);
+        _host.Advance(7);
+        Assert.Empty(errors.Entries.Select(e => e.Message));
+    }
 }

@@ -47,6 +47,7 @@ public sealed class GiftCodeJourneyTests : IAsyncLifetime
     public async Task Good_used_other_of_the_batch_expired_and_unknown_codes()
     {
         var before = await StoredProfile();
+        using var errors = new Util.ErrorLog();
         using var menu = new MenuFixture(config: _config);
         menu.Settle();
         var coins = menu.User.Coins;
@@ -76,6 +77,8 @@ public sealed class GiftCodeJourneyTests : IAsyncLifetime
         var after = await StoredProfile();
         Assert.Equal(before.Coins + 500, after.Coins);
         Assert.Equal(before.Gems + 25, after.Gems);
+        // A refused code is the popup's to say, not a fault of the game.
+        Assert.Empty(errors.Entries.Select(e => e.Message));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Korvex.Client.Data;
 using Korvex.Client.Menu;
 using Korvex.Client.Shell;
 using Korvex.Engine;
+using Korvex.Client.Tests.Util;
 
 namespace Korvex.Client.Tests.Menu;
 
@@ -70,6 +71,30 @@ public sealed class SettingsJourneyTests
             var music = again.Object(Panel + "MusicRow/Music/Track").Get<Slider>()!;
             Assert.Equal(0.25f, music.Value, 0.03f);
         }
+    }
+
+    [Fact]
+    public void Settings_tapped_in_the_frame_the_menu_is_left_open_nowhere_and_log_nothing()
+    {
+        using var errors = new ErrorLog();
+        using var menu = new MenuFixture();
+        menu.Settle();
+        menu.World.Scenes.Register(new InlineScene("Next", s => s.AddRoot(new SceneObject("Canvas") { new Canvas() })));
+        // A server's answer, handled at the start of the frame in which the tap lands, takes the player on (to
+        // matchmaking, or back to the start-up).
+        var at = menu.CentreOf(menu.Object("PageMainMenu/Column/Home/Settings"));
+        menu.Host.PointerMove(at);
+        menu.Host.PointerDown(at);
+        menu.Host.Step();
+        SceneLoad? load = null;
+        menu.World.Scheduler.Post(() => load = menu.World.Scenes.Load("Next"));
+        menu.Host.PointerUp(at);
+        menu.Host.Step();
+        Assert.True(menu.Host.StepUntil(() => load is { IsDone: true }, 3));
+        menu.Host.Advance(1);
+        Assert.Empty(errors.Entries.Select(e => e.Message));
+        Assert.False(menu.Popups.IsShowing(PopupType.Setting));
+        Assert.Empty(menu.World.Scenes.All().SelectMany(s => s.FindAll<PopupMo>(includeInactive: true)));
     }
 
     [Fact]

@@ -15,7 +15,9 @@ namespace Korvex.Client.Tests.Monkey;
 /// <remarks>
 /// A screen is what the player can press: the loaded scenes and the buttons that a tap at their centre reaches.
 /// A screen without a way out is one that has stayed the same after Escape and a tap on each of its buttons,
-/// and after <see cref="StuckSeconds"/> of game time, which is longer than any match.
+/// and after <see cref="StuckSeconds"/> of game time, which is longer than any match. A menu lesson that runs on
+/// without its panel (its screen was left under it) is one too, wherever the player goes: it holds the menu's back
+/// key and the lessons after it for good.
 /// </remarks>
 internal sealed class GameMonkey(GameRun run, int seed)
 {
@@ -31,6 +33,12 @@ internal sealed class GameMonkey(GameRun run, int seed)
 
     /// <summary>Game seconds a screen may stay the same while every way out of it is tried.</summary>
     public double StuckSeconds { get; init; } = 300;
+
+    /// <summary>Game seconds a menu lesson may run with no panel on screen (a match in between is shorter).</summary>
+    public double LessonLostSeconds { get; init; } = 200;
+
+    private double? _lessonLostSince;
+    private string _lessonLostAfter = "";
 
     public int Seed => seed;
     public int Actions { get; private set; }
@@ -198,6 +206,7 @@ internal sealed class GameMonkey(GameRun run, int seed)
     private void Watch()
     {
         foreach (var s in World.Scenes.Loaded) ScenesSeen.Add(s.Name);
+        WatchLesson();
         var buttons = Reachable();
         var screen = Screen(buttons);
         if (screen != _screen)
@@ -211,6 +220,23 @@ internal sealed class GameMonkey(GameRun run, int seed)
         var untried = buttons.Where(b => !_tappedHere.Contains(b.Path)).Select(b => b.Path).ToList();
         if (Now - _screenSince > StuckSeconds && _escapedHere && untried.Count == 0)
             throw new StuckScreenException($"seed {seed}, action {Actions}: the screen stayed the same for {Now - _screenSince:0} s after Escape and a tap on each of its buttons: {screen}\nlast actions:\n{string.Join("\n", Trail)}");
+    }
+
+    private void WatchLesson()
+    {
+        var lesson = TutorialManager.currentTutorial;
+        if (lesson is null || !Korvex.Client.Cards.MenuTutorials.Ids.Contains(lesson.id) || World.Scenes.FindFirst<Quillmere.UI.TutorialPanel>() is not null)
+        {
+            _lessonLostSince = null;
+            return;
+        }
+        if (_lessonLostSince is null)
+        {
+            _lessonLostSince = Now;
+            _lessonLostAfter = string.Join("\n", Trail.TakeLast(12));
+        }
+        if (Now - _lessonLostSince > LessonLostSeconds)
+            throw new StuckScreenException($"seed {seed}, action {Actions}: menu lesson {lesson.id} has run for {Now - _lessonLostSince:0} s without its panel (at {lesson.currentStep?.Owner.Name}); the menu's back key and the next lessons wait on it\nthe actions before its panel went:\n{_lessonLostAfter}");
     }
 
     private Vector2 AnyPoint() => new(_random.Next(run.Width), _random.Next(run.Height));

@@ -24,11 +24,14 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         // Short ladder matches let a short run see several; the first match keeps its scripted length.
         await using var run = await GameRun.StartAsync(new GameSettings { MatchFrames = 60, BotWait = TimeSpan.FromSeconds(1) });
         var monkey = new GameMonkey(run, seed);
-        // What the monkey did just before each error, to find the way there again.
+        // What the monkey did just before the first error of each kind, and where it was thrown, to find the way there again.
         var before = new List<string>();
+        var kinds = new HashSet<string>();
         using var sink = Engine.Log.AddSink(e =>
         {
-            if (e.Level == Engine.LogLevel.Error && before.Count < 200) before.AddRange([$"before \"{e.Message}\":", .. monkey.Trail.TakeLast(8)]);
+            if (e.Level != Engine.LogLevel.Error || !kinds.Add(e.Message) || kinds.Count > 20) return;
+            before.AddRange([$"before \"{e.Message}\" (action {monkey.Actions}):", .. monkey.Trail.TakeLast(12)]);
+            if (e.Exception is { } thrown) before.Add(thrown.ToString());
         });
         var watch = System.Diagnostics.Stopwatch.StartNew();
         try
@@ -62,7 +65,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             "scenes: " + string.Join(", ", monkey.ScenesSeen),
             "actions: " + string.Join(", ", monkey.Kinds.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}")),
         };
-        lines.AddRange(run.Errors.Take(20).Select(e => "error: " + e.Message));
+        lines.AddRange(run.Errors.GroupBy(e => e.Message).Take(20).Select(g => $"error ({g.Count()}x): {g.Key}"));
         lines.AddRange(before);
         foreach (var line in lines) output.WriteLine(line);
         if (Environment.GetEnvironmentVariable("KORVEX_MONKEY_REPORT") is { Length: > 0 } file) File.AppendAllLines(file, lines);

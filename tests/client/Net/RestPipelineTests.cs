@@ -35,8 +35,13 @@ public class RestPipelineTests
         Assert.Null(await Get(server).GetResponseModel<UserPublicData>(onFailure: f => failure = f));
         posted.Run();
         Assert.Equal(ResponseCodes.FriendTagNotFound, failure!.StatusCode);
-        var report = Assert.Single(log.Errors);
-        Assert.StartsWith($"Url : {server.Base}x \nRequestMethod : Get \nStatus Code :  200 [OK]   \nData : ", report, StringComparison.Ordinal);
+        // The caller shows the refusal, so it is a warning; unhandled, the same report is an error.
+        Assert.Empty(log.Errors);
+        var warning = Assert.Single(log.Lines, l => l.Level == Korvex.Engine.LogLevel.Warning).Message;
+        Assert.StartsWith($"Url : {server.Base}x \nRequestMethod : Get \nStatus Code :  200 [OK]   \nData : ", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("other-account-secret", warning, StringComparison.Ordinal);
+        Assert.Null(await Get(server).GetResponseModel<UserPublicData>());
+        Assert.Equal(warning, Assert.Single(log.Errors));
 
         HttpResponse? raw = null;
         var envelope = await Get(server).Send().WithResponseModel<UserPublicData>(onFailure: r => raw = r);

@@ -128,6 +128,27 @@ public sealed class PopupManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_asked_for_by_a_scene_that_is_left_before_it_is_built_is_not_opened_in_the_next()
+    {
+        // The menu's settings button, tapped in the frame its scene is being left: the copy would have been built
+        // into the next scene, without the menu's services it is injected from.
+        _host.World.Scenes.Register(new InlineScene("Next", s => s.AddRoot(new SceneObject("Canvas") { new Canvas() })));
+        var load = _host.World.Scenes.Load("Next");
+        var show = Open(PopupType.Profile);
+        Assert.Null(Await(show));
+        Assert.True(_host.StepUntil(() => load.IsDone));
+        _host.Step(2);
+        Assert.Empty(_host.World.Scenes.All().SelectMany(s => s.FindAll<PopupMo>(includeInactive: true)));
+        Assert.Empty(_popups.ShowedPopupMos);
+        Assert.Equal(PopupType.None, _popups.TopType);
+        Assert.Empty(_calls);
+
+        // The next scene's own popups open in it as before.
+        Assert.NotNull(Await(Open(PopupType.Profile)));
+        Assert.Equal(1, CopiesOf(PopupType.Profile));
+    }
+
+    [Fact]
     public void A_type_without_a_template_fails_the_show_and_stacks_nothing()
     {
         var show = Main(_popups.Setup(PopupType.LuckyWheel).Show);

@@ -10,7 +10,8 @@ public sealed record PopupAssetRefrencess(PopupType PopupType, string PopupMo);
 /// Opens, stacks and closes every game popup. A caller asks for a handler of a type, gives it a record and
 /// awaits <c>Show</c>; the manager builds the template, lets its controller take the record, draws it above the
 /// popups already open and plays it in. A popup of the type on top (or still being built on top) is not opened
-/// again. The shared dialog, toasts, tooltips and context menus are separate and never come through here.
+/// again, nor one whose scene was left before it was built. The shared dialog, toasts, tooltips and context menus
+/// are separate and never come through here.
 /// </summary>
 public sealed class PopupManager
 {
@@ -73,20 +74,24 @@ public sealed class PopupManager
         return ShowedPopupMos.Exists(h => h.PopupType == type);
     }
 
-    public Task ShowPopupAsync(PopupHandler handler) => ShowCore(handler, InstatiatePopup);
+    public Task ShowPopupAsync(PopupHandler handler) => ShowCore(handler, (h, scene) => InstatiatePopup(h, scene));
 
     public Task ShowPopupAsync<TController, TData>(PopupHandler<TController, TData> handler)
         where TController : class, IPopupController
         where TData : class, IPopupData =>
-        ShowCore(handler, h => InstatiatePopup((PopupHandler<TController, TData>)h));
+        ShowCore(handler, (h, scene) => InstatiatePopup((PopupHandler<TController, TData>)h, scene));
 
-    private async Task ShowCore(IPopupHandlerBase handler, Func<IPopupHandlerBase, Task<PopupMo>> create)
+    private async Task ShowCore(IPopupHandlerBase handler, Func<IPopupHandlerBase, Scene, Task<PopupMo?>> create)
     {
         if (handler.PopupType != PopupType.None && TopType == handler.PopupType) return;
-        PopupMo mo;
+        // A popup belongs to the screen that asked for it, and is injected from that screen's services: when the
+        // screen is left before the copy is built, the popup is not opened (not built into the next one).
+        var scene = _world.Scenes.Active;
+        PopupMo? mo;
         _loading.Add(handler);
-        try { mo = await create(handler); }
+        try { mo = await create(handler, scene); }
         finally { _loading.Remove(handler); }
+        if (mo is null) return;
         handler.PopupMo = mo;
         ShowedPopupMos.Add(handler);
         OnPopupShowedStarted(mo);
@@ -94,11 +99,9 @@ public sealed class PopupManager
         if (IsOpen(mo)) handler.OnCompleteShow(handler.Controller, handler.Data);
     }
 
-    public Task<PopupMo> InstatiatePopup(PopupHandler handler) => InstatiatePopup((IPopupHandlerBase)handler);
-
-    private async Task<PopupMo> InstatiatePopup(IPopupHandlerBase handler)
+    private async Task<PopupMo?> InstatiatePopup(IPopupHandlerBase handler, Scene scene)
     {
-        var mo = await CreateCopy(handler);
+        if (await CreateCopy(handler, scene) is not { } mo) return null;
         if (mo.Owner.Get<IPopupController>() is { } controller)
         {
             handler.Controller = controller;
@@ -110,11 +113,11 @@ public sealed class PopupManager
         return mo;
     }
 
-    public async Task<PopupMo> InstatiatePopup<TController, TData>(PopupHandler<TController, TData> handler)
+    private async Task<PopupMo?> InstatiatePopup<TController, TData>(PopupHandler<TController, TData> handler, Scene scene)
         where TController : class, IPopupController
         where TData : class, IPopupData
     {
-        var mo = await CreateCopy(handler);
+        if (await CreateCopy(handler, scene) is not { } mo) return null;
         var controller = mo.Owner.Get<TController>();
         handler.Controller = controller;
         handler.OnInsitilized(controller, handler.Data);
@@ -124,17 +127,17 @@ public sealed class PopupManager
         return mo;
     }
 
-    private async Task<PopupMo> CreateCopy(IPopupHandlerBase handler)
+    private async Task<PopupMo?> CreateCopy(IPopupHandlerBase handler, Scene scene)
     {
         var row = PopupMos.Find(r => r.PopupType == handler.PopupType)
             ?? throw new InvalidOperationException($"PopupManager - no template for popup {handler.PopupType}");
         // Templates are built on the next frame, as content loads would complete.
         await _world.Scheduler.NextFrame();
+        if (!scene.IsLoaded) return null;
         var copy = _world.Assets.Instantiate(row.PopupMo)
             ?? throw new InvalidOperationException($"PopupManager - template {row.PopupMo} could not be built");
         if (copy.Get<PopupMo>() is null) copy.Add(new PopupMo());
-        // Copies live in the newest scene, whose services they are injected from.
-        _world.Scenes.Active.AddRoot(copy);
+        scene.AddRoot(copy);
         var mo = copy.Get<PopupMo>()!;
         mo.popupType = handler.PopupType;
         return mo;
