@@ -64,21 +64,21 @@ public sealed class ChestOpeningJourney : HostJourney
     {
         var player = Player();
         var closes = 0;
-        var manager = new Shell.PopupManager(_host.World);
+        var manager = new Shell.PopupManager(Host.World);
         var popups = new CardPopups(manager);
-        Stage<Engine.Canvas>(_host, c => new SceneObject("Empty"));
+        Stage<Engine.Canvas>(Host, c => new SceneObject("Empty"));
         var opening = ChestOpeningPopup.Build(new ChestReveal(ChestName.Silver, [Coins(120), Gems(6)], player, Catalogue), Catalogue, closed: () => closes++);
         // As the chest slots show it: in the manager's popup, which the back key closes from outside.
-        _host.World.Scheduler.Post(() => popups.Show(Shell.PopupType.OpenChest, opening, () => opening.Get<ChestOpeningPopup>()?.Close()));
-        Assert.True(_host.StepUntil(() => manager.IsShowing(Shell.PopupType.OpenChest)));
+        Host.World.Scheduler.Post(() => popups.Show(Shell.PopupType.OpenChest, opening, () => opening.Get<ChestOpeningPopup>()?.Close()));
+        Assert.True(Host.StepUntil(() => manager.IsShowing(Shell.PopupType.OpenChest)));
         var popup = opening.Get<ChestOpeningPopup>()!;
         Assert.Equal("arriving", popup.Stage);
-        _host.World.Scheduler.Post(() => manager.HidePopupAsync().Forget("back"));
-        _host.Advance(1);
+        Host.World.Scheduler.Post(() => manager.HidePopupAsync().Forget("back"));
+        Host.Advance(1);
         Assert.True(popup.IsClosed);
         Assert.Equal(1, closes);
         Assert.Equal((1120, 106), (player.Coins, player.Gems));
-        Assert.Empty(_errors.Entries.Select(e => e.Message));
+        Assert.Empty(Errors.Entries.Select(e => e.Message));
     }
 
     [Fact]
