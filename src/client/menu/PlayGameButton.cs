@@ -5,7 +5,8 @@ namespace Korvex.Client.Menu;
 
 /// <summary>
 /// Starts a match: checks that the battle deck is whole, turns down friendly invitations and, after a short
-/// beat for the button's motion, hands over to matchmaking with the event and mode set on it.
+/// beat for the button's motion, hands over to matchmaking with the event and mode set on it, unless a lesson
+/// has begun meanwhile.
 /// </summary>
 public sealed class PlayGameButton : Component
 {
@@ -55,7 +56,9 @@ public sealed class PlayGameButton : Component
         GameManager.LastPlayedEventId = EventId;
         Session.MenuHub?.DenyFriendlyMatchIfExsit();
         await World.Scheduler.Delay(LoadDelaySeconds, TimeKind.Scaled, DestroyToken);
-        if (Session.LoadMatchmaking is { } load) await load(start);
+        // A lesson that came up during the beat holds the player here: leaving would take its screen from under it,
+        // and it would run on without its panel, holding the back key and the lessons after it.
+        if (!Quillmere.TutorialManager.isTutorialRunning && Session.LoadMatchmaking is { } load) await load(start);
         // Still here: the match could not be started, so the button must not stay dead.
         if (SceneObject.IsAlive(Owner) && PlayButton is not null) PlayButton.Interactable = true;
     }

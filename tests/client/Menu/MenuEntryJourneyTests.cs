@@ -71,6 +71,33 @@ public sealed class MenuEntryJourneyTests
     }
 
     [Fact]
+    public void A_lesson_that_begins_while_the_press_shows_keeps_the_player_in_the_menu()
+    {
+        using var errors = new Util.ErrorLog();
+        using var menu = new MenuFixture();
+        Quillmere.TutorialSettings.Provide(new Quillmere.TutorialSettings());
+        using var lessons = Korvex.Client.Cards.CardsScreens.EnableLessons(menu.World);
+        try
+        {
+            menu.Settle();
+            var play = menu.Object("PageMainMenu/Column/Home/Play");
+            menu.Click(play);
+            menu.Host.Advance(0.2);
+            // The first chest's lesson comes up during the press's beat: leaving now would take its screen from under it.
+            Assert.Equal(3, Korvex.Client.Cards.MenuTutorials.StartNext());
+            menu.Host.Advance(1);
+            Assert.Empty(menu.Matches);
+            Assert.True(Quillmere.TutorialManager.IsTutorialRunning(3));
+            Assert.True(play.Get<Button>()!.Interactable);
+            Assert.Empty(errors.Entries.Select(e => e.Message));
+        }
+        finally
+        {
+            if (Quillmere.TutorialManager.isTutorialRunning) Quillmere.TutorialManager.AbortCurrentTutorial();
+        }
+    }
+
+    [Fact]
     public void The_trophy_road_mark_moves_to_a_threshold_reached_and_stays_when_none_is()
     {
         var store = new Korvex.Client.Data.MemoryPreferences();
