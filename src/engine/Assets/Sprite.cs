@@ -12,8 +12,8 @@ public sealed class Sprite : IDisposable
 {
     private const int MaxCachedSizes = 8;
 
-    // Draws of one exact size before it gets a bitmap of its own: a sprite at rest gets one at once, while a
-    // tween of scale, asking a new size every frame, keeps to the stepped sizes.
+    // Draws of one exact size before it gets a bitmap of its own (after its first): a tween of scale, asking a
+    // new size every frame, keeps to the stepped sizes.
     private const int SteadyDraws = 3;
     private readonly SKPicture? _picture;
     private readonly SKImage? _image;
@@ -70,18 +70,6 @@ public sealed class Sprite : IDisposable
         return new Sprite(name, doc.Picture, null, new SKSize(bounds.Width, bounds.Height)) { Border = border };
     }
 
-    /// <summary>Reads and rasterises a small picture on a worker, so that the vector library's first use is paid off the frame loop.</summary>
-    public static void WarmUp() => _ = Task.Run(() =>
-    {
-        using var sprite = FromSvg(WarmUpArt, "warm-up");
-        sprite?.Raster(new SKSizeI(8, 8));
-    });
-
-    private const string WarmUpArt =
-        "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 8 8'><defs><linearGradient id='g'><stop offset='0' stop-color='#123'/>"
-        + "<stop offset='1' stop-color='#fed'/></linearGradient></defs><rect width='8' height='8' rx='2' fill='url(#g)'/>"
-        + "<path d='M0 0 C2 4 6 4 8 8' stroke='#000' stroke-width='0.5' fill='none'/></svg>";
-
     /// <summary>A sprite from a bitmap the caller hands over.</summary>
     public static Sprite FromImage(SKImage image, string name) => new(name, null, image, new SKSize(image.Width, image.Height));
 
@@ -126,6 +114,8 @@ public sealed class Sprite : IDisposable
     /// <summary>Draws the whole picture into <paramref name="dest"/>, in the canvas's current pixel space.</summary>
     public void Draw(SKCanvas canvas, SKRect dest, SKPaint? paint = null)
     {
+        // Nothing of it can show (off screen, or outside a mask): no bitmap is made for it.
+        if (canvas.QuickReject(dest)) return;
         var m = canvas.TotalMatrix;
         if (_picture is not null && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0 && m.Persp0 == 0 && m.Persp1 == 0)
         {
@@ -149,6 +139,9 @@ public sealed class Sprite : IDisposable
 
     private bool IsSteady(SKSizeI exact)
     {
+        // The first bitmap of all is made at the exact size: most art is first drawn at rest, and would
+        // otherwise be rasterised twice, at a stepped size and then at its own.
+        if (_rasters.Count == 0) return true;
         for (var i = 0; i < _rasters.Count; i++)
             if (_rasters[i].Size == exact) return true;
         if (_exactRequests.Count > 4 * MaxCachedSizes) _exactRequests.Clear();
