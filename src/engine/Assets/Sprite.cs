@@ -114,14 +114,24 @@ public sealed class Sprite : IDisposable
     /// <summary>Draws the whole picture into <paramref name="dest"/>, in the canvas's current pixel space.</summary>
     public void Draw(SKCanvas canvas, SKRect dest, SKPaint? paint = null)
     {
-        // Nothing of it can show (off screen, or outside a mask): no bitmap is made for it.
-        if (canvas.QuickReject(dest)) return;
         var m = canvas.TotalMatrix;
-        if (_picture is not null && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0 && m.Persp0 == 0 && m.Persp1 == 0)
+        if (canvas.QuickReject(dest))
+        {
+            // Nothing of it shows (a page beside the one on the screen): its first bitmap is made in a later frame,
+            // by RasterUnseen, so that the first frame of a screen pays only for what it shows and a page slid
+            // into view finds its art ready.
+            if (_rasters.Count == 0 && _picture is not null && !_queued)
+            {
+                _queued = true;
+                (t_unseen ??= new()).Enqueue((this, IsUpright(m) ? ExactSize(dest, m) : PixelSize(canvas, dest)));
+            }
+            return;
+        }
+        if (_picture is not null && IsUpright(m))
         {
             // Upright vector art: a bitmap of exactly the covered pixels, copied onto whole pixels. Sharper than
             // a scaled bitmap and several times faster to draw.
-            var exact = new SKSizeI((int)MathF.Round(dest.Width * m.ScaleX), (int)MathF.Round(dest.Height * m.ScaleY));
+            var exact = ExactSize(dest, m);
             if (exact.Width > 0 && exact.Height > 0 && IsSteady(exact))
             {
                 var raster = Raster(exact);
@@ -135,6 +145,26 @@ public sealed class Sprite : IDisposable
         var px = PixelSize(canvas, dest);
         var image = Raster(px);
         canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+    }
+
+    private static bool IsUpright(SKMatrix m) => m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0 && m.Persp0 == 0 && m.Persp1 == 0;
+
+    private static SKSizeI ExactSize(SKRect dest, SKMatrix m) => new((int)MathF.Round(dest.Width * m.ScaleX), (int)MathF.Round(dest.Height * m.ScaleY));
+
+    [ThreadStatic] private static Queue<(Sprite Sprite, SKSizeI Size)>? t_unseen;
+    private bool _queued;
+    private bool _disposed;
+
+    /// <summary>
+    /// Makes the first bitmap of one sprite that was drawn off the screen, at the size it was drawn at; the world
+    /// calls it once a frame, after drawing, on the thread that draws.
+    /// </summary>
+    public static void RasterUnseen()
+    {
+        if (t_unseen is not { Count: > 0 } queue) return;
+        var (sprite, size) = queue.Dequeue();
+        sprite._queued = false;
+        if (!sprite._disposed && sprite._rasters.Count == 0 && size.Width > 0 && size.Height > 0) sprite.Raster(size);
     }
 
     private bool IsSteady(SKSizeI exact)
@@ -164,6 +194,7 @@ public sealed class Sprite : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var r in _rasters) r.Image.Dispose();
         _rasters.Clear();
         _picture?.Dispose();
