@@ -21,7 +21,7 @@ internal static class FirstFrameBenchmark
         var folder = Directory.CreateTempSubdirectory("korvex-bench-frames-").FullName;
         try
         {
-            await using var run = await SignedInPlayer.Prepare(folder);
+            await using var run = await SignedInPlayer.Prepare(folder, lessonsDone: true);
             await SignedInPlayer.BackToMenu(run);
             var monkey = new GameMonkey(run, 3);
             var tried = new HashSet<string>();

@@ -12,6 +12,7 @@ if (!Korvex.Engine.FontSet.TryLoadDefault(out var fontError))
 }
 var ok = true;
 if (what is "startup" or "all") ok &= await StartupBenchmark.Run(count > 0 ? count : 5);
-if (what is "memory" or "all") ok &= await MemoryBenchmark.Run(count > 0 ? count : 20);
-if (what is "first-frames" or "all") ok &= await FirstFrameBenchmark.Run();
+// The game on the headless host runs on one thread, as in the window.
+if (what is "memory" or "all") ok &= await GameThread.Run(() => MemoryBenchmark.Run(count > 0 ? count : 20));
+if (what is "first-frames" or "all") ok &= await GameThread.Run(FirstFrameBenchmark.Run);
 return ok ? 0 : 1;

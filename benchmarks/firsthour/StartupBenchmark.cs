@@ -4,9 +4,10 @@ using System.Globalization;
 namespace Korvex.FirstHour.Benchmarks;
 
 /// <summary>
-/// Starts the built game (window and local server) on the data folder of a signed-in player again and again, and
-/// times each start from the process's start to the menu's scene being loaded, by the game's own log. Needs an X
-/// display: DISPLAY, or Xvfb on the PATH, which it then starts itself.
+/// Starts the built game (window and local server), as play.sh does, on the data folder of a signed-in player again
+/// and again, and times each start from the process's start to the menu's scene being built ("Scene Menu loaded" in
+/// the game's log) and to its first frame on the screen ("Scene Menu shown"). Needs an X display: DISPLAY, or Xvfb on
+/// the PATH, which it then starts itself.
 /// </summary>
 internal static class StartupBenchmark
 {
@@ -22,11 +23,11 @@ internal static class StartupBenchmark
         try
         {
             if (!File.Exists(Path.Combine(folder, "server", "server.db")))
-                await using (var run = await SignedInPlayer.Prepare(folder, quiet: false))
+                await using (var run = await SignedInPlayer.Prepare(folder))
                     run.StopClient();
             var log = Path.Combine(folder, "logs", "korvex.log");
-            var times = new List<double>();
-            var resident = new List<double>();
+            var loaded = new List<double>();
+            var shown = new List<double>();
             var peaks = new List<double>();
             for (var i = 0; i < starts; i++)
             {
@@ -34,30 +35,39 @@ internal static class StartupBenchmark
                 var info = Game(folder, display.Name);
                 var watch = Stopwatch.StartNew();
                 using var game = Process.Start(info)!;
-                string? where = null;
-                while (watch.Elapsed.TotalSeconds < 30 && !game.HasExited && (where = Reached(log, before)) is null)
-                    await Task.Delay(5);
-                var seconds = watch.Elapsed.TotalSeconds;
-                if (where != "Menu")
+                double? built = null;
+                string? other = null;
+                while (watch.Elapsed.TotalSeconds < 30 && !game.HasExited && other is null)
                 {
-                    Console.WriteLine($"start {i + 1}: did not reach the menu ({where ?? "nothing"}); see {log}");
+                    var (scene, isShown) = Reached(log, before);
+                    if (scene is not null && scene != "Menu") other = scene;
+                    else if (scene is not null && isShown) break;
+                    else if (scene is not null) built ??= watch.Elapsed.TotalSeconds;
+                    await Task.Delay(5);
+                }
+                var seconds = watch.Elapsed.TotalSeconds;
+                if (built is null || other is not null || game.HasExited || seconds >= 30)
+                {
+                    Console.WriteLine($"start {i + 1}: did not reach the menu ({other ?? "nothing"}); see {log}");
                     game.Kill(true);
                     return false;
                 }
                 // The menu's first frames settle what it holds; the peak counts the whole start.
                 await Task.Delay(3000);
                 var (rss, peak) = Memory(game.Id);
-                times.Add(seconds);
-                resident.Add(rss);
+                loaded.Add(built.Value);
+                shown.Add(seconds);
                 peaks.Add(peak);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start {i + 1}: menu after {seconds:0.000} s; resident {rss:0} MB, peak {peak:0} MB"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"start {i + 1}: menu built after {built:0.000} s, on the screen after {seconds:0.000} s; resident {rss:0} MB, peak {peak:0} MB"));
                 game.Kill(true);
                 await game.WaitForExitAsync();
             }
-            times.Sort();
-            var ok = times[^1] <= LimitSeconds && peaks.Max() <= LimitMegabytes;
+            loaded.Sort();
+            shown.Sort();
+            var ok = shown[^1] <= LimitSeconds && peaks.Max() <= LimitMegabytes;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"start-up to menu: median {times[times.Count / 2]:0.000} s, worst {times[^1]:0.000} s (limit {LimitSeconds} s); peak resident {peaks.Max():0} MB (limit {LimitMegabytes} MB) -> {(ok ? "ok" : "OVER")}"));
+                $"start-up to menu: on the screen after median {shown[shown.Count / 2]:0.000} s, worst {shown[^1]:0.000} s (limit {LimitSeconds} s); built after median {loaded[loaded.Count / 2]:0.000} s; peak resident {peaks.Max():0} MB (limit {LimitMegabytes} MB) -> {(ok ? "ok" : "OVER")}"));
             return ok;
         }
         finally
@@ -67,10 +77,20 @@ internal static class StartupBenchmark
         }
     }
 
+    /// <summary>The game as play.sh builds and starts it: the desktop project's Release output, run by dotnet.</summary>
+    private static string GameProgram()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "desktop", "bin", "Release", "net10.0", "korvex.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException("src/desktop/bin/Release/net10.0/korvex.dll was not found: build the game first (./play.sh --help, or dotnet build Korvex.slnx -c Release)");
+    }
+
     private static ProcessStartInfo Game(string folder, string display)
     {
-        var apphost = Path.Combine(AppContext.BaseDirectory, "korvex");
-        var info = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "korvex.dll") } };
+        var info = new ProcessStartInfo("dotnet") { ArgumentList = { GameProgram() } };
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(folder);
         info.Environment["DISPLAY"] = display;
@@ -81,21 +101,30 @@ internal static class StartupBenchmark
         return info;
     }
 
-    /// <summary>The first scene after the loading screen that this start's part of the log names.</summary>
-    private static string? Reached(string log, long from)
+    /// <summary>
+    /// The first scene after the loading screen that this start's part of the log names, and whether its first frame
+    /// has been shown ("Scene X shown" follows "Scene X loaded").
+    /// </summary>
+    private static (string? Scene, bool Shown) Reached(string log, long from)
     {
-        if (!File.Exists(log)) return null;
+        if (!File.Exists(log)) return (null, false);
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         stream.Seek(from, SeekOrigin.Begin);
         var text = new StreamReader(stream).ReadToEnd();
+        string? scene = null;
         foreach (var line in text.Split('\n'))
         {
             var at = line.IndexOf("Scene ", StringComparison.Ordinal);
-            if (at < 0 || !line.TrimEnd().EndsWith(" loaded", StringComparison.Ordinal)) continue;
-            var name = line[(at + 6)..].Trim()[..^" loaded".Length];
-            if (name != "Loading") return name;
+            var end = line.TrimEnd();
+            if (at < 0) continue;
+            var shown = end.EndsWith(" shown", StringComparison.Ordinal);
+            if (!shown && !end.EndsWith(" loaded", StringComparison.Ordinal)) continue;
+            var name = end[(at + 6)..end.LastIndexOf(' ')];
+            if (name == "Loading") continue;
+            if (scene is null) scene = name;
+            if (shown && name == scene) return (scene, true);
         }
-        return null;
+        return (scene, false);
     }
 
     /// <summary>Resident and peak resident memory of a process, in megabytes.</summary>

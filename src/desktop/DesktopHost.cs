@@ -26,6 +26,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     private readonly SynchronizationContext? _previousContext;
     private bool _running = true;
     private bool _minimized;
+    private bool _sceneActivated;
     private volatile bool _quitSignalled;
 
     private DesktopHost(string dataRoot, SDL_Window* window, IPresenter presenter, SdlAudioOutput? audio, bool debug)
@@ -40,6 +41,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         _input = new SdlInput(World.Input) { LogPointers = debug };
         _debug = debug;
         World.QuitRequested += () => _running = false;
+        World.Scenes.SceneLoaded += _ => _sceneActivated = true;
         // From here on the main thread's awaits resume in the frame loop, including those of the first scene
         // load, which starts before the loop does.
         _previousContext = SynchronizationContext.Current;
@@ -54,6 +56,9 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     public SKSizeI ScreenSize { get; private set; }
     public IAudioOutput Audio { get; }
     public IDevice Device => this;
+
+    /// <summary>Raised on the frame loop after each frame has been put on the screen.</summary>
+    public event Action? Presented;
 
     /// <summary>
     /// Opens SDL and the window. Returns null with a one-line reason when there is no display to open it on.
@@ -132,11 +137,16 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
             if (_quitSignalled) World.Quit();
             if (!_running) break;
             World.RunFrame();
-            if (!_minimized && ScreenSize.Width > 0 && ScreenSize.Height > 0)
+            // A scene activated during this frame starts its components on the next one: its first picture would
+            // show it half-built (empty slots, missing labels), so the previous picture stays up one frame more.
+            var fresh = _sceneActivated;
+            _sceneActivated = false;
+            if (!fresh && !_minimized && ScreenSize.Width > 0 && ScreenSize.Height > 0)
             {
                 var canvas = _presenter.Begin(ScreenSize);
                 World.Draw(canvas);
                 _presenter.Present();
+                Presented?.Invoke();
             }
             if (_debug) ReportFrames(ref work, ref frames, Clock.RealSeconds - frameStart);
             Pace(frameStart);

@@ -19,7 +19,7 @@ internal static class FirstScene
             ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog ? new Uri(catalog) : null,
         });
         // The art of the first screens is read on workers while the start-up talks to the server.
-        foreach (var folder in new[] { "art/title", "art/shell", "art/menu", "art/icons", "art/avatars", "art/chests" })
+        foreach (var folder in new[] { "art/menu", "art/icons", "art/chests" })
             world.Assets.Preload(folder);
         world.Assets.Preload("art/units", "card.svg");
         // Feature popups and scenes register here, on shell.Popups and shell.Scenes.

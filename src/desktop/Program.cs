@@ -20,36 +20,37 @@ internal static class Program
 
     private static int Play(GameOptions options)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The local server starts on a worker, and the loading screen's picture is read on another, while the
+        // window opens and the first scene is built. The server stops before the log closes.
+        var starting = options.Server is null ? LocalServerStart.Begin(LocalServerOptionsOf(options)) : null;
+        if (options.Server is null && starting is null) return 1;
+        var title = Task.Run(() => Sprite.FromFile(Path.Combine(ContentLocator.Find(), Client.Shell.TitleArt.BackgroundAddress + ".svg"), Client.Shell.TitleArt.BackgroundAddress));
+        using var logging = new Logging(options.DataFolder, options.Debug);
+        using var local = starting;
+        Log.Info($"Korvex starting; data folder {options.DataFolder}");
         if (!FontSet.TryLoadDefault(out var fontError))
         {
             Console.Error.WriteLine($"korvex: {fontError}");
             return 1;
         }
-
-        // The vector art library's first use costs a long moment: pay it on a worker while the server starts.
-        Sprite.WarmUp();
-        using var logging = new Logging(options.DataFolder, options.Debug);
-        Log.Info($"Korvex starting; data folder {options.DataFolder}");
-        // The local server starts on a worker while the window opens; the first scene needs its address.
-        var starting = Task.Run(() => ServerAddress(options));
-        var created = DesktopHost.TryCreate(options, out var error);
-        var (server, local) = starting.GetAwaiter().GetResult();
-        using var stopServer = local;
-        using var host = created;
+        using var host = DesktopHost.TryCreate(options, out var error);
         if (host is null)
         {
             Console.Error.WriteLine(error);
             return 1;
         }
+        var server = local is null ? GivenServer(options.Server!) : local.WaitForAddress();
         if (server is null) return 1;
+        local?.WhenFailed(() => host.World.Scheduler.Post(host.World.Quit));
+        host.World.Assets.Preload(Client.Shell.TitleArt.BackgroundAddress, title);
         using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
         using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
         FirstScene.Register(host.World, server, options);
         Client.MatchClient.GamePlayController.MatchFramesOverride = options.MatchFrames;
         if (options.Autoplay)
             Client.MatchClient.Autoplay.Install(host.World, Path.Combine(options.DataFolder, "final-state.txt"), options.AutoplaySeed);
-        // The start-up benchmark times the way to the menu by these lines.
-        host.World.Scenes.SceneLoaded += scene => Log.Info($"Scene {scene.Name} loaded");
+        LogScenes(host, started);
         if (options.Debug)
             services.InstallDebugConsole(() => Client.Shell.GameManager.UserData, () => Client.Shell.GameManager.ServerData);
         host.World.Scenes.Load(FirstScene.Name);
@@ -58,33 +59,38 @@ internal static class Program
         return 0;
     }
 
-    // The game plays against the server given on the command line, or else against its own local server,
-    // started inside this process on loopback.
-    private static (Uri? Address, LocalServerStop? Local) ServerAddress(GameOptions options)
+    // "Scene X loaded" when a scene has been built and activated, "Scene X shown" when its first frame is on the
+    // screen: the start-up benchmark times the way to the menu by these lines.
+    private static void LogScenes(DesktopHost host, long started)
     {
-        if (options.Server is { } given) return (new Uri(given.EndsWith('/') ? given : given + "/"), null);
-        // The debug console's test-player upload needs the key; without the setting the server refuses uploads.
-        var serverOptions = new LocalServerOptions
+        string? loaded = null;
+        host.World.Scenes.SceneLoaded += scene =>
         {
-            DataFolder = Path.Combine(options.DataFolder, "server"),
-            Urls = options.Urls ?? "http://127.0.0.1:0",
-            UploadKey = options.Debug ? Environment.GetEnvironmentVariable(Client.Shell.Dev.DebugOptions.UploadKeySetting) : null,
-            // The match length and the bot's wait given on the command line hold for the server inside too, or
-            // the window's clock would run out while the server's match goes on.
-            Game = GameSettingsOf(options),
+            Log.Info($"Scene {scene.Name} loaded");
+            loaded = scene.Name;
         };
-        try
+        host.Presented += () =>
         {
-            var handle = LocalServer.StartAsync(serverOptions).GetAwaiter().GetResult();
-            Log.Info($"Local server listening at {handle.Address}");
-            return (handle.Address, new LocalServerStop(handle));
-        }
-        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException or FormatException)
-        {
-            Console.Error.WriteLine($"korvex: the local server could not start on {serverOptions.Urls} ({e.Message}); choose another address with --urls URL.");
-            return (null, null);
-        }
+            if (loaded is not { } name) return;
+            loaded = null;
+            Log.Info($"Scene {name} shown");
+            Log.Debug($"Start-up: {name} shown {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0.000} s after the program began; the JIT compiled {System.Runtime.JitInfo.GetCompiledMethodCount()} methods in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.000} s");
+        };
     }
+
+    private static Uri GivenServer(string given) => new(given.EndsWith('/') ? given : given + "/");
+
+    // Without --server the game plays against its own local server, inside this process on loopback.
+    private static LocalServerOptions LocalServerOptionsOf(GameOptions options) => new()
+    {
+        DataFolder = Path.Combine(options.DataFolder, "server"),
+        Urls = options.Urls ?? "http://127.0.0.1:0",
+        // The debug console's test-player upload needs the key; without the setting the server refuses uploads.
+        UploadKey = options.Debug ? Environment.GetEnvironmentVariable(Client.Shell.Dev.DebugOptions.UploadKeySetting) : null,
+        // The match length and the bot's wait given on the command line hold for the server inside too, or
+        // the window's clock would run out while the server's match goes on.
+        Game = GameSettingsOf(options),
+    };
 
     internal static Server.Game.GameSettings GameSettingsOf(GameOptions options)
     {
@@ -95,20 +101,5 @@ internal static class Program
             BotWait = options.BotWaitSeconds is { } wait ? TimeSpan.FromSeconds(wait) : defaults.BotWait,
             FinalStateFolder = options.FinalStates,
         };
-    }
-
-    private sealed class LocalServerStop(LocalServerHandle handle) : IDisposable
-    {
-        /// <summary>How long requests under way may take to finish; the game's own hub connections, left open by the
-        /// window that closed, are cut after it instead of holding the quit.</summary>
-        public static readonly TimeSpan Grace = TimeSpan.FromSeconds(0.5);
-
-        // Stopped off the game's thread: its frame loop has ended, so nothing may wait to resume there.
-        public void Dispose()
-        {
-            using var grace = new CancellationTokenSource(Grace);
-            if (!Task.Run(() => handle.StopAsync(grace.Token)).Wait(TimeSpan.FromSeconds(10)))
-                Log.Warning("The local server did not stop within 10 s");
-        }
     }
 }

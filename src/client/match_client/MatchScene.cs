@@ -140,6 +140,7 @@ public static class MatchClientScenes
         MatchScene.Leave = () => _ = Shell.ScenesManager.ReloadLoadingScene();
         Shell.ServerDataController.FirstMatchTutorialId = TutorialActivateTool.GamePlayTutorials[^1];
         Shell.ServerDataController.GamePlayTutorials = [.. TutorialActivateTool.GamePlayTutorials];
+        Shell.ServerDataController.MenuTutorials = [.. TutorialActivateTool.MenuTutorials];
         // Without a settings file of its own, the tutorial engine takes an empty one that the lessons fill.
         if (world.Assets.ResolveFile("data/framework/" + nameof(Quillmere.TutorialSettings), ".json") is null)
         {

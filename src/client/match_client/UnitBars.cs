@@ -188,6 +188,11 @@ public sealed class GroundMark : Renderer
     }
 
     private const int OvalMargin = 2;
+
+    // 128 by 128 pixels: a unit's mark at any zoom of the arena. The kept bitmaps hold at most 8 MB.
+    private const long MaxOvalPixels = 128 * 128;
+    private const long MaxOvalBytes = 8L << 20;
+    [ThreadStatic] private static long t_ovalBytes;
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
     [ThreadStatic] private static Dictionary<(SKColor Color, float Width, float Depth, float Ring, int W, int H), SKImage?>? t_ovals;
 
@@ -205,13 +210,17 @@ public sealed class GroundMark : Renderer
     /// <summary>The mark's oval drawn at a pixel size, with a margin for its soft edge, just as its own matrix would draw it.</summary>
     private static SKImage? Oval(SKColor color, float width, float depth, float ring, int w, int h)
     {
+        // A mark as large as the dusk over the far end, met at a new size in every frame of a camera move, is
+        // drawn as a path: kept, its bitmaps would pile up from match to match.
+        if ((long)w * h > MaxOvalPixels) return null;
         var ovals = t_ovals ??= [];
         var key = (color, width, depth, ring, w, h);
         if (ovals.TryGetValue(key, out var image)) return image;
-        if (ovals.Count > 512)
+        if (ovals.Count > 512 || t_ovalBytes > MaxOvalBytes)
         {
             foreach (var old in ovals.Values) old?.Dispose();
             ovals.Clear();
+            t_ovalBytes = 0;
         }
 
         using var surface = SKSurface.Create(new SKImageInfo(w + (2 * OvalMargin), h + (2 * OvalMargin), SKImageInfo.PlatformColorType, SKAlphaType.Premul));
@@ -224,6 +233,7 @@ public sealed class GroundMark : Renderer
         c.DrawOval(0, 0, width / 2, depth / 2, paint);
         image = surface.Snapshot();
         ovals[key] = image;
+        t_ovalBytes += 4L * image.Width * image.Height;
         return image;
     }
 

@@ -98,6 +98,15 @@ public sealed class AssetStore : IDisposable
     }
 
     /// <summary>
+    /// Takes art already being read on a worker, begun before the world existed, as the preload of
+    /// <paramref name="address"/>.
+    /// </summary>
+    public void Preload(string address, Task<Sprite?> reading)
+    {
+        if (!_preloads.TryAdd(address, reading)) _ = reading.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
+    }
+
+    /// <summary>
     /// A vector sprite with one colour of its art replaced, shared under the address and the swap: figures use it
     /// to dress the same art in each side's colours. Release it with <see cref="Release(string, ColorSwap)"/>.
     /// </summary>

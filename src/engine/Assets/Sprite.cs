@@ -12,8 +12,8 @@ public sealed class Sprite : IDisposable
 {
     private const int MaxCachedSizes = 8;
 
-    // Draws of one exact size before it gets a bitmap of its own: a sprite at rest gets one at once, while a
-    // tween of scale, asking a new size every frame, keeps to the stepped sizes.
+    // Draws of one exact size before it gets a bitmap of its own (after its first): a tween of scale, asking a
+    // new size every frame, keeps to the stepped sizes.
     private const int SteadyDraws = 3;
     private readonly SKPicture? _picture;
     private readonly SKImage? _image;
@@ -70,18 +70,6 @@ public sealed class Sprite : IDisposable
         return new Sprite(name, doc.Picture, null, new SKSize(bounds.Width, bounds.Height)) { Border = border };
     }
 
-    /// <summary>Reads and rasterises a small picture on a worker, so that the vector library's first use is paid off the frame loop.</summary>
-    public static void WarmUp() => _ = Task.Run(() =>
-    {
-        using var sprite = FromSvg(WarmUpArt, "warm-up");
-        sprite?.Raster(new SKSizeI(8, 8));
-    });
-
-    private const string WarmUpArt =
-        "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 8 8'><defs><linearGradient id='g'><stop offset='0' stop-color='#123'/>"
-        + "<stop offset='1' stop-color='#fed'/></linearGradient></defs><rect width='8' height='8' rx='2' fill='url(#g)'/>"
-        + "<path d='M0 0 C2 4 6 4 8 8' stroke='#000' stroke-width='0.5' fill='none'/></svg>";
-
     /// <summary>A sprite from a bitmap the caller hands over.</summary>
     public static Sprite FromImage(SKImage image, string name) => new(name, null, image, new SKSize(image.Width, image.Height));
 
@@ -127,11 +115,23 @@ public sealed class Sprite : IDisposable
     public void Draw(SKCanvas canvas, SKRect dest, SKPaint? paint = null)
     {
         var m = canvas.TotalMatrix;
-        if (_picture is not null && m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0 && m.Persp0 == 0 && m.Persp1 == 0)
+        if (canvas.QuickReject(dest))
+        {
+            // Nothing of it shows (a page beside the one on the screen): its first bitmap is made in a later frame,
+            // by RasterUnseen, so that the first frame of a screen pays only for what it shows and a page slid
+            // into view finds its art ready.
+            if (_rasters.Count == 0 && _picture is not null && !_queued)
+            {
+                _queued = true;
+                (t_unseen ??= new()).Enqueue((this, IsUpright(m) ? ExactSize(dest, m) : PixelSize(canvas, dest)));
+            }
+            return;
+        }
+        if (_picture is not null && IsUpright(m))
         {
             // Upright vector art: a bitmap of exactly the covered pixels, copied onto whole pixels. Sharper than
             // a scaled bitmap and several times faster to draw.
-            var exact = new SKSizeI((int)MathF.Round(dest.Width * m.ScaleX), (int)MathF.Round(dest.Height * m.ScaleY));
+            var exact = ExactSize(dest, m);
             if (exact.Width > 0 && exact.Height > 0 && IsSteady(exact))
             {
                 var raster = Raster(exact);
@@ -147,8 +147,31 @@ public sealed class Sprite : IDisposable
         canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
     }
 
+    private static bool IsUpright(SKMatrix m) => m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0 && m.Persp0 == 0 && m.Persp1 == 0;
+
+    private static SKSizeI ExactSize(SKRect dest, SKMatrix m) => new((int)MathF.Round(dest.Width * m.ScaleX), (int)MathF.Round(dest.Height * m.ScaleY));
+
+    [ThreadStatic] private static Queue<(Sprite Sprite, SKSizeI Size)>? t_unseen;
+    private bool _queued;
+    private bool _disposed;
+
+    /// <summary>
+    /// Makes the first bitmap of one sprite that was drawn off the screen, at the size it was drawn at; the world
+    /// calls it once a frame, after drawing, on the thread that draws.
+    /// </summary>
+    public static void RasterUnseen()
+    {
+        if (t_unseen is not { Count: > 0 } queue) return;
+        var (sprite, size) = queue.Dequeue();
+        sprite._queued = false;
+        if (!sprite._disposed && sprite._rasters.Count == 0 && size.Width > 0 && size.Height > 0) sprite.Raster(size);
+    }
+
     private bool IsSteady(SKSizeI exact)
     {
+        // The first bitmap of all is made at the exact size: most art is first drawn at rest, and would
+        // otherwise be rasterised twice, at a stepped size and then at its own.
+        if (_rasters.Count == 0) return true;
         for (var i = 0; i < _rasters.Count; i++)
             if (_rasters[i].Size == exact) return true;
         if (_exactRequests.Count > 4 * MaxCachedSizes) _exactRequests.Clear();
@@ -171,6 +194,7 @@ public sealed class Sprite : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var r in _rasters) r.Image.Dispose();
         _rasters.Clear();
         _picture?.Dispose();

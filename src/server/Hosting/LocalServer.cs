@@ -19,11 +19,13 @@ namespace Korvex.Server.Hosting;
 public sealed class LocalServerHandle : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly LocalServerSocket? _socket;
 
-    internal LocalServerHandle(WebApplication app, Uri address)
+    internal LocalServerHandle(WebApplication app, Uri address, LocalServerSocket? socket)
     {
         _app = app;
         Address = address;
+        _socket = socket;
     }
 
     /// <summary>The bound base address, ending in "/".</summary>
@@ -44,6 +46,7 @@ public sealed class LocalServerHandle : IAsyncDisposable
     {
         await _app.StopAsync(grace);
         await _app.DisposeAsync();
+        _socket?.Dispose();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
@@ -55,8 +58,11 @@ public sealed class LocalServerHandle : IAsyncDisposable
 /// </summary>
 public static class LocalServer
 {
-    /// <summary>Starts the server and returns once it listens.</summary>
-    public static async Task<LocalServerHandle> StartAsync(LocalServerOptions options, CancellationToken cancel = default)
+    /// <summary>
+    /// Starts the server and returns once it listens: on <paramref name="socket"/> when given (bound beforehand by
+    /// <see cref="LocalServerSocket.TryBind"/>), otherwise where <see cref="LocalServerOptions.Urls"/> says.
+    /// </summary>
+    public static async Task<LocalServerHandle> StartAsync(LocalServerOptions options, CancellationToken cancel = default, LocalServerSocket? socket = null)
     {
         Directory.CreateDirectory(options.DataFolder);
         var seeds = options.SeedFolder ?? ContentFolders.Find("content/data/server")
@@ -65,14 +71,21 @@ public static class LocalServer
 
         var database = new ServerDatabase(Path.Combine(options.DataFolder, "server.db"));
         var sets = new DataSetStore(database, options.Clock, seeds, match);
-        await sets.SeedAsync();
+        // The authored data sets are stored while the web host is built and starts.
+        var seeding = Task.Run(sets.SeedAsync, cancel);
         var tokens = new TokenService(options.DataFolder, options.Clock, options.TokenLifetime);
         var accounts = new AccountStore(database, sets, options.Clock);
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls(options.Urls);
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
+        if (socket is null) builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            if (socket is not null) k.ListenHandle(socket.Handle);
+        });
+        // Hub connections that their clients leave open would hold a stop for the host's default 30 s.
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(2));
         builder.Services.Configure<FormOptions>(f =>
         {
             f.ValueLengthLimit = (int)options.MaxBodyBytes;
@@ -101,6 +114,15 @@ public static class LocalServer
         }).AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = HubJson());
 
         var app = builder.Build();
+        // The match loop (and the match rules it reads) starts beside the host too.
+        var room = Task.Run(app.Services.GetRequiredService<Game.GameRoom>, cancel);
+        // A request that reaches a socket bound before the start waits here until everything above is in place.
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        app.Use(async (context, next) =>
+        {
+            await ready.Task;
+            await next(context);
+        });
         app.Use(ShieldAsync);
         app.UseAuthentication();
         app.UseAuthorization();
@@ -116,12 +138,28 @@ public static class LocalServer
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
         app.MapHub<ClanHub>("/" + EndpointCatalogue.ClanHub);
 
-        await app.StartAsync(cancel);
-        app.Services.GetRequiredService<Game.GameRoom>();
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var address = new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
+        Uri address;
+        try
+        {
+            await app.StartAsync(cancel);
+            await Task.WhenAll(seeding, room);
+            address = socket?.Address ?? BoundAddress(app);
+        }
+        catch
+        {
+            ready.SetCanceled(CancellationToken.None);
+            await app.DisposeAsync();
+            throw;
+        }
         publicAddress.Value = options.PublicUrl ?? address;
-        return new LocalServerHandle(app, address);
+        ready.SetResult();
+        return new LocalServerHandle(app, address, socket);
+    }
+
+    private static Uri BoundAddress(WebApplication app)
+    {
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
     }
 
     /// <summary>Hub messages in the game's own JSON: member names as declared, nulls assigned, enums as integers.</summary>
