@@ -198,12 +198,7 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _lessons?.Dispose();
-        MatchScene.FirstMatch = false;
-        MatchScene.DecideFirstMatch = false;
-        MatchScene.Leave = null;
-        MatchScene.ExitScene = "Title";
-        GamePlayController.Hub = null;
-        GamePlayController.MatchFramesOverride = null;
+        Util.MatchStatics.Reset();
         await Fixture.DisposeAsync();
     }
 }

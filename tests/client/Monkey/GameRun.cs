@@ -165,13 +165,7 @@ internal sealed class GameRun : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         StopClient();
-        // The match scenes' statics, set by the install, would turn the next fixture's offline match into this game's.
-        MatchScene.FirstMatch = false;
-        MatchScene.DecideFirstMatch = false;
-        MatchScene.Leave = null;
-        MatchScene.ExitScene = "Title";
-        GamePlayController.Hub = null;
-        GamePlayController.MatchFramesOverride = null;
+        Util.MatchStatics.Reset();
         _sink.Dispose();
         await Server.DisposeAsync();
         if (_keep) return;
