@@ -250,8 +250,8 @@ public sealed class CardsPage : Component
         SavesSent++;
         if (_api is null)
             return;
-        var copy = new DeckData { CurrentDeck = _editor.Data.CurrentDeck, Decks = _editor.Data.Decks!.ConvertAll(p => new List<int>(p)) };
-        _ = _api.SaveDeck(DeckType.GamePlayDeck, copy);
+        // The request's body is written at once, so later edits do not reach a save still on its way.
+        _ = _api.SaveDeck(DeckType.GamePlayDeck, _editor.Data);
     }
 
     /// <summary>Redraws the slots, the lists, the average cost and the page buttons from the deck and the collection.</summary>

@@ -198,8 +198,8 @@ public sealed class EmoteDeckView : Component
         SavesSent++;
         if (_api is null)
             return;
-        var copy = new DeckData { CurrentDeck = _editor.Data.CurrentDeck, Decks = _editor.Data.Decks!.ConvertAll(p => new List<int>(p)) };
-        _ = _api.SaveDeck(_kind == EmoteKind.Emoji ? DeckType.EmojiDeck : DeckType.StickerDeck, copy);
+        // The request's body is written at once, so later edits do not reach a save still on its way.
+        _ = _api.SaveDeck(_kind == EmoteKind.Emoji ? DeckType.EmojiDeck : DeckType.StickerDeck, _editor.Data);
     }
 
     /// <summary>Redraws the slots, the page buttons and the two lists from the deck and what the player owns.</summary>
