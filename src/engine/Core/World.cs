@@ -22,6 +22,7 @@ public sealed partial class World : IDisposable
         Services = new ServiceRoot(this);
         Assets = new AssetStore(this);
         Input = new InputSystem(this);
+        Track();
     }
 
     public IHost Host { get; }
@@ -60,6 +61,7 @@ public sealed partial class World : IDisposable
     /// <summary>Advances one frame: input, start, fixed steps, update, scheduled work, systems, late update, layout, draw, destroys.</summary>
     public void RunFrame()
     {
+        using var running = Running();
         Time.BeginFrame();
         Scheduler.RunPosted();
         Input.Dispatch();
@@ -92,6 +94,7 @@ public sealed partial class World : IDisposable
     /// <summary>Tells every component the application went to (true) or came back from (false) the background.</summary>
     public void SetPaused(bool paused)
     {
+        using var running = Running();
         if (IsPaused == paused) return;
         IsPaused = paused;
         // Sound stops with the application and resumes with it.
@@ -103,6 +106,7 @@ public sealed partial class World : IDisposable
     public void Quit()
     {
         if (IsQuitting) return;
+        using var running = Running();
         IsQuitting = true;
         foreach (var c in _schedule.All()) c.Invoke(c.CallQuit, "OnQuit");
         QuitRequested?.Invoke();
@@ -159,10 +163,13 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        if (IsDisposed) return;
+        using var running = Running();
         Scenes.UnloadAll();
         FlushDestroys();
         Services.Dispose();
         Assets.Dispose();
+        DisposeLocals();
     }
 }
 

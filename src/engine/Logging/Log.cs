@@ -3,7 +3,11 @@ namespace Korvex.Engine;
 public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>One log line as the host's sinks receive it.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, Exception? Exception);
+public readonly record struct LogEntry(LogLevel Level, string Message, Exception? Exception)
+{
+    /// <summary>The world the line was written for, when code ran for one (see <see cref="World.CurrentOrNull"/>).</summary>
+    public World? World { get; init; }
+}
 
 /// <summary>
 /// The engine log. Hosts attach sinks (console, file, tests); with none attached, lines go nowhere.
@@ -28,6 +32,7 @@ public static class Log
 
     public static void Write(LogEntry entry)
     {
+        if (entry.World is null && World.CurrentOrNull is { } world) entry = entry with { World = world };
         Action<LogEntry>[] sinks;
         lock (Gate) sinks = [.. Sinks];
         foreach (var s in sinks) s(entry);

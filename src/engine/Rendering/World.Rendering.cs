@@ -38,6 +38,7 @@ public sealed partial class World
     /// <summary>Draws the frame: each camera's renderers back to front, then the screen layers by sort order.</summary>
     public void Draw(SKCanvas canvas)
     {
+        using var running = Running();
         var screen = Host.ScreenSize;
         var ctx = _drawContext ??= new DrawContext(canvas, screen);
         ctx.Reset(canvas, screen);

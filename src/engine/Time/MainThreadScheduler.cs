@@ -111,8 +111,10 @@ public sealed class MainThreadScheduler
         }
     }
 
-    private sealed class FrameSynchronizationContext(MainThreadScheduler owner) : SynchronizationContext
+    internal sealed class FrameSynchronizationContext(MainThreadScheduler owner) : SynchronizationContext
     {
+        public World World => owner._world;
+
         public override void Post(SendOrPostCallback d, object? state) => owner.Post(d, state);
 
         public override void Send(SendOrPostCallback d, object? state) => d(state);
