@@ -4,23 +4,25 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Shell;
 
 /// <summary>
-/// The signed-in player's data for the whole run, and the changes the client applies locally once the server
-/// has granted or charged something. The start-up and login fill the holders; the features read them.
+/// The door to the signed-in player's data (the current World's <see cref="GameSession"/>), and the changes the
+/// client applies locally once the server has granted or charged something.
 /// </summary>
 public static class GameManager
 {
     public enum MatchMakingStatus { Started = 0, Off = 1, MatchFound = 2 }
 
-    public static IUserData UserData { get; set; } = new PlayerInfoModel();
-    public static IServerData ServerData { get; set; } = new ServerData();
-    public static IServerEventData? ServerEventData { get; set; }
-    public static IUserEventData UserEventData { get; set; } = new UserEventData();
-    public static IGamePlayDeckData IGamePlayDeckData { get; set; } = new GamePlayDeckDataModel();
-    public static List<CachedRewardModel> CachedRewardModels { get; } = [];
-    public static string LastPlayedEventId { get; set; } = "";
+    private static GameSession Session => GameSession.Current;
 
-    /// <summary>The clock the chest questions read; the world's UTC clock once the shell is wired.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = static () => throw new InvalidOperationException("GameManager - no clock yet; the shell sets it at start-up");
+    public static IUserData UserData { get => Session.UserData; set => Session.UserData = value; }
+    public static IServerData ServerData { get => Session.ServerData; set => Session.ServerData = value; }
+    public static IServerEventData? ServerEventData { get => Session.ServerEventData; set => Session.ServerEventData = value; }
+    public static IUserEventData UserEventData { get => Session.UserEventData; set => Session.UserEventData = value; }
+    public static IGamePlayDeckData IGamePlayDeckData { get => Session.GamePlayDeckData; set => Session.GamePlayDeckData = value; }
+    public static List<CachedRewardModel> CachedRewardModels => Session.CachedRewardModels;
+    public static string LastPlayedEventId { get => Session.LastPlayedEventId; set => Session.LastPlayedEventId = value; }
+
+    /// <summary>UTC now on the run's clock, which the chest questions read.</summary>
+    public static DateTime UtcNow() => Session.UtcNow;
 
     public static void AddResourceToPlayer(List<Resource> resources)
     {

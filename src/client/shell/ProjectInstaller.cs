@@ -27,6 +27,7 @@ public static class ProjectInstaller
             DebugMode = options.Debug,
             GameConfigUrls = GameConfigUrls.ForLocal(options.ServerAddress.ToString()),
         };
+        var session = GameSession.Of(world);
         var popups = new PopupManager(world);
         var dialogs = new StartupDialogs(popups);
         var gate = ServerUrlsConfigSo.ForServer(config, dialogs, () => world.Time.UtcNow, options.ServerAddress);
@@ -53,14 +54,14 @@ public static class ProjectInstaller
             b.RegisterInstance(services.UiItems).ExternallyOwned();
             b.RegisterInstance(services.Emojis).ExternallyOwned();
             b.RegisterInstance(services.Stickers).ExternallyOwned();
-            b.Register(_ => GameManager.UserData).As<IUserData>().ExternallyOwned();
-            b.Register(_ => GameManager.ServerData).As<IServerData>().ExternallyOwned();
+            b.RegisterInstance(session).ExternallyOwned();
+            b.Register(_ => session.UserData).As<IUserData>().ExternallyOwned();
+            b.Register(_ => session.ServerData).As<IServerData>().ExternallyOwned();
         });
 
         MainThread.Use(world.Scheduler.Post);
         DevicePreferences.UseWorld(world);
         ScenesManager.Use(world);
-        GameManager.UtcNow = () => world.Time.UtcNow;
         GameConfigSo.StaticServerUrl = config.ServerUrl;
         popups.ClearShowedPopupList();
         world.Scenes.SceneLoaded += scene => staticContainer = scene.Scope;

@@ -6,34 +6,45 @@ namespace Korvex.Client.Shell;
 public sealed record NewItemTrophyRoadGainData(int Start, int End);
 
 /// <summary>
-/// Carries changes between screens that do not know each other: the resource amounts the menu's counters
-/// still have to count up, card changes, and the facts of the last match.
+/// The door to the changes carried between screens that do not know each other (the current World's
+/// <see cref="SessionChanges"/>): the resource amounts the menu's counters still have to count up, card changes,
+/// and the facts of the last match.
 /// </summary>
 public static class PublicEvent
 {
-    public static event Action? OnAllUnitCardUpdate;
-    public static event Action<int>? OnSingleUnitCardUpdate;
+    private static SessionChanges Changes => GameSession.Current.Changes;
+
+    public static event Action? OnAllUnitCardUpdate
+    {
+        add => Changes.AllCardsChanged += value;
+        remove => Changes.AllCardsChanged -= value;
+    }
+
+    public static event Action<int>? OnSingleUnitCardUpdate
+    {
+        add => Changes.CardChanged += value;
+        remove => Changes.CardChanged -= value;
+    }
 
     /// <summary>The counters should look at the record now.</summary>
-    public static Action? OnCheckResourceChange;
+    public static Action? OnCheckResourceChange { get => Changes.CheckResourceChange; set => Changes.CheckResourceChange = value; }
 
-    public static NewItemTrophyRoadGainData? NewItemTrophyRoadGainData { get; set; }
-    public static bool IsLastPlayedEvent { get; set; }
-    public static int StartGameTrophy { get; set; }
+    public static NewItemTrophyRoadGainData? NewItemTrophyRoadGainData { get => Changes.TrophyRoadGain; set => Changes.TrophyRoadGain = value; }
+    public static bool IsLastPlayedEvent { get => Changes.IsLastPlayedEvent; set => Changes.IsLastPlayedEvent = value; }
+    public static int StartGameTrophy { get => Changes.StartGameTrophy; set => Changes.StartGameTrophy = value; }
 
     /// <summary>Per resource kind: the player's value when last written, and the amount still to show.</summary>
-    public static Dictionary<ResourceType, (int userValue, int added)> ResourceChangeDictionary { get; } = [];
+    public static Dictionary<ResourceType, (int userValue, int added)> ResourceChangeDictionary => Changes.Resources;
 
     /// <summary>An entry was written: its kind, and whether it was added (true) or replaced (false).</summary>
-    public static event Action<ResourceType, bool>? OnResourceChangeRecorded;
-
-    public static void AddToResourceChangeDictionary(ResourceType resourceType, int userValue, int AddeValue)
+    public static event Action<ResourceType, bool>? OnResourceChangeRecorded
     {
-        if (AddeValue == 0 && resourceType != ResourceType.Chest) return;
-        var replaced = ResourceChangeDictionary.TryGetValue(resourceType, out var entry);
-        ResourceChangeDictionary[resourceType] = replaced ? (userValue, entry.added + AddeValue) : (userValue, AddeValue);
-        OnResourceChangeRecorded?.Invoke(resourceType, !replaced);
+        add => Changes.ResourceChangeRecorded += value;
+        remove => Changes.ResourceChangeRecorded -= value;
     }
+
+    public static void AddToResourceChangeDictionary(ResourceType resourceType, int userValue, int AddeValue) =>
+        Changes.Record(resourceType, userValue, AddeValue);
 
     public static void AddToResourceChangeDictionary(ResourceType resourceType, (int userValue, int amount) data) =>
         AddToResourceChangeDictionary(resourceType, data.userValue, data.amount);
@@ -73,7 +84,7 @@ public static class PublicEvent
         if (matchResult.bookReward > 0 && user.UserSeasonPassData is { } pass) AddToResourceChangeDictionary(ResourceType.Book, pass.Currnecy, matchResult.bookReward);
     }
 
-    public static void SendUnitsUpdateEvent() => OnAllUnitCardUpdate?.Invoke();
+    public static void SendUnitsUpdateEvent() => Changes.NotifyAllCards();
 
-    public static void SendSingleUnitUpdateEvent(int unitId) => OnSingleUnitCardUpdate?.Invoke(unitId);
+    public static void SendSingleUnitUpdateEvent(int unitId) => Changes.NotifyCard(unitId);
 }

@@ -101,17 +101,11 @@ public sealed class MenuEntryJourneyTests
     public void The_trophy_road_mark_moves_to_a_threshold_reached_and_stays_when_none_is()
     {
         var store = new Korvex.Client.Data.MemoryPreferences();
-        Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = new(0, 250);
-        try
-        {
-            using (var first = new MenuFixture(store: store))
-                Assert.Equal(100, Korvex.Client.Data.PreferencesManager.GetData<UserSettingMo>()!.LastTrophyRoadAchived);
-            Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = new(150, 190);
-            using var second = new MenuFixture(store: store);
-            // No threshold lies in (100, 190]: the mark is kept, not lost to -1.
+        using (var first = new MenuFixture(store: store, session: s => s.Changes.TrophyRoadGain = new(0, 250)))
             Assert.Equal(100, Korvex.Client.Data.PreferencesManager.GetData<UserSettingMo>()!.LastTrophyRoadAchived);
-        }
-        finally { Korvex.Client.Shell.PublicEvent.NewItemTrophyRoadGainData = null; }
+        using var second = new MenuFixture(store: store, session: s => s.Changes.TrophyRoadGain = new(150, 190));
+        // No threshold lies in (100, 190]: the mark is kept, not lost to -1.
+        Assert.Equal(100, Korvex.Client.Data.PreferencesManager.GetData<UserSettingMo>()!.LastTrophyRoadAchived);
     }
 
     [Fact]

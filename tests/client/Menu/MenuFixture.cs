@@ -16,7 +16,7 @@ namespace Korvex.Client.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null)
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null)
     {
         Store = store ?? new MemoryPreferences();
         PreferencesManager.Use(Store, null);
@@ -25,6 +25,7 @@ internal sealed class MenuFixture : IDisposable
         user?.Invoke(User);
         Server = mock;
         Host = new HeadlessHost(width, height);
+        session?.Invoke(GameSession.Of(Host.World));
         // A lesson left running by an earlier fixture would hold the back key and the lesson checks.
         Quillmere.FrameworkHost.Attach(Host.World);
         MainThread.Use(Host.World.Scheduler.Post);

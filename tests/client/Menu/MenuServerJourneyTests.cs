@@ -37,30 +37,26 @@ public sealed class MenuServerJourneyTests : IAsyncLifetime
         await Korvex.Server.Menu.MenuRoutes.Hold(database, account, new CachedRewardModel { Id = "pass-1", RewardType = RewardType.SeasonPass, Description = "جایزه فصل", Resources = [coins] });
         await Korvex.Server.Menu.MenuRoutes.Hold(database, account, new CachedRewardModel { Id = "pass-2", RewardType = RewardType.SeasonPass, Resources = [coins] });
         var before = (await Profile(config)).Coins;
-        try
-        {
-            using var menu = new MenuFixture(config: config);
-            Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.CacheReward)));
-            menu.Host.Advance(0.5);
-            menu.Shot("held-reward");
-            var popup = menu.Find<CacheRewardPopupController>();
-            // The first season-pass reward only, and not to be closed without claiming.
-            Assert.Equal("pass-1", popup.Reward!.Id);
-            Assert.Equal("جایزه فصل", popup.Description!.Text);
-            Assert.False(menu.Object("CacheRewardPopup/Content/Panel/Close").ActiveSelf);
-            menu.Host.Key(Key.Escape);
-            menu.Host.Advance(0.5);
-            Assert.True(menu.Popups.IsShowing(PopupType.CacheReward));
+        using var menu = new MenuFixture(config: config);
+        Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.CacheReward)));
+        menu.Host.Advance(0.5);
+        menu.Shot("held-reward");
+        var popup = menu.Find<CacheRewardPopupController>();
+        // The first season-pass reward only, and not to be closed without claiming.
+        Assert.Equal("pass-1", popup.Reward!.Id);
+        Assert.Equal("جایزه فصل", popup.Description!.Text);
+        Assert.False(menu.Object("CacheRewardPopup/Content/Panel/Close").ActiveSelf);
+        menu.Host.Key(Key.Escape);
+        menu.Host.Advance(0.5);
+        Assert.True(menu.Popups.IsShowing(PopupType.CacheReward));
 
-            menu.Click("CacheRewardPopup/Content/Panel/Body/Claim");
-            Assert.True(menu.WaitReal(() => !menu.Popups.IsShowing(PopupType.CacheReward)));
-            Assert.Equal(["daily-1", "pass-2"], GameManager.CachedRewardModels.Select(r => r.Id));
-            Assert.Equal(before + 70, (await Profile(config)).Coins);
-            // Claimed once: asking again finds nothing and grants nothing.
-            Assert.Null(await new RewardCacheSo(config).ClaimReward(new CachedRewardModel { Id = "pass-1" }));
-            Assert.Equal(before + 70, (await Profile(config)).Coins);
-        }
-        finally { GameManager.CachedRewardModels.Clear(); }
+        menu.Click("CacheRewardPopup/Content/Panel/Body/Claim");
+        Assert.True(menu.WaitReal(() => !menu.Popups.IsShowing(PopupType.CacheReward)));
+        Assert.Equal(["daily-1", "pass-2"], GameManager.CachedRewardModels.Select(r => r.Id));
+        Assert.Equal(before + 70, (await Profile(config)).Coins);
+        // Claimed once: asking again finds nothing and grants nothing.
+        Assert.Null(await new RewardCacheSo(config).ClaimReward(new CachedRewardModel { Id = "pass-1" }));
+        Assert.Equal(before + 70, (await Profile(config)).Coins);
     }
 
     [Fact]

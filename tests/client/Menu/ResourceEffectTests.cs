@@ -13,7 +13,6 @@ public sealed class ResourceEffectTests
     [Fact]
     public void A_recorded_gain_flies_to_the_counter_which_waits_then_counts_up()
     {
-        PublicEvent.ResourceChangeDictionary.Clear();
         using var menu = new MenuFixture();
         menu.Settle();
         Assert.Equal("1000", Coins(menu));
@@ -43,7 +42,6 @@ public sealed class ResourceEffectTests
     [Fact]
     public void A_gain_recorded_under_a_full_screen_popup_waits_until_it_hides()
     {
-        PublicEvent.ResourceChangeDictionary.Clear();
         using var menu = new MenuFixture();
         menu.Popups.Register(PopupType.OpenChest, () =>
         {

@@ -6,16 +6,20 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests;
 
 [Collection("Log")]
-public sealed class SessionDataTests
+public sealed class SessionDataTests : IDisposable
 {
+    // The session belongs to a world: this one, made first, is the current world of every test here.
+    private readonly Korvex.Engine.HeadlessHost _host = new();
+
     public SessionDataTests()
     {
         GameManager.UserData = new PlayerInfoModel { Coins = 1000, Trophy = 0 };
         var data = new GamePlayData();
         data.AllUnitsData.Add(new UnitsDataItem { UnitId = 7, StaticDataSo = new KorvexUnitStaticDataSo { KorvexerRarity = KorvexerRarity.Rare } });
         GameManager.ServerData = new ServerData { CardsData = new CardsData { UnitsData = data } };
-        PublicEvent.ResourceChangeDictionary.Clear();
     }
+
+    public void Dispose() => _host.Dispose();
 
     private static Resource Of(ResourceType kind, int? max, int? unit = null) =>
         new() { resourceType = kind, Count = max is { } m ? new IntMaxMin(m / 2, m) : null, UnitId = unit };

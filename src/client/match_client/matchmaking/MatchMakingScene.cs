@@ -20,15 +20,17 @@ public sealed class MatchMakingController : Component
     private bool _left;
     private bool _joined;
 
-    public static MatchSession.GameModeType GameModeType { get; set; }
+    private static MatchRequest Next => GameSession.Current.NextMatch;
 
-    public static string EventId { get; set; } = "League";
+    public static MatchSession.GameModeType GameModeType { get => Next.Mode.Value; set => Next.Mode.Value = value; }
+
+    public static string EventId { get => Next.EventId.Value; set => Next.EventId.Value = value; }
 
     /// <summary>
     /// The next wait is for a friendly match already accepted through the menu hub: no join goes out, and the server's
     /// "FriendlyGameStarted" leads on. Cleared when that wait begins.
     /// </summary>
-    public static bool Friendly { get; set; }
+    public static bool Friendly { get => Next.Friendly.Value; set => Next.Friendly.Value = value; }
 
     /// <summary>This screen waits for a friendly match.</summary>
     public bool IsFriendly { get; private set; }
