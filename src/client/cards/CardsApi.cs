@@ -22,7 +22,7 @@ public sealed class CardsApi(GameConfigSo config)
     public Task<ResponseModel<PlayerCardUpgrade>?> Upgrade(int unitId, int fromLevel) =>
         Read<PlayerCardUpgrade>(new HttpRequest(config.ServerUrl + EndpointCatalogue.UpgradeCard).AsPost()
             .WithBearerToken(config.GetToken())
-            .WithFields(("unitId", Text(unitId)), ("level", Text(fromLevel))));
+            .WithFields((FormFields.UnitId, Text(unitId)), (FormFields.Level, Text(fromLevel))));
 
     /// <summary>Tells the server that the lessons are over; not awaited.</summary>
     public void CompleteTutorial() => MatchClient.GamePlayTutorialController.CompleteTutorial(config);
@@ -40,7 +40,7 @@ public sealed class CardsApi(GameConfigSo config)
     {
         var fields = new List<(string, string?)> { ("level", Text(level)) };
         for (var i = 0; i < picks.Count; i++)
-            fields.Add(($"choosencards[{Text(i)}]", Text(picks[i])));
+            fields.Add((FormFields.ChosenCard(i), Text(picks[i])));
         return Read<List<Resource>>(new HttpRequest(config.GetApiUrl(ApiName.OpenXpChest, ApiListType.Chest)).AsPost()
             .WithBearerToken(config.GetToken()).WithFields([.. fields]));
     }
@@ -48,7 +48,7 @@ public sealed class CardsApi(GameConfigSo config)
     private Task<ResponseModel<T>?> Chest<T>(ApiName name, int slot) =>
         Read<T>(new HttpRequest(config.GetApiUrl(name, ApiListType.Chest)).AsPost()
             .WithBearerToken(config.GetToken())
-            .WithFields(("chestIndex", Text(slot))));
+            .WithFields((FormFields.ChestIndex, Text(slot))));
 
     private static async Task<ResponseModel<T>?> Read<T>(HttpRequest request)
     {

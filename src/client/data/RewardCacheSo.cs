@@ -34,7 +34,7 @@ public class RewardCacheSo(GameConfigSo gameConfigSo)
     public async Task<List<Resource>?> ClaimReward(CachedRewardModel cachedRewardModel)
     {
         var envelope = await new HttpRequest(gameConfigSo.GetApiUrl(ApiName.ClaimCacheReward)).AsGet()
-            .WithFields(("rewardId", cachedRewardModel.Id)).WithBearerToken(gameConfigSo.GetToken())
+            .WithFields((FormFields.RewardId, cachedRewardModel.Id)).WithBearerToken(gameConfigSo.GetToken())
             .GetResponseModel<List<Resource>>();
         return envelope?.StatusCode == ResponseCodes.Success ? envelope.Message : null;
     }

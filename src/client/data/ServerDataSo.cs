@@ -96,7 +96,7 @@ public class ServerDataSo : IServerData
         var key = Environment(gameConfigSo.serverDataUsage == ServerDataUsage.RemoteServer ? "SDUKeyProduction" : "SDUKeyDevelopment") ?? "";
         try
         {
-            var send = new HttpRequest(url).AsPost().WithFields(("Data", JsonProfiles.Write(Data)))
+            var send = new HttpRequest(url).AsPost().WithFields((FormFields.Data, JsonProfiles.Write(Data)))
                 .WithHeaders(("ApiKey", key)).WithBearerToken(gameConfigSo.GetToken()).Send();
             var envelope = await send.WithResponseModelError<string>((code, text) => Korvex.Engine.Log.Error($"{DataName} upload refused: {code} {text}")).WithModel<ResponseModel>();
             if (envelope == null)

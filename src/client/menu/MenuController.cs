@@ -1,8 +1,9 @@
 using System.Globalization;
 using Korvex.Client.Net;
-using Korvex.Client.Shell;
 using Korvex.Client.Shell.Services;
+using Korvex.Client.Shell;
 using Korvex.Engine;
+using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Menu;
 
@@ -104,7 +105,7 @@ public sealed class MenuController : Component
         links?.CleanDeepLink();
         var envelope = await new HttpRequest(config.GetApiUrl(KorvexOfUlmari_Server.ApiName.AddFriendWithInviteLink)).AsPost()
             .WithBearerToken(config.GetToken())
-            .WithFields(("friendTag", tag), ("key", key))
+            .WithFields((FormFields.FriendTag, tag), (FormFields.InviteKey, key))
             .GetResponseModel<string>(_ => OnInviteLinkSuccess(tag), OnInviteLinkFaluire);
         if (PopupManager is { } popups && popups.IsRegistered(PopupType.InboxFriends)) await popups.Setup(PopupType.InboxFriends).Show();
         // Until the friends list has a screen of its own, a short note tells the player the link worked.

@@ -63,7 +63,7 @@ public sealed class VoucherPopupController : PopupController<VoucherPopupControl
             var code = (GiftInputField?.Text ?? "").Trim().ToLowerInvariant();
             await new HttpRequest(config.GetApiUrl(ApiName.VerfiyVoucher)).AsGet()
                 .WithBearerToken(config.GetToken())
-                .WithFields(("VoucherId", code))
+                .WithFields((FormFields.VoucherId, code))
                 .GetResponseModel<List<Resource>>(OnSuccess, OnFailure);
         }
         finally

@@ -72,7 +72,7 @@ public static class SignUpRoutes
     {
         app.MapPost(DataSetRoutes.Path(ApiName.SignUpOTP, ApiListType.Default), async (HttpContext http) =>
         {
-            var phone = Phone((await http.Request.ReadFormAsync())["phoneNumber"]);
+            var phone = Phone((await http.Request.ReadFormAsync())[FormFields.PhoneNumber]);
             if (phone == null)
                 return BadPhone();
             var (code, wait) = await x.Codes.IssueAsync(phone);
@@ -128,7 +128,7 @@ public static class SignUpRoutes
         {
             if (!TestAccountTokens.IsLoopback(http))
                 return Envelope.Fail(ResponseCodes.UnAuthorized, StatusCodes.Status403Forbidden);
-            var email = ((string?)(await http.Request.ReadFormAsync())["email"])?.Trim();
+            var email = ((string?)(await http.Request.ReadFormAsync())[FormFields.Email])?.Trim();
             return TestAccountTokens.IsAddress(email) ? Envelope.Ok(x.TestAccounts.Issue(email!)) : BadEmail();
         });
 
@@ -165,13 +165,13 @@ public static class SignUpRoutes
     {
         if (!TestAccountTokens.IsLoopback(http) || !http.Request.HasFormContentType)
             return null;
-        return await x.TestAccounts.VerifyAsync((await http.Request.ReadFormAsync())["google_token"]);
+        return await x.TestAccounts.VerifyAsync((await http.Request.ReadFormAsync())[FormFields.GoogleToken]);
     }
 
     private static async Task<(string? Phone, string Code)> PhoneAndCode(HttpContext http)
     {
         var form = await http.Request.ReadFormAsync();
-        return (Phone(form["phoneNumber"]), Digits(((string?)form["otp"])?.Trim() ?? ""));
+        return (Phone(form[FormFields.PhoneNumber]), Digits(((string?)form[FormFields.Otp])?.Trim() ?? ""));
     }
 
     private static IResult Refusal(OneTimeCodes.Check check) =>

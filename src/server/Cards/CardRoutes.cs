@@ -32,10 +32,10 @@ public static class CardRoutes
 
         app.MapPost("/" + EndpointCatalogue.UpgradeCard, async (HttpContext c, AccountStore a, DataSetStore s) =>
         {
-            var unit = await PlayerActions.FormInt(c, "unitId");
+            var unit = await PlayerActions.FormInt(c, FormFields.UnitId);
             if (unit is null)
                 return Envelope.Fail(ResponseCodes.ServerDontHaveThisCard, StatusCodes.Status400BadRequest);
-            var from = await PlayerActions.FormInt(c, "level");
+            var from = await PlayerActions.FormInt(c, FormFields.Level);
             var data = s.PlayableUnits().Find(u => u.UnitId == unit.Value);
             var xp = s.Serve<XPDataSo>(DataSetKind.Xps);
             return await PlayerActions.Run(c, a, p => Upgrade(p, data, unit.Value, from, xp));

@@ -14,7 +14,7 @@ namespace Korvex.Server.Chests;
 /// </summary>
 public static class ChestRoutes
 {
-    private const string SlotField = "chestIndex";
+    private const string SlotField = FormFields.ChestIndex;
 
     public static void Map(IEndpointRouteBuilder app)
     {
@@ -28,7 +28,7 @@ public static class ChestRoutes
             OnSlot(c, a, (p, key) => ByAdvert(p, key, Data(s), Grant(s, t)))).RequireAuthorization();
         app.MapPost(DataSetRoutes.Path(ApiName.OpenXpChest, ApiListType.Chest), async (HttpContext c, AccountStore a, DataSetStore s, TimeProvider t) =>
         {
-            var level = await PlayerActions.FormInt(c, "level");
+            var level = await PlayerActions.FormInt(c, FormFields.Level);
             if (level is null)
                 return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status400BadRequest);
             var picks = await ChosenCards(c);
@@ -154,7 +154,7 @@ public static class ChestRoutes
         var form = await context.Request.ReadFormAsync();
         for (var i = 0; i < 16; i++)
         {
-            var text = form[$"choosencards[{i}]"].ToString();
+            var text = form[FormFields.ChosenCard(i)].ToString();
             if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var unit))
                 break;
             picks.Add(unit);

@@ -15,24 +15,33 @@ public sealed class GameHub : PlayerHub
 
     public GameHub(AccountStore accounts, GameRoom room) : base(accounts) => _room = room;
 
-    public Task Ping() => Clients.Caller.SendAsync("Pong");
+    [HubMethodName(GameHubMethods.Calls.Ping)]
+    public Task Ping() => Clients.Caller.SendAsync(GameHubMethods.Messages.Pong);
 
     /// <summary>The session of a match the player is still part of, now on this connection, or none.</summary>
+    [HubMethodName(GameHubMethods.Calls.ReconnectToGame)]
     public MatchSession? ReconnectToGame() => _room.Rejoin(AccountId, Context.ConnectionId);
 
+    [HubMethodName(GameHubMethods.Calls.JoinMatchmaking)]
     public void JoinMatchmaking(RequestJoinMatch request) => _room.Join(AccountId, Context.ConnectionId, request);
 
+    [HubMethodName(GameHubMethods.Calls.LeaveMatchMaking)]
     public void LeaveMatchMaking() => _room.Leave(AccountId, Context.ConnectionId);
 
     /// <summary>Accepts a friendly-match invitation from the player on that game-hub connection; refused silently unless invited.</summary>
+    [HubMethodName(GameHubMethods.Calls.AcceptFriendlyMatchMaking)]
     public void AcceptFriendlyMatchMaking(string senderGameConnectionId) => _room.AcceptFriendly(AccountId, Context.ConnectionId, senderGameConnectionId);
 
+    [HubMethodName(GameHubMethods.Calls.SpawnUnit)]
     public void SpawnUnit(SpawnUnitModel spawn) => _room.Spawn(AccountId, Context.ConnectionId, spawn);
 
+    [HubMethodName(GameHubMethods.Calls.SendEmoji)]
     public void SendEmoji(SendEmojiModel emoji) => _room.Emoji(AccountId, Context.ConnectionId, emoji);
 
+    [HubMethodName(GameHubMethods.Calls.MatchHistory)]
     public void MatchHistory(int frame) => _room.History(AccountId, Context.ConnectionId, frame);
 
+    [HubMethodName(GameHubMethods.Calls.MatchTime)]
     public void MatchTime() => _room.Time(AccountId, Context.ConnectionId);
 
     public override async Task OnConnectedAsync()

@@ -11,15 +11,20 @@ public sealed class MenuHub : PlayerHub
     {
     }
 
-    public Task SendStatus(string? matchId) => Clients.Caller.SendAsync("ACK_PlayerStatus");
+    [HubMethodName(nameof(MenuInvokeAction.SendStatus))]
+    public Task SendStatus(string? matchId) => Clients.Caller.SendAsync(MenuHubMethods.Messages.PlayerStatusAcknowledge);
 
-    public Task OnAcceptFriend(FriendRequestUserModel request) => Clients.Caller.SendAsync("ACK");
+    [HubMethodName(nameof(MenuInvokeAction.OnAcceptFriend))]
+    public Task OnAcceptFriend(FriendRequestUserModel request) => Clients.Caller.SendAsync(MenuHubMethods.Messages.Acknowledge);
 
-    public Task OnDenyFriend(FriendRequestUserModel request) => Clients.Caller.SendAsync("ACK");
+    [HubMethodName(nameof(MenuInvokeAction.OnDenyFriend))]
+    public Task OnDenyFriend(FriendRequestUserModel request) => Clients.Caller.SendAsync(MenuHubMethods.Messages.Acknowledge);
 
     /// <summary>No friend can be invited yet: the tag is refused.</summary>
+    [HubMethodName(nameof(MenuInvokeAction.RequestFriendlyMatch))]
     public ResponseModel<FriendlyMatchRequestModel> RequestFriendlyMatch(int mode, string? eventId, string? tag, string? gameConnectionId) =>
         new(null, ResponseCodes.FriendTagNotFound);
 
+    [HubMethodName(nameof(MenuInvokeAction.DenyFriendlyMatch))]
     public Task DenyFriendlyMatch(string? senderGameConnectionId) => Task.CompletedTask;
 }

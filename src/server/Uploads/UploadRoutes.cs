@@ -64,7 +64,7 @@ public static class UploadRoutes
         if (!context.Request.HasFormContentType)
             return (null, Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status400BadRequest));
         var form = await context.Request.ReadFormAsync();
-        var json = form["Data"].ToString();
+        var json = form[FormFields.Data].ToString();
         return json.Length == 0 ? (null, Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status400BadRequest)) : (json, null);
     }
 

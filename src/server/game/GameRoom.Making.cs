@@ -80,7 +80,7 @@ public sealed partial class GameRoom
             foreach (var seat in match.Seats)
             {
                 if (seat.ConnectionId != null)
-                    _sender.Send(seat.ConnectionId, friendly ? "FriendlyGameStarted" : "GameStarted", match.SessionFor(seat, now));
+                    _sender.Send(seat.ConnectionId, friendly ? GameHubMethods.Messages.FriendlyGameStarted : GameHubMethods.Messages.GameStarted, match.SessionFor(seat, now));
             }
             return true;
         }
@@ -103,7 +103,7 @@ public sealed partial class GameRoom
     {
         if (fault)
         {
-            _sender.Send(waiting.ConnectionId, "SuccessLeave", null);
+            _sender.Send(waiting.ConnectionId, GameHubMethods.Messages.SuccessLeave, null);
             return;
         }
         lock (_gate)

@@ -131,7 +131,7 @@ public sealed partial class GameRoom : IDisposable
         if (!Enum.IsDefined(mode))
             mode = MatchSession.GameModeType.Standard;
         var eventId = string.IsNullOrWhiteSpace(request?.EventId) ? "League" : request!.EventId!;
-        _sender.Send(connectionId, "MatchmakingJoined", null);
+        _sender.Send(connectionId, GameHubMethods.Messages.MatchmakingJoined, null);
         ServerMatch? running;
         lock (_gate)
         {
@@ -147,7 +147,7 @@ public sealed partial class GameRoom : IDisposable
             }
         }
         if (running != null && Rejoin(accountId, connectionId) is { } session)
-            _sender.Send(connectionId, "GameStarted", session);
+            _sender.Send(connectionId, GameHubMethods.Messages.GameStarted, session);
         else
             TryPair(mode, eventId);
     }
@@ -157,7 +157,7 @@ public sealed partial class GameRoom : IDisposable
     {
         lock (_gate)
             RemoveWaiting(accountId);
-        _sender.Send(connectionId, "SuccessLeave", null);
+        _sender.Send(connectionId, GameHubMethods.Messages.SuccessLeave, null);
     }
 
     /// <summary>A closed connection leaves its queue; its match goes on, keeping the seat for the player's return.</summary>
@@ -201,7 +201,7 @@ public sealed partial class GameRoom : IDisposable
     {
         var match = MatchOf(accountId);
         var seat = match?.SeatOf(connectionId);
-        _sender.Send(connectionId, "MatchHistory", seat != null ? match!.History(seat, frame) : new MatchHistoryRequest());
+        _sender.Send(connectionId, GameHubMethods.Messages.MatchHistory, seat != null ? match!.History(seat, frame) : new MatchHistoryRequest());
         AfterPoll(match, seat, connectionId);
     }
 
@@ -211,7 +211,7 @@ public sealed partial class GameRoom : IDisposable
         var seat = match?.SeatOf(connectionId);
         var now = Stopwatch.GetTimestamp();
         var frame = seat != null ? match!.CurrentFrame(now) : 0;
-        _sender.Send(connectionId, "MatchTime", new MatchTimeRequest { CurrentFrame = frame, LastTimeFrameUpdate = 0 });
+        _sender.Send(connectionId, GameHubMethods.Messages.MatchTime, new MatchTimeRequest { CurrentFrame = frame, LastTimeFrameUpdate = 0 });
         AfterPoll(match, seat, connectionId);
     }
 
@@ -224,7 +224,7 @@ public sealed partial class GameRoom : IDisposable
             return;
         }
         if (match == null)
-            _sender.Send(connectionId, "EndGame", new ClientMatchResult());
+            _sender.Send(connectionId, GameHubMethods.Messages.EndGame, new ClientMatchResult());
     }
 
     private void RemoveWaiting(string accountId)

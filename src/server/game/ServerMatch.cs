@@ -241,7 +241,7 @@ public sealed class ServerMatch : IMatchOutgoing
             if (!deck.Contains(emoji.EmojiId))
                 return false;
             var relayed = new SendEmojiModel { EmojiId = emoji.EmojiId, IsText = emoji.IsText, OwnerType = seat.Side };
-            SendBoth("SendEmoji", relayed);
+            SendBoth(GameHubMethods.Messages.SendEmoji, relayed);
             return true;
         }
     }
@@ -363,19 +363,19 @@ public sealed class ServerMatch : IMatchOutgoing
         lock (_gate)
         {
             if (seat.Result != null && seat.ConnectionId != null)
-                _sender.Send(seat.ConnectionId, "EndGame", seat.Result);
+                _sender.Send(seat.ConnectionId, GameHubMethods.Messages.EndGame, seat.Result);
         }
     }
 
     void IMatchOutgoing.SendSpawnUnit(SpawnUnitModel spawn) => Relay(spawn);
 
-    void IMatchOutgoing.SendEmoji(SendEmojiModel emoji) => SendBoth("SendEmoji", emoji);
+    void IMatchOutgoing.SendEmoji(SendEmojiModel emoji) => SendBoth(GameHubMethods.Messages.SendEmoji, emoji);
 
     private void Relay(SpawnUnitModel spawn)
     {
         var copy = spawn.Copy();
         _relayed.Add(copy);
-        SendBoth("SpawnUnit", copy);
+        SendBoth(GameHubMethods.Messages.SpawnUnit, copy);
     }
 
     private void SendBoth(string method, object argument)

@@ -25,7 +25,7 @@ public static class MenuRoutes
         {
             var id = ProfileRoutes.AccountId(context);
             if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
-            var code = context.Request.HasFormContentType ? (await context.Request.ReadFormAsync()).TryGetValue("VoucherId", out var v) ? v.ToString() : null : null;
+            var code = context.Request.HasFormContentType ? (await context.Request.ReadFormAsync()).TryGetValue(FormFields.VoucherId, out var v) ? v.ToString() : null : null;
             var voucher = Vouchers.Find(table, code);
             if (voucher == null) return Envelope.Fail(ResponseCodes.CantFindVoucher, StatusCodes.Status200OK);
             if (voucher.ExpiresUtc is { } end && clock.GetUtcNow().UtcDateTime >= end)
@@ -54,7 +54,7 @@ public static class MenuRoutes
             if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
             if (!context.Request.HasFormContentType) return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status200OK);
             var form = await context.Request.ReadFormAsync();
-            var outcome = await database.Write((c, t) => InviteLinks.Accept(c, t, id, form["friendTag"].ToString(), form["key"].ToString(), clock.GetUtcNow().UtcDateTime));
+            var outcome = await database.Write((c, t) => InviteLinks.Accept(c, t, id, form[FormFields.FriendTag].ToString(), form[FormFields.InviteKey].ToString(), clock.GetUtcNow().UtcDateTime));
             return outcome == ResponseCodes.Success ? Envelope.Ok("Friend Added") : Envelope.Fail(outcome, StatusCodes.Status200OK);
         }).RequireAuthorization();
 
@@ -69,7 +69,7 @@ public static class MenuRoutes
         {
             var id = ProfileRoutes.AccountId(context);
             if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
-            var reward = context.Request.HasFormContentType ? (await context.Request.ReadFormAsync())["rewardId"].ToString() : "";
+            var reward = context.Request.HasFormContentType ? (await context.Request.ReadFormAsync())[FormFields.RewardId].ToString() : "";
             if (string.IsNullOrEmpty(reward)) return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status200OK);
             var granted = await database.Write((c, t) => Claim(c, t, id, reward));
             return granted is null ? Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status200OK) : Envelope.Ok(granted);

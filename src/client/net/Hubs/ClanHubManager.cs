@@ -31,24 +31,24 @@ public sealed class ClanHubManager : HubManager<ClanHubManager>
 
     protected override void SetupCalls()
     {
-        Listen<ClanSocketMessageItem>("PlayerJoin", m => playerJoin?.Invoke(m));
-        Listen<ClanSocketMessageItem>("PlayerLeave", m => playerLeave?.Invoke(m));
-        Listen<ClanSocketMessageItem>("PlayerOnline", m => playerOnline?.Invoke(m));
-        Listen<ClanSocketMessageItem>("PlayerOffline", m => playerOffline?.Invoke(m));
-        Listen<ClanSocketMessageItem>("Chat", m => chat?.Invoke(m));
-        Listen<ClanSocketMessageItem>("RemoveChat", m => chatRemove?.Invoke(m));
-        Listen<ClanDonateChangeItem>("DonateChange", m => clanDonateChange?.Invoke(m));
-        Listen<ClanDonateChangeItem>("PlayerDonateRequest", m => playerDonateRequest?.Invoke(m));
-        Listen<ClanSocketGlobalBan>("Globalban", m => globalBan?.Invoke(m));
-        Listen<ClanSocketMessageChangeRole>("ChangeRole", m => changeRole?.Invoke(m));
-        Listen<ClanSocketMessageClanInfo>("InfoUpdate", m => infoUpdate?.Invoke(m));
-        Listen<ClanSocketMessageClanPlayerRequestDeny>("PlayerInviteDeny", m => playerInviteDeny?.Invoke(m));
-        Listen<ClanSocketMessageClanPlayerRequestAccept>("PlayerInviteAccept", m => playerInviteAccept?.Invoke(m));
-        Listen<ClanSocketMessageClanPlayerRequest>("PlayerRequestJoin", m => playerRequestJoin?.Invoke(m));
-        Listen<ClanSocketMessageClanPlayerBan>("PlayerBan", m => playerBan?.Invoke(m));
-        Listen<ClanSocketMessageClanPlayerUnBan>("PlayerUnBan", m => playerUnBan?.Invoke(m));
-        Listen<ClanSocketMessageClanPlayerEmote>("Emote", m => playerEmote?.Invoke(m));
-        Listen<ClanSocketMessageClanPlayerTextEmote>("TextEmote", m => playerTextEmote?.Invoke(m));
+        Listen<ClanSocketMessageItem>(ClanHubMethods.Messages.PlayerJoin, m => playerJoin?.Invoke(m));
+        Listen<ClanSocketMessageItem>(ClanHubMethods.Messages.PlayerLeave, m => playerLeave?.Invoke(m));
+        Listen<ClanSocketMessageItem>(ClanHubMethods.Messages.PlayerOnline, m => playerOnline?.Invoke(m));
+        Listen<ClanSocketMessageItem>(ClanHubMethods.Messages.PlayerOffline, m => playerOffline?.Invoke(m));
+        Listen<ClanSocketMessageItem>(ClanHubMethods.Messages.Chat, m => chat?.Invoke(m));
+        Listen<ClanSocketMessageItem>(ClanHubMethods.Messages.RemoveChat, m => chatRemove?.Invoke(m));
+        Listen<ClanDonateChangeItem>(ClanHubMethods.Messages.DonateChange, m => clanDonateChange?.Invoke(m));
+        Listen<ClanDonateChangeItem>(ClanHubMethods.Messages.PlayerDonateRequest, m => playerDonateRequest?.Invoke(m));
+        Listen<ClanSocketGlobalBan>(ClanHubMethods.Messages.GlobalBan, m => globalBan?.Invoke(m));
+        Listen<ClanSocketMessageChangeRole>(ClanHubMethods.Messages.ChangeRole, m => changeRole?.Invoke(m));
+        Listen<ClanSocketMessageClanInfo>(ClanHubMethods.Messages.InfoUpdate, m => infoUpdate?.Invoke(m));
+        Listen<ClanSocketMessageClanPlayerRequestDeny>(ClanHubMethods.Messages.PlayerInviteDeny, m => playerInviteDeny?.Invoke(m));
+        Listen<ClanSocketMessageClanPlayerRequestAccept>(ClanHubMethods.Messages.PlayerInviteAccept, m => playerInviteAccept?.Invoke(m));
+        Listen<ClanSocketMessageClanPlayerRequest>(ClanHubMethods.Messages.PlayerRequestJoin, m => playerRequestJoin?.Invoke(m));
+        Listen<ClanSocketMessageClanPlayerBan>(ClanHubMethods.Messages.PlayerBan, m => playerBan?.Invoke(m));
+        Listen<ClanSocketMessageClanPlayerUnBan>(ClanHubMethods.Messages.PlayerUnBan, m => playerUnBan?.Invoke(m));
+        Listen<ClanSocketMessageClanPlayerEmote>(ClanHubMethods.Messages.Emote, m => playerEmote?.Invoke(m));
+        Listen<ClanSocketMessageClanPlayerTextEmote>(ClanHubMethods.Messages.TextEmote, m => playerTextEmote?.Invoke(m));
     }
 
     /// <summary>Logs the method name of every message (the inspection hook), then raises the event on the main thread.</summary>

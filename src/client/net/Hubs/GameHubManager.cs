@@ -14,8 +14,7 @@ public interface IConnectionDialog
 /// <summary>The game hub: matchmaking, the match's messages both ways and the keep-alive ping.</summary>
 public sealed class GameHubManager : HubManager<GameHubManager>
 {
-    private static readonly string[] s_methods =
-        ["Pong", "MatchmakingJoined", "SuccessLeave", "GameStarted", "EndGame", "SpawnUnit", "SendEmoji", "MatchHistory", "MatchTime", "FriendlyGameStarted"];
+    private static readonly string[] s_methods = GameHubMethods.Messages.All;
 
     private readonly CancellationTokenSource _destroyed = new();
     private int _pingLoops;
@@ -49,23 +48,23 @@ public sealed class GameHubManager : HubManager<GameHubManager>
     /// <summary>How many ping loops are running (at most one).</summary>
     public int PingLoops => _pingLoops;
 
-    public void SendJoinMathMaking(RequestJoinMatch request) => Send("JoinMatchmaking", request);
+    public void SendJoinMathMaking(RequestJoinMatch request) => Send(GameHubMethods.Calls.JoinMatchmaking, request);
 
-    public void SendLeaveMatchMaking() => Send("LeaveMatchMaking");
+    public void SendLeaveMatchMaking() => Send(GameHubMethods.Calls.LeaveMatchMaking);
 
-    public void AcceptJoinMathMaking(FriendlyMatchRequestModel request) => Send("AcceptFriendlyMatchMaking", request.SenderGameConnectionId);
+    public void AcceptJoinMathMaking(FriendlyMatchRequestModel request) => Send(GameHubMethods.Calls.AcceptFriendlyMatchMaking, request.SenderGameConnectionId);
 
-    public void SendSpawnData(SpawnUnitModel spawn) => Send("SpawnUnit", spawn);
+    public void SendSpawnData(SpawnUnitModel spawn) => Send(GameHubMethods.Calls.SpawnUnit, spawn);
 
-    public void SendEmojiData(SendEmojiModel emoji) => Send("SendEmoji", emoji);
+    public void SendEmojiData(SendEmojiModel emoji) => Send(GameHubMethods.Calls.SendEmoji, emoji);
 
-    public void SendMatchHistoryRequest(int frame) => Send("MatchHistory", frame);
+    public void SendMatchHistoryRequest(int frame) => Send(GameHubMethods.Calls.MatchHistory, frame);
 
-    public void SendMatchTimeRequest() => Send("MatchTime");
+    public void SendMatchTimeRequest() => Send(GameHubMethods.Calls.MatchTime);
 
     /// <summary>The session of a running match the player is still part of, or none.</summary>
     public async Task<MatchSession?> CheckRunningGames() =>
-        await (hub ?? throw new InvalidOperationException("The game hub has no connection")).InvokeCoreAsync<MatchSession?>("ReconnectToGame", []);
+        await (hub ?? throw new InvalidOperationException("The game hub has no connection")).InvokeCoreAsync<MatchSession?>(GameHubMethods.Calls.ReconnectToGame, []);
 
     /// <summary>Sends without waiting; lost when not connected.</summary>
     private void Send(string method, params object?[] args)
@@ -89,16 +88,16 @@ public sealed class GameHubManager : HubManager<GameHubManager>
 
     protected override void SetupCalls()
     {
-        On("Pong", OnPong);
-        On("MatchmakingJoined", () => MatchMakingJoin?.Invoke());
-        On("SuccessLeave", () => SuccessLeave?.Invoke());
-        On<MatchSession>("GameStarted", s => GameStarted?.Invoke(s));
-        On<ClientMatchResult>("EndGame", r => MatchResult?.Invoke(r));
-        On<SpawnUnitModel>("SpawnUnit", s => UnitSpawn?.Invoke(s));
-        On<SendEmojiModel>("SendEmoji", e => ShowEmoji?.Invoke(e));
-        On<MatchHistoryRequest>("MatchHistory", h => MatchHistory?.Invoke(h));
-        On<MatchTimeRequest>("MatchTime", t => MatchTime?.Invoke(t));
-        On<MatchSession>("FriendlyGameStarted", s => FriendlyGameStarted?.Invoke(s));
+        On(GameHubMethods.Messages.Pong, OnPong);
+        On(GameHubMethods.Messages.MatchmakingJoined, () => MatchMakingJoin?.Invoke());
+        On(GameHubMethods.Messages.SuccessLeave, () => SuccessLeave?.Invoke());
+        On<MatchSession>(GameHubMethods.Messages.GameStarted, s => GameStarted?.Invoke(s));
+        On<ClientMatchResult>(GameHubMethods.Messages.EndGame, r => MatchResult?.Invoke(r));
+        On<SpawnUnitModel>(GameHubMethods.Messages.SpawnUnit, s => UnitSpawn?.Invoke(s));
+        On<SendEmojiModel>(GameHubMethods.Messages.SendEmoji, e => ShowEmoji?.Invoke(e));
+        On<MatchHistoryRequest>(GameHubMethods.Messages.MatchHistory, h => MatchHistory?.Invoke(h));
+        On<MatchTimeRequest>(GameHubMethods.Messages.MatchTime, t => MatchTime?.Invoke(t));
+        On<MatchSession>(GameHubMethods.Messages.FriendlyGameStarted, s => FriendlyGameStarted?.Invoke(s));
     }
 
     private void OnPong()
@@ -174,7 +173,7 @@ public sealed class GameHubManager : HubManager<GameHubManager>
             while (true)
             {
                 _lastPingTime = (float)Clock.Now;
-                Send("Ping");
+                Send(GameHubMethods.Calls.Ping);
                 if (!Connected)
                     return;
                 await Clock.Delay(2, _destroyed.Token);

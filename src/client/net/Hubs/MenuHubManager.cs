@@ -42,7 +42,7 @@ public sealed class LimitedList<T>(int limit)
 public sealed class MenuHubManager : HubManager<MenuHubManager>
 {
     private static readonly string[] s_methods =
-        ["FriendRequest", "FriendAcceptYourRequest", "ACK", "ACK_PlayerStatus", "FriendMatchRequest", "FriendDenyMatchRequest", "FriendAcceptMatchRequest"];
+        MenuHubMethods.Messages.All;
 
     public MenuHubManager(GameConfigSo gameConfig, IHubClock clock) : base(gameConfig, clock) =>
         FrindlyMatchRequests.RemovedByLimit += dropped => _ = DenyFriendlyMatch(dropped.SenderGameConnectionId);
@@ -100,7 +100,7 @@ public sealed class MenuHubManager : HubManager<MenuHubManager>
     public async Task FriendRequest(string friendTag)
     {
         var envelope = await new HttpRequest(gameConfig.GetApiUrl(ApiName.RequestFriend)).AsPost()
-            .WithBearerToken(gameConfig.GetToken()).WithFields(("FriendTag", friendTag))
+            .WithBearerToken(gameConfig.GetToken()).WithFields((FormFields.FriendTagSearch, friendTag))
             .GetResponseModel<string>(text => Log.Info(text ?? ""));
         if (envelope?.StatusCode == ResponseCodes.Success)
         {
@@ -129,25 +129,25 @@ public sealed class MenuHubManager : HubManager<MenuHubManager>
 
     protected override void SetupCalls()
     {
-        On<FriendRequestUserModel>("FriendRequest", r => OnFriendRequested?.Invoke(r));
-        On<string>("FriendAcceptYourRequest", tag =>
+        On<FriendRequestUserModel>(MenuHubMethods.Messages.FriendRequest, r => OnFriendRequested?.Invoke(r));
+        On<string>(MenuHubMethods.Messages.FriendAcceptYourRequest, tag =>
         {
             AddFriendToList?.Invoke(tag);
             OnFriendAcceptYourRequest?.Invoke(tag);
         });
-        On("ACK", () => OnGeneralAcknoledge?.Invoke());
-        On("ACK_PlayerStatus", () => OnPlayerStatusAcknoledge?.Invoke());
-        On<FriendlyMatchRequestModel>("FriendMatchRequest", r =>
+        On(MenuHubMethods.Messages.Acknowledge, () => OnGeneralAcknoledge?.Invoke());
+        On(MenuHubMethods.Messages.PlayerStatusAcknowledge, () => OnPlayerStatusAcknoledge?.Invoke());
+        On<FriendlyMatchRequestModel>(MenuHubMethods.Messages.FriendMatchRequest, r =>
         {
             FrindlyMatchRequests.Add(r);
             OnFriendlyMatchRequested?.Invoke(r);
         });
-        On<FriendlyMatchRequestModel>("FriendDenyMatchRequest", r =>
+        On<FriendlyMatchRequestModel>(MenuHubMethods.Messages.FriendDenyMatchRequest, r =>
         {
             FrindlyMatchRequests.Remove(r);
             OnFriendDenyMatchRequest?.Invoke();
         });
-        On<FriendlyMatchRequestModel>("FriendAcceptMatchRequest", _ =>
+        On<FriendlyMatchRequestModel>(MenuHubMethods.Messages.FriendAcceptMatchRequest, _ =>
         {
             DenyFriendlyMatchIfExsit();
             OnFriendAcceptMatchRequest?.Invoke();

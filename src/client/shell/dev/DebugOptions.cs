@@ -104,7 +104,7 @@ public sealed class DebugOptions : INotifyPropertyChanged
         }
         var url = GameConfigSo.StaticServerUrl.TrimEnd('/') + "/" + EndpointCatalogue.SduUpdateTestUserData;
         var envelope = await new HttpRequest(url).AsPost()
-            .WithFields(("Data", PreferencesManagerJson(User)))
+            .WithFields((FormFields.Data, PreferencesManagerJson(User)))
             .WithHeaders(("ApiKey", _uploadKey() ?? ""))
             .WithBearerToken(Data.NetworkManager.TokenData?.Token)
             .GetResponseModel<string>();

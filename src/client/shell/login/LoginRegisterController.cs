@@ -105,7 +105,7 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
         if (!again)
             verifyTextView.ClearAll();
         var phone = Phone;
-        var request = new HttpRequest(config.GetApiUrl(ApiName.SignUpOTP)).AsPost().WithFields(("phoneNumber", phone));
+        var request = new HttpRequest(config.GetApiUrl(ApiName.SignUpOTP)).AsPost().WithFields((FormFields.PhoneNumber, phone));
         if (!again)
             request.AddRetry(3);
         var send = request.Send().WithResponseModelError<string>(ResponseCodes.WaitSecondForNewRetrySms, wait =>
@@ -178,7 +178,7 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
     private HttpRequest PhoneCall(ApiName name, bool bearer)
     {
         var request = new HttpRequest(config.GetApiUrl(name)).AsPost().AddRetry(3)
-            .WithFields(("phoneNumber", Phone), ("otp", verifyTextView.GetNumber().Trim()));
+            .WithFields((FormFields.PhoneNumber, Phone), (FormFields.Otp, verifyTextView.GetNumber().Trim()));
         return bearer ? request.WithBearerToken(config.GetToken()) : request;
     }
 
@@ -253,7 +253,7 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
 
     private HttpRequest GoogleCall(string path, string idToken, bool bearer)
     {
-        var request = new HttpRequest(config.ServerUrl.TrimEnd('/') + "/" + path).AsPost().WithFields(("google_token", idToken));
+        var request = new HttpRequest(config.ServerUrl.TrimEnd('/') + "/" + path).AsPost().WithFields((FormFields.GoogleToken, idToken));
         return bearer ? request.WithBearerToken(config.GetToken()) : request;
     }
 

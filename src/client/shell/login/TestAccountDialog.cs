@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvex.Client.Net;
 using Korvex.Engine;
+using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Shell.Login;
 
@@ -36,7 +37,7 @@ public sealed class LocalTestAccountSignIn : IAccountSignInService
     private async Task<AccountSignIn> FetchToken(string email)
     {
         var url = _serverUrl().TrimEnd('/') + "/" + TokenPath;
-        var envelope = await new HttpRequest(url).AsPost().WithFields(("email", email)).GetResponseModel<string>();
+        var envelope = await new HttpRequest(url).AsPost().WithFields((FormFields.Email, email)).GetResponseModel<string>();
         return envelope?.Message is { Length: > 0 } token ? new AccountSignIn(token) : new AccountSignIn(null, "the local server refused the address");
     }
 

@@ -1,0 +1,23 @@
+namespace KorvexOfUlmari_Server;
+
+/// <summary>The names of the form fields that the client sends and the server reads, one row a field.</summary>
+public static class FormFields
+{
+    public const string ChestIndex = "chestIndex";
+
+    /// <summary>The chest's chosen cards travel as "choosencards[0]", "choosencards[1]" ...</summary>
+    public static string ChosenCard(int index) => "choosencards[" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";
+
+    public const string UnitId = "unitId";
+    public const string Level = "level";
+    public const string VoucherId = "VoucherId";
+    public const string RewardId = "rewardId";
+    public const string FriendTag = "friendTag";
+    public const string FriendTagSearch = "FriendTag";
+    public const string InviteKey = "key";
+    public const string PhoneNumber = "phoneNumber";
+    public const string Otp = "otp";
+    public const string GoogleToken = "google_token";
+    public const string Email = "email";
+    public const string Data = "Data";
+}
