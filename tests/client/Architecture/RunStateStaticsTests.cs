@@ -1,0 +1,217 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Korvex.Client.Tests.Architecture;
+
+/// <summary>
+/// No static of the client or the framework holds the run's state: a run's state belongs to its World, so that two
+/// worlds in one process share nothing. A static field that can change, or a static collection, must be listed below
+/// with the reason it holds no run state.
+/// </summary>
+public sealed class RunStateStaticsTests
+{
+    // Field (declaring type's full name, then the field or property name) -> why it may stay static.
+    private static readonly Dictionary<string, string> Kept = new()
+    {
+    };
+
+    // Statics that still hold what belongs to a World, or constant tables not yet made read-only; cut each (or move
+    // it to Kept with its reason) and take it off. The list is meant to be empty.
+    private static readonly HashSet<string> Pending =
+    [
+        "Korvex.Client.Cards.CardsPage.TabNames",
+        "Korvex.Client.Cards.CardsScreens.s_lessons",
+        "Korvex.Client.Cards.CardsScreens.s_provided",
+        "Korvex.Client.Cards.MenuTutorials.Ids",
+        "Korvex.Client.Cards.MenuTutorials.s_startedAt",
+        "Korvex.Client.Data.NetworkManager.s_tokenData",
+        "Korvex.Client.Data.PreferencesManager.ImageFolder",
+        "Korvex.Client.Data.PreferencesManager.Protector",
+        "Korvex.Client.Data.PreferencesManager.s_savedSprite",
+        "Korvex.Client.Data.PreferencesManager.s_tokenKeys",
+        "Korvex.Client.Data.PreferencesManager.Store",
+        "Korvex.Client.Data.ServerDataSync.s_purgedOnFailure",
+        "Korvex.Client.MatchClient.BattleEffects.Shapes",
+        "Korvex.Client.MatchClient.FirstMatchDeck.Parts",
+        "Korvex.Client.MatchClient.FirstMatchTexts.Aims",
+        "Korvex.Client.MatchClient.FirstMatchTexts.Texts",
+        "Korvex.Client.MatchClient.GamePlayArenaBg.Instance",
+        "Korvex.Client.MatchClient.GamePlayCoinSlider.Avatars",
+        "Korvex.Client.MatchClient.GamePlayController.GridOccupiedPositions",
+        "Korvex.Client.MatchClient.GamePlayController.Hub",
+        "Korvex.Client.MatchClient.GamePlayController.Instance",
+        "Korvex.Client.MatchClient.GamePlayController.MatchFramesOverride",
+        "Korvex.Client.MatchClient.GamePlayController.MatchSession",
+        "Korvex.Client.MatchClient.GamePlayController.OfflineMode",
+        "Korvex.Client.MatchClient.GamePlayTutorialController.s_settingsProvided",
+        "Korvex.Client.MatchClient.LoadingMatchScene.Configure",
+        "Korvex.Client.MatchClient.MatchScene._content",
+        "Korvex.Client.MatchClient.MatchScene.Configure",
+        "Korvex.Client.MatchClient.MatchScene.DecideFirstMatch",
+        "Korvex.Client.MatchClient.MatchScene.ExitScene",
+        "Korvex.Client.MatchClient.MatchScene.FirstMatch",
+        "Korvex.Client.MatchClient.MatchScene.Leave",
+        "Korvex.Client.MatchClient.TutorialActivateTool.UseTutorialEngine",
+        "Korvex.Client.MatchClient.UnitAnimators._ground",
+        "Korvex.Client.MatchClient.UnitAnimators.Bodies",
+        "Korvex.Client.MatchClient.UnitAnimators.Falls",
+        "Korvex.Client.Menu.FooterButtonsController.OnMenuButton",
+        "Korvex.Client.Menu.MenuController.IsFirstTimeMenuScene",
+        "Korvex.Client.Menu.MenuPageContent.s_builders",
+        "Korvex.Client.Menu.MenuScene.PageOrder",
+        "Korvex.Client.Net.ApplicationInfo.Version",
+        "Korvex.Client.Net.GameConfigSo.StaticServerUrl",
+        "Korvex.Client.Net.HttpTransport.DefaultConnectSeconds",
+        "Korvex.Client.Net.HttpTransport.DefaultTotalSeconds",
+        "Korvex.Client.Net.HttpTransport.Shared",
+        "Korvex.Client.Net.Hubs.GameHubManager.s_methods",
+        "Korvex.Client.Net.Hubs.HubManager`1.ServerTimeout",
+        "Korvex.Client.Net.Hubs.MenuHubManager.OnFriendAcceptMatchRequest",
+        "Korvex.Client.Net.Hubs.MenuHubManager.OnFriendAcceptYourRequest",
+        "Korvex.Client.Net.Hubs.MenuHubManager.OnFriendDenyMatchRequest",
+        "Korvex.Client.Net.Hubs.MenuHubManager.OnFriendlyMatchRequested",
+        "Korvex.Client.Net.Hubs.MenuHubManager.OnFriendRequested",
+        "Korvex.Client.Net.Hubs.MenuHubManager.OnFriendRequestedListRecived",
+        "Korvex.Client.Net.Hubs.MenuHubManager.OnGeneralAcknoledge",
+        "Korvex.Client.Net.Hubs.MenuHubManager.OnPlayerStatusAcknoledge",
+        "Korvex.Client.Net.Hubs.MenuHubManager.s_methods",
+        "Korvex.Client.Net.MainThread.s_poster",
+        "Korvex.Client.Shell.ClaimRewardPopupController.s_tail",
+        "Korvex.Client.Shell.ContentDownloadManagerSo.s_dataExtensions",
+        "Korvex.Client.Shell.Dev.DebugOptions.Current",
+        "Korvex.Client.Shell.GeneralPopup.CafeBazaarHost",
+        "Korvex.Client.Shell.GeneralPopup.dialogButtonColors",
+        "Korvex.Client.Shell.GeneralPopup.Instance",
+        "Korvex.Client.Shell.GeneralPopup.MyketHost",
+        "Korvex.Client.Shell.GeneralPopup.OpenLink",
+        "Korvex.Client.Shell.GeneralPopup.PackageId",
+        "Korvex.Client.Shell.Login.GoogleSignInManager.GConfig",
+        "Korvex.Client.Shell.Login.GoogleSignInManager.Service",
+        "Korvex.Client.Shell.Login.LoginRegisterController.DefaultSession",
+        "Korvex.Client.Shell.MenuLoadingManager.Instance",
+        "Korvex.Client.Shell.ProjectInstaller.staticContainer",
+        "Korvex.Client.Shell.ScenesManager.OnLoadScene",
+        "Korvex.Client.Shell.ScenesManager.s_world",
+        "Korvex.Client.Shell.ServerDataController.FirstMatchTutorialId",
+        "Korvex.Client.Shell.ServerDataController.GamePlayTutorials",
+        "Korvex.Client.Shell.ServerDataController.MenuTutorials",
+        "Korvex.Client.Shell.ServerDataController.RunningSession",
+        "Korvex.Client.Shell.Services.AnalyticsEventsManager._analyticsConfig",
+        "Korvex.Client.Shell.Services.AnalyticsEventsManager._secondaryConfig",
+        "Korvex.Client.Shell.Services.AnalyticsEventsManager.IsEnable",
+        "Korvex.Client.Shell.Services.AnalyticsEventsManager.Primary",
+        "Korvex.Client.Shell.Services.AnalyticsEventsManager.Secondary",
+        "Korvex.Client.Shell.Services.DeepLinkManager.Instance",
+        "Korvex.Client.Shell.Services.NotificationManager.MapNotifIds",
+        "Korvex.Client.Shell.Services.NotificationManager.s_localNow",
+        "Korvex.Client.Shell.Services.NotificationManager.s_reminders",
+        "Korvex.Client.Shell.Services.NotificationManager.s_service",
+        "Korvex.Client.Shell.Services.RewardedAdManagerSo.Current",
+        "Korvex.Client.Shell.SingletonManager`1.s_instance",
+        "Korvex.Client.Shell.SingletonManager`1.s_world",
+        "Korvex.Client.Shell.SocketConnectionDialog.Instance",
+        "Korvex.Client.Shell.ToastManager.Instance",
+        "Korvex.Client.Shell.ToastManager.ShowSeconds",
+        "Korvex.Client.Shell.ToastMessage.Instance",
+        "Korvex.Client.Shell.UiSelection.s_selected",
+        "Korvex.Client.Shell.UiSelection.s_world",
+        "Korvex.Client.Shell.Util.ScrollRectUtil._cancelOutPreviousRoutine",
+        "Korvex.Client.Shell.Util.ScrollRectUtil._runningLerpRoutine",
+        "Korvex.Client.Shell.Util.StringExtension.ArabicChars",
+        "Korvex.Client.Shell.Util.StringExtension.PersianChars",
+        "Korvex.Client.Shell.Util.StringExtension.s_reservedNames",
+        "Korvex.Client.Shell.Util.UrlValidator.ImageExtensions",
+        "Quillmere.AssetSingleton`1._instance",
+        "Quillmere.DatabaseManager.Databases",
+        "Quillmere.DebugUtils.SecretKeys",
+        "Quillmere.FrameworkHost._world",
+        "Quillmere.FrameworkHost.Preferences",
+        "Quillmere.FrameworkHost.Resetting",
+        "Quillmere.GameFlow.Current",
+        "Quillmere.LanguageHireTranslatorHint.ShowNotice",
+        "Quillmere.Layer.Names",
+        "Quillmere.LocalizeUtils.languageChanged",
+        "Quillmere.Panel._shownPanels",
+        "Quillmere.PanelManager._instance",
+        "Quillmere.PanelManager._isEscapeKeyAllowed",
+        "Quillmere.PanelManager._panelDict",
+        "Quillmere.PanelManager.gameQuitted",
+        "Quillmere.PanelManager.Services",
+        "Quillmere.PresetSingleton`1._instance",
+        "Quillmere.PresetSingleton`1._isApplicationQuitting",
+        "Quillmere.RandomSource._random",
+        "Quillmere.SimpleSingleton`1._instance",
+        "Quillmere.SimpleSingleton`1.instanceSetEvent",
+        "Quillmere.Singleton`1._instance",
+        "Quillmere.Singleton`1.instanceSetEvent",
+        "Quillmere.SingletonPanel`1._instance",
+        "Quillmere.StateManagement.GameStateManager._currentGameState",
+        "Quillmere.StateManagement.GameStateManager._lastGameState",
+        "Quillmere.StateManagement.GameStateManager._waitAndSetIenumerator",
+        "Quillmere.StateManagement.GameStateManager.gameStateChanged",
+        "Quillmere.StateManagement.StateManager.CurrentState",
+        "Quillmere.StateManagement.StateManager.LastState",
+        "Quillmere.StateManagement.StateManager.OnStateChanged",
+        "Quillmere.StringUtils.BasicKmb",
+        "Quillmere.StringUtils.Hundreds",
+        "Quillmere.StringUtils.KmbBase",
+        "Quillmere.StringUtils.Latin",
+        "Quillmere.StringUtils.Ones",
+        "Quillmere.StringUtils.Tens",
+        "Quillmere.TimeManager._queuedActions",
+        "Quillmere.TimeManager.applicationPaused",
+        "Quillmere.TimeManager.applicationQuitted",
+        "Quillmere.Touches.Buffer",
+        "Quillmere.TutorialDialogueTask.dialogueShown",
+        "Quillmere.TutorialManager.coreTutorialsChanged",
+        "Quillmere.TutorialManager.currentTutorial",
+        "Quillmere.TutorialManager.tutorialCompleted",
+        "Quillmere.TutorialStep._stepNumber",
+        "Quillmere.TweenPlayer._typing",
+        "Quillmere.UI.Buttons.Finders",
+        "Quillmere.UI.EngineButton.Cache",
+        "Quillmere.UI.EngineLabel.Cache",
+        "Quillmere.UI.EngineWidgets._registered",
+        "Quillmere.UI.Texts.Finders",
+        "Quillmere.UI.TutorialPanel._cachedCanvas",
+        "Quillmere.UI.TutorialPanel._instance",
+    ];
+
+    private static readonly Type[] MutableCollections =
+        [typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>), typeof(ConditionalWeakTable<,>),
+         typeof(System.Collections.Concurrent.ConcurrentDictionary<,>), typeof(System.Collections.Concurrent.ConcurrentQueue<>)];
+
+    internal static IEnumerable<string> MutableStatics(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.Name.StartsWith('<')) continue;
+            const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var f in type.GetFields(flags))
+            {
+                if (f.IsLiteral || f.Name.StartsWith("<>", StringComparison.Ordinal)) continue;
+                if (f.IsDefined(typeof(ThreadStaticAttribute))) continue;
+                var mutable = !f.IsInitOnly || IsMutableCollection(f.FieldType);
+                if (!mutable) continue;
+                yield return $"{type.FullName}.{Name(f)}";
+            }
+        }
+    }
+
+    private static string Name(FieldInfo f) =>
+        f.Name.StartsWith('<') && f.Name.Contains(">k__BackingField", StringComparison.Ordinal) ? f.Name[1..f.Name.IndexOf('>')] : f.Name;
+
+    private static bool IsMutableCollection(Type t) =>
+        t.IsArray || (t.IsGenericType && MutableCollections.Contains(t.GetGenericTypeDefinition()));
+
+    [Fact]
+    public void Client_and_framework_hold_no_run_state_in_statics()
+    {
+        var found = new[] { typeof(Korvex.Client.Shell.GameManager).Assembly, typeof(Quillmere.FrameworkHost).Assembly }
+            .SelectMany(MutableStatics).Order().ToList();
+        var unexplained = found.Where(f => !Kept.ContainsKey(f) && !Pending.Contains(f)).ToList();
+        Assert.True(unexplained.Count == 0, $"{unexplained.Count} statics that can change; keep the state in the World (world.Local<T>()), or list a constant or cache in Kept with its reason:\n" + string.Join("\n", unexplained));
+        var gone = Kept.Keys.Concat(Pending).Where(k => !found.Contains(k)).ToList();
+        Assert.True(gone.Count == 0, "Listed in RunStateStaticsTests but gone; take them off its lists: " + string.Join(", ", gone));
+    }
+}
