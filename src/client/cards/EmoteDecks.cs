@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Korvex.Client.MatchClient;
 using Korvex.Client.Shell;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
@@ -36,8 +35,8 @@ public static class EmoteCatalogue
         {
             foreach (var t in EmojiCatalogue.Texts)
             {
-                if (t.EmoteId is >= 1 and <= 9999)
-                    items.TryAdd(t.EmoteId, new EmoteItem(t.EmoteId, null, t.Text, null));
+                if (t.emoteId is >= 1 and <= 9999)
+                    items.TryAdd(t.emoteId, new EmoteItem(t.emoteId, null, t.text, null));
             }
         }
         return items;

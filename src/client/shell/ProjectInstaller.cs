@@ -1,6 +1,5 @@
 using Autofac;
 using Korvex.Client.Data;
-using Korvex.Client.MatchClient;
 using Korvex.Client.Net;
 using Korvex.Client.Net.Hubs;
 using Korvex.Engine;
@@ -79,7 +78,7 @@ public static class ProjectInstaller
     }
 
     /// <summary>
-    /// The emoji and sticker lists the shell's screens look ids up in are read from the match's catalogue, the one
+    /// The emoji and sticker lists the shell's screens look ids up in are read from the emote catalogue, the one
     /// place that says which emotes exist, so a reward and the match always agree on what an id is.
     /// </summary>
     private static void FillEmoteCatalogues(ShellServices services)
@@ -96,8 +95,7 @@ public static class ProjectInstaller
             });
         }
 
-        foreach (var t in EmojiCatalogue.Texts)
-            services.Stickers.emotes.Add(new TextEmoteData { emoteId = t.EmoteId, text = t.Text });
+        services.Stickers.emotes.AddRange(EmojiCatalogue.Texts);
     }
 }
 

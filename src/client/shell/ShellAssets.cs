@@ -52,11 +52,11 @@ public sealed class EmojiDataListSo
     public List<EmojiDataSo> EmojiDataSos { get; } = [];
 }
 
-/// <summary>One sticker: a short text the player can send.</summary>
-public sealed class TextEmoteData
+/// <summary>One sticker (a text emote): a short text the player can send. The catalogue's entries are shared, so it cannot change.</summary>
+public sealed record TextEmoteData
 {
-    public int emoteId { get; set; }
-    public string text { get; set; } = "";
+    public int emoteId { get; init; }
+    public string text { get; init; } = "";
 }
 
 public sealed class TextEmotesListSo

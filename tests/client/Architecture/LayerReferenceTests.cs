@@ -28,7 +28,6 @@ public sealed class LayerReferenceTests
         "Menu -> Cards",
         "Menu -> MatchClient",
         "Net -> Data",
-        "Shell -> MatchClient",
     ];
 
     /// <summary>The layer or feature a namespace of the client belongs to: "Shell", "Menu", "Progression.Shop" ...</summary>

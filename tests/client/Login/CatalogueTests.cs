@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvex.Client.MatchClient;
 using Korvex.Client.Shell;
 using Korvex.Client.Shell.Services;
 using Korvex.Engine;
@@ -36,7 +35,7 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(
             EmojiCatalogue.Emojis.Select(e => (e.EmojiId, e.Picture, e.Move, e.Sound)),
             _catalogue.Emojis.Select(e => (e.Id, e.Picture, e.Motion, e.Sound)));
-        Assert.Equal(EmojiCatalogue.Texts.Select(t => (t.EmoteId, t.Text)), _catalogue.TextEmotes.Select(t => (t.Id, t.Text)));
+        Assert.Equal(EmojiCatalogue.Texts.Select(t => (t.emoteId, t.text)), _catalogue.TextEmotes.Select(t => (t.Id, t.Text)));
         foreach (var e in _catalogue.Emojis) Assert.True(_host.World.Assets.Exists(e.Sound), e.Sound);
     }
 

@@ -1,10 +1,9 @@
-using Korvex.Client.MatchClient;
 using KorvexOfUlmari_Server;
 using Newtonsoft.Json;
 
 namespace Korvex.Client.Shell.Services;
 
-/// <summary>One emoji as the content lists it; the match's catalogue is what the game plays, and this agrees with it.</summary>
+/// <summary>One emoji as the content lists it; the emote catalogue (EmojiCatalogue) is what the game plays, and this agrees with it.</summary>
 public sealed class EmojiEntry
 {
     public int Id;

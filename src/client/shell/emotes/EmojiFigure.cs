@@ -1,8 +1,7 @@
 using System.Numerics;
-using Korvex.Client.Shell;
 using Korvex.Engine;
 
-namespace Korvex.Client.MatchClient;
+namespace Korvex.Client.Shell;
 
 /// <summary>How an emoji's figure moves when it plays: what its face does and what its accent does.</summary>
 public enum EmojiMove
