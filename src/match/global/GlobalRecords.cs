@@ -24,6 +24,29 @@ public sealed class MatchDeckMetaData : ITimeActionMetaData
     public List<int> UserCurrentDeck { get; set; } = [];
 
     public List<int> UserQueueDeck { get; set; } = [];
+
+    /// <summary>
+    /// The hand at <paramref name="frame"/> once the card is played: the next card takes its place and the queue's
+    /// first becomes the next, the played card going to the queue's end. None when the card is not in the hand or the
+    /// queue is empty, and the hand stays as it is.
+    /// </summary>
+    public MatchDeckMetaData? AfterPlaying(int unitId, int frame)
+    {
+        var index = UserCurrentDeck.IndexOf(unitId);
+        if (index < 0 || index > 4 || UserQueueDeck.Count == 0)
+        {
+            return null;
+        }
+
+        var hand = new List<int>(UserCurrentDeck);
+        var queue = new List<int>(UserQueueDeck);
+        var head = queue[0];
+        queue.Add(unitId);
+        queue.RemoveAt(0);
+        hand[index] = hand[4];
+        hand[4] = head;
+        return new MatchDeckMetaData { ExecuteTimeFrame = frame, UserCurrentDeck = hand, UserQueueDeck = queue };
+    }
 }
 
 /// <summary>An emoji shown on a frame.</summary>

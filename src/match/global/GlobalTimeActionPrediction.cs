@@ -231,26 +231,10 @@ public sealed partial class GlobalTimeActionPrediction
 
     private static void RotateHand(MatchGeneralUserTimeActionData player, int unitId, int f)
     {
-        var last = player.MatchDeckTimeAction.GetLastFrameDataBefore(f);
-        if (last is null)
+        if (player.MatchDeckTimeAction.GetLastFrameDataBefore(f)?.AfterPlaying(unitId, f) is { } next)
         {
-            return;
+            player.MatchDeckTimeAction.TypedData.Add(next);
         }
-
-        var index = last.UserCurrentDeck.IndexOf(unitId);
-        if (index < 0 || index > 4 || last.UserQueueDeck.Count == 0)
-        {
-            return;
-        }
-
-        var hand = new List<int>(last.UserCurrentDeck);
-        var queue = new List<int>(last.UserQueueDeck);
-        var head = queue[0];
-        queue.Add(unitId);
-        queue.RemoveAt(0);
-        hand[index] = hand[4];
-        hand[4] = head;
-        player.MatchDeckTimeAction.TypedData.Add(new MatchDeckMetaData { ExecuteTimeFrame = f, UserCurrentDeck = hand, UserQueueDeck = queue });
     }
 
     private void AppendElixirAndCoin(MatchGeneralUserTimeActionData player, int f, float gain, int coin, int potential, float bonus)

@@ -191,7 +191,7 @@ public sealed partial class GameRoom : IDisposable
         MatchOf(accountId)?.TrySpawn(connectionId, spawn, Stopwatch.GetTimestamp());
 
     public void Emoji(string accountId, string connectionId, SendEmojiModel? emoji) =>
-        MatchOf(accountId)?.TryEmoji(connectionId, emoji);
+        MatchOf(accountId)?.TryEmoji(connectionId, emoji, Stopwatch.GetTimestamp());
 
     /// <summary>
     /// Answers with the relayed spawns from the frame on. After the end the result follows again; a player whose match is

@@ -18,6 +18,12 @@ public sealed class GameSettings
     /// <summary>How many frames ahead of the server's clock a player's spawn may name (a client runs a little ahead).</summary>
     public int MaxSpawnLeadFrames { get; init; } = 2;
 
+    /// <summary>How many emojis a player may send at once in a match; more are dropped until the allowance comes back.</summary>
+    public int EmojiBurst { get; init; } = 4;
+
+    /// <summary>How often one more emoji comes back to a player's allowance.</summary>
+    public TimeSpan EmojiInterval { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>How long a finished match keeps answering its players' polls with the result.</summary>
     public TimeSpan KeepFinished { get; init; } = TimeSpan.FromMinutes(2);
 

@@ -25,6 +25,15 @@ public sealed class Seat
     /// <summary>Elixir spent on the player's own cards.</summary>
     public int ElixirUsed { get; set; }
 
+    /// <summary>The frame of the player's latest accepted spawn; none before the first.</summary>
+    public int? LatestSpawnFrame { get; set; }
+
+    /// <summary>The emojis the player may still send at once; one more comes back with each interval, up to the burst.</summary>
+    public double EmojiAllowance { get; set; } = double.NaN;
+
+    /// <summary>When the allowance was last counted, as a stopwatch timestamp.</summary>
+    public long EmojiCounted { get; set; }
+
     /// <summary>How many of the relayed spawns the player has been given in a history answer.</summary>
     public int HistoryGiven { get; set; }
 
@@ -51,7 +60,7 @@ public sealed class ServerMatch : IMatchOutgoing
     private readonly IGameSender _sender;
     private readonly ManualScheduler _scheduler = new();
     private readonly List<SpawnUnitModel> _relayed = [];
-    private readonly List<(GamePlayPlayerType Owner, int Cost)> _unfolded = [];
+    private readonly List<Unfolded> _unfolded = [];
     private readonly long _started;
     private MatchDataController _data = null!;
     private MatchTimeController _time = null!;
@@ -164,13 +173,16 @@ public sealed class ServerMatch : IMatchOutgoing
         {
             _scheduler.AdvanceTo(((Session.CurrentTimeFrame + 1) * Constants.TimeFrameSpeed * 1000.0) + 1);
             _time.Step();
-            _unfolded.Clear();
+            // A step folds every spawn up to the frame it played; one dated later still waits for its frame.
+            _unfolded.RemoveAll(u => u.Frame < Session.CurrentTimeFrame);
         }
     }
 
     /// <summary>
     /// A player's spawn: refused silently (and changing nothing) unless the sender holds the seat it names and the
     /// rules accept it near the server's clock; accepted, it gets a new identity and goes to both players.
+    /// A spawn may come late, dated up to the lag window back, but never before the player's latest accepted one:
+    /// the rules judge it by the hand and elixir of its frame, which do not yet show the later spend.
     /// </summary>
     public bool TrySpawn(string connectionId, SpawnUnitModel? request, long now)
     {
@@ -194,32 +206,53 @@ public sealed class ServerMatch : IMatchOutgoing
                 TimeFrame = Math.Max(0, request.TimeFrame),
                 OwnerType = seat.Side,
             };
+            if (spawn.TimeFrame < seat.LatestSpawnFrame)
+                return false;
             if (_data.CheckRemoteSpawn(spawn, connectionId) is not { } grid)
                 return false;
             if (spawn.PositionIndex < 0 || spawn.PositionIndex >= grid.CellCount)
                 return false;
             var item = _data.FindUnit(spawn.UnitId)!;
             var cost = item.StaticDataSo.ElixirCost;
-            if (!Affordable(seat.Side, spawn.TimeFrame, cost))
+            if (!Holds(seat.Side, spawn.TimeFrame, spawn.UnitId) || !Affordable(seat.Side, spawn.TimeFrame, cost))
                 return false;
             var accepted = _time.ServerSpawn(spawn, false, true);
             if (!accepted.IsCompleted || accepted.Result == null)
                 return false;
-            _unfolded.Add((seat.Side, cost));
+            _unfolded.Add(new Unfolded(seat.Side, spawn.TimeFrame, spawn.UnitId, cost));
             seat.ElixirUsed += cost;
+            seat.LatestSpawnFrame = spawn.TimeFrame;
             Relay(accepted.Result);
             return true;
         }
     }
 
-    /// <summary>Two cards sent within one frame must both be paid for, though the rules fold them only at the next step.</summary>
+    /// <summary>An accepted spawn that the rules have not folded into their timelines yet.</summary>
+    private sealed record Unfolded(GamePlayPlayerType Owner, int Frame, int UnitId, int Cost);
+
+    /// <summary>
+    /// Whether the card is in the hand once the spawns still waiting are played: the rules' hand changes only when
+    /// they fold a spawn, so one card sent several times before that would pass their check each time.
+    /// </summary>
+    private bool Holds(GamePlayPlayerType side, int frame, int unitId)
+    {
+        var hand = _data.GlobalPredictionHandler.PlayerData(side).MatchDeckTimeAction.GetLastFrameDataBefore(frame);
+        foreach (var waiting in _unfolded)
+        {
+            if (hand != null && waiting.Owner == side)
+                hand = hand.AfterPlaying(waiting.UnitId, waiting.Frame) ?? hand;
+        }
+        return hand != null && hand.UserCurrentDeck.Contains(unitId);
+    }
+
+    /// <summary>Cards sent before the rules fold them must all be paid for: their elixir is not yet off the timeline.</summary>
     private bool Affordable(GamePlayPlayerType side, int frame, int cost)
     {
         var pending = 0;
-        foreach (var (owner, paid) in _unfolded)
+        foreach (var waiting in _unfolded)
         {
-            if (owner == side)
-                pending += paid;
+            if (waiting.Owner == side)
+                pending += waiting.Cost;
         }
         if (pending == 0)
             return true;
@@ -227,8 +260,8 @@ public sealed class ServerMatch : IMatchOutgoing
         return purse != null && purse.ElixirValue + 1f >= pending + cost;
     }
 
-    /// <summary>An emoji of the sender's deck, shown to both players as the sender's.</summary>
-    public bool TryEmoji(string connectionId, SendEmojiModel? emoji)
+    /// <summary>An emoji of the sender's deck, shown to both players as the sender's; beyond a person's pace, dropped.</summary>
+    public bool TryEmoji(string connectionId, SendEmojiModel? emoji, long now)
     {
         if (emoji == null)
             return false;
@@ -238,12 +271,28 @@ public sealed class ServerMatch : IMatchOutgoing
             if (seat == null || State == MatchState.Finished)
                 return false;
             var deck = emoji.IsText ? seat.Player.TextEmojiDeck : seat.Player.EmojiDeck;
-            if (!deck.Contains(emoji.EmojiId))
+            if (!deck.Contains(emoji.EmojiId) || !TakeEmoji(seat, now))
                 return false;
             var relayed = new SendEmojiModel { EmojiId = emoji.EmojiId, IsText = emoji.IsText, OwnerType = seat.Side };
             SendBoth(GameHubMethods.Messages.SendEmoji, relayed);
             return true;
         }
+    }
+
+    private bool TakeEmoji(Seat seat, long now)
+    {
+        var burst = _settings.EmojiBurst;
+        var allowance = double.IsNaN(seat.EmojiAllowance)
+            ? burst
+            : Math.Min(burst, seat.EmojiAllowance + (Stopwatch.GetElapsedTime(seat.EmojiCounted, now) / _settings.EmojiInterval));
+        seat.EmojiCounted = now;
+        if (allowance < 1)
+        {
+            seat.EmojiAllowance = allowance;
+            return false;
+        }
+        seat.EmojiAllowance = allowance - 1;
+        return true;
     }
 
     /// <summary>
