@@ -103,6 +103,7 @@ public static class LocalServer
         {
             o.MapInboundClaims = false;
             o.TokenValidationParameters = tokens.Validation;
+            o.Events = new JwtBearerEvents { OnMessageReceived = HubQueryToken.Read };
         });
         builder.Services.AddAuthorization();
         builder.Services.AddSingleton<IUserIdProvider, SubjectUserIdProvider>();

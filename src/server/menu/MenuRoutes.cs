@@ -25,7 +25,7 @@ public static class MenuRoutes
         {
             var id = ProfileRoutes.AccountId(context);
             if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
-            var code = context.Request.HasFormContentType ? (await context.Request.ReadFormAsync()).TryGetValue(FormFields.VoucherId, out var v) ? v.ToString() : null : null;
+            var code = await RequestField.ReadAsync(context.Request, FormFields.VoucherId);
             var voucher = Vouchers.Find(table, code);
             if (voucher == null) return Envelope.Fail(ResponseCodes.CantFindVoucher, StatusCodes.Status200OK);
             if (voucher.ExpiresUtc is { } end && clock.GetUtcNow().UtcDateTime >= end)
@@ -69,7 +69,7 @@ public static class MenuRoutes
         {
             var id = ProfileRoutes.AccountId(context);
             if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
-            var reward = context.Request.HasFormContentType ? (await context.Request.ReadFormAsync())[FormFields.RewardId].ToString() : "";
+            var reward = await RequestField.ReadAsync(context.Request, FormFields.RewardId);
             if (string.IsNullOrEmpty(reward)) return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status200OK);
             var granted = await database.Write((c, t) => Claim(c, t, id, reward));
             return granted is null ? Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status200OK) : Envelope.Ok(granted);
