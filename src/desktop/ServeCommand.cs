@@ -11,6 +11,7 @@ internal static class ServeCommand
     public static async Task<int> RunAsync(GameOptions options)
     {
         using var logging = new Logging(options.DataFolder, options.Debug);
+        using var traces = TraceToLog.Install();
         using var stop = new CancellationTokenSource();
         void Stop(PosixSignalContext context)
         {

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
+using KorvexOfUlmari_Server;
+using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Korvex.Desktop.Tests;
 
@@ -28,6 +30,38 @@ public sealed partial class ServeTests : IDisposable
         Assert.True(server.WaitForExit(TimeSpan.FromSeconds(15)), "the server did not stop");
         Assert.Equal(0, server.Process.ExitCode);
         Assert.True(File.Exists(Path.Combine(_data, "server", "server.db")));
+    }
+
+    [Fact]
+    public async Task A_server_error_written_as_a_trace_reaches_the_serve_log()
+    {
+        // A file where the final states' folder should be: keeping the match's end fails, and the server traces it.
+        var blocked = Path.Combine(_data, "not-a-folder");
+        await File.WriteAllTextAsync(blocked, "", TestContext.Current.CancellationToken);
+        using var server = TestProcess.StartBuilt("korvex",
+            ["--serve", "--data", _data, "--urls", "http://127.0.0.1:0", "--match-frames", "2", "--bot-wait", "0", "--final-states", blocked]);
+        Uri? address = null;
+        Assert.True(SpinWait.SpinUntil(() => (address = Address(server.Output)) is not null || server.Process.HasExited, TimeSpan.FromSeconds(30)),
+            "the server did not say where it listens");
+        Assert.True(address is not null, $"the server stopped: {server.Error}");
+
+        using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(10) };
+        var guest = Newtonsoft.Json.Linq.JObject.Parse(await http.GetStringAsync(
+            EndpointCatalogue.Find(ApiName.GetToken).RelativePath, TestContext.Current.CancellationToken));
+        var token = (string)guest["Message"]!["Token"]!;
+        await using var hub = new HubConnectionBuilder()
+            .WithUrl(new Uri(address, EndpointCatalogue.GameHub), o => o.Headers["Authorization"] = "Bearer " + token)
+            .Build();
+        var ended = new TaskCompletionSource();
+        hub.On<object>("EndGame", _ => ended.TrySetResult());
+        await hub.StartAsync(TestContext.Current.CancellationToken);
+        await hub.SendAsync("JoinMatchmaking", new RequestJoinMatch(), TestContext.Current.CancellationToken);
+        await ended.Task.WaitAsync(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken);
+
+        Assert.Equal(0, Kill(server.Process.Id, 15));
+        Assert.True(server.WaitForExit(TimeSpan.FromSeconds(15)), "the server did not stop");
+        var log = await File.ReadAllTextAsync(Path.Combine(_data, "logs", "korvex.log"), TestContext.Current.CancellationToken);
+        Assert.Matches(@"ERR Server: A match's final state could not be kept", log);
     }
 
     private static Uri? Address(string output) =>
