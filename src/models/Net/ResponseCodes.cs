@@ -9,6 +9,7 @@ public enum ResponseCodes
     BadRequest = 400,
     UnAuthorized = 401,
     NotFound = 404,
+    TooManyRequests = 429,
     EmailNotFound = 405,
     EmailFound = 406,
     Expired = 407,

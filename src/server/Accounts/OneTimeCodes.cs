@@ -6,7 +6,8 @@ using Korvex.Server.Storage;
 namespace Korvex.Server.Accounts;
 
 /// <summary>
-/// One-time codes for phone sign-in: five digits, stored only as a salted hash, valid for a few minutes, good for
+/// One-time codes for phone sign-in: five digits, stored only as a salted hash under the server's key (so that the
+/// database alone cannot be searched for the code), valid for a few minutes, good for
 /// one sign-in and a few wrong tries. A new code for the same number replaces the old one, but not before the
 /// wait between codes has passed.
 /// </summary>
@@ -19,23 +20,28 @@ public sealed class OneTimeCodes
     /// <summary>After a conflict the same code may settle it once, by the same account, within this time.</summary>
     public static readonly TimeSpan ConflictWindow = TimeSpan.FromMinutes(5);
 
+    /// <summary>The table of codes; the hash is the keyed hash of the salted SHA-256 of the code.</summary>
+    public const string Table = """
+        CREATE TABLE IF NOT EXISTS one_time_codes (
+            phone TEXT PRIMARY KEY,
+            salt BLOB NOT NULL,
+            hash BLOB NOT NULL,
+            sent INTEGER NOT NULL,
+            expires INTEGER NOT NULL,
+            tries INTEGER NOT NULL,
+            conflict_account TEXT);
+        """;
+
     private readonly ServerDatabase _database;
+    private readonly ServerSecrets _secrets;
     private readonly TimeProvider _clock;
 
-    public OneTimeCodes(ServerDatabase database, TimeProvider clock)
+    public OneTimeCodes(ServerDatabase database, ServerSecrets secrets, TimeProvider clock)
     {
         _database = database;
+        _secrets = secrets;
         _clock = clock;
-        _database.CreateTables("""
-            CREATE TABLE IF NOT EXISTS one_time_codes (
-                phone TEXT PRIMARY KEY,
-                salt BLOB NOT NULL,
-                hash BLOB NOT NULL,
-                sent INTEGER NOT NULL,
-                expires INTEGER NOT NULL,
-                tries INTEGER NOT NULL,
-                conflict_account TEXT);
-            """);
+        _database.CreateTables(Table);
     }
 
     public enum Check { Accepted, Wrong, Expired, NoCode, TooManyTries }
@@ -109,11 +115,14 @@ public sealed class OneTimeCodes
     private static void Delete(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, string phone) =>
         ServerDatabase.Execute(c, t, "DELETE FROM one_time_codes WHERE phone = $p", ("$p", phone));
 
-    private static byte[] Hash(byte[] salt, string code)
+    private byte[] Hash(byte[] salt, string code)
     {
         var input = new byte[salt.Length + Encoding.UTF8.GetByteCount(code)];
         salt.CopyTo(input, 0);
         Encoding.UTF8.GetBytes(code, input.AsSpan(salt.Length));
-        return SHA256.HashData(input);
+        return Keyed(_secrets, SHA256.HashData(input));
     }
+
+    /// <summary>The stored form of a salted hash: an earlier version stored the salted hash itself.</summary>
+    public static byte[] Keyed(ServerSecrets secrets, byte[] saltedHash) => secrets.Hash(saltedHash);
 }

@@ -14,7 +14,7 @@ namespace Korvex.Server.Accounts;
 /// </summary>
 public static class SignUpRoutes
 {
-    /// <summary>Where the local test-account dialog asks for an ID token (loopback only).</summary>
+    /// <summary>Where the local test-account dialog asks for an ID token (from this machine only).</summary>
     public const string TestAccountTokenPath = "api/v1/TestAccounts/IdToken";
 
     public static void Map(WebApplication app)
@@ -27,15 +27,16 @@ public static class SignUpRoutes
             accounts,
             services.GetRequiredService<TokenService>(),
             new SignInStore(database, accounts),
-            new OneTimeCodes(database, options.Clock),
+            new OneTimeCodes(database, services.GetRequiredService<ServerSecrets>(), options.Clock),
             new CodeOutbox(options.DataFolder),
             new TestAccountTokens(options.DataFolder, options.Clock),
-            options.Clock);
+            options.Clock,
+            options);
         MapPhone(app, context);
         MapGoogle(app, context);
     }
 
-    private sealed record Context(AccountStore Accounts, TokenService Tokens, SignInStore SignIns, OneTimeCodes Codes, CodeOutbox Outbox, TestAccountTokens TestAccounts, TimeProvider Clock)
+    private sealed record Context(AccountStore Accounts, TokenService Tokens, SignInStore SignIns, OneTimeCodes Codes, CodeOutbox Outbox, TestAccountTokens TestAccounts, TimeProvider Clock, LocalServerOptions Options)
     {
         /// <summary>The account's profile with a fresh token for it.</summary>
         public IResult Profile(string id, ResponseCodes code = ResponseCodes.Success, int status = StatusCodes.Status200OK)
@@ -126,7 +127,7 @@ public static class SignUpRoutes
     {
         app.MapPost("/" + SignUpRoutes.TestAccountTokenPath, async (HttpContext http) =>
         {
-            if (!TestAccountTokens.IsLoopback(http))
+            if (!TestAccountTokens.IsFromThisMachine(http, x.Options))
                 return Envelope.Fail(ResponseCodes.UnAuthorized, StatusCodes.Status403Forbidden);
             var email = ((string?)(await http.Request.ReadFormAsync())[FormFields.Email])?.Trim();
             return TestAccountTokens.IsAddress(email) ? Envelope.Ok(x.TestAccounts.Issue(email!)) : BadEmail();
@@ -163,7 +164,7 @@ public static class SignUpRoutes
     /// <summary>The e-mail address of the request's test-account ID token; only requests from this machine are heard.</summary>
     private static async Task<string?> VerifiedEmail(HttpContext http, Context x)
     {
-        if (!TestAccountTokens.IsLoopback(http) || !http.Request.HasFormContentType)
+        if (!TestAccountTokens.IsFromThisMachine(http, x.Options) || !http.Request.HasFormContentType)
             return null;
         return await x.TestAccounts.VerifyAsync((await http.Request.ReadFormAsync())[FormFields.GoogleToken]);
     }

@@ -1,12 +1,13 @@
 using System.Net;
 using System.Security.Claims;
+using Korvex.Server.Hosting;
 using Microsoft.IdentityModel.JsonWebTokens;
 
 namespace Korvex.Server.Accounts;
 
 /// <summary>
 /// ID tokens of local test accounts, which stand in for an account provider's sign-in: this server reaches no
-/// provider. It issues them to a sign-in dialog on this machine and accepts them back only over loopback, signed
+/// provider. It issues them to a sign-in dialog on this machine and accepts them back only from this machine, signed
 /// with a key of its own (test-accounts.key, owner-only), for ten minutes.
 /// </summary>
 public sealed class TestAccountTokens
@@ -18,9 +19,27 @@ public sealed class TestAccountTokens
 
     public TestAccountTokens(string dataFolder, TimeProvider clock) => _key = new SigningKey(Path.Combine(dataFolder, KeyFileName), clock);
 
-    /// <summary>Whether a request comes from this machine.</summary>
-    public static bool IsLoopback(HttpContext context) =>
-        context.Connection.RemoteIpAddress is { } address && IPAddress.IsLoopback(address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address);
+    /// <summary>Headers by which something in front of the server says whom it passes a request on for.</summary>
+    private static readonly string[] Relayed =
+        ["Forwarded", "X-Forwarded-For", "X-Forwarded-Host", "X-Forwarded-Proto", "X-Real-IP", "X-Client-IP", "True-Client-IP", "Client-IP", "Via"];
+
+    /// <summary>
+    /// Whether a request was made on this machine: on a loopback socket, to a loopback host name, and not passed on
+    /// by a proxy. A proxy on this machine makes every request it passes on look local, so a server that is told it
+    /// stands behind one (<see cref="LocalServerOptions.PublicUrl"/>) trusts none; the host name keeps out a page
+    /// in a browser here whose own name has been pointed at loopback.
+    /// </summary>
+    public static bool IsFromThisMachine(HttpContext context, LocalServerOptions options)
+    {
+        if (options.PublicUrl != null || context.Connection.RemoteIpAddress is not { } address
+            || !IPAddress.IsLoopback(address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address))
+            return false;
+        var host = context.Request.Host.Host;
+        if (!string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
+            && !(IPAddress.TryParse(host.Trim('[', ']'), out var named) && IPAddress.IsLoopback(named)))
+            return false;
+        return !Array.Exists(Relayed, context.Request.Headers.ContainsKey);
+    }
 
     /// <summary>A plausible e-mail address: one "@", a dot in the domain, no spaces, not too long.</summary>
     public static bool IsAddress(string? email)

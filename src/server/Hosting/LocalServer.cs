@@ -70,6 +70,8 @@ public static class LocalServer
         var match = options.MatchFolder ?? ContentFolders.Find("content/data/match");
 
         var database = new ServerDatabase(Path.Combine(options.DataFolder, "server.db"));
+        var secrets = new ServerSecrets(options.DataFolder);
+        await KeyedHashMigration.RunAsync(database, secrets);
         var sets = new DataSetStore(database, options.Clock, seeds, match);
         // The authored data sets are stored while the web host is built and starts.
         var seeding = Task.Run(sets.SeedAsync, cancel);
@@ -93,9 +95,11 @@ public static class LocalServer
         });
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(secrets);
         builder.Services.AddSingleton(sets);
         builder.Services.AddSingleton(tokens);
         builder.Services.AddSingleton(accounts);
+        builder.Services.AddSingleton(new GuestLimit(options.GuestLimit, options.Clock));
         builder.Services.AddSingleton(options.Clock);
         var publicAddress = new PublicAddress();
         builder.Services.AddSingleton(publicAddress);

@@ -35,6 +35,12 @@ public sealed class LocalServerOptions
     /// <summary>How the game hub matches players and runs their matches.</summary>
     public Game.GameSettings Game { get; init; } = new();
 
+    /// <summary>How many guest accounts one address may make at once, and how often one more comes back.</summary>
+    public RequestLimit GuestLimit { get; init; } = new(10, TimeSpan.FromSeconds(6));
+
     /// <summary>Largest request body accepted.</summary>
     public long MaxBodyBytes { get; init; } = 4 * 1024 * 1024;
 }
+
+/// <summary>A burst of requests, after which one more is allowed each <see cref="Interval"/>.</summary>
+public sealed record RequestLimit(int Burst, TimeSpan Interval);

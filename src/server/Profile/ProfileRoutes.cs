@@ -10,8 +10,14 @@ public static class ProfileRoutes
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet(DataSetRoutes.Path(ApiName.GetToken, ApiListType.Default), async (AccountStore accounts, TokenService tokens) =>
+        app.MapGet(DataSetRoutes.Path(ApiName.GetToken, ApiListType.Default), async (HttpContext context, AccountStore accounts, TokenService tokens, GuestLimit limit) =>
         {
+            if (limit.TryTake(context.Connection.RemoteIpAddress) is { } wait)
+            {
+                var seconds = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                context.Response.Headers.RetryAfter = seconds;
+                return Envelope.Fail(ResponseCodes.TooManyRequests, StatusCodes.Status429TooManyRequests, seconds);
+            }
             var (id, profile) = await accounts.CreateGuestAsync();
             profile.Token = tokens.Issue(id);
             return Envelope.Ok(profile);

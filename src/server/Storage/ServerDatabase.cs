@@ -13,6 +13,7 @@ public sealed class ServerDatabase
 
     public ServerDatabase(string path)
     {
+        KeepOwnerOnly(path);
         _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
         using var connection = Open();
         Execute(connection, null, "PRAGMA journal_mode=WAL;");
@@ -31,6 +32,25 @@ public sealed class ServerDatabase
                 account TEXT PRIMARY KEY,
                 json TEXT NOT NULL);
             """);
+    }
+
+    /// <summary>
+    /// The database holds every account: only its owner may read it. SQLite makes its journal files with the mode of
+    /// the database file, so a new file is made owner-only before SQLite opens it, and files an earlier version left
+    /// readable are closed up.
+    /// </summary>
+    private static void KeepOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(path))
+            new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly }).Dispose();
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+        {
+            if (File.Exists(file) && File.GetUnixFileMode(file) != ownerOnly)
+                File.SetUnixFileMode(file, ownerOnly);
+        }
     }
 
     /// <summary>Creates a feature's tables when they are missing, at start-up, before any action runs.</summary>

@@ -19,6 +19,7 @@ public static class MenuRoutes
     {
         var table = vouchers ?? Vouchers.Shipped;
         var database = app.ServiceProvider.GetRequiredService<ServerDatabase>();
+        var secrets = app.ServiceProvider.GetRequiredService<Accounts.ServerSecrets>();
         CreateTables(database);
 
         app.MapGet(DataSetRoutes.Path(ApiName.VerfiyVoucher, ApiListType.Default), async (HttpContext context, TimeProvider clock) =>
@@ -45,7 +46,7 @@ public static class MenuRoutes
         {
             var id = ProfileRoutes.AccountId(context);
             if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
-            return Envelope.Ok(await database.Write((c, t) => InviteLinks.LinkFor(c, t, id, clock.GetUtcNow().UtcDateTime)));
+            return Envelope.Ok(await database.Write((c, t) => InviteLinks.LinkFor(c, t, secrets, id, clock.GetUtcNow().UtcDateTime)));
         }).RequireAuthorization();
 
         app.MapPost(DataSetRoutes.Path(ApiName.AddFriendWithInviteLink, ApiListType.Default), async (HttpContext context, TimeProvider clock) =>
@@ -54,7 +55,7 @@ public static class MenuRoutes
             if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
             if (!context.Request.HasFormContentType) return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status200OK);
             var form = await context.Request.ReadFormAsync();
-            var outcome = await database.Write((c, t) => InviteLinks.Accept(c, t, id, form[FormFields.FriendTag].ToString(), form[FormFields.InviteKey].ToString(), clock.GetUtcNow().UtcDateTime));
+            var outcome = await database.Write((c, t) => InviteLinks.Accept(c, t, secrets, id, form[FormFields.FriendTag].ToString(), form[FormFields.InviteKey].ToString(), clock.GetUtcNow().UtcDateTime));
             return outcome == ResponseCodes.Success ? Envelope.Ok("Friend Added") : Envelope.Fail(outcome, StatusCodes.Status200OK);
         }).RequireAuthorization();
 
