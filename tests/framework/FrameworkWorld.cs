@@ -14,7 +14,7 @@ public sealed class FrameworkWorld : IDisposable
     public FrameworkWorld(string? dataRoot = null, int width = 540, int height = 960)
     {
         Host = new HeadlessHost(width, height, dataRoot);
-        _sink = Log.AddSink(e => { lock (Lines) Lines.Add(e); });
+        _sink = Log.AddLocalSink(e => { lock (Lines) Lines.Add(e); });
         FrameworkHost.Attach(World);
         TutorialSettings.Provide(new TutorialSettings());
         World.Scenes.Register(new InlineScene("Main", _ => { }));

@@ -41,7 +41,7 @@ public sealed class LoginFixture : IAsyncDisposable
     {
         var f = new LoginFixture();
         CodeOutbox.Delivered += f.OnCode;
-        f._sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (f.Errors) f.Errors.Add(e.Message); });
+        f._sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (f.Errors) f.Errors.Add(e.Message); });
         f.Server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(f.Folder, "server"), Clock = f.Clock });
         f.StartClient();
         return f;

@@ -15,7 +15,7 @@ public sealed class BattleJourneys : IDisposable
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public BattleJourneys() => _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    public BattleJourneys() => _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
 
     public void Dispose()
     {

@@ -14,7 +14,7 @@ public sealed class EmojiTests : IDisposable
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public EmojiTests() => _sink = Log.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (_errors) _errors.Add(e); });
+    public EmojiTests() => _sink = Log.AddLocalSink(e => { if (e.Level >= LogLevel.Warning) lock (_errors) _errors.Add(e); });
 
     public void Dispose()
     {

@@ -17,7 +17,7 @@ public sealed class FirstMatchTests : IDisposable
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public FirstMatchTests() => _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    public FirstMatchTests() => _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
 
     public void Dispose()
     {

@@ -12,7 +12,7 @@ public sealed class UnitSheetTests : IDisposable
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public UnitSheetTests() => _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    public UnitSheetTests() => _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
 
     public void Dispose()
     {

@@ -36,7 +36,7 @@ internal sealed class GameRun : IAsyncDisposable
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "korvex-monkey-" + Guid.NewGuid().ToString("N"));
         Width = width;
         Height = height;
-        _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+        _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
     }
 
     public int Width { get; }

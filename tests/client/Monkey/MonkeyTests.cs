@@ -27,7 +27,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         // What the monkey did just before the first error of each kind, and where it was thrown, to find the way there again.
         var before = new List<string>();
         var kinds = new HashSet<string>();
-        using var sink = Engine.Log.AddSink(e =>
+        using var sink = Engine.Log.AddLocalSink(e =>
         {
             if (e.Level != Engine.LogLevel.Error || !kinds.Add(e.Message) || kinds.Count > 20) return;
             before.AddRange([$"before \"{e.Message}\" (action {monkey.Actions}):", .. monkey.Trail.TakeLast(12)]);

@@ -123,7 +123,7 @@ public sealed class LogCapture : IDisposable
 {
     private readonly IDisposable _sink;
 
-    public LogCapture() => _sink = Korvex.Engine.Log.AddSink(e =>
+    public LogCapture() => _sink = Korvex.Engine.Log.AddLocalSink(e =>
     {
         lock (Lines)
             Lines.Add(e);

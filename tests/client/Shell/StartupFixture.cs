@@ -21,7 +21,7 @@ internal sealed class StartupFixture : IAsyncDisposable
 
     public StartupFixture()
     {
-        _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+        _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
         ServerUrls = $"http://127.0.0.1:{Net.LoopbackHttp.FreePort()}";
     }
 
