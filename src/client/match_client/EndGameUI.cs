@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvex.Client.Cards;
 using Korvex.Client.Shell;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService.Enums;

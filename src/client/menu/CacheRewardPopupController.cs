@@ -78,7 +78,7 @@ public static class CacheRewardPopupTemplate
         {
             new UiRect { AnchorMin = new(0.5f, 0.68f), AnchorMax = new(0.5f, 0.68f), SizeDelta = new Vector2(260, 260) },
             new UiImage { PreserveAspect = true, RaycastTarget = false },
-            new SpriteSource { Address = Cards.ChestArt.Picture(ChestName.Gold) },
+            new SpriteSource { Address = ChestArt.Picture(ChestName.Gold) },
         });
         body.Add(new SceneObject("Description") { new UiRect { AnchorMin = new(0.05f, 0.28f), AnchorMax = new(0.95f, 0.48f), SizeDelta = Vector2.Zero }, text });
         var claim = Kit.Button("دریافت", () => c.ClaimReward().Forget("claim held reward"), ButtonStyle.Gold, new Vector2(380, 130), name: "Claim");

@@ -256,7 +256,7 @@ public sealed class XpPopupGiftView : Component
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(190, 190), AnchoredPosition = new(90, 0) },
                 new UiImage { PreserveAspect = true, RaycastTarget = false },
-                new SpriteSource { Address = Cards.ChestArt.Picture(ChestName.Gold) },
+                new SpriteSource { Address = ChestArt.Picture(ChestName.Gold) },
             },
             new SceneObject("Text") { new UiRect { AnchorMin = new(0.7f, 0), AnchorMax = new(0.97f, 1), SizeDelta = Vector2.Zero }, text },
             open,

@@ -24,7 +24,6 @@ public sealed class LayerReferenceTests
     [
         "Cards -> MatchClient",
         "Cards -> Menu",
-        "MatchClient -> Cards",
         "Menu -> Cards",
         "Menu -> MatchClient",
         "Net -> Data",

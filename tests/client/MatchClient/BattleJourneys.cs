@@ -229,7 +229,7 @@ public sealed class BattleJourneys : IDisposable
         // A ladder match shows the chest won in its own art; other modes have no chest group.
         var standard = mode == MatchSession.GameModeType.Standard;
         Assert.Equal(standard, end.Chest!.ActiveInHierarchy);
-        if (standard) Assert.Equal(Korvex.Client.Cards.ChestArt.Picture(ChestName.Silver), end.ChestImage!.Address);
+        if (standard) Assert.Equal(Korvex.Client.Shell.ChestArt.Picture(ChestName.Silver), end.ChestImage!.Address);
         // Every shown row stands clear of the others (all are children of the panel).
         var rows = new[] { end.Rewards!.Child("Coins")!, end.Chest, end.BookRow! }.Where(r => r.ActiveInHierarchy).Select(r => r.Get<UiRect>()!).ToList();
         Assert.Equal(standard ? 3 : 2, rows.Count);

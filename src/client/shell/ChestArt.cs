@@ -1,7 +1,7 @@
 using KorvexOfUlmari_Server;
 using SkiaSharp;
 
-namespace Korvex.Client.Cards;
+namespace Korvex.Client.Shell;
 
 /// <summary>How a chest is drawn while it is opened.</summary>
 public enum ChestLook { Closed, Shaking, Open }
