@@ -151,6 +151,6 @@ public class UnitRulesTests
         var crossing = gold.Single(g => g.PassTheMiddle);
         Assert.True(camel.Health!.Last!.IsDead);
         var after = crossing.ExecuteTimeFrame;
-        Assert.Equal((55, 45), (match.Purse(GamePlayPlayerType.Player1, after)!.TotalCoin, match.Purse(GamePlayPlayerType.Player2, after)!.TotalCoin));
+        Assert.Equal((70, 30), (match.Purse(GamePlayPlayerType.Player1, after)!.TotalCoin, match.Purse(GamePlayPlayerType.Player2, after)!.TotalCoin));
     }
 }
