@@ -11,7 +11,14 @@ public static class AtomicFile
     /// <summary>Suffix of the temporary files; a file left with it by a killed process is stale.</summary>
     public const string TemporarySuffix = ".tmp";
 
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllText(path, text, keepPreviousAs: null);
+
+    /// <summary>
+    /// As <see cref="WriteAllText(string, string)"/>; when <paramref name="keepPreviousAs"/> is given and the file
+    /// exists, the old file becomes that backup in the same replacement, so the backup is always a whole earlier
+    /// generation and the file is the old or the new one at every moment.
+    /// </summary>
+    public static void WriteAllText(string path, string text, string? keepPreviousAs)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
@@ -25,7 +32,8 @@ public static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temporary, full, overwrite: true);
+            if (keepPreviousAs is not null && File.Exists(full)) File.Replace(temporary, full, Path.GetFullPath(keepPreviousAs), ignoreMetadataErrors: true);
+            else File.Move(temporary, full, overwrite: true);
         }
         catch
         {

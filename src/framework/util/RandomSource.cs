@@ -1,15 +1,34 @@
+using Korvex.Engine;
+
 namespace Quillmere;
 
-/// <summary>The framework's global random generator: seedable, with its whole state saved and restored by seed.</summary>
+/// <summary>
+/// The framework's global random generator, one for each world: a xorshift generator whose whole state is four
+/// 32-bit words (<see cref="RandomState"/>), so that a sequence can be saved, restored and read back exactly.
+/// Seeding with the same number gives the same series on every machine.
+/// </summary>
 public static class RandomSource
 {
-    private static Random _random = new(Environment.TickCount);
+    /// <summary>The generator of the world the code runs for; a detached one, seeded afresh, outside any world.</summary>
+    private static Xorshift128 Generator => World.CurrentOrNull is { } world
+        ? world.Local(static w => new Xorshift128(unchecked((int)w.Time.UtcNow.Ticks)))
+        : new Xorshift128(Random.Shared.Next());
 
-    public static void Seed(int seed) => _random = new Random(seed);
+    public static void Seed(int seed) => Generator.Seed(seed);
 
-    /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="max"/>.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    /// <summary>The generator's whole state; writing it puts the generator back exactly where it was.</summary>
+    public static RandomState State
+    {
+        get => Generator.State;
+        set => Generator.State = value;
+    }
+
+    /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="max"/>; min when max is not above it.</summary>
+    public static int Range(int min, int max) => Generator.Range(min, max);
 
     /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+    public static float Range(float min, float max) => Generator.Range(min, max);
+
+    /// <summary>A float from 0 to 1, both included.</summary>
+    public static float Value() => Generator.Value();
 }
