@@ -76,7 +76,6 @@ internal static class StaticState
         UI.TutorialPanel.ResetShared();
         TweenPlayer.ResetStatics();
         TutorialDialogueTask.ResetStatics();
-        DatabaseManager.ResetStatics();
         LocalizeUtils.ResetStatics();
     }
 }

@@ -32,23 +32,6 @@ public sealed class SODatabaseSettings : AssetSingleton<SODatabaseSettings>, ISh
     public string[] databaseNames = [];
 }
 
-/// <summary>The databases built for the run, found by row type.</summary>
-public static class DatabaseManager
-{
-    private static readonly Dictionary<Type, object> Databases = [];
-
-    public static void Register<T>(Database<T> database) where T : BaseData, new() => Databases[typeof(T)] = database;
-
-    public static Database<T>? GetDatabase<T>() where T : BaseData, new()
-    {
-        if (Databases.TryGetValue(typeof(T), out var db)) return (Database<T>)db;
-        Log.Error($"DatabaseManager:GetDatabase - No database for data type={typeof(T)}");
-        return null;
-    }
-
-    internal static void ResetStatics() => Databases.Clear();
-}
-
 /// <summary>
 /// A read-only table of rows by id, read from the text asset named like the class ("data/{name}.csv"). A missing
 /// file is logged and the table stays empty.
