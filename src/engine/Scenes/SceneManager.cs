@@ -22,6 +22,7 @@ public sealed class SceneManager
     private readonly World _world;
     private readonly Dictionary<string, SceneDefinition> _definitions = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = [];
+    private readonly List<string> _registrationOrder = [];
 
     internal SceneManager(World world)
     {
@@ -42,7 +43,14 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneUnloaded;
 
-    public void Register(SceneDefinition definition) => _definitions[definition.Name] = definition;
+    public void Register(SceneDefinition definition)
+    {
+        if (!_definitions.ContainsKey(definition.Name)) _registrationOrder.Add(definition.Name);
+        _definitions[definition.Name] = definition;
+    }
+
+    /// <summary>A scene's index: its place in the order of registration (a second registration keeps it); −1 when not registered.</summary>
+    public int BuildIndex(string name) => _registrationOrder.IndexOf(name);
 
     public bool IsRegistered(string name) => _definitions.ContainsKey(name);
 
