@@ -14,7 +14,9 @@ public static class MathUtils
         var width = max - min;
         if (width == 0) return min;
         var shifted = value - min;
-        return min + shifted - width * MathF.Floor(shifted / width);
+        var wrapped = min + shifted - width * MathF.Floor(shifted / width);
+        // Rounding can land a value just below min on max itself, which stands for min.
+        return wrapped >= max ? min : wrapped;
     }
 
     /// <summary>As the float form, rounded to the nearest integer (ties to even).</summary>
