@@ -20,7 +20,7 @@ public sealed class GameSaveSpeedTest : Component
     /// <summary>The last test's label, count and seconds.</summary>
     public (string Label, int Repeat, double Seconds) LastResult { get; private set; }
 
-    private double Now() => Clock?.Invoke() ?? World.Time.RealtimeSinceStartup;
+    private double Now() => Clock?.Invoke() ?? Korvex.Engine.World.Current.Time.RealtimeSinceStartup;
 
     private static int RandomNumber() => RandomUtils.Range(1, 999);
 

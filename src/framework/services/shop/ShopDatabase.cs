@@ -52,14 +52,11 @@ public sealed class ShopItem : DataItem
         set { }
     }
 
+    /// <summary>The row's amount; what is set here is kept apart and never changes the row.</summary>
     public override int amount
     {
         get => shopData?.item?.amount ?? base.amount;
-        set
-        {
-            if (shopData?.item is { } i) i.amount = value;
-            else base.amount = value;
-        }
+        set => base.amount = value;
     }
 
     public override void SetId(int id) => shopData?.item?.SetId(id);
