@@ -27,15 +27,8 @@ public sealed class RaycastPlane
     public RaycastPlane(Vector3 bottomRightVert, Vector3 bottomLeftVert, Vector3 topRightVert)
         : this(bottomRightVert, bottomLeftVert, bottomLeftVert + topRightVert - bottomRightVert, topRightVert) { }
 
-    public RaycastPlane(Vector3 bottomRightVert, Vector3 bottomLeftVert, Vector3 topLeftVert, Vector3 topRightVert)
-    {
-        vertices[0] = bottomRightVert;
-        vertices[1] = bottomLeftVert;
-        vertices[2] = topLeftVert;
-        vertices[3] = topRightVert;
-        RecalculateVectors();
-        RecalculateCenter();
-    }
+    public RaycastPlane(Vector3 bottomRightVert, Vector3 bottomLeftVert, Vector3 topLeftVert, Vector3 topRightVert) =>
+        UpdateVertices(bottomRightVert, bottomLeftVert, topLeftVert, topRightVert);
 
     /// <summary>Divides by the length when it is above 0.00001; the zero vector otherwise.</summary>
     internal static Vector3 Normalised(Vector3 v)
