@@ -11,20 +11,26 @@ internal static class ClientProbes
     public static async Task<IEnumerable<Finding>> RunAsync(HttpClient http)
     {
         var found = new List<Finding>();
-        await using (var player = await ProbePlayer.ConnectAsync(http, tokenInQuery: true))
+        var token = await ProbePlayer.GuestTokenAsync(http);
+        var voucher = await Code(http, token, EndpointCatalogue.Find(ApiName.VerfiyVoucher).RelativePath + "?" + FormFields.VoucherId + "=ulmari-dusk");
+        found.Add(new Finding("gift code as a query value", $"code {voucher}", voucher is not ((int)ResponseCodes.Success or (int)ResponseCodes.VoucherUsedBefore)));
+        var claim = await Code(http, token, EndpointCatalogue.Find(ApiName.ClaimCacheReward).RelativePath + "?" + FormFields.RewardId + "=probe-none");
+        found.Add(new Finding("held reward as a query value", $"code {claim} (404: the field was read, 400: it was not)", claim != (int)ResponseCodes.NotFound));
+
+        var profile = EndpointCatalogue.Find(ApiName.GetUserData).RelativePath + "?access_token=" + Uri.EscapeDataString(token);
+        using (var plain = await http.GetAsync(new Uri(profile, UriKind.Relative)))
+            found.Add(new Finding("query token on a plain route", $"HTTP {(int)plain.StatusCode}", (int)plain.StatusCode != 401));
+
+        try
         {
+            await using var player = await ProbePlayer.ConnectAsync(http, tokenInQuery: true);
             await player.Hub.SendAsync(GameHubMethods.Calls.Ping);
             var pong = await Answered(player, GameHubMethods.Messages.Pong);
             found.Add(new Finding("hub token as access_token, over Server-Sent Events", pong ? "connected, Ping answered" : "no Pong", !pong));
-
-            var profile = EndpointCatalogue.Find(ApiName.GetUserData).RelativePath + "?access_token=" + Uri.EscapeDataString(player.Token);
-            using var plain = await http.GetAsync(new Uri(profile, UriKind.Relative));
-            found.Add(new Finding("query token on a plain route", $"HTTP {(int)plain.StatusCode}", (int)plain.StatusCode != 401));
-
-            var voucher = await Code(http, player.Token, EndpointCatalogue.Find(ApiName.VerfiyVoucher).RelativePath + "?" + FormFields.VoucherId + "=ulmari-dusk");
-            found.Add(new Finding("gift code as a query value", $"code {voucher}", voucher is not ((int)ResponseCodes.Success or (int)ResponseCodes.VoucherUsedBefore)));
-            var claim = await Code(http, player.Token, EndpointCatalogue.Find(ApiName.ClaimCacheReward).RelativePath + "?" + FormFields.RewardId + "=probe-none");
-            found.Add(new Finding("held reward as a query value", $"code {claim} (404: the field was read, 400: it was not)", claim != (int)ResponseCodes.NotFound));
+        }
+        catch (HttpRequestException e)
+        {
+            found.Add(new Finding("hub token as access_token, over Server-Sent Events", "refused: " + e.Message, true));
         }
         return found;
     }
