@@ -48,8 +48,16 @@ public sealed class ServerDatabase
             new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly }).Dispose();
         foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
         {
-            if (File.Exists(file) && File.GetUnixFileMode(file) != ownerOnly)
-                File.SetUnixFileMode(file, ownerOnly);
+            try
+            {
+                if (File.Exists(file) && File.GetUnixFileMode(file) != ownerOnly)
+                    File.SetUnixFileMode(file, ownerOnly);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                // Another user's file, which this server may still be allowed to use: it cannot be closed up from here.
+                System.Diagnostics.Trace.TraceWarning("The database file " + Path.GetFileName(file) + " could not be made owner-only: it belongs to another user");
+            }
         }
     }
 
