@@ -3,38 +3,33 @@ using Korvex.Engine;
 namespace Quillmere;
 
 /// <summary>
-/// The world and the preferences store that the framework's static services act on. The framework's helpers
-/// and managers are static, as game code reaches them from anywhere; a host attaches its world once at start-up
-/// (and a test once per fixture), which also clears the state that the previous world left behind.
+/// The world and the preferences store that the framework's static services act on. Game code reaches the
+/// framework's managers from anywhere through static doors, and each door acts on the world the code runs for
+/// (<see cref="Korvex.Engine.World.Current"/>): what a manager holds lives in that world and ends with it, so
+/// two worlds in one process share nothing and a new world starts fresh.
 /// </summary>
 public static class FrameworkHost
 {
-    private static World? _world;
+    /// <summary>The world the calling code runs for, unless it is quitting; null outside any world.</summary>
+    public static World? World => Korvex.Engine.World.CurrentOrNull is { IsQuitting: false } w ? w : null;
 
-    /// <summary>The attached world; null before <see cref="Attach"/>.</summary>
-    public static World? World => _world is { } w && !w.IsQuitting ? w : null;
+    /// <summary>The current world, or an error for callers that cannot work without one.</summary>
+    public static World RequireWorld => World ?? throw new InvalidOperationException("No world is running for the framework");
 
-    /// <summary>The attached world, or an error for callers that cannot work without one.</summary>
-    public static World RequireWorld => World ?? throw new InvalidOperationException("No world is attached to the framework");
+    /// <summary>The current world's preferences store: the world's own, unless <see cref="Attach"/> handed in another.</summary>
+    public static IPreferenceStore Preferences => Local(static w => new PreferencesChoice(w)).Store;
 
-    /// <summary>The preferences store: the attached world's, unless another is handed in.</summary>
-    public static IPreferenceStore Preferences { get; private set; } = new MemoryPreferenceStore();
-
-    /// <summary>Raised by <see cref="Attach"/> so that static services drop what belonged to the previous world.</summary>
-    internal static event Action? Resetting;
-
-    /// <summary>Binds the framework to <paramref name="world"/> and its preferences (the world's own by default).</summary>
+    /// <summary>
+    /// Readies <paramref name="world"/> for the framework: its preferences (the world's own by default) and the
+    /// framework's templates. What the framework keeps for a world needs no reset: a new world starts without it.
+    /// </summary>
     public static void Attach(World world, IPreferenceStore? preferences = null)
     {
-        _world = world;
-        Preferences = preferences ?? new WorldPreferenceStore(world.Preferences);
-        StaticState.ResetAll();
-        UI.EngineWidgets.Register();
+        world.Local(static w => new PreferencesChoice(w)).Store = preferences ?? new WorldPreferenceStore(world.Preferences);
         UI.TutorialPanelTemplate.Register(world.Assets);
-        Resetting?.Invoke();
     }
 
-    /// <summary>UTC now from the world's clock (the platform clock when no world is attached).</summary>
+    /// <summary>UTC now from the world's clock (the platform clock outside any world).</summary>
     public static DateTime UtcNow => World?.Time.UtcNow ?? TimeProvider.System.GetUtcNow().UtcDateTime;
 
     /// <summary>Real seconds since start-up on the world's clock.</summary>
@@ -46,7 +41,7 @@ public static class FrameworkHost
     /// <summary>Whether the application runs (the framework has no edit mode of its own).</summary>
     public static bool IsPlaying => World is not null;
 
-    /// <summary>The active scene of the attached world, or null.</summary>
+    /// <summary>The active scene of the current world, or null.</summary>
     public static Scene? ActiveScene => World?.Scenes.Active;
 
     /// <summary>The first active component of type <typeparamref name="T"/> in the loaded scenes.</summary>
@@ -60,22 +55,23 @@ public static class FrameworkHost
             foreach (var s in w.Scenes.All()) list.AddRange(s.FindAll<T>());
         return list;
     }
-}
 
-/// <summary>The static parts of the framework that a new world starts afresh.</summary>
-internal static class StaticState
-{
-    public static void ResetAll()
+    /// <summary>The world the framework's state belongs to: the current one, quitting or not; null outside any world.</summary>
+    internal static World? Owner => Korvex.Engine.World.CurrentOrNull;
+
+    /// <summary>The <typeparamref name="T"/> the current world keeps for the framework, made on first use.</summary>
+    internal static T Local<T>() where T : class, new() => RequireOwner.Local<T>();
+
+    /// <summary>As <see cref="Local{T}()"/>, made by <paramref name="make"/> on first use.</summary>
+    internal static T Local<T>(Func<World, T> make) where T : class => RequireOwner.Local(make);
+
+    /// <summary>The <typeparamref name="T"/> the current world keeps, or null outside any world or before its first use.</summary>
+    internal static T? LocalOrNull<T>() where T : class => Owner?.LocalOrNull<T>();
+
+    private static World RequireOwner => Korvex.Engine.World.Current;
+
+    private sealed class PreferencesChoice(World world)
     {
-        StateManagement.StateManager.ResetStatics();
-        StateManagement.GameStateManager.ResetStatics();
-        TimeManager.ResetStatics();
-        TutorialManager.ResetStatics();
-        Panel.ResetStatics();
-        PanelManager.ResetStatics();
-        UI.TutorialPanel.ResetShared();
-        TweenPlayer.ResetStatics();
-        TutorialDialogueTask.ResetStatics();
-        LocalizeUtils.ResetStatics();
+        public IPreferenceStore Store { get; set; } = new WorldPreferenceStore(world.Preferences);
     }
 }

@@ -4,8 +4,10 @@ using Korvex.Engine;
 namespace Quillmere.Tests;
 
 /// <summary>
-/// A headless world with a loaded scene holding one canvas, attached to the framework, and a log that records
-/// every line. Each fixture has its own data folder unless one is handed in (a restart).
+/// A headless world with a loaded scene holding one canvas, and a log that records every line of the test's own
+/// flow of work. The world is current where the fixture was made (a test class's constructor, so in its tests),
+/// and the framework keeps its state in it, so fixtures share nothing and run side by side. Each fixture has its
+/// own data folder unless one is handed in (a restart).
 /// </summary>
 public sealed class FrameworkWorld : IDisposable
 {
@@ -15,7 +17,6 @@ public sealed class FrameworkWorld : IDisposable
     {
         Host = new HeadlessHost(width, height, dataRoot);
         _sink = Log.AddLocalSink(e => { lock (Lines) Lines.Add(e); });
-        FrameworkHost.Attach(World);
         TutorialSettings.Provide(new TutorialSettings());
         World.Scenes.Register(new InlineScene("Main", _ => { }));
         var load = World.Scenes.Load("Main");
@@ -63,7 +64,6 @@ public sealed class FrameworkWorld : IDisposable
     public void Dispose()
     {
         _sink.Dispose();
-        TutorialSettings.Provide(null);
         Host.Dispose();
     }
 }

@@ -11,7 +11,6 @@ namespace Korvex.Client.Cards;
 public static class CardsScreens
 {
     private static bool s_lessons;
-    private static bool s_provided;
 
     /// <summary>
     /// Turns the menu's lessons on for this run: the framework draws them over the menu's top canvas, and each
@@ -23,11 +22,8 @@ public static class CardsScreens
         if (FrameworkHost.World != world)
             FrameworkHost.Attach(world);
         // Without a settings file the framework would log its absence; the lessons bring their own then.
-        if (world.Assets.ResolveFile("data/framework/" + nameof(TutorialSettings), ".json") is null && !s_provided)
-        {
+        if (world.Assets.ResolveFile("data/framework/" + nameof(TutorialSettings), ".json") is null && !TutorialSettings.instanceExists)
             TutorialSettings.Provide(new TutorialSettings());
-            s_provided = true;
-        }
         var settings = TutorialSettings.current;
         if (string.IsNullOrEmpty(settings.canvasPath))
             settings.canvasPath = MenuTutorials.CanvasPath;

@@ -369,18 +369,12 @@ public sealed class GamePlayTutorialController : Component
         ResultPotentialCoin = 1000,
     };
 
-    private static bool s_settingsProvided;
-
     /// <summary>The lessons are the tutorial engine's: it is bound to this world and knows the ten of them.</summary>
     private static void UseEngine(World world)
     {
         if (FrameworkHost.World != world) FrameworkHost.Attach(world);
-        if (!TutorialActivateTool.UseTutorialEngine && !s_settingsProvided
-            && world.Assets.ResolveFile("data/framework/" + nameof(TutorialSettings), ".json") is null)
-        {
+        if (!TutorialSettings.instanceExists && world.Assets.ResolveFile("data/framework/" + nameof(TutorialSettings), ".json") is null)
             TutorialSettings.Provide(new TutorialSettings());
-            s_settingsProvided = true;
-        }
         MatchClientScenes.AddLessons();
     }
 }

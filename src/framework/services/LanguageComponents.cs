@@ -47,11 +47,19 @@ public sealed class LanguageHireTranslatorHint : Component
 
     public SceneObject? _hintButton;
 
-    /// <summary>Shows a notice to the player; the game supplies its message dialog.</summary>
-    public static Action<string>? ShowNotice { get; set; }
+    /// <summary>Shows a notice to the player of the current world; the game supplies its message dialog.</summary>
+    public static Action<string>? ShowNotice
+    {
+        get => FrameworkHost.LocalOrNull<LanguageRun>()?.ShowNotice;
+        set => FrameworkHost.Local<LanguageRun>().ShowNotice = value;
+    }
 
-    protected override void OnCreate() => LocalizeUtils.languageChanged += Refresh;
-    protected override void OnDestroy() => LocalizeUtils.languageChanged -= Refresh;
+    protected override void OnCreate() => World.Local<LanguageRun>().LanguageChanged += Refresh;
+
+    protected override void OnDestroy()
+    {
+        if (Presence.WorldOf(this)?.LocalOrNull<LanguageRun>() is { } run) run.LanguageChanged -= Refresh;
+    }
     protected override void OnStart() => Refresh();
 
     private void Refresh() =>

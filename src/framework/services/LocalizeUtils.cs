@@ -28,7 +28,15 @@ public static class LocalizeUtils
 {
     private const string CurrentLanguageName = "farsi";
 
-    public static event Action? languageChanged;
+    /// <summary>Raised in the current world when its language is set.</summary>
+    public static event Action? languageChanged
+    {
+        add => FrameworkHost.Local<LanguageRun>().LanguageChanged += value;
+        remove
+        {
+            if (FrameworkHost.LocalOrNull<LanguageRun>() is { } run) run.LanguageChanged -= value;
+        }
+    }
 
     public static string GetTerm(TermCategory category, object term) =>
         category == TermCategory.Default ? term.ToString() ?? "" : $"{category}/{term}";
@@ -106,12 +114,20 @@ public static class LocalizeUtils
     public static void SetLanguage(string? text)
     {
         if (string.IsNullOrEmpty(text)) return;
-        languageChanged?.Invoke();
+        FrameworkHost.LocalOrNull<LanguageRun>()?.RaiseLanguageChanged();
     }
 
     public static void SetLanguage(Language language) => SetLanguage(LanguageToString(language));
 
     public static string GetSalePercentageString(int percentage) => percentage.ToString(CultureInfo.InvariantCulture);
+}
 
-    internal static void ResetStatics() => languageChanged = null;
+/// <summary>What one world holds for its texts: who hears the language change, and the game's notice for the translators' hint.</summary>
+internal sealed class LanguageRun
+{
+    public Action<string>? ShowNotice { get; set; }
+
+    public event Action? LanguageChanged;
+
+    public void RaiseLanguageChanged() => LanguageChanged?.Invoke();
 }

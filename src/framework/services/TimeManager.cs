@@ -5,16 +5,30 @@ namespace Quillmere;
 /// <summary>
 /// The persistent host of timed routines for static code: delayed, repeating and frame-counted calls, arbitrary
 /// routines, managed <see cref="Timer"/>s stepped every frame, one queued action per frame, and the
-/// application's pause, resume and quit.
+/// application's pause, resume and quit. Each world has its own; the static doors act on the current one.
 /// </summary>
 public sealed class TimeManager : PersistentSingleton<TimeManager>
 {
-    private static Queue<Action?> _queuedActions = new();
     private readonly List<Timer> _timers = [];
     private float _launchTime;
 
-    public static event Action<bool>? applicationPaused;
-    public static event Action? applicationQuitted;
+    public static event Action<bool>? applicationPaused
+    {
+        add => FrameworkHost.Local<TimeManagerRun>().Paused += value;
+        remove
+        {
+            if (FrameworkHost.LocalOrNull<TimeManagerRun>() is { } run) run.Paused -= value;
+        }
+    }
+
+    public static event Action? applicationQuitted
+    {
+        add => FrameworkHost.Local<TimeManagerRun>().Quitted += value;
+        remove
+        {
+            if (FrameworkHost.LocalOrNull<TimeManagerRun>() is { } run) run.Quitted -= value;
+        }
+    }
 
     /// <summary>Whole real seconds since launch, or since the last resume.</summary>
     public static int launchedSeconds => (int)(FrameworkHost.RealTime - instance._launchTime);
@@ -62,7 +76,7 @@ public sealed class TimeManager : PersistentSingleton<TimeManager>
     }
 
     /// <summary>Queues an action; the manager runs at most one queued action per frame, oldest first.</summary>
-    public static void QueueForNextUpdate(Action? action) => _queuedActions.Enqueue(action);
+    public static void QueueForNextUpdate(Action? action) => FrameworkHost.Local<TimeManagerRun>().Queued.Enqueue(action);
 
     public static void AddManagedTimer(Timer timer)
     {
@@ -86,23 +100,28 @@ public sealed class TimeManager : PersistentSingleton<TimeManager>
             // A timer removed during its own step shifts the rest down one place.
             if (i < _timers.Count && _timers[i] != t) { i--; n--; }
         }
-        if (_queuedActions.Count > 0) _queuedActions.Dequeue()?.Invoke();
+        if (World.LocalOrNull<TimeManagerRun>()?.Queued is { Count: > 0 } queued) queued.Dequeue()?.Invoke();
     }
 
     protected override void OnPause(bool paused)
     {
-        applicationPaused?.Invoke(paused);
+        World.LocalOrNull<TimeManagerRun>()?.RaisePaused(paused);
         if (!paused) _launchTime = FrameworkHost.RealTime;
     }
 
-    protected override void OnQuit() => applicationQuitted?.Invoke();
+    protected override void OnQuit() => World.LocalOrNull<TimeManagerRun>()?.RaiseQuitted();
+}
 
-    internal static void ResetStatics()
-    {
-        _queuedActions = new Queue<Action?>();
-        applicationPaused = null;
-        applicationQuitted = null;
-    }
+/// <summary>What the time manager of one world holds beside its instance: the queued actions and who hears a pause or the quit.</summary>
+internal sealed class TimeManagerRun
+{
+    public Queue<Action?> Queued { get; } = new();
+
+    public event Action<bool>? Paused;
+    public event Action? Quitted;
+
+    public void RaisePaused(bool paused) => Paused?.Invoke(paused);
+    public void RaiseQuitted() => Quitted?.Invoke();
 }
 
 /// <summary>A countdown that calls <see cref="onComplete"/> when it reaches zero; stepped by the time manager when managed.</summary>

@@ -13,7 +13,11 @@ public static class TweenPlayer
     public const float TypingDelay = 0.5f;
     public const float SecondsPerLetter = 0.03f;
 
-    private static ConditionalWeakTable<IText, CancellationTokenSource> _typing = new();
+    /// <summary>The labels being typed in one world, each with the way to stop its typing.</summary>
+    private sealed class Typing
+    {
+        public ConditionalWeakTable<IText, CancellationTokenSource> Running { get; } = new();
+    }
 
     /// <summary>
     /// Clears the label at once and, after half a second of real time, types <paramref name="text"/> into it at
@@ -22,17 +26,19 @@ public static class TweenPlayer
     public static void AnimateTextLetterByLetter(string? text, IText textToAnimate)
     {
         text ??= "";
-        if (_typing.TryGetValue(textToAnimate, out var earlier))
+        var world = FrameworkHost.World;
+        var typing = world?.Local<Typing>().Running;
+        if (typing is not null && typing.TryGetValue(textToAnimate, out var earlier))
         {
             earlier.Cancel();
-            _typing.Remove(textToAnimate);
+            typing.Remove(textToAnimate);
         }
         textToAnimate.Text = "";
-        if (text.Length == 0 || FrameworkHost.World is null) return;
+        if (text.Length == 0 || world is null || typing is null) return;
         var cts = new CancellationTokenSource();
-        _typing.AddOrUpdate(textToAnimate, cts);
-        var scheduler = FrameworkHost.World.Scheduler;
-        var time = FrameworkHost.World.Time;
+        typing.AddOrUpdate(textToAnimate, cts);
+        var scheduler = world.Scheduler;
+        var time = world.Time;
         TimeManager.Start(async ct =>
         {
             using var linked = CancellationTokenSource.CreateLinkedTokenSource(ct, cts.Token);
@@ -98,6 +104,4 @@ public static class TweenPlayer
         t.Pause();
         t.Rewind();
     });
-
-    internal static void ResetStatics() => _typing = new ConditionalWeakTable<IText, CancellationTokenSource>();
 }

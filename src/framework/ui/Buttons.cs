@@ -16,17 +16,11 @@ public interface IButton
 /// <summary>Finds the button on an object, whatever widget provides it.</summary>
 public static class Buttons
 {
-    /// <summary>Extra ways to see a button on an object, for widgets that do not implement <see cref="IButton"/> themselves.</summary>
-    private static readonly List<Func<SceneObject, IButton?>> Finders = [];
-
-    public static void AddFinder(Func<SceneObject, IButton?> finder) => Finders.Add(finder);
-
+    /// <summary>The widget's own <see cref="IButton"/>, else the engine's button seen as one.</summary>
     public static IButton? Find(SceneObject? o)
     {
         if (o is null) return null;
         if (o.Get<IButton>() is { } own) return own;
-        foreach (var f in Finders)
-            if (f(o) is { } found) return found;
-        return null;
+        return o.Get<Button>() is { } b ? EngineButton.Of(b) : null;
     }
 }

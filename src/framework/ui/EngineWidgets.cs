@@ -46,17 +46,3 @@ internal sealed class EngineLabel(Label label) : IText
 
     public void SetAlignmentCode(int code) => label.Alignment = TextAlignCodes.ToTextAlign(code);
 }
-
-internal static class EngineWidgets
-{
-    private static bool _registered;
-
-    /// <summary>Lets the framework's button and text look-ups see the engine's widgets.</summary>
-    public static void Register()
-    {
-        if (_registered) return;
-        _registered = true;
-        Buttons.AddFinder(static o => o.Get<Button>() is { } b ? EngineButton.Of(b) : null);
-        Texts.AddFinder(static o => o.Get<Label>() is { } l ? EngineLabel.Of(l) : null);
-    }
-}

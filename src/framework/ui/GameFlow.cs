@@ -10,8 +10,17 @@ public interface IGameFlow
     void RestartGame();
 }
 
-/// <summary>The game's flow, supplied by the client; the in-game panels do nothing without it.</summary>
+/// <summary>The game's flow in the current world, supplied by the client; the in-game panels do nothing without it.</summary>
 public static class GameFlow
 {
-    public static IGameFlow? Current { get; set; }
+    public static IGameFlow? Current
+    {
+        get => FrameworkHost.LocalOrNull<Slot>()?.Flow;
+        set => FrameworkHost.Local<Slot>().Flow = value;
+    }
+
+    private sealed class Slot
+    {
+        public IGameFlow? Flow { get; set; }
+    }
 }

@@ -22,36 +22,47 @@ public interface IBackKeyServices
 /// </summary>
 public sealed class PanelManager : Component
 {
-    private static Dictionary<Type, Panel> _panelDict = [];
-    private static bool _isEscapeKeyAllowed = true;
-    private static PanelManager? _instance;
-
     public bool _allowEscapeKey = true;
     public LastBackClickAction _lastBackClickAction = LastBackClickAction.QuitGame;
     private bool _isQuitGameConfirmShown;
 
-    /// <summary>The game's quit question and settings screen; without them those back-key actions log and do nothing.</summary>
-    public static IBackKeyServices? Services { get; set; }
+    /// <summary>The game's quit question and settings screen in the current world; without them those back-key actions log and do nothing.</summary>
+    public static IBackKeyServices? Services
+    {
+        get => PanelRegistry.OfCurrentOrNull?.Services;
+        set => PanelRegistry.OfCurrent.Services = value;
+    }
 
-    public static event Action? gameQuitted;
+    /// <summary>Raised when the back key on an empty stack hands the quit to the game (<see cref="LastBackClickAction.Callback"/>).</summary>
+    public static event Action? gameQuitted
+    {
+        add => PanelRegistry.OfCurrent.GameQuitted += value;
+        remove
+        {
+            if (PanelRegistry.OfCurrentOrNull is { } panels) panels.GameQuitted -= value;
+        }
+    }
 
     public static PanelManager? instance
     {
         get
         {
-            if (!Presence.IsPresent(_instance)) _instance = FrameworkHost.FindActive<PanelManager>();
-            return _instance;
+            if (FrameworkHost.World is not { } world) return null;
+            var panels = PanelRegistry.Of(world);
+            if (!Presence.IsPresent(panels.Manager)) panels.Manager = FrameworkHost.FindActive<PanelManager>();
+            return panels.Manager;
         }
     }
 
     public bool isQuitGameConfirmShown => _isQuitGameConfirmShown;
 
-    public static void AddPanel(Panel panel) => _panelDict[panel.GetType()] = panel;
+    public static void AddPanel(Panel panel) => (Presence.WorldOf(panel) is { } world ? PanelRegistry.Of(world) : PanelRegistry.OfCurrent).Panels[panel.GetType()] = panel;
 
     public static new T? Get<T>() where T : Panel
     {
-        if (_panelDict.TryGetValue(typeof(T), out var exact) && Presence.IsPresent(exact)) return (T)exact;
-        foreach (var p in _panelDict.Values)
+        if (PanelRegistry.OfCurrentOrNull?.Panels is not { } all) return null;
+        if (all.TryGetValue(typeof(T), out var exact) && Presence.IsPresent(exact)) return (T)exact;
+        foreach (var p in all.Values)
             if (p is T t && Presence.IsPresent(p)) return t;
         return null;
     }
@@ -70,68 +81,62 @@ public sealed class PanelManager : Component
     public static void Destroy<T>() where T : Panel
     {
         if (Get<T>() is not { } panel) return;
-        _panelDict.Remove(typeof(T));
+        PanelRegistry.OfCurrent.Panels.Remove(typeof(T));
         panel.Destroy();
     }
 
-    public static void ToggleEscapeKeyAllowed(bool isAllowed) => _isEscapeKeyAllowed = isAllowed;
+    public static void ToggleEscapeKeyAllowed(bool isAllowed) => PanelRegistry.OfCurrent.EscapeKeyAllowed = isAllowed;
 
     public void ResetQuitGameConfirmShown() => _isQuitGameConfirmShown = false;
 
     protected override void OnCreate()
     {
-        _instance ??= this;
+        var panels = PanelRegistry.Of(World);
+        panels.Manager ??= this;
         foreach (var child in Owner.Children.ToArray())
         {
             if (child.Get<Panel>() is not { } panel) continue;
             panel.Init();
-            AddPanel(panel);
+            panels.Panels[panel.GetType()] = panel;
         }
     }
 
     protected override void OnDestroy()
     {
         foreach (var child in Owner.Children.ToArray()) child.Get<Panel>()?.Reset();
-        _panelDict.Clear();
-        if (_instance == this) _instance = null;
+        if (Presence.WorldOf(this)?.LocalOrNull<PanelRegistry>() is not { } panels) return;
+        panels.Panels.Clear();
+        if (panels.Manager == this) panels.Manager = null;
     }
 
     protected override void OnUpdate()
     {
         if (!_allowEscapeKey || !World.Input.BackPressed) return;
-        if (Panel.Top is { } top)
+        var panels = PanelRegistry.Of(World);
+        if (panels.Shown.Count > 0)
         {
-            if (_isEscapeKeyAllowed) top.TriggerBackClick();
+            if (panels.EscapeKeyAllowed) panels.Shown.Peek().TriggerBackClick();
             return;
         }
         switch (_lastBackClickAction)
         {
             case LastBackClickAction.QuitGame:
                 if (_isQuitGameConfirmShown) return;
-                if (Services is null)
+                if (panels.Services is not { } services)
                 {
                     Log.Warning("PanelManager:OnBackKey - No quit confirmation is supplied");
                     return;
                 }
                 _isQuitGameConfirmShown = true;
                 var title = LocalizeUtils.GetFormat(TermCategory.Message, "sure?", LocalizeUtils.Get(TermCategory.Default, "Korvex of Ulmari"));
-                Services.ShowQuitConfirmation(title, LocalizeUtils.Get(TermCategory.Message, "ure?"), () => World.Quit(), ResetQuitGameConfirmShown);
+                services.ShowQuitConfirmation(title, LocalizeUtils.Get(TermCategory.Message, "ure?"), () => World.Quit(), ResetQuitGameConfirmShown);
                 break;
             case LastBackClickAction.OpenSettings:
-                if (StateManager.Compare([State.Game, State.PauseGame])) Services?.ToggleSettings();
+                if (StateManager.Compare([State.Game, State.PauseGame])) panels.Services?.ToggleSettings();
                 break;
             case LastBackClickAction.Callback:
-                gameQuitted?.Invoke();
+                panels.RaiseGameQuitted();
                 break;
         }
-    }
-
-    internal static void ResetStatics()
-    {
-        _panelDict = [];
-        _isEscapeKeyAllowed = true;
-        _instance = null;
-        gameQuitted = null;
-        Services = null;
     }
 }

@@ -1,25 +1,24 @@
 namespace Quillmere;
 
-/// <summary>A panel with one reachable instance, found through the panel manager or the loaded scenes.</summary>
+/// <summary>A panel with one reachable instance in each world, found through the panel manager or the loaded scenes.</summary>
 public abstract class SingletonPanel<T> : Panel where T : SingletonPanel<T>
 {
-    private static T? _instance;
-
     public static T? instance
     {
         get
         {
-            if (Presence.IsPresent(_instance)) return _instance;
-            _instance = PanelManager.Get<T>() ?? FrameworkHost.FindActive<T>();
-            return _instance;
+            if (InstanceSlot<T>.OfCurrent is not { } slot) return null;
+            if (Presence.IsPresent(slot.Instance)) return slot.Instance;
+            slot.Instance = PanelManager.Get<T>() ?? FrameworkHost.FindActive<T>();
+            return slot.Instance;
         }
     }
 
-    public static bool instanceExists => Presence.IsPresent(_instance);
+    public static bool instanceExists => Presence.IsPresent(InstanceSlot<T>.OfCurrent?.Instance);
 
     public override void Init()
     {
         base.Init();
-        _instance = (T)this;
+        if (InstanceSlot<T>.Of(this) is { } slot) slot.Instance = (T)this;
     }
 }

@@ -31,21 +31,29 @@ namespace Quillmere.StateManagement
         public bool debugMode;
     }
 
-    /// <summary>The one global application state: a plain value, its previous value, and a change event.</summary>
+    /// <summary>The global application state of the current world: a plain value, its previous value, and a change event.</summary>
     public static class StateManager
     {
-        public static State CurrentState { get; private set; }
-        public static State LastState { get; private set; }
+        public static State CurrentState => WorldStates.OfCurrentOrNull?.Current ?? State.None;
+        public static State LastState => WorldStates.OfCurrentOrNull?.Last ?? State.None;
 
-        public static event Action<State>? OnStateChanged;
+        public static event Action<State>? OnStateChanged
+        {
+            add => WorldStates.OfCurrent.StateChanged += value;
+            remove
+            {
+                if (WorldStates.OfCurrentOrNull is { } states) states.StateChanged -= value;
+            }
+        }
 
         public static void Set(State newState)
         {
-            if (newState == CurrentState) return;
+            var states = WorldStates.OfCurrent;
+            if (newState == states.Current) return;
             if (StateSettings.current.debugMode) Log.Info($"StateManager:Set({newState})");
-            LastState = CurrentState;
-            CurrentState = newState;
-            OnStateChanged?.Invoke(newState);
+            states.Last = states.Current;
+            states.Current = newState;
+            states.RaiseStateChanged(newState);
         }
 
         public static void SetAsLast() => Set(LastState);
@@ -56,13 +64,6 @@ namespace Quillmere.StateManagement
         public static bool Compare(int checkStateMask) => (checkStateMask & (1 << ((int)CurrentState % 32))) != 0;
         public static bool CompareLast(State checkState) => checkState == LastState;
         public static bool CompareLast(int checkStateMask) => (checkStateMask & (1 << ((int)LastState % 32))) != 0;
-
-        internal static void ResetStatics()
-        {
-            CurrentState = State.None;
-            LastState = State.None;
-            OnStateChanged = null;
-        }
     }
 
     public enum GameState
@@ -71,54 +72,55 @@ namespace Quillmere.StateManagement
         LoadSelection = 7, PlotManagement = 8, InputField = 9, PhotoMode = 10, Message = 11, Pause = 12, End = 13,
     }
 
-    /// <summary>A second state value for a game's own modes, beside the global one.</summary>
+    /// <summary>A second state value of the current world for a game's own modes, beside the global one.</summary>
     public static class GameStateManager
     {
         public const State ManagingState = State.Game;
-        private static GameState _currentGameState;
-        private static GameState _lastGameState;
-        private static Routine? _waitAndSetIenumerator;
 
-        public static event Action<GameState>? gameStateChanged;
+        public static event Action<GameState>? gameStateChanged
+        {
+            add => WorldStates.OfCurrent.GameStateChanged += value;
+            remove
+            {
+                if (WorldStates.OfCurrentOrNull is { } states) states.GameStateChanged -= value;
+            }
+        }
+
+        private static GameState Current => WorldStates.OfCurrentOrNull?.CurrentGame ?? GameState.None;
 
         public static void Set(GameState newState)
         {
-            if (newState == _currentGameState) return;
+            var states = WorldStates.OfCurrent;
+            if (newState == states.CurrentGame) return;
             if (StateSettings.current.debugMode) Log.Info($"GameStateManager:Set({newState})");
-            _lastGameState = _currentGameState;
-            _currentGameState = newState;
-            gameStateChanged?.Invoke(newState);
+            states.LastGame = states.CurrentGame;
+            states.CurrentGame = newState;
+            states.RaiseGameStateChanged(newState);
         }
 
-        public static void SetAsLast() => Set(_lastGameState);
+        public static void SetAsLast() => Set(WorldStates.OfCurrentOrNull?.LastGame ?? GameState.None);
 
         /// <summary>Sets the state after <paramref name="seconds"/> of real time, replacing a pending delayed set.</summary>
         public static void WaitAndSet(GameState newState, float seconds)
         {
             StopWaitAndSet();
-            if (seconds > 0) _waitAndSetIenumerator = TimeManager.Invoke(() => Set(newState), seconds, realtime: true);
+            if (seconds > 0) WorldStates.OfCurrent.PendingGameSet = TimeManager.Invoke(() => Set(newState), seconds, realtime: true);
             else Set(newState);
         }
 
         public static void StopWaitAndSet()
         {
-            _waitAndSetIenumerator?.Stop();
-            _waitAndSetIenumerator = null;
+            if (WorldStates.OfCurrentOrNull is not { } states) return;
+            states.PendingGameSet?.Stop();
+            states.PendingGameSet = null;
         }
 
-        public static GameState Get() => _currentGameState;
-        public static bool Compare(GameState checkState) => checkState == _currentGameState;
-        public static bool Compare(GameState[] checkStates) => Array.IndexOf(checkStates, _currentGameState) >= 0;
+        public static GameState Get() => Current;
+        public static bool Compare(GameState checkState) => checkState == Current;
+        public static bool Compare(GameState[] checkStates) => Array.IndexOf(checkStates, Current) >= 0;
         public static bool CompareWithGlobalState(GameState checkState) => StateManager.Compare(ManagingState) && Compare(checkState);
         public static void AddChangeListener(Action<GameState> callback) => gameStateChanged += callback;
         public static void RemoveChangeListener(Action<GameState> callback) => gameStateChanged -= callback;
-
-        internal static void ResetStatics()
-        {
-            _currentGameState = _lastGameState = GameState.None;
-            _waitAndSetIenumerator = null;
-            gameStateChanged = null;
-        }
     }
 
     /// <summary>Activates a target object when the state changes to the chosen one; it never deactivates it.</summary>
@@ -127,8 +129,12 @@ namespace Quillmere.StateManagement
         public State _state;
         public SceneObject? _targetGO;
 
-        protected override void OnCreate() => StateManager.OnStateChanged += OnChanged;
-        protected override void OnDestroy() => StateManager.OnStateChanged -= OnChanged;
+        protected override void OnCreate() => WorldStates.Of(World).StateChanged += OnChanged;
+
+        protected override void OnDestroy()
+        {
+            if (Presence.WorldOf(this)?.LocalOrNull<WorldStates>() is { } states) states.StateChanged -= OnChanged;
+        }
 
         private void OnChanged(State state)
         {
@@ -142,8 +148,12 @@ namespace Quillmere.StateManagement
         public State _state;
         public bool _active;
 
-        protected override void OnCreate() => StateManager.OnStateChanged += OnChanged;
-        protected override void OnDestroy() => StateManager.OnStateChanged -= OnChanged;
+        protected override void OnCreate() => WorldStates.Of(World).StateChanged += OnChanged;
+
+        protected override void OnDestroy()
+        {
+            if (Presence.WorldOf(this)?.LocalOrNull<WorldStates>() is { } states) states.StateChanged -= OnChanged;
+        }
 
         private void OnChanged(State state)
         {
@@ -157,8 +167,12 @@ namespace Quillmere.StateManagement
         public State _state;
         public Action<bool>? _onStateMatched;
 
-        protected override void OnEnable() => StateManager.OnStateChanged += OnChanged;
-        protected override void OnDisable() => StateManager.OnStateChanged -= OnChanged;
+        protected override void OnEnable() => WorldStates.Of(World).StateChanged += OnChanged;
+
+        protected override void OnDisable()
+        {
+            if (Presence.WorldOf(this)?.LocalOrNull<WorldStates>() is { } states) states.StateChanged -= OnChanged;
+        }
 
         private void OnChanged(State state) => _onStateMatched?.Invoke(state == _state);
     }

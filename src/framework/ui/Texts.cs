@@ -32,16 +32,11 @@ public static class TextAlignCodes
 /// <summary>Finds the text widget on an object, whatever widget provides it.</summary>
 public static class Texts
 {
-    private static readonly List<Func<SceneObject, IText?>> Finders = [];
-
-    public static void AddFinder(Func<SceneObject, IText?> finder) => Finders.Add(finder);
-
+    /// <summary>The widget's own <see cref="IText"/>, else the engine's label seen as one.</summary>
     public static IText? Find(SceneObject? o)
     {
         if (o is null) return null;
         if (o.Get<IText>() is { } own) return own;
-        foreach (var f in Finders)
-            if (f(o) is { } found) return found;
-        return null;
+        return o.Get<Label>() is { } l ? EngineLabel.Of(l) : null;
     }
 }

@@ -26,8 +26,6 @@ internal sealed class MenuFixture : IDisposable
         Server = mock;
         Host = new HeadlessHost(width, height);
         session?.Invoke(GameSession.Of(Host.World));
-        // A lesson left running by an earlier fixture would hold the back key and the lesson checks.
-        Quillmere.FrameworkHost.Attach(Host.World);
         MainThread.Use(Host.World.Scheduler.Post);
         Popups = new PopupManager(Host.World);
         GeneralPopup.Create(Host.World);

@@ -4,7 +4,6 @@ using SkiaSharp;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class OverlayAndTweenTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

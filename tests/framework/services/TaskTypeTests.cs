@@ -4,7 +4,6 @@ using Quillmere.UI;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class TaskTypeTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

@@ -4,7 +4,6 @@ using Quillmere.StateManagement;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class TimeAndStateTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

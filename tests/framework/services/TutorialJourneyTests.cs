@@ -6,7 +6,6 @@ using Quillmere.UI;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class TutorialJourneyTests : IDisposable
 {
     private const int TutorialId = 7;

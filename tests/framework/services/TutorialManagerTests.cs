@@ -4,7 +4,6 @@ using Quillmere.StateManagement;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class TutorialManagerTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();
@@ -123,7 +122,6 @@ public sealed class TutorialManagerTests : IDisposable
     }
 }
 
-[Collection("Log")]
 public sealed class TutorialSceneTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

@@ -5,7 +5,6 @@ using Quillmere.StateManagement;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class TutorialTaskTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

@@ -3,7 +3,6 @@ using Korvex.Engine;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class PanelTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();
@@ -143,7 +142,6 @@ public sealed class PanelTests : IDisposable
         panel.OnBackClick();
         Assert.False(flow.isPaused);
         Assert.Equal(1, _w.World.Time.TimeScale);
-        GameFlow.Current = null;
     }
 
     [Fact]

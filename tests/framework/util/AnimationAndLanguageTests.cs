@@ -2,7 +2,6 @@ using Korvex.Engine;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class AnimationAndLanguageTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

@@ -2,7 +2,6 @@ using Korvex.Engine;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class FilesAndDatesTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

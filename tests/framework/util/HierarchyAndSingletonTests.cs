@@ -2,7 +2,6 @@ using Korvex.Engine;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class HierarchyAndSingletonTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();
@@ -163,11 +162,9 @@ public sealed class HierarchyAndSingletonTests : IDisposable
         var first = MissingSettings.current;
         Assert.Same(first, MissingSettings.current);
         Assert.Single(_w.Errors);
-        MissingSettings.Provide(null);
     }
 }
 
-[Collection("Log")]
 public sealed class PresetAndItemTableTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

@@ -194,26 +194,30 @@ public sealed class TutorialPinchTask : TutorialShowPanelTask
     }
 }
 
-/// <summary>The touches of this frame: fingers that are down or lifted this frame, by id, in one reused list.</summary>
+/// <summary>
+/// The touches of this frame: fingers that are down or lifted this frame, by id, in one list reused by the
+/// thread (a world's frame runs on one thread, and the list is read before the next call).
+/// </summary>
 internal static class Touches
 {
-    private static readonly List<Pointer> Buffer = [];
+    [ThreadStatic] private static List<Pointer>? t_buffer;
     private static readonly Comparison<Pointer> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
     public static List<Pointer> Current(InputSystem input)
     {
-        Buffer.Clear();
+        var buffer = t_buffer ??= [];
+        buffer.Clear();
         foreach (var p in input.Pointers)
-            if (p.IsDown || p.WentUp) Buffer.Add(p);
-        Buffer.Sort(ById);
-        return Buffer;
+            if (p.IsDown || p.WentUp) buffer.Add(p);
+        buffer.Sort(ById);
+        return buffer;
     }
 
     public static List<Pointer> Down(InputSystem input)
     {
-        Current(input);
-        Buffer.RemoveAll(static p => !p.IsDown);
-        return Buffer;
+        var buffer = Current(input);
+        buffer.RemoveAll(static p => !p.IsDown);
+        return buffer;
     }
 }
 

@@ -17,7 +17,15 @@ public sealed class TutorialDialogueTask : TutorialTask
     private TutorialPanel? _panel;
     private CancellationTokenSource? _autoClose;
 
-    public static event Action<string>? dialogueShown;
+    /// <summary>Raised in the current world when a dialogue shows a line.</summary>
+    public static event Action<string>? dialogueShown
+    {
+        add => TutorialRun.OfCurrent.DialogueShown += value;
+        remove
+        {
+            if (TutorialRun.OfCurrentOrNull is { } run) run.DialogueShown -= value;
+        }
+    }
 
     public override bool Init()
     {
@@ -51,7 +59,7 @@ public sealed class TutorialDialogueTask : TutorialTask
         var line = _dialogueList[_textIndex];
         _panel!.ToggleBackgroundMask(true);
         _panel.ToggleCharacter(true, line.text, line.animNameToPlay);
-        dialogueShown?.Invoke(line.text);
+        TutorialRun.Of(World).RaiseDialogueShown(line.text);
         if (_autoCloseDelay > 0 && _textIndex == _dialogueList.Count - 1)
         {
             _autoClose?.Cancel();
@@ -103,8 +111,6 @@ public sealed class TutorialDialogueTask : TutorialTask
             _panel.Hide();
         }
     }
-
-    internal static void ResetStatics() => dialogueShown = null;
 }
 
 /// <summary>Runs an action when the dialogue shows a line with the chosen text; the first matching entry only.</summary>
@@ -114,8 +120,12 @@ public sealed class TutorialDialogueEventHandler : Component
 
     public List<TutorialDialogueEvent> tutorialDialogueEventList = [];
 
-    protected override void OnCreate() => TutorialDialogueTask.dialogueShown += OnShown;
-    protected override void OnDestroy() => TutorialDialogueTask.dialogueShown -= OnShown;
+    protected override void OnCreate() => TutorialRun.Of(World).DialogueShown += OnShown;
+
+    protected override void OnDestroy()
+    {
+        if (Presence.WorldOf(this)?.LocalOrNull<TutorialRun>() is { } run) run.DialogueShown -= OnShown;
+    }
 
     private void OnShown(string text) => tutorialDialogueEventList.Find(e => e._triggerText == text)?._action();
 }

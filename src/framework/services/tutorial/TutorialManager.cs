@@ -4,13 +4,35 @@ using Quillmere.UI;
 
 namespace Quillmere;
 
-/// <summary>The tutorial engine's entry points: look-ups, starting, completing and the completion events.</summary>
+/// <summary>
+/// The tutorial engine's entry points: look-ups, starting, completing and the completion events. Each acts on
+/// the lessons of the world the calling code runs for.
+/// </summary>
 public static class TutorialManager
 {
-    public static Tutorial? currentTutorial { get; private set; }
+    public static Tutorial? currentTutorial
+    {
+        get => TutorialRun.OfCurrentOrNull?.Lesson;
+        private set => TutorialRun.OfCurrent.Lesson = value;
+    }
 
-    public static event Action<Tutorial>? tutorialCompleted;
-    public static event Action? coreTutorialsChanged;
+    public static event Action<Tutorial>? tutorialCompleted
+    {
+        add => TutorialRun.OfCurrent.TutorialCompleted += value;
+        remove
+        {
+            if (TutorialRun.OfCurrentOrNull is { } run) run.TutorialCompleted -= value;
+        }
+    }
+
+    public static event Action? coreTutorialsChanged
+    {
+        add => TutorialRun.OfCurrent.CoreTutorialsChanged += value;
+        remove
+        {
+            if (TutorialRun.OfCurrentOrNull is { } run) run.CoreTutorialsChanged -= value;
+        }
+    }
 
     public static TutorialSettings settings => TutorialSettings.current;
     public static List<Tutorial> tutorials => settings.tutorials;
@@ -125,7 +147,7 @@ public static class TutorialManager
         t.currentStep?.ResetTasks();
         if (t.resetOnComplete) t.Reset();
         if (!settings.debugMode && t.setCompleteCondition == SetCompleteCondition.SetCompleteOnEnd) t.isCompleted = true;
-        tutorialCompleted?.Invoke(t);
+        TutorialRun.OfCurrent.RaiseTutorialCompleted(t);
         Log.Info($"PrimaryAnalytics:TutorialComplete({t.id})");
         if (currentTutorial == t) currentTutorial = null;
     }
@@ -180,7 +202,7 @@ public static class TutorialManager
     {
         if (areAllTutorialsCompleted) return;
         foreach (var t in tutorials) t.CheckCompleteForReturnPlayers();
-        coreTutorialsChanged?.Invoke();
+        TutorialRun.OfCurrent.RaiseCoreTutorialsChanged();
     }
 
     /// <summary>The starter's check: the first tutorial that is not completed and may start becomes current and starts.</summary>
@@ -193,13 +215,6 @@ public static class TutorialManager
         if (next is not null) currentTutorial = next;
         StartCurrentTutorial();
         return false;
-    }
-
-    internal static void ResetStatics()
-    {
-        currentTutorial = null;
-        tutorialCompleted = null;
-        coreTutorialsChanged = null;
     }
 }
 

@@ -14,16 +14,13 @@ public interface IClipPlayer
 
 /// <summary>
 /// The overlay that tutorial tasks draw on: a full-screen dark mask that is also a button, a pointing hand, a text
-/// box and a guide character with its own speech. One shared instance is built on demand from the template
-/// "TutorialPanel" under the tutorial canvas and removed when a tutorial ends.
+/// box and a guide character with its own speech. Each world builds one on demand from the template
+/// "TutorialPanel" under the tutorial canvas, and removes it when a tutorial ends.
 /// </summary>
 public sealed class TutorialPanel : Panel
 {
     public const string RESOURCES_TEMPLATE_PATH = "TutorialPanel";
     public const int DefaultMaskAlpha = 168;
-
-    private static TutorialPanel? _instance;
-    private static Canvas? _cachedCanvas;
 
     /// <summary>Groups made fully transparent when the panel is created.</summary>
     public List<CanvasGroup> canvasRenderers = [];
@@ -44,20 +41,23 @@ public sealed class TutorialPanel : Panel
     /// <summary>The name of the last hand animation asked for; the hand itself does not change.</summary>
     public string? handAnimationName { get; private set; }
 
+    /// <summary>The current world's overlay, built under the tutorial canvas when it has none.</summary>
     public static TutorialPanel? current
     {
         get
         {
-            if (Presence.IsPresent(_instance)) return _instance;
+            if (FrameworkHost.World is null) return null;
+            var run = TutorialRun.OfCurrent;
+            if (Presence.IsPresent(run.Overlay)) return run.Overlay;
             var canvas = FindCanvas();
             if (canvas is null)
             {
                 Log.Error("TutorialPanel:current - Cannot find Canvas");
                 return null;
             }
-            _instance = Build(canvas);
-            _cachedCanvas = _instance is null ? null : canvas;
-            return _instance;
+            run.Overlay = Build(canvas);
+            run.OverlayCanvas = run.Overlay is null ? null : canvas;
+            return run.Overlay;
         }
     }
 
@@ -72,6 +72,8 @@ public sealed class TutorialPanel : Panel
 
     private static TutorialPanel? Build(Canvas canvas)
     {
+        // The framework's overlay, unless the game registered its own under the same name.
+        TutorialPanelTemplate.Register(canvas.World.Assets);
         var built = SceneObjectUtils.AddChild(canvas.Owner, RESOURCES_TEMPLATE_PATH);
         if (built is null) return null;
         built.Name = RESOURCES_TEMPLATE_PATH;
@@ -84,14 +86,16 @@ public sealed class TutorialPanel : Panel
     public static TutorialPanel? GetCurrent(SceneObject targetTF)
     {
         var canvas = targetTF.FindInParents<Canvas>();
-        if (canvas is not null && _cachedCanvas is not null && canvas != _cachedCanvas) return Build(canvas);
+        var shared = TutorialRun.OfCurrentOrNull?.OverlayCanvas;
+        if (canvas is not null && shared is not null && canvas != shared) return Build(canvas);
         return current;
     }
 
     public static void DestroyInstance()
     {
-        if (_instance is not null && SceneObject.IsAlive(_instance.Owner)) _instance.Owner.Destroy();
-        _instance = null;
+        if (TutorialRun.OfCurrentOrNull is not { } run) return;
+        if (run.Overlay is { } overlay && SceneObject.IsAlive(overlay.Owner)) overlay.Owner.Destroy();
+        run.Overlay = null;
     }
 
     public override void Init()
@@ -237,11 +241,5 @@ public sealed class TutorialPanel : Panel
         ToggleHand(false);
         if (_contentText is not null) TweenPlayer.AnimateTextLetterByLetter("", _contentText);
         _textRF?.SetActive(false);
-    }
-
-    internal static void ResetShared()
-    {
-        _instance = null;
-        _cachedCanvas = null;
     }
 }

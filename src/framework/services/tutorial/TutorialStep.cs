@@ -12,8 +12,6 @@ public enum TutoriaCompletelTrigger { Auto = 0, Manual = 1, OnStart = 2, OnClick
 /// </summary>
 public sealed class TutorialStep : Component
 {
-    private static int _stepNumber = 1;
-
     public TutorialTask[] tasks = [];
     public TutorialStep? _nextStep;
     public string? _sceneName;
@@ -30,7 +28,8 @@ public sealed class TutorialStep : Component
 
     public override int ExecutionOrder => -10;
 
-    public static void ResetStepNumber() => _stepNumber = 1;
+    /// <summary>Counts the current world's steps from one again.</summary>
+    public static void ResetStepNumber() => TutorialRun.OfCurrent.StepNumber = 1;
 
     public void Activate() => Owner.SetActive(true);
 
@@ -96,8 +95,9 @@ public sealed class TutorialStep : Component
         ResetTasks();
         if (TutorialManager.currentTutorial is { } tutorial)
         {
-            Log.Info($"PrimaryAnalytics:TutorialStep({tutorial.id},{_stepNumber})");
-            _stepNumber++;
+            var run = TutorialRun.OfCurrent;
+            Log.Info($"PrimaryAnalytics:TutorialStep({tutorial.id},{run.StepNumber})");
+            run.StepNumber++;
         }
         if (_nextStep is not null) _nextStep.Activate();
         else
