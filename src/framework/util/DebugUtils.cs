@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 
@@ -8,7 +9,7 @@ namespace Quillmere;
 public static class DebugUtils
 {
     /// <summary>Preferences keys whose values are secrets; their stored text is never logged.</summary>
-    private static readonly string[] SecretKeys = ["TokenData", "Token", "Password", "Secret", "ApiKey"];
+    private static readonly ImmutableArray<string> SecretKeys = ["TokenData", "Token", "Password", "Secret", "ApiKey"];
 
     private static string Prefix(string? name) => string.IsNullOrEmpty(name) ? "" : name + "=";
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Korvex.Engine;
 
 namespace Quillmere;
@@ -5,7 +6,7 @@ namespace Quillmere;
 /// <summary>A layer number from 0 to 31.</summary>
 public struct Layer : IEquatable<Layer>
 {
-    private static readonly string[] Names = ["Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI"];
+    private static readonly ImmutableArray<string> Names = ["Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI"];
     private int m_LayerIndex;
 
     public int layerIndex
@@ -26,7 +27,7 @@ public struct Layer : IEquatable<Layer>
 
     public static string LayerName(int index) => index >= 0 && index < Names.Length ? Names[index] : "";
 
-    public static int NameToLayer(string name) => Array.IndexOf(Names, name);
+    public static int NameToLayer(string name) => Names.IndexOf(name);
 
     public static implicit operator int(Layer layer) => layer.m_LayerIndex;
     public static implicit operator Layer(int index) => new() { m_LayerIndex = index };

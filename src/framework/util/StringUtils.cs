@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Net;
 using System.Text;
@@ -15,12 +16,12 @@ public static partial class StringUtils
 {
     public const string DEFAULT_NOTATION_FORMATTING = "0.##";
 
-    private static readonly string[] Latin = ["mi", "bi", "tri", "quadri", "quinti", "sexti", "septi", "octi", "noni"];
-    private static readonly string[] Ones = ["un", "duo", "tre", "quattuor", "quinqua", "se", "septe", "octo", "nove"];
-    private static readonly string[] Tens = ["deci", "viginti", "triginta", "quadraginta", "quinquaginta", "sexaginta", "septuaginta", "octoginta", "nonaginta"];
-    private static readonly string[] Hundreds = ["centi", "ducenti", "trecenti", "quadringenti", "quingenti", "sescenti", "septingenti", "octingenti", "nongenti"];
-    private static readonly string[] BasicKmb = ["K", "M", "B", "T"];
-    private static readonly string[] KmbBase = BuildKmbBase();
+    private static readonly ImmutableArray<string> Latin = ["mi", "bi", "tri", "quadri", "quinti", "sexti", "septi", "octi", "noni"];
+    private static readonly ImmutableArray<string> Ones = ["un", "duo", "tre", "quattuor", "quinqua", "se", "septe", "octo", "nove"];
+    private static readonly ImmutableArray<string> Tens = ["deci", "viginti", "triginta", "quadraginta", "quinquaginta", "sexaginta", "septuaginta", "octoginta", "nonaginta"];
+    private static readonly ImmutableArray<string> Hundreds = ["centi", "ducenti", "trecenti", "quadringenti", "quingenti", "sescenti", "septingenti", "octingenti", "nongenti"];
+    private static readonly ImmutableArray<string> BasicKmb = ["K", "M", "B", "T"];
+    private static readonly ImmutableArray<string> KmbBase = BuildKmbBase();
 
     [GeneratedRegex(@"[^\d]")] private static partial Regex NonDigit();
     [GeneratedRegex(@"[^\d\.]")] private static partial Regex NonNumber();
@@ -31,7 +32,7 @@ public static partial class StringUtils
     [GeneratedRegex(@"(\B[A-Z])")] private static partial Regex InnerCapital();
     [GeneratedRegex(@"\D+")] private static partial Regex NonDigits();
 
-    private static string[] BuildKmbBase()
+    private static ImmutableArray<string> BuildKmbBase()
     {
         var list = new List<string> { "K", "M", "B", "T", "Qa", "Qt", "Sx", "Sp", "Oc", "No" };
         string[] prefixes = ["U", "D", "T", "Qa", "Qt", "Sx", "Sp", "O", "N"];
