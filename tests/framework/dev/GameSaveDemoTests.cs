@@ -4,7 +4,6 @@ using SkiaSharp;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class GameSaveDemoTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

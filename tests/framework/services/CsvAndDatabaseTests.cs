@@ -3,7 +3,6 @@ using CsCheck;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class CsvAndDatabaseTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

@@ -1,6 +1,5 @@
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class ItemAndShopTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class PreferencesXTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

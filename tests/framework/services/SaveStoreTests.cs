@@ -2,7 +2,6 @@ using Newtonsoft.Json.Linq;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class SaveStoreTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("korvex-save-").FullName;

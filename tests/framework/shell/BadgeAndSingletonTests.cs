@@ -2,7 +2,6 @@ using Korvex.Engine;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class BadgeAndSingletonTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

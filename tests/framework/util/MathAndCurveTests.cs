@@ -4,7 +4,6 @@ using Korvex.Engine;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class MathAndCurveTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

@@ -3,7 +3,6 @@ using Korvex.Engine;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class RandomTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();

@@ -3,7 +3,6 @@ using Korvex.Engine;
 
 namespace Quillmere.Tests;
 
-[Collection("Log")]
 public sealed class ScreenAndUiTests : IDisposable
 {
     private readonly FrameworkWorld _w = new();
