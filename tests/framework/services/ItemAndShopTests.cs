@@ -114,6 +114,20 @@ public sealed class ItemAndShopTests : IDisposable
         Assert.All(grown.items, i => Assert.Equal(ItemType.Coin, i!.type));
     }
 
+    [Fact]
+    public void A_reward_on_enable_grants_every_time_its_object_turns_on()
+    {
+        var grant = new RewardOnEnable { _reward = new Reward(new SerializableItem(ItemType.Coin, 2)) };
+        var o = _w.Scene.AddRoot(new Korvex.Engine.SceneObject("Gift") { grant });
+        _w.Host.Step();
+        Assert.Equal(2, CoinItem.Obtained);
+        o.SetActive(false);
+        _w.Host.Step();
+        o.SetActive(true);
+        _w.Host.Step();
+        Assert.Equal(4, CoinItem.Obtained);
+    }
+
     [Theory]
     [InlineData(Rarity.Common, "#ff7b7b7b")]
     [InlineData(Rarity.Mythical, "#ffff7605")]

@@ -18,6 +18,8 @@ public sealed class CoinItem : Quillmere.Item
         return true;
     }
 
+    public override bool Obtain(string eventName) => Obtain();
+
     public override string ToDisplayString() => $"{amount} coins";
 }
 
