@@ -50,6 +50,40 @@ public sealed class StartupJourneyShellTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_loading_bar_only_moves_forward_through_the_data_sets_the_profile_and_the_menu()
+    {
+        await _f.StartServer();
+        var seen = new List<float>();
+        LoadingController? shown = null;
+        LoadingController? Bar() => _f.World.Scenes.Get(ScenesManager.LoadingSceneName)?.FindFirst<LoadingController>();
+        async Task<StartupEnd> Run(StartupEnd end)
+        {
+            await _f.Until(() =>
+            {
+                // Each load of the loading screen is a bar of its own, starting empty.
+                if (Bar() is { } now && now != shown) { shown = now; seen.Clear(); }
+                if (shown?.slider is { } bar && (seen.Count == 0 || seen[^1] != bar.Value)) seen.Add(bar.Value);
+                return _f.Startup is { Running.IsCompleted: true } s && s.End == end;
+            }, what: $"the start-up to end ({end})");
+            return _f.Startup!.End;
+        }
+
+        _f.Launch();
+        await _f.Until(() => Bar() is not null, what: "the loading screen");
+        Assert.Equal(LoadingScene.ConnectingText, Bar()!.rtlText!.Text);
+        Assert.Equal(StartupEnd.Register, await Run(StartupEnd.Register));
+        // Every data set downloads on a first start: 10, then 15, 15, 15, 10, 5, 5 and 5 for the sets that move it.
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(0.80f, seen[^1], 0.001f);
+
+        _f.Tap(_f.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner.Find("Content/Body/Guest")!);
+        Assert.Equal(StartupEnd.Ready, await Run(StartupEnd.Ready));
+        Assert.Equal(seen.Order(), seen);
+        Assert.Contains(0.95f, seen);
+        Assert.Equal(1f, seen[^1]);
+    }
+
+    [Fact]
     public async Task A_server_that_is_down_gives_one_dialog_whose_retry_goes_on_once_it_is_up()
     {
         _f.Launch();

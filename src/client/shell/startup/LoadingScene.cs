@@ -15,13 +15,16 @@ public sealed class LoadingScene : SceneDefinition
 
     private static readonly Vector2 BarSize = new(780, 66);
 
+    /// <summary>What the screen says before the start-up's first step moves the bar.</summary>
+    public const string ConnectingText = "اتصال به کاروان‌سرا";
+
     public override Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel)
     {
         var bar = Kit.Bar(0, "", BarSize, Palette.GoldLight, Palette.Saffron, name: "Bar");
         var barRect = bar.Get<UiRect>()!;
         barRect.AnchorMin = barRect.AnchorMax = new Vector2(0.5f, 0);
         barRect.AnchoredPosition = new Vector2(0, 250);
-        var status = (TextStyle.Body with { Size = 40, Outline = Palette.Ink, OutlineWidth = 5 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(24, 40) });
+        var status = (TextStyle.Body with { Size = 40, Outline = Palette.Ink, OutlineWidth = 5 }).ApplyTo(new Label(ConnectingText) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(24, 40) });
         var bottomBand = new SceneObject("Band")
         {
             new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new(0, 460) },

@@ -40,7 +40,6 @@ public sealed class ServerDataController : Component
     {
         _loading = Owner.Get<LoadingController>()!;
         _services.Dialogs.Reset();
-        _loading.Set(5, "اتصال به کاروان‌سرا");
         Running = RunGuarded();
     }
 
@@ -75,7 +74,6 @@ public sealed class ServerDataController : Component
         }
         GameConfigSo.StaticServerUrl = Config.ServerUrl;
 
-        _loading.Set(30, "دریافت اطلاعات بازی");
         var targets = new DataSetTargets
         {
             ServerData = GameManager.ServerData as ServerData ?? new ServerData(),
@@ -90,7 +88,6 @@ public sealed class ServerDataController : Component
         GameManager.ServerData = targets.ServerData;
         if (targets.ServerEventData is { } events) GameManager.ServerEventData = events;
 
-        _loading.Set(70, "بررسی محتوای تازه");
         if (await _services.Content.GetDownloadSize() > 0)
         {
             await _services.Popups.Setup(PopupType.AssetDownload).Show();
