@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvex.Client.Shell;
+using Korvex.Client.Shell.Util;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexGamePlayServer.Services.MatchService.Enums;
@@ -15,14 +16,6 @@ namespace Korvex.Client.Cards;
 /// </summary>
 public static class CardInfoPopup
 {
-    public static string KindName(KorvexerTypes type) => type switch
-    {
-        KorvexerTypes.Deffender => "دفاع کننده",
-        KorvexerTypes.Attacker => "حمله کننده",
-        KorvexerTypes.Spell => "طلسم",
-        _ => "",
-    };
-
     /// <param name="use">Puts the card into the deck; none when it is already there or not owned.</param>
     /// <param name="upgrade">Starts the upgrade; none when the card cannot be upgraded.</param>
     public static SceneObject Build(UnitsDataItem unit, UserCardMo? owned, Action? use, Action? upgrade)
@@ -39,8 +32,8 @@ public static class CardInfoPopup
         if (CardProgress.Face(new Dictionary<int, UnitsDataItem> { [unit.UnitId] = unit }, owned is null ? null : new Dictionary<int, UserCardMo> { [unit.UnitId] = owned }, unit.UnitId) is { } model)
             face.Get<CardFace>()!.Show(model);
         var (top, _) = RarityLook.Frame(data.KorvexerRarity);
-        body.Add(Line("Rarity", RarityLook.Name(data.KorvexerRarity), TextStyle.Heading with { Color = top }, new Vector2(-200, -90)));
-        body.Add(Line("Kind", KindName(data.KorvexerType), TextStyle.Body, new Vector2(-200, -170)));
+        body.Add(Line("Rarity", data.KorvexerRarity.GetFarsiName(), TextStyle.Heading with { Color = top }, new Vector2(-200, -90)));
+        body.Add(Line("Kind", data.KorvexerType.GetFarsiName(), TextStyle.Body, new Vector2(-200, -170)));
         body.Add(Line("Level", owned is null ? "هنوز پیدا نشده" : progress.LevelText, TextStyle.Heading, new Vector2(-200, -250)));
         body.Add(Line("Cost", "هزینه " + data.ElixirCost.ToString(CultureInfo.InvariantCulture) + " اکسیر", TextStyle.Body, new Vector2(-200, -330)));
         var text = Kit.Text(data.CardDescription ?? "", TextStyle.BodyDark, TextAlign.Center, wrap: true);

@@ -1,5 +1,6 @@
 using Korvex.Client.Shell;
 using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService.Enums;
 using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests;
@@ -101,21 +102,55 @@ public sealed class ClaimRewardTests : IDisposable
     public void Card_counts_read_against_their_need_and_plain_beyond_a_range_of_100000(int v, int min, int max, string text) =>
         Assert.Equal(text, ClaimRewardItem.CountText(v, min, max));
 
+    /// <summary>Cards 1 (common) and 2 (rare) in the catalogue, each needing 10 copies for its next level.</summary>
+    private static void TwoCards()
+    {
+        var data = new KorvexGamePlayServer.Services.MatchService.GamePlayData();
+        foreach (var (id, rarity) in new[] { (1, KorvexerRarity.Common), (2, KorvexerRarity.Rare) })
+        {
+            data.AllUnitsData.Add(new KorvexGamePlayServer.Services.MatchService.UnitsDataItem
+            {
+                UnitId = id,
+                StaticDataSo = new KorvexGamePlayServer.Services.MatchService.KorvexUnitStaticDataSo
+                {
+                    FarsiName = "شمشیرزن",
+                    KorvexerRarity = rarity,
+                    CardLevels = new() { [(int)rarity + 1] = new KorvexGamePlayServer.Services.MatchService.CardLevel { UpgradeCardNeedCount = 10 } },
+                },
+            });
+        }
+        GameManager.ServerData = new ServerData { CardsData = new CardsData { UnitsData = data } };
+    }
+
+    private static string Description(ClaimRewardItem card) => card.Owner.Find("Body/Description")!.Get<Label>()!.Text;
+
+    [Fact]
+    public void Card_rewards_name_their_rarity_as_the_card_screens_do_and_a_count_at_its_need_turns_gold_only_as_it_counts()
+    {
+        TwoCards();
+        GameManager.UserData.Cards = new() { [1] = new UserCardMo { Level = 1, CardsCount = 10 } };
+        var closed = Open(
+            new Resource { resourceType = ResourceType.Card, UnitId = 1, Count = new IntMaxMin(2, 2) },
+            new Resource { resourceType = ResourceType.Card, UnitId = 2, Count = new IntMaxMin(1, 1) });
+        Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 2 }, 5));
+        var (common, rare) = (Shown!._activeRewards[0], Shown._activeRewards[1]);
+        Assert.Equal(["ساده", "نایاب"], [Description(common), Description(rare)]);
+        Assert.Equal("10/10", common.CountShown);
+        Assert.False(common.fullSlider!.ActiveSelf);
+        _host.Advance(1.4);
+        Assert.True(common.fullSlider.ActiveSelf);
+        _host.Advance(1.2);
+        Assert.Equal("12/10", common.CountShown);
+        TapAnywhere();
+        _host.Advance(0.6);
+        TapAnywhere();
+        Assert.True(_host.StepUntil(() => closed.IsCompleted, 5));
+    }
+
     [Fact]
     public void A_list_of_cards_alone_waits_for_their_pictures_instead_of_closing_unseen()
     {
-        var data = new KorvexGamePlayServer.Services.MatchService.GamePlayData();
-        data.AllUnitsData.Add(new KorvexGamePlayServer.Services.MatchService.UnitsDataItem
-        {
-            UnitId = 1,
-            StaticDataSo = new KorvexGamePlayServer.Services.MatchService.KorvexUnitStaticDataSo
-            {
-                FarsiName = "شمشیرزن",
-                KorvexerRarity = KorvexGamePlayServer.Services.MatchService.Enums.KorvexerRarity.Common,
-                CardLevels = new() { [2] = new KorvexGamePlayServer.Services.MatchService.CardLevel { UpgradeCardNeedCount = 10 } },
-            },
-        });
-        GameManager.ServerData = new ServerData { CardsData = new CardsData { UnitsData = data } };
+        TwoCards();
         GameManager.UserData.Cards = new() { [1] = new UserCardMo { Level = 1, CardsCount = 8 } };
         var closed = Open(new Resource { resourceType = ResourceType.Card, UnitId = 1, Count = new IntMaxMin(3, 3) });
         Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 1 }, 5));

@@ -3,19 +3,9 @@ using SkiaSharp;
 
 namespace Korvex.Client.Shell;
 
-/// <summary>How each rarity looks and is named: the frame of a card, its glow, and the word under it.</summary>
+/// <summary>How each rarity looks: the frame of a card and its glow. Its name is <see cref="Util.EnumExtension.GetFarsiName(KorvexerRarity)"/>.</summary>
 public static class RarityLook
 {
-    public static string Name(KorvexerRarity rarity) => rarity switch
-    {
-        KorvexerRarity.Common => "ساده",
-        KorvexerRarity.UnCommon => "معمولی",
-        KorvexerRarity.Rare => "نایاب",
-        KorvexerRarity.Epic => "حرفه ای",
-        KorvexerRarity.Legendary => "افسانه ای",
-        _ => "",
-    };
-
     /// <summary>The frame's top and bottom colours.</summary>
     public static (SKColor Top, SKColor Bottom) Frame(KorvexerRarity rarity) => rarity switch
     {

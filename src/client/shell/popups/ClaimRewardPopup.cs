@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Korvex.Client.Shell.Util;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService;
-using KorvexGamePlayServer.Services.MatchService.Enums;
 using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Shell;
@@ -125,7 +125,7 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
         var next = unit.StaticDataSo.CardLevels.GetValueOrDefault(owned.Level + 1);
         var bottom = next is null ? "سطح آخر" : " سطح " + owned.Level.ToString(CultureInfo.InvariantCulture);
         var need = next?.UpgradeCardNeedCount ?? 0;
-        Add(unit.StaticDataSo.FarsiName ?? "", RarityName(unit.StaticDataSo.KorvexerRarity), bottom, address)
+        Add(unit.StaticDataSo.FarsiName ?? "", unit.StaticDataSo.KorvexerRarity.GetFarsiName(), bottom, address)
             .SetSlider(owned.CardsCount, owned.CardsCount + count.Max, 0, need);
     }
 
@@ -136,16 +136,6 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
             if (address is not null && World.Assets.Exists(address)) return address;
         return null;
     }
-
-    public static string RarityName(KorvexerRarity rarity) => rarity switch
-    {
-        KorvexerRarity.Common => "معمولی",
-        KorvexerRarity.UnCommon => "غیرمعمول",
-        KorvexerRarity.Rare => "کمیاب",
-        KorvexerRarity.Epic => "حماسی",
-        KorvexerRarity.Legendary => "افسانه‌ای",
-        _ => "",
-    };
 
     private ClaimRewardItem Add(string title, string description, string bottom, string? icon)
     {
@@ -253,7 +243,8 @@ public sealed class ClaimRewardItem : Component
         _sliderMaxCount = sliderMaxCount;
         _sliderLenght = sliderMaxCount - sliderMinCount;
         _hasRange = true;
-        Show(count);
+        // Before the count runs the gold bar stands only for more than the need; reaching it is the count's moment.
+        ShowCount(count);
         if (count > sliderMaxCount) EnableUpgradeSlider();
     }
 
@@ -262,10 +253,15 @@ public sealed class ClaimRewardItem : Component
         ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", v - min, max - min)
         : v.ToString(CultureInfo.InvariantCulture);
 
-    private void Show(int v)
+    private void ShowCount(int v)
     {
         if (countText is not null) countText.Text = CountText(v, _sliderMinCount, _sliderMaxCount);
         if (normalSlider is not null) normalSlider.Value = _sliderLenght == 0 ? 1 : (float)(v - _sliderMinCount) / _sliderLenght;
+    }
+
+    private void Count(int v)
+    {
+        ShowCount(v);
         if (v >= _sliderMaxCount) EnableUpgradeSlider();
     }
 
@@ -274,7 +270,7 @@ public sealed class ClaimRewardItem : Component
     public void PlaySliderAnim()
     {
         if (!_hasRange) return;
-        World.Tweens().Count(_count, _targetCount, 1f, Show).Delay(1.3f).Unscaled().Bind(this);
+        World.Tweens().Count(_count, _targetCount, 1f, Count).Delay(1.3f).Unscaled().Bind(this);
     }
 
     public void EnableUpgradeSlider() => fullSlider?.SetActive(true);
