@@ -57,7 +57,7 @@ public static class CardInfoPopup
                 var now = Value(mechanic, progress.Level, property.Type);
                 var next = Value(mechanic, progress.Level + 1, property.Type);
                 var line = PropertyLine.Build("Property" + row.ToString(CultureInfo.InvariantCulture), TextStyle.Body, out var value, out var gain);
-                value.Text = $"{name}: {now.ToString(now < 10 ? "0.##" : "N0", CultureInfo.InvariantCulture)}";
+                value.Text = $"{name}: {Digits.Whole(now)}";
                 if (property.HasUpgrade && !progress.IsTopLevel && next > now) gain.Text = PropertyLine.Gain(next - now);
                 else line.Child("Gain")!.SetActive(false);
                 var r = line.Get<UiRect>()!;
@@ -79,7 +79,7 @@ public static class CardInfoPopup
             buttons++;
         }
         if (upgrade is not null && owned is not null && !progress.IsTopLevel)
-            Add("ارتقا " + progress.Cost.ToString("N0", CultureInfo.InvariantCulture), progress.CanUpgrade ? ButtonStyle.Gold : ButtonStyle.Secondary, "Upgrade", "art/icons/coin", upgrade);
+            Add("ارتقا " + Digits.Grouped(progress.Cost), progress.CanUpgrade ? ButtonStyle.Gold : ButtonStyle.Secondary, "Upgrade", "art/icons/coin", upgrade);
         if (use is not null)
             Add("استفاده", ButtonStyle.Primary, "Use", null, use);
         var close = Kit.CloseButton(Close);

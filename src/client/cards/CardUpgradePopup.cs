@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvex.Client.Shell;
+using Korvex.Client.Shell.Util;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexOfUlmari_Server;
@@ -224,9 +225,9 @@ public sealed class CardUpgradePopup : Component
                 rect.AnchoredPosition = new Vector2(0, -50 - row * 100);
                 _rows.Add(line);
                 plus.Text = PropertyLine.Gain(gain);
-                label.Text = $"{name}: {from.ToString("N0", CultureInfo.InvariantCulture)}";
+                label.Text = $"{name}: {Digits.Whole(from)}";
                 var delay = 0.25f * row;
-                World.Tweens().Between(from, to, 1f, v => label.Text = $"{name}: {v.ToString("N0", CultureInfo.InvariantCulture)}")
+                World.Tweens().Between(from, to, 1f, v => label.Text = $"{name}: {Digits.Whole(v)}")
                     .Delay(delay).Bind(this);
                 line.LocalScale = new Vector3(0.3f);
                 line.ScaleTo(1, 0.35f).Ease(Easing.BackOut).Delay(delay).Bind(this);

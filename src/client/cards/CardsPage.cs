@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvex.Client.Shell;
+using Korvex.Client.Shell.Util;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexOfUlmari_Server;
@@ -196,7 +197,7 @@ public sealed class CardsPage : Component
         for (var p = 0; p < _editor.PageCount; p++)
         {
             var index = p;
-            var button = Kit.Button(PersianDigits.Format(p + 1), () => SelectPage(index), ButtonStyle.Primary, new Vector2(110, 100), name: "Page" + p.ToString(CultureInfo.InvariantCulture));
+            var button = Kit.Button(Digits.Of(p + 1), () => SelectPage(index), ButtonStyle.Primary, new Vector2(110, 100), name: "Page" + p.ToString(CultureInfo.InvariantCulture));
             var r = button.Get<UiRect>()!;
             r.AnchorMin = r.AnchorMax = new Vector2(1, 1);
             r.AnchoredPosition = new Vector2(-90 - p * 130, -70);
@@ -384,7 +385,7 @@ public sealed class CardsPage : Component
         else
             Add("استفاده", ButtonStyle.Primary, () => UseCard(id, card), "Use");
         if (progress.CanUpgrade)
-            Add("ارتقا " + progress.Cost.ToString("N0", CultureInfo.InvariantCulture), ButtonStyle.Gold, () => Upgrade(id), "Upgrade");
+            Add("ارتقا " + Digits.Grouped(progress.Cost), ButtonStyle.Gold, () => Upgrade(id), "Upgrade");
         else
             Add(progress.IsTopLevel ? "بالاترین سطح" : "ارتقا", progress.IsTopLevel ? ButtonStyle.Disabled : ButtonStyle.Secondary, () => Upgrade(id), "Upgrade");
         Add("اطلاعات", ButtonStyle.Secondary, () => ShowInfo(id, card), "Info");
@@ -523,7 +524,7 @@ public sealed class CardsPage : Component
         }
         if (_player.Coins < progress.Cost)
         {
-            Refuse("سکه کم داری", $"ارتقای این کارت {progress.Cost.ToString("N0", CultureInfo.InvariantCulture)} سکه می‌خواهد. با بردن نبرد و باز کردن صندوق سکه جمع کن.");
+            Refuse("سکه کم داری", $"ارتقای این کارت {Digits.Grouped(progress.Cost)} سکه می‌خواهد. با بردن نبرد و باز کردن صندوق سکه جمع کن.");
             return;
         }
         World.Audio().PlayEffect("sound/button_confirm");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvex.Client.Shell;
+using Korvex.Client.Shell.Util;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
 using SkiaSharp;
@@ -156,7 +157,7 @@ public sealed class EmoteDeckView : Component
         for (var p = 0; p < _editor.PageCount; p++)
         {
             var index = p;
-            var button = Kit.Button(PersianDigits.Format(p + 1), () => SelectPage(index), ButtonStyle.Primary, new Vector2(110, 100), name: "Page" + p.ToString(CultureInfo.InvariantCulture));
+            var button = Kit.Button(Digits.Of(p + 1), () => SelectPage(index), ButtonStyle.Primary, new Vector2(110, 100), name: "Page" + p.ToString(CultureInfo.InvariantCulture));
             var r = button.Get<UiRect>()!;
             r.AnchorMin = r.AnchorMax = new Vector2(1, 1);
             r.AnchoredPosition = new Vector2(-90 - p * 130, -70);

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Korvex.Client.Shell;
+using Korvex.Client.Shell.Util;
 using Korvex.Engine;
 
 namespace Korvex.Client.Cards;
@@ -25,6 +25,6 @@ internal static class PropertyLine
         };
     }
 
-    /// <summary>A gain as it is shown: its sign first, in whole numbers.</summary>
-    public static string Gain(float gain) => "+" + gain.ToString("N0", CultureInfo.InvariantCulture);
+    /// <summary>A gain as it is shown: its sign first, in whole numbers as every card value.</summary>
+    public static string Gain(float gain) => "+" + Digits.Whole(gain);
 }

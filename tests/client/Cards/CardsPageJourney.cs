@@ -109,6 +109,8 @@ public sealed class CardsPageJourney : HostJourney
         Assert.Equal(waiting, deck.Decks[0][2]);
         Assert.DoesNotContain(3, deck.Decks[0]);
 
+        // Page numbers are written in the digits every other number of the game uses.
+        Assert.Equal("2", Host.World.Scenes.Active.Find("Canvas/CardsPage/Deck/Page1")!.FindInChildren<Label>()!.Text);
         Click("Canvas/CardsPage/Deck/Page1");
         Assert.Equal(1, deck.CurrentDeck);
         Assert.Equal(4, page.Editor.Slot(0));
@@ -173,6 +175,33 @@ public sealed class CardsPageJourney : HostJourney
         Assert.NotNull(Host.World.Scenes.Active.Find("Canvas/CardInfo"));
         Assert.Null(Host.World.Scenes.Active.Find("Canvas/CardInfo/Panel/Body/Use"));
         Assert.Empty(Errors.Entries);
+    }
+
+    [Theory]
+    [InlineData(12.5f, 27f, "آسیب: 13", "+15")]
+    [InlineData(2.5f, 4f, "آسیب: 3", "+2")]
+    [InlineData(1249.5f, 1300f, "آسیب: 1,250", "+51")]
+    public void Card_values_and_their_gains_are_whole_numbers_with_halves_rounded_up(float now, float next, string value, string gain)
+    {
+        var unit = new KorvexGamePlayServer.Services.MatchService.UnitsDataItem
+        {
+            UnitId = 1,
+            StaticDataSo = new KorvexGamePlayServer.Services.MatchService.KorvexUnitStaticDataSo
+            {
+                FarsiName = "شمشیرزن",
+                CardLevels = new() { [2] = new KorvexGamePlayServer.Services.MatchService.CardLevel { UpgradeCardNeedCount = 4, UpgradeCoinCost = 20 } },
+            },
+            Mechanics =
+            [
+                new KorvexGamePlayServer.Services.MatchService.MechanicBase
+                {
+                    DynamicProperties = [new() { Type = KorvexGamePlayServer.Services.MatchService.Enums.KorvexUnitPropertyType.AttackDamage, HasUpgrade = true, ValuePerLevel = [now, next] }],
+                },
+            ],
+        };
+        Stage<Engine.Canvas>(Host, _ => CardInfoPopup.Build(unit, new UserCardMo { Level = 1, CardsCount = 1 }, null, null));
+        var line = Host.World.Scenes.Active.Find("Canvas/CardInfo/Panel/Body/Property0")!;
+        Assert.Equal((value, gain), (line.Find("Text")!.Get<Label>()!.Text, line.Find("Gain")!.Get<Label>()!.Text));
     }
 
     [Fact]

@@ -57,6 +57,11 @@ public sealed class LoginJourneyTests : IAsyncLifetime
     public async Task A_phone_sign_up_with_a_wrong_code_then_the_right_one()
     {
         var popup = _f.Popup()!;
+        var field = popup.Find("Content/Panel/Body/Sms/SendOtpArea/Phone")!;
+        Assert.Equal("09123456789", field.Find("Placeholder")!.Get<Label>()!.Text);
+        // Typed on a Persian keyboard, the number reads in the same digits as its hint and every other number.
+        _f.TypeInto(popup, "Content/Panel/Body/Sms/SendOtpArea/Phone", "۰۹۱۲۱۲۳۴۵۶۷", clear: true);
+        Assert.Equal(Phone, field.Get<TextField>()!.Text);
         RequestCode(popup, Phone);
         _f.Shot("login-code");
         var code = _f.LastCode(Phone);

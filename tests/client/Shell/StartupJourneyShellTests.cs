@@ -134,7 +134,10 @@ public sealed class StartupJourneyShellTests : IAsyncLifetime
         _f.Host.Advance(1.2);
         var popup = _f.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner;
         _f.Shot("startup-maintenance");
-        var text = popup.Find("Content/Body/Time/Text")!.Get<Label>()!.Text;
+        var label = popup.Find("Content/Body/Time/Text")!.Get<Label>()!;
+        var text = label.Text;
+        Assert.False(label.PersianDigits);
+        Assert.Matches("[0-9]", text);
         Assert.Contains("دقیقه", text, StringComparison.Ordinal);
         Assert.Contains("ثانیه", text, StringComparison.Ordinal);
         Assert.Null(_f.Dialog.Current);

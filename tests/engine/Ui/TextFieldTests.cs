@@ -186,7 +186,9 @@ public sealed class TextFieldTests : IDisposable
     }
 
     [Theory]
-    [InlineData(InputKind.Integer, 0, "-12a۳4-", "-12۳4")]
+    [InlineData(InputKind.Integer, 0, "-12a۳4-", "-1234")]
+    [InlineData(InputKind.Pin, 0, "۰۹١٢", "0912")]
+    [InlineData(InputKind.Any, 0, "کد ۱۲", "کد ۱۲")]
     [InlineData(InputKind.Decimal, 0, "3.1.4", "3.14")]
     [InlineData(InputKind.Name, 12, "رستم  دستان 123!", "رستم دستان ")]
     [InlineData(InputKind.Any, 5, "abcdefgh", "abcde")]

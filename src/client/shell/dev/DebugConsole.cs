@@ -84,9 +84,9 @@ public sealed class DebugConsole : Component
             body.Add(StepRow(rows[i].Title, rows[i].Read, rows[i].Step, rows[i].Amount, top - i * rowHeight));
         var quests = new (string Title, Func<bool> Read, Action<bool> Write)[]
         {
-            ("ماموریت ۱ انجام", () => o.DoneQuest1, v => o.DoneQuest1 = v), ("جایزه ۱", () => o.GiftQuest1, v => o.GiftQuest1 = v),
-            ("ماموریت ۲ انجام", () => o.DoneQuest2, v => o.DoneQuest2 = v), ("جایزه ۲", () => o.GiftQuest2, v => o.GiftQuest2 = v),
-            ("ماموریت ۳ انجام", () => o.DoneQuest3, v => o.DoneQuest3 = v), ("جایزه ۳", () => o.GiftQuest3, v => o.GiftQuest3 = v),
+            ("ماموریت 1 انجام", () => o.DoneQuest1, v => o.DoneQuest1 = v), ("جایزه 1", () => o.GiftQuest1, v => o.GiftQuest1 = v),
+            ("ماموریت 2 انجام", () => o.DoneQuest2, v => o.DoneQuest2 = v), ("جایزه 2", () => o.GiftQuest2, v => o.GiftQuest2 = v),
+            ("ماموریت 3 انجام", () => o.DoneQuest3, v => o.DoneQuest3 = v), ("جایزه 3", () => o.GiftQuest3, v => o.GiftQuest3 = v),
         };
         for (var i = 0; i < quests.Length; i++)
         {

@@ -59,7 +59,7 @@ public static class LoginRegisterView
         title.Get<UiRect>()!.AnchorMin = new(0, 0.74f);
         card.Add(title);
 
-        var phone = LoginWidgets.Field("Phone", "۰۹۱۲۳۴۵۶۷۸۹", InputKind.Integer, 11, new Vector2(600, 136), leftToRight: true).At(new Vector2(0.5f, 0.55f), new Vector2(-50, 0));
+        var phone = LoginWidgets.Field("Phone", "09123456789", InputKind.Integer, 11, new Vector2(600, 136), leftToRight: true).At(new Vector2(0.5f, 0.55f), new Vector2(-50, 0));
         var sendOtp = new SceneObject("SendOtpArea")
         {
             new UiRect().Stretch(),

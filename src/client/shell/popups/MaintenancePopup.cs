@@ -64,7 +64,7 @@ internal static class MaintenancePopupView
             new UiRect { AnchorMin = new(0, 0.27f), AnchorMax = new(1, 0.4f) },
             TextStyle.Body.ApplyTo(new Label("کاروان‌سرا در حال آماده شدن است. بازگشایی تا:") { Alignment = TextAlign.Center, Wrap = true, AutoSize = new FontSizeRange(26, 42) }),
         });
-        var time = (TextStyle.Title with { Size = 60, Color = Palette.Gold }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(30, 64), PersianDigits = true });
+        var time = (TextStyle.Title with { Size = 60, Color = Palette.Gold }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(30, 64) });
         body.Add(new SceneObject("Time")
         {
             new UiRect { AnchorMin = new(0.04f, 0.03f), AnchorMax = new(0.96f, 0.24f) },

@@ -253,7 +253,7 @@ public sealed class TextField : Component, IPointerDown, IPointerClick, IDragPen
             if (ch == '\r') continue;
             if (ch == '\n') { if (MultiLine && Kind == InputKind.Any) sb.Append(ch); continue; }
             if (char.IsControl(ch)) continue;
-            if (Allowed(ch)) sb.Append(ch);
+            if (Allowed(ch)) sb.Append(Kind is InputKind.Integer or InputKind.Pin or InputKind.Decimal ? AsciiDigit(ch) : ch);
         }
         return sb.ToString();
     }
@@ -266,6 +266,14 @@ public sealed class TextField : Component, IPointerDown, IPointerClick, IDragPen
         InputKind.Name => char.IsLetter(ch) || ch == ' ' || ch == '\u200C' || CharUnicodeInfo.GetUnicodeCategory(ch) is UnicodeCategory.NonSpacingMark,
         InputKind.Email => !char.IsWhiteSpace(ch),
         _ => true,
+    };
+
+    // A number field keeps the digits it is read in: Persian and Arabic-Indic digits typed into it become ASCII ones.
+    private static char AsciiDigit(char ch) => ch switch
+    {
+        >= '۰' and <= '۹' => (char)('0' + (ch - '۰')),
+        >= '٠' and <= '٩' => (char)('0' + (ch - '٠')),
+        _ => ch,
     };
 
     private static bool IsDigit(char ch) => ch is >= '0' and <= '9' or >= '۰' and <= '۹' or >= '٠' and <= '٩';
