@@ -149,7 +149,7 @@ public sealed class XpPopupController : PopupController<XpPopupController, Empty
             {
                 ResourceType.Coin => MenuArt.Coin,
                 ResourceType.Gem => MenuArt.Gem,
-                ResourceType.Chest => "art/menu/icon_shop",
+                ResourceType.Chest => XpChest.Picture([r]),
                 _ => null,
             };
             if (icon is null) continue;
@@ -170,6 +170,13 @@ public sealed class XpPopupController : PopupController<XpPopupController, Empty
         }
         return view;
     }
+}
+
+/// <summary>The picture of the chest a level gives, by its kind.</summary>
+internal static class XpChest
+{
+    public static string Picture(IEnumerable<Resource>? rewards) =>
+        ChestArt.Picture(rewards?.FirstOrDefault(r => r.resourceType == ResourceType.Chest)?.ChestName ?? ChestName.Wooden);
 }
 
 /// <summary>The XP road popup as the player sees it.</summary>
@@ -218,6 +225,9 @@ public sealed class XpPopupGiftView : Component
     public Label? GiftText { get; set; }
     public Engine.Button? GiftBtn { get; set; }
 
+    /// <summary>The offered level's chest, in its own kind's picture.</summary>
+    public SpriteSource? Chest { get; set; }
+
     /// <summary>The level the button opens, if any.</summary>
     public XpRoadItemData? Offered { get; private set; }
 
@@ -228,6 +238,7 @@ public sealed class XpPopupGiftView : Component
         Figure?.SetActive(true);
         if (Offered is not { } row || GiftBtn is null) return;
         if (GiftText is not null) GiftText.Text = "جایزه سطح " + row.XpNumber.ToString(CultureInfo.InvariantCulture);
+        if (Chest is not null) Chest.Address = XpChest.Picture(row.XpMo.Resource);
         if (_open is null) GiftBtn.Clicked += OnGift;
         _open = open;
     }
@@ -271,6 +282,7 @@ public sealed class XpPopupGiftView : Component
         view.Figure = figure;
         view.GiftText = text;
         view.GiftBtn = open.Get<Engine.Button>();
+        view.Chest = gift.Child("Chest")!.Get<SpriteSource>();
         return new SceneObject("GiftView")
         {
             new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(0, height) },

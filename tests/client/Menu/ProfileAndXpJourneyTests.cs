@@ -76,6 +76,12 @@ public sealed class ProfileAndXpJourneyTests
         Assert.Equal([2, 4], road.NotGained.Select(r => r.XpNumber));
         Assert.Equal([1, 2, 3, 4], road.Rows.Where(r => r.Passed).Select(r => r.XpNumber).Order());
         Assert.Equal(2, menu.Object("Hud/Header/Row/Level").FindInChildren<Badge>()!.Count);
+        // Each chest is drawn as its own kind: levels 3, 4 and 5 give a wooden, a silver and a gold one, and the
+        // gift on offer is level 2's wooden chest.
+        string Chest(string path) => menu.Object(path).FindInChildren<SpriteSource>()!.Address;
+        Assert.Equal(["art/chests/wooden/closed", "art/chests/silver/closed", "art/chests/gold/closed"],
+            new[] { 3, 4, 5 }.Select(n => Chest($"XpPopup/Content/Panel/Body/List/Rows/Level{n}/RewardChest")));
+        Assert.Equal("art/chests/wooden/closed", menu.Object("XpPopup/Content/Panel/Body/GiftView/Gift/Chest").Get<SpriteSource>()!.Address);
 
         menu.Click("XpPopup/Content/Panel/Close");
         Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<XpPopupController>() is null, 3));
