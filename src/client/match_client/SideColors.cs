@@ -11,6 +11,9 @@ public static class SideColors
 
     public static readonly ColorSwap Red = new(("#00FF00", "#C22F3D"), ("#80FF80", "#E85A5F"), ("#00A000", "#8A1A2A"));
 
+    /// <summary>Art drawn once in the blue side's colours (a card's header picture) dressed in the red side's.</summary>
+    public static readonly ColorSwap RedFromBlue = new(("#2F7BE8", "#C22F3D"), ("#6FA8FF", "#E85A5F"), ("#1B4FA6", "#8A1A2A"));
+
     public static ColorSwap For(bool own) => own ? Blue : Red;
 
     public static SKColor Bar(bool own) => own ? Palette.LapisLight : Palette.PomegranateLight;

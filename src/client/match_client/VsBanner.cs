@@ -27,6 +27,13 @@ public sealed class VsUI : Component
 
     public SceneObject? Mark { get; set; }
 
+    public SpriteSource? HomeFigure { get; set; }
+
+    public SpriteSource? EnemyFigure { get; set; }
+
+    /// <summary>Who stands for a side when its deck names no fighter with a picture.</summary>
+    public const int HomeStandIn = 6, EnemyStandIn = 5;
+
     public void Setup(MatchSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
@@ -40,6 +47,25 @@ public sealed class VsUI : Component
         if (EnemyUserName is not null) EnemyUserName.Text = enemy?.UserName ?? "";
         if (HomeCup is not null) HomeCup.Text = (home?.Cup ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (EnemyCup is not null) EnemyCup.Text = (enemy?.Cup ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var homeFighter = Fighter(home, HomeStandIn, except: 0);
+        if (HomeFigure is not null) HomeFigure.Address = Header(homeFighter);
+        if (EnemyFigure is not null)
+        {
+            EnemyFigure.Colors = SideColors.RedFromBlue;
+            EnemyFigure.Address = Header(Fighter(enemy, homeFighter == EnemyStandIn ? HomeStandIn : EnemyStandIn, except: homeFighter));
+        }
+    }
+
+    private static string Header(int unitId) => UnitViewFactory.FolderOf(unitId) + "/header";
+
+    /// <summary>The first card of the player's deck that has a picture and is not the other side's fighter.</summary>
+    private int Fighter(MatchPlayer? player, int standIn, int except)
+    {
+        foreach (var card in player?.UserDeck ?? [])
+        {
+            if (card.UnitID != except && World.Assets.Exists(Header(card.UnitID))) return card.UnitID;
+        }
+        return standIn;
     }
 
     public void Show()
@@ -100,8 +126,8 @@ public sealed class VsUI : Component
         var root = new SceneObject("Versus")
         {
             new UiRect().Stretch(),
-            Band("Enemy", true, enemyName, enemyCup, "art/units/5/header"),
-            Band("Home", false, homeName, homeCup, "art/units/6/header"),
+            Band("Enemy", true, enemyName, enemyCup, ""),
+            Band("Home", false, homeName, homeCup, ""),
             new SceneObject("Mark")
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(300, 300) },
@@ -119,6 +145,8 @@ public sealed class VsUI : Component
         vs.TrophyRootHome = root.Find("Home/Trophies");
         vs.TrophyRootEnemy = root.Find("Enemy/Trophies");
         vs.Mark = root.Child("Mark");
+        vs.HomeFigure = root.Find("Home/Figure")!.Get<SpriteSource>();
+        vs.EnemyFigure = root.Find("Enemy/Figure")!.Get<SpriteSource>();
         return root;
     }
 }

@@ -162,6 +162,26 @@ public sealed class BattleJourneys : IDisposable
     private SkiaSharp.SKColor Pixel(Vector2 at) => _host.PixelAt((int)at.X, 960 - (int)at.Y);
 
     [Fact]
+    public void The_versus_banner_shows_a_fighter_of_each_sides_deck_in_that_sides_colours()
+    {
+        var c = Start(c => c.Intro = true);
+        _host.Advance(0.8);
+        ShotFolder.Save(_host, "battle-versus");
+        var (home, enemy) = (c.Vs!.HomeFigure!, c.Vs.EnemyFigure!);
+        Assert.NotEqual(home.Address, enemy.Address);
+        Assert.Equal((ColorSwap.None, SideColors.RedFromBlue), (home.Colors, enemy.Colors));
+        Assert.NotNull(home.Owner.Get<UiImage>()!.Sprite);
+        Assert.NotNull(enemy.Owner.Get<UiImage>()!.Sprite);
+        var session = GamePlayController.MatchSession!;
+        var (mine, theirs) = session.TargetPlayerType == GamePlayPlayerType.Player1 ? (session.Player1, session.Player2) : (session.Player2, session.Player1);
+        foreach (var (figure, player) in new[] { (home, mine), (enemy, theirs) })
+        {
+            if (player?.UserDeck is { Count: > 0 } deck)
+                Assert.Contains(figure.Address, deck.Select(d => $"art/units/{d.UnitID}/header"));
+        }
+    }
+
+    [Fact]
     public void A_card_dropped_off_every_lane_goes_back_to_its_slot_and_nothing_is_spawned()
     {
         var c = Start();

@@ -6,7 +6,9 @@ namespace Korvex.Client.Shell;
 public sealed class SpriteSource : Component
 {
     private string? _loaded;
+    private ColorSwap _loadedColors = ColorSwap.None;
     private string _address = "";
+    private ColorSwap _colors = ColorSwap.None;
 
     public string Address
     {
@@ -19,20 +21,33 @@ public sealed class SpriteSource : Component
         }
     }
 
+    /// <summary>Colours replaced in the picture, to dress one piece of art in another side's colours.</summary>
+    public ColorSwap Colors
+    {
+        get => _colors;
+        set
+        {
+            if (_colors == value) return;
+            _colors = value;
+            if (IsCreated) Load();
+        }
+    }
+
     protected override void OnCreate() => Load();
 
     private void Load()
     {
-        if (_loaded is not null) World.Assets.Release(_loaded);
-        _loaded = null;
+        Release();
         var image = Owner.GetOrAdd<UiImage>();
-        image.Sprite = string.IsNullOrEmpty(_address) ? null : World.Assets.LoadSprite(_address);
-        if (image.Sprite is not null) _loaded = _address;
+        image.Sprite = string.IsNullOrEmpty(_address) ? null : World.Assets.LoadSprite(_address, _colors);
+        if (image.Sprite is not null) (_loaded, _loadedColors) = (_address, _colors);
     }
 
-    protected override void OnDestroy()
+    private void Release()
     {
-        if (_loaded is not null) World.Assets.Release(_loaded);
+        if (_loaded is not null) World.Assets.Release(_loaded, _loadedColors);
         _loaded = null;
     }
+
+    protected override void OnDestroy() => Release();
 }
