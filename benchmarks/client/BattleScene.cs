@@ -22,7 +22,6 @@ public sealed class BattleScene : IDisposable
     {
         Host = new HeadlessHost(540, 960);
         _random = new Random(seed);
-        GamePlayController.OfflineMode = true;
         GamePlayController? made = null;
         MatchScene.Configure = c =>
         {
@@ -55,7 +54,6 @@ public sealed class BattleScene : IDisposable
         Host.LoadScene(MatchScene.SceneName);
         if (!Host.StepUntil(() => made is { Running: true }, 5)) throw new InvalidOperationException("the battle did not start");
         Controller = made!;
-        MatchScene.Configure = null;
     }
 
     private static readonly GamePlayPlayerType[] Sides = [GamePlayPlayerType.Player1, GamePlayPlayerType.Player2];

@@ -47,7 +47,7 @@ internal static class Program
         using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
         using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
         FirstScene.Register(host.World, server, options);
-        Client.MatchClient.GamePlayController.MatchFramesOverride = options.MatchFrames;
+        Client.MatchClient.MatchClientState.Of(host.World).MatchFramesOverride = options.MatchFrames;
         if (options.Autoplay)
             Client.MatchClient.Autoplay.Install(host.World, Path.Combine(options.DataFolder, "final-state.txt"), options.AutoplaySeed);
         LogScenes(host, started);

@@ -14,18 +14,20 @@ public sealed class GamePlayArenaBg : Component
 {
     private readonly List<string> _loaded = [];
 
-    public static GamePlayArenaBg? Instance { get; private set; }
+    /// <summary>The arena of the current World's running match scene.</summary>
+    public static GamePlayArenaBg? Instance => MatchClientState.Current.Arena;
 
     public SceneObject? Shadow { get; private set; }
 
     /// <summary>The ground picture shown.</summary>
     public string Ground { get; private set; } = "";
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => MatchClientState.Of(World).Arena = this;
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        var state = MatchClientState.Of(World);
+        if (state.Arena == this) state.Arena = null;
         foreach (var a in _loaded) World.Assets.Release(a);
         _loaded.Clear();
     }

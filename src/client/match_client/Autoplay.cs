@@ -62,7 +62,7 @@ public sealed class Autoplay : IFrameSystem
             _world.Scenes.Load(MatchMakingScene.SceneName);
         }
 
-        if (GamePlayController.Instance is { Running: true, TimeSynced: true, HistorySynced: true } match && !GamePlayController.OfflineMode)
+        if (MatchClientState.Of(_world) is { Controller: { Running: true, TimeSynced: true, HistorySynced: true } match, OfflineMode: false })
         {
             if (match != _playing)
             {

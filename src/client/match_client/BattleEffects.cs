@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Korvex.Engine;
 using SkiaSharp;
@@ -13,7 +14,7 @@ public sealed class BattleEffects : Component
     /// <summary>World units per figure unit.</summary>
     public const float Scale = ArenaGeometry.PersonHeight / ArenaGeometry.RigPersonUnits;
 
-    private static readonly Dictionary<string, (Vector2 Anchor, Vector2 Size)> Shapes = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, (Vector2 Anchor, Vector2 Size)> Shapes = new Dictionary<string, (Vector2 Anchor, Vector2 Size)>
     {
         ["arrow"] = (new(0.4906f, 0.5f), new(53, 16)),
         ["stone"] = (new(0.6604f, 0.5f), new(53, 36)),
@@ -29,7 +30,7 @@ public sealed class BattleEffects : Component
         ["dust"] = (new(0.5f, 0.3611f), new(66, 36)),
         ["scorch"] = (new(0.4828f, 0.5f), new(58, 28)),
         ["spawn"] = (new(0.5f, 0.5f), new(80, 40)),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private readonly Dictionary<(string Name, int Side), Sprite?> _sprites = [];
 

@@ -12,7 +12,7 @@ namespace Korvex.Client.MatchClient;
 public class GamePlayCoinSlider : Component
 {
     /// <summary>Avatar pictures by id; id 0 is the one shown for an unknown id.</summary>
-    public static readonly string[] Avatars = ["art/units/6/drag", "art/units/1/drag", "art/units/5/drag", "art/units/13/drag", "art/units/9/drag", "art/units/16/drag"];
+    public static readonly IReadOnlyList<string> Avatars = ["art/units/6/drag", "art/units/1/drag", "art/units/5/drag", "art/units/13/drag", "art/units/9/drag", "art/units/16/drag"];
 
     public SpriteSource? AvatarImage { get; set; }
 
@@ -21,7 +21,7 @@ public class GamePlayCoinSlider : Component
 
     public void SetAvatar(int avatarId)
     {
-        var address = avatarId >= 0 && avatarId < Avatars.Length ? Avatars[avatarId] : Avatars[0];
+        var address = avatarId >= 0 && avatarId < Avatars.Count ? Avatars[avatarId] : Avatars[0];
         if (AvatarImage is not null) AvatarImage.Address = address;
     }
 

@@ -80,8 +80,9 @@ public sealed class EndGameUI : Component
         result.ResultPotentialCoinEnemy = result.ResultCoinEnemy;
         Result = result;
         World.Audio().StopMusic(0.8f);
-        GamePlayController.MatchSession.Finished = true;
-        GamePlayArenaBg.Instance?.DeActiveShadow();
+        var state = MatchClientState.Of(World);
+        state.MatchSession.Finished = true;
+        state.Arena?.DeActiveShadow();
         Owner.SetActive(true);
 
         var books = result.bookReward > 0 && result.elixirUsed > 0;

@@ -20,19 +20,14 @@ public static class TutorialActivateTool
     /// <summary>The preferences key that records a lesson as done.</summary>
     public static string Key(int id) => "Tutorial" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static bool FirstMatchDone(Preferences preferences)
+    /// <summary>The first match's last lesson is recorded as done in <paramref name="world"/>.</summary>
+    public static bool FirstMatchDone(World world)
     {
-        ArgumentNullException.ThrowIfNull(preferences);
-        if (UseTutorialEngine && Lesson(GamePlayTutorials[^1]) is { } last) return last.isCompleted;
-        return preferences.GetInt(Key(GamePlayTutorials[^1])) != 0;
+        ArgumentNullException.ThrowIfNull(world);
+        if (MatchClientState.Of(world).UseTutorialEngine && TutorialManager.tutorials.Find(t => t.id == GamePlayTutorials[^1]) is { } last) return last.isCompleted;
+        return world.Preferences.GetInt(Key(GamePlayTutorials[^1])) != 0;
     }
 
-    /// <summary>The lessons are also the tutorial engine's, whose records the start-up reads (set when the shell is there).</summary>
-    public static bool UseTutorialEngine { get; set; }
-
-    /// <summary>The tutorial engine's record of a lesson, or none.</summary>
-    public static Tutorial? Lesson(int id) =>
-        UseTutorialEngine ? TutorialManager.tutorials.Find(t => t.id == id) : null;
 }
 
 /// <summary>
@@ -351,7 +346,7 @@ public sealed class GamePlayTutorialController : Component
         if (Controller is not { EndGame: { } end } controller) return;
         controller.BlueHud?.Root?.SetActive(false);
         controller.RedHud?.Root?.SetActive(false);
-        end.Session = controller.Data?.currentMatchSession ?? GamePlayController.MatchSession;
+        end.Session = controller.Data?.currentMatchSession ?? MatchClientState.Of(World).MatchSession;
         end.OnLeave = controller.Leave;
         end.Setup(Result(), MatchSession.GameModeType.Standard, "", false);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Korvex.Client.Shell;
 using Korvex.Engine;
@@ -8,7 +9,7 @@ namespace Korvex.Client.MatchClient;
 /// <summary>The lessons' words: short, warm and in the player's own voice.</summary>
 public static class FirstMatchTexts
 {
-    private static readonly Dictionary<int, string> Texts = new()
+    private static readonly FrozenDictionary<int, string> Texts = new Dictionary<int, string>
     {
         [12] = "به اولماری خوش آمدی! اینجا کاروان‌ها طلای همدیگر را می‌برند. ببین رقیب چه کار می‌کند.",
         [13] = "نوبت توست! کارت‌هایت همین الان این پایین می‌آیند؛ هر کارت یک دلاور کاروان است.",
@@ -20,9 +21,9 @@ public static class FirstMatchTexts
         [19] = "عالی است! باز هم یک کارت بازی کن تا مسیر را نگه داری.",
         [20] = "هر سکه‌ای که به خیمه‌ی تو برسد، تو را به پیروزی نزدیک‌تر می‌کند.",
         [21] = "نبرد آخر! هر که سکه‌ی بیشتری داشته باشد، برنده است. پیش به سوی پیروزی!",
-    };
+    }.ToFrozenDictionary();
 
-    private static readonly Dictionary<int, LessonAim> Aims = new()
+    private static readonly FrozenDictionary<int, LessonAim> Aims = new Dictionary<int, LessonAim>
     {
         [12] = new(AimKind.RivalLane, 1),
         [13] = new(AimKind.Hand, 0),
@@ -34,7 +35,7 @@ public static class FirstMatchTexts
         [18] = new(AimKind.DragToLane, 2),
         [19] = new(AimKind.DragToLane, 1),
         [20] = new(AimKind.CoinBar, 0),
-    };
+    }.ToFrozenDictionary();
 
     public static string Of(int id) => Texts.GetValueOrDefault(id, "");
 

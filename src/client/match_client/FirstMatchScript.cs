@@ -82,7 +82,7 @@ public sealed class SaveNumberValidator : TutorialValidator
 /// <summary>The hand's two clips: put away (the four cards and the next one shrink away) and brought back.</summary>
 public static class FirstMatchDeck
 {
-    private static readonly string[] Parts = ["Slot0", "Slot1", "Slot2", "Slot3", "Next"];
+    private static readonly IReadOnlyList<string> Parts = ["Slot0", "Slot1", "Slot2", "Slot3", "Next"];
 
     /// <summary>Adds the clips to the viewer's tray, whose children hold the hand.</summary>
     public static ClipPlayer Attach(SceneObject tray)
@@ -90,7 +90,7 @@ public static class FirstMatchDeck
         ArgumentNullException.ThrowIfNull(tray);
         var hide = Clip.Build("HideDeck", 0.35f);
         var show = Clip.Build("ShowDeck", 0.75f);
-        for (var i = 0; i < Parts.Length; i++)
+        for (var i = 0; i < Parts.Count; i++)
         {
             hide.Scale(Parts[i], Easing.BackIn, (0, 1), (0.35f, 0));
             var t = i * 0.06f;

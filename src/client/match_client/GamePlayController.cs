@@ -14,24 +14,26 @@ namespace Korvex.Client.MatchClient;
 /// </summary>
 public sealed class GamePlayController : Component, IMatchCamera, IMatchScheduler
 {
-    /// <summary>The controller of the running match scene.</summary>
-    public static GamePlayController? Instance { get; private set; }
+    private static MatchClientState Current => MatchClientState.Current;
+
+    /// <summary>The controller of the current World's running match scene.</summary>
+    public static GamePlayController? Instance => Current.Controller;
 
     /// <summary>The match runs without the game hub: true at start, cleared on the road to an online match.</summary>
-    public static bool OfflineMode { get; set; } = true;
+    public static bool OfflineMode { get => Current.OfflineMode; set => Current.OfflineMode = value; }
 
     /// <summary>The session of the current or next match.</summary>
-    public static MatchSession MatchSession { get; set; } = new();
+    public static MatchSession MatchSession { get => Current.MatchSession; set => Current.MatchSession = value; }
 
     /// <summary>The cells living defenders hold, one set per lane, in the rules' coordinates; new for every match.</summary>
-    public static List<HashSet<Cell>> GridOccupiedPositions { get; private set; } = [];
+    public static List<HashSet<Cell>> GridOccupiedPositions => Current.GridOccupiedPositions;
 
     private double _stopwatch;
     private bool _running;
     private bool _timeSynced;
     private bool _matchHistorySynced;
     private int _lastSpawn;
-    private bool _subscribed;
+    private IMatchHub? _subscribed;
     private bool _ended;
     private bool _endHandled;
     private GamePlayData? _rules;
@@ -92,13 +94,16 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     public int ResultsShown { get; private set; }
 
     /// <summary>For checks against a server whose matches are cut short the same way: every match lasts this many frames.</summary>
-    public static int? MatchFramesOverride { get; set; }
+    public static int? MatchFramesOverride { get => Current.MatchFramesOverride; set => Current.MatchFramesOverride = value; }
 
     /// <summary>Raised once the first result of a match is shown.</summary>
     public event Action<ClientMatchResult>? ResultShown;
 
     /// <summary>The game hub of an online match; none offline.</summary>
-    public static IMatchHub? Hub { get; set; }
+    public static IMatchHub? Hub { get => Current.Hub; set => Current.Hub = value; }
+
+    /// <summary>This controller's World's match client state.</summary>
+    private MatchClientState State => MatchClientState.Of(World);
 
     /// <summary>The frame the next history request asks from.</summary>
     public int LastSpawn => _lastSpawn;
@@ -121,7 +126,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
 
     protected override void OnStart()
     {
-        Instance = this;
+        State.Controller = this;
         this.Run(async ct => await Opening());
     }
 
@@ -130,10 +135,10 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         var rules = SetupSessionAndData();
         if (rules is null || Mode is null) return;
         _rules = rules;
-        var session = MatchSession;
+        var session = State.MatchSession;
         World.Audio().PlayMusic(MusicFor(session.EventId), 1.5f, 0.6f);
         AIBotMatchConfig? bots = null;
-        if (OfflineMode && !Scripted && Content is { } content && content.BotConfigs.Count > 0)
+        if (State.OfflineMode && !Scripted && Content is { } content && content.BotConfigs.Count > 0)
         {
             var bot = content.BotConfigs[Math.Clamp(BotLevel, 0, content.BotConfigs.Count - 1)];
             bots = new AIBotMatchConfig { HasUI = true, CurrentBots = BotsOnBothSides ? [bot, bot] : [bot] };
@@ -153,9 +158,9 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
             Scheduler = this,
             Views = Views,
             Camera = this,
-            Outgoing = !OfflineMode && Hub is { } outgoing ? new HubOutgoing(outgoing) : null,
+            Outgoing = !State.OfflineMode && State.Hub is { } outgoing ? new HubOutgoing(outgoing) : null,
         };
-        Data = new MatchDataController(services, authoritative: OfflineMode);
+        Data = new MatchDataController(services, authoritative: State.OfflineMode);
         Data.Init(new AssetsReferenceController(rules));
         Time = new MatchTimeController(services);
         Time.Init(Data);
@@ -184,9 +189,9 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         if (Intro) Vs?.Show();
         else Vs?.Owner.SetActive(false);
         var constants = Data.GamePlayStaticData;
-        Time.StartGameUpdate(constants.MatchTotalTime, constants.EndMatchDelay, OfflineMode);
+        Time.StartGameUpdate(constants.MatchTotalTime, constants.EndMatchDelay, State.OfflineMode);
         _running = true;
-        if (!OfflineMode && Hub is { } hub)
+        if (!State.OfflineMode && State.Hub is { } hub)
         {
             Subscribe(hub);
             StartPolls(hub);
@@ -229,13 +234,13 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         hub.MatchResult += EndGameResult;
         hub.MatchTime += MatchTime;
         hub.Reconnected += OnReconnected;
-        _subscribed = true;
+        _subscribed = hub;
     }
 
     protected override void OnDisable()
     {
-        if (!_subscribed || Hub is not { } hub) return;
-        _subscribed = false;
+        if (_subscribed is not { } hub) return;
+        _subscribed = null;
         hub.UnitSpawn -= UnitSpawn;
         hub.ShowEmoji -= ShowEmoji;
         hub.MatchResult -= EndGameResult;
@@ -250,7 +255,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     /// </summary>
     private void OnReconnected()
     {
-        if (Hub is not { } hub || Data is null) return;
+        if (_subscribed is not { } hub || Data is null) return;
         this.Run(async ct =>
         {
             MatchSession? session;
@@ -350,8 +355,9 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
             return null;
         }
 
-        if (OfflineMode) MatchSession = OfflineSession ?? DefaultSession(Content);
-        var session = MatchSession;
+        var state = State;
+        if (state.OfflineMode) state.MatchSession = OfflineSession ?? DefaultSession(Content);
+        var session = state.MatchSession;
         var league = session.Player1?.League ?? 0;
         Mode = ModeFor(session.EventId ?? "", league, session.GameMode);
         if (!Content.RuleSets.TryGetValue(Mode.RuleSet, out var full))
@@ -361,16 +367,15 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         }
 
         var rules = full.CloneForMatch();
-        if (OfflineMode)
+        if (State.OfflineMode)
         {
             rules.GamePlayStaticDataSo.MatchTotalTime = 220;
             session.CoinCap = Mode.CoinCap;
         }
 
-        if (MatchFramesOverride is { } frames) rules.GamePlayStaticDataSo.MatchTotalTime = frames;
+        if (State.MatchFramesOverride is { } frames) rules.GamePlayStaticDataSo.MatchTotalTime = frames;
         session.GameMode = Mode.GameMode;
-        GridOccupiedPositions = [];
-        foreach (var _ in rules.MatchGridDataSo) GridOccupiedPositions.Add([]);
+        state.GridOccupiedPositions = [.. rules.MatchGridDataSo.Select(_ => new HashSet<Cell>())];
         ArenaBg?.Setup(Mode.BackGroundId, rules, session.TargetPlayerType);
         if (ArenaBg is not null && BlueHud is not null) BlueHud.GuideLines.AddRange(ArenaBg.GuideLines(rules));
         return rules;
@@ -415,7 +420,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         _stopwatch += World.Time.DeltaTime;
         Time.Pass(_stopwatch);
         var c = Data.GamePlayStaticData;
-        if (OfflineMode && !Scripted && !_ended && Data.currentMatchSession.CurrentTimeFrame >= c.MatchTotalTime + c.EndMatchDelay)
+        if (State.OfflineMode && !Scripted && !_ended && Data.currentMatchSession.CurrentTimeFrame >= c.MatchTotalTime + c.EndMatchDelay)
         {
             _ended = true;
             EndGameResult(LocalResult());
@@ -458,7 +463,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         BlueHud?.Root?.SetActive(false);
         RedHud?.Root?.SetActive(false);
         Time?.Pause();
-        var session = Data?.currentMatchSession ?? MatchSession;
+        var session = Data?.currentMatchSession ?? State.MatchSession;
         if (EndGame is not null)
         {
             EndGame.Session = session;
@@ -500,7 +505,8 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        var state = State;
+        if (state.Controller == this) state.Controller = null;
         Time?.Dispose();
         Views?.Dispose();
         BlueHud?.ReleasePictures();

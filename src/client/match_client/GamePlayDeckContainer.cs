@@ -287,7 +287,7 @@ public sealed class GamePlayDeckContainer : GeneralTimeActionView
         if (CurrentTime <= 10 && !_tenSecondPlayed)
         {
             _tenSecondPlayed = true;
-            if (!GamePlayController.MatchSession.Finished) TenSecondTimer?.Invoke();
+            if (!MatchClientState.Of(_world).MatchSession.Finished) TenSecondTimer?.Invoke();
         }
 
         var m = CurrentTime / 60;

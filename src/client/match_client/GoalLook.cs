@@ -26,7 +26,7 @@ public sealed class ActivateSoccerEventGoal : Component
 
     protected override void OnEnable()
     {
-        var session = Session is { } s ? s() : GamePlayController.Instance?.Data?.currentMatchSession;
+        var session = Session is { } s ? s() : MatchClientState.Of(World).Controller?.Data?.currentMatchSession;
         if (session is null) return;
         var eventId = session.EventId ?? "";
         if (image is not null)

@@ -144,7 +144,7 @@ public sealed class GamePlayDeckCard : Component, IPointerClick, IDragPending, I
     public void OnDragBegin(PointerData e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (Data is null || GamePlayController.MatchSession.Finished) return;
+        if (Data is null || MatchClientState.Of(World).MatchSession.Finished) return;
         OnSelect();
         IsDragging = true;
         CurrentLine = -1;
@@ -191,7 +191,8 @@ public sealed class GamePlayDeckCard : Component, IPointerClick, IDragPending, I
             var type = Data.StaticDataSo.KorvexerType;
             var haveMax = Display.GameMode != MatchSession.GameModeType.Clan && type != KorvexerTypes.Spell;
             var mirrored = Display.Owner == GamePlayPlayerType.Player2;
-            var occupied = CurrentLine < GamePlayController.GridOccupiedPositions.Count ? GamePlayController.GridOccupiedPositions[CurrentLine] : null;
+            var lanes = MatchClientState.Of(World).GridOccupiedPositions;
+            var occupied = CurrentLine < lanes.Count ? lanes[CurrentLine] : null;
             var (at, index) = MapGridUtils.SnapToWorldPosition(grid, occupied, point, Data.StaticDataSo.GridSize, haveMax, type == KorvexerTypes.Deffender, mirrored);
             if (!DragIsScripted())
             {
@@ -352,7 +353,7 @@ public sealed class DragOnMap : Component, IPointerDown, IPointerUp, IDragPendin
 
     private GamePlayDeckCard? Selected => DeckContainer?.CurrentSelectedCard;
 
-    private static bool Finished => GamePlayController.MatchSession.Finished;
+    private bool Finished => MatchClientState.Of(World).MatchSession.Finished;
 
     public void OnPointerDown(PointerData e)
     {

@@ -367,7 +367,7 @@ public class KorvexUnitView : Component, IKorvexUnitView
         holder.Add(fallen);
         FigureRoot = null;
         if (fallen.Get<Animator>() is not { } animator) return;
-        animator.Controller = UnitAnimators.Fall(Folder, Rig);
+        animator.Controller = UnitAnimators.Fall(World, Folder, Rig);
         var state = Direction.Y > 0 ? UnitAnimators.FallCam1 : UnitAnimators.FallCam2;
         if (!IsOwn) state += UnitAnimators.EnemySuffix;
         animator.Play(state);
@@ -384,7 +384,7 @@ public class KorvexUnitView : Component, IKorvexUnitView
     private void MarkCells(bool alive)
     {
         if (UnitData is not { } u || u.SharedRunTimeData.UnitType != KorvexerTypes.Deffender) return;
-        var lanes = GamePlayController.GridOccupiedPositions;
+        var lanes = MatchClientState.Of(World).GridOccupiedPositions;
         var lane = u.SharedRunTimeData.GridIndex;
         if (lane < 0 || lane >= lanes.Count) return;
         var grid = u.SharedRunTimeData.Grid.GridDataSo;

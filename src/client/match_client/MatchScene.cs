@@ -12,36 +12,33 @@ public sealed class MatchScene : SceneDefinition
 {
     public const string SceneName = "GamePlay";
 
-    private static MatchContent? _content;
-
     public override string Name => SceneName;
 
+    private static MatchClientState State => MatchClientState.Current;
+
     /// <summary>Changes the next match's controller before it starts (mode, bots, session); tests and the demo use it.</summary>
-    public static Action<GamePlayController>? Configure { get; set; }
+    public static Action<GamePlayController>? Configure { get => State.Configure; set => State.Configure = value; }
 
     /// <summary>The next match is the first one, with its lessons.</summary>
-    public static bool FirstMatch { get; set; }
+    public static bool FirstMatch { get => State.FirstMatch; set => State.FirstMatch = value; }
 
     /// <summary>Every match scene asks the player's records whether the first match is still to come.</summary>
-    public static bool DecideFirstMatch { get; set; }
+    public static bool DecideFirstMatch { get => State.DecideFirstMatch; set => State.DecideFirstMatch = value; }
 
     /// <summary>What the end screen's button does, when not simply loading <see cref="ExitScene"/>.</summary>
-    public static Action? Leave { get; set; }
+    public static Action? Leave { get => State.Leave; set => State.Leave = value; }
 
     /// <summary>Where the end screen's button leads.</summary>
-    public static string ExitScene { get; set; } = "Title";
+    public static string ExitScene { get => State.ExitScene; set => State.ExitScene = value; }
 
-    /// <summary>The match content on the device, read once.</summary>
-    public static MatchContent Content(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return _content ??= MatchContent.Load(Path.Combine(world.Host.ContentRoot, "data", "match"));
-    }
+    /// <summary>The match content on the device, read once for each World.</summary>
+    public static MatchContent Content(World world) => MatchClientState.Of(world).Content;
 
     public override Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var world = scene.World;
+        var state = MatchClientState.Of(world);
         var camera = new Camera { OrthographicSize = ArenaGeometry.IntroSize, Background = new SkiaSharp.SKColor(0xC9, 0x9E, 0x62) };
         var shake = new CameraShake { ShakeDuration = 0.1f };
         var cameraObject = new SceneObject("Camera") { camera, shake };
@@ -83,16 +80,17 @@ public sealed class MatchScene : SceneDefinition
             MainCamera = camera,
             Shake = shake,
             Ground = ground,
-            Content = Content(world),
+            Content = state.Content,
         };
         controller.SetViews(new UnitViewFactory(world, arena));
-        controller.Leave = Leave ?? (() => world.Scenes.Load(ExitScene));
+        var exit = state.ExitScene;
+        controller.Leave = state.Leave ?? (() => world.Scenes.Load(exit));
         blue.TenSecondTimer += () => world.Audio().PlayEffect("sound/error_refuse", 0.5f);
-        if (DecideFirstMatch && !TutorialActivateTool.FirstMatchDone(world.Preferences)) FirstMatch = true;
-        if (FirstMatch)
+        if (state.DecideFirstMatch && !TutorialActivateTool.FirstMatchDone(world)) state.FirstMatch = true;
+        if (state.FirstMatch)
         {
-            GamePlayController.OfflineMode = true;
-            FirstMatch = false;
+            state.OfflineMode = true;
+            state.FirstMatch = false;
             controller.Scripted = true;
             controller.OfflineSession = GamePlayController.TutorialSession();
             var lessons = new GamePlayTutorialController { Controller = controller, DragOnMap = dragOnMap, DeckShowAnim = FirstMatchDeck.Attach(blueRoot.Child("Tray")!) };
@@ -103,7 +101,7 @@ public sealed class MatchScene : SceneDefinition
             scene.AddRoot(new SceneObject("Lessons") { lessons });
         }
 
-        Configure?.Invoke(controller);
+        state.Configure?.Invoke(controller);
         scene.AddRoot(new SceneObject("Controller") { controller });
         return Task.CompletedTask;
     }
@@ -131,13 +129,14 @@ public static class MatchClientScenes
             if (!shell.Scenes.Has(name)) shell.Scenes.SceneAddress.Add(new Shell.SceneDataModel(name, scene));
         }
 
-        GamePlayController.Hub = new GameHubMatchHub(shell.GameHub, shell.MenuHub);
-        MatchScene.DecideFirstMatch = true;
-        TutorialActivateTool.UseTutorialEngine = true;
+        var state = MatchClientState.Of(world);
+        state.Hub = new GameHubMatchHub(shell.GameHub, shell.MenuHub);
+        state.DecideFirstMatch = true;
+        state.UseTutorialEngine = true;
         // The lessons' records live in the player's preferences from the first start-up on.
         if (Quillmere.FrameworkHost.World != world) Quillmere.FrameworkHost.Attach(world);
-        MatchScene.ExitScene = Shell.ScenesManager.LoadingSceneName;
-        MatchScene.Leave = () => _ = Shell.ScenesManager.ReloadLoadingScene();
+        state.ExitScene = Shell.ScenesManager.LoadingSceneName;
+        state.Leave = () => _ = Shell.ScenesManager.ReloadLoadingScene();
         Shell.ServerDataController.FirstMatchTutorialId = TutorialActivateTool.GamePlayTutorials[^1];
         Shell.ServerDataController.GamePlayTutorials = [.. TutorialActivateTool.GamePlayTutorials];
         Shell.ServerDataController.MenuTutorials = [.. TutorialActivateTool.MenuTutorials];

@@ -7,7 +7,7 @@ namespace Korvex.Client.MatchClient;
 /// Builds a unit's animator states from its rig's key poses: "Empty" (rest, handing over to "Idle"), "Idle",
 /// "Walk", "Attack", "CarryGold" and the changed form, and for the figure left behind at a death "FallCam1" and
 /// "FallCam2" with their " enemy" twins. Every controller has the parameters "DirectionX", "DirectionY",
-/// "AttackSpeed" and "MoveSpeed". One controller is made per rig and shared by every unit of that kind.
+/// "AttackSpeed" and "MoveSpeed". One controller is made per rig in each World and shared by every unit of that kind.
 /// </summary>
 public static class UnitAnimators
 {
@@ -29,9 +29,21 @@ public static class UnitAnimators
     /// <summary>Seconds of one attack swing at attack speed 1.</summary>
     public const float AttackLength = 0.7f;
 
-    private static readonly Dictionary<string, AnimatorController> Bodies = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, AnimatorController> Falls = new(StringComparer.Ordinal);
-    private static AnimatorController? _ground;
+    /// <summary>The controllers a World has built, by rig folder.</summary>
+    private sealed class Built
+    {
+        public Dictionary<string, AnimatorController> Bodies { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, AnimatorController> Falls { get; } = new(StringComparer.Ordinal);
+
+        public AnimatorController? Ground { get; set; }
+    }
+
+    private static Built Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Local<Built>();
+    }
 
     /// <summary>The state a mechanic's trigger plays: the rules name the gold carry "Carry".</summary>
     public static string StateOf(string trigger) => trigger switch
@@ -45,10 +57,11 @@ public static class UnitAnimators
     public static bool Has(AnimatorController controller, string state) => controller.Base.Find(state) is not null;
 
     /// <summary>The body's states, from the rig's poses.</summary>
-    public static AnimatorController Body(string folder, Rig rig, IReadOnlyCollection<string>? formParts = null, bool changed = false)
+    public static AnimatorController Body(World world, string folder, Rig rig, IReadOnlyCollection<string>? formParts = null, bool changed = false)
     {
         var key = changed ? folder + "/changed" : folder;
-        if (Bodies.TryGetValue(key, out var cached)) return cached;
+        var bodies = Of(world).Bodies;
+        if (bodies.TryGetValue(key, out var cached)) return cached;
         var paths = PartPaths(rig);
         var sack = rig.Carry is not null && paths.TryGetValue(rig.Carry, out var carry) ? carry + "/" + Figure.SackName : null;
         var c = WithParameters(new AnimatorController(folder));
@@ -74,14 +87,15 @@ public static class UnitAnimators
             }
         }
 
-        Bodies[key] = c;
+        bodies[key] = c;
         return c;
     }
 
     /// <summary>The fallen figure's states: the fall pose, then it tips over and sinks; buildings and spells only sink.</summary>
-    public static AnimatorController Fall(string folder, Rig rig)
+    public static AnimatorController Fall(World world, string folder, Rig rig)
     {
-        if (Falls.TryGetValue(folder, out var cached)) return cached;
+        var falls = Of(world).Falls;
+        if (falls.TryGetValue(folder, out var cached)) return cached;
         var paths = PartPaths(rig);
         var c = WithParameters(new AnimatorController(folder + "/fall"));
         var sinks = rig.PoseFrames("Fall") is [{ } f, ..] && f.Flags.Contains("fall") || rig.Kind is "building" or "spell";
@@ -90,7 +104,7 @@ public static class UnitAnimators
          .State(FallCam1 + EnemySuffix, FallClip(rig, paths, -1, sinks))
          .State(FallCam2 + EnemySuffix, FallClip(rig, paths, 1, sinks))
          .Default(FallCam1);
-        Falls[folder] = c;
+        falls[folder] = c;
         return c;
     }
 
@@ -98,9 +112,10 @@ public static class UnitAnimators
     /// The small animators under a unit: its shadow and, for the opponent's units only, a ring in the opponent's
     /// colour. They share the body's state names so the view drives all of them alike.
     /// </summary>
-    public static AnimatorController Ground()
+    public static AnimatorController Ground(World world)
     {
-        if (_ground is not null) return _ground;
+        var built = Of(world);
+        if (built.Ground is { } ground) return ground;
         var c = WithParameters(new AnimatorController("ground"));
         var rest = new Clip("rest", 0.8f, ClipWrap.PingPong).Scale("", (0, 1f), (0.8f, 1.04f));
         var step = new Clip("step", 0.28f, ClipWrap.PingPong).Scale("", (0, 1f), (0.28f, 0.86f));
@@ -109,7 +124,7 @@ public static class UnitAnimators
          .State(Attack, blow, speedParameter: AttackSpeed, setup: WithDuration(Attack)).State(CarryGold, step, setup: WithDuration(CarryGold))
          .State(Change, rest).Default(Idle)
          .Transition(Empty, Idle, null, 0.12f).Transition(Attack, Idle, 1f, 0.12f);
-        _ground = c;
+        built.Ground = c;
         return c;
     }
 

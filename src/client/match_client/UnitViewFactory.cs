@@ -72,20 +72,20 @@ public sealed class UnitViewFactory : IUnitViewFactory, IDisposable
         view.ClockRoot = clock;
         view.HaveAttackParticle = loaded.Rig.Kind is "beast" or "mounted";
 
-        var bodyController = UnitAnimators.Body(folder, loaded.Rig, loaded.Form);
+        var bodyController = UnitAnimators.Body(_world, folder, loaded.Rig, loaded.Form);
         var a0 = new Animator { Controller = bodyController };
         figure.Add(a0);
-        var a1 = new Animator { Controller = UnitAnimators.Ground() };
+        var a1 = new Animator { Controller = UnitAnimators.Ground(_world) };
         shadow.Add(a1);
-        var a2 = new Animator { Controller = UnitAnimators.Ground() };
+        var a2 = new Animator { Controller = UnitAnimators.Ground(_world) };
         ring.Add(a2);
         view.AddAnimator(a0);
         view.AddAnimator(a1);
         view.AddAnimator(a2);
         if (view is KorvexUnitViewChangeForm change)
         {
-            change.ChangeFormAnimators.AddRange([bodyController, UnitAnimators.Ground(), UnitAnimators.Ground()]);
-            change.ChangeFormExecutedAnimators.AddRange([UnitAnimators.Body(folder, loaded.Rig, loaded.Form, changed: true), UnitAnimators.Ground(), UnitAnimators.Ground()]);
+            change.ChangeFormAnimators.AddRange([bodyController, UnitAnimators.Ground(_world), UnitAnimators.Ground(_world)]);
+            change.ChangeFormExecutedAnimators.AddRange([UnitAnimators.Body(_world, folder, loaded.Rig, loaded.Form, changed: true), UnitAnimators.Ground(_world), UnitAnimators.Ground(_world)]);
         }
 
         if (view is KorvexUnitViewArcher archer)

@@ -198,7 +198,6 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _lessons?.Dispose();
-        Util.MatchStatics.Reset();
         await Fixture.DisposeAsync();
     }
 }

@@ -19,16 +19,12 @@ public sealed class BattleJourneys : IDisposable
 
     public void Dispose()
     {
-        MatchScene.Configure = null;
-        MatchScene.FirstMatch = false;
-        GamePlayController.MatchFramesOverride = null;
         _sink.Dispose();
         _host.Dispose();
     }
 
     private GamePlayController Start(Action<GamePlayController>? configure = null)
     {
-        GamePlayController.OfflineMode = true;
         GamePlayController? made = null;
         MatchScene.Configure = c =>
         {
@@ -322,7 +318,7 @@ public sealed class BattleJourneys : IDisposable
         ShotFolder.Save(_host, "first-match-end");
         Assert.Equal(TutorialActivateTool.GamePlayTutorials, lessons.Completed);
         Assert.Equal(BattleTexts.Win, c.EndGame!.Title!.Text);
-        Assert.True(TutorialActivateTool.FirstMatchDone(_host.World.Preferences));
+        Assert.True(TutorialActivateTool.FirstMatchDone(_host.World));
         var rival = c.Time!.SpawnHistory.Where(s => s.OwnerType == GamePlayPlayerType.Player2).Select(s => (s.UnitId, s.MainLine, s.PositionIndex)).ToList();
         Assert.Equal([(1, 1, 260), (2, 0, 180), (3, 2, 182), (4, 1, 182), (5, 1, 180), (6, 2, 180)], rival);
         Assert.Equal(4, c.Time.SpawnHistory.Count(s => s.OwnerType == GamePlayPlayerType.Player1));

@@ -145,36 +145,28 @@ public sealed class EmojiTests : IDisposable
     [Fact]
     public void In_a_battle_a_tapped_emoji_plays_in_the_viewers_bubble()
     {
-        GamePlayController.OfflineMode = true;
         GamePlayController? made = null;
         MatchScene.Configure = c =>
         {
             made = c;
             c.Intro = false;
         };
-        try
-        {
-            _host.World.Scenes.Register(new MatchScene());
-            _host.LoadScene(MatchScene.SceneName);
-            Assert.True(_host.StepUntil(() => made is { Running: true }, 5));
-            _host.Advance(1);
-            var ui = made!.BlueHud!.Emojis!;
-            var icon = ui.Icon!.Get<UiRect>()!.WorldCenter;
-            _host.Click(new Vector2(icon.X, icon.Y));
-            _host.Advance(0.3);
-            ShotFolder.Save(_host, "battle-emoji-picker");
-            Assert.True(ui.Picker!.ActiveSelf);
-            var button = ui.Quick!.Children.First(c => c.Name == "Emoji2").Get<UiRect>()!.WorldCenter;
-            _host.Click(new Vector2(button.X, button.Y));
-            _host.Advance(0.6);
-            ShotFolder.Save(_host, "battle-emoji-bubble");
-            Assert.False(ui.Picker.ActiveSelf);
-            Assert.Equal(EmojiCatalogue.Emoji(2)!.Picture, ui.ShownPicture);
-        }
-        finally
-        {
-            MatchScene.Configure = null;
-        }
+        _host.World.Scenes.Register(new MatchScene());
+        _host.LoadScene(MatchScene.SceneName);
+        Assert.True(_host.StepUntil(() => made is { Running: true }, 5));
+        _host.Advance(1);
+        var ui = made!.BlueHud!.Emojis!;
+        var icon = ui.Icon!.Get<UiRect>()!.WorldCenter;
+        _host.Click(new Vector2(icon.X, icon.Y));
+        _host.Advance(0.3);
+        ShotFolder.Save(_host, "battle-emoji-picker");
+        Assert.True(ui.Picker!.ActiveSelf);
+        var button = ui.Quick!.Children.First(c => c.Name == "Emoji2").Get<UiRect>()!.WorldCenter;
+        _host.Click(new Vector2(button.X, button.Y));
+        _host.Advance(0.6);
+        ShotFolder.Save(_host, "battle-emoji-bubble");
+        Assert.False(ui.Picker.ActiveSelf);
+        Assert.Equal(EmojiCatalogue.Emoji(2)!.Picture, ui.ShownPicture);
     }
 
     /// <summary>Where the face and the accent stand, rounded: what the player sees move.</summary>

@@ -21,8 +21,6 @@ public sealed class FirstMatchTests : IDisposable
 
     public void Dispose()
     {
-        MatchScene.Configure = null;
-        MatchScene.FirstMatch = false;
         _sink.Dispose();
         _host.Dispose();
     }

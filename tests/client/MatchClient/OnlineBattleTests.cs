@@ -16,9 +16,6 @@ public sealed class OnlineBattleTests : IDisposable
 
     public void Dispose()
     {
-        MatchScene.Configure = null;
-        GamePlayController.Hub = null;
-        GamePlayController.OfflineMode = true;
         _host.Dispose();
     }
 

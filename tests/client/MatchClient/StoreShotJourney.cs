@@ -21,7 +21,6 @@ public sealed class StoreShotJourney : IDisposable
 
     public void Dispose()
     {
-        MatchScene.Configure = null;
         _sink.Dispose();
         _host.Dispose();
     }
@@ -31,7 +30,6 @@ public sealed class StoreShotJourney : IDisposable
     [Fact]
     public void Cards_played_on_both_lanes_meet_the_rivals_band()
     {
-        GamePlayController.OfflineMode = true;
         GamePlayController? made = null;
         MatchScene.Configure = c =>
         {

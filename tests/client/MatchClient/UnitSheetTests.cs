@@ -16,7 +16,6 @@ public sealed class UnitSheetTests : IDisposable
 
     public void Dispose()
     {
-        MatchScene.Configure = null;
         _sink.Dispose();
         _host.Dispose();
     }
@@ -26,7 +25,6 @@ public sealed class UnitSheetTests : IDisposable
     [InlineData(false)]
     public void Every_unit_has_a_figure_with_its_states(bool own)
     {
-        GamePlayController.OfflineMode = true;
         GamePlayController? made = null;
         MatchScene.Configure = c =>
         {
@@ -50,7 +48,7 @@ public sealed class UnitSheetTests : IDisposable
             var rig = Rig.Parse(_host.World.Assets.ReadText(folder + "/rig", ".json")!, folder)!;
             var figure = Figure.Build(_host.World, folder, SideColors.For(own), ArenaGeometry.PersonHeight * rig.Height / ArenaGeometry.RigPersonUnits);
             Assert.NotNull(figure);
-            var animator = new Animator { Controller = UnitAnimators.Body(folder, rig) };
+            var animator = new Animator { Controller = UnitAnimators.Body(_host.World, folder, rig) };
             figure!.Add(animator);
             foreach (var state in new[] { UnitAnimators.Idle, UnitAnimators.Walk, UnitAnimators.Attack, UnitAnimators.CarryGold, UnitAnimators.Empty })
             {

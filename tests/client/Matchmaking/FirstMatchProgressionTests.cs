@@ -28,8 +28,6 @@ public sealed class FirstMatchProgressionTests : IDisposable
     {
         AnalyticsEventsManager.Use(NoAnalytics.Instance, NoAnalytics.Instance);
         GameManager.UserData = _user;
-        GamePlayController.Hub = null;
-        GamePlayController.MatchSession = null!;
         _host.Dispose();
     }
 

@@ -32,8 +32,6 @@ public sealed class MatchmakingJourneyTests : IAsyncLifetime
         var token = (string)JObject.Parse(await http.GetStringAsync(EndpointCatalogue.Find(ApiName.GetToken).RelativePath))["Message"]!["Token"]!;
         _hub = await LoopbackHub.ConnectAsync(_server.Address, token);
         GamePlayController.Hub = _hub;
-        // A match run by an earlier journey may have left the flag off; the loading scene is the one to clear it.
-        GamePlayController.OfflineMode = true;
         _host.World.Scenes.Register(new MatchMakingScene());
         _host.World.Scenes.Register(new LoadingMatchScene());
         _host.World.Scenes.Register(new InlineScene(MatchScene.ExitScene, _ => { }));
@@ -42,9 +40,6 @@ public sealed class MatchmakingJourneyTests : IAsyncLifetime
 
     public async ValueTask DisposeAsync()
     {
-        GamePlayController.Hub = null;
-        GamePlayController.OfflineMode = true;
-        GamePlayController.MatchSession = null!;
         _host.Dispose();
         await _hub.DisposeAsync();
         if (_server != null)

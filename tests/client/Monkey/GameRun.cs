@@ -165,7 +165,6 @@ internal sealed class GameRun : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         StopClient();
-        Util.MatchStatics.Reset();
         _sink.Dispose();
         await Server.DisposeAsync();
         if (_keep) return;

@@ -66,7 +66,7 @@ for (var i = 0; ; i++)
     await monkey.Play(1);
     // A player may log out from the settings, and come back as a new guest.
     if (run.SignedInAccount != account) Say((account = run.SignedInAccount) is { } id ? "account " + id : "signed-out");
-    if (!firstMatch && TutorialActivateTool.FirstMatchDone(run.World.Preferences))
+    if (!firstMatch && TutorialActivateTool.FirstMatchDone(run.World))
     {
         firstMatch = true;
         Say("first-match-done");

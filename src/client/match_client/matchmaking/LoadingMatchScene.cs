@@ -31,7 +31,7 @@ public sealed class LoadingMatchController : Component
             await this.Delay(Pause);
             if (ct.IsCancellationRequested) return;
             Set(99, MatchMakingTexts.Loading);
-            GamePlayController.OfflineMode = false;
+            MatchClientState.Of(World).OfflineMode = false;
             Done = true;
             (ToBattle ?? (() => World.Scenes.Load(MatchScene.SceneName)))();
         });
@@ -57,18 +57,19 @@ public sealed class LoadingMatchScene : SceneDefinition
     public override string Name => SceneName;
 
     /// <summary>Called with the controller before the screen starts; tests take hold of it here.</summary>
-    public static Action<LoadingMatchController>? Configure { get; set; }
+    public static Action<LoadingMatchController>? Configure { get => MatchClientState.Current.ConfigureLoading; set => MatchClientState.Current.ConfigureLoading = value; }
 
     public override Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        var state = MatchClientState.Of(scene.World);
         // A match the start-up found still running comes in here with the session the server returned.
         if (ServerDataController.RunningSession is { } rejoined)
         {
-            GamePlayController.MatchSession = rejoined;
+            state.MatchSession = rejoined;
             ServerDataController.RunningSession = null;
         }
-        var session = GamePlayController.MatchSession;
+        var session = state.MatchSession;
         var mine = session?.TargetPlayerType == GamePlayPlayerType.Player2 ? session.Player2 : session?.Player1;
         var theirs = session?.TargetPlayerType == GamePlayPlayerType.Player2 ? session.Player1 : session?.Player2;
         var league = session?.EventId == "League";
@@ -77,7 +78,7 @@ public sealed class LoadingMatchScene : SceneDefinition
         MatchMakingScene.Place(bar, new Vector2(0.5f, 0), new Vector2(0, 250));
         var status = (TextStyle.Body with { Outline = Palette.Ink, OutlineWidth = 5 }).ApplyTo(new Label(MatchMakingTexts.Loading) { Alignment = TextAlign.Center });
         var controller = new LoadingMatchController { Bar = bar.Get<ProgressBar>(), Status = status };
-        Configure?.Invoke(controller);
+        state.ConfigureLoading?.Invoke(controller);
 
         var seal = new SceneObject("Versus")
         {
@@ -105,7 +106,7 @@ public sealed class LoadingMatchScene : SceneDefinition
     private static SceneObject Plate(string name, MatchPlayer? player, bool league, bool enemy)
     {
         var avatar = player?.Avatar ?? 0;
-        var address = avatar >= 0 && avatar < GamePlayCoinSlider.Avatars.Length ? GamePlayCoinSlider.Avatars[avatar] : GamePlayCoinSlider.Avatars[0];
+        var address = avatar >= 0 && avatar < GamePlayCoinSlider.Avatars.Count ? GamePlayCoinSlider.Avatars[avatar] : GamePlayCoinSlider.Avatars[0];
         var (top, bottom) = enemy ? (Palette.PomegranateLight, Palette.PomegranateDeep) : (Palette.LapisLight, Palette.LapisDeep);
         var y = enemy ? 470f : -350f;
         var from = enemy ? 1200f : -1200f;

@@ -101,13 +101,13 @@ public sealed class MatchMakingController : Component
     private void OnFriendlyGameStarted(MatchSession session)
     {
         Hub?.DenyOtherInvitations();
-        GamePlayController.MatchSession = session;
+        MatchClientState.Of(World).MatchSession = session;
         ToMatch?.Invoke();
     }
 
     private void OnGameStarted(MatchSession session)
     {
-        GamePlayController.MatchSession = session;
+        MatchClientState.Of(World).MatchSession = session;
         // A player's very first match starts the progression that analytics follows.
         if (GameManager.UserPlayTimes == 0)
             AnalyticsEventsManager.SendStartProgressionEvent(AnalyticProgressionPlace.GamePlay, ("League_1", "Level_1"));
@@ -161,10 +161,11 @@ public sealed class MatchMakingScene : SceneDefinition
     {
         ArgumentNullException.ThrowIfNull(scene);
         var world = scene.World;
+        var state = MatchClientState.Of(world);
         var controller = new MatchMakingController
         {
-            Hub = GamePlayController.Hub,
-            Back = () => world.Scenes.Load(MatchScene.ExitScene),
+            Hub = state.Hub,
+            Back = () => world.Scenes.Load(state.ExitScene),
             ToMatch = () => world.Scenes.Load(LoadingMatchScene.SceneName),
         };
         var elapsed = TextStyle.Number.ApplyTo(new Label("00:00") { Alignment = TextAlign.Center });

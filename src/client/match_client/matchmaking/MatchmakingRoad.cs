@@ -11,8 +11,10 @@ public static class MatchmakingRoad
     public static void Install(ShellServices shell)
     {
         ArgumentNullException.ThrowIfNull(shell);
-        GamePlayController.Hub = new GameHubMatchHub(shell.GameHub, shell.MenuHub);
-        MatchScene.ExitScene = ScenesManager.LoadingSceneName;
+        // Called while the run's World is being wired, so the current World is the one it joins.
+        var state = MatchClientState.Current;
+        state.Hub = new GameHubMatchHub(shell.GameHub, shell.MenuHub);
+        state.ExitScene = ScenesManager.LoadingSceneName;
         Add(shell.Scenes, SceneName.MatchMaking, MatchMakingScene.SceneName);
         Add(shell.Scenes, SceneName.LoadingMatch, LoadingMatchScene.SceneName);
         Add(shell.Scenes, SceneName.GamePlay, MatchScene.SceneName);
