@@ -9,9 +9,15 @@ namespace Quillmere;
 /// </summary>
 public static class RandomSource
 {
+    // The world's generator, seeded from its clock when first used.
+    private sealed class Global(World world)
+    {
+        public readonly Xorshift128 Generator = new(unchecked((int)world.Time.UtcNow.Ticks));
+    }
+
     /// <summary>The generator of the world the code runs for; a detached one, seeded afresh, outside any world.</summary>
     private static Xorshift128 Generator => World.CurrentOrNull is { } world
-        ? world.Local(static w => new Xorshift128(unchecked((int)w.Time.UtcNow.Ticks)))
+        ? world.Local(static w => new Global(w)).Generator
         : new Xorshift128(Random.Shared.Next());
 
     public static void Seed(int seed) => Generator.Seed(seed);

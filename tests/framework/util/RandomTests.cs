@@ -23,6 +23,17 @@ public sealed class RandomTests : IDisposable
     }
 
     [Fact]
+    public void A_seed_spreads_over_the_four_words_and_gives_the_same_series_everywhere()
+    {
+        // Worked out apart from the code: x = seed, then each word 1812433253 times the one before plus 1.
+        RandomSource.Seed(1);
+        Assert.Equal(new RandomState(0x1, 0x6c078966, 0x714acb3f, 0xdbffe6dc), RandomSource.State);
+        Assert.Equal([874, 618, 266, 962], Enumerable.Range(0, 4).Select(_ => RandomSource.Range(0, 1000)));
+        Assert.Equal(new RandomState(0xdbfff5aa, 0x8be31b0a, 0xacd72a7a, 0x883af03a), RandomSource.State);
+        Assert.Equal("dbfff5aa 8be31b0a acd72a7a 883af03a", RandomSource.State.ToString());
+    }
+
+    [Fact]
     public void A_seed_yields_its_series_whatever_is_drawn_between()
     {
         var inARow = new[] { RandomUtils.Range(7, 0, 1000), RandomUtils.Range(7, 0, 1000), RandomUtils.Range(7, 0, 1000) };
