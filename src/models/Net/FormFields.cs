@@ -20,4 +20,7 @@ public static class FormFields
     public const string GoogleToken = "google_token";
     public const string Email = "email";
     public const string Data = "Data";
+    public const string Username = "username";
+    public const string AvatarId = "avatarId";
+    public const string RewardIndex = "rewardIndex";
 }

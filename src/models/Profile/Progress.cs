@@ -52,6 +52,9 @@ public class PurchaseHistory
 {
     public string? sku { get; set; }
     public string? purchaseTime { get; set; }
+
+    /// <summary>The purchase's own token, by which a repeated request is known; none for older entries.</summary>
+    public string? token { get; set; }
 }
 
 /// <summary>The player's season-pass progress.</summary>
@@ -178,6 +181,9 @@ public enum MarketType
     Myket = 2,
     Shaparak = 3,
     Mock = 4,
+
+    /// <summary>The game's own server, which validates every purchase; nothing is sold for money.</summary>
+    Local = 5,
 }
 
 /// <summary>The body of a shop purchase priced in coins or gems.</summary>

@@ -6,6 +6,7 @@ namespace KorvexOfUlmari_Server;
 public enum AdType
 {
     ChestVideo = 1,
+    ShopVideo = 2,
 }
 
 /// <summary>What anybody may see of a player.</summary>

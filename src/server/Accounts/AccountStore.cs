@@ -106,7 +106,7 @@ public sealed class AccountStore
         };
         profile.ProfileShopData ??= new ProfileShopData();
         profile.ProfileShopData.PurchaseHistories ??= [];
-        profile.ProfileShopData.LastShopDailyUpdate = now.Date;
+        Shop.ShopRoutes.RefreshDaily(profile, now);
         profile.TutorialWatched = false;
         FirstMatchPrize.Credit(profile, now, FirstUpgradeCopies);
         return profile;

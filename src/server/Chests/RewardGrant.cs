@@ -25,6 +25,9 @@ public sealed class RewardGrant
     /// <summary>The time the grant is made at; a chest it gives is won at this moment.</summary>
     public DateTime Now => _now;
 
+    /// <summary>The units a card reward may name.</summary>
+    public IReadOnlyList<UnitsDataItem> Units => _units;
+
     /// <summary>Whether the picks, in order, answer the list's choice entries.</summary>
     public bool AreChoices(IEnumerable<Resource> rewards, IReadOnlyList<int> picks)
     {
@@ -76,6 +79,18 @@ public sealed class RewardGrant
                 case ResourceType.Chest when reward.ChestName is { } name && name != ChestName.Undifined:
                     if (FillSlot(player, name))
                         granted.Add(new Resource { resourceType = ResourceType.Chest, ChestName = name });
+                    break;
+                case ResourceType.Emoji when reward.EmojiId is { } emoji and > 0:
+                    player.Emojis ??= [];
+                    if (!player.Emojis.Contains(emoji))
+                        player.Emojis.Add(emoji);
+                    granted.Add(new Resource { resourceType = ResourceType.Emoji, EmojiId = emoji });
+                    break;
+                case ResourceType.Sticker when reward.StickerId is { } sticker and > 0:
+                    player.Stickers ??= [];
+                    if (!player.Stickers.Contains(sticker))
+                        player.Stickers.Add(sticker);
+                    granted.Add(new Resource { resourceType = ResourceType.Sticker, StickerId = sticker });
                     break;
                 case ResourceType.Avatar when reward.AvatarId is { } avatar:
                     player.Avatars ??= [];

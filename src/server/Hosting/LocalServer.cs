@@ -139,6 +139,10 @@ public static class LocalServer
         Menu.MenuRoutes.Map(app);
         Cards.CardRoutes.Map(app);
         Chests.ChestRoutes.Map(app);
+        Shop.ShopRoutes.Map(app);
+        Shop.LuckyWheelRoutes.Map(app);
+        Avatars.AvatarRoutes.Map(app);
+        Names.UserNameRoutes.Map(app);
         app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
         app.MapHub<ClanHub>("/" + EndpointCatalogue.ClanHub);

@@ -23,10 +23,17 @@ public static class ProfileRoutes
             return Envelope.Ok(profile);
         });
 
-        app.MapGet(DataSetRoutes.Path(ApiName.GetUserData, ApiListType.Default), (HttpContext context, AccountStore accounts) =>
+        app.MapGet(DataSetRoutes.Path(ApiName.GetUserData, ApiListType.Default), async (HttpContext context, AccountStore accounts, TimeProvider clock) =>
         {
             var id = AccountId(context);
             var profile = id == null ? null : accounts.Find(id);
+            // The daily deals run until the stamp; a new day's deals start with the first fetch of that day.
+            var now = clock.GetUtcNow().UtcDateTime;
+            if (profile != null && !(profile.ProfileShopData?.LastShopDailyUpdate > now))
+            {
+                await accounts.UpdateAsync(id!, p => Shop.ShopRoutes.RefreshDaily(p, now));
+                profile = accounts.Find(id!);
+            }
             if (profile == null)
                 return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
             profile.Token = BearerToken(context);
