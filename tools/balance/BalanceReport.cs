@@ -67,7 +67,8 @@ internal sealed class BalanceReport
         _out.WriteLine("| | p10 | p25 | median | p75 | p90 |");
         _out.WriteLine("|---|---|---|---|---|---|");
         _out.WriteLine(Row(["moved, of a side's stake", .. Quantiles(records.Select(r => r.MovedShare))]));
-        _out.WriteLine(Row(["margin, of all the coins at stake", .. Quantiles(records.Select(r => r.MarginShare))]));
+        _out.WriteLine(Row(["moved, of all the coins at stake", .. Quantiles(records.Select(r => r.MovedShare / 2))]));
+        _out.WriteLine(Row(["margin, in coins", .. Quantiles(records.Select(r => (double)Math.Abs(r.Coins1 - r.Coins2)), Coins)]));
         _out.WriteLine();
         var moved = Median(records.Select(r => r.MovedShare));
         var near = Share(records, r => r.MarginShare <= NearDraw);
@@ -102,6 +103,24 @@ internal sealed class BalanceReport
         _out.WriteLine();
         Check($"every collectible card is played{(unplayed.Count == 0 ? "" : $" (never: {string.Join(", ", unplayed)})")}", unplayed.Count == 0);
         Check($"no card's side wins more than {Percent(CardSideAtMost)} of the matches it is played in (at most {Percent(worst)})", worst <= CardSideAtMost);
+    }
+
+    public void Decks(List<MatchRecord> records)
+    {
+        _out.WriteLine("## Decks, every bot match");
+        _out.WriteLine();
+        _out.WriteLine("| deck | name | played | won | lost |");
+        _out.WriteLine("|---|---|---|---|---|");
+        for (var deck = 0; deck < _content.BotDecks.Count; deck++)
+        {
+            var sides = records.Where(r => r.Deck1 == deck).Select(r => r.Winner == GamePlayPlayerType.Player1 ? 1 : r.Winner == GamePlayPlayerType.Player2 ? -1 : 0)
+                .Concat(records.Where(r => r.Deck2 == deck).Select(r => r.Winner == GamePlayPlayerType.Player2 ? 1 : r.Winner == GamePlayPlayerType.Player1 ? -1 : 0)).ToList();
+            var won = sides.Count == 0 ? 0 : sides.Count(x => x > 0) / (double)sides.Count;
+            var lost = sides.Count == 0 ? 0 : sides.Count(x => x < 0) / (double)sides.Count;
+            _out.WriteLine(Row(deck, _content.BotDecks[deck].Name, sides.Count, Percent(won), Percent(lost)));
+        }
+
+        _out.WriteLine();
     }
 
     public void RandomPlayer(List<MatchRecord> starter, List<MatchRecord> botDecks)
@@ -157,11 +176,13 @@ internal sealed class BalanceReport
 
     private static double Median(IEnumerable<double> values) => Quantile([.. values.Order()], 0.5);
 
-    private static IEnumerable<object> Quantiles(IEnumerable<double> values)
+    private static IEnumerable<object> Quantiles(IEnumerable<double> values, Func<double, string>? format = null)
     {
         List<double> sorted = [.. values.Order()];
-        return new[] { 0.1, 0.25, 0.5, 0.75, 0.9 }.Select(q => (object)Percent(Quantile(sorted, q)));
+        return new[] { 0.1, 0.25, 0.5, 0.75, 0.9 }.Select(q => (object)(format ?? Percent)(Quantile(sorted, q)));
     }
+
+    private static string Coins(double coins) => coins.ToString("F0", CultureInfo.InvariantCulture);
 
     private static double Quantile(List<double> sorted, double q) =>
         sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];

@@ -85,7 +85,7 @@ internal sealed class BalanceRun
         var decks = Content.BotDecks.Count;
         var modes = _options.Modes;
         var round = i / modes.Count;
-        return (modes[i % modes.Count], round % decks, (round / decks) % decks);
+        return (modes[i % modes.Count], round % decks, (round + (round / decks)) % decks);
     }
 
     private MatchRecord PlayBots(string mode, int seed, int tuning1, int tuning2, int deck1, int deck2)

@@ -19,6 +19,7 @@ var bots = run.PlayBotPairings();
 report.Pairings(bots);
 report.Gold(bots);
 report.Cards(bots);
+report.Decks(bots);
 report.RandomPlayer(run.PlayRandomPlayer(starter: true), run.PlayRandomPlayer(starter: false));
 report.Verdict();
 Console.WriteLine();
