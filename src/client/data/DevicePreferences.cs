@@ -25,11 +25,11 @@ public sealed class DevicePreferences(Preferences preferences) : IPreferencesSto
 
     public bool Flush() => preferences.Flush();
 
-    /// <summary>Points the managers at the world's preferences, a token key beside them and the picture folder.</summary>
+    /// <summary>Points the world's managers at its preferences, a token key beside them and the picture folder.</summary>
     public static void UseWorld(World world)
     {
         var folder = world.Host.DataRoot;
-        PreferencesManager.Use(new DevicePreferences(world.Preferences), new TokenProtector(folder), Path.Combine(folder, "images"));
-        Korvex.Client.Net.MainThread.Use(world.Scheduler.Post);
+        using (world.Enter())
+            PreferencesManager.Use(new DevicePreferences(world.Preferences), new TokenProtector(folder), Path.Combine(folder, "images"));
     }
 }

@@ -10,11 +10,8 @@ namespace Korvex.Client.Data;
 /// </summary>
 public static partial class PreferencesManager
 {
-    private static readonly Dictionary<(string Group, string Name), Sprite> s_savedSprite = [];
-    private static readonly Lock s_spriteLock = new();
-
     /// <summary>The folder that holds the picture groups; none keeps pictures in memory only.</summary>
-    public static string? ImageFolder { get; private set; }
+    public static string? ImageFolder => State.ImageFolder;
 
     /// <summary>Loads a remote picture into <paramref name="setSprite"/>; nobody awaits it.</summary>
     public static async Task LoadImage(string ImageFolderGroupName, string? url, Action<Sprite> setSprite)
@@ -28,9 +25,10 @@ public static partial class PreferencesManager
             return;
         }
         var key = (ImageFolderGroupName, name);
-        lock (s_spriteLock)
+        var state = State;
+        lock (state.SpriteLock)
         {
-            if (s_savedSprite.TryGetValue(key, out var cached))
+            if (state.Sprites.TryGetValue(key, out var cached))
             {
                 setSprite(cached);
                 return;
@@ -38,7 +36,7 @@ public static partial class PreferencesManager
         }
         if (GetImage(ImageFolderGroupName, name, out var fromFile))
         {
-            setSprite(Remember(key, fromFile!));
+            setSprite(Remember(state, key, fromFile!));
             return;
         }
         HttpResponse response;
@@ -57,7 +55,7 @@ public static partial class PreferencesManager
             return;
         var image = SKImage.FromBitmap(bitmap);
         SaveImage(ImageFolderGroupName, name, image);
-        var sprite = Remember(key, Sprite.FromImage(image, name));
+        var sprite = Remember(state, key, Sprite.FromImage(image, name));
         MainThread.Post(() => setSprite(sprite));
     }
 
@@ -76,21 +74,22 @@ public static partial class PreferencesManager
         && name.IndexOfAny(['/', '\\', ':']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
         && name.Trim() == name;
 
-    private static Sprite Remember((string, string) key, Sprite sprite)
+    private static Sprite Remember(DataState state, (string, string) key, Sprite sprite)
     {
-        lock (s_spriteLock)
+        lock (state.SpriteLock)
         {
-            if (s_savedSprite.TryGetValue(key, out var existing))
+            if (state.Sprites.TryGetValue(key, out var existing))
                 return existing;
-            s_savedSprite[key] = sprite;
+            state.Sprites[key] = sprite;
             return sprite;
         }
     }
 
     private static void ClearImageMemory()
     {
-        lock (s_spriteLock)
-            s_savedSprite.Clear();
+        var state = State;
+        lock (state.SpriteLock)
+            state.Sprites.Clear();
     }
 
     private static string? ImagePath(string group, string name) =>

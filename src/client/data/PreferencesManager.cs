@@ -7,26 +7,29 @@ namespace Korvex.Client.Data;
 
 /// <summary>
 /// Objects kept in the preferences store as JSON under their type's name (or an explicit key). The token
-/// under "TokenData" and inside "PlayerInfoModel" is stored encrypted; the keys stay the same.
+/// under "TokenData" and inside "PlayerInfoModel" is stored encrypted; the keys stay the same. The store is
+/// the current World's (<see cref="DataState"/>).
 /// </summary>
 public static partial class PreferencesManager
 {
     public const string Prefix = "";
-    private static readonly string[] s_tokenKeys = [nameof(TokenData), nameof(PlayerInfoModel)];
+
+    private static DataState State => DataState.Current;
 
     /// <summary>The store in use; memory until the host hands in the device's store.</summary>
-    public static IPreferencesStore Store { get; private set; } = new MemoryPreferences();
+    public static IPreferencesStore Store => State.Store;
 
     /// <summary>Encrypts tokens at rest; none stores them as they are (mock runs only).</summary>
-    public static TokenProtector? Protector { get; private set; }
+    public static TokenProtector? Protector => State.Protector;
 
-    /// <summary>Points the manager at a store and a token protector, forgetting cached values.</summary>
+    /// <summary>Points the current World's manager at a store and a token protector, forgetting cached values.</summary>
     public static void Use(IPreferencesStore store, TokenProtector? protector, string? imageFolder = null)
     {
-        Store = store;
-        Protector = protector;
-        ImageFolder = imageFolder;
-        NetworkManager.Forget();
+        var state = State;
+        state.Store = store;
+        state.Protector = protector;
+        state.ImageFolder = imageFolder;
+        state.TokenData = null;
         ClearImageMemory();
     }
 
@@ -84,10 +87,12 @@ public static partial class PreferencesManager
         SaveData(playerInfoModel);
     }
 
+    private static bool IsTokenKey(string key) => key is nameof(TokenData) or nameof(PlayerInfoModel);
+
     private static string Serialize<T>(T data, string key)
     {
         var text = Serialize(data);
-        if (Protector == null || Array.IndexOf(s_tokenKeys, key) < 0 || data == null)
+        if (Protector == null || !IsTokenKey(key) || data == null)
             return text;
         var json = JObject.Parse(text);
         if (json["Token"] is JValue { Type: JTokenType.String } token && !string.IsNullOrEmpty((string?)token))
@@ -97,7 +102,7 @@ public static partial class PreferencesManager
 
     private static T? Deserialize<T>(string text, string key)
     {
-        if (Array.IndexOf(s_tokenKeys, key) >= 0 && Protector != null)
+        if (IsTokenKey(key) && Protector != null)
         {
             try
             {
@@ -117,29 +122,27 @@ public static partial class PreferencesManager
     }
 }
 
-/// <summary>The stored session token.</summary>
+/// <summary>The stored session token (the current World's).</summary>
 public static class NetworkManager
 {
-    private static TokenData? s_tokenData;
-
     /// <summary>The stored login token, cached once read; setting none stores the JSON null literal.</summary>
     public static TokenData? TokenData
     {
-        get
-        {
-            if (s_tokenData != null)
-                return s_tokenData;
-            var stored = PreferencesManager.GetData<TokenData>();
-            if (stored != null)
-                s_tokenData = stored;
-            return stored;
-        }
+        get => TokenOf(DataState.Current);
         set
         {
-            s_tokenData = value;
+            DataState.Current.TokenData = value;
             PreferencesManager.SaveData(value);
         }
     }
 
-    internal static void Forget() => s_tokenData = null;
+    internal static TokenData? TokenOf(DataState state)
+    {
+        if (state.TokenData != null)
+            return state.TokenData;
+        var stored = PreferencesManager.GetData<TokenData>();
+        if (stored != null)
+            state.TokenData = stored;
+        return stored;
+    }
 }

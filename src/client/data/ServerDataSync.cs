@@ -25,7 +25,7 @@ public sealed class DataSetTargets
 /// </summary>
 public sealed class ServerDataSync
 {
-    private static readonly string[] s_purgedOnFailure =
+    private static readonly IReadOnlyList<string> s_purgedOnFailure =
     [
         nameof(CardsData), nameof(EventsData), nameof(LeagueDataSo), nameof(XPDataSo), nameof(ShopDataSo), nameof(SeasonPassDataSo),
         nameof(AvatarsData), nameof(GamePlayDataModesConfig), nameof(DailyQuestData), nameof(ClanConfig),

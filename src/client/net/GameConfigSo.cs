@@ -1,4 +1,3 @@
-using Korvex.Client.Data;
 using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Net;
@@ -45,8 +44,8 @@ public class GameConfigSo
 
     public ApiManagerSo ApiManagerSo = new();
 
-    /// <summary>A copy of <see cref="ServerUrl"/> for code without access to the configuration.</summary>
-    public static string StaticServerUrl { get; set; } = "";
+    /// <summary>A copy of <see cref="ServerUrl"/> for code without access to the configuration (the current World's).</summary>
+    public static string StaticServerUrl { get => NetState.CurrentOrNull?.ServerUrl ?? ""; set => NetState.Current.ServerUrl = value; }
 
     public ServerDataUsage serverDataUsage = ServerDataUsage.MockData;
     public MarketType marketType = MarketType.Mock;
@@ -79,8 +78,8 @@ public class GameConfigSo
         _ => throw new ArgumentOutOfRangeException(nameof(serverDataUsage), serverDataUsage, null),
     };
 
-    /// <summary>The bearer token: the test token when switched on, else the stored login's.</summary>
-    public string? GetToken() => UseTestToken ? UserTestToken : NetworkManager.TokenData?.Token;
+    /// <summary>The bearer token: the test token when switched on, else the stored login's (read through the current World's token source).</summary>
+    public string? GetToken() => UseTestToken ? UserTestToken : NetState.CurrentOrNull?.Tokens?.Token;
 
     public Uri GetApiUrl(ApiName name) => new(ApiManagerSo.GetApi(this, name, ApiListType.Default), UriKind.Absolute);
 

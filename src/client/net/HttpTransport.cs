@@ -9,17 +9,29 @@ public sealed class HttpTransport : IDisposable
     private readonly Dictionary<int, HttpClient> _clients = [];
     private readonly Lock _lock = new();
 
-    /// <summary>The transport every request uses unless a test swaps it.</summary>
-    public static HttpTransport Shared { get; set; } = new();
+    // Requests made with no World running (a command-line verb, a test preparing its server) share this one: it
+    // keeps connections and holds nothing of a run.
+    private static readonly HttpTransport s_unbound = new();
 
-    /// <summary>Connect time-out of requests that set none.</summary>
-    public static int DefaultConnectSeconds { get; set; } = 15;
+    /// <summary>The current World's transport, which every request uses unless a test swaps it.</summary>
+    public static HttpTransport Shared { get => NetState.CurrentOrNull?.Transport ?? s_unbound; set => NetState.Current.Transport = value; }
+
+    /// <summary>Connect time-out of requests that set none (the current World's; the default without one).</summary>
+    public static int DefaultConnectSeconds
+    {
+        get => NetState.CurrentOrNull?.ConnectSeconds ?? NetState.DefaultConnectSeconds;
+        set => NetState.Current.ConnectSeconds = value;
+    }
 
     /// <summary>The largest answer read; a larger one fails like a broken connection.</summary>
     public const int MaxAnswerBytes = 32 * 1024 * 1024;
 
     /// <summary>Total time-out of requests that set none.</summary>
-    public static int DefaultTotalSeconds { get; set; } = 100;
+    public static int DefaultTotalSeconds
+    {
+        get => NetState.CurrentOrNull?.TotalSeconds ?? NetState.DefaultTotalSeconds;
+        set => NetState.Current.TotalSeconds = value;
+    }
 
     /// <summary>Sends <paramref name="request"/>, retrying transport failures up to its retry count.</summary>
     public async Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default)

@@ -30,6 +30,17 @@ public sealed class GameSession : IDisposable
     public List<CachedRewardModel> CachedRewardModels { get; } = [];
     public string LastPlayedEventId { get; set; } = "";
 
+    /// <summary>The lesson whose completion means the scripted first match has been played.</summary>
+    public int FirstMatchTutorialId { get; set; } = 10;
+
+    /// <summary>The lessons marked done when the profile says the player has watched them.</summary>
+    public int[] GamePlayTutorials { get; set; } = [];
+
+    public int[] MenuTutorials { get; set; } = [];
+
+    /// <summary>The running match the game hub returned at the last start-up, if any.</summary>
+    public MatchSession? RunningSession { get; set; }
+
     /// <summary>UTC now on the run's clock.</summary>
     public DateTime UtcNow => _world.Time.UtcNow;
 

@@ -6,7 +6,7 @@ namespace Korvex.Client.Shell;
 public static class InjectionUtils
 {
     private static Autofac.ILifetimeScope Scope =>
-        ProjectInstaller.staticContainer ?? throw new InvalidOperationException("InjectionUtils - no scene has been built yet");
+        WorldSlot<Autofac.ILifetimeScope>.Current ?? throw new InvalidOperationException("InjectionUtils - no scene has been built yet in this world");
 
     public static void injectScript(object obj) => ServiceRoot.Inject(obj, Scope);
 
@@ -22,57 +22,55 @@ public static class InjectionUtils
     }
 }
 
-/// <summary>A service looked up once, on first read, from the newest scene's services, and kept.</summary>
+/// <summary>A service looked up once, on first read, from the current World's newest scene's services, and kept.</summary>
 public sealed class RequireService<T> where T : class
 {
     private T? _value;
 
-    public T Value => _value ??= Autofac.ResolutionExtensions.Resolve<T>(ProjectInstaller.staticContainer
-        ?? throw new InvalidOperationException("RequireService - no scene has been built yet"));
+    public T Value => _value ??= Autofac.ResolutionExtensions.Resolve<T>(WorldSlot<Autofac.ILifetimeScope>.Current
+        ?? throw new InvalidOperationException("RequireService - no scene has been built yet in this world"));
 }
 
 /// <summary>
-/// The base of the game's scene managers: the first instance registers itself (and survives scene loads when
-/// asked to); a later one removes its own object. <see cref="Instance"/> finds or makes one on demand.
+/// The base of the game's scene managers: the first instance in a World registers itself (and survives scene
+/// loads when asked to); a later one removes its own object. <see cref="Instance"/> finds or makes the current
+/// World's on demand.
 /// </summary>
 public abstract class SingletonManager<T> : Component where T : SingletonManager<T>, new()
 {
-    private static T? s_instance;
-    private static World? s_world;
-
     /// <summary>Keep the first instance's object across scene loads.</summary>
     public bool dontDestroyOnLoad { get; set; }
 
-    /// <summary>Where <see cref="Instance"/> looks and creates; the shell sets it at start-up.</summary>
-    public static void Use(World world)
-    {
-        s_world = world;
-        s_instance = null;
-    }
+    /// <summary>Forgets <paramref name="world"/>'s instance, so that the next read looks again.</summary>
+    public static void Use(World world) => WorldSlot<T>.Set(world, null);
 
     public static T Instance
     {
         get
         {
-            if (s_instance is { IsDestroyed: false } live) return live;
-            var world = s_world ?? throw new InvalidOperationException($"{typeof(T).Name} - no world");
-            s_instance = world.Scenes.FindFirst<T>();
-            if (s_instance is not null) return s_instance;
+            var world = World.Current;
+            if (WorldSlot<T>.Of(world) is { IsDestroyed: false } live) return live;
+            if (world.Scenes.FindFirst<T>() is { } found)
+            {
+                WorldSlot<T>.Set(world, found);
+                return found;
+            }
             var o = new SceneObject(typeof(T).Name + " (singleTone)");
             var created = o.AddComponent(new T());
+            WorldSlot<T>.Set(world, created);
             world.Scenes.Active.AddRoot(o);
-            return s_instance = created;
+            return created;
         }
-        set => s_instance = value;
+        set => WorldSlot<T>.Set(World.Current, value);
     }
 
     protected override void OnCreate()
     {
-        if (s_instance is null || s_instance.IsDestroyed)
+        if (WorldSlot<T>.Of(World) is not { IsDestroyed: false } live)
         {
-            s_instance = (T)this;
+            WorldSlot<T>.Set(World, (T)this);
             if (dontDestroyOnLoad) Owner.KeepAcrossLoads();
         }
-        else if (s_instance != this) Owner.Destroy();
+        else if (live != this) Owner.Destroy();
     }
 }

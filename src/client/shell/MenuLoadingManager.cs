@@ -5,17 +5,14 @@ namespace Korvex.Client.Shell;
 /// <summary>The menu's busy cover, shown while something the player asked for (an advert) gets ready.</summary>
 public sealed class MenuLoadingManager : Component
 {
-    /// <summary>The cover created last.</summary>
-    public static MenuLoadingManager? Instance { get; private set; }
+    /// <summary>The current World's cover: the one created last in it.</summary>
+    public static MenuLoadingManager? Instance => WorldSlot<MenuLoadingManager>.Current;
 
     public SceneObject? loadingObject { get; set; }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => WorldSlot<MenuLoadingManager>.Set(World, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => WorldSlot<MenuLoadingManager>.Clear(World, this);
 
     public void ShowLoading() => loadingObject?.SetActive(true);
 

@@ -14,8 +14,8 @@ namespace Korvex.Client.Shell;
 /// </summary>
 public static class ProjectInstaller
 {
-    /// <summary>The service scope of the scene loaded last; run-time objects are injected from it.</summary>
-    public static ILifetimeScope? staticContainer { get; private set; }
+    /// <summary>The service scope of the current World's scene loaded last; run-time objects are injected from it.</summary>
+    public static ILifetimeScope? staticContainer => WorldSlot<ILifetimeScope>.Current;
 
     /// <summary>Registers the project's services and scenes; call before the first scene loads.</summary>
     public static ShellServices Install(World world, ShellOptions options)
@@ -58,12 +58,10 @@ public static class ProjectInstaller
             b.Register(_ => session.ServerData).As<IServerData>().ExternallyOwned();
         });
 
-        MainThread.Use(world.Scheduler.Post);
         DevicePreferences.UseWorld(world);
-        ScenesManager.Use(world);
-        GameConfigSo.StaticServerUrl = config.ServerUrl;
+        NetState.Of(world).ServerUrl = config.ServerUrl;
         popups.ClearShowedPopupList();
-        world.Scenes.SceneLoaded += scene => staticContainer = scene.Scope;
+        world.Scenes.SceneLoaded += scene => WorldSlot<ILifetimeScope>.Set(world, scene.Scope);
 
         world.Scenes.Register(new LoadingScene());
         popups.Register(PopupType.Maintenance, MaintenancePopupView.Build);

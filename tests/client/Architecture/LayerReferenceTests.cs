@@ -26,7 +26,6 @@ public sealed class LayerReferenceTests
         "Cards -> Menu",
         "Menu -> Cards",
         "Menu -> MatchClient",
-        "Net -> Data",
     ];
 
     /// <summary>The layer or feature a namespace of the client belongs to: "Shell", "Menu", "Progression.Shop" ...</summary>

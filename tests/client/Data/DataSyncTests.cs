@@ -7,9 +7,14 @@ namespace Korvex.Client.Tests.Data;
 
 /// <summary>The data-set step against a hand-driven server: which sets are fetched, and what a failure does.</summary>
 [Collection("Log")]
-public class DataSyncTests
+public sealed class DataSyncTests : IDisposable
 {
     private static readonly DateTime Ten = new(2026, 5, 1, 10, 0, 0, DateTimeKind.Utc);
+
+    // The client's World; its callbacks are collected and never run.
+    private readonly PostedWork _posted = new();
+
+    public void Dispose() => _posted.Dispose();
 
     private sealed class FakeServer : IDisposable
     {
@@ -62,11 +67,10 @@ public class DataSyncTests
         return (new ServerDataSync(config, targets), targets, dialogs);
     }
 
-    private static MemoryPreferences FreshStore()
+    private MemoryPreferences FreshStore()
     {
         var store = new MemoryPreferences();
         PreferencesManager.Use(store, null);
-        _ = new PostedWork();
         return store;
     }
 

@@ -44,7 +44,7 @@ public class MockDataTests
     {
         using var server = new LoopbackHttp(c => LoopbackHttp.Reply(c, status, body));
         using var log = new LogCapture();
-        _ = new PostedWork();
+        using var posted = new PostedWork();
         var shown = new List<(string, bool)>();
         var mock = new ServerDataSo
         {
@@ -94,7 +94,7 @@ public class DataUploadTests
         var folder = Path.Combine(Path.GetTempPath(), "korvex-upload-" + Guid.NewGuid().ToString("N"));
         Environment.SetEnvironmentVariable("SDUKeyDevelopment", "verb-key");
         var server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = folder, UploadKey = "verb-key" });
-        var posted = new PostedWork();
+        using var posted = new PostedWork();
         using var log = new LogCapture();
         var file = Path.Combine(folder, "avatars.json");
         File.WriteAllText(file, """{"AvatarListSo":{"AvatarList":{"2":{"cp":75}}}}""");

@@ -8,6 +8,7 @@ namespace Korvex.Client.Tests.Data;
 [Collection("Log")]
 public sealed class PreferencesTests : IDisposable
 {
+    private readonly Engine.HeadlessHost _host = new(1, 1);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-prefs-" + Guid.NewGuid().ToString("N"));
     private readonly MemoryPreferences _store = new();
 
@@ -100,7 +101,7 @@ public sealed class PreferencesTests : IDisposable
             await c.Response.OutputStream.WriteAsync(bytes);
             c.Response.Close();
         });
-        var posted = new PostedWork();
+        var posted = new PostedWork(_host.World);
         var shown = new List<Engine.Sprite>();
         await PreferencesManager.LoadImage("Event", server.Base + "red/banner.jpg", shown.Add);
         await PreferencesManager.LoadImage("Shop", server.Base + "blue/banner.jpg", shown.Add);
@@ -123,7 +124,7 @@ public sealed class PreferencesTests : IDisposable
 
     public void Dispose()
     {
-        PreferencesManager.Use(new MemoryPreferences(), null);
+        _host.Dispose();
         try
         {
             Directory.Delete(_folder, true);

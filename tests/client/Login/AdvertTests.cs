@@ -25,7 +25,6 @@ public sealed class AdvertTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsEventsManager.Use(NoAnalytics.Instance, NoAnalytics.Instance);
         _host.Dispose();
         Directory.Delete(_folder, true);
     }

@@ -1,4 +1,5 @@
 using Korvex.Client.Shell.Services;
+using Korvex.Engine;
 using KorvexOfUlmari_Server;
 using Newtonsoft.Json.Linq;
 
@@ -7,6 +8,7 @@ namespace Korvex.Client.Tests.Login;
 [Collection("Log")]
 public sealed class AnalyticsTests : IDisposable
 {
+    private readonly HeadlessHost _host = new(100, 100);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-analytics-" + Guid.NewGuid().ToString("N"));
     private readonly JsonLinesAnalytics _files;
 
@@ -18,7 +20,7 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsEventsManager.Use(NoAnalytics.Instance, NoAnalytics.Instance);
+        _host.Dispose();
         Directory.Delete(_folder, true);
     }
 

@@ -13,6 +13,7 @@ public sealed class DebugOptionsTests : IAsyncLifetime
 {
     private const string Key = "debug-upload-key";
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-debug-" + Guid.NewGuid().ToString("N"));
+    private readonly Engine.HeadlessHost _host = new(1, 1);
     private LocalServerHandle _server = null!;
     private PlayerInfoModel _player = null!;
     private readonly ServerData _sets = new()
@@ -32,6 +33,7 @@ public sealed class DebugOptionsTests : IAsyncLifetime
 
     public async ValueTask DisposeAsync()
     {
+        _host.Dispose();
         await _server.StopAsync();
         Directory.Delete(_folder, true);
     }

@@ -7,12 +7,13 @@ namespace Korvex.Client.Tests.Login;
 [Collection("Log")]
 public sealed class DeviceServiceTests : IDisposable
 {
+    private readonly HeadlessHost _host = new(100, 100);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-device-" + Guid.NewGuid().ToString("N"));
     private DateTime _now = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Local);
 
     public void Dispose()
     {
-        NotificationManager.Use(null, () => default);
+        _host.Dispose();
         if (Directory.Exists(_folder))
             Directory.Delete(_folder, true);
     }

@@ -65,7 +65,6 @@ public sealed class LoginFixture : IAsyncDisposable
         Host?.Dispose();
         Host = new HeadlessHost(540, 960);
         PreferencesManager.Use(Store, new TokenProtector(Path.Combine(Folder, "client")));
-        MainThread.Use(Host.World.Scheduler.Post);
         Config = new GameConfigSo { serverDataUsage = ServerDataUsage.RemoteServer };
         Config.GameConfigUrls.RemoteServerUrl = Server.Address.ToString();
         Popups = new PopupManager(Host.World);
@@ -81,7 +80,6 @@ public sealed class LoginFixture : IAsyncDisposable
             b.RegisterInstance(session).As<ILoginSession>();
         });
         GoogleSignInManager.Service = new LocalTestAccountSignIn(Host.World, () => config.ServerUrl);
-        ScenesManager.Use(Host.World);
         LoadingLoads = 0;
         Host.World.Scenes.Register(new InlineScene(ScenesManager.LoadingSceneName, s =>
         {
@@ -174,8 +172,6 @@ public sealed class LoginFixture : IAsyncDisposable
     {
         CodeOutbox.Delivered -= OnCode;
         _sink?.Dispose();
-        GoogleSignInManager.Service = null;
-        MainThread.Use(null);
         Host.Dispose();
         await Server.StopAsync();
         try

@@ -26,7 +26,6 @@ public sealed class FirstMatchProgressionTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsEventsManager.Use(NoAnalytics.Instance, NoAnalytics.Instance);
         GameManager.UserData = _user;
         _host.Dispose();
     }

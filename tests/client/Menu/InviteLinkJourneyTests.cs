@@ -2,6 +2,7 @@ using Korvex.Client.Menu;
 using Korvex.Client.Net;
 using Korvex.Client.Net.Hubs;
 using Korvex.Client.Tests.Net;
+using Korvex.Engine;
 using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Menu;
@@ -82,10 +83,11 @@ public sealed class InviteLinkJourneyTests : IAsyncLifetime
         var (laterConfig, later) = await Guest();
         var (config, invitee) = await Guest();
         var source = new LaunchLinks(await LinkOf(inviterConfig));
+        var host = new HeadlessHost();
         using var links = new Korvex.Client.Shell.Services.DeepLinkManager(source);
         Assert.NotNull(links.Deeplink);
 
-        using var menu = new MenuFixture(config: config, user: u => { u.Tag = invitee.Tag; u.Friends = []; });
+        using var menu = new MenuFixture(config: config, user: u => { u.Tag = invitee.Tag; u.Friends = []; }, host: host);
         Assert.True(menu.WaitReal(() => menu.User.Friends!.Contains(inviter.Tag!)));
         // Taken up, the link is forgotten, so the next menu does not send it again.
         Assert.Null(links.Deeplink);
@@ -102,8 +104,9 @@ public sealed class InviteLinkJourneyTests : IAsyncLifetime
     {
         var (inviterConfig, inviter) = await Guest();
         var (config, invitee) = await Guest();
+        var host = new HeadlessHost();
         using var links = new Korvex.Client.Shell.Services.DeepLinkManager(new LaunchLinks(await LinkOf(inviterConfig)));
-        using var menu = new MenuFixture(config: config, user: u => { u.Tag = invitee.Tag; u.Friends = [inviter.Tag!]; });
+        using var menu = new MenuFixture(config: config, user: u => { u.Tag = invitee.Tag; u.Friends = [inviter.Tag!]; }, host: host);
         menu.Host.Advance(1);
         Assert.False(menu.Find<MenuController>().PendingLinkHandled);
         Assert.NotNull(links.Deeplink);
@@ -125,6 +128,7 @@ public sealed class PresenceJourneyTests : IAsyncLifetime
     public async Task The_menu_reports_presence_to_the_hub_every_fifteen_seconds()
     {
         var (config, _) = await _server.SignInGuest();
+        var host = new HeadlessHost();
         var hub = new MenuHubManager(config, new RealHubClock());
         await hub.Connect(config.ServerUrl + EndpointCatalogue.MenuHub);
         var acks = 0;
@@ -132,7 +136,7 @@ public sealed class PresenceJourneyTests : IAsyncLifetime
         MenuHubManager.OnPlayerStatusAcknoledge += Ack;
         try
         {
-            using var menu = new MenuFixture(config: config, menuHub: hub);
+            using var menu = new MenuFixture(config: config, menuHub: hub, host: host);
             // The fixture has already run the menu for a second.
             menu.Host.Advance(13);
             Assert.Equal(0, menu.Find<MenuController>().PresenceReports);
@@ -144,7 +148,6 @@ public sealed class PresenceJourneyTests : IAsyncLifetime
         }
         finally
         {
-            MenuHubManager.OnPlayerStatusAcknoledge -= Ack;
             hub.CloseSocket();
         }
     }

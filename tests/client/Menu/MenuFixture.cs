@@ -12,21 +12,21 @@ namespace Korvex.Client.Tests.Menu;
 
 /// <summary>
 /// The menu on a headless host, with the authored mock profile and data sets and its own preferences store.
-/// Input goes in by clicks and drags at widgets' centres, through the real input path.
+/// Input goes in by clicks and drags at widgets' centres, through the real input path. A test that makes hubs or
+/// links for the menu first hands in the host whose World they belong to; the fixture then owns it.
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null)
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null)
     {
+        Host = host ?? new HeadlessHost(width, height);
         Store = store ?? new MemoryPreferences();
         PreferencesManager.Use(Store, null);
         var mock = ServerDataSo.Load(ContentFolders.Find("content/data/server")!);
         User = (UserMoSo)mock.UserData!;
         user?.Invoke(User);
         Server = mock;
-        Host = new HeadlessHost(width, height);
         session?.Invoke(GameSession.Of(Host.World));
-        MainThread.Use(Host.World.Scheduler.Post);
         Popups = new PopupManager(Host.World);
         GeneralPopup.Create(Host.World);
         Host.World.Scenes.Register(new MenuScene(() => new MenuSession
@@ -126,7 +126,6 @@ internal sealed class MenuFixture : IDisposable
 
     public void Dispose()
     {
-        MainThread.Use(null);
         Host.Dispose();
     }
 }

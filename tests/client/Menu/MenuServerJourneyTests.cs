@@ -95,6 +95,7 @@ public sealed class MenuServerJourneyTests : IAsyncLifetime
     public async Task Logging_out_closes_the_menu_game_and_clan_hubs()
     {
         var config = await Guest();
+        var host = new HeadlessHost();
         var menuHub = new MenuHubManager(config, new RealHubClock());
         var gameHub = new GameHubManager(config, new RealHubClock());
         var clanHub = new ClanHubManager(config, new RealHubClock());
@@ -105,7 +106,7 @@ public sealed class MenuServerJourneyTests : IAsyncLifetime
         try
         {
             var store = new MemoryPreferences();
-            using var menu = new MenuFixture(store: store, config: config, menuHub: menuHub, gameHub: gameHub, clanHub: clanHub, user: u => u.PhoneNumber = "09120000000");
+            using var menu = new MenuFixture(store: store, config: config, menuHub: menuHub, gameHub: gameHub, clanHub: clanHub, user: u => u.PhoneNumber = "09120000000", host: host);
             menu.Settle();
             menu.Click("PageMainMenu/Column/Home/Settings");
             Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.Setting), 3));

@@ -2,7 +2,6 @@ using Korvex.Client.Cards;
 using Korvex.Client.Data;
 using Korvex.Client.MatchClient;
 using Korvex.Client.Menu;
-using Korvex.Client.Net;
 using Korvex.Client.Shell;
 using Korvex.Client.Shell.Login;
 using Korvex.Client.Shell.Services;
@@ -87,10 +86,6 @@ internal sealed class GameRun : IAsyncDisposable
         Shell?.GameHub.CloseSocket();
         Shell?.MenuHub.CloseSocket();
         Host?.Dispose();
-        MainThread.Use(null);
-        GoogleSignInManager.Service = null;
-        RewardedAdManagerSo.Current = null;
-        AnalyticsEventsManager.Use(NoAnalytics.Instance, NoAnalytics.Instance);
     }
 
     private void StartClient()

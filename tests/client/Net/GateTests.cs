@@ -29,7 +29,7 @@ public class GateTests
     private static async Task<((bool, bool) Result, GameConfigSo Config, List<string> Dialogs, int Requests)> Run(string? body, ServerDataUsage usage = ServerDataUsage.RemoteServer, int status = 200)
     {
         using var server = new LoopbackHttp(c => LoopbackHttp.Reply(c, status, body ?? ""));
-        _ = new PostedWork();
+        using var posted = new PostedWork();
         var config = new GameConfigSo { serverDataUsage = usage };
         config.GameConfigUrls.RemoteServerUrl = "http://built-in.example/";
         config.GameConfigUrls.LocalServerUrl = "http://local.example/";

@@ -28,7 +28,7 @@ public class HubManagerTests
             c.Response.Abort();
         });
         using var log = new LogCapture();
-        _ = new PostedWork();
+        using var posted = new PostedWork();
         var config = new GameConfigSo();
         config.ApplyTestTokenSetting("t");
         var menu = new MenuHubManager(config, new RealHubClock());
@@ -51,7 +51,7 @@ public class HubManagerTests
     {
         using var server = new LoopbackHttp(c => LoopbackHttp.Reply(c, status, body));
         using var log = new LogCapture();
-        var posted = new PostedWork();
+        using var posted = new PostedWork();
         var config = new GameConfigSo { serverDataUsage = ServerDataUsage.RemoteServer };
         config.GameConfigUrls.RemoteServerUrl = server.Base;
         var toasts = new List<string>();

@@ -81,16 +81,26 @@ public sealed class LoopbackHttp : IDisposable
     }
 }
 
-/// <summary>Collects posted main-thread work so a test decides when it runs.</summary>
-public sealed class PostedWork
+/// <summary>
+/// Collects a World's posted main-thread work so a test decides when it runs: the given World's, or that of a
+/// World of its own, which is then current for the test and ends with it.
+/// </summary>
+public sealed class PostedWork : IDisposable
 {
     private readonly Queue<Action> _queue = new();
+    private readonly Engine.HeadlessHost? _own;
 
-    public PostedWork() => Korvex.Client.Net.MainThread.Use(a =>
+    public PostedWork(Engine.World? world = null)
     {
-        lock (_queue)
-            _queue.Enqueue(a);
-    });
+        if (world is null) _own = new Engine.HeadlessHost(1, 1);
+        Korvex.Client.Net.NetState.Of(world ?? _own!.World).Poster = a =>
+        {
+            lock (_queue)
+                _queue.Enqueue(a);
+        };
+    }
+
+    public void Dispose() => _own?.Dispose();
 
     public int Count
     {

@@ -15,7 +15,7 @@ public class RestPipelineTests
     public async Task A_successful_envelope_posts_its_payload_and_never_runs_the_callback_inline()
     {
         using var server = new LoopbackHttp(c => LoopbackHttp.Reply(c, 200, """{"StatusCode":200,"Message":5,"Other":1}"""));
-        var posted = new PostedWork();
+        using var posted = new PostedWork();
         var seen = -1;
         var envelope = await Get(server).GetResponseModel<int>(v => seen = v);
         Assert.Equal(5, envelope!.Message);
@@ -28,7 +28,7 @@ public class RestPipelineTests
     public async Task An_envelope_failure_under_http_200()
     {
         using var server = new LoopbackHttp(c => LoopbackHttp.Reply(c, 200, """{"StatusCode":1401,"Message":{"Tag":"#X","Token":"other-account-secret"}}"""));
-        var posted = new PostedWork();
+        using var posted = new PostedWork();
         using var log = new LogCapture();
         ResponseModel<HttpResponse>? failure = null;
 
@@ -59,7 +59,7 @@ public class RestPipelineTests
     public async Task Any_status_but_200_is_a_failure_with_code_minus_one(int status, string body)
     {
         using var server = new LoopbackHttp(c => LoopbackHttp.Reply(c, status, body));
-        var posted = new PostedWork();
+        using var posted = new PostedWork();
         using var log = new LogCapture();
         ResponseModel<HttpResponse>? failure = null;
         Assert.Null(await Get(server).GetResponseModel<string>(_ => Assert.Fail("success"), f => failure = f));
@@ -73,7 +73,7 @@ public class RestPipelineTests
     public async Task An_error_reader_sees_the_code_of_a_failed_answer_before_the_main_reader()
     {
         using var server = new LoopbackHttp(c => LoopbackHttp.Reply(c, 404, """{"StatusCode":404,"Message":"gone"}"""));
-        var posted = new PostedWork();
+        using var posted = new PostedWork();
         using var log = new LogCapture();
         string? payload = null;
         (ResponseCodes, string?)? any = null;
@@ -95,7 +95,7 @@ public class RestPipelineTests
     public async Task An_unreadable_body_under_200_is_code_minus_one(string body)
     {
         using var server = new LoopbackHttp(c => LoopbackHttp.Reply(c, 200, body));
-        var posted = new PostedWork();
+        using var posted = new PostedWork();
         using var log = new LogCapture();
         ResponseModel<HttpResponse>? failure = null;
         Assert.Null(await Get(server).GetResponseModel<PlayerInfoModel>(onFailure: f => failure = f));
@@ -113,7 +113,7 @@ public class RestPipelineTests
             await Task.Delay(3000);
             await LoopbackHttp.Reply(c, 200, """{"StatusCode":200,"Message":1}""");
         });
-        var posted = new PostedWork();
+        using var posted = new PostedWork();
         var called = false;
         var slow = Get(server).SetResponseTimeOut(1).OnTimeOut(_ => called = true).OnError(_ => called = true);
         Assert.Null(await slow.GetResponseModel<int>(_ => called = true, _ => called = true));
@@ -130,7 +130,7 @@ public class RestPipelineTests
     public async Task Forms_travel_on_get_and_bodies_replace_forms()
     {
         using var server = new LoopbackHttp(c => LoopbackHttp.Reply(c, 200, """{"StatusCode":200,"Message":"ok"}"""));
-        _ = new PostedWork();
+        using var posted = new PostedWork();
         await Get(server, "form").WithFields(("FriendTag", "#Q2"), ("rewardId", "r1")).WithBearerToken("").GetResponseModel<string>();
         await Get(server, "body").WithBody(new TokenData("t")).WithFields(("ignored", "v")).GetResponseModel<string>();
         await Get(server, "replaced").WithFields(("gone", "v")).WithBody(new PlayerStatus("c1")).GetResponseModel<string>();
@@ -183,7 +183,7 @@ public class RestPipelineTests
                 await stream.WriteAsync(Encoding.UTF8.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {answer.Length}\r\nConnection: close\r\n\r\n{answer}"));
             }
         });
-        _ = new PostedWork();
+        using var posted = new PostedWork();
         var envelope = await new HttpRequest($"http://127.0.0.1:{port}/otp").AsPost().WithFields(("PhoneNumber", "09120000000")).AddRetry(3).GetResponseModel<string>();
         await serve;
         Assert.Equal("sent", envelope!.Message);

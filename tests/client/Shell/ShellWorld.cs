@@ -15,7 +15,6 @@ internal sealed class ShellWorld : IDisposable
         _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
         Host.World.Scenes.Register(new InlineScene("Test", s => s.AddRoot(new SceneObject("Canvas") { new Canvas() })));
         Host.LoadScene("Test");
-        ScenesManager.Use(Host.World);
         if (dialog) Dialog = GeneralPopup.Create(Host.World);
         Host.Step();
     }

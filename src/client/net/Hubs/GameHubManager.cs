@@ -14,7 +14,7 @@ public interface IConnectionDialog
 /// <summary>The game hub: matchmaking, the match's messages both ways and the keep-alive ping.</summary>
 public sealed class GameHubManager : HubManager<GameHubManager>
 {
-    private static readonly string[] s_methods = GameHubMethods.Messages.All;
+    private static readonly IReadOnlyList<string> s_methods = GameHubMethods.Messages.All;
 
     private readonly CancellationTokenSource _destroyed = new();
     private int _pingLoops;

@@ -16,10 +16,14 @@ public abstract class HubManager<T> where T : HubManager<T>
     {
         this.gameConfig = gameConfig;
         Clock = clock;
+        _world = World.CurrentOrNull;
     }
 
     protected GameConfigSo gameConfig;
     protected IHubClock Clock { get; }
+
+    // The World that made this hub: what its socket delivers is posted to that World's main thread.
+    private readonly World? _world;
 
     /// <summary>The current connection, or none.</summary>
     protected HubConnection? hub;
@@ -33,7 +37,11 @@ public abstract class HubManager<T> where T : HubManager<T>
     public string? ConnectionId => hub?.ConnectionId;
 
     /// <summary>How long a connection may wait for the server before it counts as lost.</summary>
-    public static TimeSpan ServerTimeout { get; set; } = TimeSpan.FromMinutes(60);
+    public static TimeSpan ServerTimeout
+    {
+        get => NetState.CurrentOrNull?.ServerTimeout ?? NetState.DefaultServerTimeout;
+        set => NetState.Current.ServerTimeout = value;
+    }
 
     /// <summary>Connects to <paramref name="address"/> unless already connected (a new address is then ignored).</summary>
     public async Task Connect(string address)
@@ -68,17 +76,17 @@ public abstract class HubManager<T> where T : HubManager<T>
         hub = connection;
         connection.Reconnecting += e =>
         {
-            MainThread.Post(() => OnReconnecting(connection, e?.Message ?? ""));
+            MainThread.Post(_world, () => OnReconnecting(connection, e?.Message ?? ""));
             return Task.CompletedTask;
         };
         connection.Reconnected += _ =>
         {
-            MainThread.Post(() => OnReconnected(connection));
+            MainThread.Post(_world, () => OnReconnected(connection));
             return Task.CompletedTask;
         };
         connection.Closed += e =>
         {
-            MainThread.Post(() =>
+            MainThread.Post(_world, () =>
             {
                 if (e != null)
                     OnError(connection, e.Message);
@@ -95,10 +103,10 @@ public abstract class HubManager<T> where T : HubManager<T>
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidOperationException or IOException)
         {
             var text = e.Message;
-            MainThread.Post(() => OnError(connection, text));
+            MainThread.Post(_world, () => OnError(connection, text));
             throw;
         }
-        MainThread.Post(() => OnConnected(connection));
+        MainThread.Post(_world, () => OnConnected(connection));
     }
 
     /// <summary>Sends a menu call and waits until it is sent, rebuilding a dropped connection first.</summary>
@@ -127,15 +135,15 @@ public abstract class HubManager<T> where T : HubManager<T>
 
     /// <summary>Registers a handler whose work runs on the main thread.</summary>
     protected IDisposable On<TArg>(string method, Action<TArg> handler) =>
-        hub!.On<TArg>(method, arg => MainThread.Post(() => handler(arg)));
+        hub!.On<TArg>(method, arg => MainThread.Post(_world, () => handler(arg)));
 
     protected IDisposable On(string method, Action handler) =>
-        hub!.On(method, () => MainThread.Post(handler));
+        hub!.On(method, () => MainThread.Post(_world, handler));
 
     protected abstract void SetupCalls();
 
     /// <summary>Drops the handlers of a closed connection; a disposed one has none left to drop.</summary>
-    protected static void RemoveHandlers(HubConnection connection, string[] methods)
+    protected static void RemoveHandlers(HubConnection connection, IReadOnlyList<string> methods)
     {
         try
         {

@@ -41,20 +41,67 @@ public sealed class LimitedList<T>(int limit)
 /// <summary>The menu hub: presence, friend requests and friendly-match invitations (at most five pending).</summary>
 public sealed class MenuHubManager : HubManager<MenuHubManager>
 {
-    private static readonly string[] s_methods =
+    private static readonly IReadOnlyList<string> s_methods =
         MenuHubMethods.Messages.All;
 
-    public MenuHubManager(GameConfigSo gameConfig, IHubClock clock) : base(gameConfig, clock) =>
-        FrindlyMatchRequests.RemovedByLimit += dropped => _ = DenyFriendlyMatch(dropped.SenderGameConnectionId);
+    // The events of the World this hub was made in; the static events below are doors to the current World's.
+    private readonly MenuHubEvents _events;
 
-    public static event Action<List<FriendRequestUserModel>>? OnFriendRequestedListRecived;
-    public static event Action<FriendRequestUserModel>? OnFriendRequested;
-    public static event Action<FriendlyMatchRequestModel>? OnFriendlyMatchRequested;
-    public static event Action? OnFriendDenyMatchRequest;
-    public static event Action? OnFriendAcceptMatchRequest;
-    public static event Action<string>? OnFriendAcceptYourRequest;
-    public static event Action? OnGeneralAcknoledge;
-    public static event Action? OnPlayerStatusAcknoledge;
+    public MenuHubManager(GameConfigSo gameConfig, IHubClock clock) : base(gameConfig, clock)
+    {
+        _events = World.CurrentOrNull is { } world ? MenuHubEvents.Of(world) : new MenuHubEvents();
+        FrindlyMatchRequests.RemovedByLimit += dropped => _ = DenyFriendlyMatch(dropped.SenderGameConnectionId);
+    }
+
+    private static MenuHubEvents Events => MenuHubEvents.Of(World.Current);
+
+    public static event Action<List<FriendRequestUserModel>>? OnFriendRequestedListRecived
+    {
+        add => Events.FriendRequestedListRecived += value;
+        remove => Events.FriendRequestedListRecived -= value;
+    }
+
+    public static event Action<FriendRequestUserModel>? OnFriendRequested
+    {
+        add => Events.FriendRequested += value;
+        remove => Events.FriendRequested -= value;
+    }
+
+    public static event Action<FriendlyMatchRequestModel>? OnFriendlyMatchRequested
+    {
+        add => Events.FriendlyMatchRequested += value;
+        remove => Events.FriendlyMatchRequested -= value;
+    }
+
+    public static event Action? OnFriendDenyMatchRequest
+    {
+        add => Events.FriendDenyMatchRequest += value;
+        remove => Events.FriendDenyMatchRequest -= value;
+    }
+
+    public static event Action? OnFriendAcceptMatchRequest
+    {
+        add => Events.FriendAcceptMatchRequest += value;
+        remove => Events.FriendAcceptMatchRequest -= value;
+    }
+
+    public static event Action<string>? OnFriendAcceptYourRequest
+    {
+        add => Events.FriendAcceptYourRequest += value;
+        remove => Events.FriendAcceptYourRequest -= value;
+    }
+
+    public static event Action? OnGeneralAcknoledge
+    {
+        add => Events.GeneralAcknoledge += value;
+        remove => Events.GeneralAcknoledge -= value;
+    }
+
+    public static event Action? OnPlayerStatusAcknoledge
+    {
+        add => Events.PlayerStatusAcknoledge += value;
+        remove => Events.PlayerStatusAcknoledge -= value;
+    }
 
     public LimitedList<FriendlyMatchRequestModel> FrindlyMatchRequests { get; } = new(5);
 
@@ -115,7 +162,7 @@ public sealed class MenuHubManager : HubManager<MenuHubManager>
             .WithBearerToken(gameConfig.GetToken()).GetResponseModel<List<FriendRequestUserModel>>();
         if (envelope?.StatusCode != ResponseCodes.Success || envelope.Message == null)
             return null;
-        OnFriendRequestedListRecived?.Invoke(envelope.Message);
+        _events.RaiseFriendRequestedList(envelope.Message);
         return envelope.Message;
     }
 
@@ -129,28 +176,28 @@ public sealed class MenuHubManager : HubManager<MenuHubManager>
 
     protected override void SetupCalls()
     {
-        On<FriendRequestUserModel>(MenuHubMethods.Messages.FriendRequest, r => OnFriendRequested?.Invoke(r));
+        On<FriendRequestUserModel>(MenuHubMethods.Messages.FriendRequest, _events.RaiseFriendRequested);
         On<string>(MenuHubMethods.Messages.FriendAcceptYourRequest, tag =>
         {
             AddFriendToList?.Invoke(tag);
-            OnFriendAcceptYourRequest?.Invoke(tag);
+            _events.RaiseFriendAcceptYourRequest(tag);
         });
-        On(MenuHubMethods.Messages.Acknowledge, () => OnGeneralAcknoledge?.Invoke());
-        On(MenuHubMethods.Messages.PlayerStatusAcknowledge, () => OnPlayerStatusAcknoledge?.Invoke());
+        On(MenuHubMethods.Messages.Acknowledge, _events.RaiseGeneralAcknoledge);
+        On(MenuHubMethods.Messages.PlayerStatusAcknowledge, _events.RaisePlayerStatusAcknoledge);
         On<FriendlyMatchRequestModel>(MenuHubMethods.Messages.FriendMatchRequest, r =>
         {
             FrindlyMatchRequests.Add(r);
-            OnFriendlyMatchRequested?.Invoke(r);
+            _events.RaiseFriendlyMatchRequested(r);
         });
         On<FriendlyMatchRequestModel>(MenuHubMethods.Messages.FriendDenyMatchRequest, r =>
         {
             FrindlyMatchRequests.Remove(r);
-            OnFriendDenyMatchRequest?.Invoke();
+            _events.RaiseFriendDenyMatchRequest();
         });
         On<FriendlyMatchRequestModel>(MenuHubMethods.Messages.FriendAcceptMatchRequest, _ =>
         {
             DenyFriendlyMatchIfExsit();
-            OnFriendAcceptMatchRequest?.Invoke();
+            _events.RaiseFriendAcceptMatchRequest();
         });
     }
 

@@ -20,7 +20,7 @@ public sealed class DebugConsole : Component
     /// <summary>Adds the console to the world for the whole run.</summary>
     public static DebugConsole Install(World world, DebugOptions options)
     {
-        DebugOptions.Current = options;
+        WorldSlot<DebugOptions>.Set(world, options);
         var console = new DebugConsole { Options = options };
         var root = new SceneObject("DebugConsole") { new Canvas { SortOrder = 1500 }, new UiRect().Stretch(), console };
         world.Scenes.Persistent.AddRoot(root);

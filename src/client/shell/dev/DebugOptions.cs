@@ -35,7 +35,12 @@ public sealed class DebugOptions : INotifyPropertyChanged
         _uploadKey = uploadKey;
     }
 
-    public static DebugOptions? Current { get; set; }
+    /// <summary>The current World's options, once the console is installed.</summary>
+    public static DebugOptions? Current
+    {
+        get => WorldSlot<DebugOptions>.Current;
+        set => WorldSlot<DebugOptions>.Set(World.Current, value);
+    }
 
     public event PropertyChangedEventHandler? PropertyChanged;
 

@@ -24,18 +24,29 @@ public sealed record SignInConfig(string WebClientId, bool RequestEmail = true, 
 /// </summary>
 public static class GoogleSignInManager
 {
-    /// <summary>The web client id is a setting of the sign-in provider; the local test accounts need none.</summary>
-    public static SignInConfig GConfig { get; set; } = new("local-test-accounts");
+    // A World's sign-in: its configuration and the device's service.
+    private sealed class State
+    {
+        public SignInConfig Config = new("local-test-accounts");
+        public IAccountSignInService? Service;
+    }
 
-    public static IAccountSignInService? Service { get; set; }
+    private static State? CurrentOrNull => World.CurrentOrNull?.Local<State>();
+
+    /// <summary>The web client id is a setting of the sign-in provider; the local test accounts need none (the current World's).</summary>
+    public static SignInConfig GConfig { get => CurrentOrNull?.Config ?? new("local-test-accounts"); set => World.Current.Local<State>().Config = value; }
+
+    /// <summary>The current World's sign-in service.</summary>
+    public static IAccountSignInService? Service { get => CurrentOrNull?.Service; set => World.Current.Local<State>().Service = value; }
 
     public static async void OnSignIn(Action<AccountSignIn?> callback)
     {
         AccountSignIn? result = null;
         try
         {
-            result = Service == null ? null : OnAuthenticationFinished(await Service.SignInAsync());
-            if (Service == null)
+            var service = Service;
+            result = service == null ? null : OnAuthenticationFinished(await service.SignInAsync());
+            if (service == null)
                 Log.Warning("GoogleSignInManager - no sign-in service; no signed-in user");
         }
         catch (Exception e)

@@ -41,10 +41,14 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
     public bool isCanSednMessage = true;
     private Routine? _countdown;
 
-    /// <summary>The session used when the scope offers none; the run's wiring sets it.</summary>
-    public static ILoginSession? DefaultSession { get; set; }
+    /// <summary>The current World's session used when the scope offers none; the run's wiring sets it.</summary>
+    public static ILoginSession? DefaultSession
+    {
+        get => WorldSlot<ILoginSession>.Current;
+        set => WorldSlot<ILoginSession>.Set(World.Current, value);
+    }
 
-    private ILoginSession Session => session ??= DefaultSession ?? new MemoryLoginSession();
+    private ILoginSession Session => session ??= WorldSlot<ILoginSession>.Of(World) ?? new MemoryLoginSession();
 
     /// <summary>The phone number with Persian digits read as ASCII.</summary>
     private string Phone => Util.StringExtension.ToPrevalentDigits(phoneNumber.Text)?.Trim() ?? "";

@@ -25,6 +25,6 @@ public static class LoginSetup
     public static void Install(ShellServices shell)
     {
         LoginRegisterView.Register(shell.Popups);
-        LoginRegisterController.DefaultSession = new ShellLoginSession(shell);
+        WorldSlot<ILoginSession>.Set(shell.Popups.World, new ShellLoginSession(shell));
     }
 }

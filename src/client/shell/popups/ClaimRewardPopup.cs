@@ -19,7 +19,11 @@ public sealed class ClaimRewardPopupData : IPopupData
 /// </summary>
 public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopupController, ClaimRewardPopupData>
 {
-    private static Task s_tail = Task.CompletedTask;
+    // The last opening queued in a World; the next one waits for it.
+    private sealed class Tail
+    {
+        public Task Task = Task.CompletedTask;
+    }
 
     [Inject] private ShellServices Services { get; set; } = null!;
 
@@ -43,9 +47,9 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
     /// </summary>
     public static Task Open(PopupManager popups, ClaimRewardPopupData data)
     {
-        var previous = s_tail;
-        var task = OpenAfter(previous, popups, data);
-        s_tail = task;
+        var tail = popups.World.Local<Tail>();
+        var task = OpenAfter(tail.Task, popups, data);
+        tail.Task = task;
         return task;
     }
 

@@ -23,8 +23,8 @@ public sealed class GeneralPopup : Component
     private Phase _phase;
     private Routine? _fade;
 
-    /// <summary>The shared instance: the dialog created last.</summary>
-    public static GeneralPopup? Instance { get; private set; }
+    /// <summary>The current World's dialog: the one created last in it.</summary>
+    public static GeneralPopup? Instance => WorldSlot<GeneralPopup>.Current;
 
     public int maxMessageLetters { get; set; } = 300;
     public bool defaultHasButtons { get; set; } = true;
@@ -34,7 +34,7 @@ public sealed class GeneralPopup : Component
     public float defaultFadeDuration { get; set; } = 0.15f;
 
     /// <summary>The tint of each <see cref="DialogButtonColor"/>, by value: (top, bottom, lip) of the button face.</summary>
-    public static readonly (SKColor Top, SKColor Bottom, SKColor Lip)[] dialogButtonColors =
+    public static readonly IReadOnlyList<(SKColor Top, SKColor Bottom, SKColor Lip)> dialogButtonColors =
     [
         (new SKColor(0x4A, 0x40, 0x5E), Palette.InkSoft, Palette.Ink),
         (new SKColor(0x9A, 0x6B, 0xD8), new SKColor(0x6A, 0x3F, 0xA8), new SKColor(0x3E, 0x22, 0x6A)),
@@ -65,15 +65,15 @@ public sealed class GeneralPopup : Component
 
     public int QueuedCount => _dialogsQueue.Count;
 
-    /// <summary>Opens a link for the forced-update dialog; the device's browser by default.</summary>
-    public static Func<string, bool>? OpenLink { get; set; }
+    /// <summary>Opens a link for the current World's forced-update dialog; the device's browser by default.</summary>
+    public static Func<string, bool>? OpenLink { get => StorePages.CurrentOrDefault.OpenLink; set => StorePages.Of(World.Current).OpenLink = value; }
 
-    /// <summary>Store pages by market, the application's path following each.</summary>
-    public static string CafeBazaarHost { get; set; } = "https://cafebazaar.ir";
+    /// <summary>Store pages by market, the application's path following each (the current World's).</summary>
+    public static string CafeBazaarHost { get => StorePages.CurrentOrDefault.CafeBazaarHost; set => StorePages.Of(World.Current).CafeBazaarHost = value; }
 
-    public static string MyketHost { get; set; } = "https://myket.ir";
+    public static string MyketHost { get => StorePages.CurrentOrDefault.MyketHost; set => StorePages.Of(World.Current).MyketHost = value; }
 
-    public static string PackageId { get; set; } = "com.korvex.ulmari";
+    public static string PackageId { get => StorePages.CurrentOrDefault.PackageId; set => StorePages.Of(World.Current).PackageId = value; }
 
     /// <summary>Builds the dialog's tree, kept across scene loads, in <paramref name="world"/>.</summary>
     public static GeneralPopup Create(World world)
@@ -86,7 +86,7 @@ public sealed class GeneralPopup : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        WorldSlot<GeneralPopup>.Set(World, this);
         _uiCanvas = Owner.Child("Dialog")!;
         _uiCanvasGroup = _uiCanvas.Get<CanvasGroup>()!;
         _uiBackground = _uiCanvas.Child("Scrim")!;
@@ -110,10 +110,7 @@ public sealed class GeneralPopup : Component
 
     private static readonly Func<Dialog, Action?> s_background = static d => d.NegativeButtonClickAction;
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => WorldSlot<GeneralPopup>.Clear(World, this);
 
     private Dialog Fresh() => new()
     {
@@ -174,7 +171,7 @@ public sealed class GeneralPopup : Component
         _uiButtonsParent.SetActive(d.HasButtons);
         _uiPositiveButtonText.Text = d.PositiveButtonText;
         _uiNegativeButtonText.Text = d.NegativeButtonText;
-        var c = dialogButtonColors[Math.Clamp((int)d.ButtonsColor, 0, dialogButtonColors.Length - 1)];
+        var c = dialogButtonColors[Math.Clamp((int)d.ButtonsColor, 0, dialogButtonColors.Count - 1)];
         _uiPositiveButtonImage.FillTop = c.Top;
         _uiPositiveButtonImage.FillBottom = c.Bottom;
         _uiPositiveButtonImage.LipColor = c.Lip;
@@ -255,8 +252,7 @@ public sealed class GeneralPopup : Component
     private static void Restart() => ScenesManager.ReloadLoadingScene().Forget("Reload after the connection problem");
 
     /// <summary>The store page the forced update sends the player to.</summary>
-    public static string StoreLink(KorvexOfUlmari_Server.MarketType market) =>
-        (market == KorvexOfUlmari_Server.MarketType.CafeBazaar ? CafeBazaarHost : MyketHost).TrimEnd('/') + "/app/" + PackageId;
+    public static string StoreLink(KorvexOfUlmari_Server.MarketType market) => StorePages.CurrentOrDefault.StoreLink(market);
 
     /// <summary>
     /// Queues the forced-update dialog. Its button opens the store page; as the game cannot go on with this
@@ -269,12 +265,13 @@ public sealed class GeneralPopup : Component
             Log.Error("GeneralPopup - no dialog to show the forced update on");
             return;
         }
-        var link = StoreLink(market);
+        var links = StorePages.Of(dialog.World);
+        var link = links.StoreLink(market);
         dialog.SetTitle("بروزرسانی").SetMessage(ForceUpdateMessage).SetButtonsColor(DialogButtonColor.Red)
             .SetNegetiveButtonVisibility(false).SetPositiveButtonText("بروزرسانی").SetBackGroundClickable(false)
             .OnPositiveButtonClicked(() =>
             {
-                if (!(OpenLink ?? dialog.World.Host.Device.OpenUrl)(link)) Log.Warning($"GeneralPopup - could not open {link}");
+                if (!(links.OpenLink ?? dialog.World.Host.Device.OpenUrl)(link)) Log.Warning($"GeneralPopup - could not open {link}");
                 ShowForceUpdate(market);
             })
             .OnCloseButtonClicked(() => dialog.World.Quit())

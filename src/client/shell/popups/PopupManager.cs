@@ -25,6 +25,9 @@ public sealed class PopupManager
 
     public PopupManager(World world) => _world = world;
 
+    /// <summary>The World whose popups these are.</summary>
+    public World World => _world;
+
     /// <summary>The template table.</summary>
     public List<PopupAssetRefrencess> PopupMos { get; } = [];
 

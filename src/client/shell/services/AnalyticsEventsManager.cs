@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvex.Engine;
 using KorvexOfUlmari_Server;
 using SkiaSharp;
 
@@ -43,32 +44,44 @@ public sealed record AnalyticAdData(AnalyticAdType AdType, string AdService, Ana
 public static class AnalyticsEventsManager
 {
     private static readonly SKColor s_echo = new(255, 0, 255);
-    private static AnalyticsConfig? _analyticsConfig;
-    private static SecondaryAnalyticsConfig? _secondaryConfig;
+    // A World's reporting: its two services, its configuration, and whether it is on.
+    private sealed class Reporting
+    {
+        public IPrimaryAnalytics Primary = NoAnalytics.Instance;
+        public ISecondaryAnalytics Secondary = NoAnalytics.Instance;
+        public AnalyticsConfig? AnalyticsConfig;
+        public SecondaryAnalyticsConfig? SecondaryConfig;
+        public bool IsEnable;
+    }
 
-    public static IPrimaryAnalytics Primary { get; private set; } = NoAnalytics.Instance;
-    public static ISecondaryAnalytics Secondary { get; private set; } = NoAnalytics.Instance;
+    // The current World's; with none running, reporting is off.
+    private static Reporting State => World.CurrentOrNull?.Local<Reporting>() ?? new Reporting();
 
-    public static bool IsEnable { get; private set; }
+    public static IPrimaryAnalytics Primary => State.Primary;
+    public static ISecondaryAnalytics Secondary => State.Secondary;
 
-    /// <summary>Hands in the services and switches reporting off until the next <see cref="Init"/>.</summary>
+    public static bool IsEnable => State.IsEnable;
+
+    /// <summary>Hands in the current World's services and switches its reporting off until the next <see cref="Init"/>.</summary>
     public static void Use(IPrimaryAnalytics primary, ISecondaryAnalytics secondary)
     {
-        Primary = primary;
-        Secondary = secondary;
-        IsEnable = false;
-        _analyticsConfig = null;
-        _secondaryConfig = null;
+        var state = World.Current.Local<Reporting>();
+        state.Primary = primary;
+        state.Secondary = secondary;
+        state.IsEnable = false;
+        state.AnalyticsConfig = null;
+        state.SecondaryConfig = null;
     }
 
     public static void Init(AnalyticsConfig analyticsConfig, SecondaryAnalyticsConfig secondaryConfig, MarketType marketType)
     {
-        _analyticsConfig = analyticsConfig;
-        _secondaryConfig = secondaryConfig;
-        Primary.SetCustomDimension01(marketType.ToString());
+        var state = World.Current.Local<Reporting>();
+        state.AnalyticsConfig = analyticsConfig;
+        state.SecondaryConfig = secondaryConfig;
+        state.Primary.SetCustomDimension01(marketType.ToString());
         if (analyticsConfig.PrimaryEnabled)
-            Primary.Initialize();
-        IsEnable = true;
+            state.Primary.Initialize();
+        state.IsEnable = true;
     }
 
     public static void SendStartProgressionEvent(AnalyticProgressionPlace place, (string? P1, string? P2) pair, int? value = null)
@@ -151,9 +164,9 @@ public static class AnalyticsEventsManager
     {
         if (!IsEnable)
             return;
-        if (_analyticsConfig!.SecondaryEnabled && _secondaryConfig!.EventSlugs.TryGetValue(AnalyticEventType.Bussiness, out var slug))
+        if (State.AnalyticsConfig!.SecondaryEnabled && State.SecondaryConfig!.EventSlugs.TryGetValue(AnalyticEventType.Bussiness, out var slug))
             Secondary.Revenue(slug, amount, 0, cartType);
-        if (_analyticsConfig.PrimaryEnabled)
+        if (State.AnalyticsConfig.PrimaryEnabled)
             Primary.Business("USD", amount / 10, itemType, itemId, cartType);
     }
 
@@ -176,7 +189,7 @@ public static class AnalyticsEventsManager
     {
         if (!IsEnable)
             return;
-        if (_analyticsConfig!.SecondaryEnabled && _secondaryConfig!.EventSlugs.TryGetValue(type, out var slug))
+        if (State.AnalyticsConfig!.SecondaryEnabled && State.SecondaryConfig!.EventSlugs.TryGetValue(type, out var slug))
             Secondary.Event(slug, parameters);
         Util.DebugLogColor.Log(s_echo, "Send Event -->" + type);
     }

@@ -32,8 +32,10 @@ public sealed class DeepLinkData
 public sealed class DeepLinkManager : IDisposable
 {
     private IDeepLinkSource? _source;
+    private readonly World? _world;
 
-    public static DeepLinkManager? Instance { get; private set; }
+    /// <summary>The current World's manager: the one made last in it.</summary>
+    public static DeepLinkManager? Instance => WorldSlot<DeepLinkManager>.Current;
 
     public DeepLinkData? Deeplink { get; private set; }
 
@@ -41,7 +43,8 @@ public sealed class DeepLinkManager : IDisposable
 
     public DeepLinkManager(IDeepLinkSource? source)
     {
-        Instance = this;
+        _world = World.CurrentOrNull;
+        if (_world is not null) WorldSlot<DeepLinkManager>.Set(_world, this);
         _source = source;
         if (source == null)
             return;
@@ -97,8 +100,8 @@ public sealed class DeepLinkManager : IDisposable
         if (_source != null)
             _source.LinkActivated -= OnDelivered;
         _source = null;
-        if (Instance == this)
-            Instance = null;
+        if (_world is { IsDisposed: false })
+            WorldSlot<DeepLinkManager>.Clear(_world, this);
     }
 
     private void OnDelivered(string url) => Handle(url);

@@ -13,7 +13,7 @@ public static class NotificationManager
     public const string ChestOpenedChannelId = "decrypted_chest";
     public const string ChestForgetChannelId = "forget_decrypted_chest";
 
-    private static readonly (int Days, string Title, string Text)[] s_reminders =
+    private static readonly IReadOnlyList<(int Days, string Title, string Text)> s_reminders =
     [
         (1, "دزد من سلام", "دلت برای غارت کردن تنگ نشده ؟"),
         (3, "سلام کجایی رفیق؟", " بیا یکم دزدی کنیم :))"),
@@ -22,36 +22,46 @@ public static class NotificationManager
         (30, "یک ماهه که نیستی", "خیلی زود گذشت ما فراموشت نکردیم :) برگرد به بازی"),
     ];
 
-    /// <summary>Channel id to the id of the notice scheduled on it in this process.</summary>
-    public static readonly Dictionary<string, int> MapNotifIds = [];
+    // A World's notices: the device's service, its local clock, and the notice scheduled on each channel.
+    private sealed class Scheduled
+    {
+        public ILocalNotifications? Service;
+        public Func<DateTime> LocalNow = () => default;
+        public readonly Dictionary<string, int> Ids = [];
+    }
 
-    private static ILocalNotifications? s_service;
-    private static Func<DateTime> s_localNow = () => default;
+    // The current World's; with none running, nothing is scheduled.
+    private static Scheduled State => World.CurrentOrNull?.Local<Scheduled>() ?? new Scheduled();
 
-    /// <summary>Hands in the service and the device's local clock (the world's clock in local time).</summary>
+    /// <summary>Channel id to the id of the notice scheduled on it in the current World.</summary>
+    public static Dictionary<string, int> MapNotifIds => State.Ids;
+
+    /// <summary>Hands in the current World's service and the device's local clock (the world's clock in local time).</summary>
     public static void Use(ILocalNotifications? service, Func<DateTime> localNow)
     {
-        s_service = service;
-        s_localNow = localNow;
-        MapNotifIds.Clear();
+        var state = World.Current.Local<Scheduled>();
+        state.Service = service;
+        state.LocalNow = localNow;
+        state.Ids.Clear();
     }
 
     public static void RegisterNotification(DateTime fireTime, string channelName, string title, string text, string channelId)
     {
-        if (s_service == null)
+        var state = State;
+        if (state.Service is not { } service)
             return;
-        s_service.RegisterChannel(channelId, channelName, channelId, 3);
+        service.RegisterChannel(channelId, channelName, channelId, 3);
         var notice = new Notice(title, text, fireTime);
-        if (MapNotifIds.TryGetValue(channelId, out var id))
-            s_service.Update(notice, id, channelId);
+        if (state.Ids.TryGetValue(channelId, out var id))
+            service.Update(notice, id, channelId);
         else
-            MapNotifIds[channelId] = s_service.Schedule(notice, channelId);
+            state.Ids[channelId] = service.Schedule(notice, channelId);
     }
 
     public static void SetReturnToGameReminderNotification()
     {
         foreach (var (days, title, text) in s_reminders)
-            RegisterNotification(s_localNow().AddDays(days), ReminderChannel, title, text, $"return_to_game_reminder_{days}days_channelId");
+            RegisterNotification(State.LocalNow().AddDays(days), ReminderChannel, title, text, $"return_to_game_reminder_{days}days_channelId");
     }
 
     public static void CheckChestNotitfications(IUserData userData, IServerData serverData)
@@ -75,7 +85,7 @@ public static class NotificationManager
             var remaining = serverData.GetChestRemainTime(chest);
             if (remaining <= 0)
                 continue;
-            RegisterNotification(s_localNow().AddSeconds(remaining), "Chest Opened", "صندوقت باز شد", "به بازی برگرد و جایزه ات رو بگیر", ChestOpenedChannelId);
+            RegisterNotification(State.LocalNow().AddSeconds(remaining), "Chest Opened", "صندوقت باز شد", "به بازی برگرد و جایزه ات رو بگیر", ChestOpenedChannelId);
             return;
         }
     }
@@ -95,15 +105,16 @@ public static class NotificationManager
                 waiting = true;
         }
         if (waiting)
-            RegisterNotification(s_localNow().AddMinutes(30), "Chest Forget", "صندوقت یادت رفته", "به بازی برگرد صندوقت رو باز کن", ChestForgetChannelId);
+            RegisterNotification(State.LocalNow().AddMinutes(30), "Chest Forget", "صندوقت یادت رفته", "به بازی برگرد صندوقت رو باز کن", ChestForgetChannelId);
     }
 
     public static void CancellNotification(int? id = null)
     {
+        var service = State.Service;
         if (id.HasValue)
-            s_service?.Cancel(id.Value);
+            service?.Cancel(id.Value);
         else
-            s_service?.CancelAll();
+            service?.CancelAll();
     }
 }
 

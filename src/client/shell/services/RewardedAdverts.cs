@@ -36,8 +36,12 @@ public sealed class RewardedAdManagerSo
         ServiceName = service.NetworkName;
     }
 
-    /// <summary>The run's advert wrapper, for the chest and shop buttons.</summary>
-    public static RewardedAdManagerSo? Current { get; set; }
+    /// <summary>The current World's advert wrapper, for the chest and shop buttons.</summary>
+    public static RewardedAdManagerSo? Current
+    {
+        get => WorldSlot<RewardedAdManagerSo>.Current;
+        set => WorldSlot<RewardedAdManagerSo>.Set(World.Current, value);
+    }
 
     public string ServiceKey = "local";
     public string ChestVideoKey = "chest";

@@ -13,12 +13,13 @@ public sealed class ToastManager : Component
 {
     public const int SortOrder = 1100;
 
-    /// <summary>How long a notice stays, from the start of its slide to the start of its fade.</summary>
-    public static float ShowSeconds { get; set; } = 2f;
-
     private int _generation;
 
-    public static ToastManager? Instance { get; private set; }
+    /// <summary>How long a notice stays, from the start of its slide to the start of its fade.</summary>
+    public float ShowSeconds { get; set; } = 2f;
+
+    /// <summary>The current World's notices.</summary>
+    public static ToastManager? Instance => WorldSlot<ToastManager>.Current;
 
     public Label? text { get; set; }
     public SceneObject? Toast { get; set; }
@@ -39,14 +40,11 @@ public sealed class ToastManager : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        WorldSlot<ToastManager>.Set(World, this);
         Toast?.SetActive(false);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => WorldSlot<ToastManager>.Clear(World, this);
 
     /// <summary>Shows a notice; returns at once.</summary>
     public void ShowToast(string message, DialogButtonColor color = DialogButtonColor.Blue)
@@ -55,7 +53,7 @@ public sealed class ToastManager : Component
         text!.Text = message;
         if (Stripe is not null)
         {
-            var c = GeneralPopup.dialogButtonColors[Math.Clamp((int)color, 0, GeneralPopup.dialogButtonColors.Length - 1)];
+            var c = GeneralPopup.dialogButtonColors[Math.Clamp((int)color, 0, GeneralPopup.dialogButtonColors.Count - 1)];
             Stripe.FillTop = c.Top;
             Stripe.FillBottom = c.Bottom;
         }
@@ -85,7 +83,8 @@ public sealed class SocketConnectionDialog : Component, IConnectionDialog
     public static readonly SKColor WarningColor = new(255, 120, 50, 200);
     public static readonly SKColor ErrorColor = new(255, 0, 0, 255);
 
-    public static SocketConnectionDialog? Instance { get; private set; }
+    /// <summary>The current World's banner.</summary>
+    public static SocketConnectionDialog? Instance => WorldSlot<SocketConnectionDialog>.Current;
 
     public SceneObject? root { get; set; }
     public UiPanel? image { get; set; }
@@ -93,14 +92,11 @@ public sealed class SocketConnectionDialog : Component, IConnectionDialog
 
     protected override void OnCreate()
     {
-        Instance = this;
+        WorldSlot<SocketConnectionDialog>.Set(World, this);
         root?.SetActive(false);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => WorldSlot<SocketConnectionDialog>.Clear(World, this);
 
     public void Show(bool itsWarning)
     {
@@ -115,17 +111,15 @@ public sealed class SocketConnectionDialog : Component, IConnectionDialog
 /// <summary>The match's short notice (a card that cannot be played); pops up, then fades.</summary>
 public sealed class ToastMessage : Component
 {
-    public static ToastMessage? Instance { get; private set; }
+    /// <summary>The current World's match notice.</summary>
+    public static ToastMessage? Instance => WorldSlot<ToastMessage>.Current;
 
     public Label? toastText { get; set; }
     public SceneObject? Ribbon { get; set; }
 
-    protected override void OnStart() => Instance = this;
+    protected override void OnStart() => WorldSlot<ToastMessage>.Set(World, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => WorldSlot<ToastMessage>.Clear(World, this);
 
     public void Show(string text)
     {

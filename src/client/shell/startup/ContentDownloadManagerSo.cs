@@ -32,7 +32,7 @@ public sealed class ContentCatalog
 /// </summary>
 public sealed class ContentDownloadManagerSo(Uri? catalogUrl, string folder)
 {
-    private static readonly HashSet<string> s_dataExtensions = new(StringComparer.OrdinalIgnoreCase) { ".json", ".svg", ".png", ".score", ".txt" };
+    private static readonly System.Collections.Frozen.FrozenSet<string> s_dataExtensions = System.Collections.Frozen.FrozenSet.ToFrozenSet([".json", ".svg", ".png", ".score", ".txt"], StringComparer.OrdinalIgnoreCase);
     private static readonly HttpClient s_http = new() { Timeout = TimeSpan.FromSeconds(60) };
 
     public string Folder { get; } = folder;

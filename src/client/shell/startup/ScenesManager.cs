@@ -41,20 +41,29 @@ public static class ScenesManager
     /// <summary>The scene the start-up runs in, loaded by this name.</summary>
     public const string LoadingSceneName = "Loading";
 
-    private static World? s_world;
+    // Who listens to a World's loads.
+    private sealed class Listeners
+    {
+        public Action<SceneName>? Loaded;
+    }
 
-    /// <summary>Raised after every load done here, with the scene's name.</summary>
-    public static event Action<SceneName>? OnLoadScene;
+    /// <summary>Raised after every load done here in the current World, with the scene's name.</summary>
+    public static event Action<SceneName>? OnLoadScene
+    {
+        add => World.Local<Listeners>().Loaded += value;
+        remove => World.Local<Listeners>().Loaded -= value;
+    }
 
-    /// <summary>Points the manager at the world whose scenes it loads.</summary>
-    public static void Use(World world) => s_world = world;
+    /// <summary>The World whose scenes are loaded: the current one.</summary>
+    private static World World => World.Current;
 
-    private static World World => s_world ?? throw new InvalidOperationException("ScenesManager - no world; call Use first");
+    private static void Raise(World world, SceneName name) => world.LocalOrNull<Listeners>()?.Loaded?.Invoke(name);
 
     public static async Task<Scene> LoadScene((string Reference, SceneName Name) scene, LoadMode loadSceneMode = LoadMode.Single, Action<Scene>? complete = null)
     {
-        var loaded = await World.Scenes.Load(scene.Reference, loadSceneMode).Task;
-        OnLoadScene?.Invoke(scene.Name);
+        var world = World;
+        var loaded = await world.Scenes.Load(scene.Reference, loadSceneMode).Task;
+        Raise(world, scene.Name);
         complete?.Invoke(loaded);
         return loaded;
     }
@@ -77,7 +86,8 @@ public static class ScenesManager
     /// <summary>Loads the loading scene afresh, which starts the start-up again.</summary>
     public static async Task ReloadLoadingScene()
     {
-        await World.Scenes.Load(LoadingSceneName).Task;
-        OnLoadScene?.Invoke(SceneName.Loading);
+        var world = World;
+        await world.Scenes.Load(LoadingSceneName).Task;
+        Raise(world, SceneName.Loading);
     }
 }

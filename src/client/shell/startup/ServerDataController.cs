@@ -16,13 +16,13 @@ public sealed class ServerDataController : Component
     public const string ProfileText = "در حال دریافت اطلاعات کاربر";
     public const string MenuText = "ورود به منو";
 
-    /// <summary>The tutorial whose completion means the scripted first match has been played.</summary>
-    public static int FirstMatchTutorialId { get; set; } = 10;
+    /// <summary>The tutorial whose completion means the scripted first match has been played (the current session's).</summary>
+    public static int FirstMatchTutorialId { get => GameSession.Current.FirstMatchTutorialId; set => GameSession.Current.FirstMatchTutorialId = value; }
 
     /// <summary>The tutorials marked done when the profile says the player has watched them.</summary>
-    public static int[] GamePlayTutorials { get; set; } = [];
+    public static int[] GamePlayTutorials { get => GameSession.Current.GamePlayTutorials; set => GameSession.Current.GamePlayTutorials = value; }
 
-    public static int[] MenuTutorials { get; set; } = [];
+    public static int[] MenuTutorials { get => GameSession.Current.MenuTutorials; set => GameSession.Current.MenuTutorials = value; }
 
     [Inject] private ShellServices _services { get; set; } = null!;
 
@@ -199,7 +199,7 @@ public sealed class ServerDataController : Component
     }
 
     /// <summary>The running match the game hub returned at the last start-up, if any.</summary>
-    public static MatchSession? RunningSession { get; set; }
+    public static MatchSession? RunningSession { get => GameSession.Current.RunningSession; set => GameSession.Current.RunningSession = value; }
 
     // The game hub is tried a few times only; then the connection dialog takes over.
     private async Task<MatchSession?> RunningMatch()

@@ -42,7 +42,7 @@ public static class LevelCalculator
 
 public static class UrlValidator
 {
-    public static readonly string[] ImageExtensions = [".jpg", ".jpeg", ".png", ".gif", ".bmp", ".webp", ".svg", ".tif", ".tiff"];
+    public static readonly IReadOnlyList<string> ImageExtensions = [".jpg", ".jpeg", ".png", ".gif", ".bmp", ".webp", ".svg", ".tif", ".tiff"];
 
     /// <summary>Whether the text is an absolute address whose path ends in a picture's extension.</summary>
     public static bool IsValidImageUrlString(string? url)

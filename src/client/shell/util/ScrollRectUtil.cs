@@ -9,11 +9,15 @@ namespace Korvex.Client.Shell.Util;
 /// </summary>
 public static class ScrollRectUtil
 {
-    private static int _runningLerpRoutine;
-    private static bool _cancelOutPreviousRoutine;
+    // A World's animated focuses: how many run, and whether the newest asked the older one to end.
+    private sealed class Focuses
+    {
+        public int _runningLerpRoutine;
+        public bool _cancelOutPreviousRoutine;
+    }
 
-    /// <summary>Animated focuses that have started and not yet ended, however they ended.</summary>
-    public static int RunningFocusCount => _runningLerpRoutine;
+    /// <summary>The current World's animated focuses that have started and not yet ended, however they ended.</summary>
+    public static int RunningFocusCount => World.CurrentOrNull?.LocalOrNull<Focuses>()?._runningLerpRoutine ?? 0;
 
     /// <summary>The normalised position that centres <paramref name="point"/> (content units from its lower-left corner).</summary>
     public static Vector2 CalculateFocusedScrollPosition(ScrollView view, Vector2 point)
@@ -52,17 +56,18 @@ public static class ScrollRectUtil
 
     private static Task StartFocus(ScrollView view, Func<Vector2> target, float speed, CancellationToken cancel)
     {
-        if (_runningLerpRoutine > 0)
-            _cancelOutPreviousRoutine = true;
-        _runningLerpRoutine++;
-        return LerpToScrollPositionRoutine(view, target(), speed, cancel);
+        var focuses = view.World.Local<Focuses>();
+        if (focuses._runningLerpRoutine > 0)
+            focuses._cancelOutPreviousRoutine = true;
+        focuses._runningLerpRoutine++;
+        return LerpToScrollPositionRoutine(focuses, view, target(), speed, cancel);
     }
 
     /// <summary>
     /// The animation. The count of running focuses drops however it ends: finished, replaced by a newer focus,
     /// or stopped from outside with its host, so that a stopped focus never cuts short every later one.
     /// </summary>
-    private static async Task LerpToScrollPositionRoutine(ScrollView view, Vector2 target, float speed, CancellationToken cancel)
+    private static async Task LerpToScrollPositionRoutine(Focuses focuses, ScrollView view, Vector2 target, float speed, CancellationToken cancel)
     {
         try
         {
@@ -75,9 +80,9 @@ public static class ScrollRectUtil
             while (true)
             {
                 t += speed * time.UnscaledDeltaTime;
-                if (_cancelOutPreviousRoutine)
+                if (focuses._cancelOutPreviousRoutine)
                 {
-                    _cancelOutPreviousRoutine = false;
+                    focuses._cancelOutPreviousRoutine = false;
                     return;
                 }
                 if (t >= 1)
@@ -88,7 +93,7 @@ public static class ScrollRectUtil
         }
         finally
         {
-            _runningLerpRoutine = Math.Max(0, _runningLerpRoutine - 1);
+            focuses._runningLerpRoutine = Math.Max(0, focuses._runningLerpRoutine - 1);
         }
     }
 

@@ -4,10 +4,10 @@ namespace Korvex.Client.Shell.Util;
 
 public static class StringExtension
 {
-    public static readonly string[] PersianChars = ["0123456789", "۰۱۲۳۴۵۶۷۸۹"];
-    public static readonly string[] ArabicChars = ["0123456789", "٠١٢٣٤٥٦٧٨٩"];
+    public static readonly IReadOnlyList<string> PersianChars = ["0123456789", "۰۱۲۳۴۵۶۷۸۹"];
+    public static readonly IReadOnlyList<string> ArabicChars = ["0123456789", "٠١٢٣٤٥٦٧٨٩"];
 
-    private static readonly string[] s_reservedNames =
+    private static readonly IReadOnlyList<string> s_reservedNames =
         ["CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9", "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9"];
 
     /// <summary>Persian and Arabic-Indic digits replaced by ASCII digits; none for an empty text.</summary>
