@@ -118,3 +118,9 @@ public class EventLeaderBoardUser : UserPublicData
     public int? LeaderboardPoint { get; set; }
     public int? Rank { get; set; }
 }
+
+/// <summary>The answer of a join: the standings, and the gems the player holds once the fee is taken.</summary>
+public class EventJoinAnswer : PlayerEvents
+{
+    public int? Gems { get; set; }
+}

@@ -23,4 +23,5 @@ public static class FormFields
     public const string Username = "username";
     public const string AvatarId = "avatarId";
     public const string RewardIndex = "rewardIndex";
+    public const string EventId = "eventId";
 }

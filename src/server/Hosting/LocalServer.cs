@@ -99,6 +99,8 @@ public static class LocalServer
         builder.Services.AddSingleton(sets);
         builder.Services.AddSingleton(tokens);
         builder.Services.AddSingleton(accounts);
+        builder.Services.AddSingleton(new Events.EventStore(database));
+        builder.Services.AddSingleton(new Leaderboards.Rivals(seeds));
         builder.Services.AddSingleton(new GuestLimit(options.GuestLimit, options.Clock));
         builder.Services.AddSingleton(options.Clock);
         var publicAddress = new PublicAddress();
@@ -143,6 +145,8 @@ public static class LocalServer
         Shop.LuckyWheelRoutes.Map(app);
         Avatars.AvatarRoutes.Map(app);
         Names.UserNameRoutes.Map(app);
+        Events.EventRoutes.Map(app);
+        Leaderboards.LeaderboardRoutes.Map(app);
         app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
         app.MapHub<ClanHub>("/" + EndpointCatalogue.ClanHub);

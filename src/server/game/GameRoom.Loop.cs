@@ -90,6 +90,7 @@ public sealed partial class GameRoom
             var quests = _sets.TodaysQuests();
             var xp = _sets.Serve<XPDataSo>(DataSetKind.Xps);
             var leagues = _sets.Serve<LeagueDataSo>(DataSetKind.League).List ?? [];
+            var eventModel = _sets.Serve<EventsData>(DataSetKind.Events).Events?.Find(e => string.Equals(e.EventId, match.Session.EventId, StringComparison.Ordinal));
             var players = new List<GameResultStore.PlayerChange>();
             foreach (var seat in match.Seats)
             {
@@ -103,7 +104,7 @@ public sealed partial class GameRoom
                 players.Add(new GameResultStore.PlayerChange(
                     seat.AccountId,
                     profile => MatchRewards.Apply(profile, outcome, leagues.Find(l => l.leagueId == profile.League) ?? leagues.FirstOrDefault(), xp, quests, match.GameId, now, leagues),
-                    events => MatchRewards.CountEvent(events, outcome, now)));
+                    events => MatchRewards.CountEvent(events, outcome, now, eventModel)));
             }
             var results = await _results.SaveOnceAsync(match.GameId, players, now);
             foreach (var seat in match.Seats)

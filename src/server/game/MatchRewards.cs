@@ -113,24 +113,18 @@ public static class MatchRewards
     }
 
     /// <summary>
-    /// Counts an event match in the player's entry for that event: a win or a loss (a draw counts as neither). Ladder and
-    /// friendly matches, and events the player has not joined, count nothing. True when the entry changed.
+    /// Counts an event match in the player's entry for that event: a win or a loss (a draw counts as neither), with
+    /// the event's medal and points. Ladder and friendly matches, events the player has not joined and runs that are
+    /// over count nothing. True when the entry changed.
     /// </summary>
-    public static bool CountEvent(PlayerEvents events, Outcome outcome, DateTime now)
+    public static bool CountEvent(PlayerEvents events, Outcome outcome, DateTime now, EventModel? model = null)
     {
         ArgumentNullException.ThrowIfNull(events);
         ArgumentNullException.ThrowIfNull(outcome);
         if (outcome.Friendly || outcome.Winner == GamePlayPlayerType.None || string.IsNullOrEmpty(outcome.EventId) || IsLadder(outcome.EventId))
             return false;
-        var entry = events.PlayerEventModels?.Find(e => string.Equals(e.EventId, outcome.EventId, StringComparison.Ordinal) && e.IsEnable);
-        if (entry == null)
-            return false;
-        if (outcome.Winner == outcome.Side)
-            entry.WinCount++;
-        else
-            entry.LooseCount++;
-        entry.LastUpdateDate = now;
-        return true;
+        var entry = events.PlayerEventModels?.Find(e => e is not null && string.Equals(e.EventId, outcome.EventId, StringComparison.Ordinal) && e.IsEnable);
+        return entry is not null && Events.EventRules.CountMatch(entry, model, outcome.Winner == outcome.Side, now);
     }
 
     private static bool IsLadder(string eventId) => string.Equals(eventId, "League", StringComparison.Ordinal);
