@@ -46,10 +46,10 @@ internal static class Program
         host.World.Assets.Preload(Client.Shell.TitleArt.BackgroundAddress, title);
         using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
         using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
-        FirstScene.Register(host.World, server, options);
+        var shell = FirstScene.Register(host.World, server, options);
         Client.MatchClient.MatchClientState.Of(host.World).MatchFramesOverride = options.MatchFrames;
         if (options.Autoplay)
-            Client.MatchClient.Autoplay.Install(host.World, Path.Combine(options.DataFolder, "final-state.txt"), options.AutoplaySeed);
+            Client.MatchClient.Autoplay.Install(host.World, shell.Scenes, Path.Combine(options.DataFolder, "final-state.txt"), options.AutoplaySeed);
         LogScenes(host, started);
         if (options.Debug)
             services.InstallDebugConsole(() => Client.Shell.GameManager.UserData, () => Client.Shell.GameManager.ServerData);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvex.Client.Shell;
 using Korvex.Client.Shell.Login;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService;
@@ -17,6 +18,7 @@ namespace Korvex.Client.MatchClient;
 public sealed class Autoplay : IFrameSystem
 {
     private readonly World _world;
+    private readonly ScenesDataSo _scenes;
     private readonly string _finalStateFile;
     private readonly Engine.SeededRandom _random;
     private LoginRegisterController? _pressed;
@@ -24,23 +26,28 @@ public sealed class Autoplay : IFrameSystem
     private GamePlayController? _playing;
     private double _nextPlay;
 
-    private Autoplay(World world, string finalStateFile, int seed)
+    private Autoplay(World world, ScenesDataSo scenes, string finalStateFile, int seed)
     {
         _world = world;
+        _scenes = scenes;
         _finalStateFile = finalStateFile;
         _random = new Engine.SeededRandom(seed);
     }
 
     public int Order => 1000;
 
-    /// <summary>Starts autoplay in <paramref name="world"/>; the final state goes to <paramref name="finalStateFile"/>.</summary>
-    public static void Install(World world, string finalStateFile, int seed)
+    /// <summary>
+    /// Starts autoplay in <paramref name="world"/>, whose menu it finds in <paramref name="scenes"/>; the final state
+    /// goes to <paramref name="finalStateFile"/>.
+    /// </summary>
+    public static void Install(World world, ScenesDataSo scenes, string finalStateFile, int seed)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(scenes);
         foreach (var id in TutorialActivateTool.GamePlayTutorials.Concat(TutorialActivateTool.MenuTutorials))
             world.Preferences.SetInt(TutorialActivateTool.Key(id), 1);
         world.Preferences.Flush();
-        world.AddSystem(new Autoplay(world, finalStateFile, seed));
+        world.AddSystem(new Autoplay(world, scenes, finalStateFile, seed));
     }
 
     public void Update(GameTime time)
@@ -53,12 +60,13 @@ public sealed class Autoplay : IFrameSystem
             login.OnGuestLogin();
         }
 
-        if (_world.Scenes.Get(Menu.MenuScene.SceneName) is { IsLoaded: true } menu && menu != _queuedFrom)
+        if (_scenes.Has(SceneName.Menu) && _world.Scenes.Get(_scenes.GetReference(SceneName.Menu).Reference) is { IsLoaded: true } menu && menu != _queuedFrom)
         {
             _queuedFrom = menu;
             Log.Info("Autoplay: queueing for a ladder match");
-            MatchMakingController.GameModeType = MatchSession.GameModeType.Standard;
-            MatchMakingController.EventId = "League";
+            var next = GameSession.Of(_world).NextMatch;
+            next.Mode.Value = MatchSession.GameModeType.Standard;
+            next.EventId.Value = "League";
             _world.Scenes.Load(MatchMakingScene.SceneName);
         }
 
