@@ -148,4 +148,16 @@ public class RulesTableTests
         var counters = new CardCountersSo { CardsAndCounters = Enumerable.Range(1, 8).ToDictionary(i => i, _ => new List<int> { 9, 9, 9 }) };
         Assert.Equal([9, 1, 2, 3, 4, 5, 6, 7], AIDeckPicker.GetDeckBasedOnEnemyDeck(counters, [.. Enumerable.Range(1, 8)], AIDifficulty.Hard));
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(28, true)]
+    [InlineData(1006, true)]
+    [InlineData(9999, true)]
+    [InlineData(10000, false)]
+    [InlineData(11006, false)]
+    [InlineData(20026, false)]
+    public void A_card_is_collectible_below_the_variants(int unitId, bool collectible) =>
+        Assert.Equal(collectible, CardIds.IsCollectible(unitId));
 }

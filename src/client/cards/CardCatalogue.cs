@@ -5,7 +5,7 @@ namespace Korvex.Client.Cards;
 /// <summary>The collectible cards by id, as every card screen looks them up.</summary>
 public static class CardCatalogue
 {
-    /// <summary>Units below 10000 are collectible; the first entry of an id wins.</summary>
+    /// <summary>The collectible units (<see cref="CardIds"/>); the first entry of an id wins.</summary>
     public static Dictionary<int, UnitsDataItem> From(IEnumerable<UnitsDataItem>? units)
     {
         var map = new Dictionary<int, UnitsDataItem>();
@@ -13,7 +13,7 @@ public static class CardCatalogue
             return map;
         foreach (var unit in units)
         {
-            if (unit.UnitId is > 0 and < 10000)
+            if (CardIds.IsCollectible(unit.UnitId))
                 map.TryAdd(unit.UnitId, unit);
         }
         return map;

@@ -10,7 +10,8 @@ namespace Korvex.Client.MatchClient;
 /// <summary>
 /// The one controller of the match scene: picks the session and the rule set, builds the rules and the two
 /// displays, drives the match loop from the frame clock, plays the camera and versus intro, and shows the result.
-/// Offline it plays the viewer against a bot on the device and makes the result itself when the clock runs out.
+/// Offline it plays the viewer against a bot on the device and, when the clock runs out, shows who won by the rules'
+/// outcome, with no rewards: only the server's answer grants them.
 /// </summary>
 public sealed class GamePlayController : Component, IMatchCamera, IMatchScheduler
 {
@@ -423,34 +424,29 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         if (State.OfflineMode && !Scripted && !_ended && Data.currentMatchSession.CurrentTimeFrame >= c.MatchTotalTime + c.EndMatchDelay)
         {
             _ended = true;
-            EndGameResult(LocalResult());
+            EndGameResult(OfflineResult());
         }
     }
 
-    /// <summary>The result of a match played on the device: the side with more coins at the end of the playing time wins.</summary>
-    public ClientMatchResult LocalResult()
+    /// <summary>
+    /// The result of a match played on the device against a bot: who won and each side's coins, by the rules' one
+    /// outcome. It grants nothing, since only the server's answer gives rewards, so every reward figure is 0 and no
+    /// chest is won.
+    /// </summary>
+    public ClientMatchResult OfflineResult()
     {
         var data = Data ?? throw new InvalidOperationException("No match");
-        var session = data.currentMatchSession;
-        var frame = data.GamePlayStaticData.MatchTotalTime;
-        int Coins(GamePlayPlayerType side) => data.GlobalPredictionHandler.PlayerData(side).ElixirAndCoinTimeAction.GetLastFrameDataBefore(frame)?.TotalCoin ?? 0;
-        var me = session.TargetPlayerType == GamePlayPlayerType.Player2 ? GamePlayPlayerType.Player2 : GamePlayPlayerType.Player1;
+        var outcome = MatchOutcome.Of(data);
+        var me = data.currentMatchSession.TargetPlayerType == GamePlayPlayerType.Player2 ? GamePlayPlayerType.Player2 : GamePlayPlayerType.Player1;
         var other = me == GamePlayPlayerType.Player1 ? GamePlayPlayerType.Player2 : GamePlayPlayerType.Player1;
-        var mine = Coins(me);
-        var theirs = Coins(other);
-        var winner = mine > theirs ? me : theirs > mine ? other : GamePlayPlayerType.None;
-        var won = winner == me;
         return new ClientMatchResult
         {
-            winnerID = winner,
-            ResultCoin = mine,
-            ResultPotentialCoin = mine,
-            ResultCoinEnemy = theirs,
-            ResultPotentialCoinEnemy = theirs,
-            coinReward = won ? 10 : winner == GamePlayPlayerType.None ? 5 : 2,
-            cupReward = won ? 10 : winner == GamePlayPlayerType.None ? 0 : -5,
-            xpReward = won ? 10 : 4,
-            chestType = won ? ChestName.Wooden : ChestName.Undifined,
+            winnerID = outcome.Winner,
+            ResultCoin = outcome.CoinsOf(me),
+            ResultPotentialCoin = outcome.CoinsOf(me),
+            ResultCoinEnemy = outcome.CoinsOf(other),
+            ResultPotentialCoinEnemy = outcome.CoinsOf(other),
+            chestType = ChestName.Undifined,
         };
     }
 

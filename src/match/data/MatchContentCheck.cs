@@ -53,7 +53,7 @@ public static partial class MatchContentCheck
 
     private static void CheckCollection(MatchContent content, Dictionary<int, UnitsDataItem> units, List<string> problems)
     {
-        var cards = content.Units.Where(u => u.UnitId < MatchDataController.MaxUnitId).ToList();
+        var cards = content.Units.Where(u => CardIds.IsCollectible(u.UnitId)).ToList();
         if (cards.Count < 24)
         {
             problems.Add($"only {cards.Count} collectible cards, 24 wanted");

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using KorvexGamePlayServer.Services.MatchService.Enums;
 
 namespace KorvexGamePlayServer.Services.MatchService;
 
@@ -14,10 +13,9 @@ public static class FinalState
     {
         ArgumentNullException.ThrowIfNull(data);
         var frame = data.GamePlayStaticData.MatchTotalTime;
-        var g = data.GlobalPredictionHandler;
-        int Coins(GamePlayPlayerType side) => g.PlayerData(side).ElixirAndCoinTimeAction.GetLastFrameDataBefore(frame)?.TotalCoin ?? 0;
+        var outcome = MatchOutcome.Of(data);
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"frame {frame}\ncoins {Coins(GamePlayPlayerType.Player1)} {Coins(GamePlayPlayerType.Player2)}\n");
+        text.Append(CultureInfo.InvariantCulture, $"frame {frame}\ncoins {outcome.Player1Coins} {outcome.Player2Coins}\n");
         var units = data.UnitsPredictionHandlers.SelectMany(l => l.AllUnits)
             .Where(u => u.Run.StartFrame <= frame && !u.IsDeadAt(frame))
             .Select(u => (Lane: u.Run.GridIndex, Cell: u.CellAt(frame), u.Owner, u.Data.UnitId))

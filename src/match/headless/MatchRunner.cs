@@ -103,11 +103,5 @@ public sealed class MatchRunner
         Data.GlobalPredictionHandler.PlayerData(side).ElixirAndCoinTimeAction.GetLastFrameDataBefore(frame);
 
     /// <summary>The side with more coins at the end of the playing time, or none on a draw.</summary>
-    public GamePlayPlayerType Leader()
-    {
-        var frame = Constants.MatchTotalTime;
-        var one = Purse(GamePlayPlayerType.Player1, frame)?.TotalCoin ?? 0;
-        var two = Purse(GamePlayPlayerType.Player2, frame)?.TotalCoin ?? 0;
-        return one > two ? GamePlayPlayerType.Player1 : two > one ? GamePlayPlayerType.Player2 : GamePlayPlayerType.None;
-    }
+    public GamePlayPlayerType Leader() => MatchOutcome.Of(Data).Winner;
 }

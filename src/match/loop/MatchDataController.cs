@@ -28,7 +28,7 @@ public sealed class MatchSharedData
 /// <summary>The rule engine of one match: sets the match up, checks spawns against the rules and places their units.</summary>
 public sealed class MatchDataController : ComponentTemplate
 {
-    public const int MaxUnitId = 10000;
+    public const int MaxUnitId = CardIds.VariantBase;
     public const string BotConnectionId = "bot";
 
     private readonly MatchServices _services;

@@ -211,5 +211,5 @@ public sealed class DataSetStore
 
     /// <summary>The playable cards of the card set (units that a player can hold).</summary>
     public List<UnitsDataItem> PlayableUnits() =>
-        Serve<CardsData>(DataSetKind.Cards).UnitsData?.AllUnitsData.FindAll(u => u.UnitId is > 0 and < 1000) ?? [];
+        Serve<CardsData>(DataSetKind.Cards).UnitsData?.AllUnitsData.FindAll(u => CardIds.IsCollectible(u.UnitId)) ?? [];
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvex.Server.DataSets;
+using KorvexGamePlayServer.Services.MatchService;
 using KorvexGamePlayServer.Services.MatchService.Enums;
 using KorvexOfUlmari_Server;
 
@@ -85,7 +86,7 @@ public sealed partial class GameRoom
         try
         {
             var (coins1, coins2) = match.Coins();
-            var winner = coins1 > coins2 ? GamePlayPlayerType.Player1 : coins2 > coins1 ? GamePlayPlayerType.Player2 : GamePlayPlayerType.None;
+            var winner = new MatchOutcome(coins1, coins2).Winner;
             var now = _clock.GetUtcNow().UtcDateTime;
             var quests = _sets.TodaysQuests();
             var xp = _sets.Serve<XPDataSo>(DataSetKind.Xps);

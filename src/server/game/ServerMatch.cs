@@ -382,9 +382,8 @@ public sealed class ServerMatch : IMatchOutgoing
     {
         lock (_gate)
         {
-            int Of(GamePlayPlayerType side) =>
-                _data.GlobalPredictionHandler.PlayerData(side).ElixirAndCoinTimeAction.GetLastFrameDataBefore(Constants.MatchTotalTime)?.TotalCoin ?? 0;
-            return (Of(GamePlayPlayerType.Player1), Of(GamePlayPlayerType.Player2));
+            var outcome = MatchOutcome.Of(_data);
+            return (outcome.Player1Coins, outcome.Player2Coins);
         }
     }
 

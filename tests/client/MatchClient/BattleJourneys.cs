@@ -200,11 +200,15 @@ public sealed class BattleJourneys : IDisposable
         Assert.True(_host.StepUntil(() => end.Played, 140));
         ShotFolder.Save(_host, "battle-end");
         Assert.Equal(1, c.ResultsShown);
-        c.EndGameResult(c.LocalResult());
+        c.EndGameResult(c.OfflineResult());
         Assert.Equal(1, c.ResultsShown);
         Assert.True(GamePlayController.MatchSession.Finished);
         Assert.NotNull(end.Result);
         Assert.InRange(end.Result!.ResultCoin, 0, GamePlayController.MatchSession.CoinCap);
+        // No server answered, so the match on the device grants nothing: the rewards only the server gives are 0.
+        var r = end.Result;
+        Assert.Equal((0, 0, 0, 0, ChestName.Undifined), (r.coinReward, r.cupReward, r.xpReward, r.bookReward, r.chestType));
+        Assert.False(end.Chest!.ActiveSelf);
         _host.Click(new Vector2(270, 130 + 40));
         Assert.True(_host.StepUntil(() => _host.World.Scenes.Get("Title") is not null, 3));
         Assert.Empty(_errors);

@@ -114,4 +114,25 @@ public class CardAndChestRouteTests
         Assert.Equal(2, (int)stored["cd"]!);
         Assert.Equal([1, 0, 0, 0, 0, 0, 0, 4], stored["d"]![2]!.Select(v => (int)v));
     }
+
+    [Theory]
+    [InlineData(1006, 200)]
+    [InlineData(11006, 400)]
+    public async Task A_card_of_the_collection_upgrades_whatever_its_id_and_a_match_only_variant_never_does(int unitId, int status)
+    {
+        await using var server = await TestServer.StartAsync();
+        var token = await server.GuestToken();
+        var id = AccountOf(token);
+        await Accounts(server).UpdateAsync(id, p =>
+        {
+            p.Cards![unitId] = new UserCardMo { Level = 1, CardsCount = 30 };
+            p.Coins = 1000;
+        });
+
+        var (answer, body) = await Post(server, EndpointCatalogue.UpgradeCard, token, Form(("unitId", unitId), ("level", 1)));
+
+        Assert.Equal(status, answer);
+        Assert.Equal(status == 200 ? 2 : 1, Accounts(server).Find(id)!.Cards![unitId].Level);
+        if (status != 200) Assert.Equal((int)ResponseCodes.ServerDontHaveThisCard, (int)body["StatusCode"]!);
+    }
 }
