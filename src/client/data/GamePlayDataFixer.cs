@@ -31,5 +31,7 @@ public static class GamePlayDataFixer
         to.CardSprite = from.CardSprite;
         to.HeaderImagePerfab = from.HeaderImagePerfab;
         to.MapDragSprite = from.MapDragSprite;
+        to.Missile = from.Missile;
+        to.MissileFlight = from.MissileFlight;
     }
 }

@@ -42,7 +42,7 @@ public sealed class UnitViewFactory : IUnitViewFactory, IDisposable
         var figure = Figure.Build(_world, loaded.Rig, folder, colors, height);
         Keep(id, own, loaded.Rig, folder, colors);
 
-        var view = MakeView(id, loaded.Rig, unit);
+        var view = MakeView(loaded.Rig, unit);
         var width = Math.Max(0.5f, height * (loaded.Rig.Size.Length > 0 ? loaded.Rig.Size[0] : 60) / Math.Max(1, loaded.Rig.Height));
         var body = new SceneObject("Body") { figure };
         body.LocalEuler = ArenaGeometry.Upright;
@@ -132,7 +132,8 @@ public sealed class UnitViewFactory : IUnitViewFactory, IDisposable
         _kept.Clear();
     }
 
-    private static KorvexUnitView MakeView(int id, Rig rig, IKorvexUnit unit)
+    /// <summary>The view the unit's attack needs, by the missile its art names (content/data/match/art.json).</summary>
+    private static KorvexUnitView MakeView(Rig rig, IKorvexUnit unit)
     {
         var hasChange = false;
         var hasAttack = false;
@@ -145,20 +146,17 @@ public sealed class UnitViewFactory : IUnitViewFactory, IDisposable
             }
         }
 
-        // The missiles of the units that fight from afar, by their art.
-        string? bullet = id switch
+        var art = unit.StaticData;
+        switch (art.Missile)
         {
-            7 or 1006 or 10020 or 27 => "arrow",
-            11 => "firepot",
-            12 => "bolt",
-            18 => "chain",
-            22 => "stone",
-            11006 => "cannonball",
-            _ => null,
-        };
-        if (id == 26) return new KorvexUnitViewStone { Missile = "firepot" };
-        if (id == 19) return new KorvexUnitViewArcher { Flame = true, StartCount = 0 };
-        if (bullet is not null && hasAttack) return new KorvexUnitViewArcher { Bullet = bullet };
+            case { Length: > 0 } missile when art.MissileFlight == MissileFlight.Thrown:
+                return new KorvexUnitViewStone { Missile = missile };
+            case { Length: > 0 } when art.MissileFlight == MissileFlight.Breathed:
+                return new KorvexUnitViewArcher { Flame = true, StartCount = 0 };
+            case { Length: > 0 } missile when hasAttack:
+                return new KorvexUnitViewArcher { Bullet = missile };
+        }
+
         if (hasChange && rig.Kind != "building") return new KorvexUnitViewChangeForm();
         return new KorvexUnitView();
     }

@@ -78,6 +78,8 @@ public sealed class MatchContent
             unit.StaticDataSo.CardSprite = addresses.CardSprite;
             unit.StaticDataSo.MapDragSprite = addresses.MapDragSprite;
             unit.StaticDataSo.BackCardColor = addresses.BackCardColor;
+            unit.StaticDataSo.Missile = addresses.Missile;
+            unit.StaticDataSo.MissileFlight = addresses.MissileFlight;
         }
 
         var bots = Read<BotFile>(Path.Combine(directory, "bots.json"));
@@ -115,6 +117,10 @@ public sealed class MatchContent
         public string? MapDragSprite { get; set; }
 
         public string? BackCardColor { get; set; }
+
+        public string? Missile { get; set; }
+
+        public MissileFlight MissileFlight { get; set; }
     }
 
     private sealed class BotFile

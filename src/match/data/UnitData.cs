@@ -26,6 +26,12 @@ public class KorvexUnitStaticDataSo : ConfigAssetTemplate
     /// <summary>Colour of the card back as "#rrggbb".</summary>
     public string? BackCardColor { get; set; }
 
+    /// <summary>The effect picture the unit's attack sends ("arrow", "firepot" ...), or none for a unit that strikes where it stands; art.</summary>
+    public string? Missile { get; set; }
+
+    /// <summary>How <see cref="Missile"/> travels; art.</summary>
+    public MissileFlight MissileFlight { get; set; }
+
     [JsonProperty]
     public float LocalUnitScale { get; set; } = 1f;
 
@@ -150,4 +156,17 @@ public class UnitsDataItem
 
         return null;
     }
+}
+
+/// <summary>How a unit's missile travels to what it hits.</summary>
+public enum MissileFlight
+{
+    /// <summary>Shot from the unit at each target it attacks.</summary>
+    Shot,
+
+    /// <summary>Thrown from the thrower's end of the arena onto the point the card was played.</summary>
+    Thrown,
+
+    /// <summary>Breathed at each target in turn, a few seconds each.</summary>
+    Breathed,
 }

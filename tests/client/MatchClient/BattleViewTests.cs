@@ -169,4 +169,45 @@ public sealed class BattleViewTests : IDisposable
         _host.Advance(7);
         Assert.Empty(errors.Entries.Select(e => e.Message));
     }
+
+    [Theory]
+    [InlineData(7, "arrow", "shot")]
+    [InlineData(1006, "arrow", "shot")]
+    [InlineData(11006, null, "plain")] // the clan tower names a cannonball, but it never attacks
+    [InlineData(22, "stone", "shot")]
+    [InlineData(26, "firepot", "thrown")]
+    [InlineData(19, null, "breathed")]
+    [InlineData(1, null, "plain")]
+    public void Each_unit_gets_the_view_its_art_names(int unitId, string? missile, string kind)
+    {
+        var arena = Add(new SceneObject("Arena"));
+        using var factory = new UnitViewFactory(_host.World, arena);
+        var card = MatchScene.Content(_host.World).Units.Find(u => u.UnitId == unitId)!;
+        var unit = new KorvexGamePlayServer.Services.MatchService.KorvexUnit
+        {
+            UnitId = unitId,
+            Mechanics = card.Mechanics,
+            StaticData = card.StaticDataSo,
+            SharedRunTimeData = new KorvexGamePlayServer.Services.MatchService.KorvexUnitSharedRunTimeData(),
+        };
+
+        var view = factory.CreateView(unit);
+
+        var (shown, shownKind) = view switch
+        {
+            KorvexUnitViewStone stone => (stone.Missile, "thrown"),
+            KorvexUnitViewArcher { Flame: true } => (null, "breathed"),
+            KorvexUnitViewArcher archer => (archer.Bullet, "shot"),
+            _ => ((string?)null, "plain"),
+        };
+        Assert.Equal((missile, kind), (shown, shownKind));
+    }
+
+    [Fact]
+    public void Every_missile_the_art_names_is_an_effect_picture()
+    {
+        var missiles = MatchScene.Content(_host.World).Units.Select(u => u.StaticDataSo.Missile).OfType<string>().Distinct().ToList();
+        Assert.NotEmpty(missiles);
+        Assert.All(missiles, m => Assert.NotNull(_host.World.Assets.ResolveFile("art/effects/" + m, ".svg")));
+    }
 }
