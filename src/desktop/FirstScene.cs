@@ -26,7 +26,8 @@ internal static class FirstScene
         Client.Shell.Login.LoginSetup.Install(shell);
         Client.MatchClient.MatchClientScenes.Install(world, shell);
         Client.MatchClient.MatchmakingRoad.Install(shell);
-        MenuInstaller.Register(world, shell);
+        // The menu shows the cards feature's page and chest row through the shell's IMenuCards.
+        MenuInstaller.Register(world, shell, new Client.Cards.CardsScreens());
         _ = Client.Cards.CardsScreens.EnableLessons(world);
         return shell;
     }

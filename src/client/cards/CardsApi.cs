@@ -25,7 +25,7 @@ public sealed class CardsApi(GameConfigSo config)
             .WithFields((FormFields.UnitId, Text(unitId)), (FormFields.Level, Text(fromLevel))));
 
     /// <summary>Tells the server that the lessons are over; not awaited.</summary>
-    public void CompleteTutorial() => MatchClient.GamePlayTutorialController.CompleteTutorial(config);
+    public void CompleteTutorial() => Shell.Services.TutorialCompletion.Report(config);
 
     public Task<ResponseModel<ChestMo>?> Unlock(int slot) => Chest<ChestMo>(ApiName.DecryptChest, slot);
 

@@ -141,27 +141,28 @@ public static class MenuTutorials
         return null;
     }
 
-    // The frame the last lesson was started in; its first step, with the mask over the menu, comes up in this frame
-    // or the next, after that frame's input.
-    private static long s_startedAt = -1;
-
     /// <summary>
     /// Presses go nowhere from the frame a lesson starts until its first step is up: a press in between could take
     /// away the very button the lesson is about to point at (close its panel, or press it), and the lesson would
     /// find nothing there.
     /// </summary>
     public static bool HoldsPresses(World world) =>
-        s_startedAt >= 0 && world.Time.FrameCount <= s_startedAt + 1
+        MenuLessons.Of(world).StartedAt is var startedAt and >= 0 && world.Time.FrameCount <= startedAt + 1
         && TutorialManager.currentTutorial is { currentStep: null } lesson && Array.IndexOf(Ids, lesson.id) >= 0;
 
-    /// <summary>Starts the first lesson not yet completed; its id, or none when all are done.</summary>
-    public static int? StartNext()
+    /// <summary>
+    /// Starts the first lesson not yet completed in <paramref name="world"/> (the current one by default); its id,
+    /// or none when all are done.
+    /// </summary>
+    public static int? StartNext(World? world = null)
     {
+        world ??= World.CurrentOrNull ?? FrameworkHost.World;
         foreach (var id in Ids)
         {
             if (TutorialManager.GetTutorial(id) is { isCompleted: false })
             {
-                s_startedAt = FrameworkHost.FrameCount;
+                if (world is not null)
+                    MenuLessons.Of(world).StartedAt = world.Time.FrameCount;
                 TutorialManager.StartTutorial(id);
                 return id;
             }

@@ -69,24 +69,7 @@ public sealed class GamePlayTutorialController : Component
     public int Lesson => _lesson;
 
     /// <summary>Sends the end of the lessons to the server: the step is reported and the call is not awaited by the caller.</summary>
-    public static void CompleteTutorial(GameConfigSo gameConfigSo)
-    {
-        ArgumentNullException.ThrowIfNull(gameConfigSo);
-        AnalyticsEventsManager.SendTutorialEvent("Complete");
-        _ = Send(gameConfigSo);
-
-        static async Task Send(GameConfigSo config)
-        {
-            try
-            {
-                await new HttpRequest(config.ServerUrl + EndpointCatalogue.SetTutorial).AsPost().WithBearerToken(config.GetToken()).Send();
-            }
-            catch (HttpSendException e)
-            {
-                Log.Warning("The end of the lessons was not sent: " + e.Message);
-            }
-        }
-    }
+    public static void CompleteTutorial(GameConfigSo gameConfigSo) => TutorialCompletion.Report(gameConfigSo);
 
     protected override void OnStart()
     {

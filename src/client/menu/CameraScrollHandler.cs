@@ -47,8 +47,14 @@ public abstract class CameraScrollHandler<T> : Component where T : class, IScrol
 
     public SideScrolled SideScrolled { get; private set; }
 
-    /// <summary>Whether a tutorial is playing; drags are refused while one is.</summary>
-    public Func<bool> TutorialRunning { get; set; } = static () => TutorialManager.isTutorialRunning;
+    /// <summary>Whether a tutorial is playing; drags are refused while one is. Unset, the tutorial engine of this world is asked.</summary>
+    public Func<bool>? TutorialRunning { get; set; }
+
+    private bool LessonRunning()
+    {
+        if (TutorialRunning is { } running) return running();
+        using (World.Enter()) return TutorialManager.isTutorialRunning;
+    }
 
     /// <summary>Whether the pages have been laid out once.</summary>
     public bool IsFixedPagePosition { get; private set; }
@@ -83,7 +89,7 @@ public abstract class CameraScrollHandler<T> : Component where T : class, IScrol
     public virtual void OnBeginDrag(Vector2 position)
     {
         // A drag refused at its start is refused whole, so its steps and release move nothing either.
-        _dragRefused = !IsCanDrag || TutorialRunning();
+        _dragRefused = !IsCanDrag || LessonRunning();
         if (_dragRefused) return;
         IsOnDrag = true;
         if (!IsFixedPagePosition)

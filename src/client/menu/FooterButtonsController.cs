@@ -28,8 +28,15 @@ public sealed class FooterButtonsController : Component
 
     private TweenChain? _seq;
 
-    /// <summary>Raised with the page at every footer choice, also when the button is already current.</summary>
-    public static event Action<MenuNames>? OnMenuButton;
+    /// <summary>
+    /// Raised with the page at every footer choice, also when the button is already current: the current run's
+    /// <see cref="MenuRun.MenuButton"/>.
+    /// </summary>
+    public static event Action<MenuNames>? OnMenuButton
+    {
+        add => MenuRun.Current.MenuButton += value;
+        remove => MenuRun.Current.MenuButton -= value;
+    }
 
     [Inject] public MenuHorizentalSliderController Slider { get; set; } = null!;
 
@@ -86,7 +93,7 @@ public sealed class FooterButtonsController : Component
     /// <summary>Chooses a button: announces it, resizes the row and moves the highlight; slides to its page when asked.</summary>
     public void ChooseButton(FooterMenuButtonView button, bool slide)
     {
-        OnMenuButton?.Invoke(button.MenuName);
+        MenuRun.Of(World).AnnounceMenuButton(button.MenuName);
         HideCardPopups?.Invoke();
         foreach (var b in ListButtons)
         {

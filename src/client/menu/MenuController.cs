@@ -29,8 +29,12 @@ public sealed class MenuController : Component
     public MenuFriendRequestBadgeView? FriendRequestBadge { get; set; }
     public Engine.Button? ProfileButton { get; set; }
 
-    /// <summary>True until the first menu of the run has been through its rate-us check.</summary>
-    public static bool IsFirstTimeMenuScene { get; set; } = true;
+    /// <summary>True until the first menu of the run has been through its rate-us check (the current run's <see cref="MenuRun"/>).</summary>
+    public static bool IsFirstTimeMenuScene
+    {
+        get => MenuRun.Current.IsFirstTimeMenuScene;
+        set => MenuRun.Current.IsFirstTimeMenuScene = value;
+    }
 
     /// <summary>The number of presence reports sent since the menu opened.</summary>
     public int PresenceReports { get; private set; }
@@ -136,9 +140,10 @@ public sealed class MenuController : Component
     /// </summary>
     public async Task CheckShowRateUsPopup()
     {
-        if (IsFirstTimeMenuScene)
+        var run = MenuRun.Of(World);
+        if (run.IsFirstTimeMenuScene)
         {
-            IsFirstTimeMenuScene = false;
+            run.IsFirstTimeMenuScene = false;
             return;
         }
         var user = Session.User;

@@ -1,4 +1,3 @@
-using Korvex.Client.MatchClient;
 using Korvex.Client.Shell;
 using Korvex.Engine;
 
@@ -8,10 +7,11 @@ namespace Korvex.Client.Menu;
 public static class MenuInstaller
 {
     /// <summary>
-    /// Registers the menu scene under <see cref="SceneName.Menu"/>. <paramref name="loadMatchmaking"/> takes the player
-    /// from the play button into matchmaking; <paramref name="quit"/> ends the application.
+    /// Registers the menu scene under <see cref="SceneName.Menu"/>. <paramref name="cards"/> fills its Cards page and
+    /// chest row; <paramref name="loadMatchmaking"/> takes the player from the play button into matchmaking;
+    /// <paramref name="quit"/> ends the application.
     /// </summary>
-    public static void Register(World world, ShellServices services, Func<MatchStart, Task>? loadMatchmaking = null, Action? quit = null)
+    public static void Register(World world, ShellServices services, IMenuCards? cards = null, Func<MatchStart, Task>? loadMatchmaking = null, Action? quit = null)
     {
         world.Scenes.Register(new MenuScene(() => new MenuSession
         {
@@ -23,18 +23,19 @@ public static class MenuInstaller
             GameHub = services.GameHub,
             ClanHub = services.ClanHub,
             LoadLoadingScene = ScenesManager.LoadLoadingScene,
-            LoadMatchmaking = loadMatchmaking ?? (start => ToMatchmaking(services, start)),
+            LoadMatchmaking = loadMatchmaking ?? (start => ToMatchmaking(world, services, start)),
             Quit = quit ?? world.Quit,
-        }, services.Popups));
+        }, services.Popups, cards));
         if (!services.Scenes.Has(SceneName.Menu)) services.Scenes.SceneAddress.Add(new SceneDataModel(SceneName.Menu, MenuScene.SceneName));
     }
 
-    /// <summary>Hands the chosen mode and event to matchmaking and opens it, when this build has it.</summary>
-    private static async Task ToMatchmaking(ShellServices services, MatchStart start)
+    /// <summary>Hands the chosen mode and event to the session's next match and opens matchmaking, when this build has it.</summary>
+    private static async Task ToMatchmaking(World world, ShellServices services, MatchStart start)
     {
         if (!services.Scenes.Has(SceneName.MatchMaking)) return;
-        MatchMakingController.GameModeType = start.GameMode;
-        MatchMakingController.EventId = start.EventId;
+        var next = GameSession.Of(world).NextMatch;
+        next.Mode.Value = start.GameMode;
+        next.EventId.Value = start.EventId;
         await ScenesManager.LoadScene(services.Scenes.GetReference(SceneName.MatchMaking));
     }
 }

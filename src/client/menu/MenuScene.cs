@@ -10,9 +10,10 @@ namespace Korvex.Client.Menu;
 /// <summary>
 /// The menu: five pages side by side in the world under one sliding camera, with the header above and the
 /// footer below on a screen canvas. The pages run, left to right, Events, Clans, the main page, Cards and Shop,
-/// so the main page sits in the middle.
+/// so the main page sits in the middle. <paramref name="cards"/> fills the Cards page and the chest row; without it
+/// they stay empty.
 /// </summary>
-public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = null) : SceneDefinition
+public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = null, IMenuCards? cards = null) : SceneDefinition
 {
     public const string SceneName = "Menu";
 
@@ -34,6 +35,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private MenuHorizentalSliderController? _slider;
     private MenuParticleManager? _particles;
     private SceneObject? _cardsOverlay;
+    private MenuRun? _run;
     private readonly MenuOverlay _overlay = new();
 
     public override string Name => SceneName;
@@ -49,6 +51,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         services.RegisterInstance(_slider);
         services.RegisterInstance(_particles);
         services.RegisterInstance(_overlay);
+        if (cards is not null) services.RegisterInstance(cards).ExternallyOwned();
         if (popups is null) services.Register(c => _popups!).SingleInstance();
         else services.RegisterInstance(popups).ExternallyOwned();
     }
@@ -58,6 +61,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         _popups = popups ?? new PopupManager(scene.World);
         MenuPopups.Register(_popups);
         var world = scene.World;
+        _run = MenuRun.Of(world);
         world.Audio().MusicVolume = _settings!.MusicVolume;
         world.Audio().EffectsVolume = _settings.SoundVolume;
 
@@ -84,7 +88,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         scene.AddRoot(_cardsOverlay);
         _overlay.Root = _cardsOverlay;
         world.Audio().PlayMusic("sound/menu_music");
-        world.Scheduler.Post(() => Cards.CardsScreens.OnMenuOpened(_session!));
+        if (cards is not null) world.Scheduler.Post(() => cards.MenuOpened(_session!.Place(AddToOverlay, _popups)));
         return Task.CompletedTask;
     }
 
@@ -95,10 +99,10 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(1080, 0) },
         };
         if (name == MenuNames.MainMenu) BuildHome(column);
-        else if (name == MenuNames.Cards) column.Add(Cards.CardsScreens.Page(_session!, o => _cardsOverlay?.Add(o), _popups));
+        else if (name == MenuNames.Cards) { if (cards is not null) column.Add(cards.Page(_session!.Place(AddToOverlay, _popups))); }
         else
         {
-            if (!MenuPageContent.Has(name))
+            if (!_run!.HasPageContent(name))
                 column.Add(new SceneObject("Emblem")
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(560, 560), AnchoredPosition = new(0, 40) },
@@ -107,7 +111,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             });
             column.Add(PageTitle(name));
         }
-        foreach (var content in MenuPageContent.Build(name)) column.Add(content);
+        foreach (var content in _run!.BuildPageContent(name)) column.Add(content);
         var ground = new Backdrop { Address = MenuArt.PageGround(name), Focus = new SKPoint(0.5f, 0.5f) };
         ground.RaycastTarget = true;
         return new SceneObject("Page" + name)
@@ -118,6 +122,8 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             column,
         };
     }
+
+    private void AddToOverlay(SceneObject screen) => _cardsOverlay?.Add(screen);
 
     private static SceneObject PageTitle(MenuNames name) => new("Title")
     {
@@ -227,8 +233,8 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                 new ArenaFloat(),
             },
             play,
-            Cards.CardsScreens.ChestRow(session, o => _cardsOverlay?.Add(o), ChestRowY, _popups),
         });
+        if (cards is not null) column.Child("Home")!.Add(cards.ChestRow(session.Place(AddToOverlay, _popups), ChestRowY));
         var badgeRect = friendBadge.Get<UiRect>()!;
         badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
         badgeRect.AnchoredPosition = new Vector2(30, -20);

@@ -40,6 +40,9 @@ public sealed class MenuSession
 
     /// <summary>The support address the settings popup writes to.</summary>
     public string SupportEmail { get; init; } = "support@korvex.game";
+
+    /// <summary>The session as another feature's screens on the menu read it, with where their panels open.</summary>
+    public Shell.MenuPlace Place(Action<Engine.SceneObject> overlay, Shell.PopupManager? popups = null) => new(User, Server, Config, overlay, popups);
 }
 
 /// <summary>Where a match from the play button goes: the event ("League" for the ladder) and the mode.</summary>

@@ -19,6 +19,7 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
 
     [Inject] public MenuSession Session { get; set; } = null!;
     [Inject] public PopupManager PopupManager { get; set; } = null!;
+    [Inject(Optional = true)] public IMenuCards? Cards { get; set; }
 
     public Label? UserNameText { get; set; }
     public Label? LevelText { get; set; }
@@ -61,12 +62,12 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
 
         var deck = user.UserDecks?.gameCardDeckData;
         var page = deck?.Decks is { Count: > 0 } pages && deck.CurrentDeck >= 0 && deck.CurrentDeck < pages.Count ? pages[deck.CurrentDeck] : [];
-        var catalogue = Cards.CardsScreens.Catalogue(Session);
+        var faces = Cards?.Faces(Session.Server, user.Cards);
         for (var i = 0; i < TrueDeckCards.Count; i++)
         {
             var id = i < page.Count ? page[i] : 0;
             // An empty slot, or a card this build does not know, leaves its place empty.
-            var face = Cards.CardProgress.Face(catalogue, user.Cards, id);
+            var face = faces?.Invoke(id);
             TrueDeckCards[i].Owner.Parent!.SetActive(face is not null);
             if (face is not null) TrueDeckCards[i].Show(face with { ShowProgress = false, CanUpgrade = false, Owned = true });
         }

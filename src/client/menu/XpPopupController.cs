@@ -21,6 +21,7 @@ public sealed class XpPopupController : PopupController<XpPopupController, Empty
     [Inject] public MenuSession Session { get; set; } = null!;
     [Inject] public PopupManager PopupManager { get; set; } = null!;
     [Inject(Optional = true)] public MenuOverlay? Overlay { get; set; }
+    [Inject(Optional = true)] public IMenuCards? Cards { get; set; }
 
     public ScrollView? ScrollRect { get; set; }
     public XpPopupGiftView? GiftView { get; set; }
@@ -91,13 +92,13 @@ public sealed class XpPopupController : PopupController<XpPopupController, Empty
     /// </summary>
     public async Task OpenGift(XpRoadItemData row)
     {
-        if (Overlay is null) return;
+        if (Overlay is null || Cards is null) return;
         var shown = false;
-        await Cards.CardsScreens.OpenXpGift(Session, row.XpNumber, row.XpMo.Resource ?? [], o =>
+        await Cards.OpenXpGift(Session.Place(o =>
         {
             Overlay.Add(o);
             shown = true;
-        });
+        }), row.XpNumber, row.XpMo.Resource ?? []);
         if (shown) await PopupManager.HidePopupAsync(PopupType.Xp, false);
         // Refused or unreachable: the gift stays on offer.
         else if (GiftView?.GiftBtn is { } button) button.Interactable = true;

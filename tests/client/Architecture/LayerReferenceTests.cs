@@ -20,13 +20,7 @@ public sealed class LayerReferenceTests
     };
 
     // Wrong-way references that stand until they are cut; the list is meant to be empty.
-    private static readonly HashSet<string> Pending =
-    [
-        "Cards -> MatchClient",
-        "Cards -> Menu",
-        "Menu -> Cards",
-        "Menu -> MatchClient",
-    ];
+    private static readonly HashSet<string> Pending = [];
 
     /// <summary>The layer or feature a namespace of the client belongs to: "Shell", "Menu", "Progression.Shop" ...</summary>
     internal static string? LayerOf(string ns)

@@ -87,7 +87,7 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         TutorialSettings.Provide(new TutorialSettings());
         _lessons = CardsScreens.EnableLessons(_host.World);
         foreach (var lesson in completed) TutorialManager.GetTutorial(lesson)!.isCompleted = true;
-        _host.World.Scenes.Register(new MenuScene(() => new MenuSession { User = player, Server = data, Config = config }, new PopupManager(_host.World)));
+        _host.World.Scenes.Register(new MenuScene(() => new MenuSession { User = player, Server = data, Config = config }, new PopupManager(_host.World), new CardsScreens()));
         _host.LoadScene(MenuScene.SceneName);
         return (accounts, id);
     }

@@ -42,7 +42,7 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     {
         MatchClientScenes.Install(world, shell);
         MatchmakingRoad.Install(shell);
-        MenuInstaller.Register(world, shell);
+        MenuInstaller.Register(world, shell, new CardsScreens());
         _lessons?.Dispose();
         _lessons = CardsScreens.EnableLessons(world);
     });

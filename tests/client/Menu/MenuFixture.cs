@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvex.Client.Data;
 using Korvex.Client.Net;
 using Korvex.Client.Net.Hubs;
+using Korvex.Client.Cards;
 using Korvex.Client.Menu;
 using Korvex.Client.Shell;
 using Korvex.Server.Hosting;
@@ -41,7 +42,7 @@ internal sealed class MenuFixture : IDisposable
             LoadMatchmaking = s => { Matches.Add(s); return Task.CompletedTask; },
             LoadLoadingScene = () => { LoadingScenes++; return Task.CompletedTask; },
             Quit = () => Quits++,
-        }, Popups));
+        }, Popups, new CardsScreens()));
         Host.LoadScene(MenuScene.SceneName);
         Host.Advance(1);
     }

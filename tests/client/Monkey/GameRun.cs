@@ -114,7 +114,7 @@ internal sealed class GameRun : IAsyncDisposable
         LoginSetup.Install(Shell);
         MatchClientScenes.Install(world, Shell);
         MatchmakingRoad.Install(Shell);
-        MenuInstaller.Register(world, Shell);
+        MenuInstaller.Register(world, Shell, new CardsScreens());
         _lessons = CardsScreens.EnableLessons(world);
         world.Scenes.Load(FirstSceneName);
     }
