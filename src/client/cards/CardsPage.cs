@@ -19,7 +19,7 @@ public sealed class CardsPage : Component
     public static readonly Vector2 SlotSize = new(212, 292);
     private static readonly Vector2 ListCard = new(200, 275);
     private const float TabsHeight = 120;
-    private static readonly string[] TabNames = ["Battle", "Emoji", "Sticker"];
+    private static readonly IReadOnlyList<string> TabNames = ["Battle", "Emoji", "Sticker"];
 
     private IUserData _player = null!;
     private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;

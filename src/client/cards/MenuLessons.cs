@@ -7,8 +7,9 @@ namespace Korvex.Client.Cards;
 /// The menu's lessons in one run: whether they are on, the frame the last one started in, and the chain that
 /// starts each next lesson when one completes. The run's World keeps exactly one, ended with it.
 /// </summary>
-internal sealed class MenuLessons(World world) : IDisposable
+public sealed class MenuLessons(World world) : IDisposable
 {
+    /// <summary>The menu lessons <paramref name="world"/> keeps.</summary>
     public static MenuLessons Of(World world) => world.Local(static w => new MenuLessons(w));
 
     /// <summary>Whether the lessons run in this world (never in tests that leave them off, nor offline).</summary>
@@ -67,7 +68,7 @@ internal sealed class MenuLessons(World world) : IDisposable
     /// <summary>The next lesson begins once what it points at is on screen (a popup may still be on its way).</summary>
     private void OnLessonCompleted(Tutorial lesson)
     {
-        if (Array.IndexOf(MenuTutorials.Ids, lesson.id) < 0 || world.IsDisposed || MenuTutorials.NextId() is not { } next)
+        if (!MenuTutorials.Ids.Contains(lesson.id) || world.IsDisposed || MenuTutorials.NextId() is not { } next)
             return;
         _ = StartWhenReady(next);
     }

@@ -10,7 +10,8 @@ namespace Korvex.Client.Cards;
 /// </summary>
 public static class MenuTutorials
 {
-    public static readonly int[] Ids = [3, 4, 5, 6, 7, 8, 9, 10];
+    /// <summary>The lessons' ids in the order they run; <see cref="Lessons"/> holds the steps of each.</summary>
+    public static IReadOnlyList<int> Ids => Shell.LessonIds.Menu;
 
     /// <summary>The canvas the lessons draw over: the menu's topmost, above the pages, the header and the popups.</summary>
     public const string CanvasPath = "CardsOverlay";
@@ -148,7 +149,7 @@ public static class MenuTutorials
     /// </summary>
     public static bool HoldsPresses(World world) =>
         MenuLessons.Of(world).StartedAt is var startedAt and >= 0 && world.Time.FrameCount <= startedAt + 1
-        && TutorialManager.currentTutorial is { currentStep: null } lesson && Array.IndexOf(Ids, lesson.id) >= 0;
+        && TutorialManager.currentTutorial is { currentStep: null } lesson && Ids.Contains(lesson.id);
 
     /// <summary>
     /// Starts the first lesson not yet completed in <paramref name="world"/> (the current one by default); its id,

@@ -13,9 +13,9 @@ namespace Korvex.Client.MatchClient;
 /// <summary>The ids of the first match's ten lessons; the last one decides whether the first match is still to come.</summary>
 public static class TutorialActivateTool
 {
-    public static readonly IReadOnlyList<int> GamePlayTutorials = [12, 13, 14, 15, 16, 17, 18, 19, 20, 21];
+    public static IReadOnlyList<int> GamePlayTutorials => Shell.LessonIds.FirstMatch;
 
-    public static readonly IReadOnlyList<int> MenuTutorials = [3, 4, 5, 6, 7, 8, 9, 10];
+    public static IReadOnlyList<int> MenuTutorials => Shell.LessonIds.Menu;
 
     /// <summary>The preferences key that records a lesson as done.</summary>
     public static string Key(int id) => "Tutorial" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -17,7 +17,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
 {
     public const string SceneName = "Menu";
 
-    public static readonly MenuNames[] PageOrder = [MenuNames.Events, MenuNames.Clans, MenuNames.MainMenu, MenuNames.Cards, MenuNames.Shop];
+    public static readonly IReadOnlyList<MenuNames> PageOrder = [MenuNames.Events, MenuNames.Clans, MenuNames.MainMenu, MenuNames.Cards, MenuNames.Shop];
 
     private static readonly Vector2 HeaderSize = new(1080, 200);
     private const float FooterHeight = 300;

@@ -19,17 +19,7 @@ public sealed class RunStateStaticsTests
 
     // Statics that still hold what belongs to a World, or constant tables not yet made read-only; cut each (or move
     // it to Kept with its reason) and take it off. The list is meant to be empty.
-    private static readonly HashSet<string> Pending =
-    [
-        "Korvex.Client.Cards.CardsPage.TabNames",
-        "Korvex.Client.Cards.CardsScreens.s_lessons",
-        "Korvex.Client.Cards.MenuTutorials.Ids",
-        "Korvex.Client.Cards.MenuTutorials.s_startedAt",
-        "Korvex.Client.Menu.FooterButtonsController.OnMenuButton",
-        "Korvex.Client.Menu.MenuController.IsFirstTimeMenuScene",
-        "Korvex.Client.Menu.MenuPageContent.s_builders",
-        "Korvex.Client.Menu.MenuScene.PageOrder",
-    ];
+    private static readonly HashSet<string> Pending = [];
 
     private static readonly Type[] MutableCollections =
         [typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>), typeof(ConditionalWeakTable<,>),
