@@ -50,12 +50,6 @@ public abstract class CameraScrollHandler<T> : Component where T : class, IScrol
     /// <summary>Whether a tutorial is playing; drags are refused while one is. Unset, the tutorial engine of this world is asked.</summary>
     public Func<bool>? TutorialRunning { get; set; }
 
-    private bool LessonRunning()
-    {
-        if (TutorialRunning is { } running) return running();
-        using (World.Enter()) return TutorialManager.isTutorialRunning;
-    }
-
     /// <summary>Whether the pages have been laid out once.</summary>
     public bool IsFixedPagePosition { get; private set; }
 
@@ -85,6 +79,12 @@ public abstract class CameraScrollHandler<T> : Component where T : class, IScrol
 
     /// <summary>A pointer went down; nothing happens until it drags.</summary>
     public virtual void OnPotentialDrag(Vector2 position) { }
+
+    private bool LessonRunning()
+    {
+        if (TutorialRunning is { } running) return running();
+        using (World.Enter()) return TutorialManager.isTutorialRunning;
+    }
 
     public virtual void OnBeginDrag(Vector2 position)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvex.Client.Shell;
 using Korvex.Engine;
 
 namespace Korvex.Client.Menu;

@@ -1,3 +1,5 @@
+using Korvex.Client.Shell;
+
 namespace Korvex.Client.Menu;
 
 /// <summary>The addresses of the menu's pictures.</summary>

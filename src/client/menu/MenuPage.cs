@@ -1,3 +1,4 @@
+using Korvex.Client.Shell;
 using Korvex.Engine;
 
 namespace Korvex.Client.Menu;

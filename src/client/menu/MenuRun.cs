@@ -1,16 +1,15 @@
+using Korvex.Client.Shell;
 using Korvex.Engine;
 
 namespace Korvex.Client.Menu;
 
 /// <summary>
-/// What the menu keeps for one run, across its scene loads: whether the run's first menu has been shown, the page
-/// announcements of the footer, and what other features put on the pages. The run's World keeps exactly one, so
-/// two runs in one process share none of it; the static names the screens use are doors to the current World's.
+/// What the menu keeps for one run, across its scene loads: whether the run's first menu has been shown, and the
+/// page announcements of the footer. The run's World keeps exactly one, so two runs in one process share none of
+/// it; the static names the screens use are doors to the current World's.
 /// </summary>
 public sealed class MenuRun
 {
-    private readonly Dictionary<MenuNames, List<Func<SceneObject>>> _pageContent = [];
-
     /// <summary>The menu state of the World the calling code runs for.</summary>
     public static MenuRun Current => Of(World.Current);
 
@@ -24,20 +23,4 @@ public sealed class MenuRun
     public event Action<MenuNames>? MenuButton;
 
     internal void AnnounceMenuButton(MenuNames page) => MenuButton?.Invoke(page);
-
-    /// <summary>Adds a builder for <paramref name="page"/>; its subtree stretches over the page's column.</summary>
-    public void AddPageContent(MenuNames page, Func<SceneObject> build)
-    {
-        if (!_pageContent.TryGetValue(page, out var list)) _pageContent[page] = list = [];
-        list.Add(build);
-    }
-
-    /// <summary>Whether some feature fills <paramref name="page"/>.</summary>
-    public bool HasPageContent(MenuNames page) => _pageContent.ContainsKey(page);
-
-    internal IEnumerable<SceneObject> BuildPageContent(MenuNames page)
-    {
-        if (!_pageContent.TryGetValue(page, out var list)) yield break;
-        foreach (var build in list) yield return build();
-    }
 }

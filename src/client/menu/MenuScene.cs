@@ -35,7 +35,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private MenuHorizentalSliderController? _slider;
     private MenuParticleManager? _particles;
     private SceneObject? _cardsOverlay;
-    private MenuRun? _run;
+    private MenuPageContent? _pageContent;
     private readonly MenuOverlay _overlay = new();
 
     public override string Name => SceneName;
@@ -61,7 +61,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         _popups = popups ?? new PopupManager(scene.World);
         MenuPopups.Register(_popups);
         var world = scene.World;
-        _run = MenuRun.Of(world);
+        _pageContent = MenuPageContent.Of(world);
         world.Audio().MusicVolume = _settings!.MusicVolume;
         world.Audio().EffectsVolume = _settings.SoundVolume;
 
@@ -99,10 +99,10 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(1080, 0) },
         };
         if (name == MenuNames.MainMenu) BuildHome(column);
-        else if (name == MenuNames.Cards) { if (cards is not null) column.Add(cards.Page(_session!.Place(AddToOverlay, _popups))); }
+        else if (name == MenuNames.Cards && cards is not null) column.Add(cards.Page(_session!.Place(AddToOverlay, _popups)));
         else
         {
-            if (!_run!.HasPageContent(name))
+            if (!_pageContent!.Has(name))
                 column.Add(new SceneObject("Emblem")
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(560, 560), AnchoredPosition = new(0, 40) },
@@ -111,7 +111,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             });
             column.Add(PageTitle(name));
         }
-        foreach (var content in _run!.BuildPageContent(name)) column.Add(content);
+        foreach (var content in _pageContent!.Build(name, _session!.Place(AddToOverlay, _popups))) column.Add(content);
         var ground = new Backdrop { Address = MenuArt.PageGround(name), Focus = new SKPoint(0.5f, 0.5f) };
         ground.RaycastTarget = true;
         return new SceneObject("Page" + name)

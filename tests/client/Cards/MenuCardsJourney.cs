@@ -1,5 +1,5 @@
 using Korvex.Client.Cards;
-using Korvex.Client.Menu;
+using Korvex.Client.Shell;
 using Korvex.Client.Tests.Menu;
 using KorvexOfUlmari_Server;
 

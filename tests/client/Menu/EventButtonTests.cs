@@ -1,4 +1,5 @@
 using Korvex.Client.Menu;
+using Korvex.Client.Shell;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
 

@@ -126,6 +126,6 @@ public sealed class GiftCodeServerDownTests
         Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<VoucherPopupController>() is null, 3));
         menu.Click("Hud/Footer/Buttons/TabShop");
         menu.Settle();
-        Assert.Equal(Korvex.Client.Menu.MenuNames.Shop, menu.Current);
+        Assert.Equal(MenuNames.Shop, menu.Current);
     }
 }

@@ -1,4 +1,5 @@
 using Korvex.Client.Menu;
+using Korvex.Client.Shell;
 using Korvex.Engine;
 
 namespace Korvex.Client.Tests.Menu;
@@ -31,6 +32,21 @@ public sealed class MenuEntryJourneyTests
         menu.Host.Advance(0.4);
         menu.TapDialog("Positive");
         Assert.Equal(1, menu.Quits);
+    }
+
+    [Fact]
+    public void A_feature_fills_its_page_in_place_of_the_emblem_and_reads_the_player_it_is_given()
+    {
+        MenuPlace? given = null;
+        using var menu = new MenuFixture(pages: p => p.Add(MenuNames.Shop, place =>
+        {
+            given = place;
+            return new SceneObject("ShopContent") { new UiRect().Stretch() };
+        }));
+        Assert.NotNull(menu.World.Scenes.Active.Find("PageShop/Column/ShopContent"));
+        Assert.Null(menu.World.Scenes.Active.Find("PageShop/Column/Emblem"));
+        Assert.NotNull(menu.World.Scenes.Active.Find("PageClans/Column/Emblem"));
+        Assert.Same(menu.User, given!.User);
     }
 
     [Fact]

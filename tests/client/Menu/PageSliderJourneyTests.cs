@@ -1,4 +1,5 @@
 using Korvex.Client.Menu;
+using Korvex.Client.Shell;
 
 namespace Korvex.Client.Tests.Menu;
 
