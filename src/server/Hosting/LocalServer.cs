@@ -114,6 +114,7 @@ public static class LocalServer
         builder.Services.AddAuthorization();
         builder.Services.AddSingleton<IUserIdProvider, SubjectUserIdProvider>();
         Game.GameServices.Add(builder.Services, options);
+        Friends.FriendServices.Add(builder.Services);
         builder.Services.AddSignalR(s =>
         {
             s.ClientTimeoutInterval = TimeSpan.FromMinutes(2);
@@ -139,6 +140,7 @@ public static class LocalServer
         SignUpRoutes.Map(app);
         UploadRoutes.Map(app);
         Menu.MenuRoutes.Map(app);
+        Friends.FriendRoutes.Map(app);
         Cards.CardRoutes.Map(app);
         Chests.ChestRoutes.Map(app);
         Shop.ShopRoutes.Map(app);

@@ -12,8 +12,13 @@ namespace Korvex.Server.Hubs;
 public sealed class GameHub : PlayerHub
 {
     private readonly GameRoom _room;
+    private readonly Friends.FriendlyInvites _invites;
 
-    public GameHub(AccountStore accounts, GameRoom room) : base(accounts) => _room = room;
+    public GameHub(AccountStore accounts, GameRoom room, Friends.FriendlyInvites invites) : base(accounts)
+    {
+        _room = room;
+        _invites = invites;
+    }
 
     [HubMethodName(GameHubMethods.Calls.Ping)]
     public Task Ping() => Clients.Caller.SendAsync(GameHubMethods.Messages.Pong);
@@ -30,7 +35,11 @@ public sealed class GameHub : PlayerHub
 
     /// <summary>Accepts a friendly-match invitation from the player on that game-hub connection; refused silently unless invited.</summary>
     [HubMethodName(GameHubMethods.Calls.AcceptFriendlyMatchMaking)]
-    public void AcceptFriendlyMatchMaking(string senderGameConnectionId) => _room.AcceptFriendly(AccountId, Context.ConnectionId, senderGameConnectionId);
+    public async Task AcceptFriendlyMatchMaking(string senderGameConnectionId)
+    {
+        if (_room.AcceptFriendly(AccountId, Context.ConnectionId, senderGameConnectionId))
+            await _invites.Accepted(AccountId, senderGameConnectionId);
+    }
 
     [HubMethodName(GameHubMethods.Calls.SpawnUnit)]
     public void SpawnUnit(SpawnUnitModel spawn) => _room.Spawn(AccountId, Context.ConnectionId, spawn);

@@ -102,6 +102,29 @@ public sealed partial class GameRoom : IDisposable
         return StartMatch(first, second, friendly: true);
     }
 
+    /// <summary>Whether the game-hub connection is the account's own.</summary>
+    public bool IsConnectionOf(string accountId, string? connectionId)
+    {
+        if (string.IsNullOrEmpty(connectionId))
+            return false;
+        lock (_gate)
+            return _accountOfConnection.TryGetValue(connectionId, out var owner) && owner == accountId;
+    }
+
+    /// <summary>Withdraws the sender's invitation to the target, if one is open.</summary>
+    public void WithdrawFriendly(string senderAccount, string targetAccount)
+    {
+        lock (_gate)
+            _offers.RemoveAll(o => o.SenderAccount == senderAccount && o.TargetAccount == targetAccount);
+    }
+
+    /// <summary>Whether a match of the account is under way (running or finishing).</summary>
+    public bool IsInMatch(string accountId)
+    {
+        lock (_gate)
+            return InMatch(accountId);
+    }
+
     private bool InMatch(string accountId) => _byAccount.GetValueOrDefault(accountId) is { State: not MatchState.Finished };
 
     /// <summary>The matches that are running or answering with their results.</summary>
