@@ -84,7 +84,7 @@ internal sealed class BalanceReport
         _out.WriteLine("|---|---|---|---|---|---|");
         var worst = 0.0;
         var unplayed = new List<int>();
-        foreach (var card in _content.Units.Where(u => u.UnitId < MatchDataController.MaxUnitId).OrderBy(u => u.UnitId))
+        foreach (var card in _content.Units.Where(u => CardIds.IsCollectible(u.UnitId)).OrderBy(u => u.UnitId))
         {
             var id = card.UnitId;
             var sides = records.SelectMany(r => new[] { (r, GamePlayPlayerType.Player1, r.Cards1), (r, GamePlayPlayerType.Player2, r.Cards2) })

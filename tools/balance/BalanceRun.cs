@@ -119,7 +119,7 @@ internal sealed class BalanceRun
     {
         var end = match.Constants.MatchTotalTime;
         HashSet<int> Cards(GamePlayPlayerType side) =>
-            [.. match.Time.SpawnHistory.Where(s => s.OwnerType == side && s.UnitId < MatchDataController.MaxUnitId).Select(s => s.UnitId)];
+            [.. match.Time.SpawnHistory.Where(s => s.OwnerType == side && CardIds.IsCollectible(s.UnitId)).Select(s => s.UnitId)];
         return new MatchRecord(
             mode, tuning1, tuning2, deck1, deck2, stake,
             match.Purse(GamePlayPlayerType.Player1, end)?.TotalCoin ?? 0, match.Purse(GamePlayPlayerType.Player2, end)?.TotalCoin ?? 0,
