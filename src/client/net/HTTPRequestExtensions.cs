@@ -124,7 +124,8 @@ public static class HTTPRequestExtensions
     }
 
     /// <summary>Sends the request and reads the envelope: the envelope on success, none otherwise; never fails.</summary>
-    public static async Task<ResponseModel<T>?> GetResponseModel<T>(this HttpRequest request, Action<T?>? onSuccess = null, Action<ResponseModel<HttpResponse>>? onFailure = null)
+    /// <param name="expected">HTTP statuses the caller answers as a matter of course (a stale sign-in): one warning line, not an error.</param>
+    public static async Task<ResponseModel<T>?> GetResponseModel<T>(this HttpRequest request, Action<T?>? onSuccess = null, Action<ResponseModel<HttpResponse>>? onFailure = null, IReadOnlyCollection<int>? expected = null)
     {
         HttpResponse response;
         try
@@ -139,7 +140,10 @@ public static class HTTPRequestExtensions
         if (response.StatusCode != 200)
         {
             PostFailure(onFailure, new ResponseModel<HttpResponse>(response, ResponseCodes.Unknown));
-            LogErrorRequestResponse(request, response);
+            if (expected?.Contains(response.StatusCode) == true)
+                Log.Warning(LogRedaction.Redact($"{MethodName(request.Method)} {request.Url}: {response.StatusCode} {ReasonName(response.StatusCode)}"));
+            else
+                LogErrorRequestResponse(request, response);
             return null;
         }
         var envelope = DeserilizeResponseModel<T>(response);

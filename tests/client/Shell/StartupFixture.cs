@@ -17,11 +17,16 @@ internal sealed class StartupFixture : IAsyncDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-startup-" + Guid.NewGuid().ToString("N"));
     private readonly List<LogEntry> _errors = [];
+    private readonly List<LogEntry> _warnings = [];
     private readonly IDisposable _sink;
 
     public StartupFixture()
     {
-        _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+        _sink = Log.AddLocalSink(e =>
+        {
+            if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e);
+            if (e.Level == LogLevel.Warning) lock (_warnings) _warnings.Add(e);
+        });
         ServerUrls = $"http://127.0.0.1:{Net.LoopbackHttp.FreePort()}";
     }
 
@@ -34,6 +39,8 @@ internal sealed class StartupFixture : IAsyncDisposable
     public int Registrations { get; private set; }
 
     public IReadOnlyList<LogEntry> Errors { get { lock (_errors) return [.. _errors]; } }
+
+    public IReadOnlyList<LogEntry> Warnings { get { lock (_warnings) return [.. _warnings]; } }
 
     public async Task StartServer(IReadOnlyList<string>? versions = null, Server.Game.GameSettings? game = null, TimeProvider? clock = null) =>
         Server = await LocalServer.StartAsync(new LocalServerOptions

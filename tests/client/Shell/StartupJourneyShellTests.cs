@@ -222,10 +222,15 @@ public sealed class StartupJourneyShellTests : IAsyncLifetime
         await _f.StopServer();
         _f.WipeServer();
         await _f.StartServer();
+        var before = _f.Errors.Count;
         _f.Launch();
         Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
         Assert.Equal(2, _f.Registrations);
         Assert.Null(_f.Dialog.Current);
+        // An expected case: one warning line for the refused profile, no error and no dump of the answer.
+        Assert.Equal(before, _f.Errors.Count);
+        var refused = Assert.Single(_f.Warnings, w => w.Message.Contains(_f.Shell.Config.GetApiUrl(ApiName.GetUserData).AbsolutePath, StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', refused.Message);
     }
 
     [Fact]

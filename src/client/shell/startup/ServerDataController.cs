@@ -123,13 +123,16 @@ public sealed class ServerDataController : Component
         return await NextScene();
     }
 
-    /// <summary>The profile: (received, HTTP status of a failure).</summary>
+    /// <summary>
+    /// The profile: (received, HTTP status of a failure). A token the server no longer knows (404) or no longer takes
+    /// (401) is expected after a reset: registration follows.
+    /// </summary>
     private async Task<(bool, int)> GetProfile()
     {
         var status = 0;
         var envelope = await new HttpRequest(Config.GetApiUrl(ApiName.GetUserData)).AsGet().DisableCache()
             .SetResponseTimeOut(60).SetConnectTimeOut(30).WithBearerToken(Config.GetToken())
-            .GetResponseModel<PlayerInfoModel>(onFailure: f => status = f.Message?.StatusCode ?? 0);
+            .GetResponseModel<PlayerInfoModel>(onFailure: f => status = f.Message?.StatusCode ?? 0, expected: [401, 404]);
         if (envelope?.Message is { } model)
         {
             GameManager.UserData = model;
