@@ -12,7 +12,9 @@ namespace Korvex.Client.Cards;
 /// <summary>
 /// The Cards page: the battle deck's pages of eight slots above, the other owned cards and the ones still to be
 /// found below. A tap opens a card's small menu (use, remove, upgrade); using a card on a full page asks which slot
-/// it should take; dragging a deck card onto another slot swaps them. Every edit is saved to the server at once.
+/// it should take; dragging a deck card onto another slot swaps them. The deck is saved when an edit has played out:
+/// a card's flight into its slot has landed, a replacement has settled, the player gave up choosing a slot, a page
+/// was picked, a drag ended, a card was taken out.
 /// </summary>
 public sealed class CardsPage : Component
 {
@@ -96,7 +98,7 @@ public sealed class CardsPage : Component
             {
                 new UiRect().Stretch(0, 0, 0, 860 + TabsHeight),
                 new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
-                new Engine.Button { OnClick = page.CancelReserve, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+                new Engine.Button { OnClick = page.CancelByPlayer, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
                 Kit.Text("این کارت جای کدام کارت دسته را بگیرد؟", TextStyle.Heading, name: "Ask"),
                 CardFace.Build(SlotSize, "Waiting"),
             },
@@ -240,13 +242,16 @@ public sealed class CardsPage : Component
 
     protected override void OnDestroy() => _editor.Changed -= OnChanged;
 
-    private void OnChanged()
+    private void OnChanged() => Refresh();
+
+    /// <summary>Sends the deck as it stands, <paramref name="times"/> over as the screen's steps each save it.</summary>
+    private void Save(int times = 1)
     {
-        Refresh();
-        Save();
+        for (var i = 0; i < times; i++)
+            SaveOnce();
     }
 
-    private void Save()
+    private void SaveOnce()
     {
         SavesSent++;
         if (_api is null)
@@ -317,6 +322,7 @@ public sealed class CardsPage : Component
         HideMenu();
         CancelReserve();
         _editor.SelectPage(index);
+        Save();
         for (var i = 0; i < _slots.Length; i++)
         {
             if (!_slots[i].ActiveSelf)
@@ -420,8 +426,11 @@ public sealed class CardsPage : Component
     private void RemoveCard(int id)
     {
         HideMenu();
-        if (_editor.Remove(id))
-            World.Audio().PlayEffect("sound/card_flip", 0.7f);
+        if (!_editor.Remove(id))
+            return;
+        // Saved with the slot already empty: a save before it would leave the card in the stored deck.
+        Save();
+        World.Audio().PlayEffect("sound/card_flip", 0.7f);
     }
 
     /// <summary>Puts a card into the first empty slot with a flight there, or asks which slot it should take.</summary>
@@ -442,6 +451,8 @@ public sealed class CardsPage : Component
         target.MoveTo(end, 0.45f).Ease(Easing.BackOut).Bind(this).OnDone(() =>
         {
             _editor.Landed(id);
+            // Once for the page drawn again, once for its order.
+            Save(2);
             target.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 2);
         });
     }
@@ -472,8 +483,18 @@ public sealed class CardsPage : Component
         {
             World.Audio().PlayEffect("sound/button_confirm");
             _slots[slot].LocalScale = new Vector3(0.7f);
-            _slots[slot].ScaleTo(1, 0.3f).Ease(Easing.BackOut).Bind(this);
+            // Once each for the page drawn again, the reserve left and the order.
+            _slots[slot].ScaleTo(1, 0.3f).Ease(Easing.BackOut).Bind(this).OnDone(() => Save(3));
         }
+    }
+
+    /// <summary>The player gives up choosing a slot: the page is drawn again as it was, and saved so.</summary>
+    public void CancelByPlayer()
+    {
+        if (_reserve == 0)
+            return;
+        CancelReserve();
+        Save();
     }
 
     public void CancelReserve()
@@ -492,8 +513,15 @@ public sealed class CardsPage : Component
         }
     }
 
-    /// <summary>Swaps a dragged slot card with the slot it was dropped on; false when it landed on none.</summary>
+    /// <summary>Swaps a dragged slot card with the slot it was dropped on; false when it landed on none. Every drag ends in a save.</summary>
     public bool Drop(int from, Vector3 world)
+    {
+        var landed = Swap(from, world);
+        Save();
+        return landed;
+    }
+
+    private bool Swap(int from, Vector3 world)
     {
         for (var i = 0; i < _editor.SlotCount && i < _slots.Length; i++)
         {

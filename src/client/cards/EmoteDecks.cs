@@ -48,7 +48,7 @@ public static class EmoteCatalogue
 /// The emoji or the sticker deck on the Cards page: the selected page's slots (up to eight, two rows of four),
 /// one button per page, the owned emotes outside the page and those still to be found. A tap opens an emote's
 /// small popup, which plays it and offers to use it; using one on a full page asks which slot it should take.
-/// Every edit is saved to the server at once.
+/// The deck is saved when an edit has played out: a flight landed, a replacement settled, a choice given up, a page picked.
 /// </summary>
 public sealed class EmoteDeckView : Component
 {
@@ -122,7 +122,7 @@ public sealed class EmoteDeckView : Component
             {
                 new UiRect().Stretch(0, 0, 0, deckHeight + 40),
                 new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
-                new Engine.Button { OnClick = view.CancelReserve, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+                new Engine.Button { OnClick = view.CancelByPlayer, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
             },
             new SceneObject("Menu") { new UiRect().Stretch() },
             view,
@@ -187,13 +187,16 @@ public sealed class EmoteDeckView : Component
 
     protected override void OnDestroy() => _editor.Changed -= OnChanged;
 
-    private void OnChanged()
+    private void OnChanged() => Refresh();
+
+    /// <summary>Sends the deck as it stands, <paramref name="times"/> over as the screen's steps each save it.</summary>
+    private void Save(int times = 1)
     {
-        Refresh();
-        Save();
+        for (var i = 0; i < times; i++)
+            SaveOnce();
     }
 
-    private void Save()
+    private void SaveOnce()
     {
         SavesSent++;
         if (_api is null)
@@ -306,6 +309,7 @@ public sealed class EmoteDeckView : Component
         HidePopup();
         CancelReserve();
         _editor.SelectPage(index);
+        Save();
         for (var i = 0; i < _editor.SlotCount; i++)
         {
             _slots[i].LocalScale = new Vector3(0.8f);
@@ -414,7 +418,12 @@ public sealed class EmoteDeckView : Component
         var target = _slots[slot];
         var end = target.Position;
         target.Position = from.Position;
-        target.MoveTo(end, 0.4f).Ease(Easing.BackOut).Bind(this).OnDone(() => target.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 2));
+        target.MoveTo(end, 0.4f).Ease(Easing.BackOut).Bind(this).OnDone(() =>
+        {
+            // Once for the page drawn again, once for its order.
+            Save(2);
+            target.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 2);
+        });
     }
 
     private void StartReserve(int id)
@@ -437,8 +446,18 @@ public sealed class EmoteDeckView : Component
         {
             World.Audio().PlayEffect("sound/button_confirm");
             _slots[slot].LocalScale = new Vector3(0.7f);
-            _slots[slot].ScaleTo(1, 0.3f).Ease(Easing.BackOut).Bind(this);
+            // Once each for the page drawn again, the reserve left and the order.
+            _slots[slot].ScaleTo(1, 0.3f).Ease(Easing.BackOut).Bind(this).OnDone(() => Save(3));
         }
+    }
+
+    /// <summary>The player gives up choosing a slot: the page is drawn again as it was, and saved so.</summary>
+    public void CancelByPlayer()
+    {
+        if (_reserve == 0)
+            return;
+        CancelReserve();
+        Save();
     }
 
     public void CancelReserve()

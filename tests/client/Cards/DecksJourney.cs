@@ -117,4 +117,62 @@ public sealed class DecksJourney : IAsyncLifetime
         Assert.Equal(5, reopened.Emojis.Editor.Slot(1));
         Assert.Empty(_errors.Entries);
     }
+    private void TapNow(string path)
+    {
+        var c = _host.World.Scenes.Active.Find("Canvas/CardsPage/" + path)!.Get<UiRect>()!.WorldCenter;
+        _host.Click(new Vector2(c.X, c.Y));
+        _host.Step(2);
+    }
+
+    [Fact]
+    public async Task The_battle_deck_is_saved_once_each_edit_has_played_out_and_a_removal_with_its_slot_empty()
+    {
+        var token = (await _server.SignInGuest()).Guest.Token!;
+        var id = LoopbackServer.AccountOf(token);
+        // Two cards found since, outside the deck: the first goes into the slot a removal empties, the second finds the page full.
+        var inDeck = _server.Accounts.Find(id)!.UserDecks!.gameCardDeckData!.Decks![0];
+        var found = CardsFixture.Catalogue.Keys.Where(k => !inDeck.Contains(k)).Order().Take(2).ToArray();
+        await _server.Accounts.UpdateAsync(id, p =>
+        {
+            foreach (var card in found) p.Cards![card] = new UserCardMo { Level = 1, CardsCount = 1 };
+        });
+        var player = await Profile(token);
+        var page = Open(player, token);
+        var local = player.UserDecks!.gameCardDeckData!.Decks![0];
+        List<int> Stored() => _server.Accounts.Find(id)!.UserDecks!.gameCardDeckData!.Decks![0];
+        var sent = page.SavesSent;
+
+        // Taken out: saved once, with the slot already empty.
+        Click("Deck/Slots/Slot0");
+        Click("Menu/CardMenu/Box/Remove");
+        Assert.Equal(sent + 1, page.SavesSent);
+        Assert.True(_host.StepUntil(() => Stored()[0] == 0, 5));
+
+        // Put in: saved when its flight has landed, once for the page and once for its order.
+        Click($"List/Content/Card{found[0]}");
+        TapNow("Menu/CardMenu/Box/Use");
+        Assert.Equal(sent + 1, page.SavesSent);
+        _host.Advance(0.6);
+        Assert.Equal(sent + 3, page.SavesSent);
+
+        // A full page asks which slot the card takes; giving up saves the page as it is.
+        Click($"List/Content/Card{found[1]}");
+        Click("Menu/CardMenu/Box/Use");
+        Assert.Equal(found[1], page.Reserve);
+        var corners = _host.World.Scenes.Active.Find("Canvas/CardsPage/Reserve")!.Get<UiRect>()!.WorldCorners();
+        _host.Click(new Vector2(corners.Min(c => c.X) + 30, corners.Min(c => c.Y) + 30));
+        _host.Step(2);
+        Assert.Equal((0, sent + 4), (page.Reserve, page.SavesSent));
+
+        // A replacement is saved once it has settled: for the page, the reserve left and the order.
+        Click($"List/Content/Card{found[1]}");
+        Click("Menu/CardMenu/Box/Use");
+        TapNow("Deck/Slots/Slot2");
+        Assert.Equal(found[1], local[2]);
+        Assert.Equal(sent + 4, page.SavesSent);
+        _host.Advance(0.5);
+        Assert.Equal(sent + 7, page.SavesSent);
+        Assert.True(_host.StepUntil(() => Stored().SequenceEqual(local), 5));
+        Assert.Empty(_errors.Entries);
+    }
 }
