@@ -112,6 +112,27 @@ public sealed class SettingsJourneyTests
         Assert.Equal(0.1f, menu.World.Audio().MusicVolume, 0.03f);
     }
 
+    /// <summary>A stand-in for the sign-in popup that the register button opens.</summary>
+    private sealed class SignIn : PopupController<SignIn, EmptyPopupData>
+    {
+        public static SceneObject Build() => PopupTemplate.Build("SignIn", new SignIn(), new SceneObject("Content") { new UiRect().Stretch() });
+    }
+
+    [Fact]
+    public void A_change_made_just_before_the_register_button_closes_the_popup_is_kept()
+    {
+        var store = new MemoryPreferences();
+        using var menu = new MenuFixture(store: store);
+        menu.Popups.Register(PopupType.Login, SignIn.Build);
+        OpenSettings(menu);
+        PressSlider(menu, "SoundRow", "Sound", 0.2f);
+        menu.Host.Step();
+        menu.Click(Panel + "Account");
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.Login) && !menu.Popups.IsShowing(PopupType.Setting), 3));
+        Assert.Equal(0.2f, Stored(store).SoundVolume, 0.03f);
+        Assert.Equal(0.2f, menu.World.Audio().EffectsVolume, 0.03f);
+    }
+
     [Fact]
     public void Logging_out_asks_first_then_forgets_the_account_and_restarts()
     {
