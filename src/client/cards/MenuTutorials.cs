@@ -24,6 +24,8 @@ public static class MenuTutorials
         public const string Gems = "CardsOverlay/ChestInfo/Panel/Body/Gems";
         public const string Chest = ChestPopup + "/Content/ChestOpening/Tap";
         public const string ChestClose = ChestPopup + "/Content/ChestOpening/Close";
+        public const string ChestSummary = ChestPopup + "/Content/ChestOpening/Summary";
+        public const string ChestContinue = ChestSummary + "/Panel/Body/Continue";
         public const string CardsTab = "Hud/Footer/Buttons/TabCards";
         public const string FirstCard = "PageCards/Column/CardsPage/Deck/Slots/Slot0";
         public const string Upgrade = "PageCards/Column/CardsPage/Menu/CardMenu/Box/Upgrade";
@@ -32,7 +34,8 @@ public static class MenuTutorials
     /// <summary>One step: what the guide says, and the button to press, if any.</summary>
     /// <param name="TextAt">Where the line stands from the button pressed; above it by default.</param>
     /// <param name="Dim">Whether the rest of the screen darkens; the opening chest stays lit.</param>
-    public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null, bool Dim = true);
+    /// <param name="WaitFor">A step that only waits, with nothing over the screen, until this object shows.</param>
+    public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null, bool Dim = true, string? WaitFor = null);
 
     /// <summary>The lessons' steps by id.</summary>
     public static IReadOnlyDictionary<int, Step[]> Lessons { get; } = new Dictionary<int, Step[]>
@@ -42,9 +45,16 @@ public static class MenuTutorials
         [5] = [new("تا صندوق باز شود می‌توانی نبرد کنی. اما این بار بیا کمی عجله کنیم."), new("دوباره روی صندوق بزن.", Targets.FirstSlot, new(-230, 280))],
         // Lessons 6 and 7 stand clear of the chest popups' titles: above the information panel's, below the opening popup's.
         [6] = [new("با یاقوت، صندوق همین حالا باز می‌شود.", Targets.Gems, new(0, 1050))],
-        [7] = [new("روی صندوق بزن تا جایزه‌هایت بیرون بریزند!", Targets.Chest, new(0, 380), Dim: false), new("همه‌ی جایزه‌ها مال توست؛ برشان دار.", Targets.ChestClose, new(-450, -380))],
+        // The rewards come out one tap at a time with nothing over them; the summary's own button then takes them.
+        [7] =
+        [
+            new("روی صندوق بزن تا جایزه‌هایت بیرون بریزند!", Targets.Chest, new(0, 380), Dim: false),
+            new(null, WaitFor: Targets.ChestSummary),
+            new("همه‌ی جایزه‌ها مال توست؛ برشان دار.", Targets.ChestContinue, new(0, -230)),
+        ],
         [8] = [new("با کارت‌های تازه می‌شود کارت‌هایت را قوی‌تر کرد. برویم سراغ کارت‌ها.", Targets.CardsTab, new(-260, 280))],
-        [9] = [new("این دسته‌ی نبرد توست. روی نخستین کارت بزن.", Targets.FirstCard, new(-280, -330))],
+        // Below both rows of the deck, so none of its cards is covered.
+        [9] = [new("این دسته‌ی نبرد توست. روی نخستین کارت بزن.", Targets.FirstCard, new(-280, -700))],
         [10] = [new("کارت‌های کافی و سکه داری؛ ارتقا بده تا قوی‌تر شود!", Targets.Upgrade, new(-300, -260)), new("عالی بود! حالا کاروانت آماده‌ی نبردهای بزرگ‌تر است.")],
     };
 
@@ -181,7 +191,11 @@ public static class MenuTutorials
             var stepObject = new SceneObject("Step" + (index++).ToString(System.Globalization.CultureInfo.InvariantCulture));
             var runner = new TutorialStep();
             stepObject.Add(runner);
-            if (step.Press is { } target)
+            if (step.WaitFor is { } shown)
+            {
+                stepObject.Add(new TutorialWaitForActiveTask { targetPath = shown, isActive = true });
+            }
+            else if (step.Press is { } target)
             {
                 stepObject.Add(new TutorialClickButtonTask
                 {

@@ -46,11 +46,15 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         return new Vector2(s.X, s.Y);
     }
 
+    // Whether a chest's summary, with its own button to take the rewards, was seen on the way.
+    private bool _sawSummary;
+
     private async Task Until(Func<bool> condition, string what)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
+            if (_host.World.Scenes.FindFirst<ChestOpeningPopup>() is { Stage: "summary" }) _sawSummary = true;
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "timed out waiting for " + what);
             _host.Step();
             await Task.Delay(1);
@@ -105,6 +109,20 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
             var n = 0;
             foreach (var step in MenuTutorials.Lessons[lesson])
             {
+                if (step.WaitFor is { } shown)
+                {
+                    // Nothing covers the opening chest: each tap brings out the next reward, up to the summary.
+                    await Until(() =>
+                    {
+                        if (TransformUtils.GetTransformByPath(shown) is { ActiveInHierarchy: true }) return true;
+                        _host.Click(CentreOf(TransformUtils.GetTransformByPath(MenuTutorials.Targets.Chest)!));
+                        _host.Advance(0.6);
+                        return false;
+                    }, shown);
+                    _host.Advance(0.3);
+                    n++;
+                    continue;
+                }
                 if (step.Press is { } path)
                 {
                     // The lesson lifts its target over the mask, so the press goes where the lesson shows it.
@@ -125,11 +143,41 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
                 n++;
             }
             await Until(() => TutorialManager.GetTutorial(lesson)!.isCompleted, $"lesson {lesson}, at {TutorialManager.currentTutorial?.currentStep?.Owner.Path}, last pressed {_last}");
+            // The chest's lesson lets every reward come out and ends on the summary's own button.
+            if (lesson == 7) Assert.True(_sawSummary && _last.EndsWith("/Continue", StringComparison.Ordinal), "the chest lesson ended before its summary, at " + _last);
             Assert.Empty(_errors.Entries);
         }
 
         await Until(() => accounts.Find(id)!.Cards![1].Level == 2, "the upgrade");
         Assert.Null(MenuTutorials.StartNext());
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
+    public async Task A_lessons_boxes_grow_in_with_their_first_letters_and_never_stand_empty()
+    {
+        await OpenMenu();
+        await Until(() => TutorialManager.currentTutorial?.id == 3, "the first lesson");
+        var seen = 0;
+        // Whenever a box is up at more than half its size, it already holds its first letters.
+        void Watch(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += 1 / 60.0)
+            {
+                _host.Step();
+                if (TutorialPanel.current is not { } panel) continue;
+                foreach (var (box, text) in new[] { (panel._characterGO?.Find("Bubble"), panel.characterText), (panel._textRF, panel.contentText) })
+                {
+                    if (box is not { ActiveInHierarchy: true } || box.LocalScale.X < 0.5f) continue;
+                    seen++;
+                    Assert.False(string.IsNullOrEmpty(text), box.Path + " stands empty");
+                }
+            }
+        }
+        Watch(1.5);
+        _host.Click(new Vector2(270, 480));
+        Watch(1.5);
+        Assert.True(seen > 60);
         Assert.Empty(_errors.Entries);
     }
 

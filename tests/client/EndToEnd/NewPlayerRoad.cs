@@ -168,6 +168,20 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
             var n = 0;
             foreach (var step in MenuTutorials.Lessons[lesson])
             {
+                if (step.WaitFor is { } shown)
+                {
+                    // Nothing covers the opening chest: each tap brings out the next reward, up to the summary.
+                    await Fixture.Until(() =>
+                    {
+                        if (TransformUtils.GetTransformByPath(shown) is { ActiveInHierarchy: true }) return true;
+                        Press(TransformUtils.GetTransformByPath(MenuTutorials.Targets.Chest)!);
+                        Host.Advance(0.6);
+                        return false;
+                    }, 30, shown);
+                    Host.Advance(0.3);
+                    Fixture.Shot($"menu-lesson{lesson}-{n++}");
+                    continue;
+                }
                 if (step.Press is not null)
                 {
                     TutorialClickButtonTask? task = null;

@@ -209,6 +209,7 @@ public sealed class TutorialPanel : Panel
     public void SetText(string? text, SKColor color, int fontSize, int alignment)
     {
         _textRF?.SetActive(!string.IsNullOrEmpty(text));
+        if (!string.IsNullOrEmpty(text)) GrowWithTyping(_textRF);
         if (_contentText is null) return;
         _contentText.Color = color;
         _contentText.FontSize = fontSize;
@@ -218,6 +219,18 @@ public sealed class TutorialPanel : Panel
 
     public string contentText => _contentText?.Text ?? "";
 
+    private const float GrowSeconds = 0.2f;
+
+    // The typing waits a moment before its first letter; the box grows in with that letter, so that it is never
+    // seen standing empty.
+    private static void GrowWithTyping(SceneObject? box)
+    {
+        if (box is null) return;
+        box.KillTweens();
+        box.LocalScale = new Vector3(0.01f);
+        box.ScaleTo(1f, GrowSeconds).Ease(Easing.BackOut).Delay(TweenPlayer.TypingDelay + TweenPlayer.SecondsPerLetter).Unscaled();
+    }
+
     public bool isTextShown => _textRF is { ActiveSelf: true };
 
     public void ToggleCharacter(bool isShown, string? text = null, string? animNameToPlay = null)
@@ -226,6 +239,7 @@ public sealed class TutorialPanel : Panel
         _characterGO.SetActive(isShown);
         if (!isShown) return;
         if (_characterText is not null) TweenPlayer.AnimateTextLetterByLetter(LocalizeUtils.Get(TermCategory.Tutorial, text), _characterText);
+        if (!string.IsNullOrEmpty(text)) GrowWithTyping(_characterGO.Find("Bubble"));
         if (_characterAnim is null) return;
         if (!string.IsNullOrEmpty(animNameToPlay) && _characterAnim.HasClip(animNameToPlay)) _characterAnim.Play(animNameToPlay);
         else _characterAnim.PlayDefault();
