@@ -212,18 +212,25 @@ public sealed class LoginJourneyTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_guest_asking_for_a_new_guest_account_is_asked_first()
+    public async Task A_guest_registering_is_offered_only_to_link_the_account_and_a_linked_number_is_confirmed()
     {
+        var toasts = ToastManager.Create(_f.Host.World);
         _f.Tap(_f.Popup()!, "Content/Panel/Body/GuestLogin");
         _f.Until(() => _f.LoadingLoads == 2);
-        var token = Token;
+        var tag = (await _f.ServerProfile(Token!))!.Tag;
         var popup = _f.OpenPopup(PopupType.Login);
-        _f.Tap(popup, "Content/Panel/Body/GuestLogin");
-        _f.Until(() => GeneralPopup.Instance!.Current != null);
-        _f.TapDialog("Negative");
-        _f.Host.Step(30);
-        Assert.Equal(token, Token);
-        Assert.Equal(2, _f.LoadingLoads);
+        _f.Shot("login-link");
+        // A new guest account would leave this one behind: that road is not offered here.
+        Assert.False(popup.Find("Content/Panel/Body/GuestLogin")!.ActiveSelf);
+        Assert.Equal(LoginRegisterController.LinkTitle, popup.Find("Content/Panel/Ribbon/Title")!.Get<Label>()!.Text);
+
+        RequestCode(popup, Phone);
+        EnterCode(popup, _f.LastCode(Phone));
+        _f.Until(() => _f.LoadingLoads == 3);
+        Assert.True(toasts.IsShowing);
+        Assert.Equal(LoginRegisterController.PhoneLinked(Phone), toasts.text!.Text);
+        var linked = (await _f.ServerProfile(Token!))!;
+        Assert.Equal((Phone, tag), (linked.PhoneNumber, linked.Tag));
     }
 
     [Fact]

@@ -37,6 +37,8 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
     public Button ChangePhone = null!;
     public Button GuestLogin = null!;
     public Button GoogleLogin = null!;
+    public Label? Title;
+    public Label? Welcome;
     public SceneObject ExitBtn = null!;
     public bool isCanSednMessage = true;
     private Routine? _countdown;
@@ -53,12 +55,22 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
     /// <summary>The phone number with Persian digits read as ASCII.</summary>
     private string Phone => Util.StringExtension.ToPrevalentDigits(phoneNumber.Text)?.Trim() ?? "";
 
+    public const string LinkTitle = "ثبت حساب";
+    public const string LinkWelcome = "حسابت را به شماره موبایل یا حساب آزمایشی وصل کن تا هیچ‌وقت گم نشود.";
+
     protected override void OnEnable()
     {
         if (string.IsNullOrEmpty(NetworkManager.TokenData?.Token))
             ExitBtn.SetActive(false);
-        // Linking a number or an address is for guests; a guest road would leave a linked account behind.
-        if (!Session.UserData.IsUserGuestProfile())
+        // A player with a session comes here to link a number or an address to it; a guest road would start a new
+        // account and leave this one behind, so it is not offered.
+        if (HasToken)
+        {
+            GuestLogin.Owner.SetActive(false);
+            if (Title is not null) Title.Text = LinkTitle;
+            if (Welcome is not null) Welcome.Text = LinkWelcome;
+        }
+        else if (!Session.UserData.IsUserGuestProfile())
             GuestLogin.Interactable = false;
         phoneNumber.ValueChanged += phoneNumberChange;
         phoneNumberChange(phoneNumber.Text);
@@ -194,14 +206,19 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
         var send = PhoneCall(ApiName.VerifyOTPWithGuest, true).Send()
             .WithResponseModelError<PlayerInfoModel>(ResponseCodes.PlayerWithSamePhoneNumber, other => Conflict(other, phone: true, idToken: null))
             .WithResponseModelError<PlayerInfoModel>(ResponseCodes.NotFound, _ => Log.Warning("LoginRegisterController - the signed-in player was not found"));
-        return await Succeed(await Observe(send.WithResponseModel<PlayerInfoModel>()), hideFirst: true);
+        return await Succeed(await Observe(send.WithResponseModel<PlayerInfoModel>()), hideFirst: true, linked: PhoneLinked(Phone));
     }
+
+    /// <summary>What the player is told once a number is linked to the account they play.</summary>
+    public static string PhoneLinked(string phone) => "شماره " + phone + " به حسابت وصل شد";
+
+    public const string AccountLinked = "حساب آزمایشی به حسابت وصل شد";
 
     public async Task<bool> VerifyOTPReplacePlayer()
     {
         var send = PhoneCall(ApiName.VerifyOTPReplacePlayer, true).Send()
             .WithResponseModelError<PlayerInfoModel>(ResponseCodes.NotFound, _ => Log.Warning("Requested Player Not Found!!"));
-        return await Succeed(await Observe(send.WithResponseModel<PlayerInfoModel>()), hideFirst: false);
+        return await Succeed(await Observe(send.WithResponseModel<PlayerInfoModel>()), hideFirst: false, linked: PhoneLinked(Phone));
     }
 
     public void OnGuestLogin()
@@ -269,14 +286,14 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
         var send = GoogleCall(EndpointCatalogue.VerifyGmailWithGuest, idToken, true).Send()
             .WithResponseModelError<PlayerInfoModel>(ResponseCodes.PlayerWithSameGmail, other => Conflict(other, phone: false, idToken))
             .WithResponseModelError<PlayerInfoModel>(ResponseCodes.NotFound, _ => Log.Info("LoginRegisterController - the signed-in player was not found"));
-        return await Succeed(await Observe(send.WithResponseModel<PlayerInfoModel>()), hideFirst: true);
+        return await Succeed(await Observe(send.WithResponseModel<PlayerInfoModel>()), hideFirst: true, linked: AccountLinked);
     }
 
     public async Task<bool> VerifyGmailReplacePlayer(string idToken)
     {
         var send = GoogleCall(EndpointCatalogue.VerifyGmailReplacePlayer, idToken, true).Send()
             .WithResponseModelError<PlayerInfoModel>(ResponseCodes.NotFound, _ => Log.Info("Requested Player Not Found!!"));
-        return await Succeed(await Observe(send.WithResponseModel<PlayerInfoModel>()), hideFirst: false);
+        return await Succeed(await Observe(send.WithResponseModel<PlayerInfoModel>()), hideFirst: false, linked: AccountLinked);
     }
 
     /// <summary>
@@ -313,11 +330,16 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
             Loading.SetActive(false);
     }
 
-    /// <summary>Every verification that succeeds: the old session goes, the new one is stored, and the game starts again.</summary>
-    private async Task<bool> Succeed(ResponseModel<PlayerInfoModel>? envelope, bool hideFirst)
+    /// <summary>
+    /// Every verification that succeeds: the old session goes, the new one is stored, and the game starts again;
+    /// a number or an address linked to the account played is confirmed with <paramref name="linked"/>.
+    /// </summary>
+    private async Task<bool> Succeed(ResponseModel<PlayerInfoModel>? envelope, bool hideFirst, string? linked = null)
     {
         if (envelope is not { StatusCode: ResponseCodes.Success, Message: { } profile } || string.IsNullOrEmpty(profile.Token))
             return false;
+        if (linked is not null)
+            ToastManager.Instance?.ShowToast(linked, DialogButtonColor.Green);
         RemoveAllData();
         PreferencesManager.SavePlayerData(profile);
         Session.UserData = profile;

@@ -44,6 +44,8 @@ public static class LoginRegisterView
         panel.Add(loading);
 
         c.GoogleLogin = body.Child("GoogleLogin")!.Get<Button>()!;
+        c.Title = panel.Find("Ribbon/Title")?.Get<Label>();
+        c.Welcome = body.Child("Welcome")?.Get<Label>();
         c.GuestLogin = body.Child("GuestLogin")!.Get<Button>()!;
         c.ExitBtn = exit;
         c.Loading = loading;
