@@ -311,6 +311,10 @@ public sealed class EndGameUI : Component
         var root = new SceneObject("EndGame")
         {
             new UiRect().Stretch(),
+            // The battle's two bars leave with the battle; their grounds stay under the result, so the screen keeps
+            // its frame instead of bare bands at the top and the bottom.
+            Ground(top: true),
+            Ground(top: false),
             Kit.Scrim(),
             new SceneObject("Title") { new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(900, 200), AnchoredPosition = new(0, -250) }, title },
             Banner("Enemy", false, enemyName, enemyBar, enemyGoals, null, 430),
@@ -339,9 +343,9 @@ public sealed class EndGameUI : Component
                 },
                 new SceneObject("Books")
                 {
-                    new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(700, 100) },
-                    new SceneObject("Book") { new UiRect { AnchorMin = new(0.75f, 0.5f), AnchorMax = new(0.75f, 0.5f), SizeDelta = new Vector2(260, 90) }, new SceneObject("Amount") { new UiRect().Stretch(0, 0, 100, 0), book }, Kit.Icon("art/icons/book", 84, new Vector2(1, 0.5f), new Vector2(-42, 0)) },
-                    new SceneObject("Elixir") { new UiRect { AnchorMin = new(0.25f, 0.5f), AnchorMax = new(0.25f, 0.5f), SizeDelta = new Vector2(260, 90) }, new SceneObject("Amount") { new UiRect().Stretch(0, 0, 100, 0), elixir }, Kit.Icon("art/icons/elixir", 84, new Vector2(1, 0.5f), new Vector2(-42, 0)) },
+                    new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(800, 100) },
+                    Figure("Book", BattleTexts.Books, book, "art/icons/book", 0.75f),
+                    Figure("Elixir", BattleTexts.ElixirUsed, elixir, "art/icons/elixir", 0.25f),
                 },
             },
             ui,
@@ -387,6 +391,39 @@ public sealed class EndGameUI : Component
     public List<SceneObject> Bars { get; private set; } = [];
 
     public List<SceneObject> Goals { get; private set; } = [];
+
+    /// <summary>A figure of the rewards panel with its icon, and what it counts written under it.</summary>
+    private static SceneObject Figure(string name, string caption, Label amount, string icon, float x) => new(name)
+    {
+        new UiRect { AnchorMin = new(x, 0.5f), AnchorMax = new(x, 0.5f), SizeDelta = new Vector2(360, 90), AnchoredPosition = new(0, 14) },
+        new SceneObject("Amount") { new UiRect().Stretch(0, 0, 100, 0), amount },
+        Kit.Icon(icon, 84, new Vector2(1, 0.5f), new Vector2(-42, 0)),
+        new SceneObject("Caption")
+        {
+            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, 44), AnchoredPosition = new(0, 4) },
+            (TextStyle.BodyDark with { Size = 36, Bold = true }).ApplyTo(new Label(caption) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(22, 36) }),
+        },
+    };
+
+    /// <summary>The ground of the battle's top bar or bottom tray, with its tile trim towards the arena.</summary>
+    private static SceneObject Ground(bool top) => new(top ? "TopGround" : "BottomGround")
+    {
+        new UiRect
+        {
+            AnchorMin = new(0, top ? 1 : 0), AnchorMax = new(1, top ? 1 : 0), Pivot = new(0.5f, top ? 1 : 0),
+            SizeDelta = new Vector2(0, top ? BattleHudArt.TopBarHeight : BattleHudArt.TrayHeight),
+        },
+        new UiPanel
+        {
+            FillTop = top ? Palette.PomegranateDeep : Palette.Lapis, FillBottom = top ? new SKColor(0x4A, 0x0E, 0x1E) : Palette.Night,
+            CornerRadius = 0, OutlineColor = Palette.Ink, OutlineWidth = 8, RaycastTarget = false,
+        },
+        new SceneObject("Trim")
+        {
+            new UiRect { AnchorMin = new(0, top ? 0 : 1), AnchorMax = new(1, top ? 0 : 1), Pivot = new(0.5f, top ? 0 : 1), SizeDelta = new Vector2(0, 14) },
+            new TileTrim(),
+        },
+    };
 
     private static SceneObject Place(SceneObject o, Vector2 anchor, Vector2 position)
     {

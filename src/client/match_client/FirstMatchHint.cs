@@ -72,6 +72,8 @@ public sealed class FirstMatchHint : Component
     public Label? Text { get; set; }
 
     private const float CardLessonHeight = 560;
+    private const float Width = 960;
+    private const float NarrowWidth = 700;
 
     public SceneObject? Button { get; set; }
 
@@ -81,15 +83,24 @@ public sealed class FirstMatchHint : Component
 
     public void Show(int id, GamePlayController? controller)
     {
-        Show(FirstMatchTexts.Of(id), FirstMatchTexts.NeedsCard(id));
-        Pointer?.Aim(FirstMatchTexts.AimOf(id), controller);
+        var aim = FirstMatchTexts.AimOf(id);
+        Show(FirstMatchTexts.Of(id), FirstMatchTexts.NeedsCard(id), aim.Kind is AimKind.RivalLane or AimKind.DragToLane ? aim.Lane : null, controller?.Data?.GamePlayData.MatchGridDataSo.Count ?? 3);
+        Pointer?.Aim(aim, controller);
     }
 
-    public void Show(string text, bool waitsForCard)
+    /// <param name="lane">The lane the lesson is about: a side lane stays in sight beside a narrower card.</param>
+    /// <param name="lanes">How many lanes the arena has.</param>
+    public void Show(string text, bool waitsForCard, int? lane = null, int lanes = 3)
     {
         if (Text is not null) Text.Text = text;
-        // A lesson that wants a card leaves the player's half of the arena free for the drop.
-        if (Owner.Get<UiRect>() is { } rect) rect.AnchoredPosition = new Vector2(0, waitsForCard ? CardLessonHeight : 80);
+        var side = lane is { } l && lanes > 1 && (l == 0 || l == lanes - 1) ? (l == 0 ? 1 : -1) : 0;
+        // A lesson that wants a card leaves the player's half of the arena free for the drop; one about a side lane
+        // (the rival's raider coming down it) leaves that lane in sight.
+        if (Owner.Get<UiRect>() is { } rect)
+        {
+            rect.SizeDelta = new Vector2(side == 0 ? Width : NarrowWidth, rect.SizeDelta.Y);
+            rect.AnchoredPosition = new Vector2(side * (1080 - NarrowWidth - 40) / 2f, waitsForCard ? CardLessonHeight : 80);
+        }
         Owner.SetActive(true);
         Button?.SetActive(!waitsForCard);
         Owner.KillTweens();
@@ -115,10 +126,10 @@ public sealed class FirstMatchHint : Component
         br.AnchoredPosition = new Vector2(0, 20);
         var o = new SceneObject("Hint")
         {
-            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(960, 420), AnchoredPosition = new(0, 80) },
+            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(Width, 420), AnchoredPosition = new(0, 80) },
             new UiPanel { FillTop = Palette.Cream, FillBottom = Palette.Parchment, CornerRadius = 44, OutlineColor = Palette.Ink, OutlineWidth = 9, BevelSize = 6, LipHeight = 16, LipColor = Palette.SandDeep },
-            Kit.Icon("art/units/13/drag", 300, new Vector2(1, 0.55f), new Vector2(-120, 10), "Guide"),
-            new SceneObject("Text") { new UiRect().Stretch(40, 140, 270, 40), text },
+            Kit.Icon("art/units/13/drag", 240, new Vector2(1, 0.55f), new Vector2(-100, 10), "Guide"),
+            new SceneObject("Text") { new UiRect().Stretch(40, 140, 220, 40), text },
             button,
             hint,
         };

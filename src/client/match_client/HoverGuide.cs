@@ -58,7 +58,8 @@ public sealed class UnitHoverGuide : Component
         var spawn = new GroundRect { SortingOrder = -1, Color = SKColors.White.WithAlpha(140), Outline = SKColors.White };
         var attack = new GroundRect { SortingOrder = -2, Color = Palette.GoldLight.WithAlpha(40), Outline = Palette.Gold.WithAlpha(160) };
         var image = new SpriteRenderer { SortingOrder = 4, Pivot = new Vector2(0.5f, 0.08f), Size = new Vector2(2.1f, 2.1f), Color = SKColors.White.WithAlpha(225) };
-        var name = new WorldText { SortingOrder = 7, Size = 0.32f, Bold = true, Color = Palette.Cream };
+        // Gold with a thick ink rim, as the game writes over the arena: it reads on sand, on grass and on the dusk.
+        var name = new WorldText { SortingOrder = 7, Size = 0.42f, Bold = true, Color = Palette.GoldLight, OutlineColor = Palette.Ink, OutlineWidth = 0.09f };
         var guide = new UnitHoverGuide { SpawnRange = spawn, AttackRange = attack, Image = image, NameText = name };
         var scaleRoot = new SceneObject("Scale") { new SceneObject("Picture") { image } };
         scaleRoot.LocalEuler = ArenaGeometry.Upright;

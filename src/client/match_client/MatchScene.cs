@@ -82,7 +82,9 @@ public sealed class MatchScene : SceneDefinition
             Ground = ground,
             Content = state.Content,
         };
-        controller.SetViews(new UnitViewFactory(world, arena));
+        var views = new UnitViewFactory(world, arena);
+        controller.SetViews(views);
+        arena.Add(new BarSpacing { Views = () => views.Views, Camera = camera });
         var exit = state.ExitScene;
         controller.Leave = state.Leave ?? (() => world.Scenes.Load(exit));
         blue.TenSecondTimer += () => world.Audio().PlayEffect("sound/error_refuse", 0.5f);

@@ -28,6 +28,12 @@ public sealed class UnitBars : Renderer
 
     public int Level { get; set; }
 
+    /// <summary>Where the bars stand above the unit's feet, in its own upright plane.</summary>
+    public float BaseHeight { get; set; }
+
+    /// <summary>How far the bars stand raised above <see cref="BaseHeight"/> to keep clear of a neighbour's.</summary>
+    public float Lift { get; set; }
+
     public override void Draw(DrawContext context)
     {
         ArgumentNullException.ThrowIfNull(context);

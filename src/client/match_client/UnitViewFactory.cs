@@ -50,7 +50,8 @@ public sealed class UnitViewFactory : IUnitViewFactory, IDisposable
         var clock = new SceneObject("Clock") { new SpawnClock { SortingOrder = 6, Radius = 0.16f } };
         clock.LocalPosition = new Vector3(0, height * 0.55f, -0.05f);
         var barObject = new SceneObject("Bars") { bars };
-        barObject.LocalPosition = new Vector3(0, height + 0.12f, 0);
+        bars.BaseHeight = height + 0.12f;
+        barObject.LocalPosition = new Vector3(0, bars.BaseHeight, 0);
         body.Add(barObject);
         body.Add(clock);
         var shadow = new SceneObject("Shadow") { new GroundMark { SortingOrder = -1, Width = width * 0.9f, Depth = width * 0.35f } };

@@ -78,6 +78,7 @@ public sealed class BattleJourneys : IDisposable
         _host.Step(10);
         ShotFolder.Save(_host, "battle-drag-guide");
         Assert.True(card.HoverGuide!.Owner.ActiveSelf);
+        Assert.True(NameStandsOut(c, card.HoverGuide.NameText!), "the dragged card's name does not stand out from the sand");
         Assert.Equal(new Vector2(target.X, target.Z), new Vector2(card.GuideTarget.X, card.GuideTarget.Z));
         Assert.True(hud.GuideLines[0].ActiveSelf);
         _host.PointerUp(ScreenOf(c, target));
@@ -258,6 +259,17 @@ public sealed class BattleJourneys : IDisposable
             Assert.True(Math.Abs(rows[i - 1].AnchoredPosition.Y - rows[i].AnchoredPosition.Y) >= (rows[i - 1].Height + rows[i].Height) / 2, "rows " + (i - 1) + " and " + i + " overlap");
         }
 
+        // The figures beside the elixir drop and the book say what they count.
+        Assert.Equal([BattleTexts.Books, BattleTexts.ElixirUsed], new[] { "Book", "Elixir" }.Select(f => end.BookRow!.Find(f + "/Caption")!.Get<Label>()!.Text));
+        // The battle's bars are gone, their grounds frame the result at the top and the bottom of the screen.
+        var screen = _host.ScreenSize;
+        foreach (var (name, atTop) in new[] { ("TopGround", true), ("BottomGround", false) })
+        {
+            var ground = end.Owner.Find(name)!;
+            Assert.True(ground.ActiveInHierarchy);
+            var corners = ground.Get<UiRect>()!.WorldCorners();
+            Assert.Equal(atTop ? screen.Height : 0, atTop ? corners.Max(p => p.Y) : corners.Min(p => p.Y), 1);
+        }
         Assert.Equal(mode == MatchSession.GameModeType.Clan, end.CoinSliderClan!.Owner.ActiveInHierarchy);
         Assert.Equal(mode is MatchSession.GameModeType.Standard or MatchSession.GameModeType.ThreeLine, end.CoinSliderEnemy!.Owner.ActiveInHierarchy);
         // The opponent's empty bar draws no fill at all.
@@ -282,6 +294,15 @@ public sealed class BattleJourneys : IDisposable
             var lesson = lessons.Lesson;
             if (lesson == 12) ShotFolder.Save(_host, "first-match-hint");
             Assert.False(string.IsNullOrEmpty(hint.Shown));
+            if (lesson is 16 or 17)
+            {
+                // The rival's raider comes down the left lane: the lesson's card leaves that lane in sight.
+                _host.Advance(0.4);
+                var lane = c.Data!.GamePlayData.MatchGridDataSo[0];
+                var centre = ScreenOf(c, MapGridUtils.ConvertCellToWorldPosition(lane, new Cell(lane.GraphWidth / 2, lane.GraphHeight - 6)) + ArenaGeometry.HalfCell(lane));
+                Assert.True(hint.Owner.Get<UiRect>()!.WorldCorners().Min(p => p.X) > centre.X, $"lesson {lesson}'s card covers the lane its raider comes down");
+                ShotFolder.Save(_host, "first-match-lesson" + lesson.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             Assert.True(c.Time!.Paused);
             if (FirstMatchTexts.NeedsCard(lesson))
             {
@@ -413,15 +434,63 @@ public sealed class BattleJourneys : IDisposable
         Assert.Empty(_errors);
     }
 
+    private static float Area(SkiaSharp.SKRect r) => r.Width * r.Height;
+
+    /// <summary>Whether the pixels where a name over the arena is drawn hold both a dark rim and light letters.</summary>
+    private bool NameStandsOut(GamePlayController c, WorldText name)
+    {
+        _host.Draw();
+        using var shot = SkiaSharp.SKBitmap.Decode(_host.Screenshot());
+        var foot = ScreenOf(c, name.Owner.Position);
+        var top = ScreenOf(c, name.Owner.TransformPoint(new Vector3(0, name.Size, 0)));
+        var height = (int)Math.Max(8, top.Y - foot.Y);
+        int dark = 0, light = 0, all = 0;
+        for (var y = (int)foot.Y; y < foot.Y + height; y++)
+        {
+            for (var x = (int)foot.X - 50; x < foot.X + 50; x++)
+            {
+                if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height) continue;
+                var p = shot.GetPixel(x, shot.Height - 1 - y);
+                var luma = (0.3 * p.Red) + (0.59 * p.Green) + (0.11 * p.Blue);
+                all++;
+                if (luma < 60) dark++;
+                if (luma > 200) light++;
+            }
+        }
+        return all > 0 && dark > all / 20 && light > all / 20;
+    }
+
+    /// <summary>The screen rectangle of a unit's health bar (without its level badge), as it is drawn.</summary>
+    private SkiaSharp.SKRect BarOnScreen(GamePlayController c, UnitBars bar)
+    {
+        var o = bar.Owner;
+        var a = ScreenOf(c, o.TransformPoint(new Vector3(-bar.Width / 2, 0, 0)));
+        var b = ScreenOf(c, o.TransformPoint(new Vector3(bar.Width / 2, bar.Height, 0)));
+        return new SkiaSharp.SKRect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+    }
+
     [Fact]
     public void A_battle_between_two_bots_fills_the_arena()
     {
         var c = Start(c => c.BotsOnBothSides = true);
+        var crowded = 0;
         for (var i = 0; i < 4; i++)
         {
             _host.Advance(10);
             ShotFolder.Save(_host, "battle-standard-" + i);
+            // However the lanes crowd, each health bar on the screen stands clear of the others.
+            var bars = c.Views!.Views.Where(v => SceneObject.IsAlive(v.Owner) && v.HealthBar is { Owner.ActiveInHierarchy: true })
+                .Select(v => BarOnScreen(c, v.HealthBar!)).ToList();
+            for (var a = 0; a < bars.Count; a++)
+            {
+                for (var b = a + 1; b < bars.Count; b++)
+                {
+                    if (Math.Abs(bars[a].MidX - bars[b].MidX) < bars[a].Width) crowded++;
+                    Assert.False(bars[a].IntersectsWith(bars[b]) && Area(SkiaSharp.SKRect.Intersect(bars[a], bars[b])) > 4, $"two health bars lie over each other at {bars[a]} and {bars[b]}");
+                }
+            }
         }
+        Assert.True(crowded > 0, "no lane was crowded enough to test the bars");
         Assert.Contains(c.Views!.Views, v => v.IsOwn);
         Assert.Contains(c.Views.Views, v => !v.IsOwn);
         Assert.Empty(_errors);
