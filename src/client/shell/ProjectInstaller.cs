@@ -17,9 +17,13 @@ public static class ProjectInstaller
     /// <summary>The service scope of the current World's scene loaded last; run-time objects are injected from it.</summary>
     public static ILifetimeScope? staticContainer => WorldSlot<ILifetimeScope>.Current;
 
-    /// <summary>Registers the project's services and scenes; call before the first scene loads.</summary>
+    /// <summary>
+    /// Registers the project's services and scenes; call before the first scene loads. What it makes (the hubs, the
+    /// dialogs, the stores) belongs to <paramref name="world"/>, whichever world the caller runs for.
+    /// </summary>
     public static ShellServices Install(World world, ShellOptions options)
     {
+        using var entered = world.Enter();
         var config = new GameConfigSo
         {
             marketType = options.Market,

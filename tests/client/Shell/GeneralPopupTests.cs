@@ -105,20 +105,16 @@ public sealed class GeneralPopupTests : IDisposable
     {
         var opened = new List<string>();
         GeneralPopup.OpenLink = url => { opened.Add(url); return true; };
-        try
-        {
-            _w.Main(() => GeneralPopup.ShowForceUpdate(KorvexOfUlmari_Server.MarketType.Mock));
-            Settle();
-            Assert.Equal(GeneralPopup.ForceUpdateMessage, Shown);
-            ShotFolder.Save(_w.Host, "dialog-force-update");
-            Assert.False(Root.Find("Dialog/Window/Body/Buttons/Negative")!.ActiveSelf);
-            _w.Tap(Root, "Dialog/Window/Body/Buttons/Positive");
-            Settle();
-            Assert.Equal([GeneralPopup.MyketHost + "/app/" + GeneralPopup.PackageId], opened);
-            Assert.True(D.isActive);
-            Assert.Equal(GeneralPopup.ForceUpdateMessage, Shown);
-            Assert.StartsWith(GeneralPopup.CafeBazaarHost, GeneralPopup.StoreLink(KorvexOfUlmari_Server.MarketType.CafeBazaar), StringComparison.Ordinal);
-        }
-        finally { GeneralPopup.OpenLink = null; }
+        _w.Main(() => GeneralPopup.ShowForceUpdate(KorvexOfUlmari_Server.MarketType.Mock));
+        Settle();
+        Assert.Equal(GeneralPopup.ForceUpdateMessage, Shown);
+        ShotFolder.Save(_w.Host, "dialog-force-update");
+        Assert.False(Root.Find("Dialog/Window/Body/Buttons/Negative")!.ActiveSelf);
+        _w.Tap(Root, "Dialog/Window/Body/Buttons/Positive");
+        Settle();
+        Assert.Equal([GeneralPopup.MyketHost + "/app/" + GeneralPopup.PackageId], opened);
+        Assert.True(D.isActive);
+        Assert.Equal(GeneralPopup.ForceUpdateMessage, Shown);
+        Assert.StartsWith(GeneralPopup.CafeBazaarHost, GeneralPopup.StoreLink(KorvexOfUlmari_Server.MarketType.CafeBazaar), StringComparison.Ordinal);
     }
 }

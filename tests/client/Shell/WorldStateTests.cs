@@ -67,6 +67,20 @@ public sealed class WorldStateTests : IDisposable
     }
 
     [Fact]
+    public void The_shell_installed_in_a_world_belongs_to_it_whichever_world_is_current()
+    {
+        var services = In(_a, () => ProjectInstaller.Install(_b.World, new ShellOptions { ServerAddress = new Uri("http://127.0.0.1:9/") }));
+        _b.Step();
+        _a.Step();
+
+        Assert.NotNull(In(_b, () => GeneralPopup.Instance));
+        Assert.Same(In(_b, () => SocketConnectionDialog.Instance), services.GameHub.ConnectionDialog);
+        Assert.True(In(_b, () => PreferencesManager.Store is DevicePreferences));
+        Assert.Equal((false, (GeneralPopup?)null, (SocketConnectionDialog?)null),
+            In(_a, () => (PreferencesManager.Store is DevicePreferences, GeneralPopup.Instance, SocketConnectionDialog.Instance)));
+    }
+
+    [Fact]
     public void Posted_work_runs_in_the_frame_of_the_world_it_was_posted_for()
     {
         var ran = new List<string>();
