@@ -38,7 +38,7 @@ public static class MenuTutorials
     public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null, bool Dim = true, string? WaitFor = null);
 
     /// <summary>The lessons' steps by id.</summary>
-    public static IReadOnlyDictionary<int, Step[]> Lessons { get; } = new Dictionary<int, Step[]>
+    public static IReadOnlyDictionary<int, IReadOnlyList<Step>> Lessons { get; } = new Dictionary<int, IReadOnlyList<Step>>
     {
         [3] = [new("آفرین، نخستین نبردت را بردی! کاروان‌ها برای پیروزی صندوق می‌گیرند."), new("صندوقت اینجاست. رویش بزن.", Targets.FirstSlot, new(-230, 280))],
         [4] = [new("هر صندوق کمی زمان می‌خواهد تا باز شود. بیا شروعش کنیم!", Targets.Unlock, new(0, 1050))],
@@ -90,7 +90,7 @@ public static class MenuTutorials
     /// </summary>
     public static bool WaitsForChest(int id) =>
         TransformUtils.GetTransformByPath(ChestPopup) is { ActiveInHierarchy: true }
-        && !Array.Exists(Lessons[id], s => s.Press?.StartsWith(ChestPopup + "/", StringComparison.Ordinal) == true);
+        && !Lessons[id].Any(s => s.Press?.StartsWith(ChestPopup + "/", StringComparison.Ordinal) == true);
 
     /// <summary>Whether the first button a lesson points at is on screen, so the lesson can begin.</summary>
     public static bool IsReady(int id)
@@ -168,12 +168,14 @@ public static class MenuTutorials
     public static int? StartNext(World? world = null)
     {
         world ??= World.CurrentOrNull ?? FrameworkHost.World;
+        if (world is null)
+            return null;
+        using var entered = world.Enter();
         foreach (var id in Ids)
         {
             if (TutorialManager.GetTutorial(id) is { isCompleted: false })
             {
-                if (world is not null)
-                    MenuLessons.Of(world).StartedAt = world.Time.FrameCount;
+                MenuLessons.Of(world).StartedAt = world.Time.FrameCount;
                 TutorialManager.StartTutorial(id);
                 return id;
             }
