@@ -27,7 +27,8 @@ internal static class FirstScene
         Client.MatchClient.MatchClientScenes.Install(world, shell);
         Client.MatchClient.MatchmakingRoad.Install(shell);
         // The menu shows the cards feature's page and chest row through the shell's IMenuCards.
-        MenuInstaller.Register(world, shell, new Client.Cards.CardsScreens());
+        MenuInstaller.Register(world, shell, new Client.Cards.CardsScreens(), events: new Client.Progression.Events.EventsScreens());
+        shell.Popups.Register(PopupType.LeaderBoard, Client.Progression.Leagues.LeaderBoardPopupTemplate.Build);
         _ = Client.Cards.CardsScreens.EnableLessons(world);
         return shell;
     }

@@ -11,7 +11,7 @@ public static class MenuInstaller
     /// chest row; <paramref name="loadMatchmaking"/> takes the player from the play button into matchmaking;
     /// <paramref name="quit"/> ends the application.
     /// </summary>
-    public static void Register(World world, ShellServices services, IMenuCards? cards = null, Func<MatchStart, Task>? loadMatchmaking = null, Action? quit = null)
+    public static void Register(World world, ShellServices services, IMenuCards? cards = null, Func<MatchStart, Task>? loadMatchmaking = null, Action? quit = null, IMenuEvents? events = null)
     {
         world.Scenes.Register(new MenuScene(() => new MenuSession
         {
@@ -25,6 +25,7 @@ public static class MenuInstaller
             LoadLoadingScene = ScenesManager.LoadLoadingScene,
             LoadMatchmaking = loadMatchmaking ?? (start => ToMatchmaking(world, services, start)),
             Quit = quit ?? world.Quit,
+            EventsScreens = events,
         }, services.Popups, cards));
         if (!services.Scenes.Has(SceneName.Menu)) services.Scenes.SceneAddress.Add(new SceneDataModel(SceneName.Menu, MenuScene.SceneName));
     }

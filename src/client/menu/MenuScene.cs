@@ -52,6 +52,8 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         services.RegisterInstance(_particles);
         services.RegisterInstance(_overlay);
         if (cards is not null) services.RegisterInstance(cards).ExternallyOwned();
+        // Feature popups on the menu read the server's addresses from the scene too.
+        if (_session.Config is { } config) services.RegisterInstance(config).ExternallyOwned();
         if (popups is null) services.Register(c => _popups!).SingleInstance();
         else services.RegisterInstance(popups).ExternallyOwned();
     }
@@ -84,6 +86,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         fit.Hud = hud.Get<Canvas>();
         scene.AddRoot(hud);
         scene.AddRoot(new SceneObject("Slider") { slider, fit });
+        if (_session!.EventsScreens is { } eventsScreens) scene.AddRoot(new SceneObject("EventsMoves") { new EventsPageMoves { Events = eventsScreens, Slider = slider } });
         _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40 } };
         scene.AddRoot(_cardsOverlay);
         _overlay.Root = _cardsOverlay;
@@ -100,6 +103,11 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         };
         if (name == MenuNames.MainMenu) BuildHome(column);
         else if (name == MenuNames.Cards && cards is not null) column.Add(cards.Page(_session!.Place(AddToOverlay, _popups)));
+        else if (name == MenuNames.Events && _session!.EventsScreens is { } events)
+        {
+            column.Add(PageTitle(name));
+            column.Add(events.Page(EventsPlace()));
+        }
         else
         {
             if (!_pageContent!.Has(name))
@@ -124,6 +132,15 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     }
 
     private void AddToOverlay(SceneObject screen) => _cardsOverlay?.Add(screen);
+
+    /// <summary>What the Events page reads, and the menu's play button that its detail aims at an event.</summary>
+    private EventsPlace EventsPlace() => new(_session!.User, _session.Events, GameManager.UserEventData, _session.Config, _popups, () =>
+    {
+        var button = Kit.Button("نبرد", () => { }, ButtonStyle.Gold, PlaySize, icon: "art/menu/icon_swords", name: "Play");
+        var play = new PlayGameButton();
+        button.Add(play);
+        return (button, (eventId, mode) => { play.EventId = eventId; play.GameModeType = mode; });
+    });
 
     private static SceneObject PageTitle(MenuNames name) => new("Title")
     {
@@ -430,6 +447,32 @@ internal sealed class FooterRow : Component
             if (b.Owner.Parent == Owner && b.AnchoredPosition != target) b.AnchoredPosition = target;
             x += w + Spacing;
         }
+    }
+}
+
+/// <summary>Tells the Events page when the slider settles elsewhere and when the footer's Events button is tapped.</summary>
+internal sealed class EventsPageMoves : Component
+{
+    public IMenuEvents Events { get; set; } = null!;
+    public MenuHorizentalSliderController Slider { get; set; } = null!;
+
+    protected override void OnStart()
+    {
+        Slider.OnEndTabFixing += Settled;
+        FooterButtonsController.OnMenuButton += Tapped;
+    }
+
+    protected override void OnDestroy()
+    {
+        Slider.OnEndTabFixing -= Settled;
+        FooterButtonsController.OnMenuButton -= Tapped;
+    }
+
+    private void Settled(MenuPage page) => Events.PageSettled(World, page.MenuName == MenuNames.Events);
+
+    private void Tapped(MenuNames page)
+    {
+        if (page == MenuNames.Events) Events.EventsButtonTapped(World);
     }
 }
 

@@ -1,4 +1,5 @@
 using Korvex.Client.Net;
+using Korvex.Client.Shell;
 using Korvex.Client.Net.Hubs;
 using KorvexOfUlmari_Server;
 
@@ -22,6 +23,9 @@ public sealed class MenuSession
     public MenuHubManager? MenuHub { get; init; }
     public GameHubManager? GameHub { get; init; }
     public ClanHubManager? ClanHub { get; init; }
+
+    /// <summary>The events feature's page and moves; none leaves the Events page empty.</summary>
+    public IMenuEvents? EventsScreens { get; init; }
 
     /// <summary>Back to the start-up sequence (after logging out).</summary>
     public Func<Task>? LoadLoadingScene { get; init; }

@@ -18,7 +18,7 @@ namespace Korvex.Client.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null)
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null, IMenuEvents? eventsScreens = null)
     {
         Host = host ?? new HeadlessHost(width, height);
         Store = store ?? new MemoryPreferences();
@@ -43,6 +43,7 @@ internal sealed class MenuFixture : IDisposable
             LoadMatchmaking = s => { Matches.Add(s); return Task.CompletedTask; },
             LoadLoadingScene = () => { LoadingScenes++; return Task.CompletedTask; },
             Quit = () => Quits++,
+            EventsScreens = eventsScreens,
         }, Popups, new CardsScreens()));
         Host.LoadScene(MenuScene.SceneName);
         Host.Advance(1);

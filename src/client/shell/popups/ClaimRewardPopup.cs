@@ -317,7 +317,7 @@ public sealed class ClaimRewardItem : Component
     }
 }
 
-internal static class ClaimRewardPopupView
+public static class ClaimRewardPopupView
 {
     public static SceneObject Build()
     {

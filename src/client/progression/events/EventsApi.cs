@@ -1,0 +1,45 @@
+using Korvex.Client.Net;
+using KorvexOfUlmari_Server;
+using Newtonsoft.Json;
+
+namespace Korvex.Client.Progression.Events;
+
+/// <summary>
+/// The event calls: join, claim and the event board. Each answer is its envelope; none means no answer came (no
+/// server, a refusal's status, a body that is no envelope).
+/// </summary>
+public sealed class EventsApi(GameConfigSo config)
+{
+    /// <summary>Joins an event; a refusal's envelope (too few gems) is no answer.</summary>
+    public Task<ResponseModel<EventJoinAnswer>?> Join(string eventId) =>
+        Read<EventJoinAnswer>(new HttpRequest(config.GetApiUrl(ApiName.JoinEvent, ApiListType.Default)).AsPost()
+            .WithBearerToken(config.GetToken()).WithFields((FormFields.EventId, eventId)));
+
+    public Task<ResponseModel<EventResourceResponse>?> ClaimRoad(string eventId) =>
+        Read<EventResourceResponse>(new HttpRequest(config.GetApiUrl(ApiName.GetEventAllNormalRewards, ApiListType.Default)).AsPost()
+            .WithBearerToken(config.GetToken()).WithFields((FormFields.EventId, eventId)));
+
+    public Task<ResponseModel<List<EventLeaderBoardUser>>?> Top(string eventId) =>
+        Read<List<EventLeaderBoardUser>>(new HttpRequest(config.GetApiUrl(ApiName.GetEventTopLeaderBoard, ApiListType.Default)).AsGet()
+            .WithFields((FormFields.EventId, eventId)));
+
+    public Task<ResponseModel<EventLeaderBoardUser>?> Own(string eventId) =>
+        Read<EventLeaderBoardUser>(new HttpRequest(config.GetApiUrl(ApiName.GetEventPlayerSortIndex, ApiListType.Default)).AsGet()
+            .WithBearerToken(config.GetToken()).WithFields((FormFields.EventId, eventId)));
+
+    private static async Task<ResponseModel<T>?> Read<T>(HttpRequest request)
+    {
+        try
+        {
+            var response = await request.Send();
+            if (!response.IsSuccess) return null;
+            var envelope = JsonConvert.DeserializeObject<ResponseModel<T>>(response.DataAsText, HTTPRequestExtensions.jsonSetting);
+            return envelope is { Message: not null } ? envelope : null;
+        }
+        catch (Exception e) when (e is HttpSendException or JsonException)
+        {
+            Engine.Log.Warning("Event request failed: " + e.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using SkiaSharp;
+
+namespace Korvex.Client.Progression.Events;
+
+/// <summary>The events screens' pictures and the small pieces they share.</summary>
+internal static class EventsArt
+{
+    public const float LossSize = 80;
+
+    /// <summary>The crest of an event's game mode.</summary>
+    public static string Emblem(EventModel e) => e.GameMode switch
+    {
+        MatchSession.GameModeType.Soccer => "art/events/polo",
+        MatchSession.GameModeType.ThreeLine => "art/events/three_roads",
+        _ => "art/menu/icon_swords",
+    };
+
+    public static SKColor Shade(SKColor c, float f) => new((byte)(c.Red * f), (byte)(c.Green * f), (byte)(c.Blue * f), c.Alpha);
+
+    /// <summary>One allowed loss: a shield in the event's colour, broken once the loss is spent.</summary>
+    public static SceneObject LossMarker(int index, bool lost, SKColor? colour)
+    {
+        var shield = new SpriteSource { Address = "art/events/shield" };
+        var image = new UiImage { PreserveAspect = true, RaycastTarget = false };
+        if (colour is { } c) image.Color = c;
+        var mark = new SceneObject("Lost") { new UiRect().Stretch(), new UiImage { PreserveAspect = true, RaycastTarget = false }, new SpriteSource { Address = "art/events/lost" } };
+        mark.SetActive(lost);
+        return new SceneObject("Loss" + index)
+        {
+            new UiRect { SizeDelta = new Vector2(LossSize, LossSize) },
+            new LayoutSizing { PreferredWidth = LossSize, PreferredHeight = LossSize },
+            image,
+            shield,
+            mark,
+        };
+    }
+
+    /// <summary>A small caption over a count with its icon, for the prize view.</summary>
+    public static SceneObject Amount(string name, string icon, Label label, Vector2 at) => new(name)
+    {
+        new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(200, 80), AnchoredPosition = at },
+        new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22, 0xD0), CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 5, RaycastTarget = false },
+        new SceneObject("Amount") { new UiRect().Stretch(12, 6, 80, 6), label },
+        Kit.Icon(icon, 76, new Vector2(1, 0.5f), new Vector2(-36, 0)),
+    };
+}
