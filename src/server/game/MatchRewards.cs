@@ -48,8 +48,10 @@ public static class MatchRewards
         if (outcome.Friendly)
             return result;
 
+        // Trophies are the ladder's: an event match counts in its event only.
         var before = profile.Trophy;
-        profile.Trophy = won ? before + (league?.winTrophyReward ?? 0) : draw ? before : Math.Max(0, before - (league?.looseTrophyReward ?? 0));
+        if (string.IsNullOrEmpty(outcome.EventId) || IsLadder(outcome.EventId))
+            profile.Trophy = won ? before + (league?.winTrophyReward ?? 0) : draw ? before : Math.Max(0, before - (league?.looseTrophyReward ?? 0));
         result.cupReward = profile.Trophy - before;
         if (leagues is { Count: > 0 } && LeagueFor(leagues, profile.Trophy) is { } reached)
             profile.League = reached.leagueId;

@@ -93,6 +93,22 @@ public class EventRuleTests
         Assert.Equal(EventRules.JoinKind.Refused, EventRules.Join(player, new PlayerEvents(), e, e.StartDateTime));
     }
 
+    [Theory]
+    [InlineData("League", true, 130)]
+    [InlineData("League", false, 90)]
+    [InlineData("nowruz-polo", true, 100)]
+    [InlineData("nowruz-polo", false, 100)]
+    public void Trophies_move_for_ladder_matches_only(string eventId, bool won, int trophies)
+    {
+        var profile = new PlayerInfoModel { Trophy = 100, Chests = [] };
+        var outcome = new Korvex.Server.Game.MatchRewards.Outcome(KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1,
+            won ? KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1 : KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player2,
+            5, 1, 100, 0, null, eventId, false);
+        var result = Korvex.Server.Game.MatchRewards.Apply(profile, outcome, new LeagueMo { winTrophyReward = 30, looseTrophyReward = 10 }, null, new DailyQuestData(), "g", Now);
+        Assert.Equal(trophies, profile.Trophy);
+        Assert.Equal(trophies - 100, result.cupReward);
+    }
+
     [Fact]
     public void Boards_rank_by_their_rules_with_ties_to_the_tag()
     {
