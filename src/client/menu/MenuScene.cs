@@ -409,7 +409,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         overlay.SetActive(false);
         var button = new Engine.Button { PunchStrength = 0.12f };
         view = new FooterMenuButtonView { MenuName = name, Button = button, ImageOverlay = overlay };
-        return new SceneObject("Tab" + name)
+        var root = new SceneObject("Tab" + name)
         {
             new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), SizeDelta = new Vector2(182, 182) },
             new UiPanel { Fill = SKColors.Transparent, CornerRadius = 40, OutlineWidth = 0 },
@@ -423,6 +423,18 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             },
             overlay,
         };
+        if (name == MenuNames.Events)
+        {
+            var glow = new SceneObject("Glow")
+            {
+                new UiRect().Stretch(6, 6, 6, 6),
+                new UiPanel { Fill = SKColors.Transparent, CornerRadius = 44, OutlineColor = Palette.GoldLight.WithAlpha(230), OutlineWidth = 10, RaycastTarget = false },
+            };
+            root.Add(glow);
+            glow.SetAsFirstSibling();
+            root.Add(new EventShineEffectView { _image = glow, Button = button });
+        }
+        return root;
     }
 }
 
