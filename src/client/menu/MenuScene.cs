@@ -198,6 +198,13 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         giftRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 270);
         gift.SetActive(session.Config is not null);
 
+        // The friends popup comes with the friend screens, when this build has them.
+        var friends = IconButton("Friends", "art/friends/friends", 140, () => _popups!.Setup(PopupType.InboxFriends).Show().Forget("friends"));
+        var friendsRect = friends.Get<UiRect>()!;
+        friendsRect.AnchorMin = friendsRect.AnchorMax = new Vector2(0, 1);
+        friendsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 430);
+        friends.SetActive(session.Config is not null && _popups?.IsRegistered(PopupType.InboxFriends) == true);
+
         var play = Kit.Button("نبرد", () => { }, ButtonStyle.Gold, PlaySize, icon: "art/menu/icon_swords", name: "Play");
         var playRect = play.Get<UiRect>()!;
         playRect.AnchorMin = playRect.AnchorMax = new Vector2(0.5f, 0);
@@ -231,6 +238,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             },
             settings,
             gift,
+            friends,
             eventButton,
             new SceneObject("LeagueName")
             {

@@ -72,7 +72,27 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
             if (face is not null) TrueDeckCards[i].Show(face with { ShowProgress = false, CanUpgrade = false, Owned = true });
         }
         if (data?.Editable == true) Quillmere.StateManagement.StateManager.Set(Quillmere.Essentials.State.State.MenuPart8);
+        else if (!string.IsNullOrEmpty(user.Tag)) ShowFriendButton(user.Tag);
     }
+
+    /// <summary>Another player's profile offers the add-friend button, when the friend screens are in this build.</summary>
+    private void ShowFriendButton(string tag)
+    {
+        if (_friendButton is null)
+        {
+            if (FriendSeams.Of(World).BuildRequestButton is not { } build || Owner.Find("Content/Panel") is not { } panel) return;
+            var (button, view) = build(FriendButtonSize);
+            var rect = button.Get<UiRect>()!;
+            rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0, 1);
+            rect.AnchoredPosition = new System.Numerics.Vector2(190, -330);
+            panel.Add(button);
+            _friendButton = view;
+        }
+        _friendButton.SetData(tag);
+    }
+
+    private static readonly System.Numerics.Vector2 FriendButtonSize = new(280, 110);
+    private IFriendRequestButton? _friendButton;
 
     protected override void OnUpdate()
     {
@@ -128,7 +148,8 @@ public static class ProfilePopupTemplate
         var avatar = Kit.Icon(MenuArt.Avatar, 220, new Vector2(1, 1), new Vector2(-120, -120), "Avatar");
         c.AvatarImage = avatar.Get<SpriteSource>();
         body.Add(avatar);
-        body.Add(Line("Name", 0.94f, 0.86f, TextStyle.Title with { Size = 60 }, l => c.UserNameText = l));
+        // A name is shown as its player typed it: no markup in it is read.
+        body.Add(Line("Name", 0.94f, 0.86f, TextStyle.Title with { Size = 60 }, l => (c.UserNameText = l).RichTags = false));
         body.Add(Line("League", 0.86f, 0.8f, TextStyle.Heading with { Size = 40, Color = Palette.GoldLight }, l => c.CurrentLeagueNameText = l));
         var level = new SceneObject("Level")
         {

@@ -69,8 +69,12 @@ public sealed class MatchRequest : IDisposable
     /// <summary>The next wait is for a friendly match accepted through the menu hub; cleared when that wait begins.</summary>
     public ReactiveProperty<bool> Friendly { get; } = new();
 
+    /// <summary>A friendly match that started before matchmaking opened to wait for it; taken when that wait begins.</summary>
+    public ReactiveProperty<MatchSession?> FriendlySession { get; } = new();
+
     public void Dispose()
     {
+        FriendlySession.Dispose();
         Mode.Dispose();
         EventId.Dispose();
         Friendly.Dispose();

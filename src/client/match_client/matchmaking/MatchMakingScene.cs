@@ -56,6 +56,12 @@ public sealed class MatchMakingController : Component
         if (IsFriendly)
         {
             hub.FriendlyGameStarted += OnFriendlyGameStarted;
+            // The match may have started while the menu was still up.
+            if (Next.FriendlySession.Value is { } started)
+            {
+                Next.FriendlySession.Value = null;
+                OnFriendlyGameStarted(started);
+            }
             return;
         }
         hub.GameStarted += OnGameStarted;

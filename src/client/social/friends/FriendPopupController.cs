@@ -1,0 +1,231 @@
+using Korvex.Client.Net;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Social.Friends;
+
+/// <summary>
+/// The friends popup: the friend list with presence and a menu per friend, the incoming requests with accept and
+/// deny, the invitation link, and the friendly-match requests. It keeps itself current from the menu hub's notices.
+/// </summary>
+public sealed class FriendPopupController : PopupController<FriendPopupController, EmptyPopupData>
+{
+    private bool _subscribed;
+
+    public FriendListView? FriendListView { get; set; }
+    public FriendRequestMessageListView? FriendRequestMessageListView { get; set; }
+    public FriendTabView? FriendListBtnTabView { get; set; }
+    public FriendTabView? FriendMessageListBtnTabView { get; set; }
+    public FriendRequestNotificationBadgeView? FriendRequestNotificationBadgeView { get; set; }
+
+    private FriendsState State => FriendsState.Of(World);
+
+    /// <summary>The link of the last invite, for tests; shared only when the server answered it.</summary>
+    public string? LastSharedLink { get; private set; }
+
+    /// <summary>Hands a link to the device's share sheet.</summary>
+    public Action<string>? Share { get; set; }
+
+    public override void Init(EmptyPopupData data)
+    {
+        Subscribe();
+        ShowFriendList();
+        RequestFriendList().Forget("friend requests");
+    }
+
+    protected override void OnEnable()
+    {
+        if (Initialised) Subscribe();
+    }
+
+    private bool Initialised { get; set; }
+
+    private void Subscribe()
+    {
+        Initialised = true;
+        if (_subscribed) return;
+        _subscribed = true;
+        Net.Hubs.MenuHubManager.OnGeneralAcknoledge += OnGeneralAcknoledge;
+        Net.Hubs.MenuHubManager.OnPlayerStatusAcknoledge += OnPlayerStatusChanges;
+        Net.Hubs.MenuHubManager.OnFriendRequestedListRecived += OnGetFriendRequestsListSuccess;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        Net.Hubs.MenuHubManager.OnGeneralAcknoledge -= OnGeneralAcknoledge;
+        Net.Hubs.MenuHubManager.OnPlayerStatusAcknoledge -= OnPlayerStatusChanges;
+        Net.Hubs.MenuHubManager.OnFriendRequestedListRecived -= OnGetFriendRequestsListSuccess;
+    }
+
+    public void ShowFriendList()
+    {
+        FriendListBtnTabView?.SetSelected();
+        FriendMessageListBtnTabView?.SetDeSelected();
+        FriendListView?.Show();
+        FriendRequestMessageListView?.Hide();
+        GetFriendList(ResetFriendListData, true).Forget("friend list");
+    }
+
+    public void ShowFriendRequestsList()
+    {
+        FriendListBtnTabView?.SetDeSelected();
+        FriendMessageListBtnTabView?.SetSelected();
+        FriendListView?.Hide();
+        FriendRequestMessageListView?.Show();
+        RequestFriendList().Forget("friend requests");
+    }
+
+    public void OnGeneralAcknoledge()
+    {
+        GetFriendList(ResetFriendListData, true).Forget("friend list");
+        RequestFriendList().Forget("friend requests");
+    }
+
+    public void OnPlayerStatusChanges() => GetFriendList(UpdateFriendStatusData, false).Forget("friend status");
+
+    public async Task GetFriendList(Action<List<FriendUserModel>> OnGetFriendListSuccess, bool showLoading)
+    {
+        if (showLoading) FriendListView?.ShowLoading();
+        try
+        {
+            if (State.Config is not { } config) return;
+            await new HttpRequest(config.GetApiUrl(ApiName.GetFriendList)).AsGet().WithBearerToken(config.GetToken())
+                .GetResponseModel<List<FriendUserModel>>(list => OnGetFriendListSuccess(list!));
+        }
+        finally
+        {
+            if (showLoading) MainThread.Post(() => FriendListView?.HideLoading());
+        }
+    }
+
+    public async Task RequestFriendList()
+    {
+        FriendRequestMessageListView?.ShowLoading();
+        try
+        {
+            if (State.MenuHub is { } hub) await hub.GetFriendRequestList();
+        }
+        finally
+        {
+            FriendRequestMessageListView?.HideLoading();
+        }
+    }
+
+    public void ResetFriendListData(List<FriendUserModel>? list)
+    {
+        FriendListView?.SetData(list, this);
+        if (list is not null) RequestCacheFriend.DeleteFriendCacheRequests(list.Select(f => f.Tag));
+    }
+
+    public void UpdateFriendStatusData(List<FriendUserModel>? list) => FriendListView?.UpdateFriendStatus(list, this);
+
+    public void OnGetFriendRequestsListSuccess(List<FriendRequestUserModel>? list)
+    {
+        FriendRequestMessageListView?.SetData(list, this);
+        FriendRequestNotificationBadgeView?.SetData(list?.Count ?? 0);
+    }
+
+    public async Task GetInviteLink()
+    {
+        FriendListView?.ShowLoading();
+        try
+        {
+            if (State.Config is not { } config) return;
+            var envelope = await new HttpRequest(config.GetApiUrl(ApiName.GetInviteLink)).AsGet().WithBearerToken(config.GetToken())
+                .GetResponseModel<string>();
+            // Only a link the server handed out is shared; a refusal has no link to share.
+            if (envelope is { StatusCode: ResponseCodes.Success, Message: { Length: > 0 } link })
+            {
+                LastSharedLink = link;
+                (Share ?? State.Share)?.Invoke(link);
+            }
+        }
+        finally
+        {
+            FriendListView?.HideLoading();
+        }
+    }
+
+    /// <summary>Whether a friendly match may be asked of the friend: online, free, and no request pending either way.</summary>
+    public bool CanRequestMatch(FriendUserModel friend)
+    {
+        if (!FriendPresence.IsOnline(friend) || FriendPresence.IsInMatch(friend)) return false;
+        var pending = State.MenuHub?.FrindlyMatchRequests.Items ?? [];
+        return !pending.Any(r => r.IsValid() && (r.SenderUserTag == friend.Tag || r.WaitForUserTag == friend.Tag));
+    }
+
+    public void OnClickFriend(FriendUserModel friend)
+    {
+        if (State.StickyPopups is not { } sticky) return;
+        var menu = sticky.Setup(World, friend.Username ?? "#" + friend.Tag);
+        if (CanRequestMatch(friend))
+        {
+            menu.AddButton("درخواست مسابقه", () =>
+            {
+                if (FriendsState.DeckHasEmptySlot(FriendsState.User))
+                {
+                    FriendsState.ShowDeckNotComplete("دسته کارت ها کامل نیست");
+                    return;
+                }
+                RequestFriendlyMatch(friend).Forget("friendly match request");
+                sticky.HidePopup();
+            });
+        }
+        menu.AddButton("حذف", () =>
+        {
+            RemoveFriend(friend);
+            sticky.HidePopup();
+        });
+        menu.ShowPopup();
+    }
+
+    public async Task RequestFriendlyMatch(FriendUserModel friend)
+    {
+        if (!FriendPresence.IsOnline(friend) || FriendPresence.IsInMatch(friend)) return;
+        if (State.MenuHub is not { } hub) return;
+        await hub.RequestFriendlyMatch(friend, MatchSession.GameModeType.Standard, "League", State.GameHub?.ConnectionId);
+    }
+
+    public void RemoveFriend(FriendUserModel friend)
+    {
+        if (GeneralPopup.Instance is not { } dialog) return;
+        dialog.SetTitle("اخطار").SetMessage("میخوای " + friend.Username + " رو از لیست دوستات حذف کنی ؟")
+            .SetButtonsColor(DialogButtonColor.Purple).SetNegativeButtonText("بازگشت").SetPositiveButtonText("حذف")
+            .OnPositiveButtonClicked(() => RequestRemoveFriend(friend).Forget("remove friend")).OnNegativeButtonClicked(dialog.Hide).Show();
+    }
+
+    public async Task RequestRemoveFriend(FriendUserModel friend)
+    {
+        GeneralPopup.Instance?.Hide();
+        FriendListView?.ShowLoading();
+        try
+        {
+            if (State.Config is not { } config) return;
+            await new HttpRequest(config.GetApiUrl(ApiName.RemoveFriend)).AsPost().WithBearerToken(config.GetToken())
+                .WithFields((FormFields.FriendTag, friend.Tag ?? ""))
+                .GetResponseModel<List<FriendUserModel>>(list =>
+                {
+                    // A former friend can be asked again: the profile forgets the tag with the server.
+                    FriendsState.User.Friends?.RemoveAll(t => t == friend.Tag);
+                    ResetFriendListData(list);
+                });
+        }
+        finally
+        {
+            MainThread.Post(() => FriendListView?.HideLoading());
+        }
+    }
+
+    public void ClosePopup() => State.Popups?.HidePopupAsync(PopupType.InboxFriends, false).Forget("close friends");
+}
+
+/// <summary>Presence as the friend list tells it: online with a menu connection, in a match with a match id.</summary>
+public static class FriendPresence
+{
+    public static bool IsOnline(FriendUserModel friend) => friend.PlayerStatus is { PlayerConnectionId: not null };
+
+    public static bool IsInMatch(FriendUserModel friend) => IsOnline(friend) && friend.PlayerStatus!.MatchId is not null;
+}

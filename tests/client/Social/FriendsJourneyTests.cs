@@ -1,0 +1,166 @@
+using Korvex.Client.Net;
+using Korvex.Client.Net.Hubs;
+using Korvex.Client.Shell;
+using Korvex.Client.Social.Friends;
+using Korvex.Client.Tests.Menu;
+using Korvex.Client.Tests.Net;
+using Korvex.Engine;
+using Korvex.Server.Hosting;
+using KorvexOfUlmari_Server;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using Newtonsoft.Json.Linq;
+
+namespace Korvex.Client.Tests.Social;
+
+/// <summary>The friends popup in the menu against the real local server; the other player is a hub client.</summary>
+[Collection("Log")]
+public sealed class FriendsJourneyTests : IAsyncLifetime
+{
+    private LoopbackServer _server = null!;
+
+    public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("friends");
+
+    public async ValueTask DisposeAsync() => await _server.DisposeAsync();
+
+    /// <summary>The other player: signed in over HTTP, with its own menu and game hubs.</summary>
+    private sealed class Peer(LoopbackServer server, GameConfigSo config, PlayerInfoModel profile) : IAsyncDisposable
+    {
+        public PlayerInfoModel Profile { get; } = profile;
+        public GameConfigSo Config { get; } = config;
+        public List<string> Received { get; } = [];
+        public HubConnection Menu { get; } = Build(server, config, EndpointCatalogue.MenuHub);
+        public HubConnection Game { get; } = Build(server, config, EndpointCatalogue.GameHub);
+
+        private static HubConnection Build(LoopbackServer server, GameConfigSo config, string path) => new HubConnectionBuilder()
+            .WithUrl(server.Address + path, o => o.Headers["Authorization"] = "Bearer " + config.GetToken())
+            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = LocalServer.HubJson())
+            .Build();
+
+        public async Task Start()
+        {
+            Menu.On("ACK", () => { lock (Received) Received.Add("ACK"); });
+            foreach (var m in new[] { "FriendDenyMatchRequest", "FriendAcceptYourRequest", "FriendMatchRequest" })
+                Menu.On(m, [typeof(JToken)], _ => { lock (Received) Received.Add(m); return Task.CompletedTask; });
+            await Menu.StartAsync();
+            await Game.StartAsync();
+        }
+
+        public bool Got(string method) { lock (Received) return Received.Contains(method); }
+
+        public async Task<ResponseCodes> Ask(string tag) =>
+            (await new HttpRequest(Config.GetApiUrl(ApiName.RequestFriend)).AsPost().WithBearerToken(Config.GetToken())
+                .WithFields((FormFields.FriendTagSearch, tag)).GetResponseModel<string>())?.StatusCode ?? ResponseCodes.Unknown;
+
+        public async Task<List<FriendUserModel>> Friends() =>
+            (await new HttpRequest(Config.GetApiUrl(ApiName.GetFriendList)).AsGet().WithBearerToken(Config.GetToken())
+                .GetResponseModel<List<FriendUserModel>>())!.Message!;
+
+        public async ValueTask DisposeAsync()
+        {
+            await Menu.DisposeAsync();
+            await Game.DisposeAsync();
+        }
+    }
+
+    private static void InstallFriends(MenuFixture menu, GameConfigSo config, MenuHubManager hub, GameHubManager game, List<string> shared)
+    {
+        GameSession.Of(menu.World).UserData = menu.User;
+        var state = FriendsState.Of(menu.World);
+        state.Config = config;
+        state.MenuHub = hub;
+        state.GameHub = game;
+        state.Popups = menu.Popups;
+        state.StickyPopups = new StickyButtonPopupManagerSo();
+        state.Share = shared.Add;
+        FriendsScreens.InstallScreens(menu.World, state);
+        state.LastScene = SceneName.Menu;
+    }
+
+    [Fact]
+    public async Task A_request_is_accepted_in_the_popup_an_invitation_denied_and_the_friend_removed()
+    {
+        var (config, me) = await _server.SignInGuest();
+        var (peerConfig, peerProfile) = await _server.SignInGuest();
+        await using var peer = new Peer(_server, peerConfig, peerProfile);
+        var host = new HeadlessHost(540, 960);
+        var hub = new MenuHubManager(config, new RealHubClock());
+        var game = new GameHubManager(config, new RealHubClock());
+        await hub.Connect(config.ServerUrl + EndpointCatalogue.MenuHub);
+        await game.Connect(config.SocketUrl);
+        await peer.Start();
+        var shared = new List<string>();
+        using var menu = new MenuFixture(config: config, menuHub: hub, gameHub: game, host: host, user: u => { u.Tag = me.Tag; u.Friends = []; });
+        InstallFriends(menu, config, hub, game, shared);
+        var banner = menu.World.Scenes.FindFirst<HeaderFriendRequestController>()!;
+
+        // The other player's request arrives as a banner in the menu.
+        Assert.Equal(ResponseCodes.Success, await peer.Ask(me.Tag!));
+        Assert.True(menu.WaitReal(() => banner.IsShown));
+        menu.Host.Advance(0.4);
+        menu.Shot("friends-banner");
+        Assert.Contains(peerProfile.Username ?? "", banner.headerFriendRequestView!.descrption!.Text, StringComparison.Ordinal);
+
+        // Pressing the banner opens the friends popup and puts the banner away.
+        menu.Click(banner.Banner!.Owner);
+        Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.InboxFriends) && !banner.IsShown));
+        var popup = menu.Find<FriendPopupController>();
+        Assert.True(menu.WaitReal(() => popup.FriendRequestNotificationBadgeView!.Count == 1));
+        menu.Host.Advance(0.6);
+        menu.Click(popup.FriendMessageListBtnTabView!.Owner);
+        var requests = popup.FriendRequestMessageListView!;
+        Assert.True(menu.WaitReal(() => requests.pooledView.Count == 1 && requests.pooledView[0].Owner.ActiveSelf));
+        menu.Host.Advance(0.4);
+        menu.Shot("friends-requests");
+        menu.Click(requests.pooledView[0].AcceptBtn!.Owner);
+
+        // Accepted: both sides are friends, the peer online, and the profile knows the tag.
+        Assert.True(menu.WaitReal(() => peer.Got("FriendAcceptYourRequest")));
+        menu.Click(popup.FriendListBtnTabView!.Owner);
+        var list = popup.FriendListView!;
+        Assert.True(menu.WaitReal(() => list.List.Count == 1 && list.pooledOnlineFriendItemObjects.Count == 1));
+        Assert.Contains(peerProfile.Tag!, menu.User.Friends!);
+        Assert.True(list.pooledLeaderBoardFriendItemObjects[0].OnlineStatus!.ActiveSelf);
+        Assert.Equal(FriendListView.OnlineText(1), list.OnlineTextCount!.Text);
+        Assert.Equal(me.Tag, (await peer.Friends()).Single().Tag);
+
+        // The peer asks for a friendly match; the row offers accept and deny, and a denial reaches the peer.
+        var asked = await peer.Menu.InvokeAsync<ResponseModel<FriendlyMatchRequestModel>>("RequestFriendlyMatch", 0, "League", me.Tag, peer.Game.ConnectionId);
+        Assert.Equal(ResponseCodes.Success, asked.StatusCode);
+        var friendly = menu.Find<FriendlyMatchReqeustController>();
+        Assert.True(menu.WaitReal(() => friendly.listViews.Count == 1));
+        menu.Host.Advance(0.4);
+        menu.Shot("friends-match-request");
+        Assert.Equal("درخواست مسابقه ...", friendly.listViews[0].Text!.Text);
+        Assert.False(popup.CanRequestMatch(list.List[0]));
+        menu.Click(friendly.listViews[0].Deny!.Owner);
+        Assert.True(menu.WaitReal(() => peer.Got("FriendDenyMatchRequest") && friendly.listViews.Count == 0, 5));
+
+        // Removing the friend asks first, then both lists are empty and the tag leaves the profile.
+        menu.Click(list.pooledLeaderBoardFriendItemObjects[0].Owner);
+        menu.Host.Advance(0.4);
+        var sticky = FriendsState.Of(menu.World).StickyPopups!.AddedObject!;
+        var remove = sticky.FindAllInChildren<Engine.Button>().First(b => b.Owner.FindAllInChildren<Label>().Any(l => l.Text == "حذف"));
+        menu.Click(remove.Owner);
+        Assert.True(menu.WaitReal(() => menu.Dialog?.Title == "اخطار"));
+        menu.TapDialog("Positive");
+        Assert.True(menu.WaitReal(() => list.List.Count == 0 && list.emptyLeaderboard!.ActiveSelf));
+        Assert.DoesNotContain(peerProfile.Tag!, menu.User.Friends!);
+        Assert.Empty(await peer.Friends());
+
+        // The invite button shares the server's link.
+        var sharing = OnLoop(menu, popup.GetInviteLink);
+        Assert.True(menu.WaitReal(() => sharing.IsCompleted));
+        Assert.Single(shared);
+        Assert.Contains("tag=" + Uri.EscapeDataString(me.Tag!), shared[0], StringComparison.Ordinal);
+        menu.Shot("friends-empty");
+    }
+
+    private static Task OnLoop(MenuFixture menu, Func<Task> call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(menu.World.Scheduler.Context);
+        try { return call(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+}
