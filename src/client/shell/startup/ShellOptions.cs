@@ -17,7 +17,7 @@ public sealed class ShellOptions
     /// <summary>Connect the game hub at start-up and rejoin a match that is still running.</summary>
     public bool CheckSocketConnection { get; init; } = true;
 
-    public MarketType Market { get; init; } = MarketType.Mock;
+    public MarketType Market { get; init; } = MarketType.Local;
 
     public bool Debug { get; init; }
 }

@@ -1,0 +1,160 @@
+using Korvex.Client.Data;
+using Korvex.Client.Net;
+using KorvexOfUlmari_Server;
+using Newtonsoft.Json;
+
+namespace Korvex.Client.Progression.Shop;
+
+/// <summary>
+/// Has the server validate purchases priced in coins or gems. Each request is kept in a small pending list until
+/// an answer names its fate, so one whose answer never came is sent again by the next walk; the server knows it
+/// by its token and does not charge twice. One walk runs at a time, and a purchase made meanwhile is taken up by
+/// the walk that runs, so no request is ever in flight twice.
+/// </summary>
+public sealed class InAppPurchaseController
+{
+    private const int Forbidden = 403;
+    private readonly GameConfigSo _gameConfig;
+    private Task _walk = Task.CompletedTask;
+    private bool _walking;
+    private bool _again;
+
+    public InAppPurchaseController(GameConfigSo gameConfig) => _gameConfig = gameConfig;
+
+    public event Action<PurchaseRequestModel>? successPurchase;
+
+    public event Action<string, PurchaseRequestModel>? onFailurePurchase;
+
+    /// <summary>A coin or gem purchase to validate; the mock market applies it at once.</summary>
+    public Task SuccessPurchase(PurchaseRequestModel sku)
+    {
+        if (_gameConfig.marketType == MarketType.Mock)
+        {
+            successPurchase?.Invoke(sku);
+            RemoveSkuFromCache(sku);
+            return Task.CompletedTask;
+        }
+        AddSkuToCache(sku);
+        return VerifyPurchases();
+    }
+
+    /// <summary>Sends every pending request in list order; completes when the walk that takes them up ends.</summary>
+    public Task VerifyPurchases()
+    {
+        if (_walking)
+        {
+            _again = true;
+            return _walk;
+        }
+        _walking = true;
+        _walk = Walk();
+        return _walk;
+    }
+
+    private async Task Walk()
+    {
+        try
+        {
+            do
+            {
+                _again = false;
+                foreach (var entry in GetActivePurchasesCacheData().skus)
+                {
+                    if (!await Validate(entry))
+                        break;
+                }
+            }
+            while (_again);
+        }
+        finally
+        {
+            _walking = false;
+        }
+    }
+
+    /// <summary>One request; false when the walk must stop here.</summary>
+    private async Task<bool> Validate(PurchaseRequestModel entry)
+    {
+        HttpResponse response;
+        try
+        {
+            response = await new HttpRequest(_gameConfig.ServerUrl + EndpointCatalogue.ValidatePurchase).AsPost()
+                .WithBearerToken(_gameConfig.GetToken())
+                .WithBody(entry)
+                .Send();
+        }
+        catch (HttpSendException e)
+        {
+            // No answer: the request stays pending for the next walk.
+            Engine.Log.Warning("Purchase validation got no answer: " + e.Message);
+            return false;
+        }
+        RemoveSkuFromCache(entry);
+        if (response.StatusCode != 200)
+        {
+            var failed = Envelope<string>(response);
+            if (failed == null)
+                HTTPRequestExtensions.LogErrorResponse(response);
+            else if ((int)failed.StatusCode != Forbidden)
+                onFailurePurchase?.Invoke(failed.Message ?? "", entry);
+            return false;
+        }
+        var envelope = Envelope<PurchaseRequestModel>(response);
+        if (envelope == null)
+        {
+            HTTPRequestExtensions.LogErrorResponse(response);
+            return false;
+        }
+        if (envelope.Message != null)
+            successPurchase?.Invoke(envelope.Message);
+        return true;
+    }
+
+    private static ResponseModel<T>? Envelope<T>(HttpResponse response)
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<ResponseModel<T>>(response.DataAsText, HTTPRequestExtensions.jsonSetting);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Appends the request, or replaces the first one when three are pending.</summary>
+    public static void AddSkuToCache(PurchaseRequestModel sku)
+    {
+        var data = GetActivePurchasesCacheData();
+        if (data.skus.Count < ActivePurchasesCacheData.MaxCount)
+            data.skus.Add(sku);
+        else
+            data.skus[0] = sku;
+        PreferencesManager.SaveData(data);
+    }
+
+    /// <summary>Removes that very request: the entry with its token, or without tokens the first of the same pack.</summary>
+    public static void RemoveSkuFromCache(PurchaseRequestModel sku)
+    {
+        var data = GetActivePurchasesCacheData();
+        var index = data.skus.FindIndex(s => Same(s, sku));
+        if (index >= 0)
+            data.skus.RemoveAt(index);
+        PreferencesManager.SaveData(data);
+    }
+
+    private static bool Same(PurchaseRequestModel a, PurchaseRequestModel b) =>
+        string.IsNullOrEmpty(a.PurchaseToken) && string.IsNullOrEmpty(b.PurchaseToken)
+            ? a.SKU == b.SKU && a.ShopCategory == b.ShopCategory
+            : a.PurchaseToken == b.PurchaseToken;
+
+    /// <summary>A fresh copy of the stored list, stored back as it is or made empty.</summary>
+    public static ActivePurchasesCacheData GetActivePurchasesCacheData()
+    {
+        var data = PreferencesManager.GetData<ActivePurchasesCacheData>();
+        if (data?.skus is not { Count: > 0 })
+            data = new ActivePurchasesCacheData();
+        PreferencesManager.SaveData(data);
+        return data;
+    }
+}
