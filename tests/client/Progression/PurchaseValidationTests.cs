@@ -37,7 +37,11 @@ public sealed class PurchaseValidationTests : IAsyncLifetime
 
     private static PurchaseRequestModel Request(string sku, ShopCategory category) => new()
     {
-        SKU = sku, ShopCategory = category, MarketType = MarketType.Local, PurchaseRequestSource = PurchaseRequestSource.Shop, PurchaseToken = Guid.NewGuid().ToString(),
+        SKU = sku,
+        ShopCategory = category,
+        MarketType = MarketType.Local,
+        PurchaseRequestSource = PurchaseRequestSource.Shop,
+        PurchaseToken = Guid.NewGuid().ToString(),
     };
 
     private PlayerInfoModel Stored => _server.Accounts.Find(_account)!;
