@@ -9,6 +9,7 @@ namespace Korvex.Client.Tests.Progression;
 /// <summary>The purchase validator against the real server: the pending list, lost answers, overlapping walks and refusals.</summary>
 public sealed class PurchaseValidationTests : IAsyncLifetime
 {
+    private readonly Engine.HeadlessHost _host = new(1, 1);
     private LoopbackServer _server = null!;
     private GameConfigSo _config = null!;
     private string _account = "";
@@ -25,7 +26,11 @@ public sealed class PurchaseValidationTests : IAsyncLifetime
         await _server.Accounts.UpdateAsync(_account, p => (p.Coins, p.Gems) = (3000, 100));
     }
 
-    public async ValueTask DisposeAsync() => await _server.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _host.Dispose();
+    }
 
     private InAppPurchaseController Validator(GameConfigSo config)
     {
