@@ -64,7 +64,7 @@ public static class ShopPacks
     public static bool InHistory(ProfileShopData? player, string? sku) =>
         sku != null && player?.PurchaseHistories?.Exists(h => h.sku == sku) == true;
 
-    /// <summary>The units a shop card may be, the same for every reader: the cards a player can hold.</summary>
+    /// <summary>The units a shop card may be, the same for every reader: the collectible cards.</summary>
     public static List<UnitsDataItem> CardUnits(IEnumerable<UnitsDataItem>? all) =>
-        all?.Where(u => u.UnitId is > 0 and < 1000).ToList() ?? [];
+        all?.Where(u => CardIds.IsCollectible(u.UnitId)).ToList() ?? [];
 }
