@@ -1,0 +1,139 @@
+using Korvex.Client.Net;
+using Korvex.Client.Shell;
+using Korvex.Client.Shell.Services;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Progression.Shop;
+
+/// <summary>What a purchase attempt came to before any request: sent, or short of the pack's currency.</summary>
+public enum BuyResult
+{
+    Sent,
+    NotEnoughCoins,
+    NotEnoughGems,
+}
+
+/// <summary>The shop page while it shows: it presents a verified purchase (the bought marker, the claim popup).</summary>
+public interface IShopPurchasePresenter
+{
+    /// <summary>Shows the pack as bought and opens the claim popup with <paramref name="rewards"/>, which credits them when it closes.</summary>
+    void Present(ShopItemModel item, List<Resource> rewards);
+}
+
+/// <summary>
+/// The run's coin and gem purchases: the balance check, the request with its own token, and applying each verified
+/// purchase exactly once, whether or not the page and its tile are there to show it. The World keeps one, made with
+/// the run's configuration; the page attaches itself while it shows.
+/// </summary>
+public sealed class ShopPurchases
+{
+    private readonly Dictionary<string, ShopItemModel> _sent = [];
+    private readonly HashSet<string> _applied = [];
+
+    private ShopPurchases(GameConfigSo config)
+    {
+        Validator = new InAppPurchaseController(config);
+        Market = config.marketType;
+        Validator.successPurchase += Apply;
+        Validator.onFailurePurchase += (message, request) => OnFailure?.Invoke(message, request);
+    }
+
+    /// <summary>The purchases of <paramref name="world"/>; the first call's configuration makes them.</summary>
+    public static ShopPurchases Of(World world, GameConfigSo config) => world.Local(_ => new ShopPurchases(config));
+
+    public InAppPurchaseController Validator { get; }
+
+    public MarketType Market { get; }
+
+    public IShopPurchasePresenter? Presenter { get; set; }
+
+    /// <summary>Raised for every verified purchase, after it was applied.</summary>
+    public event Action<PurchaseRequestModel>? OnPurchasedItemVerified;
+
+    /// <summary>Raised when the server refused a purchase with a reason (never for a silent 403).</summary>
+    public event Action<string, PurchaseRequestModel>? OnFailure;
+
+    /// <summary>Checks the balance and, when it suffices, sends the purchase; nothing is deducted here.</summary>
+    public BuyResult Buy(ShopItemModel item, PurchaseRequestSource source, out Task validation)
+    {
+        validation = Task.CompletedTask;
+        var user = GameManager.UserData;
+        if (item.PurchaseType == ShopPurchaseType.Coin && item.Price > user.Coins) return BuyResult.NotEnoughCoins;
+        if (item.PurchaseType == ShopPurchaseType.Gem && item.Price > user.Gems) return BuyResult.NotEnoughGems;
+        validation = BuyCall(item, source);
+        return BuyResult.Sent;
+    }
+
+    public Task BuyCall(ShopItemModel item, PurchaseRequestSource source)
+    {
+        var request = new PurchaseRequestModel
+        {
+            MarketType = Market,
+            SKU = item.MarketId,
+            ShopCategory = item.ItemCategory,
+            PurchaseRequestSource = source,
+            PurchaseToken = Guid.NewGuid().ToString(),
+        };
+        _sent[request.PurchaseToken] = item;
+        return Validator.SuccessPurchase(request);
+    }
+
+    /// <summary>Applies a verified purchase once: the pass, the rewards less the price, the quest mark, the event.</summary>
+    public void Apply(PurchaseRequestModel request)
+    {
+        if (!string.IsNullOrEmpty(request.PurchaseToken) && !_applied.Add(request.PurchaseToken)) return;
+        var user = GameManager.UserData;
+        if (request.ShopCategory == ShopCategory.SeasonPass && user.UserSeasonPassData is { } pass)
+            pass.PaidSessionDateTime = Util.GetCurrentPass(GameManager.ServerData.SeasonPassDataSo, GameManager.UtcNow())?.UTCStartDate;
+        if (Find(request) is { } item)
+        {
+            var rewards = Rewards(item);
+            if (Presenter is { } page)
+            {
+                page.Present(item, rewards);
+            }
+            else if (item.Resource is { Count: > 0 })
+            {
+                GameManager.AddResourceToPlayer(rewards);
+                PublicEvent.AddToResourceChangeDictionary(rewards, user);
+            }
+            GameManager.LocalDoneDailyTask(DailyQuestName.ShopItem);
+            Analytics(item, request);
+        }
+        OnPurchasedItemVerified?.Invoke(request);
+    }
+
+    /// <summary>The pack's rewards with its price as a negative entry, as the claim popup credits them.</summary>
+    public static List<Resource> Rewards(ShopItemModel item)
+    {
+        var list = new List<Resource>(item.Resource ?? []);
+        var type = item.PurchaseType switch { ShopPurchaseType.Coin => ResourceType.Coin, ShopPurchaseType.Gem => ResourceType.Gem, _ => ResourceType.Undefined };
+        if (type != ResourceType.Undefined && item.Price > 0)
+            list.Add(new Resource { resourceType = type, Count = new IntMaxMin(-item.Price, -item.Price) });
+        return list;
+    }
+
+    /// <summary>The pack sent, else the one the data set or today's lists name by its identifier.</summary>
+    private ShopItemModel? Find(PurchaseRequestModel request)
+    {
+        if (request.PurchaseToken is { } token && _sent.Remove(token, out var sent)) return sent;
+        var data = GameManager.ServerData.ShopData;
+        if (data?.Items is null) return null;
+        if (data.Items.TryGetValue(request.ShopCategory, out var items) && items?.Find(i => i.MarketId == request.SKU) is { } stored) return stored;
+        var user = GameManager.UserData;
+        if (user.ProfileShopData is not { } state) return null;
+        var units = ShopPacks.CardUnits(GameManager.ServerData.CardsData?.UnitsData?.AllUnitsData);
+        return ShopPacks.Category(data, request.ShopCategory, state, units, user.Cards ?? [], GameManager.UtcNow()).Find(i => i.MarketId == request.SKU);
+    }
+
+    private static void Analytics(ShopItemModel item, PurchaseRequestModel request)
+    {
+        var kind = request.ShopCategory == ShopCategory.Daily ? "DailyDeals" : item.MarketId;
+        AnalyticsEventsManager.SendSourceByListResource(item.Resource ?? [], AnalyticSourcePlace.BuyInShop, kind);
+        if (item.PurchaseType == ShopPurchaseType.Coin)
+            AnalyticsEventsManager.SendSinkEvent(SinkSourceCurrency.Coin, AnalyticSinkPlace.BuyInShop, item.Price, kind);
+        else if (item.PurchaseType == ShopPurchaseType.Gem)
+            AnalyticsEventsManager.SendSinkEvent(SinkSourceCurrency.Gem, AnalyticSinkPlace.BuyInShop, item.Price, kind);
+    }
+}

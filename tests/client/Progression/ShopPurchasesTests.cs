@@ -1,0 +1,76 @@
+using Korvex.Client.Data;
+using Korvex.Client.Net;
+using Korvex.Client.Progression.Shop;
+using Korvex.Client.Shell;
+using Korvex.Client.Tests.Net;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests.Progression;
+
+/// <summary>Buying packs with the page shut: the local balance and the server's stored profile agree, and each verified purchase applies once.</summary>
+public sealed class ShopPurchasesTests : IAsyncLifetime
+{
+    private readonly Engine.HeadlessHost _host = new(1, 1);
+    private LoopbackServer _server = null!;
+    private GameConfigSo _config = null!;
+    private string _account = "";
+
+    public async ValueTask InitializeAsync()
+    {
+        PreferencesManager.Use(new MemoryPreferences(), null);
+        _server = await LoopbackServer.StartAsync("shop-purchases");
+        (_config, var guest) = await _server.SignInGuest();
+        _config.marketType = MarketType.Local;
+        _account = LoopbackServer.AccountOf(guest.Token!);
+        await _server.Accounts.UpdateAsync(_account, p => (p.Coins, p.Gems) = (1200, 40));
+        GameManager.UserData = await LoopbackServer.Profile(_config);
+        GameManager.ServerData = new ServerData
+        {
+            ShopData = (await new HttpRequest(_config.GetApiUrl(ApiName.GetShopData, ApiListType.ServerData)).AsGet().GetResponseModel<ShopDataSo>())!.Message,
+        };
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _host.Dispose();
+    }
+
+    private ShopItemModel Pack(ShopCategory category, string sku) =>
+        ShopPacks.Category(GameManager.ServerData.ShopData!, category, GameManager.UserData.ProfileShopData!, [], [], GameManager.UtcNow()).Single(i => i.MarketId == sku);
+
+    [Fact]
+    public async Task Coin_gem_and_emoji_packs_bought_with_the_page_shut_leave_the_balance_and_the_stored_profile_agreeing()
+    {
+        var shop = ShopPurchases.Of(_host.World, _config);
+        var verified = new List<string?>();
+        shop.OnPurchasedItemVerified += r => verified.Add(r.SKU);
+
+        foreach (var (category, sku) in new[] { (ShopCategory.Coin, "coins_500"), (ShopCategory.Gem, "gems_10"), (ShopCategory.Emoji, "emoji_5") })
+        {
+            Assert.Equal(BuyResult.Sent, shop.Buy(Pack(category, sku), PurchaseRequestSource.Shop, out var validation));
+            await validation;
+        }
+        // Short of gems: no request, nothing changes.
+        Assert.Equal(BuyResult.NotEnoughGems, shop.Buy(Pack(ShopCategory.Coin, "coins_6000"), PurchaseRequestSource.Shop, out _));
+
+        var stored = _server.Accounts.Find(_account)!;
+        var local = GameManager.UserData;
+        Assert.Equal(["coins_500", "gems_10", "emoji_5"], verified);
+        Assert.Equal((1200 + 500 - 1000, 40 - 25 + 10 - 30), (stored.Coins, stored.Gems));
+        Assert.Equal((stored.Coins, stored.Gems), (local.Coins, local.Gems));
+        Assert.Contains(5, local.Emojis!);
+        Assert.Equal(stored.Emojis, local.Emojis);
+    }
+
+    [Fact]
+    public void A_verified_purchase_delivered_twice_is_applied_once()
+    {
+        var shop = ShopPurchases.Of(_host.World, _config);
+        var (coins, gems) = (GameManager.UserData.Coins, GameManager.UserData.Gems);
+        var request = new PurchaseRequestModel { SKU = "coins_500", ShopCategory = ShopCategory.Coin, PurchaseToken = "once" };
+        shop.Apply(request);
+        shop.Apply(request);
+        Assert.Equal((coins + 500, gems - 25), (GameManager.UserData.Coins, GameManager.UserData.Gems));
+    }
+}
