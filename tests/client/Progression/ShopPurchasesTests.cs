@@ -17,12 +17,13 @@ public sealed class ShopPurchasesTests : IAsyncLifetime
 
     public async ValueTask InitializeAsync()
     {
+        using var current = _host.World.Enter();
         PreferencesManager.Use(new MemoryPreferences(), null);
         _server = await LoopbackServer.StartAsync("shop-purchases");
         (_config, var guest) = await _server.SignInGuest();
         _config.marketType = MarketType.Local;
         _account = LoopbackServer.AccountOf(guest.Token!);
-        await _server.Accounts.UpdateAsync(_account, p => (p.Coins, p.Gems) = (1200, 40));
+        await _server.Accounts.UpdateAsync(_account, p => (p.Coins, p.Gems) = (1200, 60));
         GameManager.UserData = await LoopbackServer.Profile(_config);
         GameManager.ServerData = new ServerData
         {
@@ -42,6 +43,7 @@ public sealed class ShopPurchasesTests : IAsyncLifetime
     [Fact]
     public async Task Coin_gem_and_emoji_packs_bought_with_the_page_shut_leave_the_balance_and_the_stored_profile_agreeing()
     {
+        using var current = _host.World.Enter();
         var shop = ShopPurchases.Of(_host.World, _config);
         var verified = new List<string?>();
         shop.OnPurchasedItemVerified += r => verified.Add(r.SKU);
@@ -57,7 +59,7 @@ public sealed class ShopPurchasesTests : IAsyncLifetime
         var stored = _server.Accounts.Find(_account)!;
         var local = GameManager.UserData;
         Assert.Equal(["coins_500", "gems_10", "emoji_5"], verified);
-        Assert.Equal((1200 + 500 - 1000, 40 - 25 + 10 - 30), (stored.Coins, stored.Gems));
+        Assert.Equal((1200 + 500 - 1000, 60 - 25 + 10 - 30), (stored.Coins, stored.Gems));
         Assert.Equal((stored.Coins, stored.Gems), (local.Coins, local.Gems));
         Assert.Contains(5, local.Emojis!);
         Assert.Equal(stored.Emojis, local.Emojis);
@@ -66,6 +68,7 @@ public sealed class ShopPurchasesTests : IAsyncLifetime
     [Fact]
     public void A_verified_purchase_delivered_twice_is_applied_once()
     {
+        using var current = _host.World.Enter();
         var shop = ShopPurchases.Of(_host.World, _config);
         var (coins, gems) = (GameManager.UserData.Coins, GameManager.UserData.Gems);
         var request = new PurchaseRequestModel { SKU = "coins_500", ShopCategory = ShopCategory.Coin, PurchaseToken = "once" };

@@ -130,7 +130,7 @@ public sealed class ShopPurchases
     private static void Analytics(ShopItemModel item, PurchaseRequestModel request)
     {
         var kind = request.ShopCategory == ShopCategory.Daily ? "DailyDeals" : item.MarketId;
-        AnalyticsEventsManager.SendSourceByListResource(item.Resource ?? [], AnalyticSourcePlace.BuyInShop, kind);
+        AnalyticsHelper.SendSourceByListResource(item.Resource ?? [], AnalyticSourcePlace.BuyInShop, kind);
         if (item.PurchaseType == ShopPurchaseType.Coin)
             AnalyticsEventsManager.SendSinkEvent(SinkSourceCurrency.Coin, AnalyticSinkPlace.BuyInShop, item.Price, kind);
         else if (item.PurchaseType == ShopPurchaseType.Gem)
