@@ -17,7 +17,6 @@ public sealed class ShopPurchasesTests : IAsyncLifetime
 
     public async ValueTask InitializeAsync()
     {
-        using var current = _host.World.Enter();
         PreferencesManager.Use(new MemoryPreferences(), null);
         _server = await LoopbackServer.StartAsync("shop-purchases");
         (_config, var guest) = await _server.SignInGuest();
@@ -43,7 +42,6 @@ public sealed class ShopPurchasesTests : IAsyncLifetime
     [Fact]
     public async Task Coin_gem_and_emoji_packs_bought_with_the_page_shut_leave_the_balance_and_the_stored_profile_agreeing()
     {
-        using var current = _host.World.Enter();
         var shop = ShopPurchases.Of(_host.World, _config);
         var verified = new List<string?>();
         shop.OnPurchasedItemVerified += r => verified.Add(r.SKU);
@@ -68,7 +66,6 @@ public sealed class ShopPurchasesTests : IAsyncLifetime
     [Fact]
     public void A_verified_purchase_delivered_twice_is_applied_once()
     {
-        using var current = _host.World.Enter();
         var shop = ShopPurchases.Of(_host.World, _config);
         var (coins, gems) = (GameManager.UserData.Coins, GameManager.UserData.Gems);
         var request = new PurchaseRequestModel { SKU = "coins_500", ShopCategory = ShopCategory.Coin, PurchaseToken = "once" };
