@@ -72,6 +72,7 @@ public sealed partial class World : IDisposable
         {
             Time.EnterFixedStep();
             _schedule.Run(ComponentSchedule.Phase.FixedStep);
+            RunContacts();
             Time.LeaveFixedStep();
         }
 
@@ -134,8 +135,17 @@ public sealed partial class World : IDisposable
         c.RefreshEnabledState();
     }
 
-    internal void Register(Component c) => _schedule.Add(c);
-    internal void Unregister(Component c) => _schedule.Remove(c);
+    internal void Register(Component c)
+    {
+        _schedule.Add(c);
+        RegisterContactListener(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        _schedule.Remove(c);
+        UnregisterContactListener(c);
+    }
 
     internal void ScheduleDestroy(SceneObject o) => _destroyObjects.Add(o);
     internal void ScheduleDestroy(Component c) => _destroyComponents.Add(c);

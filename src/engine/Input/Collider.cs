@@ -10,12 +10,31 @@ public readonly record struct RayHit(Collider Collider, Vector3 Point, float Dis
 
 /// <summary>
 /// A shape that world ray casts can hit: the arena ground, units, buildings. Its object's <see cref="SceneObject.Layer"/>
-/// is tested against the layer mask of each cast.
+/// is tested against the layer mask of each cast. Overlaps with other colliders are told to the
+/// <see cref="IContactListener"/> components on its object.
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>A zone that things pass through: its contacts are trigger notices rather than collisions.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The layers whose colliders this one meets; a pair meets only when each one's mask holds the other's layer.</summary>
+    public uint ContactMask { get; set; } = uint.MaxValue;
+
+    /// <summary>A flat shape in its object's x-y plane, which meets only other flat shapes.</summary>
+    public virtual bool Is2D => false;
+
     /// <summary>The distance along <paramref name="ray"/> (world units) at which it enters the shape, if it does.</summary>
     public abstract bool Intersect(Ray ray, out float distance);
+
+    /// <summary>Its shape in world space now.</summary>
+    public abstract ContactShape WorldShape();
+
+    /// <summary>True when the two may meet: both 2D or both 3D, on layers that each one's mask holds.</summary>
+    public bool CanMeet(Collider other) =>
+        Is2D == other.Is2D
+        && (ContactMask & (1u << other.Owner.Layer)) != 0
+        && (other.ContactMask & (1u << Owner.Layer)) != 0;
 
     protected override void OnEnable()
     {
@@ -55,6 +74,8 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    public override ContactShape WorldShape() => ContactShape.OfBox(Center, Size, Owner.LocalToWorld);
+
     private static bool Slab(float origin, float dir, float min, float max, ref float tNear, ref float tFar)
     {
         const float Tolerance = 1e-5f;
@@ -74,13 +95,23 @@ public sealed class SphereCollider : Collider
     public Vector3 Center { get; set; }
     public float Radius { get; set; } = 0.5f;
 
+    public override ContactShape WorldShape() => ContactShape.Sphere(Vector3.Transform(Center, Owner.LocalToWorld), WorldRadius);
+
+    private float WorldRadius
+    {
+        get
+        {
+            var scale = Owner.LossyScale;
+            return Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        }
+    }
+
     public override bool Intersect(Ray ray, out float distance)
     {
         distance = 0;
         var m = Owner.LocalToWorld;
         var center = Vector3.Transform(Center, m);
-        var scale = Owner.LossyScale;
-        var r = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var r = WorldRadius;
         var dir = Vector3.Normalize(ray.Direction);
         var toCenter = center - ray.Origin;
         var along = Vector3.Dot(toCenter, dir);

@@ -7,7 +7,7 @@ namespace Quillmere;
 /// A component that acts at one chosen moment: after a delay in real seconds or in frames, at a moment of its
 /// life, or on a click of the button on its object. Subclasses say what happens in <see cref="CallEvent"/>.
 /// </summary>
-public abstract class EventTrigger : Component
+public abstract class EventTrigger : Component, IContactListener
 {
     public enum TriggerMoment
     {
@@ -39,6 +39,27 @@ public abstract class EventTrigger : Component
         _afterFrames = 0;
         _startFrame = int.MinValue;
     }
+
+    bool IContactListener.ListensForContacts => _targetEvent is >= TriggerMoment.TriggerZoneEntered and <= TriggerMoment.CollisionContinued2D;
+
+    void IContactListener.OnContact(in Contact contact) => CheckCallEvent(MomentOf(contact));
+
+    /// <summary>The moment a contact notice stands for: zone or collision, 3D or 2D, by its phase.</summary>
+    public static TriggerMoment MomentOf(in Contact contact) => (contact.IsTrigger, contact.Is2D, contact.Phase) switch
+    {
+        (true, false, ContactPhase.Began) => TriggerMoment.TriggerZoneEntered,
+        (true, false, ContactPhase.Ended) => TriggerMoment.TriggerZoneLeft,
+        (true, false, _) => TriggerMoment.TriggerZoneStayed,
+        (false, false, ContactPhase.Began) => TriggerMoment.CollisionBegan,
+        (false, false, ContactPhase.Ended) => TriggerMoment.CollisionEnded,
+        (false, false, _) => TriggerMoment.CollisionContinued,
+        (true, true, ContactPhase.Began) => TriggerMoment.TriggerZoneEntered2D,
+        (true, true, ContactPhase.Ended) => TriggerMoment.TriggerZoneLeft2D,
+        (true, true, _) => TriggerMoment.TriggerZoneStayed2D,
+        (false, true, ContactPhase.Began) => TriggerMoment.CollisionBegan2D,
+        (false, true, ContactPhase.Ended) => TriggerMoment.CollisionEnded2D,
+        (false, true, _) => TriggerMoment.CollisionContinued2D,
+    };
 
     public void OnClick() => CheckCallEvent(TriggerMoment.OnClick);
 

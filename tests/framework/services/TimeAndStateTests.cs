@@ -127,6 +127,21 @@ public sealed class TimeAndStateTests : IDisposable
         Assert.Equal(calls, trigger.Calls);
     }
 
+    [Theory]
+    [InlineData(EventTrigger.TriggerMoment.TriggerZoneEntered2D, true, true, 1)]
+    [InlineData(EventTrigger.TriggerMoment.TriggerZoneEntered, true, true, 0)]
+    [InlineData(EventTrigger.TriggerMoment.CollisionBegan, false, false, 1)]
+    public void Triggers_fire_on_the_contact_moment_they_declare(EventTrigger.TriggerMoment moment, bool zone, bool flat, int calls)
+    {
+        var trigger = new Counter { _targetEvent = moment };
+        Collider mine = flat ? new CircleCollider2D() : new SphereCollider();
+        Collider theirs = flat ? new BoxCollider2D { IsTrigger = zone } : new BoxCollider { IsTrigger = zone };
+        _w.Scene.AddRoot(new SceneObject("Zone") { theirs });
+        _w.Scene.AddRoot(new SceneObject("Trigger") { mine, trigger });
+        _w.Host.Step(10);
+        Assert.Equal(calls, trigger.Calls);
+    }
+
     [Fact]
     public void State_components_set_and_follow_the_state()
     {
