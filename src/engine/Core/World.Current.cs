@@ -52,8 +52,8 @@ public sealed partial class World
     /// </summary>
     public Entered Enter()
     {
-        var scope = new Entered(t_running, s_flow.Value);
-        t_running = this;
+        // Only the flow: a thread-static would stay behind on a pool thread that an await leaves.
+        var scope = new Entered(s_flow.Value);
         s_flow.Value = this;
         return scope;
     }
@@ -106,19 +106,10 @@ public sealed partial class World
     /// <summary>The scope of <see cref="Enter"/>: disposing it restores the world current before.</summary>
     public readonly struct Entered : IDisposable
     {
-        private readonly World? _running;
         private readonly World? _flow;
 
-        internal Entered(World? running, World? flow)
-        {
-            _running = running;
-            _flow = flow;
-        }
+        internal Entered(World? flow) => _flow = flow;
 
-        public void Dispose()
-        {
-            t_running = _running;
-            s_flow.Value = _flow;
-        }
+        public void Dispose() => s_flow.Value = _flow;
     }
 }

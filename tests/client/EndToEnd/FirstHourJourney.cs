@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvex.Client.Cards;
-using Korvex.Client.MatchClient;
 using Korvex.Client.Shell;
 using Korvex.Server.Game;
 using KorvexGamePlayServer.Services.MatchService;
@@ -89,50 +88,11 @@ public sealed class FirstHourJourney : IAsyncLifetime
 
         // A ladder match from the play button, against the server's bot, played to its end by drags.
         var trophies = _road.Stored.Trophy;
-        await _road.Press("Hud/Footer/Buttons/TabMainMenu");
-        _road.Host.Advance(0.8);
-        GamePlayController.MatchFramesOverride = LadderFrames;
-        await _road.Press("PageMainMenu/Column/Home/Play");
-        F.Shot("first-hour-matchmaking");
-        GamePlayController? c = null;
-        await F.Until(() => (c = F.World.Scenes.FindFirst<GamePlayController>()) is { BlueHud.Cards.Count: > 0 } && !GamePlayController.OfflineMode, 30, "the ladder match");
-        var session = GamePlayController.MatchSession;
+        var (session, result) = await _road.PlayLadderMatch(LadderFrames, "first-hour");
         Assert.Equal(GamePlayPlayerType.Player1, session.TargetPlayerType);
         Assert.Equal(MatchDataController.BotConnectionId, session.Player2!.SocketId);
         Assert.Equal(changed, session.Player1!.UserDeck!.ConvertAll(card => card.UnitID));
-
-        // The hand comes up when the versus intro has gone.
-        await F.Until(() => c!.BlueHud!.Root is { ActiveInHierarchy: true }, 30, "the hand");
-        _road.Host.Advance(1.6);
-        var played = 0;
-        var shot = false;
-        await F.Until(() =>
-        {
-            if (c!.EndGame is { Played: true, Buttons.ActiveInHierarchy: true }) return true;
-            var hud = c.BlueHud!;
-            if (hud.Cards.Count >= 4 && c.EndGame?.Result is null && c.Data?.GamePlayData.MatchGridDataSo is { Count: > 0 } lanes)
-            {
-                var slot = Enumerable.Range(0, 4).FirstOrDefault(i => hud.Cards[i].ElixirCost <= hud.ShownElixir, -1);
-                if (slot >= 0)
-                {
-                    var lane = played % lanes.Count;
-                    _road.PlayCard(c, slot, lane, new Cell(lanes[lane].GraphWidth / 2, 1));
-                    played++;
-                    if (!shot && played == 3)
-                    {
-                        _road.Host.Advance(1);
-                        F.Shot("first-hour-ladder-match");
-                        shot = true;
-                    }
-                }
-            }
-            return false;
-        }, 60, "the end of the ladder match");
-        F.Shot("first-hour-ladder-end");
-        var result = c!.EndGame!.Result!;
         Assert.True(result.elixirUsed > 0, "no card reached the arena");
-        F.Tap(c.EndGame.Buttons!.Find("Continue") ?? c.EndGame.Buttons!);
-        GamePlayController.MatchFramesOverride = null;
         await _road.InMenu("first-hour-menu-after-ladder");
         // The result was stored before it was sent, and the menu reloaded it.
         Assert.Equal(trophies + result.cupReward, _road.Stored.Trophy);

@@ -147,6 +147,53 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
         Fixture.Tap(c.EndGame!.Buttons!.Find("Continue") ?? c.EndGame.Buttons);
     }
 
+    /// <summary>
+    /// From the menu's home page, a ladder match of <paramref name="frames"/> rule steps against the server's bot,
+    /// played to its end by dragging each affordable card onto the lanes in turn; leaves the result screen and
+    /// answers the match's session and result.
+    /// </summary>
+    public async Task<(MatchSession Session, ClientMatchResult Result)> PlayLadderMatch(int frames, string shots)
+    {
+        await Press("Hud/Footer/Buttons/TabMainMenu");
+        Host.Advance(0.8);
+        GamePlayController.MatchFramesOverride = frames;
+        await Press("PageMainMenu/Column/Home/Play");
+        Fixture.Shot(shots + "-matchmaking");
+        GamePlayController? c = null;
+        await Fixture.Until(() => (c = Fixture.World.Scenes.FindFirst<GamePlayController>()) is { BlueHud.Cards.Count: > 0 } && !GamePlayController.OfflineMode, 30, "the ladder match");
+        var session = GamePlayController.MatchSession;
+
+        // The hand comes up when the versus intro has gone.
+        await Fixture.Until(() => c!.BlueHud!.Root is { ActiveInHierarchy: true }, 30, "the hand");
+        Host.Advance(1.6);
+        var played = 0;
+        await Fixture.Until(() =>
+        {
+            if (c!.EndGame is { Played: true, Buttons.ActiveInHierarchy: true }) return true;
+            var hud = c.BlueHud!;
+            if (hud.Cards.Count >= 4 && c.EndGame?.Result is null && c.Data?.GamePlayData.MatchGridDataSo is { Count: > 0 } lanes)
+            {
+                var slot = Enumerable.Range(0, 4).FirstOrDefault(i => hud.Cards[i].ElixirCost <= hud.ShownElixir, -1);
+                if (slot >= 0)
+                {
+                    var lane = played % lanes.Count;
+                    PlayCard(c, slot, lane, new Cell(lanes[lane].GraphWidth / 2, 1));
+                    if (++played == 3)
+                    {
+                        Host.Advance(1);
+                        Fixture.Shot(shots + "-ladder-match");
+                    }
+                }
+            }
+            return false;
+        }, 60, "the end of the ladder match");
+        Fixture.Shot(shots + "-ladder-end");
+        var result = c!.EndGame!.Result!;
+        Fixture.Tap(c.EndGame.Buttons!.Find("Continue") ?? c.EndGame.Buttons!);
+        GamePlayController.MatchFramesOverride = null;
+        return (session, result);
+    }
+
     /// <summary>Waits for the menu (leaving a match goes back through the start-up) and lets it settle.</summary>
     public async Task InMenu(string? shot = null)
     {
