@@ -16,7 +16,7 @@ public sealed class FrameworkWorld : IDisposable
     public FrameworkWorld(string? dataRoot = null, int width = 540, int height = 960)
     {
         Host = new HeadlessHost(width, height, dataRoot);
-        _sink = Log.AddLocalSink(e => { lock (Lines) Lines.Add(e); });
+        _sink = Korvex.Tests.TestLog.AddSink(e => { lock (Lines) Lines.Add(e); });
         TutorialSettings.Provide(new TutorialSettings());
         World.Scenes.Register(new InlineScene("Main", _ => { }));
         var load = World.Scenes.Load("Main");

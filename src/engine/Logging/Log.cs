@@ -18,29 +18,11 @@ public static class Log
     private static readonly List<Action<LogEntry>> Sinks = [];
     private static readonly Lock Gate = new();
 
-    // Marks the flow of work that added a local sink; awaits, posted frame work and thread-pool callbacks carry it.
-    private static readonly AsyncLocal<object?> s_flow = new();
-
     /// <summary>Receives every line, from any thread and any world.</summary>
     public static IDisposable AddSink(Action<LogEntry> sink)
     {
         lock (Gate) Sinks.Add(sink);
         return new Removal(sink);
-    }
-
-    /// <summary>
-    /// Receives the lines written by the calling flow of work and what it started (its worlds' frames, its awaits
-    /// and callbacks), so that tests running side by side each see their own. A line written where no such flow is
-    /// known (a library's own thread that does not carry it) reaches every local sink.
-    /// </summary>
-    public static IDisposable AddLocalSink(Action<LogEntry> sink)
-    {
-        var flow = s_flow.Value ??= new object();
-        return AddSink(e =>
-        {
-            var writer = s_flow.Value;
-            if (writer is null || ReferenceEquals(writer, flow)) sink(e);
-        });
     }
 
     public static void Debug(string message) => Write(new LogEntry(LogLevel.Debug, message, null));

@@ -86,7 +86,16 @@ public sealed class TextLayout : IDisposable
         return new SKSize(Width, Height);
     }
 
+    // The shaper keeps its buffers per typeface for the whole process: worlds drawing on different threads (tests
+    // side by side) shape one at a time.
+    private static readonly Lock ShapingGate = new();
+
     private void Relayout()
+    {
+        lock (ShapingGate) RelayoutShaped();
+    }
+
+    private void RelayoutShaped()
     {
         LayoutCount++;
         _spans.Clear();

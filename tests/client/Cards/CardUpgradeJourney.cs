@@ -8,7 +8,6 @@ using static Korvex.Client.Tests.Cards.CardsFixture;
 namespace Korvex.Client.Tests.Cards;
 
 /// <summary>The staged card upgrade on the headless host, with the server's answer on time, late, or refused.</summary>
-[Collection("Log")]
 public sealed class CardUpgradeJourney : HostJourney
 {
     private CardUpgradePopup Open(CardUpgradeFlow flow, Func<Task<ResponseModel<PlayerCardUpgrade>?>> send) =>

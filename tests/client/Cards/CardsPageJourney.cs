@@ -8,7 +8,6 @@ using static Korvex.Client.Tests.Cards.CardsFixture;
 namespace Korvex.Client.Tests.Cards;
 
 /// <summary>Deck editing on the Cards page by taps and drags on the headless host.</summary>
-[Collection("Log")]
 public sealed class CardsPageJourney : HostJourney
 {
     private static PlayerInfoModel Collector()

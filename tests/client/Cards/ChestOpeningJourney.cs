@@ -8,7 +8,6 @@ using static Korvex.Client.Tests.Cards.CardsFixture;
 namespace Korvex.Client.Tests.Cards;
 
 /// <summary>The chest-opening popup played by taps on the headless host.</summary>
-[Collection("Log")]
 public sealed class ChestOpeningJourney : HostJourney
 {
     private ChestOpeningPopup Open(ChestReveal reveal, Action closed) =>

@@ -9,7 +9,6 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Korvex.Client.Tests.Cards;
 
 /// <summary>The battle, emoji and sticker decks edited by taps against the local server, and found again after a restart.</summary>
-[Collection("Log")]
 public sealed class DecksJourney : IAsyncLifetime
 {
     private readonly HeadlessHost _host = new(540, 960);

@@ -6,7 +6,6 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests.Cards;
 
 /// <summary>The chest slots on the main page and the Cards page in the running menu.</summary>
-[Collection("Log")]
 public sealed class MenuCardsJourney : IDisposable
 {
     private readonly MenuFixture _menu = new(user: u =>

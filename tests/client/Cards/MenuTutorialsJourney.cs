@@ -17,7 +17,6 @@ using Quillmere.UI;
 namespace Korvex.Client.Tests.Cards;
 
 /// <summary>The menu's eight lessons played through in the running menu against the local server.</summary>
-[Collection("Log")]
 public sealed class MenuTutorialsJourney : IAsyncLifetime
 {
     private readonly HeadlessHost _host = new(540, 960);

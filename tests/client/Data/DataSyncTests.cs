@@ -6,7 +6,6 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests.Data;
 
 /// <summary>The data-set step against a hand-driven server: which sets are fetched, and what a failure does.</summary>
-[Collection("Log")]
 public sealed class DataSyncTests : IDisposable
 {
     private static readonly DateTime Ten = new(2026, 5, 1, 10, 0, 0, DateTimeKind.Utc);

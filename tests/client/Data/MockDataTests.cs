@@ -6,7 +6,6 @@ using Newtonsoft.Json.Linq;
 
 namespace Korvex.Client.Tests.Data;
 
-[Collection("Log")]
 public class MockDataTests
 {
     private static string Seeds => ContentFolders.Find("content/data/server")!;
@@ -85,7 +84,6 @@ public class MockDataTests
     }
 }
 
-[Collection("Log")]
 public class DataUploadTests
 {
     [Fact]

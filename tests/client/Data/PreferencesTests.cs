@@ -5,7 +5,6 @@ using SkiaSharp;
 
 namespace Korvex.Client.Tests.Data;
 
-[Collection("Log")]
 public sealed class PreferencesTests : IDisposable
 {
     private readonly Engine.HeadlessHost _host = new(1, 1);

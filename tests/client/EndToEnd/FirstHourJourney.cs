@@ -14,7 +14,6 @@ namespace Korvex.Client.Tests.EndToEnd;
 /// the first match and the menu's lessons, a change of deck, a ladder match against the server's bot to its end,
 /// a chest opened with gems, and a restart that finds the client's balances equal to the server's.
 /// </summary>
-[Collection("Log")]
 public sealed class FirstHourJourney : IAsyncLifetime
 {
     // A ladder match of eight seconds of play: long enough for both sides to send units, short enough for CI.

@@ -8,7 +8,6 @@ namespace Korvex.Client.Tests.EndToEnd;
 /// A new player's road, by taps and drags against the real local server on loopback: the first match with its
 /// lessons, the hand-over to the menu, and the menu's lessons from the first match's chest to the first upgrade.
 /// </summary>
-[Collection("Log")]
 public sealed class NewPlayerJourneyTests : IAsyncLifetime
 {
     private readonly NewPlayerRoad _road = new();

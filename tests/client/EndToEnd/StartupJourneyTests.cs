@@ -9,7 +9,6 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests.EndToEnd;
 
 /// <summary>The start-up's network share against the real local server on loopback.</summary>
-[Collection("Log")]
 public sealed class StartupJourneyTests : IAsyncLifetime
 {
     private const string UploadKey = "journey-key";

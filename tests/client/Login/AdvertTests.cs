@@ -5,7 +5,6 @@ using Newtonsoft.Json.Linq;
 
 namespace Korvex.Client.Tests.Login;
 
-[Collection("Log")]
 public sealed class AdvertTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);

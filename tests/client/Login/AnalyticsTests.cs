@@ -5,7 +5,6 @@ using Newtonsoft.Json.Linq;
 
 namespace Korvex.Client.Tests.Login;
 
-[Collection("Log")]
 public sealed class AnalyticsTests : IDisposable
 {
     private readonly HeadlessHost _host = new(100, 100);

@@ -6,7 +6,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Login;
 
-[Collection("Log")]
 public sealed class CatalogueTests : IDisposable
 {
     private readonly HeadlessHost _host = new(1080, 1920);

@@ -8,7 +8,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Login;
 
-[Collection("Log")]
 public sealed class DebugOptionsTests : IAsyncLifetime
 {
     private const string Key = "debug-upload-key";

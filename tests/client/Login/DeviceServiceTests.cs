@@ -4,7 +4,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Login;
 
-[Collection("Log")]
 public sealed class DeviceServiceTests : IDisposable
 {
     private readonly HeadlessHost _host = new(100, 100);

@@ -35,17 +35,23 @@ public sealed class LoginFixture : IAsyncDisposable
     public MemoryLoginSession Session = null!;
     public int LoadingLoads;
     public readonly List<string> Errors = [];
-    private IDisposable? _sink;
+    private readonly IDisposable _sink;
 
-    public static async Task<LoginFixture> StartAsync()
+    /// <summary>
+    /// Made in the test's constructor, where the client's world then belongs to the test's flow of work; the
+    /// server starts in <see cref="StartServerAsync"/> at the address chosen here.
+    /// </summary>
+    public LoginFixture()
     {
-        var f = new LoginFixture();
-        CodeOutbox.Delivered += f.OnCode;
-        f._sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (f.Errors) f.Errors.Add(e.Message); });
-        f.Server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(f.Folder, "server"), Clock = f.Clock });
-        f.StartClient();
-        return f;
+        Urls = $"http://127.0.0.1:{Net.LoopbackHttp.FreePort()}";
+        CodeOutbox.Delivered += OnCode;
+        _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (Errors) Errors.Add(e.Message); });
     }
+
+    public string Urls { get; }
+
+    public async Task StartServerAsync() =>
+        Server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(Folder, "server"), Clock = Clock, Urls = Urls });
 
     private void OnCode(string phone, string code)
     {
@@ -66,7 +72,7 @@ public sealed class LoginFixture : IAsyncDisposable
         Host = new HeadlessHost(540, 960);
         PreferencesManager.Use(Store, new TokenProtector(Path.Combine(Folder, "client")));
         Config = new GameConfigSo { serverDataUsage = ServerDataUsage.RemoteServer };
-        Config.GameConfigUrls.RemoteServerUrl = Server.Address.ToString();
+        Config.GameConfigUrls.RemoteServerUrl = Urls + "/";
         Popups = new PopupManager(Host.World);
         LoginRegisterView.Register(Popups);
         Session = new MemoryLoginSession();
@@ -171,7 +177,7 @@ public sealed class LoginFixture : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         CodeOutbox.Delivered -= OnCode;
-        _sink?.Dispose();
+        _sink.Dispose();
         Host.Dispose();
         await Server.StopAsync();
         try

@@ -6,13 +6,14 @@ using Korvex.Engine;
 namespace Korvex.Client.Tests.Login;
 
 /// <summary>Sign-in journeys by taps and typing, against the real local server on loopback.</summary>
-[Collection("Log")]
 public sealed class LoginJourneyTests : IAsyncLifetime
 {
     private const string Phone = "09121234567";
-    private LoginFixture _f = null!;
+    private readonly LoginFixture _f = new();
 
-    public async ValueTask InitializeAsync() => _f = await LoginFixture.StartAsync();
+    public LoginJourneyTests() => _f.StartClient();
+
+    public async ValueTask InitializeAsync() => await _f.StartServerAsync();
 
     public async ValueTask DisposeAsync() => await _f.DisposeAsync();
 

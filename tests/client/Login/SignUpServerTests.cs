@@ -6,7 +6,6 @@ using Newtonsoft.Json.Linq;
 namespace Korvex.Client.Tests.Login;
 
 /// <summary>The server's one-time codes and test-account tokens, spoken to over plain HTTP.</summary>
-[Collection("Log")]
 public sealed class SignUpServerTests : IAsyncLifetime
 {
     private const string Phone = "09350001122";

@@ -8,14 +8,13 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests;
 
 /// <summary>The battle on the headless host, driven by clicks and drags through the real input path.</summary>
-[Collection("Log")]
 public sealed class BattleJourneys : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public BattleJourneys() => _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    public BattleJourneys() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
 
     public void Dispose()
     {

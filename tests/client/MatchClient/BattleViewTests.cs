@@ -5,7 +5,6 @@ using Korvex.Engine;
 namespace Korvex.Client.Tests;
 
 /// <summary>The battle's small pieces that keep state between frames, on a bare headless world.</summary>
-[Collection("Log")]
 public sealed class BattleViewTests : IDisposable
 {
     private readonly HeadlessHost _host = new(270, 480);

@@ -7,14 +7,13 @@ using KorvexGamePlayServer.Services.MatchService.Enums;
 namespace Korvex.Client.Tests;
 
 /// <summary>The battle's emoji picker and bubbles, and the animated figures of the catalogue.</summary>
-[Collection("Log")]
 public sealed class EmojiTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public EmojiTests() => _sink = Log.AddLocalSink(e => { if (e.Level >= LogLevel.Warning) lock (_errors) _errors.Add(e); });
+    public EmojiTests() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (_errors) _errors.Add(e); });
 
     public void Dispose()
     {

@@ -10,14 +10,13 @@ using Quillmere.StateManagement;
 namespace Korvex.Client.Tests;
 
 /// <summary>The first match's lessons on the headless host: what holds the clock, and what goes with the scene.</summary>
-[Collection("Log")]
 public sealed class FirstMatchTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public FirstMatchTests() => _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    public FirstMatchTests() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
 
     public void Dispose()
     {

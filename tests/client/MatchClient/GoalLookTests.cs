@@ -5,7 +5,6 @@ using Korvex.Engine;
 namespace Korvex.Client.Tests;
 
 /// <summary>The goal burst of the soccer and clan modes: its picture and sound by mode and event.</summary>
-[Collection("Log")]
 public sealed class GoalLookTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);

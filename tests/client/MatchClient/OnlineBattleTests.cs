@@ -8,7 +8,6 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests;
 
 /// <summary>An online battle against a game hub that the test plays: what the client asks, and how it follows the answers.</summary>
-[Collection("Log")]
 public sealed class OnlineBattleTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);

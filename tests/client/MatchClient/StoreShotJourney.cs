@@ -10,14 +10,13 @@ namespace Korvex.Client.Tests;
 /// A battle as a player plays it: cards dragged onto both lanes against the computer, then a moment later, with
 /// elixir gathered again, both bands are on the sand. Its picture is the one the project shows.
 /// </summary>
-[Collection("Log")]
 public sealed class StoreShotJourney : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public StoreShotJourney() => _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    public StoreShotJourney() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
 
     public void Dispose()
     {

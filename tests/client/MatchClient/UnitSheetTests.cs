@@ -5,14 +5,13 @@ using Korvex.Engine;
 namespace Korvex.Client.Tests;
 
 /// <summary>Every unit of the rules stands on the arena as a figure in both sides' colours.</summary>
-[Collection("Log")]
 public sealed class UnitSheetTests : IDisposable
 {
     private readonly HeadlessHost _host = new(1080, 1920);
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public UnitSheetTests() => _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    public UnitSheetTests() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
 
     public void Dispose()
     {

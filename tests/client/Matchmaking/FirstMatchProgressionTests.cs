@@ -7,7 +7,6 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests.Matchmaking;
 
 /// <summary>The start of a player's very first match is reported once the server has made it.</summary>
-[Collection("Log")]
 public sealed class FirstMatchProgressionTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);

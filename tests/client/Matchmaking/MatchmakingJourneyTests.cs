@@ -13,7 +13,6 @@ using Newtonsoft.Json.Linq;
 namespace Korvex.Client.Tests.Matchmaking;
 
 /// <summary>The matchmaking and match-loading screens on the headless host, against the real server on loopback.</summary>
-[Collection("Log")]
 public sealed class MatchmakingJourneyTests : IAsyncLifetime
 {
     private readonly HeadlessHost _host = new(540, 960);

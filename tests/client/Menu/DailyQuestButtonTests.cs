@@ -4,7 +4,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Menu;
 
-[Collection("Log")]
 public sealed class DailyQuestButtonTests
 {
     private static readonly DateTime Today = new(2026, 12, 28, 10, 0, 0, DateTimeKind.Utc);

@@ -5,7 +5,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Menu;
 
-[Collection("Log")]
 public sealed class EventButtonTests
 {
     private sealed class Events(DateTime end, string id) : IServerEventData

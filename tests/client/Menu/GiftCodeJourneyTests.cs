@@ -8,7 +8,6 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests.Menu;
 
 /// <summary>Gift codes typed into the popup and redeemed by the real local server on loopback.</summary>
-[Collection("Log")]
 public sealed class GiftCodeJourneyTests : IAsyncLifetime
 {
     private LoopbackServer _server = null!;
@@ -95,7 +94,6 @@ public sealed class GiftCodeJourneyTests : IAsyncLifetime
 }
 
 /// <summary>The gift-code popup against a server that does not answer.</summary>
-[Collection("Log")]
 public sealed class GiftCodeServerDownTests
 {
     [Fact]

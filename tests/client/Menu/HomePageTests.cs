@@ -3,7 +3,6 @@ using Korvex.Engine;
 
 namespace Korvex.Client.Tests.Menu;
 
-[Collection("Log")]
 public sealed class HomePageTests
 {
     private static (float Bottom, float Top) Span(SceneObject o)

@@ -8,7 +8,6 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests.Menu;
 
 /// <summary>Friendship by invitation link, against the real local server on loopback.</summary>
-[Collection("Log")]
 public sealed class InviteLinkJourneyTests : IAsyncLifetime
 {
     private LoopbackServer _server = null!;
@@ -115,7 +114,6 @@ public sealed class InviteLinkJourneyTests : IAsyncLifetime
 }
 
 /// <summary>The menu's presence report reaching the real menu hub.</summary>
-[Collection("Log")]
 public sealed class PresenceJourneyTests : IAsyncLifetime
 {
     private LoopbackServer _server = null!;

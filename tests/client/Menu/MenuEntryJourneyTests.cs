@@ -4,7 +4,6 @@ using Korvex.Engine;
 
 namespace Korvex.Client.Tests.Menu;
 
-[Collection("Log")]
 public sealed class MenuEntryJourneyTests
 {
     [Fact]

@@ -45,7 +45,6 @@ public sealed class MenuRulesTests
         Assert.Equal(mark, TrophyRoad.NextMark(Leagues, last, end));
 }
 
-[Collection("Log")]
 public sealed class CanvasScalerTests
 {
     [Theory]

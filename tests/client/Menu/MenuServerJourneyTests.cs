@@ -11,7 +11,6 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Korvex.Client.Tests.Menu;
 
 /// <summary>The menu's account and reward roads against the real local server on loopback.</summary>
-[Collection("Log")]
 public sealed class MenuServerJourneyTests : IAsyncLifetime
 {
     private LoopbackServer _server = null!;

@@ -3,7 +3,6 @@ using Korvex.Client.Shell;
 
 namespace Korvex.Client.Tests.Menu;
 
-[Collection("Log")]
 public sealed class PageSliderJourneyTests : IDisposable
 {
     private readonly MenuFixture _menu = new();
@@ -93,7 +92,6 @@ public sealed class PageSliderJourneyTests : IDisposable
     }
 }
 
-[Collection("Log")]
 public sealed class PageSliderTutorialTests
 {
     [Fact]

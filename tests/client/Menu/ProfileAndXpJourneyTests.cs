@@ -6,7 +6,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Menu;
 
-[Collection("Log")]
 public sealed class ProfileAndXpJourneyTests
 {
     [Theory]

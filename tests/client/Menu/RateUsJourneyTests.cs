@@ -4,7 +4,6 @@ using Korvex.Client.Shell;
 
 namespace Korvex.Client.Tests.Menu;
 
-[Collection("Log")]
 public sealed class RateUsJourneyTests
 {
     [Fact]

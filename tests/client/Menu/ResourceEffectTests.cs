@@ -5,7 +5,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Menu;
 
-[Collection("Log")]
 public sealed class ResourceEffectTests
 {
     private static string Coins(MenuFixture menu) => menu.Object("Hud/Header/Row/Coins/Amount").FindInChildren<Label>()!.Text;
@@ -82,7 +81,6 @@ public sealed class ResourceEffectTests
     }
 }
 
-[Collection("Log")]
 public sealed class MenuBadgeTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Korvex.Client.Tests.Util;
 
 namespace Korvex.Client.Tests.Menu;
 
-[Collection("Log")]
 public sealed class SettingsJourneyTests
 {
     private const string Panel = "SettingsPopup/Content/Panel/Body/";

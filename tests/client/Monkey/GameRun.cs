@@ -23,6 +23,7 @@ internal sealed class GameRun : IAsyncDisposable
     private readonly string _folder;
     private readonly bool _keep;
     private readonly List<LogEntry> _errors = [];
+    private readonly HashSet<World> _worlds = [];
     private readonly IDisposable _sink;
     private readonly RunClock _clock = new();
     private IDisposable? _lessons;
@@ -35,7 +36,14 @@ internal sealed class GameRun : IAsyncDisposable
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "korvex-monkey-" + Guid.NewGuid().ToString("N"));
         Width = width;
         Height = height;
-        _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+        // This program also runs outside the tests: it takes the errors of its own worlds, and those written for none.
+        _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error && Ours(e.World)) lock (_errors) _errors.Add(e); });
+    }
+
+    private bool Ours(World? world)
+    {
+        if (world is null) return true;
+        lock (_worlds) return _worlds.Contains(world);
     }
 
     public int Width { get; }
@@ -92,6 +100,7 @@ internal sealed class GameRun : IAsyncDisposable
     {
         var elapsed = _clock.Host is { } last ? last.ManualClock.RealSeconds + 1 : _startAt;
         Host = new HeadlessHost(Width, Height, dataRoot: _folder) { FrameRate = 30 };
+        lock (_worlds) _worlds.Add(Host.World);
         _running = true;
         // The new run's clock goes on from where the last one stopped, as the wall clock would.
         Host.ManualClock.Advance(elapsed);

@@ -10,7 +10,6 @@ namespace Korvex.Client.Tests.Monkey;
 /// choose a longer run by hand, KORVEX_MONKEY_MINUTES caps its time,
 /// KORVEX_MONKEY_REPORT=FILE keeps its summary.
 /// </summary>
-[Collection("Log")]
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     private static int Setting(string name, int fallback) =>
@@ -27,7 +26,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         // What the monkey did just before the first error of each kind, and where it was thrown, to find the way there again.
         var before = new List<string>();
         var kinds = new HashSet<string>();
-        using var sink = Engine.Log.AddLocalSink(e =>
+        using var sink = Korvex.Tests.TestLog.AddSink(e =>
         {
             if (e.Level != Engine.LogLevel.Error || !kinds.Add(e.Message) || kinds.Count > 20) return;
             before.AddRange([$"before \"{e.Message}\" (action {monkey.Actions}):", .. monkey.Trail.TakeLast(12)]);

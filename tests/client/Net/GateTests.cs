@@ -3,7 +3,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Net;
 
-[Collection("Log")]
 public class GateTests
 {
     private static readonly DateTime Now = new(2026, 4, 1, 12, 0, 0, DateTimeKind.Utc);

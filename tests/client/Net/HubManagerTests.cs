@@ -5,7 +5,6 @@ using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Korvex.Client.Tests.Net;
 
-[Collection("Log")]
 public class HubManagerTests
 {
     [Fact]

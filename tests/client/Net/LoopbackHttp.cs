@@ -133,7 +133,7 @@ public sealed class LogCapture : IDisposable
 {
     private readonly IDisposable _sink;
 
-    public LogCapture() => _sink = Korvex.Engine.Log.AddLocalSink(e =>
+    public LogCapture() => _sink = Korvex.Tests.TestLog.AddSink(e =>
     {
         lock (Lines)
             Lines.Add(e);

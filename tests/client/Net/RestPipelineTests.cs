@@ -6,7 +6,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Net;
 
-[Collection("Log")]
 public class RestPipelineTests
 {
     private static HttpRequest Get(LoopbackHttp server, string path = "x") => new HttpRequest(server.Base + path).AsGet();

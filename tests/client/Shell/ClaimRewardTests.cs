@@ -5,7 +5,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests;
 
-[Collection("Log")]
 public sealed class ClaimRewardTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);

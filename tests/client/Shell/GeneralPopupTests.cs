@@ -3,7 +3,6 @@ using Korvex.Engine;
 
 namespace Korvex.Client.Tests;
 
-[Collection("Log")]
 public sealed class GeneralPopupTests : IDisposable
 {
     private readonly ShellWorld _w = new();

@@ -4,14 +4,13 @@ using Korvex.Engine;
 
 namespace Korvex.Client.Tests;
 
-[Collection("Log")]
 public sealed class KitTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public KitTests() => _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    public KitTests() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
 
     public void Dispose()
     {

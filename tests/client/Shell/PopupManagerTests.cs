@@ -3,7 +3,6 @@ using Korvex.Engine;
 
 namespace Korvex.Client.Tests;
 
-[Collection("Log")]
 public sealed class PopupManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);

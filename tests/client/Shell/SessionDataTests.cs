@@ -5,7 +5,6 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests;
 
-[Collection("Log")]
 public sealed class SessionDataTests : IDisposable
 {
     // The session belongs to a world: this one, made first, is the current world of every test here.

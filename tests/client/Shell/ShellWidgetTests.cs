@@ -4,7 +4,6 @@ using Korvex.Engine;
 
 namespace Korvex.Client.Tests;
 
-[Collection("Log")]
 public sealed class ShellWidgetTests : IDisposable
 {
     private readonly ShellWorld _w = new();

@@ -12,7 +12,7 @@ internal sealed class ShellWorld : IDisposable
 
     public ShellWorld(bool dialog = true)
     {
-        _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+        _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
         Host.World.Scenes.Register(new InlineScene("Test", s => s.AddRoot(new SceneObject("Canvas") { new Canvas() })));
         Host.LoadScene("Test");
         if (dialog) Dialog = GeneralPopup.Create(Host.World);

@@ -22,7 +22,7 @@ internal sealed class StartupFixture : IAsyncDisposable
 
     public StartupFixture()
     {
-        _sink = Log.AddLocalSink(e =>
+        _sink = Korvex.Tests.TestLog.AddSink(e =>
         {
             if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e);
             if (e.Level == LogLevel.Warning) lock (_warnings) _warnings.Add(e);

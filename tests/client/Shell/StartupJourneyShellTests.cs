@@ -10,7 +10,6 @@ using Newtonsoft.Json.Linq;
 namespace Korvex.Client.Tests;
 
 /// <summary>Journeys through the start-up, by taps, against the real local server on loopback.</summary>
-[Collection("Log")]
 public sealed class StartupJourneyShellTests : IAsyncLifetime
 {
     private readonly StartupFixture _f = new();

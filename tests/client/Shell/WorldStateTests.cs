@@ -11,7 +11,6 @@ namespace Korvex.Client.Tests;
 /// Two worlds in one process share nothing of the network, data and shell layers: each has its own store and token,
 /// settings, dialog, posted work and services, and what a world kept ends with it.
 /// </summary>
-[Collection("Log")]
 public sealed class WorldStateTests : IDisposable
 {
     private readonly HeadlessHost _a = new(100, 100);

@@ -8,7 +8,7 @@ internal sealed class ErrorLog : IDisposable
     private readonly List<LogEntry> _errors = [];
     private readonly IDisposable _sink;
 
-    public ErrorLog() => _sink = Log.AddLocalSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    public ErrorLog() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
 
     public IReadOnlyList<LogEntry> Entries
     {

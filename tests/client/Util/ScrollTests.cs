@@ -4,7 +4,6 @@ using Korvex.Engine;
 
 namespace Korvex.Client.Tests.Util;
 
-[Collection("Log")]
 public sealed class ScrollTests : IDisposable
 {
     private readonly HeadlessHost _host = new(1080, 1920);

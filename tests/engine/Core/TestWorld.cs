@@ -8,7 +8,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(int width = 540, int height = 960)
     {
         Host = new HeadlessHost(width, height);
-        _sink = Log.AddLocalSink(e => { lock (Lines) Lines.Add(e); });
+        _sink = Korvex.Tests.TestLog.AddSink(e => { lock (Lines) Lines.Add(e); });
         World.Scenes.Register(new InlineScene("Main", _ => { }));
         var load = World.Scenes.Load("Main");
         Host.StepUntil(() => load.IsDone);

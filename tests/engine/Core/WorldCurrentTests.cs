@@ -1,6 +1,6 @@
 namespace Korvex.Engine.Tests;
 
-/// <summary>Several worlds in one process: which one code runs for, the state each keeps, and whose log lines are whose.</summary>
+/// <summary>Several worlds in one process: which one code runs for, and the state each keeps.</summary>
 public sealed class WorldCurrentTests
 {
     private sealed class Counter : IDisposable
@@ -73,37 +73,5 @@ public sealed class WorldCurrentTests
         Assert.True(counter.Disposed);
         Assert.NotSame(host.World, World.CurrentOrNull);
         Assert.Null(host.World.LocalOrNull<Counter>());
-    }
-
-    [Fact]
-    public async Task A_local_sink_takes_its_own_flows_lines_and_those_of_threads_that_carry_none()
-    {
-        var mine = new List<string>();
-        var theirs = new List<string>();
-        using var sink = Log.AddLocalSink(e => { lock (mine) mine.Add(e.Message); });
-        Task other;
-        // A flow of its own, as a test running beside this one has.
-        using (ExecutionContext.SuppressFlow())
-        {
-            other = Task.Run(async () =>
-            {
-                using var s = Log.AddLocalSink(e => { lock (theirs) theirs.Add(e.Message); });
-                Log.Info("theirs");
-                await Task.Yield();
-                Log.Info("theirs after an await");
-            });
-        }
-        await other;
-        Log.Info("mine");
-        await Task.Run(() => Log.Info("mine from the pool"));
-        using (ExecutionContext.SuppressFlow())
-        {
-            var thread = new Thread(() => Log.Info("nobody's"));
-            thread.Start();
-            thread.Join();
-        }
-
-        Assert.Equal(["mine", "mine from the pool", "nobody's"], mine);
-        Assert.Equal(["theirs", "theirs after an await"], theirs);
     }
 }

@@ -10,7 +10,7 @@ public sealed class PreferencesTests : IDisposable
     private readonly List<LogEntry> _log = [];
     private readonly IDisposable _sink;
 
-    public PreferencesTests() => _sink = Log.AddLocalSink(e => { lock (_log) _log.Add(e); });
+    public PreferencesTests() => _sink = Korvex.Tests.TestLog.AddSink(e => { lock (_log) _log.Add(e); });
 
     public void Dispose()
     {

@@ -78,7 +78,7 @@ public sealed partial class SaveStoreKillTests : IDisposable
     private (int Generation, int? Backup) ReadBack()
     {
         var errors = new List<string>();
-        using var sink = Log.AddLocalSink(e => { if (e.Level >= LogLevel.Warning) lock (errors) errors.Add(e.Message); });
+        using var sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (errors) errors.Add(e.Message); });
         // The backup is read first: opening the store writes its own "IsNew" settling, which moves the backup on.
         var backupFile = new SaveFile(Path.Combine(_folder, GameSave.FileName) + ".bak");
         var backup = backupFile.Exists ? backupFile.Load<SavePayload>(SavePayload.Key, null) : null;
