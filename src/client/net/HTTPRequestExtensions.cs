@@ -127,6 +127,8 @@ public static class HTTPRequestExtensions
     /// <param name="expected">HTTP statuses the caller answers as a matter of course (a stale sign-in): one warning line, not an error.</param>
     public static async Task<ResponseModel<T>?> GetResponseModel<T>(this HttpRequest request, Action<T?>? onSuccess = null, Action<ResponseModel<HttpResponse>>? onFailure = null, IReadOnlyCollection<int>? expected = null)
     {
+        // Answers go back to the World that asked, whichever thread the answer comes in on.
+        var world = World.CurrentOrNull;
         HttpResponse response;
         try
         {
@@ -139,7 +141,7 @@ public static class HTTPRequestExtensions
         }
         if (response.StatusCode != 200)
         {
-            PostFailure(onFailure, new ResponseModel<HttpResponse>(response, ResponseCodes.Unknown));
+            PostFailure(world, onFailure, new ResponseModel<HttpResponse>(response, ResponseCodes.Unknown));
             if (expected?.Contains(response.StatusCode) == true)
                 Log.Warning(LogRedaction.Redact($"{MethodName(request.Method)} {request.Url}: {response.StatusCode} {ReasonName(response.StatusCode)}"));
             else
@@ -150,10 +152,10 @@ public static class HTTPRequestExtensions
         if (envelope.StatusCode == ResponseCodes.Success)
         {
             if (onSuccess != null)
-                MainThread.Post(() => onSuccess(envelope.Message));
+                MainThread.Post(world, () => onSuccess(envelope.Message));
             return envelope;
         }
-        PostFailure(onFailure, new ResponseModel<HttpResponse>(response, envelope.StatusCode));
+        PostFailure(world, onFailure, new ResponseModel<HttpResponse>(response, envelope.StatusCode));
         // A refusal the caller handles (a gift code that does not exist, an unknown invitation) is an answer to show,
         // not a fault.
         if (onFailure is null)
@@ -166,11 +168,13 @@ public static class HTTPRequestExtensions
     /// <summary>Reads the envelope of a started send; returns failed envelopes too, so callers test the code.</summary>
     public static async Task<ResponseModel<T>?> WithResponseModel<T>(this Task<HttpResponse> send, Action<T?>? onSuccess = null, Action<HttpResponse>? onFailure = null)
     {
+        // Answers go back to the World that asked, whichever thread the answer comes in on.
+        var world = World.CurrentOrNull;
         var response = await send.ConfigureAwait(false);
         if (response.StatusCode != 200)
         {
             if (onFailure != null)
-                MainThread.Post(() => onFailure(response));
+                MainThread.Post(world, () => onFailure(response));
             LogErrorResponse(response);
             return null;
         }
@@ -191,12 +195,12 @@ public static class HTTPRequestExtensions
         if (envelope.StatusCode == ResponseCodes.Success)
         {
             if (onSuccess != null)
-                MainThread.Post(() => onSuccess(envelope.Message));
+                MainThread.Post(world, () => onSuccess(envelope.Message));
         }
         else
         {
             if (onFailure != null)
-                MainThread.Post(() => onFailure(response));
+                MainThread.Post(world, () => onFailure(response));
             LogErrorResponse(envelope);
         }
         return envelope;
@@ -205,6 +209,8 @@ public static class HTTPRequestExtensions
     /// <summary>Reads a plain JSON answer without an envelope.</summary>
     public static async Task<T?> WithModel<T>(this Task<HttpResponse> send, Action<T>? onSuccess = null) where T : class
     {
+        // Answers go back to the World that asked, whichever thread the answer comes in on.
+        var world = World.CurrentOrNull;
         var response = await send.ConfigureAwait(false);
         if (response.IsSuccess)
         {
@@ -219,7 +225,7 @@ public static class HTTPRequestExtensions
             if (model != null)
             {
                 if (onSuccess != null)
-                    MainThread.Post(() => onSuccess(model));
+                    MainThread.Post(world, () => onSuccess(model));
                 return model;
             }
         }
@@ -255,6 +261,8 @@ public static class HTTPRequestExtensions
 
     private static async Task ObserveError(Task<HttpResponse> send, Action<HttpResponse> handle)
     {
+        // Answers go back to the World that asked, whichever thread the answer comes in on.
+        var world = World.CurrentOrNull;
         HttpResponse response;
         try
         {
@@ -262,12 +270,12 @@ public static class HTTPRequestExtensions
         }
         catch (HttpSendException e)
         {
-            MainThread.Post(() => Log.Error("Unobserved request failure: " + e.Message));
+            MainThread.Post(world, () => Log.Error("Unobserved request failure: " + e.Message));
             return;
         }
         if (response.IsSuccess)
             return;
-        MainThread.Post(() =>
+        MainThread.Post(world, () =>
         {
             try
             {
@@ -280,10 +288,10 @@ public static class HTTPRequestExtensions
         });
     }
 
-    private static void PostFailure(Action<ResponseModel<HttpResponse>>? onFailure, ResponseModel<HttpResponse> failure)
+    private static void PostFailure(World? world, Action<ResponseModel<HttpResponse>>? onFailure, ResponseModel<HttpResponse> failure)
     {
         if (onFailure != null)
-            MainThread.Post(() => onFailure(failure));
+            MainThread.Post(world, () => onFailure(failure));
     }
 
     /// <summary>Reads the body as an envelope; an unreadable, empty or null body gives status -1.</summary>

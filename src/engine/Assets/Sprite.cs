@@ -120,10 +120,10 @@ public sealed class Sprite : IDisposable
             // Nothing of it shows (a page beside the one on the screen): its first bitmap is made in a later frame,
             // by RasterUnseen, so that the first frame of a screen pays only for what it shows and a page slid
             // into view finds its art ready.
-            if (_rasters.Count == 0 && _picture is not null && !_queued)
+            if (_rasters.Count == 0 && _picture is not null && !_queued && World.CurrentOrNull is { } world)
             {
                 _queued = true;
-                (t_unseen ??= new()).Enqueue((this, IsUpright(m) ? ExactSize(dest, m) : PixelSize(canvas, dest)));
+                world.Local<UnseenSprites>().Queue.Enqueue((this, IsUpright(m) ? ExactSize(dest, m) : PixelSize(canvas, dest)));
             }
             return;
         }
@@ -151,17 +151,22 @@ public sealed class Sprite : IDisposable
 
     private static SKSizeI ExactSize(SKRect dest, SKMatrix m) => new((int)MathF.Round(dest.Width * m.ScaleX), (int)MathF.Round(dest.Height * m.ScaleY));
 
-    [ThreadStatic] private static Queue<(Sprite Sprite, SKSizeI Size)>? t_unseen;
+    /// <summary>The sprites a world drew off the screen, waiting for their first bitmap; each world keeps its own.</summary>
+    private sealed class UnseenSprites
+    {
+        public readonly Queue<(Sprite Sprite, SKSizeI Size)> Queue = new();
+    }
+
     private bool _queued;
     private bool _disposed;
 
     /// <summary>
-    /// Makes the first bitmap of one sprite that was drawn off the screen, at the size it was drawn at; the world
-    /// calls it once a frame, after drawing, on the thread that draws.
+    /// Makes the first bitmap of one sprite that <paramref name="world"/> drew off the screen, at the size it was
+    /// drawn at; the world calls it once a frame, after drawing.
     /// </summary>
-    public static void RasterUnseen()
+    internal static void RasterUnseen(World world)
     {
-        if (t_unseen is not { Count: > 0 } queue) return;
+        if (world.LocalOrNull<UnseenSprites>()?.Queue is not { Count: > 0 } queue) return;
         var (sprite, size) = queue.Dequeue();
         sprite._queued = false;
         if (!sprite._disposed && sprite._rasters.Count == 0 && size.Width > 0 && size.Height > 0) sprite.Raster(size);

@@ -61,7 +61,7 @@ public sealed partial class World
             catch (Exception e) { Log.Exception(e, $"Drawing {layer.GetType().Name}"); }
             canvas.RestoreToCount(save);
         }
-        Sprite.RasterUnseen();
+        Sprite.RasterUnseen(this);
     }
 
     private void DrawCamera(Camera cam, DrawContext ctx)
