@@ -11,6 +11,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Korvex.Client.Tests.Cards;
 
 /// <summary>The chest slots against the local server on loopback: unlock and wait, gems, advert, and refusals.</summary>
+[Collection(Alone.Name)]
 public sealed class ChestSlotsJourney : IAsyncLifetime
 {
     private readonly HeadlessHost _host = new(540, 960);

@@ -49,19 +49,7 @@ public sealed class FirstHourJourney : IAsyncLifetime
         });
 
         // The lessons end on the Cards page with the upgrade on show: tap it through its stages until it closes.
-        var pictured = false;
-        await F.Until(() =>
-        {
-            if (F.World.Scenes.FindFirst<CardUpgradePopup>() is not { } upgrade) return true;
-            if (!pictured && upgrade.Stage == "properties")
-            {
-                F.Shot("first-hour-upgrade");
-                pictured = true;
-            }
-            _road.Host.Click(new Vector2(270, 480));
-            _road.Host.Advance(0.6);
-            return false;
-        }, 30, "the upgrade to close");
+        await _road.CloseUpgrade("first-hour-upgrade");
 
         // Hold the deck's first card and drop it on the last slot.
         var deck = GameManager.UserData.UserDecks!.gameCardDeckData!;

@@ -147,6 +147,24 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
         Fixture.Tap(c.EndGame!.Buttons!.Find("Continue") ?? c.EndGame.Buttons);
     }
 
+    /// <summary>Taps the upgrade the menu's lessons end on through its stages until it closes; pictures its properties once.</summary>
+    public async Task CloseUpgrade(string shot)
+    {
+        var pictured = false;
+        await Fixture.Until(() =>
+        {
+            if (Fixture.World.Scenes.FindFirst<CardUpgradePopup>() is not { } upgrade) return true;
+            if (!pictured && upgrade.Stage == "properties")
+            {
+                Fixture.Shot(shot);
+                pictured = true;
+            }
+            Host.Click(new Vector2(270, 480));
+            Host.Advance(0.6);
+            return false;
+        }, 30, "the upgrade to close");
+    }
+
     /// <summary>
     /// From the menu's home page, a ladder match of <paramref name="frames"/> rule steps against the server's bot,
     /// played to its end by dragging each affordable card onto the lanes in turn; leaves the result screen and

@@ -60,6 +60,7 @@ public sealed class TwoWorldsJourney
             Assert.Equal(before, aWhileBPlayed);
             Assert.NotEqual(b.Account, aWhileBPlayed.Account);
             await road.FollowMenuLessons();
+            await road.CloseUpgrade("two-worlds-a-upgrade");
             await PlayLadder(road, "two-worlds-a");
             aDone.SetResult(Look(road));
         });
@@ -73,6 +74,7 @@ public sealed class TwoWorldsJourney
             await ToTheMenu(road);
             await aWaits.Task;
             await road.FollowMenuLessons();
+            await road.CloseUpgrade("two-worlds-b-upgrade");
             await PlayLadder(road, "two-worlds-b");
             var mine = Look(road);
             bDone.SetResult(mine);

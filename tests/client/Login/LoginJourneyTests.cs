@@ -6,6 +6,7 @@ using Korvex.Engine;
 namespace Korvex.Client.Tests.Login;
 
 /// <summary>Sign-in journeys by taps and typing, against the real local server on loopback.</summary>
+[Collection(Alone.Name)]
 public sealed class LoginJourneyTests : IAsyncLifetime
 {
     private const string Phone = "09121234567";

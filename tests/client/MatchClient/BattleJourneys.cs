@@ -8,6 +8,7 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests;
 
 /// <summary>The battle on the headless host, driven by clicks and drags through the real input path.</summary>
+[Collection(Alone.Name)]
 public sealed class BattleJourneys : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);

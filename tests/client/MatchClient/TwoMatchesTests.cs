@@ -5,6 +5,7 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests;
 
 /// <summary>Two Worlds in one process each play their own match: the match client's doors name each World's own.</summary>
+[Collection(Alone.Name)]
 public sealed class TwoMatchesTests : IDisposable
 {
     private readonly HeadlessHost _soccer = new(270, 480);

@@ -8,6 +8,7 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests.Menu;
 
 /// <summary>Gift codes typed into the popup and redeemed by the real local server on loopback.</summary>
+[Collection(Alone.Name)]
 public sealed class GiftCodeJourneyTests : IAsyncLifetime
 {
     private LoopbackServer _server = null!;

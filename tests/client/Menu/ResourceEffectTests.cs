@@ -5,6 +5,7 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Menu;
 
+[Collection(Alone.Name)]
 public sealed class ResourceEffectTests
 {
     private static string Coins(MenuFixture menu) => menu.Object("Hud/Header/Row/Coins/Amount").FindInChildren<Label>()!.Text;

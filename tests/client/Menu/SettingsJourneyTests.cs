@@ -7,6 +7,7 @@ using Korvex.Client.Tests.Util;
 
 namespace Korvex.Client.Tests.Menu;
 
+[Collection(Alone.Name)]
 public sealed class SettingsJourneyTests
 {
     private const string Panel = "SettingsPopup/Content/Panel/Body/";

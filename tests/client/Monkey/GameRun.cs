@@ -23,27 +23,20 @@ internal sealed class GameRun : IAsyncDisposable
     private readonly string _folder;
     private readonly bool _keep;
     private readonly List<LogEntry> _errors = [];
-    private readonly HashSet<World> _worlds = [];
     private readonly IDisposable _sink;
     private readonly RunClock _clock = new();
     private IDisposable? _lessons;
     private double _startAt;
     private bool _running;
 
-    private GameRun(string? folder, int width, int height)
+    private GameRun(string? folder, int width, int height, Func<Action<LogEntry>, IDisposable>? sinks)
     {
         _keep = folder is not null;
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "korvex-monkey-" + Guid.NewGuid().ToString("N"));
         Width = width;
         Height = height;
-        // This program also runs outside the tests: it takes the errors of its own worlds, and those written for none.
-        _sink = Log.AddSink(e => { if (e.Level == LogLevel.Error && Ours(e.World)) lock (_errors) _errors.Add(e); });
-    }
-
-    private bool Ours(World? world)
-    {
-        if (world is null) return true;
-        lock (_worlds) return _worlds.Contains(world);
+        // A test hands in a sink of its own test's lines; a program of its own takes every line.
+        _sink = (sinks ?? Log.AddSink)(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
     }
 
     public int Width { get; }
@@ -61,9 +54,9 @@ internal sealed class GameRun : IAsyncDisposable
     /// client's files in it, the server's in its "server" folder. Without <paramref name="folder"/> an empty
     /// one is made and deleted at the end; <paramref name="start"/> sets the clock of the first run.
     /// </summary>
-    public static async Task<GameRun> StartAsync(GameSettings? game = null, string? folder = null, DateTime? start = null, int width = 540, int height = 960)
+    public static async Task<GameRun> StartAsync(GameSettings? game = null, string? folder = null, DateTime? start = null, int width = 540, int height = 960, Func<Action<LogEntry>, IDisposable>? sinks = null)
     {
-        var run = new GameRun(folder, width, height);
+        var run = new GameRun(folder, width, height, sinks);
         if (start is { } at) run._clock.StartAt = run._startAt = Math.Max(0, (at - new ManualClock().UtcNow).TotalSeconds);
         run.Server = await LocalServer.StartAsync(new LocalServerOptions
         {
@@ -100,7 +93,6 @@ internal sealed class GameRun : IAsyncDisposable
     {
         var elapsed = _clock.Host is { } last ? last.ManualClock.RealSeconds + 1 : _startAt;
         Host = new HeadlessHost(Width, Height, dataRoot: _folder) { FrameRate = 30 };
-        lock (_worlds) _worlds.Add(Host.World);
         _running = true;
         // The new run's clock goes on from where the last one stopped, as the wall clock would.
         Host.ManualClock.Advance(elapsed);

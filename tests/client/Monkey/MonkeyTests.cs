@@ -10,6 +10,7 @@ namespace Korvex.Client.Tests.Monkey;
 /// choose a longer run by hand, KORVEX_MONKEY_MINUTES caps its time,
 /// KORVEX_MONKEY_REPORT=FILE keeps its summary.
 /// </summary>
+[Collection(Alone.Name)]
 public sealed class MonkeyTests(ITestOutputHelper output)
 {
     private static int Setting(string name, int fallback) =>
@@ -21,7 +22,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var actions = Setting("KORVEX_MONKEY_ACTIONS", 400);
         var seed = Setting("KORVEX_MONKEY_SEED", 20261229);
         // Short ladder matches let a short run see several; the first match keeps its scripted length.
-        await using var run = await GameRun.StartAsync(new GameSettings { MatchFrames = 60, BotWait = TimeSpan.FromSeconds(1) });
+        await using var run = await GameRun.StartAsync(new GameSettings { MatchFrames = 60, BotWait = TimeSpan.FromSeconds(1) }, sinks: Korvex.Tests.TestLog.AddSink);
         var monkey = new GameMonkey(run, seed);
         // What the monkey did just before the first error of each kind, and where it was thrown, to find the way there again.
         var before = new List<string>();

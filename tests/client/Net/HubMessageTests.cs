@@ -13,6 +13,7 @@ using Newtonsoft.Json.Linq;
 namespace Korvex.Client.Tests.Net;
 
 /// <summary>Messages pushed by a scripted hub over the real protocol, read by the hub clients.</summary>
+[Collection(Alone.Name)]
 public sealed class HubMessageTests : IAsyncLifetime
 {
     private static readonly ConcurrentQueue<string> s_calls = new();

@@ -5,6 +5,7 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests;
 
+[Collection(Alone.Name)]
 public sealed class ClaimRewardTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);

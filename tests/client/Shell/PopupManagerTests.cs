@@ -3,6 +3,7 @@ using Korvex.Engine;
 
 namespace Korvex.Client.Tests;
 
+[Collection(Alone.Name)]
 public sealed class PopupManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
