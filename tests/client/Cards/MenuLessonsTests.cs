@@ -4,7 +4,7 @@ using Korvex.Engine;
 
 namespace Korvex.Client.Tests.Cards;
 
-[Collection("Log")]
+[Collection(Alone.Name)]
 public sealed class MenuLessonsTests
 {
     [Fact]

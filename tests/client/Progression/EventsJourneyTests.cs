@@ -13,7 +13,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Korvex.Client.Tests.Progression;
 
 /// <summary>The Events page, an event's detail and both boards, played on the headless host against the real local server.</summary>
-[Collection("Log")]
+[Collection(Alone.Name)]
 public sealed class EventsJourneyTests : IAsyncLifetime
 {
     private const string Normal = "nowruz-polo";

@@ -7,6 +7,7 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests.Progression;
 
 /// <summary>The purchase validator against the real server: the pending list, lost answers, overlapping walks and refusals.</summary>
+[Collection(Alone.Name)]
 public sealed class PurchaseValidationTests : IAsyncLifetime
 {
     private readonly Engine.HeadlessHost _host = new(1, 1);

@@ -8,6 +8,7 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Tests.Progression;
 
 /// <summary>Buying packs with the page shut: the local balance and the server's stored profile agree, and each verified purchase applies once.</summary>
+[Collection(Alone.Name)]
 public sealed class ShopPurchasesTests : IAsyncLifetime
 {
     private readonly Engine.HeadlessHost _host = new(1, 1);

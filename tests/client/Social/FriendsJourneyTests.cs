@@ -14,7 +14,7 @@ using Newtonsoft.Json.Linq;
 namespace Korvex.Client.Tests.Social;
 
 /// <summary>The friends popup in the menu against the real local server; the other player is a hub client.</summary>
-[Collection("Log")]
+[Collection(Alone.Name)]
 public sealed class FriendsJourneyTests : IAsyncLifetime
 {
     private LoopbackServer _server = null!;
