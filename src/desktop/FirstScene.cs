@@ -30,6 +30,7 @@ internal static class FirstScene
         MenuInstaller.Register(world, shell, new Client.Cards.CardsScreens(), events: new Client.Progression.Events.EventsScreens());
         shell.Popups.Register(PopupType.LeaderBoard, Client.Progression.Leagues.LeaderBoardPopupTemplate.Build);
         _ = Client.Cards.CardsScreens.EnableLessons(world);
+        Client.Cards.CardsScreens.Install(world);
         Client.Social.Friends.FriendsScreens.Install(world, shell);
         return shell;
     }

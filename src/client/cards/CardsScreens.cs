@@ -20,6 +20,20 @@ public sealed class CardsScreens : IMenuCards
         return new Off(lessons);
     }
 
+    /// <summary>
+    /// Lends this run's other features the chest-opening popup (<see cref="RewardOpening"/>), for what the server has
+    /// already granted them.
+    /// </summary>
+    public static void Install(World world) =>
+        RewardOpening.Of(world).Open = (place, chest, granted, title, closed) =>
+        {
+            var catalogue = Catalogue(place.Server);
+            var popup = ChestOpeningPopup.Build(new ChestReveal(chest, granted, place.User, catalogue), catalogue, title, closed);
+            place.Overlay(popup);
+            XpGift.PlaceChests(place.User, granted, world.Time.UtcNow);
+            return popup;
+        };
+
     private sealed class Off(MenuLessons lessons) : IDisposable
     {
         public void Dispose() => lessons.Disable();

@@ -50,7 +50,7 @@ public static class XpGift
     /// A chest in the gift goes into a chest slot, not the opening: the server put it in the first free slot, in key
     /// order, and so does the player's data, or the slot would show it only after a restart.
     /// </summary>
-    private static void PlaceChests(IUserData player, List<Resource> granted, DateTime now)
+    internal static void PlaceChests(IUserData player, List<Resource> granted, DateTime now)
     {
         if (player.Chests is not { } slots)
             return;

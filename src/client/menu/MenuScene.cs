@@ -28,6 +28,12 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private const float PlayY = FooterHeight + 165;
     private const float ChestRowY = FooterHeight + 415;
     private const float ArenaSize = 520;
+    // The side columns of round buttons: their centres' distance from the edge, where each feature's buttons begin
+    // below the header (under the menu's own), and the step between two.
+    private const float SideColumnX = 110;
+    private const float LeftColumnTop = 590;
+    private const float RightColumnTop = 460;
+    private const float SideButtonStep = 160;
 
     private MenuSession? _session;
     private UserSettingMo? _settings;
@@ -36,6 +42,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private MenuParticleManager? _particles;
     private SceneObject? _cardsOverlay;
     private MenuPageContent? _pageContent;
+    private MenuHome? _home;
     private readonly MenuOverlay _overlay = new();
 
     public override string Name => SceneName;
@@ -64,6 +71,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         MenuPopups.Register(_popups);
         var world = scene.World;
         _pageContent = MenuPageContent.Of(world);
+        _home = MenuHome.Of(world);
         world.Audio().MusicVolume = _settings!.MusicVolume;
         world.Audio().EffectsVolume = _settings.SoundVolume;
 
@@ -172,14 +180,14 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         var friendBadge = Kit.Badge(0, 60);
         controller.FriendRequestBadge = new MenuFriendRequestBadgeView { BadgeView = friendBadge.Get<Badge>() };
 
-        var settings = IconButton("Settings", MenuArt.Settings, 140, () => _popups!.Setup(PopupType.Setting).Show().Forget("settings"));
+        var settings = Kit.IconButton("Settings", MenuArt.Settings, 140, () => _popups!.Setup(PopupType.Setting).Show().Forget("settings"));
         var settingsRect = settings.Get<UiRect>()!;
         settingsRect.AnchorMin = settingsRect.AnchorMax = new Vector2(0, 1);
         settingsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 110);
 
         var firstEvent = session.Events?.EventsData?.Events?.Find(e => !string.IsNullOrEmpty(e.EventId));
         var eventTimer = (TextStyle.Small with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 30) });
-        var eventButton = IconButton("Event", "art/menu/icon_events", 140, () => { });
+        var eventButton = Kit.IconButton("Event", "art/menu/icon_events", 140, () => { });
         var eventRect = eventButton.Get<UiRect>()!;
         eventRect.AnchorMin = eventRect.AnchorMax = new Vector2(1, 1);
         eventRect.AnchoredPosition = new Vector2(-110, -HeaderSize.Y - 300);
@@ -192,14 +200,14 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         eventButton.Add(new EventMainMenuButtonView { EventID = firstEvent?.EventId ?? "", TimerText = eventTimer, Button = eventButton.Get<Engine.Button>() });
 
         // A gift code needs the server; offline there is nothing to redeem it against.
-        var gift = IconButton("Gift", "art/menu/icon_gift", 140, () => _popups!.Setup(PopupType.Voucher).Show().Forget("gift code"));
+        var gift = Kit.IconButton("Gift", "art/menu/icon_gift", 140, () => _popups!.Setup(PopupType.Voucher).Show().Forget("gift code"));
         var giftRect = gift.Get<UiRect>()!;
         giftRect.AnchorMin = giftRect.AnchorMax = new Vector2(0, 1);
         giftRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 270);
         gift.SetActive(session.Config is not null);
 
         // The friends popup comes with the friend screens, when this build has them.
-        var friends = IconButton("Friends", "art/friends/friends", 140, () => _popups!.Setup(PopupType.InboxFriends).Show().Forget("friends"));
+        var friends = Kit.IconButton("Friends", "art/friends/friends", 140, () => _popups!.Setup(PopupType.InboxFriends).Show().Forget("friends"));
         var friendsRect = friends.Get<UiRect>()!;
         friendsRect.AnchorMin = friendsRect.AnchorMax = new Vector2(0, 1);
         friendsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 430);
@@ -260,6 +268,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             play,
         });
         if (cards is not null) column.Child("Home")!.Add(cards.ChestRow(session.Place(AddToOverlay, _popups), ChestRowY));
+        AddFeatureButtons(column.Child("Home")!, session.Place(AddToOverlay, _popups));
         var badgeRect = friendBadge.Get<UiRect>()!;
         badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
         badgeRect.AnchoredPosition = new Vector2(30, -20);
@@ -268,17 +277,28 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         profile.Get<ResourceEffectView>()!.Target = profile.Child("TrophyIcon")!.Get<UiRect>();
     }
 
-    private static SceneObject IconButton(string name, string icon, float size, Action onClick) => new(name)
+
+    /// <summary>
+    /// The main page's buttons that other features add, each column going on under the menu's own (the left under
+    /// the friends, the right under the event), one step apart; then their free subtrees.
+    /// </summary>
+    private void AddFeatureButtons(SceneObject home, MenuPlace place)
     {
-        new UiRect { SizeDelta = new Vector2(size, size) },
-        new UiPanel
+        var extras = _home!;
+        foreach (var (side, x, top) in new[] { (HomeSide.Left, SideColumnX, LeftColumnTop), (HomeSide.Right, -SideColumnX, RightColumnTop) })
         {
-            FillTop = Palette.LapisLight, FillBottom = Palette.Lapis, CornerRadius = size * 0.28f,
-            OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = size * 0.08f, LipColor = new SKColor(0x10, 0x1C, 0x50),
-        },
-        new Engine.Button { OnClick = onClick },
-        Kit.Icon(icon, size * 0.68f, new Vector2(0.5f, 0.55f), Vector2.Zero),
-    };
+            var y = top;
+            foreach (var button in extras.Buttons(side, place))
+            {
+                var rect = button.Get<UiRect>() ?? throw new InvalidOperationException($"The main page's button {button.Name} has no rectangle.");
+                rect.AnchorMin = rect.AnchorMax = new Vector2(side == HomeSide.Left ? 0 : 1, 1);
+                rect.AnchoredPosition = new Vector2(x, -HeaderSize.Y - y);
+                home.Add(button);
+                y += SideButtonStep;
+            }
+        }
+        foreach (var content in extras.Content(place)) home.Add(content);
+    }
 
     private SceneObject BuildHud(MenuHorizentalSliderController slider)
     {

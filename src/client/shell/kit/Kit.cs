@@ -19,6 +19,19 @@ public static class Kit
             style.ApplyTo(new Label(text) { Alignment = align, Wrap = wrap, AutoSize = wrap ? null : new FontSizeRange(style.Size * 0.5f, style.Size) }),
         };
 
+    /// <summary>A square lapis button with an icon, as the main page's side columns stand them.</summary>
+    public static SceneObject IconButton(string name, string icon, float size, Action onClick) => new(name)
+    {
+        new UiRect { SizeDelta = new Vector2(size, size) },
+        new UiPanel
+        {
+            FillTop = Palette.LapisLight, FillBottom = Palette.Lapis, CornerRadius = size * 0.28f,
+            OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = size * 0.08f, LipColor = new SKColor(0x10, 0x1C, 0x50),
+        },
+        new Engine.Button { OnClick = onClick },
+        Icon(icon, size * 0.68f, new Vector2(0.5f, 0.55f), Vector2.Zero),
+    };
+
     /// <summary>A chunky bevelled button with a label, and optionally an icon on its right (where Persian text starts).</summary>
     public static SceneObject Button(string text, Action onClick, ButtonStyle style = ButtonStyle.Primary, Vector2? size = null, string? icon = null, string name = "Button")
     {
