@@ -127,6 +127,18 @@ public sealed class LoginFixture : IAsyncDisposable
         Host.Step(2);
     }
 
+    /// <summary>The open popup with its account roads shown: on the first start its invitation is tapped and played out.</summary>
+    public SceneObject Revealed()
+    {
+        var popup = Popup()!;
+        if (popup.Find("Content/Panel/Body/SignIn") is { ActiveSelf: true })
+        {
+            Tap(popup, "Content/Panel/Body/SignIn/LoginShow");
+            Until(() => popup.Find("Content/Panel/Body/Sms")!.ActiveSelf && popup.Find("Content/Panel/Body/Sms")!.Get<CanvasGroup>()!.Alpha > 0.99f);
+        }
+        return popup;
+    }
+
     public void Tap(SceneObject root, string path)
     {
         var target = root.Find(path) ?? throw new InvalidOperationException("nothing at " + path);

@@ -58,7 +58,7 @@ public sealed class LoginJourneyTests : IAsyncLifetime
     [Fact]
     public async Task A_phone_sign_up_with_a_wrong_code_then_the_right_one()
     {
-        var popup = _f.Popup()!;
+        var popup = _f.Revealed();
         var field = popup.Find("Content/Panel/Body/Sms/SendOtpArea/Phone")!;
         Assert.Equal("09123456789", field.Find("Placeholder")!.Get<Label>()!.Text);
         // Typed on a Persian keyboard, the number reads in the same digits as its hint and every other number.
@@ -142,7 +142,7 @@ public sealed class LoginJourneyTests : IAsyncLifetime
     [Fact]
     public async Task An_account_sign_in_through_the_local_test_account_dialog()
     {
-        var popup = _f.Popup()!;
+        var popup = _f.Revealed();
         _f.Tap(popup, "Content/Panel/Body/GoogleLogin");
         _f.Until(() => _f.Host.World.Scenes.Active.Roots.Any(r => r.Name == "TestAccountDialog"));
         var dialog = _f.Host.World.Scenes.Active.Roots.First(r => r.Name == "TestAccountDialog");
@@ -156,13 +156,49 @@ public sealed class LoginJourneyTests : IAsyncLifetime
     [Fact]
     public void A_cancelled_account_sign_in_leaves_the_popup_as_it_was()
     {
-        var popup = _f.Popup()!;
+        var popup = _f.Revealed();
         _f.Tap(popup, "Content/Panel/Body/GoogleLogin");
         _f.Until(() => _f.Host.World.Scenes.Active.Roots.Any(r => r.Name == "TestAccountDialog"));
         _f.Tap(_f.Host.World.Scenes.Active.Roots.First(r => r.Name == "TestAccountDialog"), "Panel/Body/Cancel");
         _f.Until(() => !popup.Find("Content/Panel/Loading")!.ActiveSelf);
         Assert.Null(Token);
         Assert.True(popup.Find("Content/Panel/Body/Sms/SendOtpArea")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_first_start_offers_the_guest_road_and_reveals_the_account_roads_one_after_another()
+    {
+        var popup = _f.Popup()!;
+        var stages = new[] { "GoogleLogin", "Or", "Sms" }.Select(n => popup.Find("Content/Panel/Body/" + n)!).ToArray();
+        Assert.All(stages, s => Assert.False(s.ActiveSelf));
+        Assert.True(popup.Find("Content/Panel/Body/GuestLogin")!.ActiveSelf);
+        var invitation = popup.Find("Content/Panel/Body/SignIn")!;
+        _f.Tap(popup, "Content/Panel/Body/SignIn/LoginShow");
+        // Each stage shows only after the one before it, and fades up from nothing.
+        var shownAt = new int[stages.Length];
+        for (var frame = 1; frame < 300 && shownAt.Contains(0); frame++)
+        {
+            _f.Host.Step();
+            for (var i = 0; i < stages.Length; i++)
+            {
+                if (shownAt[i] == 0 && stages[i].ActiveSelf) shownAt[i] = frame;
+            }
+        }
+        Assert.True(shownAt[0] < shownAt[1] && shownAt[1] < shownAt[2], string.Join(",", shownAt));
+        Assert.False(invitation.ActiveSelf);
+        Assert.True(stages[2].Get<CanvasGroup>()!.Alpha < 0.5f);
+        _f.Until(() => stages.All(s => s.Get<CanvasGroup>()!.Alpha > 0.99f));
+        _f.Shot("login-revealed");
+    }
+
+    [Fact]
+    public void Linking_an_account_shows_its_roads_at_once()
+    {
+        _f.Tap(_f.Popup()!, "Content/Panel/Body/GuestLogin");
+        _f.Until(() => _f.LoadingLoads == 2);
+        var popup = _f.OpenPopup(PopupType.Login);
+        Assert.Null(popup.Find("Content/Panel/Body/SignIn"));
+        Assert.True(popup.Find("Content/Panel/Body/Sms")!.ActiveSelf);
     }
 
     [Theory]
@@ -178,7 +214,7 @@ public sealed class LoginJourneyTests : IAsyncLifetime
     [Fact]
     public void A_second_request_inside_the_wait_shows_the_code_area_with_the_wait()
     {
-        var popup = _f.Popup()!;
+        var popup = _f.Revealed();
         RequestCode(popup, Phone);
         _f.TypeInto(popup, "Content/Panel/Body/Sms/VerifyArea/VerifyText", "123");
         _f.Tap(popup, "Content/Panel/Body/Sms/VerifyArea/ChangePhone");

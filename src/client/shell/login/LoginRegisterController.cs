@@ -40,6 +40,12 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
     public Label? Title;
     public Label? Welcome;
     public SceneObject ExitBtn = null!;
+
+    /// <summary>Starts the reveal of the sign-in choices; only the first-start template has one.</summary>
+    public Button? loginShowBtn;
+
+    /// <summary>The four stages of the reveal, each with a canvas group and its tween animations.</summary>
+    public SceneObject? signInArea, googleArea, SMSSeprator, SMSArea;
     public bool isCanSednMessage = true;
     private Routine? _countdown;
 
@@ -74,9 +80,39 @@ public sealed class LoginRegisterController : PopupController<LoginRegisterContr
             GuestLogin.Interactable = false;
         phoneNumber.ValueChanged += phoneNumberChange;
         phoneNumberChange(phoneNumber.Text);
+        if (loginShowBtn is not null) loginShowBtn.Clicked += ShowSignInItems;
     }
 
-    protected override void OnDisable() => phoneNumber.ValueChanged -= phoneNumberChange;
+    protected override void OnDisable()
+    {
+        phoneNumber.ValueChanged -= phoneNumberChange;
+        if (loginShowBtn is not null) loginShowBtn.Clicked -= ShowSignInItems;
+    }
+
+    /// <summary>
+    /// The reveal: the invitation plays out and goes at half its length; then the account road, the "or" and the phone
+    /// card each play in, show, and after half their length start fading up over their whole length while the next
+    /// begins.
+    /// </summary>
+    public void ShowSignInItems() => this.Run(async cancel =>
+    {
+        if (signInArea is { } first)
+        {
+            var d0 = Quillmere.TweenPlayer.PlayTweenAnimationReturnDuration(first);
+            await World.Scheduler.Delay(d0 * 0.5f, TimeKind.Scaled, cancel);
+            first.SetActive(false);
+        }
+        foreach (var stage in new[] { googleArea, SMSSeprator, SMSArea })
+        {
+            if (stage is null) continue;
+            var group = stage.GetOrAdd<CanvasGroup>();
+            group.Alpha = 0;
+            var d = Quillmere.TweenPlayer.PlayTweenAnimationReturnDuration(stage);
+            stage.SetActive(true);
+            await World.Scheduler.Delay(d * 0.5f, TimeKind.Scaled, cancel);
+            World.Tweens().Between(0f, 1f, d, a => group.Alpha = a).Unscaled(false).Bind(stage);
+        }
+    });
 
     /// <summary>Submit is offered for an 11-character number that starts with 0.</summary>
     public static bool IsPhoneAccepted(string text)

@@ -19,11 +19,18 @@ public static class LoginRegisterView
     /// <summary>Registers the two popup types that this template serves.</summary>
     public static void Register(PopupManager popups)
     {
-        popups.Register(PopupType.Register, () => Build("Register"));
+        popups.Register(PopupType.Register, () => Build("Register", reveal: true));
         popups.Register(PopupType.Login, () => Build("Login"));
     }
 
-    public static SceneObject Build(string name)
+    public const string RevealLabel = "ورود با شماره یا حساب";
+    public const string RevealPrompt = "حساب داری؟ با شماره موبایل یا حساب آزمایشی برگرد سر کاروانت.";
+
+    /// <param name="reveal">
+    /// Whether the account roads wait behind an invitation (the first start, where most players come as guests): its
+    /// button reveals the account road, the "or" and the phone card one after another.
+    /// </param>
+    public static SceneObject Build(string name, bool reveal = false)
     {
         var c = new LoginRegisterController();
         var panel = Kit.Panel("ورود به بازی", PanelSize);
@@ -50,7 +57,38 @@ public static class LoginRegisterView
         c.ExitBtn = exit;
         c.Loading = loading;
         loading.SetActive(false);
+        if (reveal) AddReveal(c, body);
         return PopupTemplate.Build(name, c, new SceneObject("Frame") { new UiRect { SizeDelta = PanelSize, AnchoredPosition = new(0, -40) }, panel });
+    }
+
+    /// <summary>The invitation over the phone card's place, and the stages it reveals with their animations.</summary>
+    private static void AddReveal(LoginRegisterController c, SceneObject body)
+    {
+        var show = Kit.Button(RevealLabel, () => { }, ButtonStyle.Gold, new Vector2(640, 150), "art/icons/account", "LoginShow").At(new Vector2(0.5f, 0.3f));
+        var prompt = Kit.Text(RevealPrompt, TextStyle.BodyDark with { Bold = true }, TextAlign.Center, wrap: true, name: "Prompt");
+        prompt.Get<UiRect>()!.Stretch(60, 40, 60, 0);
+        prompt.Get<UiRect>()!.AnchorMin = new(0, 0.5f);
+        var area = new SceneObject("SignIn")
+        {
+            new UiRect { AnchorMin = new(0.1f, 0.5f), AnchorMax = new(0.9f, 0.8f), SizeDelta = Vector2.Zero },
+            new CanvasGroup(),
+            Kit.Parchment("Ground"),
+            prompt,
+            show,
+            new Quillmere.ScaleTweenAnimation { from = Vector3.One, to = new Vector3(0.6f), duration = 0.3f, easing = Easing.QuadIn },
+        };
+        body.Add(area);
+        c.loginShowBtn = show.Get<Button>();
+        c.signInArea = area;
+        c.googleArea = body.Child("GoogleLogin");
+        c.SMSSeprator = body.Child("Or");
+        c.SMSArea = body.Child("Sms");
+        foreach (var stage in new[] { c.googleArea!, c.SMSSeprator!, c.SMSArea! })
+        {
+            stage.Add(new CanvasGroup());
+            stage.Add(new Quillmere.ScaleTweenAnimation { from = new Vector3(0.85f), to = Vector3.One, duration = 0.3f, easing = Easing.BackOut });
+            stage.SetActive(false);
+        }
     }
 
     private static SceneObject SmsCard(LoginRegisterController c)
