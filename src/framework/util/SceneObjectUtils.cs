@@ -116,6 +116,29 @@ public static class SceneObjectUtils
         return added is T t ? CopyComponent(original, t, flags) : null;
     }
 
+    /// <summary>
+    /// Whether <paramref name="obj"/>'s class declares a <see cref="RequireComponentAttribute"/> whose first required
+    /// type is <paramref name="requirement"/> or one of its bases; only the first type of each declaration is tested.
+    /// </summary>
+    public static bool Requires(Type obj, Type requirement)
+    {
+        foreach (var declared in obj.GetCustomAttributes<RequireComponentAttribute>(inherit: true))
+        {
+            if (declared.Required.IsAssignableFrom(requirement)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether no component on <paramref name="o"/> requires a component of type <paramref name="t"/>.</summary>
+    public static bool CanDestroy(SceneObject o, Type t)
+    {
+        foreach (var c in o.Components)
+        {
+            if (Requires(c.GetType(), t)) return false;
+        }
+        return true;
+    }
+
     public static SceneObject CreateSceneObjectChild(string childName, SceneObject parent, bool resetTransform = true)
     {
         var o = new SceneObject(childName);
