@@ -148,7 +148,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         var play = new PlayGameButton();
         button.Add(play);
         return (button, (eventId, mode) => { play.EventId = eventId; play.GameModeType = mode; });
-    });
+    }, _session.Place(AddToOverlay, _popups));
 
     private static SceneObject PageTitle(MenuNames name) => new("Title")
     {

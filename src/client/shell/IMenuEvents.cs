@@ -26,8 +26,8 @@ public interface IMenuEvents
 
 /// <summary>
 /// Where the Events page stands and what it reads: the player, the events data and the standings, the server's
-/// addresses and token (none offline), the popup manager, and the menu's own play button, which the detail page
-/// aims at its event.
+/// addresses and token (none offline), the popup manager, the menu's own play button, which the detail page
+/// aims at its event, and the menu's place for screens laid over it (where the prizes of a claim open).
 /// </summary>
 public sealed record EventsPlace(
     IUserData User,
@@ -35,4 +35,5 @@ public sealed record EventsPlace(
     IUserEventData Standings,
     GameConfigSo? Config,
     PopupManager? Popups,
-    Func<(SceneObject Button, Action<string, MatchSession.GameModeType> Aim)> PlayButton);
+    Func<(SceneObject Button, Action<string, MatchSession.GameModeType> Aim)> PlayButton,
+    MenuPlace? Menu = null);

@@ -52,7 +52,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             user: u => { u.Tag = stored.Tag; u.Username = stored.Username; u.Gems = stored.Gems; u.Coins = stored.Coins; u.Trophy = stored.Trophy; },
             session: s => { s.UserEventData = new UserEventData { PlayerEvents = joined }; s.LastPlayedEventId = lastPlayed; });
         menu.Popups.Register(PopupType.LeaderBoard, LeaderBoardPopupTemplate.Build);
-        menu.Popups.Register(PopupType.ClaimReward, ClaimRewardPopupView.Build);
+        Korvex.Client.Cards.CardsScreens.Install(menu.World);
         menu.Settle();
         return menu;
     }
@@ -132,16 +132,28 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             Assert.True(page.Detail.eventGetRewardBtn.ActiveSelf);
             menu.Shot("events-run-over");
 
-            // Two taps while the claim is in flight send one claim; the prizes show and the list takes the new standing.
+            // Two taps while the claim is in flight send one claim; the prizes come out of a gold chest, the list
+            // takes the new standing behind it, and the coins reach the purse as the chest shows them.
             var claim = page.Detail.eventGetRewardBtn;
+            var shown = menu.User.Coins;
             menu.Click(claim);
             menu.Click(claim);
-            Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.ClaimReward)));
+            Korvex.Client.Cards.ChestOpeningPopup? chest = null;
+            Assert.True(menu.WaitReal(() => (chest = menu.World.Scenes.FindFirst<Korvex.Client.Cards.ChestOpeningPopup>()) is not null));
+            Assert.Equal(ChestName.Gold, chest!.Reveal.Chest);
+            Assert.False(page.IsDetailOpen);
+            Assert.Equal(coins + 180, (await LoopbackServer.Profile(_config)).Coins);
             menu.Host.Advance(1);
             menu.Shot("events-prizes");
-            Assert.Equal(coins + 180, (await LoopbackServer.Profile(_config)).Coins);
-            await menu.Popups.HidePopupAsync(PopupType.ClaimReward, true);
-            Assert.True(menu.WaitReal(() => !page.IsDetailOpen));
+            for (var i = 0; i < 20 && chest.Stage != "summary"; i++)
+            {
+                chest.OnTap();
+                menu.Host.Advance(1.5);
+            }
+            Assert.Equal("summary", chest.Stage);
+            chest.Close();
+            menu.Host.Step();
+            Assert.Equal(shown + 180, menu.User.Coins);
             Assert.True(Item(menu, Normal).EnterButton.Gem.ActiveSelf);
             Assert.Equal("10", Item(menu, Normal).EnterButton.GemPriceText.Text);
         }
@@ -149,8 +161,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
         await _server.RestartAsync();
         var kept = EventTerms.Standing(await Joined(), Normal)!;
         Assert.Equal((2, 3, false), (kept.WinCount, kept.LooseCount, kept.IsEnable));
-        // The test's menu has no project services; the prize popup asks for them for emoji faces and its close button, which the test does not use.
-        Assert.DoesNotContain(errors.Entries, e => !e.Message.Contains("no service ShellServices", StringComparison.Ordinal));
+        Assert.Empty(errors.Entries);
     }
 
     [Fact]

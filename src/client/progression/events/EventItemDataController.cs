@@ -102,8 +102,7 @@ public sealed class EventItemDataController : Component
         {
             var answer = await api.ClaimRoad(e.EventId ?? "");
             if (answer?.Message is not { } paid || !SceneObject.IsAlive(Owner)) return;
-            if (paid.Resources is { Count: > 0 } resources && Page.Place.Popups is { } popups)
-                await ClaimRewardPopupController.Open(popups, new ClaimRewardPopupData { ListResources = resources });
+            if (paid.Resources is { Count: > 0 } resources) await ShowPrizes(resources);
             if (!SceneObject.IsAlive(Owner)) return;
             Page.UpdateMenuEvents(paid.PlayerEvents);
             Page.GotoMain(false);
@@ -113,6 +112,22 @@ public sealed class EventItemDataController : Component
         {
             _claiming = false;
         }
+    }
+
+    /// <summary>
+    /// The prizes come out of a gold chest, whatever the road held, and reach the player as the popup shows them;
+    /// the page goes on as soon as it is up. A run without the chest-opening popup lists them instead.
+    /// </summary>
+    private async Task ShowPrizes(List<Resource> resources)
+    {
+        var opening = RewardOpening.Of(World);
+        if (opening.Open is not null && Page.Place.Menu is { } menu)
+        {
+            opening.Show(menu, ChestName.Gold, resources).Forget("event prizes");
+            return;
+        }
+        if (Page.Place.Popups is { } popups)
+            await ClaimRewardPopupController.Open(popups, new ClaimRewardPopupData { ListResources = resources });
     }
 
     public static SceneObject Build(MenuEventController page, EventsPlace place, out EventItemDataController controller)
