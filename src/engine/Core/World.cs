@@ -12,6 +12,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _destroyComponents = [];
     private readonly List<IFrameSystem> _systems = [];
     private int _registrations;
+    private bool _loaded;
 
     public World(IHost host)
     {
@@ -62,6 +63,11 @@ public sealed partial class World : IDisposable
     public void RunFrame()
     {
         using var running = Running();
+        if (!_loaded)
+        {
+            _loaded = true;
+            LoadHooks.Run(this);
+        }
         Time.BeginFrame();
         Scheduler.RunPosted();
         Input.Dispatch();

@@ -93,8 +93,8 @@ public static class DebugUtils
         else if (t == typeof(List<string>)) Log(PreferencesX.GetStringList(key), key, ",");
     }
 
-    /// <summary>Logs a value of the framework's save store, read through <paramref name="read"/>.</summary>
-    public static void LogGameSave<T>(string key, Func<string, T?> read) => Log(read(key), key);
+    /// <summary>Logs the value of type <typeparamref name="T"/> that the framework's save store keeps under <paramref name="key"/> (the type's default when none).</summary>
+    public static void LogGameSave<T>(string key) => Log(GameSave.Get<T>(key, default), key);
 
     public static bool CheckPlaying()
     {

@@ -7,12 +7,8 @@ public sealed class SaveStoreTests : IDisposable
     private readonly string _data = Directory.CreateTempSubdirectory("korvex-save-").FullName;
     private FrameworkWorld _w;
 
-    // The store settles "IsNew" (a write of its own) before its first operation; the tests start after it.
-    public SaveStoreTests()
-    {
-        _w = new FrameworkWorld(_data);
-        _ = GameSave.HasKey("");
-    }
+    // The store settles "IsNew" (a write of its own) when the world loads; the tests start after it.
+    public SaveStoreTests() => _w = new FrameworkWorld(_data);
 
     public void Dispose()
     {
@@ -28,12 +24,13 @@ public sealed class SaveStoreTests : IDisposable
     {
         _w.Dispose();
         _w = new FrameworkWorld(_data);
-        _ = GameSave.HasKey("");
     }
 
     [Fact]
     public void The_first_run_makes_the_file_new_and_the_next_run_does_not()
     {
+        // Made when the game loaded, before anything asked the store.
+        Assert.True(File.Exists(SavePath));
         Assert.True(GameSave.isNew);
         var stored = Stored();
         Assert.Equal(["IsNew", "Timestamp"], stored.Properties().Select(p => p.Name).Order());
@@ -44,6 +41,16 @@ public sealed class SaveStoreTests : IDisposable
         Assert.False(GameSave.isNew);
         Restart();
         Assert.False(GameSave.isNew);
+    }
+
+    [Fact]
+    public void A_stored_value_logs_under_its_key_and_a_missing_one_as_its_default()
+    {
+        GameSave.SetIntList("Levels", [3, 5], SyncPolicy.NoSync);
+        DebugUtils.LogGameSave<List<int>>("Levels");
+        DebugUtils.LogGameSave<int>("Missing");
+        Assert.Contains("Levels=[3,5]", _w.Infos);
+        Assert.Contains("Missing=0", _w.Infos);
     }
 
     [Fact]

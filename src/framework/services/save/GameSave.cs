@@ -26,20 +26,23 @@ public static partial class GameSave
 
     private static State Current => World.Current.Local<State>();
 
-    private static SaveFile File
+    private static SaveFile File => FileOf(World.Current);
+
+    private static SaveFile FileOf(World world)
     {
-        get
+        var state = world.Local<State>();
+        state.File ??= new SaveFile(Path.Combine(world.Host.DataRoot, FileName));
+        if (!state.Settled)
         {
-            var state = Current;
-            state.File ??= new SaveFile(Path.Combine(World.Current.Host.DataRoot, FileName));
-            if (!state.Settled)
-            {
-                state.Settled = true;
-                SettleIsNew(state.File);
-            }
-            return state.File;
+            state.Settled = true;
+            SettleIsNew(state.File);
         }
+        return state.File;
     }
+
+    /// <summary>Settles "IsNew" when the game loads, so that it reads the same for the whole run whenever it is first asked.</summary>
+    [RunOnLoad]
+    internal static void SettleOnLoad(World world) => FileOf(world);
 
     /// <summary>Raised after every write, with the write's policy.</summary>
     public static event Action<SyncPolicy>? gameSaveSaved
