@@ -11,18 +11,18 @@ public sealed class InGamePanel : Panel
 
     public override void Init()
     {
-        if (GameFlow.Current is { } flow) flow.gameStarted += Show;
+        GameManager.gameStarted += Show;
     }
 
     public override void Reset()
     {
-        if (GameFlow.Current is { } flow) flow.gameStarted -= Show;
+        GameManager.gameStarted -= Show;
     }
 
     /// <summary>Pauses when play runs and resumes when it is paused, by the game's real pause state.</summary>
     public override void OnBackClick()
     {
-        var paused = GameFlow.Current?.isPaused ?? _paused;
+        var paused = GameManager.isGamePaused;
         Pause(!paused);
         _paused = !paused;
     }
@@ -34,7 +34,7 @@ public sealed class InGamePanel : Panel
             World.Time.TimeScale = 0;
             if (_pausePanelGO is not null) _pausePanelGO.SetActive(true);
             else PanelManager.Show<PausePanel>();
-            GameFlow.Current?.PauseGame(true);
+            GameManager.PauseGame(true);
             return;
         }
         if (_pausePanelGO is not null) _pausePanelGO.SetActive(false);
@@ -58,12 +58,12 @@ public sealed class InGamePanel : Panel
     public void Unpause()
     {
         World.Time.TimeScale = 1;
-        GameFlow.Current?.PauseGame(false);
+        GameManager.PauseGame(false);
     }
 
     public void OnBackToMenuClick()
     {
         World.Time.TimeScale = 1;
-        GameFlow.Current?.RestartGame();
+        GameManager.RestartGame();
     }
 }

@@ -6,14 +6,14 @@ public sealed class PausePanel : Panel
     public override void Init()
     {
         base.Init();
-        if (GameFlow.Current is { } flow) flow.gamePaused += Toggle;
+        GameManager.gamePaused += Toggle;
     }
 
     public override void Reset()
     {
         base.Reset();
-        if (GameFlow.Current is { } flow) flow.gamePaused -= Toggle;
+        GameManager.gamePaused -= Toggle;
     }
 
-    public override void OnBackClick() => GameFlow.Current?.PauseGame(false);
+    public override void OnBackClick() => GameManager.PauseGame(false);
 }

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Korvex.Client.Cards;
-using Korvex.Client.Shell;
 using Korvex.Server.Game;
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexGamePlayServer.Services.MatchService.Enums;
 using KorvexOfUlmari_Server;
 using Quillmere;
+using GameManager = Korvex.Client.Shell.GameManager;
 
 namespace Korvex.Client.Tests.EndToEnd;
 

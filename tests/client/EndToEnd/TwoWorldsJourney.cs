@@ -1,8 +1,8 @@
 using Korvex.Client.Data;
 using Korvex.Client.MatchClient;
-using Korvex.Client.Shell;
 using Korvex.Server.Game;
 using Quillmere;
+using GameManager = Korvex.Client.Shell.GameManager;
 
 namespace Korvex.Client.Tests.EndToEnd;
 

@@ -107,41 +107,27 @@ public sealed class PanelTests : IDisposable
         Assert.False(Panel.IsPanelOnTop<CPanel>());
     }
 
-    private sealed class Flow : IGameFlow
-    {
-        public event Action? gameStarted { add { } remove { } }
-        public event Action<bool>? gamePaused;
-        public bool isPaused { get; private set; }
-
-        public void PauseGame(bool pause)
-        {
-            isPaused = pause;
-            gamePaused?.Invoke(pause);
-        }
-
-        public void RestartGame() { }
-    }
-
     [Fact]
     public void The_in_game_back_key_follows_the_real_pause_state()
     {
-        var flow = new Flow();
-        GameFlow.Current = flow;
+        var pausedEvents = new List<bool>();
+        GameManager.gamePaused += pausedEvents.Add;
         var pause = new SceneObject("Pause");
         var game = new SceneObject("Game") { new UiRect().Stretch(), new InGamePanel { _hideOnBackClick = true, _pausePanelGO = pause }, pause };
         _w.Canvas.Add(game);
         _w.Host.Step();
         var panel = game.Get<InGamePanel>()!;
         panel.OnBackClick();
-        Assert.True(flow.isPaused);
+        Assert.True(GameManager.isGamePaused);
         Assert.Equal(0, _w.World.Time.TimeScale);
-        flow.PauseGame(false);
+        GameManager.PauseGame(false);
         _w.World.Time.TimeScale = 1;
         panel.OnBackClick();
-        Assert.True(flow.isPaused);
+        Assert.True(GameManager.isGamePaused);
         panel.OnBackClick();
-        Assert.False(flow.isPaused);
+        Assert.False(GameManager.isGamePaused);
         Assert.Equal(1, _w.World.Time.TimeScale);
+        Assert.Equal([true, false, true, false], pausedEvents);
     }
 
     [Fact]
