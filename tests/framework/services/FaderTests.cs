@@ -1,0 +1,80 @@
+using Korvex.Engine;
+
+namespace Quillmere.Tests;
+
+public sealed class FaderTests : IDisposable
+{
+    private readonly FrameworkWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private sealed class AlphaFader : BaseFader
+    {
+        public float Shown = 1f;
+        public List<float> Steps { get; } = [];
+        public override float currentValue => Shown;
+        public override bool isFadedOut => Shown == 0f;
+
+        protected override void OnTweenUpdate(float alphaAmnt)
+        {
+            Shown = alphaAmnt;
+            Steps.Add(alphaAmnt);
+        }
+    }
+
+    private AlphaFader Fader(bool active = true)
+    {
+        var o = new SceneObject("Fader") { new AlphaFader() };
+        o.SetActive(active);
+        _w.Scene.AddRoot(o);
+        _w.Host.Step();
+        return o.Get<AlphaFader>()!;
+    }
+
+    [Fact]
+    public void An_active_fader_animates_to_its_target_and_then_completes()
+    {
+        var fader = Fader();
+        Assert.False(fader.isFadingOut);
+        _w.InFrame(() => fader.FadeOut(0.5f, Easing.Linear, false));
+        Assert.True(fader.isFadingOut && fader._isTweening);
+        _w.Host.Step();
+        Assert.InRange(fader.Shown, 0.01f, 0.99f);
+        Assert.True(_w.Host.StepUntil(() => !fader._isTweening, 5));
+        Assert.True(fader.isFadedOut);
+        Assert.True(fader.Steps.Count > 2);
+        Assert.Equal(fader.Steps.OrderByDescending(v => v), fader.Steps);
+    }
+
+    [Fact]
+    public void A_newer_request_takes_over_from_the_value_shown()
+    {
+        var fader = Fader();
+        _w.InFrame(() => fader.FadeOut(1f, Easing.Linear, true));
+        _w.Host.Step();
+        _w.Host.Step();
+        var midway = fader.Shown;
+        Assert.InRange(midway, 0.01f, 0.99f);
+        _w.InFrame(() => fader.FadeIn(0.2f, Easing.Linear, true));
+        Assert.True(_w.Host.StepUntil(() => !fader._isTweening, 5));
+        Assert.Equal(1f, fader.Shown);
+        Assert.All(fader.Steps.SkipWhile(v => v != midway).Skip(1), v => Assert.True(v > midway));
+        fader.FadeOut(true);
+        Assert.Equal(0f, fader.Shown);
+        Assert.False(fader._isTweening);
+    }
+
+    [Fact]
+    public void An_inactive_fader_shows_the_target_at_once_and_keeps_its_request_state()
+    {
+        var fader = Fader(active: false);
+        fader.FadeOut();
+        Assert.Equal(0f, fader.Shown);
+        Assert.Equal(-1f, fader.targetValue);
+        Assert.False(fader._isTweening);
+
+        fader.SetPreset(new BaseFaderPreset { _fadeEaseType = Easing.Linear, _fadeAnimationTime = 0.3f });
+        Assert.Equal(Easing.Linear, fader.fadeEaseType);
+        Assert.Equal(0.3f, fader.fadeAnimationTime);
+    }
+}
