@@ -38,6 +38,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         _sdlAudio = audio;
         Audio = audio is null ? new SilentAudio() : audio;
         World = new World(this);
+        Display = new SdlDisplay(window, presenter, World);
         _input = new SdlInput(World.Input) { LogPointers = debug };
         _debug = debug;
         World.QuitRequested += () => _running = false;
@@ -56,6 +57,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     public SKSizeI ScreenSize { get; private set; }
     public IAudioOutput Audio { get; }
     public IDevice Device => this;
+    public IDisplay Display { get; }
 
     /// <summary>Raised on the frame loop after each frame has been put on the screen.</summary>
     public event Action? Presented;
@@ -174,9 +176,20 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     // this keeps to the target rate instead of spinning.
     private void Pace(double frameStart)
     {
-        var period = 1.0 / Math.Max(1, World.Time.TargetFrameRate);
+        // No cap of its own (0 or less): the display's rate, which vertical sync already keeps to where it works.
+        var rate = World.Time.TargetFrameRate > 0 ? World.Time.TargetFrameRate : DisplayRate;
+        var period = 1.0 / rate;
         var rest = period - (Clock.RealSeconds - frameStart);
         if (rest > 0.0005) SDL_DelayPrecise((ulong)(rest * 1e9));
+    }
+
+    private int DisplayRate
+    {
+        get
+        {
+            var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
+            return mode is not null && mode->refresh_rate >= 1 ? (int)MathF.Round(mode->refresh_rate) : 60;
+        }
     }
 
     private void PumpEvents()

@@ -15,6 +15,9 @@ internal interface IPresenter : IDisposable
 
     /// <summary>Shows the frame; waits for the display's vertical sync where the driver offers it.</summary>
     void Present();
+
+    /// <summary>Waits for <paramref name="count"/> refreshes a frame (0: none); false when the driver refuses.</summary>
+    bool SetVSync(int count);
 }
 
 /// <summary>Skia on the window's GL context.</summary>
@@ -95,6 +98,8 @@ internal sealed unsafe class GlPresenter : IPresenter
         SDL_GL_SwapWindow(_window);
     }
 
+    public bool SetVSync(int count) => SDL_GL_SetSwapInterval(count);
+
     public void Dispose()
     {
         _surface?.Dispose();
@@ -155,6 +160,8 @@ internal sealed unsafe class CpuPresenter : IPresenter
         SDL_RenderTexture(_renderer, _texture, null, null);
         SDL_RenderPresent(_renderer);
     }
+
+    public bool SetVSync(int count) => SDL_SetRenderVSync(_renderer, count);
 
     public void Dispose()
     {

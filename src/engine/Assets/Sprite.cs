@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -72,6 +73,45 @@ public sealed class Sprite : IDisposable
 
     /// <summary>A sprite from a bitmap the caller hands over.</summary>
     public static Sprite FromImage(SKImage image, string name) => new(name, null, image, new SKSize(image.Width, image.Height));
+
+    /// <summary>
+    /// A sprite over <paramref name="rect"/> of a texture (pixels from the top-left), with its pivot in fractions of
+    /// the rectangle and <paramref name="pixelsPerUnit"/> texture pixels to a world unit. It shows the texture's
+    /// pixels as of its last apply. Null when the rectangle lies outside the texture.
+    /// </summary>
+    public static Sprite? FromTexture(Texture texture, SKRect rect, Vector2 pivot, float pixelsPerUnit = 100f, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var area = SKRectI.Round(rect);
+        if (area.Left < 0 || area.Top < 0 || area.Right > texture.Width || area.Bottom > texture.Height || area.Width < 1 || area.Height < 1) return null;
+        var image = texture.Image.Subset(area);
+        if (image is null) return null;
+        return new Sprite(name ?? texture.Name, null, image, new SKSize(area.Width, area.Height))
+        {
+            Texture = texture,
+            Rect = area,
+            Pivot = pivot,
+            PixelsPerUnit = pixelsPerUnit,
+        };
+    }
+
+    /// <summary>The texture a sprite was made over, or null.</summary>
+    public Texture? Texture { get; private init; }
+
+    /// <summary>The texture's pixels the sprite shows; the whole picture for other sprites.</summary>
+    public SKRect Rect
+    {
+        get => _rect ?? SKRect.Create(0, 0, Size.Width, Size.Height);
+        private init => _rect = value;
+    }
+
+    private readonly SKRect? _rect;
+
+    /// <summary>Where the sprite's origin lies, in fractions of its rectangle; the centre unless made otherwise.</summary>
+    public Vector2 Pivot { get; private init; } = new(0.5f, 0.5f);
+
+    /// <summary>Texture pixels to one world unit.</summary>
+    public float PixelsPerUnit { get; private init; } = 100f;
 
     /// <summary>About how many bytes the picture and its bitmaps hold.</summary>
     public long ApproximateBytes

@@ -17,6 +17,7 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
         ScreenSize = new SKSizeI(width, height);
         DataRoot = dataRoot ?? Directory.CreateTempSubdirectory("korvex-data-").FullName;
         ContentRoot = contentRoot ?? ContentLocator.Find();
+        Display = new RecordedDisplay(() => ScreenSize);
         World = new World(this);
     }
 
@@ -28,6 +29,11 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
     public SKSizeI ScreenSize { get; private set; }
     public IAudioOutput Audio { get; } = new SilentAudio();
     public IDevice Device => this;
+
+    /// <summary>What was asked of the display, recorded and not applied.</summary>
+    public RecordedDisplay Display { get; }
+
+    IDisplay IHost.Display => Display;
 
     /// <summary>Addresses passed to <see cref="IDevice.OpenUrl"/>, for tests to read.</summary>
     public List<string> OpenedUrls { get; } = [];

@@ -24,6 +24,9 @@ public interface IHost
 
     /// <summary>The device's services the engine offers to game code.</summary>
     IDevice Device { get; }
+
+    /// <summary>The display settings: quality level, screen mode, resolution, vertical sync, frame cap.</summary>
+    IDisplay Display { get; }
 }
 
 /// <summary>Small services of the device: clipboard, web addresses, quitting.</summary>

@@ -24,7 +24,7 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// An orthographic camera. It looks along its object's local +z with local +y up; <see cref="OrthographicSize"/>
 /// is half the height of the view in world units. Screen coordinates are pixels from the bottom-left, y up.
 /// </summary>
-public sealed class Camera : Component
+public sealed partial class Camera : Component
 {
     public float OrthographicSize { get; set; } = 5f;
     public SKColor Background { get; set; } = new(0x1B, 0x1F, 0x3A);
@@ -38,11 +38,12 @@ public sealed class Camera : Component
     /// <summary>The lowest-depth enabled camera of the world, or null.</summary>
     public static Camera? Main(World world) => world.Cameras.Count > 0 ? world.Cameras[0] : null;
 
-    private SKSizeI Screen => World.Host.ScreenSize;
+    /// <summary>The pixels this camera draws on: its target texture's, else the screen's.</summary>
+    private SKSizeI Screen => TargetTexture?.Size ?? World.Host.ScreenSize;
 
-    // World to screen pixels, kept until the camera's pose, the screen or the view size changes.
+    // World to screen pixels, kept until the camera's pose, the screen, the view size or the aspect changes.
     private Matrix4x4 _worldToScreen;
-    private (int Pose, SKSizeI Screen, float Size)? _worldToScreenFor;
+    private (int Pose, SKSizeI Screen, float Size, float Aspect)? _worldToScreenFor;
 
     /// <summary>World point to screen pixels (bottom-left origin, y up); z is the distance in front of the camera.</summary>
     public Vector3 WorldToScreen(Vector3 world) => Vector3.Transform(world, WorldToScreenMatrix());
@@ -50,10 +51,10 @@ public sealed class Camera : Component
     private Matrix4x4 WorldToScreenMatrix()
     {
         var s = Screen;
-        var key = (Owner.PoseVersion, s, OrthographicSize);
+        var key = (Owner.PoseVersion, s, OrthographicSize, _aspect);
         if (_worldToScreenFor == key) return _worldToScreen;
         var halfH = OrthographicSize;
-        var halfW = halfH * s.Width / Math.Max(1, s.Height);
+        var halfW = halfH * AspectFor(s);
         // x' = (x / halfW + 1) * w / 2, y' = (y / halfH + 1) * h / 2, z' = z.
         var toPixels = Matrix4x4.CreateScale(0.5f * s.Width / halfW, 0.5f * s.Height / halfH, 1)
             * Matrix4x4.CreateTranslation(0.5f * s.Width, 0.5f * s.Height, 0);
@@ -67,7 +68,7 @@ public sealed class Camera : Component
     {
         var s = Screen;
         var halfH = OrthographicSize;
-        var halfW = halfH * s.Width / Math.Max(1, s.Height);
+        var halfW = halfH * AspectFor(s);
         var local = new Vector3((screen.X / Math.Max(1, s.Width) * 2 - 1) * halfW, (screen.Y / Math.Max(1, s.Height) * 2 - 1) * halfH, 0);
         var m = Owner.LocalToWorld;
         var origin = Vector3.Transform(local, m);

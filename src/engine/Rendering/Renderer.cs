@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace Korvex.Engine;
@@ -63,6 +64,37 @@ public abstract class Renderer : Component
     public int SortingOrder { get; set; }
 
     public abstract void Draw(DrawContext context);
+
+    /// <summary>The box the drawing takes in its object's own space, or null when it has no extent.</summary>
+    public virtual Bounds? LocalBounds => null;
+
+    /// <summary>The world box that encloses the drawing; a point at the object's position when it has no extent.</summary>
+    public virtual Bounds Bounds => LocalBounds is { } local ? local.Transformed(Owner.LocalToWorld) : new Bounds(Owner.Position, Vector3.Zero);
+
+    /// <summary>The material the renderer shares with others.</summary>
+    public Material? SharedMaterial { get; set; }
+
+    private MaterialPropertyBlock? _propertyBlock;
+
+    /// <summary>Whether values of this renderer's own override its material's.</summary>
+    public bool HasPropertyBlock => _propertyBlock is { IsEmpty: false };
+
+    /// <summary>Copies this renderer's own values into <paramref name="block"/>.</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        block.CopyFrom(_propertyBlock);
+    }
+
+    /// <summary>Gives this renderer its own values, copied from <paramref name="block"/>; null or empty removes them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block is null || block.IsEmpty) { _propertyBlock = null; return; }
+        // A new block each time: a copied renderer may share the old one.
+        var own = new MaterialPropertyBlock();
+        own.CopyFrom(block);
+        _propertyBlock = own;
+    }
 
     protected override void OnEnable() => World.AddRenderer(this);
     protected override void OnDisable() => World.RemoveRenderer(this);

@@ -28,6 +28,9 @@ public sealed class SpriteRenderer : Renderer
         TintPaint.DrawSprite(context, Sprite, rect, Color, FlipX, ref _paint);
     }
 
+    public override Bounds? LocalBounds =>
+        new Bounds(new Vector3((0.5f - Pivot.X) * Size.X, (0.5f - Pivot.Y) * Size.Y, 0), new Vector3(Size.X, Size.Y, 0));
+
     protected override void OnDestroy() => _paint?.Dispose();
 
     protected override void OnCloned() => _paint = null;

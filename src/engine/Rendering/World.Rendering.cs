@@ -41,9 +41,25 @@ public sealed partial class World
         using var running = Running();
         var screen = Host.ScreenSize;
         var ctx = _drawContext ??= new DrawContext(canvas, screen);
+        var lines = LocalOrNull<DebugLines>();
+        // Cameras with a target draw into it first, so that what shows their pictures this frame shows this frame's.
+        var firstOnScreen = true;
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.TargetTexture is { } target) { RenderCamera(cam, target); continue; }
+            if (!firstOnScreen) continue;
+            firstOnScreen = false;
+            canvas.Clear(cam.ClearColor ?? ClearColor);
+        }
+        if (firstOnScreen) canvas.Clear(ClearColor);
         ctx.Reset(canvas, screen);
-        canvas.Clear(_cameras.Count > 0 ? _cameras[0].Background : ClearColor);
-        foreach (var cam in _cameras) DrawCamera(cam, ctx);
+        foreach (var cam in _cameras)
+        {
+            if (cam.TargetTexture is not null) continue;
+            DrawCamera(cam, ctx);
+            lines?.Draw(canvas, cam, screen);
+        }
         ctx.Camera = null;
         // A stable insertion sort keeps equal orders in the order they were added, without allocating.
         for (var i = 1; i < _layers.Count; i++)
@@ -62,6 +78,22 @@ public sealed partial class World
             canvas.RestoreToCount(save);
         }
         Sprite.RasterUnseen(this);
+        if (lines is { HasLines: true }) lines.EndFrame(Time.UnscaledTime);
+    }
+
+    /// <summary>Draws what <paramref name="cam"/> sees into <paramref name="target"/>, clearing it as the camera's flags ask.</summary>
+    internal void RenderCamera(Camera cam, RenderTexture target)
+    {
+        using var running = Running();
+        var canvas = target.Canvas;
+        var save = canvas.Save();
+        canvas.ResetMatrix();
+        if (cam.ClearColor is { } clear) canvas.Clear(clear);
+        var ctx = new DrawContext(canvas, target.Size);
+        DrawCamera(cam, ctx);
+        LocalOrNull<DebugLines>()?.Draw(canvas, cam, target.Size);
+        canvas.RestoreToCount(save);
+        canvas.Flush();
     }
 
     private void DrawCamera(Camera cam, DrawContext ctx)
