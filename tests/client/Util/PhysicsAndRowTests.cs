@@ -57,3 +57,26 @@ public sealed class PhysicsAndRowTests
         Assert.Equal(1.5f, row.SafeGetFloat(5, 1.5f));
     }
 }
+
+public sealed class DuplicateTextureTests
+{
+    [Fact]
+    public void A_duplicate_has_the_sources_pixels_and_leaves_the_active_target_alone()
+    {
+        using var host = new HeadlessHost(64, 64);
+        using var entered = host.World.Enter();
+        using var source = new Texture(3, 2);
+        SkiaSharp.SKColor[] colours = [SkiaSharp.SKColors.Red, SkiaSharp.SKColors.Lime, SkiaSharp.SKColors.Blue, SkiaSharp.SKColors.White, SkiaSharp.SKColors.Black, new(0x20, 0x80, 0xC0)];
+        source.SetPixels(colours);
+        source.Apply();
+        using var screen = new RenderTexture(8, 8);
+        RenderTexture.Active = screen;
+
+        using var copy = Korvex.Client.Shell.Util.DuplicateTexture.Duplicate(source);
+
+        Assert.NotSame(source, copy);
+        Assert.Equal((3, 2), (copy.Width, copy.Height));
+        Assert.Equal(source.GetPixels(), copy.GetPixels());
+        Assert.Same(screen, RenderTexture.Active);
+    }
+}
