@@ -49,13 +49,26 @@ public sealed class PanelFollower : Component
         isVisible = Vector3.Dot(forward, d) < 0;
         if (_canvasGroup is not null) _canvasGroup.Alpha = isVisible ? 1 : 0;
         if (!isVisible) return;
-        // The element sits on a screen canvas: place it at the camera's screen point of the world position.
+        var canvas = Owner.Parent?.FindInParents<Canvas>();
+        if (canvas is { Space: CanvasSpace.World })
+        {
+            // In the world: stand at the point, sized so that one canvas unit stays one screen pixel, facing the camera.
+            Owner.Position = targetPosition;
+            var parentScale = Owner.Parent?.LossyScale ?? Vector3.One;
+            var perPixel = 2 * _camera.OrthographicSize / Math.Max(1, World.Host.ScreenSize.Height);
+            Owner.LocalScale = new Vector3(perPixel / parentScale.X, perPixel / parentScale.Y, perPixel / parentScale.Z);
+            Owner.Rotation = _camera.Owner.Rotation;
+            return;
+        }
+        // On a screen canvas: at the camera's screen point of the world position, upright and unscaled.
         var screen = _camera.WorldToScreen(targetPosition);
-        if (Owner.Parent?.FindInParents<Canvas>() is { } canvas)
+        if (canvas is not null)
         {
             var local = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
             Owner.Position = canvas.Owner.TransformPoint(new Vector3(local, 0));
         }
+        Owner.LocalRotation = Quaternion.Identity;
+        Owner.LocalScale = Vector3.One;
     }
 
     /// <summary>The distance that sizes the element under a perspective camera: to the target, or to the fixed point after <see cref="SetPosition"/>.</summary>

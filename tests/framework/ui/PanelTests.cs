@@ -151,4 +151,30 @@ public sealed class PanelTests : IDisposable
         _w.Host.Step();
         Assert.False(_w.Canvas.Child("Hint")!.Get<InfoHintPanel>()!.isInfoShown);
     }
+
+    [Fact]
+    public void On_a_world_canvas_a_follower_stands_at_its_point_a_pixel_a_unit_and_faces_the_camera()
+    {
+        var camera = _w.Scene.AddRoot(new SceneObject("Camera") { new Camera { OrthographicSize = 5 } });
+        camera.LocalPosition = new Vector3(0, 0, -10);
+        camera.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        var board = _w.Scene.AddRoot(new SceneObject("Board") { new Canvas { Space = CanvasSpace.World }, new UiRect() });
+        board.LocalScale = new Vector3(2);
+        var target = _w.Scene.AddRoot(new SceneObject("Unit"));
+        target.LocalPosition = new Vector3(2, 3, 1);
+        var follower = new PanelFollower { _camera = camera.Get<Camera>(), _offset = new Vector3(0, 1, 0) };
+        var tag = new SceneObject("Tag") { new UiRect(), follower };
+        board.Add(tag);
+        follower.SetTarget(target);
+        _w.Host.Step(2);
+
+        Assert.Equal(new Vector3(2, 4, 1), tag.Position);
+        // Ten world units over 960 pixels, halved by the board's own scale of 2.
+        Assert.Equal(10f / 960 / 2, tag.LocalScale.X, 5);
+        Assert.Equal(camera.Rotation, tag.Rotation);
+
+        target.LocalPosition = new Vector3(-1, 0, 1);
+        _w.Host.Step();
+        Assert.Equal(new Vector3(-1, 1, 1), tag.Position);
+    }
 }
