@@ -58,6 +58,21 @@ public sealed class FrameworkWorld : IDisposable
         if (!string.IsNullOrEmpty(dir)) Host.SaveScreenshot(Path.Combine(dir, name + ".png"));
     }
 
+    /// <summary>
+    /// Puts the framework's panels under a panel manager on the canvas, as a scene would, and lets it start them;
+    /// the templates are the framework's own looks unless the test registered others.
+    /// </summary>
+    public SceneObject AddPanels(params string[] templates)
+    {
+        FrameworkHost.Attach(World);
+        var root = new SceneObject("Panels") { new UiRect().Stretch() };
+        foreach (var address in templates) World.Assets.Instantiate(address, root);
+        root.AddComponent(new PanelManager());
+        Canvas.Add(root);
+        Host.Step();
+        return root;
+    }
+
     /// <summary>Ends the run as the player would: the world quits, which writes the preferences.</summary>
     public void Quit() => World.Quit();
 

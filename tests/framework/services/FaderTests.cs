@@ -1,4 +1,6 @@
 using Korvex.Engine;
+using Quillmere.UI;
+using SkiaSharp;
 
 namespace Quillmere.Tests;
 
@@ -76,5 +78,35 @@ public sealed class FaderTests : IDisposable
         fader.SetPreset(new BaseFaderPreset { _fadeEaseType = Easing.Linear, _fadeAnimationTime = 0.3f });
         Assert.Equal(Easing.Linear, fader.fadeEaseType);
         Assert.Equal(0.3f, fader.fadeAnimationTime);
+    }
+
+    [Fact]
+    public void An_interface_fader_stops_taking_input_exactly_when_it_is_invisible()
+    {
+        var taps = 0;
+        var o = new SceneObject("Group")
+        {
+            new UiRect { SizeDelta = new(400, 200) },
+            new UiImage { Color = SKColors.Teal },
+            new Button { OnClick = () => taps++ },
+            new UIFader { _isInteractableWhenInvisible = false, _blocksRaycastsWhenInvisible = false },
+        };
+        _w.Canvas.Add(o);
+        _w.Host.Step();
+        var fader = o.Get<UIFader>()!;
+        _w.InFrame(() => fader.FadeOut(0.4f, Easing.Linear, false));
+        _w.Host.Advance(0.2);
+        Assert.InRange(fader.currentValue, 0.01f, 0.99f);
+        _w.Host.Click(FrameworkWorld.Center(o));
+        Assert.Equal(1, taps);
+        Assert.True(_w.Host.StepUntil(() => fader.isFadedOut, 3));
+        _w.Host.Click(FrameworkWorld.Center(o));
+        Assert.Equal(1, taps);
+        Assert.False(o.Get<CanvasGroup>()!.BlocksRaycasts);
+
+        fader.SetPreset(new BaseFaderPreset { _fadeAnimationTime = 0.2f });
+        Assert.Equal(0.2f, fader.fadeAnimationTime);
+        Assert.Contains("Attempting to use an non-matching preset on gameobject 'Group'. Using 'BaseFaderPreset' instead of 'UIFaderPreset'", _w.Errors);
+        _w.Lines.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using Korvex.Engine;
+using SkiaSharp;
 
 namespace Quillmere;
 
@@ -18,12 +19,15 @@ public static class GameSceneManager
     /// <summary>The same after <paramref name="waitSeconds"/> of real time.</summary>
     public static Routine ReloadActiveScene(float waitSeconds) => TimeManager.Invoke(ReloadActiveScene, waitSeconds, realtime: true);
 
-    /// <summary>Loads a scene; <paramref name="useTransition"/> asks for the full-screen fade around the load.</summary>
-    public static Routine LoadScene(string sceneName, LoadMode loadMode = LoadMode.Single, bool useTransition = false, Action? onCompleted = null)
+    /// <summary>
+    /// Loads a scene; <paramref name="useTransition"/> hides the load behind a half-second black fade in real
+    /// time, and then there is no routine to give back.
+    /// </summary>
+    public static Routine? LoadScene(string sceneName, LoadMode loadMode = LoadMode.Single, bool useTransition = false, Action? onCompleted = null)
     {
-        // The fade panel is not part of the framework yet: a load asked with one runs plain.
-        _ = useTransition;
-        return LoadSceneAsync(sceneName, loadMode, null, onCompleted);
+        if (!useTransition) return LoadSceneAsync(sceneName, loadMode, null, onCompleted);
+        TransitionManager.LoadSceneTransition(sceneName, loadMode, 0.5f, TransitionVisual.FullFill, SKColors.Black, Easing.Linear, null, onCompleted, true);
+        return null;
     }
 
     public static Routine LoadSceneAsync(string sceneName, LoadMode loadMode = LoadMode.Single, Action<float>? onProgressChanged = null, Action? onCompleted = null) =>
@@ -56,7 +60,8 @@ public static class GameSceneManager
         return null;
     }
 
-    private static async Task LoadRoutine(string sceneName, LoadMode loadMode, Action<float>? onProgressChanged, Action? onCompleted, CancellationToken ct)
+    /// <summary>The load routine itself, for callers that await it inside their own routine.</summary>
+    internal static async Task LoadRoutine(string sceneName, LoadMode loadMode, Action<float>? onProgressChanged, Action? onCompleted, CancellationToken ct)
     {
         var world = FrameworkHost.RequireWorld;
         if (!world.Scenes.IsRegistered(sceneName))
