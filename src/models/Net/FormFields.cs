@@ -24,4 +24,15 @@ public static class FormFields
     public const string AvatarId = "avatarId";
     public const string RewardIndex = "rewardIndex";
     public const string EventId = "eventId";
+
+    /// <summary>A season step's claim: the track and the step's currency.</summary>
+    public const string IsRoyal = "isRoyal";
+    public const string Step = "step";
+
+    /// <summary>The position of a daily quest whose gift is asked for.</summary>
+    public const string QuestIndex = "index";
+
+    /// <summary>A league road step's claim: the league and the step's threshold.</summary>
+    public const string League = "league";
+    public const string Trophy = "trophy";
 }

@@ -94,9 +94,8 @@ public sealed class AccountStore
         profile.DailyQuests = [];
         for (var i = 0; i < quests.Count; i++)
             profile.DailyQuests[i] = new UserDailyQuestMo(false, false);
-        profile.WeeklyQuests = [];
-        for (var i = 0; i < 7; i++)
-            profile.WeeklyQuests[i] = new UserWeecklyQuestMo(now.Date.AddDays(i), false);
+        // No day of the week is done yet: a dated day is one whose quests were all finished.
+        profile.WeeklyQuests = Roads.QuestRules.NewWeek();
         var season = KorvexOfUlmari_Server.Util.GetCurrentPass(_sets.Serve<SeasonPassDataSo>(DataSetKind.SeasonPass), now);
         profile.UserSeasonPassData = new UserSeasonPassData
         {

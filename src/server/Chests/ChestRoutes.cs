@@ -21,11 +21,11 @@ public static class ChestRoutes
         app.MapPost(DataSetRoutes.Path(ApiName.DecryptChest, ApiListType.Chest), (HttpContext c, AccountStore a, DataSetStore s, TimeProvider t) =>
             OnSlot(c, a, (p, key) => Decrypt(p, key, Data(s), Now(t)))).RequireAuthorization();
         app.MapPost(DataSetRoutes.Path(ApiName.OpenChestByGem, ApiListType.Chest), (HttpContext c, AccountStore a, DataSetStore s, TimeProvider t) =>
-            OnSlot(c, a, (p, key) => OpenByGem(p, key, Data(s), Grant(s, t)))).RequireAuthorization();
+            OnSlot(c, a, (p, key) => Opening(p, key, s, OpenByGem(p, key, Data(s), Grant(s, t))))).RequireAuthorization();
         app.MapPost(DataSetRoutes.Path(ApiName.OpenDecryptedChest, ApiListType.Chest), (HttpContext c, AccountStore a, DataSetStore s, TimeProvider t) =>
-            OnSlot(c, a, (p, key) => OpenWhenReady(p, key, Data(s), Grant(s, t)))).RequireAuthorization();
+            OnSlot(c, a, (p, key) => Opening(p, key, s, OpenWhenReady(p, key, Data(s), Grant(s, t))))).RequireAuthorization();
         app.MapPost(DataSetRoutes.Path(ApiName.OpenChestByAd, ApiListType.Chest), (HttpContext c, AccountStore a, DataSetStore s, TimeProvider t) =>
-            OnSlot(c, a, (p, key) => ByAdvert(p, key, Data(s), Grant(s, t)))).RequireAuthorization();
+            OnSlot(c, a, (p, key) => Opening(p, key, s, ByAdvert(p, key, Data(s), Grant(s, t))))).RequireAuthorization();
         app.MapPost(DataSetRoutes.Path(ApiName.OpenXpChest, ApiListType.Chest), async (HttpContext c, AccountStore a, DataSetStore s, TimeProvider t) =>
         {
             var level = await PlayerActions.FormInt(c, FormFields.Level);
@@ -114,6 +114,14 @@ public static class ChestRoutes
         var granted = grant.Grant(player, row.Resource, picks);
         player.XpGainData.Add(level);
         return Outcome.Done(granted);
+    }
+
+    /// <summary>A chest that came out of its slot counts for today's open-a-chest quest.</summary>
+    private static Outcome Opening(PlayerInfoModel player, int key, DataSetStore sets, Outcome outcome)
+    {
+        if (outcome.Changed && player.Chests is not null && player.Chests.TryGetValue(key, out var slot) && !slot.IsFull)
+            Roads.QuestRules.Mark(player, sets.TodaysQuests(), DailyQuestName.OpenChest);
+        return outcome;
     }
 
     public static bool IsUnlocking(ChestMo chest, ChestDataSo data, DateTime now) =>

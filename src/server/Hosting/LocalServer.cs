@@ -100,6 +100,7 @@ public static class LocalServer
         builder.Services.AddSingleton(tokens);
         builder.Services.AddSingleton(accounts);
         builder.Services.AddSingleton(new Events.EventStore(database));
+        builder.Services.AddSingleton(new Roads.RoadStore(database, sets, options.Clock));
         builder.Services.AddSingleton(new Leaderboards.Rivals(seeds));
         builder.Services.AddSingleton(new GuestLimit(options.GuestLimit, options.Clock));
         builder.Services.AddSingleton(options.Clock);
@@ -148,6 +149,7 @@ public static class LocalServer
         Avatars.AvatarRoutes.Map(app);
         Names.UserNameRoutes.Map(app);
         Events.EventRoutes.Map(app);
+        Roads.RoadRoutes.Map(app);
         Leaderboards.LeaderboardRoutes.Map(app);
         app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);

@@ -23,9 +23,12 @@ public static class ProfileRoutes
             return Envelope.Ok(profile);
         });
 
-        app.MapGet(DataSetRoutes.Path(ApiName.GetUserData, ApiListType.Default), async (HttpContext context, AccountStore accounts, TimeProvider clock) =>
+        app.MapGet(DataSetRoutes.Path(ApiName.GetUserData, ApiListType.Default), async (HttpContext context, AccountStore accounts, Roads.RoadStore roads, TimeProvider clock) =>
         {
             var id = AccountId(context);
+            // The profile comes in the running season and today's quests, with what an ended season left held.
+            if (id != null)
+                await roads.RefreshAsync(id);
             var profile = id == null ? null : accounts.Find(id);
             // The daily deals run until the stamp; a new day's deals start with the first fetch of that day.
             var now = clock.GetUtcNow().UtcDateTime;

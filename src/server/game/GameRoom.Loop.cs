@@ -101,7 +101,7 @@ public sealed partial class GameRoom
                 var own = seat.Side == GamePlayPlayerType.Player1 ? coins1 : coins2;
                 var enemy = seat.Side == GamePlayPlayerType.Player1 ? coins2 : coins1;
                 var outcome = new MatchRewards.Outcome(seat.Side, winner, own, enemy, match.Session.CoinCap, seat.ElixirUsed, other.Player.Tag,
-                    match.Session.EventId, match.Session.IsFriendly);
+                    match.Session.EventId, match.Session.IsFriendly, seat.SentTextEmote, seat.SentEmote);
                 players.Add(new GameResultStore.PlayerChange(
                     seat.AccountId,
                     profile => MatchRewards.Apply(profile, outcome, leagues.Find(l => l.leagueId == profile.League) ?? leagues.FirstOrDefault(), xp, quests, match.GameId, now, leagues),

@@ -20,7 +20,7 @@ public static class MatchRewards
     /// <summary>The match as one player saw it.</summary>
     public sealed record Outcome(
         GamePlayPlayerType Side, GamePlayPlayerType Winner, int OwnCoins, int EnemyCoins, int CoinCap, int ElixirUsed,
-        string? OpponentTag, string? EventId, bool Friendly);
+        string? OpponentTag, string? EventId, bool Friendly, bool SentTextEmote = false, bool SentEmote = false);
 
     /// <summary>
     /// Applies the outcome to the profile (trophies, coins, XP and level, a wooden chest for a win when a slot is
@@ -45,6 +45,10 @@ public static class MatchRewards
             OpponentTag = outcome.OpponentTag,
             chestType = ChestName.Undifined,
         };
+        if (outcome.SentTextEmote)
+            MarkQuest(profile, quests, DailyQuestName.SendStickers);
+        if (outcome.SentEmote)
+            MarkQuest(profile, quests, DailyQuestName.SendEmotes);
         if (outcome.Friendly)
             return result;
 
@@ -143,17 +147,5 @@ public static class MatchRewards
         return null;
     }
 
-    private static void MarkQuest(PlayerInfoModel profile, DailyQuestData quests, DailyQuestName name)
-    {
-        var today = quests.dailyQuestsMo ?? [];
-        profile.DailyQuests ??= [];
-        for (var i = 0; i < today.Count; i++)
-        {
-            if (today[i].DailyQuestName != name)
-                continue;
-            if (!profile.DailyQuests.TryGetValue(i, out var quest) || quest == null)
-                profile.DailyQuests[i] = quest = new UserDailyQuestMo(false, false);
-            quest.IsDone = true;
-        }
-    }
+    private static void MarkQuest(PlayerInfoModel profile, DailyQuestData quests, DailyQuestName name) => Roads.QuestRules.Mark(profile, quests, name);
 }

@@ -22,6 +22,10 @@ public sealed class Seat
 
     public bool IsBot => AccountId == null;
 
+    /// <summary>Whether the player sent a text emote, and an emote, in this match (each a daily quest).</summary>
+    public bool SentTextEmote { get; set; }
+    public bool SentEmote { get; set; }
+
     /// <summary>Elixir spent on the player's own cards.</summary>
     public int ElixirUsed { get; set; }
 
@@ -273,6 +277,10 @@ public sealed class ServerMatch : IMatchOutgoing
             var deck = emoji.IsText ? seat.Player.TextEmojiDeck : seat.Player.EmojiDeck;
             if (!deck.Contains(emoji.EmojiId) || !TakeEmoji(seat, now))
                 return false;
+            if (emoji.IsText)
+                seat.SentTextEmote = true;
+            else
+                seat.SentEmote = true;
             var relayed = new SendEmojiModel { EmojiId = emoji.EmojiId, IsText = emoji.IsText, OwnerType = seat.Side };
             SendBoth(GameHubMethods.Messages.SendEmoji, relayed);
             return true;

@@ -20,6 +20,7 @@ public static class MenuRoutes
         var table = vouchers ?? Vouchers.Shipped;
         var database = app.ServiceProvider.GetRequiredService<ServerDatabase>();
         var secrets = app.ServiceProvider.GetRequiredService<Accounts.ServerSecrets>();
+        var sets = app.ServiceProvider.GetRequiredService<DataSetStore>();
         CreateTables(database);
 
         app.MapGet(DataSetRoutes.Path(ApiName.VerfiyVoucher, ApiListType.Default), async (HttpContext context, TimeProvider clock) =>
@@ -66,13 +67,16 @@ public static class MenuRoutes
             return Envelope.Ok(database.Read((c, t) => CachedRewards(c, t, id)));
         }).RequireAuthorization();
 
-        app.MapGet(DataSetRoutes.Path(ApiName.ClaimCacheReward, ApiListType.Default), async (HttpContext context) =>
+        app.MapGet(DataSetRoutes.Path(ApiName.ClaimCacheReward, ApiListType.Default), async (HttpContext context, TimeProvider clock) =>
         {
             var id = ProfileRoutes.AccountId(context);
             if (id == null) return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
             var reward = await RequestField.ReadAsync(context.Request, FormFields.RewardId);
             if (string.IsNullOrEmpty(reward)) return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status200OK);
-            var granted = await database.Write((c, t) => Claim(c, t, id, reward));
+            var now = clock.GetUtcNow().UtcDateTime;
+            var grant = new Chests.RewardGrant(sets.PlayableUnits(), Random.Shared, now);
+            var chests = sets.Serve<ChestDataSo>(DataSetKind.Chests);
+            var granted = await database.Write((c, t) => Claim(c, t, id, reward, grant, chests));
             return granted is null ? Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status200OK) : Envelope.Ok(granted);
         }).RequireAuthorization();
     }
@@ -83,23 +87,19 @@ public static class MenuRoutes
             ("$i", reward.Id), ("$a", account), ("$j", JsonConvert.SerializeObject(reward, JsonProfiles.Store))));
 
     /// <summary>
-    /// Takes a held reward out and credits its coins and gems, in the caller's transaction: a reward is claimed
-    /// once, and a claim of another player's reward, or of one already taken, finds nothing.
+    /// Takes a held reward out and credits all of it (chests opened at once), in the caller's transaction: a reward
+    /// is claimed once, and a claim of another player's reward, or of one already taken, finds nothing. The answer
+    /// names what was credited, ranges fixed.
     /// </summary>
-    private static List<Resource>? Claim(SqliteConnection c, SqliteTransaction t, string account, string rewardId)
+    private static List<Resource>? Claim(SqliteConnection c, SqliteTransaction t, string account, string rewardId, Chests.RewardGrant grant, ChestDataSo chests)
     {
         using var held = ServerDatabase.Command(c, t, "SELECT json FROM cached_rewards WHERE id = $i AND account = $a", ("$i", rewardId), ("$a", account));
         if (held.ExecuteScalar() is not string json || JsonConvert.DeserializeObject<CachedRewardModel>(json, JsonProfiles.Store) is not { } reward) return null;
         using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", account));
         if (read.ExecuteScalar() is not string profileJson) return null;
         var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(profileJson, JsonProfiles.Store)!;
-        var resources = reward.Resources ?? [];
-        foreach (var r in resources)
-        {
-            var n = r.Count?.Max ?? 0;
-            if (r.resourceType == ResourceType.Coin) profile.Coins = checked(profile.Coins + n);
-            else if (r.resourceType == ResourceType.Gem) profile.Gems = checked(profile.Gems + n);
-        }
+        var resources = grant.Grant(profile, Roads.ChestContents.Open(reward.Resources ?? [], chests, profile.League));
+        Roads.QuestRules.TakeDailyChest(profile, reward);
         profile.Token = null;
         ServerDatabase.Execute(c, t, "DELETE FROM cached_rewards WHERE id = $i AND account = $a", ("$i", rewardId), ("$a", account));
         ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", account), ("$p", JsonProfiles.Write(profile)));

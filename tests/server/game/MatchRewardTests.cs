@@ -69,6 +69,18 @@ public class MatchRewardTests
         Assert.Equal(7 + stolen, profile.GoldTheifCount);
     }
 
+    [Theory]
+    [InlineData(true, false, new[] { true, false })]
+    [InlineData(false, true, new[] { false, true })]
+    [InlineData(true, true, new[] { true, true })]
+    public void Text_emotes_and_emotes_sent_in_a_match_mark_their_quests_friendly_or_not(bool text, bool emote, bool[] done)
+    {
+        var quests = new DailyQuestData { dailyQuestsMo = [new DailyQuestMo { DailyQuestName = DailyQuestName.SendStickers }, new DailyQuestMo { DailyQuestName = DailyQuestName.SendEmotes }] };
+        var profile = Profile(100);
+        MatchRewards.Apply(profile, new MatchRewards.Outcome(GamePlayPlayerType.Player1, GamePlayPlayerType.Player2, 5, 1, 100, 30, null, "Friend", true, text, emote), League, null, quests, "g", Now);
+        Assert.Equal(done, profile.DailyQuests!.OrderBy(q => q.Key).Take(2).Select(q => q.Value.IsDone));
+    }
+
     [Fact]
     public void An_event_match_marks_the_event_quest_and_a_friendly_one_rewards_nothing()
     {

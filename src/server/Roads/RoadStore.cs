@@ -1,0 +1,77 @@
+using Korvex.Server.Chests;
+using Korvex.Server.DataSets;
+using Korvex.Server.Storage;
+using KorvexOfUlmari_Server;
+using Newtonsoft.Json;
+
+namespace Korvex.Server.Roads;
+
+/// <summary>
+/// Runs one action on the reward roads in one transaction: the stored profile is first brought to the running
+/// season and today's quests (holding what an ended season or a finished day left), then the rule runs, and the
+/// profile and the rewards held meanwhile are written together. Writes never interleave, so twenty copies of one
+/// claim sent at once meet the state the first one left behind.
+/// </summary>
+public sealed class RoadStore(ServerDatabase database, DataSetStore sets, TimeProvider clock)
+{
+    /// <summary>What a rule works on: the profile, the data sets as served now, and a place to hold rewards.</summary>
+    public sealed class Turn
+    {
+        internal List<CachedRewardModel> Held { get; } = [];
+
+        public required string Account { get; init; }
+        public required DateTime Now { get; init; }
+        public required DailyQuestData Today { get; init; }
+        public required SeasonPassDataSo Season { get; init; }
+        public required ChestDataSo Chests { get; init; }
+        public required LeagueDataSo Leagues { get; init; }
+        public required RewardGrant Grant { get; init; }
+        public PlayerInfoModel Profile { get; internal set; } = null!;
+
+        /// <summary>Holds a reward for the player; a reward already held under its id is kept as it is.</summary>
+        public void Hold(CachedRewardModel reward)
+        {
+            reward.PlayerId = Account;
+            Held.Add(reward);
+        }
+    }
+
+    /// <summary>Brings the profile to the running season and today; false when the account is gone.</summary>
+    public async Task<bool> RefreshAsync(string account) => (await Run(account, _ => true)).Found;
+
+    public Task<(bool Found, T? Result)> Run<T>(string account, Func<Turn, T> rule)
+    {
+        var now = clock.GetUtcNow().UtcDateTime;
+        var turn = new Turn
+        {
+            Account = account,
+            Now = now,
+            Today = sets.TodaysQuests(),
+            Season = sets.Serve<SeasonPassDataSo>(DataSetKind.SeasonPass),
+            Chests = sets.Serve<ChestDataSo>(DataSetKind.Chests),
+            Leagues = sets.Serve<LeagueDataSo>(DataSetKind.League),
+            Grant = new RewardGrant(sets.PlayableUnits(), Random.Shared, now),
+        };
+        return database.Write<(bool, T?)>((c, t) =>
+        {
+            using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", account));
+            if (read.ExecuteScalar() is not string json)
+                return (false, default);
+            var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store)!;
+            var tag = profile.Tag;
+            turn.Profile = profile;
+            SeasonRules.Roll(profile, turn.Season, now, account, turn.Hold);
+            QuestRules.CheckDay(profile, turn.Today, turn.Chests, now, account, turn.Hold);
+            var result = rule(turn);
+            profile.Tag = tag;
+            profile.Token = null;
+            ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", account), ("$p", JsonProfiles.Write(profile)));
+            foreach (var reward in turn.Held)
+            {
+                ServerDatabase.Execute(c, t, "INSERT OR IGNORE INTO cached_rewards(id, account, json) VALUES($i, $a, $j)",
+                    ("$i", reward.Id), ("$a", account), ("$j", JsonConvert.SerializeObject(reward, JsonProfiles.Store)));
+            }
+            return (true, result);
+        });
+    }
+}
