@@ -35,4 +35,15 @@ public static class FormFields
     /// <summary>A league road step's claim: the league and the step's threshold.</summary>
     public const string League = "league";
     public const string Trophy = "trophy";
+
+    // The clan actions.
+    public const string ClanTag = "clanTag";
+    public const string ChatMessage = "chatMessage";
+    public const string EmojiId = "emojiId";
+    public const string TextEmoteId = "textEmoteId";
+    public const string MessageId = "messageId";
+    public const string IamOwner = "iamOwner";
+    public const string MemberTag = "memberTag";
+    public const string IsPromote = "isPromote";
+    public const string UserTag = "userTag";
 }

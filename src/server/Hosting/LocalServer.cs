@@ -116,6 +116,8 @@ public static class LocalServer
         builder.Services.AddSingleton<IUserIdProvider, SubjectUserIdProvider>();
         Game.GameServices.Add(builder.Services, options);
         Friends.FriendServices.Add(builder.Services);
+        builder.Services.AddSingleton<Clans.ClanNews>();
+        builder.Services.AddSingleton<Clans.ClanService>();
         builder.Services.AddSignalR(s =>
         {
             s.ClientTimeoutInterval = TimeSpan.FromMinutes(2);
@@ -125,6 +127,7 @@ public static class LocalServer
         var app = builder.Build();
         // The match loop (and the match rules it reads) starts beside the host too.
         var room = Task.Run(app.Services.GetRequiredService<Game.GameRoom>, cancel);
+        var clanSeeds = Task.Run(app.Services.GetRequiredService<Clans.ClanService>().Seed, cancel);
         // A request that reaches a socket bound before the start waits here until everything above is in place.
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         app.Use(async (context, next) =>
@@ -142,6 +145,7 @@ public static class LocalServer
         UploadRoutes.Map(app);
         Menu.MenuRoutes.Map(app);
         Friends.FriendRoutes.Map(app);
+        Clans.ClanRoutes.Map(app);
         Cards.CardRoutes.Map(app);
         Chests.ChestRoutes.Map(app);
         Shop.ShopRoutes.Map(app);
@@ -159,7 +163,7 @@ public static class LocalServer
         try
         {
             await app.StartAsync(cancel);
-            await Task.WhenAll(seeding, room);
+            await Task.WhenAll(seeding, room, clanSeeds);
             address = socket?.Address ?? BoundAddress(app);
         }
         catch
