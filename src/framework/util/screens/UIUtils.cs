@@ -4,16 +4,6 @@ using Korvex.Engine;
 
 namespace Quillmere;
 
-/// <summary>An axis-aligned box by its centre and half-extents.</summary>
-public readonly record struct Bounds(Vector3 center, Vector3 extents)
-{
-    public Vector3 min => center - extents;
-    public Vector3 max => center + extents;
-    public Vector3 size => extents * 2;
-
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) / 2, (max - min) / 2);
-}
-
 /// <summary>Scrolling scroll views to their children, interface boxes across spaces, and UI input tests.</summary>
 public static class UIUtils
 {
@@ -41,9 +31,9 @@ public static class UIUtils
         var view = viewport.LocalRect;
         var range = axis switch
         {
-            0 => content.size.X - view.Width,
-            1 => content.size.Y - view.Height,
-            2 => content.size.Z,
+            0 => content.Size.X - view.Width,
+            1 => content.Size.Y - view.Height,
+            2 => content.Size.Z,
             _ => throw new IndexOutOfRangeException($"Invalid axis {axis}"),
         };
         return range == 0 ? 0 : distance / range;
@@ -64,12 +54,12 @@ public static class UIUtils
         var p = scrollRect.NormalizedPosition;
         if (axis == 1)
         {
-            var d = NormalizeScrollDistance(scrollRect, 1, view.Top + view.Height * 0.5f - b.center.Y);
+            var d = NormalizeScrollDistance(scrollRect, 1, view.Top + view.Height * 0.5f - b.Center.Y);
             scrollRect.NormalizedPosition = p with { Y = Math.Clamp(p.Y - d, 0, 1) };
         }
         else
         {
-            var d = NormalizeScrollDistance(scrollRect, 0, view.Left + view.Width * 0.5f - b.center.X);
+            var d = NormalizeScrollDistance(scrollRect, 0, view.Left + view.Width * 0.5f - b.Center.X);
             scrollRect.NormalizedPosition = p with { X = Math.Clamp(p.X - d, 0, 1) };
         }
     }
@@ -82,8 +72,8 @@ public static class UIUtils
         var b = TransformBoundsTo(target, viewport.Owner);
         var vo = Vector2.Clamp(normalizedViewOffset, Vector2.Zero, Vector2.One);
         var co = Vector2.Clamp(normalizedContentOffset, Vector2.Zero, Vector2.One);
-        var dx = NormalizeScrollDistance(scrollRect, 0, view.Left + view.Width * vo.X - (b.min.X + b.size.X * co.X));
-        var dy = NormalizeScrollDistance(scrollRect, 1, view.Top + view.Height * vo.Y - (b.min.Y + b.size.Y * co.Y));
+        var dx = NormalizeScrollDistance(scrollRect, 0, view.Left + view.Width * vo.X - (b.Min.X + b.Size.X * co.X));
+        var dy = NormalizeScrollDistance(scrollRect, 1, view.Top + view.Height * vo.Y - (b.Min.Y + b.Size.Y * co.Y));
         var p = scrollRect.NormalizedPosition;
         return new Vector2(Math.Clamp(p.X - dx, 0, 1), Math.Clamp(p.Y - dy, 0, 1));
     }
