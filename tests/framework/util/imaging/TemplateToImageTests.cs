@@ -87,8 +87,9 @@ public sealed class TemplateToImageTests : IDisposable
     [Fact]
     public void Each_picture_maker_keeps_its_own_holder_and_one_left_alive_is_reported()
     {
-        var a = new TemplateToImage(Flag());
-        var b = new TemplateToImage(Flag());
+        // Made inside a frame, as game code makes them, so that the leak check resumes in the frame loop.
+        TemplateToImage a = null!, b = null!;
+        _w.InFrame(() => (a, b) = (new TemplateToImage(Flag()), new TemplateToImage(Flag())));
         Assert.NotSame(a.holder, b.holder);
         Assert.False(a.templateInstance!.Get<Spinner>()!.Enabled);
         Assert.True(a.templateInstance.Child("Left")!.Get<SpriteRenderer>()!.Enabled);
