@@ -28,6 +28,7 @@ public static class FrameworkHost
         world.Local(static w => new PreferencesChoice(w)).Store = preferences ?? new WorldPreferenceStore(world.Preferences);
         UI.TutorialPanelTemplate.Register(world.Assets);
         UI.TransitionPanelTemplate.Register(world.Assets);
+        UI.MessagePanelTemplate.Register(world.Assets);
     }
 
     /// <summary>UTC now from the world's clock (the platform clock outside any world).</summary>

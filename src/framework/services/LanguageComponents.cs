@@ -47,13 +47,6 @@ public sealed class LanguageHireTranslatorHint : Component
 
     public SceneObject? _hintButton;
 
-    /// <summary>Shows a notice to the player of the current world; the game supplies its message dialog.</summary>
-    public static Action<string>? ShowNotice
-    {
-        get => FrameworkHost.LocalOrNull<LanguageRun>()?.ShowNotice;
-        set => FrameworkHost.Local<LanguageRun>().ShowNotice = value;
-    }
-
     protected override void OnCreate() => World.Local<LanguageRun>().LanguageChanged += Refresh;
 
     protected override void OnDestroy()
@@ -65,5 +58,5 @@ public sealed class LanguageHireTranslatorHint : Component
     private void Refresh() =>
         _hintButton?.SetActive(LocalizeUtils.currentLanguage is not (Language.ChineseTraditional or Language.ChineseSimplified));
 
-    public void OnHintClick() => ShowNotice?.Invoke(LocalizeUtils.Get(TermCategory.Message, HintText + ContactAddress));
+    public void OnHintClick() => new Message { format = MessageFormat.Notice, content = LocalizeUtils.Get(TermCategory.Message, HintText + ContactAddress) }.Show();
 }

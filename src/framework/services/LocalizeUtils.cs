@@ -41,7 +41,17 @@ public static class LocalizeUtils
     public static string GetTerm(TermCategory category, object term) =>
         category == TermCategory.Default ? term.ToString() ?? "" : $"{category}/{term}";
 
-    public static string Get(string? categorizedTerm) => string.IsNullOrEmpty(categorizedTerm) ? "" : categorizedTerm;
+    public static string Get(string? categorizedTerm)
+    {
+        if (string.IsNullOrEmpty(categorizedTerm)) return "";
+        return FrameworkHost.LocalOrNull<LanguageRun>()?.Terms is { } terms && terms.TryGetValue(categorizedTerm, out var text) ? text : categorizedTerm;
+    }
+
+    /// <summary>
+    /// Gives the current world texts for terms, by plain or categorised term (see <see cref="FrameworkTerms"/>);
+    /// null goes back to showing every term as written.
+    /// </summary>
+    public static void UseTerms(IReadOnlyDictionary<string, string>? terms) => FrameworkHost.Local<LanguageRun>().Terms = terms;
 
     public static string Get(string? categorizedTerm, Language language) => Get(categorizedTerm);
 
@@ -122,10 +132,10 @@ public static class LocalizeUtils
     public static string GetSalePercentageString(int percentage) => percentage.ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>What one world holds for its texts: who hears the language change, and the game's notice for the translators' hint.</summary>
+/// <summary>What one world holds for its texts: who hears the language change, and the texts of terms it was given.</summary>
 internal sealed class LanguageRun
 {
-    public Action<string>? ShowNotice { get; set; }
+    public IReadOnlyDictionary<string, string>? Terms { get; set; }
 
     public event Action? LanguageChanged;
 

@@ -7,12 +7,9 @@ namespace Quillmere;
 /// <summary>What the back key does when no panel is stacked.</summary>
 public enum LastBackClickAction { QuitGame = 0, OpenSettings = 1, Callback = 2, None = 3 }
 
-/// <summary>What the panel manager needs of the game's shell: the quit question and the settings screen.</summary>
+/// <summary>What the panel manager needs of the game's shell: the settings screen.</summary>
 public interface IBackKeyServices
 {
-    /// <summary>Asks whether to quit; <paramref name="confirm"/> quits, <paramref name="cancel"/> dismisses.</summary>
-    void ShowQuitConfirmation(string title, string content, Action confirm, Action cancel);
-
     void ToggleSettings();
 }
 
@@ -26,7 +23,7 @@ public sealed class PanelManager : Component
     public LastBackClickAction _lastBackClickAction = LastBackClickAction.QuitGame;
     private bool _isQuitGameConfirmShown;
 
-    /// <summary>The game's quit question and settings screen in the current world; without them those back-key actions log and do nothing.</summary>
+    /// <summary>The game's settings screen in the current world; without it the back key's settings action does nothing.</summary>
     public static IBackKeyServices? Services
     {
         get => PanelRegistry.OfCurrentOrNull?.Services;
@@ -122,14 +119,16 @@ public sealed class PanelManager : Component
         {
             case LastBackClickAction.QuitGame:
                 if (_isQuitGameConfirmShown) return;
-                if (panels.Services is not { } services)
-                {
-                    Log.Warning("PanelManager:OnBackKey - No quit confirmation is supplied");
-                    return;
-                }
                 _isQuitGameConfirmShown = true;
-                var title = LocalizeUtils.GetFormat(TermCategory.Message, "sure?", LocalizeUtils.Get(TermCategory.Default, "Korvex of Ulmari"));
-                services.ShowQuitConfirmation(title, LocalizeUtils.Get(TermCategory.Message, "ure?"), () => World.Quit(), ResetQuitGameConfirmShown);
+                var world = World;
+                new Message
+                {
+                    format = MessageFormat.Notice,
+                    title = LocalizeUtils.GetFormat(TermCategory.Message, "sure?", LocalizeUtils.Get(TermCategory.Default, "Korvex of Ulmari")),
+                    content = LocalizeUtils.Get(TermCategory.Message, "ure?"),
+                    confirmCallback = () => world.Quit(),
+                    cancelCallback = ResetQuitGameConfirmShown,
+                }.Show();
                 break;
             case LastBackClickAction.OpenSettings:
                 if (StateManager.Compare([State.Game, State.PauseGame])) panels.Services?.ToggleSettings();

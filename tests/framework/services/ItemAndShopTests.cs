@@ -96,17 +96,19 @@ public sealed class ItemAndShopTests : IDisposable
         reward.ObtainCanBeDouble();
         Assert.Equal(12, CoinItem.Obtained);
 
+        var sent = new List<Message>();
+        MessageManager.messageShown += sent.Add;
         reward.Claim("جایزه");
-        var message = FrameworkMessages.Sent.Last();
-        Assert.Equal(("جایزه", "Received 6 coins.\n", FrameworkMessageFormat.Reward), (message.Title, message.Content, message.Format));
-        Assert.Equal(2, message.RewardItemList!.Count);
+        var message = sent.Last();
+        Assert.Equal(("جایزه", "Received 6 coins.\n", MessageFormat.Reward), (message.title, message.content, message.format));
+        Assert.Equal(2, message.rewardItemList!.Count);
         Assert.Equal("[Reward: items=[[Item: id=0, itemType=Coin, amount=6],[Item: id=0, itemType=Gem, amount=2]]]", reward.ToString());
 
         var empty = new Reward(Array.Empty<SerializableItem?>());
         Assert.True(empty.isObtainable);
         Assert.False(empty.canBeDoubled);
         empty.Claim("t");
-        Assert.Equal(("", 0), (FrameworkMessages.Sent.Last().Content, FrameworkMessages.Sent.Last().RewardItemList!.Count));
+        Assert.Equal(("", 0), (sent.Last().content, sent.Last().rewardItemList!.Count));
 
         var grown = new Reward();
         grown.count = 3;

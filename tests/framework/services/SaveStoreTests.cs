@@ -171,11 +171,13 @@ public sealed class SaveStoreTests : IDisposable
         File.Delete(SavePath);
         Directory.CreateDirectory(SavePath);
         var writes = 0;
+        var sent = new List<Message>();
+        MessageManager.messageShown += sent.Add;
         GameSave.gameSaveSaved += _ => writes++;
         GameSave.SetInt("a", 1, SyncPolicy.AutoSync);
         GameSave.SetInt("b", 2, SyncPolicy.AutoSync);
-        var message = Assert.Single(FrameworkMessages.Sent);
-        Assert.Equal(("Saving Failed", "Please check if you have sufficient storage."), (message.Title, message.Content));
+        var message = Assert.Single(sent);
+        Assert.Equal((MessageFormat.Notice, "Saving Failed", "Please check if you have sufficient storage."), (message.format, message.title, message.content));
         Assert.Equal(0, writes);
     }
 

@@ -13,20 +13,6 @@ public sealed class PanelTests : IDisposable
     private sealed class BPanel : Panel;
     private sealed class CPanel : Panel;
 
-    private sealed class Shell : IBackKeyServices
-    {
-        public List<string> Asked { get; } = [];
-        public Action? Cancel { get; private set; }
-
-        public void ShowQuitConfirmation(string title, string content, Action confirm, Action cancel)
-        {
-            Asked.Add(title + "|" + content);
-            Cancel = cancel;
-        }
-
-        public void ToggleSettings() => Asked.Add("settings");
-    }
-
     private static SceneObject PanelObject<T>(bool backClosable) where T : Panel, new()
     {
         var o = new SceneObject(typeof(T).Name) { new UiRect().Stretch(), new T { _hideOnBackClick = backClosable } };
@@ -75,18 +61,26 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
-    public void Escape_on_an_empty_stack_asks_once_to_quit_and_again_after_a_cancel()
+    public void Escape_on_an_empty_stack_asks_once_to_quit_through_the_message_panel_and_again_after_a_cancel()
     {
-        var shell = new Shell();
-        PanelManager.Services = shell;
+        var asked = new List<Message>();
+        MessageManager.messageShown += asked.Add;
         Manager();
         Back();
         Back();
-        Assert.Single(shell.Asked);
-        shell.Cancel!();
+        var question = Assert.Single(asked);
+        Assert.Equal((MessageFormat.Notice, "sure?", "ure?"), (question.format, question.title, question.content));
+        question.cancelCallback!();
         Back();
-        Assert.Equal(2, shell.Asked.Count);
+        Assert.Equal(2, asked.Count);
+        asked[1].confirmCallback!();
+        Assert.True(_w.World.IsQuitting);
+    }
 
+    [Fact]
+    public void The_back_key_stays_with_the_stacked_panel_while_escape_is_not_allowed()
+    {
+        Manager();
         PanelManager.ToggleEscapeKeyAllowed(false);
         PanelManager.Show<APanel>();
         Back();

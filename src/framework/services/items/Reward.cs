@@ -82,7 +82,7 @@ public class Reward
             var display = item.ToDisplayString();
             if (!string.IsNullOrEmpty(display)) text += LocalizeUtils.GetFormat(TermCategory.Shop, "Received {0}.", display) + "\n";
         }
-        FrameworkMessages.Show(new FrameworkMessage(messageTitle, text, FrameworkMessageFormat.Reward, list));
+        new Message { format = MessageFormat.Reward, title = messageTitle, content = text, rewardItemList = list }.Show();
     }
 
     public override string ToString() => $"[Reward: items={StringUtils.ArrayToString(_items)}]";

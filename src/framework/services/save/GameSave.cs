@@ -155,9 +155,12 @@ public static partial class GameSave
         var state = Current;
         if (state.IoExceptionWarningShown) return;
         state.IoExceptionWarningShown = true;
-        FrameworkMessages.Show(new FrameworkMessage(
-            LocalizeUtils.Localize("Saving Failed", TermCategory.Message),
-            LocalizeUtils.Localize("Please check if you have sufficient storage.", TermCategory.Message)));
+        new Message
+        {
+            format = MessageFormat.Notice,
+            title = LocalizeUtils.Localize("Saving Failed", TermCategory.Message),
+            content = LocalizeUtils.Localize("Please check if you have sufficient storage.", TermCategory.Message),
+        }.Show();
     }
 
     /// <summary>Loads the stored value into an existing object; errors reach the caller.</summary>
