@@ -108,12 +108,19 @@ public class ServerRouteTests
         await using var server = await TestServer.StartAsync();
         var events = (await server.Get(P(ApiName.GetEventsData))).Body["Message"]!;
         var urls = ((JArray)events["Events"]!).SelectMany(e => new[] { (string)e["hiu"]!, (string)e["tiu"]! }).Append((string)events["EventsSessionHeaderUri"]!);
+        var pictures = new List<byte[]>();
         foreach (var url in urls)
         {
             Assert.StartsWith(server.Handle.Address.ToString(), url, StringComparison.Ordinal);
             var bytes = await server.Http.GetByteArrayAsync(url);
             Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+            pictures.Add(bytes);
         }
+        // Each event's banner is its own, and the season's is shaped for the head of the list.
+        static (int, int) Size(byte[] png) => (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        Assert.Equal((960, 360), Size(pictures[0]));
+        Assert.NotEqual(pictures[0], pictures[2]);
+        Assert.Equal((980, 250), Size(pictures[^1]));
         Assert.Equal(404, (int)(await server.Http.GetAsync("Images/Event/..%2Fserver.db")).StatusCode);
     }
 

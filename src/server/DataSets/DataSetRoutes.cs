@@ -55,7 +55,7 @@ public static class DataSetRoutes
                     return Results.Bytes(Pictures.EventPictures.Render(e.MainColor ?? "", e.MidColor ?? "", e.LightColor ?? "", i + name.Length), "image/png");
             }
             return name == "season-header.png"
-                ? Results.Bytes(Pictures.EventPictures.Render("#1B2A4A", "#3C5A99", "#E8B44C", 3), "image/png")
+                ? Results.Bytes(Pictures.EventPictures.Render("#1B2A4A", "#3C5A99", "#E8B44C", 3, Pictures.EventPictures.SeasonWidth, Pictures.EventPictures.SeasonHeight), "image/png")
                 : Results.NotFound();
         });
         app.MapGet(Path(ApiName.GetEventDateTime, ApiListType.Default), (DataSetStore sets) =>

@@ -79,6 +79,16 @@ public sealed class EventsJourneyTests : IAsyncLifetime
 
     private static DateTime Now() => new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc).AddMinutes(1);
 
+    /// <summary>Scrolls the list to what is to be tapped, as a player would, and taps it.</summary>
+    private static void TapInList(MenuFixture menu, SceneObject target, SceneObject? scrollTo = null)
+    {
+        menu.Find<MenuEventController>().TabMain.FindInChildren<ScrollView>()!.ScrollTo((scrollTo ?? target).Get<UiRect>()!);
+        menu.Host.Step();
+        menu.Click(target);
+    }
+
+    private static void Enter(MenuFixture menu, EventMenuItemView item) => TapInList(menu, item.EnterButton.Owner, item.Owner);
+
     private static string Text(SceneObject o) => o.FindInChildren<Label>()!.Text;
 
     [Fact]
@@ -93,13 +103,40 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             Assert.True(menu.Object("PageEvents/Column/Events/TabMain/List/Items/HeaderRoyal").SiblingIndex < Item(menu, Royal).Owner.SiblingIndex);
             menu.Shot("events-list");
 
+            // Pulled down past its top, the list's header stretches into the gap and its picture swells once deep.
+            var header = menu.Find<EventHeaderAttcherView>();
+            var list = menu.Object("PageEvents/Column/Events/TabMain/List");
+            var from = menu.CentreOf(list);
+            menu.Host.PointerMove(from);
+            menu.Host.PointerDown(from);
+            menu.Host.Step();
+            for (var i = 1; i <= 10; i++)
+            {
+                menu.Host.PointerMove(from - new System.Numerics.Vector2(0, 25 * i));
+                menu.Host.Step();
+            }
+            var pull = -list.FindInChildren<ScrollView>()!.Content!.AnchoredPosition.Y;
+            Assert.True(pull > 50);
+            Assert.Equal(header.firstdelta + pull, header.rect.SizeDelta.Y, 1);
+            Assert.Equal(header.firstlocalpos.Y + (pull / 2), header.rect.AnchoredPosition.Y, 1);
+            menu.Shot("events-pulled");
+            menu.Host.PointerUp(from - new System.Numerics.Vector2(0, 250));
+            menu.Host.Advance(1);
+            foreach (var (y, scale) in new[] { (1.74f, 1f), (3.48f, 2f), (0.5f, 2f) })
+            {
+                header.OnscrollChanged(new System.Numerics.Vector2(0, y));
+                Assert.Equal(scale, header.Image.LocalScale.X, 3);
+            }
+
             // The normal event is free to enter: no dialog, the join goes out, the detail opens.
-            menu.Click(Item(menu, Normal).EnterButton.Owner);
+            Enter(menu, Item(menu, Normal));
             Assert.True(menu.WaitReal(() => page.IsDetailOpen));
             Assert.Null(menu.Dialog);
             Assert.Equal("12 / 0 ", page.Detail.wins.Text);
             Assert.True(page.Detail.PlayArea.ActiveSelf);
             Assert.False(page.Detail.eventGetRewardBtn.ActiveSelf);
+            // The server's banners: the season's over the list, the event's over its detail.
+            Assert.True(menu.WaitReal(() => page.Detail.HeaderImage!.Sprite?.Size == new SkiaSharp.SKSize(960, 360) && page.HeaderImage!.Sprite?.Size == new SkiaSharp.SKSize(980, 250)));
             menu.Host.Advance(0.5);
             menu.Shot("events-detail");
 
@@ -141,7 +178,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             Korvex.Client.Cards.ChestOpeningPopup? chest = null;
             Assert.True(menu.WaitReal(() => (chest = menu.World.Scenes.FindFirst<Korvex.Client.Cards.ChestOpeningPopup>()) is not null));
             Assert.Equal(ChestName.Gold, chest!.Reveal.Chest);
-            Assert.False(page.IsDetailOpen);
+            Assert.True(menu.Host.StepUntil(() => !page.IsDetailOpen, 1));
             Assert.Equal(coins + 180, (await LoopbackServer.Profile(_config)).Coins);
             menu.Host.Advance(1);
             menu.Shot("events-prizes");
@@ -176,7 +213,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             var page = Page(menu);
             var royal = Item(menu, Royal);
             Assert.Equal("20", royal.EnterButton.GemPriceText.Text);
-            menu.Click(royal.EnterButton.Owner);
+            Enter(menu, royal);
             Assert.True(menu.Host.StepUntil(() => menu.Dialog is { Title: "عضویت در رویداد" }, 2));
             menu.Shot("events-fee");
             menu.TapDialog("Positive");
@@ -192,7 +229,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
         {
             ToEvents(menu);
             var normal = Item(menu, Normal);
-            menu.Click(normal.EnterButton.Owner);
+            Enter(menu, normal);
             Assert.True(menu.WaitReal(() => Page(menu).IsDetailOpen));
             Assert.True(Page(menu).IsDetailOpen);
             Page(menu).GotoMain(false);
@@ -216,7 +253,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
         {
             ToEvents(menu);
             var page = Page(menu);
-            menu.Click(Item(menu, Normal).EnterButton.Owner);
+            Enter(menu, Item(menu, Normal));
             Assert.True(menu.Host.StepUntil(() => page.IsDetailOpen, 2));
             menu.Host.Advance(0.3);
             menu.Click(page.Detail.EventLeaderBoardBtnCanvasGroup.Owner);
@@ -232,7 +269,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             // The global board, from the page's button.
             page.GotoMain(false);
             menu.Host.Advance(0.3);
-            menu.Click(menu.Object("PageEvents/Column/Events/TabMain/List/Items/Leaderboard"));
+            TapInList(menu, menu.Object("PageEvents/Column/Events/TabMain/List/Items/Leaderboard"));
             Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.LeaderBoard), 2));
             Assert.True(menu.WaitReal(() => menu.Find<LeaderBoardController>() is { } c && c.SelfLeaderBoardItemParent.Child("Self") is not null));
             menu.Host.Advance(0.5);
@@ -247,7 +284,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
         {
             ToEvents(menu);
             var page = Page(menu);
-            menu.Click(Item(menu, Normal).EnterButton.Owner);
+            Enter(menu, Item(menu, Normal));
             Assert.True(menu.Host.StepUntil(() => page.IsDetailOpen, 2));
             // Two choices of the sub-tab at once: one own row, from the latest.
             menu.Host.Advance(0.3);

@@ -24,6 +24,37 @@ public sealed class ScrollViewTests : IDisposable
         return (view, scroll, content.Get<UiRect>()!);
     }
 
+    [Theory]
+    [InlineData(4000f)]
+    [InlineData(600f)]
+    public void A_pull_past_the_top_reads_above_1_unclamped_while_the_normalised_position_stays_at_1(float height)
+    {
+        var (view, scroll, content) = MakeList("List", new(1000, height), horizontal: false, vertical: true);
+        _ui.Add(view);
+        scroll.NormalizedPosition = new Vector2(0, 1);
+        _ui.Host.Step();
+        Assert.Equal(new Vector2(0, 1), scroll.UnclampedNormalizedPosition);
+        var start = UiFixture.Center(view);
+        _ui.Host.PointerMove(start);
+        _ui.Host.PointerDown(start);
+        _ui.Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            _ui.Host.PointerMove(start - new Vector2(0, 30 * i));
+            _ui.Host.Step();
+        }
+        var pulled = -content.AnchoredPosition.Y;
+        Assert.True(pulled > 50);
+        // Beyond the top by the pull, in units of the scroll range (or of the view, for content that fits in it).
+        var range = height > 1000 ? height - 1000 : 1000;
+        Assert.Equal(1 + (pulled / range), scroll.UnclampedNormalizedPosition.Y, 3);
+        // The held reading stays in its range; content that fits has no range and reads 0.
+        Assert.Equal(height > 1000 ? 1 : 0, scroll.NormalizedPosition.Y, 3);
+        _ui.Host.PointerUp(start - new Vector2(0, 300));
+        _ui.Host.Advance(2);
+        Assert.Equal(1, scroll.UnclampedNormalizedPosition.Y, 3);
+    }
+
     [Fact]
     public void A_flick_coasts_and_slows_and_an_overscroll_springs_back()
     {

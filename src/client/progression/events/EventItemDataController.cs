@@ -55,7 +55,11 @@ public sealed class EventItemDataController : Component
         PlayArea.SetActive(!over);
         EventLeaderBoardBtnCanvasGroup.Owner.SetActive(e.HasLeaderBoard);
         titleEvent.Text = e.Title ?? "";
+        if (HeaderImage is { } banner) MenuEventController.LoadImage(e.HeaderImageUrl, banner);
     }
+
+    /// <summary>The event's banner at the head of the detail.</summary>
+    public UiImage? HeaderImage { get; set; }
 
     public void SetData(EventModel e, PlayerEventModel standing)
     {
@@ -198,6 +202,8 @@ public sealed class EventItemDataController : Component
         var backRect = back.Get<UiRect>()!;
         backRect.AnchorMin = backRect.AnchorMax = new Vector2(0, 0.5f);
         backRect.AnchoredPosition = new Vector2(150, 0);
+        var headerPicture = Stretched(EventsArt.Banner("Picture", new Vector2(1004, 154), 30, -0.2f, out var picture));
+        c.HeaderImage = picture;
         var emblem = new SpriteSource { Address = "art/menu/icon_events" };
         c._emblem = emblem;
         return new SceneObject("Detail")
@@ -207,6 +213,7 @@ public sealed class EventItemDataController : Component
             {
                 new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(-60, 170), AnchoredPosition = new(0, 0) },
                 banner,
+                headerPicture,
                 new SceneObject("Emblem") { new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(150, 150), AnchoredPosition = new(-95, 0) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, emblem },
                 new SceneObject("Title") { new UiRect().Stretch(290, 10, 180, 10), c.titleEvent },
                 back,
@@ -224,6 +231,13 @@ public sealed class EventItemDataController : Component
     protected override void OnUpdate()
     {
         if (_emblem is not null && EventModel is { } e) _emblem.Address = EventsArt.Emblem(e);
+    }
+
+    private static SceneObject Stretched(SceneObject o)
+    {
+        var r = o.Get<UiRect>()!;
+        (r.AnchorMin, r.AnchorMax, r.SizeDelta) = (Vector2.Zero, Vector2.One, new Vector2(-16, -16));
+        return o;
     }
 
     private static SceneObject Place(SceneObject o, Vector2 anchor, Vector2 at)

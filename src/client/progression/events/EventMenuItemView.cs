@@ -28,7 +28,8 @@ public sealed class EventMenuItemView : Component
     public SceneObject LooseRect { get; set; } = null!;
     public EventEnterMenuBtnView EnterButton { get; set; } = null!;
     public SceneObject GetPriceBtn { get; set; } = null!;
-    public SpriteSource? RoyalImage { get; set; }
+    /// <summary>A royal event's banner; normal events show none.</summary>
+    public UiImage? RoyalImage { get; set; }
 
     public EventModel EventModel { get; private set; } = null!;
 
@@ -36,6 +37,7 @@ public sealed class EventMenuItemView : Component
 
     public void SetData(EventModel e, PlayerEventModel? standing)
     {
+        if (RoyalImage is { } banner) MenuEventController.LoadImage(e.HeaderImageUrl, banner);
         EventModel = e;
         Title.Text = e.Title ?? "";
         SetLoose(e, standing);
@@ -141,6 +143,16 @@ public sealed class EventMenuItemView : Component
             prize,
             view,
         };
+        if (e.IsRoyal)
+        {
+            // The banner fills the item's head, under its title, clock and buttons.
+            var banner = EventsArt.Banner("Banner", new Vector2(Width - 32, Height - 190), 30, 0.1f, out var picture);
+            var r = banner.Get<UiRect>()!;
+            (r.AnchorMin, r.AnchorMax, r.Pivot, r.AnchoredPosition) = (new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16));
+            root.Add(banner);
+            banner.SiblingIndex = 0;
+            view.RoyalImage = picture;
+        }
         if (e.IsRoyal)
             root.Add(new SceneObject("Crown") { new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), SizeDelta = new Vector2(100, 100), AnchoredPosition = new(-60, -10) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, new SpriteSource { Address = "art/events/crown" } });
         return (root, view);

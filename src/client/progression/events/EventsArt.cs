@@ -19,6 +19,30 @@ internal static class EventsArt
         _ => "art/menu/icon_swords",
     };
 
+    /// <summary>The shape of the server's event banners, width over height.</summary>
+    public const float BannerAspect = 960f / 360f;
+
+    /// <summary>
+    /// An event's banner filling a rounded frame of <paramref name="size"/>, cropped rather than shrunk, and moved
+    /// up by <paramref name="lift"/> of its spare height (0 shows its middle, 1 its foot); dark until it arrives.
+    /// </summary>
+    public static SceneObject Banner(string name, Vector2 size, float corner, float lift, out UiImage picture)
+    {
+        picture = new UiImage { RaycastTarget = false, Color = SKColors.Transparent };
+        var cover = size.X / size.Y > BannerAspect ? new Vector2(size.X, size.X / BannerAspect) : new Vector2(size.Y * BannerAspect, size.Y);
+        return new SceneObject(name)
+        {
+            new UiRect { SizeDelta = size },
+            new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22, 0xFF), CornerRadius = corner, RaycastTarget = false },
+            new RectMask { CornerRadius = corner },
+            new SceneObject("Picture")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = cover, AnchoredPosition = new(0, lift * (cover.Y - size.Y) / 2) },
+                picture,
+            },
+        };
+    }
+
     public static SKColor Shade(SKColor c, float f) => new((byte)(c.Red * f), (byte)(c.Green * f), (byte)(c.Blue * f), c.Alpha);
 
     /// <summary>One allowed loss: a shield in the event's colour, broken once the loss is spent.</summary>

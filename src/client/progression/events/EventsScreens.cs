@@ -12,6 +12,7 @@ public sealed class EventsScreens : IMenuEvents
     private const float Top = 390;
     private const float Bottom = 310;
     private const float SectionHeight = 110;
+    private static readonly Vector2 HeaderSize = new(980, 250);
 
     public SceneObject Page(EventsPlace place)
     {
@@ -46,28 +47,59 @@ public sealed class EventsScreens : IMenuEvents
         };
         page.LoadingMain.SetActive(false);
         var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = true, Horizontal = false };
-        // The global board opens from the top of the list.
+        // The global board opens from the top of the list, under the season's banner.
         var board = Kit.Button("برترین بازیکنان", () => place.Popups?.Setup(PopupType.LeaderBoard).Show().Forget("leaderboard"), ButtonStyle.Gold, new Vector2(620, 120), icon: "art/icons/trophy", name: "Leaderboard");
         board.Add(new LayoutSizing { PreferredWidth = 620, PreferredHeight = 120 });
         content.Add(board);
         board.SiblingIndex = 0;
+        var header = Header(scroll, out var headerImage);
+        content.Add(header);
+        header.SiblingIndex = 0;
+        page.HeaderImage = headerImage;
+        page.EventMain = new TabView();
         page.TabMain = new SceneObject("TabMain")
         {
             new UiRect().Stretch(),
+            new CanvasGroup(),
             new SceneObject("List") { new UiRect().Stretch(0, Bottom, 0, Top), new RectMask(), scroll, content },
             page.EmptyEventObject,
+            page.EventMain,
         };
         var detail = EventItemDataController.Build(page, place, out var detailController);
         page.Detail = detailController;
-        page.TabDetail = new SceneObject("TabDetail") { new UiRect().Stretch(0, Bottom, 0, Top - 150), detail };
+        page.EventDetail = new TabView();
+        page.TabDetail = new SceneObject("TabDetail") { new UiRect().Stretch(0, Bottom, 0, Top - 150), new CanvasGroup(), detail, page.EventDetail };
         page.TabDetail.SetActive(false);
+        page.EventTabChanger = new TabController { Tabs = { new TabData { tabView = page.EventMain }, new TabData { tabView = page.EventDetail } } };
         return new SceneObject("Events")
         {
             new UiRect().Stretch(),
             page.TabMain,
             page.TabDetail,
             page.LoadingMain,
+            page.EventTabChanger,
             page,
+        };
+    }
+
+    /// <summary>The season's banner at the head of the list, framed, stretching when the list is pulled down.</summary>
+    private static SceneObject Header(ScrollView scroll, out UiImage picture)
+    {
+        picture = new UiImage { PreserveAspect = true, RaycastTarget = false, Color = SKColors.Transparent };
+        var image = new SceneObject("Picture") { new UiRect().Stretch(), picture };
+        var frame = new SceneObject("Header")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = HeaderSize },
+            new UiPanel { FillTop = Palette.LapisLight, FillBottom = Palette.Lapis, CornerRadius = 24, OutlineColor = Palette.Ink, OutlineWidth = 8, RaycastTarget = false },
+            new RectMask { CornerRadius = 24 },
+            image,
+        };
+        frame.Add(new EventHeaderAttcherView { rect = frame.Get<UiRect>()!, scrollRect = scroll, Image = image });
+        return new SceneObject("HeaderSlot")
+        {
+            new UiRect { SizeDelta = HeaderSize },
+            new LayoutSizing { PreferredWidth = HeaderSize.X, PreferredHeight = HeaderSize.Y },
+            frame,
         };
     }
 

@@ -2,6 +2,7 @@ using Korvex.Client.Shell;
 using Korvex.Client.Shell.Services;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
+using SkiaSharp;
 
 namespace Korvex.Client.Progression.Events;
 
@@ -35,14 +36,21 @@ public sealed class MenuEventController : Component
     public SceneObject EmptyEventObject { get; set; } = null!;
     public SceneObject TabMain { get; set; } = null!;
     public SceneObject TabDetail { get; set; } = null!;
+    public TabController EventTabChanger { get; set; } = null!;
+    public TabView EventMain { get; set; } = null!;
+    public TabView EventDetail { get; set; } = null!;
     public EventItemDataController Detail { get; set; } = null!;
+
+    /// <summary>The page's header picture, the events season's banner.</summary>
+    public UiImage? HeaderImage { get; set; }
 
     /// <summary>Builds one list item; the page places it under its section's header.</summary>
     public Func<EventModel, (SceneObject Root, EventMenuItemView View)> ItemTemplate { get; set; } = null!;
 
     public IReadOnlyList<EventMenuItemView> Items => _listEventItems;
 
-    public bool IsDetailOpen => TabDetail.ActiveSelf;
+    /// <summary>The detail is the current tab: its slide in has ended and none out has.</summary>
+    public bool IsDetailOpen => EventTabChanger.CurrentTabView == EventDetail;
 
     /// <summary>The page that <paramref name="world"/> shows, if any.</summary>
     public static MenuEventController? Of(World world) => world.Local<Slot>().Page;
@@ -78,6 +86,7 @@ public sealed class MenuEventController : Component
         foreach (var item in _listEventItems) item.Owner.Destroy();
         _listEventItems.Clear();
         var events = Place.Events?.EventsData?.Events ?? [];
+        if (HeaderImage is { } banner) LoadImage(Place.Events?.EventsData?.EventsSessionHeaderUri, banner);
         var now = World.Time.UtcNow;
         EmptyEventObject.SetActive(!events.Exists(e => e is not null && EventTerms.IsRunning(e, now)));
         foreach (var e in events)
@@ -181,15 +190,38 @@ public sealed class MenuEventController : Component
             return;
         }
         Detail.Intilize(e, standing);
-        TabMain.SetActive(false);
-        TabDetail.SetActive(true);
+        if (TabDetail.Get<CanvasGroup>() is { } group) group.Alpha = 1;
+        EventTabChanger.ChangeTab(EventDetail);
     }
 
+    /// <summary>
+    /// Back to the list. Forced (the player has left the page) the detail goes at once and the list shows when its
+    /// slide has ended; while a slide plays the change is dropped, so the list is not hidden then.
+    /// </summary>
     public void GotoMain(bool IsForce)
     {
-        TabDetail.SetActive(false);
-        TabMain.SetActive(true);
+        var group = TabMain.Get<CanvasGroup>();
+        if (IsForce)
+        {
+            TabDetail.SetActive(false);
+            if (EventTabChanger.isPlaying) return;
+            if (group is not null) group.Alpha = 0;
+        }
+        else if (group is not null)
+        {
+            group.Alpha = 1;
+        }
+        EventTabChanger.ChangeTab(EventMain, () => { if (group is not null) group.Alpha = 1; });
     }
+
+    /// <summary>Loads a picture of the events into an image, by its address; nobody waits for it.</summary>
+    public static void LoadImage(string? url, UiImage image) =>
+        Data.PreferencesManager.LoadImage(ImageFolderGroupName, url, sprite =>
+        {
+            if (!SceneObject.IsAlive(image.Owner)) return;
+            image.Sprite = sprite;
+            image.Color = SKColors.White;
+        }).Forget("event picture");
 
     /// <summary>After a match of <paramref name="eventId"/>: its detail again, unless the run has ended with nothing won.</summary>
     public void GotoEventDetailAfterEventEnded(string eventId)

@@ -205,6 +205,24 @@ public sealed class ScrollView : Component, IDragPending, IDragBegin, IDragMove,
         set => SetContentPosition(PositionFor(value));
     }
 
+    /// <summary>
+    /// <see cref="NormalizedPosition"/> not held to 0..1: content pulled past its top edge reads above 1, past its
+    /// bottom below 0, past its left end below 0 and its right end above 1. A content no larger than the view
+    /// rests at its left and top and measures its pull against the view's size.
+    /// </summary>
+    public Vector2 UnclampedNormalizedPosition
+    {
+        get
+        {
+            ContentBounds(out var content, out var view);
+            return new Vector2(
+                Unclamped(view.Left - content.Left, content.Width - view.Width, view.Width, 0),
+                Unclamped(view.Top - content.Top, content.Height - view.Height, view.Height, 1));
+        }
+    }
+
+    private static float Unclamped(float offset, float range, float viewSize, float rest) =>
+        range > 0.001f ? offset / range : rest + ((offset - (rest * range)) / Math.Max(1, viewSize));
     /// <summary>Scrolls to a normalised position, over <paramref name="seconds"/> (0: at once).</summary>
     public void ScrollTo(Vector2 normalized, float seconds = 0) => MoveTo(PositionFor(normalized), seconds);
 
