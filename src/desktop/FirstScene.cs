@@ -16,7 +16,10 @@ internal static class FirstScene
         {
             ServerAddress = server,
             Debug = options.Debug,
-            ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog ? new Uri(catalog) : null,
+            // The server offers the art that has changed since this build; another catalogue may be named instead.
+            ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog
+                ? new Uri(catalog)
+                : new Uri(server, KorvexOfUlmari_Server.EndpointCatalogue.ContentCatalog),
         });
         // The art of the first screens is read on workers while the start-up talks to the server.
         foreach (var folder in new[] { "art/menu", "art/icons", "art/chests" })

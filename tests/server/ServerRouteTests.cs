@@ -245,4 +245,22 @@ public class ServerRouteTests
         }
         Assert.Equal(uploaded, await AvatarDate());
     }
+
+    [Theory]
+    [InlineData("../server.db")]
+    [InlineData("..%2Fserver.db")]
+    [InlineData("art/menu/missing.svg")]
+    [InlineData("")]
+    public async Task The_content_catalogue_lists_its_files_with_their_hashes_and_serves_nothing_else(string path)
+    {
+        await using var server = await TestServer.StartAsync();
+        var catalog = Newtonsoft.Json.Linq.JObject.Parse(await server.Http.GetStringAsync(EndpointCatalogue.ContentCatalog));
+        var file = (Newtonsoft.Json.Linq.JObject)((Newtonsoft.Json.Linq.JArray)catalog["Files"]!).Single(f => (string)f["Path"]! == "art/menu/league_1.svg");
+        var bytes = await server.Http.GetByteArrayAsync(new Uri(new Uri(server.Http.BaseAddress!, EndpointCatalogue.ContentCatalog), (string)file["Url"]!));
+        Assert.Equal((long)file["Size"]!, bytes.LongLength);
+        Assert.Equal((string)file["Sha256"]!, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)));
+
+        using var refused = await server.Http.GetAsync(EndpointCatalogue.ContentFile + "/" + path);
+        Assert.InRange((int)refused.StatusCode, 400, 404);
+    }
 }

@@ -36,6 +36,7 @@ public static class ProjectInstaller
         var gate = ServerUrlsConfigSo.ForServer(config, dialogs, () => world.Time.UtcNow, options.ServerAddress);
         var scenes = new ScenesDataSo();
         var content = new ContentDownloadManagerSo(options.ContentCatalogUrl, options.ContentFolder ?? Path.Combine(world.Host.DataRoot, "content"));
+        world.Assets.DownloadedRoot = content.Folder;
         var services = new ShellServices(config, gate, popups, dialogs, scenes, content, new WorldHubClock(world)) { Options = options };
         FillEmoteCatalogues(services);
         EmojiCatalogue.Register(world.Assets);

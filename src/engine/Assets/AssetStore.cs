@@ -22,6 +22,12 @@ public sealed class AssetStore : IDisposable
 
     public string ContentRoot => _world.Host.ContentRoot;
 
+    /// <summary>
+    /// A folder of downloaded content laid over <see cref="ContentRoot"/>: a file there is read in place of the
+    /// shipped one at the same address, and the shipped one stands in when the downloaded copy cannot be read.
+    /// </summary>
+    public string? DownloadedRoot { get; set; }
+
     /// <summary>Registers a template that <see cref="Instantiate"/> builds anew each time.</summary>
     public void RegisterTemplate(string address, Func<SceneObject> build) => _templates[address] = build;
 
@@ -40,12 +46,15 @@ public sealed class AssetStore : IDisposable
         return o;
     }
 
-    /// <summary>The full path of a content file for an address, or null when there is none.</summary>
-    public string? ResolveFile(string address, params string[] extensions)
+    /// <summary>The full path of a content file for an address (the downloaded copy first), or null when there is none.</summary>
+    public string? ResolveFile(string address, params string[] extensions) =>
+        (DownloadedRoot is { } downloaded ? ResolveUnder(downloaded, address, extensions) : null) ?? ResolveUnder(ContentRoot, address, extensions);
+
+    private static string? ResolveUnder(string folder, string address, string[] extensions)
     {
         var rel = address.Replace('\\', '/').TrimStart('/');
         if (rel.Contains("..", StringComparison.Ordinal)) return null;
-        var root = Path.GetFullPath(ContentRoot);
+        var root = Path.GetFullPath(folder);
         var basePath = Path.GetFullPath(Path.Combine(root, rel));
         if (!basePath.StartsWith(root, StringComparison.Ordinal)) return null;
         if (Path.HasExtension(basePath) && File.Exists(basePath)) return basePath;
@@ -74,6 +83,12 @@ public sealed class AssetStore : IDisposable
             else _ = ahead.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
         }
         sprite ??= Sprite.FromFile(file, address);
+        // A downloaded copy that cannot be read gives way to the shipped art.
+        if (sprite is null && ResolveUnder(ContentRoot, address, ImageExtensions) is { } shipped && shipped != file)
+        {
+            Log.Warning($"AssetStore.LoadSprite - the downloaded \"{address}\" is unreadable; the shipped art stands in");
+            sprite = Sprite.FromFile(shipped, address);
+        }
         if (sprite is null) return null;
         _loaded[address] = new Entry(sprite);
         return sprite;
@@ -93,7 +108,8 @@ public sealed class AssetStore : IDisposable
             if (!file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) continue;
             var address = Path.ChangeExtension(Path.GetRelativePath(ContentRoot, file), null).Replace('\\', '/');
             if (_loaded.ContainsKey(address) || _released.Contains(address)) continue;
-            _preloads.TryAdd(address, Task.Run(() => Sprite.FromFile(file, address)));
+            var read = ResolveFile(address, ".svg") ?? file;
+            _preloads.TryAdd(address, Task.Run(() => Sprite.FromFile(read, address)));
         }
     }
 

@@ -37,6 +37,10 @@ public static class EndpointCatalogue
     public const string VerifyGmailReplacePlayer = "api/v1/GoogleSignUp/VerifyGmailReplacePlayer";
     public const string ValidatePurchase = "api/v1/Shop/ValidatePurchase";
 
+    /// <summary>The list of content the game may download, and under it (as its relative addresses say) the files.</summary>
+    public const string ContentCatalog = "api/v1/Content/Catalog";
+    public const string ContentFile = "api/v1/Content/File";
+
     public const string SduUpdateXpData = "api/v1/SDU/UpdateXpData";
     public const string SduUpdateCardsData = "api/v1/SDU/UpdateCardsData";
     public const string SduUpdateAvatarsData = "api/v1/SDU/UpdateAvatarsData";

@@ -102,6 +102,7 @@ public static class LocalServer
         builder.Services.AddSingleton(new Events.EventStore(database));
         builder.Services.AddSingleton(new Roads.RoadStore(database, sets, options.Clock));
         builder.Services.AddSingleton(new Leaderboards.Rivals(seeds));
+        builder.Services.AddSingleton(new Content.RemoteContent(options.RemoteContentFolder ?? ContentFolders.Find("content/remote")));
         builder.Services.AddSingleton(new GuestLimit(options.GuestLimit, options.Clock));
         builder.Services.AddSingleton(options.Clock);
         var publicAddress = new PublicAddress();
@@ -155,6 +156,7 @@ public static class LocalServer
         Events.EventRoutes.Map(app);
         Roads.RoadRoutes.Map(app);
         Leaderboards.LeaderboardRoutes.Map(app);
+        Content.ContentRoutes.Map(app);
         app.MapHub<MenuHub>("/" + EndpointCatalogue.MenuHub);
         app.MapHub<GameHub>("/" + EndpointCatalogue.GameHub);
         app.MapHub<ClanHub>("/" + EndpointCatalogue.ClanHub);

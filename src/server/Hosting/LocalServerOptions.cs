@@ -15,6 +15,9 @@ public sealed class LocalServerOptions
     /// <summary>The match rules' content folder, whose rule sets the card and game-mode sets carry; found when not given.</summary>
     public string? MatchFolder { get; init; }
 
+    /// <summary>The folder of the content offered for download (art that replaces what the game ships); found when not given.</summary>
+    public string? RemoteContentFolder { get; init; }
+
     /// <summary>The key that data uploads must carry in "ApiKey"; none refuses every upload.</summary>
     public string? UploadKey { get; init; }
 

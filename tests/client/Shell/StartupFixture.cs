@@ -42,7 +42,7 @@ internal sealed class StartupFixture : IAsyncDisposable
 
     public IReadOnlyList<LogEntry> Warnings { get { lock (_warnings) return [.. _warnings]; } }
 
-    public async Task StartServer(IReadOnlyList<string>? versions = null, Server.Game.GameSettings? game = null, TimeProvider? clock = null) =>
+    public async Task StartServer(IReadOnlyList<string>? versions = null, Server.Game.GameSettings? game = null, TimeProvider? clock = null, string? remoteContent = null) =>
         Server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DataFolder = Path.Combine(_folder, "server"),
@@ -50,6 +50,7 @@ internal sealed class StartupFixture : IAsyncDisposable
             AppVersions = versions ?? [GameVersion.Current],
             Game = game ?? new(),
             Clock = clock ?? TimeProvider.System,
+            RemoteContentFolder = remoteContent,
         });
 
     /// <summary>Forgets everything the server stored, its signing key included.</summary>

@@ -204,6 +204,69 @@ public sealed class StartupJourneyShellTests : IAsyncLifetime
         Assert.Single(_f.Errors, e => e.Message.Contains("hash", StringComparison.Ordinal));
     }
 
+    private Uri ServerCatalog => new(_f.ServerAddress, EndpointCatalogue.ContentCatalog);
+
+    // How much bluer than red a row across the upper sky of the first arena reads: the shipped dusk is warm, the
+    // winter night that the server offers is cold.
+    private static int Coldness(Sprite sprite)
+    {
+        using var image = sprite.Raster(new SkiaSharp.SKSizeI(90, 90));
+        using var pixels = SkiaSharp.SKBitmap.FromImage(image);
+        var sum = 0;
+        for (var x = 30; x < 60; x++)
+        {
+            var c = pixels.GetPixel(x, 25);
+            sum += c.Blue - c.Red;
+        }
+        return sum / 30;
+    }
+
+    [Fact]
+    public async Task The_servers_content_is_downloaded_once_and_its_art_is_read_in_place_of_the_shipped_one()
+    {
+        await _f.StartServer();
+        _f.Launch(contentCatalog: ServerCatalog);
+        await _f.Until(() => _f.Shell.Popups.ShowedPopupMos.Count == 1, what: "the download popup");
+        var popup = _f.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner;
+        var total = popup.Find("Content/Body/Sizes/Total")!.Get<Label>()!;
+        await _f.Until(() => total.Text.Length > 0, what: "the sizes");
+        Assert.EndsWith(" MB", total.Text, StringComparison.Ordinal);
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+
+        var shipped = Path.Combine(_f.World.Assets.ContentRoot, "art", "menu", "league_1.svg");
+        var read = _f.World.Assets.ResolveFile("art/menu/league_1", ".svg")!;
+        Assert.StartsWith(Path.GetFullPath(_f.Shell.Content.Folder), read, StringComparison.Ordinal);
+        Assert.Equal(0, await _f.Shell.Content.GetDownloadSize());
+        using var before = Sprite.FromFile(shipped, "shipped")!;
+        var after = _f.World.Assets.LoadSprite("art/menu/league_1")!;
+        Assert.True(Coldness(before) < 0, "the shipped sky is warm");
+        Assert.True(Coldness(after) > 20, "the downloaded sky is cold");
+    }
+
+    [Fact]
+    public async Task A_download_that_the_server_damaged_is_refused_and_the_shipped_art_stays()
+    {
+        var remote = Path.Combine(Path.GetTempPath(), "korvex-remote-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(remote, "art", "menu", "league_1.svg");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.Copy(Path.Combine(Korvex.Server.Hosting.ContentFolders.Find("content/remote")!, "art", "menu", "league_1.svg"), file);
+        try
+        {
+            await _f.StartServer(remoteContent: remote);
+            // After the catalogue was made: the bytes served no longer match what it promises.
+            await File.WriteAllTextAsync(file, "<svg xmlns=\"http://www.w3.org/2000/svg\"/>");
+            _f.Launch(contentCatalog: ServerCatalog);
+            Assert.Equal(StartupEnd.Download, await _f.RunEnds(StartupEnd.Download));
+            await _f.Until(() => _f.Dialog.Current is not null, what: "the retry dialog");
+            Assert.False(File.Exists(Path.Combine(_f.Shell.Content.Folder, "art", "menu", "league_1.svg")));
+            Assert.Equal(Path.Combine(_f.World.Assets.ContentRoot, "art", "menu", "league_1.svg"), _f.World.Assets.ResolveFile("art/menu/league_1", ".svg"));
+        }
+        finally
+        {
+            Directory.Delete(remote, true);
+        }
+    }
+
     private async Task RegisterGuest()
     {
         _f.Launch();
