@@ -29,6 +29,7 @@ public static class FrameworkHost
         UI.TutorialPanelTemplate.Register(world.Assets);
         UI.TransitionPanelTemplate.Register(world.Assets);
         UI.MessagePanelTemplate.Register(world.Assets);
+        UI.ProgressBarPanelTemplate.Register(world.Assets);
     }
 
     /// <summary>UTC now from the world's clock (the platform clock outside any world).</summary>
