@@ -68,6 +68,7 @@ public static class CommandLine
             AutoplaySeed = parsed.GetValue(autoplaySeed),
             Debug = parsed.GetValue(debug),
             ForceCpu = parsed.GetValue(cpu) || string.Equals(renderer, "cpu", StringComparison.OrdinalIgnoreCase),
+            ForceGl = string.Equals(renderer, "gl", StringComparison.OrdinalIgnoreCase),
         };
         return new Result(options, 0);
     }

@@ -87,7 +87,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
             window = SDL_CreateWindow(Title, DefaultWidth, DefaultHeight, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
             if (window is not null)
             {
-                presenter = GlPresenter.TryCreate(window, out var why);
+                presenter = GlPresenter.TryCreate(window, options.ForceGl, out var why);
                 if (presenter is null)
                 {
                     Log.Info($"Drawing on the CPU: {why}");

@@ -43,6 +43,9 @@ public sealed record GameOptions
     /// <summary>Draw on the CPU even when GL is available (--cpu or KORVEX_RENDERER=cpu).</summary>
     public bool ForceCpu { get; init; }
 
+    /// <summary>Keep GL even when it is a software rasteriser (KORVEX_RENDERER=gl).</summary>
+    public bool ForceGl { get; init; }
+
     /// <summary>The default data folder: the user's application data folder, then "korvex".</summary>
     public static string DefaultDataFolder()
     {

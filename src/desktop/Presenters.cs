@@ -44,12 +44,25 @@ internal sealed unsafe class GlPresenter : IPresenter
 
     public string Name => "gl";
 
-    /// <summary>Makes a GL context on a window created with the OpenGL flag; null (with the reason) when GL is not to be had.</summary>
-    public static GlPresenter? TryCreate(SDL_Window* window, out string reason)
+    private const uint GlRendererName = 0x1F01;
+
+    /// <summary>
+    /// Makes a GL context on a window created with the OpenGL flag; null (with the reason) when GL is not to be had,
+    /// or when it is a software rasteriser, on which Skia's own CPU drawing is several times faster, unless
+    /// <paramref name="evenInSoftware"/>.
+    /// </summary>
+    public static GlPresenter? TryCreate(SDL_Window* window, bool evenInSoftware, out string reason)
     {
         var gl = SDL_GL_CreateContext(window);
         if (gl is null) { reason = $"no GL context: {SDL_GetError()}"; return null; }
         SDL_GL_MakeCurrent(window, gl);
+        var rendererName = RendererName();
+        if (!evenInSoftware && IsSoftware(rendererName))
+        {
+            SDL_GL_DestroyContext(gl);
+            reason = $"GL is a software rasteriser ({rendererName}), slower than drawing on the CPU; KORVEX_RENDERER=gl keeps GL";
+            return null;
+        }
         // Adaptive sync first, plain vertical sync if the driver has no adaptive mode.
         if (!SDL_GL_SetSwapInterval(-1)) SDL_GL_SetSwapInterval(1);
         var glInterface = GRGlInterface.Create(ProcAddress);
@@ -72,6 +85,20 @@ internal sealed unsafe class GlPresenter : IPresenter
         SDL_GL_GetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, &stencil);
         reason = "";
         return new GlPresenter(window, gl, glInterface, context, stencil);
+    }
+
+    /// <summary>Whether the GL driver's renderer name is that of a rasteriser running on the CPU.</summary>
+    public static bool IsSoftware(string? rendererName) =>
+        rendererName is not null && SoftwareRenderers.Any(n => rendererName.Contains(n, StringComparison.OrdinalIgnoreCase));
+
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "microsoft basic render"];
+
+    private static string? RendererName()
+    {
+        var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
+        if (getString is null) return null;
+        var name = getString(GlRendererName);
+        return name is null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)name);
     }
 
     // Skia's GL loader crashes when asked about EGL entry points on a GLX context; it copes with a zero.
