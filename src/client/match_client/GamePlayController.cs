@@ -460,6 +460,9 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         RedHud?.Root?.SetActive(false);
         Time?.Pause();
         var session = Data?.currentMatchSession ?? State.MatchSession;
+        // The menu opens on the event just played: every match but a ladder one and the scripted first is an event's.
+        Shell.GameManager.LastPlayedEventId = session.EventId ?? "";
+        Shell.PublicEvent.IsLastPlayedEvent = !string.IsNullOrEmpty(session.EventId) && session.EventId != "League";
         if (EndGame is not null)
         {
             EndGame.Session = session;

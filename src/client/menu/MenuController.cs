@@ -191,12 +191,11 @@ public sealed class MenuController : Component
         }
     }
 
-    /// <summary>The first page: the main page (the events page after an event match comes with the events screen).</summary>
     /// <summary>After an event match the Events page, with the event's detail while its run goes on; otherwise the main page.</summary>
     public void CheckShowEventMenu()
     {
         var id = GameManager.LastPlayedEventId;
-        if (!string.IsNullOrEmpty(id) && id is not ("Friend" or "League") && Session.EventsScreens is { } events)
+        if (PublicEvent.IsLastPlayedEvent && !string.IsNullOrEmpty(id) && id is not ("Friend" or "League") && Session.EventsScreens is { } events)
         {
             Slider.GotoEvent();
             events.AfterEventMatch(World, id);

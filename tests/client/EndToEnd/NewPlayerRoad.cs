@@ -42,7 +42,8 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     {
         MatchClientScenes.Install(world, shell);
         MatchmakingRoad.Install(shell);
-        MenuInstaller.Register(world, shell, new CardsScreens());
+        MenuInstaller.Register(world, shell, new CardsScreens(), events: new Korvex.Client.Progression.Events.EventsScreens());
+        CardsScreens.Install(world);
         _lessons?.Dispose();
         _lessons = CardsScreens.EnableLessons(world);
     });
@@ -174,8 +175,14 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     {
         await Press("Hud/Footer/Buttons/TabMainMenu");
         Host.Advance(0.8);
+        return await PlayMatch("PageMainMenu/Column/Home/Play", frames, shots);
+    }
+
+    /// <summary>A match of <paramref name="frames"/> rule steps against the server's bot from the play button at <paramref name="play"/>, played as the ladder match is.</summary>
+    public async Task<(MatchSession Session, ClientMatchResult Result)> PlayMatch(string play, int frames, string shots)
+    {
         GamePlayController.MatchFramesOverride = frames;
-        await Press("PageMainMenu/Column/Home/Play");
+        await Press(play);
         Fixture.Shot(shots + "-matchmaking");
         GamePlayController? c = null;
         await Fixture.Until(() => (c = Fixture.World.Scenes.FindFirst<GamePlayController>()) is { BlueHud.Cards.Count: > 0 } && !GamePlayController.OfflineMode, 30, "the ladder match");

@@ -115,7 +115,8 @@ internal sealed class GameRun : IAsyncDisposable
         LoginSetup.Install(Shell);
         MatchClientScenes.Install(world, Shell);
         MatchmakingRoad.Install(Shell);
-        MenuInstaller.Register(world, Shell, new CardsScreens());
+        MenuInstaller.Register(world, Shell, new CardsScreens(), events: new Korvex.Client.Progression.Events.EventsScreens());
+        CardsScreens.Install(world);
         _lessons = CardsScreens.EnableLessons(world);
         world.Scenes.Load(FirstSceneName);
     }

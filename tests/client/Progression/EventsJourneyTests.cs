@@ -50,7 +50,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
         var joined = await Joined();
         var menu = new MenuFixture(config: _config, events: _ => new ServerEventData { EventsData = events }, eventsScreens: new EventsScreens(),
             user: u => { u.Tag = stored.Tag; u.Username = stored.Username; u.Gems = stored.Gems; u.Coins = stored.Coins; u.Trophy = stored.Trophy; },
-            session: s => { s.UserEventData = new UserEventData { PlayerEvents = joined }; s.LastPlayedEventId = lastPlayed; });
+            session: s => { s.UserEventData = new UserEventData { PlayerEvents = joined }; s.LastPlayedEventId = lastPlayed; s.Changes.IsLastPlayedEvent = lastPlayed != ""; });
         menu.Popups.Register(PopupType.LeaderBoard, LeaderBoardPopupTemplate.Build);
         Korvex.Client.Cards.CardsScreens.Install(menu.World);
         menu.Settle();
