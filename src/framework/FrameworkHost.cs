@@ -41,6 +41,18 @@ public static class FrameworkHost
     /// <summary>The frame number of the world.</summary>
     public static long FrameCount => World?.Time.FrameCount ?? 0;
 
+    /// <summary>The version of the running application, as its entry assembly states it.</summary>
+    public static string ApplicationVersion
+    {
+        get
+        {
+            var entry = System.Reflection.Assembly.GetEntryAssembly();
+            var informational = entry?.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+            return informational?.Split('+')[0] ?? entry?.GetName().Version?.ToString() ?? "";
+        }
+    }
+
     /// <summary>Whether the application runs (the framework has no edit mode of its own).</summary>
     public static bool IsPlaying => World is not null;
 

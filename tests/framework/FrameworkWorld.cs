@@ -13,9 +13,9 @@ public sealed class FrameworkWorld : IDisposable
 {
     private readonly IDisposable _sink;
 
-    public FrameworkWorld(string? dataRoot = null, int width = 540, int height = 960)
+    public FrameworkWorld(string? dataRoot = null, int width = 540, int height = 960, string? contentRoot = null)
     {
-        Host = new HeadlessHost(width, height, dataRoot);
+        Host = new HeadlessHost(width, height, dataRoot, contentRoot);
         _sink = Korvex.Tests.TestLog.AddSink(e => { lock (Lines) Lines.Add(e); });
         TutorialSettings.Provide(new TutorialSettings());
         World.Scenes.Register(new InlineScene("Main", _ => { }));

@@ -120,7 +120,7 @@ public sealed class MessagePanelTests : IDisposable
         var later = new Message { title = "بعد از آماده شدن", showOnEnableOnly = true };
         MessageManager.Show(later);
         Assert.Null(panel.shownMessage);
-        MessageManager.OnUIEnabled();
+        _w.InFrame(MessageManager.OnUIEnabled);
         Assert.Same(later, panel.shownMessage);
         Assert.Null(MessageManager._messageOnEnable);
 
