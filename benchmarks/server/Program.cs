@@ -25,9 +25,13 @@ ServerMatch Build(int i)
 }
 
 var all = Enumerable.Range(0, matches).Select(Build).ToList();
+// With "alloc" as the third argument, the types that the steps allocate most are listed at the end.
+using var sampler = args.Length > 2 && args[2] == "alloc" ? new AllocationSampler() : null;
 var frames = all[0].EndFrame;
 var rounds = new List<double>(frames);
 var options = new ParallelOptions { MaxDegreeOfParallelism = cores };
+var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+var pausedBefore = GC.GetTotalPauseDuration();
 var total = Stopwatch.StartNew();
 for (var frame = 0; frame < frames; frame++)
 {
@@ -36,6 +40,8 @@ for (var frame = 0; frame < frames; frame++)
     rounds.Add(round.Elapsed.TotalMilliseconds);
 }
 total.Stop();
+var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+var paused = GC.GetTotalPauseDuration() - pausedBefore;
 
 rounds.Sort();
 double At(double q) => rounds[Math.Min(rounds.Count - 1, (int)Math.Ceiling(q * rounds.Count) - 1)];
@@ -44,4 +50,31 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"{matches} bot matches, {frames} frames each, {cores} cores: whole matches in {total.Elapsed.TotalSeconds:F1} s"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"one round (every match one frame): median {At(0.5):F1} ms, p99 {At(0.99):F1} ms, max {rounds[^1]:F1} ms; budget {budget:F0} ms"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"allocated {allocated / (double)(matches * frames):F0} bytes a match step; collector paused {paused.TotalSeconds:F2} s in all ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector)"));
+if (sampler is not null)
+{
+    lock (sampler.ByType)
+        foreach (var (type, ticks) in sampler.ByType.OrderByDescending(p => p.Value).Take(25))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ticks,6} allocation ticks  {type}"));
+}
 Console.WriteLine(At(0.99) < budget ? "on time: every match steps within its frame" : "LATE: a round takes longer than a frame");
+
+/// <summary>Samples the runtime's allocation ticks (one each 100 KB or so) by type, to show what a step allocates.</summary>
+internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    public Dictionary<string, long> ByType { get; } = [];
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName != "GCAllocationTick_V4" && e.EventName != "GCAllocationTick_V3") return;
+        var name = e.Payload?[e.PayloadNames!.IndexOf("TypeName")] as string ?? "?";
+        lock (ByType) ByType[name] = ByType.GetValueOrDefault(name) + 1;
+    }
+}
