@@ -23,6 +23,7 @@ public enum RenderTextureFormat
 public sealed class RenderTexture : IDisposable
 {
     private SKSurface? _surface;
+    private SKCanvas? _canvas;
     private int _antiAliasing = 1;
 
     public RenderTexture(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.Default)
@@ -65,9 +66,10 @@ public sealed class RenderTexture : IDisposable
     /// <summary>Makes the surface; true when it exists.</summary>
     public bool Create()
     {
-        _surface ??= SKSurface.Create(new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-        if (_surface is null) return false;
-        return true;
+        if (_surface is not null) return true;
+        _surface = SKSurface.Create(new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        _canvas = _surface?.Canvas;
+        return _surface is not null;
     }
 
     /// <summary>The canvas to draw on, made with the surface on first use.</summary>
@@ -76,7 +78,7 @@ public sealed class RenderTexture : IDisposable
         get
         {
             if (!Create()) throw new InvalidOperationException($"Render texture {Name}: no {Width}x{Height} surface");
-            return _surface!.Canvas;
+            return _canvas!;
         }
     }
 
@@ -89,7 +91,7 @@ public sealed class RenderTexture : IDisposable
     /// <summary>Marks the contents as no longer wanted: the next drawing starts from a cleared surface.</summary>
     public void DiscardContents()
     {
-        if (_surface is not null) _surface.Canvas.Clear(SKColors.Transparent);
+        _canvas?.Clear(SKColors.Transparent);
     }
 
     /// <summary>The pixels drawn so far, for reading back or showing; the caller disposes it.</summary>
@@ -104,6 +106,7 @@ public sealed class RenderTexture : IDisposable
     {
         _surface?.Dispose();
         _surface = null;
+        _canvas = null;
         if (World.CurrentOrNull?.LocalOrNull<ActiveTarget>() is { } active && active.Texture == this) active.Texture = null;
     }
 
