@@ -63,7 +63,8 @@ public sealed class FrameRateAndScalingTests
         w.Scene.AddRoot(camObject);
         w.Scene.AddRoot(new SceneObject("Square") { new SpriteRenderer { Sprite = Solid(SKColors.Red), Size = new Vector2(2, 2) } });
         var view = new SceneObject("View") { new UiRect().Stretch(), new UiRawImage(), new Quillmere.UI.ScalingRenderTextureUpdator() };
-        w.Canvas.Add(view);
+        // Added inside a frame, as a scene builds it, so that the manager's timed steps run in the frame loop.
+        w.InFrame(() => w.Canvas.Add(view));
         // The manager's set-up applies the loaded level after a second, which makes a texture of its own.
         w.Host.Advance(1.2);
         var first = cam.TargetTexture!;

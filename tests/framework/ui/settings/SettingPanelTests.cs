@@ -29,9 +29,12 @@ public sealed class SettingPanelTests : IDisposable
         };
         panelObject.SetActive(false);
         _button = new SceneObject("SettingButton") { new UiRect { AnchorMin = new System.Numerics.Vector2(0.5f, 0.1f), AnchorMax = new System.Numerics.Vector2(0.5f, 0.1f), SizeDelta = new System.Numerics.Vector2(200, 100) }, new UiImage(), new Button(), new SettingButton() };
-        _w.Canvas.Add(new SceneObject("Panels") { new UiRect().Stretch(), panelObject, new PanelManager() });
-        _w.Canvas.Add(_button);
-        _w.Host.Step();
+        // Added inside a frame, as a scene builds them, so that the settings manager's timed steps run in the frame loop.
+        _w.InFrame(() =>
+        {
+            _w.Canvas.Add(new SceneObject("Panels") { new UiRect().Stretch(), panelObject, new PanelManager() });
+            _w.Canvas.Add(_button);
+        });
     }
 
     public void Dispose() => _w.Dispose();
@@ -67,10 +70,13 @@ public sealed class SettingPanelTests : IDisposable
     [Fact]
     public void The_default_button_restores_the_default_level_music_and_sound_and_stores_them()
     {
-        SettingManager.SetGraphicsQuality(SettingManager.GraphicsSetting.Fastest);
-        SettingManager.ToggleMusic(false);
-        SettingManager.ToggleSound(false);
-        _panel.OnDefaultClick();
+        _w.InFrame(() =>
+        {
+            SettingManager.SetGraphicsQuality(SettingManager.GraphicsSetting.Fastest);
+            SettingManager.ToggleMusic(false);
+            SettingManager.ToggleSound(false);
+            _panel.OnDefaultClick();
+        });
         Assert.Equal(SettingManager.GraphicsSetting.Good, SettingManager.currentGraphicsSetting);
         var prefs = FrameworkHost.Preferences;
         Assert.Equal((2, 1, 1), (prefs.GetInt("GraphicsSetting"), prefs.GetInt("MusicEnabled"), prefs.GetInt("SoundEnabled")));
