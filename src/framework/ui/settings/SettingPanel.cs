@@ -38,11 +38,11 @@ public class SettingPanel : SingletonPanel<SettingPanel>
         SetAudioSetting(SettingManager.isSoundEnabled);
     }
 
-    public void SetGraphicsSettings(SettingManager.GraphicsSetting setting) => SetText(_graphicsSettingText, setting.ToString());
+    public virtual void SetGraphicsSettings(SettingManager.GraphicsSetting setting) => SetText(_graphicsSettingText, setting.ToString());
 
-    public void SetMusicSetting(bool enable) => SetText(_musicSettingText, OnOff(enable));
+    public virtual void SetMusicSetting(bool enable) => SetText(_musicSettingText, OnOff(enable));
 
-    public void SetAudioSetting(bool enable) => SetText(_audioSettingText, OnOff(enable));
+    public virtual void SetAudioSetting(bool enable) => SetText(_audioSettingText, OnOff(enable));
 
     public void SetNotificationSetting(bool enable) => SetText(_notificationSettingText, OnOff(enable));
 

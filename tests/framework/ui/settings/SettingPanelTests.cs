@@ -86,3 +86,80 @@ public sealed class SettingPanelTests : IDisposable
         Assert.False(_panel.isShown);
     }
 }
+
+/// <summary>The drop-down settings panel beside the labelled one, chosen by taps, and the language entries.</summary>
+public sealed class SettingDropdownPanelTests : IDisposable
+{
+    private readonly FrameworkWorld _w = new();
+    private readonly SettingDropdownPanel _lists;
+    private readonly SettingPanel _labels;
+
+    public SettingDropdownPanelTests()
+    {
+        FrameworkHost.Preferences.SetInt("MusicEnabled", 0);
+        var music = new SceneObject("Music") { new UiRect { AnchorMin = new(0.5f, 0.7f), AnchorMax = new(0.5f, 0.7f), SizeDelta = new(400, 120) }, new DropdownList() };
+        var sound = new SceneObject("Sound") { new UiRect { AnchorMin = new(0.5f, 0.3f), AnchorMax = new(0.5f, 0.3f), SizeDelta = new(400, 120) }, new DropdownList() };
+        _lists = new SettingDropdownPanel();
+        var listsObject = new SceneObject("SettingDropdownPanel") { new UiRect().Stretch(), _lists, music, sound };
+        _lists._musicSettingDropdown = music.Get<DropdownList>();
+        _lists._audioSettingDropdown = sound.Get<DropdownList>();
+        _labels = new SettingPanel { _musicSettingText = new Label() };
+        var labelsObject = new SceneObject("SettingPanel") { new UiRect().Stretch(), _labels, new SceneObject("Music") { new UiRect(), _labels._musicSettingText } };
+        labelsObject.SetActive(false);
+        _w.InFrame(() => _w.Canvas.Add(new SceneObject("Panels") { new UiRect().Stretch(), listsObject, labelsObject, new PanelManager() }));
+        _w.Host.Step();
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void Choosing_on_in_the_music_list_turns_music_on_stores_it_and_the_other_panel_hears()
+    {
+        var music = _lists._musicSettingDropdown!;
+        Assert.Equal(["Off", "On"], music.options);
+        Assert.Equal(0, music.value);
+        Assert.Equal(1, _lists._audioSettingDropdown!.value);
+
+        _w.Host.Click(FrameworkWorld.Center(music.Owner));
+        Assert.True(music.isOpen);
+        _w.Host.Click(FrameworkWorld.Center(music.Owner.Child("Options")!.Child("Option 1")!));
+        Assert.False(music.isOpen);
+        Assert.Equal(1, music.value);
+        Assert.True(SettingManager.isMusicEnabled);
+        Assert.Equal(1, FrameworkHost.Preferences.GetInt("MusicEnabled"));
+        Assert.Equal("On", _labels._musicSettingText!.Text);
+
+        // The manager's own change reaches the list, without a loop back.
+        SettingManager.ToggleSound(false);
+        Assert.Equal(0, _lists._audioSettingDropdown.value);
+        Assert.False(SettingManager.isSoundEnabled);
+    }
+
+    [Fact]
+    public void Either_panel_serves_as_the_settings_panel_and_the_graphics_list_sets_the_level()
+    {
+        Assert.IsAssignableFrom<SettingPanel>(SettingPanel.instance);
+        _lists.OnGraphicsDropdownSelect(1);
+        Assert.Equal(SettingManager.GraphicsSetting.Fast, SettingManager.currentGraphicsSetting);
+        _lists.SetGraphicsSettings(SettingManager.GraphicsSetting.Best);
+        _lists.OnBackClick();
+        Assert.False(_lists.isShown);
+    }
+
+    [Fact]
+    public void A_language_entry_keeps_its_name_marks_itself_and_changes_nothing_when_chosen()
+    {
+        var mark = new SceneObject("Selected");
+        var slot = new LanguageSelectionSlot { _activatedGO = mark };
+        var entry = new SceneObject("Entry") { new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new(300, 100) }, new UiImage(), new Button(), slot, mark };
+        _w.InFrame(() => _w.Canvas.Add(entry));
+        slot.Set("فارسی");
+        slot.SetActivate(false);
+        Assert.Equal(("فارسی", "ZudIvoz", false), (slot.language, slot._defaultFontTerm, mark.ActiveSelf));
+        slot.SetActivate(true);
+        Assert.True(mark.ActiveSelf);
+        _w.Host.Click(FrameworkWorld.Center(entry));
+        Assert.Equal("فارسی", slot.item);
+        Assert.Empty(_w.Errors);
+    }
+}
