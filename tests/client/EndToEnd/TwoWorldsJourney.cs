@@ -87,7 +87,8 @@ public sealed class TwoWorldsJourney
 
         _ = a.ContinueWith(t => Fail(t.Exception!), TaskContinuationOptions.OnlyOnFaulted);
         _ = bRun.ContinueWith(t => Fail(t.Exception!), TaskContinuationOptions.OnlyOnFaulted);
-        await Task.WhenAll(a, bRun).WaitAsync(TimeSpan.FromMinutes(4));
+        // Only a guard against a hang: on a machine busy with other work the two games take minutes.
+        await Task.WhenAll(a, bRun).WaitAsync(TimeSpan.FromMinutes(8));
         // A stood in its lesson while B had finished its own.
         Assert.NotNull(aWhileBPlayed!.Lesson);
         Assert.Null(bWhileAPlayed!.Lesson);
