@@ -109,4 +109,55 @@ public sealed class FaderTests : IDisposable
         Assert.Contains("Attempting to use an non-matching preset on gameobject 'Group'. Using 'BaseFaderPreset' instead of 'UIFaderPreset'", _w.Errors);
         _w.Lines.Clear();
     }
+
+    private (ObjectFader Fader, SpriteRenderer Body, SpriteRenderer Banner, BoxCollider2D Hit) Caravan(bool active, bool colliders = false)
+    {
+        var body = new SpriteRenderer();
+        var banner = new SpriteRenderer();
+        var hit = new BoxCollider2D();
+        var o = new SceneObject("Caravan") { body, hit, new ObjectFader { _disableCollidersOnFullFade = colliders }, new SceneObject("Banner") { banner } };
+        o.SetActive(active);
+        _w.InFrame(() => _w.Scene.AddRoot(o));
+        return (o.Get<ObjectFader>()!, body, banner, hit);
+    }
+
+    [Fact]
+    public void An_object_fader_reads_faded_out_when_just_enabled_and_fades_its_renderers_and_colliders_away()
+    {
+        var (fader, body, banner, hit) = Caravan(active: true, colliders: true);
+        Assert.True(fader.isFadedOut);
+        Assert.False(fader.isFadingOut);
+        _w.InFrame(() => fader.FadeIn(0.3f, Easing.Linear, false));
+        _w.Host.Advance(0.15);
+        Assert.InRange(fader.currentValue, 0.2f, 0.8f);
+        Assert.True(body.Enabled && banner.Enabled);
+        Assert.True(_w.Host.StepUntil(() => !fader._isTweening, 2));
+        _w.InFrame(() => fader.FadeOut(true));
+        Assert.Equal(0f, fader.currentValue);
+        Assert.False(body.Enabled || banner.Enabled || hit.Enabled);
+        var block = new MaterialPropertyBlock();
+        banner.GetPropertyBlock(block);
+        Assert.True(block.Has(ObjectFader.FADE_PROPERTY_ID));
+    }
+
+    [Fact]
+    public void An_inactive_object_fader_applies_at_once_and_a_preset_of_another_kind_is_refused()
+    {
+        // A fader that has been enabled once knows its renderers; switched off, it applies a fade at once.
+        var (fader, body, _, hit) = Caravan(active: true);
+        _w.InFrame(() => fader.Owner.SetActive(false));
+        fader.FadeOut(true);
+        Assert.Equal(0f, fader.currentValue);
+        Assert.False(body.Enabled);
+        Assert.True(hit.Enabled);
+        Assert.Equal(-1f, fader.targetValue);
+
+        fader.SetPreset(new ObjectFaderPreset { _disableRenderersOnFullFade = false, _disableCollidersOnFullFade = true });
+        Assert.False(fader._disableRenderersOnFullFade);
+        Assert.False(fader._disableCollidersOnFullFade);
+        fader.SetPreset(new BaseFaderPreset { _fadeAnimationTime = 0.7f, _fadeEaseType = Easing.Linear });
+        Assert.Equal((0.7f, Easing.Linear), (fader.fadeAnimationTime, fader.fadeEaseType));
+        Assert.Equal(["Attempting to use an non-matching preset on gameobject 'Caravan'. Using 'BaseFaderPreset' instead of 'ObjectFaderPreset'"], _w.Errors);
+        _w.Lines.Clear();
+    }
 }

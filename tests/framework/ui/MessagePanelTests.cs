@@ -280,4 +280,17 @@ public sealed class MessagePanelTests : IDisposable
         _w.Host.Step();
         Assert.Equal("ذخیره نشد", OnScreen(panel));
     }
+
+    [Fact]
+    public void A_template_the_game_hands_in_takes_the_place_of_the_plain_look()
+    {
+        _w.World.Assets.RegisterTemplate(MessagePanelTemplate.Address, () =>
+        {
+            var own = MessagePanelTemplate.Build();
+            own.Add(new SceneObject("GameFrame"));
+            return own;
+        });
+        var panel = Panel();
+        Assert.NotNull(panel.Owner.Child("GameFrame"));
+    }
 }
