@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Quillmere;
 
 /// <summary>
@@ -26,5 +28,5 @@ public static class FrameworkTerms
         ["Korvex of Ulmari"] = "کروکس اولماری",
         [LanguageHireTranslatorHint.HintText + LanguageHireTranslatorHint.ContactAddress] =
             "زبانت را پیدا نمی‌کنی یا ترجمه بد است؟ ببخش! چرا خودت ترجمه نمی‌کنی؟ ما بازیکنان پرشور را برای ترجمه به کار می‌گیریم و با پول یا سکه‌ی بازی مزد می‌دهیم. به این نشانی نامه بزن: " + LanguageHireTranslatorHint.ContactAddress,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 }
