@@ -293,4 +293,25 @@ public sealed class MessagePanelTests : IDisposable
         var panel = Panel();
         Assert.NotNull(panel.Owner.Child("GameFrame"));
     }
+
+    [Fact]
+    public void The_back_key_asks_to_quit_on_the_panel_cancels_on_a_second_press_and_quits_on_confirm()
+    {
+        var panel = Panel();
+        void Back()
+        {
+            _w.Host.Key(Key.Escape);
+            _w.Host.Step(2);
+        }
+        Back();
+        Assert.Equal("از کروکس اولماری بیرون می‌روی؟", OnScreen(panel));
+        _w.Host.Draw();
+        _w.Shot("message-quit-question");
+        Back();
+        Assert.Equal("-", OnScreen(panel));
+        Assert.False(PanelManager.instance!.isQuitGameConfirmShown);
+        Back();
+        Tap(panel, "Confirm");
+        Assert.True(_w.World.IsQuitting);
+    }
 }
