@@ -35,6 +35,7 @@ internal static class FirstScene
         _ = Client.Cards.CardsScreens.EnableLessons(world);
         Client.Cards.CardsScreens.Install(world);
         Client.Social.Friends.FriendsScreens.Install(world, shell);
+        Client.Social.Clans.ClansScreens.Install(world, shell);
         return shell;
     }
 }

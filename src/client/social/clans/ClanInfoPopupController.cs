@@ -1,0 +1,439 @@
+using System.Numerics;
+using Korvex.Client.Net;
+using Korvex.Client.Shell;
+using Korvex.Client.Shell.Util;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using SkiaSharp;
+
+namespace Korvex.Client.Social.Clans;
+
+/// <summary>
+/// The clan information popup: the clan's settings, the ranked members with a menu for admins, what the viewer
+/// may do (join, ask, leave, edit), and the admins' tabs of join requests and bans. It follows the clan hub while open.
+/// </summary>
+public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupController, ClanInfoData>
+{
+    public const float MemberHeight = 140;
+
+    private bool _subscribed;
+
+    public ClanInfoData? Data { get; private set; }
+
+    public Label? clanNameTxt { get; set; }
+    public Label? descriptionText { get; set; }
+    public Label? locationText { get; set; }
+    public Label? requiredCupText { get; set; }
+    public Label? donationCountText { get; set; }
+    public Label? memberCountText { get; set; }
+    public Label? clanTrophyText { get; set; }
+    public SpriteSource? badge { get; set; }
+    public SceneObject? joinButton { get; set; }
+    public SceneObject? requestJoinButton { get; set; }
+    public SceneObject? closeClanButton { get; set; }
+    public SceneObject? leaveButton { get; set; }
+    public SceneObject? editButton { get; set; }
+    public SceneObject? notEnougthCup { get; set; }
+    public SceneObject? waitingApprove { get; set; }
+    public SceneObject? clanIsFull { get; set; }
+    public SceneObject? clanMembersRoot { get; set; }
+    public SceneObject? infoTab { get; set; }
+    public SceneObject? requestTab { get; set; }
+    public SceneObject? banTab { get; set; }
+    public SceneObject? requestTabButton { get; set; }
+    public SceneObject? banTabButton { get; set; }
+    public SceneObject? requestsRoot { get; set; }
+    public SceneObject? bansRoot { get; set; }
+    public Badge? requestBadge { get; set; }
+
+    private ClansState Clans => ClansState.Of(World);
+    private IUserData User => GameSession.Of(World).UserData;
+    private IServerData Server => GameSession.Of(World).ServerData;
+    private bool Admin => Data?.clanModel.IsAdmin(User.Tag) == true;
+
+    public override void Init(ClanInfoData data)
+    {
+        Data = data;
+        Subscribe();
+        SetTabs();
+        ShowInfoTab();
+        RequestClanData().Forget("clan by tag");
+    }
+
+    protected override void OnEnable()
+    {
+        if (Data != null) Subscribe();
+    }
+
+    private void Subscribe()
+    {
+        if (_subscribed || Clans.ClanHub is not { } hub) return;
+        _subscribed = true;
+        hub.playerJoin += Members;
+        hub.playerLeave += Members;
+        hub.playerOnline += Members;
+        hub.playerOffline += Members;
+        hub.playerBan += OnBan;
+        hub.clanDonateChange += Members;
+        hub.playerInviteAccept += OnAccept;
+        hub.infoUpdate += OnInfoUpdate;
+        hub.changeRole += OnRole;
+        hub.playerRequestJoin += OnRequests;
+        hub.playerInviteDeny += OnRequests;
+        hub.playerUnBan += OnRequests;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_subscribed || Clans.ClanHub is not { } hub) return;
+        _subscribed = false;
+        hub.playerJoin -= Members;
+        hub.playerLeave -= Members;
+        hub.playerOnline -= Members;
+        hub.playerOffline -= Members;
+        hub.playerBan -= OnBan;
+        hub.clanDonateChange -= Members;
+        hub.playerInviteAccept -= OnAccept;
+        hub.infoUpdate -= OnInfoUpdate;
+        hub.changeRole -= OnRole;
+        hub.playerRequestJoin -= OnRequests;
+        hub.playerInviteDeny -= OnRequests;
+        hub.playerUnBan -= OnRequests;
+    }
+
+    private void Members(ClanSocketMessageItem message) => BuildMembers();
+
+    private void OnBan(ClanSocketMessageItem message)
+    {
+        BuildMembers();
+        OnRequests(message);
+    }
+
+    private void OnAccept(ClanSocketMessageItem message)
+    {
+        BuildMembers();
+        OnRequests(message);
+    }
+
+    private void OnRequests(ClanSocketMessageItem message)
+    {
+        if (Admin) FillAdminTabs();
+    }
+
+    /// <summary>News of a clan's settings concern the player's own clan: another clan on show keeps its own.</summary>
+    private void OnInfoUpdate(ClanSocketMessageClanInfo message)
+    {
+        if (Data?.clanModel is not { } shown || message.NewInfo is not { } info) return;
+        if (Server.CurrentClan?.ClanTag is not { } own || own != shown.ClanTag) return;
+        if (!ReferenceEquals(shown, Server.CurrentClan))
+        {
+            shown.Title = info.Title;
+            shown.Description = info.Description;
+            shown.Status = info.Status;
+            shown.BadgeId = info.BadgeId;
+            shown.State = info.State;
+            shown.RequiredCup = info.RequiredCup;
+            shown.MaxMemberSize = info.MaxMemberSize;
+        }
+        SetInfo();
+    }
+
+    private void OnRole(ClanSocketMessageChangeRole message) => SetInfo();
+
+    public void SetTabs()
+    {
+        SetInfo();
+        requestTabButton?.SetActive(Admin);
+        banTabButton?.SetActive(Admin);
+        if (Admin) FillAdminTabs();
+        else
+        {
+            requestTab?.SetActive(false);
+            banTab?.SetActive(false);
+        }
+    }
+
+    public void ShowInfoTab() => ShowTab(infoTab);
+
+    public void ShowRequestTab() => ShowTab(requestTab);
+
+    public void ShowBanTab() => ShowTab(banTab);
+
+    private void ShowTab(SceneObject? tab)
+    {
+        infoTab?.SetActive(tab == infoTab);
+        requestTab?.SetActive(tab == requestTab);
+        banTab?.SetActive(tab == banTab);
+    }
+
+    /// <summary>The whole clan by its tag, merged into the shown record; a failure keeps what the popup opened with.</summary>
+    public async Task RequestClanData()
+    {
+        if (Data?.clanModel.ClanTag is not { } tag || Clans.Config is not { } config) return;
+        var world = World;
+        // This fetch is built without the request builders, so it carries the token and nothing else.
+        var request = new HttpRequest(config.GetApiUrl(ApiName.GetClanByTag, ApiListType.Clan)) { Method = HttpMethod.Get }
+            .WithBearerToken(config.GetToken()).WithFields((FormFields.ClanTag, tag));
+        var answer = await request.GetResponseModel<ClanModel>();
+        if (answer is { StatusCode: ResponseCodes.Success, Message: { } clan })
+            MainThread.Post(world, () =>
+            {
+                if (Data?.clanModel is not { } shown || !SceneObject.IsAlive(Owner)) return;
+                ClanUtils.FillClanModel(shown, clan);
+                SetTabs();
+            });
+    }
+
+    private void SetInfo()
+    {
+        if (Data?.clanModel is not { } clan) return;
+        if (clanNameTxt != null) clanNameTxt.Text = clan.Title ?? "";
+        if (descriptionText != null) descriptionText.Text = clan.Description ?? "";
+        if (locationText != null) locationText.Text = ClanUtils.Persian(clan.State);
+        if (requiredCupText != null) requiredCupText.Text = Digits.Of(clan.RequiredCup);
+        if (donationCountText != null) donationCountText.Text = Digits.Of(clan.DonationCount);
+        if (clanTrophyText != null) clanTrophyText.Text = Digits.Of(clan.ClanTrophy);
+        if (badge != null) badge.Address = ClanLook.BadgeArt(clan.BadgeId);
+        BuildMembers();
+        SetButtons();
+    }
+
+    /// <summary>What the viewer may do here: leave its own clan, wait on its request, or join as the clan's rules allow.</summary>
+    public void SetButtons()
+    {
+        if (Data?.clanModel is not { } clan) return;
+        foreach (var o in new[] { joinButton, closeClanButton, requestJoinButton, leaveButton, notEnougthCup, waitingApprove, clanIsFull, editButton }) o?.SetActive(false);
+        if (Server.CurrentClan?.ClanTag is { } own && own == clan.ClanTag) leaveButton?.SetActive(true);
+        else if (clan.RequestedMembers?.Exists(r => r.PlayerTag == User.Tag) == true) waitingApprove?.SetActive(true);
+        else if (clan.MemebersCount < clan.MaxMemberSize)
+        {
+            if (User.Trophy < clan.RequiredCup) notEnougthCup?.SetActive(true);
+            else (clan.Status switch { ClanStatus.Open => joinButton, ClanStatus.InviteOnly => requestJoinButton, _ => closeClanButton })?.SetActive(true);
+        }
+        else clanIsFull?.SetActive(true);
+        if (Admin) editButton?.SetActive(true);
+    }
+
+    public void BuildMembers()
+    {
+        if (Data?.clanModel is not { } clan) return;
+        if (memberCountText != null) memberCountText.Text = Digits.Of(clan.MemebersCount) + "/" + Digits.Of(clan.MaxMemberSize);
+        if (clan.Members is not { } members || !members.Exists(m => m.PublicData != null) || clanMembersRoot is null) return;
+        foreach (var row in clanMembersRoot.Children.ToList()) row.Destroy();
+        var sorted = members.OrderByDescending(m => m.Online).ThenByDescending(m => m.PublicData?.Trophy ?? 0).ToList();
+        members.Clear();
+        members.AddRange(sorted);
+        var self = clan.GetCalnMemberByTag(User.Tag);
+        for (var i = 0; i < members.Count; i++)
+            clanMembersRoot.Add(ClanMemberUIItem.Build(members[i], i + 1, self, members[i].PlayerTag == User.Tag, this).At(new Vector2(0.5f, 1), new Vector2(0, -MemberHeight / 2 - i * (MemberHeight + 12))));
+        if (clanMembersRoot.Get<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, members.Count * (MemberHeight + 12));
+    }
+
+    public void JoinClan()
+    {
+        if (Data?.clanModel.ClanTag is not { } tag) return;
+        Clans.Requests.Join(tag, clan =>
+        {
+            Server.CurrentClan = clan;
+            Clans.Page?.HasClan(clan);
+        }, _ => Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!")).Forget("join clan");
+    }
+
+    public void RequestJoinClan()
+    {
+        if (Data?.clanModel is not { ClanTag: { } tag } clan) return;
+        Clans.Requests.RequestJoin(tag, _ =>
+        {
+            Toast("درخواست شما برای پیوستن به اتحاد ارسال شد.");
+            (clan.RequestedMembers ??= []).Add(new ClanRequestMemberModel { PlayerTag = User.Tag, PlayerName = User.Username, Avatar = User.ImageUri, PlayerTrophy = 0 });
+            SetButtons();
+        }, _ => Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!")).Forget("request join");
+    }
+
+    public void Leave() => Confirm("از اتحاد خارج می شوید؟", "خروج از اتحاد", () =>
+        Clans.Requests.Leave(_ =>
+        {
+            Server.CurrentClan = null;
+            Clans.Page?.NoClan();
+        }).Forget("leave clan"));
+
+    public void EditButtonClick()
+    {
+        if (Data?.clanModel is not { } clan) return;
+        Clans.Popups?.Setup<CreateClanPopupController, CreateClanPopupData>(PopupType.CreateClan).Init(new CreateClanPopupData(false, clan)).Show().Forget("edit clan");
+    }
+
+    public void Close() => Clans.Popups?.HidePopupAsync(PopupType.ClanInfo, false).Forget("close clan info");
+
+    private void FillAdminTabs()
+    {
+        if (Data?.clanModel is not { } clan) return;
+        var requests = clan.RequestedMembers;
+        requestBadge?.Owner.SetActive(requests is { Count: > 0 });
+        if (requestBadge != null) requestBadge.Count = requests?.Count ?? 0;
+        Fill(requestsRoot, requests, r => ClanRequestRow.Build(r, () => OnRequestAccept(r), () => OnRequestReject(r)), "درخواستی نیست");
+        Fill(bansRoot, clan.BannedMembers, b => ClanRequestRow.BuildBan(b, () => OnUnbanUser(b)), "کسی اخراج نشده است");
+    }
+
+    private static void Fill<T>(SceneObject? root, List<T>? list, Func<T, SceneObject> build, string empty)
+    {
+        if (root is null) return;
+        foreach (var row in root.Children.ToList()) row.Destroy();
+        if (list is null) return;
+        if (list.Count == 0) root.Add(Kit.Text(empty, TextStyle.Heading with { Size = 38, Color = Palette.SandLight }, name: "Empty").At(new Vector2(0.5f, 1), new Vector2(0, -80)));
+        for (var i = 0; i < list.Count; i++)
+        {
+            var row = build(list[i]);
+            row.At(new Vector2(0.5f, 1), new Vector2(0, -70 - i * 150));
+            root.Add(row);
+        }
+        if (root.Get<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(1, list.Count) * 150);
+    }
+
+    public void OnRequestAccept(ClanRequestMemberModel request) =>
+        Clans.Requests.AcceptUserRequest(request, _ => RemoveRow(requestsRoot, request), code =>
+            Toast(code == ResponseCodes.ClanIsFull ? "اتحاد به حداکثر ظرفیت خود رسیده است" : "خطا در ارتباط با سرور")).Forget("accept request");
+
+    public void OnRequestReject(ClanRequestMemberModel request) =>
+        Clans.Requests.DenyUserRequest(request, _ => RemoveRow(requestsRoot, request), _ => Toast("خطا در ارتباط با سرور")).Forget("deny request");
+
+    public void OnUnbanUser(ClanBannedModel banned) => Clans.Requests.UnKickMember(banned, _ => RemoveRow(bansRoot, banned)).Forget("unban");
+
+    private static void RemoveRow(SceneObject? root, object record)
+    {
+        if (root?.Children.FirstOrDefault(r => r.Get<ClanRequestRow>()?.Record == record) is { } row) row.Destroy();
+    }
+
+    public void ShowProfile(ClanMemberModel member, bool editable)
+    {
+        if (Clans.Popups is not { } popups || member.PublicData is not { } profile) return;
+        popups.Setup<IPopupController, ProfilePopupData>(PopupType.Profile).Init(new ProfilePopupData { UserPublicData = profile, Editable = editable }).Show().Forget("profile");
+    }
+
+    /// <summary>An admin's menu on a member's row; anyone else opens the profile.</summary>
+    public void MemberMenu(ClanMemberModel member, ClanMemberModel? self, bool editable)
+    {
+        if (self?.Role is not (Role.CoLeader or Role.Leader) || Clans.StickyPopups is not { } sticky)
+        {
+            ShowProfile(member, editable);
+            return;
+        }
+        var menu = sticky.Setup(World, "مدیریت کاربر");
+        foreach (var (title, action) in MemberEntries(member, self))
+            menu.AddButton(title, () =>
+            {
+                sticky.HidePopup();
+                action(this, member, editable);
+            });
+        menu.ShowPopup();
+    }
+
+    /// <summary>The entries an admin sees on a row, in order: profile, kick, then a step up and a step down where allowed.</summary>
+    public static List<(string Title, Action<ClanInfoPopupController, ClanMemberModel, bool> Act)> MemberEntries(ClanMemberModel member, ClanMemberModel self)
+    {
+        ArgumentNullException.ThrowIfNull(member);
+        ArgumentNullException.ThrowIfNull(self);
+        var entries = new List<(string, Action<ClanInfoPopupController, ClanMemberModel, bool>)> { ("مشاهده پروفایل", (p, m, e) => p.ShowProfile(m, e)) };
+        if (member.PlayerTag != self.PlayerTag) entries.Add(("حذف از اتحاد", (p, m, _) => p.KickMember(m)));
+        if (member.Role < self.Role)
+        {
+            var next = member.Role.GetNextRole();
+            var previous = member.Role.GetPreviousRole();
+            if (next != Role.Leader && (next != Role.CoLeader || self.Role == Role.Leader))
+                entries.Add(("ارتقا به " + ClanUtils.Persian(next), (p, m, _) => p.Clans.Requests.ChangeMemberRole(m.PlayerTag!, true, null).Forget("promote")));
+            if (member.Role > Role.Member)
+                entries.Add(("تنزیل به " + ClanUtils.Persian(previous), (p, m, _) => p.Clans.Requests.ChangeMemberRole(m.PlayerTag!, false, null).Forget("demote")));
+        }
+        return entries;
+    }
+
+    public void KickMember(ClanMemberModel member) => Confirm("کاربر از اتحاد حذف شود؟", "حذف اعضا", () => Clans.Requests.KickMember(member.PlayerTag!, null).Forget("kick"));
+
+    private static void Confirm(string message, string title, Action yes)
+    {
+        if (GeneralPopup.Instance is not { } dialog) return;
+        dialog.SetMessage(message).SetTitle(title).SetButtonsColor(DialogButtonColor.Red).SetNegetiveButtonVisibility(true)
+            .SetPositiveButtonText("آره").SetNegativeButtonText("نه").OnNegativeButtonClicked(dialog.Hide)
+            .OnPositiveButtonClicked(() =>
+            {
+                dialog.Hide();
+                yes();
+            }).Show();
+    }
+
+    private static void Toast(string text) => ToastManager.Instance?.ShowToast(text, DialogButtonColor.Green);
+}
+
+/// <summary>One member of the information popup: rank, avatar, name, role, donations and trophies.</summary>
+public sealed class ClanMemberUIItem : Component
+{
+    public ClanMemberModel? Member { get; private set; }
+
+    public static SceneObject Build(ClanMemberModel member, int rank, ClanMemberModel? self, bool editable, ClanInfoPopupController popup)
+    {
+        var item = new ClanMemberUIItem { Member = member };
+        var profile = member.PublicData;
+        var row = new SceneObject("Member")
+        {
+            new UiRect { SizeDelta = new Vector2(880, ClanInfoPopupController.MemberHeight) },
+            new UiPanel { FillTop = editable ? new SKColor(0x2E, 0x6E, 0x8C) : new SKColor(0x2B, 0x3C, 0x8C), FillBottom = new SKColor(0x1A, 0x26, 0x66), CornerRadius = 24, OutlineColor = Palette.Ink, OutlineWidth = 4 },
+            ClanLook.Line("Rank", ClanLook.PlainText(TextStyle.Number, TextAlign.Center).With(Digits.Of(rank)), new(1, 0), new(1, 1), new(-80, 0), new(-10, 0)),
+            ClanLook.Line("Role", ClanLook.PlainText(TextStyle.Small with { Color = Palette.GoldLight }, TextAlign.Right).With(ClanUtils.Persian(member.Role)), new(0.35f, 0), new(1, 0.5f), new(0, 10), new(-220, 0)),
+            ClanLook.Line("Donations", ClanLook.PlainText(TextStyle.Small, TextAlign.Center).With("اهدا " + Digits.Of(member.DonationCount)), new(0, 0), new(0.3f, 0.5f), new(10, 10), new(0, 0)),
+            item,
+        };
+        if (profile is null) return row;
+        row.Add(new SceneObject("Avatar")
+        {
+            new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(110, 110), AnchoredPosition = new(-145, 0) },
+            new UiImage { PreserveAspect = true, RaycastTarget = false },
+            new SpriteSource { Address = "art/avatars/" + LeaderboardRow.AvatarId(profile.ImageUri).ToString(System.Globalization.CultureInfo.InvariantCulture) },
+        });
+        var online = new SceneObject("Online")
+        {
+            new UiRect { AnchorMin = new(1, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(32, 32), AnchoredPosition = new(-190, 28) },
+            new UiPanel { Fill = new SKColor(0x4C, 0xD9, 0x64), CornerRadius = 16, OutlineColor = Palette.Ink, OutlineWidth = 4 },
+        };
+        online.SetActive(member.Online);
+        row.Add(online);
+        row.Add(ClanLook.Line("Name", ClanLook.PlainText(TextStyle.Heading with { Size = 38 }, TextAlign.Right).With(profile.Username ?? ""), new(0.35f, 0.5f), new(1, 1), new(0, 0), new(-220, -8)));
+        row.Add(Kit.Icon("art/icons/trophy", 44, new Vector2(0.3f, 0.72f), Vector2.Zero, "TrophyIcon"));
+        row.Add(ClanLook.Line("Trophies", ClanLook.PlainText(TextStyle.Number with { Size = 34 }, TextAlign.Center).With(Digits.Of(profile.Trophy)), new(0, 0.5f), new(0.26f, 1), new(10, 0), new(0, -8)));
+        row.Add(new Engine.Button { PressedScale = 0.98f, OnClick = () => popup.MemberMenu(member, self, editable) });
+        return row;
+    }
+}
+
+/// <summary>A join request with accept and reject, or a ban with unban, in the admins' tabs.</summary>
+public sealed class ClanRequestRow : Component
+{
+    public object? Record { get; private set; }
+
+    public static SceneObject Build(ClanRequestMemberModel request, Action accept, Action reject) => Row(request, request.Avatar,
+        "کاربری به اسم " + request.PlayerName + " در خواست عضویت دارد", Digits.Of(request.PlayerTrophy),
+        Kit.Button("قبول", accept, ButtonStyle.Primary, new Vector2(150, 90), name: "Accept").At(new Vector2(0, 0.5f), new Vector2(250, 0)),
+        Kit.Button("رد", reject, ButtonStyle.Danger, new Vector2(130, 90), name: "Reject").At(new Vector2(0, 0.5f), new Vector2(90, 0)));
+
+    public static SceneObject BuildBan(ClanBannedModel banned, Action unban) => Row(banned, banned.Avatar, banned.PlayerName ?? "", "",
+        Kit.Button("بخشش", unban, ButtonStyle.Primary, new Vector2(190, 90), name: "Unban").At(new Vector2(0, 0.5f), new Vector2(120, 0)));
+
+    private static SceneObject Row(object record, string? avatar, string text, string trophy, params SceneObject[] buttons)
+    {
+        var row = new SceneObject("Request")
+        {
+            new UiRect { SizeDelta = new Vector2(880, 136) },
+            new UiPanel { FillTop = new SKColor(0x2B, 0x3C, 0x8C), FillBottom = new SKColor(0x1A, 0x26, 0x66), CornerRadius = 24, OutlineColor = Palette.Ink, OutlineWidth = 4 },
+            new SceneObject("Avatar")
+            {
+                new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(100, 100), AnchoredPosition = new(-66, 0) },
+                new UiImage { PreserveAspect = true, RaycastTarget = false },
+                new SpriteSource { Address = "art/avatars/" + LeaderboardRow.AvatarId(avatar).ToString(System.Globalization.CultureInfo.InvariantCulture) },
+            },
+            ClanLook.Line("Name", ClanLook.PlainText(TextStyle.Body with { Size = 32 }, TextAlign.Right, wrap: true).With(text), new(0.4f, 0), new(1, 1), new(0, 8), new(-130, -8)),
+            ClanLook.Line("Trophy", ClanLook.PlainText(TextStyle.Number with { Size = 30 }, TextAlign.Center).With(trophy), new(0.33f, 0), new(0.42f, 1)),
+            new ClanRequestRow { Record = record },
+        };
+        foreach (var b in buttons) row.Add(b);
+        return row;
+    }
+}

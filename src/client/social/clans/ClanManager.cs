@@ -1,0 +1,253 @@
+using Korvex.Client.Data;
+using Korvex.Client.Shell;
+using Korvex.Client.Shell.Util;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Social.Clans;
+
+/// <summary>
+/// The Clans page: decides which of its views shows (clans switched off, banned from clans, no clan, the player's
+/// clan), connects the clan hub, loads the player's clan into <see cref="IServerData.CurrentClan"/> and keeps the
+/// player's clan link in step with it, and owns the loading overlay that the request layer shows.
+/// </summary>
+public sealed class ClanManager : Component
+{
+    private Routine? _banCountdown;
+    private bool _subscribed;
+
+    public SceneObject? noClanContainer { get; set; }
+    public SceneObject? clanContainer { get; set; }
+    public ClanChatController? ClanChatController { get; set; }
+    public ClanSearchPopup? ClanSearchPopup { get; set; }
+    public SceneObject? clanLoading { get; set; }
+    public Label? GlobalBanTimeText { get; set; }
+    public SceneObject? globalBanRoot { get; set; }
+    public SceneObject? clanUnAvailableRoot { get; set; }
+
+    /// <summary>Which view the page shows, for tests and the overlay.</summary>
+    public ClanPageState State { get; private set; } = ClanPageState.Loading;
+
+    private ClansState Clans => ClansState.Of(World);
+    private IUserData userData => GameSession.Of(World).UserData;
+    private IServerData serverData => GameSession.Of(World).ServerData;
+    public ClanNetworkRequests ClanNetworkRequests => Clans.Requests;
+
+    protected override void OnCreate()
+    {
+        Clans.Page = this;
+        Clans.Requests.Loading = show => { if (show) ShowClanLoading(); else HideClanLoading(); };
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Clans.Page == this) Clans.Page = null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_subscribed || Clans.ClanHub is not { } hub) return;
+        _subscribed = true;
+        hub.playerLeave += PlayerLeave;
+        hub.playerBan += PlayerBan;
+        hub.globalBan += GlobalBan;
+        hub.playerInviteAccept += OnInviteAccept;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_subscribed || Clans.ClanHub is not { } hub) return;
+        _subscribed = false;
+        hub.playerLeave -= PlayerLeave;
+        hub.playerBan -= PlayerBan;
+        hub.globalBan -= GlobalBan;
+        hub.playerInviteAccept -= OnInviteAccept;
+    }
+
+    protected override void OnStart() => RefreshClanState();
+
+    /// <summary>The state check: clans switched off, then a running ban, then the player's clan.</summary>
+    public void RefreshClanState() => this.Run(async _ => await CheckState());
+
+    private async Task CheckState()
+    {
+        // The switch lives in the clan configuration, which may not have arrived yet.
+        if (serverData.ServerClanConfig == null) await FetchConfig();
+        if (serverData.ServerClanConfig?.Config is not { IsActive: true })
+        {
+            Show(ClanPageState.Unavailable);
+            return;
+        }
+        if (userData.UserClan?.GlobalBan is { } ban && ban > World.Time.UtcNow)
+        {
+            Show(ClanPageState.Banned);
+            StartBanCountdown(ban);
+            return;
+        }
+        await GetClanRoad();
+    }
+
+    private async Task FetchConfig()
+    {
+        try
+        {
+            if (ClansState.Of(World).CheckConfig is { } check) await check();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Warning("clan configuration: " + e.Message);
+        }
+    }
+
+    /// <summary>One countdown: a new ban replaces the one that was running.</summary>
+    private void StartBanCountdown(DateTime until)
+    {
+        _banCountdown?.Stop();
+        _banCountdown = this.Run(this.PersianTimerCalculator(until, text => { if (GlobalBanTimeText != null) GlobalBanTimeText.Text = text; }, RefreshClanState));
+    }
+
+    public void GetClan() => this.Run(async _ => await GetClanRoad());
+
+    private async Task GetClanRoad()
+    {
+        if (ClanSearchPopup?.IsAbleToSearchClan() != true)
+        {
+            NoClan();
+            return;
+        }
+        if (Clans.ClanHub is { Connected: false } hub && Clans.Config is { } config)
+        {
+            // The page still loads the clan when the hub cannot connect; its news follow once it does.
+            try
+            {
+                await hub.Connect(config.SocketUrlClan);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                Log.Warning("clan hub: " + e.Message);
+            }
+        }
+        await HideClanPopups();
+        // The signed-in tag stays unless a stored profile names one.
+        if (PreferencesManager.GetData<PlayerInfoModel>()?.Tag is { Length: > 0 } stored) userData.Tag = stored;
+        if (userData.UserClan?.clanTag is not { Length: > 0 })
+        {
+            NoClan();
+            return;
+        }
+        ClanNetworkRequests.GetClan(OnGetClan, code =>
+        {
+            // A failed exchange says nothing about the clan: the link stays for the next try.
+            if (code == ResponseCodes.Unknown) NoClan(keepTag: true);
+            else NoClan();
+        }).Forget("get clan");
+    }
+
+    private async Task HideClanPopups()
+    {
+        if (Clans.Popups is not { } popups) return;
+        foreach (var type in new[] { PopupType.ClanChat, PopupType.ClanInfo, PopupType.ClanWar, PopupType.CreateClan })
+            await popups.HidePopupAsync(type, false);
+    }
+
+    public void OnGetClan(ClanModel clanModel)
+    {
+        serverData.CurrentClan = clanModel;
+        HasClan(clanModel);
+    }
+
+    /// <summary>The member view of <paramref name="clanModel"/>, which becomes the player's cached clan.</summary>
+    public void HasClan(ClanModel clanModel)
+    {
+        ArgumentNullException.ThrowIfNull(clanModel);
+        serverData.CurrentClan = clanModel;
+        if (userData.UserClan is { } link) link.clanTag = clanModel.ClanTag;
+        else userData.UserClan = new UserClanModel { clanTag = clanModel.ClanTag };
+        Show(ClanPageState.Member);
+        ClanChatController?.Init(new ClanInfoData(clanModel));
+        HidePopupsAfterChange().Forget("clan popups");
+    }
+
+    /// <summary>The no-clan view; the player's clan tag is emptied unless <paramref name="keepTag"/>.</summary>
+    public void NoClan(bool keepTag = false)
+    {
+        serverData.CurrentClan = null;
+        if (!keepTag && userData.UserClan is { } link) link.clanTag = "";
+        Show(ClanPageState.NoClan);
+        ClanChatController?.ClearAllChatData();
+        HidePopupsAfterChange().Forget("clan popups");
+    }
+
+    private async Task HidePopupsAfterChange()
+    {
+        if (Clans.Popups is not { } popups) return;
+        await popups.HidePopupAsync(PopupType.ClanInfo, false);
+        await popups.HidePopupAsync(PopupType.ClanChat, false);
+    }
+
+    /// <summary>Exactly one view shows; the ban countdown runs only while the ban view does.</summary>
+    private void Show(ClanPageState state)
+    {
+        State = state;
+        clanUnAvailableRoot?.SetActive(state == ClanPageState.Unavailable);
+        globalBanRoot?.SetActive(state == ClanPageState.Banned);
+        noClanContainer?.SetActive(state == ClanPageState.NoClan);
+        clanContainer?.SetActive(state == ClanPageState.Member);
+        if (state != ClanPageState.Banned)
+        {
+            _banCountdown?.Stop();
+            _banCountdown = null;
+        }
+    }
+
+    public void PlayerLeave(ClanSocketMessageItem message)
+    {
+        if (serverData.CurrentClan == null && State == ClanPageState.Member) NoClan();
+    }
+
+    public void PlayerBan(ClanSocketMessageClanPlayerBan message)
+    {
+        if (serverData.CurrentClan == null && State == ClanPageState.Member) NoClan();
+    }
+
+    public void GlobalBan(ClanSocketGlobalBan message)
+    {
+        if (userData.UserClan is not { } link || message.UserTag != userData.Tag) return;
+        link.GlobalBan = message.GlobalBanDate;
+        RefreshClanState();
+    }
+
+    public void OnInviteAccept(ClanSocketMessageClanPlayerRequestAccept message)
+    {
+        if (message.UserTag != userData.Tag) return;
+        if (userData.UserClan is { } link) link.clanTag = message.ClanTag;
+        else userData.UserClan = new UserClanModel { clanTag = message.ClanTag };
+        RefreshClanState();
+    }
+
+    public void OpenClanInfoPopup()
+    {
+        if (Clans.Popups is not { } popups || serverData.CurrentClan is not { } clan) return;
+        popups.Setup<ClanInfoPopupController, ClanInfoData>(PopupType.ClanInfo).Init(new ClanInfoData(clan)).Show().Forget("clan info");
+    }
+
+    public void ShowClanLoading() => clanLoading?.SetActive(true);
+
+    public void HideClanLoading() => clanLoading?.SetActive(false);
+}
+
+/// <summary>The views of the Clans page.</summary>
+public enum ClanPageState
+{
+    Loading,
+    Unavailable,
+    Banned,
+    NoClan,
+    Member,
+}
+
+/// <summary>The clan a clan screen shows.</summary>
+public sealed class ClanInfoData(ClanModel clanModel) : IPopupData
+{
+    public ClanModel clanModel { get; } = clanModel;
+}

@@ -1,0 +1,48 @@
+using Korvex.Client.Data;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Social.Clans;
+
+/// <summary>
+/// Puts the clan screens into a run: the Clans page, the clan popups, and the clan-hub listener that keeps the
+/// cached clan current. The listener is subscribed here, before any clan screen, so that every screen handling a
+/// clan-hub message reads what the listener has already written.
+/// </summary>
+public static class ClansScreens
+{
+    public static void Install(World world, ShellServices shell)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(shell);
+        var state = ClansState.Of(world);
+        state.Config = shell.Config;
+        state.ClanHub = shell.ClanHub;
+        state.Popups = shell.Popups;
+        state.StickyPopups = shell.StickyPopups;
+        state.Avatars = shell.AvatarList;
+        state.CheckConfig = () =>
+        {
+            var session = GameSession.Of(world);
+            var targets = new DataSetTargets { ServerData = session.ServerData as ServerData ?? new ServerData() };
+            return new ServerDataSync(shell.Config, targets).CheckClanConfigVersions().ContinueWith(t =>
+            {
+                if (t.IsCompletedSuccessfully && targets.ServerData.ServerClanConfig is { } config) session.ServerData.ServerClanConfig ??= config;
+            }, TaskScheduler.Default);
+        };
+        var listener = new ClanEventListener(() => GameSession.Of(world).UserData, () => GameSession.Of(world).ServerData);
+        listener.Attach(shell.ClanHub);
+        InstallScreens(world, shell.Popups);
+    }
+
+    /// <summary>The popups and the page, for a World whose <see cref="ClansState"/> is filled in.</summary>
+    public static void InstallScreens(World world, PopupManager popups, bool page = true)
+    {
+        ArgumentNullException.ThrowIfNull(popups);
+        popups.Register(PopupType.ClanInfo, ClanInfoPopupTemplate.Build);
+        popups.Register(PopupType.CreateClan, CreateClanPopupController.Build);
+        popups.Register(PopupType.ClanDonateRequest, RequestCardPopup.Build);
+        if (page) MenuPageContent.Of(world).Add(MenuNames.Clans, _ => ClanPageTemplate.Build());
+    }
+}

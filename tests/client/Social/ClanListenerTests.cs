@@ -1,0 +1,177 @@
+using Korvex.Client.Social.Clans;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests.Social;
+
+/// <summary>The clan-hub listener on a cached clan, and the clan screens' rules that need no server.</summary>
+public sealed class ClanListenerTests : IDisposable
+{
+    private const string Me = "#ME";
+    private const string Other = "#OTHER";
+    private readonly HeadlessHost _host = new();
+    private readonly PlayerInfoModel _user = new() { Tag = Me, UserClan = new UserClanModel { clanTag = "#C" }, Cards = new() { [9] = new UserCardMo { Level = 1, CardsCount = 2 } } };
+    private readonly ServerData _server = new();
+    private readonly ClanEventListener _listener;
+
+    public ClanListenerTests()
+    {
+        _server.CurrentClan = new ClanModel
+        {
+            ClanTag = "#C",
+            MemebersCount = 2,
+            Members = [new() { PlayerTag = Me, Role = Role.Leader }, new() { PlayerTag = Other, Role = Role.Member }],
+            Chats = new ClanSocketMessagesModel { Messages = [] },
+        };
+        _listener = new ClanEventListener(() => _user, () => _server);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private ClanModel Clan => _server.CurrentClan!;
+
+    private ClanDonateChangeItem Request(string requester, int unit = 9) => new()
+    {
+        Id = Guid.NewGuid(),
+        ClanMessageType = ClanMessageType.PlayerDonateRequest,
+        UserTag = requester,
+        unid = unit,
+        Donations = [],
+    };
+
+    [Theory]
+    // requester, donor, own card count after, donor's count, requester's count
+    [InlineData(Me, Other, 3, 1, 0)]
+    [InlineData(Other, Me, 2, 1, 0)]
+    [InlineData(Other, null, 2, 0, 0)]
+    public void A_donation_credits_the_donor_and_brings_the_requester_its_card(string requester, string? donor, int cardsAfter, int donorCount, int requesterCount)
+    {
+        var request = Request(requester);
+        _listener.PlayerDonateRequest(request);
+        _listener.PlayerDonateRequest(request);
+        Assert.Single(Clan.Chats!.Messages!);
+        _listener.ClanDonateChange(new ClanDonateChangeItem { Id = request.Id, ClanMessageType = ClanMessageType.DonateChange, UserTag = requester, donateSenderTag = donor, unid = 9, Donations = new() { ["x"] = 1 } });
+        Assert.Equal(cardsAfter, _user.Cards![9].CardsCount);
+        Assert.Equal(1, ((ClanDonateChangeItem)Clan.Chats.Messages![0]).Donations!["x"]);
+        if (donor != null) Assert.Equal(donorCount, Clan.GetCalnMemberByTag(donor)!.DonationCount);
+        Assert.Equal(requesterCount, Clan.GetCalnMemberByTag(requester)!.DonationCount);
+        Assert.Equal(donor == null ? 0 : 1, Clan.DonationCount);
+    }
+
+    [Fact]
+    public void A_donation_for_a_card_not_owned_changes_no_card()
+    {
+        var request = Request(Me, unit: 12);
+        _listener.PlayerDonateRequest(request);
+        _listener.ClanDonateChange(new ClanDonateChangeItem { Id = request.Id, UserTag = Me, donateSenderTag = Other, unid = 12, Donations = [] });
+        Assert.False(_user.Cards!.ContainsKey(12));
+        Assert.Equal(request.SendTime, _user.UserClan!.lastDonationRequestTime);
+    }
+
+    [Fact]
+    public void Membership_news_keep_one_record_a_player_and_leave_no_clan_after_the_players_own_leave()
+    {
+        var ban = new ClanSocketMessageClanPlayerBan { ClanTag = "#C", UserTag = Other, ClanBannedModel = new ClanBannedModel { PlayerTag = Other } };
+        _listener.OnPlayerBan(ban);
+        _listener.OnPlayerBan(ban);
+        Assert.Single(Clan.BannedMembers!);
+        Assert.Equal(1, Clan.MemebersCount);
+        // Another clan's news changes nothing.
+        _listener.OnPlayerUnBan(new ClanSocketMessageClanPlayerUnBan { ClanTag = "#ELSE", UserTag = Other });
+        Assert.Single(Clan.BannedMembers!);
+        _listener.OnPlayerUnBan(new ClanSocketMessageClanPlayerUnBan { ClanTag = "#C", UserTag = Other });
+        Assert.Empty(Clan.BannedMembers!);
+
+        // An accept without a pending request adds nobody; with one, the player joins once.
+        var accept = new ClanSocketMessageClanPlayerRequestAccept { ClanTag = "#C", UserTag = "#NEW", SenderData = new UserPublicData { Tag = "#NEW" } };
+        _listener.PlayerInviteAccept(accept);
+        Assert.Null(Clan.GetCalnMemberByTag("#NEW"));
+        _listener.PlayerRequestJoin(new ClanSocketMessageClanPlayerRequest { ClanTag = "#C", ClanRequestMemberModel = new ClanRequestMemberModel { PlayerTag = "#NEW" } });
+        _listener.PlayerRequestJoin(new ClanSocketMessageClanPlayerRequest { ClanTag = "#C", ClanRequestMemberModel = new ClanRequestMemberModel { PlayerTag = "#NEW" } });
+        Assert.Single(Clan.RequestedMembers!);
+        _listener.PlayerInviteAccept(accept);
+        Assert.NotNull(Clan.GetCalnMemberByTag("#NEW"));
+        Assert.Empty(Clan.RequestedMembers!);
+        Assert.Equal(2, Clan.MemebersCount);
+
+        // A join without a profile is noted in the chat but adds no member.
+        _listener.PlayerJoin(new ClanSocketMessageItem { ClanMessageType = ClanMessageType.PlayerJoin, UserTag = "#GHOST" });
+        Assert.Null(Clan.GetCalnMemberByTag("#GHOST"));
+        Assert.Single(Clan.Chats!.Messages!);
+
+        _listener.PlayerLeave(new ClanSocketMessageItem { ClanMessageType = ClanMessageType.PlayerLeave, UserTag = Me });
+        Assert.Null(_server.CurrentClan);
+        _listener.Chat(new ClanSocketMessageItem { ClanMessageType = ClanMessageType.Chat, UserTag = Other });
+        Assert.Null(_server.CurrentClan);
+    }
+
+    [Fact]
+    public void A_removal_takes_the_last_of_the_matching_messages_and_never_an_emote()
+    {
+        var id = Guid.NewGuid();
+        _listener.Chat(new ClanSocketMessageItem { Id = id, ChatMessage = "first", UserTag = Other });
+        _listener.OnPlayerEmote(new ClanSocketMessageClanPlayerEmote { EmoteId = 3, UserTag = Other });
+        _listener.Chat(new ClanSocketMessageItem { Id = id, ChatMessage = "second", UserTag = Other });
+        _listener.ChatRemove(new ClanSocketMessageItem { Id = id, ClanMessageType = ClanMessageType.RemoveChat });
+        Assert.Equal(["first", null], Clan.Chats!.Messages!.Select(m => m.ChatMessage));
+        _listener.InfoUpdate(new ClanSocketMessageClanInfo { NewInfo = new ClanBaseData { Title = "new", MaxMemberSize = 40, MemebersCount = 9 } });
+        Assert.Equal(("new", 40, 2), (Clan.Title, Clan.MaxMemberSize, Clan.MemebersCount));
+    }
+
+    [Fact]
+    public void Merging_a_fetched_clan_keeps_the_cached_chat_tag_trophies_and_count()
+    {
+        var chat = Clan.Chats;
+        ClanUtils.FillClanModel(Clan, new ClanModel { ClanTag = "#X", Title = "fetched", ClanTrophy = 99, MemebersCount = 7, Members = [], Chats = null });
+        Assert.Same(chat, Clan.Chats);
+        Assert.Equal(("#C", "fetched", 0, 2), (Clan.ClanTag, Clan.Title, Clan.ClanTrophy, Clan.MemebersCount));
+    }
+
+    [Theory]
+    // viewer, row, entries after the profile
+    [InlineData(Role.CoLeader, Role.Member, "حذف از اتحاد|ارتقا به مدیر")]
+    [InlineData(Role.CoLeader, Role.Elder, "حذف از اتحاد|تنزیل به کاربر")]
+    [InlineData(Role.CoLeader, Role.Leader, "حذف از اتحاد")]
+    [InlineData(Role.Leader, Role.Elder, "حذف از اتحاد|ارتقا به جانشین|تنزیل به کاربر")]
+    [InlineData(Role.Leader, Role.CoLeader, "حذف از اتحاد|تنزیل به مدیر")]
+    public void An_admin_is_offered_by_rank(Role viewer, Role row, string entries)
+    {
+        var offered = ClanInfoPopupController.MemberEntries(new ClanMemberModel { PlayerTag = Other, Role = row }, new ClanMemberModel { PlayerTag = Me, Role = viewer });
+        Assert.Equal(["مشاهده پروفایل", .. entries.Split('|')], offered.Select(e => e.Title));
+        Assert.Equal(["مشاهده پروفایل"], ClanInfoPopupController.MemberEntries(new ClanMemberModel { PlayerTag = Me, Role = viewer }, new ClanMemberModel { PlayerTag = Me, Role = viewer }).Select(e => e.Title));
+    }
+
+    [Theory]
+    [InlineData("120", 120)]
+    [InlineData("۱۲۰", 120)]
+    [InlineData("12a3", 123)]
+    [InlineData("99999999999999", int.MaxValue)]
+    [InlineData("abc", null)]
+    [InlineData("", null)]
+    public void Number_fields_read_digits_only_and_clamp(string text, int? value) => Assert.Equal(value, CreateClanPopupController.ReadNumber(text));
+
+    [Fact]
+    public void The_level_gate_names_the_level_needed_and_the_players()
+    {
+        var nl = Environment.NewLine;
+        Assert.Equal("عضویت در کلن نیازمند رسیدن به سطح 5 است" + nl + " شما در سطح 4 قرار دارید" + nl + "لطفا بیشتر بازی کنید !", ClanLevelToJoinView.Message(5, 4));
+    }
+
+    [Fact]
+    public void The_overlay_goes_when_the_last_of_overlapping_requests_ends()
+    {
+        var shown = new List<bool>();
+        var requests = new ClanNetworkRequests { Loading = shown.Add };
+        var first = new TaskCompletionSource();
+        var second = new TaskCompletionSource();
+        var a = requests.ExecuteWithLoading(() => first.Task);
+        var b = requests.ExecuteWithLoading(() => second.Task);
+        first.SetResult();
+        _host.Step(2);
+        Assert.Equal([true], shown);
+        second.SetResult();
+        _host.Step(2);
+        Assert.Equal([true, false], shown);
+        Assert.True(a.IsCompleted && b.IsCompleted);
+    }
+}
