@@ -11,12 +11,14 @@ public static class MathUtils
     /// </summary>
     public static float Wrap(float value, float min, float max)
     {
-        var width = max - min;
-        if (width == 0) return min;
-        var shifted = value - min;
-        var wrapped = min + shifted - width * MathF.Floor(shifted / width);
-        // Rounding can land a value just below min on max itself, which stands for min.
-        return wrapped >= max ? min : wrapped;
+        if (max - min == 0) return min;
+        // In double precision: a value far from a narrow range has more whole widths in it than a float's
+        // mantissa holds, and a float remainder could land a whole width off.
+        var width = (double)max - min;
+        var shifted = (double)value - min;
+        var wrapped = (float)(min + (shifted - (width * Math.Floor(shifted / width))));
+        // What is left of rounding lands a value next to min on max itself or a hair below min; both stand for min.
+        return wrapped >= max || wrapped < min ? min : wrapped;
     }
 
     /// <summary>As the float form, rounded to the nearest integer (ties to even).</summary>
