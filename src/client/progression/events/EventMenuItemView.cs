@@ -177,7 +177,8 @@ public sealed class EventEnterMenuBtnView : Component
         _page = page;
         _eventModel = e;
         _playerEventModel = standing;
-        if (standing is null) SetGemPrice(e.FirstEnterFeeGem);
+        // A negative first fee stands for the usual one: the button shows the price the join asks.
+        if (standing is null) SetGemPrice(EventTerms.Price(e, null));
         else if (EventTerms.Enters(e, standing)) SetVorod();
         else SetGemPrice(e.EnterFeeGem);
     }

@@ -6,14 +6,14 @@ namespace Korvex.Client.Progression.Events;
 
 /// <summary>
 /// The event calls: join, claim and the event board. Each answer is its envelope; none means no answer came (no
-/// server, a refusal's status, a body that is no envelope).
+/// server, a refusal's status, a body that is no envelope, an envelope without a message).
 /// </summary>
 public sealed class EventsApi(GameConfigSo config)
 {
-    /// <summary>Joins an event; a refusal's envelope (too few gems) is no answer.</summary>
+    /// <summary>Joins an event; an envelope that carries standings is an answer, whatever its status code.</summary>
     public Task<ResponseModel<EventJoinAnswer>?> Join(string eventId) =>
         Read<EventJoinAnswer>(new HttpRequest(config.GetApiUrl(ApiName.JoinEvent, ApiListType.Default)).AsPost()
-            .WithBearerToken(config.GetToken()).WithFields((FormFields.EventId, eventId)));
+            .WithBearerToken(config.GetToken()).WithFields((FormFields.EventId, eventId)), anyStatus: true);
 
     public Task<ResponseModel<EventResourceResponse>?> ClaimRoad(string eventId) =>
         Read<EventResourceResponse>(new HttpRequest(config.GetApiUrl(ApiName.GetEventAllNormalRewards, ApiListType.Default)).AsPost()
@@ -27,14 +27,15 @@ public sealed class EventsApi(GameConfigSo config)
         Read<EventLeaderBoardUser>(new HttpRequest(config.GetApiUrl(ApiName.GetEventPlayerSortIndex, ApiListType.Default)).AsGet()
             .WithBearerToken(config.GetToken()).WithFields((FormFields.EventId, eventId)));
 
-    private static async Task<ResponseModel<T>?> Read<T>(HttpRequest request)
+    /// <summary>The envelope of a successful response; unless <paramref name="anyStatus"/>, only one whose own status is success.</summary>
+    private static async Task<ResponseModel<T>?> Read<T>(HttpRequest request, bool anyStatus = false)
     {
         try
         {
             var response = await request.Send();
             if (!response.IsSuccess) return null;
             var envelope = JsonConvert.DeserializeObject<ResponseModel<T>>(response.DataAsText, HTTPRequestExtensions.jsonSetting);
-            return envelope is { Message: not null } ? envelope : null;
+            return envelope is { Message: not null } && (anyStatus || envelope.StatusCode == ResponseCodes.Success) ? envelope : null;
         }
         catch (Exception e) when (e is HttpSendException or JsonException)
         {

@@ -141,7 +141,10 @@ public sealed class MenuEventController : Component
             AnalyticsEventsManager.SendSinkEvent(SinkSourceCurrency.Gem, AnalyticSinkPlace.EnterEvent, Math.Abs(GemNeedCount), null);
         }).Show();
 
-    /// <summary>Joins and opens the event's detail; an answer without the event's standing leaves the list as it is.</summary>
+    /// <summary>
+    /// Joins and opens the event's detail. Any answer sets the standings and the gems the server keeps; one without
+    /// the event's standing leaves the page on its list.
+    /// </summary>
     public async Task RequestJoinEvent(EventModel e)
     {
         if (_joining || Api is null) return;
@@ -150,8 +153,8 @@ public sealed class MenuEventController : Component
         try
         {
             var answer = await Api.Join(e.EventId ?? "");
-            if (!SceneObject.IsAlive(Owner) || answer?.Message is not { } events || EventTerms.Standing(events, e.EventId) is null) return;
-            events.PlayerEventModels = events.PlayerEventModels!.Where(m => m is not null).OrderByDescending(m => m.LastUpdateDate).ToList();
+            if (!SceneObject.IsAlive(Owner) || answer?.Message is not { } events) return;
+            events.PlayerEventModels = (events.PlayerEventModels ?? []).Where(m => m is not null).OrderByDescending(m => m.LastUpdateDate).ToList();
             Place.Standings.PlayerEvents = events;
             if (events.Gems is { } gems && gems != Place.User.Gems)
             {
