@@ -147,6 +147,8 @@ public sealed class EventMenuItemView : Component
         {
             // The banner fills the item's head, under its title, clock and buttons.
             var banner = EventsArt.Banner("Banner", new Vector2(Width - 32, Height - 190), 30, 0.1f, out var picture);
+            // A dusk wash over the picture keeps the title and the countdown readable on its lit sky.
+            banner.Add(new SceneObject("Wash") { new UiRect().Stretch(), new UiPanel { FillTop = new SKColor(0x12, 0x0B, 0x22, 0x30), FillBottom = new SKColor(0x12, 0x0B, 0x22, 0x90), CornerRadius = 30, RaycastTarget = false } });
             var r = banner.Get<UiRect>()!;
             (r.AnchorMin, r.AnchorMax, r.Pivot, r.AnchoredPosition) = (new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16));
             root.Add(banner);
