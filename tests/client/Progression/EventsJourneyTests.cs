@@ -13,7 +13,6 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Korvex.Client.Tests.Progression;
 
 /// <summary>The Events page, an event's detail and both boards, played on the headless host against the real local server.</summary>
-[Collection(Alone.Name)]
 public sealed class EventsJourneyTests : IAsyncLifetime
 {
     private const string Normal = "nowruz-polo";
@@ -42,12 +41,18 @@ public sealed class EventsJourneyTests : IAsyncLifetime
     private async Task<PlayerEvents> Joined() =>
         (await new HttpRequest(_config.GetApiUrl(ApiName.GetJoinedEvents)).AsGet().WithBearerToken(_config.GetToken()).GetResponseModel<PlayerEvents>())!.Message!;
 
-    /// <summary>The menu as it opens after a start-up: the server's profile numbers, events and standings.</summary>
-    private async Task<MenuFixture> Menu(string lastPlayed = "")
+    /// <summary>What a start-up reads from the server before the menu opens.</summary>
+    private sealed record Start(PlayerInfoModel Stored, EventsData Events, PlayerEvents Joined);
+
+    private async Task<Start> Started() => new(await LoopbackServer.Profile(_config), await EventsData(), await Joined());
+
+    /// <summary>
+    /// The menu as it opens after a start-up: the server's profile numbers, events and standings. Made in the
+    /// test's own flow, so that the test's awaits find its World among the worlds of the tests beside it.
+    /// </summary>
+    private MenuFixture Menu(Start start, string lastPlayed = "")
     {
-        var stored = await LoopbackServer.Profile(_config);
-        var events = await EventsData();
-        var joined = await Joined();
+        var (stored, events, joined) = start;
         var menu = new MenuFixture(config: _config, events: _ => new ServerEventData { EventsData = events }, eventsScreens: new EventsScreens(),
             user: u => { u.Tag = stored.Tag; u.Username = stored.Username; u.Gems = stored.Gems; u.Coins = stored.Coins; u.Trophy = stored.Trophy; },
             session: s => { s.UserEventData = new UserEventData { PlayerEvents = joined }; s.LastPlayedEventId = lastPlayed; s.Changes.IsLastPlayedEvent = lastPlayed != ""; });
@@ -95,7 +100,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
     public async Task Join_play_from_the_detail_run_out_claim_once_and_find_the_standing_after_a_restart()
     {
         using var errors = new Util.ErrorLog();
-        using (var menu = await Menu())
+        using (var menu = Menu(await Started()))
         {
             ToEvents(menu);
             var page = Page(menu);
@@ -148,7 +153,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
 
         await Play(Normal, win: true);
         await Play(Normal, win: true);
-        using (var menu = await Menu(lastPlayed: Normal))
+        using (var menu = Menu(await Started(), lastPlayed: Normal))
         {
             // Back from the match: the Events page with the event's detail.
             Assert.True(menu.Host.StepUntil(() => Page(menu).IsDetailOpen, 3));
@@ -159,7 +164,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
         foreach (var _ in Enumerable.Range(0, 3)) await Play(Normal, win: false);
         await Play(Normal, win: true);
         var coins = (await LoopbackServer.Profile(_config)).Coins;
-        using (var menu = await Menu(lastPlayed: Normal))
+        using (var menu = Menu(await Started(), lastPlayed: Normal))
         {
             var page = Page(menu);
             Assert.True(menu.Host.StepUntil(() => page.IsDetailOpen, 3));
@@ -205,7 +210,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
     public async Task A_fee_leaves_once_however_often_a_lost_join_is_tried_and_too_few_gems_change_nothing()
     {
         using var errors = new Util.ErrorLog();
-        using (var menu = await Menu())
+        using (var menu = Menu(await Started()))
         {
             ToEvents(menu);
             // A first try reached the server, but its answer was lost: the page still shows the fee.
@@ -225,7 +230,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
         }
 
         await _server.Accounts.UpdateAsync(_account, p => p.Gems = 9);
-        using (var menu = await Menu())
+        using (var menu = Menu(await Started()))
         {
             ToEvents(menu);
             var normal = Item(menu, Normal);
@@ -249,7 +254,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
         using var errors = new Util.ErrorLog();
         await new HttpRequest(_config.GetApiUrl(ApiName.JoinEvent)).AsPost().WithBearerToken(_config.GetToken()).WithFields((FormFields.EventId, Normal)).Send();
         int before;
-        using (var menu = await Menu())
+        using (var menu = Menu(await Started()))
         {
             ToEvents(menu);
             var page = Page(menu);
@@ -280,7 +285,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
         }
 
         await Play(Normal, win: true);
-        using (var menu = await Menu())
+        using (var menu = Menu(await Started()))
         {
             ToEvents(menu);
             var page = Page(menu);
