@@ -174,4 +174,24 @@ public sealed class ClanListenerTests : IDisposable
         Assert.Equal([true, false], shown);
         Assert.True(a.IsCompleted && b.IsCompleted);
     }
+
+    [Fact]
+    public void A_creation_or_donation_that_gets_no_answer_counts_as_failed()
+    {
+        // Nothing listens on this port: the request gets no answer at all.
+        ClansState.Of(_host.World).Config = new Client.Net.GameConfigSo { serverDataUsage = ServerDataUsage.LocalServer, GameConfigUrls = Client.Net.GameConfigUrls.ForLocal("http://127.0.0.1:9/") };
+        var requests = ClansState.Of(_host.World).Requests;
+        ResponseCodes? created = null;
+        var donated = false;
+        requests.SendCreateClan(new ClanBaseData { Title = "x" }, _ => { }, code => created = code).Forget("create");
+        requests.DonateCard(Guid.NewGuid(), _ => { }, _ => donated = true).Forget("donate");
+        var end = DateTime.UtcNow.AddSeconds(20);
+        while ((created == null || !donated) && DateTime.UtcNow < end)
+        {
+            _host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Equal(ResponseCodes.Unknown, created);
+        Assert.True(donated);
+    }
 }

@@ -218,6 +218,7 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         menu.Click(request.Row!.Find("Donation/SendDonate/Donate")!);
         Assert.True(Done(menu, () => b.Got(ClanMessageType.DonateChange).Count == 1 && menu.User.Cards![9].CardsCount == 3));
         menu.Host.Advance(0.5);
+        menu.Shot("clans-donated");
         Assert.Single(b.Got(ClanMessageType.DonateChange));
         Assert.Equal(me.Tag, (string)b.Got(ClanMessageType.DonateChange)[0]["dst"]!);
         Assert.Equal(5, (await LoopbackServer.Profile(bConfig)).Cards![9].CardsCount);

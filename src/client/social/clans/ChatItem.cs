@@ -24,6 +24,8 @@ public sealed class ChatItem : Component
     private SceneObject? _complete;
     private Engine.Button? _donateButton;
     private bool _listening;
+    private ProgressBar? _progress;
+    private int _limit;
 
     public ChatItemData? ItemData { get; private set; }
 
@@ -77,7 +79,15 @@ public sealed class ChatItem : Component
     /// <summary>Fills the row for its message, replacing what it showed.</summary>
     public void SetData(ChatItemData data)
     {
+        ArgumentNullException.ThrowIfNull(data);
+        // A change of a request already shown updates its progress in place.
+        if (Kind == "Donation" && _progress != null && ReferenceEquals(ItemData, data) && data.MessageItem is ClanDonateChangeItem)
+        {
+            UpdateProgress();
+            return;
+        }
         ItemData = data;
+        _progress = null;
         foreach (var child in Owner.Children.ToList()) child.Destroy();
         _donate = _complete = null;
         _cardCount = null;
@@ -213,7 +223,9 @@ public sealed class ChatItem : Component
             new SpriteSource { Address = CardAddress(unit) },
         });
         var bar = Kit.Bar(limit > 0 ? Math.Clamp(given / (float)limit, 0, 1) : 1, Shell.Util.Digits.Of(given) + "/" + Shell.Util.Digits.Of(limit), new Vector2(460, 56), name: "Progress");
-        panel.Add(bar.At(new Vector2(0.62f, 0), new Vector2(0, 110)));
+        panel.Add(bar.At(new Vector2(0.62f, 0), new Vector2(0, 165)));
+        _progress = bar.Get<ProgressBar>();
+        _limit = limit;
         _cardCount = Plain("", TextStyle.Number with { Size = 30 }, TextAlign.Center);
         var donate = Kit.Button("اهدا", () => DonateNow(), ButtonStyle.Gold, new Vector2(220, 100), name: "Donate");
         _donateButton = donate.Get<Engine.Button>();
@@ -221,7 +233,7 @@ public sealed class ChatItem : Component
         {
             new UiRect { AnchorMin = new(0, 0), AnchorMax = new(0, 0), Pivot = new(0, 0), SizeDelta = new Vector2(420, 110), AnchoredPosition = new(24, 24) },
             donate.At(new Vector2(0, 0.5f), new Vector2(110, 0)),
-            ClanLook.Line("Owned", _cardCount, new(0.55f, 0), new(1, 1)),
+            ClanLook.Line("Owned", _cardCount, new(0, 1), new(0.52f, 1), new(0, 0), new(0, 40)),
         };
         _complete = new SceneObject("EndRequest")
         {
@@ -232,6 +244,17 @@ public sealed class ChatItem : Component
         panel.Add(_complete);
         CheckCompleteRequest(given, limit);
         if (own) donate.SetActive(false);
+        UserSetCardCount(stored);
+    }
+
+    /// <summary>The request's progress from the donations the clan keeps for it.</summary>
+    private void UpdateProgress()
+    {
+        if (ItemData?.clanData.Chats?.Messages?.Find(m => m.Id == ItemData.MessageItem.Id) is not ClanDonateChangeItem stored || _progress is null) return;
+        var given = stored.Donations?.Values.Sum() ?? 0;
+        _progress.Value = _limit > 0 ? Math.Clamp(given / (float)_limit, 0, 1) : 1;
+        if (_progress.Caption != null) _progress.Caption.Text = Shell.Util.Digits.Of(given) + "/" + Shell.Util.Digits.Of(_limit);
+        CheckCompleteRequest(given, _limit);
         UserSetCardCount(stored);
     }
 

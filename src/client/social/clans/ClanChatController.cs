@@ -22,6 +22,7 @@ public sealed class ClanChatController : Component, IRecyclingRowSource, IRecycl
     public SceneObject? loopRectTransform { get; set; }
     public SceneObject? poolRectTransform { get; set; }
     public DonateButtonView? donateButtonView { get; set; }
+    public ClanChatEmotesController? emotes { get; set; }
 
     public ClanInfoData? clanInfoData { get; private set; }
     public IReadOnlyList<ChatItemData> chatMessages => _chatMessages;
@@ -63,6 +64,8 @@ public sealed class ClanChatController : Component, IRecyclingRowSource, IRecycl
     {
         ArgumentNullException.ThrowIfNull(data);
         ClearRows();
+        emotes?.HidePanel();
+        CloseChatArea();
         clanInfoData = data;
         clanHeaderClanView?.Setup(data.clanModel);
         foreach (var message in data.clanModel.Chats?.Messages ?? []) AddNewChat(message);
@@ -87,6 +90,7 @@ public sealed class ClanChatController : Component, IRecyclingRowSource, IRecycl
     public void ClearAllChatData()
     {
         ClearRows();
+        emotes?.HidePanel();
         clanInfoData = null;
         if (scrollRect != null) scrollRect.TotalCount = 0;
     }

@@ -149,6 +149,7 @@ public static class ClanPageTemplate
         };
         emotePanel.SetActive(false);
         emotes._emojiParent = emotePanel;
+        chat.emotes = emotes;
         emotes._scrollContent = emoteContent;
 
         var donate = Kit.IconButton("RequestCard", ClanLook.Card, 120, () => { });

@@ -76,11 +76,11 @@ public sealed class RequestCardPopup : PopupController<RequestCardPopup, EmptyPo
             if (unitId >= 10000 || units.Find(u => u.UnitId == unitId) is not { } unit) continue;
             var (title, limit) = Title(unit, owned);
             var entry = ClanDonateCardItem.Build(unitId, title, limit, owned.CardsCount, ChatItem.CardAddress(unit), OnCardClick);
-            entry.At(new Vector2(0, 1), new Vector2(150 + index % 4 * 215, -150 - index / 4 * 300));
+            entry.At(new Vector2(1, 1), new Vector2(-120 - index % 4 * 212, -165 - index / 4 * 320));
             cardsRoot.Add(entry);
             index++;
         }
-        if (cardsRoot.Get<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, 300 * ((index + 3) / 4) + 20);
+        if (cardsRoot.Get<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, 320 * ((index + 3) / 4) + 20);
     }
 
     /// <summary>The level title and the cards the next level needs; the last level needs none.</summary>
@@ -121,10 +121,11 @@ public sealed class ClanDonateCardItem : Component
         var value = maxCount <= 0 ? 1 : Math.Clamp(currentCount / (float)maxCount, 0, 1);
         return new SceneObject("Card" + cardId.ToString(CultureInfo.InvariantCulture))
         {
-            new UiRect { SizeDelta = new Vector2(200, 280) },
+            new UiRect { SizeDelta = new Vector2(200, 300) },
+            new UiPanel { Fill = ClanLook.Well, CornerRadius = 20 },
             new Engine.Button { OnClick = () => onClick(cardId) },
-            new SceneObject("Picture") { new UiRect { AnchorMin = new(0, 0.3f), AnchorMax = new(1, 1) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, new SpriteSource { Address = picture } },
-            ClanLook.Line("Level", ClanLook.PlainText(TextStyle.Small with { Size = 26 }, TextAlign.Center).With(title), new(0, 0.16f), new(1, 0.3f)),
+            new SceneObject("Picture") { new UiRect { AnchorMin = new(0, 0.32f), AnchorMax = new(1, 1), OffsetMin = new(8, 0), OffsetMax = new(-8, -8) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, new SpriteSource { Address = picture } },
+            ClanLook.Line("Level", ClanLook.PlainText(TextStyle.Small with { Size = 26 }, TextAlign.Center).With(title), new(0, 0.18f), new(1, 0.32f)),
             Kit.Bar(value, Digits.Of(currentCount) + "/" + Digits.Of(maxCount), new Vector2(190, 44)).At(new Vector2(0.5f, 0), new Vector2(0, 24)),
             item,
         };
