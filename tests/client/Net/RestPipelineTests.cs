@@ -81,8 +81,12 @@ public class RestPipelineTests
             .WithResponseModelError<string>((code, p) => any = (code, p))
             .WithResponseModelError<string>(ResponseCodes.PlayerWithSameGmail, _ => Assert.Fail("other code"));
         Assert.Null(await send.WithResponseModel<string>());
-        await Task.Delay(50);
-        posted.Run();
+        // The error readers read the body on their own and post what they found; a busy machine may be slow to.
+        for (var waited = 0; (payload is null || any is null) && waited < 10_000; waited += 10)
+        {
+            await Task.Delay(10);
+            posted.Run();
+        }
         Assert.Equal("gone", payload);
         Assert.Equal((ResponseCodes.NotFound, "gone"), any);
     }
