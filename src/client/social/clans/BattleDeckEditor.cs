@@ -1,0 +1,149 @@
+using System.Globalization;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Social.Clans;
+
+/// <summary>The editing model of one clan battle deck, handed to the deck editor by the attack and defence decks.</summary>
+public sealed class BattleDeckData
+{
+    /// <summary>−1: card faces show the player's own levels; any other value: every face shows this level.</summary>
+    public int FixedLevel { get; set; } = -1;
+
+    /// <summary>The deck being edited, one unit id a slot, 0 for an empty slot; edited in place.</summary>
+    public int[] DeckUnits { get; set; } = [];
+
+    /// <summary>Units that may not be offered, asked each time the offered cards are rebuilt.</summary>
+    public Func<int[]>? ExcludedUnits { get; set; }
+
+    /// <summary>When not empty, only these units may be offered.</summary>
+    public int[]? IncludeUnits { get; set; }
+
+    public Dictionary<int, UserCardMo>? UserCardData { get; set; }
+    public Dictionary<int, UnitsDataItem> UnitsDataItems { get; set; } = [];
+
+    /// <summary>Called after the deck changed.</summary>
+    public Action<BattleDeckData>? OnDeckUpdate { get; set; }
+}
+
+/// <summary>What the card panel offers for a card besides using or removing it.</summary>
+public enum CardPanelButton
+{
+    Info,
+    Upgrade,
+}
+
+/// <summary>
+/// The rules of the clan battle-deck editor without its views: what is offered, using a card (into the first free
+/// slot, or into reserve when the deck is full), choosing the card a reserve card replaces, removing a card, the
+/// average elixir and the card panel's level and button. Its owner reads the deck back from the events.
+/// </summary>
+public sealed class BattleDeckEditor(BattleDeckData data)
+{
+    public BattleDeckData Data { get; } = data;
+
+    /// <summary>The unit waiting in reserve for a slot to replace, or 0.</summary>
+    public int Reserved { get; private set; }
+
+    public event Action<int[]>? OnDeckChange;
+    public event Action<int[]>? OnEndDeckChange;
+
+    /// <summary>Every card that may be added, in the catalogue's order.</summary>
+    public List<int> Offered()
+    {
+        var excluded = new HashSet<int>(Data.ExcludedUnits?.Invoke() ?? []);
+        var include = Data.IncludeUnits is { Length: > 0 } only ? new HashSet<int>(only) : null;
+        return Data.UnitsDataItems.Keys.Where(id => (include == null || include.Contains(id)) && !excluded.Contains(id) && !Data.DeckUnits.Contains(id)).ToList();
+    }
+
+    /// <summary>Adds a card to the first free slot; true when it went in, false when the deck is full and the card waits in reserve.</summary>
+    public bool Use(int unitId)
+    {
+        var free = Array.IndexOf(Data.DeckUnits, 0);
+        if (free < 0)
+        {
+            Reserved = unitId;
+            Data.OnDeckUpdate?.Invoke(Data);
+            return false;
+        }
+        Data.DeckUnits[free] = unitId;
+        OnDeckChange?.Invoke(Data.DeckUnits);
+        Data.OnDeckUpdate?.Invoke(Data);
+        return true;
+    }
+
+    /// <summary>
+    /// The reserve card takes slot <paramref name="index"/>; the card it replaces is offered again. The owner hears of
+    /// the new deck as of any other change, so a leader drawn from the deck does not go stale.
+    /// </summary>
+    public void Replace(int index)
+    {
+        if (Reserved == 0 || index < 0 || index >= Data.DeckUnits.Length) return;
+        Data.DeckUnits[index] = Reserved;
+        Reserved = 0;
+        OnDeckChange?.Invoke(Data.DeckUnits);
+        Data.OnDeckUpdate?.Invoke(Data);
+    }
+
+    public void Remove(int unitId)
+    {
+        var slot = Array.IndexOf(Data.DeckUnits, unitId);
+        if (slot < 0 || unitId == 0) return;
+        Data.DeckUnits[slot] = 0;
+        OnDeckChange?.Invoke(Data.DeckUnits);
+        Data.OnDeckUpdate?.Invoke(Data);
+    }
+
+    /// <summary>Ends the editing: the owner reads the deck from the event.</summary>
+    public void Hide() => OnEndDeckChange?.Invoke(Data.DeckUnits);
+
+    /// <summary>The average elixir of the filled slots with one decimal place; an empty deck shows "0.0".</summary>
+    public static string ElixirText(IReadOnlyDictionary<int, UnitsDataItem> units, int[] deck)
+    {
+        ArgumentNullException.ThrowIfNull(units);
+        ArgumentNullException.ThrowIfNull(deck);
+        var costs = deck.Where(id => id != 0 && units.ContainsKey(id)).Select(id => (double)units[id].StaticDataSo.ElixirCost).ToList();
+        return (costs.Count == 0 ? 0 : costs.Average()).ToString("N1", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The card panel's level text and button: a last-level card offers its information only.</summary>
+    public static (string Level, CardPanelButton Button) Panel(BattleDeckData data, int unitId)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var unit = data.UnitsDataItems[unitId];
+        if (data.FixedLevel == -1 && data.UserCardData?.GetValueOrDefault(unitId) is { } owned)
+        {
+            if (unit.StaticDataSo.CardLevels.GetValueOrDefault(owned.Level + 1) is not { } next) return ("سطح آخر", CardPanelButton.Info);
+            return ("سطح " + owned.Level.ToString(CultureInfo.InvariantCulture), owned.CardsCount >= next.UpgradeCardNeedCount ? CardPanelButton.Upgrade : CardPanelButton.Info);
+        }
+        var level = data.FixedLevel != -1 ? data.FixedLevel : (int)unit.StaticDataSo.KorvexerRarity;
+        return ("سطح " + level.ToString(CultureInfo.InvariantCulture), CardPanelButton.Info);
+    }
+
+    /// <summary>
+    /// Where the page scrolls to bring the editor up, as a normalised position: 1 − 2000 ÷ (content − 2000) for
+    /// content taller than 2000 units, kept within 0 and 1; shorter content stays at the top.
+    /// </summary>
+    public static float ScrollTarget(float content) => content > 2000 ? Math.Clamp(1 - 2000 / (content - 2000), 0, 1) : 1;
+}
+
+/// <summary>The clan's attack and defence deck sets as the editor works on them.</summary>
+public static class ClanDeckSets
+{
+    /// <summary>The attack decks, one for each of <paramref name="buttons"/>; missing decks are empty decks of four slots.</summary>
+    public static List<List<int>> AttackDecks(IGamePlayDeckData? decks, int buttons)
+    {
+        var stored = decks?.AttackDeckModel?.DeckModels ?? [];
+        return Enumerable.Range(0, buttons).Select(i => i < stored.Count && stored[i] is { } deck ? deck : [0, 0, 0, 0]).ToList();
+    }
+
+    /// <summary>The units of every deck other than <paramref name="deck"/> (that very list), in order.</summary>
+    public static int[] GetListExclude(List<List<int>> attackDeckModels, List<int> deck) =>
+        attackDeckModels.Where(d => !ReferenceEquals(d, deck)).SelectMany(d => d).ToArray();
+
+    /// <summary>A fresh defence set: three decks of four empty slots.</summary>
+    public static List<List<int>> NewDefenceSet() => [[0, 0, 0, 0], [0, 0, 0, 0], [0, 0, 0, 0]];
+
+    /// <summary>Every unit the defence set holds, the deck being edited included.</summary>
+    public static int[] ReturnExclusive(List<List<int>> set) => set.SelectMany(d => d).Where(id => id != 0).ToArray();
+}
