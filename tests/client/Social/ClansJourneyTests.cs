@@ -321,6 +321,19 @@ public sealed class ClansJourneyTests : IAsyncLifetime
             OnMain(menu, page.RefreshClanState);
             Assert.True(Done(menu, () => page.State == ClanPageState.NoClan && menu.User.UserClan!.clanTag == ""));
 
+            // Two searches at once: only the later one's answer fills the list.
+            var search = menu.Find<ClanSearchPopup>();
+            int Rows() => search.clansRoot!.Children.Count(r => SceneObject.IsAlive(r) && r.Get<ClanSearchUIItem>() != null);
+            Assert.True(Done(menu, () => Rows() == 4));
+            OnMain(menu, () =>
+            {
+                search.SearchClan();
+                search.SearchClan();
+            });
+            Assert.True(Done(menu, () => Rows() == 4));
+            menu.WaitReal(() => false, 1);
+            Assert.Equal(4, Rows());
+
             // A ban shows its view alone; once it is over the next check hides it again.
             menu.User.UserClan!.GlobalBan = menu.World.Time.UtcNow.AddHours(1);
             OnMain(menu, page.RefreshClanState);
