@@ -23,7 +23,19 @@ public sealed class UiRect : Component
 
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Place(); } }
     public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Place(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Place(); } }
+    /// <summary>The point the element is placed and scaled by; its children stand relative to it, so they move too.</summary>
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set
+        {
+            if (_pivot == value) return;
+            _pivot = value;
+            Place();
+            if (Owner is not null)
+                foreach (var child in Owner.Children) child.Get<UiRect>()?.Place();
+        }
+    }
     public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Place(); } }
     public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Place(); } }
 

@@ -67,6 +67,39 @@ public sealed class RecyclingListTests : IDisposable
     }
 
     [Fact]
+    public void A_rows_children_stand_where_the_list_places_the_row_whatever_pivot_the_row_was_made_with()
+    {
+        var content = new SceneObject("Content") { new UiRect() };
+        var scroll = new ScrollView { Content = content.Get<UiRect>(), Edges = ScrollEdges.Clamped };
+        var rows = new CentredRows();
+        var list = new RecyclingList { RowSource = rows, Spacing = 10 };
+        var view = UiFixture.Box("List", 0, 0, 800, 1000, new RectMask(), scroll, list);
+        view.Add(content);
+        _ui.Add(view);
+        list.TotalCount = 20;
+        list.RefillCells();
+        _ui.Host.Step();
+
+        foreach (var row in list.LiveRows.Values)
+        {
+            var rowCorners = row.Get<UiRect>()!.WorldCorners();
+            Assert.Equal(rowCorners, row.Child("Face")!.Get<UiRect>()!.WorldCorners());
+        }
+    }
+
+    /// <summary>Rows made as a screen's templates make them: a fixed height, the default centred pivot, a face stretched over them.</summary>
+    private sealed class CentredRows : IRecyclingRowSource
+    {
+        public SceneObject GetObject(int index) => new("Row" + index)
+        {
+            new UiRect { SizeDelta = new Vector2(0, 150) },
+            new SceneObject("Face") { new UiRect().Stretch(), new UiImage { Color = SKColors.Teal } },
+        };
+
+        public void ReturnObject(SceneObject row) => row.Destroy();
+    }
+
+    [Fact]
     public void Scrolling_a_long_list_through_keeps_a_constant_number_of_row_objects_and_fills_every_row()
     {
         var (view, list, rows, content) = Make(500);
