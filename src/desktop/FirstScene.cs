@@ -36,6 +36,50 @@ internal static class FirstScene
         Client.Cards.CardsScreens.Install(world);
         Client.Social.Friends.FriendsScreens.Install(world, shell);
         Client.Social.Clans.ClansScreens.Install(world, shell);
+        RewardRoads(world, shell);
         return shell;
+    }
+
+    /// <summary>
+    /// The season pass, the quests and the league road, with the shop that sells the royal pass and the menu's
+    /// settings record that remembers the quest days reported.
+    /// </summary>
+    public static void RewardRoads(World world, ShellServices shell)
+    {
+        Client.Progression.Pass.PassScreens.Install(world, shell);
+        Client.Progression.Quests.QuestScreens.Register(shell.Popups);
+        Client.Progression.Leagues.LeagueScreens.Install(world, shell);
+        MenuHome.Of(world).AddButton(HomeSide.Left, 10, MenuDailyQuestButtonController.Build);
+        var pass = RoyalPassShop.Of(world);
+        pass.Buy = (config, item) =>
+        {
+            var result = Client.Progression.Shop.ShopPurchases.Of(world, config).Buy(item, KorvexOfUlmari_Server.PurchaseRequestSource.Popup, out var sent);
+            sent.Forget("royal pass");
+            return result switch
+            {
+                Client.Progression.Shop.BuyResult.NotEnoughCoins => "سکه کافی نداری.",
+                Client.Progression.Shop.BuyResult.NotEnoughGems => "الماس کافی نداری.",
+                _ => null,
+            };
+        };
+        pass.Listen = (config, verified) =>
+        {
+            var shop = Client.Progression.Shop.ShopPurchases.Of(world, config);
+            shop.OnPurchasedItemVerified += verified;
+            return () => shop.OnPurchasedItemVerified -= verified;
+        };
+        var days = QuestAnalyticsDays.Of(world);
+        days.Read = () =>
+        {
+            var settings = UserSettingMo.LoadOrCreate();
+            return (settings.LastAnalyticDailyTaskDone, settings.LastAnalyticWeecklyTaskDone);
+        };
+        days.Write = (daily, weekly) =>
+        {
+            var settings = UserSettingMo.LoadOrCreate();
+            if (daily is { } d) settings.LastAnalyticDailyTaskDone = d;
+            if (weekly is { } w) settings.LastAnalyticWeecklyTaskDone = w;
+            settings.Save();
+        };
     }
 }

@@ -89,6 +89,30 @@ public sealed class MenuDailyQuestButtonController : Component
         return h;
     }
 
+    /// <summary>The button as it stands in the main page's column: it opens the daily quests.</summary>
+    public static SceneObject Build(MenuPlace place)
+    {
+        var button = Kit.IconButton("DailyQuest", "art/icons/medal", 140, () => place.Popups?.Setup(PopupType.DailyMission).Show().Forget("daily quests"));
+        var title = (TextStyle.Small with { Color = Palette.GoldLight }).ApplyTo(new Label(Title) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(14, 28) });
+        var tick = Kit.Icon("art/menu/icon_star", 56, new System.Numerics.Vector2(0.85f, 0.85f), System.Numerics.Vector2.Zero, "Tick");
+        var shine = new SceneObject("Shine")
+        {
+            new UiRect().Stretch(-10, -10, -10, -10),
+            new UiPanel { Fill = new SkiaSharp.SKColor(0xFF, 0xD5, 0x4A, 0x60), CornerRadius = 80, RaycastTarget = false, Shine = true },
+        };
+        button.Add(shine);
+        shine.SiblingIndex = 0;
+        button.Add(tick);
+        button.Add(new SceneObject("Title")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new System.Numerics.Vector2(170, 42), AnchoredPosition = new(0, -10) },
+            new UiPanel { Fill = new SkiaSharp.SKColor(0x12, 0x0B, 0x22, 0xD8), CornerRadius = 25, OutlineColor = Palette.Ink, OutlineWidth = 4, RaycastTarget = false },
+            new SceneObject("Text") { new UiRect().Stretch(8, 4, 8, 4), title },
+        });
+        button.Add(new MenuDailyQuestButtonController { TitleText = title, DailyQuestTik = tick, ButtonShineEffect = shine });
+        return button;
+    }
+
     public void CheckDailyQuest()
     {
         State = StateFor(Session.User.DailyQuests, Session.User.WeeklyQuests, World.Time.UtcNow);

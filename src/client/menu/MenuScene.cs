@@ -29,10 +29,10 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private const float ChestRowY = FooterHeight + 415;
     private const float ArenaSize = 520;
     // The side columns of round buttons: their centres' distance from the edge, where each feature's buttons begin
-    // below the header (under the menu's own), and the step between two.
+    // below the header (under the menu's own; on the right under the event button's countdown), and the step between two.
     private const float SideColumnX = 110;
     private const float LeftColumnTop = 590;
-    private const float RightColumnTop = 460;
+    private const float RightColumnTop = 500;
     private const float SideButtonStep = 160;
 
     private MenuSession? _session;

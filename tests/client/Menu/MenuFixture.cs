@@ -18,7 +18,7 @@ namespace Korvex.Client.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null, IMenuEvents? eventsScreens = null)
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null, IMenuEvents? eventsScreens = null, Action<IServerData>? server = null)
     {
         Host = host ?? new HeadlessHost(width, height);
         Store = store ?? new MemoryPreferences();
@@ -27,6 +27,7 @@ internal sealed class MenuFixture : IDisposable
         User = (UserMoSo)mock.UserData!;
         user?.Invoke(User);
         Server = mock;
+        server?.Invoke(mock);
         session?.Invoke(GameSession.Of(Host.World));
         pages?.Invoke(MenuPageContent.Of(Host.World));
         Popups = new PopupManager(Host.World);

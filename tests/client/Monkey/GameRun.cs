@@ -117,6 +117,7 @@ internal sealed class GameRun : IAsyncDisposable
         MatchmakingRoad.Install(Shell);
         MenuInstaller.Register(world, Shell, new CardsScreens(), events: new Korvex.Client.Progression.Events.EventsScreens());
         CardsScreens.Install(world);
+        RoadWiring.Install(world, Shell);
         _lessons = CardsScreens.EnableLessons(world);
         world.Scenes.Load(FirstSceneName);
     }

@@ -1,0 +1,272 @@
+using System.Globalization;
+using System.Numerics;
+using Korvex.Client.Net;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Progression.Leagues;
+
+/// <summary>
+/// The league road: every league, highest at the top, as a recycling list of information, preview and step rows
+/// with the rope filled as far as the trophies reach; a counter of the reached steps not yet claimed that scrolls to
+/// them; and the claim of a step from the server, shown and credited by the claim-reward or chest-opening popup.
+/// </summary>
+public sealed class LeagueRoadPopupController : PopupController<LeagueRoadPopupController, EmptyPopupData>, IRecyclingRowSource, IRecyclingDataSource
+{
+    [Inject] public PopupManager popupManager { get; set; } = null!;
+    [Inject(Optional = true)] public GameConfigSo? Config { get; set; }
+
+    public RecyclingList List { get; set; } = null!;
+    public SceneObject PoolParent { get; set; } = null!;
+    public LeagueUnoppnedCounterView _leagueUnoppnedCounterView { get; set; } = null!;
+    public SceneObject LeagueFooterCloseButtonView { get; set; } = null!;
+
+    public List<LeagueItemData> LeagueItemDatas { get; private set; } = [];
+    public Dictionary<int, (int Position, LeagueItemData Row)> NotGainedTrophyKey { get; private set; } = [];
+    public HashSet<SceneObject> ItemsForDestroy { get; } = [];
+
+    private readonly Dictionary<LeagueMo, int> _numbers = [];
+
+    /// <summary>The status of a refused claim (taken before, not reached): an answer, not a fault.</summary>
+    private const int RefusedStatus = 400;
+
+
+    private static IUserData User => GameManager.UserData;
+
+    public override void Init(EmptyPopupData data)
+    {
+        List.RowSource = this;
+        List.DataSource = this;
+        var road = SetLeagueData();
+        List.TotalCount = LeagueItemDatas.Count;
+        List.RefillCells(road.StartIndex());
+    }
+
+    protected override void OnEnable()
+    {
+        if (popupManager is null) return;
+        popupManager.OnPopupStartShow += OnPopupStartShow;
+        popupManager.OnPopupStartHide += OnPopupStartHide;
+    }
+
+    protected override void OnDisable()
+    {
+        if (popupManager is null) return;
+        popupManager.OnPopupStartShow -= OnPopupStartShow;
+        popupManager.OnPopupStartHide -= OnPopupStartHide;
+    }
+
+    public LeagueRoad SetLeagueData()
+    {
+        var leagues = GameManager.ServerData.leagueDataSo?.List ?? [];
+        _numbers.Clear();
+        for (var i = 0; i < leagues.Count; i++) _numbers[leagues[i]] = i + 1;
+        var road = LeagueRoad.Build(leagues, User.Trophy, User.TrophyGainData);
+        LeagueItemDatas = road.Rows;
+        NotGainedTrophyKey = road.NotGainedTrophyKey;
+        _leagueUnoppnedCounterView.SetData(NotGainedTrophyKey, List);
+        return road;
+    }
+
+    public SceneObject GetObject(int index)
+    {
+        var row = LeagueItemDatas[index];
+        if (row.PooledObject is { } parked && SceneObject.IsAlive(parked))
+        {
+            row.PooledObject = null;
+            return parked;
+        }
+        var user = User;
+        switch (row.leagueItemDataType)
+        {
+            case LeagueItemDataType.Preview:
+                {
+                    var made = LeaguePrviewItemView.Build();
+                    made.Get<LeaguePrviewItemView>()!.SetData(row.Threshold, user.Trophy >= row.Threshold, row);
+                    ItemsForDestroy.Add(made);
+                    return made;
+                }
+            case LeagueItemDataType.Road:
+                {
+                    var made = LeagueRoadItemView.Build();
+                    made.Get<LeagueRoadItemView>()!.SetData(this, user.Trophy, user.TrophyGainData, index % 2 == 0, row.Threshold, user.Trophy >= row.Threshold, row);
+                    return made;
+                }
+            default:
+                {
+                    var made = LeagueInfoItemView.Build(popupManager);
+                    var view = made.Get<LeagueInfoItemView>()!;
+                    view.Number = _numbers.GetValueOrDefault(row.league, row.league.leagueId);
+                    view.SetData(row);
+                    return made;
+                }
+        }
+    }
+
+    public void ReturnObject(SceneObject row)
+    {
+        row.SetActive(false);
+        var item = row.Components.OfType<ILeagueScrollableItem>().FirstOrDefault()?.LeagueItemData;
+        if (item is null)
+        {
+            row.Destroy();
+            return;
+        }
+        item.PooledObject = row;
+        row.SetParent(PoolParent);
+    }
+
+    public void ProvideData(SceneObject row, int index) { }
+
+    /// <summary>Claims the step a road row shows, the way its first reward asks.</summary>
+    public async Task OnClickResource(LeagueRoadItemView row)
+    {
+        if (row.LeagueItemData is not { } item || Config is null) return;
+        var trophy = item.Threshold;
+        var resource = item.leagueOrderedTrophyResource[item.leagueRoadIndex].Value.FirstOrDefault();
+        var granted = await Claim(item.league.leagueId, trophy);
+        if (granted is null || !SceneObject.IsAlive(Owner)) return;
+        AddToGainedTrophy(trophy);
+        row.CheckCardBaseOnUserTrophy(trophy);
+        if (resource?.resourceType == ResourceType.Chest)
+        {
+            var place = new MenuPlace(User, GameManager.ServerData, Config, Owner.Add, popupManager);
+            RewardOpening.Of(World).Show(place, ChestName.Gold, granted).Forget("league chest");
+        }
+        else if (popupManager.IsRegistered(PopupType.ClaimReward))
+        {
+            await popupManager.Setup<ClaimRewardPopupController, ClaimRewardPopupData>(PopupType.ClaimReward).Init(new ClaimRewardPopupData { ListResources = granted }).Show();
+        }
+    }
+
+    private async Task<List<Resource>?> Claim(int league, int trophy)
+    {
+        var envelope = await new HttpRequest(Config!.ServerUrl + EndpointCatalogue.GetResource).AsPost().WithBearerToken(Config.GetToken())
+            .WithFields((FormFields.League, league.ToString(CultureInfo.InvariantCulture)), (FormFields.Trophy, trophy.ToString(CultureInfo.InvariantCulture)))
+            .GetResponseModel<List<Resource>>(expected: [RefusedStatus]);
+        return envelope is { StatusCode: ResponseCodes.Success, Message: { } list } ? list : null;
+    }
+
+    public void AddToGainedTrophy(int trophy)
+    {
+        (User.TrophyGainData ??= []).Add(trophy);
+        NotGainedTrophyKey.Remove(trophy);
+        _leagueUnoppnedCounterView.SetData(NotGainedTrophyKey, List);
+    }
+
+    public void OnPopupStartShow(PopupMo mo)
+    {
+        if (mo.popupType is PopupType.ClaimReward or PopupType.OpenChest) LeagueFooterCloseButtonView.SetActive(false);
+    }
+
+    public void OnPopupStartHide(PopupMo mo)
+    {
+        if (mo.popupType is PopupType.ClaimReward or PopupType.OpenChest) LeagueFooterCloseButtonView.SetActive(true);
+    }
+
+    public async Task Close()
+    {
+        foreach (var item in ItemsForDestroy)
+        {
+            try { item.SetActive(false); }
+            catch (InvalidOperationException) { }
+        }
+        foreach (var type in new[] { PopupType.LeagueInfo, PopupType.OpenChest, PopupType.ClaimReward, PopupType.League })
+            await popupManager.HidePopupAsync(type, false);
+    }
+}
+
+/// <summary>
+/// The count of reached steps not yet claimed; a tap scrolls to the highest of them and takes it off the count,
+/// though it stays claimable on its card. It holds the road's own table, not a copy.
+/// </summary>
+public sealed class LeagueUnoppnedCounterView : Component
+{
+    public Label CounterText { get; set; } = null!;
+    public Dictionary<int, (int Position, LeagueItemData Row)> _Items { get; private set; } = [];
+    private RecyclingList? _list;
+
+    public void SetData(Dictionary<int, (int Position, LeagueItemData Row)> items, RecyclingList list)
+    {
+        _Items = items;
+        _list = list;
+        Owner.SetActive(items.Count > 0);
+        CounterText.Text = Shell.Util.Digits.Of(items.Count);
+    }
+
+    public void GotoLastItem()
+    {
+        if (_Items.Count == 0 || _list is null) return;
+        var top = _Items.Keys.Max();
+        var (position, row) = _Items[top];
+        _list.ScrollToCell(LeagueRoad.CounterTarget(_list.TotalCount, position), 1f);
+        CallScroolToItem(row).Forget("league highlight");
+        _Items.Remove(top);
+        SetData(_Items, _list);
+    }
+
+    public async Task CallScroolToItem(LeagueItemData item)
+    {
+        await World.Scheduler.Delay(0.8, TimeKind.Real);
+        item.ScrolledTo();
+    }
+}
+
+/// <summary>The league road as the player sees it.</summary>
+public static class LeagueRoadPopupTemplate
+{
+    public static SceneObject Build()
+    {
+        var c = new LeagueRoadPopupController();
+        var content = new SceneObject("Rows") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = Vector2.Zero } };
+        var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = true, Horizontal = false };
+        c.List = new RecyclingList { Scroll = scroll, Spacing = 0, PaddingTop = 20, PaddingBottom = 20, EstimatedRowHeight = LeagueRoadItemView.Height };
+        c.PoolParent = new SceneObject("Pool") { new UiRect() };
+        c.PoolParent.SetActive(false);
+        var counterText = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 44) });
+        var counter = new LeagueUnoppnedCounterView { CounterText = counterText };
+        c._leagueUnoppnedCounterView = counter;
+        var counterButton = new SceneObject("Counter")
+        {
+            new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), SizeDelta = new Vector2(150, 150), AnchoredPosition = new(-110, -120) },
+            new UiPanel { FillTop = Palette.PomegranateLight, FillBottom = Palette.Pomegranate, CornerRadius = 75, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, Shine = true },
+            new Engine.Button { OnClick = counter.GotoLastItem },
+            Kit.Icon("art/icons/chest", 80, new Vector2(0.5f, 0.62f), Vector2.Zero),
+            new SceneObject("Count") { new UiRect { AnchorMin = new(0, 0.04f), AnchorMax = new(1, 0.4f), SizeDelta = Vector2.Zero }, counterText },
+            counter,
+        };
+        var close = Kit.Button("بستن", () => c.Close().Forget("close league road"), ButtonStyle.Danger, new Vector2(360, 130), name: "Close");
+        var closeRect = close.Get<UiRect>()!;
+        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0.5f, 0);
+        closeRect.AnchoredPosition = new Vector2(0, 110);
+        c.LeagueFooterCloseButtonView = close;
+        var root = PopupTemplate.Build("LeagueRoadPopup", c, new SceneObject("Content")
+        {
+            new UiRect().Stretch(),
+            new SceneObject("Ground")
+            {
+                new UiRect().Stretch(),
+                new UiPanel { FillTop = Palette.Night, FillBottom = Palette.LapisDeep, CornerRadius = 0 },
+            },
+            new SceneObject("Title")
+            {
+                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(640, 130), AnchoredPosition = new(0, -40) },
+                new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 7, LipHeight = 12, LipColor = Palette.SaffronDeep, RaycastTarget = false },
+                Kit.Text("جاده لیگ", TextStyle.Title with { Size = 64 }),
+            },
+            new SceneObject("List")
+            {
+                new UiRect().Stretch(0, 260, 0, 200),
+                new RectMask(),
+                scroll,
+                c.List,
+                content,
+            },
+            counterButton,
+            close,
+        }, () => c.Close().Forget("close league road"));
+        root.Add(c.PoolParent);
+        return root;
+    }
+}

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using SkiaSharp;
+
+namespace Korvex.Client.Progression.Leagues;
+
+/// <summary>A road row component's link to its row, by which the pool finds a handed-back view's row.</summary>
+public interface ILeagueScrollableItem
+{
+    LeagueItemData? LeagueItemData { get; set; }
+}
+
+/// <summary>The rope segment drawn down the middle of every row, filled as far as the row's data says.</summary>
+public static class LeagueRope
+{
+    public const float Width = 44;
+
+    public static SceneObject Build(float fill, out UiRect fillRect)
+    {
+        fillRect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), SizeDelta = Vector2.Zero };
+        var rope = new SceneObject("Rope")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(Width, 0) },
+            new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 0, OutlineColor = Palette.Ink, OutlineWidth = 4, RaycastTarget = false },
+            new SceneObject("Fill")
+            {
+                fillRect,
+                new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 0, RaycastTarget = false },
+            },
+        };
+        SetFill(fillRect, fill);
+        return rope;
+    }
+
+    /// <summary>The rope fills from the bottom; a fill beyond the row draws it empty or full.</summary>
+    public static void SetFill(UiRect fill, float value) => fill.AnchorMax = new Vector2(1, Math.Clamp(value, 0, 1));
+}
+
+/// <summary>A league's information row: its number and name, where it starts, and the button to what its chests hold.</summary>
+public sealed class LeagueInfoItemView : Component, ILeagueScrollableItem
+{
+    public const float Height = 230;
+
+    public PopupManager? Popups { get; set; }
+    public Label LeagueidText { get; set; } = null!;
+    public Label LeagueNameText { get; set; } = null!;
+    public Label LeagueTrophyText { get; set; } = null!;
+    public UiRect RopeFill { get; set; } = null!;
+    public LeagueItemData? LeagueItemData { get; set; }
+
+    /// <summary>The league's place on the road, from 1 at the first league; a number the player reads.</summary>
+    public int Number { get; set; }
+
+    public void SetData(LeagueItemData item)
+    {
+        LeagueItemData = item;
+        LeagueidText.Text = "لیگ " + Shell.Util.Digits.Of(Number);
+        LeagueNameText.Text = item.league.showName ?? "";
+        LeagueTrophyText.Text = Shell.Util.Digits.Of(item.leagueOrderedTrophyResource[0].Key);
+        LeagueRope.SetFill(RopeFill, item.RopePercentage);
+    }
+
+    public async Task OnPopupInfo()
+    {
+        if (Popups is null || LeagueItemData is not { } item || !Popups.IsRegistered(PopupType.LeagueInfo)) return;
+        await Popups.Setup<LeagueInfoPopupController, EmptyPopupData>(PopupType.LeagueInfo).Init(new EmptyPopupData())
+            .SetOnInsitilized((c, _) => c?.SetData(item.league.leagueId)).Show();
+    }
+
+    public static SceneObject Build(PopupManager? popups)
+    {
+        var view = new LeagueInfoItemView { Popups = popups };
+        view.LeagueidText = (TextStyle.Heading with { Color = Palette.Gold }).ApplyTo(new Label("") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(20, 40) });
+        view.LeagueNameText = TextStyle.Title.ApplyTo(new Label("") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(24, 56) });
+        view.LeagueTrophyText = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 40), RightToLeft = false });
+        var rope = LeagueRope.Build(0, out var ropeFill);
+        view.RopeFill = ropeFill;
+        var info = Kit.Button("صندوق‌ها", () => view.OnPopupInfo().Forget("league information"), ButtonStyle.Secondary, new Vector2(240, 90), name: "Info");
+        var infoRect = info.Get<UiRect>()!;
+        infoRect.AnchorMin = infoRect.AnchorMax = new Vector2(0, 0.5f);
+        infoRect.AnchoredPosition = new Vector2(150, 0);
+        return new SceneObject("InfoRow")
+        {
+            new UiRect { SizeDelta = new Vector2(0, Height) },
+            rope,
+            new SceneObject("Plate")
+            {
+                new UiRect().Stretch(20, 20, 20, 20),
+                new UiPanel { FillTop = Palette.TurquoiseLight, FillBottom = Palette.TurquoiseDeep, CornerRadius = 36, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = 10, LipColor = new SKColor(0x0A, 0x4F, 0x56) },
+                new SceneObject("Number") { new UiRect { AnchorMin = new(0.45f, 0.55f), AnchorMax = new(0.96f, 0.95f), SizeDelta = Vector2.Zero }, view.LeagueidText },
+                new SceneObject("Name") { new UiRect { AnchorMin = new(0.45f, 0.08f), AnchorMax = new(0.96f, 0.58f), SizeDelta = Vector2.Zero }, view.LeagueNameText },
+                new SceneObject("Trophies")
+                {
+                    new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(150, 70), AnchoredPosition = new(-60, 0) },
+                    new UiPanel { Fill = new SKColor(0, 0, 0, 0x60), CornerRadius = 30, RaycastTarget = false },
+                    new SceneObject("Text") { new UiRect().Stretch(50, 4, 8, 4), view.LeagueTrophyText },
+                    Kit.Icon("art/icons/trophy", 50, new Vector2(1, 0.5f), new Vector2(-4, 0)),
+                },
+                info,
+            },
+            view,
+        };
+    }
+}
+
+/// <summary>A league's preview row: its emblem, and the mark of the trophies it starts at, gold once reached.</summary>
+public sealed class LeaguePrviewItemView : Component, ILeagueScrollableItem
+{
+    public const float Height = 330;
+
+    public Label TrophyText { get; set; } = null!;
+    public UiImage TrophyFiledImage { get; set; } = null!;
+    public SpriteSource Emblem { get; set; } = null!;
+    public UiRect RopeFill { get; set; } = null!;
+    public LeagueItemData? LeagueItemData { get; set; }
+
+    public void SetData(int trophy, bool isTrophyPassed, LeagueItemData item)
+    {
+        LeagueItemData = item;
+        TrophyText.Text = Shell.Util.Digits.Of(trophy);
+        TrophyFiledImage.Grayscale = !isTrophyPassed;
+        Emblem.Address = "art/menu/league_" + Math.Clamp(item.league.leagueId, 1, 8).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LeagueRope.SetFill(RopeFill, item.RopePercentage);
+    }
+
+    public static SceneObject Build()
+    {
+        var view = new LeaguePrviewItemView { Emblem = new SpriteSource() };
+        view.TrophyText = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 40), RightToLeft = false });
+        var mark = new UiImage { PreserveAspect = true, RaycastTarget = false };
+        view.TrophyFiledImage = mark;
+        var rope = LeagueRope.Build(0, out var ropeFill);
+        view.RopeFill = ropeFill;
+        return new SceneObject("PreviewRow")
+        {
+            new UiRect { SizeDelta = new Vector2(0, Height) },
+            rope,
+            new SceneObject("Emblem")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(290, 290), AnchoredPosition = new(0, 10) },
+                new UiImage { PreserveAspect = true, RaycastTarget = false },
+                view.Emblem,
+            },
+            new SceneObject("Mark")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(200, 70), AnchoredPosition = new(0, 30) },
+                new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22, 0xE0), CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 5, RaycastTarget = false },
+                new SceneObject("Icon") { new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(60, 60), AnchoredPosition = new(-30, 0) }, mark, new SpriteSource { Address = "art/icons/trophy" } },
+                new SceneObject("Text") { new UiRect().Stretch(10, 4, 60, 4), view.TrophyText },
+            },
+            view,
+        };
+    }
+}
+
+/// <summary>The reward card on one side of a road row: locked, claimable with its receive button, or claimed with its tick.</summary>
+public sealed class LeagueCardView : Component
+{
+    public SceneObject Card { get; set; } = null!;
+    public SpriteSource ResourceImage { get; set; } = null!;
+    public Label Amount { get; set; } = null!;
+    public SceneObject PistoolImage { get; set; } = null!;
+    public SceneObject tikImage { get; set; } = null!;
+    public Engine.Button btn { get; set; } = null!;
+    public SceneObject ReviceBtn { get; set; } = null!;
+
+    /// <summary>What a tap on the card or its receive button does; none unless claimable.</summary>
+    public Action? ClaimAction { get; private set; }
+
+    public bool IsClaimable => ClaimAction is not null;
+
+    public void SetData(int trophies, IReadOnlyCollection<int>? gained, int stepTrophy, Action onClickResource, Resource? resource)
+    {
+        Card.SetActive(true);
+        PistoolImage.SetActive(false);
+        ResourceImage.Address = RewardIcons.Of(resource);
+        Amount.Text = RewardIcons.Amount(resource);
+        var reached = trophies >= stepTrophy;
+        var claimed = reached && gained?.Contains(stepTrophy) == true;
+        btn.Interactable = reached && !claimed;
+        tikImage.SetActive(claimed);
+        ReviceBtn.SetActive(reached && !claimed);
+        ClaimAction = reached && !claimed ? onClickResource : null;
+    }
+
+    public void OnUserTrophyUpdated(int trophies, IReadOnlyCollection<int>? gained, int stepTrophy)
+    {
+        if (trophies < stepTrophy || gained?.Contains(stepTrophy) != true) return;
+        btn.Interactable = false;
+        tikImage.SetActive(true);
+        ReviceBtn.SetActive(false);
+        ClaimAction = null;
+    }
+
+    public void Hide()
+    {
+        PistoolImage.SetActive(true);
+        Card.SetActive(false);
+        ClaimAction = null;
+    }
+
+    public static SceneObject Build(string name, Vector2 anchor)
+    {
+        var view = new LeagueCardView { ResourceImage = new SpriteSource() };
+        view.Amount = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 42), RightToLeft = false });
+        view.btn = new Engine.Button { OnClick = () => view.ClaimAction?.Invoke() };
+        view.tikImage = Kit.Icon("art/menu/icon_star", 70, new Vector2(0.9f, 0.9f), Vector2.Zero, "Tick");
+        view.ReviceBtn = Kit.Button("دریافت", () => view.ClaimAction?.Invoke(), ButtonStyle.Gold, new Vector2(220, 80), name: "Receive");
+        var receive = view.ReviceBtn.Get<UiRect>()!;
+        receive.AnchorMin = receive.AnchorMax = new Vector2(0.5f, 0);
+        receive.AnchoredPosition = new Vector2(0, 10);
+        view.Card = new SceneObject("Card")
+        {
+            new UiRect().Stretch(),
+            new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 5 },
+            view.btn,
+            new SceneObject("Picture") { new UiRect { AnchorMin = new(0.5f, 0.62f), AnchorMax = new(0.5f, 0.62f), SizeDelta = new Vector2(130, 130) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, view.ResourceImage },
+            new SceneObject("Amount") { new UiRect { AnchorMin = new(0, 0.3f), AnchorMax = new(1, 0.42f), SizeDelta = Vector2.Zero }, view.Amount },
+            view.tikImage,
+            view.ReviceBtn,
+        };
+        view.PistoolImage = new SceneObject("Decoration")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(120, 120) },
+            new UiImage { PreserveAspect = true, RaycastTarget = false, Color = new SKColor(255, 255, 255, 90) },
+            new SpriteSource { Address = "art/icons/star8" },
+        };
+        return new SceneObject(name)
+        {
+            new UiRect { AnchorMin = anchor, AnchorMax = anchor, SizeDelta = new Vector2(330, 240) },
+            view.Card,
+            view.PistoolImage,
+            view,
+        };
+    }
+}
+
+/// <summary>A reward step's row: its card on alternating sides, a cover until reached, and its threshold on the rope.</summary>
+public sealed class LeagueRoadItemView : Component, ILeagueScrollableItem
+{
+    public const float Height = 280;
+
+    public SceneObject HiderImage { get; set; } = null!;
+    public LeagueCardView LeagueCardViewRight { get; set; } = null!;
+    public LeagueCardView LeagueCardViewLeft { get; set; } = null!;
+    public Label TrophyText { get; set; } = null!;
+    public UiImage TrophyFiledImage { get; set; } = null!;
+    public UiRect RopeFill { get; set; } = null!;
+    public LeagueItemData? LeagueItemData { get; set; }
+
+    private LeagueRoadPopupController? _controller;
+    private bool _isCardRight;
+
+    public LeagueCardView CardSide => _isCardRight ? LeagueCardViewRight : LeagueCardViewLeft;
+
+    public void SetData(LeagueRoadPopupController controller, int trophies, IReadOnlyCollection<int>? gained, bool isCardRight, int stepTrophy, bool isTrophyPassed, LeagueItemData item)
+    {
+        if (LeagueItemData is { } old) old.OnScrollToEffect -= OnScrollToEffect;
+        _controller = controller;
+        _isCardRight = isCardRight;
+        LeagueItemData = item;
+        LeagueRope.SetFill(RopeFill, item.RopePercentage);
+        item.OnScrollToEffect += OnScrollToEffect;
+        HiderImage.SetActive(!isTrophyPassed);
+        var resource = item.leagueOrderedTrophyResource[item.leagueRoadIndex].Value.FirstOrDefault();
+        CardSide.SetData(trophies, gained, stepTrophy, () => controller.OnClickResource(this).Forget("league claim"), resource);
+        (isCardRight ? LeagueCardViewLeft : LeagueCardViewRight).Hide();
+        TrophyText.Text = Shell.Util.Digits.Of(stepTrophy);
+        TrophyFiledImage.Grayscale = !isTrophyPassed;
+    }
+
+    protected override void OnDisable()
+    {
+        if (LeagueItemData is { } item) item.OnScrollToEffect -= OnScrollToEffect;
+    }
+
+    public void OnScrollToEffect() => CardSide.Owner.PunchScale(new Vector3(0.12f), 0.5f, 6);
+
+    public void CheckCardBaseOnUserTrophy(int trophy) => CardSide.OnUserTrophyUpdated(GameManager.UserData.Trophy, GameManager.UserData.TrophyGainData, trophy);
+
+    public static SceneObject Build()
+    {
+        var view = new LeagueRoadItemView();
+        view.TrophyText = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 36), RightToLeft = false });
+        view.TrophyFiledImage = new UiImage { PreserveAspect = true, RaycastTarget = false };
+        var rope = LeagueRope.Build(0, out var ropeFill);
+        view.RopeFill = ropeFill;
+        var right = LeagueCardView.Build("Right", new Vector2(0.76f, 0.5f));
+        var left = LeagueCardView.Build("Left", new Vector2(0.24f, 0.5f));
+        view.LeagueCardViewRight = right.Get<LeagueCardView>()!;
+        view.LeagueCardViewLeft = left.Get<LeagueCardView>()!;
+        view.HiderImage = new SceneObject("Cover")
+        {
+            new UiRect().Stretch(),
+            new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0x80), CornerRadius = 0, RaycastTarget = false },
+        };
+        return new SceneObject("RoadRow")
+        {
+            new UiRect { SizeDelta = new Vector2(0, Height) },
+            rope,
+            right,
+            left,
+            view.HiderImage,
+            new SceneObject("Step")
+            {
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(150, 120) },
+                new UiPanel { FillTop = Palette.InkSoft, FillBottom = Palette.Ink, CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 5, RaycastTarget = false },
+                new SceneObject("Icon") { new UiRect { AnchorMin = new(0.5f, 0.7f), AnchorMax = new(0.5f, 0.7f), SizeDelta = new Vector2(56, 56) }, view.TrophyFiledImage, new SpriteSource { Address = "art/icons/trophy" } },
+                new SceneObject("Text") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.45f), SizeDelta = Vector2.Zero }, view.TrophyText },
+            },
+            view,
+        };
+    }
+}

@@ -1,0 +1,79 @@
+using Korvex.Client.Progression.Leagues;
+using Korvex.Client.Shell;
+
+namespace Korvex.Client.Tests.Progression.Roads;
+
+/// <summary>The league road against the real local server: the menu's bar and button, the counter, a claim and its refused repeat.</summary>
+[Collection(Alone.Name)]
+public sealed class LeagueRoadJourneyTests
+{
+    [Fact]
+    public async Task Trophies_reach_steps_that_are_claimed_once_the_counter_scrolls_to_them_and_the_bar_follows()
+    {
+        await using var roads = await RoadsFixture.StartAsync("league");
+        await roads.Server.Accounts.UpdateAsync(roads.Account, p => p.Trophy = 250);
+        using var errors = new Util.ErrorLog();
+        using var menu = await roads.Menu();
+
+        // The bar runs through the first league (0 to the second's 500); its marker waits at the highest reached step.
+        var bar = menu.Find<LeagueMenuSliderController>();
+        Assert.Equal(0.5f, bar.TrophySlider.Value, 3);
+        Assert.Equal(2, bar.Shown!.Value.StepIndex);
+        Assert.True(bar.ClaimParticle.ActiveSelf);
+        menu.Shot("league-bar");
+
+        menu.Click(menu.Object("PageMainMenu/Column/Home/LeagueRoad"));
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.League), 3));
+        menu.Host.Advance(0.5);
+        var road = menu.Find<LeagueRoadPopupController>();
+        Assert.Equal([100, 200], road.NotGainedTrophyKey.Keys.Order());
+        Assert.Equal("2", road._leagueUnoppnedCounterView.CounterText.Text);
+        menu.Shot("league-road");
+
+        var hundred = road.List.LiveRows.Values.Select(r => r.Get<LeagueRoadItemView>()).Single(v => v?.LeagueItemData?.Threshold == 100)!;
+        Assert.True(hundred.CardSide.IsClaimable);
+        var coins = roads.Stored().Coins;
+        menu.Click(hundred.CardSide.ReviceBtn);
+        Assert.True(menu.WaitReal(() => roads.Stored().TrophyGainData?.Contains(100) == true));
+        Assert.True(menu.WaitReal(() => !hundred.CardSide.IsClaimable));
+        Assert.Equal(coins + 50, roads.Stored().Coins);
+        Assert.True(hundred.CardSide.tikImage.ActiveSelf);
+        Assert.Equal("1", road._leagueUnoppnedCounterView.CounterText.Text);
+
+        // The same step again: the server refuses it and nothing is recorded twice.
+        Task again = null!;
+        SeasonPassJourneyTests.OnMain(menu, () => again = road.OnClickResource(hundred));
+        Assert.True(menu.WaitReal(() => again.IsCompleted));
+        Assert.Equal([100], roads.Stored().TrophyGainData!);
+        Assert.Equal([100], menu.User.TrophyGainData!);
+        Assert.Equal(coins + 50, roads.Stored().Coins);
+
+        // A tap on the counter takes the step off the count (it stays claimable on its card) and hides the counter at zero.
+        menu.Click(road._leagueUnoppnedCounterView.Owner);
+        menu.Host.Advance(1.5);
+        Assert.False(road._leagueUnoppnedCounterView.Owner.ActiveSelf);
+        var twoHundred = road.List.LiveRows.Values.Select(r => r.Get<LeagueRoadItemView>()).Single(v => v?.LeagueItemData?.Threshold == 200)!;
+        Assert.True(twoHundred.CardSide.IsClaimable);
+
+        // What the chests hold in the league, from the information row at the road's foot.
+        road.List.RefillCellsFromEnd();
+        menu.Host.Advance(0.3);
+        var info = road.List.LiveRows.Values.Select(r => r.Get<LeagueInfoItemView>()).Single(v => v?.LeagueItemData?.league.leagueId == 1)!;
+        Assert.Equal("لیگ 1", info.LeagueidText.Text);
+        menu.Click(info.Owner.Find("Plate/Info")!);
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.LeagueInfo), 3));
+        menu.Host.Advance(0.5);
+        var chests = menu.Find<LeagueInfoPopupController>();
+        Assert.Equal("کاروان نوپا", chests.leagueNameTxt.Text);
+        Assert.NotEmpty(chests.Shown);
+        menu.Shot("league-info");
+
+        // Closing the road closes what it opened; the bar's marker moves on to the step still waiting.
+        Task close = null!;
+        SeasonPassJourneyTests.OnMain(menu, () => close = road.Close());
+        Assert.True(menu.WaitReal(() => close.IsCompleted));
+        Assert.False(menu.Popups.IsShowing(PopupType.LeagueInfo));
+        Assert.Equal(2, bar.Shown!.Value.StepIndex);
+        Assert.Empty(errors.Entries);
+    }
+}

@@ -1,0 +1,157 @@
+using Korvex.Client.Progression.Pass;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests.Progression.Roads;
+
+/// <summary>The season pass against the real local server: the menu button, step claims, the royal pass and its track.</summary>
+[Collection(Alone.Name)]
+public sealed class SeasonPassJourneyTests
+{
+    private static SeasonPassPopupController Open(Menu.MenuFixture menu)
+    {
+        var button = menu.Find<SeasonPassButtonView>();
+        menu.Click(button.Owner);
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.SeasonPass), 3));
+        menu.Host.Advance(0.5);
+        return menu.Find<SeasonPassPopupController>();
+    }
+
+    /// <summary>Runs <paramref name="action"/> in the game's frame loop, where its awaits resume.</summary>
+    internal static void OnMain(Menu.MenuFixture menu, Action action)
+    {
+        var done = false;
+        menu.World.Scheduler.Post(() =>
+        {
+            action();
+            done = true;
+        });
+        Assert.True(menu.Host.StepUntil(() => done, 1));
+    }
+
+    internal static void Hide(Menu.MenuFixture menu, PopupType type)
+    {
+        OnMain(menu, () => menu.Popups.HidePopupAsync(type, true).Forget("hide"));
+        Assert.True(menu.Host.StepUntil(() => !menu.Popups.IsShowing(type), 3));
+    }
+
+    private static SeasonPassStepView Row(SeasonPassPopupController popup, int step) =>
+        popup.List.LiveRows.Values.Select(r => r.Get<SeasonPassStepView>()!).Single(v => v.StepItemData!.StepCurrency == step);
+
+    [Fact]
+    public async Task Books_reach_steps_that_are_claimed_once_the_royal_pass_opens_its_track_and_all_is_kept_after_a_restart()
+    {
+        await using var roads = await RoadsFixture.StartAsync("pass");
+        await roads.Server.Accounts.UpdateAsync(roads.Account, p =>
+        {
+            p.UserSeasonPassData!.Currnecy = 25;
+            p.Gems = 1000;
+        });
+        using var errors = new Util.ErrorLog();
+        using (var menu = await roads.Menu())
+        {
+            var button = menu.Find<SeasonPassButtonView>();
+            // Steps 0, 10 and 20 reached, one free reward each waiting; the level is 3, five books into a step of ten.
+            Assert.Equal(("3", "10 / 5", "3"), (button.levelText.Text, button.Bar.Text, button.notifText.Text));
+            menu.Shot("pass-button");
+
+            var popup = Open(menu);
+            Assert.Equal(30, popup.SeasonPassStepItemDatas.Count);
+            Assert.True(popup._buyKey.ActiveSelf);
+            var ten = Row(popup, 10);
+            Assert.True(ten._normalView.IsClaimable);
+            Assert.False(ten._royalView.IsClaimable);
+            Assert.True(ten._royalView._lock!.ActiveSelf);
+            Assert.False(Row(popup, 30)._normalView.IsClaimable);
+            menu.Shot("pass-popup");
+
+            // A second tap while the claim is on its way sends nothing more.
+            var coins = roads.Stored().Coins;
+            Task first = null!, second = null!;
+            OnMain(menu, () =>
+            {
+                first = popup.ClaimStep(ten.StepItemData!, false);
+                second = popup.ClaimStep(ten.StepItemData!, false);
+            });
+            Assert.True(second.IsCompleted);
+            Assert.False(first.IsCompleted);
+            Assert.True(menu.WaitReal(() => first.IsCompleted));
+            Assert.Equal(coins + 120, roads.Stored().Coins);
+            Assert.Equal([10], roads.Stored().UserSeasonPassData!.FreeClimedSteps!);
+            Assert.False(ten._normalView.IsClaimable);
+            Assert.True(ten._normalView.IsGreyed);
+
+            // The royal pass, bought through the shop for this season's start, opens the royal side of reached steps.
+            menu.Click(popup._buyKey);
+            Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.SeasonPassBuy), 3));
+            menu.Host.Advance(0.5);
+            menu.Shot("pass-buy");
+            var offer = menu.Find<SeasonPassBuyPopupController>();
+            var gems = roads.Stored().Gems;
+            menu.Click(offer.purchaseButton.Owner);
+            Assert.True(menu.WaitReal(() => !popup._buyKey.ActiveSelf));
+            Assert.Equal(gems - offer._itemModel!.Price, roads.Stored().Gems);
+            Assert.True(ten._royalView.IsClaimable);
+            Assert.False(ten._royalView._lock!.ActiveSelf);
+            Assert.True(menu.Host.StepUntil(() => !menu.Popups.IsShowing(PopupType.SeasonPassBuy), 3));
+            menu.Host.Advance(0.5);
+
+            menu.Click(ten._royalView.button.Owner);
+            Assert.True(menu.WaitReal(() => roads.Stored().UserSeasonPassData!.RoyalClimedSteps!.Contains(10)));
+            Assert.True(menu.WaitReal(() => !ten._royalView.IsClaimable));
+
+            // A row parked out of view comes back drawn with what happened while it was away.
+            popup.List.RefillCells(29);
+            menu.Host.Step();
+            var parked = popup.SeasonPassStepItemDatas.Single(r => r.StepCurrency == 20);
+            Assert.NotNull(parked.PooledObject);
+            var made = popup.RowsMade;
+            Task claim = null!;
+            OnMain(menu, () => claim = popup.ClaimStep(parked, false));
+            Assert.True(menu.WaitReal(() => claim.IsCompleted));
+            popup.List.RefillCells(0);
+            menu.Host.Step();
+            Assert.Equal(made, popup.RowsMade);
+            Assert.False(Row(popup, 20)._normalView.IsClaimable);
+            Assert.True(Row(popup, 20)._normalView.IsGreyed);
+
+            popup.HidePopup();
+            Assert.True(menu.Host.StepUntil(() => !menu.Popups.IsShowing(PopupType.SeasonPass), 3));
+        }
+
+        await roads.Server.RestartAsync();
+        using (var menu = await roads.Menu())
+        {
+            var popup = Open(menu);
+            Assert.All(new[] { 10, 20 }, step => Assert.False(Row(popup, step)._normalView.IsClaimable));
+            Assert.False(Row(popup, 10)._royalView.IsClaimable);
+            Assert.True(Row(popup, 20)._royalView.IsClaimable);
+            Assert.False(popup._buyKey.ActiveSelf);
+        }
+        Assert.Empty(errors.Entries);
+    }
+
+    [Fact]
+    public async Task The_button_counts_down_to_the_seasons_end_once_however_often_it_was_drawn()
+    {
+        await using var roads = await RoadsFixture.StartAsync("pass-end");
+        using var menu = await roads.Menu();
+        var button = menu.Find<SeasonPassButtonView>();
+        var now = menu.World.Time.UtcNow;
+        menu.Server.SeasonPassDataSo = new SeasonPassDataSo
+        {
+            SessionPassModels = [new SeasonPassModel { UTCStartDate = now.AddDays(-1), UTCEndDate = now.AddSeconds(2), Steps = new() { [0] = new SeasonPassStepModel() } }],
+        };
+        button.DrawButton();
+        button.DrawButton();
+        button.DrawButton();
+        var drawn = button.Drawings;
+        menu.Host.Advance(3);
+        // One end timer fired: the earlier drawings' were stopped. No season follows: the plain text, and no click.
+        Assert.Equal(drawn + 1, button.Drawings);
+        Assert.True(button.disableText.ActiveSelf);
+        Assert.False(button._slider.ActiveSelf);
+        Assert.Null(button.ClickAction);
+    }
+}
