@@ -18,7 +18,7 @@ internal sealed unsafe class SdlInput(InputSystem input)
     public Vector2 WindowPoints { get; set; } = Vector2.One;
     public Vector2 WindowPixels { get; set; } = Vector2.One;
 
-    /// <summary>Logs where each pointer goes down (--debug), to check the mapping on a real window.</summary>
+    /// <summary>Logs where each pointer and mouse button goes down and each key that comes up (--debug), to check the mapping on a real window.</summary>
     public bool LogPointers { get; set; }
 
     /// <summary>Handles an input event; false when it is not one.</summary>
@@ -32,12 +32,24 @@ internal sealed unsafe class SdlInput(InputSystem input)
                 return true;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
                 // Only the left button is a finger; touch arrives as fingers, not as SDL's copies of it.
-                if (e.button.button != SDL3.SDL_BUTTON_LEFT || e.button.which == SDL3.SDL_TOUCH_MOUSEID) return true;
+                if (e.button.which == SDL3.SDL_TOUCH_MOUSEID) return true;
+                if (OtherButton(e.button.button) is { } pressed)
+                {
+                    Button(pressed, true, FromPoints(e.button.x, e.button.y));
+                    return true;
+                }
+                if (e.button.button != SDL3.SDL_BUTTON_LEFT) return true;
                 _mouseDown = true;
                 Down(0, FromPoints(e.button.x, e.button.y));
                 return true;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
-                if (e.button.button != SDL3.SDL_BUTTON_LEFT || e.button.which == SDL3.SDL_TOUCH_MOUSEID) return true;
+                if (e.button.which == SDL3.SDL_TOUCH_MOUSEID) return true;
+                if (OtherButton(e.button.button) is { } released)
+                {
+                    Button(released, false, FromPoints(e.button.x, e.button.y));
+                    return true;
+                }
+                if (e.button.button != SDL3.SDL_BUTTON_LEFT) return true;
                 _mouseDown = false;
                 input.Enqueue(new PointerUpEvent(0, FromPoints(e.button.x, e.button.y)));
                 return true;
@@ -69,7 +81,10 @@ internal sealed unsafe class SdlInput(InputSystem input)
                 return true;
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 if (MapKey(e.key.scancode) is var up and not Key.None)
+                {
+                    if (LogPointers) Log.Debug($"Key {up} up");
                     input.Enqueue(new KeyUpEvent(up, MapModifiers(e.key.mod)));
+                }
                 return true;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 var text = SDL3.PtrToStringUTF8(e.text.text, false);
@@ -78,6 +93,19 @@ internal sealed unsafe class SdlInput(InputSystem input)
             default:
                 return false;
         }
+    }
+
+    internal static MouseButtonKind? OtherButton(byte button) => button switch
+    {
+        (byte)SDL3.SDL_BUTTON_RIGHT => MouseButtonKind.Right,
+        (byte)SDL3.SDL_BUTTON_MIDDLE => MouseButtonKind.Middle,
+        _ => null,
+    };
+
+    private void Button(MouseButtonKind button, bool down, Vector2 at)
+    {
+        if (LogPointers) Log.Debug(string.Create(CultureInfo.InvariantCulture, $"Mouse {button} {(down ? "down" : "up")} at ({at.X:0}, {at.Y:0})"));
+        input.Enqueue(new MouseButtonEvent(button, down, at));
     }
 
     private void Down(int id, Vector2 at)
@@ -130,6 +158,9 @@ internal sealed unsafe class SdlInput(InputSystem input)
         SDL_Scancode.SDL_SCANCODE_PAGEUP => Key.PageUp,
         SDL_Scancode.SDL_SCANCODE_PAGEDOWN => Key.PageDown,
         SDL_Scancode.SDL_SCANCODE_A => Key.A,
+        SDL_Scancode.SDL_SCANCODE_D => Key.D,
+        SDL_Scancode.SDL_SCANCODE_S => Key.S,
+        SDL_Scancode.SDL_SCANCODE_W => Key.W,
         SDL_Scancode.SDL_SCANCODE_C => Key.C,
         SDL_Scancode.SDL_SCANCODE_V => Key.V,
         SDL_Scancode.SDL_SCANCODE_X => Key.X,

@@ -51,6 +51,14 @@ public sealed partial class RealWindowTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => game.Error.Contains("Pointer 0 down at (100, 760)", StringComparison.Ordinal), TimeSpan.FromSeconds(5)),
             $"the click did not arrive where it was made:\n{game.Error}");
 
+        // The right and middle buttons, and a key that comes up.
+        var w = window.ToString(CultureInfo.InvariantCulture);
+        var more = TestProcess.Run("xdotool", ["mousemove", "--window", w, "300", "400", "click", "3", "click", "2", "key", "--window", w, "w"], env);
+        Assert.True(more.ExitCode == 0, $"xdotool could not click or type: {more.Error}");
+        foreach (var line in new[] { "Mouse Right down at (300, 560)", "Mouse Right up at (300, 560)", "Mouse Middle down at (300, 560)", "Mouse Middle up at (300, 560)", "Key W up" })
+            Assert.True(SpinWait.SpinUntil(() => game.Error.Contains(line, StringComparison.Ordinal), TimeSpan.FromSeconds(5)),
+                $"'{line}' did not arrive:\n{game.Error}");
+
         X11.RequestClose(display, window);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not close with its window");
         Assert.Equal(0, game.Process.ExitCode);

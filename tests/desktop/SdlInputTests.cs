@@ -110,6 +110,33 @@ public sealed unsafe class SdlInputTests : IDisposable
     }
 
     [Fact]
+    public void The_right_and_middle_buttons_arrive_as_mouse_buttons_and_leave_the_pointer_alone()
+    {
+        SDL_Event Button(SDL_EventType type, byte button)
+        {
+            var e = Mouse(type, 100, 200);
+            e.button.button = button;
+            return e;
+        }
+
+        var events = Deliver(
+            Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, (byte)SDL3.SDL_BUTTON_RIGHT),
+            Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, (byte)SDL3.SDL_BUTTON_MIDDLE),
+            Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, (byte)SDL3.SDL_BUTTON_RIGHT),
+            Button(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, (byte)SDL3.SDL_BUTTON_X1));
+
+        Assert.Equal<InputEvent>(
+        [
+            new MouseButtonEvent(MouseButtonKind.Right, true, new Vector2(200, 1520)),
+            new MouseButtonEvent(MouseButtonKind.Middle, true, new Vector2(200, 1520)),
+            new MouseButtonEvent(MouseButtonKind.Right, false, new Vector2(200, 1520)),
+        ], events);
+        var input = _host.World.Input;
+        Assert.Equal((false, true, false), (input.IsMouseHeld(MouseButtonKind.Right), input.IsMouseHeld(MouseButtonKind.Middle), input.IsMouseHeld(MouseButtonKind.Left)));
+        Assert.True(input.MouseWentUp(MouseButtonKind.Right));
+    }
+
+    [Fact]
     public void Keys_map_by_position_with_escape_as_back_and_ctrl_or_command_as_control()
     {
         var events = Deliver(
@@ -117,6 +144,8 @@ public sealed unsafe class SdlInputTests : IDisposable
             Key(SDL_EventType.SDL_EVENT_KEY_DOWN, SDL_Scancode.SDL_SCANCODE_V, SDL_Keymod.SDL_KMOD_LCTRL),
             Key(SDL_EventType.SDL_EVENT_KEY_DOWN, SDL_Scancode.SDL_SCANCODE_C, SDL_Keymod.SDL_KMOD_RGUI | SDL_Keymod.SDL_KMOD_LSHIFT),
             Key(SDL_EventType.SDL_EVENT_KEY_UP, SDL_Scancode.SDL_SCANCODE_F12),
+            Key(SDL_EventType.SDL_EVENT_KEY_DOWN, SDL_Scancode.SDL_SCANCODE_W),
+            Key(SDL_EventType.SDL_EVENT_KEY_UP, SDL_Scancode.SDL_SCANCODE_W),
             Key(SDL_EventType.SDL_EVENT_KEY_DOWN, SDL_Scancode.SDL_SCANCODE_Q));
 
         Assert.Equal<InputEvent>(
@@ -125,8 +154,11 @@ public sealed unsafe class SdlInputTests : IDisposable
             new KeyDownEvent(Engine.Key.V, KeyModifiers.Control),
             new KeyDownEvent(Engine.Key.C, KeyModifiers.Control | KeyModifiers.Shift),
             new KeyUpEvent(Engine.Key.F12, KeyModifiers.None),
+            new KeyDownEvent(Engine.Key.W, KeyModifiers.None),
+            new KeyUpEvent(Engine.Key.W, KeyModifiers.None),
         ], events);
         Assert.True(_host.World.Input.BackPressed);
+        Assert.True(_host.World.Input.WasReleased(Engine.Key.W));
     }
 
     [Fact]

@@ -36,6 +36,15 @@ public sealed class ClipPlayer : Component
     /// <summary>Raised for each event the playing clip passes, after the figure's listeners.</summary>
     public event Action<ClipEvent>? EventRaised;
 
+    private readonly Dictionary<string, ClipState> _states = [];
+
+    /// <summary>The settings of the clip of that name, made on first use: a layer to file it under and its own speed.</summary>
+    public ClipState State(string name)
+    {
+        if (!_states.TryGetValue(name, out var s)) _states[name] = s = new ClipState();
+        return s;
+    }
+
     public bool IsPlayingClip(string name) => IsPlaying && _current?.Clip.Name == name;
 
     public Clip? Find(string name)
@@ -100,8 +109,8 @@ public sealed class ClipPlayer : Component
         if (!IsPlaying || _current is null) return;
         var dt = Unscaled ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime;
         var from = _time;
-        _time += dt * Speed;
         var clip = _current.Clip;
+        _time += dt * Speed * (_states.Count > 0 && _states.TryGetValue(clip.Name, out var own) ? own.Speed : 1f);
         var ends = clip.Wrap == ClipWrap.Once && (Speed >= 0 ? _time >= clip.Length : _time <= 0);
         if (ends) _time = Speed >= 0 ? clip.Length : 0;
         Sample();
@@ -123,4 +132,14 @@ public sealed class ClipPlayer : Component
         try { _current.RaiseEvents(_pose, from, _time, includeFrom); }
         finally { _pose.ExtraListener = null; }
     }
+}
+
+/// <summary>A clip player's settings for one clip.</summary>
+public sealed class ClipState
+{
+    /// <summary>The layer the clip is filed under; the player plays one clip at a time whatever its layer.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>Multiplies the player's speed while this clip plays.</summary>
+    public float Speed { get; set; } = 1f;
 }

@@ -151,6 +151,23 @@ public sealed class Sprite : IDisposable
         return image;
     }
 
+    /// <summary>Whether <see cref="AlphaAt"/> can read the picture's pixels: not for pictures that live on the graphics card.</summary>
+    public bool IsReadable => _image is not { IsTextureBacked: true };
+
+    /// <summary>
+    /// The opacity, 0 to 1, of the picture at (<paramref name="u"/>, <paramref name="v"/>), fractions of its width
+    /// from the left and of its height from the top, read from the bitmap at its natural size; 1 when unreadable.
+    /// </summary>
+    public float AlphaAt(float u, float v)
+    {
+        if (!IsReadable) return 1;
+        var image = Raster(new SKSizeI(Math.Max(1, (int)MathF.Round(Size.Width)), Math.Max(1, (int)MathF.Round(Size.Height))));
+        var x = Math.Clamp((int)(u * image.Width), 0, image.Width - 1);
+        var y = Math.Clamp((int)(v * image.Height), 0, image.Height - 1);
+        using var pixel = new SKBitmap(new SKImageInfo(1, 1, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        return image.ReadPixels(pixel.Info, pixel.GetPixels(), pixel.RowBytes, x, y) ? pixel.GetPixel(0, 0).Alpha / 255f : 1;
+    }
+
     /// <summary>Draws the whole picture into <paramref name="dest"/>, in the canvas's current pixel space.</summary>
     public void Draw(SKCanvas canvas, SKRect dest, SKPaint? paint = null)
     {

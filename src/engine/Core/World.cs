@@ -34,6 +34,9 @@ public sealed partial class World : IDisposable
     public AssetStore Assets { get; }
     public InputSystem Input { get; }
 
+    /// <summary>The build the world runs as; the machine it runs on unless the host or a test says otherwise.</summary>
+    public Platform Platform { get; set; } = Platform.Current;
+
     /// <summary>True while the application is in the background.</summary>
     public bool IsPaused { get; private set; }
 

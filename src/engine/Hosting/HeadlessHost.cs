@@ -139,6 +139,11 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
         World.Input.Enqueue(new KeyDownEvent(key, mods));
         World.Input.Enqueue(new KeyUpEvent(key, mods));
     }
+    public void KeyDown(Key key, KeyModifiers mods = KeyModifiers.None) => World.Input.Enqueue(new KeyDownEvent(key, mods));
+    public void KeyUp(Key key, KeyModifiers mods = KeyModifiers.None) => World.Input.Enqueue(new KeyUpEvent(key, mods));
+
+    /// <summary>The right or middle mouse button; the left one is pointer 0's down and up.</summary>
+    public void MouseButton(MouseButtonKind button, bool down, Vector2 at) => World.Input.Enqueue(new MouseButtonEvent(button, down, at));
     public void Type(string text) => World.Input.Enqueue(new TextEvent(text));
     public void Wheel(Vector2 at, Vector2 delta) => World.Input.Enqueue(new WheelEvent(at, delta));
 

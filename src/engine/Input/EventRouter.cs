@@ -125,6 +125,7 @@ public sealed class EventRouter : IInputRouter
         d.IsDown = true;
         d.IsDragging = false;
         d.CanClick = true;
+        d.UseDragThreshold = true;
         d.PressPosition = position;
         d.PressHit = hit;
 
@@ -146,7 +147,7 @@ public sealed class EventRouter : IInputRouter
         if (d.PointerId == 0) { _mouseInside = true; UpdateHover(d, hit.Object); }
         if (!d.IsDown || d.Delta == Vector2.Zero) return;
 
-        if (!d.IsDragging && d.Dragged is not null && Vector2.Distance(position, d.PressPosition) >= DragThreshold)
+        if (!d.IsDragging && d.Dragged is not null && Vector2.Distance(position, d.PressPosition) >= (d.UseDragThreshold ? DragThreshold : 0))
         {
             d.IsDragging = true;
             d.CanClick = false;
@@ -253,7 +254,7 @@ public sealed class EventRouter : IInputRouter
             if (!c.IsActiveAndEnabled) continue;
             var p = c.ScreenToWorld(screen);
             if (float.IsNaN(p.X)) continue;
-            var hit = HitTree(c.Owner, p, raycastable: true);
+            var hit = HitTree(c.Owner, p, raycastable: true, clipped: false);
             if (hit.IsEmpty) continue;
             return c.Space == CanvasSpace.World ? hit with { WorldPosition = new Vector3(p, c.Owner.Position.Z) } : hit;
         }
@@ -285,7 +286,8 @@ public sealed class EventRouter : IInputRouter
         }
     }
 
-    private static PointerHit HitTree(SceneObject o, Vector2 p, bool raycastable)
+    /// <summary>The top graphic under <paramref name="p"/>; outside a mask only graphics that ignore masks count.</summary>
+    private static PointerHit HitTree(SceneObject o, Vector2 p, bool raycastable, bool clipped)
     {
         if (!o.ActiveInHierarchy) return default;
         var comps = o.Components;
@@ -297,20 +299,21 @@ public sealed class EventRouter : IInputRouter
                 case CanvasGroup g:
                     raycastable = g.IgnoreParentGroups ? g.BlocksRaycasts : raycastable && g.BlocksRaycasts;
                     break;
-                case RectMask m when !m.ContainsForHit(p):
-                    return default;
+                case RectMask m when !clipped && !m.ContainsForHit(p):
+                    clipped = true;
+                    break;
             }
         }
         var children = o.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = HitTree(children[i], p, raycastable);
+            var hit = HitTree(children[i], p, raycastable, clipped);
             if (!hit.IsEmpty) return hit;
         }
         if (!raycastable) return default;
         for (var i = comps.Count - 1; i >= 0; i--)
         {
-            if (comps[i] is UiGraphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(p))
+            if (comps[i] is UiGraphic { RaycastTarget: true } g && g.IsActiveAndEnabled && (!clipped || !g.Maskable) && g.HitTest(p))
                 return new PointerHit(o, g, null, new Vector3(p, 0), 0);
         }
         return default;

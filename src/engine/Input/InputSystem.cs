@@ -8,7 +8,11 @@ public enum Key
 {
     None, Escape, Enter, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, PageUp, PageDown,
     A, C, V, X, Z, Y, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, Space, Grave,
+    D, S, W,
 }
+
+/// <summary>The mouse's buttons; the left one is also finger 0 of the pointer events.</summary>
+public enum MouseButtonKind { Left, Right, Middle }
 
 [Flags]
 public enum KeyModifiers { None = 0, Shift = 1, Control = 2, Alt = 4 }
@@ -26,6 +30,9 @@ public sealed record KeyDownEvent(Key Key, KeyModifiers Modifiers, bool Repeat =
 public sealed record KeyUpEvent(Key Key, KeyModifiers Modifiers) : InputEvent;
 public sealed record TextEvent(string Text) : InputEvent;
 
+/// <summary>The right or middle mouse button went down or up; the left button arrives as pointer 0's events.</summary>
+public sealed record MouseButtonEvent(MouseButtonKind Button, bool Down, Vector2 Position) : InputEvent;
+
 /// <summary>A finger or the mouse, as polled this frame. The mouse is finger 0.</summary>
 public sealed class Pointer
 {
@@ -37,6 +44,9 @@ public sealed class Pointer
     public bool IsDown { get; internal set; }
     public bool WentDown { get; internal set; }
     public bool WentUp { get; internal set; }
+
+    /// <summary>Quick taps in one place count up from 1: a double tap's second press is 2.</summary>
+    public int TapCount { get; internal set; } = 1;
 }
 
 /// <summary>Routes pointer, wheel, key and text events to the interface; the event system implements it.</summary>
@@ -58,10 +68,26 @@ public sealed class InputSystem
     private readonly Dictionary<int, Pointer> _pointers = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
+    private readonly HashSet<Key> _released = [];
+    private readonly bool[] _buttonHeld = new bool[3];
+    private readonly bool[] _buttonWentDown = new bool[3];
+    private readonly bool[] _buttonWentUp = new bool[3];
     private readonly List<int> _lifted = [];
     private readonly World _world;
+    private const double TapInterval = 0.35;
+    private const float TapDistance = 40;
+    private double _lastTapTime = double.NegativeInfinity;
+    private Vector2 _lastTapPosition;
+    private int _lastTapCount;
 
-    internal InputSystem(World world) => _world = world;
+    internal InputSystem(World world)
+    {
+        _world = world;
+        Axes = new NamedAxes(this);
+    }
+
+    /// <summary>Axes and buttons by name over keys, mouse buttons and pointer movement.</summary>
+    public NamedAxes Axes { get; }
 
     public IInputRouter? Router { get; set; }
 
@@ -81,6 +107,28 @@ public sealed class InputSystem
     public void Consume(Key key) => _pressed.Remove(key);
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
+    /// <summary>True in the frame in which the key came up.</summary>
+    public bool WasReleased(Key key) => _released.Contains(key);
+
+    /// <summary>Whether a mouse button is held; the left one is pointer 0.</summary>
+    public bool IsMouseHeld(MouseButtonKind button) => button == MouseButtonKind.Left
+        ? _pointers.TryGetValue(0, out var p) && p.IsDown
+        : _buttonHeld[(int)button];
+
+    /// <summary>True in the frame in which the mouse button went down.</summary>
+    public bool MouseWentDown(MouseButtonKind button) => button == MouseButtonKind.Left
+        ? _pointers.TryGetValue(0, out var p) && p.WentDown
+        : _buttonWentDown[(int)button];
+
+    /// <summary>True in the frame in which the mouse button came up.</summary>
+    public bool MouseWentUp(MouseButtonKind button) => button == MouseButtonKind.Left
+        ? _pointers.TryGetValue(0, out var p) && p.WentUp
+        : _buttonWentUp[(int)button];
+
+    /// <summary>The mouse's movement this frame in pixels, and the wheel's turn.</summary>
+    public Vector2 MouseDelta => _pointers.TryGetValue(0, out var p) ? p.Delta : Vector2.Zero;
+    public Vector2 WheelDelta { get; private set; }
+
     /// <summary>Text typed this frame.</summary>
     public string TypedText { get; private set; } = "";
 
@@ -91,10 +139,17 @@ public sealed class InputSystem
     internal void Dispatch()
     {
         _pressed.Clear();
+        _released.Clear();
+        Array.Clear(_buttonWentDown);
+        Array.Clear(_buttonWentUp);
+        WheelDelta = Vector2.Zero;
         TypedText = "";
-        foreach (var p in _pointers.Values) { p.WentDown = p.WentUp = false; p.Delta = Vector2.Zero; }
+        // Fingers that lifted stayed visible, with WentUp, through the frame they lifted in; the mouse stays as finger 0.
         var lifted = _lifted;
+        foreach (var id in lifted)
+            if (id != 0 && _pointers.TryGetValue(id, out var gone) && !gone.IsDown) _pointers.Remove(id);
         lifted.Clear();
+        foreach (var p in _pointers.Values) { p.WentDown = p.WentUp = false; p.Delta = Vector2.Zero; }
         while (_queue.TryDequeue(out var e))
         {
             Apply(e, lifted);
@@ -103,9 +158,7 @@ public sealed class InputSystem
         }
         try { Router?.EndOfEvents(); }
         catch (Exception ex) { Log.Exception(ex, "Input end of events"); }
-        // Fingers that lifted stay visible for the frame with WentUp; the mouse stays as finger 0.
-        foreach (var id in lifted)
-            if (id != 0 && _pointers.TryGetValue(id, out var p) && !p.IsDown && !p.WentDown) _pointers.Remove(id);
+        Axes.Step(_world.Time.UnscaledDeltaTime);
     }
 
     private void Apply(InputEvent e, List<int> lifted)
@@ -116,6 +169,8 @@ public sealed class InputSystem
                 var down = Touch(d.PointerId, d.Position);
                 down.IsDown = true;
                 down.WentDown = true;
+                var now = _world.Time.UnscaledTime;
+                down.TapCount = now - _lastTapTime <= TapInterval && Vector2.Distance(d.Position, _lastTapPosition) <= TapDistance ? _lastTapCount + 1 : 1;
                 break;
             case PointerMoveEvent m:
                 Touch(m.PointerId, m.Position);
@@ -125,6 +180,7 @@ public sealed class InputSystem
                 up.IsDown = false;
                 up.WentUp = true;
                 lifted.Add(u.PointerId);
+                (_lastTapTime, _lastTapPosition, _lastTapCount) = (_world.Time.UnscaledTime, u.Position, up.TapCount);
                 break;
             case PointerCancelEvent c when _pointers.TryGetValue(c.PointerId, out var cancelled):
                 if (cancelled.IsDown) { cancelled.IsDown = false; cancelled.WentUp = true; }
@@ -137,7 +193,17 @@ public sealed class InputSystem
                 break;
             case KeyUpEvent k:
                 Modifiers = k.Modifiers;
-                _held.Remove(k.Key);
+                if (_held.Remove(k.Key)) _released.Add(k.Key);
+                break;
+            case MouseButtonEvent b when b.Button != MouseButtonKind.Left:
+                Touch(0, b.Position);
+                var i = (int)b.Button;
+                if (b.Down && !_buttonHeld[i]) _buttonWentDown[i] = true;
+                if (!b.Down && _buttonHeld[i]) _buttonWentUp[i] = true;
+                _buttonHeld[i] = b.Down;
+                break;
+            case WheelEvent w:
+                WheelDelta += w.Delta;
                 break;
             case TextEvent t:
                 TypedText += t.Text;

@@ -86,6 +86,20 @@ public sealed class PointerData
 
     public bool IsDragging { get; internal set; }
 
+    /// <summary>
+    /// Set by a handler that took this event (<see cref="Use"/>), so that later handlers of the same event may
+    /// leave it alone. Every event starts unused.
+    /// </summary>
+    public bool Used { get; set; }
+
+    public void Use() => Used = true;
+
+    /// <summary>
+    /// Whether this press must travel the router's drag threshold before its drag begins; a handler of the
+    /// pending drag may switch it off (a scrollbar's handle follows at once). Every press starts with it on.
+    /// </summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     /// <summary>What the pointer is over now.</summary>
     public PointerHit Hit { get; internal set; }
 
@@ -174,6 +188,7 @@ public static class PointerEvents
     public static bool Send<T>(SceneObject? target, PointerData e, Action<T, PointerData> call) where T : class
     {
         if (target is null || !target.ActiveInHierarchy) return false;
+        e.Used = false;
         var sent = false;
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)

@@ -24,7 +24,59 @@ public sealed class DrawContext
         Screen = screen;
         Alpha = 1f;
         Camera = null;
+        MaskDepth = 0;
+        _unmasked.Clear();
+        _lifted.Clear();
     }
+
+    private readonly List<(IUiDrawable Drawable, SKMatrix Matrix, float Alpha)> _unmasked = [];
+    private readonly List<(SceneObject Element, int Order, float Alpha)> _lifted = [];
+
+    /// <summary>Keeps an element that sorts above its canvas to draw after the rest of it.</summary>
+    internal void Lift(SceneObject element, int order) => _lifted.Add((element, order, Alpha));
+
+    /// <summary>Draws the lifted elements of a canvas, lowest order first, each in the order it was met among equals.</summary>
+    internal void DrawLifted(SKMatrix baseMatrix)
+    {
+        var alpha = Alpha;
+        // Lifted elements inside lifted ones come round again.
+        while (_lifted.Count > 0)
+        {
+            var lifted = _lifted.ToArray();
+            _lifted.Clear();
+            foreach (var i in Enumerable.Range(0, lifted.Length).OrderBy(i => lifted[i].Order).ThenBy(i => i))
+            {
+                Alpha = lifted[i].Alpha;
+                Korvex.Engine.Canvas.DrawTree(lifted[i].Element, this, baseMatrix, lifted: true);
+            }
+        }
+        Alpha = alpha;
+    }
+
+    /// <summary>How many masks enclose what is being drawn.</summary>
+    public int MaskDepth { get; private set; }
+
+    internal void EnterMask() => MaskDepth++;
+
+    /// <summary>Leaves a mask; once outside every mask, draws the unmaskable graphics met inside them.</summary>
+    internal void ExitMask()
+    {
+        if (--MaskDepth > 0 || _unmasked.Count == 0) return;
+        var alpha = Alpha;
+        foreach (var (d, m, a) in _unmasked)
+        {
+            var save = Canvas.Save();
+            Canvas.SetMatrix(m);
+            Alpha = a;
+            d.Draw(this);
+            Canvas.RestoreToCount(save);
+        }
+        _unmasked.Clear();
+        Alpha = alpha;
+    }
+
+    /// <summary>Keeps a graphic that ignores masks to draw once the outermost mask has been left.</summary>
+    internal void DrawUnmasked(IUiDrawable d) => _unmasked.Add((d, Canvas.TotalMatrix, Alpha));
 
     /// <summary>Opacity inherited from enclosing groups, 0 to 1.</summary>
     public float Alpha { get; set; } = 1f;

@@ -7,7 +7,12 @@ public sealed partial class World
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<IScreenLayer> _layers = [];
-    private readonly List<(float Depth, Renderer Renderer)> _drawList = [];
+    private readonly List<DrawItem> _drawList = [];
+
+    /// <summary>Enabled sorting groups; while there are none, renderers sort by their own order alone.</summary>
+    internal int SortingGroups { get; set; }
+
+    private readonly record struct DrawItem(float Depth, Renderer R, int Order, float GroupDepth, int GroupId);
     private DrawContext? _drawContext;
 
     /// <summary>Enabled cameras in ascending depth.</summary>
@@ -101,7 +106,7 @@ public sealed partial class World
         ctx.Camera = cam;
         _drawList.Clear();
         foreach (var r in _renderers)
-            if ((cam.CullingMask & (1u << r.Owner.Layer)) != 0) _drawList.Add((cam.DepthOf(r.Owner.Position), r));
+            if ((cam.CullingMask & (1u << r.Owner.Layer)) != 0) _drawList.Add(Item(cam, r));
         // Insertion sort: the list is nearly sorted from frame to frame.
         for (var i = 1; i < _drawList.Count; i++)
         {
@@ -111,8 +116,9 @@ public sealed partial class World
             _drawList[j + 1] = item;
         }
         var canvas = ctx.Canvas;
-        foreach (var (_, r) in _drawList)
+        foreach (var item in _drawList)
         {
+            var r = item.R;
             var save = canvas.Save();
             canvas.SetMatrix(cam.PlaneToScreen(r.Owner.LocalToWorld));
             ctx.Alpha = 1f;
@@ -122,6 +128,20 @@ public sealed partial class World
         }
     }
 
-    private static int Compare((float Depth, Renderer R) a, (float Depth, Renderer R) b) =>
-        a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Depth.CompareTo(a.Depth);
+    private DrawItem Item(Camera cam, Renderer r)
+    {
+        var depth = cam.DepthOf(r.Owner.Position);
+        if (SortingGroups == 0 || SortingGroup.Of(r.Owner) is not { } g) return new DrawItem(depth, r, r.SortingOrder, depth, 0);
+        return new DrawItem(depth, r, g.SortingOrder, cam.DepthOf(g.Owner.Position), g.Owner.GetHashCode());
+    }
+
+    // By order, then far to near; a group's renderers sit together at the group's place and sort among themselves.
+    private static int Compare(DrawItem a, DrawItem b)
+    {
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.GroupDepth != b.GroupDepth) return b.GroupDepth.CompareTo(a.GroupDepth);
+        if (a.GroupId != b.GroupId) return a.GroupId.CompareTo(b.GroupId);
+        if (a.GroupId == 0) return 0;
+        return a.R.SortingOrder != b.R.SortingOrder ? a.R.SortingOrder.CompareTo(b.R.SortingOrder) : b.Depth.CompareTo(a.Depth);
+    }
 }

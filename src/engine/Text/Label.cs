@@ -103,6 +103,14 @@ public sealed class Label : UiGraphic, ILayoutMeasure
         return MathF.Ceiling(_heightProbe.Measure(_settings, _settings.Wrap ? width : 0).Height + 2 * _outlineWidth);
     }
 
+    /// <summary>The height <paramref name="text"/> would take in this label's style at <paramref name="width"/>, without showing it.</summary>
+    public float PreferredHeight(float width, string text)
+    {
+        _heightProbe ??= new TextLayout();
+        var settings = _settings with { Text = text ?? "" };
+        return MathF.Ceiling(_heightProbe.Measure(settings, settings.Wrap ? width : 0).Height + 2 * _outlineWidth);
+    }
+
     /// <summary>The caret before character <paramref name="index"/> of the shown text, in local space (y up).</summary>
     public SKRect CaretRect(int index) => ToLocal(Layout.CaretRect(index));
 

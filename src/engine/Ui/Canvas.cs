@@ -168,12 +168,22 @@ public sealed class Canvas : Component, IScreenLayer
         else canvas.SetMatrix(new SKMatrix(1, 0, 0, 0, -1, _lastScreen.Height, 0, 0, 1));
         var baseMatrix = canvas.TotalMatrix;
         DrawTree(Owner, context, baseMatrix);
+        context.DrawLifted(baseMatrix);
     }
 
-    private static void DrawTree(SceneObject o, DrawContext context, SKMatrix baseMatrix)
+    internal static void DrawTree(SceneObject o, DrawContext context, SKMatrix baseMatrix, bool lifted = false)
     {
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
+        if (!lifted)
+        {
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is UiSortingOverride { Lifts: true } lift)
+                {
+                    context.Lift(o, lift.SortingOrder);
+                    return;
+                }
+        }
         var alpha = context.Alpha;
         var scopes = 0;
         var skip = false;
@@ -191,7 +201,11 @@ public sealed class Canvas : Component, IScreenLayer
             var save = canvas.Save();
             canvas.SetMatrix(baseMatrix.PreConcat(ToSk(o.LocalToWorld)));
             for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is IUiDrawable d && comps[i].IsActiveAndEnabled) d.Draw(context);
+                if (comps[i] is IUiDrawable d && comps[i].IsActiveAndEnabled)
+                {
+                    if (context.MaskDepth > 0 && d is UiGraphic { Maskable: false }) context.DrawUnmasked(d);
+                    else d.Draw(context);
+                }
             canvas.RestoreToCount(save);
             var children = o.Children;
             for (var i = 0; i < children.Count; i++) DrawTree(children[i], context, baseMatrix);

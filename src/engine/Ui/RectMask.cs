@@ -20,6 +20,7 @@ public sealed class RectMask : Component, IUiDrawScope
     public bool BeginDraw(DrawContext context)
     {
         var canvas = context.Canvas;
+        context.EnterMask();
         _save = canvas.Save();
         var outer = canvas.TotalMatrix;
         canvas.SetMatrix(outer.PreConcat(Canvas.ToSk(Owner.LocalToWorld)));
@@ -39,6 +40,7 @@ public sealed class RectMask : Component, IUiDrawScope
     {
         if (_save >= 0) context.Canvas.RestoreToCount(_save);
         _save = -1;
+        context.ExitMask();
     }
 
     /// <summary>Whether a screen point lies inside the mask, so that hits on its children count.</summary>

@@ -23,6 +23,9 @@ public abstract class UiGraphic : Component, IUiDrawable
     /// <summary>Whether pointer events stop at this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Whether masks above clip this graphic; an unmaskable one draws and takes hits outside them.</summary>
+    public bool Maskable { get; set; } = true;
+
     public UiRect Rect => Owner.GetOrAdd<UiRect>();
 
     protected override void OnCreate() => Owner.GetOrAdd<UiRect>();

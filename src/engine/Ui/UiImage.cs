@@ -57,6 +57,24 @@ public sealed class UiImage : UiSurface, ILayoutMeasure
     /// <summary>Canvas units per sprite unit for nine-slice borders; 2 draws the corners twice as large.</summary>
     public float BorderScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The least opacity of the sprite under the pointer that takes a hit; 0 takes hits on the whole rectangle.
+    /// Clear corners of a round button then let presses through.
+    /// </summary>
+    public float AlphaHitThreshold { get; set; }
+
+    public override bool HitTest(System.Numerics.Vector2 worldPoint)
+    {
+        if (!base.HitTest(worldPoint)) return false;
+        if (AlphaHitThreshold <= 0 || _sprite is not { } sprite) return true;
+        var local = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(worldPoint, 0), Owner.WorldToLocal);
+        var rect = Rect.LocalRect;
+        var dest = PreserveAspect && Mode != ImageMode.NineSlice ? Fit(rect, sprite.Aspect) : rect;
+        if (dest.Width <= 0 || dest.Height <= 0 || !dest.Contains(local.X, local.Y)) return false;
+        // Local space is y up; the picture's rows run from its top.
+        return sprite.AlphaAt((local.X - dest.Left) / dest.Width, (dest.Bottom - local.Y) / dest.Height) >= AlphaHitThreshold;
+    }
+
     /// <summary>Sizes the rectangle to the sprite's natural size.</summary>
     public void FitToSprite()
     {

@@ -15,7 +15,7 @@ public enum GridConstraint
 /// Children in cells of one size, filled row by row from the top; with <see cref="ChildLayout.ReverseOrder"/>
 /// each row fills from the right, as right-to-left screens read.
 /// </summary>
-public sealed class Grid : ChildLayout
+public class Grid : ChildLayout
 {
     private Vector2 _cell = new(100, 100);
     private Vector2 _spacing;

@@ -58,7 +58,19 @@ public sealed class TextField : Component, IPointerDown, IPointerClick, IDragPen
     public SceneObject? Placeholder { get; set; }
 
     public bool MultiLine { get; set; }
-    public InputKind Kind { get; set; } = InputKind.Any;
+    /// <summary>What the field accepts; changing it shows the text again (dots for a password, letters otherwise).</summary>
+    public InputKind Kind
+    {
+        get => _kind;
+        set
+        {
+            if (_kind == value) return;
+            _kind = value;
+            if (Owner is not null) Refresh();
+        }
+    }
+
+    private InputKind _kind = InputKind.Any;
 
     /// <summary>Longest text accepted, in characters; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
