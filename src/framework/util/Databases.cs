@@ -16,7 +16,10 @@ public abstract class BaseData
 /// <summary>An item of an item database; items with <see cref="load"/> false are left out.</summary>
 public class SOData
 {
+    [Quillmere.AssetCSV.AssetCSVColumn(30, 30)]
     public int id;
+
+    [Quillmere.AssetCSV.AssetCSVColumn(40, 40)]
     public bool load = true;
 }
 
