@@ -50,6 +50,9 @@ public sealed class AssetStore : IDisposable
     public string? ResolveFile(string address, params string[] extensions) =>
         (DownloadedRoot is { } downloaded ? ResolveUnder(downloaded, address, extensions) : null) ?? ResolveUnder(ContentRoot, address, extensions);
 
+    private bool IsDownloaded(string file) =>
+        DownloadedRoot is { } root && file.StartsWith(Path.GetFullPath(root), StringComparison.Ordinal);
+
     private static string? ResolveUnder(string folder, string address, string[] extensions)
     {
         var rel = address.Replace('\\', '/').TrimStart('/');
@@ -79,7 +82,8 @@ public sealed class AssetStore : IDisposable
         Sprite? sprite = null;
         if (_preloads.TryRemove(address, out var ahead))
         {
-            if (ahead.IsCompletedSuccessfully && file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) sprite = ahead.Result;
+            // A downloaded copy may have arrived after the shipped art was read ahead: the file wins.
+            if (ahead.IsCompletedSuccessfully && file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !IsDownloaded(file)) sprite = ahead.Result;
             else _ = ahead.ContinueWith(t => t.Result?.Dispose(), TaskScheduler.Default);
         }
         sprite ??= Sprite.FromFile(file, address);
