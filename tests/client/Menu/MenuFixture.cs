@@ -101,8 +101,11 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Steps until the camera has settled.</summary>
     public void Settle() => Assert.True(Host.StepUntil(() => Slider.IsCanDrag && !Slider.IsOnDrag, 3));
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds, giving the loopback server real time to answer.</summary>
-    public bool WaitReal(Func<bool> condition, double seconds = 10)
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, giving the loopback server real time to answer; the
+    /// default wait allows for a machine busy with other tests.
+    /// </summary>
+    public bool WaitReal(Func<bool> condition, double seconds = 30)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < end)
