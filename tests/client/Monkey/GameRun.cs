@@ -116,6 +116,7 @@ internal sealed class GameRun : IAsyncDisposable
         MatchClientScenes.Install(world, Shell);
         MatchmakingRoad.Install(Shell);
         MenuInstaller.Register(world, Shell, new CardsScreens(), events: new Korvex.Client.Progression.Events.EventsScreens());
+        Shell.Popups.Register(PopupType.LeaderBoard, Korvex.Client.Progression.Leagues.LeaderBoardPopupTemplate.Build);
         CardsScreens.Install(world);
         RoadWiring.Install(world, Shell);
         _lessons = CardsScreens.EnableLessons(world);
