@@ -22,9 +22,10 @@ public sealed class CardsScreens : IMenuCards
 
     /// <summary>
     /// Lends this run's other features the chest-opening popup (<see cref="RewardOpening"/>), for what the server has
-    /// already granted them.
+    /// already granted them, and the card information popup (<see cref="CardInfoOpening"/>).
     /// </summary>
-    public static void Install(World world) =>
+    public static void Install(World world)
+    {
         RewardOpening.Of(world).Open = (place, chest, granted, title, closed) =>
         {
             var catalogue = Catalogue(place.Server);
@@ -33,6 +34,9 @@ public sealed class CardsScreens : IMenuCards
             XpGift.PlaceChests(place.User, granted, world.Time.UtcNow);
             return popup;
         };
+        CardInfoOpening.Of(world).Open = (popups, unit, owned, use) =>
+            new CardPopups(popups).Show(PopupType.CardInfo, CardInfoPopup.Build(unit, owned, use, null));
+    }
 
     private sealed class Off(MenuLessons lessons) : IDisposable
     {

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+
+namespace Korvex.Client.Social.Clans;
+
+/// <summary>
+/// The clan attack decks: one button a deck, showing its leader card, each opening the deck editor below by
+/// scrolling. A card used by one attack deck is not offered for the others, by the decks as they are stored.
+/// The edited decks stay in the page's copies: nothing is saved.
+/// </summary>
+public sealed class ClanAttackDeckController : Component
+{
+    public List<ClanAttackDeckBtnView> _clanAttackDeckBtnViews { get; } = [];
+    public BattleDeckController? _battleDeckController { get; set; }
+    public ClanAttackDeckShowUpView? _clanAttackDeckShowUp { get; set; }
+    public ClanAttackDeckScrollSnap? _clanAttackDeckScrollSnap { get; set; }
+
+    /// <summary>The editing model of each button, in the buttons' order.</summary>
+    public List<BattleDeckData> Models { get; } = [];
+
+    protected override void OnStart()
+    {
+        var session = GameSession.Of(World);
+        var units = session.ServerData.CardsData?.UnitsData?.AllUnitsDataAsDictionary(true) ?? [];
+        var decks = ClanDeckSets.AttackDecks(session.GamePlayDeckData, _clanAttackDeckBtnViews.Count);
+        if (_battleDeckController is not null) _battleDeckController.OnEndDeckChange += _ => _clanAttackDeckScrollSnap?.StopSnapDetector();
+        for (var i = 0; i < _clanAttackDeckBtnViews.Count; i++)
+        {
+            var stored = decks[i];
+            var button = _clanAttackDeckBtnViews[i];
+            var model = new BattleDeckData
+            {
+                DeckUnits = [.. stored],
+                UnitsDataItems = units,
+                UserCardData = session.UserData.Cards,
+                FixedLevel = -1,
+                ExcludedUnits = () => GetListExclude(decks, stored),
+                OnDeckUpdate = d => OnDeckUpdate(d, button),
+            };
+            Models.Add(model);
+            button.SetData(model, () => ShowBattleDeck(model));
+        }
+    }
+
+    /// <summary>The unit ids of every deck other than <paramref name="data"/> (by identity), in order.</summary>
+    public static int[] GetListExclude(List<List<int>> attackDeckModels, List<int> data) => ClanDeckSets.GetListExclude(attackDeckModels, data);
+
+    public void ShowBattleDeck(BattleDeckData model)
+    {
+        _battleDeckController?.Init(model);
+        _clanAttackDeckShowUp?.Show().Forget("clan attack deck show");
+        _clanAttackDeckScrollSnap?.StartSnapDetector(subscription =>
+        {
+            subscription.Dispose();
+            _battleDeckController?.Hide();
+        });
+    }
+
+    public void OnCloseBattleDeckPopup() => _battleDeckController?.Hide();
+
+    public void OnDeckUpdate(BattleDeckData data, ClanAttackDeckBtnView btnView)
+    {
+        ArgumentNullException.ThrowIfNull(btnView);
+        btnView.SetLeaderChrecterSprite(data);
+    }
+}
+
+/// <summary>One attack deck's button: the deck's leader card, or the logo for an empty deck.</summary>
+public sealed class ClanAttackDeckBtnView : Component
+{
+    private Action? _onClick;
+
+    public SpriteSource? ClanLeaderUnitImage { get; set; }
+    public SceneObject? Charecter { get; set; }
+    public SceneObject? Logo { get; set; }
+
+    public int Leader { get; private set; }
+
+    public void Click() => _onClick?.Invoke();
+
+    public void SetData(BattleDeckData battleDeckData, Action actionOnClick)
+    {
+        SetLeaderChrecterSprite(battleDeckData);
+        _onClick = actionOnClick;
+    }
+
+    /// <summary>The leader is the deck's first card.</summary>
+    public void SetLeaderChrecterSprite(BattleDeckData battleDeckData)
+    {
+        ArgumentNullException.ThrowIfNull(battleDeckData);
+        Leader = Array.Find(battleDeckData.DeckUnits, id => id > 0);
+        Logo?.SetActive(Leader == 0);
+        Charecter?.SetActive(Leader != 0);
+        if (Leader != 0 && ClanLeaderUnitImage is not null) ClanLeaderUnitImage.Address = KorvexCard.Portrait(Leader);
+    }
+}
+
+/// <summary>Scrolls the page down to the editor and back to its top.</summary>
+public sealed class ClanAttackDeckShowUpView : Component
+{
+    private const float Margin = 150;
+
+    public BattleDeckController? _battleDeckController { get; set; }
+    public ScrollView? scrollRect { get; set; }
+    public Column? ContentLayout { get; set; }
+    public List<SceneObject> OnshowUpEnabledItems { get; } = [];
+
+    /// <summary>Takes the editor down again.</summary>
+    public Engine.Button? ArrowBtn { get; set; }
+
+    public bool isShow { get; private set; }
+
+    private Tween? _scroll;
+
+    protected override void OnCreate()
+    {
+        if (ArrowBtn is not null) ArrowBtn.Clicked += () => Hide().Forget("clan attack deck hide");
+    }
+
+    public async Task Show()
+    {
+        if (isShow || scrollRect?.Content is not { } content) return;
+        isShow = true;
+        foreach (var item in OnshowUpEnabledItems) item.SetActive(true);
+        await this.NextFrame();
+        Layout.RebuildNow(content);
+        await this.NextFrame();
+        await this.NextFrame();
+        var view = (scrollRect.Viewport ?? scrollRect.Owner.Get<UiRect>())!.Size.Height;
+        var target = view + (ContentLayout?.Padding.Top ?? 0) - Margin;
+        var height = content.Size.Height;
+        if (height < target && ContentLayout is not null)
+        {
+            var pad = (int)(target - height);
+            ContentLayout.Padding = ContentLayout.Padding with { Bottom = pad };
+            height += pad;
+        }
+        Layout.RebuildNow(scrollRect.Owner.Get<UiRect>()!);
+        scrollRect.Vertical = true;
+        _scroll?.Kill();
+        _scroll = World.Tweens().Between(scrollRect.NormalizedPosition.Y, BattleDeckEditor.ScrollTarget(height), 0.5f, y => scrollRect.NormalizedPosition = new Vector2(0, y)).Bind(this);
+    }
+
+    public async Task Hide()
+    {
+        if (!isShow || scrollRect is null) return;
+        isShow = false;
+        _scroll?.Kill();
+        var scroll = scrollRect;
+        _scroll = World.Tweens().Between(scroll.NormalizedPosition.Y, 1f, 0.3f, y => scroll.NormalizedPosition = new Vector2(0, y)).Bind(this).OnDone(() =>
+        {
+            scroll.Vertical = false;
+            foreach (var item in OnshowUpEnabledItems) item.SetActive(false);
+        });
+        _battleDeckController?.Hide();
+        await _scroll.WhenDone();
+    }
+
+    public void DisbaleIntract()
+    {
+        if (scrollRect is not null) scrollRect.Vertical = false;
+    }
+
+    public void EnableIntract()
+    {
+        if (scrollRect is not null) scrollRect.Vertical = true;
+    }
+}
+
+/// <summary>Ends the editing when the page is flicked towards its top while it stands in the upper part of its range.</summary>
+public sealed class ClanAttackDeckScrollSnap : Component
+{
+    public ScrollView? scrollRect { get; set; }
+    public float speedThreshold { get; set; } = 0.5f;
+    public float sampleInterval { get; set; } = 0.1f;
+    public float persentageScrollToEnableSpan { get; set; } = 0.45f;
+
+    private Detector? _disposable;
+
+    public void StartSnapDetector(Action<IDisposable> OnSnap)
+    {
+        _disposable?.Dispose();
+        _disposable = new Detector(OnSnap);
+    }
+
+    /// <summary>Ends the running detector, if any: editing that ended another way needs no flick to end it.</summary>
+    public void StopSnapDetector()
+    {
+        _disposable?.Dispose();
+        _disposable = null;
+    }
+
+    /// <summary>Whether two readings <paramref name="interval"/> apart make a flick that ends the editing.</summary>
+    public static bool IsFlick(float older, float newer, float interval, float threshold, float position, float span) =>
+        (newer - older) / interval > threshold && position > span;
+
+    protected override void OnUpdate()
+    {
+        if (_disposable is not { Ended: false } detector || scrollRect is null) return;
+        detector.Elapsed += World.Time.DeltaTime;
+        if (detector.Elapsed < sampleInterval) return;
+        detector.Elapsed = 0;
+        var reading = scrollRect.NormalizedPosition.Y;
+        var older = detector.Last;
+        detector.Last = reading;
+        if (older is { } p1 && IsFlick(p1, reading, sampleInterval, speedThreshold, reading, persentageScrollToEnableSpan))
+            detector.OnSnap(detector);
+    }
+
+    private sealed class Detector(Action<IDisposable> onSnap) : IDisposable
+    {
+        public Action<IDisposable> OnSnap { get; } = onSnap;
+        public float? Last { get; set; }
+        public double Elapsed { get; set; }
+        public bool Ended { get; private set; }
+
+        public void Dispose() => Ended = true;
+    }
+}
