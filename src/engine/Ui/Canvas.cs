@@ -57,8 +57,14 @@ public sealed class Canvas : Component, IScreenLayer
 
     public CanvasSpace Space { get; set; } = CanvasSpace.Screen;
 
-    /// <summary>The camera a world canvas is seen through; the main camera when unset.</summary>
+    /// <summary>The camera a world canvas is seen through; the main camera when unset. A screen canvas may name the camera that renders it.</summary>
     public Camera? Camera { get; set; }
+
+    /// <summary>
+    /// How far in front of its camera a camera-rendered screen canvas stands. Kept as a value: under the orthographic
+    /// camera a flat screen canvas draws the same at any distance.
+    /// </summary>
+    public float PlaneDistance { get; set; } = 100f;
 
     /// <summary>0 matches the width, 1 the height, between blends them in log space.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;

@@ -104,6 +104,26 @@ public sealed class ToggleRandomObjectInList : Component
     }
 }
 
+/// <summary>Keeps a screen canvas that a camera renders just beyond that camera's near clip plane.</summary>
+[RequireComponent(typeof(Canvas))]
+public sealed class CanvasToNearClip : Component
+{
+    public const float EPSILON = 0.001f;
+    private Canvas? _canvas;
+
+    protected override void OnEnable() => _canvas = Owner.Get<Canvas>();
+
+    protected override void OnUpdate()
+    {
+        if (_canvas is not { Space: CanvasSpace.Screen, Camera: { } camera }) return;
+        var target = camera.NearClipPlane + EPSILON;
+        if (!Approximately(_canvas.PlaneDistance, target)) _canvas.PlaneDistance = target;
+    }
+
+    private static bool Approximately(float a, float b) =>
+        MathF.Abs(a - b) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
+}
+
 /// <summary>Copies its object's path in the scene to the clipboard.</summary>
 public sealed class TransformPathObtainer : Component
 {

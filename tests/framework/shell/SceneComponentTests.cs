@@ -118,4 +118,25 @@ public sealed class SceneComponentTests : IDisposable
         _w.Host.Advance(0.8);
         Assert.False(SceneObject.IsAlive(coin));
     }
+
+    [Fact]
+    public void A_camera_rendered_screen_canvas_stands_just_past_the_near_plane_and_other_canvases_are_left_alone()
+    {
+        var camera = new Camera { NearClipPlane = 0.3f };
+        Add(new SceneObject("Camera") { camera });
+        var rendered = new Canvas { Camera = camera };
+        var plain = new Canvas();
+        var world = new Canvas { Space = CanvasSpace.World, Camera = camera };
+        Add(new SceneObject("Rendered") { rendered, new CanvasToNearClip() });
+        Add(new SceneObject("Plain") { plain, new CanvasToNearClip() });
+        Add(new SceneObject("World") { world, new CanvasToNearClip() });
+        _w.Host.Step(2);
+        Assert.Equal(0.301f, rendered.PlaneDistance, 5);
+        Assert.Equal(100f, plain.PlaneDistance);
+        Assert.Equal(100f, world.PlaneDistance);
+
+        camera.NearClipPlane = 2;
+        _w.Host.Step();
+        Assert.Equal(2.001f, rendered.PlaneDistance, 5);
+    }
 }
