@@ -59,12 +59,18 @@ public sealed class FriendlyInvites(Friendships friends, GameRoom room, TimeProv
         lock (_gate)
         {
             invite = _open.Find(i => i.Model.SenderGameConnectionId == senderGameConnectionId && (i.SenderId == callerId || i.TargetId == callerId));
+            // After an acceptance the clients deny every invitation they hold, the accepted one too, and that denial
+            // may come in before the acceptance is told: the invitation of a match under way is the acceptance's.
+            if (invite != null && PlayingTogether(invite)) invite = null;
             if (invite != null) _open.Remove(invite);
         }
         if (invite == null) return Task.CompletedTask;
         room.WithdrawFriendly(invite.SenderId, invite.TargetId);
         return friends.Notices.SendAll([invite.SenderId, invite.TargetId], MenuHubMethods.Messages.FriendDenyMatchRequest, invite.Model);
     }
+
+    private bool PlayingTogether(Invite invite) =>
+        room.MatchOf(invite.SenderId) is { } match && ReferenceEquals(match, room.MatchOf(invite.TargetId)) && room.IsInMatch(invite.SenderId);
 
     /// <summary>The game hub started the friendly match of this invitation.</summary>
     public async Task Accepted(string targetId, string senderGameConnectionId)

@@ -37,8 +37,11 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     /// <summary>Starts the server with the game's clock, so that both agree on a chest's time.</summary>
     public Task StartServer(GameSettings? game = null) => Fixture.StartServer(game: game, clock: new HostClock(this));
 
-    /// <summary>Starts the game as the desktop does, with the match screens, the menu and its lessons.</summary>
-    public void Launch() => Fixture.Launch(features: (world, shell) =>
+    /// <summary>
+    /// Starts the game as the desktop does, with the match screens, the menu and its lessons, against its own server
+    /// or <paramref name="server"/>; <paramref name="more"/> wires further features.
+    /// </summary>
+    public void Launch(Uri? server = null, Action<World, ShellServices>? more = null) => Fixture.Launch(configServer: server, features: (world, shell) =>
     {
         MatchClientScenes.Install(world, shell);
         MatchmakingRoad.Install(shell);
@@ -46,6 +49,7 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
         CardsScreens.Install(world);
         _lessons?.Dispose();
         _lessons = CardsScreens.EnableLessons(world);
+        more?.Invoke(world, shell);
     });
 
     /// <summary>Quits the game and starts it again on the same data folder; its clock goes on from where it was.</summary>
@@ -184,8 +188,19 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
         GamePlayController.MatchFramesOverride = frames;
         await Press(play);
         Fixture.Shot(shots + "-matchmaking");
+        var (session, result) = await PlayOnlineMatch(shots);
+        GamePlayController.MatchFramesOverride = null;
+        return (session, result);
+    }
+
+    /// <summary>
+    /// The online match that is loading or under way, played to its end by dragging each affordable card onto the
+    /// lanes in turn; leaves the result screen and answers the match's session and result.
+    /// </summary>
+    public async Task<(MatchSession Session, ClientMatchResult Result)> PlayOnlineMatch(string shots)
+    {
         GamePlayController? c = null;
-        await Fixture.Until(() => (c = Fixture.World.Scenes.FindFirst<GamePlayController>()) is { BlueHud.Cards.Count: > 0 } && !GamePlayController.OfflineMode, 30, "the ladder match");
+        await Fixture.Until(() => (c = Fixture.World.Scenes.FindFirst<GamePlayController>()) is { BlueHud.Cards.Count: > 0 } && !GamePlayController.OfflineMode, 30, "the online match");
         var session = GamePlayController.MatchSession;
 
         // The hand comes up when the versus intro has gone.
@@ -211,11 +226,10 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
                 }
             }
             return false;
-        }, 60, "the end of the ladder match");
+        }, 60, "the end of the online match");
         Fixture.Shot(shots + "-ladder-end");
         var result = c!.EndGame!.Result!;
         Fixture.Tap(c.EndGame.Buttons!.Find("Continue") ?? c.EndGame.Buttons!);
-        GamePlayController.MatchFramesOverride = null;
         return (session, result);
     }
 

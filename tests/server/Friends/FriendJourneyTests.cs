@@ -163,6 +163,39 @@ public sealed class FriendJourneyTests
     }
 
     [Fact]
+    public async Task A_denial_that_overtakes_the_acceptance_leaves_the_match_and_its_notices_alone()
+    {
+        await using var server = await GameServer.StartAsync(Settings());
+        await using var a = await server.Guest();
+        await using var b = await server.Guest();
+        var bTag = (string)(await b.Profile())["Tag"]!;
+        await Post(server, a.Token, ApiName.RequestFriend, "FriendTag", bTag);
+        var request = (await Requests(server, b.Token))[0].ToObject<FriendRequestUserModel>();
+        await using var aMenu = new Menu(server, a.Token);
+        await using var bMenu = new Menu(server, b.Token);
+        await aMenu.Hub.StartAsync();
+        await bMenu.Hub.StartAsync();
+        await bMenu.Hub.InvokeAsync("OnAcceptFriend", request);
+        await aMenu.Next("ACK");
+        var asked = await aMenu.Hub.InvokeAsync<ResponseModel<FriendlyMatchRequestModel>>("RequestFriendlyMatch", 0, "League", bTag, a.ConnectionId);
+        Assert.Equal(ResponseCodes.Success, asked.StatusCode);
+
+        // The match starts; B's client, told by the game hub, denies the invitation before the acceptance is passed on.
+        var room = server.Handle.Services.GetRequiredService<GameRoom>();
+        var invites = server.Handle.Services.GetRequiredService<Korvex.Server.Friends.FriendlyInvites>();
+        Assert.True(room.AcceptFriendly(b.AccountId, b.ConnectionId, a.ConnectionId));
+        await bMenu.Hub.InvokeAsync("DenyFriendlyMatch", a.ConnectionId);
+        await aMenu.Hub.InvokeAsync("DenyFriendlyMatch", a.ConnectionId);
+        await invites.Accepted(b.AccountId, a.ConnectionId);
+
+        await aMenu.Next("FriendAcceptMatchRequest");
+        await bMenu.Next("FriendAcceptMatchRequest");
+        Assert.Equal((0, 0), (aMenu.Count("FriendDenyMatchRequest"), bMenu.Count("FriendDenyMatchRequest")));
+        Assert.NotNull(room.MatchOf(a.AccountId));
+        Assert.Same(room.MatchOf(a.AccountId), room.MatchOf(b.AccountId));
+    }
+
+    [Fact]
     public async Task A_friend_who_leaves_the_menu_goes_offline_and_cannot_be_invited()
     {
         await using var server = await GameServer.StartAsync(Settings());
