@@ -14,7 +14,6 @@ using Newtonsoft.Json.Linq;
 namespace Korvex.Client.Tests.Social;
 
 /// <summary>The friends popup in the menu against the real local server; the other player is a hub client.</summary>
-[Collection(Alone.Name)]
 public sealed class FriendsJourneyTests : IAsyncLifetime
 {
     private LoopbackServer _server = null!;
@@ -47,6 +46,8 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         }
 
         public bool Got(string method) { lock (Received) return Received.Contains(method); }
+
+        public int Count(string method) { lock (Received) return Received.Count(m => m == method); }
 
         public async Task<ResponseCodes> Ask(string tag) =>
             (await new HttpRequest(Config.GetApiUrl(ApiName.RequestFriend)).AsPost().WithBearerToken(Config.GetToken())
@@ -92,6 +93,7 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         var shared = new List<string>();
         using var menu = new MenuFixture(config: config, menuHub: hub, gameHub: game, host: host, user: u => { u.Tag = me.Tag; u.Friends = []; });
         InstallFriends(menu, config, hub, game, shared);
+        var toasts = ToastManager.Instance ?? ToastManager.Create(menu.World);
         var banner = menu.World.Scenes.FindFirst<HeaderFriendRequestController>()!;
 
         // The other player's request arrives as a banner in the menu.
@@ -136,6 +138,25 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         menu.Click(friendly.listViews[0].Deny!.Owner);
         Assert.True(menu.WaitReal(() => peer.Got("FriendDenyMatchRequest") && friendly.listViews.Count == 0, 5));
 
+        // The friend goes into a match while the list on screen still shows them free: the server refuses the
+        // request, the player is told why, and nothing waits on either side.
+        var (thirdConfig, thirdProfile) = await _server.SignInGuest();
+        await using var third = new Peer(_server, thirdConfig, thirdProfile);
+        await third.Start();
+        var join = new RequestJoinMatch { GameModeType = MatchSession.GameModeType.Standard, EventId = "League" };
+        await peer.Game.SendAsync("JoinMatchmaking", join);
+        await third.Game.SendAsync("JoinMatchmaking", join);
+        var room = _server.Services.GetRequiredService<Server.Game.GameRoom>();
+        Assert.True(menu.WaitReal(() => room.IsInMatch(LoopbackServer.AccountOf(peerProfile.Token!))));
+        var offered = peer.Count("FriendMatchRequest");
+        var stale = new FriendUserModel { Tag = peerProfile.Tag, Username = peerProfile.Username, PlayerStatus = new PlayerStatus { PlayerConnectionId = "shown-before" } };
+        var asking = OnLoop(menu, () => popup.RequestFriendlyMatch(stale));
+        Assert.True(menu.WaitReal(() => asking.IsCompleted));
+        Assert.Equal("دوستت الان در حال مسابقه است", toasts.text!.Text);
+        Assert.Empty(hub.FrindlyMatchRequests.Items);
+        menu.Host.Advance(0.5);
+        Assert.Equal(offered, peer.Count("FriendMatchRequest"));
+
         // Removing the friend asks first, then both lists are empty and the tag leaves the profile.
         menu.Click(list.pooledLeaderBoardFriendItemObjects[0].Owner);
         menu.Host.Advance(0.4);
@@ -154,6 +175,46 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         Assert.Single(shared);
         Assert.Contains("tag=" + Uri.EscapeDataString(me.Tag!), shared[0], StringComparison.Ordinal);
         menu.Shot("friends-empty");
+    }
+
+    [Fact]
+    public async Task A_refused_friend_request_tells_why_and_changes_nothing()
+    {
+        var (config, me) = await _server.SignInGuest();
+        var (otherConfig, other) = await _server.SignInGuest();
+        var host = new HeadlessHost(540, 960);
+        var hub = new MenuHubManager(config, new RealHubClock());
+        using var menu = new MenuFixture(config: config, menuHub: hub, host: host, user: u => { u.Tag = me.Tag; u.Friends = []; });
+        InstallFriends(menu, config, hub, new GameHubManager(config, new RealHubClock()), []);
+        var toasts = ToastManager.Instance ?? ToastManager.Create(menu.World);
+        var (made, _) = FriendRequestButtonView.Build(new System.Numerics.Vector2(300, 120));
+        menu.Inject(made);
+        var button = made.Get<FriendRequestButtonView>()!;
+
+        string Send(string tag)
+        {
+            var sending = OnLoop(menu, () => button.SendRequestFriend(tag));
+            Assert.True(menu.WaitReal(() => sending.IsCompleted));
+            menu.Host.Step(2);
+            return toasts.text!.Text;
+        }
+
+        Assert.Equal(FriendRequestButtonView.SentText, Send(other.Tag!));
+        foreach (var (tag, told) in new[]
+        {
+            (me.Tag!, "نمی‌توانی به خودت درخواست دوستی بدهی"),
+            (other.Tag!, "قبلا به این بازیکن درخواست دوستی داده‌ای"),
+            ("#NOBODY", "بازیکنی با این برچسب پیدا نشد"),
+        })
+        {
+            Assert.Equal(told, Send(tag));
+            Assert.Equal(FriendButtonState.Disabled, button.State);
+        }
+        // Only the first request was recorded, here and on the server.
+        Assert.Equal([other.Tag], RequestCacheFriend.GetCachedRequests(menu.World.Time.UtcNow).List.Select(e => e.Tag));
+        var waiting = await new HttpRequest(otherConfig.GetApiUrl(ApiName.GetFriendRequests)).AsGet().WithBearerToken(otherConfig.GetToken())
+            .GetResponseModel<List<FriendRequestUserModel>>();
+        Assert.Equal([me.Tag], waiting!.Message!.Select(r => r.Tag));
     }
 
     private static Task OnLoop(MenuFixture menu, Func<Task> call)

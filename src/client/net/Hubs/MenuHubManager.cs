@@ -128,7 +128,8 @@ public sealed class MenuHubManager : HubManager<MenuHubManager>
 
     public Task DenyFriend(FriendRequestUserModel request) => InvokeHub(MenuInvokeAction.OnDenyFriend, request);
 
-    public async Task RequestFriendlyMatch(FriendUserModel friend, MatchSession.GameModeType mode, string? eventId, string? connectionId) =>
+    /// <summary>Asks a friend for a friendly match; the server's answer, whose status tells a refusal.</summary>
+    public async Task<ResponseModel<FriendlyMatchRequestModel>?> RequestFriendlyMatch(FriendUserModel friend, MatchSession.GameModeType mode, string? eventId, string? connectionId) =>
         await InvokeHub<ResponseModel<FriendlyMatchRequestModel>>(MenuInvokeAction.RequestFriendlyMatch, (int)mode, eventId, friend.Tag, connectionId);
 
     public async Task DenyFriendlyMatch(string? senderGameConnectionId)
@@ -153,12 +154,15 @@ public sealed class MenuHubManager : HubManager<MenuHubManager>
         _ = connection.SendCoreAsync(nameof(MenuInvokeAction.SendStatus), [matchId]);
     }
 
-    /// <summary>Sends a friend request; the success notice shows only once the server accepted it.</summary>
-    public async Task FriendRequest(string friendTag)
+    /// <summary>
+    /// Sends a friend request; the success notice shows only once the server accepted it, and a refusal's status goes
+    /// to <paramref name="refused"/> on the main thread.
+    /// </summary>
+    public async Task FriendRequest(string friendTag, Action<ResponseCodes>? refused = null)
     {
         var envelope = await new HttpRequest(gameConfig.GetApiUrl(ApiName.RequestFriend)).AsPost()
             .WithBearerToken(gameConfig.GetToken()).WithFields((FormFields.FriendTagSearch, friendTag))
-            .GetResponseModel<string>(text => Log.Info(text ?? ""));
+            .GetResponseModel<string>(text => Log.Info(text ?? ""), refused is null ? null : f => refused(f.StatusCode));
         if (envelope?.StatusCode == ResponseCodes.Success)
         {
             MainThread.Post(() => ShowToast?.Invoke("درخواست دوستی با موفقیت ارسال شد"));

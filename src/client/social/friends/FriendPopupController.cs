@@ -21,6 +21,12 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
 
     private FriendsState State => FriendsState.Of(World);
 
+    /// <summary>
+    /// Whether the popup still stands: an answer that comes after it was released (a friendly match that began, a
+    /// scene that loaded) has no rows left to fill.
+    /// </summary>
+    private bool IsOpen => !IsDestroyed && SceneObject.IsAlive(Owner);
+
     /// <summary>The link of the last invite, for tests; shared only when the server answered it.</summary>
     public string? LastSharedLink { get; private set; }
 
@@ -93,11 +99,14 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
         {
             if (State.Config is not { } config) return;
             await new HttpRequest(config.GetApiUrl(ApiName.GetFriendList)).AsGet().WithBearerToken(config.GetToken())
-                .GetResponseModel<List<FriendUserModel>>(list => OnGetFriendListSuccess(list!));
+                .GetResponseModel<List<FriendUserModel>>(list =>
+                {
+                    if (IsOpen) OnGetFriendListSuccess(list!);
+                });
         }
         finally
         {
-            if (showLoading) MainThread.Post(() => FriendListView?.HideLoading());
+            if (showLoading) MainThread.Post(() => { if (IsOpen) FriendListView?.HideLoading(); });
         }
     }
 
@@ -154,7 +163,7 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
     {
         if (!FriendPresence.IsOnline(friend) || FriendPresence.IsInMatch(friend)) return false;
         var pending = State.MenuHub?.FrindlyMatchRequests.Items ?? [];
-        return !pending.Any(r => r.IsValid() && (r.SenderUserTag == friend.Tag || r.WaitForUserTag == friend.Tag));
+        return !pending.Any(r => r.IsValid(World.Time.UtcNow) && (r.SenderUserTag == friend.Tag || r.WaitForUserTag == friend.Tag));
     }
 
     public void OnClickFriend(FriendUserModel friend)
@@ -186,7 +195,10 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
     {
         if (!FriendPresence.IsOnline(friend) || FriendPresence.IsInMatch(friend)) return;
         if (State.MenuHub is not { } hub) return;
-        await hub.RequestFriendlyMatch(friend, MatchSession.GameModeType.Standard, "League", State.GameHub?.ConnectionId);
+        // The request names the game-hub connection the match will start on.
+        await FriendlyMatchStart.EnsureGameHub(State);
+        var answer = await hub.RequestFriendlyMatch(friend, MatchSession.GameModeType.Standard, "League", State.GameHub?.ConnectionId);
+        if (answer is { StatusCode: not ResponseCodes.Success } refused) FriendRefusals.Show(FriendRefusals.FriendlyMatch(refused.StatusCode));
     }
 
     public void RemoveFriend(FriendUserModel friend)
@@ -210,12 +222,12 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
                 {
                     // A former friend can be asked again: the profile forgets the tag with the server.
                     FriendsState.User.Friends?.RemoveAll(t => t == friend.Tag);
-                    ResetFriendListData(list);
+                    if (IsOpen) ResetFriendListData(list);
                 });
         }
         finally
         {
-            MainThread.Post(() => FriendListView?.HideLoading());
+            MainThread.Post(() => { if (IsOpen) FriendListView?.HideLoading(); });
         }
     }
 

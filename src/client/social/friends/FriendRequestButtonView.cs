@@ -63,7 +63,7 @@ public sealed class FriendRequestButtonView : Component, IFriendRequestButton
     public async Task SendRequestFriend(string FriendTag)
     {
         SetDisbale();
-        if (FriendsState.Of(World).MenuHub is { } hub) await hub.FriendRequest(FriendTag);
+        if (FriendsState.Of(World).MenuHub is { } hub) await hub.FriendRequest(FriendTag, code => FriendRefusals.Show(FriendRefusals.FriendRequest(code)));
     }
 
     public void SendToBotRequest()

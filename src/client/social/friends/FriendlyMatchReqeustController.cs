@@ -51,7 +51,7 @@ public sealed class FriendlyMatchReqeustController : Component
         CheckHasRequestedToFriend(list);
         foreach (var request in list)
         {
-            if (!request.IsValid() || listViews.Exists(v => Equals(v.requestModel, request))) continue;
+            if (!request.IsValid(World.Time.UtcNow) || listViews.Exists(v => Equals(v.requestModel, request))) continue;
             var own = request.SenderUserTag == FriendsState.User.Tag;
             var row = FriendlyRequestMatchItemView.Build();
             (own && ownContent is not null ? ownContent : content)?.Add(row);
@@ -67,7 +67,7 @@ public sealed class FriendlyMatchReqeustController : Component
 
     public void CheckHasRequestedToFriend(List<FriendlyMatchRequestModel> list)
     {
-        var waiting = list.Exists(r => r.IsValid() && r.SenderUserTag == FriendsState.User.Tag);
+        var waiting = list.Exists(r => r.IsValid(World.Time.UtcNow) && r.SenderUserTag == FriendsState.User.Tag);
         blockPopupOverlay?.SetActive(waiting);
         if (fScrollRect is not null) fScrollRect.Enabled = !waiting;
     }
