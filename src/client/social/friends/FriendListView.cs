@@ -17,6 +17,7 @@ public sealed class FriendListView : Component
     public const float OnlineWidth = 170;
 
     private List<FriendUserModel> _list = [];
+    private bool _shown;
     private FriendPopupController? _friendPopupController;
 
     public SceneObject? LeaderBoardContent { get; set; }
@@ -35,6 +36,7 @@ public sealed class FriendListView : Component
     public void SetData(List<FriendUserModel>? list, FriendPopupController controller)
     {
         _friendPopupController = controller;
+        _shown = true;
         if (list is { Count: > 0 })
         {
             emptyLeaderboard?.SetActive(false);
@@ -77,13 +79,8 @@ public sealed class FriendListView : Component
     public void ShowOnlinePlayer(List<FriendUserModel> list, List<FriendStatusItemView> pool)
     {
         if (OnlineContent is not { } content) return;
-        Fill(content, list, pool, FriendStatusItemView.BuildChip, (row, i) =>
-        {
-            var rect = row.Owner.Get<UiRect>()!;
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 0.5f);
-            // Right to left, as Persian reads.
-            rect.AnchoredPosition = new Vector2(-i * OnlineWidth, 0);
-        });
+        // Right to left, as Persian reads; a chip stands at its right edge from the start.
+        Fill(content, list, pool, FriendStatusItemView.BuildChip, (row, i) => row.Owner.Get<UiRect>()!.AnchoredPosition = new Vector2(-i * OnlineWidth, 0));
         var size = content.Get<UiRect>()!;
         size.SizeDelta = new Vector2(Math.Max(0, list.Count * OnlineWidth), size.SizeDelta.Y);
     }
@@ -126,7 +123,12 @@ public sealed class FriendListView : Component
         loading?.SetActive(true);
     }
 
-    public void HideLoading() => loading?.SetActive(false);
+    /// <summary>Hides the loading line; an empty list shows its empty view again rather than a blank column.</summary>
+    public void HideLoading()
+    {
+        loading?.SetActive(false);
+        if (_list.Count == 0 && _shown) emptyLeaderboard?.SetActive(true);
+    }
 
     public void Show() => (viewFull ?? Owner).SetActive(true);
 
@@ -218,7 +220,8 @@ public sealed class FriendStatusItemView : Component
         var avatar = Kit.Icon(FriendArt.Avatar, 110, new Vector2(0.5f, 0.62f), Vector2.Zero, "Avatar");
         var chip = new SceneObject("Online")
         {
-            new UiRect { SizeDelta = ChipSize },
+            // Anchored and pivoted here, not after: a later pivot would leave the avatar and name where they were.
+            new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), Pivot = new(1, 0.5f), SizeDelta = ChipSize },
             new Engine.Button { PressedScale = 0.95f, OnClick = () => view._click?.Invoke() },
             avatar,
             new SceneObject("Name") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.26f), SizeDelta = Vector2.Zero }, name },

@@ -169,7 +169,8 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
     public void OnClickFriend(FriendUserModel friend)
     {
         if (State.StickyPopups is not { } sticky) return;
-        var menu = sticky.Setup(World, friend.Username ?? "#" + friend.Tag);
+        // The menu's title and the dialog read tags; a friend's name is shown as typed.
+        var menu = sticky.Setup(World, RichText.Escape(friend.Username ?? "#" + friend.Tag));
         if (CanRequestMatch(friend))
         {
             menu.AddButton("درخواست مسابقه", () =>
@@ -204,7 +205,7 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
     public void RemoveFriend(FriendUserModel friend)
     {
         if (GeneralPopup.Instance is not { } dialog) return;
-        dialog.SetTitle("اخطار").SetMessage("میخوای " + friend.Username + " رو از لیست دوستات حذف کنی ؟")
+        dialog.SetTitle("اخطار").SetMessage("میخوای " + RichText.Escape(friend.Username ?? "") + " رو از لیست دوستات حذف کنی ؟")
             .SetButtonsColor(DialogButtonColor.Purple).SetNegativeButtonText("بازگشت").SetPositiveButtonText("حذف")
             .OnPositiveButtonClicked(() => RequestRemoveFriend(friend).Forget("remove friend")).OnNegativeButtonClicked(dialog.Hide).Show();
     }

@@ -1,0 +1,98 @@
+using Korvex.Client.Shell;
+using Korvex.Client.Social.Friends;
+using Korvex.Client.Tests.Menu;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Tests.Social;
+
+/// <summary>The friend screens in the menu without a server: what they draw of other players and where.</summary>
+public sealed class FriendScreensTests : IDisposable
+{
+    private const string Marked = "<color=#FF0000>سرخ</color><b>!</b>";
+
+    private readonly MenuFixture _menu;
+    private readonly FriendPopupController _popup;
+
+    public FriendScreensTests()
+    {
+        _menu = new MenuFixture(user: u => { u.Tag = "#ME"; u.Friends = []; });
+        GameSession.Of(_menu.World).UserData = _menu.User;
+        var state = FriendsState.Of(_menu.World);
+        state.Popups = _menu.Popups;
+        state.StickyPopups = new StickyButtonPopupManagerSo();
+        FriendsScreens.InstallScreens(_menu.World, state);
+        state.LastScene = SceneName.Menu;
+        using (_menu.World.Enter()) _menu.Popups.Setup(PopupType.InboxFriends).Show().Forget("friends");
+        _menu.Host.Advance(0.6);
+        _popup = _menu.Find<FriendPopupController>();
+    }
+
+    public void Dispose() => _menu.Dispose();
+
+    private static FriendUserModel Friend(string tag, string name, int trophy = 10) =>
+        new() { Tag = tag, Username = name, Trophy = trophy, PlayerStatus = new PlayerStatus { PlayerConnectionId = "c-" + tag } };
+
+    /// <summary>The text a label puts on screen: its tags read when it reads them, the invisible joiners left out.</summary>
+    private static string Drawn(Label label) => (label.RichTags ? RichText.Strip(label.Text) : label.Text).Replace("\u2060", "", StringComparison.Ordinal);
+
+    [Fact]
+    public void A_name_with_markup_is_drawn_as_typed_wherever_the_friend_screens_show_it()
+    {
+        var friend = Friend("#F1", Marked);
+        _popup.FriendListView!.SetData([friend], _popup);
+        _popup.FriendRequestMessageListView!.SetData([new FriendRequestUserModel { Tag = "#F2", Username = Marked, RequestId = "r" }], _popup);
+        var friendly = _menu.Find<FriendlyMatchReqeustController>();
+        friendly.FrindlyMatchRequestsOnListUpdated([new FriendlyMatchRequestModel
+        {
+            SenderUserTag = "#F1", SenderUserName = Marked, WaitForUserTag = "#ME", WaitForUserName = "me", EndDateTime = _menu.World.Time.UtcNow.AddMinutes(1),
+        }]);
+        var banner = _menu.Find<HeaderFriendRequestController>().headerFriendRequestView!;
+        banner.SetData(_menu.Find<HeaderFriendRequestController>(), new FriendRequestUserModel { Tag = "#F2", Username = Marked });
+        var bannerText = Drawn(banner.descrption!);
+        _popup.OnClickFriend(friend);
+        _menu.Host.Advance(0.6);
+        var sticky = FriendsState.Of(_menu.World).StickyPopups!.AddedObject!.Find("Menu/Title")!.Get<Label>()!;
+        FriendsState.Of(_menu.World).StickyPopups!.HidePopup();
+        _popup.RemoveFriend(friend);
+        _menu.Host.Advance(0.4);
+        var dialog = GeneralPopup.Instance!.Owner.Find("Dialog/Window/Body/Parchment/Message")!.Get<Label>()!;
+
+        foreach (var (place, drawn) in new[]
+        {
+            ("friend row", Drawn(_popup.FriendListView.pooledLeaderBoardFriendItemObjects[0].UserName!)),
+            ("online strip", Drawn(_popup.FriendListView.pooledOnlineFriendItemObjects[0].UserName!)),
+            ("request row", Drawn(_popup.FriendRequestMessageListView.pooledView[0].userName!)),
+            ("request line", Drawn(_popup.FriendRequestMessageListView.pooledView[0].RequestMessage!)),
+            ("friendly row", Drawn(friendly.listViews[0].PlayerName!)),
+            ("banner", bannerText),
+            ("friend menu", Drawn(sticky)),
+            ("removal dialog", Drawn(dialog)),
+        })
+        {
+            Assert.True(drawn.Contains(Marked, StringComparison.Ordinal), $"{place} drew \"{drawn}\"");
+        }
+    }
+
+    [Fact]
+    public void Online_friends_stand_inside_the_strip_from_its_right_edge_and_an_emptied_list_says_so()
+    {
+        var list = _popup.FriendListView!;
+        list.SetData([Friend("#F1", "یک", 30), Friend("#F2", "دو", 20)], _popup);
+        _menu.Host.Step(2);
+        var strip = list.OnlineContent!.Parent!.Get<UiRect>()!.WorldCorners();
+        var avatars = list.pooledOnlineFriendItemObjects.Select(c => c.Avatar!.Owner.Get<UiRect>()!.WorldCorners()).ToList();
+        foreach (var corners in avatars)
+            Assert.InRange(corners.Select(c => c.X).Max(), strip[0].X, strip[2].X);
+        // Fewest trophies first, from the right.
+        Assert.Equal(["#F2", "#F1"], list.pooledOnlineFriendItemObjects.Select(c => c.Friend!.Tag));
+        Assert.True(avatars[0][0].X > avatars[1][0].X);
+
+        // A wait on an empty list ends on its empty view, not a blank column.
+        list.SetData([], _popup);
+        list.ShowLoading();
+        Assert.False(list.emptyLeaderboard!.ActiveSelf);
+        list.HideLoading();
+        Assert.True(list.emptyLeaderboard.ActiveSelf);
+    }
+}
