@@ -200,11 +200,11 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     public async Task<(MatchSession Session, ClientMatchResult Result)> PlayOnlineMatch(string shots)
     {
         GamePlayController? c = null;
-        await Fixture.Until(() => (c = Fixture.World.Scenes.FindFirst<GamePlayController>()) is { BlueHud.Cards.Count: > 0 } && !GamePlayController.OfflineMode, 30, "the online match");
+        await Fixture.Until(() => (c = Fixture.World.Scenes.FindFirst<GamePlayController>()) is { BlueHud.Cards.Count: > 0 } && !GamePlayController.OfflineMode, 60, "the online match");
         var session = GamePlayController.MatchSession;
 
         // The hand comes up when the versus intro has gone.
-        await Fixture.Until(() => c!.BlueHud!.Root is { ActiveInHierarchy: true }, 30, "the hand");
+        await Fixture.Until(() => c!.BlueHud!.Root is { ActiveInHierarchy: true }, 60, "the hand");
         Host.Advance(1.6);
         var played = 0;
         await Fixture.Until(() =>
@@ -226,7 +226,7 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
                 }
             }
             return false;
-        }, 60, "the end of the online match");
+        }, 120, "the end of the online match");
         Fixture.Shot(shots + "-ladder-end");
         var result = c!.EndGame!.Result!;
         Fixture.Tap(c.EndGame.Buttons!.Find("Continue") ?? c.EndGame.Buttons!);

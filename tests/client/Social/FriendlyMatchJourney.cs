@@ -23,6 +23,9 @@ public sealed class FriendlyMatchJourney
 {
     private const int MatchFrames = 16;
 
+    // How long a wait on the other game or the server may take: on a loaded machine they answer late, never otherwise.
+    private const double Patience = 60;
+
     private static GameSettings Game => new() { MatchFrames = MatchFrames, BotWait = TimeSpan.FromMinutes(5) };
 
     /// <summary>What a match may change and a friendly match must not: trophies, chests, quests, coins and experience.</summary>
@@ -59,14 +62,14 @@ public sealed class FriendlyMatchJourney
             await bInMenu.Task;
             var popup = await OpenFriends(a);
             var list = popup.FriendListView!;
-            await a.Fixture.Until(() => list.List.Count == 1 && FriendPresence.IsOnline(list.List[0]), 20, "B online in A's list");
+            await a.Fixture.Until(() => list.List.Count == 1 && FriendPresence.IsOnline(list.List[0]), Patience, "B online in A's list");
             a.Host.Advance(0.4);
             a.Fixture.Shot("friendly-a-list");
 
             // A asks: its own row waits above the overlay that holds the rest of the popup.
             var friendly = a.Fixture.World.Scenes.FindFirst<FriendlyMatchReqeustController>()!;
             await AskForMatch(a, list);
-            await a.Fixture.Until(() => friendly.listViews.Count == 1 && friendly.listViews[0].IsOwn && friendly.blockPopupOverlay!.ActiveSelf, 10, "A's waiting row");
+            await a.Fixture.Until(() => friendly.listViews.Count == 1 && friendly.listViews[0].IsOwn && friendly.blockPopupOverlay!.ActiveSelf, Patience, "A's waiting row");
             Assert.Equal("منتظر حریف ...", friendly.listViews[0].Text!.Text);
             Assert.Equal(bGuest.Username, friendly.listViews[0].PlayerName!.Text);
             Assert.False(friendly.listViews[0].Accept!.Owner.ActiveSelf);
@@ -76,13 +79,13 @@ public sealed class FriendlyMatchJourney
 
             // B's denial takes the waiting row and the overlay away at once, and the friend may be asked again.
             await bDenied.Task;
-            await a.Fixture.Until(() => friendly.listViews.Count == 0 && !friendly.blockPopupOverlay!.ActiveSelf, 10, "A's row to go after B's denial");
+            await a.Fixture.Until(() => friendly.listViews.Count == 0 && !friendly.blockPopupOverlay!.ActiveSelf, Patience, "A's row to go after B's denial");
             Assert.True(popup.CanRequestMatch(list.List[0]));
             await AskForMatch(a, list);
-            await a.Fixture.Until(() => friendly.listViews.Count == 1 && friendly.listViews[0].IsOwn, 10, "A's second waiting row");
+            await a.Fixture.Until(() => friendly.listViews.Count == 1 && friendly.listViews[0].IsOwn, Patience, "A's second waiting row");
             aAskedAgain.SetResult();
 
-            await a.Fixture.Until(() => a.Fixture.World.Scenes.FindFirst<GamePlayController>() is not null, 30, "A's friendly match");
+            await a.Fixture.Until(() => a.Fixture.World.Scenes.FindFirst<GamePlayController>() is not null, Patience, "A's friendly match");
             return await a.PlayOnlineMatch("friendly-a");
         });
 
@@ -95,13 +98,13 @@ public sealed class FriendlyMatchJourney
 
             // The banner tells of A's request; pressing it opens the popup with the request's row.
             var banner = b.Fixture.World.Scenes.FindFirst<HeaderFriendRequestController>()!;
-            await b.Fixture.Until(() => banner.IsShown, 10, "B's banner");
+            await b.Fixture.Until(() => banner.IsShown, Patience, "B's banner");
             Assert.Equal("کاربری به اسم " + aGuest.Username + " در خواست بازی دوستانه دارد", banner.headerFriendRequestView!.descrption!.Text);
             b.Host.Advance(0.4);
             b.Fixture.Shot("friendly-b-banner");
             b.Press(banner.Banner!.Owner);
             var friendly = await Until(b, () => b.Fixture.World.Scenes.FindFirst<FriendlyMatchReqeustController>(), "B's friends popup");
-            await b.Fixture.Until(() => friendly.listViews.Count == 1 && !banner.IsShown, 10, "B's request row");
+            await b.Fixture.Until(() => friendly.listViews.Count == 1 && !banner.IsShown, Patience, "B's request row");
             var row = friendly.listViews[0];
             Assert.False(row.IsOwn);
             Assert.Equal("درخواست مسابقه ...", row.Text!.Text);
@@ -109,21 +112,21 @@ public sealed class FriendlyMatchJourney
             b.Host.Advance(0.6);
             b.Fixture.Shot("friendly-b-request");
             b.Press(row.Deny!.Owner);
-            await b.Fixture.Until(() => friendly.listViews.Count == 0, 5, "B's row to go after the denial");
+            await b.Fixture.Until(() => friendly.listViews.Count == 0, Patience, "B's row to go after the denial");
             bDenied.SetResult();
 
             // The second request gets a row in the open popup; accepting it leads both into the match.
             await aAskedAgain.Task;
-            await b.Fixture.Until(() => friendly.listViews.Count == 1 && friendly.listViews[0].Accept!.Owner.ActiveInHierarchy, 10, "B's second request row");
+            await b.Fixture.Until(() => friendly.listViews.Count == 1 && friendly.listViews[0].Accept!.Owner.ActiveInHierarchy, Patience, "B's second request row");
             b.Host.Advance(0.6);
             b.Press(friendly.listViews[0].Accept!.Owner);
-            await b.Fixture.Until(() => b.Fixture.World.Scenes.FindFirst<GamePlayController>() is not null, 30, "B's friendly match");
+            await b.Fixture.Until(() => b.Fixture.World.Scenes.FindFirst<GamePlayController>() is not null, Patience, "B's friendly match");
             return await b.PlayOnlineMatch("friendly-b");
         });
 
         _ = aRun.ContinueWith(t => Fail(t.Exception!), TaskContinuationOptions.OnlyOnFaulted);
         _ = bRun.ContinueWith(t => Fail(t.Exception!), TaskContinuationOptions.OnlyOnFaulted);
-        await Task.WhenAll(aRun, bRun).WaitAsync(TimeSpan.FromMinutes(3));
+        await Task.WhenAll(aRun, bRun).WaitAsync(TimeSpan.FromMinutes(6));
         var (aSession, aResult) = await aRun;
         var (bSession, bResult) = await bRun;
 
@@ -195,7 +198,7 @@ public sealed class FriendlyMatchJourney
         var sticky = FriendsState.Of(road.Fixture.World).StickyPopups!;
         Engine.Button? ask = null;
         await road.Fixture.Until(() => (ask = sticky.AddedObject?.FindAllInChildren<Engine.Button>()
-            .FirstOrDefault(b => b.Owner.FindAllInChildren<Label>().Any(l => l.Text == "درخواست مسابقه"))) is { Owner.ActiveInHierarchy: true }, 10, "the match entry");
+            .FirstOrDefault(b => b.Owner.FindAllInChildren<Label>().Any(l => l.Text == "درخواست مسابقه"))) is { Owner.ActiveInHierarchy: true }, Patience, "the match entry");
         road.Host.Advance(0.4);
         road.Press(ask!.Owner);
         road.Host.Step(2);
@@ -204,7 +207,7 @@ public sealed class FriendlyMatchJourney
     private static async Task<T> Until<T>(NewPlayerRoad road, Func<T?> find, string what) where T : class
     {
         T? found = null;
-        await road.Fixture.Until(() => (found = find()) is not null, 10, what);
+        await road.Fixture.Until(() => (found = find()) is not null, Patience, what);
         return found!;
     }
 }

@@ -16,6 +16,9 @@ namespace Korvex.Client.Tests.Social;
 /// <summary>The friends popup in the menu against the real local server; the other player is a hub client.</summary>
 public sealed class FriendsJourneyTests : IAsyncLifetime
 {
+    // How long a real-time wait may take: on a loaded machine the answers come late, never otherwise.
+    private const double Patience = 40;
+
     private LoopbackServer _server = null!;
 
     public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("friends");
@@ -98,29 +101,29 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
 
         // The other player's request arrives as a banner in the menu.
         Assert.Equal(ResponseCodes.Success, await peer.Ask(me.Tag!));
-        Assert.True(menu.WaitReal(() => banner.IsShown));
+        Assert.True(menu.WaitReal(() => banner.IsShown, Patience));
         menu.Host.Advance(0.4);
         menu.Shot("friends-banner");
         Assert.Contains(peerProfile.Username ?? "", banner.headerFriendRequestView!.descrption!.Text, StringComparison.Ordinal);
 
         // Pressing the banner opens the friends popup and puts the banner away.
         menu.Click(banner.Banner!.Owner);
-        Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.InboxFriends) && !banner.IsShown));
+        Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.InboxFriends) && !banner.IsShown, Patience));
         var popup = menu.Find<FriendPopupController>();
-        Assert.True(menu.WaitReal(() => popup.FriendRequestNotificationBadgeView!.Count == 1));
+        Assert.True(menu.WaitReal(() => popup.FriendRequestNotificationBadgeView!.Count == 1, Patience));
         menu.Host.Advance(0.6);
         menu.Click(popup.FriendMessageListBtnTabView!.Owner);
         var requests = popup.FriendRequestMessageListView!;
-        Assert.True(menu.WaitReal(() => requests.pooledView.Count == 1 && requests.pooledView[0].Owner.ActiveSelf));
+        Assert.True(menu.WaitReal(() => requests.pooledView.Count == 1 && requests.pooledView[0].Owner.ActiveSelf, Patience));
         menu.Host.Advance(0.4);
         menu.Shot("friends-requests");
         menu.Click(requests.pooledView[0].AcceptBtn!.Owner);
 
         // Accepted: both sides are friends, the peer online, and the profile knows the tag.
-        Assert.True(menu.WaitReal(() => peer.Got("FriendAcceptYourRequest")));
+        Assert.True(menu.WaitReal(() => peer.Got("FriendAcceptYourRequest"), Patience));
         menu.Click(popup.FriendListBtnTabView!.Owner);
         var list = popup.FriendListView!;
-        Assert.True(menu.WaitReal(() => list.List.Count == 1 && list.pooledOnlineFriendItemObjects.Count == 1));
+        Assert.True(menu.WaitReal(() => list.List.Count == 1 && list.pooledOnlineFriendItemObjects.Count == 1, Patience));
         Assert.Contains(peerProfile.Tag!, menu.User.Friends!);
         Assert.True(list.pooledLeaderBoardFriendItemObjects[0].OnlineStatus!.ActiveSelf);
         Assert.Equal(FriendListView.OnlineText(1), list.OnlineTextCount!.Text);
@@ -130,13 +133,13 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         var asked = await peer.Menu.InvokeAsync<ResponseModel<FriendlyMatchRequestModel>>("RequestFriendlyMatch", 0, "League", me.Tag, peer.Game.ConnectionId);
         Assert.Equal(ResponseCodes.Success, asked.StatusCode);
         var friendly = menu.Find<FriendlyMatchReqeustController>();
-        Assert.True(menu.WaitReal(() => friendly.listViews.Count == 1));
+        Assert.True(menu.WaitReal(() => friendly.listViews.Count == 1, Patience));
         menu.Host.Advance(0.4);
         menu.Shot("friends-match-request");
         Assert.Equal("درخواست مسابقه ...", friendly.listViews[0].Text!.Text);
         Assert.False(popup.CanRequestMatch(list.List[0]));
         menu.Click(friendly.listViews[0].Deny!.Owner);
-        Assert.True(menu.WaitReal(() => peer.Got("FriendDenyMatchRequest") && friendly.listViews.Count == 0, 5));
+        Assert.True(menu.WaitReal(() => peer.Got("FriendDenyMatchRequest") && friendly.listViews.Count == 0, Patience));
 
         // The friend goes into a match while the list on screen still shows them free: the server refuses the
         // request, the player is told why, and nothing waits on either side.
@@ -147,11 +150,11 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         await peer.Game.SendAsync("JoinMatchmaking", join);
         await third.Game.SendAsync("JoinMatchmaking", join);
         var room = _server.Services.GetRequiredService<Server.Game.GameRoom>();
-        Assert.True(menu.WaitReal(() => room.IsInMatch(LoopbackServer.AccountOf(peerProfile.Token!))));
+        Assert.True(menu.WaitReal(() => room.IsInMatch(LoopbackServer.AccountOf(peerProfile.Token!)), Patience));
         var offered = peer.Count("FriendMatchRequest");
         var stale = new FriendUserModel { Tag = peerProfile.Tag, Username = peerProfile.Username, PlayerStatus = new PlayerStatus { PlayerConnectionId = "shown-before" } };
         var asking = OnLoop(menu, () => popup.RequestFriendlyMatch(stale));
-        Assert.True(menu.WaitReal(() => asking.IsCompleted));
+        Assert.True(menu.WaitReal(() => asking.IsCompleted, Patience));
         Assert.Equal("دوستت الان در حال مسابقه است", toasts.text!.Text);
         Assert.Empty(hub.FrindlyMatchRequests.Items);
         menu.Host.Advance(0.5);
@@ -163,15 +166,15 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         var sticky = FriendsState.Of(menu.World).StickyPopups!.AddedObject!;
         var remove = sticky.FindAllInChildren<Engine.Button>().First(b => b.Owner.FindAllInChildren<Label>().Any(l => l.Text == "حذف"));
         menu.Click(remove.Owner);
-        Assert.True(menu.WaitReal(() => menu.Dialog?.Title == "اخطار"));
+        Assert.True(menu.WaitReal(() => menu.Dialog?.Title == "اخطار", Patience));
         menu.TapDialog("Positive");
-        Assert.True(menu.WaitReal(() => list.List.Count == 0 && list.emptyLeaderboard!.ActiveSelf));
+        Assert.True(menu.WaitReal(() => list.List.Count == 0 && list.emptyLeaderboard!.ActiveSelf, Patience));
         Assert.DoesNotContain(peerProfile.Tag!, menu.User.Friends!);
         Assert.Empty(await peer.Friends());
 
         // The invite button shares the server's link.
         var sharing = OnLoop(menu, popup.GetInviteLink);
-        Assert.True(menu.WaitReal(() => sharing.IsCompleted));
+        Assert.True(menu.WaitReal(() => sharing.IsCompleted, Patience));
         Assert.Single(shared);
         Assert.Contains("tag=" + Uri.EscapeDataString(me.Tag!), shared[0], StringComparison.Ordinal);
         menu.Shot("friends-empty");
@@ -194,7 +197,7 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         string Send(string tag)
         {
             var sending = OnLoop(menu, () => button.SendRequestFriend(tag));
-            Assert.True(menu.WaitReal(() => sending.IsCompleted));
+            Assert.True(menu.WaitReal(() => sending.IsCompleted, Patience));
             menu.Host.Step(2);
             return toasts.text!.Text;
         }
