@@ -31,6 +31,13 @@ public sealed class Friendships(ServerDatabase database, Presence presence, Game
         PlayerStatus = StatusOf(friend.Id),
     };
 
+    /// <summary>Tells both players' menus that their lists changed when one became the friend of the player with the tag.</summary>
+    public Task Befriended(string account, string? friendTag)
+    {
+        var friend = Database.Read((c, t) => FriendStore.ByTag(c, t, friendTag));
+        return Notices.SendAll(friend is null ? [account] : [account, friend.Id], MenuHubMethods.Messages.Acknowledge);
+    }
+
     /// <summary>Tells the player's friends that its presence changed.</summary>
     public Task PresenceChanged(string account)
     {

@@ -57,7 +57,10 @@ public static class MenuRoutes
             if (!context.Request.HasFormContentType) return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status200OK);
             var form = await context.Request.ReadFormAsync();
             var outcome = await database.Write((c, t) => InviteLinks.Accept(c, t, secrets, id, form[FormFields.FriendTag].ToString(), form[FormFields.InviteKey].ToString(), clock.GetUtcNow().UtcDateTime));
-            return outcome == ResponseCodes.Success ? Envelope.Ok("Friend Added") : Envelope.Fail(outcome, StatusCodes.Status200OK);
+            if (outcome != ResponseCodes.Success) return Envelope.Fail(outcome, StatusCodes.Status200OK);
+            // Open friend lists on both sides refresh, as after an accepted request.
+            await context.RequestServices.GetRequiredService<Friends.Friendships>().Befriended(id, form[FormFields.FriendTag].ToString());
+            return Envelope.Ok("Friend Added");
         }).RequireAuthorization();
 
         app.MapGet(DataSetRoutes.Path(ApiName.GetCachedRewards, ApiListType.Default), (HttpContext context) =>

@@ -75,11 +75,27 @@ public sealed class FriendScreensTests : IDisposable
     }
 
     [Fact]
-    public void Online_friends_stand_inside_the_strip_from_its_right_edge_and_an_emptied_list_says_so()
+    public void A_fresh_friend_list_is_the_profile_s_friends_so_a_player_who_removed_this_one_can_be_asked_again()
+    {
+        _menu.User.Friends = ["#F1", "#GONE"];
+        _popup.ResetFriendListData([Friend("#F1", "یک"), Friend("#F3", "سه")]);
+        Assert.Equal(["#F1", "#F3"], _menu.User.Friends);
+        var (made, button) = FriendRequestButtonView.Build(new System.Numerics.Vector2(300, 120));
+        _menu.Inject(made);
+        button.SetData("#GONE");
+        Assert.Equal(FriendButtonState.Enabled, made.Get<FriendRequestButtonView>()!.State);
+    }
+
+    [Fact]
+    public void Online_friends_stand_inside_the_strip_from_its_right_edge_with_their_avatars_and_an_emptied_list_says_so()
     {
         var list = _popup.FriendListView!;
-        list.SetData([Friend("#F1", "یک", 30), Friend("#F2", "دو", 20)], _popup);
+        var picture = Friend("#F2", "دو", 20);
+        picture.ImageUri = "3";
+        list.SetData([Friend("#F1", "یک", 30), picture], _popup);
         _menu.Host.Step(2);
+        // Each friend shows the avatar their profile names; one without an id shows the first.
+        Assert.Equal(["art/avatars/3", "art/avatars/0"], list.pooledOnlineFriendItemObjects.Select(c => c.Avatar!.Address));
         var strip = list.OnlineContent!.Parent!.Get<UiRect>()!.WorldCorners();
         var avatars = list.pooledOnlineFriendItemObjects.Select(c => c.Avatar!.Owner.Get<UiRect>()!.WorldCorners()).ToList();
         foreach (var corners in avatars)

@@ -196,6 +196,30 @@ public sealed class FriendJourneyTests
     }
 
     [Fact]
+    public async Task A_friendship_by_invitation_link_refreshes_both_menus()
+    {
+        await using var server = await GameServer.StartAsync(Settings());
+        await using var a = await server.Guest();
+        await using var b = await server.Guest();
+        await using var aMenu = new Menu(server, a.Token);
+        await using var bMenu = new Menu(server, b.Token);
+        await aMenu.Hub.StartAsync();
+        await bMenu.Hub.StartAsync();
+        var link = new Uri((string)(await server.Get(EndpointCatalogue.Find(ApiName.GetInviteLink).RelativePath, a.Token))["Message"]!);
+        var query = System.Web.HttpUtility.ParseQueryString(link.Query);
+
+        using var request = new HttpRequestMessage(HttpMethod.Post, EndpointCatalogue.Find(ApiName.AddFriendWithInviteLink).RelativePath);
+        request.Headers.Authorization = new("Bearer", b.Token);
+        request.Content = new MultipartFormDataContent { { new StringContent(query["tag"]!), "friendTag" }, { new StringContent(query["key"]!), "key" } };
+        using var answer = await server.Http.SendAsync(request);
+        Assert.Equal(200, (int)JObject.Parse(await answer.Content.ReadAsStringAsync())["StatusCode"]!);
+
+        await aMenu.Next("ACK");
+        await bMenu.Next("ACK");
+        Assert.Single(await Friends(server, a.Token));
+    }
+
+    [Fact]
     public async Task A_friend_who_leaves_the_menu_goes_offline_and_cannot_be_invited()
     {
         await using var server = await GameServer.StartAsync(Settings());

@@ -158,7 +158,7 @@ public sealed class FriendStatusItemView : Component
         _friendUserModel = friend;
         if (TrophyText is not null) TrophyText.Text = friend.Trophy.ToString(CultureInfo.InvariantCulture);
         if (UserName is not null) UserName.Text = friend.Username ?? "";
-        if (Avatar is not null) Avatar.Address = FriendArt.Avatar;
+        if (Avatar is not null) Avatar.Address = FriendArt.AvatarOf(World, friend.ImageUri);
         SetPlayerStatus(friend);
         _click = () => onClick(friend);
     }

@@ -126,7 +126,10 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
     public void ResetFriendListData(List<FriendUserModel>? list)
     {
         FriendListView?.SetData(list, this);
-        if (list is not null) RequestCacheFriend.DeleteFriendCacheRequests(list.Select(f => f.Tag));
+        if (list is null) return;
+        RequestCacheFriend.DeleteFriendCacheRequests(list.Select(f => f.Tag));
+        // The server's list is the friendships as they stand: a player who removed this one can be asked again.
+        FriendsState.User.Friends = [.. list.Select(f => f.Tag).OfType<string>()];
     }
 
     public void UpdateFriendStatusData(List<FriendUserModel>? list) => FriendListView?.UpdateFriendStatus(list, this);

@@ -88,7 +88,7 @@ public sealed class FriendRequestMessageItemView : Component
         Request = request;
         if (userName is not null) userName.Text = request.Username ?? "";
         if (trophyText is not null) trophyText.Text = request.Trophy.ToString(CultureInfo.InvariantCulture);
-        if (Avatar is not null) Avatar.Address = FriendArt.Avatar;
+        if (Avatar is not null) Avatar.Address = FriendArt.AvatarOf(World, request.ImageUri);
         if (RequestMessage is not null) RequestMessage.Text = "کاربری با نام " + request.Username + " درخواست دوستی با شما را دارد";
     }
 

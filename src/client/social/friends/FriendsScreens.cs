@@ -16,6 +16,7 @@ public static class FriendsScreens
         state.GameHub = shell.GameHub;
         state.Popups = shell.Popups;
         state.StickyPopups = shell.StickyPopups;
+        state.Avatars = shell.AvatarList;
         var share = new ClipboardShare(world.Host.Device);
         state.Share ??= link =>
         {

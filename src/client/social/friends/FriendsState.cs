@@ -19,6 +19,9 @@ public sealed class FriendsState
     public PopupManager? Popups { get; set; }
     public StickyButtonPopupManagerSo? StickyPopups { get; set; }
 
+    /// <summary>The avatar catalogue, for other players' pictures.</summary>
+    public AvatarListSo? Avatars { get; set; }
+
     /// <summary>Opens the device's share sheet with a link.</summary>
     public Action<string>? Share { get; set; }
 

@@ -158,16 +158,17 @@ public sealed class HeaderFriendRequestView : Component
     public void SetData(HeaderFriendRequestController controller, FriendRequestUserModel request)
     {
         Wire(controller);
-        if (avatar is not null) avatar.Address = FriendArt.Avatar;
+        if (avatar is not null) avatar.Address = FriendArt.AvatarOf(World, request.ImageUri);
         if (descrption is not null) descrption.Text = "کاربری به اسم " + request.Username + " درخواست دوستی با شما را دارد";
     }
 
     public void SetData(HeaderFriendRequestController controller, FriendlyMatchRequestModel request)
     {
         Wire(controller);
-        if (avatar is not null) avatar.Address = FriendArt.Avatar;
+        var own = request.SenderUserTag == FriendsState.User.Tag;
+        if (avatar is not null) avatar.Address = FriendArt.AvatarOf(World, own ? request.WaitForUserImageId : request.SenderImageId);
         if (descrption is null) return;
-        descrption.Text = request.SenderUserTag == FriendsState.User.Tag
+        descrption.Text = own
             ? "منتظر تایید از " + request.WaitForUserName + " "
             : "کاربری به اسم " + request.SenderUserName + " در خواست بازی دوستانه دارد";
     }
