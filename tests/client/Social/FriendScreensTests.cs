@@ -23,12 +23,21 @@ public sealed class FriendScreensTests : IDisposable
         state.StickyPopups = new StickyButtonPopupManagerSo();
         FriendsScreens.InstallScreens(_menu.World, state);
         state.LastScene = SceneName.Menu;
-        using (_menu.World.Enter()) _menu.Popups.Setup(PopupType.InboxFriends).Show().Forget("friends");
+        OnLoop(() => _menu.Popups.Setup(PopupType.InboxFriends).Show().Forget("friends"));
         _menu.Host.Advance(0.6);
         _popup = _menu.Find<FriendPopupController>();
     }
 
     public void Dispose() => _menu.Dispose();
+
+    /// <summary>Runs on the frame loop's context, so that what the call awaits comes back to it and not to a worker.</summary>
+    private void OnLoop(Action call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_menu.World.Scheduler.Context);
+        try { call(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
 
     private static FriendUserModel Friend(string tag, string name, int trophy = 10) =>
         new() { Tag = tag, Username = name, Trophy = trophy, PlayerStatus = new PlayerStatus { PlayerConnectionId = "c-" + tag } };
@@ -50,11 +59,11 @@ public sealed class FriendScreensTests : IDisposable
         var banner = _menu.Find<HeaderFriendRequestController>().headerFriendRequestView!;
         banner.SetData(_menu.Find<HeaderFriendRequestController>(), new FriendRequestUserModel { Tag = "#F2", Username = Marked });
         var bannerText = Drawn(banner.descrption!);
-        _popup.OnClickFriend(friend);
+        OnLoop(() => _popup.OnClickFriend(friend));
         _menu.Host.Advance(0.6);
         var sticky = FriendsState.Of(_menu.World).StickyPopups!.AddedObject!.Find("Menu/Title")!.Get<Label>()!;
         FriendsState.Of(_menu.World).StickyPopups!.HidePopup();
-        _popup.RemoveFriend(friend);
+        OnLoop(() => _popup.RemoveFriend(friend));
         _menu.Host.Advance(0.4);
         var dialog = GeneralPopup.Instance!.Owner.Find("Dialog/Window/Body/Parchment/Message")!.Get<Label>()!;
 
