@@ -17,8 +17,10 @@ namespace Korvex.Client.Tests.Social;
 /// <summary>
 /// Two games on one local server, side by side on two threads, each signed in as a friend of the other: A asks B for
 /// a friendly match from the friends popup, B denies it, A asks again, B accepts, and both play the match to its end
-/// through the match scene. Nothing the ladder rewards moves for either.
+/// through the match scene. Nothing the ladder rewards moves for either. Two games and a match on real time: it
+/// runs alone, after the tests that run side by side.
 /// </summary>
+[Collection(Alone.Name)]
 public sealed class FriendlyMatchJourney
 {
     private const int MatchFrames = 16;
