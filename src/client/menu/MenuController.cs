@@ -150,9 +150,10 @@ public sealed class MenuController : Component
         var matches = user.WinCount + user.LooseCount + user.DrawCount;
         if (UserSetting.PlayerRatedUs || matches == UserSetting.LastRateUsShow || matches <= 0 || matches % 10 != 0) return;
         if (PopupManager is not { } popups || !popups.IsRegistered(PopupType.RateUs)) return;
-        await popups.Setup(PopupType.RateUs).Show();
-        UserSetting.LastRateUsShow = user.WinCount + user.LooseCount + user.DrawCount;
+        // Recorded before the popup opens: a menu left while it opens would otherwise ask again for the same count.
+        UserSetting.LastRateUsShow = matches;
         UserSetting.Save();
+        await popups.Setup(PopupType.RateUs).Show();
     }
 
     /// <summary>After a trophy gain, the league road opens and the trophy-road mark moves to the threshold reached.</summary>
