@@ -154,8 +154,33 @@ public sealed class EndGameUI : Component
         CoinSliderSoccer?.SetAvatar(home?.Avatar ?? 0);
         CoinSliderSoccerEnemy?.SetCoin(result.ResultCoinEnemy, result.ResultPotentialCoinEnemy, result.ResultCoinEnemy, result.ResulMaxCoin, null);
         CoinSliderSoccerEnemy?.SetAvatar(enemy?.Avatar ?? 0);
+        // The scripted first match's rival is nobody to befriend.
+        if (enemy?.Tag is { Length: > 0 } tag) ShowFriendButton(tag);
+        else _friendButton?.Hide();
         PlayAnimations(homeWin, enemyWin, EndGameClips.Coins(gameModeType, eventID, homeWin, result.coinReward));
     }
+
+    /// <summary>The opponent's banner offers the add-friend button, when the friend screens are in this build.</summary>
+    private void ShowFriendButton(string tag)
+    {
+        if (_friendButton is null)
+        {
+            if (FriendSeams.Of(World).BuildRequestButton is not { } build || EnemyBanner is null) return;
+            var (button, view) = build(FriendButtonSize);
+            var rect = button.Get<UiRect>()!;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+            rect.AnchoredPosition = new Vector2(FriendButtonSize.X * 0.5f + 30, -FriendButtonSize.Y * 0.5f - 20);
+            EnemyBanner.Add(button);
+            _friendButton = view;
+        }
+        _friendButton.SetData(tag);
+    }
+
+    private static readonly Vector2 FriendButtonSize = new(240, 90);
+    private IFriendRequestButton? _friendButton;
+
+    /// <summary>The add-friend button on the opponent's banner; none without the friend screens.</summary>
+    public SceneObject? FriendButton => (_friendButton as Component)?.Owner;
 
     private const float RewardsTop = -40;
 

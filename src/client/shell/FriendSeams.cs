@@ -7,6 +7,9 @@ namespace Korvex.Client.Shell;
 public interface IFriendRequestButton
 {
     void SetData(string friendTag);
+
+    /// <summary>Hides the button, when there is nobody to befriend.</summary>
+    void Hide();
 }
 
 /// <summary>What the friend screens lend the rest of the game, bound where the run is wired; empty without them.</summary>

@@ -120,4 +120,31 @@ public sealed class FriendScreensTests : IDisposable
         list.HideLoading();
         Assert.True(list.emptyLeaderboard.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("#RIVAL", FriendButtonState.Enabled)]
+    [InlineData("#F1", FriendButtonState.Disabled)]
+    [InlineData("#ME", FriendButtonState.Hidden)]
+    [InlineData("", FriendButtonState.Hidden)]
+    public void The_end_of_match_screen_offers_the_opponent_the_add_friend_button(string opponent, FriendButtonState expected)
+    {
+        _menu.User.Friends = ["#F1"];
+        var screen = MatchClient.EndGameUI.Build(out var ui);
+        _menu.Inject(new SceneObject("Over") { new Canvas { SortOrder = 50 }, screen });
+        ui.Session = new MatchSession
+        {
+            TargetPlayerType = KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1,
+            Player1 = new MatchPlayer { Tag = "#ME", UserName = "me" },
+            Player2 = new MatchPlayer { Tag = "#RIVAL", UserName = "rival" },
+        };
+        // A real rival first, so that every case ends on a button that was there.
+        OnLoop(() => ui.Setup(new ClientMatchResult(), MatchSession.GameModeType.Standard, "League", false));
+        ui.Session.Player2!.Tag = opponent;
+        OnLoop(() => ui.Setup(new ClientMatchResult(), MatchSession.GameModeType.Standard, "League", false));
+        _menu.Host.Advance(0.2);
+        var view = ui.FriendButton?.Get<FriendRequestButtonView>();
+        Assert.NotNull(view);
+        Assert.Same(ui.EnemyBanner, view!.Owner.Parent);
+        Assert.Equal(expected, view.State);
+    }
 }
