@@ -37,6 +37,7 @@ internal static class FirstScene
         Client.Social.Friends.FriendsScreens.Install(world, shell);
         Client.Social.Clans.ClansScreens.Install(world, shell);
         RewardRoads(world, shell);
+        Client.Progression.Shop.ShopScreens.Install(world, shell);
         return shell;
     }
 

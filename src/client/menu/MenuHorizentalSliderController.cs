@@ -11,7 +11,7 @@ public sealed class MenuHorizentalSliderController : CameraScrollHandler<MenuPag
 {
     [Inject(Optional = true)] public PopupManager? PopupManager { get; set; }
 
-    /// <summary>Scrolls the shop's list to a section once the shop is shown; set by the shop page.</summary>
+    /// <summary>Scrolls the shop's list to a section once the shop is shown; without one, the shop page's own through <see cref="MenuNavigation"/>.</summary>
     public Action<int>? GoToShopSection { get; set; }
 
     protected override void OnCreate() => FixTabLocations();
@@ -26,6 +26,7 @@ public sealed class MenuHorizentalSliderController : CameraScrollHandler<MenuPag
 
     protected override void OnEnable()
     {
+        MenuNavigation.Of(World).GotoShop = GotoShop;
         if (PopupManager is null) return;
         PopupManager.OnPopupStartHide += OnPopupStartHide;
         PopupManager.OnPopupCompleteShow += OnPopupCompleteShow;
@@ -33,6 +34,8 @@ public sealed class MenuHorizentalSliderController : CameraScrollHandler<MenuPag
 
     protected override void OnDisable()
     {
+        var navigation = MenuNavigation.Of(World);
+        if (navigation.GotoShop == GotoShop) navigation.GotoShop = null;
         if (PopupManager is null) return;
         PopupManager.OnPopupStartHide -= OnPopupStartHide;
         PopupManager.OnPopupCompleteShow -= OnPopupCompleteShow;
@@ -72,7 +75,7 @@ public sealed class MenuHorizentalSliderController : CameraScrollHandler<MenuPag
         this.Run(async ct =>
         {
             await World.Scheduler.Delay(0.2, TimeKind.Scaled, ct);
-            GoToShopSection?.Invoke(section);
+            (GoToShopSection ?? MenuNavigation.Of(World).ShopSection)?.Invoke(section);
         });
     }
 

@@ -176,6 +176,8 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         controller.UserNameText = nameLabel;
 
         var profileButton = new Engine.Button();
+        var avatar = Kit.Icon("", 150, new Vector2(1, 0.5f), new Vector2(-85, 0), "Avatar");
+        avatar.Add(new AvatarPicture { ImageUri = () => session.User.ImageUri });
         controller.ProfileButton = profileButton;
         var friendBadge = Kit.Badge(0, 60);
         controller.FriendRequestBadge = new MenuFriendRequestBadgeView { BadgeView = friendBadge.Get<Badge>() };
@@ -234,7 +236,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
                     OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 5, BevelLight = new SKColor(255, 255, 255, 50),
                 },
                 profileButton,
-                Kit.Icon(MenuArt.Avatar, 150, new Vector2(1, 0.5f), new Vector2(-85, 0), "Avatar"),
+                avatar,
                 new SceneObject("Name") { new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = Vector2.One, OffsetMin = new(30, 0), OffsetMax = new(-180, -14) }, nameLabel },
                 new SceneObject("Trophies")
                 {

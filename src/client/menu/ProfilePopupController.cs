@@ -32,6 +32,10 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
     public Label? CardCountText { get; set; }
     public SpriteSource? AvatarImage { get; set; }
 
+    /// <summary>The player's own profile offers a new name and a new picture, when this build has those popups.</summary>
+    public SceneObject? EditNameButton { get; set; }
+    public SceneObject? EditAvatarButton { get; set; }
+
     /// <summary>One card face per deck slot, in slot order.</summary>
     public List<CardFace> TrueDeckCards { get; } = [];
 
@@ -71,7 +75,10 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
             TrueDeckCards[i].Owner.Parent!.SetActive(face is not null);
             if (face is not null) TrueDeckCards[i].Show(face with { ShowProgress = false, CanUpgrade = false, Owned = true });
         }
-        if (data?.Editable == true) Quillmere.StateManagement.StateManager.Set(Quillmere.Essentials.State.State.MenuPart8);
+        var editable = data?.Editable == true;
+        EditNameButton?.SetActive(editable && PopupManager.IsRegistered(PopupType.ChangeUserName));
+        EditAvatarButton?.SetActive(editable && PopupManager.IsRegistered(PopupType.ChangeAvatar));
+        if (editable) Quillmere.StateManagement.StateManager.Set(Quillmere.Essentials.State.State.MenuPart8);
         else if (!string.IsNullOrEmpty(user.Tag)) ShowFriendButton(user.Tag);
     }
 
@@ -116,10 +123,12 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
     /// <summary>Shows the avatar whose id the text holds; avatar 0 for none, a non-number or an unknown id.</summary>
     public void ChangeAvatar(string? id)
     {
-        // One picture ships for every avatar until the catalogue comes; the latest request is the one shown.
-        AvatarAddress = MenuArt.Avatar;
+        AvatarAddress = AvatarPictures.Address(World, id);
         if (AvatarImage is not null) AvatarImage.Address = AvatarAddress;
     }
+
+    /// <summary>Opens one of the editing popups over this one.</summary>
+    public void Open(PopupType type) => PopupManager.Setup(type).Show().Forget("edit profile");
 
     public void ClosePopup() => PopupManager.HidePopupAsync(PopupType.Profile, false).Forget("close profile");
 
@@ -145,9 +154,13 @@ public static class ProfilePopupTemplate
         var panel = Kit.Panel("نمایه", PanelSize);
         var body = panel.Child("Body")!;
 
-        var avatar = Kit.Icon(MenuArt.Avatar, 220, new Vector2(1, 1), new Vector2(-120, -120), "Avatar");
+        var avatar = Kit.Icon("", 220, new Vector2(1, 1), new Vector2(-120, -120), "Avatar");
         c.AvatarImage = avatar.Get<SpriteSource>();
         body.Add(avatar);
+        c.EditAvatarButton = EditButton("EditAvatar", new Vector2(1, 1), new Vector2(-48, -196), () => c.Open(PopupType.ChangeAvatar));
+        c.EditNameButton = EditButton("EditName", new Vector2(0, 1), new Vector2(250, -60), () => c.Open(PopupType.ChangeUserName));
+        body.Add(c.EditAvatarButton);
+        body.Add(c.EditNameButton);
         // A name is shown as its player typed it: no markup in it is read.
         body.Add(Line("Name", 0.94f, 0.86f, TextStyle.Title with { Size = 60 }, l => (c.UserNameText = l).RichTags = false));
         body.Add(Line("League", 0.86f, 0.8f, TextStyle.Heading with { Size = 40, Color = Palette.GoldLight }, l => c.CurrentLeagueNameText = l));
@@ -216,6 +229,19 @@ public static class ProfilePopupTemplate
         var root = PopupTemplate.Build("ProfilePopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.ClosePopup);
         root.Add(new ScreenFit());
         return root;
+    }
+
+    /// <summary>A small gold pencil button, hidden until the popup knows the profile is the player's own.</summary>
+    private static SceneObject EditButton(string name, Vector2 anchor, Vector2 offset, Action onClick)
+    {
+        var button = Kit.IconButton(name, "art/menu/icon_edit", 96, onClick);
+        var face = button.Get<UiPanel>()!;
+        (face.FillTop, face.FillBottom, face.LipColor) = (Palette.GoldLight, Palette.Saffron, Palette.SaffronDeep);
+        var rect = button.Get<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = offset;
+        button.SetActive(false);
+        return button;
     }
 
     private static SceneObject Line(string name, float top, float bottom, TextStyle style, Action<Label> bind)

@@ -39,6 +39,9 @@ public static class ProjectInstaller
         world.Assets.DownloadedRoot = content.Folder;
         var services = new ShellServices(config, gate, popups, dialogs, scenes, content, new WorldHubClock(world)) { Options = options };
         FillEmoteCatalogues(services);
+        // The avatars the game draws; the served data set adds their prices.
+        foreach (var (id, picture) in Services.ShellCatalogue.Of(world).Avatars)
+            services.AvatarList.AvatarList![id] = new AvatarSo { Picture = picture };
         EmojiCatalogue.Register(world.Assets);
 
         world.Services.ConfigureProject(b =>

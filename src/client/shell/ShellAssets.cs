@@ -81,6 +81,9 @@ public static class AvatarPictures
         return avatars.GetValueOrDefault(0);
     }
 
+    /// <summary>The picture address of the avatar <paramref name="imageUri"/> names in <paramref name="world"/>'s catalogue; avatar 0 for anything else.</summary>
+    public static string Address(World world, string? imageUri) => Services.ShellCatalogue.Of(world).AvatarPicture(imageUri);
+
     /// <summary>Loads the picture of the avatar <see cref="Pick"/> chooses.</summary>
     public static Task<Sprite?> GetSrpite(this AvatarListSo list, AssetStore assets, string? imageUri) =>
         Pick(list, imageUri)?.Picture is { } address ? assets.LoadSpriteAsync(address) : Task.FromResult<Sprite?>(null);

@@ -120,6 +120,7 @@ internal sealed class GameRun : IAsyncDisposable
         CardsScreens.Install(world);
         RoadWiring.Install(world, Shell);
         _lessons = CardsScreens.EnableLessons(world);
+        Client.Progression.Shop.ShopScreens.Install(world, Shell);
         world.Scenes.Load(FirstSceneName);
     }
 

@@ -93,7 +93,7 @@ public sealed class ShopPurchases
             {
                 page.Present(item, rewards);
             }
-            else if (item.Resource is { Count: > 0 })
+            else if (rewards.Count > 0)
             {
                 GameManager.AddResourceToPlayer(rewards);
                 PublicEvent.AddToResourceChangeDictionary(rewards, user);

@@ -32,6 +32,10 @@ public sealed class ShellCatalogue
     public Dictionary<ResourceType, string> ResourceIcons = [];
     public Dictionary<string, string> PropertyIcons = [];
 
+    /// <summary>The catalogue of <paramref name="world"/>'s content, read once; empty when the content has none.</summary>
+    public static ShellCatalogue Of(Korvex.Engine.World world) => world.Local(w =>
+        File.Exists(Path.Combine(w.Host.ContentRoot, Address + ".json")) ? Load(w.Host.ContentRoot) : new ShellCatalogue());
+
     public static ShellCatalogue Load(string contentRoot) =>
         JsonConvert.DeserializeObject<ShellCatalogue>(File.ReadAllText(Path.Combine(contentRoot, Address + ".json")))
         ?? throw new InvalidDataException("The shell catalogue is empty");

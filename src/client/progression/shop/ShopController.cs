@@ -1,0 +1,256 @@
+using Korvex.Client.Data;
+using Korvex.Client.Shell;
+using Korvex.Client.Shell.Util;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+
+namespace Korvex.Client.Progression.Shop;
+
+/// <summary>
+/// The Shop page: it builds its sections once from the shop data set and the player's shop state (daily deals,
+/// the special offer, one-time offers, the season pass, coin, gem, emoji and text-emoji packs), keeps which tile
+/// shows which pack, checks the balance before a purchase and shows each verified purchase on its tile, and
+/// decides at the end of its build whether the offer popup opens.
+/// </summary>
+public sealed class ShopController : Component, IShopPurchasePresenter
+{
+    public const string LastDateOneTimeOfferKey = OfferTimes.LastDateOneTimeOfferKey;
+    public const float ScrollSpeed = 2;
+
+    /// <summary>The page shown in a World: the tiles and popups reach it through this door.</summary>
+    private sealed class Slot
+    {
+        public ShopController? Page;
+    }
+
+    private readonly Dictionary<ShopPackView, ShopItemModel> _packsToDataDictionary = [];
+    private bool _built;
+
+    public MenuPlace Place { get; set; } = null!;
+    public ShopPurchases Purchases { get; set; } = null!;
+    public UiItemsSo uiItemsSo { get; set; } = new();
+    public EmojiDataListSo emojiData { get; set; } = new();
+    public TextEmotesListSo textEmotes { get; set; } = new();
+    public EmojiDataListSo _emojiDataSos { get; set; } = new();
+    public ShopSpritesSo Sprites { get; set; } = new();
+
+    public ShopSection dailyShop { get; set; } = null!;
+    public ShopSection specialOfferShop { get; set; } = null!;
+    public ShopSection oneTimeOfferShop { get; set; } = null!;
+    public ShopSection seasonPassShop { get; set; } = null!;
+    public ShopSection coinShop { get; set; } = null!;
+    public ShopSection gemShop { get; set; } = null!;
+    public ShopSection emojiShop { get; set; } = null!;
+
+    public ScrollView itemsScrollContent { get; set; } = null!;
+    public UiRect dailyFocusRect { get; set; } = null!;
+    public UiRect emojiFocusRect { get; set; } = null!;
+    public UiRect coinFocusRect { get; set; } = null!;
+    public UiRect gemFocusRect { get; set; } = null!;
+    public UiRect oneTimeOfferRect { get; set; } = null!;
+    public UiRect seasonPassRect { get; set; } = null!;
+    public UiRect specialOfferRect { get; set; } = null!;
+    public SceneObject dailyRoot { get; set; } = null!;
+    public SceneObject suggestionRoot { get; set; } = null!;
+    public SceneObject oneTimeOfferRoot { get; set; } = null!;
+    public SceneObject seasonPassRoot { get; set; } = null!;
+
+    /// <summary>The build started on the page's first frame; done once the offer popup's turn has passed.</summary>
+    public Task Built { get; private set; } = Task.CompletedTask;
+
+    public IReadOnlyDictionary<ShopPackView, ShopItemModel> Packs => _packsToDataDictionary;
+
+    /// <summary>The page <paramref name="world"/> shows, if any.</summary>
+    public static ShopController? Of(World world) => world.Local<Slot>().Page;
+
+    private PopupManager? Popups => Place.Popups;
+
+    protected override void OnEnable()
+    {
+        World.Local<Slot>().Page = this;
+        // The page's popups open on whichever manager the menu uses.
+        if (Popups is { } popups && !popups.IsRegistered(PopupType.OneTimeOffer)) popups.Register(PopupType.OneTimeOffer, OneTimeOfferPopup.Build);
+        Purchases.Presenter = this;
+        MenuNavigation.Of(World).ShopSection = GoToShop;
+    }
+
+    protected override void OnDisable()
+    {
+        var slot = World.Local<Slot>();
+        if (slot.Page == this) slot.Page = null;
+        if (Purchases.Presenter == this) Purchases.Presenter = null;
+        var navigation = MenuNavigation.Of(World);
+        if (navigation.ShopSection == GoToShop) navigation.ShopSection = null;
+    }
+
+    protected override void OnStart()
+    {
+        if (_built) return;
+        _built = true;
+        Built = SetupShopItems();
+        Built.Forget("shop build");
+    }
+
+    /// <summary>Builds every section, hides the empty ones, and offers the popup.</summary>
+    public async Task SetupShopItems()
+    {
+        var user = Place.User;
+        if (Place.Server.ShopData?.Items is null || user.ProfileShopData is not { } state) return;
+        var now = World.Time.UtcNow;
+        var units = ShopPacks.CardUnits(Place.Server.CardsData?.UnitsData?.AllUnitsData);
+        var lists = ShopLists.Build(Place.Server.ShopData, state, units, user.Cards ?? [], now);
+        dailyShop.Setup(lists.Daily, this);
+        var special = specialOfferShop.SetupSpecialOffer(lists.SpecialOffers, this, LocalNow());
+        oneTimeOfferShop.Setup(lists.OneTimeOffers, this);
+        var season = SeasonPassShows() && seasonPassShop.Setup(lists.SeasonPass, this) >= 0;
+        coinShop.Setup(lists.Coins, this);
+        gemShop.Setup(lists.Gems, this);
+        emojiShop.Setup([.. lists.Emojis, .. lists.TextEmojis], this);
+        if (lists.Daily.Count == 0) dailyRoot.SetActive(false);
+        if (!special) suggestionRoot.SetActive(false);
+        if (lists.OneTimeOffers.Count == 0) oneTimeOfferRoot.SetActive(false);
+        if (!season) seasonPassRoot.SetActive(false);
+        if (state.PurchaseHistories is null) return;
+        var available = lists.AvailableOffers.Where(o => !ShopPacks.InHistory(state, o.MarketId)).ToList();
+        if (Quillmere.TutorialManager.GetTutorial(8)?.isCompleted == true && available.Count > 0)
+            await ShowOneTimeOfferPopup(available);
+    }
+
+    /// <summary>The royal pass is on sale while a season runs that the player has not bought.</summary>
+    private bool SeasonPassShows()
+    {
+        if (Place.Server.SeasonPassDataSo is not { } passes || Util.GetCurrentPass(passes, World.Time.UtcNow) is not { } running) return false;
+        return Place.User.UserSeasonPassData?.PaidSessionDateTime != running.UTCStartDate;
+    }
+
+    /// <summary>The device's local time, which the special offer's pick and the offer popup's daily rule go by.</summary>
+    public DateTime LocalNow() => DateTime.SpecifyKind(World.Time.UtcNow, DateTimeKind.Utc).ToLocalTime();
+
+    /// <summary>Opens the offer popup, at most once a day by the local clock, with the running offer that ends first.</summary>
+    public async Task ShowOneTimeOfferPopup(List<ShopItemModel> availableOffers)
+    {
+        try
+        {
+            var now = new DateTimeOffset(LocalNow());
+            if (!OfferTimes.PopupDue(PreferencesManager.Store.GetString(LastDateOneTimeOfferKey, ""), now)) return;
+            var pick = OfferTimes.Pick(availableOffers, now.DateTime);
+            var data = new OneTimeOfferPopupData { offers = pick is null ? [] : [pick], itemsSo = uiItemsSo, emojiData = emojiData, textEmotes = textEmotes };
+            if (Popups is { } popups && popups.IsRegistered(PopupType.OneTimeOffer))
+                await popups.Setup<OneTimeOfferPopup, OneTimeOfferPopupData>(PopupType.OneTimeOffer).Init(data).Show();
+            PreferencesManager.Store.SetString(LastDateOneTimeOfferKey, OfferTimes.Stamp(now));
+            PreferencesManager.Store.Flush();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Error("Failed to show popup: " + e.Message);
+        }
+    }
+
+    /// <summary>Scrolls to a section by the page's own numbering (0 daily ... 6 special offer).</summary>
+    public void GoToShop(int shopSection) => SnapToFocus(shopSection switch
+    {
+        0 => dailyFocusRect,
+        1 => emojiFocusRect,
+        2 => coinFocusRect,
+        3 => gemFocusRect,
+        4 => oneTimeOfferRect,
+        5 => seasonPassRect,
+        6 => specialOfferRect,
+        _ => throw new ArgumentOutOfRangeException(nameof(shopSection), shopSection, "no such shop section"),
+    });
+
+    public void SnapToFocus(UiRect targetObject) => this.Run(ct => ScrollRectUtil.FocusOnItemRoutine(itemsScrollContent, targetObject, ScrollSpeed, ct));
+
+    public void RegisterPack(ShopPackView view, ShopItemModel item) => _packsToDataDictionary.TryAdd(view, item);
+
+    public bool CheckItemPurchased(ShopPackView view) => _packsToDataDictionary.TryGetValue(view, out var item) && CheckItemPurchased(item);
+
+    public bool CheckItemPurchased(ShopItemModel item) =>
+        !item.Consumable && Place.User.ProfileShopData?.PurchaseHistories is { } history && history.Exists(h => h.sku == item.MarketId);
+
+    /// <summary>Buys the pack a tile shows, from the shop.</summary>
+    public void Buy(ShopPackView itemView)
+    {
+        if (_packsToDataDictionary.TryGetValue(itemView, out var item)) Buy(item, PurchaseRequestSource.Shop);
+    }
+
+    /// <summary>Checks the balance (the shortage dialog when it does not suffice) and sends the purchase; true when sent.</summary>
+    public bool Buy(ShopItemModel shopItemModel, PurchaseRequestSource prs) => BuyWithDialogs(Purchases, shopItemModel, prs);
+
+    /// <summary>The run's purchase with the shortage dialogs, for the page and for other features alike.</summary>
+    public static bool BuyWithDialogs(ShopPurchases purchases, ShopItemModel item, PurchaseRequestSource source)
+    {
+        switch (purchases.Buy(item, source, out var validation))
+        {
+            case BuyResult.NotEnoughCoins:
+                Shortage("سکه هایت کافی نیست همین الان بخر!", "کمبود سکه");
+                return false;
+            case BuyResult.NotEnoughGems:
+                Shortage("یاقوت هایت کافی نیست همین الان بخر!", "کمبود یاقوت");
+                return false;
+            default:
+                validation.Forget("purchase");
+                return true;
+        }
+    }
+
+    private static void Shortage(string message, string title) =>
+        GeneralPopup.Instance?.SetMessage(message).SetTitle(title).SetButtonsColor(DialogButtonColor.Red)
+            .SetNegetiveButtonVisibility(false).SetPositiveButtonText("حله").Show();
+
+    /// <summary>A verified purchase: the offer popup goes, the tile shows it as bought, and the claim popup credits it.</summary>
+    public void Present(ShopItemModel item, List<Resource> rewards) => PresentAsync(item, rewards).Forget("verified purchase");
+
+    private async Task PresentAsync(ShopItemModel item, List<Resource> rewards)
+    {
+        if (Popups is { } popups) await popups.HidePopupAsync(PopupType.OneTimeOffer, true);
+        if (item.ItemCategory == ShopCategory.SeasonPass)
+        {
+            ToastManager.Instance?.ShowToast("قفل گنجنامه باز شد", DialogButtonColor.Green);
+            seasonPassRoot.SetActive(false);
+        }
+        foreach (var (view, shown) in _packsToDataDictionary.ToList())
+        {
+            if (shown.MarketId != item.MarketId || !SceneObject.IsAlive(view.Owner)) continue;
+            MarkLater(view);
+        }
+        if (item.Resource is { Count: > 0 }) await ShowClaimRewardForShopItem(rewards);
+        else
+        {
+            // Nothing to claim, so no popup takes the price: it is deducted here, as the server did.
+            GameManager.AddResourceToPlayer(rewards);
+            PublicEvent.AddToResourceChangeDictionary(rewards, Place.User);
+        }
+    }
+
+    private void MarkLater(ShopPackView view) => view.Run(async ct =>
+    {
+        await World.Scheduler.Delay(1, TimeKind.Real, ct);
+        await view.SetToPurchased();
+    });
+
+    public async Task ShowClaimRewardForShopItem(List<Resource> rewards)
+    {
+        if (Popups is { } popups && popups.IsRegistered(PopupType.ClaimReward))
+        {
+            await ClaimRewardPopupController.Open(popups, new ClaimRewardPopupData { ListResources = rewards });
+            return;
+        }
+        GameManager.AddResourceToPlayer(rewards);
+        PublicEvent.AddToResourceChangeDictionary(rewards, Place.User);
+    }
+
+    /// <summary>Plays an emoji's figure on its tile, with its sound, after scrolling to it.</summary>
+    public void ShowEmoji(int emojiId, ShopResourceView view, SceneObject parentAnimation)
+    {
+        if (view.Owner.Get<UiRect>() is { } rect) SnapToFocus(rect);
+        var emoji = _emojiDataSos.EmojiDataSos.Find(e => e.emojiId == emojiId);
+        if (emoji is null || parentAnimation.FindInChildren<ClipPlayer>() is not { } player) return;
+        player.Play(emoji.animationStateName);
+        if (emoji.sound.Length > 0) World.Audio().PlayEffect(emoji.sound);
+    }
+
+    public void ShowTextEmoji(int textEmoteId, ShopResourceView view)
+    {
+    }
+}

@@ -1,0 +1,31 @@
+using Korvex.Client.Shell;
+using Korvex.Engine;
+
+namespace Korvex.Client.Progression.Shop;
+
+/// <summary>
+/// Puts the shop into a run: the Shop page's content, the offer popup, and the purchase seam other features buy
+/// through.
+/// </summary>
+public static class ShopScreens
+{
+    public static void Install(World world, ShellServices shell)
+    {
+        ArgumentNullException.ThrowIfNull(shell);
+        var purchases = ShopPurchases.Of(world, shell.Config);
+        var seam = ShopPurchasing.Of(world);
+        seam.Buy = (item, source) => ShopController.BuyWithDialogs(purchases, item, source);
+        purchases.OnPurchasedItemVerified += seam.RaiseVerified;
+        purchases.OnFailure += (_, _) => GeneralPopup.Instance?.SetMessage("خطایی در خرید رخ داد!").SetTitle("خطا").SetButtonsColor(DialogButtonColor.Red).SetButtonsVisibility(false).Show();
+        MenuPageContent.Of(world).Add(MenuNames.Shop, place => ShopPage.Build(new ShopController
+        {
+            Place = place,
+            Purchases = purchases,
+            uiItemsSo = shell.UiItems,
+            emojiData = shell.Emojis,
+            textEmotes = shell.Stickers,
+            _emojiDataSos = shell.Emojis,
+        }));
+        shell.Popups.Register(PopupType.OneTimeOffer, OneTimeOfferPopup.Build);
+    }
+}
