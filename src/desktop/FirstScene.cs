@@ -38,6 +38,7 @@ internal static class FirstScene
         Client.Social.Clans.ClansScreens.Install(world, shell);
         RewardRoads(world, shell);
         Client.Progression.Shop.ShopScreens.Install(world, shell);
+        Client.Progression.Profile.ProfileScreens.Install(shell);
         return shell;
     }
 

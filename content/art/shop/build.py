@@ -1,4 +1,6 @@
-"""Writes the shop's pack icons: coin and gem heaps in three sizes, the discount star, the lamp, the pass and the advert mark."""
+"""Writes the shop's art: coin and gem heaps in three sizes, the discount star, the lamp, the pass, the advert mark and the lucky wheel's rim, hub, pointer and button."""
+
+import math
 
 INK = "#1A1026"
 DEFS = """<defs>
@@ -70,10 +72,10 @@ packs = {
     + f'<rect x="34" y="160" width="188" height="16" fill="url(#gold)" stroke="{INK}" stroke-width="4"/><rect x="112" y="150" width="32" height="44" rx="6" fill="url(#gold)" stroke="{INK}" stroke-width="5"/>'
     + coin(70, 128, 28) + coin(186, 128, 28) + coin(128, 110, 34) + coin(100, 84, 24) + coin(156, 86, 24) + coin(128, 62, 22)
     + sparkle(40, 60, 16) + sparkle(220, 48, 20) + sparkle(206, 104, 10),
-    "gem_pack_1": GLOW + gem(110, 140, 1.2, red=True) + gem(180, 170, 0.7, red=True) + sparkle(196, 80, 16),
-    "gem_pack_2": GLOW + gem(80, 164, 0.9, red=True) + gem(176, 164, 0.9, red=True) + gem(128, 118, 1.15, red=True) + sparkle(48, 64, 14) + sparkle(214, 70, 18),
+    "gem_pack_1": GLOW + gem(110, 140, 1.2, red=False) + gem(180, 170, 0.7, red=False) + sparkle(196, 80, 16),
+    "gem_pack_2": GLOW + gem(80, 164, 0.9, red=False) + gem(176, 164, 0.9, red=False) + gem(128, 118, 1.15, red=False) + sparkle(48, 64, 14) + sparkle(214, 70, 18),
     "gem_pack_3": GLOW
-    + gem(88, 120, 0.8, red=True) + gem(168, 120, 0.8, red=True) + gem(128, 96, 1.0, red=True)
+    + gem(88, 120, 0.8, red=False) + gem(168, 120, 0.8, red=False) + gem(128, 96, 1.0, red=False)
     + f'<path d="M30,150 L226,150 C220,206 180,236 128,236 C76,236 36,206 30,150 Z" fill="url(#bowl)" stroke="{INK}" stroke-width="7" stroke-linejoin="round"/>'
     + f'<path d="M30,150 L226,150" stroke="url(#gold)" stroke-width="12"/><path d="M30,150 L226,150" fill="none" stroke="{INK}" stroke-width="3"/>'
     + "".join(f'<polygon points="{x},{192 - 10} {x + 10},{192} {x},{192 + 10} {x - 10},{192}" fill="#FFD54A" stroke="{INK}" stroke-width="3"/>' for x in (78, 128, 178))
@@ -104,6 +106,47 @@ packs = {
         f'<path d="M96,202 L80,230 M160,202 L176,230" stroke="{INK}" stroke-width="9" stroke-linecap="round"/>'
     ),
 }
+
+def studs(n, r, cx=128, cy=128):
+    out = []
+    for i in range(n):
+        a = 2 * math.pi * i / n
+        x, y = cx + r * math.cos(a), cy + r * math.sin(a)
+        out.append(f'<circle cx="{x:.1f}" cy="{y:.1f}" r="5.5" fill="#FFF1A6" stroke="{INK}" stroke-width="2.5"/>')
+    return "".join(out)
+
+
+import math
+packs["wheel_rim"] = (
+    f'<circle cx="128" cy="128" r="124" fill="none" stroke="{INK}" stroke-width="10"/>'
+    f'<circle cx="128" cy="128" r="116" fill="none" stroke="url(#gold)" stroke-width="14"/>'
+    f'<circle cx="128" cy="128" r="108" fill="none" stroke="{INK}" stroke-width="4"/>'
+    + studs(16, 116)
+)
+packs["wheel_hub"] = (
+    f'<circle cx="128" cy="132" r="112" fill="{INK}"/><circle cx="128" cy="128" r="110" fill="url(#gold)" stroke="{INK}" stroke-width="12"/>'
+    f'<polygon points="' + " ".join(f"{128 + (80 if i % 2 == 0 else 44) * math.cos(math.pi * i / 8 - math.pi / 2):.1f},{128 + (80 if i % 2 == 0 else 44) * math.sin(math.pi * i / 8 - math.pi / 2):.1f}" for i in range(16)) + f'" fill="#C22F3D" stroke="{INK}" stroke-width="8" stroke-linejoin="round"/>'
+    f'<circle cx="128" cy="128" r="26" fill="url(#bowl)" stroke="{INK}" stroke-width="8"/><circle cx="120" cy="120" r="8" fill="#FFFFFF" opacity="0.7"/>'
+)
+packs["wheel_pointer"] = (
+    f'<path d="M128,244 L64,74 C60,40 90,14 128,14 C166,14 196,40 192,74 Z" fill="{INK}" transform="translate(0 6)"/>'
+    f'<path d="M128,240 L68,76 C64,44 92,20 128,20 C164,20 192,44 188,76 Z" fill="#C22F3D" stroke="{INK}" stroke-width="9" stroke-linejoin="round"/>'
+    f'<path d="M128,200 L90,84 C88,62 104,46 128,46" fill="none" stroke="#E85A5F" stroke-width="10" stroke-linecap="round"/>'
+    f'<circle cx="128" cy="78" r="28" fill="url(#gold)" stroke="{INK}" stroke-width="7"/>'
+)
+wedges = []
+for i in range(8):
+    a0, a1 = 2 * math.pi * i / 8 - math.pi / 2 - math.pi / 8, 2 * math.pi * (i + 1) / 8 - math.pi / 2 - math.pi / 8
+    col = "#4A6CD0" if i % 2 == 0 else "#1FB5B0"
+    wedges.append(f'<path d="M128,128 L{128 + 96 * math.cos(a0):.1f},{128 + 96 * math.sin(a0):.1f} A96,96 0 0 1 {128 + 96 * math.cos(a1):.1f},{128 + 96 * math.sin(a1):.1f} Z" fill="{col}" stroke="#FFD54A" stroke-width="4"/>')
+packs["wheel_button"] = (
+    f'<circle cx="128" cy="134" r="112" fill="{INK}"/>' + "".join(wedges)
+    + f'<circle cx="128" cy="128" r="104" fill="none" stroke="url(#gold)" stroke-width="18"/><circle cx="128" cy="128" r="112" fill="none" stroke="{INK}" stroke-width="8"/>'
+    + studs(12, 104)
+    + f'<circle cx="128" cy="128" r="22" fill="url(#gold)" stroke="{INK}" stroke-width="6"/>'
+    + f'<path d="M128,70 L108,18 L148,18 Z" fill="#C22F3D" stroke="{INK}" stroke-width="7" stroke-linejoin="round"/>'
+)
+
 
 if __name__ == "__main__":
     import pathlib

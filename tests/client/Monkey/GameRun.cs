@@ -121,6 +121,7 @@ internal sealed class GameRun : IAsyncDisposable
         RoadWiring.Install(world, Shell);
         _lessons = CardsScreens.EnableLessons(world);
         Client.Progression.Shop.ShopScreens.Install(world, Shell);
+        Client.Progression.Profile.ProfileScreens.Install(Shell);
         world.Scenes.Load(FirstSceneName);
     }
 

@@ -12,13 +12,14 @@ namespace Korvex.Client.Tests.Progression;
 [Collection(Alone.Name)]
 public sealed class ShopJourneyTests : IAsyncLifetime
 {
+    private readonly Engine.HeadlessHost _host = new(540, 960);
     private LoopbackServer _server = null!;
     private GameConfigSo _config = null!;
     private string _account = "";
 
     public async ValueTask InitializeAsync()
     {
-        _server = await LoopbackServer.StartAsync("shop-journey");
+        _server = await LoopbackServer.StartAsync("shop-journey", new HostClock(_host));
         (_config, var guest) = await _server.SignInGuest();
         _config.marketType = MarketType.Local;
         _account = LoopbackServer.AccountOf(guest.Token!);
@@ -27,70 +28,50 @@ public sealed class ShopJourneyTests : IAsyncLifetime
 
     public async ValueTask DisposeAsync()
     {
-        _lessons?.Dispose();
+        foreach (var lessons in _lessons) lessons.Dispose();
         await _server.DisposeAsync();
     }
 
-    /// <summary>The menu as a start-up leaves it: the server's profile and data sets, the shop wired as the run wires it.</summary>
-    private async Task<MenuFixture> Menu(MemoryPreferences? store = null, bool lessonsDone = false)
+    private async Task<MenuFixture> Menu(MemoryPreferences? store = null, bool lessonsDone = false, Engine.HeadlessHost? host = null)
     {
-        var stored = await LoopbackServer.Profile(_config);
-        var shop = (await new HttpRequest(_config.GetApiUrl(ApiName.GetShopData, ApiListType.ServerData)).AsGet().GetResponseModel<ShopDataSo>())!.Message!;
-        UserMoSo? player = null;
-        var menu = new MenuFixture(config: _config, store: store, server: s => s.ShopData = shop,
-            user: u =>
-            {
-                player = u;
-                (u.Tag, u.Username, u.Coins, u.Gems, u.ProfileShopData, u.Emojis, u.Stickers, u.Cards) = (stored.Tag, stored.Username, stored.Coins, stored.Gems, stored.ProfileShopData, stored.Emojis, stored.Stickers, stored.Cards);
-            },
-            session: s => s.UserData = player!,
-            pages: _ => { },
-            host: Host(lessonsDone));
-        menu.Settle();
-        return menu;
-    }
-
-    private Engine.HeadlessHost Host(bool lessonsDone)
-    {
-        var host = new Engine.HeadlessHost(540, 960);
-        var shell = ProjectInstaller.Install(host.World, new ShellOptions { ServerAddress = _server.Address });
-        (shell.Config.serverDataUsage, shell.Config.GameConfigUrls) = (_config.serverDataUsage, _config.GameConfigUrls);
-        shell.Config.ApplyTestTokenSetting(_config.GetToken());
-        ShopScreens.Install(host.World, shell);
+        host ??= _host;
         if (lessonsDone)
         {
             using var entered = host.World.Enter();
-            _lessons = Client.Cards.CardsScreens.EnableLessons(host.World);
+            _lessons.Add(Client.Cards.CardsScreens.EnableLessons(host.World));
             foreach (var id in LessonIds.Menu) Quillmere.TutorialManager.GetTutorial(id)!.isCompleted = true;
         }
-        return host;
+        return await ShopMenu.Open(_server, _config, host, store);
     }
 
-    private IDisposable? _lessons;
+    private readonly List<IDisposable> _lessons = [];
 
     private static ShopController Page(MenuFixture menu) => menu.Find<ShopController>();
 
     private static ShopPackView Tile(MenuFixture menu, string sku) => Page(menu).Packs.Single(p => p.Value.MarketId == sku && Engine.SceneObject.IsAlive(p.Key.Owner)).Key;
 
+    /// <summary>Brings the shop to a section and waits for its list to stand still: the focus runs on real time.</summary>
     private static void ToShop(MenuFixture menu, int section)
     {
+        Assert.True(menu.WaitReal(() => Page(menu).Built.IsCompleted));
         menu.Slider.GotoShop(section);
         menu.Settle();
-        menu.Host.Advance(1.5);
-    }
-
-    /// <summary>Closes the claim popup once it shows its rewards; it credits them as it closes.</summary>
-    private static async Task CloseClaim(MenuFixture menu)
-    {
-        menu.Host.StepUntil(() => menu.Popups.ShowedPopupMos.LastOrDefault()?.Controller is ClaimRewardPopupController { CanClick: true }, 5);
-        await menu.Popups.HidePopupAsync(PopupType.ClaimReward, true);
+        menu.Host.Advance(0.5);
+        var last = new System.Numerics.Vector2(-1);
+        var still = 0;
+        Assert.True(menu.WaitReal(() =>
+        {
+            var now = Page(menu).itemsScrollContent.NormalizedPosition;
+            still = now == last ? still + 1 : 0;
+            last = now;
+            return still >= 10;
+        }), "the list settles");
     }
 
     [Fact]
     public async Task Packs_bought_by_tap_leave_the_balance_the_emojis_and_the_stored_profile_agreeing()
     {
         using var menu = await Menu();
-        menu.Popups.Register(PopupType.ClaimReward, ClaimRewardPopupView.Build);
         ToShop(menu, 2);
         menu.Shot("shop-coins");
         var page = Page(menu);
@@ -101,9 +82,8 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         {
             ToShop(menu, section);
             menu.Click(Tile(menu, sku).purchaseButton.Owner);
-            Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.ClaimReward)), "the claim popup opens for " + sku);
             menu.Shot("shop-claim-" + sku);
-            await CloseClaim(menu);
+            await ShopMenu.CloseClaim(menu);
             menu.Host.Advance(1.5);
             if (sku != "coins_500") continue;
             Assert.True(Tile(menu, sku).ShowsPurchased, "a bought consumable shows its marker");
@@ -134,5 +114,61 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         Assert.Equal((1200, 60), (stored.Coins, stored.Gems));
         Assert.Equal((1200, 60), (menu.User.Coins, menu.User.Gems));
         Assert.Empty(InAppPurchaseController.GetActivePurchasesCacheData().skus);
+    }
+
+    [Fact]
+    public async Task The_offer_popup_shows_once_a_day_with_the_offer_the_player_has_not_bought()
+    {
+        var store = new MemoryPreferences();
+        using (var menu = await Menu(store, lessonsDone: true))
+        {
+            Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.OneTimeOffer)), "the offer popup opens after the shop's build");
+            menu.Host.Advance(1);
+            menu.Shot("shop-offer-popup");
+            // The offer that ends first, of those on sale.
+            var popup = menu.Find<OneTimeOfferPopup>();
+            var page = menu.Find<ShopController>();
+            var first = OfferTimes.Pick(page.Packs.Values.Where(p => p.ItemCategory is ShopCategory.OneTimeOffer or ShopCategory.SpecialOffer).Distinct(), page.LocalNow())!;
+            Assert.Equal([first.MarketId], popup.Tiles.Select(t => t.Item!.MarketId));
+            Assert.True(store.HasKey(ShopController.LastDateOneTimeOfferKey));
+            menu.Click(menu.Object("OneTimeOfferPopup/Content/Panel/Close"));
+            menu.Host.Advance(1);
+        }
+        // The same day: no popup.
+        var host = new Engine.HeadlessHost(540, 960);
+        host.ManualClock.Advance(_host.ManualClock.RealSeconds + 3600);
+        using (var again = await Menu(store, lessonsDone: true, host))
+        {
+            await again.Find<ShopController>().Built;
+            again.Host.Advance(2);
+            Assert.False(again.Popups.IsShowing(PopupType.OneTimeOffer));
+        }
+        // A day later it comes again.
+        var later = new Engine.HeadlessHost(540, 960);
+        later.ManualClock.Advance(_host.ManualClock.RealSeconds + 86400 + 60);
+        using var next = await Menu(store, lessonsDone: true, later);
+        Assert.True(next.WaitReal(() => next.Popups.IsShowing(PopupType.OneTimeOffer)), "a day later the popup comes again");
+    }
+
+    [Fact]
+    public async Task A_purchase_whose_answer_was_lost_is_validated_by_the_next_walk_and_credited_once()
+    {
+        var store = new MemoryPreferences();
+        using var menu = await Menu(store);
+        // The server took this purchase, but its answer never came: it waits in the pending list.
+        var lost = new PurchaseRequestModel { SKU = "coins_500", ShopCategory = ShopCategory.Coin, MarketType = MarketType.Local, PurchaseRequestSource = PurchaseRequestSource.Shop, PurchaseToken = "lost-answer" };
+        InAppPurchaseController.AddSkuToCache(lost);
+        await new HttpRequest(_config.ServerUrl + EndpointCatalogue.ValidatePurchase).AsPost().WithBearerToken(_config.GetToken()).WithBody(lost).Send();
+        Assert.Equal((1200 + 500, 60 - 25), (_server.Accounts.Find(_account)!.Coins, _server.Accounts.Find(_account)!.Gems));
+
+        ToShop(menu, 3);
+        menu.Click(Tile(menu, "gems_10").purchaseButton.Owner);
+        await ShopMenu.CloseClaim(menu);
+        await ShopMenu.CloseClaim(menu);
+        Assert.True(menu.WaitReal(() => InAppPurchaseController.GetActivePurchasesCacheData().skus.Count == 0));
+        menu.Host.Advance(1);
+        var stored = _server.Accounts.Find(_account)!;
+        Assert.Equal((1200 + 500 - 1000, 60 - 25 + 10), (stored.Coins, stored.Gems));
+        Assert.Equal((stored.Coins, stored.Gems), (menu.User.Coins, menu.User.Gems));
     }
 }

@@ -12,6 +12,12 @@ namespace Korvex.Client.Progression.Shop;
 /// </summary>
 public static class ShopPackTemplates
 {
+    private static SceneObject Inactive(this SceneObject o)
+    {
+        o.SetActive(false);
+        return o;
+    }
+
     public static readonly Vector2 TileSize = new(310, 450);
     public static readonly Vector2 WideSize = new(960, 440);
     private static readonly Vector2 TilePrice = new(250, 100);
@@ -93,7 +99,7 @@ public static class ShopPackTemplates
             new UiRect { SizeDelta = size },
             new LayoutSizing { PreferredWidth = size.X, PreferredHeight = size.Y },
             new UiPanel { FillTop = top, FillBottom = bottom, CornerRadius = 38, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 7, BevelLight = new SKColor(255, 255, 255, 70), LipHeight = 14, LipColor = new SKColor(0, 0, 0, 110) },
-            new SceneObject("Back") { new UiRect().Stretch(10, 10, 10, 10), new UiImage { PreserveAspect = false, RaycastTarget = false, Color = SKColors.White.WithAlpha(200) }, back },
+            new SceneObject("Back") { new UiRect().Stretch(10, 10, 10, 10), new UiImage { PreserveAspect = false, RaycastTarget = false, Color = SKColors.White.WithAlpha(200) }, back }.Inactive(),
             new SceneObject("Tiles") { new UiRect().Stretch(14, 22, 14, 14), new TilePattern() },
             new SceneObject("TitlePlate")
             {
@@ -123,6 +129,7 @@ public static class ShopPackTemplates
         view.discountRoot = badge;
         view.discountText = discount;
         view.resourceRoot = rewards;
+        view.RewardZoom = wide ? 2f : 1f;
         return root;
     }
 }

@@ -37,6 +37,9 @@ public sealed class ShopPackView : Component
     public List<SceneObject> preferredPositions { get; } = [];
     public Func<SceneObject> shopItemTemplate { get; set; } = ShopResourceView.Build;
 
+    /// <summary>How much larger than a grid tile's the rewards are drawn on this template.</summary>
+    public float RewardZoom { get; set; } = 1;
+
     public ShopItemModel? Item => _itemModel;
 
     public IReadOnlyList<ShopResourceView> Rewards => [.. resourceRoot.FindAllInChildren<ShopResourceView>().Concat(preferredPositions.SelectMany(p => p.FindAllInChildren<ShopResourceView>())).Distinct()];
@@ -102,7 +105,9 @@ public sealed class ShopPackView : Component
         var target = backImage;
         Data.PreferencesManager.LoadImage(_itemModel.ItemCategory.ToString(), url, sprite =>
         {
-            if (SceneObject.IsAlive(target.Owner) && target.Owner.Get<UiImage>() is { } image) image.Sprite = sprite;
+            if (!SceneObject.IsAlive(target.Owner) || target.Owner.Get<UiImage>() is not { } image) return;
+            image.Sprite = sprite;
+            target.Owner.SetActive(true);
         }).Forget("pack picture");
     }
 
@@ -123,7 +128,7 @@ public sealed class ShopPackView : Component
             var tile = shopItemTemplate();
             parent.Add(tile);
             var look = RewardLook.For(rewards[i], itemModel.ImageID, resourceScale, ResourceIcon, sprites, emojiData, textEmotes);
-            tile.Get<ShopResourceView>()!.Setup(rewards[i], look.Title, look.Icon, look.Scale, look.EmojiTemplate).Forget("pack reward");
+            tile.Get<ShopResourceView>()!.Setup(rewards[i], look.Title, look.Icon, look.Scale * RewardZoom, look.EmojiTemplate).Forget("pack reward");
         }
     }
 

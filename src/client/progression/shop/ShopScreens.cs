@@ -4,8 +4,8 @@ using Korvex.Engine;
 namespace Korvex.Client.Progression.Shop;
 
 /// <summary>
-/// Puts the shop into a run: the Shop page's content, the offer popup, and the purchase seam other features buy
-/// through.
+/// Puts the shop into a run: the Shop page's content, the offer popup, the event information popup, the lucky
+/// wheel with its main-page button, and the purchase seam other features buy through.
 /// </summary>
 public static class ShopScreens
 {
@@ -27,5 +27,13 @@ public static class ShopScreens
             _emojiDataSos = shell.Emojis,
         }));
         shell.Popups.Register(PopupType.OneTimeOffer, OneTimeOfferPopup.Build);
+        shell.Popups.Register(PopupType.LuckyWheel, LuckyWheelTemplate.Build);
+        shell.Popups.Register(PopupType.EventDetail, EventPopupController.Build);
+        MenuHome.Of(world).AddButton(HomeSide.Right, 10, place =>
+        {
+            LuckyWheelPlace.Of(world).Place = place;
+            if (place.Popups is { } popups && !popups.IsRegistered(PopupType.LuckyWheel)) popups.Register(PopupType.LuckyWheel, LuckyWheelTemplate.Build);
+            return LuckyWheelMenuButtonController.Build(place, () => place.Popups?.Setup(PopupType.LuckyWheel).Show().Forget("lucky wheel"));
+        });
     }
 }

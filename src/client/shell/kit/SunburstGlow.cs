@@ -1,8 +1,7 @@
-using Korvex.Client.Shell;
 using Korvex.Engine;
 using SkiaSharp;
 
-namespace Korvex.Client.Progression.Shop;
+namespace Korvex.Client.Shell;
 
 /// <summary>Slow-turning rays of saffron light behind an offer or a reward, drawn under the content.</summary>
 public sealed class SunburstGlow : UiGraphic

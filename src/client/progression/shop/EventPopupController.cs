@@ -1,0 +1,73 @@
+using System.Numerics;
+using Korvex.Client.Data;
+using Korvex.Client.Shell;
+using Korvex.Engine;
+
+namespace Korvex.Client.Progression.Shop;
+
+/// <summary>
+/// An event's information: its title, description and tutorial picture. The picture loads on its own; the popup
+/// shows the words at once and the picture when it comes.
+/// </summary>
+public sealed class EventPopupController : PopupController<EventPopupController, EventPopupData>
+{
+    public const string ImageGroup = "Event";
+
+    [Inject] public PopupManager PopupManager { get; set; } = null!;
+
+    public Label title { get; set; } = null!;
+    public Label description { get; set; } = null!;
+    public UiImage ImageTutorial { get; set; } = null!;
+    public SceneObject Loading { get; set; } = null!;
+
+    public override void Init(EventPopupData data)
+    {
+        if (data?.Event is not { } eventModel) return;
+        title.Text = eventModel.Title ?? "";
+        description.Text = eventModel.Description ?? "";
+        Loading.SetActive(true);
+        ImageTutorial.Owner.SetActive(false);
+        var image = ImageTutorial;
+        PreferencesManager.LoadImage(ImageGroup, eventModel.TutorialImageUrl, sprite =>
+        {
+            if (SceneObject.IsAlive(image.Owner)) image.Sprite = sprite;
+        }).Forget("event picture");
+        Loading.SetActive(false);
+        ImageTutorial.Owner.SetActive(true);
+    }
+
+    public void Close() => PopupManager.HidePopupAsync(PopupType.EventDetail, false).Forget("close event information");
+
+    public static SceneObject Build()
+    {
+        var c = new EventPopupController();
+        c.title = (TextStyle.Title with { Size = 56 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(28, 56) });
+        c.description = TextStyle.BodyDark.ApplyTo(new Label("") { Alignment = TextAlign.Right, Wrap = true });
+        c.ImageTutorial = new UiImage { PreserveAspect = true, RaycastTarget = false };
+        c.Loading = Kit.Icon("art/icons/clock", 110, new Vector2(0.5f, 0.66f), Vector2.Zero, "Loading");
+        var panel = Kit.Panel("دربارهٔ رویداد", new Vector2(940, 1300));
+        var body = panel.Child("Body")!;
+        body.Add(new SceneObject("Title") { new UiRect { AnchorMin = new(0, 0.9f), AnchorMax = new(1, 1), SizeDelta = Vector2.Zero }, c.title });
+        body.Add(new SceneObject("Picture")
+        {
+            new UiRect { AnchorMin = new(0.04f, 0.44f), AnchorMax = new(0.96f, 0.88f), SizeDelta = Vector2.Zero },
+            new UiPanel { FillTop = Palette.LapisDeep, FillBottom = Palette.Night, CornerRadius = 26, OutlineColor = Palette.Gold.WithAlpha(200), OutlineWidth = 4, RaycastTarget = false },
+            new SceneObject("Image") { new UiRect().Stretch(12, 12, 12, 12), c.ImageTutorial },
+        });
+        body.Add(c.Loading);
+        body.Add(new SceneObject("Description")
+        {
+            new UiRect { AnchorMin = new(0.02f, 0.02f), AnchorMax = new(0.98f, 0.41f), SizeDelta = Vector2.Zero },
+            Kit.Parchment(),
+            new SceneObject("Text") { new UiRect().Stretch(30, 24, 30, 24), c.description },
+        });
+        var close = Kit.CloseButton(c.Close);
+        var closeRect = close.Get<UiRect>()!;
+        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
+        closeRect.AnchoredPosition = new Vector2(34, -34);
+        panel.Add(close);
+        var root = PopupTemplate.Build("EventDetailPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Close);
+        root.Add(new PopupFit());
+        return root;
+    }
+}
