@@ -147,6 +147,12 @@ packs["wheel_button"] = (
     + f'<path d="M128,70 L108,18 L148,18 Z" fill="#C22F3D" stroke="{INK}" stroke-width="7" stroke-linejoin="round"/>'
 )
 
+packs["speech_bubble"] = (
+    f'<path d="M28,40 C28,24 40,14 56,14 L200,14 C216,14 228,24 228,40 L228,150 C228,166 216,176 200,176 L112,176 L76,224 L82,176 L56,176 C40,176 28,166 28,150 Z" fill="{INK}" transform="translate(0 8)"/>'
+    f'<path d="M28,40 C28,24 40,14 56,14 L200,14 C216,14 228,24 228,40 L228,150 C228,166 216,176 200,176 L112,176 L76,224 L82,176 L56,176 C40,176 28,166 28,150 Z" fill="#FFF4DC" stroke="{INK}" stroke-width="9" stroke-linejoin="round"/>'
+    f'<path d="M48,40 C48,32 54,28 62,28 L120,28" fill="none" stroke="#FFFFFF" stroke-width="8" stroke-linecap="round"/>'
+)
+
 
 if __name__ == "__main__":
     import pathlib

@@ -15,6 +15,8 @@ namespace Korvex.Client.Progression.Profile;
 /// </summary>
 public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPopupController, EmptyPopupData>
 {
+    // A refused purchase or change leaves everything as it was; the popup closes all the same.
+    private static readonly int[] Refusals = [400];
     private int _selectedAvatarId;
 
     [Inject] public AvatarListSo avatarListSo { get; set; } = null!;
@@ -96,7 +98,7 @@ public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPo
             await new HttpRequest(config.ServerUrl + EndpointCatalogue.BuyAvatar).AsPost()
                 .WithBearerToken(config.GetToken())
                 .WithFields((FormFields.AvatarId, id.ToString(CultureInfo.InvariantCulture)))
-                .GetResponseModel<PlayerUpdateAvatarList>(bought =>
+                .GetResponseModel<PlayerUpdateAvatarList>(onSuccess: bought =>
                 {
                     if (bought is null) return;
                     userData.Avatars = bought.AvatarList;
@@ -108,7 +110,7 @@ public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPo
                     if (SceneObject.IsAlive(Owner)) RefreshInstatiatedAvatars();
                     var price = avatarListSo.AvatarList?.GetValueOrDefault(id)?.CoinPrice ?? 0;
                     AnalyticsEventsManager.SendSinkEvent(SinkSourceCurrency.Coin, AnalyticSinkPlace.BuyAvatar, price, string.Format(CultureInfo.InvariantCulture, "AvatarId_{0}", id));
-                });
+                }, expected: Refusals);
         }
         if (SceneObject.IsAlive(Owner)) await popupManager.HidePopupAsync(PopupType.ChangeAvatar, false);
     }
@@ -120,7 +122,7 @@ public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPo
             await new HttpRequest(config.ServerUrl + EndpointCatalogue.ChangeAvatar).AsPost()
                 .WithBearerToken(config.GetToken())
                 .WithFields((FormFields.AvatarId, _selectedAvatarId.ToString(CultureInfo.InvariantCulture)))
-                .GetResponseModel<string>(image => { if (image is not null) userData.ImageUri = image; });
+                .GetResponseModel<string>(image => { if (image is not null) userData.ImageUri = image; }, expected: Refusals);
         }
         if (SceneObject.IsAlive(Owner)) await popupManager.HidePopupAsync(PopupType.ChangeAvatar, false);
     }

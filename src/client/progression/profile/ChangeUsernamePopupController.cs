@@ -14,6 +14,9 @@ namespace Korvex.Client.Progression.Profile;
 /// </summary>
 public sealed class ChangeUsernamePopupController : PopupController<ChangeUsernamePopupController, EmptyPopupData>
 {
+    // A refused name is an answer the popup shows, not a fault.
+    private static readonly int[] Refusals = [400];
+
     [Inject] public PopupManager popupManager { get; set; } = null!;
     [Inject(Optional = true)] public GameConfigSo? _gameConfig { get; set; }
 
@@ -52,7 +55,7 @@ public sealed class ChangeUsernamePopupController : PopupController<ChangeUserna
             await new HttpRequest(config.ServerUrl + EndpointCatalogue.ChangeUserName).AsPost()
                 .WithBearerToken(config.GetToken())
                 .WithFields((FormFields.Username, username.Text.Trim()))
-                .GetResponseModel<string>(Success, Refused);
+                .GetResponseModel<string>(Success, Refused, expected: Refusals);
         }
         finally
         {

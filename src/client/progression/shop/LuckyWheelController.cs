@@ -16,6 +16,7 @@ namespace Korvex.Client.Progression.Shop;
 public sealed class LuckyWheelController : PopupController<LuckyWheelController, EmptyPopupData>
 {
     public static readonly TimeSpan FreeSpinWait = TimeSpan.FromDays(1);
+    private static readonly int[] Refusals = [400];
 
     private readonly List<WheelPiece> _wheelPieces = [];
     private float _pieceAngle;
@@ -196,25 +197,25 @@ public sealed class LuckyWheelController : PopupController<LuckyWheelController,
             pressed.Interactable = true;
             return;
         }
-        List<Resource>? granted = null;
-        var answered = false;
-        await new HttpRequest(config.GetApiUrl(isGem ? ApiName.LuckyWheelRewardGem : ApiName.LuckyWheelReward, ApiListType.Shop)).AsGet()
+        // A refusal (a spin not due, gems gone on the server) is an answer the wheel takes in its stride.
+        var answer = await new HttpRequest(config.GetApiUrl(isGem ? ApiName.LuckyWheelRewardGem : ApiName.LuckyWheelReward, ApiListType.Shop)).AsGet()
             .WithFields((FormFields.RewardIndex, index.ToString(CultureInfo.InvariantCulture)))
             .WithBearerToken(config.GetToken())
-            .GetResponseModel<List<Resource>>(r => (granted, answered) = (r ?? [], true));
+            .GetResponseModel<List<Resource>>(expected: Refusals);
         if (!SceneObject.IsAlive(Owner)) return;
-        if (!answered)
+        if (answer is null)
         {
             pressed.Interactable = true;
             return;
         }
+        var granted = answer.Message ?? [];
         if (isGem)
         {
             var cost = new Resource { resourceType = ResourceType.Gem, Count = new IntMaxMin(-Math.Abs(price), -Math.Abs(price)) };
             PublicEvent.AddToResourceChangeDictionary(cost, _userData);
             GameManager.AddResourceToPlayer(cost);
         }
-        await Roll(_wheelPieces[index], index, granted!);
+        await Roll(_wheelPieces[index], index, granted);
     }
 
     public async Task Roll(WheelPiece piece, int index, List<Resource> resources)

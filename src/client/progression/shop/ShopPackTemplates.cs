@@ -23,13 +23,13 @@ public static class ShopPackTemplates
     private static readonly Vector2 TilePrice = new(250, 100);
     private static readonly Vector2 WidePrice = new(360, 120);
 
-    public static SceneObject Tile() => Build("Pack", TileSize, TilePrice, wide: false, Palette.LapisLight, Palette.Lapis);
+    public static SceneObject Tile() => Build("Pack", TileSize, TilePrice, wide: false, Palette.LapisLight, Palette.Lapis, null);
 
-    public static SceneObject Wide() => Build("Offer", WideSize, WidePrice, wide: true, new SKColor(0x8E, 0x3F, 0xB8), new SKColor(0x4C, 0x1D, 0x74));
+    public static SceneObject Wide() => Build("Offer", WideSize, WidePrice, wide: true, new SKColor(0x8E, 0x3F, 0xB8), new SKColor(0x4C, 0x1D, 0x74), "art/shop/offer_lamp");
 
-    public static SceneObject Season() => Build("SeasonPack", WideSize, WidePrice, wide: true, Palette.Saffron, Palette.SaffronDeep);
+    public static SceneObject Season() => Build("SeasonPack", WideSize, WidePrice, wide: true, Palette.Saffron, Palette.SaffronDeep, "art/shop/royal_pass");
 
-    private static SceneObject Build(string name, Vector2 size, Vector2 priceSize, bool wide, SKColor top, SKColor bottom)
+    private static SceneObject Build(string name, Vector2 size, Vector2 priceSize, bool wide, SKColor top, SKColor bottom, string? emblem)
     {
         var view = new ShopPackView();
         var title = (TextStyle.Heading with { Size = wide ? 50 : 36 }).ApplyTo(new Label("") { Alignment = wide ? TextAlign.Right : TextAlign.Center, AutoSize = new FontSizeRange(20, wide ? 50 : 36), RichTags = false });
@@ -115,7 +115,7 @@ public static class ShopPackTemplates
             badge,
             view,
         };
-        if (wide) root.Add(Kit.Icon("art/shop/offer_lamp", 230, new Vector2(1, 0.42f), new Vector2(-150, 0), "Lamp"));
+        if (emblem is not null) root.Add(Kit.Icon(emblem, 230, new Vector2(1, 0.42f), new Vector2(-150, 0), "Emblem"));
         view.titleText = title;
         view.priceText = price;
         view.priceIcon = priceIcon;

@@ -54,6 +54,18 @@ public sealed class ShopResourceView : Component
         }
         else if (resource.resourceType == ResourceType.Sticker)
         {
+            // A text emote is shown as it is sent: its words in a speech bubble.
+            if (countText is not null)
+            {
+                countText.Owner.Parent!.Add(new SceneObject("Bubble")
+                {
+                    new UiRect { AnchorMin = new(0.5f, 0.55f), AnchorMax = new(0.5f, 0.55f), SizeDelta = new Vector2(Size * 0.96f, Size * 0.5f) },
+                    new UiImage { PreserveAspect = false, RaycastTarget = false },
+                    new SpriteSource { Address = "art/shop/speech_bubble" },
+                    new SceneObject("Words") { new UiRect().Stretch(14, 22, 14, 8), (TextStyle.BodyDark with { Size = 30, Bold = true }).ApplyTo(new Label(title) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(14, 30), RichTags = false }) },
+                });
+                countText.Owner.SetActive(false);
+            }
             showEmojiButton?.Owner.SetActive(true);
             showEmojiButton?.Clicked += () => ShopController.Of(World)?.ShowTextEmoji(resource.StickerId ?? 0, this);
         }
