@@ -16,7 +16,7 @@ namespace Korvex.Client.Progression.Profile;
 public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPopupController, EmptyPopupData>
 {
     // A refused purchase or change leaves everything as it was; the popup closes all the same.
-    private static readonly int[] Refusals = [400];
+    private const int Refused400 = 400;
     private int _selectedAvatarId;
 
     [Inject] public AvatarListSo avatarListSo { get; set; } = null!;
@@ -110,7 +110,7 @@ public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPo
                     if (SceneObject.IsAlive(Owner)) RefreshInstatiatedAvatars();
                     var price = avatarListSo.AvatarList?.GetValueOrDefault(id)?.CoinPrice ?? 0;
                     AnalyticsEventsManager.SendSinkEvent(SinkSourceCurrency.Coin, AnalyticSinkPlace.BuyAvatar, price, string.Format(CultureInfo.InvariantCulture, "AvatarId_{0}", id));
-                }, expected: Refusals);
+                }, expected: [Refused400]);
         }
         if (SceneObject.IsAlive(Owner)) await popupManager.HidePopupAsync(PopupType.ChangeAvatar, false);
     }
@@ -122,7 +122,7 @@ public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPo
             await new HttpRequest(config.ServerUrl + EndpointCatalogue.ChangeAvatar).AsPost()
                 .WithBearerToken(config.GetToken())
                 .WithFields((FormFields.AvatarId, _selectedAvatarId.ToString(CultureInfo.InvariantCulture)))
-                .GetResponseModel<string>(image => { if (image is not null) userData.ImageUri = image; }, expected: Refusals);
+                .GetResponseModel<string>(image => { if (image is not null) userData.ImageUri = image; }, expected: [Refused400]);
         }
         if (SceneObject.IsAlive(Owner)) await popupManager.HidePopupAsync(PopupType.ChangeAvatar, false);
     }

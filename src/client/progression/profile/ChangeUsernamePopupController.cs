@@ -15,7 +15,7 @@ namespace Korvex.Client.Progression.Profile;
 public sealed class ChangeUsernamePopupController : PopupController<ChangeUsernamePopupController, EmptyPopupData>
 {
     // A refused name is an answer the popup shows, not a fault.
-    private static readonly int[] Refusals = [400];
+    private const int Refused400 = 400;
 
     [Inject] public PopupManager popupManager { get; set; } = null!;
     [Inject(Optional = true)] public GameConfigSo? _gameConfig { get; set; }
@@ -55,7 +55,7 @@ public sealed class ChangeUsernamePopupController : PopupController<ChangeUserna
             await new HttpRequest(config.ServerUrl + EndpointCatalogue.ChangeUserName).AsPost()
                 .WithBearerToken(config.GetToken())
                 .WithFields((FormFields.Username, username.Text.Trim()))
-                .GetResponseModel<string>(Success, Refused, expected: Refusals);
+                .GetResponseModel<string>(Success, Refused, expected: [Refused400]);
         }
         finally
         {

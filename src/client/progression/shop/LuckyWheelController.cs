@@ -16,7 +16,7 @@ namespace Korvex.Client.Progression.Shop;
 public sealed class LuckyWheelController : PopupController<LuckyWheelController, EmptyPopupData>
 {
     public static readonly TimeSpan FreeSpinWait = TimeSpan.FromDays(1);
-    private static readonly int[] Refusals = [400];
+    private const int Refused400 = 400;
 
     private readonly List<WheelPiece> _wheelPieces = [];
     private float _pieceAngle;
@@ -201,7 +201,7 @@ public sealed class LuckyWheelController : PopupController<LuckyWheelController,
         var answer = await new HttpRequest(config.GetApiUrl(isGem ? ApiName.LuckyWheelRewardGem : ApiName.LuckyWheelReward, ApiListType.Shop)).AsGet()
             .WithFields((FormFields.RewardIndex, index.ToString(CultureInfo.InvariantCulture)))
             .WithBearerToken(config.GetToken())
-            .GetResponseModel<List<Resource>>(expected: Refusals);
+            .GetResponseModel<List<Resource>>(expected: [Refused400]);
         if (!SceneObject.IsAlive(Owner)) return;
         if (answer is null)
         {
