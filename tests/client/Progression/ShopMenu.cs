@@ -28,7 +28,7 @@ internal static class ShopMenu
         foreach (var (id, avatar) in avatars.AvatarListSo!.AvatarList!)
             if (shell.AvatarList.AvatarList!.TryGetValue(id, out var own)) own.CoinPrice = avatar.CoinPrice;
         UserMoSo? player = null;
-        ServerDataSo? data = null;
+        IServerData? data = null;
         var menu = new MenuFixture(config: shell.Config, store: store, server: s => (s.ShopData, data) = (shop, s), host: host,
             user: u =>
             {
