@@ -55,7 +55,7 @@ public sealed class ShopJourneyTests : IAsyncLifetime
     {
         Assert.True(menu.WaitReal(() => Page(menu).Built.IsCompleted));
         menu.Slider.GotoShop(section);
-        menu.Settle();
+        Assert.True(menu.WaitReal(() => menu.Slider.IsCanDrag && !menu.Slider.IsOnDrag), "the menu settles on the shop");
         menu.Host.Advance(0.5);
         var last = new System.Numerics.Vector2(-1);
         var still = 0;
