@@ -55,17 +55,18 @@ public sealed class ShopJourneyTests : IAsyncLifetime
     {
         Assert.True(menu.WaitReal(() => Page(menu).Built.IsCompleted));
         menu.Slider.GotoShop(section);
-        Assert.True(menu.WaitReal(() => menu.Slider.IsCanDrag && !menu.Slider.IsOnDrag), "the menu settles on the shop");
+        Assert.True(menu.WaitReal(() => menu.Current == MenuNames.Shop), "the menu turns to the shop");
         menu.Host.Advance(0.5);
-        var last = new System.Numerics.Vector2(-1);
+        // The camera and the list stand still before a tap is aimed.
+        var last = (System.Numerics.Vector2.One * -1, System.Numerics.Vector3.Zero);
         var still = 0;
         Assert.True(menu.WaitReal(() =>
         {
-            var now = Page(menu).itemsScrollContent.NormalizedPosition;
+            var now = (Page(menu).itemsScrollContent.NormalizedPosition, menu.Slider.Cam!.Owner.LocalPosition);
             still = now == last ? still + 1 : 0;
             last = now;
             return still >= 10;
-        }), "the list settles");
+        }), "the shop stands still");
     }
 
     [Fact]
