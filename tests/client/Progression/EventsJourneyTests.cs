@@ -57,6 +57,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             user: u => { u.Tag = stored.Tag; u.Username = stored.Username; u.Gems = stored.Gems; u.Coins = stored.Coins; u.Trophy = stored.Trophy; },
             session: s => { s.UserEventData = new UserEventData { PlayerEvents = joined }; s.LastPlayedEventId = lastPlayed; s.Changes.IsLastPlayedEvent = lastPlayed != ""; });
         menu.Popups.Register(PopupType.LeaderBoard, LeaderBoardPopupTemplate.Build);
+        menu.Popups.Register(PopupType.EventDetail, Korvex.Client.Progression.Shop.EventPopupController.Build);
         Korvex.Client.Cards.CardsScreens.Install(menu.World);
         menu.Settle();
         return menu;
@@ -144,6 +145,16 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             Assert.True(menu.WaitReal(() => page.Detail.HeaderImage!.Sprite?.Size == new SkiaSharp.SKSize(960, 360) && page.HeaderImage!.Sprite?.Size == new SkiaSharp.SKSize(980, 250)));
             menu.Host.Advance(0.5);
             menu.Shot("events-detail");
+            // The detail's information button opens the event information popup with this event.
+            menu.Click(page.Detail.Owner.Find("Banner/Info")!);
+            Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.EventDetail)));
+            menu.Host.Advance(0.5);
+            var information = menu.World.Scenes.FindFirst<Korvex.Client.Progression.Shop.EventPopupController>()!;
+            Assert.Equal(page.Detail.EventModel!.Title, information.title.Text);
+            menu.Shot("events-information");
+            menu.World.Scheduler.Post(information.Close);
+            Assert.True(menu.WaitReal(() => !menu.Popups.IsShowing(PopupType.EventDetail)));
+            menu.Host.Advance(0.6);
 
             // The detail's play button starts this event's match.
             menu.Click(page.Detail.PlayArea.Child("Play")!);

@@ -215,8 +215,9 @@ public sealed class EventItemDataController : Component
                 banner,
                 headerPicture,
                 new SceneObject("Emblem") { new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(150, 150), AnchoredPosition = new(-95, 0) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, emblem },
-                new SceneObject("Title") { new UiRect().Stretch(290, 10, 180, 10), c.titleEvent },
+                new SceneObject("Title") { new UiRect().Stretch(290, 10, 290, 10), c.titleEvent },
                 back,
+                MenuEventController.InfoButton(() => { if (c.EventModel is { } e) c.ShowInfoPopup(e).Forget("event information"); }, new Vector2(1, 0.5f), new Vector2(-230, 0)),
             },
             detailTab,
             boardTab,
@@ -227,6 +228,9 @@ public sealed class EventItemDataController : Component
     }
 
     private SpriteSource? _emblem;
+
+    /// <summary>Opens the event information popup with <paramref name="e"/>, and completes once it shows.</summary>
+    public Task ShowInfoPopup(EventModel e) => Page.ShowInfoPopup(e);
 
     protected override void OnUpdate()
     {

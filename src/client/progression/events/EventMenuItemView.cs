@@ -12,6 +12,12 @@ namespace Korvex.Client.Progression.Events;
 /// </summary>
 public sealed class EventMenuItemView : Component
 {
+    /// <summary>The royal item's information button: the event information popup with this item's event.</summary>
+    public void OpenPopup()
+    {
+        if (EventModel is { } e) Page.ShowInfoPopup(e).Forget("event information");
+    }
+
     public const float Height = 420;
     private const float Width = 980;
 
@@ -155,6 +161,8 @@ public sealed class EventMenuItemView : Component
             banner.SiblingIndex = 0;
             view.RoyalImage = picture;
         }
+        if (e.IsRoyal)
+            root.Add(MenuEventController.InfoButton(view.OpenPopup, new Vector2(0, 1), new Vector2(70, -70)));
         if (e.IsRoyal)
             root.Add(new SceneObject("Crown") { new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), SizeDelta = new Vector2(100, 100), AnchoredPosition = new(-60, -10) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, new SpriteSource { Address = "art/events/crown" } });
         return (root, view);

@@ -242,4 +242,22 @@ public sealed class MenuEventController : Component
 
     private static bool IsGuest(IUserData user) =>
         string.IsNullOrEmpty(user.Amail) && string.IsNullOrEmpty(user.Gmail) && string.IsNullOrEmpty(user.PhoneNumber);
+
+    /// <summary>Opens the event information popup with <paramref name="e"/>, and completes once it shows.</summary>
+    public Task ShowInfoPopup(EventModel e)
+    {
+        if (Place.Popups is not { } popups || !popups.IsRegistered(PopupType.EventDetail)) return Task.CompletedTask;
+        var handler = popups.Setup(PopupType.EventDetail);
+        handler.Data = new EventPopupData { Event = e };
+        return handler.Show();
+    }
+
+    /// <summary>The small button that opens an event's information popup, at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
+    public static SceneObject InfoButton(Action onClick, System.Numerics.Vector2 anchor, System.Numerics.Vector2 position)
+    {
+        var button = Kit.Button("؟", onClick, ButtonStyle.Secondary, new System.Numerics.Vector2(96, 96), name: "Info");
+        var r = button.Get<UiRect>()!;
+        (r.AnchorMin, r.AnchorMax, r.AnchoredPosition) = (anchor, anchor, position);
+        return button;
+    }
 }
