@@ -14,6 +14,8 @@ public sealed class LeagueRoadJourneyTests
         await roads.Server.Accounts.UpdateAsync(roads.Account, p => p.Trophy = 250);
         using var errors = new Util.ErrorLog();
         using var menu = await roads.Menu();
+        // The menu was made in an awaited helper: its world is made current for what follows here.
+        using var entered = menu.World.Enter();
 
         // The bar runs through the first league (0 to the second's 500); its marker waits at the highest reached step.
         var bar = menu.Find<LeagueMenuSliderController>();

@@ -31,6 +31,7 @@ public sealed class QuestJourneyTests
         using var errors = new Util.ErrorLog();
         using (var menu = await roads.Menu())
         {
+            using var entered = menu.World.Enter();
             var popup = Open(menu);
             var daily = popup.DailyQuestDailyChestView;
             // The state comes from the server, then the chest it held for the finished day.
@@ -62,6 +63,7 @@ public sealed class QuestJourneyTests
         roads.Clock.Offset += TimeSpan.FromDays(1);
         using (var menu = await roads.Menu())
         {
+            using var entered = menu.World.Enter();
             var popup = Open(menu);
             Assert.True(menu.WaitReal(() => menu.User.DailyQuests!.Values.All(q => !q.IsDone && !q.IsGetGift)));
             Assert.All(popup.MissionsList, row => Assert.False(row.IsPlaying));

@@ -51,6 +51,7 @@ public sealed class SeasonPassJourneyTests
         using var errors = new Util.ErrorLog();
         using (var menu = await roads.Menu())
         {
+            using var entered = menu.World.Enter();
             var button = menu.Find<SeasonPassButtonView>();
             // Steps 0, 10 and 20 reached, one free reward each waiting; the level is 3, five books into a step of ten.
             Assert.Equal(("3", "10 / 5", "3"), (button.levelText.Text, button.Bar.Text, button.notifText.Text));
@@ -123,6 +124,7 @@ public sealed class SeasonPassJourneyTests
         await roads.Server.RestartAsync();
         using (var menu = await roads.Menu())
         {
+            using var entered = menu.World.Enter();
             var popup = Open(menu);
             Assert.All(new[] { 10, 20 }, step => Assert.False(Row(popup, step)._normalView.IsClaimable));
             Assert.False(Row(popup, 10)._royalView.IsClaimable);
@@ -137,6 +139,8 @@ public sealed class SeasonPassJourneyTests
     {
         await using var roads = await RoadsFixture.StartAsync("pass-end");
         using var menu = await roads.Menu();
+        // The menu was made in an awaited helper: its world is made current for what follows here.
+        using var entered = menu.World.Enter();
         var button = menu.Find<SeasonPassButtonView>();
         var now = menu.World.Time.UtcNow;
         menu.Server.SeasonPassDataSo = new SeasonPassDataSo
