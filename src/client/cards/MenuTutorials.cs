@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Korvex.Engine;
 using Quillmere;
 
@@ -37,7 +38,7 @@ public static class MenuTutorials
     /// <param name="WaitFor">A step that only waits, with nothing over the screen, until this object shows.</param>
     public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null, bool Dim = true, string? WaitFor = null);
 
-    /// <summary>The lessons' steps by id.</summary>
+    /// <summary>The lessons' steps by id: a table fixed at build time, the same for every run.</summary>
     public static IReadOnlyDictionary<int, IReadOnlyList<Step>> Lessons { get; } = new Dictionary<int, IReadOnlyList<Step>>
     {
         [3] = [new("آفرین، نخستین نبردت را بردی! کاروان‌ها برای پیروزی صندوق می‌گیرند."), new("صندوقت اینجاست. رویش بزن.", Targets.FirstSlot, new(-230, 280))],
@@ -56,7 +57,7 @@ public static class MenuTutorials
         // Below both rows of the deck, so none of its cards is covered.
         [9] = [new("این دسته‌ی نبرد توست. روی نخستین کارت بزن.", Targets.FirstCard, new(-280, -700))],
         [10] = [new("کارت‌های کافی و سکه داری؛ ارتقا بده تا قوی‌تر شود!", Targets.Upgrade, new(-300, -260)), new("عالی بود! حالا کاروانت آماده‌ی نبردهای بزرگ‌تر است.")],
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Adds the lessons to the tutorial settings, once, to be started in order.</summary>
     public static void Register(TutorialSettings settings)
