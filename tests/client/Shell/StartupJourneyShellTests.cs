@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Korvex.Client.Data;
 using Korvex.Client.Shell;
 using Korvex.Client.Tests.Net;
 using Korvex.Engine;
@@ -293,6 +294,15 @@ public sealed class StartupJourneyShellTests : IAsyncLifetime
         Assert.Equal(before, _f.Errors.Count);
         var refused = Assert.Single(_f.Warnings, w => w.Message.Contains(_f.Shell.Config.GetApiUrl(ApiName.GetUserData).AbsolutePath, StringComparison.Ordinal));
         Assert.DoesNotContain('\n', refused.Message);
+
+        // The refused token is forgotten, in memory and in the store, so that the popup offers the guest road and
+        // not a link to a dead session.
+        Assert.Null(NetworkManager.TokenData);
+        _f.Host.Dispose();
+        _f.Launch();
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+        // No second profile request: the store kept no token to send.
+        Assert.Single(_f.Warnings, w => w.Message.Contains(_f.Shell.Config.GetApiUrl(ApiName.GetUserData).AbsolutePath, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -105,9 +105,12 @@ public sealed class ServerDataController : Component
         if (!profile)
         {
             // 404: the account is gone. 401: the server no longer takes this token (its key changed). Either
-            // way retrying cannot help; signing in again can.
+            // way retrying cannot help; signing in again can. The dead token is forgotten first, or the popup would
+            // take it for a session to link and offer no guest road.
             if (status is 404 or 401)
             {
+                NetworkManager.TokenData = null;
+                PreferencesManager.RemoveData("TokenData");
                 await ShowRegisterPopup();
                 return StartupEnd.Register;
             }
