@@ -4,7 +4,8 @@ namespace Korvex.Client.Tests.Architecture;
 
 /// <summary>
 /// The client's folders depend in one direction: net at the bottom, then data, then the shell, and the features on
-/// top, none of which names another feature's types. Read from the compiled client, so that a reference through a
+/// top, none of which names another feature's types, and over them all the composition that binds them to the
+/// shell, which no other folder names. Read from the compiled client, so that a reference through a
 /// lambda, a generic argument or a fully qualified name counts as much as a using.
 /// </summary>
 public sealed class LayerReferenceTests
@@ -33,8 +34,12 @@ public sealed class LayerReferenceTests
         return parts[2];
     }
 
-    private static bool Allowed(string from, string to) =>
-        from == to || (Below.TryGetValue(from, out var below) ? below.Contains(to) : Below.ContainsKey(to));
+    // The one place that binds every feature to the shell: it may name them all, and nothing names it.
+    private const string Composition = "Composition";
+
+    internal static bool Allowed(string from, string to) =>
+        from == to || from == Composition ||
+        (to != Composition && (Below.TryGetValue(from, out var below) ? below.Contains(to) : Below.ContainsKey(to)));
 
     [Fact]
     public void Every_reference_points_down_and_no_feature_names_another()
@@ -69,6 +74,15 @@ public sealed class LayerReferenceTests
     [InlineData("Korvex.Client.Social.Clans.Chat", "Social.Clans")]
     [InlineData("Korvex.Engine", null)]
     public void A_namespace_belongs_to_its_folder(string ns, string? layer) => Assert.Equal(layer, LayerOf(ns));
+
+    [Theory]
+    [InlineData("Progression.Shop", "Shell", true)]
+    [InlineData("Shell", "Progression.Shop", false)]
+    [InlineData("Menu", "Cards", false)]
+    [InlineData("Composition", "Social.Clans", true)]
+    [InlineData("Social.Clans", "Composition", false)]
+    [InlineData("Shell", "Composition", false)]
+    public void Only_the_composition_names_every_feature(string from, string to, bool allowed) => Assert.Equal(allowed, Allowed(from, to));
 
     private static TypeReference Outer(TypeReference t)
     {

@@ -1,7 +1,5 @@
-using Korvex.Client.Cards;
+using Korvex.Client.Composition;
 using Korvex.Client.Data;
-using Korvex.Client.MatchClient;
-using Korvex.Client.Menu;
 using Korvex.Client.Shell;
 using Korvex.Client.Shell.Login;
 using Korvex.Client.Shell.Services;
@@ -112,16 +110,7 @@ internal sealed class GameRun : IAsyncDisposable
             ContentFolder = Path.Combine(_folder, "content"),
         });
         NetworkManager.TokenData = PreferencesManager.GetData<TokenData>();
-        LoginSetup.Install(Shell);
-        MatchClientScenes.Install(world, Shell);
-        MatchmakingRoad.Install(Shell);
-        MenuInstaller.Register(world, Shell, new CardsScreens(), events: new Korvex.Client.Progression.Events.EventsScreens());
-        Shell.Popups.Register(PopupType.LeaderBoard, Korvex.Client.Progression.Leagues.LeaderBoardPopupTemplate.Build);
-        CardsScreens.Install(world);
-        RoadWiring.Install(world, Shell);
-        _lessons = CardsScreens.EnableLessons(world);
-        Client.Progression.Shop.ShopScreens.Install(world, Shell);
-        Client.Progression.Profile.ProfileScreens.Install(Shell);
+        _lessons = GameComposition.Install(world, Shell);
         world.Scenes.Load(FirstSceneName);
     }
 

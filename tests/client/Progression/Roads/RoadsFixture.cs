@@ -1,8 +1,8 @@
+using Korvex.Client.Composition;
 using Korvex.Client.Net;
 using Korvex.Client.Shell;
 using Korvex.Client.Tests.Login;
 using Korvex.Client.Tests.Menu;
-using Korvex.Client.Tests.Monkey;
 using Korvex.Client.Tests.Net;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
@@ -47,7 +47,7 @@ internal sealed class RoadsFixture : IAsyncDisposable
         var quests = await Served<DailyQuestData>(ApiName.GetDailyQuestData, ApiListType.Default);
         var held = await new Korvex.Client.Data.RewardCacheSo(Config).GetCachedRewards() ?? [];
         var host = new HeadlessHost(540, 960);
-        RoadWiring.Home(host.World);
+        GameComposition.RoadsHome(host.World);
         var menu = new MenuFixture(host: host, config: Config,
             user: u =>
             {
@@ -64,7 +64,7 @@ internal sealed class RoadsFixture : IAsyncDisposable
         var session = GameSession.Of(host.World);
         session.UserData = menu.User;
         session.ServerData = menu.Server;
-        RoadWiring.Popups(menu.Popups);
+        GameComposition.RoadPopups(menu.Popups);
         Korvex.Client.Cards.CardsScreens.Install(host.World);
         menu.Settle();
         return menu;
