@@ -51,7 +51,7 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"one round (every match one frame): median {At(0.5):F1} ms, p99 {At(0.99):F1} ms, max {rounds[^1]:F1} ms; budget {budget:F0} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"allocated {allocated / (double)(matches * frames):F0} bytes a match step; collector paused {paused.TotalSeconds:F2} s in all ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector)"));
+    $"allocated {allocated / (double)(matches * frames):F0} bytes a match step; collector paused {paused.TotalSeconds:F2} s in all ({Collector()})"));
 if (sampler is not null)
 {
     lock (sampler.ByType)
@@ -59,6 +59,16 @@ if (sampler is not null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ticks,6} allocation ticks  {type}"));
 }
 Console.WriteLine(At(0.99) < budget ? "on time: every match steps within its frame" : "LATE: a round takes longer than a frame");
+
+static string Collector()
+{
+    var settings = GC.GetConfigurationVariables();
+    if (!System.Runtime.GCSettings.IsServerGC)
+        return "workstation collector" + (settings.GetValueOrDefault("ConcurrentGC") is true ? ", concurrent" : "");
+    return string.Create(CultureInfo.InvariantCulture, $"server collector, {settings.GetValueOrDefault("HeapCount")} heaps")
+        + (settings.GetValueOrDefault("GCDynamicAdaptationMode") is 1L or 1 ? ", adapting their number" : "")
+        + (settings.GetValueOrDefault("ConcurrentGC") is true ? ", concurrent" : "");
+}
 
 /// <summary>Samples the runtime's allocation ticks (one each 100 KB or so) by type, to show what a step allocates.</summary>
 internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener

@@ -10,6 +10,7 @@ internal static class Program
     {
         var parsed = CommandLine.Parse(args, Console.Out, Console.Error);
         if (parsed.Options is not { } options) return parsed.ExitCode;
+        if (options.Serve) ServerCollector.Ensure();
         if (DataFolder.CheckWritable(options.DataFolder) is { } why)
         {
             await Console.Error.WriteLineAsync($"korvex: cannot write to the data folder {options.DataFolder} ({why}); fix its permissions or choose another with --data DIR.");

@@ -42,7 +42,7 @@ internal static class ServeCommand
             return 0;
         }
 
-        Log.Info($"Server listening on {server.Address}");
+        Log.Info($"Server listening on {server.Address}, on the {ServerCollector.Describe()}");
         await Console.Out.WriteLineAsync($"korvex: serving on {server.Address} (Ctrl+C stops)");
         try
         {

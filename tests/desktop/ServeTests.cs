@@ -30,6 +30,8 @@ public sealed partial class ServeTests : IDisposable
         Assert.True(server.WaitForExit(TimeSpan.FromSeconds(15)), "the server did not stop");
         Assert.Equal(0, server.Process.ExitCode);
         Assert.True(File.Exists(Path.Combine(_data, "server", "server.db")));
+        // The same process, started again in place on the server collector: its id took the signal above.
+        Assert.Contains("on the server collector", await File.ReadAllTextAsync(Path.Combine(_data, "logs", "korvex.log"), TestContext.Current.CancellationToken), StringComparison.Ordinal);
     }
 
     [Fact]
