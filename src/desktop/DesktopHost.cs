@@ -29,8 +29,9 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     private bool _sceneActivated;
     private volatile bool _quitSignalled;
 
-    private DesktopHost(string dataRoot, SDL_Window* window, IPresenter presenter, SdlAudioOutput? audio, bool debug)
+    private DesktopHost(string dataRoot, SDL_Window* window, IPresenter presenter, SdlAudioOutput? audio, bool debug, IReadOnlySet<string> unusedLibraries)
     {
+        UnusedLibraries = unusedLibraries;
         DataRoot = dataRoot;
         ContentRoot = ContentLocator.Find();
         _window = window;
@@ -59,6 +60,12 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     public IDevice Device => this;
     public IDisplay Display { get; }
 
+    /// <summary>
+    /// The libraries that were loaded only to ask GL for its renderer, when the window then draws on the CPU: a
+    /// software GL driver brings some 60 MB of code in, which nothing runs again.
+    /// </summary>
+    public IReadOnlySet<string> UnusedLibraries { get; }
+
     /// <summary>Raised on the frame loop after each frame has been put on the screen.</summary>
     public event Action? Presented;
 
@@ -80,8 +87,10 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         IPresenter? presenter = null;
         SDL_Window* window = null;
+        IReadOnlySet<string> unusedLibraries = new HashSet<string>();
         if (!options.ForceCpu)
         {
+            var beforeGl = NativeMemory.MappedFiles();
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
             window = SDL_CreateWindow(Title, DefaultWidth, DefaultHeight, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
@@ -93,6 +102,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
                     Log.Info($"Drawing on the CPU: {why}");
                     SDL_DestroyWindow(window);
                     window = null;
+                    unusedLibraries = NativeMemory.MappedFiles().Except(beforeGl).ToHashSet(StringComparer.Ordinal);
                 }
             }
             else Log.Info($"Drawing on the CPU: no GL window ({SDL_GetError()})");
@@ -120,7 +130,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         var audio = SdlAudioOutput.TryOpen(out var audioWhy);
         if (audio is null) Log.Info($"No sound device ({audioWhy}); playing silently");
         error = "";
-        return new DesktopHost(options.DataFolder, window, presenter!, audio, options.Debug);
+        return new DesktopHost(options.DataFolder, window, presenter!, audio, options.Debug, unusedLibraries);
     }
 
     /// <summary>Runs frames until the world quits, on the thread that made the host.</summary>
@@ -168,6 +178,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         work += seconds;
         if (++frames < 600) return;
         Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames: {work / frames * 1000:0.00} ms of work each, over {frames}"));
+        Log.Debug(NativeMemory.Describe());
         work = 0;
         frames = 0;
     }

@@ -52,6 +52,7 @@ internal static class Program
         if (options.Autoplay)
             Client.MatchClient.Autoplay.Install(host.World, shell.Scenes, Path.Combine(options.DataFolder, "final-state.txt"), options.AutoplaySeed);
         LogScenes(host, started);
+        MemoryTrim.Attach(host, Client.Menu.MenuScene.SceneName, options.Debug);
         if (options.Debug)
             services.InstallDebugConsole(() => Client.Shell.GameManager.UserData, () => Client.Shell.GameManager.ServerData);
         host.World.Scenes.Load(FirstScene.Name);
