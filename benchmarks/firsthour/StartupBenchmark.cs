@@ -12,7 +12,9 @@ namespace Korvex.FirstHour.Benchmarks;
 internal static class StartupBenchmark
 {
     private const double LimitSeconds = 3;
-    private const double LimitMegabytes = 400;
+    // At the menu, once it has settled and trimmed what the start alone needed (two seconds after it shows).
+    private const double LimitMegabytes = 300;
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(5);
 
     public static async Task<bool> Run(int starts)
     {
@@ -29,6 +31,7 @@ internal static class StartupBenchmark
             var loaded = new List<double>();
             var shown = new List<double>();
             var peaks = new List<double>();
+            var residents = new List<double>();
             for (var i = 0; i < starts; i++)
             {
                 var before = File.Exists(log) ? new FileInfo(log).Length : 0;
@@ -53,21 +56,23 @@ internal static class StartupBenchmark
                     return false;
                 }
                 // The menu's first frames settle what it holds; the peak counts the whole start.
-                await Task.Delay(3000);
+                await Task.Delay(Settle);
                 var (rss, peak) = Memory(game.Id);
                 loaded.Add(built.Value);
                 shown.Add(seconds);
                 peaks.Add(peak);
+                residents.Add(rss);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"start {i + 1}: menu built after {built:0.000} s, on the screen after {seconds:0.000} s; resident {rss:0} MB, peak {peak:0} MB"));
+                if (i == starts - 1) Console.WriteLine("  resident, by kind of mapping (MB): " + MemoryMap.Describe(game.Id));
                 game.Kill(true);
                 await game.WaitForExitAsync();
             }
             loaded.Sort();
             shown.Sort();
-            var ok = shown[^1] <= LimitSeconds && peaks.Max() <= LimitMegabytes;
+            var ok = shown[^1] <= LimitSeconds && residents.Max() <= LimitMegabytes;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"start-up to menu: on the screen after median {shown[shown.Count / 2]:0.000} s, worst {shown[^1]:0.000} s (limit {LimitSeconds} s); built after median {loaded[loaded.Count / 2]:0.000} s; peak resident {peaks.Max():0} MB (limit {LimitMegabytes} MB) -> {(ok ? "ok" : "OVER")}"));
+                $"start-up to menu: on the screen after median {shown[shown.Count / 2]:0.000} s, worst {shown[^1]:0.000} s (limit {LimitSeconds} s); built after median {loaded[loaded.Count / 2]:0.000} s; resident at the menu {residents.Min():0} to {residents.Max():0} MB (limit {LimitMegabytes} MB), peak {peaks.Max():0} MB -> {(ok ? "ok" : "OVER")}"));
             return ok;
         }
         finally
