@@ -30,6 +30,7 @@ internal static class Program
         using var logging = new Logging(options.DataFolder, options.Debug);
         using var local = starting;
         Log.Info($"Korvex starting; data folder {options.DataFolder}");
+        ClockShift.Report();
         if (!FontSet.TryLoadDefault(out var fontError))
         {
             Console.Error.WriteLine($"korvex: {fontError}");
@@ -87,6 +88,7 @@ internal static class Program
     {
         DataFolder = Path.Combine(options.DataFolder, "server"),
         Urls = options.Urls ?? "http://127.0.0.1:0",
+        Clock = ClockShift.Server,
         // The debug console's test-player upload needs the key; without the setting the server refuses uploads.
         UploadKey = options.Debug ? Environment.GetEnvironmentVariable(Client.Shell.Dev.DebugOptions.UploadKeySetting) : null,
         // The match length and the bot's wait given on the command line hold for the server inside too, or

@@ -12,6 +12,7 @@ internal static class ServeCommand
     {
         using var logging = new Logging(options.DataFolder, options.Debug);
         using var traces = TraceToLog.Install();
+        ClockShift.Report();
         using var stop = new CancellationTokenSource();
         void Stop(PosixSignalContext context)
         {
@@ -25,8 +26,8 @@ internal static class ServeCommand
         var game = Program.GameSettingsOf(options);
         Uri? publicUrl = options.PublicUrl is { } given ? new Uri(given.EndsWith('/') ? given : given + "/") : null;
         var serverOptions = options.Urls is { Length: > 0 } urls
-            ? new LocalServerOptions { DataFolder = folder, Urls = urls, Game = game, PublicUrl = publicUrl }
-            : new LocalServerOptions { DataFolder = folder, Game = game, PublicUrl = publicUrl };
+            ? new LocalServerOptions { DataFolder = folder, Urls = urls, Game = game, PublicUrl = publicUrl, Clock = ClockShift.Server }
+            : new LocalServerOptions { DataFolder = folder, Game = game, PublicUrl = publicUrl, Clock = ClockShift.Server };
         LocalServerHandle server;
         try
         {

@@ -316,6 +316,13 @@ public sealed class EventRouter : IInputRouter
             if (comps[i] is UiGraphic { RaycastTarget: true } g && g.IsActiveAndEnabled && (!clipped || !g.Maskable) && g.HitTest(p))
                 return new PointerHit(o, g, null, new Vector3(p, 0), 0);
         }
+        // A list takes the finger anywhere in its view, between its rows too, or a drag begun in a gap would go
+        // to whatever lies behind the list.
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ScrollView s && s.IsActiveAndEnabled && !clipped && s.CatchesAt(p))
+                return new PointerHit(o, null, null, new Vector3(p, 0), 0);
+        }
         return default;
     }
 }

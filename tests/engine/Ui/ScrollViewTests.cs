@@ -119,6 +119,34 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_begun_in_a_gap_between_rows_scrolls_the_list_not_what_lies_behind_it()
+    {
+        // A page that slides sideways behind a list whose view and content draw nothing of their own: only the
+        // rows do, with a gap between them.
+        var (page, _, pageContent) = MakeList("Page", new(3000, 1000), horizontal: true, vertical: true);
+        var content = new SceneObject("Rows") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), Pivot = new(0, 1), SizeDelta = new(1000, 4000) } };
+        content.Add(UiFixture.Box("Row 1", 500, -100, 1000, 200, new UiImage { Color = SKColors.Teal }));
+        content.Add(UiFixture.Box("Row 2", 500, -700, 1000, 200, new UiImage { Color = SKColors.Teal }));
+        var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = true };
+        var list = UiFixture.Box("List", 500, 500, 1000, 1000, new RectMask(), scroll);
+        list.Add(content);
+        pageContent.Owner.Add(list);
+        list.Get<UiRect>()!.AnchorMin = list.Get<UiRect>()!.AnchorMax = new Vector2(0, 0);
+        _ui.Add(page);
+        var rows = content.Get<UiRect>()!;
+        var gap = UiFixture.Center(list);
+
+        _ui.Host.Drag(gap, gap + new Vector2(0, 200));
+        Assert.True(rows.AnchoredPosition.Y > 150, $"rows at {rows.AnchoredPosition.Y}");
+        Assert.Equal(0, pageContent.AnchoredPosition.Y, 1);
+
+        scroll.StopMovement();
+        var up = rows.AnchoredPosition.Y;
+        _ui.Host.Drag(gap, gap - new Vector2(0, 100));
+        Assert.True(rows.AnchoredPosition.Y < up - 50, $"rows at {rows.AnchoredPosition.Y} after {up}");
+    }
+
+    [Fact]
     public void An_upward_drag_on_a_slider_in_a_list_scrolls_the_list()
     {
         var (view, scroll, content) = MakeList("List", new(1000, 4000), horizontal: false, vertical: true);

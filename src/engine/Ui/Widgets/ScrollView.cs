@@ -66,6 +66,9 @@ public sealed class ScrollView : Component, IDragPending, IDragBegin, IDragMove,
 
     private UiRect View => Viewport ?? Owner.GetOrAdd<UiRect>();
 
+    /// <summary>Whether a point of the canvas's space lies in the view, where the list answers the pointer.</summary>
+    internal bool CatchesAt(Vector2 point) => View.Contains(point);
+
     protected override void OnCreate() => Owner.GetOrAdd<UiRect>();
 
     protected override void OnDisable()
