@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using Korvex.Client.MatchClient;
 using Korvex.Engine;
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexGamePlayServer.Services.MatchService.Enums;
+using SkiaSharp;
 
 namespace Korvex.Client.Benchmarks;
 
@@ -63,6 +65,12 @@ public sealed class BattleScene : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The thread's CPU clock when the last frame's drawing began, in milliseconds.</summary>
+    public double DrawCpuStart { get; private set; }
+
+    /// <summary>The thread's CPU clock when the last recorded frame's replay began, in milliseconds.</summary>
+    public double ReplayCpuStart { get; private set; }
+
     public GamePlayController Controller { get; }
 
     /// <summary>Units standing on the arena now: spawned, not fallen, shown.</summary>
@@ -106,9 +114,43 @@ public sealed class BattleScene : IDisposable
             SynchronizationContext.SetSynchronizationContext(previous);
         }
 
-        var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawCpuStart = ThreadClock.Milliseconds();
+        var drawStart = Stopwatch.GetTimestamp();
         Host.Draw();
         return drawStart;
+    }
+
+    /// <summary>
+    /// One frame as <see cref="FrameTimed"/> runs it, but drawn onto a canvas that only records the drawing
+    /// operations; the recorded picture is then played back onto the screen by Skia alone, so the screen ends as a
+    /// drawn frame would leave it. Answers the timestamps at which recording began, playback began and it ended.
+    /// </summary>
+    public (long RecordStart, long ReplayStart, long End) FrameRecorded()
+    {
+        Reinforce();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.World.Scheduler.Context);
+        try
+        {
+            Host.ManualClock.Advance(1.0 / Host.FrameRate);
+            Host.World.RunFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        var size = Host.ScreenSize;
+        var recordStart = Stopwatch.GetTimestamp();
+        using var recorder = new SKPictureRecorder();
+        Host.World.Draw(recorder.BeginRecording(SKRect.Create(0, 0, size.Width, size.Height)));
+        using var picture = recorder.EndRecording();
+        ReplayCpuStart = ThreadClock.Milliseconds();
+        var replayStart = Stopwatch.GetTimestamp();
+        var canvas = Host.Surface.Canvas;
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+        return (recordStart, replayStart, Stopwatch.GetTimestamp());
     }
 
     /// <summary>

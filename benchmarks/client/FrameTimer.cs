@@ -12,6 +12,9 @@ public static class FrameTimer
 {
     public const int WarmUpFrames = 1200;
 
+    /// <summary>One frame in this many is recorded and replayed instead of drawn; prime to the rules' 30 frames a step.</summary>
+    public const int ReplayEvery = 7;
+
     public static int Run(int frames)
     {
         var c = CultureInfo.InvariantCulture;
@@ -33,18 +36,36 @@ public static class FrameTimer
         var least = int.MaxValue;
         var measured = 0;
         var gcBefore = GC.CollectionCount(0);
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = 0L;
         var cpu = new double[frames];
+        var drawCpu = new double[frames];
         var stepped = new List<double>();
         var steppedDraw = new List<double>();
-        for (; measured < frames && !scene.Over; measured++)
+        var recorded = new List<double>();
+        var replayed = new List<double>();
+        var replayedCpu = new List<double>();
+        for (var index = 0; measured < frames && !scene.Over; index++)
         {
+            if (index % ReplayEvery == ReplayEvery - 1)
+            {
+                var (recordStart, replayStart, replayEnd) = scene.FrameRecorded();
+                var replayCpu = ThreadClock.Milliseconds();
+                recorded.Add(Stopwatch.GetElapsedTime(recordStart, replayStart).TotalMilliseconds);
+                replayed.Add(Stopwatch.GetElapsedTime(replayStart, replayEnd).TotalMilliseconds);
+                replayedCpu.Add(replayCpu - scene.ReplayCpuStart);
+                continue;
+            }
+
             var ruleFrame = scene.Controller.Data!.currentMatchSession.CurrentTimeFrame;
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var cpuStart = ThreadClock.Milliseconds();
             var start = Stopwatch.GetTimestamp();
             var drawStart = scene.FrameTimed();
             var end = Stopwatch.GetTimestamp();
-            cpu[measured] = ThreadClock.Milliseconds() - cpuStart;
+            var cpuEnd = ThreadClock.Milliseconds();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            cpu[measured] = cpuEnd - cpuStart;
+            drawCpu[measured] = cpuEnd - scene.DrawCpuStart;
             whole[measured] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             update[measured] = Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds;
             draw[measured] = Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds;
@@ -57,25 +78,31 @@ public static class FrameTimer
             var n = scene.Alive;
             alive += n;
             least = Math.Min(least, n);
+            measured++;
         }
 
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var collections = GC.CollectionCount(0) - gcBefore;
         Console.WriteLine(string.Create(c, $"Battle at 540x960 on the CPU, {measured} frames at 60 a second, {(double)alive / Math.Max(1, measured):0.0} units alive on average (at least {least}):"));
-        Print("whole frame", whole.AsSpan(0, measured), " (target: p99 at most 8 ms)");
+        Print("whole frame", whole.AsSpan(0, measured), " (target: p99 at most 5 ms)");
         if (ThreadClock.Available) Print("CPU time", cpu.AsSpan(0, measured), " (the same frames by the thread's own CPU clock)");
         Print("frame loop", update.AsSpan(0, measured), " (input, rules, updates, tweens, animators, layout)");
-        Print("drawing", draw.AsSpan(0, measured), "");
+        var drawMean = Print("drawing", draw.AsSpan(0, measured), "");
+        var drawCpuMean = ThreadClock.Available ? Print("drawing CPU", drawCpu.AsSpan(0, measured), "") : double.NaN;
         Console.WriteLine(string.Create(c, $"  of which {stepped.Count} frames stepped the rules:"));
         Print("whole frame", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stepped), "");
         Print("drawing", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(steppedDraw), "");
         Console.WriteLine(string.Create(c, $"  allocated: {(double)bytes / Math.Max(1, measured) / 1024:0.0} KB a frame, {collections} gen-0 collections"));
+        Console.WriteLine(string.Create(c, $"  and between them, one frame in {ReplayEvery} ({recorded.Count} frames, not counted above) drawn onto a recording canvas and its picture replayed by Skia alone:"));
+        Print("recording", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recorded), " (our drawing code, Skia only writing down)");
+        var replayMean = Print("replay", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayed), "");
+        var replayCpuMean = ThreadClock.Available ? Print("replay CPU", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayedCpu), "") : double.NaN;
+        Console.WriteLine(string.Create(c, $"  drawing / replay: {drawMean / replayMean:0.00} by the wall clock, {drawCpuMean / replayCpuMean:0.00} by CPU time (target: at most 1.3)"));
         var figures = FigureCache.Of(scene.Host.World);
         Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));
         return 0;
     }
 
-    private static void Print(string name, Span<double> times, string note)
+    private static double Print(string name, Span<double> times, string note)
     {
         times.Sort();
         var mean = 0.0;
@@ -85,5 +112,6 @@ public static class FrameTimer
         var p99 = times[(int)Math.Ceiling(times.Length * 0.99) - 1];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {name + ":",-13} mean {mean:0.00} ms, median {median:0.00} ms, p99 {p99:0.00} ms, max {times[^1]:0.00} ms{note}"));
+        return mean;
     }
 }
