@@ -145,10 +145,34 @@ public sealed class Sprite : IDisposable
         c.Scale(pixels.Width / bounds.Width, pixels.Height / bounds.Height);
         c.Translate(-bounds.Left, -bounds.Top);
         c.DrawPicture(_picture);
-        var image = surface.Snapshot();
+        var image = Opaque(surface) ?? surface.Snapshot();
         if (_rasters.Count >= MaxCachedSizes) { _rasters[0].Image.Dispose(); _rasters.RemoveAt(0); }
         _rasters.Add((pixels, image));
         return image;
+    }
+
+    /// <summary>
+    /// A copy of the pixels marked opaque when every one of them is: Skia then copies the picture row by row
+    /// instead of blending it, several times faster for a ground that fills the screen. Null when any pixel lets
+    /// what lies behind show; most art says so at its first corner.
+    /// </summary>
+    private static SKImage? Opaque(SKSurface surface)
+    {
+        using var pixmap = surface.PeekPixels();
+        if (pixmap is null || pixmap.BytesPerPixel != 4) return null;
+        // The alpha byte lies last in both 32-bit orders Skia rasters in (RGBA and BGRA).
+        var pixels = pixmap.GetPixelSpan();
+        var width = pixmap.Width * 4;
+        for (var y = 0; y < pixmap.Height; y++)
+        {
+            var row = pixels.Slice(y * pixmap.RowBytes, width);
+            for (var x = 3; x < width; x += 4)
+            {
+                if (row[x] != 255) return null;
+            }
+        }
+
+        return SKImage.FromPixelCopy(pixmap.Info.WithAlphaType(SKAlphaType.Opaque), pixmap.GetPixels(), pixmap.RowBytes);
     }
 
     /// <summary>Whether <see cref="AlphaAt"/> can read the picture's pixels: not for pictures that live on the graphics card.</summary>
