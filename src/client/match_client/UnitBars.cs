@@ -7,8 +7,8 @@ namespace Korvex.Client.MatchClient;
 /// <summary>A unit's health and shield bars with its level in a badge, drawn above it facing the camera.</summary>
 public sealed class UnitBars : Renderer
 {
-    private readonly SKPaint _paint = new() { IsAntialias = true };
-    private DrawingCache? _cache;
+    private SKPaint _paint = new() { IsAntialias = true };
+    private LookCache<BarLook>? _cache;
 
     public float Width { get; set; } = 0.8f;
 
@@ -37,20 +37,39 @@ public sealed class UnitBars : Renderer
     public override void Draw(DrawContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        // The bars of a unit that stands and fights are copied from a bitmap until its health or place changes.
-        var look = HashCode.Combine(Width, Height, Health, ShowShield ? Shield : -1f, Fill, Deep, Level);
+        // Bars that look alike are copied from one bitmap, wherever their units stand: most units are at full
+        // health, and a unit's health changes only when it is struck.
+        var look = new BarLook(Width, Height, Health, ShowShield ? Shield : -1f, Fill, Deep, Level);
         var bounds = SKRect.Create((-Width / 2) - 0.25f, -0.15f, Width + 0.5f, (Height * 2) + 0.3f);
-        var cache = _cache ??= new DrawingCache();
-        switch (cache.Begin(context.Canvas, bounds, look, out var target))
+        if (_cache is { } cache)
         {
-            case CachedDrawing.Shown: return;
-            case CachedDrawing.Record:
-                DrawBars(target);
-                cache.End(context.Canvas);
-                return;
+            switch (cache.Begin(context.Canvas, bounds, look, out var target))
+            {
+                case CachedDrawing.Shown: return;
+                case CachedDrawing.Record:
+                    DrawBars(target);
+                    cache.End(context.Canvas);
+                    return;
+            }
         }
 
         DrawBars(context.Canvas);
+    }
+
+    private readonly record struct BarLook(float Width, float Height, float Health, float Shield, SKColor Fill, SKColor Deep, int Level);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _cache = World.Local(static w => new LookCache<BarLook>(w));
+        _cache.AddUser();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _cache?.RemoveUser();
+        _cache = null;
     }
 
     private void DrawBars(SKCanvas c)
@@ -92,17 +111,10 @@ public sealed class UnitBars : Renderer
         }
     }
 
-    protected override void OnCloned()
-    {
-        _paint.Reset();
-        _cache = null;
-    }
+    // A copy draws with a paint of its own, which it disposes of itself.
+    protected override void OnCloned() => _paint = new SKPaint { IsAntialias = true };
 
-    protected override void OnDestroy()
-    {
-        _paint.Dispose();
-        _cache?.Dispose();
-    }
+    protected override void OnDestroy() => _paint.Dispose();
 }
 
 /// <summary>The spawn clock: a ring that empties while a unit gets ready.</summary>
