@@ -149,8 +149,13 @@ public sealed class SpawnClock : Renderer
 /// <summary>A soft oval on the ground under a unit; the opponent's units also stand in a ring of their colour.</summary>
 public sealed class GroundMark : Renderer
 {
+    // 128 by 128 pixels: a unit's mark at any zoom of the arena. A mark as large as the dusk over the far end,
+    // met at a new size in every frame of a camera move, is not shared: its bitmaps would pile up.
+    private const float MaxSharedPixels = 128 * 128;
+
     private readonly SKPaint _paint = new() { IsAntialias = true };
-    private DrawingCache? _cache;
+    private LookCache<MarkLook>? _shared;
+    private DrawingCache? _still;
 
     public float Width { get; set; } = 0.7f;
 
@@ -167,55 +172,65 @@ public sealed class GroundMark : Renderer
         var canvas = context.Canvas;
         var m = canvas.TotalMatrix;
         var bounds = SKRect.Create(-Width / 2, -Depth / 2, Width, Depth);
-        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0)
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || Width <= 0 || Depth <= 0)
         {
             DrawOval(canvas);
             return;
         }
 
-        // Dozens of marks move and breathe under the units: each is a copy of one oval bitmap of about its size,
-        // stretched onto the exact place, which costs far less than filling an outlined path.
-        // A still mark (the dusk over the far end) is copied from a bitmap of itself, pixel for pixel.
-        var cache = _cache ??= new DrawingCache();
-        switch (cache.Begin(canvas, bounds, HashCode.Combine(Width, Depth, Ring, Color), out var target))
+        var device = m.MapRect(bounds);
+        if (device.Width * device.Height > MaxSharedPixels || _shared is null)
+        {
+            // A still mark (the dusk over the far end) is copied from a bitmap of itself, pixel for pixel.
+            var still = _still ??= new DrawingCache();
+            switch (still.Begin(canvas, bounds, HashCode.Combine(Width, Depth, Ring, Color), out var own))
+            {
+                case CachedDrawing.Shown: return;
+                case CachedDrawing.Record:
+                    DrawOval(own);
+                    still.End(canvas);
+                    return;
+            }
+
+            DrawOval(canvas);
+            return;
+        }
+
+        // Dozens of marks move and breathe under the units. Each is copied from a bitmap of its oval at its size
+        // to the whole pixel, shared by every mark of that look and size, with its centre on a whole pixel as the
+        // figure over it is: a copy costs far less than filling an outlined path or stretching a bitmap.
+        var snapped = m;
+        snapped.ScaleX = MathF.CopySign(MathF.Max(1, MathF.Round(device.Width)) / Width, m.ScaleX);
+        snapped.ScaleY = MathF.CopySign(MathF.Max(1, MathF.Round(device.Height)) / Depth, m.ScaleY);
+        canvas.SetMatrix(in snapped);
+        switch (_shared.Begin(canvas, bounds, new MarkLook(Width, Depth, Ring, Color), out var target))
         {
             case CachedDrawing.Shown: return;
             case CachedDrawing.Record:
                 DrawOval(target);
-                cache.End(canvas);
+                _shared.End(canvas);
                 return;
         }
 
-        var device = m.MapRect(bounds);
-        var w = Step(device.Width);
-        var h = Step(device.Height);
-        var picture = Oval(Color, Width, Depth, Ring, w, h);
-        if (picture is null)
-        {
-            DrawOval(canvas);
-            return;
-        }
-
-        var pad = OvalMargin * device.Width / w;
-        var padY = OvalMargin * device.Height / h;
-        canvas.Save();
-        canvas.ResetMatrix();
-        canvas.DrawImage(picture, SKRect.Create(-OvalMargin, -OvalMargin, w + (2 * OvalMargin), h + (2 * OvalMargin)),
-            new SKRect(device.Left - pad, device.Top - padY, device.Right + pad, device.Bottom + padY), Sampling, null);
-        canvas.Restore();
+        canvas.SetMatrix(in m);
+        DrawOval(canvas);
     }
 
-    private const int OvalMargin = 2;
+    private readonly record struct MarkLook(float Width, float Depth, float Ring, SKColor Color);
 
-    // 128 by 128 pixels: a unit's mark at any zoom of the arena. The kept bitmaps hold at most 8 MB.
-    private const long MaxOvalPixels = 128 * 128;
-    private const long MaxOvalBytes = 8L << 20;
-    [ThreadStatic] private static long t_ovalBytes;
-    private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
-    [ThreadStatic] private static Dictionary<(SKColor Color, float Width, float Depth, float Ring, int W, int H), SKImage?>? t_ovals;
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _shared = World.Local(static w => new LookCache<MarkLook>(w));
+        _shared.AddUser();
+    }
 
-    /// <summary>Sizes go up in steps of two pixels, so a breathing mark meets a few bitmaps, not one a frame.</summary>
-    private static int Step(float pixels) => Math.Max(2, (int)MathF.Ceiling(pixels / 2f) * 2);
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _shared?.RemoveUser();
+        _shared = null;
+    }
 
     private void DrawOval(SKCanvas canvas)
     {
@@ -225,39 +240,9 @@ public sealed class GroundMark : Renderer
         canvas.DrawOval(0, 0, Width / 2, Depth / 2, _paint);
     }
 
-    /// <summary>The mark's oval drawn at a pixel size, with a margin for its soft edge, just as its own matrix would draw it.</summary>
-    private static SKImage? Oval(SKColor color, float width, float depth, float ring, int w, int h)
-    {
-        // A mark as large as the dusk over the far end, met at a new size in every frame of a camera move, is
-        // drawn as a path: kept, its bitmaps would pile up from match to match.
-        if ((long)w * h > MaxOvalPixels) return null;
-        var ovals = t_ovals ??= [];
-        var key = (color, width, depth, ring, w, h);
-        if (ovals.TryGetValue(key, out var image)) return image;
-        if (ovals.Count > 512 || t_ovalBytes > MaxOvalBytes)
-        {
-            foreach (var old in ovals.Values) old?.Dispose();
-            ovals.Clear();
-            t_ovalBytes = 0;
-        }
-
-        using var surface = SKSurface.Create(new SKImageInfo(w + (2 * OvalMargin), h + (2 * OvalMargin), SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-        if (surface is null) return null;
-        var c = surface.Canvas;
-        c.Clear(SKColors.Transparent);
-        using var paint = new SKPaint { IsAntialias = true, Color = color, Style = ring > 0 ? SKPaintStyle.Stroke : SKPaintStyle.Fill, StrokeWidth = ring };
-        c.Translate(OvalMargin + (w / 2f), OvalMargin + (h / 2f));
-        c.Scale(w / width, h / depth);
-        c.DrawOval(0, 0, width / 2, depth / 2, paint);
-        image = surface.Snapshot();
-        ovals[key] = image;
-        t_ovalBytes += 4L * image.Width * image.Height;
-        return image;
-    }
-
     protected override void OnDestroy()
     {
         _paint.Dispose();
-        _cache?.Dispose();
+        _still?.Dispose();
     }
 }
