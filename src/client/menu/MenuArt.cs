@@ -30,7 +30,7 @@ public static class MenuArt
         MenuNames.MainMenu => "نبرد",
         MenuNames.Cards => "کارت‌ها",
         MenuNames.Shop => "بازار",
-        MenuNames.Clans => "دسته‌ها",
+        MenuNames.Clans => "اتحادها",
         _ => "رویدادها",
     };
 
