@@ -26,39 +26,62 @@ public sealed class BattleDeckEditorTests
         UserCardData = new() { [5] = new UserCardMo { Level = 1, CardsCount = 5 }, [7] = new UserCardMo { Level = 2, CardsCount = 9 }, [9] = new UserCardMo { Level = 1, CardsCount = 1 } },
     };
 
-    [Fact]
-    public void Cards_go_into_the_first_free_slot_then_wait_in_reserve_and_a_replacement_is_reported_like_any_change()
+    /// <summary>
+    /// Each change by its rule. Steps: "u9" uses card 9, "r2" picks slot 2 for the card in reserve, "x5" removes
+    /// card 5. A card put in or taken out raises a change; a replacement raises none; the owner's update runs for
+    /// every change and when a card goes into reserve, so a leader drawn from the deck follows a replacement too.
+    /// </summary>
+    [Theory]
+    [InlineData("5,0,7,0", "u9", "5,9,7,0", 0, 1, 1)] // the first free slot
+    [InlineData("5,9,7,12", "u20", "5,9,7,12", 20, 0, 1)] // a full deck: the card waits
+    [InlineData("5,9,7,12", "u20 r2", "5,9,20,12", 0, 0, 2)] // it takes the tapped slot
+    [InlineData("5,9,7,12", "u20 r0", "20,9,7,12", 0, 0, 2)] // the leader's slot
+    [InlineData("5,9,7,12", "u20 r4", "5,9,7,12", 20, 0, 1)] // no such slot: it still waits
+    [InlineData("5,0,7,0", "r1", "5,0,7,0", 0, 0, 0)] // nothing waits
+    [InlineData("5,0,7,0", "u7", "5,0,7,0", 0, 0, 0)] // already in the deck
+    [InlineData("5,0,7,0", "x7", "5,0,0,0", 0, 1, 1)]
+    [InlineData("5,0,7,0", "x9", "5,0,7,0", 0, 0, 0)] // not in the deck
+    [InlineData("5,0,7,0", "x0", "5,0,7,0", 0, 0, 0)] // an empty slot is no card
+    [InlineData("5,9,7,12", "x9 u20", "5,20,7,12", 0, 2, 2)]
+    public void A_deck_changes_by_one_rule(string start, string steps, string after, int reserved, int changes, int updates)
     {
-        var data = Data([5, 0, 7, 0], 12);
-        var updates = 0;
-        data.OnDeckUpdate = _ => updates++;
+        var data = Data([.. start.Split(',').Select(int.Parse)]);
+        var updated = 0;
+        data.OnDeckUpdate = d => { Assert.Same(data, d); updated++; };
         var editor = new BattleDeckEditor(data);
-        var changes = new List<int[]>();
-        editor.OnDeckChange += d => changes.Add([.. d]);
-        Assert.Equal([9, 20], editor.Offered());
-        Assert.Equal("3.5", BattleDeckEditor.ElixirText(data.UnitsDataItems, data.DeckUnits));
+        var changed = 0;
+        editor.OnDeckChange += d => { Assert.Same(data.DeckUnits, d); changed++; };
+        foreach (var step in steps.Split(' '))
+        {
+            var n = int.Parse(step[1..]);
+            _ = step[0] switch { 'u' => editor.Use(n), 'r' => editor.Replace(n) ? 1 : 0, _ => editor.Remove(n) ? 1 : 0 };
+        }
+        Assert.Equal(after, string.Join(",", data.DeckUnits));
+        Assert.Equal(reserved, editor.Reserved);
+        Assert.Equal((changes, updates), (changed, updated));
+    }
 
-        Assert.True(editor.Use(9));
-        Assert.Equal([5, 9, 7, 0], data.DeckUnits);
-        data.DeckUnits[3] = 12;
-
-        // The deck is full: the card waits, and the slot tapped next takes it; the card it replaces is offered again.
-        Assert.False(editor.Use(20));
-        Assert.Equal(20, editor.Reserved);
-        Assert.Equal([5, 9, 7, 12], data.DeckUnits);
-        editor.Replace(2);
-        Assert.Equal([5, 9, 20, 12], data.DeckUnits);
-        Assert.Equal(0, editor.Reserved);
-        Assert.Contains(7, editor.Offered());
-        Assert.Equal(3, updates);
-        Assert.Equal(2, changes.Count);
+    [Fact]
+    public void Offered_cards_leave_out_the_deck_and_the_excluded_and_ending_returns_the_reserve_card()
+    {
+        var data = Data([5, 0, 7, 12], 12, 20);
+        var editor = new BattleDeckEditor(data);
+        Assert.Equal([9], editor.Offered());
+        data.IncludeUnits = [7, 20];
+        Assert.Empty(editor.Offered());
+        data.IncludeUnits = null;
+        Assert.Equal(1, editor.Use(9));
+        Assert.DoesNotContain(9, editor.Offered());
         editor.Remove(5);
-        Assert.Equal([0, 9, 20, 12], data.DeckUnits);
         Assert.Contains(5, editor.Offered());
+        editor.Use(5);
+        Assert.Equal(-1, editor.Use(20));
         int[]? ended = null;
         editor.OnEndDeckChange += d => ended = d;
         editor.Hide();
         Assert.Same(data.DeckUnits, ended);
+        Assert.Equal(0, editor.Reserved);
+        Assert.Equal([5, 9, 7, 12], data.DeckUnits);
     }
 
     [Fact]
@@ -66,6 +89,7 @@ public sealed class BattleDeckEditorTests
     {
         var data = Data([0, 0, 0, 0]);
         Assert.Equal("0.0", BattleDeckEditor.ElixirText(data.UnitsDataItems, data.DeckUnits));
+        Assert.Equal("3.5", BattleDeckEditor.ElixirText(data.UnitsDataItems, [5, 0, 7, 0]));
         Assert.Equal(("سطح 1", CardPanelButton.Upgrade), BattleDeckEditor.Panel(data, 5));
         Assert.Equal(("سطح آخر", CardPanelButton.Info), BattleDeckEditor.Panel(data, 7));
         Assert.Equal(("سطح 1", CardPanelButton.Info), BattleDeckEditor.Panel(data, 9));

@@ -34,13 +34,15 @@ public enum CardPanelButton
 }
 
 /// <summary>
-/// The rules of the clan battle-deck editor without its views: what is offered, using a card (into the first free
-/// slot, or into reserve when the deck is full), choosing the card a reserve card replaces, removing a card, the
-/// average elixir and the card panel's level and button. Its owner reads the deck back from the events.
+/// The rules of the clan battle-deck editor without its views, the one place a deck changes: what is offered, using
+/// a card (into the first free slot, or into reserve when the deck is full), choosing the card a reserve card
+/// replaces, removing a card, the average elixir and the card panel's level and button. Putting a card in or taking
+/// one out raises <see cref="OnDeckChange"/>; a replacement raises none, but every change, and a card going into
+/// reserve, runs the owner's <see cref="BattleDeckData.OnDeckUpdate"/> so that what it draws of the deck follows.
 /// </summary>
 public sealed class BattleDeckEditor(BattleDeckData data)
 {
-    public BattleDeckData Data { get; } = data;
+    public BattleDeckData Data { get; } = data ?? throw new ArgumentNullException(nameof(data));
 
     /// <summary>The unit waiting in reserve for a slot to replace, or 0.</summary>
     public int Reserved { get; private set; }
@@ -56,46 +58,53 @@ public sealed class BattleDeckEditor(BattleDeckData data)
         return Data.UnitsDataItems.Keys.Where(id => (include == null || include.Contains(id)) && !excluded.Contains(id) && !Data.DeckUnits.Contains(id)).ToList();
     }
 
-    /// <summary>Adds a card to the first free slot; true when it went in, false when the deck is full and the card waits in reserve.</summary>
-    public bool Use(int unitId)
+    /// <summary>Adds a card to the first free slot and answers that slot; −1 when the deck is full and the card waits in reserve.</summary>
+    public int Use(int unitId)
     {
+        if (unitId == 0 || Array.IndexOf(Data.DeckUnits, unitId) >= 0) return -1;
         var free = Array.IndexOf(Data.DeckUnits, 0);
         if (free < 0)
         {
             Reserved = unitId;
             Data.OnDeckUpdate?.Invoke(Data);
-            return false;
+            return -1;
         }
         Data.DeckUnits[free] = unitId;
+        OnDeckChange?.Invoke(Data.DeckUnits);
+        Data.OnDeckUpdate?.Invoke(Data);
+        return free;
+    }
+
+    /// <summary>The reserve card takes slot <paramref name="index"/> and the card it replaces is offered again; false when nothing waits or there is no such slot.</summary>
+    public bool Replace(int index)
+    {
+        if (Reserved == 0 || index < 0 || index >= Data.DeckUnits.Length) return false;
+        Data.DeckUnits[index] = Reserved;
+        Reserved = 0;
+        Data.OnDeckUpdate?.Invoke(Data);
+        return true;
+    }
+
+    /// <summary>The card waiting in reserve goes back among the offered cards; the deck stays as it was.</summary>
+    public void CancelReserve() => Reserved = 0;
+
+    /// <summary>Empties the first slot that holds <paramref name="unitId"/>; false when the deck has none.</summary>
+    public bool Remove(int unitId)
+    {
+        var slot = Array.IndexOf(Data.DeckUnits, unitId);
+        if (slot < 0 || unitId == 0) return false;
+        Data.DeckUnits[slot] = 0;
         OnDeckChange?.Invoke(Data.DeckUnits);
         Data.OnDeckUpdate?.Invoke(Data);
         return true;
     }
 
-    /// <summary>
-    /// The reserve card takes slot <paramref name="index"/>; the card it replaces is offered again. The owner hears of
-    /// the new deck as of any other change, so a leader drawn from the deck does not go stale.
-    /// </summary>
-    public void Replace(int index)
+    /// <summary>Ends the editing: a card left in reserve goes back, and the owner reads the deck from the event.</summary>
+    public void Hide()
     {
-        if (Reserved == 0 || index < 0 || index >= Data.DeckUnits.Length) return;
-        Data.DeckUnits[index] = Reserved;
         Reserved = 0;
-        OnDeckChange?.Invoke(Data.DeckUnits);
-        Data.OnDeckUpdate?.Invoke(Data);
+        OnEndDeckChange?.Invoke(Data.DeckUnits);
     }
-
-    public void Remove(int unitId)
-    {
-        var slot = Array.IndexOf(Data.DeckUnits, unitId);
-        if (slot < 0 || unitId == 0) return;
-        Data.DeckUnits[slot] = 0;
-        OnDeckChange?.Invoke(Data.DeckUnits);
-        Data.OnDeckUpdate?.Invoke(Data);
-    }
-
-    /// <summary>Ends the editing: the owner reads the deck from the event.</summary>
-    public void Hide() => OnEndDeckChange?.Invoke(Data.DeckUnits);
 
     /// <summary>The average elixir of the filled slots with one decimal place; an empty deck shows "0.0".</summary>
     public static string ElixirText(IReadOnlyDictionary<int, UnitsDataItem> units, int[] deck)

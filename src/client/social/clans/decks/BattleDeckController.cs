@@ -29,13 +29,19 @@ public sealed class BattleDeckController : Component
     /// <summary>The page's scroll view: at the top and still while a card waits in reserve.</summary>
     public ScrollView? scrollRect { get; set; }
 
-    public BattleDeckData? Data { get; private set; }
+    public BattleDeckData? Data => _editor?.Data;
 
     /// <summary>Sizes the editor's sections to their cards; run after every redraw.</summary>
     public Action? Arranged { get; set; }
 
     /// <summary>Whether a card waits in reserve for the slot it replaces.</summary>
-    public bool IsReserved { get; private set; }
+    public bool IsReserved => _editor is { Reserved: not 0 };
+
+    // The deck's rules; the controller only draws and moves what they decide.
+    private BattleDeckEditor? _editor;
+
+    // A card in flight: the deck is drawn anew when it lands, so taps wait for that.
+    private bool _moving;
 
     protected override void OnEnable()
     {
@@ -52,8 +58,13 @@ public sealed class BattleDeckController : Component
     public void Init(BattleDeckData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        Data = data;
         if (IsReserved) EndReserve();
+        if (_editor?.Data != data)
+        {
+            _editor = new BattleDeckEditor(data);
+            _editor.OnDeckChange += deck => OnDeckChange?.Invoke(deck);
+            _editor.OnEndDeckChange += deck => OnEndDeckChange?.Invoke(deck);
+        }
         ActiveDeckView.Initilize(this, data);
         EmptyDeckView.Initilize(this, data);
         RemainCardsView.Initilize(this, data);
@@ -64,37 +75,42 @@ public sealed class BattleDeckController : Component
 
     public void ShowStickyCardData(BattleDeckData data, int UnitId, KorvexCard selectedCard)
     {
-        if (IsReserved) return;
+        if (IsReserved || _moving) return;
         CardStickyPopupView.ShowCardData(this, data, UnitId, selectedCard);
     }
 
     public async Task MoveCardToDeck(int unitId, KorvexCard deckCard)
     {
         ArgumentNullException.ThrowIfNull(deckCard);
-        var data = Data!;
-        var slot = Array.IndexOf(data.DeckUnits, 0);
+        if (_editor is not { } editor || _moving || IsReserved) return;
+        var data = editor.Data;
+        var slot = editor.Use(unitId);
+        CardStickyPopupView.HideInfo();
         if (slot < 0)
         {
-            EnterReserve(data, unitId);
+            if (IsReserved) ShowReserve(data, unitId);
             return;
         }
-        deckCard.Sizing!.IgnoreLayout = true;
-        data.DeckUnits[slot] = unitId;
-        OnDeckChange?.Invoke(data.DeckUnits);
-        CardStickyPopupView.HideInfo();
-        // Drawn last among the offered cards, so it flies over them.
-        deckCard.Owner.SetAsLastSibling();
-        await deckCard.Owner.MoveTo(EmptyDeckView.GetEmptyItem(slot).Position, MoveSeconds).Bind(deckCard).WhenDone();
+        _moving = true;
+        try
+        {
+            deckCard.Sizing!.IgnoreLayout = true;
+            // Drawn last among the offered cards, so it flies over them.
+            deckCard.Owner.SetAsLastSibling();
+            await deckCard.Owner.MoveTo(EmptyDeckView.GetEmptyItem(slot).Position, MoveSeconds).Bind(deckCard).WhenDone();
+        }
+        finally
+        {
+            _moving = false;
+        }
         ActiveDeckView.Initilize(this, data);
         DeckElexirView.SetExirSum(data.UnitsDataItems, data.DeckUnits);
         RemainCardsView.DestroyRemainItem(deckCard);
         Arranged?.Invoke();
-        data.OnDeckUpdate?.Invoke(data);
     }
 
-    private void EnterReserve(BattleDeckData data, int unitId)
+    private void ShowReserve(BattleDeckData data, int unitId)
     {
-        IsReserved = true;
         if (scrollRect is not null)
         {
             scrollRect.StopMovement();
@@ -103,57 +119,55 @@ public sealed class BattleDeckController : Component
         }
         DeckReservedView.ShowCard(data, unitId);
         ActiveDeckView.SetCardsOnReserved();
-        data.OnDeckUpdate?.Invoke(data);
     }
 
     public void RemoveFromDeck(int unitId)
     {
-        var data = Data!;
-        var slot = Array.IndexOf(data.DeckUnits, unitId);
-        if (unitId == 0 || slot < 0) return;
-        data.DeckUnits[slot] = 0;
-        OnDeckChange?.Invoke(data.DeckUnits);
-        Init(data);
-        data.OnDeckUpdate?.Invoke(data);
+        if (_editor is not { } editor || _moving || !editor.Remove(unitId)) return;
+        Init(editor.Data);
     }
 
-    /// <summary>
-    /// The reserve card takes the tapped slot. No change event is raised, as for every replacement, but the owner's
-    /// update runs so that what it draws of the deck (an attack deck's leader) follows.
-    /// </summary>
+    /// <summary>The reserve card takes the tapped slot, by the editor's rule for a replacement.</summary>
     public async Task ActiveDeckReserveCardClicked(int index, KorvexCard Card)
     {
         ArgumentNullException.ThrowIfNull(Card);
-        var data = Data!;
-        if (!IsReserved) return;
-        IsReserved = false;
+        if (_editor is not { } editor || _moving || !editor.Replace(index)) return;
         var placeholder = EmptyDeckView.GetEmptyItem(index);
         Card.Group!.Alpha = 0;
         if (scrollRect is not null) scrollRect.Enabled = false;
         var reserve = DeckReservedView.Card!;
-        data.DeckUnits[index] = reserve.UnitId;
-        await reserve.Owner.MoveTo(placeholder.Position, MoveSeconds).Bind(reserve).WhenDone();
-        Init(data);
+        _moving = true;
+        try
+        {
+            await reserve.Owner.MoveTo(placeholder.Position, MoveSeconds).Bind(reserve).WhenDone();
+        }
+        finally
+        {
+            _moving = false;
+        }
+        Init(editor.Data);
         DeckReservedView.HideCard();
         if (scrollRect is not null) scrollRect.Enabled = true;
-        data.OnDeckUpdate?.Invoke(data);
     }
 
     public void Hide()
     {
         CardStickyPopupView?.HideInfo();
-        if (IsReserved && Data is { } shown)
+        if (_editor is not { } editor) return;
+        var reserved = IsReserved;
+        editor.Hide();
+        if (reserved)
         {
-            EndReserve();
-            ActiveDeckView.Initilize(this, shown);
+            DeckReservedView.HideCard();
+            if (scrollRect is not null) scrollRect.Enabled = true;
+            ActiveDeckView.Initilize(this, editor.Data);
         }
-        if (Data is { } data) OnEndDeckChange?.Invoke(data.DeckUnits);
     }
 
-    /// <summary>A card left waiting when the deck is shown anew or editing ends goes back among the offered cards.</summary>
+    /// <summary>A card left waiting when the deck is shown anew goes back among the offered cards.</summary>
     private void EndReserve()
     {
-        IsReserved = false;
+        _editor?.CancelReserve();
         DeckReservedView.HideCard();
         if (scrollRect is not null) scrollRect.Enabled = true;
     }
