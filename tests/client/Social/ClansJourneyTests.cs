@@ -208,6 +208,21 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         menu.Host.Advance(0.5);
         menu.Shot("clans-chat");
 
+        // The clan battle's decks open from the clan's header; a deck button brings up its editor.
+        menu.Click(menu.Object("PageClans/Column/Clans/Member/Header/Battle"));
+        Assert.True(Done(menu, () => menu.Popups.IsShowing(PopupType.ClanWar)));
+        menu.Host.Advance(0.6);
+        var battle = menu.Find<ClanAttackDeckController>();
+        Assert.Equal(ClanAttackDeckPage.Buttons, battle._clanAttackDeckBtnViews.Count);
+        Assert.All(battle._clanAttackDeckBtnViews, b => Assert.True(b.Logo!.ActiveSelf));
+        menu.Click(battle._clanAttackDeckBtnViews[0].Owner);
+        Assert.True(Done(menu, () => battle._clanAttackDeckShowUp!.isShow && battle._battleDeckController!.RemainCardsView.Offered.Count > 0));
+        menu.Host.Advance(1);
+        menu.Shot("clans-battle");
+        var battlePopup = menu.Find<ClanBattlePopup>().Owner;
+        menu.Click(battlePopup.Find("Content/Panel/Close")!);
+        Assert.True(Done(menu, () => !menu.Popups.IsShowing(PopupType.ClanWar) && !SceneObject.IsAlive(battlePopup)));
+
         // B asks for a card and A gives one: it moves on the server, both hear one change and A's row counts down.
         Assert.Equal(ResponseCodes.Success, (await b.Post(ApiName.ClanDonateRequest, (FormFields.UnitId, "9"))).Code);
         Assert.True(Done(menu, () => chat.chatMessages.Any(m => m.MessageItem.ClanMessageType == ClanMessageType.PlayerDonateRequest)));

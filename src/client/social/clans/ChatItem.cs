@@ -116,8 +116,9 @@ public sealed class ChatItem : Component
 
     private void SetHeight(float height) => Owner.Get<UiRect>()!.SizeDelta = new Vector2(Width, height);
 
-    /// <summary>How long ago a message was sent, as the row was filled.</summary>
-    public static string Age(DateTime sent, DateTime now) => IEnumratorExtension.GetPersianStringTime(now - sent + TimeSpan.FromSeconds(1), true) is { Length: > 0 } age ? age + " قبل" : "";
+    /// <summary>How long ago a message was sent, as the row was filled; a device clock behind the server's reads as just now.</summary>
+    public static string Age(DateTime sent, DateTime now) =>
+        IEnumratorExtension.GetPersianStringTime((now > sent ? now - sent : TimeSpan.Zero) + TimeSpan.FromSeconds(1), true) is { Length: > 0 } age ? age + " قبل" : "";
 
     private static string NameOf(ChatItemData data) => data.memberData.PublicData?.Username ?? data.MessageItem.SenderData?.Username ?? "";
 

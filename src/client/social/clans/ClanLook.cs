@@ -13,6 +13,7 @@ public static class ClanLook
     public const string Send = "art/clans/send";
     public const string Info = "art/clans/info";
     public const string Card = "art/clans/card_request";
+    public const string Battle = "art/menu/icon_swords";
 
     public static readonly SKColor Well = new(0x0C, 0x12, 0x38, 0xC8);
 

@@ -231,6 +231,13 @@ public sealed class ClanManager : Component
         popups.Setup<ClanInfoPopupController, ClanInfoData>(PopupType.ClanInfo).Init(new ClanInfoData(clan)).Show().Forget("clan info");
     }
 
+    /// <summary>The clan battle's decks, from the member view.</summary>
+    public void OpenClanBattle()
+    {
+        if (Clans.Popups is not { } popups || serverData.CurrentClan is null) return;
+        popups.Setup<ClanBattlePopup, EmptyPopupData>(PopupType.ClanWar).Init(new EmptyPopupData()).Show().Forget("clan battle");
+    }
+
     public void ShowClanLoading() => clanLoading?.SetActive(true);
 
     public void HideClanLoading() => clanLoading?.SetActive(false);

@@ -119,6 +119,7 @@ public static class ClanPageTemplate
             Kit.Icon("art/icons/trophy", 54, new Vector2(0.56f, 0.25f), Vector2.Zero, "TrophyIcon"),
             ClanLook.Line("Trophies", header.cupCountText, new(0.36f, 0), new(0.52f, 0.48f), new(0, 10), new(0, 0)),
             Kit.IconButton("Info", ClanLook.Info, 110, page.OpenClanInfoPopup).At(new Vector2(0, 0.5f), new Vector2(80, 0)),
+            Kit.IconButton("Battle", ClanLook.Battle, 110, page.OpenClanBattle).At(new Vector2(0, 0.5f), new Vector2(205, 0)),
             header,
         };
 

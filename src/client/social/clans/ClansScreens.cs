@@ -43,6 +43,7 @@ public static class ClansScreens
         popups.Register(PopupType.ClanInfo, ClanInfoPopupTemplate.Build);
         popups.Register(PopupType.CreateClan, CreateClanPopupController.Build);
         popups.Register(PopupType.ClanDonateRequest, RequestCardPopup.Build);
+        popups.Register(PopupType.ClanWar, ClanBattlePopup.Build);
         if (page) MenuPageContent.Of(world).Add(MenuNames.Clans, _ => ClanPageTemplate.Build());
     }
 }
