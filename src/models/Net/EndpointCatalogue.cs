@@ -55,6 +55,9 @@ public static class EndpointCatalogue
     public const string SduCacheRewards = "api/v1/SDU/CacheRewards";
     public const string SduUpdateTestUserData = "api/v1/SDU/UpdateTestUserData";
 
+    /// <summary>The moderators' global ban from clans; the game never calls it.</summary>
+    public const string ClanModerationGlobalBan = "api/v1/ClanModeration/GlobalBan";
+
     /// <summary>The default list.</summary>
     public static IReadOnlyList<ApiModel> Default { get; } =
     [

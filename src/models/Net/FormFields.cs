@@ -46,4 +46,7 @@ public static class FormFields
     public const string MemberTag = "memberTag";
     public const string IsPromote = "isPromote";
     public const string UserTag = "userTag";
+
+    /// <summary>The end of a global ban from clans, in UTC.</summary>
+    public const string Until = "until";
 }

@@ -56,6 +56,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
 
     public ClanOutcome Update(ClanBaseData? sent)
     {
+        if (Blocked() is { } refused) return refused;
         if (MyClan is not { } clan) return ClanOutcome.Refuse(ResponseCodes.NotFound);
         if (!IsAdmin(clan)) return ClanOutcome.Refuse(ResponseCodes.UnAuthorized);
         // The leader's text is kept as typed; only an empty name is refused.
@@ -154,6 +155,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
     /// <summary>A chat line goes when its writer removes it, or an elder or above; the flag the client sends grants nothing.</summary>
     public ClanOutcome RemoveMessage(Guid? messageId)
     {
+        if (Blocked() is { } refused) return refused;
         if (MyClan is not { } clan || clan.GetCalnMemberByTag(me.Tag) is not { } self) return ClanOutcome.Refuse(ResponseCodes.NotFound);
         if (messageId is not { } id || ClanRecords.Message(c, t, clan.ClanTag!, id) is not { ClanMessageType: ClanMessageType.Chat } message)
             return ClanOutcome.Refuse(ResponseCodes.NotFound);
@@ -167,6 +169,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
 
     public ClanOutcome Report(Guid? messageId)
     {
+        if (Blocked() is { } refused) return refused;
         if (MyClan is not { } clan) return ClanOutcome.Refuse(ResponseCodes.NotFound);
         if (messageId is not { } id || ClanRecords.Message(c, t, clan.ClanTag!, id) is not { ClanMessageType: ClanMessageType.Chat } message)
             return ClanOutcome.Refuse(ResponseCodes.NotFound);
@@ -196,6 +199,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
     /// <summary>Gives one card to an open request: it leaves the donor and reaches the requester in the same transaction.</summary>
     public ClanOutcome Donate(Guid? messageId)
     {
+        if (Blocked() is { } refused) return refused;
         if (MyClan is not { } clan || clan.GetCalnMemberByTag(me.Tag) is not { } donor) return ClanOutcome.Refuse(ResponseCodes.NotFound);
         if (messageId is not { } id || ClanRecords.Message(c, t, clan.ClanTag!, id) is not ClanDonateChangeItem { ClanMessageType: ClanMessageType.PlayerDonateRequest } request)
             return ClanOutcome.Refuse(ResponseCodes.NotFound);
@@ -240,6 +244,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
     /// <summary>An admin sends away a member of a lower rank, who stays banned from the clan until unbanned.</summary>
     public ClanOutcome Kick(string? memberTag)
     {
+        if (Blocked() is { } refused) return refused;
         if (MyClan is not { } clan || clan.GetCalnMemberByTag(me.Tag) is not { } self) return ClanOutcome.Refuse(ResponseCodes.NotFound);
         if (!IsAdmin(clan)) return ClanOutcome.Refuse(ResponseCodes.UnAuthorized);
         if (clan.GetCalnMemberByTag(memberTag) is not { } target || target.PlayerTag == me.Tag) return ClanOutcome.Refuse(ResponseCodes.NotFound);
@@ -259,6 +264,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
 
     public ClanOutcome Unban(string? memberTag)
     {
+        if (Blocked() is { } refused) return refused;
         if (MyClan is not { } clan) return ClanOutcome.Refuse(ResponseCodes.NotFound);
         if (!IsAdmin(clan)) return ClanOutcome.Refuse(ResponseCodes.UnAuthorized);
         if (clan.BannedMembers!.RemoveAll(b => b.PlayerTag == memberTag) == 0) return ClanOutcome.Refuse(ResponseCodes.NotFound);
@@ -270,6 +276,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
     /// <summary>One step up or down for a member below the caller's rank; no one is raised to the caller's rank or to leader.</summary>
     public ClanOutcome ChangeRole(string? memberTag, bool? promote)
     {
+        if (Blocked() is { } refused) return refused;
         if (MyClan is not { } clan || clan.GetCalnMemberByTag(me.Tag) is not { } self) return ClanOutcome.Refuse(ResponseCodes.NotFound);
         if (!IsAdmin(clan)) return ClanOutcome.Refuse(ResponseCodes.UnAuthorized);
         if (promote is not { } up || clan.GetCalnMemberByTag(memberTag) is not { } target || target.PlayerTag == me.Tag) return ClanOutcome.Refuse(ResponseCodes.NotFound);
@@ -283,6 +290,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
 
     public ClanOutcome Accept(string? userTag)
     {
+        if (Blocked() is { } refused) return refused;
         if (MyClan is not { } clan) return ClanOutcome.Refuse(ResponseCodes.NotFound);
         if (!IsAdmin(clan)) return ClanOutcome.Refuse(ResponseCodes.UnAuthorized);
         if (!clan.RequestedMembers!.Exists(r => r.PlayerTag == userTag)) return ClanOutcome.Refuse(ResponseCodes.RequestJoinNotFound);
@@ -306,6 +314,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
 
     public ClanOutcome Deny(string? userTag)
     {
+        if (Blocked() is { } refused) return refused;
         if (MyClan is not { } clan) return ClanOutcome.Refuse(ResponseCodes.NotFound);
         if (!IsAdmin(clan)) return ClanOutcome.Refuse(ResponseCodes.UnAuthorized);
         if (clan.RequestedMembers!.RemoveAll(r => r.PlayerTag == userTag) == 0) return ClanOutcome.Refuse(ResponseCodes.RequestJoinNotFound);
@@ -364,6 +373,9 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
         if (clan.Members!.Count >= clan.MaxMemberSize) return ClanOutcome.Refuse(ResponseCodes.ClanIsFull);
         return me.Profile.Trophy < clan.RequiredCup ? ClanOutcome.Refuse(ResponseCodes.PlayerTrophyNotEnogth) : null;
     }
+
+    /// <summary>A player banned from clans acts in none, its own included, until the ban ends; leaving stays open.</summary>
+    private ClanOutcome? Blocked() => Banned ? ClanOutcome.Refuse(ResponseCodes.BannedFromClan) : null;
 
     /// <summary>The player's clan when it may speak there.</summary>
     private ClanModel? Speaker() => !Banned && MyClan is { } clan && clan.GetCalnMemberByTag(me.Tag) != null ? clan : null;

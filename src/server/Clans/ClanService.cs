@@ -34,6 +34,16 @@ public sealed class ClanService
         return outcome;
     }
 
+    /// <summary>The outcome of <paramref name="action"/> done to the player with <paramref name="tag"/>; none when there is no such player.</summary>
+    public async Task<ClanOutcome?> ActOn(string tag, Func<ClanActions, ClanOutcome> action)
+    {
+        var rules = Rules();
+        var outcome = await _database.Write((c, t) =>
+            ClanRecords.ByTag(c, t, tag) is { } player ? action(new ClanActions(c, t, rules, player)) : null);
+        if (outcome != null) await News.Run(outcome);
+        return outcome;
+    }
+
     /// <summary>A read-only action: nothing is written and no news goes out.</summary>
     public ClanOutcome? Look(string account, Func<ClanActions, ClanOutcome> action)
     {

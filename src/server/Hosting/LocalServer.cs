@@ -147,6 +147,7 @@ public static class LocalServer
         Menu.MenuRoutes.Map(app);
         Friends.FriendRoutes.Map(app);
         Clans.ClanRoutes.Map(app);
+        Clans.ClanModerationRoutes.Map(app);
         Cards.CardRoutes.Map(app);
         Chests.ChestRoutes.Map(app);
         Shop.ShopRoutes.Map(app);

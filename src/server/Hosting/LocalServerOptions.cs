@@ -21,6 +21,12 @@ public sealed class LocalServerOptions
     /// <summary>The key that data uploads must carry in "ApiKey"; none refuses every upload.</summary>
     public string? UploadKey { get; init; }
 
+    /// <summary>The key that the moderators' routes (the global ban from clans) must carry in "ApiKey"; none refuses them all.</summary>
+    public string? ModerationKey { get; init; }
+
+    /// <summary>The environment variable the game's command line reads <see cref="ModerationKey"/> from.</summary>
+    public const string ModerationKeySetting = "KORVEX_MODERATION_KEY";
+
     /// <summary>
     /// The address the gate tells the game to use, when players reach the server through something in front of it (a
     /// forwarding proxy); by default the address the server is bound to.

@@ -265,22 +265,76 @@ public sealed class ClanJourneyTests
         foreach (var p in crowd) await p.DisposeAsync();
     }
 
-    [Fact]
-    public async Task A_global_ban_keeps_a_player_from_every_clan_until_it_ends()
+    /// <summary>The moderators' global ban, sent as its operator would; the status and envelope code of the answer.</summary>
+    private static async Task<(int Status, ResponseCodes Code)> GlobalBan(TestServer server, string? key, string tag, string until)
     {
-        await using var server = await TestServer.StartAsync();
-        await using var player = await ClanPlayer.Join(server);
-        var clans = server.Handle.Services.GetRequiredService<ClanService>();
-        var until = TestServer.Start.UtcDateTime.AddHours(2);
-        await clans.Act(player.Id, a => a.GlobalBan(until));
-        Assert.Equal(until, (DateTime)(await player.Next(T.Globalban))["ubd"]!);
+        using var request = new HttpRequestMessage(HttpMethod.Post, EndpointCatalogue.ClanModerationGlobalBan);
+        if (key != null) request.Headers.Add("ApiKey", key);
+        request.Content = new MultipartFormDataContent { { new StringContent(tag), F.UserTag }, { new StringContent(until), F.Until } };
+        using var response = await server.Http.SendAsync(request);
+        var body = JObject.Parse(await response.Content.ReadAsStringAsync());
+        return ((int)response.StatusCode, (ResponseCodes)(int)body["StatusCode"]!);
+    }
 
-        Assert.Equal(ResponseCodes.BannedFromClan, (await player.Post(ApiName.JoinClan, (F.ClanTag, "#C2Y8QLPR"))).Code);
-        Assert.Equal(ResponseCodes.BannedFromClan, (await player.Json(ApiName.CreateClan, Settings("Nope"))).Code);
+    [Fact]
+    public async Task Only_the_moderation_key_bans_from_clans_and_a_banned_player_acts_in_none_until_the_ban_ends()
+    {
+        var options = new Hosting.LocalServerOptions { DataFolder = TestServer.NewFolder(), Clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(TestServer.Start), ModerationKey = "moderators-only" };
+        await using var server = await TestServer.StartAsync(options);
+        await using var leader = await ClanPlayer.Join(server, profile: Cards);
+        await using var member = await ClanPlayer.Join(server, profile: Cards);
+        await using var outsider = await ClanPlayer.Join(server);
+        var tag = await Create(leader, Settings("Kavir"));
+        Assert.Equal(ResponseCodes.Success, (await member.Post(ApiName.JoinClan, (F.ClanTag, tag))).Code);
+        Assert.Equal(ResponseCodes.Success, (await leader.Post(ApiName.ClanDonateRequest, (F.UnitId, "1"))).Code);
+        var request = (string)(await member.Next(T.PlayerDonateRequest))["id"]!;
+        var until = TestServer.Start.UtcDateTime.AddHours(2);
+        var when = until.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+
+        // Nobody without the key sets it: not a player's token, not a wrong key.
+        Assert.Equal((401, ResponseCodes.UnAuthorized), await GlobalBan(server, null, leader.Tag, when));
+        Assert.Equal((401, ResponseCodes.UnAuthorized), await GlobalBan(server, "moderators-onlx", leader.Tag, when));
+        Assert.Null(leader.Stored.UserClan!.GlobalBan);
+        Assert.Equal((400, ResponseCodes.BadRequest), await GlobalBan(server, "moderators-only", leader.Tag, "soon"));
+        Assert.Equal((404, ResponseCodes.UserNotFound), await GlobalBan(server, "moderators-only", "#NOBODY", when));
+
+        // The banned leader hears it, keeps its clan, and acts in it no more.
+        Assert.Equal((200, ResponseCodes.Success), await GlobalBan(server, "moderators-only", leader.Tag, when));
+        var news = await leader.Next(T.Globalban);
+        Assert.Equal((until, leader.Tag), ((DateTime)news["ubd"]!, (string)news["ut"]!));
+        Assert.Equal(0, member.Count(T.Globalban));
+        Assert.Equal(tag, leader.Stored.UserClan!.clanTag);
+        foreach (var (api, field, value) in new (ApiName, string, string)[]
+        {
+            (ApiName.SendClanMessage, F.ChatMessage, "still here"),
+            (ApiName.SendClanEmote, F.EmojiId, "1"),
+            (ApiName.ClanDonateRequest, F.UnitId, "9"),
+            (ApiName.ClanDonateCard, F.MessageId, request),
+            (ApiName.ChangeRoleClan, F.MemberTag, member.Tag),
+            (ApiName.KickClanMember, F.MemberTag, member.Tag),
+            (ApiName.JoinClan, F.ClanTag, "#C2Y8QLPR"),
+        })
+        {
+            var fields = api == ApiName.ChangeRoleClan ? new[] { (field, value), (F.IsPromote, "True") } : new[] { (field, value) };
+            Assert.Equal((api, ResponseCodes.BannedFromClan), (api, (await leader.Post(api, fields)).Code));
+        }
+        Assert.Equal(ResponseCodes.BannedFromClan, (await leader.Json(ApiName.UpdateClan, Settings("Renamed"))).Code);
+        Assert.Equal(ResponseCodes.Success, (await member.Post(ApiName.SendClanMessage, (F.ChatMessage, "the others still talk"))).Code);
+
         server.Clock.Advance(TimeSpan.FromHours(2) - TimeSpan.FromSeconds(1));
-        Assert.Equal(ResponseCodes.BannedFromClan, (await player.Post(ApiName.JoinClan, (F.ClanTag, "#C2Y8QLPR"))).Code);
+        Assert.Equal(ResponseCodes.BannedFromClan, (await leader.Post(ApiName.SendClanMessage, (F.ChatMessage, "not yet"))).Code);
         // A ban that ends now is over.
         server.Clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(ResponseCodes.Success, (await player.Post(ApiName.JoinClan, (F.ClanTag, "#C2Y8QLPR"))).Code);
+        Assert.Equal(ResponseCodes.Success, (await leader.Post(ApiName.SendClanMessage, (F.ChatMessage, "back"))).Code);
+
+        // A time that has passed lifts a ban at once; a server without a key refuses even the right one.
+        Assert.Equal((200, ResponseCodes.Success), await GlobalBan(server, "moderators-only", outsider.Tag, TestServer.Start.UtcDateTime.AddDays(1).ToString("O", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(ResponseCodes.BannedFromClan, (await outsider.Post(ApiName.JoinClan, (F.ClanTag, "#C2Y8QLPR"))).Code);
+        Assert.Equal(ResponseCodes.BannedFromClan, (await outsider.Json(ApiName.CreateClan, Settings("Nope"))).Code);
+        Assert.Equal((200, ResponseCodes.Success), await GlobalBan(server, "moderators-only", outsider.Tag, "2026-03-18T11:00:00Z"));
+        Assert.Equal(ResponseCodes.Success, (await outsider.Post(ApiName.JoinClan, (F.ClanTag, "#C2Y8QLPR"))).Code);
+        await using var plain = await TestServer.StartAsync();
+        await using var someone = await ClanPlayer.Join(plain);
+        Assert.Equal((401, ResponseCodes.UnAuthorized), await GlobalBan(plain, "", someone.Tag, when));
     }
 }
