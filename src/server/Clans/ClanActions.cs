@@ -309,7 +309,12 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
         var news = Notice(new ClanSocketMessageClanPlayerRequestAccept { ClanTag = clan.ClanTag }, ClanMessageType.PlayerInviteAccept,
             ClanNotices.Joined(applicant), applicant.Tag);
         news.SenderData = PublicOf(applicant.Profile);
-        return ClanOutcome.Ok().News(Methods.PlayerInviteAccept, news, clan.ClanTag!, applicant.Id).Move(applicant.Id, null, clan.ClanTag);
+        // The accept itself is no line of the chat; the clan reads of its new member in a join notice, as for any join.
+        var joined = Notice(new ClanSocketMessageItem(), ClanMessageType.PlayerJoin, ClanNotices.Joined(applicant), applicant.Tag);
+        joined.SenderData = news.SenderData;
+        ClanRecords.AddMessage(c, t, clan.ClanTag!, joined);
+        return ClanOutcome.Ok().News(Methods.PlayerInviteAccept, news, clan.ClanTag!, applicant.Id).Move(applicant.Id, null, clan.ClanTag)
+            .News(Methods.PlayerJoin, joined, clan.ClanTag!);
     }
 
     public ClanOutcome Deny(string? userTag)

@@ -148,6 +148,11 @@ public sealed class ClanJourneyTests
         Assert.Equal((asker.Tag, tag, asker.Tag), ((string)accepted["ut"]!, (string)accepted["ct"]!, (string)accepted["sd"]!["Tag"]!));
         await leader.Next(T.PlayerInviteAccept);
         Assert.Equal(tag, asker.Stored.UserClan!.clanTag);
+        // The clan's chat tells of the new member in a join notice, which the new member hears too.
+        foreach (var p in new[] { leader, asker })
+            Assert.Equal((asker.Tag, asker.Tag), ((string)(await p.Next(T.PlayerJoin))["ut"]!, (string)(await p.Next(T.PlayerJoin))["sd"]!["Tag"]!));
+        var history = (await asker.GetWithFields(ApiName.GetClan)).Message!["ch"]!["m"]!;
+        Assert.Single(history, m => (int)m["t"]! == (int)T.PlayerJoin && (string)m["ut"]! == asker.Tag);
 
         // The clan is now full: accepting refuses with 5002; denying still works and reaches the applicant.
         Assert.Equal(ResponseCodes.ClanIsFull, (await leader.Post(ApiName.ClanAcceptInviteRequest, (F.UserTag, other.Tag))).Code);
