@@ -154,7 +154,7 @@ public static class Kit
     /// <summary>A count in a pomegranate dot, hidden at zero.</summary>
     public static SceneObject Badge(int count, float size = 64)
     {
-        var label = TextStyle.Number.ApplyTo(new Label("") { FontSize = size * 0.55f, AutoSize = new FontSizeRange(12, size * 0.6f) });
+        var label = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(12, size * 0.6f) });
         var badge = new SceneObject("Badge")
         {
             new UiRect { SizeDelta = new Vector2(size, size) },
