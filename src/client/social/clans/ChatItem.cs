@@ -16,8 +16,11 @@ namespace Korvex.Client.Social.Clans;
 public sealed class ChatItem : Component
 {
     public const float Width = 1000;
-    private const float LineHeight = 54;
-    private const int CharsPerLine = 28;
+    private const float BubbleWidth = 840;
+    // Above the text the name and role, below it the age.
+    private const float BubbleTop = 50;
+    private const float BubbleBottom = 40;
+    private const float BubbleHeight = 150;
 
     private Label? _cardCount;
     private SceneObject? _donate;
@@ -128,15 +131,18 @@ public sealed class ChatItem : Component
     {
         Kind = data.homeMessage ? "Own" : "Other";
         var text = data.MessageItem.ChatMessage ?? "";
-        var lines = Math.Max(1, (int)Math.Ceiling(text.Length / (double)CharsPerLine) + text.Count(c => c == '\n'));
-        var height = 150 + (lines - 1) * LineHeight;
+        var message = Plain(text, TextStyle.BodyDark with { Size = 36 }, TextAlign.Right, wrap: true);
+        // The bubble grows with the lines its text wraps to.
+        var height = Math.Max(BubbleHeight, BubbleTop + BubbleBottom + 12 + message.PreferredHeight(BubbleWidth - 48));
         SetHeight(height);
         var own = data.homeMessage;
         // The sender's avatar stands at the outer edge of its side: the player's own on the left, others' on the right.
         var bubbleX = own ? new Vector2(150, 0) : new Vector2(10, 0);
+        // The age is small and quiet, yet dark enough to read on either bubble.
+        var age = TextStyle.BodyDark with { Size = 24, Color = own ? Palette.LapisDeep.WithAlpha(190) : Palette.Stone };
         var bubble = new SceneObject("Bubble")
         {
-            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(0, 1), Pivot = new(0, 0.5f), SizeDelta = new Vector2(840, 0), AnchoredPosition = bubbleX },
+            new UiRect { AnchorMin = new(0, 0), AnchorMax = new(0, 1), Pivot = new(0, 0.5f), SizeDelta = new Vector2(BubbleWidth, 0), AnchoredPosition = bubbleX },
             new UiPanel
             {
                 FillTop = own ? Palette.TurquoiseLight : Palette.Cream, FillBottom = own ? Palette.Turquoise : Palette.SandLight,
@@ -145,8 +151,8 @@ public sealed class ChatItem : Component
             new Engine.Button { PressedScale = 0.99f, OnClick = () => data.onClick?.Invoke(data) },
             ClanLook.Line("Name", Plain(NameOf(data), TextStyle.BodyDark with { Size = 34, Bold = true }, TextAlign.Right), new(0.35f, 1), new(1, 1), new(0, -56), new(-24, -8)),
             ClanLook.Line("Role", Plain(RoleOf(data), TextStyle.BodyDark with { Size = 28, Color = Palette.LapisDeep }, TextAlign.Left), new(0, 1), new(0.35f, 1), new(24, -52), new(0, -10)),
-            ClanLook.Line("Message", Plain(text, TextStyle.BodyDark with { Size = 36 }, TextAlign.Right, wrap: true), new(0, 0), new(1, 1), new(24, 36), new(-24, -50)),
-            ClanLook.Line("Time", Plain(Age(data.MessageItem.SendTime, Here.Time.UtcNow), TextStyle.BodyDark with { Size = 24, Color = Palette.Stone }, TextAlign.Left), new(0, 0), new(0.6f, 0), new(24, 6), new(0, 40)),
+            ClanLook.Line("Message", message, new(0, 0), new(1, 1), new(24, BubbleBottom - 4), new(-24, -BubbleTop)),
+            ClanLook.Line("Time", Plain(Age(data.MessageItem.SendTime, Here.Time.UtcNow), age, TextAlign.Left), new(0, 0), new(0.6f, 0), new(24, 6), new(0, BubbleBottom)),
         };
         Owner.Add(bubble);
         Owner.Add(Avatar(data, own));
@@ -235,6 +241,7 @@ public sealed class ChatItem : Component
             new UiRect { AnchorMin = new(0, 0), AnchorMax = new(0, 0), Pivot = new(0, 0), SizeDelta = new Vector2(420, 110), AnchoredPosition = new(24, 24) },
             donate.At(new Vector2(0, 0.5f), new Vector2(110, 0)),
             ClanLook.Line("Owned", _cardCount, new(0, 1), new(0.52f, 1), new(0, 0), new(0, 40)),
+            Kit.Icon("art/icons/card", 40, new Vector2(0, 1), new Vector2(150, 20), "OwnedIcon"),
         };
         _complete = new SceneObject("EndRequest")
         {
@@ -244,7 +251,13 @@ public sealed class ChatItem : Component
         panel.Add(_donate);
         panel.Add(_complete);
         CheckCompleteRequest(given, limit);
-        if (own) donate.SetActive(false);
+        if (own)
+        {
+            // The player's own request: nothing to give, so neither the button nor the player's own count shows.
+            donate.SetActive(false);
+            _donate.Child("Owned")?.SetActive(false);
+            _donate.Child("OwnedIcon")?.SetActive(false);
+        }
         UserSetCardCount(stored);
     }
 

@@ -275,6 +275,8 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
         Fill(bansRoot, clan.BannedMembers, b => ClanRequestRow.BuildBan(b, () => OnUnbanUser(b)), "کسی اخراج نشده است");
     }
 
+    private const float RowStep = 164;
+
     private static void Fill<T>(SceneObject? root, List<T>? list, Func<T, SceneObject> build, string empty)
     {
         if (root is null) return;
@@ -284,10 +286,10 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
         for (var i = 0; i < list.Count; i++)
         {
             var row = build(list[i]);
-            row.At(new Vector2(0.5f, 1), new Vector2(0, -70 - i * 150));
+            row.At(new Vector2(0.5f, 1), new Vector2(0, -RowStep / 2 - 4 - i * RowStep));
             root.Add(row);
         }
-        if (root.Get<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(1, list.Count) * 150);
+        if (root.Get<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(1, list.Count) * RowStep + 8);
     }
 
     public void OnRequestAccept(ClanRequestMemberModel request) =>
@@ -411,17 +413,20 @@ public sealed class ClanRequestRow : Component
 
     public static SceneObject Build(ClanRequestMemberModel request, Action accept, Action reject) => Row(request, request.Avatar,
         "کاربری به اسم " + request.PlayerName + " در خواست عضویت دارد", Digits.Of(request.PlayerTrophy),
-        Kit.Button("قبول", accept, ButtonStyle.Primary, new Vector2(150, 90), name: "Accept").At(new Vector2(0, 0.5f), new Vector2(250, 0)),
-        Kit.Button("رد", reject, ButtonStyle.Danger, new Vector2(130, 90), name: "Reject").At(new Vector2(0, 0.5f), new Vector2(90, 0)));
+        Kit.Button("قبول", accept, ButtonStyle.Primary, new Vector2(150, 90), name: "Accept").At(new Vector2(0, 0.5f), new Vector2(245, 0)),
+        Kit.Button("رد", reject, ButtonStyle.Danger, new Vector2(130, 90), name: "Reject").At(new Vector2(0, 0.5f), new Vector2(85, 0)));
 
     public static SceneObject BuildBan(ClanBannedModel banned, Action unban) => Row(banned, banned.Avatar, banned.PlayerName ?? "", "",
         Kit.Button("بخشش", unban, ButtonStyle.Primary, new Vector2(190, 90), name: "Unban").At(new Vector2(0, 0.5f), new Vector2(120, 0)));
 
     private static SceneObject Row(object record, string? avatar, string text, string trophy, params SceneObject[] buttons)
     {
+        // The sentence wraps beside the avatar, smaller when a long name needs it; the trophies stand on a line below.
+        var name = ClanLook.PlainText(TextStyle.Body with { Size = 32 }, TextAlign.Right, wrap: true).With(text);
+        name.AutoSize = new FontSizeRange(20, 32);
         var row = new SceneObject("Request")
         {
-            new UiRect { SizeDelta = new Vector2(880, 136) },
+            new UiRect { SizeDelta = new Vector2(880, 150) },
             new UiPanel { FillTop = new SKColor(0x2B, 0x3C, 0x8C), FillBottom = new SKColor(0x1A, 0x26, 0x66), CornerRadius = 24, OutlineColor = Palette.Ink, OutlineWidth = 4 },
             new SceneObject("Avatar")
             {
@@ -429,10 +434,14 @@ public sealed class ClanRequestRow : Component
                 new UiImage { PreserveAspect = true, RaycastTarget = false },
                 new SpriteSource { Address = "art/avatars/" + LeaderboardRow.AvatarId(avatar).ToString(System.Globalization.CultureInfo.InvariantCulture) },
             },
-            ClanLook.Line("Name", ClanLook.PlainText(TextStyle.Body with { Size = 32 }, TextAlign.Right, wrap: true).With(text), new(0.4f, 0), new(1, 1), new(0, 8), new(-130, -8)),
-            ClanLook.Line("Trophy", ClanLook.PlainText(TextStyle.Number with { Size = 30 }, TextAlign.Center).With(trophy), new(0.33f, 0), new(0.42f, 1)),
+            ClanLook.Line("Name", name, new(0, trophy.Length > 0 ? 0.36f : 0), new(1, 1), new(340, 6), new(-130, -6)),
             new ClanRequestRow { Record = record },
         };
+        if (trophy.Length > 0)
+        {
+            row.Add(Kit.Icon("art/icons/trophy", 40, new Vector2(1, 0), new Vector2(-155, 30), "TrophyIcon"));
+            row.Add(ClanLook.Line("Trophy", ClanLook.PlainText(TextStyle.Number with { Size = 30 }, TextAlign.Right).With(trophy), new(0, 0), new(1, 0.36f), new(340, 6), new(-182, 0)));
+        }
         foreach (var b in buttons) row.Add(b);
         return row;
     }

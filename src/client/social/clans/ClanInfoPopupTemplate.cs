@@ -11,14 +11,16 @@ public static class ClanInfoPopupTemplate
     private static readonly Vector2 TabSize = new(290, 100);
     private static readonly Vector2 ActionSize = new(300, 110);
     private const float TabsHeight = 120;
-    private const float FactsHeight = 470;
+    private const float FactsHeight = 540;
 
     public static SceneObject Build()
     {
         var c = new ClanInfoPopupController();
         Label Fact(TextStyle style, TextAlign align = TextAlign.Right, bool wrap = false) => ClanLook.PlainText(style, align, wrap);
         c.clanNameTxt = Fact(TextStyle.Title with { Size = 56 });
+        // A description runs to 200 letters: it wraps over the lines it needs, smaller when it is long, never cut.
         c.descriptionText = Fact(TextStyle.Body with { Size = 34 }, wrap: true);
+        c.descriptionText.AutoSize = new FontSizeRange(22, 34);
         c.locationText = Fact(TextStyle.Small);
         c.requiredCupText = Fact(TextStyle.Number with { Size = 34 }, TextAlign.Center);
         c.donationCountText = Fact(TextStyle.Number with { Size = 34 }, TextAlign.Center);
@@ -52,7 +54,7 @@ public static class ClanInfoPopupTemplate
                 new SceneObject("Badge") { new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), SizeDelta = new Vector2(150, 150), AnchoredPosition = new(-95, -95) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, c.badge },
                 ClanLook.Line("Name", c.clanNameTxt, new(0, 1), new(1, 1), new(30, -100), new(-190, -20)),
                 ClanLook.Line("Location", c.locationText, new(0, 1), new(1, 1), new(30, -160), new(-190, -100)),
-                ClanLook.Line("Description", c.descriptionText, new(0, 0), new(1, 1), new(30, 190), new(-30, -180)),
+                ClanLook.Line("Description", c.descriptionText, new(0, 0), new(1, 1), new(30, 186), new(-30, -172)),
                 Stat("Members", "اعضا", c.memberCountText, 0),
                 Stat("Trophies", "جام اتحاد", c.clanTrophyText, 1),
                 Stat("Required", "جام لازم", c.requiredCupText, 2),

@@ -17,6 +17,8 @@ public static class ClanPageTemplate
     private const float SearchHeight = 130;
     private const float HeaderHeight = 170;
     private const float FooterHeight = 150;
+    private const float WriteWidth = 460;
+    private const float TimerWidth = 240;
 
     public static SceneObject Build()
     {
@@ -154,12 +156,14 @@ public static class ClanPageTemplate
         emotes._scrollContent = emoteContent;
 
         var donate = Kit.IconButton("RequestCard", ClanLook.Card, 120, () => { });
-        var timerText = (TextStyle.Small with { Size = 24, Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center });
+        var timerText = (TextStyle.Small with { Size = 28, Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 28) });
+        // The wait until the next request, in a pill beside the button it holds back, inside the footer.
         var timer = new SceneObject("Timer")
         {
-            new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(230, 44), AnchoredPosition = new(0, -6) },
-            new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22, 0xE0), CornerRadius = 22, OutlineColor = Palette.Ink, OutlineWidth = 3, RaycastTarget = false },
-            timerText,
+            new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), Pivot = new(0, 0.5f), SizeDelta = new Vector2(TimerWidth, 64), AnchoredPosition = new(14, 0) },
+            new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22, 0xE0), CornerRadius = 32, OutlineColor = Palette.SaffronDeep, OutlineWidth = 3, RaycastTarget = false },
+            Kit.Icon("art/icons/clock", 40, new Vector2(0, 0.5f), new Vector2(34, 0), "Clock"),
+            new SceneObject("Text") { new UiRect().Stretch(62, 4, 14, 4), timerText },
         };
         donate.Add(timer);
         chat.donateButtonView = new DonateButtonView { donateBtn = donate.Get<Engine.Button>(), timerRoot = timer, timerText = timerText };
@@ -168,9 +172,9 @@ public static class ClanPageTemplate
         var footer = new SceneObject("Footer")
         {
             new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(0, FooterHeight) },
-            Kit.Button("پیام بنویس", chat.OpenChatArea, ButtonStyle.Primary, new Vector2(560, 120), name: "Write").At(new Vector2(1, 0.5f), new Vector2(-290, 0)),
-            Kit.IconButton("Emotes", "art/icons/emoji", 120, emotes.ShowEmotes).At(new Vector2(0, 0.5f), new Vector2(220, 0)),
-            donate.At(new Vector2(0, 0.5f), new Vector2(75, 0)),
+            Kit.Button("پیام بنویس", chat.OpenChatArea, ButtonStyle.Primary, new Vector2(WriteWidth, 120), name: "Write").At(new Vector2(1, 0.5f), new Vector2(-WriteWidth / 2 - 10, 0)),
+            Kit.IconButton("Emotes", "art/icons/emoji", 120, emotes.ShowEmotes).At(new Vector2(0, 0.5f), new Vector2(75, 0)),
+            donate.At(new Vector2(0, 0.5f), new Vector2(220, 0)),
         };
         var (box, input) = ClanLook.Field("ChatInput", "پیامت را بنویس", InputKind.Any, 300, new Vector2(740, 120));
         input.Submitted += _ => chat.SendMessage();
