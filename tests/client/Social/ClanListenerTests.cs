@@ -142,6 +142,21 @@ public sealed class ClanListenerTests : IDisposable
     }
 
     [Theory]
+    // own clan, pending request, members/max, required trophies, viewer's trophies, status, offer
+    [InlineData("#C", false, 50, 50, 900, 10, ClanStatus.Open, ClanOffer.Leave)] // one's own clan, full and above one's trophies
+    [InlineData(null, true, 50, 50, 0, 10, ClanStatus.Open, ClanOffer.WaitingApprove)] // a request waits even when the clan filled up
+    [InlineData("#OTHER", false, 50, 50, 0, 10, ClanStatus.Open, ClanOffer.Full)]
+    [InlineData(null, false, 12, 50, 300, 299, ClanStatus.Open, ClanOffer.NotEnoughCup)]
+    [InlineData(null, false, 12, 50, 300, 300, ClanStatus.Open, ClanOffer.Join)] // equal trophies pass
+    [InlineData("#OTHER", false, 12, 50, 0, 0, ClanStatus.InviteOnly, ClanOffer.RequestJoin)] // a member elsewhere is offered too
+    [InlineData(null, false, 12, 50, 0, 0, ClanStatus.Closed, ClanOffer.Closed)]
+    public void The_information_popup_offers_by_the_viewers_relation_to_the_clan(string? own, bool pending, int members, int max, int required, int trophies, ClanStatus status, ClanOffer offer)
+    {
+        var clan = new ClanModel { ClanTag = "#C", MemebersCount = members, MaxMemberSize = max, RequiredCup = required, Status = status, RequestedMembers = pending ? [new() { PlayerTag = Me }] : null };
+        Assert.Equal(offer, ClanInfoPopupController.Offer(clan, own, Me, trophies));
+    }
+
+    [Theory]
     [InlineData("120", 120)]
     [InlineData("۱۲۰", 120)]
     [InlineData("12a3", 123)]

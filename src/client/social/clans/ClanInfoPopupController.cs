@@ -203,15 +203,31 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
     {
         if (Data?.clanModel is not { } clan) return;
         foreach (var o in new[] { joinButton, closeClanButton, requestJoinButton, leaveButton, notEnougthCup, waitingApprove, clanIsFull, editButton }) o?.SetActive(false);
-        if (Server.CurrentClan?.ClanTag is { } own && own == clan.ClanTag) leaveButton?.SetActive(true);
-        else if (clan.RequestedMembers?.Exists(r => r.PlayerTag == User.Tag) == true) waitingApprove?.SetActive(true);
-        else if (clan.MemebersCount < clan.MaxMemberSize)
+        (Offer(clan, Server.CurrentClan?.ClanTag, User.Tag, User.Trophy) switch
         {
-            if (User.Trophy < clan.RequiredCup) notEnougthCup?.SetActive(true);
-            else (clan.Status switch { ClanStatus.Open => joinButton, ClanStatus.InviteOnly => requestJoinButton, _ => closeClanButton })?.SetActive(true);
-        }
-        else clanIsFull?.SetActive(true);
+            ClanOffer.Leave => leaveButton,
+            ClanOffer.WaitingApprove => waitingApprove,
+            ClanOffer.NotEnoughCup => notEnougthCup,
+            ClanOffer.Join => joinButton,
+            ClanOffer.RequestJoin => requestJoinButton,
+            ClanOffer.Closed => closeClanButton,
+            _ => clanIsFull,
+        })?.SetActive(true);
         if (Admin) editButton?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The button rules, the first that applies: the viewer's own clan offers leaving; a pending request waits; a clan
+    /// with room offers by trophies and then by status; a full one says so.
+    /// </summary>
+    public static ClanOffer Offer(ClanModel clan, string? ownClanTag, string? viewerTag, int viewerTrophy)
+    {
+        ArgumentNullException.ThrowIfNull(clan);
+        if (ownClanTag is not null && ownClanTag == clan.ClanTag) return ClanOffer.Leave;
+        if (clan.RequestedMembers?.Exists(r => r.PlayerTag == viewerTag) == true) return ClanOffer.WaitingApprove;
+        if (clan.MemebersCount >= clan.MaxMemberSize) return ClanOffer.Full;
+        if (viewerTrophy < clan.RequiredCup) return ClanOffer.NotEnoughCup;
+        return clan.Status switch { ClanStatus.Open => ClanOffer.Join, ClanStatus.InviteOnly => ClanOffer.RequestJoin, _ => ClanOffer.Closed };
     }
 
     public void BuildMembers()
@@ -445,4 +461,16 @@ public sealed class ClanRequestRow : Component
         foreach (var b in buttons) row.Add(b);
         return row;
     }
+}
+
+/// <summary>What the clan information popup offers its viewer beside editing.</summary>
+public enum ClanOffer
+{
+    Leave,
+    WaitingApprove,
+    NotEnoughCup,
+    Join,
+    RequestJoin,
+    Closed,
+    Full,
 }
