@@ -91,6 +91,7 @@ internal static class Program
         Clock = ClockShift.Server,
         // The debug console's test-player upload needs the key; without the setting the server refuses uploads.
         UploadKey = options.Debug ? Environment.GetEnvironmentVariable(Client.Shell.Dev.DebugOptions.UploadKeySetting) : null,
+        ModerationKey = Environment.GetEnvironmentVariable(LocalServerOptions.ModerationKeySetting) is { Length: > 0 } key ? key : null,
         // The match length and the bot's wait given on the command line hold for the server inside too, or
         // the window's clock would run out while the server's match goes on.
         Game = GameSettingsOf(options),

@@ -127,6 +127,7 @@ public sealed class ClansJourneyTests : IAsyncLifetime
                 u.Trophy = 300;
                 u.UserClan = null;
                 u.Emojis = [1, 2, 3];
+                u.Stickers = [1, 2];
                 u.XpGainData = [1, 2, 3, 4, 5];
                 u.Cards = new() { [9] = new UserCardMo { Level = 1, CardsCount = 4 }, [1] = new UserCardMo { Level = 1, CardsCount = 6 } };
             },
@@ -203,6 +204,12 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         Assert.True(Done(menu, () => chat.chatMessages.Any(m => m.MessageItem.ChatMessage == "hi a") && chat.chatMessages.Any(m => m.MessageItem is ClanSocketMessageClanPlayerEmote)));
         menu.Click(menu.Object("PageClans/Column/Clans/Member/Footer/Emotes"));
         menu.Host.Advance(0.5);
+        // The panel's tabs switch between the two lists, either way.
+        menu.Click(menu.Object("PageClans/Column/Clans/Member/EmotePanel/TextTab"));
+        Assert.Null(menu.World.Scenes.Active.Find("PageClans/Column/Clans/Member/EmotePanel/Entries/Emoji1"));
+        Assert.NotNull(menu.World.Scenes.Active.Find("PageClans/Column/Clans/Member/EmotePanel/Entries/Text1"));
+        menu.Click(menu.Object("PageClans/Column/Clans/Member/EmotePanel/EmojiTab"));
+        menu.Host.Advance(0.3);
         menu.Click(menu.Object("PageClans/Column/Clans/Member/EmotePanel/Entries/Emoji1"));
         Assert.True(Done(menu, () => b.Got(ClanMessageType.Emote).Any(e => (int)e["id"]! == 1)));
         menu.Host.Advance(0.5);

@@ -139,7 +139,7 @@ public sealed class ChatItem : Component
         // The sender's avatar stands at the outer edge of its side: the player's own on the left, others' on the right.
         var bubbleX = own ? new Vector2(150, 0) : new Vector2(10, 0);
         // The age is small and quiet, yet dark enough to read on either bubble.
-        var age = TextStyle.BodyDark with { Size = 24, Color = own ? Palette.LapisDeep.WithAlpha(190) : Palette.Stone };
+        var age = TextStyle.BodyDark with { Size = 24, Color = own ? Palette.Ink.WithAlpha(175) : Palette.Stone };
         var bubble = new SceneObject("Bubble")
         {
             new UiRect { AnchorMin = new(0, 0), AnchorMax = new(0, 1), Pivot = new(0, 0.5f), SizeDelta = new Vector2(BubbleWidth, 0), AnchoredPosition = bubbleX },

@@ -60,11 +60,15 @@ public sealed class ClanChatEmotesController : Component
 
     public void SetTextEmotesBtn(bool isOn) => SetGroup(textEmojiCanvasGroup, isOn);
 
+    /// <summary>
+    /// The tab whose list shows is dimmed and waits; the other takes taps. (Taking taps only on the tab already
+    /// shown would leave the player no way to the other list.)
+    /// </summary>
     private static void SetGroup(CanvasGroup? group, bool isOn)
     {
         if (group is null) return;
         group.Alpha = isOn ? 0.7f : 1;
-        group.Interactable = isOn;
+        group.Interactable = !isOn;
     }
 
     public void SendEmote(int emojiId)

@@ -41,6 +41,9 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
     public SceneObject? requestTab { get; set; }
     public SceneObject? banTab { get; set; }
     public SceneObject? requestTabButton { get; set; }
+
+    /// <summary>Each tab button's mark, in the order information, requests, bans: full while its tab shows, faint otherwise.</summary>
+    public List<CanvasGroup> TabMarks { get; } = [];
     public SceneObject? banTabButton { get; set; }
     public SceneObject? requestsRoot { get; set; }
     public SceneObject? bansRoot { get; set; }
@@ -85,6 +88,8 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
 
     protected override void OnDisable()
     {
+        // A member's menu belongs to its row: it goes when the popup does, however the popup was closed.
+        Clans.StickyPopups?.HidePopup();
         if (!_subscribed || Clans.ClanHub is not { } hub) return;
         _subscribed = false;
         hub.playerJoin -= Members;
@@ -161,9 +166,12 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
 
     private void ShowTab(SceneObject? tab)
     {
-        infoTab?.SetActive(tab == infoTab);
-        requestTab?.SetActive(tab == requestTab);
-        banTab?.SetActive(tab == banTab);
+        SceneObject?[] tabs = [infoTab, requestTab, banTab];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            tabs[i]?.SetActive(tab == tabs[i]);
+            if (i < TabMarks.Count) TabMarks[i].Alpha = tab == tabs[i] ? 1 : 0.2f;
+        }
     }
 
     /// <summary>The whole clan by its tag, merged into the shown record; a failure keeps what the popup opened with.</summary>
@@ -298,7 +306,12 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
         if (root is null) return;
         foreach (var row in root.Children.ToList()) row.Destroy();
         if (list is null) return;
-        if (list.Count == 0) root.Add(Kit.Text(empty, TextStyle.Heading with { Size = 38, Color = Palette.SandLight }, name: "Empty").At(new Vector2(0.5f, 1), new Vector2(0, -80)));
+        if (list.Count == 0)
+        {
+            var note = Kit.Text(empty, TextStyle.Heading with { Size = 38, Color = Palette.SandLight }, name: "Empty").At(new Vector2(0.5f, 1), new Vector2(0, -80));
+            note.Get<UiRect>()!.SizeDelta = new Vector2(800, 80);
+            root.Add(note);
+        }
         for (var i = 0; i < list.Count; i++)
         {
             var row = build(list[i]);

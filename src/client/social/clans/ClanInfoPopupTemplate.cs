@@ -85,6 +85,19 @@ public static class ClanInfoPopupTemplate
         var banButton = Kit.Button("اخراجی ها", c.ShowBanTab, ButtonStyle.Secondary, TabSize, name: "BanTabButton").At(new Vector2(0, 1), new Vector2(TabSize.X / 2 + 10, -TabSize.Y / 2));
         c.requestTabButton = requestButton;
         c.banTabButton = banButton;
+        foreach (var tab in new[] { infoButton, requestButton, banButton })
+        {
+            var mark = new CanvasGroup { Alpha = 0.2f };
+            // A bar under the tab, bright under the tab that shows.
+            tab.Add(new SceneObject("Mark")
+            {
+                new UiRect { AnchorMin = new(0.2f, 0), AnchorMax = new(0.8f, 0), SizeDelta = new Vector2(0, 12), AnchoredPosition = new(0, -12) },
+                new UiPanel { Fill = Palette.GoldLight, CornerRadius = 6, OutlineColor = Palette.Ink, OutlineWidth = 3, RaycastTarget = false },
+                mark,
+            });
+            c.TabMarks.Add(mark);
+        }
+        c.TabMarks[0].Alpha = 1;
 
         var panel = Kit.Panel("اتحاد", PanelSize);
         var body = panel.Child("Body")!;
