@@ -222,11 +222,7 @@ public sealed partial class GlobalTimeActionPrediction
 
         AppendElixirAndCoin(Player1, f, gain1, coin1, potential1, _bot1AdditiveElixirSpeed);
         AppendElixirAndCoin(Player2, f, gain2, coin2, potential2, _bot2AdditiveElixirSpeed);
-        _matchGeneralTimeAction.TypedData.Add(new MatchGeneralTimeActionMetaData
-        {
-            ExecuteTimeFrame = f,
-            MatchTime = Math.Max(0, (general?.MatchTime ?? 0) - 1),
-        });
+        _matchGeneralTimeAction.Append(f, Math.Max(0, (general?.MatchTime ?? 0) - 1));
     }
 
     private static void RotateHand(MatchGeneralUserTimeActionData player, int unitId, int f)
@@ -239,30 +235,28 @@ public sealed partial class GlobalTimeActionPrediction
 
     private void AppendElixirAndCoin(MatchGeneralUserTimeActionData player, int f, float gain, int coin, int potential, float bonus)
     {
-        var last = player.ElixirAndCoinTimeAction.GetLastFrameDataBefore(f) ?? new ElixirAndCoinTimeActionMetaData();
-        player.ElixirAndCoinTimeAction.TypedData.Add(new ElixirAndCoinTimeActionMetaData
-        {
-            ExecuteTimeFrame = f,
-            ElixirValue = Math.Clamp(last.ElixirValue + gain, 0f, MaxElixir),
-            TotalCoin = Math.Max(0, last.TotalCoin + coin),
-            PotentialCoin = Math.Max(0, last.PotentialCoin + potential),
-            ElixirSpeed = gamePlayStaticData.ElixirPerFrame + bonus,
-        });
+        var last = player.ElixirAndCoinTimeAction.GetLastFrameDataBefore(f);
+        player.ElixirAndCoinTimeAction.Append(
+            f,
+            Math.Clamp((last?.ElixirValue ?? 0f) + gain, 0f, MaxElixir),
+            Math.Max(0, (last?.TotalCoin ?? 0) + coin),
+            Math.Max(0, (last?.PotentialCoin ?? 0) + potential),
+            gamePlayStaticData.ElixirPerFrame + bonus);
     }
 
     /// <summary>Forgets pending spawns and coin changes from the frame on, except the first of each.</summary>
     public void Crop(int timeFrame)
     {
-        CropKeepingFirst(spawnPredictions, s => s.TimeFrame < timeFrame);
-        CropKeepingFirst(coinChangePredictions, c => c.TimeFrame < timeFrame);
+        CropKeepingFirst(spawnPredictions, s => s.TimeFrame, timeFrame);
+        CropKeepingFirst(coinChangePredictions, c => c.TimeFrame, timeFrame);
     }
 
-    private static void CropKeepingFirst<T>(List<T> list, Func<T, bool> keep)
+    private static void CropKeepingFirst<T>(List<T> list, Func<T, int> frameOf, int timeFrame)
     {
         var kept = 0;
         for (var i = 0; i < list.Count; i++)
         {
-            if (i == 0 || keep(list[i]))
+            if (i == 0 || frameOf(list[i]) < timeFrame)
             {
                 list[kept++] = list[i];
             }

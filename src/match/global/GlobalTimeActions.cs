@@ -22,6 +22,20 @@ public sealed class ElixirAndCoinTimeAction : GlobalTimeAction<ElixirAndCoinTime
 {
     public override ReplayPick Pick => ReplayPick.Latest;
 
+    protected override bool ReusesRecords => true;
+
+    /// <summary>Adds a record of the frame, reusing one that a crop cut.</summary>
+    public void Append(int timeFrame, float elixirValue, int totalCoin, int potentialCoin, float elixirSpeed)
+    {
+        var record = Reuse() ?? new ElixirAndCoinTimeActionMetaData();
+        record.ExecuteTimeFrame = timeFrame;
+        record.ElixirValue = elixirValue;
+        record.TotalCoin = totalCoin;
+        record.PotentialCoin = potentialCoin;
+        record.ElixirSpeed = elixirSpeed;
+        TypedData.Add(record);
+    }
+
     protected override void OnStart()
     {
         var first = TypedData.Count > 0 ? TypedData[0].TotalCoin : 0;
@@ -60,6 +74,17 @@ public sealed class MatchEmojiTimeAction : GlobalTimeAction<MatchEmojiTimeAction
 public sealed class MatchGeneralTimeAction : GlobalTimeAction<MatchGeneralTimeActionMetaData>
 {
     public override ReplayPick Pick => ReplayPick.Latest;
+
+    protected override bool ReusesRecords => true;
+
+    /// <summary>Adds a record of the frame, reusing one that a crop cut.</summary>
+    public void Append(int timeFrame, int matchTime)
+    {
+        var record = Reuse() ?? new MatchGeneralTimeActionMetaData();
+        record.ExecuteTimeFrame = timeFrame;
+        record.MatchTime = matchTime;
+        TypedData.Add(record);
+    }
 
     public override void TriggerAction(float duration, int currentMetaDataIndex, int timeFrame) =>
         Shared.View.SetTime(TypedData[currentMetaDataIndex].MatchTime);

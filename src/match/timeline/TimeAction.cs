@@ -7,8 +7,21 @@ namespace KorvexGamePlayServer.Services.MatchService;
 public abstract class TimeAction<T> : ComponentTemplate, ITimeAction<T>, ITimeActionBase
     where T : class, ITimeActionMetaData
 {
+    /// <summary>At most this many records cut by crops are kept for reuse.</summary>
+    private const int MostSpare = 24;
+
     private readonly List<ITimeActionMetaData> _tempInterfaceList = [];
     private List<T> _tempList = [];
+
+    /// <summary>
+    /// Records that a crop cut, to be written again: a spawn crops every timeline at its frame and the frames
+    /// predicted ahead of it are predicted at once anew, so most records a match writes are such rewrites.
+    /// Nothing keeps a record once its timeline has lost it.
+    /// </summary>
+    private List<T>? _spare;
+
+    /// <summary>Whether records cut by a crop are kept for <see cref="Reuse"/>; the writers of such actions set every field of a reused record.</summary>
+    protected virtual bool ReusesRecords => false;
 
     public MechanicBase StaticData { get; set; } = new();
 
@@ -134,12 +147,42 @@ public abstract class TimeAction<T> : ComponentTemplate, ITimeAction<T>, ITimeAc
         var cut = FirstIndexAtOrAfterFrom(1, startFrame);
         if (cut < n)
         {
+            KeepSpare(data, cut, n - cut);
             data.RemoveRange(cut, n - cut);
         }
 
         if (IsAttack && data.Count > 0 && data[0].ExecuteTimeFrame >= startFrame)
         {
+            KeepSpare(data, 0, 1);
             data.RemoveAt(0);
+        }
+    }
+
+    /// <summary>A record that a crop cut, with its old values, or none.</summary>
+    protected T? Reuse()
+    {
+        var spare = _spare;
+        if (spare is not { Count: > 0 })
+        {
+            return null;
+        }
+
+        var record = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return record;
+    }
+
+    private void KeepSpare(List<T> data, int from, int count)
+    {
+        if (!ReusesRecords)
+        {
+            return;
+        }
+
+        var spare = _spare ??= [];
+        for (var i = from; i < from + count && spare.Count < MostSpare; i++)
+        {
+            spare.Add(data[i]);
         }
     }
 

@@ -42,8 +42,7 @@ public sealed class AttackPrediction
             return;
         }
 
-        var record = new TimeActionAttackMetaData { ExecuteTimeFrame = timeFrame };
-        attack.TypedData.Add(record);
+        var record = attack.Append(timeFrame, isHeal: false);
         _pool.Clear();
         _alive.Clear();
         var slow = props.Int(KorvexUnitPropertyType.Slow);
@@ -125,8 +124,7 @@ public sealed class AttackPrediction
             return;
         }
 
-        var record = new TimeActionAttackMetaData { ExecuteTimeFrame = timeFrame, IsHeal = true };
-        attack.TypedData.Add(record);
+        var record = attack.Append(timeFrame, isHeal: true);
         var healed = new List<UnitsMechanicHolder>();
         var single = props.Flag(KorvexUnitPropertyType.SingleTarget);
         var attacks = AttacksPerFrame(speed);
@@ -259,13 +257,7 @@ public sealed class AttackPrediction
         if (props.Flag(KorvexUnitPropertyType.HaveShield) && last.CurrentShield > 0)
         {
             var shield = last.CurrentShield - attackDamage;
-            health.TypedData.Add(new TimeActionHealthMetaData
-            {
-                ExecuteTimeFrame = timeFrame,
-                CurrentHealth = props.Int(KorvexUnitPropertyType.MaxHealth),
-                CurrentShield = shield,
-                AttackSlow = slow,
-            });
+            health.Append(timeFrame, props.Int(KorvexUnitPropertyType.MaxHealth), shield, slow);
             if (shield <= 0 && target.ChangeForm is { Count: > 0 } changeForm)
             {
                 changeForm.TypedData.Add(new TimeActionChangeFormMetaData { ExecuteTimeFrame = timeFrame, Executed = true });
@@ -275,13 +267,7 @@ public sealed class AttackPrediction
         }
 
         var h = last.CurrentHealth - attackDamage;
-        health.TypedData.Add(new TimeActionHealthMetaData
-        {
-            ExecuteTimeFrame = timeFrame,
-            CurrentHealth = h,
-            AttackSlow = slow,
-            IsDead = h <= 0,
-        });
+        health.Append(timeFrame, h, attackSlow: slow, isDead: h <= 0);
         if (h > 0)
         {
             return;
@@ -315,13 +301,6 @@ public sealed class AttackPrediction
 
         // A negative maximum clamps to 0.
         var h = Math.Max(0, Math.Min(last.CurrentHealth + healthValue, max));
-        health.TypedData.Add(new TimeActionHealthMetaData
-        {
-            ExecuteTimeFrame = timeFrame,
-            CurrentHealth = h,
-            CurrentShield = last.CurrentShield,
-            AttackSlow = last.AttackSlow,
-            IsDead = h <= 0,
-        });
+        health.Append(timeFrame, h, last.CurrentShield, last.AttackSlow, h <= 0);
     }
 }

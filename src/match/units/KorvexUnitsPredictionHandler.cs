@@ -350,7 +350,7 @@ public sealed class KorvexUnitsPredictionHandler
 
     private void Arrive(UnitsMechanicHolder unit, int timeFrame)
     {
-        unit.Health!.TypedData.Add(new TimeActionHealthMetaData { ExecuteTimeFrame = timeFrame, IsDead = true });
+        unit.Health!.Append(timeFrame, 0, isDead: true);
         var spawn = unit.SpawnByUnit;
         var props = unit.SpawnProps;
         if (spawn is not { Count: > 0 } || Math.Abs(props[KorvexUnitPropertyType.SpawnOnRichHome] - 1f) > 0.1f)

@@ -44,8 +44,7 @@ public sealed class MovePrediction
             return false;
         }
 
-        var record = new TimeActionMovementMetaData { ExecuteTimeFrame = timeFrame };
-        move.TypedData.Add(record);
+        var record = move.Append(timeFrame);
 
         var steps = Speed(unit, timeFrame, followingEnemy);
         var h = unit.Health?.GetLastFrameDataBefore(timeFrame);
@@ -102,7 +101,7 @@ public sealed class MovePrediction
 
             if (unit.CollectGold is null)
             {
-                unit.Health?.TypedData.Add(new TimeActionHealthMetaData { ExecuteTimeFrame = timeFrame, IsDead = true });
+                unit.Health?.Append(timeFrame, 0, isDead: true);
                 globalTimeActionPrediction.AddDeathSpawnPrediction(unit.Owner, unit, timeFrame);
                 continue;
             }

@@ -42,6 +42,27 @@ public sealed class NormalAttack : UnitTimeAction<TimeActionAttackMetaData>
 
     public override bool IsAttack => true;
 
+    protected override bool ReusesRecords => true;
+
+    /// <summary>Adds a record of the frame without attacks, reusing one that a crop cut.</summary>
+    public TimeActionAttackMetaData Append(int timeFrame, bool isHeal)
+    {
+        var record = Reuse();
+        if (record is null)
+        {
+            record = new TimeActionAttackMetaData();
+        }
+        else
+        {
+            record.AttacksListPerOneFrame.Clear();
+        }
+
+        record.ExecuteTimeFrame = timeFrame;
+        record.IsHeal = isHeal;
+        TypedData.Add(record);
+        return record;
+    }
+
     public override void TriggerAction(float duration, int currentMetaDataIndex, int timeFrame)
     {
         var view = Shared.View;
@@ -104,6 +125,26 @@ public sealed class NormalAttack : UnitTimeAction<TimeActionAttackMetaData>
 public sealed class NormalMovement : UnitTimeAction<TimeActionMovementMetaData>
 {
     private Cell _lastMetaData;
+
+    protected override bool ReusesRecords => true;
+
+    /// <summary>Adds a record of the frame without cells, reusing one that a crop cut.</summary>
+    public TimeActionMovementMetaData Append(int timeFrame)
+    {
+        var record = Reuse();
+        if (record is null)
+        {
+            record = new TimeActionMovementMetaData();
+        }
+        else
+        {
+            record.PositionsIndexInOneFrame.Clear();
+        }
+
+        record.ExecuteTimeFrame = timeFrame;
+        TypedData.Add(record);
+        return record;
+    }
 
     public override void TriggerAction(float duration, int currentMetaDataIndex, int timeFrame)
     {
@@ -179,6 +220,21 @@ public sealed class NormalMovement : UnitTimeAction<TimeActionMovementMetaData>
 public sealed class Health : UnitTimeAction<TimeActionHealthMetaData>
 {
     public override ReplayPick Pick => ReplayPick.LatestOnce;
+
+    protected override bool ReusesRecords => true;
+
+    /// <summary>Adds a record of the frame, not yet replayed, reusing one that a crop cut.</summary>
+    public void Append(int timeFrame, int currentHealth, int currentShield = 0, int attackSlow = 0, bool isDead = false)
+    {
+        var record = Reuse() ?? new TimeActionHealthMetaData();
+        record.ExecuteTimeFrame = timeFrame;
+        record.CurrentHealth = currentHealth;
+        record.CurrentShield = currentShield;
+        record.AttackSlow = attackSlow;
+        record.IsDead = isDead;
+        record.Executed = false;
+        TypedData.Add(record);
+    }
 
     public override bool MarkExecuted(int index)
     {
