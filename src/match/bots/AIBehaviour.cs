@@ -156,7 +156,7 @@ public sealed class AIBehaviour
 
         var friendly = new List<UnitsMechanicHolder>();
         var enemies = new List<UnitsMechanicHolder>();
-        foreach (var unit in lane.UnitsFrom(frame))
+        foreach (var unit in lane.UnitsFromReused(frame))
         {
             if (unit.Run.StartFrame > frame || unit.IsDeadAt(frame))
             {

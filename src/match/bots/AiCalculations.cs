@@ -60,7 +60,7 @@ public sealed class AiCalculations
         ArgumentNullException.ThrowIfNull(lane);
         ArgumentNullException.ThrowIfNull(types);
         var result = new List<UnitsMechanicHolder>();
-        foreach (var unit in lane.UnitsFrom(timeFrame))
+        foreach (var unit in lane.UnitsFromReused(timeFrame))
         {
             if (unit.Owner == owner && !unit.IsDeadAt(timeFrame) && unit.Run.StartFrame <= timeFrame && types.Contains(unit.Run.UnitType))
             {

@@ -105,7 +105,7 @@ public sealed class LeafNode : BehaviourTreeNode
     private PropertyTable CardAttack()
     {
         var attack = data.unitData!.Mechanic(KorvexUnitMechanicsType.Attack) ?? throw new MissingAttackException();
-        return new PropertyTable(attack, data.level);
+        return attack.TableAt(data.level);
     }
 
     private int SpawnPosition()

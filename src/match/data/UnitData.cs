@@ -132,6 +132,44 @@ public class MechanicBase : ConfigAssetTemplate
 
     [JsonProperty]
     public string? AnimationTrigger { get; set; }
+
+    /// <summary>The properties read at each level so far, for the list they were read from; shared by every match.</summary>
+    private Tables? _tables;
+
+    /// <summary>The properties at a level, read once for every unit of the mechanic at that level.</summary>
+    public PropertyTable TableAt(int level)
+    {
+        var tables = Volatile.Read(ref _tables);
+        if (tables is not null && ReferenceEquals(tables.From, DynamicProperties) && (uint)level < (uint)tables.ByLevel.Length
+            && tables.ByLevel[level] is { } known)
+        {
+            return known;
+        }
+
+        var table = new PropertyTable(this, level);
+        if ((uint)level >= 64)
+        {
+            return table;
+        }
+
+        // Published whole, so a match on another thread reads either the old tables or the new ones.
+        while (true)
+        {
+            var from = DynamicProperties;
+            var current = tables is not null && ReferenceEquals(tables.From, from) ? tables.ByLevel : [];
+            var byLevel = new PropertyTable?[Math.Max(current.Length, level + 1)];
+            current.CopyTo(byLevel, 0);
+            byLevel[level] = table;
+            if (ReferenceEquals(Interlocked.CompareExchange(ref _tables, new Tables(from, byLevel), tables), tables))
+            {
+                return table;
+            }
+
+            tables = Volatile.Read(ref _tables);
+        }
+    }
+
+    private sealed record Tables(List<KorvexUnitDynamicProperty> From, PropertyTable?[] ByLevel);
 }
 
 /// <summary>One unit of the rule set: id, card data and mechanics.</summary>

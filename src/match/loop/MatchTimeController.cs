@@ -44,7 +44,7 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
     /// <summary>Every spawn ever accepted in this match, in arrival order.</summary>
     public List<SpawnUnitModel> SpawnHistory { get; } = [];
 
-    public List<EmojiPlayPredictionData> _emojisData { get; private set; } = [];
+    public List<EmojiPlayPredictionData> _emojisData { get; } = [];
 
     public bool Paused => _pause;
 
@@ -163,7 +163,8 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
             session.CurrentPredicted = session.CurrentTimeFrame;
         }
 
-        _emojisData = [.. _currentEmojisData];
+        _emojisData.Clear();
+        _emojisData.AddRange(_currentEmojisData);
     }
 
     private void FoldSpawns(MatchDataController data, MatchSession session)

@@ -11,6 +11,7 @@ public sealed class KorvexUnitsPredictionHandler
     private readonly List<TargetEntry> _targetsInAttackRange = [];
     private readonly List<TargetEntry> _targetsInHealRange = [];
     private readonly List<int> _moveTargetNodes = [];
+    private readonly List<UnitsMechanicHolder> _unitsFrom = [];
     private readonly UnitTargetPrediction _targetPrediction = new();
     private readonly MovePrediction _movePrediction = new();
     private readonly AttackPrediction _attackPrediction = new();
@@ -34,9 +35,18 @@ public sealed class KorvexUnitsPredictionHandler
     private static readonly Comparison<UnitsMechanicHolder> ByGuid = (a, b) => string.CompareOrdinal(a.Guid, b.Guid);
 
     /// <summary>The units of the lane that may be alive at the frame or later (the others died before it), in ordinal identity order.</summary>
-    public List<UnitsMechanicHolder> UnitsFrom(int timeFrame)
+    public List<UnitsMechanicHolder> UnitsFrom(int timeFrame) => UnitsFrom(timeFrame, []);
+
+    /// <summary>
+    /// <see cref="UnitsFrom(int)"/> in the lane's own list, which the next call fills anew: for a caller that reads
+    /// it through before it asks again.
+    /// </summary>
+    public List<UnitsMechanicHolder> UnitsFromReused(int timeFrame) => UnitsFrom(timeFrame, _unitsFrom);
+
+    private List<UnitsMechanicHolder> UnitsFrom(int timeFrame, List<UnitsMechanicHolder> result)
     {
-        var result = new List<UnitsMechanicHolder>(_live);
+        result.Clear();
+        result.AddRange(_live);
         var added = false;
         for (var i = _retired.Count - 1; i >= 0 && _retired[i].RetiredAt >= timeFrame; i--)
         {

@@ -27,7 +27,7 @@ public abstract class UnitTimeAction<T> : TimeAction<T>
     public override void SetStartData(ITimeActionSharedRunTimeData sharedRunTimeData)
     {
         Shared = (KorvexUnitSharedRunTimeData)sharedRunTimeData;
-        Props = new PropertyTable(StaticData, Shared.Level);
+        Props = StaticData.TableAt(Shared.Level);
     }
 
     /// <summary>The cell as shown: turned by 180 degrees for a client that plays Player2.</summary>

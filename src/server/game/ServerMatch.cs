@@ -178,7 +178,13 @@ public sealed class ServerMatch : IMatchOutgoing
             _scheduler.AdvanceTo(((Session.CurrentTimeFrame + 1) * Constants.TimeFrameSpeed * 1000.0) + 1);
             _time.Step();
             // A step folds every spawn up to the frame it played; one dated later still waits for its frame.
-            _unfolded.RemoveAll(u => u.Frame < Session.CurrentTimeFrame);
+            var kept = 0;
+            foreach (var unfolded in _unfolded)
+            {
+                if (unfolded.Frame >= Session.CurrentTimeFrame)
+                    _unfolded[kept++] = unfolded;
+            }
+            _unfolded.RemoveRange(kept, _unfolded.Count - kept);
         }
     }
 
