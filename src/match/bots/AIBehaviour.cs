@@ -20,6 +20,16 @@ public sealed class AIBehaviour
     private readonly Dictionary<AIActionType, float> _strategyPriorities;
     private readonly float[] _maxStats = new float[4];
     private readonly IRandomSource _random;
+
+    // A decision's working lists, filled anew by each decision.
+    private readonly List<(KorvexUnitsPredictionHandler, AIActionType)> _lines = [];
+    private readonly List<UnitsMechanicHolder> _friendly = [];
+    private readonly List<UnitsMechanicHolder> _enemies = [];
+    private readonly List<UnitsDataItem> _playable = [];
+    private readonly List<KeyValuePair<AIActionType, float>> _ordered = [];
+    private readonly List<float> _weightedStats = [];
+    private readonly Dictionary<AIActionType, List<(UnitsDataItem Card, float Score)>> _scores = [];
+    private readonly Dictionary<AIActionType, List<(UnitsDataItem Card, float Score)>> _scoreLists = [];
     private TreeBuilder _treeBuilder = null!;
     private int _lastTimeFrame;
 
@@ -123,7 +133,8 @@ public sealed class AIBehaviour
     {
         var session = _matchDataController.currentMatchSession;
         var p = session.CurrentPredicted;
-        var result = new List<(KorvexUnitsPredictionHandler, AIActionType)>();
+        var result = _lines;
+        result.Clear();
         var lanes = _matchDataController.UnitsPredictionHandlers;
         for (var i = 0; i < lanes.Count; i++)
         {
@@ -154,8 +165,10 @@ public sealed class AIBehaviour
             frame = f + predictCount;
         }
 
-        var friendly = new List<UnitsMechanicHolder>();
-        var enemies = new List<UnitsMechanicHolder>();
+        var friendly = _friendly;
+        var enemies = _enemies;
+        friendly.Clear();
+        enemies.Clear();
         foreach (var unit in lane.UnitsFromReused(frame))
         {
             if (unit.Run.StartFrame > frame || unit.IsDeadAt(frame))
@@ -201,10 +214,23 @@ public sealed class AIBehaviour
         var botWins = CalculateLineWinner(mine, theirs);
         if (!botWins)
         {
-            return enemies.Exists(u => u.HasGoldAt(f)) ? AIActionType.Retrieve : AIActionType.Defend;
+            return AnyCarriesGold(enemies, f) ? AIActionType.Retrieve : AIActionType.Defend;
         }
 
-        return friendly.Exists(u => u.HasGoldAt(f)) ? AIActionType.Support : AIActionType.Attack;
+        return AnyCarriesGold(friendly, f) ? AIActionType.Support : AIActionType.Attack;
+    }
+
+    private static bool AnyCarriesGold(List<UnitsMechanicHolder> units, int frame)
+    {
+        foreach (var unit in units)
+        {
+            if (unit.HasGoldAt(frame))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>True when the bot's side needs no longer to destroy the other than the other needs for it.</summary>
@@ -282,7 +308,8 @@ public sealed class AIBehaviour
     {
         var player = _matchDataController.GlobalPredictionHandler.PlayerData(MyAiData.MyPlayerType);
         var elixir = player.ElixirAndCoinTimeAction.GetLastFrameDataBefore(f)?.ElixirValue ?? 0f;
-        var result = new List<UnitsDataItem>();
+        var result = _playable;
+        result.Clear();
         for (var i = 0; i < 4 && i < hand.Count; i++)
         {
             foreach (var item in _gamePlayData.AllUnitsData)
@@ -300,41 +327,59 @@ public sealed class AIBehaviour
 
     private Dictionary<AIActionType, List<(UnitsDataItem Card, float Score)>> GetCardScores(List<UnitsDataItem> playable)
     {
-        var strategies = new List<KeyValuePair<AIActionType, float>>(_strategyPriorities);
-
-        // A stable sort, so equal priorities keep the map's order.
-        var ordered = strategies.Select((pair, index) => (pair, index)).OrderBy(x => x.pair.Value).ThenBy(x => x.index).Select(x => x.pair.Key).ToList();
-        var weighted = new Dictionary<AIActionType, List<(UnitsDataItem, float[])>>();
-        foreach (var strategy in ordered.Take(strategyAnalyzeDepth))
+        // The strategies by priority, lowest first; a stable sort, so equal priorities keep the map's order.
+        var ordered = _ordered;
+        ordered.Clear();
+        foreach (var pair in _strategyPriorities)
         {
-            var weights = _aiCalculations.strategyToUnitAttr[strategy];
-            var list = new List<(UnitsDataItem, float[])>();
-            foreach (var card in playable)
+            var at = ordered.Count;
+            while (at > 0 && ordered[at - 1].Value.CompareTo(pair.Value) > 0)
             {
-                var raw = RawStats(card);
-                var values = new float[4];
-                for (var i = 0; i < 4; i++)
-                {
-                    values[i] = raw[i] * weights[i].value / 10000f;
-                    _maxStats[i] = Math.Max(_maxStats[i], values[i]);
-                }
-
-                list.Add((card, values));
+                at--;
             }
 
-            weighted[strategy] = list;
+            ordered.Insert(at, pair);
         }
 
-        var scores = new Dictionary<AIActionType, List<(UnitsDataItem, float)>>();
-        foreach (var (strategy, list) in weighted)
+        // Every weighted stat is written, and the running maxima raised, before any card is scored.
+        var depth = Math.Min(strategyAnalyzeDepth, ordered.Count);
+        var stats = _weightedStats;
+        stats.Clear();
+        Span<float> raw = stackalloc float[4];
+        for (var s = 0; s < depth; s++)
         {
-            var scored = new List<(UnitsDataItem, float)>();
-            foreach (var (card, values) in list)
+            var weights = _aiCalculations.strategyToUnitAttr[ordered[s].Key];
+            foreach (var card in playable)
+            {
+                RawStats(card, raw);
+                for (var i = 0; i < 4; i++)
+                {
+                    var value = raw[i] * weights[i].value / 10000f;
+                    stats.Add(value);
+                    _maxStats[i] = Math.Max(_maxStats[i], value);
+                }
+            }
+        }
+
+        var scores = _scores;
+        scores.Clear();
+        var next = 0;
+        for (var s = 0; s < depth; s++)
+        {
+            var strategy = ordered[s].Key;
+            if (!_scoreLists.TryGetValue(strategy, out var scored))
+            {
+                scored = [];
+                _scoreLists[strategy] = scored;
+            }
+
+            scored.Clear();
+            foreach (var card in playable)
             {
                 var sum = 0f;
                 for (var i = 0; i < 4; i++)
                 {
-                    sum += Math.Min(1f, Math.Min(Math.Max(values[i], 0f), _maxStats[i]));
+                    sum += Math.Min(1f, Math.Min(Math.Max(stats[next++], 0f), _maxStats[i]));
                 }
 
                 scored.Add((card, 25f * sum));
@@ -347,7 +392,7 @@ public sealed class AIBehaviour
     }
 
     /// <summary>Gold capacity, damage per frame, speed and health of a card at its level, in that order.</summary>
-    private float[] RawStats(UnitsDataItem card)
+    private void RawStats(UnitsDataItem card, Span<float> stats)
     {
         var level = MyAiData.AiCardsToLevel[card.UnitId];
         var gold = card.Mechanic(KorvexUnitMechanicsType.CollectGold);
@@ -370,7 +415,10 @@ public sealed class AIBehaviour
         }
 
         float hp = health is null ? 0 : (int)Util.GetProperty(health.DynamicProperties, level, KorvexUnitPropertyType.MaxHealth);
-        return [goldCap, dps, speed, hp];
+        stats[0] = goldCap;
+        stats[1] = dps;
+        stats[2] = speed;
+        stats[3] = hp;
     }
 
     private void CheckAndSpawnUnit(SpawnUnitModel choice)

@@ -55,11 +55,17 @@ public sealed class AiCalculations
 
     /// <summary>The living units of a lane owned by a side whose card type is among the given ones.</summary>
     public static List<UnitsMechanicHolder> GetSpawnedUnitsOfTypes(
-        KorvexUnitsPredictionHandler lane, GamePlayPlayerType owner, IReadOnlyCollection<KorvexerTypes> types, int timeFrame)
+        KorvexUnitsPredictionHandler lane, GamePlayPlayerType owner, IReadOnlyCollection<KorvexerTypes> types, int timeFrame) =>
+        GetSpawnedUnitsOfTypes(lane, owner, types, timeFrame, []);
+
+    /// <summary><see cref="GetSpawnedUnitsOfTypes(KorvexUnitsPredictionHandler, GamePlayPlayerType, IReadOnlyCollection{KorvexerTypes}, int)"/> into a list, which is cleared first.</summary>
+    public static List<UnitsMechanicHolder> GetSpawnedUnitsOfTypes(
+        KorvexUnitsPredictionHandler lane, GamePlayPlayerType owner, IReadOnlyCollection<KorvexerTypes> types, int timeFrame, List<UnitsMechanicHolder> result)
     {
         ArgumentNullException.ThrowIfNull(lane);
         ArgumentNullException.ThrowIfNull(types);
-        var result = new List<UnitsMechanicHolder>();
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
         foreach (var unit in lane.UnitsFromReused(timeFrame))
         {
             if (unit.Owner == owner && !unit.IsDeadAt(timeFrame) && unit.Run.StartFrame <= timeFrame && types.Contains(unit.Run.UnitType))

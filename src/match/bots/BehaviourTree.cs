@@ -43,7 +43,16 @@ public sealed class SelectorNode : BehaviourTreeNode
             }
         }
 
-        candidates.RemoveAll(c => !(Math.Abs(c.finalScore - best) < selectionNoise));
+        var kept = 0;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (Math.Abs(candidates[i].finalScore - best) < selectionNoise)
+            {
+                candidates[kept++] = candidates[i];
+            }
+        }
+
+        candidates.RemoveRange(kept, candidates.Count - kept);
         return candidates.Count == 0 ? new TreeItemData { finalScore = -1 } : candidates[_random.Next(0, candidates.Count)];
     }
 }
@@ -56,8 +65,16 @@ public sealed class LeafNode : BehaviourTreeNode
     private readonly int _posYmin;
     private readonly int _posYmax;
     private readonly int _gridCount;
+    private readonly LeafWork _work;
+    private bool _missingAttack;
 
     public LeafNode(AIData myAiData, TreeItemData data, Dictionary<AIActionType, KorvexerTypes[]> enemyTypesInStrategy, int gridCount, IRandomSource random)
+        : this(myAiData, data, enemyTypesInStrategy, gridCount, random, new LeafWork())
+    {
+    }
+
+    internal LeafNode(
+        AIData myAiData, TreeItemData data, Dictionary<AIActionType, KorvexerTypes[]> enemyTypesInStrategy, int gridCount, IRandomSource random, LeafWork work)
         : base(myAiData)
     {
         this.data = data;
@@ -66,45 +83,39 @@ public sealed class LeafNode : BehaviourTreeNode
         _posYmin = gridCount - 1;
         _posYmax = (int)(gridCount * 0.5f) + 2;
         _random = random;
-        successElements = [() => this.data.processedScore * this.data.importance];
+        _work = work;
     }
 
     public TreeItemData data { get; }
 
-    public List<Func<float>> successElements { get; }
+    /// <summary>A leaf's score where it has a cell: how good the card is under the strategy, times the strategy's weight.</summary>
+    public float SuccessScore => data.processedScore * data.importance;
 
     public override TreeItemData Evaluate()
     {
-        int position;
-        try
-        {
-            position = SpawnPosition();
-        }
-        catch (MissingAttackException)
+        _missingAttack = false;
+        var position = SpawnPosition();
+        if (_missingAttack)
         {
             // A card that a range needs an attack for is left out of this decision.
             data.finalScore = -1;
             return data;
         }
 
-        var sum = 0f;
-        foreach (var element in successElements)
-        {
-            sum += element();
-        }
-
         data.position = position;
-        data.finalScore = position >= 0 ? sum / successElements.Count : 0;
+        data.finalScore = position >= 0 ? SuccessScore : 0;
         return data;
     }
 
-    private sealed class MissingAttackException : Exception
-    {
-    }
-
+    /// <summary>The card's attack at its level; a card without one marks the leaf, whose ranges then count for nothing.</summary>
     private PropertyTable CardAttack()
     {
-        var attack = data.unitData!.Mechanic(KorvexUnitMechanicsType.Attack) ?? throw new MissingAttackException();
+        if (data.unitData!.Mechanic(KorvexUnitMechanicsType.Attack) is not { } attack)
+        {
+            _missingAttack = true;
+            return PropertyTable.Empty;
+        }
+
         return attack.TableAt(data.level);
     }
 
@@ -115,22 +126,38 @@ public sealed class LeafNode : BehaviourTreeNode
         var type = card.StaticDataSo.KorvexerType;
         var allowed = type == KorvexerTypes.Spell ? new CellRange(_posYmin, 0) : new CellRange(_posYmin, _posYmax);
         var lane = data.lineData!;
-        var enemies = AiCalculations.GetSpawnedUnitsOfTypes(lane, myAiData.EnemyPlayerType, _enemyTypesInStrategy[data.strategy], data.timeFrame);
-        var allies = AiCalculations.GetSpawnedUnitsOfTypes(lane, side, [KorvexerTypes.Attacker], data.timeFrame);
-        var ranges = (type, data.strategy) switch
+        var enemies = AiCalculations.GetSpawnedUnitsOfTypes(lane, myAiData.EnemyPlayerType, _enemyTypesInStrategy[data.strategy], data.timeFrame, _work.Enemies);
+        var allies = AiCalculations.GetSpawnedUnitsOfTypes(lane, side, Attackers, data.timeFrame, _work.Allies);
+        var ranges = _work.Ranges;
+        ranges.Clear();
+        switch (type, data.strategy)
         {
-            (KorvexerTypes.Deffender, AIActionType.Defend) => [DefenderRange(enemies)],
-            (KorvexerTypes.Deffender, AIActionType.Retrieve) => [RetrieveRange(enemies, false)],
-            (KorvexerTypes.Attacker, AIActionType.Attack) => AttackerRanges(enemies, allowed),
-            (KorvexerTypes.Attacker, AIActionType.Defend) => [DefenderRange(enemies)],
-            (KorvexerTypes.Attacker, AIActionType.Support) => [AttackerRanges(enemies, allowed)[^1]],
-            (KorvexerTypes.Attacker, AIActionType.Retrieve) => [RetrieveRange(enemies, false)],
-            (KorvexerTypes.Spell, AIActionType.Attack) => [SpellAttackRange(enemies, allies)],
-            (KorvexerTypes.Spell, AIActionType.Defend) => [DefenderRange(enemies)],
-            (KorvexerTypes.Spell, AIActionType.Support) => [SpellSupportRange(allies)],
-            (KorvexerTypes.Spell, AIActionType.Retrieve) => [RetrieveRange(enemies, true)],
-            _ => new List<CellRange> { CellRange.None },
-        };
+            case (KorvexerTypes.Attacker, AIActionType.Attack):
+                ranges.AddRange(AttackerRanges(enemies, allowed));
+                break;
+            case (KorvexerTypes.Attacker, AIActionType.Support):
+                ranges.Add(AttackerRanges(enemies, allowed)[^1]);
+                break;
+            default:
+                ranges.Add((type, data.strategy) switch
+                {
+                    (KorvexerTypes.Deffender, AIActionType.Defend) => DefenderRange(enemies),
+                    (KorvexerTypes.Deffender, AIActionType.Retrieve) => RetrieveRange(enemies, false),
+                    (KorvexerTypes.Attacker, AIActionType.Defend) => DefenderRange(enemies),
+                    (KorvexerTypes.Attacker, AIActionType.Retrieve) => RetrieveRange(enemies, false),
+                    (KorvexerTypes.Spell, AIActionType.Attack) => SpellAttackRange(enemies, allies),
+                    (KorvexerTypes.Spell, AIActionType.Defend) => DefenderRange(enemies),
+                    (KorvexerTypes.Spell, AIActionType.Support) => SpellSupportRange(allies),
+                    (KorvexerTypes.Spell, AIActionType.Retrieve) => RetrieveRange(enemies, true),
+                    _ => CellRange.None,
+                });
+                break;
+        }
+
+        if (_missingAttack)
+        {
+            return -1;
+        }
 
         var last = ranges[^1];
         if (!last.IsNone && !last.Within(allowed))
@@ -141,6 +168,8 @@ public sealed class LeafNode : BehaviourTreeNode
         var cell = ChooseCell(ranges);
         return AiCalculations.ToBotFrame(cell, side, _gridCount);
     }
+
+    private static readonly KorvexerTypes[] Attackers = [KorvexerTypes.Attacker];
 
     private int Position(UnitsMechanicHolder unit) => AiCalculations.GetUnitPosition(unit, data.timeFrame, myAiData.MyPlayerType, _gridCount);
 
@@ -185,8 +214,7 @@ public sealed class LeafNode : BehaviourTreeNode
 
     private CellRange RetrieveRange(List<UnitsMechanicHolder> enemies, bool spell)
     {
-        var carriers = enemies.FindAll(u => u.HasGoldAt(data.timeFrame));
-        var closest = Closest(carriers, _posYmin);
+        var closest = Closest(GoldCarriers(enemies), _posYmin);
         if (closest is null)
         {
             return CellRange.None;
@@ -230,7 +258,7 @@ public sealed class LeafNode : BehaviourTreeNode
 
     private CellRange SpellSupportRange(List<UnitsMechanicHolder> allies)
     {
-        var carrier = Closest(allies.FindAll(u => u.HasGoldAt(data.timeFrame)), _posYmax);
+        var carrier = Closest(GoldCarriers(allies), _posYmax);
         if (carrier is null)
         {
             return CellRange.None;
@@ -240,12 +268,33 @@ public sealed class LeafNode : BehaviourTreeNode
         return new CellRange(p + 2, p - 2);
     }
 
+    /// <summary>The units carrying gold at the leaf's frame, in the leaf's working list.</summary>
+    private List<UnitsMechanicHolder> GoldCarriers(List<UnitsMechanicHolder> units)
+    {
+        var carriers = _work.Carriers;
+        carriers.Clear();
+        foreach (var unit in units)
+        {
+            if (unit.HasGoldAt(data.timeFrame))
+            {
+                carriers.Add(unit);
+            }
+        }
+
+        return carriers;
+    }
+
+    /// <summary>Chooses in the ranges, which it may change.</summary>
     private int ChooseCell(List<CellRange> ranges)
     {
         if (myAiData.MyPlayerType == GamePlayPlayerType.Player2)
         {
             var floor = (_gridCount / 2) + 22;
-            ranges = ranges.ConvertAll(r => new CellRange(Math.Max(r.High, floor), Math.Max(r.Low, floor)));
+            for (var i = 0; i < ranges.Count; i++)
+            {
+                var r = ranges[i];
+                ranges[i] = new CellRange(Math.Max(r.High, floor), Math.Max(r.Low, floor));
+            }
         }
 
         var first = ranges[0];
@@ -275,6 +324,9 @@ public sealed class TreeBuilder
     private readonly Dictionary<AIActionType, float> _strategyPriorities;
     private readonly AIData _myAiData;
     private readonly IRandomSource _random;
+
+    // The leaves of a tree are evaluated one after the other, so they share their working lists.
+    private readonly LeafWork _leafWork = new();
 
     public TreeBuilder(
         MatchDataController matchDataController, GamePlayData gameplayData, Dictionary<AIActionType, float> strategyPriorities,
@@ -342,7 +394,7 @@ public sealed class TreeBuilder
         var lanes = _matchDataController.UnitsPredictionHandlers;
         var grid0 = _matchDataController.GamePlayData.MatchGridDataSo[0];
         var gridCount = grid0.GraphHeight * grid0.GraphWidth;
-        var leaves = new List<BehaviourTreeNode>();
+        var leaves = new List<BehaviourTreeNode>(cardScoresPerStrategy.Count);
         foreach (var (card, score) in cardScoresPerStrategy)
         {
             var item = new TreeItemData
@@ -357,9 +409,21 @@ public sealed class TreeBuilder
                 line = lanes.IndexOf(lineStrategy.Lane),
                 timeFrame = timeFrame,
             };
-            leaves.Add(new LeafNode(_myAiData, item, enemyTypesInStrategy, gridCount, _random));
+            leaves.Add(new LeafNode(_myAiData, item, enemyTypesInStrategy, gridCount, _random, _leafWork));
         }
 
         return leaves;
     }
+}
+
+/// <summary>The working lists of a leaf's evaluation, which leaves evaluated one after another may share.</summary>
+internal sealed class LeafWork
+{
+    public List<UnitsMechanicHolder> Enemies { get; } = [];
+
+    public List<UnitsMechanicHolder> Allies { get; } = [];
+
+    public List<UnitsMechanicHolder> Carriers { get; } = [];
+
+    public List<CellRange> Ranges { get; } = [];
 }

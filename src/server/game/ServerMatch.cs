@@ -179,10 +179,10 @@ public sealed class ServerMatch : IMatchOutgoing
             _time.Step();
             // A step folds every spawn up to the frame it played; one dated later still waits for its frame.
             var kept = 0;
-            foreach (var unfolded in _unfolded)
+            for (var i = 0; i < _unfolded.Count; i++)
             {
-                if (unfolded.Frame >= Session.CurrentTimeFrame)
-                    _unfolded[kept++] = unfolded;
+                if (_unfolded[i].Frame >= Session.CurrentTimeFrame)
+                    _unfolded[kept++] = _unfolded[i];
             }
             _unfolded.RemoveRange(kept, _unfolded.Count - kept);
         }
