@@ -1,28 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
 using Korvex.Server.Game;
-using KorvexGamePlayServer.Services.MatchService;
-using KorvexGamePlayServer.Services.MatchService.Enums;
 
 // The server's load: many bot matches stepped together, frame by frame, the way the match loop steps them.
 // A round steps every match by one frame; the server is on time while a round takes less than a frame (0.5 s).
+// "cadence" measures instead how many matches one thread keeps on time at the real pace (see CadenceBenchmark).
+if (args.Length > 0 && args[0] == "cadence")
+    return CadenceBenchmark.Run(args[1..]);
+
 var matches = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
 var cores = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : Environment.ProcessorCount;
-var content = MatchContent.Load(MatchContent.FindDirectory(AppContext.BaseDirectory));
-var settings = new GameSettings { LeadInFrames = 0 };
-
-ServerMatch Build(int i)
-{
-    var ruleSet = content.RuleSets[MatchContent.Standard];
-    var session = MatchRunner.Session2(MatchSession.GameModeType.Standard, content.BotDecks[i % content.BotDecks.Count].Cards,
-        content.BotDecks[(i + 3) % content.BotDecks.Count].Cards);
-    session.GameId = "bench-" + i.ToString(CultureInfo.InvariantCulture);
-    var seat1 = new Seat { Side = GamePlayPlayerType.Player1, AccountId = "p" + i, ConnectionId = "c" + i, Player = session.Player1! };
-    var seat2 = new Seat { Side = GamePlayPlayerType.Player2, Player = session.Player2! };
-    // Two bots, so that both sides play as hard as the server's one bot and a busy player together.
-    var bots = new AIBotMatchConfig { HasUI = false, CurrentBots = [content.BotConfigs[i % content.BotConfigs.Count], content.BotConfigs[(i + 1) % content.BotConfigs.Count]] };
-    return ServerMatch.Start(new MatchRules(ruleSet, 1000, MatchSession.GameModeType.Standard), session, seat1, seat2, bots, settings, new NoSender(), seed: i);
-}
+var bench = new BotMatches(new GameSettings { LeadInFrames = 0 });
+ServerMatch Build(int i) => bench.Build(i, null);
 
 var all = Enumerable.Range(0, matches).Select(Build).ToList();
 // With "alloc" as the third argument, the types that the steps allocate most are listed at the end.
@@ -51,7 +40,7 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"one round (every match one frame): median {At(0.5):F1} ms, p99 {At(0.99):F1} ms, max {rounds[^1]:F1} ms; budget {budget:F0} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"allocated {allocated / (double)(matches * frames):F0} bytes a match step; collector paused {paused.TotalSeconds:F2} s in all ({Collector()})"));
+    $"allocated {allocated / (double)(matches * frames):F0} bytes a match step; collector paused {paused.TotalSeconds:F2} s in all ({Collector.Describe()})"));
 if (sampler is not null)
 {
     lock (sampler.ByType)
@@ -59,16 +48,7 @@ if (sampler is not null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ticks,6} allocation ticks  {type}"));
 }
 Console.WriteLine(At(0.99) < budget ? "on time: every match steps within its frame" : "LATE: a round takes longer than a frame");
-
-static string Collector()
-{
-    var settings = GC.GetConfigurationVariables();
-    if (!System.Runtime.GCSettings.IsServerGC)
-        return "workstation collector" + (settings.GetValueOrDefault("ConcurrentGC") is true ? ", concurrent" : "");
-    return string.Create(CultureInfo.InvariantCulture, $"server collector, {settings.GetValueOrDefault("HeapCount")} heaps")
-        + (settings.GetValueOrDefault("GCDynamicAdaptationMode") is 1L or 1 ? ", adapting their number" : "")
-        + (settings.GetValueOrDefault("ConcurrentGC") is true ? ", concurrent" : "");
-}
+return 0;
 
 /// <summary>Samples the runtime's allocation ticks (one each 100 KB or so) by type, to show what a step allocates.</summary>
 internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
