@@ -40,7 +40,7 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"one round (every match one frame): median {At(0.5):F1} ms, p99 {At(0.99):F1} ms, max {rounds[^1]:F1} ms; budget {budget:F0} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"allocated {allocated / (double)(matches * frames):F0} bytes a match step; collector paused {paused.TotalSeconds:F2} s in all ({Collector.Describe()})"));
+    $"allocated {allocated / (double)(matches * frames):F0} bytes a match step; collector paused {paused.TotalSeconds:F2} s in all ({Collector.Describe()}); peak resident {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F0} MB"));
 if (sampler is not null)
 {
     lock (sampler.ByType)
