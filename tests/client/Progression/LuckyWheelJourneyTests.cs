@@ -54,6 +54,7 @@ public sealed class LuckyWheelJourneyTests : IAsyncLifetime
     [Fact]
     public async Task Free_spin_then_after_its_wait_another_then_gem_spins_charged_once_each_and_refused_without_gems()
     {
+        using var errors = new Util.ErrorLog();
         using var menu = await ShopMenu.Open(_server, _config, _host);
         Assert.Equal(LuckyWheelMenuButtonController.DueText, Button(menu).timerText.Text);
         var wheel = Open(menu);
@@ -102,6 +103,13 @@ public sealed class LuckyWheelJourneyTests : IAsyncLifetime
         Assert.False(wheel.Spinning);
         Assert.Equal((1300, 0), (Stored.Coins, Stored.Gems));
         Assert.Equal((1300, 50), (menu.User.Coins, menu.User.Gems));
+
+        // Closing the wheel while the button counts down starts the count again, quietly.
+        menu.Click(wheel.exitBtn.Owner);
+        Assert.True(menu.WaitReal(() => menu.World.Scenes.FindFirst<LuckyWheelController>() is null));
+        menu.Host.Advance(2);
+        Assert.StartsWith("23:59:", Button(menu).timerText.Text);
+        Assert.DoesNotContain(errors.Entries, e => e.Message.Contains(nameof(LuckyWheelMenuButtonController), StringComparison.Ordinal));
     }
 
     [Fact]

@@ -71,16 +71,15 @@ public sealed class LuckyWheelMenuButtonController : Component
         _swing?.Kill();
         _swing = null;
         spinAnimation.LocalEuler = Vector3.Zero;
-        _countdown = new CancellationTokenSource();
-        var cancel = _countdown.Token;
-        this.Run(ct => TimerRoutine(CancellationTokenSource.CreateLinkedTokenSource(ct, cancel).Token));
+        // A routine of its own, so that stopping it ends it quietly, as its owner going would.
+        _countdown = this.Run(TimerRoutine);
     }
 
-    private CancellationTokenSource? _countdown;
+    private Routine? _countdown;
 
     private void StopCountdown()
     {
-        _countdown?.Cancel();
+        _countdown?.Stop();
         _countdown = null;
     }
 
