@@ -175,6 +175,7 @@ public sealed class ChestOpeningPopup : Component
         var closed = _closed;
         _closed = null;
         closed?.Invoke();
+        MenuLessons.Of(World).ChestClosed();
         Owner.Destroy();
     }
 

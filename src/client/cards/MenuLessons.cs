@@ -65,6 +65,19 @@ public sealed class MenuLessons(World world) : IDisposable
             _ = StartWhenReady(next);
     }
 
+    /// <summary>
+    /// The chest-opening popup has closed. A lesson that leads through it ends there: closed before its summary (by
+    /// its own button, the back key), the popup will not come back for the lesson to point into, and the lessons
+    /// after it would wait for it for good.
+    /// </summary>
+    public void ChestClosed()
+    {
+        if (!On || TutorialManager.currentTutorial is not { } lesson || !MenuTutorials.Ids.Contains(lesson.id) || !MenuTutorials.LeadsThroughChest(lesson.id))
+            return;
+        using var entered = world.Enter();
+        TutorialManager.AbortCurrentTutorial();
+    }
+
     /// <summary>The next lesson begins once what it points at is on screen (a popup may still be on its way).</summary>
     private void OnLessonCompleted(Tutorial lesson)
     {

@@ -90,8 +90,11 @@ public static class MenuTutorials
     /// or it would lead the player to a page under the popup's rewards.
     /// </summary>
     public static bool WaitsForChest(int id) =>
-        TransformUtils.GetTransformByPath(ChestPopup) is { ActiveInHierarchy: true }
-        && !Lessons[id].Any(s => s.Press?.StartsWith(ChestPopup + "/", StringComparison.Ordinal) == true);
+        TransformUtils.GetTransformByPath(ChestPopup) is { ActiveInHierarchy: true } && !LeadsThroughChest(id);
+
+    /// <summary>Whether a lesson points into the chest-opening popup.</summary>
+    public static bool LeadsThroughChest(int id) =>
+        Lessons[id].Any(s => s.Press?.StartsWith(ChestPopup + "/", StringComparison.Ordinal) == true);
 
     /// <summary>Whether the first button a lesson points at is on screen, so the lesson can begin.</summary>
     public static bool IsReady(int id)

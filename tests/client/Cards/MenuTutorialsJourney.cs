@@ -255,6 +255,26 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_chest_closed_before_its_summary_ends_the_chest_lesson_and_the_next_one_starts()
+    {
+        await OpenMenu(p => p.Chests![0].DecrpytDateTime = _host.ManualClock.UtcNow.AddDays(-1), 3, 4, 5, 6);
+        await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot) is not null, "the chest slots");
+        _host.Advance(1);
+        _host.Click(CentreOf(_host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot)!));
+        await Until(() => TutorialManager.currentTutorial is { id: 7, currentStep: not null }, "the chest lesson");
+        _host.Advance(0.5);
+        var task = TutorialManager.currentTutorial!.currentStep!.Owner.Get<TutorialClickButtonTask>()!;
+        _host.Click(CentreOf(task.highlightedObject ?? task.targetTF!));
+        await Until(() => TutorialManager.currentTutorial?.currentStep?.Owner.Name == "Step1", "the wait for the summary");
+        // The player leaves the rewards by the popup's own close button, with nothing over it.
+        _host.Click(CentreOf(TransformUtils.GetTransformByPath(MenuTutorials.ChestPopup + "/Content/ChestOpening/Close")!));
+        await Until(() => TransformUtils.GetTransformByPath(MenuTutorials.ChestPopup) is null, "the popup to close");
+        await Until(() => TutorialManager.currentTutorial?.id == 8, "the lesson after the chest's");
+        Assert.True(TutorialManager.GetTutorial(7)!.isCompleted);
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
     public void A_lesson_that_points_beside_an_open_chest_waits_for_the_chest_to_close()
     {
         _lessons = CardsScreens.EnableLessons(_host.World);
