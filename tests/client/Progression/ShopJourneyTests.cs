@@ -152,6 +152,22 @@ public sealed class ShopJourneyTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_purchase_verified_while_its_offer_popup_shows_closes_the_popup_quietly()
+    {
+        using var errors = new Util.ErrorLog();
+        using var menu = await Menu(lessonsDone: true);
+        Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.OneTimeOffer)), "the offer popup opens after the shop's build");
+        menu.Host.Advance(1);
+        // A pack bought again and again: its tiles show the bought marker a while, on a clock of their own.
+        var item = menu.Find<OneTimeOfferPopup>().Tiles.Single().Item!;
+        item.Consumable = true;
+        Page(menu).Present(item, []);
+        menu.Host.Advance(3);
+        Assert.False(menu.Popups.IsShowing(PopupType.OneTimeOffer));
+        Assert.DoesNotContain(errors.Entries, e => e.Message.Contains(nameof(ShopPackView), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_purchase_whose_answer_was_lost_is_validated_by_the_next_walk_and_credited_once()
     {
         var store = new MemoryPreferences();

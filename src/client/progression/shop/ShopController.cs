@@ -211,7 +211,8 @@ public sealed class ShopController : Component, IShopPurchasePresenter
         }
         foreach (var (view, shown) in _packsToDataDictionary.ToList())
         {
-            if (shown.MarketId != item.MarketId || !SceneObject.IsAlive(view.Owner)) continue;
+            // The offer popup's own tile has gone with it, though its object is destroyed only at the frame's end.
+            if (shown.MarketId != item.MarketId || !SceneObject.IsAlive(view.Owner) || !view.IsActiveAndEnabled) continue;
             MarkLater(view);
         }
         if (item.Resource is { Count: > 0 }) await ShowClaimRewardForShopItem(rewards);
