@@ -44,6 +44,18 @@ internal sealed class GameMonkey(GameRun run, int seed)
     public int Actions { get; private set; }
     public Dictionary<string, int> Kinds { get; } = [];
     public HashSet<string> ScenesSeen { get; } = [];
+
+    /// <summary>The menu's pages and the popups the run has stood on, by name.</summary>
+    public SortedSet<string> PlacesSeen { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>How often a tap goes to a button the run has never pressed, so that it reaches the deeper screens.</summary>
+    public double Curiosity { get; init; }
+
+    /// <summary>Run once, the first time the signed-in player stands in the menu (a second player, a restart ...).</summary>
+    public Func<Task>? AtFirstMenu { get; init; }
+
+    private bool _firstMenuDone;
+    private readonly HashSet<string> _everTapped = [];
     public int Restarts { get; private set; }
 
     /// <summary>The last actions, newest last, for the failure message.</summary>
@@ -65,6 +77,12 @@ internal sealed class GameMonkey(GameRun run, int seed)
                 Restarts++;
                 Note("restart after quit");
             }
+            if (!_firstMenuDone && AtFirstMenu is { } first && World.Scenes.Get("Menu") is not null && run.SignedInAccount is not null)
+            {
+                _firstMenuDone = true;
+                Note("first menu");
+                await first();
+            }
             await Act();
             Actions++;
             await run.Run(_random.Next(2, 12));
@@ -79,8 +97,10 @@ internal sealed class GameMonkey(GameRun run, int seed)
         var roll = 0.25 + (_random.NextDouble() * 0.75);
         if (roll < 0.60 && buttons.Count > 0)
         {
-            var (path, at) = buttons[_random.Next(buttons.Count)];
+            var fresh = buttons.Where(b => !_everTapped.Contains(b.Path)).ToList();
+            var (path, at) = fresh.Count > 0 && _random.NextDouble() < Curiosity ? fresh[_random.Next(fresh.Count)] : buttons[_random.Next(buttons.Count)];
             _tappedHere.Add(path);
+            _everTapped.Add(path);
             Note("tap " + path);
             run.Host.Click(at);
             return;
@@ -206,6 +226,8 @@ internal sealed class GameMonkey(GameRun run, int seed)
     private void Watch()
     {
         foreach (var s in World.Scenes.Loaded) ScenesSeen.Add(s.Name);
+        if (run.Shell.Popups.TopType is var popup and not Korvex.Client.Shell.PopupType.None) PlacesSeen.Add("popup " + popup);
+        if (World.Scenes.FindFirst<Korvex.Client.Menu.FooterButtonsController>()?.CurrentButton is { } page) PlacesSeen.Add("page " + page.MenuName);
         WatchLesson();
         var buttons = Reachable();
         var screen = Screen(buttons);

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Korvex.Client.Shell;
+using Korvex.Server.Accounts;
 using Korvex.Server.Game;
 using KorvexOfUlmari_Server;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvex.Client.Tests.Monkey;
 
@@ -17,13 +19,25 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 
     [Fact]
-    public async Task A_monkey_through_the_game_meets_no_error_and_no_dead_end_and_leaves_the_balances_equal_to_the_servers()
+    public async Task A_monkey_through_the_game_meets_no_error_and_no_dead_end_and_leaves_the_profile_equal_to_the_servers()
     {
         var actions = Setting("KORVEX_MONKEY_ACTIONS", 400);
         var seed = Setting("KORVEX_MONKEY_SEED", 20261229);
         // Short ladder matches let a short run see several; the first match keeps its scripted length.
         await using var run = await GameRun.StartAsync(new GameSettings { MatchFrames = 60, BotWait = TimeSpan.FromSeconds(1) }, sinks: Korvex.Tests.TestLog.AddSink);
-        var monkey = new GameMonkey(run, seed);
+        var accounts = run.Server.Services.GetRequiredService<AccountStore>();
+        // Once in the menu the player has a friend on the same server, and the coins and gems to spend in the shop,
+        // on clans and events, which the client learns when it comes back.
+        var monkey = new GameMonkey(run, seed)
+        {
+            Curiosity = 0.35,
+            AtFirstMenu = async () =>
+            {
+                await SecondPlayer.Befriend(run);
+                await accounts.UpdateAsync(run.SignedInAccount!, p => (p.Coins, p.Gems) = (p.Coins + 20000, p.Gems + 2000));
+                run.RestartClient();
+            },
+        };
         // What the monkey did just before the first error of each kind, and where it was thrown, to find the way there again.
         var before = new List<string>();
         var kinds = new HashSet<string>();
@@ -54,6 +68,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var client = GameManager.UserData;
         Assert.Equal((server.Coins, server.Gems), (client.Coins, client.Gems));
         Assert.Equal(Cards(server.Cards), Cards(client.Cards));
+        Assert.Equal(server.UserClan?.clanTag, client.UserClan?.clanTag);
+        Assert.Equal(Tags(server.Friends), Tags(client.Friends));
+        Assert.NotEmpty(Tags(client.Friends));
         Assert.Empty(run.Errors);
     }
 
@@ -63,6 +80,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         {
             $"seed {seed}: {monkey.Actions} actions in {took.TotalSeconds:0} s, {run.Host.ManualClock.RealSeconds:0} s of game time, {monkey.Restarts} restarts after a quit, {run.Errors.Count} errors",
             "scenes: " + string.Join(", ", monkey.ScenesSeen),
+            "places: " + string.Join(", ", monkey.PlacesSeen),
             "actions: " + string.Join(", ", monkey.Kinds.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}")),
         };
         lines.AddRange(run.Errors.GroupBy(e => e.Message).Take(20).Select(g => $"error ({g.Count()}x): {g.Key}"));
@@ -70,6 +88,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         foreach (var line in lines) output.WriteLine(line);
         if (Environment.GetEnvironmentVariable("KORVEX_MONKEY_REPORT") is { Length: > 0 } file) File.AppendAllLines(file, lines);
     }
+
+    private static List<string> Tags(List<string>? tags) => [.. (tags ?? []).Order(StringComparer.Ordinal)];
 
     private static List<(int, int, int)> Cards(Dictionary<int, UserCardMo>? cards) =>
         [.. (cards ?? []).Select(c => (c.Key, c.Value.Level, c.Value.CardsCount)).Order()];
