@@ -51,10 +51,14 @@ internal sealed class GameMonkey(GameRun run, int seed)
     /// <summary>How often a tap goes to a button the run has never pressed, so that it reaches the deeper screens.</summary>
     public double Curiosity { get; init; }
 
-    /// <summary>Run once, the first time the signed-in player stands in the menu (a second player, a restart ...).</summary>
-    public Func<Task>? AtFirstMenu { get; init; }
+    /// <summary>
+    /// Run when the signed-in player stands in the menu (a second player, a restart ...) until it answers true,
+    /// at most once every hundred actions.
+    /// </summary>
+    public Func<Task<bool>>? AtFirstMenu { get; init; }
 
     private bool _firstMenuDone;
+    private int _firstMenuTried = -100;
     private readonly HashSet<string> _everTapped = [];
     public int Restarts { get; private set; }
 
@@ -77,11 +81,11 @@ internal sealed class GameMonkey(GameRun run, int seed)
                 Restarts++;
                 Note("restart after quit");
             }
-            if (!_firstMenuDone && AtFirstMenu is { } first && World.Scenes.Get("Menu") is not null && run.SignedInAccount is not null)
+            if (!_firstMenuDone && AtFirstMenu is { } first && Actions - _firstMenuTried >= 100 && World.Scenes.Get("Menu") is not null && run.SignedInAccount is not null)
             {
-                _firstMenuDone = true;
+                _firstMenuTried = Actions;
                 Note("first menu");
-                await first();
+                _firstMenuDone = await first();
             }
             await Act();
             Actions++;

@@ -28,14 +28,21 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         var accounts = run.Server.Services.GetRequiredService<AccountStore>();
         // Once in the menu the player has a friend on the same server, and the coins and gems to spend in the shop,
         // on clans and events, which the client learns when it comes back.
-        var monkey = new GameMonkey(run, seed)
+        var befriending = new List<string>();
+        GameMonkey? monkey = null;
+        monkey = new GameMonkey(run, seed)
         {
             Curiosity = 0.35,
             AtFirstMenu = async () =>
             {
-                await SecondPlayer.Befriend(run);
+                if (await SecondPlayer.Befriend(run) is var answer and not ResponseCodes.Success)
+                {
+                    befriending.Add($"the invitation was refused at action {monkey!.Actions}: {answer}");
+                    return false;
+                }
                 await accounts.UpdateAsync(run.SignedInAccount!, p => (p.Coins, p.Gems) = (p.Coins + 20000, p.Gems + 2000));
                 run.RestartClient();
+                return true;
             },
         };
         // What the monkey did just before the first error of each kind, and where it was thrown, to find the way there again.
@@ -55,7 +62,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         }
         finally
         {
-            Report(run, monkey, seed, watch.Elapsed, before);
+            Report(run, monkey, seed, watch.Elapsed, [.. befriending, .. before]);
         }
         Assert.True(run.Errors.Count == 0, $"seed {seed}: {run.Errors.Count} errors, first: {(run.Errors.Count > 0 ? run.Errors[0].Message : "")}\n{string.Join("\n", monkey.Trail)}");
         Assert.NotNull(run.SignedInAccount);

@@ -12,8 +12,8 @@ namespace Korvex.Client.Tests.Monkey;
 /// </summary>
 internal static class SecondPlayer
 {
-    /// <summary>Makes the second player and befriends the signed-in one; the second player's tag.</summary>
-    public static async Task<string> Befriend(GameRun run)
+    /// <summary>Makes the second player, who befriends the signed-in one; the server's answer to the invitation.</summary>
+    public static async Task<ResponseCodes?> Befriend(GameRun run)
     {
         var accounts = run.Server.Services.GetRequiredService<AccountStore>();
         var token = NetworkManager.TokenData!.Token!;
@@ -23,8 +23,7 @@ internal static class SecondPlayer
         var query = System.Web.HttpUtility.ParseQueryString(link.Query);
         var answer = await new HttpRequest(Config(run, guest.Token).GetApiUrl(ApiName.AddFriendWithInviteLink)).AsPost().WithBearerToken(guest.Token!)
             .WithFields((FormFields.FriendTag, query["tag"]!), (FormFields.InviteKey, query["key"]!)).GetResponseModel<string>();
-        if (answer?.StatusCode != ResponseCodes.Success) throw new InvalidOperationException($"the invitation was refused: {answer?.StatusCode}");
-        return accounts.Find(Net.LoopbackServer.AccountOf(guest.Token!))!.Tag!;
+        return answer?.StatusCode;
     }
 
     private static GameConfigSo Config(GameRun run, string? token = null)
