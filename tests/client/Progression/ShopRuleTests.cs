@@ -57,4 +57,18 @@ public class ShopRuleTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(ResourceType.Coin)]
+    [InlineData(ResourceType.Emoji)]
+    [InlineData(ResourceType.Sticker)]
+    public async Task A_reward_tile_whose_popup_left_with_its_scene_fills_nothing_and_logs_no_error(ResourceType type)
+    {
+        using var errors = new Util.ErrorLog();
+        var tile = ShopResourceView.Build();
+        var reward = new Resource { resourceType = type, EmojiId = 1, StickerId = 1, Count = new IntMaxMin(10, 10) };
+        await tile.Get<ShopResourceView>()!.Setup(reward, "10", "art/icons/coin", 1, "emojis/1");
+        Assert.DoesNotContain(errors.Entries, e => e.Message.Contains(nameof(ShopResourceView), StringComparison.Ordinal));
+        Assert.Null(tile.Child("PictureRoot")!.Child("Picture"));
+    }
 }

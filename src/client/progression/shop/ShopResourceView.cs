@@ -33,6 +33,9 @@ public sealed class ShopResourceView : Component
     public async Task Setup(Resource resource, string title, string? icon, float resourceScale, string? emojiTemplate)
     {
         Reward = resource;
+        // A tile whose popup or page went with its scene before it was filled (the menu left while an offer was
+        // being built) has nothing left to show.
+        if (Owner.Scene is null) return;
         if (countText is not null)
         {
             countText.Owner.SetActive(false);
