@@ -78,7 +78,9 @@ public static class LocalServer
         var tokens = new TokenService(options.DataFolder, options.Clock, options.TokenLifetime);
         var accounts = new AccountStore(database, sets, options.Clock);
 
-        var builder = WebApplication.CreateSlimBuilder();
+        // The server reads no settings file, so none is watched: watching one would put a watch on every folder
+        // under the current one (the whole checkout when the game is started from it) while the game starts.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
         builder.Logging.ClearProviders();
         if (socket is null) builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k =>
