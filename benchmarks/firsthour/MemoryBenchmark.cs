@@ -31,7 +31,9 @@ internal static class MemoryBenchmark
                 await run.Run(60);
                 GC.Collect(2, GCCollectionMode.Forced, true, true);
                 GC.WaitForPendingFinalizers();
-                GC.Collect(2, GCCollectionMode.Forced, true, true);
+                // As the game does once its menu has settled: what was collected, and the C heap's free pages.
+                GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+                Korvex.Desktop.NativeMemory.TrimCHeap();
                 var managed = GC.GetTotalMemory(true) / 1048576.0;
                 var (rss, peak) = StartupBenchmark.Memory(Environment.ProcessId);
                 heap.Add(managed);
@@ -42,6 +44,7 @@ internal static class MemoryBenchmark
                 if (Environment.GetEnvironmentVariable("KORVEX_BENCH_NATIVE") is { Length: > 0 })
                     Console.WriteLine("  native objects: " + NativeObjects.Describe());
             }
+            Console.WriteLine("resident, by kind of mapping (MB): " + MemoryMap.Describe(Environment.ProcessId));
             // Growth: the last five rounds against rounds 2 to 6 (the first fills the caches).
             var early = heap.Skip(1).Take(5).Average();
             var late = heap.TakeLast(5).Average();

@@ -95,7 +95,10 @@ internal static class StartupBenchmark
 
     private static ProcessStartInfo Game(string folder, string display)
     {
-        var info = new ProcessStartInfo("dotnet") { ArgumentList = { GameProgram() } };
+        var program = GameProgram();
+        // In the checkout's root, as play.sh starts it.
+        var root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(program)!, "..", "..", "..", "..", ".."));
+        var info = new ProcessStartInfo("dotnet") { ArgumentList = { program }, WorkingDirectory = root };
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(folder);
         info.Environment["DISPLAY"] = display;
