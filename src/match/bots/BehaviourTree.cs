@@ -127,7 +127,7 @@ public sealed class LeafNode : BehaviourTreeNode
         var allowed = type == KorvexerTypes.Spell ? new CellRange(_posYmin, 0) : new CellRange(_posYmin, _posYmax);
         var lane = data.lineData!;
         var enemies = AiCalculations.GetSpawnedUnitsOfTypes(lane, myAiData.EnemyPlayerType, _enemyTypesInStrategy[data.strategy], data.timeFrame, _work.Enemies);
-        var allies = AiCalculations.GetSpawnedUnitsOfTypes(lane, side, Attackers, data.timeFrame, _work.Allies);
+        var allies = AiCalculations.GetSpawnedUnitsOfTypes(lane, side, _work.Attackers, data.timeFrame, _work.Allies);
         var ranges = _work.Ranges;
         ranges.Clear();
         switch (type, data.strategy)
@@ -168,8 +168,6 @@ public sealed class LeafNode : BehaviourTreeNode
         var cell = ChooseCell(ranges);
         return AiCalculations.ToBotFrame(cell, side, _gridCount);
     }
-
-    private static readonly KorvexerTypes[] Attackers = [KorvexerTypes.Attacker];
 
     private int Position(UnitsMechanicHolder unit) => AiCalculations.GetUnitPosition(unit, data.timeFrame, myAiData.MyPlayerType, _gridCount);
 
@@ -426,4 +424,7 @@ internal sealed class LeafWork
     public List<UnitsMechanicHolder> Carriers { get; } = [];
 
     public List<CellRange> Ranges { get; } = [];
+
+    /// <summary>The kinds whose units a leaf counts as its allies.</summary>
+    public IReadOnlyCollection<KorvexerTypes> Attackers { get; } = [KorvexerTypes.Attacker];
 }
