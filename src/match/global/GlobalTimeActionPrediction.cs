@@ -93,8 +93,13 @@ public sealed partial class GlobalTimeActionPrediction
         Player2 = user2TimeActions;
         _matchGeneralTimeAction = matchGeneralTimeAction;
         gamePlayStaticData = staticDataSo;
+
+        // A record a frame for the whole match and the frames predicted past its end, so the lists never grow.
+        var frames = staticDataSo.MatchTotalTime + staticDataSo.EndMatchDelay + (2 * staticDataSo.MaxPredict) + 2;
+        matchGeneralTimeAction.TypedData.EnsureCapacity(frames);
         foreach (var player in new[] { Player1, Player2 })
         {
+            player.ElixirAndCoinTimeAction.TypedData.EnsureCapacity(frames);
             player.ElixirAndCoinTimeAction.TypedData.Add(new ElixirAndCoinTimeActionMetaData
             {
                 ExecuteTimeFrame = timeFrame,

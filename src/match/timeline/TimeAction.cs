@@ -10,8 +10,10 @@ public abstract class TimeAction<T> : ComponentTemplate, ITimeAction<T>, ITimeAc
     /// <summary>At most this many records cut by crops are kept for reuse.</summary>
     private const int MostSpare = 24;
 
-    private readonly List<ITimeActionMetaData> _tempInterfaceList = [];
-    private List<T> _tempList = [];
+    // Made when first asked for: most actions never are, and a match makes several for every unit.
+    private List<ITimeActionMetaData>? _tempInterfaceList;
+    private List<T>? _tempList;
+    private MechanicBase? _staticData;
 
     /// <summary>
     /// Records that a crop cut, to be written again: a spawn crops every timeline at its frame and the frames
@@ -23,7 +25,11 @@ public abstract class TimeAction<T> : ComponentTemplate, ITimeAction<T>, ITimeAc
     /// <summary>Whether records cut by a crop are kept for <see cref="Reuse"/>; the writers of such actions set every field of a reused record.</summary>
     protected virtual bool ReusesRecords => false;
 
-    public MechanicBase StaticData { get; set; } = new();
+    public MechanicBase StaticData
+    {
+        get => _staticData ??= new();
+        set => _staticData = value;
+    }
 
     /// <summary>The timeline.</summary>
     public List<T> TypedData { get; set; } = [];
@@ -42,18 +48,19 @@ public abstract class TimeAction<T> : ComponentTemplate, ITimeAction<T>, ITimeAc
     {
         get
         {
-            _tempInterfaceList.Clear();
+            var list = _tempInterfaceList ??= [];
+            list.Clear();
             foreach (var record in TypedData)
             {
-                _tempInterfaceList.Add(record);
+                list.Add(record);
             }
 
-            return _tempInterfaceList;
+            return list;
         }
 
         set
         {
-            var list = _tempList;
+            var list = _tempList ??= [];
             list.Clear();
             foreach (var record in value)
             {

@@ -92,27 +92,27 @@ public sealed class KorvexUnitsPredictionHandler
             switch (action)
             {
                 case Health health:
-                    health.TypedData = [];
+                    health.TypedData.Clear();
                     holder.Health = health;
                     break;
                 case CollectGold gold:
-                    gold.TypedData = [];
+                    gold.TypedData.Clear();
                     holder.CollectGold = gold;
                     break;
                 case SpawnByUnit spawn:
-                    spawn.TypedData = [];
+                    spawn.TypedData.Clear();
                     holder.SpawnByUnit = spawn;
                     break;
                 case NormalAttack attack:
-                    attack.TypedData = [];
+                    attack.TypedData.Clear();
                     holder.NormalAttack = attack;
                     break;
                 case NormalMovement movement:
-                    movement.TypedData = [];
+                    movement.TypedData.Clear();
                     holder.NormalMovement = movement;
                     break;
                 case ChangeForm changeForm:
-                    changeForm.TypedData = [];
+                    changeForm.TypedData.Clear();
                     holder.ChangeForm = changeForm;
                     break;
                 default:

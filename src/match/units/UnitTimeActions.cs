@@ -6,7 +6,10 @@ namespace KorvexGamePlayServer.Services.MatchService;
 public abstract class UnitTimeAction<T> : TimeAction<T>
     where T : class, ITimeActionMetaData
 {
-    public KorvexUnitSharedRunTimeData Shared { get; private set; } = new();
+    private KorvexUnitSharedRunTimeData? _shared;
+
+    /// <summary>The unit's run-time data; made empty when read before the unit is registered.</summary>
+    public KorvexUnitSharedRunTimeData Shared => _shared ??= new();
 
     /// <summary>The mechanic's properties at the unit's level.</summary>
     public PropertyTable Props { get; private set; } = PropertyTable.Empty;
@@ -26,7 +29,7 @@ public abstract class UnitTimeAction<T> : TimeAction<T>
 
     public override void SetStartData(ITimeActionSharedRunTimeData sharedRunTimeData)
     {
-        Shared = (KorvexUnitSharedRunTimeData)sharedRunTimeData;
+        _shared = (KorvexUnitSharedRunTimeData)sharedRunTimeData;
         Props = StaticData.TableAt(Shared.Level);
     }
 
