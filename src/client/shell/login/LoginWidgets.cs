@@ -36,15 +36,6 @@ internal static class LoginWidgets
         return line;
     }
 
-    /// <summary>Places an object at an anchor point of its parent.</summary>
-    public static SceneObject At(this SceneObject o, Vector2 anchor, Vector2 offset = default)
-    {
-        var rect = o.Get<UiRect>()!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = offset;
-        return o;
-    }
-
     /// <summary>The busy cover: dims its parent, takes every tap, and turns a gold star.</summary>
     public static SceneObject Busy(string name = "Loading") => new(name)
     {
