@@ -38,7 +38,7 @@ public sealed class CardsPage : Component
     private Label _average = null!;
     private SceneObject _menu = null!;
     private SceneObject _reserveBar = null!;
-    private int _reserve;
+    private DeckReserve? _choice;
     private int _menuFor;
     private readonly List<SceneObject> _tabs = [];
     private readonly List<SceneObject> _tabViews = [];
@@ -57,7 +57,9 @@ public sealed class CardsPage : Component
     public DeckEditor Editor => _editor;
 
     /// <summary>The card waiting for a slot, or 0.</summary>
-    public int Reserve => _reserve;
+    public int Reserve => Choice.Id;
+
+    private DeckReserve Choice => _choice ??= new DeckReserve(this, _reserveBar, _slots, _editor, Save);
 
     /// <param name="overlay">Where refusals show, and the card popups when there is no popup manager (tests, the offline menu).</param>
     /// <param name="popups">The popup manager's card popups, which the card information and the upgrade open through.</param>
@@ -335,7 +337,7 @@ public sealed class CardsPage : Component
 
     private void OnSlotTap(int slot)
     {
-        if (_reserve != 0)
+        if (Choice.Id != 0)
         {
             ReplaceSlot(slot);
             return;
@@ -457,61 +459,20 @@ public sealed class CardsPage : Component
         });
     }
 
-    private void StartReserve(int id)
-    {
-        _reserve = id;
-        _reserveBar.SetActive(true);
-        if (CardProgress.Face(_catalogue, _player.Cards, id) is { } face)
+    private void StartReserve(int id) => Choice.Start(id, waiting =>
         {
-            var waiting = _reserveBar.Child("Waiting")!;
+            if (CardProgress.Face(_catalogue, _player.Cards, id) is not { } face)
+                return false;
             waiting.Get<CardFace>()!.Show(face);
-            waiting.PunchScale(new Vector3(0.12f, 0.12f, 0), 0.6f, 4).Repeat(-1).Bind(this);
-        }
-        World.Audio().PlayEffect("sound/ui_tap");
-        for (var i = 0; i < _slots.Length; i++)
-        {
-            if (_slots[i].ActiveSelf)
-                _slots[i].PunchRotation(new Vector3(0, 0, i % 2 == 0 ? -3 : 3), 0.5f, 8).Repeat(-1, LoopMode.Restart).Bind(this);
-        }
-    }
+            return true;
+        });
 
-    private void ReplaceSlot(int slot)
-    {
-        var id = _reserve;
-        CancelReserve();
-        if (_editor.Replace(slot, id))
-        {
-            World.Audio().PlayEffect("sound/button_confirm");
-            _slots[slot].LocalScale = new Vector3(0.7f);
-            // Once each for the page drawn again, the reserve left and the order.
-            _slots[slot].ScaleTo(1, 0.3f).Ease(Easing.BackOut).Bind(this).OnDone(() => Save(3));
-        }
-    }
+    private void ReplaceSlot(int slot) => Choice.Replace(slot);
 
     /// <summary>The player gives up choosing a slot: the page is drawn again as it was, and saved so.</summary>
-    public void CancelByPlayer()
-    {
-        if (_reserve == 0)
-            return;
-        CancelReserve();
-        Save();
-    }
+    public void CancelByPlayer() => Choice.CancelByPlayer();
 
-    public void CancelReserve()
-    {
-        if (_reserve == 0)
-            return;
-        _reserve = 0;
-        _reserveBar.Child("Waiting")!.KillTweens();
-        _reserveBar.Child("Waiting")!.LocalScale = Vector3.One;
-        _reserveBar.SetActive(false);
-        foreach (var slot in _slots)
-        {
-            slot.KillTweens();
-            slot.LocalEuler = Vector3.Zero;
-            slot.LocalScale = Vector3.One;
-        }
-    }
+    public void CancelReserve() => Choice.Cancel();
 
     /// <summary>Swaps a dragged slot card with the slot it was dropped on; false when it landed on none. Every drag ends in a save.</summary>
     public bool Drop(int from, Vector3 world)

@@ -67,14 +67,16 @@ public sealed class EmoteDeckView : Component
     private SceneObject _list = null!;
     private SceneObject _menu = null!;
     private SceneObject _reserveBar = null!;
-    private int _reserve;
+    private DeckReserve? _choice;
 
     public DeckEditor Editor => _editor;
 
     public EmoteKind Kind => _kind;
 
     /// <summary>The emote waiting for a slot, or 0.</summary>
-    public int Reserve => _reserve;
+    public int Reserve => Choice.Id;
+
+    private DeckReserve Choice => _choice ??= new DeckReserve(this, _reserveBar, _slots, _editor, Save);
 
     /// <summary>Deck saves sent, for tests; the page never waits for them.</summary>
     public int SavesSent { get; private set; }
@@ -320,7 +322,7 @@ public sealed class EmoteDeckView : Component
 
     private void OnSlotTap(int slot, SceneObject tile)
     {
-        if (_reserve != 0)
+        if (Choice.Id != 0)
         {
             ReplaceSlot(slot);
             return;
@@ -426,54 +428,16 @@ public sealed class EmoteDeckView : Component
         });
     }
 
-    private void StartReserve(int id)
-    {
-        _reserve = id;
-        _reserveBar.SetActive(true);
-        var waiting = _reserveBar.Child("Waiting")!;
-        Show(waiting, id, owned: true);
-        waiting.PunchScale(new Vector3(0.12f, 0.12f, 0), 0.6f, 4).Repeat(-1).Bind(this);
-        World.Audio().PlayEffect("sound/ui_tap");
-        for (var i = 0; i < _editor.SlotCount; i++)
-            _slots[i].PunchRotation(new Vector3(0, 0, i % 2 == 0 ? -3 : 3), 0.5f, 8).Repeat(-1, LoopMode.Restart).Bind(this);
-    }
-
-    private void ReplaceSlot(int slot)
-    {
-        var id = _reserve;
-        CancelReserve();
-        if (_editor.Replace(slot, id))
+    private void StartReserve(int id) => Choice.Start(id, waiting =>
         {
-            World.Audio().PlayEffect("sound/button_confirm");
-            _slots[slot].LocalScale = new Vector3(0.7f);
-            // Once each for the page drawn again, the reserve left and the order.
-            _slots[slot].ScaleTo(1, 0.3f).Ease(Easing.BackOut).Bind(this).OnDone(() => Save(3));
-        }
-    }
+            Show(waiting, id, owned: true);
+            return true;
+        });
+
+    private void ReplaceSlot(int slot) => Choice.Replace(slot);
 
     /// <summary>The player gives up choosing a slot: the page is drawn again as it was, and saved so.</summary>
-    public void CancelByPlayer()
-    {
-        if (_reserve == 0)
-            return;
-        CancelReserve();
-        Save();
-    }
+    public void CancelByPlayer() => Choice.CancelByPlayer();
 
-    public void CancelReserve()
-    {
-        if (_reserve == 0)
-            return;
-        _reserve = 0;
-        var waiting = _reserveBar.Child("Waiting")!;
-        waiting.KillTweens();
-        waiting.LocalScale = Vector3.One;
-        _reserveBar.SetActive(false);
-        foreach (var slot in _slots)
-        {
-            slot.KillTweens();
-            slot.LocalEuler = Vector3.Zero;
-            slot.LocalScale = Vector3.One;
-        }
-    }
+    public void CancelReserve() => Choice.Cancel();
 }
