@@ -290,6 +290,17 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         Assert.Equal("<b>Kavir</b>", kept!.Title);
         Assert.Equal([me.Tag], kept.Members!.Select(m => m.PlayerTag));
         Assert.Contains(kept.Chats!.Messages!, m => m.ChatMessage == "salaam <i>b</i>");
+
+        // A leaves its clan, the last member, which goes with it: the search below shows the clans as they are now.
+        var before = search.SearchesSent;
+        OnMain(menu, page.OpenClanInfoPopup);
+        Assert.True(Done(menu, () => menu.Popups.IsShowing(PopupType.ClanInfo)));
+        menu.Host.Advance(0.6);
+        menu.Click(menu.Find<ClanInfoPopupController>().leaveButton!);
+        menu.TapDialog("Positive");
+        Assert.True(Done(menu, () => page.State == ClanPageState.NoClan && search.SearchesSent > before
+            && search.clansRoot!.Children.Count(r => SceneObject.IsAlive(r) && r.Get<ClanSearchUIItem>() != null) >= 4));
+        Assert.DoesNotContain(search.clansRoot!.Children.Where(SceneObject.IsAlive), r => r.Get<ClanSearchUIItem>()?.ClanModelClientResponse?.clanModel.ClanTag == clan.ClanTag);
     }
 
     /// <summary>The page for a player with the given clan link, against this server with <paramref name="config"/>.</summary>

@@ -171,9 +171,13 @@ public sealed class ClanManager : Component
     /// <summary>The no-clan view; the player's clan tag is emptied unless <paramref name="keepTag"/>.</summary>
     public void NoClan(bool keepTag = false)
     {
+        var wasMember = State == ClanPageState.Member;
         serverData.CurrentClan = null;
         if (!keepTag && userData.UserClan is { } link) link.clanTag = "";
         Show(ClanPageState.NoClan);
+        // The search below was made while the player was a member, and its panel, hidden since, heard nothing of the
+        // leave or the ban: a player who has just left or been sent away finds the clans as they are now.
+        if (wasMember && ClanSearchPopup?.searchClanPopupRoot is { ActiveSelf: true }) ClanSearchPopup.SearchClan();
         ClanChatController?.ClearAllChatData();
         HidePopupsAfterChange().Forget("clan popups");
     }
