@@ -250,7 +250,8 @@ public sealed class ClanChatController : Component, IRecyclingRowSource, IRecycl
                 Clans.Requests.ReportMessage(data.MessageItem.Id, _ => ToastManager.Instance?.ShowToast("پیام گزارش شد", DialogButtonColor.Green)).Forget("report message");
                 sticky.HidePopup();
             });
-        menu.ShowPopup();
+        // At the tapped line: what the keyboard last selected (the typing area) may stand elsewhere.
+        menu.ShowPopup(World.Input.PointerPosition);
     }
 
     private async Task ShowProfile(ChatItemData data)

@@ -260,7 +260,7 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
         {
             Server.CurrentClan = clan;
             Clans.Page?.HasClan(clan);
-        }, _ => Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!")).Forget("join clan");
+        }, _ => Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!", refused: true)).Forget("join clan");
     }
 
     public void RequestJoinClan()
@@ -271,7 +271,7 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
             Toast("درخواست شما برای پیوستن به اتحاد ارسال شد.");
             (clan.RequestedMembers ??= []).Add(new ClanRequestMemberModel { PlayerTag = User.Tag, PlayerName = User.Username, Avatar = User.ImageUri, PlayerTrophy = 0 });
             SetButtons();
-        }, _ => Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!")).Forget("request join");
+        }, _ => Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!", refused: true)).Forget("request join");
     }
 
     public void Leave() => Confirm("از اتحاد خارج می شوید؟", "خروج از اتحاد", () =>
@@ -323,10 +323,10 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
 
     public void OnRequestAccept(ClanRequestMemberModel request) =>
         Clans.Requests.AcceptUserRequest(request, _ => RemoveRow(requestsRoot, request), code =>
-            Toast(code == ResponseCodes.ClanIsFull ? "اتحاد به حداکثر ظرفیت خود رسیده است" : "خطا در ارتباط با سرور")).Forget("accept request");
+            Toast(code == ResponseCodes.ClanIsFull ? "اتحاد به حداکثر ظرفیت خود رسیده است" : "خطا در ارتباط با سرور", refused: true)).Forget("accept request");
 
     public void OnRequestReject(ClanRequestMemberModel request) =>
-        Clans.Requests.DenyUserRequest(request, _ => RemoveRow(requestsRoot, request), _ => Toast("خطا در ارتباط با سرور")).Forget("deny request");
+        Clans.Requests.DenyUserRequest(request, _ => RemoveRow(requestsRoot, request), _ => Toast("خطا در ارتباط با سرور", refused: true)).Forget("deny request");
 
     public void OnUnbanUser(ClanBannedModel banned) => Clans.Requests.UnKickMember(banned, _ => RemoveRow(bansRoot, banned)).Forget("unban");
 
@@ -392,7 +392,8 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
             }).Show();
     }
 
-    private static void Toast(string text) => ToastManager.Instance?.ShowToast(text, DialogButtonColor.Green);
+    // A refusal wears the toast's red, so that it never reads as a success.
+    private static void Toast(string text, bool refused = false) => ToastManager.Instance?.ShowToast(text, refused ? DialogButtonColor.Red : DialogButtonColor.Green);
 }
 
 /// <summary>One member of the information popup: rank, avatar, name, role, donations and trophies.</summary>

@@ -36,8 +36,8 @@ public static class ClanPageTemplate
         };
         loading.SetActive(false);
         var banText = TextStyle.Title.ApplyTo(new Label("") { Alignment = TextAlign.Center });
-        var ban = Notice("Banned", "شما فعلا اجازه استفاده از اتحادها را ندارید", banText);
-        var off = Notice("Unavailable", "اتحادها فعلا در دسترس نیستند، کمی بعد سر بزنید", null);
+        var ban = Notice("Banned", "art/icons/clock", "شما فعلا اجازه استفاده از اتحادها را ندارید", banText);
+        var off = Notice("Unavailable", "art/menu/icon_clans", "اتحادها فعلا در دسترس نیستند، کمی بعد سر بزنید", null);
         page.noClanContainer = noClan;
         page.clanContainer = member;
         page.ClanChatController = chat;
@@ -71,7 +71,8 @@ public static class ClanPageTemplate
         {
             new UiRect().Stretch(0, 0, 0, 0),
             new UiPanel { FillTop = new SKColor(0x23, 0x1A, 0x48, 0xF0), FillBottom = new SKColor(0x14, 0x0E, 0x2C, 0xF0), CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6 },
-            new SceneObject("Text") { new UiRect().Stretch(60, 60, 60, 60), gateText },
+            Kit.Icon("art/menu/icon_level", 170, new Vector2(0.5f, 1), new Vector2(0, -170), "Emblem"),
+            new SceneObject("Text") { new UiRect().Stretch(60, 120, 60, 300), gateText },
         };
         gate.SetActive(false);
         search.clanLevelToJoinView = new ClanLevelToJoinView { text = gateText, root = gate };
@@ -209,15 +210,16 @@ public static class ClanPageTemplate
         };
     }
 
-    private static SceneObject Notice(string name, string text, Label? extra)
+    private static SceneObject Notice(string name, string icon, string text, Label? extra)
     {
         var notice = new SceneObject(name)
         {
             new UiRect().Stretch(0, 200, 0, 200),
             new UiPanel { FillTop = new SKColor(0x23, 0x1A, 0x48, 0xF0), FillBottom = new SKColor(0x14, 0x0E, 0x2C, 0xF0), CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6 },
-            new SceneObject("Text") { new UiRect().Stretch(60, 300, 60, 100), (TextStyle.Heading with { Size = 46 }).ApplyTo(new Label(text) { Alignment = TextAlign.Center, Wrap = true }) },
+            Kit.Icon(icon, 170, new Vector2(0.5f, 1), new Vector2(0, -130), "Emblem"),
+            new SceneObject("Text") { new UiRect().Stretch(60, 280, 60, 240), (TextStyle.Heading with { Size = 46 }).ApplyTo(new Label(text) { Alignment = TextAlign.Center, Wrap = true }) },
         };
-        if (extra != null) notice.Add(new SceneObject("Time") { new UiRect().Stretch(60, 120, 60, 420), extra });
+        if (extra != null) notice.Add(new SceneObject("Time") { new UiRect().Stretch(60, 110, 60, 470), extra });
         return notice;
     }
 }
