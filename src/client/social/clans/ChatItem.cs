@@ -251,13 +251,7 @@ public sealed class ChatItem : Component
         panel.Add(_donate);
         panel.Add(_complete);
         CheckCompleteRequest(given, limit);
-        if (own)
-        {
-            // The player's own request: nothing to give, so neither the button nor the player's own count shows.
-            donate.SetActive(false);
-            _donate.Child("Owned")?.SetActive(false);
-            _donate.Child("OwnedIcon")?.SetActive(false);
-        }
+        if (own) donate.SetActive(false);
         UserSetCardCount(stored);
     }
 
