@@ -42,7 +42,11 @@ internal sealed class GameRun : IAsyncDisposable
     public HeadlessHost Host { get; private set; } = null!;
     public World World => Host.World;
     public ShellServices Shell { get; private set; } = null!;
+    /// <summary>The server started in this process; none when the run plays against a server elsewhere.</summary>
     public LocalServerHandle Server { get; private set; } = null!;
+
+    /// <summary>Where the client reaches its server.</summary>
+    public Uri ServerAddress { get; private set; } = null!;
     public int Starts { get; private set; }
 
     public IReadOnlyList<LogEntry> Errors { get { lock (_errors) return [.. _errors]; } }
@@ -50,19 +54,24 @@ internal sealed class GameRun : IAsyncDisposable
     /// <summary>
     /// Starts the server and a client on the loading screen, with a data folder laid out as the desktop's: the
     /// client's files in it, the server's in its "server" folder. Without <paramref name="folder"/> an empty
-    /// one is made and deleted at the end; <paramref name="start"/> sets the clock of the first run.
+    /// one is made and deleted at the end; <paramref name="start"/> sets the clock of the first run. With
+    /// <paramref name="server"/> the client plays against that server, a process of its own, and none starts here.
     /// </summary>
-    public static async Task<GameRun> StartAsync(GameSettings? game = null, string? folder = null, DateTime? start = null, int width = 540, int height = 960, Func<Action<LogEntry>, IDisposable>? sinks = null)
+    public static async Task<GameRun> StartAsync(GameSettings? game = null, string? folder = null, DateTime? start = null, int width = 540, int height = 960, Func<Action<LogEntry>, IDisposable>? sinks = null, Uri? server = null)
     {
         var run = new GameRun(folder, width, height, sinks);
         if (start is { } at) run._clock.StartAt = run._startAt = Math.Max(0, (at - new ManualClock().UtcNow).TotalSeconds);
-        run.Server = await LocalServer.StartAsync(new LocalServerOptions
+        if (server is null)
         {
-            DataFolder = Path.Combine(run._folder, "server"),
-            Urls = "http://127.0.0.1:0",
-            Clock = run._clock,
-            Game = game ?? new GameSettings(),
-        });
+            run.Server = await LocalServer.StartAsync(new LocalServerOptions
+            {
+                DataFolder = Path.Combine(run._folder, "server"),
+                Urls = "http://127.0.0.1:0",
+                Clock = run._clock,
+                Game = game ?? new GameSettings(),
+            });
+        }
+        run.ServerAddress = server ?? run.Server.Address;
         run.StartClient();
         return run;
     }
@@ -101,12 +110,12 @@ internal sealed class GameRun : IAsyncDisposable
         var world = Host.World;
         var analytics = new JsonLinesAnalytics(Host.DataRoot, () => world.Time.UtcNow);
         AnalyticsEventsManager.Use(analytics, analytics);
-        GoogleSignInManager.Service = new LocalTestAccountSignIn(world, () => Server.Address.ToString());
+        GoogleSignInManager.Service = new LocalTestAccountSignIn(world, () => ServerAddress.ToString());
         RewardedAdManagerSo.Current = new RewardedAdManagerSo(new LocalAdvertClip(world));
         RewardedAdManagerSo.Current.Initialize();
         Shell = ProjectInstaller.Install(world, new ShellOptions
         {
-            ServerAddress = Server.Address,
+            ServerAddress = ServerAddress,
             ContentFolder = Path.Combine(_folder, "content"),
         });
         NetworkManager.TokenData = PreferencesManager.GetData<TokenData>();
@@ -143,7 +152,7 @@ internal sealed class GameRun : IAsyncDisposable
 
     /// <summary>What the server stores for the signed-in player.</summary>
     public PlayerInfoModel? ServerProfile() =>
-        SignedInAccount is { } id ? Server.Services.GetRequiredService<AccountStore>().Find(id) : null;
+        SignedInAccount is { } id && Server is not null ? Server.Services.GetRequiredService<AccountStore>().Find(id) : null;
 
     private static string AccountOf(string token)
     {
@@ -156,7 +165,7 @@ internal sealed class GameRun : IAsyncDisposable
     {
         StopClient();
         _sink.Dispose();
-        await Server.DisposeAsync();
+        if (Server is not null) await Server.DisposeAsync();
         if (_keep) return;
         try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -1,0 +1,279 @@
+using System.Globalization;
+using Korvex.Client.Cards;
+using Korvex.Client.Data;
+using Korvex.Client.Net;
+using Korvex.Client.Progression.Shop;
+using Korvex.Client.Shell;
+using Korvex.Client.Tests.Monkey;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Korvex.RoadPlayer;
+
+/// <summary>
+/// The player's road after the first match and the menu's lessons, step after step until the process is killed:
+/// a chest opened with gems, a card upgrade, a shop purchase through the client's purchase validator (its pending
+/// list in the preferences included), a wheel spin, the quests' and the season pass's gifts, a clan founded or
+/// joined and then a chat line, and a new name. Each step sends the request its screen sends and says on
+/// standard output what it sent and what the server answered, then what the server stores, so that a test can
+/// hold the server to every answer after a kill:
+///   send STEP                                        the request is on its way
+///   ack STEP [DETAIL]                                the server accepted it
+///   refused STEP | lost STEP                         the server refused it, or no answer came
+///   bought TOKEN COINS GEMS                          a purchase the client applied, and what it changed on the client
+///   stored COINS GEMS CARDS NAME CLAN TOKENS         what the server stores after the last answer
+/// </summary>
+internal sealed class Road(GameRun run, Action<string> say)
+{
+    private static readonly int[] Refusals = [400, 401, 403, 404, 409];
+    private int _round;
+
+    private GameConfigSo Config => run.Shell.Config;
+
+    public async Task Walk()
+    {
+        await OnFrames(async () => { await Stored(); return null; });
+        for (; ; _round++)
+        {
+            await Step("chest", OpenChest);
+            await Step("upgrade", Upgrade);
+            await Step("purchase", Purchase);
+            await Step("wheel", Spin);
+            await Step("quest", QuestGift);
+            await Step("pass", PassStep);
+            await Step("clan", Clan);
+            await Step("name", Rename);
+            await run.Run((int)run.Host.FrameRate);
+        }
+    }
+
+    private async Task Step(string name, Func<Task<string?>> step)
+    {
+        // Between two steps the game runs on, as it does while the player reads a screen.
+        await run.Run(5 + (_round % 7));
+        await OnFrames(async () =>
+        {
+            var outcome = await step();
+            if (outcome?.StartsWith("ack", StringComparison.Ordinal) == true) await Stored();
+            return outcome;
+        });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> in the game's frame loop, as a button's handler runs, stepping frames until it
+    /// ends: what it awaits comes back inside a frame, never beside one.
+    /// </summary>
+    private async Task OnFrames(Func<Task<string?>> body)
+    {
+        var done = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        run.World.Scheduler.Context.Post(async _ =>
+        {
+            try { done.SetResult(await body()); }
+            catch (Exception e) { done.SetException(e); }
+        }, null);
+        while (!done.Task.IsCompleted) await run.Run(1);
+        await done.Task;
+    }
+
+    private async Task<string?> OpenChest()
+    {
+        var chests = GameManager.UserData.Chests ?? [];
+        var full = chests.Where(c => c.Value?.IsFull == true).Select(c => c.Key).Order().ToList();
+        if (full.Count == 0) return null;
+        say("send chest");
+        var answer = await new CardsApi(Config).OpenWithGems(full[0]);
+        return Said("chest", answer is null ? null : answer.StatusCode == ResponseCodes.Success, $"{full[0]}");
+    }
+
+    private async Task<string?> Upgrade()
+    {
+        var card = (GameManager.UserData.Cards ?? []).OrderBy(c => c.Key).FirstOrDefault(c => c.Value.CardsCount > 0);
+        if (card.Value is null) return null;
+        say("send upgrade");
+        var answer = await new CardsApi(Config).Upgrade(card.Key, card.Value.Level);
+        var ok = answer is null ? (bool?)null : answer.StatusCode == ResponseCodes.Success;
+        if (ok == true) await Refresh();
+        return Said("upgrade", ok, $"{card.Key}");
+    }
+
+    private async Task<string?> Purchase()
+    {
+        var user = GameManager.UserData;
+        var bought = user.ProfileShopData?.PurchaseHistories?.Select(h => h.sku).ToHashSet() ?? [];
+        var item = (GameManager.ServerData.ShopData?.Items ?? [])
+            .Where(c => c.Key is not (ShopCategory.SeasonPass or ShopCategory.SpecialOffer or ShopCategory.OneTimeOffer))
+            .SelectMany(c => c.Value ?? [])
+            .Where(i => i.Price > 0 && (i.Consumable || !bought.Contains(i.MarketId))
+                && ((i.PurchaseType == ShopPurchaseType.Coin && i.Price <= user.Coins) || (i.PurchaseType == ShopPurchaseType.Gem && i.Price <= user.Gems)))
+            .OrderBy(i => i.Price).FirstOrDefault();
+        if (item is null) return null;
+        var shop = ShopPurchases.Of(run.World, Config);
+        string? token = null;
+        var refused = false;
+        void Verified(PurchaseRequestModel r) => token = r.PurchaseToken;
+        void Failed(string _, PurchaseRequestModel r) => refused = true;
+        shop.OnPurchasedItemVerified += Verified;
+        shop.OnFailure += Failed;
+        var (coins, gems) = (user.Coins, user.Gems);
+        try
+        {
+            say("send purchase");
+            if (shop.Buy(item, PurchaseRequestSource.Shop, out var validation) != BuyResult.Sent) return Said("purchase", false, item.MarketId ?? "");
+            await validation;
+            // The shop page shows what was bought in the claim popup, which credits it when the player closes it.
+            var shown = false;
+            var hidden = 0;
+            for (var frames = 0; token is not null && frames < 600; frames++)
+            {
+                var showing = run.Shell.Popups.IsShowing(PopupType.ClaimReward);
+                shown |= showing;
+                // The popup credits once its hiding has ended.
+                if (shown && !showing && (++hidden > 90 || (GameManager.UserData.Coins, GameManager.UserData.Gems) != (coins, gems))) break;
+                if (showing && frames % 30 == 0) run.Shell.Popups.HidePopupAsync(PopupType.ClaimReward, false).Forget("road claim");
+                // A pack with nothing to claim is credited without a popup.
+                if (!shown && frames > 90) break;
+                await run.World.Scheduler.NextFrame();
+            }
+        }
+        finally
+        {
+            shop.OnPurchasedItemVerified -= Verified;
+            shop.OnFailure -= Failed;
+        }
+        // The walk also sends what an earlier run left pending: the client's change is all it applied.
+        var now = GameManager.UserData;
+        if (token is not null) say(string.Create(CultureInfo.InvariantCulture, $"bought {token} {now.Coins - coins} {now.Gems - gems}"));
+        return Said("purchase", token is not null ? true : refused ? false : null, $"{item.MarketId} {token}".Trim());
+    }
+
+    private async Task<string?> Spin()
+    {
+        say("send wheel");
+        var (status, _) = await Send(new HttpRequest(Config.GetApiUrl(ApiName.LuckyWheelReward, ApiListType.Shop)).AsGet()
+            .WithFields((FormFields.RewardIndex, (_round % 4).ToString(CultureInfo.InvariantCulture))));
+        if (status == ResponseCodes.Success) await Refresh();
+        return Said("wheel", status is null ? null : status == ResponseCodes.Success);
+    }
+
+    private async Task<string?> QuestGift()
+    {
+        var state = await new Client.Progression.Quests.QuestsApi(Config).State();
+        var due = state?.DailyQuests?.Where(q => q.Value is { IsDone: true, IsGetGift: false }).Select(q => q.Key).Order().FirstOrDefault(-1) ?? -1;
+        if (due < 0) return null;
+        say("send quest");
+        var gift = await new Client.Progression.Quests.QuestsApi(Config).Gift(due);
+        if (gift is not null) await Refresh();
+        return Said("quest", gift is null ? null : true, due.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private async Task<string?> PassStep()
+    {
+        var pass = GameManager.UserData.UserSeasonPassData;
+        var claimed = pass?.FreeClimedSteps ?? [];
+        var step = Enumerable.Range(0, 3).FirstOrDefault(s => !claimed.Contains(s), -1);
+        if (step < 0) return null;
+        say("send pass");
+        var granted = await new Client.Progression.Pass.SeasonPassApi(Config).ClaimStep(step, royal: false);
+        if (granted is not null) await Refresh();
+        return Said("pass", granted is null ? false : true, step.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private async Task<string?> Clan()
+    {
+        if (GameManager.UserData.UserClan?.clanTag is { Length: > 0 })
+        {
+            say("send clan");
+            var (sent, _) = await Send(new HttpRequest(Config.GetApiUrl(ApiName.SendClanMessage, ApiListType.Clan)).AsPost()
+                .WithFields((FormFields.ChatMessage, "سلام " + _round.ToString(CultureInfo.InvariantCulture))));
+            return Said("clan", sent is null ? null : sent == ResponseCodes.Success, "chat");
+        }
+        say("send clan");
+        var (status, message) = await Send(new HttpRequest(Config.GetApiUrl(ApiName.CreateClan, ApiListType.Clan)).AsPost()
+            .WithBody(new ClanBaseData { Title = "راه" + _round.ToString(CultureInfo.InvariantCulture), Description = "", Status = ClanStatus.Open, MaxMemberSize = 50 }));
+        if (status != ResponseCodes.Success)
+        {
+            // Founding costs what a new player may lack: an open clan takes them in instead.
+            var (found, clans) = await Send(new HttpRequest(Config.GetApiUrl(ApiName.SearchClan, ApiListType.Clan)).AsGet().WithBody(new ClanSearchCriteria()));
+            var tag = found == ResponseCodes.Success ? (clans as JArray)?.Select(c => (string?)c["i"]).FirstOrDefault(t => t is { Length: > 0 }) : null;
+            if (tag is null) return Said("clan", status is null ? null : false, "found");
+            (status, message) = await Send(new HttpRequest(Config.GetApiUrl(ApiName.JoinClan, ApiListType.Clan)).AsPost().WithFields((FormFields.ClanTag, tag)));
+        }
+        if (status == ResponseCodes.Success) await Refresh();
+        return Said("clan", status is null ? null : status == ResponseCodes.Success, GameManager.UserData.UserClan?.clanTag ?? "");
+    }
+
+    private async Task<string?> Rename()
+    {
+        var name = "راهرو" + ((_round % 5) + 1).ToString(CultureInfo.InvariantCulture);
+        if (GameManager.UserData.Username == name) return null;
+        say("send name");
+        var (status, _) = await Send(new HttpRequest(Config.ServerUrl + EndpointCatalogue.ChangeUserName).AsPost().WithFields((FormFields.Username, name)));
+        if (status == ResponseCodes.Success) GameManager.UserData.Username = name;
+        return Said("name", status is null ? null : status == ResponseCodes.Success, name);
+    }
+
+    private string Said(string step, bool? accepted, string detail = "")
+    {
+        var line = accepted switch { true => $"ack {step} {detail}".TrimEnd(), false => "refused " + step, null => "lost " + step };
+        say(line);
+        return line;
+    }
+
+    /// <summary>The server's answer: its envelope's code and message, or no code when no answer came.</summary>
+    private async Task<(ResponseCodes?, JToken?)> Send(HttpRequest request)
+    {
+        HttpResponse response;
+        try
+        {
+            response = await request.WithBearerToken(Config.GetToken()).Send();
+        }
+        catch (HttpSendException)
+        {
+            return (null, null);
+        }
+        if (response.StatusCode != 200 && !Refusals.Contains(response.StatusCode)) return (null, null);
+        try
+        {
+            var envelope = JObject.Parse(response.DataAsText ?? "");
+            return (envelope["StatusCode"]?.ToObject<ResponseCodes>(), envelope["Message"]);
+        }
+        catch (JsonException)
+        {
+            return (response.StatusCode == 200 ? ResponseCodes.Success : ResponseCodes.BadRequest, null);
+        }
+    }
+
+    /// <summary>The profile as the server stores it now, which the client takes as the start-up does.</summary>
+    private async Task Refresh()
+    {
+        var (status, message) = await Send(new HttpRequest(Config.GetApiUrl(ApiName.GetUserData)).AsGet().DisableCache());
+        if (status == ResponseCodes.Success && message?.ToObject<PlayerInfoModel>(JsonSerializer.Create(HTTPRequestExtensions.jsonSetting)) is { } profile)
+        {
+            GameManager.UserData = profile;
+            PreferencesManager.SavePlayerData(profile);
+        }
+    }
+
+    private async Task Stored()
+    {
+        await Refresh();
+        var p = GameManager.UserData;
+        say(RoadLines.Stored(p.Coins, p.Gems, p.Cards, p.Username, p.UserClan?.clanTag, p.ProfileShopData?.PurchaseHistories?.Count(h => h.token is not null) ?? 0));
+    }
+}
+
+/// <summary>The lines the road player and its test both write, so that they compare alike.</summary>
+public static class RoadLines
+{
+    public static string Cards(Dictionary<int, UserCardMo>? cards) =>
+        cards is { Count: > 0 }
+            ? string.Join(",", cards.OrderBy(c => c.Key).Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.Key}:{c.Value.Level}:{c.Value.CardsCount}")))
+            : "-";
+
+    public static string Stored(int coins, int gems, Dictionary<int, UserCardMo>? cards, string? name, string? clan, int tokens) =>
+        string.Create(CultureInfo.InvariantCulture, $"stored {coins} {gems} {Cards(cards)} {Word(name)} {Word(clan)} {tokens}");
+
+    private static string Word(string? text) => text is { Length: > 0 } ? text.Replace(' ', '_') : "-";
+}

@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Net.Sockets;
+using Korvex.Engine;
+using KorvexOfUlmari_Server;
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+
+namespace Korvex.Desktop.Tests;
+
+/// <summary>
+/// The game and the server as two processes, as a player runs them with <c>korvex --serve</c>: the road player
+/// goes through the first match, the menu's lessons, chests, upgrades, purchases, the wheel, the quests and the
+/// pass, clans and names, and is killed at seeded random moments, the server with it now and then. Each next
+/// start must work and find the same player; what the server answered before the kill must be stored, none of
+/// it twice; a purchase the client applies must change the client as it changed the server; and the client's
+/// files must read back whole. KORVEX_SERVED_KILLS sets the number of kills (20 by hand), KORVEX_SERVED_KILL_SEED
+/// the seed; each kill's moment is written to the test's output.
+/// </summary>
+[Collection("Log")]
+public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _client = Directory.CreateTempSubdirectory("korvex-served-client-").FullName;
+    private readonly string _server = Directory.CreateTempSubdirectory("korvex-served-server-").FullName;
+    private TestProcess? _serve;
+
+    public void Dispose()
+    {
+        _serve?.Dispose();
+        Directory.Delete(_client, recursive: true);
+        Directory.Delete(_server, recursive: true);
+    }
+
+    private static int Setting(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    [Fact]
+    public void Killed_anywhere_on_the_road_the_game_and_its_server_keep_every_answer()
+    {
+        var kills = Setting("KORVEX_SERVED_KILLS", 3);
+        var seed = Setting("KORVEX_SERVED_KILL_SEED", 2712);
+        var random = new Random(seed);
+        var url = $"http://127.0.0.1:{FreePort()}/";
+        StartServer(url);
+        string? account = null;
+        var tokens = new HashSet<string>();
+        var menuSeen = false;
+        var tally = new Dictionary<string, int>();
+
+        for (var round = 0; round <= kills; round++)
+        {
+            var where = $"seed {seed}, start {round}";
+            using var game = TestProcess.StartBuilt("Korvex.RoadPlayer", [_client, (seed + round).ToString(CultureInfo.InvariantCulture), url]);
+            Assert.True(SpinWait.SpinUntil(() => game.Output.Contains("ready ", StringComparison.Ordinal) || game.Process.HasExited, TimeSpan.FromSeconds(90)),
+                $"{where}: the start did not end\n{game.Output}\n{game.Error}");
+            var ready = Lines(game.Output).FirstOrDefault(l => l.StartsWith("ready ", StringComparison.Ordinal));
+            Assert.True(ready is not null && !game.Process.HasExited, $"{where}: the game stopped during the start\n{game.Output}\n{game.Error}");
+            var words = ready.Split(' ');
+            if (account is not null)
+            {
+                // The token the client kept survived, so the player is who they were, and goes on past what is done.
+                Assert.NotEqual("Register", words[1]);
+                if (menuSeen) Assert.NotEqual("FirstMatch", words[1]);
+                Assert.True(SpinWait.SpinUntil(() => Account(game.Output) is not null, TimeSpan.FromSeconds(10)), $"{where}: no account\n{game.Output}");
+                Assert.Equal(account, Account(game.Output));
+                // What the client shows at the start is what the server stores.
+                if (words.Length >= 6)
+                {
+                    var stored = Profile(account);
+                    Assert.True(words[3] == stored.Coins.ToString(CultureInfo.InvariantCulture) && words[4] == stored.Gems.ToString(CultureInfo.InvariantCulture),
+                        $"{where}: the client starts with {words[3]} coins and {words[4]} gems, the server stores {stored.Coins} and {stored.Gems}");
+                }
+            }
+
+            var killAt = round < kills ? TimeSpan.FromSeconds(1 + (random.NextDouble() * 24)) : TimeSpan.FromSeconds(3);
+            var withServer = round < kills && random.NextDouble() < 0.35;
+            var serverFirst = withServer ? TimeSpan.FromSeconds(0.2 + random.NextDouble()) : TimeSpan.Zero;
+            SpinWait.SpinUntil(() => game.Process.HasExited, killAt);
+            Assert.False(game.Process.HasExited, $"{where}: the game stopped by itself\n{game.Output}\n{game.Error}");
+            if (withServer)
+            {
+                // The server goes first, now and then with a request on its way, whose answer the game never reads.
+                _serve!.Process.Kill();
+                _serve.Process.WaitForExit();
+                SpinWait.SpinUntil(() => game.Process.HasExited, serverFirst);
+            }
+            game.Process.Kill();
+            game.Process.WaitForExit();
+
+            var lines = Lines(game.Output);
+            var last = lines.LastOrDefault(l => l.StartsWith("send ", StringComparison.Ordinal) || l.StartsWith("ack ", StringComparison.Ordinal)
+                || l.StartsWith("refused ", StringComparison.Ordinal) || l.StartsWith("lost ", StringComparison.Ordinal) || l.StartsWith("stored ", StringComparison.Ordinal));
+            output.WriteLine($"{where}: killed after {killAt.TotalSeconds:0.0} s{(withServer ? $", the server {serverFirst.TotalSeconds:0.0} s before it" : "")}, after \"{ready}\" at \"{last ?? lines.LastOrDefault(l => l.Length > 0)}\"");
+            foreach (var step in lines.Where(l => l.StartsWith("ack ", StringComparison.Ordinal)).Select(l => l.Split(' ')[1]))
+                tally[step] = tally.GetValueOrDefault(step) + 1;
+            var errors = lines.Where(l => l.StartsWith("error ", StringComparison.Ordinal)).ToList();
+            Assert.True(errors.Count == 0, $"{where}: {string.Join("\n", errors)}\n{game.Error}");
+            account ??= Account(game.Output);
+            menuSeen |= lines.Contains("menu");
+
+            if (account is not null)
+            {
+                var stored = Profile(account);
+                var storedTokens = stored.ProfileShopData?.PurchaseHistories?.Where(h => h.token is not null).Select(h => h.token!).ToList() ?? [];
+                // Every purchase the server answered is stored, and once.
+                foreach (var token in lines.Where(l => l.StartsWith("ack purchase ", StringComparison.Ordinal)).Select(l => l.Split(' ')[^1]))
+                    tokens.Add(token);
+                foreach (var token in tokens)
+                    Assert.True(storedTokens.Count(t => t == token) == 1, $"{where}: purchase {token} is stored {storedTokens.Count(t => t == token)} times");
+                Assert.True(storedTokens.Count == storedTokens.Distinct().Count(), $"{where}: a purchase is stored twice");
+
+                // With nothing on its way at the kill, the server stores exactly what it last said it stored.
+                var sequence = lines.Where(l => l.StartsWith("send ", StringComparison.Ordinal) || l.StartsWith("stored ", StringComparison.Ordinal)).ToList();
+                if (sequence.Count > 0 && sequence[^1].StartsWith("stored ", StringComparison.Ordinal))
+                    Assert.Equal(sequence[^1], Road.Stored(stored));
+
+                // A purchase changes the client as it changed the server, whatever the walk sent again.
+                for (var i = 0; i < lines.Count; i++)
+                {
+                    if (!lines[i].StartsWith("bought ", StringComparison.Ordinal)) continue;
+                    var before = lines.Take(i).LastOrDefault(l => l.StartsWith("stored ", StringComparison.Ordinal));
+                    var after = lines.Skip(i).FirstOrDefault(l => l.StartsWith("stored ", StringComparison.Ordinal));
+                    if (before is null || after is null) continue;
+                    var (b, a, p) = (before.Split(' '), after.Split(' '), lines[i].Split(' '));
+                    var server = (int.Parse(a[1], CultureInfo.InvariantCulture) - int.Parse(b[1], CultureInfo.InvariantCulture), int.Parse(a[2], CultureInfo.InvariantCulture) - int.Parse(b[2], CultureInfo.InvariantCulture));
+                    var client = (int.Parse(p[2], CultureInfo.InvariantCulture), int.Parse(p[3], CultureInfo.InvariantCulture));
+                    Assert.True(server == client, $"{where}: a purchase changed the server's coins and gems by {server} and the client's by {client}\n{string.Join("\n", lines)}");
+                }
+            }
+            ClientFilesReadWhole(where, signedIn: account is not null);
+            if (withServer) StartServer(url);
+        }
+        output.WriteLine("answered: " + string.Join(", ", tally.OrderBy(t => t.Key).Select(t => $"{t.Key} {t.Value}")));
+        Assert.True(menuSeen, "the road never reached the menu");
+    }
+
+    private void StartServer(string url)
+    {
+        _serve?.Dispose();
+        _serve = TestProcess.StartBuilt("korvex", ["--serve", "--data", _server, "--urls", url.TrimEnd('/'), "--match-frames", "60", "--bot-wait", "1"]);
+        var serve = _serve;
+        Assert.True(SpinWait.SpinUntil(() => serve.Output.Contains("serving on", StringComparison.Ordinal) || serve.Process.HasExited, TimeSpan.FromSeconds(60)),
+            $"the server did not start\n{serve.Output}\n{serve.Error}");
+        Assert.False(serve.Process.HasExited, $"the server stopped at its start\n{serve.Output}\n{serve.Error}");
+    }
+
+    /// <summary>The preferences and the save file read back whole, with nothing set aside as damaged.</summary>
+    private void ClientFilesReadWhole(string where, bool signedIn)
+    {
+        var warnings = new List<string>();
+        using (Log.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (warnings) warnings.Add(e.Message); }))
+        {
+            var prefs = new Preferences(Path.Combine(_client, Preferences.FileName), () => DateTime.UnixEpoch);
+            Assert.True(!signedIn || prefs.HasKey(TokenKey), $"{where}: the preferences lost the player's token");
+        }
+        Assert.True(warnings.Count == 0, $"{where}: {string.Join("\n", warnings)}");
+        Assert.Empty(Directory.GetFiles(_client, "*.corrupt-*", SearchOption.AllDirectories));
+        foreach (var save in Directory.GetFiles(_client, "gamesave*.json"))
+            Assert.NotNull(Newtonsoft.Json.Linq.JToken.Parse(File.ReadAllText(save)));
+    }
+
+    private const string TokenKey = "TokenData";
+
+    private PlayerInfoModel Profile(string account)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = Path.Combine(_server, "server", "server.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT profile FROM accounts WHERE id = $i";
+        command.Parameters.AddWithValue("$i", account);
+        var json = command.ExecuteScalar() as string;
+        Assert.True(json is not null, $"the server stores no account {account}");
+        return JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store)!;
+    }
+
+    private static string? Account(string output) =>
+        Lines(output).LastOrDefault(l => l.StartsWith("account ", StringComparison.Ordinal)) is { } line ? line[8..] : null;
+
+    private static List<string> Lines(string output) => [.. output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)];
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    /// <summary>The road player's stored line, made here from what the server's file holds.</summary>
+    private static class Road
+    {
+        public static string Stored(PlayerInfoModel p) =>
+            RoadPlayer.RoadLines.Stored(p.Coins, p.Gems, p.Cards, p.Username, p.UserClan?.clanTag, p.ProfileShopData?.PurchaseHistories?.Count(h => h.token is not null) ?? 0);
+    }
+}
