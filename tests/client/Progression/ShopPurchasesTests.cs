@@ -74,4 +74,26 @@ public sealed class ShopPurchasesTests : IAsyncLifetime
         shop.Apply(request);
         Assert.Equal((coins + 500, gems - 25), (GameManager.UserData.Coins, GameManager.UserData.Gems));
     }
+
+    [Fact]
+    public async Task A_purchase_left_pending_by_a_killed_run_and_already_stored_is_not_credited_again_by_the_next_walk()
+    {
+        // The run that bought it was killed after the server stored the purchase and before its answer was read:
+        // the request is still pending, and the next start's profile already holds what it bought.
+        var earlier = new PurchaseRequestModel { SKU = "coins_500", ShopCategory = ShopCategory.Coin, PurchaseToken = "killed-run", MarketType = MarketType.Local };
+        Assert.NotNull(await new HttpRequest(_config.ServerUrl + EndpointCatalogue.ValidatePurchase).AsPost()
+            .WithBearerToken(_config.GetToken()).WithBody(earlier).GetResponseModel<PurchaseRequestModel>());
+        InAppPurchaseController.AddSkuToCache(earlier);
+        GameManager.UserData = await LoopbackServer.Profile(_config);
+
+        // The next purchase's walk sends the pending one again before its own.
+        var shop = ShopPurchases.Of(_host.World, _config);
+        Assert.Equal(BuyResult.Sent, shop.Buy(Pack(ShopCategory.Gem, "gems_10"), PurchaseRequestSource.Shop, out var validation));
+        await validation;
+
+        var stored = _server.Accounts.Find(_account)!;
+        Assert.Equal((1200 + 500 - 1000, 60 - 25 + 10), (stored.Coins, stored.Gems));
+        Assert.Equal((stored.Coins, stored.Gems), (GameManager.UserData.Coins, GameManager.UserData.Gems));
+        Assert.Empty(InAppPurchaseController.GetActivePurchasesCacheData().skus);
+    }
 }

@@ -84,6 +84,13 @@ public sealed class ShopPurchases
     {
         if (!string.IsNullOrEmpty(request.PurchaseToken) && !_applied.Add(request.PurchaseToken)) return;
         var user = GameManager.UserData;
+        if (AlreadyCounted(user, request))
+        {
+            // Sent by a run that ended before the answer came: the profile this run read holds it already.
+            _sent.Remove(request.PurchaseToken!);
+            OnPurchasedItemVerified?.Invoke(request);
+            return;
+        }
         if (request.ShopCategory == ShopCategory.SeasonPass && user.UserSeasonPassData is { } pass)
             pass.PaidSessionDateTime = Util.GetCurrentPass(GameManager.ServerData.SeasonPassDataSo, GameManager.UtcNow())?.UTCStartDate;
         if (Find(request) is { } item)
@@ -103,6 +110,13 @@ public sealed class ShopPurchases
         }
         OnPurchasedItemVerified?.Invoke(request);
     }
+
+    /// <summary>
+    /// Whether the player's profile, as the server last sent it, lists this very purchase: then its rewards and price
+    /// are in the balances already, and a pending request that the next walk sent again must not credit them twice.
+    /// </summary>
+    private static bool AlreadyCounted(IUserData user, PurchaseRequestModel request) =>
+        request.PurchaseToken is { Length: > 0 } token && user.ProfileShopData?.PurchaseHistories?.Exists(h => h.token == token) == true;
 
     /// <summary>The pack's rewards with its price as a negative entry, as the claim popup credits them.</summary>
     public static List<Resource> Rewards(ShopItemModel item)
