@@ -23,7 +23,7 @@ namespace Korvex.RoadPlayer;
 ///   ack STEP [DETAIL]                                the server accepted it
 ///   refused STEP | lost STEP                         the server refused it, or no answer came
 ///   bought TOKEN COINS GEMS                          a purchase the client applied, and what it changed on the client
-///   stored COINS GEMS CARDS NAME CLAN TOKENS         what the server stores after the last answer
+///   stored COINS GEMS CARDS NAME CLAN TOKENS MATCHES what the server stores after the last answer
 /// </summary>
 internal sealed class Road(GameRun run, Action<string> say)
 {
@@ -37,14 +37,16 @@ internal sealed class Road(GameRun run, Action<string> say)
         await OnFrames(async () => { await Stored(); return null; });
         for (; ; _round++)
         {
+            // Purchases and names come now and then, so that coins are left for upgrades, whose experience
+            // raises the player to the level a clan asks for.
             await Step("chest", OpenChest);
             await Step("upgrade", Upgrade);
-            await Step("purchase", Purchase);
+            if (_round % 3 == 0) await Step("purchase", Purchase);
             await Step("wheel", Spin);
             await Step("quest", QuestGift);
             await Step("pass", PassStep);
             await Step("clan", Clan);
-            await Step("name", Rename);
+            if (_round % 4 == 1) await Step("name", Rename);
             await run.Run((int)run.Host.FrameRate);
         }
     }
@@ -89,7 +91,8 @@ internal sealed class Road(GameRun run, Action<string> say)
 
     private async Task<string?> Upgrade()
     {
-        var card = (GameManager.UserData.Cards ?? []).OrderBy(c => c.Key).FirstOrDefault(c => c.Value.CardsCount > 0);
+        var card = (GameManager.UserData.Cards ?? []).Where(c => c.Value.CardsCount > 0)
+            .OrderByDescending(c => c.Value.CardsCount).ThenBy(c => c.Key).Skip(_round % 2).FirstOrDefault();
         if (card.Value is null) return null;
         say("send upgrade");
         var answer = await new CardsApi(Config).Upgrade(card.Key, card.Value.Level);
@@ -259,8 +262,7 @@ internal sealed class Road(GameRun run, Action<string> say)
     private async Task Stored()
     {
         await Refresh();
-        var p = GameManager.UserData;
-        say(RoadLines.Stored(p.Coins, p.Gems, p.Cards, p.Username, p.UserClan?.clanTag, p.ProfileShopData?.PurchaseHistories?.Count(h => h.token is not null) ?? 0));
+        say(RoadLines.Stored(GameManager.UserData));
     }
 }
 
@@ -272,8 +274,8 @@ public static class RoadLines
             ? string.Join(",", cards.OrderBy(c => c.Key).Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.Key}:{c.Value.Level}:{c.Value.CardsCount}")))
             : "-";
 
-    public static string Stored(int coins, int gems, Dictionary<int, UserCardMo>? cards, string? name, string? clan, int tokens) =>
-        string.Create(CultureInfo.InvariantCulture, $"stored {coins} {gems} {Cards(cards)} {Word(name)} {Word(clan)} {tokens}");
+    public static string Stored(IUserData p) =>
+        string.Create(CultureInfo.InvariantCulture, $"stored {p.Coins} {p.Gems} {Cards(p.Cards)} {Word(p.Username)} {Word(p.UserClan?.clanTag)} {p.ProfileShopData?.PurchaseHistories?.Count(h => h.token is not null) ?? 0} {p.WinCount + p.DrawCount + p.LooseCount}");
 
     private static string Word(string? text) => text is { Length: > 0 } ? text.Replace(' ', '_') : "-";
 }
