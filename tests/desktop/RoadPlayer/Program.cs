@@ -55,6 +55,7 @@ if (!await run.RunUntil(() => run.Shell.Popups.IsShowing(PopupType.Register) || 
     Say("error the start-up did not end");
     return 1;
 }
+string? account = null, state = null;
 if (run.SignedInAccount is null) Say("ready Register");
 else
 {
@@ -63,10 +64,10 @@ else
     var client = GameManager.UserData;
     Say(string.Create(CultureInfo.InvariantCulture, $"ready {Where()} client {client.Coins} {client.Gems} {RoadLines.Cards(client.Cards)}")
         + (remote is null ? string.Create(CultureInfo.InvariantCulture, $" server {server?.Coins} {server?.Gems} {RoadLines.Cards(server?.Cards)}") : ""));
+    Say("account " + (account = run.SignedInAccount));
 }
 
 monkey = new GameMonkey(run, seed) { Helpfulness = remote is null ? 0.6 : 0.9 };
-string? account = null, state = null;
 var firstMatch = false;
 var calm = 0;
 for (var i = 0; ; i++)

@@ -41,12 +41,12 @@ internal sealed class Road(GameRun run, Action<string> say)
             // raises the player to the level a clan asks for.
             await Step("chest", OpenChest);
             await Step("upgrade", Upgrade);
-            if (_round % 3 == 0) await Step("purchase", Purchase);
+            if (_round % 6 == 1) await Step("purchase", Purchase);
             await Step("wheel", Spin);
             await Step("quest", QuestGift);
             await Step("pass", PassStep);
             await Step("clan", Clan);
-            if (_round % 4 == 1) await Step("name", Rename);
+            if (_round % 6 == 2) await Step("name", Rename);
             await run.Run((int)run.Host.FrameRate);
         }
     }
