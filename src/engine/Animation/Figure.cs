@@ -123,10 +123,11 @@ public sealed class FigureRenderer : Renderer
     public override void Draw(DrawContext context)
     {
         var cam = context.Camera;
-        if (cam is null) return;
+        if (cam is null || Color.Alpha == 0 || context.Alpha <= 0.001f) return;
         var canvas = context.Canvas;
         var rootMatrix = Owner.LocalToWorld;
-        var cached = _cache is { Disabled: false } && Color.Alpha == 255 && context.Alpha >= 0.999f;
+        // A fading figure fades as one piece, from its picture: its parts do not show through one another.
+        var cached = _cache is { Disabled: false };
         if (cached)
         {
             var root = cam.PlaneToScreen(rootMatrix);
@@ -149,7 +150,7 @@ public sealed class FigureRenderer : Renderer
 
         if (cached)
         {
-            var paint = Color == SKColors.White ? null : (_paint ??= new TintPaint()).For(Color, 1f);
+            var paint = Color == SKColors.White && context.Alpha >= 0.999f ? null : (_paint ??= new TintPaint()).For(Color, context.Alpha);
             if (_cache!.TryDraw(canvas, _shot, paint, this)) return;
         }
 

@@ -46,7 +46,7 @@ public sealed class FigureCache : IFrameSystem
     /// <summary>Figures for which a new picture was drawn.</summary>
     public long Builds { get; private set; }
 
-    /// <summary>Figures drawn part by part: a new pose over the frame's budget, or a faded figure.</summary>
+    /// <summary>Figures drawn part by part: a pose met for the first time, or a new one over the frame's budget.</summary>
     public long Direct { get; private set; }
 
     /// <summary>Switches the cache off for the world (every figure draws part by part), for comparisons.</summary>

@@ -82,6 +82,31 @@ public sealed class FigureTests : IDisposable
         Assert.Empty(_t.Errors);
     }
 
+    [Fact]
+    public void A_fading_figure_is_drawn_from_its_picture_and_fades_as_one_piece()
+    {
+        AddCamera();
+        var figure = _t.Add(Figure.Build(_t.World, "art/units/1", Blue, height: 2)!);
+        var cache = FigureCache.Of(_t.World);
+        for (var i = 0; i < 3; i++) _t.Host.Step();
+        var whole = Pixels();
+        figure.Get<FigureRenderer>()!.Color = SKColors.White.WithAlpha(128);
+        var hits = cache.Hits;
+        _t.Host.Step();
+        Assert.True(cache.Hits > hits, "the faded figure is drawn from its picture");
+
+        // Each pixel is the whole figure laid over the ground at half opacity: where parts overlap, the one
+        // beneath does not show through the one above.
+        var ground = new SKColor(0xE9, 0xC9, 0x8F);
+        static int Mix(byte under, byte over) => under + ((over - under) * 128 / 255);
+        var off = whole.Zip(Pixels()).Count(p =>
+            Math.Abs(Mix(ground.Red, p.First.Red) - p.Second.Red) > 8 ||
+            Math.Abs(Mix(ground.Green, p.First.Green) - p.Second.Green) > 8 ||
+            Math.Abs(Mix(ground.Blue, p.First.Blue) - p.Second.Blue) > 8);
+        Assert.True(off < whole.Length / 500, $"{off} pixels are not the faded whole");
+        Assert.Empty(_t.Errors);
+    }
+
     private SKColor[] Pixels()
     {
         using var image = _t.Host.Surface.Snapshot();
