@@ -132,25 +132,26 @@ public sealed class FigureCache : IFrameSystem
     private Entry? Find(BucketKey key, FigurePoseShot pose)
     {
         Entry? seen = null;
-        for (var dx = -1; dx <= 1; dx++)
+        // The pose's own cell first, where a kept pose close to it most often lies, then the eight around it.
+        for (var n = 0; n < Neighbours.Length; n++)
         {
-            for (var dy = -1; dy <= 1; dy++)
+            var (dx, dy) = Neighbours[n];
+            if (!_buckets.TryGetValue(key with { X = key.X + dx, Y = key.Y + dy }, out var list)) continue;
+            for (var i = 0; i < list.Count; i++)
             {
-                if (!_buckets.TryGetValue(key with { X = key.X + dx, Y = key.Y + dy }, out var list)) continue;
-                for (var i = 0; i < list.Count; i++)
+                var e = list[i];
+                if ((e.Image is not null || seen is null) && pose.Matches(e.Sprites, e.Corners, Tolerance))
                 {
-                    var e = list[i];
-                    if ((e.Image is not null || seen is null) && pose.Matches(e.Sprites, e.Corners, Tolerance))
-                    {
-                        if (e.Image is not null) return e;
-                        seen = e;
-                    }
+                    if (e.Image is not null) return e;
+                    seen = e;
                 }
             }
         }
 
         return seen;
     }
+
+    private static readonly (int X, int Y)[] Neighbours = [(0, 0), (-1, -1), (-1, 0), (-1, 1), (0, -1), (0, 1), (1, -1), (1, 0), (1, 1)];
 
     private Entry Remember(BucketKey key, FigurePoseShot pose, SKImage? image, int left, int top)
     {
