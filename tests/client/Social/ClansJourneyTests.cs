@@ -254,6 +254,15 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         var self = clan.GetCalnMemberByTag(me.Tag)!;
         var entries = ClanInfoPopupController.MemberEntries(clan.GetCalnMemberByTag(b.Tag)!, self).Select(e => e.Title).ToList();
         Assert.Equal(["مشاهده پروفایل", "حذف از اتحاد", "ارتقا به مدیر"], entries);
+        // A tap on B's row opens that menu; it is the row's, and goes with its popup when the back key closes that.
+        menu.Click(info.clanMembersRoot!.Children.First(r => r.Get<ClanMemberUIItem>()?.Member?.PlayerTag == b.Tag));
+        Assert.True(Done(menu, () => state.StickyPopups.AddedObject is { } open && SceneObject.IsAlive(open)));
+        menu.Host.Key(Engine.Key.Escape);
+        Assert.True(Done(menu, () => !menu.Popups.IsShowing(PopupType.ClanInfo) && state.StickyPopups.AddedObject == null));
+        OnMain(menu, page.OpenClanInfoPopup);
+        Assert.True(Done(menu, () => menu.Popups.IsShowing(PopupType.ClanInfo)));
+        info = menu.Find<ClanInfoPopupController>();
+        menu.Host.Advance(0.6);
         OnMain(menu, () => ClanInfoPopupController.MemberEntries(clan.GetCalnMemberByTag(b.Tag)!, self)[2].Act(info, clan.GetCalnMemberByTag(b.Tag)!, false));
         Assert.True(Done(menu, () => clan.GetCalnMemberByTag(b.Tag)?.Role == Role.Elder && b.Got(ClanMessageType.ChangeRole).Count == 1));
         Assert.Equal(ResponseCodes.UnAuthorized, (await b.Raw(ApiName.KickClanMember, (FormFields.MemberTag, me.Tag))).Code);
