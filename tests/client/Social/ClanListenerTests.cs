@@ -39,6 +39,16 @@ public sealed class ClanListenerTests : IDisposable
         Donations = [],
     };
 
+    [Fact]
+    public void A_join_notice_the_chat_holds_already_is_not_added_twice()
+    {
+        var join = new ClanSocketMessageItem { Id = Guid.NewGuid(), ClanMessageType = ClanMessageType.PlayerJoin, UserTag = Other, SenderData = new UserPublicData { Tag = Other } };
+        // The clan a player has just joined comes with its join notice; the hub then brings the same notice.
+        Clan.Chats!.Messages!.Add(join);
+        _listener.PlayerJoin(join);
+        Assert.Single(Clan.Chats.Messages!);
+    }
+
     [Theory]
     // requester, donor, own card count after, donor's count, requester's count
     [InlineData(Me, Other, 3, 1, 0)]

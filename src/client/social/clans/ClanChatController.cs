@@ -111,6 +111,7 @@ public sealed class ClanChatController : Component, IRecyclingRowSource, IRecycl
     private bool AddNewChat(ClanSocketMessageItem message)
     {
         if (clanInfoData?.clanModel is not { } clan || clan.GetCalnMemberByTag(message.UserTag) is not { } member) return false;
+        if (ClanEventListener.HoldsJoin(_chatMessages.Select(d => d.MessageItem), message)) return false;
         _chatMessages.Add(new ChatItemData(clan, member, message, message.UserTag == UserData.Tag, OnClickMessage, Donate));
         return true;
     }

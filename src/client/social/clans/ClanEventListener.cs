@@ -64,13 +64,20 @@ public sealed class ClanEventListener(Func<IUserData> user, Func<IServerData> se
         return clan.Chats.Messages ??= [];
     }
 
-    /// <summary>Appends when the clan has a chat already; true when it did.</summary>
+    /// <summary>
+    /// Appends when the clan has a chat already; true when it did. A join notice the chat holds already (it came
+    /// with the clan a player has just joined, then again on the hub) is not added twice.
+    /// </summary>
     private static bool AppendToExisting(ClanModel clan, ClanSocketMessageItem message)
     {
         if (clan.Chats?.Messages is not { } messages) return false;
-        messages.Add(message);
+        if (!HoldsJoin(messages, message)) messages.Add(message);
         return true;
     }
+
+    /// <summary>Whether <paramref name="message"/> is a join notice that <paramref name="messages"/> holds, known by its id.</summary>
+    internal static bool HoldsJoin(IEnumerable<ClanSocketMessageItem> messages, ClanSocketMessageItem message) =>
+        message.ClanMessageType == ClanMessageType.PlayerJoin && message.Id != Guid.Empty && messages.Any(m => m.Id == message.Id);
 
     private static void Count(ClanModel clan) => clan.MemebersCount = clan.Members?.Count ?? 0;
 
