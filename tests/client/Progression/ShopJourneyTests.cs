@@ -161,7 +161,8 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         // A pack bought again and again: its tiles show the bought marker a while, on a clock of their own.
         var item = menu.Find<OneTimeOfferPopup>().Tiles.Single().Item!;
         item.Consumable = true;
-        Page(menu).Present(item, []);
+        // Presented in a frame, as the purchase's answer is, so that what it awaits goes on in the frame loop.
+        menu.World.Scheduler.Context.Post(_ => Page(menu).Present(item, []), null);
         menu.Host.Advance(3);
         Assert.False(menu.Popups.IsShowing(PopupType.OneTimeOffer));
         Assert.DoesNotContain(errors.Entries, e => e.Message.Contains(nameof(ShopPackView), StringComparison.Ordinal));
