@@ -238,13 +238,19 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         Assert.Empty(_errors.Entries);
     }
 
-    [Fact]
-    public async Task The_chest_lesson_does_not_start_in_a_chest_popup_that_is_closing()
+    /// <summary>The menu with the chest lesson next and an opened chest in the first slot, which is tapped.</summary>
+    private async Task TapOpenedChest()
     {
         await OpenMenu(p => p.Chests![0].DecrpytDateTime = _host.ManualClock.UtcNow.AddDays(-1), 3, 4, 5, 6);
         await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot) is not null, "the chest slots");
         _host.Advance(1);
         _host.Click(CentreOf(_host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot)!));
+    }
+
+    [Fact]
+    public async Task The_chest_lesson_does_not_start_in_a_chest_popup_that_is_closing()
+    {
+        await TapOpenedChest();
         await Until(() => TransformUtils.GetTransformByPath(MenuTutorials.Targets.Chest) is not null, "the chest popup");
         // The back key closes the popup before the lesson has begun; the popup fades out where it stands.
         _host.Key(Key.Escape);
@@ -257,10 +263,7 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     [Fact]
     public async Task A_chest_closed_before_its_summary_ends_the_chest_lesson_and_the_next_one_starts()
     {
-        await OpenMenu(p => p.Chests![0].DecrpytDateTime = _host.ManualClock.UtcNow.AddDays(-1), 3, 4, 5, 6);
-        await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot) is not null, "the chest slots");
-        _host.Advance(1);
-        _host.Click(CentreOf(_host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot)!));
+        await TapOpenedChest();
         await Until(() => TutorialManager.currentTutorial is { id: 7, currentStep: not null }, "the chest lesson");
         _host.Advance(0.5);
         var task = TutorialManager.currentTutorial!.currentStep!.Owner.Get<TutorialClickButtonTask>()!;
