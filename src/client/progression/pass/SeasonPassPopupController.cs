@@ -118,6 +118,8 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
     public async Task ClaimStep(SeasonPassStepItemData stepModel, bool isRoyal)
     {
         if (Config is null || !_inFlight.Add((stepModel.StepCurrency, isRoyal))) return;
+        // The popup may be closed while the claim or its reward popup is on screen; the main page is told all the same.
+        var world = World;
         try
         {
             var record = User.UserSeasonPassData ??= new UserSeasonPassData();
@@ -130,13 +132,13 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
             if (configured.Find(r => r.resourceType == ResourceType.Chest) is { } chest)
             {
                 var place = new MenuPlace(User, GameManager.ServerData, Config, Owner.Add, PopupManager);
-                RewardOpening.Of(World).Show(place, chest.ChestName is { } name and not ChestName.Undifined ? name : ChestName.Gold, granted).Forget("season pass chest");
+                RewardOpening.Of(world).Show(place, chest.ChestName is { } name and not ChestName.Undifined ? name : ChestName.Gold, granted).Forget("season pass chest");
             }
             else if (PopupManager.IsRegistered(PopupType.ClaimReward))
             {
                 await PopupManager.Setup<ClaimRewardPopupController, ClaimRewardPopupData>(PopupType.ClaimReward).Init(new ClaimRewardPopupData { ListResources = granted }).Show();
             }
-            SeasonPassNotices.Of(World).Raise();
+            SeasonPassNotices.Of(world).Raise();
         }
         finally
         {
