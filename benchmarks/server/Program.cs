@@ -21,6 +21,7 @@ var rounds = new List<double>(frames);
 var options = new ParallelOptions { MaxDegreeOfParallelism = cores };
 var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
 var pausedBefore = GC.GetTotalPauseDuration();
+var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
 var total = Stopwatch.StartNew();
 for (var frame = 0; frame < frames; frame++)
 {
@@ -29,6 +30,7 @@ for (var frame = 0; frame < frames; frame++)
     rounds.Add(round.Elapsed.TotalMilliseconds);
 }
 total.Stop();
+var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
 var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
 var paused = GC.GetTotalPauseDuration() - pausedBefore;
 
@@ -36,7 +38,7 @@ rounds.Sort();
 double At(double q) => rounds[Math.Min(rounds.Count - 1, (int)Math.Ceiling(q * rounds.Count) - 1)];
 var budget = all[0].Constants.TimeFrameSpeed * 1000;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"{matches} bot matches, {frames} frames each, {cores} cores: whole matches in {total.Elapsed.TotalSeconds:F1} s"));
+    $"{matches} bot matches, {frames} frames each, {cores} cores: whole matches in {total.Elapsed.TotalSeconds:F1} s, {cpu.TotalSeconds:F1} s of processor time"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"one round (every match one frame): median {At(0.5):F1} ms, p99 {At(0.99):F1} ms, max {rounds[^1]:F1} ms; budget {budget:F0} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
