@@ -28,12 +28,13 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private const float PlayY = FooterHeight + 165;
     private const float ChestRowY = FooterHeight + 415;
     private const float ArenaSize = 520;
-    // The side columns of round buttons: their centres' distance from the edge, where each feature's buttons begin
-    // below the header (under the menu's own; on the right under the event button's countdown), and the step between two.
+    // The side columns of round buttons: their centres' distance from the edge, and the clear space between the
+    // reach of one button (its pill, its badges) and the next one's, in each column.
     private const float SideColumnX = 110;
-    private const float LeftColumnTop = 590;
-    private const float RightColumnTop = 500;
-    private const float SideButtonStep = 160;
+    private const float SideButtonGap = 16;
+    // The league's name plate sits at the page's middle, which on a tall window comes down among the side buttons;
+    // it leaves their pills room on either side.
+    private const float LeagueNameWidth = 660;
 
     private MenuSession? _session;
     private UserSettingMo? _settings;
@@ -252,7 +253,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             eventButton,
             new SceneObject("LeagueName")
             {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(700, 120), AnchoredPosition = new(0, 490) },
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(LeagueNameWidth, 120), AnchoredPosition = new(0, 490) },
                 new UiPanel
                 {
                     FillTop = Palette.TurquoiseLight, FillBottom = Palette.TurquoiseDeep, CornerRadius = 30,
@@ -270,7 +271,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             play,
         });
         if (cards is not null) column.Child("Home")!.Add(cards.ChestRow(session.Place(AddToOverlay, _popups), ChestRowY));
-        AddFeatureButtons(column.Child("Home")!, session.Place(AddToOverlay, _popups));
+        AddFeatureButtons(column.Child("Home")!, session.Place(AddToOverlay, _popups), friends.ActiveSelf ? friends : gift.ActiveSelf ? gift : settings, eventButton);
         var badgeRect = friendBadge.Get<UiRect>()!;
         badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
         badgeRect.AnchoredPosition = new Vector2(30, -20);
@@ -281,25 +282,49 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
 
 
     /// <summary>
-    /// The main page's buttons that other features add, each column going on under the menu's own (the left under
-    /// the friends, the right under the event), one step apart; then their free subtrees.
+    /// The main page's buttons that other features add, each column going on under the menu's own lowest (the left
+    /// under <paramref name="leftAbove"/>, the right under <paramref name="rightAbove"/>) in their order, every button
+    /// clear of the reach of the one above it; then their free subtrees.
     /// </summary>
-    private void AddFeatureButtons(SceneObject home, MenuPlace place)
+    private void AddFeatureButtons(SceneObject home, MenuPlace place, SceneObject leftAbove, SceneObject rightAbove)
     {
         var extras = _home!;
-        foreach (var (side, x, top) in new[] { (HomeSide.Left, SideColumnX, LeftColumnTop), (HomeSide.Right, -SideColumnX, RightColumnTop) })
+        foreach (var (side, x, above) in new[] { (HomeSide.Left, SideColumnX, leftAbove), (HomeSide.Right, -SideColumnX, rightAbove) })
         {
-            var y = top;
+            var y = -above.Get<UiRect>()!.AnchoredPosition.Y - HeaderSize.Y + SideReach(above).Below + SideButtonGap;
             foreach (var button in extras.Buttons(side, place))
             {
                 var rect = button.Get<UiRect>() ?? throw new InvalidOperationException($"The main page's button {button.Name} has no rectangle.");
                 rect.AnchorMin = rect.AnchorMax = new Vector2(side == HomeSide.Left ? 0 : 1, 1);
+                var reach = SideReach(button);
+                y += reach.Above;
                 rect.AnchoredPosition = new Vector2(x, -HeaderSize.Y - y);
                 home.Add(button);
-                y += SideButtonStep;
+                y += reach.Below + SideButtonGap;
             }
         }
         foreach (var content in extras.Content(place)) home.Add(content);
+    }
+
+    /// <summary>
+    /// How far a side button and everything it holds reach above and below its centre, its hidden badges included,
+    /// so that one that shows later still has its room.
+    /// </summary>
+    private static (float Above, float Below) SideReach(SceneObject button)
+    {
+        var (above, below) = (0f, 0f);
+        void Walk(SceneObject o, float y)
+        {
+            if (o.Get<UiRect>() is not { } rect) return;
+            rect.Place();
+            if (o != button) y += o.LocalPosition.Y;
+            var local = rect.LocalRect;
+            above = Math.Max(above, y + local.Bottom);
+            below = Math.Max(below, -(y + local.Top));
+            foreach (var child in o.Children) Walk(child, y);
+        }
+        Walk(button, 0);
+        return (above, below);
     }
 
     private SceneObject BuildHud(MenuHorizentalSliderController slider)

@@ -1,5 +1,11 @@
+using Korvex.Client.Menu;
+using Korvex.Client.Net;
+using Korvex.Client.Progression.Leagues;
+using Korvex.Client.Progression.Pass;
+using Korvex.Client.Progression.Shop;
 using Korvex.Client.Shell;
 using Korvex.Engine;
+using SkiaSharp;
 
 namespace Korvex.Client.Tests.Menu;
 
@@ -30,6 +36,55 @@ public sealed class HomePageTests
             Assert.All(row, s => Assert.True(s.Bottom > Span(play).Top, $"slot {s} over play {Span(play)}"));
             Assert.All(row, s => Assert.True(s.Top < Span(arena).Bottom, $"slot {s} under arena {Span(arena)}"));
         }
+    }
+
+    private static SKRect Box(SceneObject o)
+    {
+        var corners = o.Get<UiRect>()!.WorldCorners();
+        return new SKRect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+    }
+
+    private static IEnumerable<SceneObject> Below(SceneObject o) => o.Children.SelectMany(c => new[] { c }.Concat(Below(c)));
+
+    /// <summary>What a button draws: itself and each part that paints, its pill and its badges.</summary>
+    private static IEnumerable<(string Name, SKRect Box)> Drawn(SceneObject button) =>
+        new[] { button }.Concat(Below(button)).Where(o => o.Get<UiRect>() is not null && o.Get<UiGraphic>() is not null).Select(o => (o.Name, Box(o)));
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1200)]
+    [InlineData(1024, 640)]
+    public void The_side_buttons_their_pills_and_badges_stand_clear_of_each_other_and_of_the_page(int width, int height)
+    {
+        var host = new HeadlessHost(width, height);
+        // The main page's buttons as the run adds them.
+        PassScreens.AddHome(host.World);
+        LeagueScreens.AddHome(host.World);
+        MenuHome.Of(host.World).AddButton(HomeSide.Left, 10, MenuDailyQuestButtonController.Build);
+        MenuHome.Of(host.World).AddButton(HomeSide.Right, 10, place => LuckyWheelMenuButtonController.Build(place, () => { }));
+        using var menu = new MenuFixture(host: host, config: new GameConfigSo(), popups: p => p.Register(PopupType.InboxFriends, () => new SceneObject("Friends") { new UiRect() }));
+        menu.Settle();
+        const string home = "PageMainMenu/Column/Home/";
+        string[] side = ["Settings", "Gift", "Friends", "DailyQuest", "LeagueRoad", "Event", "LuckyWheel", "SeasonPass"];
+        var buttons = side.Select(n => menu.Object(home + n)).ToList();
+        // Every badge and pill shows, as it may later.
+        foreach (var part in buttons.SelectMany(b => Below(b))) part.SetActive(true);
+        menu.Host.Advance(0.1);
+        menu.Shot($"home-side-{width}x{height}");
+
+        var pieces = buttons.Select(b => (b.Name, Parts: Drawn(b).ToList())).ToList();
+        var page = new[] { "Profile", "LeagueName", "LeagueBar", "ChestSlots", "Play" }.Select(n => (Name: n, Box: Box(menu.Object(home + n)))).ToList();
+        var meetings = new List<string>();
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            foreach (var part in pieces[i].Parts)
+            {
+                for (var j = i + 1; j < pieces.Count; j++)
+                    meetings.AddRange(pieces[j].Parts.Where(o => part.Box.IntersectsWith(o.Box)).Select(o => $"{pieces[i].Name}/{part.Name} {part.Box} meets {pieces[j].Name}/{o.Name} {o.Box}"));
+                meetings.AddRange(page.Where(o => part.Box.IntersectsWith(o.Box)).Select(o => $"{pieces[i].Name}/{part.Name} {part.Box} meets {o.Name} {o.Box}"));
+            }
+        }
+        Assert.True(meetings.Count == 0, string.Join("\n", meetings));
     }
 
     [Theory]

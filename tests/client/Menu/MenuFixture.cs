@@ -18,7 +18,7 @@ namespace Korvex.Client.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null, IMenuEvents? eventsScreens = null, Action<IServerData>? server = null)
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null, IMenuEvents? eventsScreens = null, Action<IServerData>? server = null, Action<PopupManager>? popups = null)
     {
         Host = host ?? new HeadlessHost(width, height);
         Store = store ?? new MemoryPreferences();
@@ -31,6 +31,7 @@ internal sealed class MenuFixture : IDisposable
         session?.Invoke(GameSession.Of(Host.World));
         pages?.Invoke(MenuPageContent.Of(Host.World));
         Popups = new PopupManager(Host.World);
+        popups?.Invoke(Popups);
         GeneralPopup.Create(Host.World);
         Host.World.Scenes.Register(new MenuScene(() => new MenuSession
         {

@@ -18,13 +18,15 @@ public sealed class MenuHomeTests
         using var menu = new MenuFixture(host: host);
         menu.Settle();
 
-        var friends = menu.Object("PageMainMenu/Column/Home/Friends").Get<UiRect>()!;
+        // Without a server the gift and friends buttons hide, so the left column goes on under the settings.
+        Assert.False(menu.Object("PageMainMenu/Column/Home/Friends").ActiveSelf);
+        var settings = menu.Object("PageMainMenu/Column/Home/Settings").Get<UiRect>()!;
         var first = menu.Object("PageMainMenu/Column/Home/First").Get<UiRect>()!;
         var second = menu.Object("PageMainMenu/Column/Home/Second").Get<UiRect>()!;
         var right = menu.Object("PageMainMenu/Column/Home/Right").Get<UiRect>()!;
         var ev = menu.Object("PageMainMenu/Column/Home/Event").Get<UiRect>()!;
-        Assert.Equal(friends.AnchoredPosition.X, first.AnchoredPosition.X);
-        Assert.True(friends.AnchoredPosition.Y > first.AnchoredPosition.Y && first.AnchoredPosition.Y > second.AnchoredPosition.Y);
+        Assert.Equal(settings.AnchoredPosition.X, first.AnchoredPosition.X);
+        Assert.True(settings.AnchoredPosition.Y > first.AnchoredPosition.Y && first.AnchoredPosition.Y > second.AnchoredPosition.Y);
         Assert.Equal(ev.AnchoredPosition.X, right.AnchoredPosition.X);
         Assert.True(ev.AnchoredPosition.Y > right.AnchoredPosition.Y);
         Assert.NotNull(menu.World.Scenes.Active.Find("PageMainMenu/Column/Home/Bar"));
