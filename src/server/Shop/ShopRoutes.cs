@@ -17,8 +17,12 @@ namespace Korvex.Server.Shop;
 /// </summary>
 public static class ShopRoutes
 {
-    /// <summary>Between two advert packs; an advert is longer than this.</summary>
-    public static readonly TimeSpan AdvertPackWait = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// The least time between two advert packs: longer than the advert plays, so no request can be paid faster than
+    /// a watch, and shorter than the pack's bought marker and the next watch take, so a player who watches again is
+    /// never refused.
+    /// </summary>
+    public static readonly TimeSpan AdvertPackWait = TimeSpan.FromSeconds(10);
 
     public static void Map(IEndpointRouteBuilder app)
     {

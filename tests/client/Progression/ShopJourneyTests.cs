@@ -2,6 +2,7 @@ using Korvex.Client.Data;
 using Korvex.Client.Net;
 using Korvex.Client.Progression.Shop;
 using Korvex.Client.Shell;
+using Korvex.Client.Shell.Services;
 using Korvex.Client.Tests.Menu;
 using Korvex.Client.Tests.Net;
 using KorvexOfUlmari_Server;
@@ -57,7 +58,22 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         menu.Slider.GotoShop(section);
         Assert.True(menu.WaitReal(() => menu.Current == MenuNames.Shop), "the menu turns to the shop");
         menu.Host.Advance(0.5);
-        // The camera and the list stand still before a tap is aimed.
+        Still(menu);
+    }
+
+    /// <summary>Scrolls the shop to a pack's tile, as a player would to reach one below the fold.</summary>
+    private static ShopPackView ToTile(MenuFixture menu, string sku, int section)
+    {
+        ToShop(menu, section);
+        var tile = Tile(menu, sku);
+        Page(menu).SnapToFocus(tile.Owner.Get<Engine.UiRect>()!);
+        Still(menu);
+        return tile;
+    }
+
+    /// <summary>Waits for the camera and the list to stand still, so that a tap is aimed where the pack stands.</summary>
+    private static void Still(MenuFixture menu)
+    {
         var last = (System.Numerics.Vector2.One * -1, System.Numerics.Vector3.Zero);
         var still = 0;
         Assert.True(menu.WaitReal(() =>
@@ -77,12 +93,11 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         menu.Shot("shop-coins");
         var page = Page(menu);
         Assert.True(page.dailyRoot.ActiveSelf, "today's deals show");
-        Assert.Equal(3, page.Packs.Count(p => p.Value.ItemCategory == ShopCategory.Coin));
+        Assert.Equal(4, page.Packs.Count(p => p.Value.ItemCategory == ShopCategory.Coin));
 
         foreach (var (sku, section) in new[] { ("coins_500", 2), ("gems_10", 3), ("emoji_5", 1) })
         {
-            ToShop(menu, section);
-            menu.Click(Tile(menu, sku).purchaseButton.Owner);
+            menu.Click(ToTile(menu, sku, section).purchaseButton.Owner);
             menu.Shot("shop-claim-" + sku);
             await ShopMenu.CloseClaim(menu);
             menu.Host.Advance(1.5);
@@ -98,6 +113,35 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         Assert.Contains(5, menu.User.Emojis!);
         Assert.Equal(stored.Emojis, menu.User.Emojis);
         Assert.True(Tile(menu, "emoji_5").ShowsPurchased, "an emoji is bought once");
+    }
+
+    [Fact]
+    public async Task The_advert_pack_pays_its_coins_for_a_watch_to_the_end_and_nothing_for_a_clip_closed_early()
+    {
+        using (_host.World.Enter()) RewardedAdManagerSo.Current = new RewardedAdManagerSo(new LocalAdvertClip(_host.World, seconds: 2));
+        using var menu = await Menu();
+        var tile = ToTile(menu, "coins_advert", 2);
+        Assert.Equal("هدیهٔ تماشا", tile.titleText!.Text);
+        Assert.True(tile.AdBtn!.ActiveSelf && !tile.BuyBtn!.ActiveSelf, "the pack is paid by watching");
+
+        // Closed before its end, the clip pays nothing.
+        menu.Click(tile.AdBtn);
+        menu.Host.Advance(0.5);
+        menu.Shot("shop-advert-clip");
+        menu.Click("AdvertClip/Panel/Body/Close");
+        menu.Host.Advance(0.5);
+        Assert.Empty(InAppPurchaseController.GetActivePurchasesCacheData().skus);
+
+        // Watched to the end, it pays once: the server's coins, credited as the claim popup closes.
+        menu.Click(tile.AdBtn);
+        menu.Host.Advance(2.5);
+        menu.Click("AdvertClip/Panel/Body/Close");
+        await ShopMenu.CloseClaim(menu);
+        menu.Host.Advance(1.5);
+        Assert.True(tile.ShowsPurchased, "the watched pack shows its marker");
+        var stored = _server.Accounts.Find(_account)!;
+        Assert.Equal((1200 + 150, 60), (stored.Coins, stored.Gems));
+        Assert.Equal((stored.Coins, stored.Gems), (menu.User.Coins, menu.User.Gems));
     }
 
     [Fact]

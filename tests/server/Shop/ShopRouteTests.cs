@@ -105,6 +105,27 @@ public class ShopRouteTests
     }
 
     [Fact]
+    public async Task An_advert_pack_grants_its_coins_once_a_watch_and_a_repeat_of_a_watch_grants_nothing_more()
+    {
+        var (server, token, id) = await Player(coins: 0, gems: 0);
+        await using var _ = server;
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-1")));
+        Assert.All(answers, a => Assert.Equal(200, a.Status));
+        Assert.Equal((150, 0), (Accounts(server).Find(id)!.Coins, Accounts(server).Find(id)!.Gems));
+
+        // Another request sooner than a watch takes is refused; once the wait has passed, the next watch pays.
+        var (early, refusal) = await Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-2");
+        Assert.Equal((400, (int)ResponseCodes.AddNotAvailable), (early, (int)refusal["StatusCode"]!));
+        server.Clock.Advance(Korvex.Server.Shop.ShopRoutes.AdvertPackWait);
+        Assert.Equal(200, (await Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-3")).Status);
+        Assert.Equal(200, (await Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-1")).Status);
+        var after = Accounts(server).Find(id)!;
+        Assert.Equal(300, after.Coins);
+        Assert.Equal(["watch-1", "watch-3"], after.ProfileShopData!.PurchaseHistories!.Select(h => h.token));
+    }
+
+    [Fact]
     public async Task Daily_deals_are_named_by_the_day_and_run_until_the_stamp_that_each_day_moves()
     {
         var (server, token, id) = await Player(coins: 5000, gems: 100);

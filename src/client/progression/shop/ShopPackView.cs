@@ -88,7 +88,8 @@ public sealed class ShopPackView : Component
             }
             priceIcon?.Owner.SetActive(false);
         }
-        if (titleText is not null) titleText.Text = itemModel.Name ?? "";
+        // The advert pack's name is the mark that makes it one; the player reads its description in its place.
+        if (titleText is not null) titleText.Text = _isAd && itemModel.Description is { Length: > 0 } told ? told : itemModel.Name ?? "";
         SetupResources(itemModel, uiItemsSo, emojiData, textEmotes, resourceScale);
     }
 
