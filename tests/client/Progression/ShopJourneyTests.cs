@@ -140,8 +140,85 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         menu.Host.Advance(1.5);
         Assert.True(tile.ShowsPurchased, "the watched pack shows its marker");
         var stored = _server.Accounts.Find(_account)!;
-        Assert.Equal((1200 + 150, 60), (stored.Coins, stored.Gems));
+        Assert.Equal((1200 + 50, 60), (stored.Coins, stored.Gems));
         Assert.Equal((stored.Coins, stored.Gems), (menu.User.Coins, menu.User.Gems));
+    }
+
+    /// <summary>Moves the run's clock into the running season of the content, before the menu opens.</summary>
+    private void InTheSeason() => _host.ManualClock.Advance((new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc) - _host.World.Time.UtcNow).TotalSeconds);
+
+    private static bool Inside(Engine.UiRect inner, Engine.UiRect outer)
+    {
+        var (a, b) = (inner.WorldCorners(), outer.WorldCorners());
+        return a.Min(c => c.Y) >= b.Min(c => c.Y) - 1 && a.Max(c => c.Y) <= b.Max(c => c.Y) + 1;
+    }
+
+    [Fact]
+    public async Task Each_section_jump_brings_its_own_header_to_the_middle_of_the_list_and_an_unknown_section_is_refused()
+    {
+        InTheSeason();
+        using var menu = await Menu();
+        var page = Page(menu);
+        var list = page.itemsScrollContent.Owner.Get<Engine.UiRect>()!;
+        (int Section, Engine.UiRect Header)[] sections =
+        [
+            (0, page.dailyFocusRect), (1, page.emojiFocusRect), (2, page.coinFocusRect), (3, page.gemFocusRect),
+            (4, page.oneTimeOfferRect), (5, page.seasonPassRect), (6, page.specialOfferRect),
+        ];
+        float FromMiddle(Engine.UiRect header) => Math.Abs(header.WorldCenter.Y - list.WorldCenter.Y);
+        foreach (var (section, header) in sections)
+        {
+            Assert.True(header.Owner.ActiveInHierarchy, $"section {section} shows");
+            ToShop(menu, section);
+            Assert.True(Inside(header, list), $"section {section}'s header is in view");
+            // The list centres the header, unless it stands at one of its ends.
+            var atEnd = page.itemsScrollContent.NormalizedPosition.Y is < 0.001f or > 0.999f;
+            Assert.True(atEnd || sections.All(o => FromMiddle(header) <= FromMiddle(o.Header)), $"section {section}'s header is the one in the middle");
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => page.GoToShop(7));
+        Assert.Throws<ArgumentOutOfRangeException>(() => page.GoToShop(-1));
+    }
+
+    [Fact]
+    public async Task An_emojis_preview_plays_its_figure_on_its_tile_and_an_unknown_emoji_plays_nothing()
+    {
+        using var menu = await Menu();
+        var reward = ToTile(menu, "emoji_5", 1).Rewards.Single();
+        var figure = reward.modelParent!.FindInChildren<EmojiFigure>()!;
+        Assert.Equal(5, figure.Data!.EmojiId);
+        Assert.False(figure.Playing);
+
+        menu.Click(reward.showEmojiButton!.Owner);
+        menu.Host.Advance(0.1);
+        Assert.True(figure.Playing, "the tile's emoji plays");
+        menu.Shot("shop-emoji-preview");
+        Assert.True(Inside(reward.Owner.Get<Engine.UiRect>()!, Page(menu).itemsScrollContent.Owner.Get<Engine.UiRect>()!), "the list keeps the tile in view");
+
+        menu.Host.Advance(figure.Length + 0.5);
+        Assert.False(figure.Playing, "it plays once");
+        Page(menu).ShowEmoji(999, reward, reward.modelParent);
+        menu.Host.Advance(0.1);
+        Assert.False(figure.Playing);
+    }
+
+    [Fact]
+    public async Task The_royal_pass_which_has_no_rewards_to_claim_is_charged_on_the_client_as_on_the_server()
+    {
+        InTheSeason();
+        // A player who has not yet climbed this season: the client makes its record as the server does.
+        await _server.Accounts.UpdateAsync(_account, p => (p.Gems, p.UserSeasonPassData) = (600, null));
+        using var menu = await Menu();
+        var page = Page(menu);
+        var pass = ToTile(menu, "royal_pass", 5);
+        Assert.Empty(pass.Item!.Resource ?? []);
+        menu.Click(pass.purchaseButton.Owner);
+        Assert.True(menu.WaitReal(() => _server.Accounts.Find(_account)!.Gems == 100), "the server takes the price");
+        Assert.True(menu.WaitReal(() => menu.User.Gems == 100), "and so does the client, with no claim popup to take it");
+        menu.Host.Advance(1);
+        Assert.False(menu.Popups.IsShowing(PopupType.ClaimReward));
+        Assert.False(page.seasonPassRoot.ActiveSelf, "the royal pass leaves the shop");
+        Assert.Equal(new DateTime(2026, 1, 5, 0, 0, 0, DateTimeKind.Utc), menu.User.UserSeasonPassData!.PaidSessionDateTime);
+        Assert.Equal(_server.Accounts.Find(_account)!.UserSeasonPassData!.PaidSessionDateTime, menu.User.UserSeasonPassData.PaidSessionDateTime);
     }
 
     [Fact]

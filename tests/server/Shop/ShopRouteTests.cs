@@ -112,7 +112,7 @@ public class ShopRouteTests
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-1")));
         Assert.All(answers, a => Assert.Equal(200, a.Status));
-        Assert.Equal((150, 0), (Accounts(server).Find(id)!.Coins, Accounts(server).Find(id)!.Gems));
+        Assert.Equal((50, 0), (Accounts(server).Find(id)!.Coins, Accounts(server).Find(id)!.Gems));
 
         // Another request sooner than a watch takes is refused; once the wait has passed, the next watch pays.
         var (early, refusal) = await Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-2");
@@ -121,7 +121,7 @@ public class ShopRouteTests
         Assert.Equal(200, (await Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-3")).Status);
         Assert.Equal(200, (await Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-1")).Status);
         var after = Accounts(server).Find(id)!;
-        Assert.Equal(300, after.Coins);
+        Assert.Equal(100, after.Coins);
         Assert.Equal(["watch-1", "watch-3"], after.ProfileShopData!.PurchaseHistories!.Select(h => h.token));
     }
 

@@ -91,8 +91,14 @@ public sealed class ShopPurchases
             OnPurchasedItemVerified?.Invoke(request);
             return;
         }
-        if (request.ShopCategory == ShopCategory.SeasonPass && user.UserSeasonPassData is { } pass)
-            pass.PaidSessionDateTime = Util.GetCurrentPass(GameManager.ServerData.SeasonPassDataSo, GameManager.UtcNow())?.UTCStartDate;
+        if (request.ShopCategory == ShopCategory.SeasonPass)
+        {
+            var running = Util.GetCurrentPass(GameManager.ServerData.SeasonPassDataSo, GameManager.UtcNow());
+            // A player who has not yet climbed this season is given its record, as the server gave it.
+            if (user.UserSeasonPassData is null && running is not null)
+                user.UserSeasonPassData = new UserSeasonPassData { StartDate = running.UTCStartDate, RoyalClimedSteps = [], FreeClimedSteps = [] };
+            if (user.UserSeasonPassData is { } pass) pass.PaidSessionDateTime = running?.UTCStartDate;
+        }
         if (Find(request) is { } item)
         {
             var rewards = Rewards(item);

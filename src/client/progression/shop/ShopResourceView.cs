@@ -65,7 +65,8 @@ public sealed class ShopResourceView : Component
                     new UiRect { AnchorMin = new(0.5f, 0.55f), AnchorMax = new(0.5f, 0.55f), SizeDelta = new Vector2(Size * 0.96f, Size * 0.5f) },
                     new UiImage { PreserveAspect = false, RaycastTarget = false },
                     new SpriteSource { Address = "art/shop/speech_bubble" },
-                    new SceneObject("Words") { new UiRect().Stretch(14, 22, 14, 8), (TextStyle.BodyDark with { Size = 30, Bold = true }).ApplyTo(new Label(title) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(14, 30), RichTags = false }) },
+                    // The words keep inside the bubble's body: the picture leaves a margin at each side and its tail below.
+                    new SceneObject("Words") { new UiRect().Stretch(Size * 0.96f * 0.15f, Size * 0.5f * 0.3f, Size * 0.96f * 0.15f, 8), (TextStyle.BodyDark with { Size = 30, Bold = true }).ApplyTo(new Label(title) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(14, 30), RichTags = false }) },
                 });
                 countText.Owner.SetActive(false);
             }
