@@ -180,6 +180,32 @@ public sealed class ShopJourneyTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_drag_that_starts_on_a_ribbon_or_between_packs_scrolls_the_list()
+    {
+        using var menu = await Menu();
+        var page = Page(menu);
+        ToShop(menu, 2);
+        var between = (menu.CentreOf(Tile(menu, "coins_advert").Owner) + menu.CentreOf(Tile(menu, "coins_2200").Owner)) / 2;
+        foreach (var start in new[] { menu.CentreOf(page.coinFocusRect.Owner), between })
+        {
+            var before = page.itemsScrollContent.NormalizedPosition.Y;
+            menu.Host.Drag(start, start + new System.Numerics.Vector2(0, -250));
+            menu.Host.Advance(1);
+            Assert.NotEqual(before, page.itemsScrollContent.NormalizedPosition.Y);
+        }
+        // Dragged on and on, the list shows its last pack.
+        var last = page.Packs.Keys.Where(v => Engine.SceneObject.IsAlive(v.Owner) && v.Owner.ActiveInHierarchy).OrderBy(v => v.Owner.Get<Engine.UiRect>()!.WorldCenter.Y).First();
+        var list = page.itemsScrollContent.Owner.Get<Engine.UiRect>()!;
+        for (var i = 0; i < 12 && !Inside(last.Owner.Get<Engine.UiRect>()!, list); i++)
+        {
+            menu.Host.Drag(menu.CentreOf(list.Owner) + new System.Numerics.Vector2(0, -300), menu.CentreOf(list.Owner) + new System.Numerics.Vector2(0, 300));
+            menu.Host.Advance(0.5);
+        }
+        menu.Shot("shop-dragged-to-the-end");
+        Assert.True(Inside(last.Owner.Get<Engine.UiRect>()!, list), "the last pack comes into view");
+    }
+
+    [Fact]
     public async Task An_emojis_preview_plays_its_figure_on_its_tile_and_an_unknown_emoji_plays_nothing()
     {
         using var menu = await Menu();
