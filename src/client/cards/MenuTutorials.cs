@@ -38,12 +38,16 @@ public static class MenuTutorials
     /// <param name="WaitFor">A step that only waits, with nothing over the screen, until this object shows.</param>
     public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null, bool Dim = true, string? WaitFor = null);
 
+    private static readonly System.Numerics.Vector2 FirstSlotLine = new(-450, -270);
+
     /// <summary>The lessons' steps by id: a table fixed at build time, the same for every run.</summary>
     public static IReadOnlyDictionary<int, IReadOnlyList<Step>> Lessons { get; } = new Dictionary<int, IReadOnlyList<Step>>
     {
-        [3] = [new("آفرین، نخستین نبردت را بردی! کاروان‌ها برای پیروزی صندوق می‌گیرند."), new("صندوقت اینجاست. رویش بزن.", Targets.FirstSlot, new(-230, 280))],
+        // The line stands under the chest row, over the dimmed play button and clear of the hand: above the row it would
+        // cover the main page's side buttons.
+        [3] = [new("آفرین، نخستین نبردت را بردی! کاروان‌ها برای پیروزی صندوق می‌گیرند."), new("صندوقت اینجاست. رویش بزن.", Targets.FirstSlot, FirstSlotLine)],
         [4] = [new("هر صندوق کمی زمان می‌خواهد تا باز شود. بیا شروعش کنیم!", Targets.Unlock, new(0, 1050))],
-        [5] = [new("تا صندوق باز شود می‌توانی نبرد کنی. اما این بار بیا کمی عجله کنیم."), new("دوباره روی صندوق بزن.", Targets.FirstSlot, new(-230, 280))],
+        [5] = [new("تا صندوق باز شود می‌توانی نبرد کنی. اما این بار بیا کمی عجله کنیم."), new("دوباره روی صندوق بزن.", Targets.FirstSlot, FirstSlotLine)],
         // Lessons 6 and 7 stand clear of the chest popups' titles: above the information panel's, below the opening popup's.
         [6] = [new("با یاقوت، صندوق همین حالا باز می‌شود.", Targets.Gems, new(0, 1050))],
         // The rewards come out one tap at a time with nothing over them; the summary's own button then takes them.

@@ -151,6 +151,11 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             menu.Host.Advance(0.5);
             var information = menu.World.Scenes.FindFirst<Korvex.Client.Progression.Shop.EventPopupController>()!;
             Assert.Equal(page.Detail.EventModel!.Title, information.title.Text);
+            // No busy sign stays; without its picture the frame shows the event's emblem rather than a blank sheet.
+            Assert.False(information.Loading.ActiveSelf);
+            Assert.True(information.ImageTutorial.Sprite is null
+                ? information.Emblem.ActiveSelf && information.ImageTutorial.Color.Alpha == 0
+                : !information.Emblem.ActiveSelf && information.ImageTutorial.Color.Alpha == 255);
             menu.Shot("events-information");
             menu.World.Scheduler.Post(information.Close);
             Assert.True(menu.WaitReal(() => !menu.Popups.IsShowing(PopupType.EventDetail)));

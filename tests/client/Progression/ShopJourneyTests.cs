@@ -189,7 +189,7 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         foreach (var start in new[] { menu.CentreOf(page.coinFocusRect.Owner), between })
         {
             var before = page.itemsScrollContent.NormalizedPosition.Y;
-            menu.Host.Drag(start, start + new System.Numerics.Vector2(0, -250));
+            menu.Host.Drag(start, start + new System.Numerics.Vector2(0, 250));
             menu.Host.Advance(1);
             Assert.NotEqual(before, page.itemsScrollContent.NormalizedPosition.Y);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvex.Client.Data;
 using Korvex.Client.Shell;
 using Korvex.Engine;
+using SkiaSharp;
 
 namespace Korvex.Client.Progression.Shop;
 
@@ -19,6 +20,7 @@ public sealed class EventPopupController : PopupController<EventPopupController,
     public Label description { get; set; } = null!;
     public UiImage ImageTutorial { get; set; } = null!;
     public SceneObject Loading { get; set; } = null!;
+    public SceneObject Emblem { get; set; } = null!;
 
     public override void Init(EventPopupData data)
     {
@@ -28,9 +30,16 @@ public sealed class EventPopupController : PopupController<EventPopupController,
         Loading.SetActive(true);
         ImageTutorial.Owner.SetActive(false);
         var image = ImageTutorial;
+        // Until the picture comes (and when it never does) the frame shows the event's emblem, not a blank sheet.
+        image.Color = SKColors.Transparent;
+        Emblem.SetActive(true);
+        var emblem = Emblem;
         PreferencesManager.LoadImage(ImageGroup, eventModel.TutorialImageUrl, sprite =>
         {
-            if (SceneObject.IsAlive(image.Owner)) image.Sprite = sprite;
+            if (!SceneObject.IsAlive(image.Owner)) return;
+            image.Sprite = sprite;
+            image.Color = SKColors.White;
+            emblem.SetActive(false);
         }).Forget("event picture");
         Loading.SetActive(false);
         ImageTutorial.Owner.SetActive(true);
@@ -45,6 +54,12 @@ public sealed class EventPopupController : PopupController<EventPopupController,
         c.description = TextStyle.BodyDark.ApplyTo(new Label("") { Alignment = TextAlign.Right, Wrap = true });
         c.ImageTutorial = new UiImage { PreserveAspect = true, RaycastTarget = false };
         c.Loading = Kit.Icon("art/icons/clock", 110, new Vector2(0.5f, 0.66f), Vector2.Zero, "Loading");
+        c.Emblem = new SceneObject("Emblem")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(300, 300) },
+            new UiImage { PreserveAspect = true, RaycastTarget = false, Color = SKColors.White.WithAlpha(90) },
+            new SpriteSource { Address = "art/menu/icon_events" },
+        };
         var panel = Kit.Panel("دربارهٔ رویداد", new Vector2(940, 1300));
         var body = panel.Child("Body")!;
         body.Add(new SceneObject("Title") { new UiRect { AnchorMin = new(0, 0.9f), AnchorMax = new(1, 1), SizeDelta = Vector2.Zero }, c.title });
@@ -52,6 +67,7 @@ public sealed class EventPopupController : PopupController<EventPopupController,
         {
             new UiRect { AnchorMin = new(0.04f, 0.44f), AnchorMax = new(0.96f, 0.88f), SizeDelta = Vector2.Zero },
             new UiPanel { FillTop = Palette.LapisDeep, FillBottom = Palette.Night, CornerRadius = 26, OutlineColor = Palette.Gold.WithAlpha(200), OutlineWidth = 4, RaycastTarget = false },
+            c.Emblem,
             new SceneObject("Image") { new UiRect().Stretch(12, 12, 12, 12), c.ImageTutorial },
         });
         body.Add(c.Loading);
