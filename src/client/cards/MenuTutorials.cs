@@ -38,7 +38,7 @@ public static class MenuTutorials
     /// <param name="WaitFor">A step that only waits, with nothing over the screen, until this object shows.</param>
     public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null, bool Dim = true, string? WaitFor = null);
 
-    private static readonly System.Numerics.Vector2 FirstSlotLine = new(-450, -270);
+    private static readonly System.Numerics.Vector2 FirstSlotLine = new(-400, -270);
 
     /// <summary>The lessons' steps by id: a table fixed at build time, the same for every run.</summary>
     public static IReadOnlyDictionary<int, IReadOnlyList<Step>> Lessons { get; } = new Dictionary<int, IReadOnlyList<Step>>
