@@ -96,7 +96,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         scene.AddRoot(hud);
         scene.AddRoot(new SceneObject("Slider") { slider, fit });
         if (_session!.EventsScreens is { } eventsScreens) scene.AddRoot(new SceneObject("EventsMoves") { new EventsPageMoves { Events = eventsScreens, Slider = slider } });
-        _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40 } };
+        _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40, MatchMode = ScreenMatchMode.Expand } };
         scene.AddRoot(_cardsOverlay);
         _overlay.Root = _cardsOverlay;
         world.Audio().PlayMusic("sound/menu_music");

@@ -13,6 +13,19 @@ public enum ScaleMode
     ScaleWithScreenSize,
 }
 
+/// <summary>How a canvas that scales with the screen picks its scale.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Matches the width, the height or a blend of both, by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>
+    /// The smaller of the two scales, so the whole reference resolution is on screen and the canvas grows past it
+    /// along the other axis: a layout written for the reference is never cut, whatever the window's shape.
+    /// </summary>
+    Expand,
+}
+
 /// <summary>Where a canvas lives.</summary>
 public enum CanvasSpace
 {
@@ -50,6 +63,7 @@ public sealed class Canvas : Component, IScreenLayer
 {
     private SKSizeI _lastScreen;
     private CanvasSpace _lastSpace;
+    private ScreenMatchMode _lastMatchMode;
 
     public int SortOrder { get; set; }
     public ScaleMode ScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
@@ -68,6 +82,9 @@ public sealed class Canvas : Component, IScreenLayer
 
     /// <summary>0 matches the width, 1 the height, between blends them in log space.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>How <see cref="ScaleMode.ScaleWithScreenSize"/> picks its scale; a change applies at the next refresh.</summary>
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
 
     /// <summary>Canvas units to pixels.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -100,9 +117,10 @@ public sealed class Canvas : Component, IScreenLayer
     public void Refresh(bool force)
     {
         var screen = World.Host.ScreenSize;
-        if (!force && screen == _lastScreen && _lastSpace == Space) return;
+        if (!force && screen == _lastScreen && _lastSpace == Space && _lastMatchMode == MatchMode) return;
         _lastScreen = screen;
         _lastSpace = Space;
+        _lastMatchMode = MatchMode;
         if (Space == CanvasSpace.World)
         {
             // The game places a world canvas; only its size is the canvas's business.
@@ -128,6 +146,7 @@ public sealed class Canvas : Component, IScreenLayer
         if (screen.Width <= 0 || screen.Height <= 0) return 1f;
         var w = MathF.Log2(screen.Width / ReferenceResolution.X);
         var h = MathF.Log2(screen.Height / ReferenceResolution.Y);
+        if (MatchMode == ScreenMatchMode.Expand) return MathF.Pow(2, MathF.Min(w, h));
         return MathF.Pow(2, MathUtil.Lerp(w, h, MathUtil.Clamp01(MatchWidthOrHeight)));
     }
 

@@ -43,7 +43,7 @@ internal static class GeneralPopupView
 
         return new SceneObject("GeneralPopup")
         {
-            new Canvas { SortOrder = GeneralPopup.SortOrder },
+            new Canvas { SortOrder = GeneralPopup.SortOrder, MatchMode = ScreenMatchMode.Expand },
             new GeneralPopup { defaultButtonsColor = DialogButtonColor.Green },
             new SceneObject("Dialog")
             {

@@ -114,7 +114,7 @@ internal static class InfoSmallPopupView
         box.Find("Tail")!.SetAsFirstSibling();
         return new SceneObject("InfoSmallPopup")
         {
-            new Canvas { SortOrder = InfoSmallPopupManagerSo.SortOrder },
+            new Canvas { SortOrder = InfoSmallPopupManagerSo.SortOrder, MatchMode = ScreenMatchMode.Expand },
             box,
             new InfoSmallPopupController { text = label, Rect = box.Get<UiRect>() },
         };

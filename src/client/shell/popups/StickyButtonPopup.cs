@@ -121,7 +121,7 @@ internal static class StickyPopupView
         }
         return new SceneObject("StickyPopup")
         {
-            new Canvas { SortOrder = StickyButtonPopupManagerSo.SortOrder },
+            new Canvas { SortOrder = StickyButtonPopupManagerSo.SortOrder, MatchMode = ScreenMatchMode.Expand },
             new SceneObject("Outside")
             {
                 new UiRect().Stretch(),
