@@ -34,6 +34,20 @@ public sealed class CardsScreens : IMenuCards
             XpGift.PlaceChests(place.User, granted, world.Time.UtcNow);
             return popup;
         };
+        RewardOpening.Of(world).Choose = (place, chest, offer, send, closed) =>
+        {
+            var catalogue = Catalogue(place.Server);
+            var reveal = new ChestReveal(chest, offer, place.User, catalogue, async picks =>
+            {
+                var answer = await send(picks);
+                if (answer is { StatusCode: ResponseCodes.Success, Message: { } granted })
+                    XpGift.PlaceChests(place.User, granted, world.Time.UtcNow);
+                return answer;
+            });
+            var popup = ChestOpeningPopup.Build(reveal, catalogue, null, closed);
+            place.Overlay(popup);
+            return popup;
+        };
         CardInfoOpening.Of(world).Open = (popups, unit, owned, use) =>
             new CardPopups(popups).Show(PopupType.CardInfo, CardInfoPopup.Build(unit, owned, use, null));
     }

@@ -18,12 +18,29 @@ public sealed class RewardOpening
     /// </summary>
     public Func<MenuPlace, ChestName, List<Resource>, string?, Action?, SceneObject>? Open { get; set; }
 
+    /// <summary>
+    /// Opens a card choice that the server has not granted yet out of the given chest: the player picks from the
+    /// offer, <c>send</c> takes the picks to the server and answers with its envelope, and the popup shows and
+    /// credits what that answer granted (nothing when it is refused). <c>closed</c> runs when the player closes it.
+    /// None when the cards feature is not in this run.
+    /// </summary>
+    public Func<MenuPlace, ChestName, List<Resource>, Func<IReadOnlyList<int>, Task<ResponseModel<List<Resource>>?>>, Action?, SceneObject>? Choose { get; set; }
+
     /// <summary>Opens the popup as <see cref="Open"/> says, and completes when it is closed; at once without one.</summary>
     public Task Show(MenuPlace place, ChestName chest, List<Resource> granted, string? title = null)
     {
         if (Open is not { } open) return Task.CompletedTask;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         open(place, chest, granted, title, done.SetResult);
+        return done.Task;
+    }
+
+    /// <summary>Opens a card choice as <see cref="Choose"/> says, and completes when it is closed; at once without one.</summary>
+    public Task ShowChoice(MenuPlace place, ChestName chest, List<Resource> offer, Func<IReadOnlyList<int>, Task<ResponseModel<List<Resource>>?>> send)
+    {
+        if (Choose is not { } choose) return Task.CompletedTask;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        choose(place, chest, offer, send, done.SetResult);
         return done.Task;
     }
 }

@@ -166,6 +166,32 @@ public class RoadRouteTests
     }
 
     [Fact]
+    public async Task A_card_choice_step_pays_one_offered_card_that_the_player_picked_once()
+    {
+        var (server, token, id) = await Player(p => p.Trophy = 350);
+        await using var _ = server;
+        var offer = Accounts(server).Find(id)!;
+        Assert.False(offer.Cards!.ContainsKey(11));
+
+        foreach (var picks in new int[][] { [], [1], [11, 12], [999] })
+        {
+            var refused = await ClaimLeague(server, token, 1, 300, picks);
+            Assert.Equal((400, (int)ResponseCodes.BadRequest), (refused.Status, Code(refused.Body)));
+        }
+        Assert.Empty(Accounts(server).Find(id)!.TrophyGainData!);
+
+        var (status, body) = await ClaimLeague(server, token, 1, 300, 11);
+        Assert.Equal(200, status);
+        var card = Assert.Single(body["Message"]!);
+        Assert.Equal(((int)ResourceType.Card, 11, 3), ((int)card["r"]!, (int)card["u"]!, (int)card["c"]!["x"]!));
+        Assert.Equal((int)ResponseCodes.PlayerGainTrophyBefore, Code((await ClaimLeague(server, token, 1, 300, 12)).Body));
+        var after = Accounts(server).Find(id)!;
+        Assert.Equal(3, after.Cards![11].CardsCount);
+        Assert.False(after.Cards.ContainsKey(12));
+        Assert.Equal([300], after.TrophyGainData!);
+    }
+
+    [Fact]
     public async Task A_finished_day_holds_its_chest_once_its_gifts_pay_once_and_the_next_day_starts_afresh()
     {
         // The test day's quests are the first three kinds: open a chest, play, buy.

@@ -31,7 +31,6 @@ public sealed class LeagueRoadPopupController : PopupController<LeagueRoadPopupC
     /// <summary>The status of a refused claim (taken before, not reached): an answer, not a fault.</summary>
     private const int RefusedStatus = 400;
 
-
     private static IUserData User => GameManager.UserData;
 
     public override void Init(EmptyPopupData data)
@@ -124,28 +123,57 @@ public sealed class LeagueRoadPopupController : PopupController<LeagueRoadPopupC
     {
         if (row.LeagueItemData is not { } item || Config is null) return;
         var trophy = item.Threshold;
+        var league = item.league.leagueId;
         var resource = item.leagueOrderedTrophyResource[item.leagueRoadIndex].Value.FirstOrDefault();
-        var granted = await Claim(item.league.leagueId, trophy);
-        if (granted is null || !SceneObject.IsAlive(Owner)) return;
-        AddToGainedTrophy(trophy);
-        row.CheckCardBaseOnUserTrophy(trophy);
+        if (resource?.resourceType is ResourceType.ChoosenCard or ResourceType.ChoosenCardByRarity)
+        {
+            // The chest-opening popup ends when the player closes it; the claim goes on inside it.
+            ShowChoosenCard(row, league, trophy, resource).Forget("league card choice");
+            return;
+        }
+        var granted = await Claim(league, trophy, []);
+        if (granted is not { StatusCode: ResponseCodes.Success, Message: { } list } || !SceneObject.IsAlive(Owner)) return;
+        Claimed(row, trophy);
         if (resource?.resourceType == ResourceType.Chest)
         {
-            var place = new MenuPlace(User, GameManager.ServerData, Config, Owner.Add, popupManager);
-            RewardOpening.Of(World).Show(place, ChestName.Gold, granted).Forget("league chest");
+            RewardOpening.Of(World).Show(Place(), ChestName.Gold, list).Forget("league chest");
         }
         else if (popupManager.IsRegistered(PopupType.ClaimReward))
         {
-            await popupManager.Setup<ClaimRewardPopupController, ClaimRewardPopupData>(PopupType.ClaimReward).Init(new ClaimRewardPopupData { ListResources = granted }).Show();
+            await popupManager.Setup<ClaimRewardPopupController, ClaimRewardPopupData>(PopupType.ClaimReward).Init(new ClaimRewardPopupData { ListResources = list }).Show();
         }
     }
 
-    private async Task<List<Resource>?> Claim(int league, int trophy)
+    /// <summary>
+    /// A step of card choices opens the chest with its offer before anything is asked: the claim goes to the
+    /// server with the player's picks, and the step is recorded only when the server grants them.
+    /// </summary>
+    public Task ShowChoosenCard(LeagueRoadItemView row, int league, int trophy, Resource resource) =>
+        RewardOpening.Of(World).ShowChoice(Place(), ChestName.Gold, [resource], async picks =>
+        {
+            var answer = await Claim(league, trophy, picks);
+            if (answer is { StatusCode: ResponseCodes.Success, Message: not null } && SceneObject.IsAlive(Owner)) Claimed(row, trophy);
+            return answer;
+        });
+
+    private void Claimed(LeagueRoadItemView row, int trophy)
     {
-        var envelope = await new HttpRequest(Config!.ServerUrl + EndpointCatalogue.GetResource).AsPost().WithBearerToken(Config.GetToken())
-            .WithFields((FormFields.League, league.ToString(CultureInfo.InvariantCulture)), (FormFields.Trophy, trophy.ToString(CultureInfo.InvariantCulture)))
-            .GetResponseModel<List<Resource>>(expected: [RefusedStatus]);
-        return envelope is { StatusCode: ResponseCodes.Success, Message: { } list } ? list : null;
+        AddToGainedTrophy(trophy);
+        row.CheckCardBaseOnUserTrophy(trophy);
+    }
+
+    private MenuPlace Place() => new(User, GameManager.ServerData, Config!, Owner.Add, popupManager);
+
+    private async Task<ResponseModel<List<Resource>>?> Claim(int league, int trophy, IReadOnlyList<int> picks)
+    {
+        var fields = new List<(string, string)>
+        {
+            (FormFields.League, league.ToString(CultureInfo.InvariantCulture)),
+            (FormFields.Trophy, trophy.ToString(CultureInfo.InvariantCulture)),
+        };
+        for (var i = 0; i < picks.Count; i++) fields.Add((FormFields.ChosenCard(i), picks[i].ToString(CultureInfo.InvariantCulture)));
+        return await new HttpRequest(Config!.ServerUrl + EndpointCatalogue.GetResource).AsPost().WithBearerToken(Config.GetToken())
+            .WithFields([.. fields]).GetResponseModel<List<Resource>>(expected: [RefusedStatus]);
     }
 
     public void AddToGainedTrophy(int trophy)

@@ -1,3 +1,4 @@
+using Korvex.Client.Cards;
 using Korvex.Client.Progression.Leagues;
 using Korvex.Client.Shell;
 
@@ -76,6 +77,60 @@ public sealed class LeagueRoadJourneyTests
         Assert.True(menu.WaitReal(() => close.IsCompleted));
         Assert.False(menu.Popups.IsShowing(PopupType.LeagueInfo));
         Assert.Equal(2, bar.Shown!.Value.StepIndex);
+        Assert.Empty(errors.Entries);
+    }
+
+    private static LeagueRoadPopupController OpenRoad(Menu.MenuFixture menu)
+    {
+        menu.Click(menu.Object("PageMainMenu/Column/Home/LeagueRoad"));
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.League), 3));
+        menu.Host.Advance(0.5);
+        return menu.Find<LeagueRoadPopupController>();
+    }
+
+    [Fact]
+    public async Task A_card_choice_step_opens_the_chest_on_its_offer_and_is_claimed_once_with_the_card_picked()
+    {
+        await using var roads = await RoadsFixture.StartAsync("league-choice");
+        await roads.Server.Accounts.UpdateAsync(roads.Account, p =>
+        {
+            p.Trophy = 350;
+            p.TrophyGainData = [100, 200];
+        });
+        using var errors = new Util.ErrorLog();
+        using var menu = await roads.Menu();
+        using var entered = menu.World.Enter();
+        Assert.False(menu.User.Cards!.ContainsKey(11));
+
+        var road = OpenRoad(menu);
+        Assert.Equal([300], road.NotGainedTrophyKey.Keys);
+        var step = road.List.LiveRows.Values.Select(r => r.Get<LeagueRoadItemView>()).Single(v => v?.LeagueItemData?.Threshold == 300)!;
+        Assert.True(step.CardSide.IsClaimable);
+        menu.Click(step.CardSide.ReviceBtn);
+
+        // The offer comes first: nothing is claimed until a card is picked.
+        Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<ChestOpeningPopup>() is not null, 3));
+        var chest = menu.Find<ChestOpeningPopup>();
+        for (var i = 0; i < 10 && chest.Stage != "choosing"; i++)
+        {
+            menu.Host.Advance(0.8);
+            menu.Click(chest.Owner.Child("Tap")!);
+        }
+        Assert.Equal("choosing", chest.Stage);
+        Assert.DoesNotContain(300, roads.Stored().TrophyGainData!);
+        Assert.True(step.CardSide.IsClaimable);
+        menu.Shot("league-choice");
+
+        // The offer lists its cards in order; the middle one is the second.
+        menu.Click(chest.Owner.Find("Choice/Option1")!);
+        Assert.True(menu.WaitReal(() => roads.Stored().TrophyGainData?.Contains(300) == true));
+        Assert.Equal(3, roads.Stored().Cards![11].CardsCount);
+        Assert.True(menu.WaitReal(() => !step.CardSide.IsClaimable));
+        Assert.True(step.CardSide.tikImage.ActiveSelf);
+        Assert.False(road._leagueUnoppnedCounterView.Owner.ActiveSelf);
+        Assert.Equal([100, 200, 300], menu.User.TrophyGainData!);
+        Assert.True(menu.WaitReal(() => chest.Stage is "revealing" or "summary"));
+        Assert.Equal(3, menu.User.Cards![11].CardsCount);
         Assert.Empty(errors.Entries);
     }
 }
