@@ -1,6 +1,9 @@
+using Korvex.Client.Menu;
 using Korvex.Client.Progression.Pass;
 using Korvex.Client.Shell;
 using Korvex.Engine;
+using Korvex.Server.Roads;
+using Microsoft.Extensions.DependencyInjection;
 using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Tests.Progression.Roads;
@@ -157,5 +160,66 @@ public sealed class SeasonPassJourneyTests
         Assert.True(button.disableText.ActiveSelf);
         Assert.False(button._slider.ActiveSelf);
         Assert.Null(button.ClickAction);
+    }
+
+    [Fact]
+    public async Task A_seasons_end_holds_its_unclaimed_rewards_which_the_next_menu_offers_until_claimed_once()
+    {
+        await using var roads = await RoadsFixture.StartAsync("pass-held");
+        await roads.Server.Accounts.UpdateAsync(roads.Account, p =>
+        {
+            p.UserSeasonPassData!.Currnecy = 25;
+            p.UserSeasonPassData.FreeClimedSteps = [10];
+        });
+        var sets = roads.Server.Services.GetRequiredService<Korvex.Server.DataSets.DataSetStore>();
+        var steps = sets.Serve<SeasonPassDataSo>(Korvex.Server.DataSets.DataSetKind.SeasonPass)!.SessionPassModels![0].Steps!;
+        // Steps 0 and 20 were reached and not taken when the season ends.
+        var unclaimed = steps[0].FreeStepResources!.Concat(steps[20].FreeStepResources!).ToList();
+        roads.Clock.Offset += TimeSpan.FromDays(28);
+        using var errors = new Util.ErrorLog();
+
+        using (var menu = await roads.Menu())
+        {
+            using var entered = menu.World.Enter();
+            Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.CacheReward)));
+            menu.Host.Advance(0.8);
+            var held = menu.Find<CacheRewardPopupController>();
+            Assert.False(held.IsClosable);
+            Assert.Equal(SeasonRules.EndedDescription, held.Description!.Text);
+            Assert.Equal(unclaimed.Select(r => r.resourceType), held.Reward!.Resources!.Select(r => r.resourceType));
+            menu.Shot("pass-held");
+
+            // Neither the back key nor a tap beside it closes it: only the claim does.
+            menu.Host.Key(Key.Escape);
+            menu.Host.Click(new System.Numerics.Vector2(20, 20));
+            menu.Host.Advance(0.8);
+            Assert.True(menu.Popups.IsShowing(PopupType.CacheReward));
+
+            var coins = roads.Stored().Coins;
+            // The run's shell shows what a claim granted (its popup has tests of its own); here a plain one stands in.
+            menu.Popups.Register(PopupType.ClaimReward, () => PopupTemplate.Build("Granted", null, Kit.Panel("جایزه", new System.Numerics.Vector2(600, 400))));
+            var claim = held.ClaimBtn!.Owner;
+            menu.Click(claim);
+            menu.Click(claim);
+            Assert.True(menu.WaitReal(() => !menu.Popups.IsShowing(PopupType.CacheReward)));
+            Assert.True(menu.Popups.IsShowing(PopupType.ClaimReward));
+            Assert.DoesNotContain(GameManager.CachedRewardModels, r => r.RewardType == RewardType.SeasonPass);
+            // What was shown is what the server credited: the step rewards, the chest among them opened.
+            var shown = ((ClaimRewardPopupData)menu.Popups.ShowedPopupMos.Single(h => h.PopupType == PopupType.ClaimReward).Data!).ListResources!;
+            Assert.Contains(shown, r => r.resourceType == ResourceType.Coin && r.Count!.Value.Max == steps[20].FreeStepResources![0].Count!.Value.Max);
+            Assert.Equal(coins + shown.Where(r => r.resourceType == ResourceType.Coin).Sum(r => r.Count!.Value.Max), roads.Stored().Coins);
+            // The new season's record starts afresh.
+            Assert.Equal((0, 0), (roads.Stored().UserSeasonPassData!.Currnecy, roads.Stored().UserSeasonPassData!.FreeClimedSteps!.Count));
+        }
+
+        // Nothing is held any more, so the next menu offers nothing.
+        Assert.Empty((await new Korvex.Client.Data.RewardCacheSo(roads.Config).GetCachedRewards())!);
+        using (var again = await roads.Menu())
+        {
+            using var entered = again.World.Enter();
+            again.Host.Advance(3);
+            Assert.False(again.Popups.IsShowing(PopupType.CacheReward));
+        }
+        Assert.Empty(errors.Entries.Select(e => e.Message));
     }
 }
