@@ -27,7 +27,9 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     // and the arena bobs 14 units, so each keeps a gap to the next that its motion never closes.
     private const float PlayY = FooterHeight + 165;
     private const float ChestRowY = FooterHeight + 415;
-    private const float ArenaSize = 520;
+    // The arena stands between the league bar under the league's name and the chest row, clear of both as it bobs.
+    private const float ArenaSize = 430;
+    private const float ArenaY = 114;
     // The side columns of round buttons: their centres' distance from the edge, and the clear space between the
     // reach of one button (its pill, its badges) and the next one's, in each column.
     private const float SideColumnX = 110;
@@ -263,7 +265,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             },
             new SceneObject("Arena")
             {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(ArenaSize, ArenaSize), AnchoredPosition = new(0, 170) },
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(ArenaSize, ArenaSize), AnchoredPosition = new(0, ArenaY) },
                 new UiImage { PreserveAspect = true, RaycastTarget = false },
                 new SpriteSource { Address = MenuArt.League(league) },
                 new ArenaFloat(),

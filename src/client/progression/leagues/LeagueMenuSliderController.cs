@@ -18,6 +18,9 @@ public sealed class LeagueMenuSliderController : Component
 {
     public const float Width = 640;
 
+    /// <summary>The gift marker's size, and so the bar's height on the page: it stands between the league's name and the arena.</summary>
+    public const float GiftSize = 72;
+
     public PopupManager? Popups { get; set; }
     public IUserData User { get; set; } = null!;
     public IServerData Server { get; set; } = null!;
@@ -154,9 +157,9 @@ public sealed class LeagueMenuSliderController : Component
         c.ClaimParticle.SetActive(false);
         c.Gift = new SceneObject("Gift")
         {
-            new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), SizeDelta = new Vector2(80, 80) },
+            new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), SizeDelta = new Vector2(GiftSize, GiftSize) },
             c.ClaimParticle,
-            new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22, 0xE0), CornerRadius = 43, OutlineColor = Palette.Ink, OutlineWidth = 5, RaycastTarget = false },
+            new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22, 0xE0), CornerRadius = GiftSize / 2 + 3, OutlineColor = Palette.Ink, OutlineWidth = 5, RaycastTarget = false },
             new SceneObject("Picture") { new UiRect().Stretch(12, 12, 12, 12), new UiImage { PreserveAspect = true, RaycastTarget = false }, c.GiftPicture },
         };
         c.Gift.SetActive(false);
@@ -164,7 +167,7 @@ public sealed class LeagueMenuSliderController : Component
         bar.Add(c.Gift);
         return new SceneObject("LeagueBar")
         {
-            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(Width, 90), AnchoredPosition = new(0, 392) },
+            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(Width, GiftSize), AnchoredPosition = new(0, 384) },
             new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
             new Engine.Button { OnClick = () => place.Popups?.Setup(PopupType.League).Show().Forget("league road"), PressedScale = 0.97f },
             bar,

@@ -111,10 +111,11 @@ public sealed class LeagueRoadJourneyTests
         // The offer comes first: nothing is claimed until a card is picked.
         Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<ChestOpeningPopup>() is not null, 3));
         var chest = menu.Find<ChestOpeningPopup>();
+        // Taps go low on the screen, below where the offered cards will stand.
         for (var i = 0; i < 10 && chest.Stage != "choosing"; i++)
         {
             menu.Host.Advance(0.8);
-            menu.Click(chest.Owner.Child("Tap")!);
+            menu.Host.Click(new System.Numerics.Vector2(270, 40));
         }
         Assert.Equal("choosing", chest.Stage);
         Assert.DoesNotContain(300, roads.Stored().TrophyGainData!);
