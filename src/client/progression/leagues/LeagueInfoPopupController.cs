@@ -85,7 +85,7 @@ public static class LeagueInfoPopupTemplate
         c.ChestDataParent = new SceneObject("Chests")
         {
             new UiRect().Stretch(0, 20, 0, 110),
-            new Grid { CellSize = new Vector2(280, 320), Spacing = new Vector2(24, 24), ChildAlignment = Alignment.Center },
+            new Grid { CellSize = new Vector2(280, 320), Spacing = new Vector2(24, 24), ChildAlignment = Alignment.Center, ReverseOrder = true },
         };
         body.Add(c.ChestDataParent);
         var close = Kit.CloseButton(c.Hide);

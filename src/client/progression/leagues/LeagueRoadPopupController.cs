@@ -244,6 +244,9 @@ public sealed class LeagueUnoppnedCounterView : Component
 /// <summary>The league road as the player sees it.</summary>
 public static class LeagueRoadPopupTemplate
 {
+    /// <summary>The road's width: the layout's, on every window.</summary>
+    public const float ColumnWidth = 1080;
+
     public static SceneObject Build()
     {
         var c = new LeagueRoadPopupController();
@@ -269,6 +272,7 @@ public static class LeagueRoadPopupTemplate
         closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0.5f, 0);
         closeRect.AnchoredPosition = new Vector2(0, 110);
         c.LeagueFooterCloseButtonView = close;
+        // The ground fills the window; the road keeps the width of the layout, centred, however wide the window is.
         var root = PopupTemplate.Build("LeagueRoadPopup", c, new SceneObject("Content")
         {
             new UiRect().Stretch(),
@@ -277,22 +281,26 @@ public static class LeagueRoadPopupTemplate
                 new UiRect().Stretch(),
                 new UiPanel { FillTop = Palette.Night, FillBottom = Palette.LapisDeep, CornerRadius = 0 },
             },
-            new SceneObject("Title")
+            new SceneObject("Column")
             {
-                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(640, 130), AnchoredPosition = new(0, -40) },
-                new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 7, LipHeight = 12, LipColor = Palette.SaffronDeep, RaycastTarget = false },
-                Kit.Text("جاده لیگ", TextStyle.Title with { Size = 64 }),
+                new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(ColumnWidth, 0) },
+                new SceneObject("Title")
+                {
+                    new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(640, 130), AnchoredPosition = new(0, -40) },
+                    new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 7, LipHeight = 12, LipColor = Palette.SaffronDeep, RaycastTarget = false },
+                    Kit.Text("جاده لیگ", TextStyle.Title with { Size = 64 }),
+                },
+                new SceneObject("List")
+                {
+                    new UiRect().Stretch(0, 260, 0, 200),
+                    new RectMask(),
+                    scroll,
+                    c.List,
+                    content,
+                },
+                counterButton,
+                close,
             },
-            new SceneObject("List")
-            {
-                new UiRect().Stretch(0, 260, 0, 200),
-                new RectMask(),
-                scroll,
-                c.List,
-                content,
-            },
-            counterButton,
-            close,
         }, () => c.Close().Forget("close league road"));
         root.Add(c.PoolParent);
         return root;
