@@ -32,9 +32,9 @@ public sealed class PopupMo : Component
     protected override void OnCreate()
     {
         canvas = Owner.Get<Canvas>() ?? Owner.AddComponent(new Canvas());
-        // Popups are laid out on the reference screen: all of it stays in the window, tall or wide.
+        // Popups are laid out on the reference screen: all of it stays in the window, tall or wide. The canvas
+        // takes the new scale when it next fits itself, before the popup is drawn.
         canvas.MatchMode = ScreenMatchMode.Expand;
-        canvas.Refresh(force: true);
         canvasGroup = Owner.Get<CanvasGroup>() ?? Owner.AddComponent(new CanvasGroup());
         rectTransform = Owner.Child(ContentName) ?? Owner;
     }
