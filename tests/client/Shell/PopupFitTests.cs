@@ -8,6 +8,7 @@ namespace Korvex.Client.Tests;
 /// Popups are laid out on the 1080x1920 reference: on a tall, the default and a wide window, a popup's title, close
 /// button and footer, and the shared dialog's close button, stand inside the window.
 /// </summary>
+[Collection(Alone.Name)]
 public sealed class PopupFitTests
 {
     private static SceneObject Anchored(string name, Vector2 anchor, Vector2 position, Vector2 size) =>
