@@ -122,8 +122,9 @@ public static class SeasonPassBuyPopupTemplate
         });
         body.Add(new SceneObject("Pitch")
         {
-            new UiRect { AnchorMin = new(0.06f, 0.36f), AnchorMax = new(0.94f, 0.5f), SizeDelta = Vector2.Zero },
-            Kit.Text("با گذر شاهی، جایزه‌های شاهی هر پله هم مال توست.", TextStyle.Body, wrap: true),
+            new UiRect { AnchorMin = new(0.06f, 0.35f), AnchorMax = new(0.94f, 0.52f), SizeDelta = Vector2.Zero },
+            // Two lines where the width asks for them, the type shrinking before a word is cut.
+            TextStyle.Body.ApplyTo(new Label("با گذر شاهی، جایزه‌های شاهی هر پله هم مال توست.") { Alignment = TextAlign.Center, Wrap = true, AutoSize = new FontSizeRange(24, 40) }),
         });
         body.Add(new SceneObject("Message") { new UiRect { AnchorMin = new(0.06f, 0.26f), AnchorMax = new(0.94f, 0.34f), SizeDelta = Vector2.Zero }, c.Message });
         body.Add(buy);
