@@ -29,11 +29,16 @@ public abstract class Component
     internal bool IsStarted { get; set; }
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Cancelled when this component is destroyed; routines and delays end with it.</summary>
-    public CancellationToken DestroyToken => (_lifetime ??= new CancellationTokenSource()).Token;
+    /// <summary>
+    /// Cancelled when this component is destroyed; routines and delays end with it. Asked for after the
+    /// destruction, it is cancelled already, so that work started by a late answer ends at once.
+    /// </summary>
+    public CancellationToken DestroyToken => IsDestroyed ? Ended : (_lifetime ??= new CancellationTokenSource()).Token;
 
     /// <summary>Cancelled when this component stops running (disabled, deactivated or destroyed).</summary>
-    public CancellationToken DisableToken => (_activeLifetime ??= new CancellationTokenSource()).Token;
+    public CancellationToken DisableToken => IsDestroyed ? Ended : (_activeLifetime ??= new CancellationTokenSource()).Token;
+
+    private static CancellationToken Ended => new(canceled: true);
 
     /// <summary>Run order within a frame: lower first; components of equal order run in the order they were added.</summary>
     public virtual int ExecutionOrder => 0;

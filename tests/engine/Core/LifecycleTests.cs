@@ -122,4 +122,20 @@ public sealed class LifecycleTests : IDisposable
         child.SetParent(parent, keepWorldPose: true);
         Assert.Equal(new System.Numerics.Vector3(1, 1, 0), child.LocalPosition);
     }
+
+    [Fact]
+    public void A_destroyed_components_tokens_are_cancelled_even_when_first_asked_for_afterwards()
+    {
+        var asked = new Recorder([], "asked");
+        var late = new Recorder([], "late");
+        var o = _t.Add(new SceneObject("o") { asked, late });
+        _t.Host.Step();
+        var before = asked.DestroyToken;
+        o.Destroy();
+        _t.Host.Step();
+        Assert.True(before.IsCancellationRequested);
+        // A late answer that starts a routine on the gone component gets a token that has ended already.
+        Assert.True(late.DestroyToken.IsCancellationRequested);
+        Assert.True(late.DisableToken.IsCancellationRequested);
+    }
 }
