@@ -86,10 +86,7 @@ public static class CacheRewardPopupTemplate
         claimRect.AnchorMin = claimRect.AnchorMax = new Vector2(0.5f, 0.12f);
         body.Add(claim);
         c.ClaimBtn = claim.Get<Engine.Button>();
-        var close = Kit.CloseButton(c.CloseIfAllowed);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.CloseIfAllowed);
         panel.Add(close);
         c.CloseBtn = close;
         var root = PopupTemplate.Build("CacheRewardPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.CloseIfAllowed);

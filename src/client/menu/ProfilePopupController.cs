@@ -221,10 +221,7 @@ public static class ProfilePopupTemplate
         }
         body.Add(deck);
 
-        var close = Kit.CloseButton(c.ClosePopup);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.ClosePopup);
         panel.Add(close);
         var root = PopupTemplate.Build("ProfilePopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.ClosePopup);
         root.Add(new ScreenFit());

@@ -32,10 +32,7 @@ public static class SettingsPopupTemplate
             Move(body.Child("MusicRow")!, 0.70f);
             Move(body.Child("SoundRow")!, 0.26f);
         };
-        var close = Kit.CloseButton(() => controller.PopupManager.HidePopupAsync(PopupType.Setting, false).Forget("close settings"));
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(() => controller.PopupManager.HidePopupAsync(PopupType.Setting, false).Forget("close settings"));
         panel.Add(close);
         var root = PopupTemplate.Build("SettingsPopup", controller, new SceneObject("Content") { new UiRect().Stretch(), panel },
             () => controller.PopupManager.HidePopupAsync(PopupType.Setting, false).Forget("close settings"));

@@ -202,10 +202,7 @@ public static class VoucherPopupTemplate
         var confirmRect = confirm.Get<UiRect>()!;
         confirmRect.AnchorMin = confirmRect.AnchorMax = new Vector2(0.5f, 0.14f);
         body.Add(confirm);
-        var close = Kit.CloseButton(() => controller.PopupManager.HidePopupAsync(PopupType.Voucher, false).Forget("close gift"));
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(() => controller.PopupManager.HidePopupAsync(PopupType.Voucher, false).Forget("close gift"));
         panel.Add(close);
         var root = PopupTemplate.Build("VoucherPopup", controller, new SceneObject("Content") { new UiRect().Stretch(), panel });
         root.Add(new ScreenFit());

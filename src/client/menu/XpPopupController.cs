@@ -201,10 +201,7 @@ public static class XpPopupTemplate
             scroll,
             content,
         });
-        var close = Kit.CloseButton(() => c.PopupManager.HidePopupAsync(PopupType.Xp, false).Forget("close xp road"));
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(() => c.PopupManager.HidePopupAsync(PopupType.Xp, false).Forget("close xp road"));
         panel.Add(close);
         var root = PopupTemplate.Build("XpPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel },
             () => c.PopupManager.HidePopupAsync(PopupType.Xp, false).Forget("close xp road"));

@@ -134,10 +134,7 @@ public static class LeaderBoardPopupTemplate
             c.TopLoading,
         });
         panel.Child("Body")!.Add(c.SelfLeaderBoardItemParent);
-        var close = Kit.CloseButton(() => c.PopupManager.HidePopupAsync(PopupType.LeaderBoard, false).Forget("close leaderboard"));
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(() => c.PopupManager.HidePopupAsync(PopupType.LeaderBoard, false).Forget("close leaderboard"));
         panel.Add(close);
         return PopupTemplate.Build("LeaderBoardPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel },
             () => c.PopupManager.HidePopupAsync(PopupType.LeaderBoard, false).Forget("close leaderboard"));

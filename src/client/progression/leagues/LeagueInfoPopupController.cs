@@ -88,10 +88,7 @@ public static class LeagueInfoPopupTemplate
             new Grid { CellSize = new Vector2(280, 320), Spacing = new Vector2(24, 24), ChildAlignment = Alignment.Center, ReverseOrder = true },
         };
         body.Add(c.ChestDataParent);
-        var close = Kit.CloseButton(c.Hide);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.Hide);
         panel.Add(close);
         return PopupTemplate.Build("LeagueInfoPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Hide);
     }

@@ -130,10 +130,7 @@ public static class SeasonPassBuyPopupTemplate
         body.Add(buy);
         body.Add(c.purchasedIcon);
         body.Add(c.discountRoot);
-        var close = Kit.CloseButton(c.Hide);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.Hide);
         panel.Add(close);
         return PopupTemplate.Build("SeasonPassBuyPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Hide);
     }

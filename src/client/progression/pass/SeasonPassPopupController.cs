@@ -263,10 +263,7 @@ public static class SeasonPassPopupTemplate
             content,
             c.EmptyText,
         });
-        var close = Kit.CloseButton(c.HidePopup);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.HidePopup);
         panel.Add(close);
         var root = PopupTemplate.Build("SeasonPassPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.HidePopup);
         root.Add(c.PoolParent);

@@ -153,10 +153,7 @@ public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPo
             new ScrollView { Content = grid.Get<UiRect>(), Vertical = true, Horizontal = false },
             grid,
         });
-        var close = Kit.CloseButton(c.Close);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.Close);
         panel.Add(close);
         var root = PopupTemplate.Build("ChangeAvatarPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Close);
         root.Add(new PopupFit());

@@ -107,10 +107,7 @@ public sealed class ChangeUsernamePopupController : PopupController<ChangeUserna
         var confirmRect = confirm.Get<UiRect>()!;
         confirmRect.AnchorMin = confirmRect.AnchorMax = new Vector2(0.5f, 0.16f);
         body.Add(confirm);
-        var close = Kit.CloseButton(c.Close);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.Close);
         panel.Add(close);
         var root = PopupTemplate.Build("ChangeUserNamePopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel });
         root.Add(new PopupFit());

@@ -158,10 +158,7 @@ public static class DailyQuestPopupTemplate
         Place(weekly, new Vector2(0.27f, 0), new Vector2(0, 30));
         body.Add(daily);
         body.Add(weekly);
-        var close = Kit.CloseButton(c.Hide);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.Hide);
         panel.Add(close);
         return PopupTemplate.Build("DailyQuestPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Hide);
     }

@@ -77,10 +77,7 @@ public sealed class EventPopupController : PopupController<EventPopupController,
             Kit.Parchment(),
             new SceneObject("Text") { new UiRect().Stretch(30, 24, 30, 24), c.description },
         });
-        var close = Kit.CloseButton(c.Close);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.Close);
         panel.Add(close);
         var root = PopupTemplate.Build("EventDetailPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Close);
         root.Add(new PopupFit());

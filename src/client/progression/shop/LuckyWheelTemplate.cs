@@ -50,10 +50,7 @@ public static class LuckyWheelTemplate
         };
         c.emptyNotice.SetActive(false);
         body.Add(c.emptyNotice);
-        var close = Kit.CloseButton(c.Close);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.Close);
         panel.Add(close);
         c.exitBtn = close.Get<Engine.Button>()!;
         var root = PopupTemplate.Build("LuckyWheelPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Close);

@@ -51,10 +51,7 @@ public sealed class OneTimeOfferPopup : PopupController<OneTimeOfferPopup, OneTi
         };
         body.Add(new SceneObject("Glow") { new UiRect().Stretch(), new SunburstGlow() });
         body.Add(c.OffersParent);
-        var close = Kit.CloseButton(c.Close);
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0, 1);
-        closeRect.AnchoredPosition = new Vector2(34, -34);
+        var close = Kit.CornerClose(c.Close);
         panel.Add(close);
         var root = PopupTemplate.Build("OneTimeOfferPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Close);
         root.Add(new PopupFit());

@@ -75,6 +75,9 @@ public static class Kit
         new SceneObject("Cross") { new UiRect().Stretch(size * 0.28f, size * 0.32f, size * 0.28f, size * 0.24f), new CrossMark() },
     };
 
+    /// <summary>The close button at a popup panel's top corner, where every popup has it.</summary>
+    public static SceneObject CornerClose(Action onClick) => CloseButton(onClick).At(new Vector2(0, 1), new Vector2(34, -34));
+
     /// <summary>A framed panel with a title ribbon, the ground of every popup.</summary>
     public static SceneObject Panel(string title, Vector2 size, string name = "Panel")
     {
