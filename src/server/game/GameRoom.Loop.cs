@@ -91,6 +91,7 @@ public sealed partial class GameRoom
             var quests = _sets.TodaysQuests();
             var xp = _sets.Serve<XPDataSo>(DataSetKind.Xps);
             var leagues = _sets.Serve<LeagueDataSo>(DataSetKind.League).List ?? [];
+            var season = _sets.Serve<SeasonPassDataSo>(DataSetKind.SeasonPass);
             var eventModel = _sets.Serve<EventsData>(DataSetKind.Events).Events?.Find(e => string.Equals(e.EventId, match.Session.EventId, StringComparison.Ordinal));
             var players = new List<GameResultStore.PlayerChange>();
             foreach (var seat in match.Seats)
@@ -104,7 +105,7 @@ public sealed partial class GameRoom
                     match.Session.EventId, match.Session.IsFriendly, seat.SentTextEmote, seat.SentEmote);
                 players.Add(new GameResultStore.PlayerChange(
                     seat.AccountId,
-                    profile => MatchRewards.Apply(profile, outcome, leagues.Find(l => l.leagueId == profile.League) ?? leagues.FirstOrDefault(), xp, quests, match.GameId, now, leagues),
+                    profile => MatchRewards.Apply(profile, outcome, leagues.Find(l => l.leagueId == profile.League) ?? leagues.FirstOrDefault(), xp, quests, match.GameId, now, leagues, season),
                     events => MatchRewards.CountEvent(events, outcome, now, eventModel)));
             }
             var results = await _results.SaveOnceAsync(match.GameId, players, now);

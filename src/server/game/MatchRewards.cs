@@ -12,11 +12,6 @@ public static class MatchRewards
     public const int DrawXp = 7;
     public const int LossXp = 5;
 
-    /// <summary>Elixir spent per season-pass book.</summary>
-    public const int ElixirPerBook = 10;
-
-    public const int MaxBooks = 5;
-
     /// <summary>The match as one player saw it.</summary>
     public sealed record Outcome(
         GamePlayPlayerType Side, GamePlayPlayerType Winner, int OwnCoins, int EnemyCoins, int CoinCap, int ElixirUsed,
@@ -24,12 +19,12 @@ public static class MatchRewards
 
     /// <summary>
     /// Applies the outcome to the profile (trophies, coins, XP and level, a wooden chest for a win when a slot is
-    /// free, books, the gold-thief score, win, draw and loss counts, the match in the history and the day's play quest) and answers the
-    /// player's result. Losses are signed: trophies lost are negative.
+    /// free, books of the running season (see <see cref="Books"/>), the gold-thief score, win, draw and loss counts, the match in
+    /// the history and the day's play quest) and answers the player's result. Losses are signed: trophies lost are negative.
     /// </summary>
     public static ClientMatchResult Apply(
         PlayerInfoModel profile, Outcome outcome, LeagueMo? league, XPDataSo? xp, DailyQuestData quests, string gameId, DateTime now,
-        IReadOnlyList<LeagueMo>? leagues = null)
+        IReadOnlyList<LeagueMo>? leagues = null, SeasonPassDataSo? season = null)
     {
         var won = outcome.Winner == outcome.Side;
         var draw = outcome.Winner == GamePlayPlayerType.None;
@@ -74,7 +69,7 @@ public static class MatchRewards
             result.chestType = ChestName.Wooden;
         }
 
-        result.bookReward = Math.Min(MaxBooks, outcome.ElixirUsed / ElixirPerBook);
+        result.bookReward = Util.GetCurrentPass(season, now) is null ? 0 : Books(season!, won, outcome.ElixirUsed);
         if (result.bookReward > 0)
         {
             profile.UserSeasonPassData ??= new UserSeasonPassData { StartDate = now.Date, RoyalClimedSteps = [], FreeClimedSteps = [] };
@@ -99,6 +94,20 @@ public static class MatchRewards
 
         MarkQuest(profile, quests, string.Equals(outcome.EventId, "League", StringComparison.Ordinal) ? DailyQuestName.PlayGame : DailyQuestName.PlayEvent);
         return result;
+    }
+
+    /// <summary>
+    /// The season-pass books of one player's match: the season's <c>WinnerBook</c> for a win; for a loss or a draw,
+    /// where nobody won, the elixir the player spent divided by <c>LooserElixirDivisible</c> (whole books), never more
+    /// than a win gives, and none when the divisor is not positive.
+    /// </summary>
+    public static int Books(SeasonPassDataSo season, bool won, int elixirUsed)
+    {
+        ArgumentNullException.ThrowIfNull(season);
+        var winner = Math.Max(0, season.WinnerBook);
+        if (won)
+            return winner;
+        return season.LooserElixirDivisible <= 0 ? 0 : Math.Clamp(elixirUsed / season.LooserElixirDivisible, 0, winner);
     }
 
     /// <summary>

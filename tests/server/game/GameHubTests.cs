@@ -71,6 +71,10 @@ public class GameHubTests
         Assert.Equal((int)before["Xp"]! + result.xpReward, (int)stored["Xp"]!);
         Assert.Single((JArray)stored["PlayerMatchDatas"]!);
         Assert.Equal(1, (int)stored["WinCount"]! + (int)stored["DrawCount"]! + (int)stored["LooseCount"]!);
+        // Books follow the served season's values: 10 for a win, otherwise a book for each 5 elixir spent.
+        var books = result.winnerID == GamePlayPlayerType.Player1 ? 10 : Math.Min(10, result.elixirUsed / 5);
+        Assert.Equal(books, result.bookReward);
+        Assert.Equal(((int?)before["UserSeasonPassData"]?["c"] ?? 0) + books, (int?)stored["UserSeasonPassData"]?["c"] ?? 0);
 
         // Later polls bring the same result again; nothing is stored a second time.
         Assert.Equal(40, await player.Frame() - 6);

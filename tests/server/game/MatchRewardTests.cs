@@ -17,6 +17,13 @@ public class MatchRewardTests
         dailyQuestsMo = [new DailyQuestMo { DailyQuestName = DailyQuestName.OpenChest }, new DailyQuestMo { DailyQuestName = DailyQuestName.PlayGame }, new DailyQuestMo { DailyQuestName = DailyQuestName.PlayEvent }],
     };
 
+    private static readonly SeasonPassDataSo Season = new()
+    {
+        WinnerBook = 10,
+        LooserElixirDivisible = 5,
+        SessionPassModels = [new SeasonPassModel { Steps = [], UTCStartDate = Now.AddDays(-3), UTCEndDate = Now.AddDays(25) }],
+    };
+
     private static PlayerInfoModel Profile(int trophies, bool slotsFull = false) => new()
     {
         Trophy = trophies,
@@ -28,10 +35,13 @@ public class MatchRewardTests
     public static TheoryData<GamePlayPlayerType, int, bool, int, int, int, ChestName?, int> Cases => new()
     {
         // winner, trophies before, slots full, elixir used -> trophies change, coins, XP, chest, books
-        { GamePlayPlayerType.Player1, 100, false, 47, 30, 30, ChestName.Wooden, 4 },
-        { GamePlayPlayerType.Player1, 100, true, 9, 30, 30, ChestName.Undifined, 0 },
-        { GamePlayPlayerType.None, 100, false, 120, 0, 15, ChestName.Undifined, 5 },
-        { GamePlayPlayerType.Player2, 100, false, 20, -16, 0, ChestName.Undifined, 2 },
+        // A win gives the season's 10 books whatever was spent; a loss or a draw a book for each 5 elixir, at most 10.
+        { GamePlayPlayerType.Player1, 100, false, 47, 30, 30, ChestName.Wooden, 10 },
+        { GamePlayPlayerType.Player1, 100, true, 0, 30, 30, ChestName.Undifined, 10 },
+        { GamePlayPlayerType.None, 100, false, 23, 0, 15, ChestName.Undifined, 4 },
+        { GamePlayPlayerType.None, 100, false, 120, 0, 15, ChestName.Undifined, 10 },
+        { GamePlayPlayerType.Player2, 100, false, 49, -16, 0, ChestName.Undifined, 9 },
+        { GamePlayPlayerType.Player2, 100, false, 4, -16, 0, ChestName.Undifined, 0 },
         { GamePlayPlayerType.Player2, 10, false, 0, -10, 0, ChestName.Undifined, 0 },
     };
 
@@ -42,7 +52,7 @@ public class MatchRewardTests
     {
         var profile = Profile(trophies, slotsFull);
         var outcome = new MatchRewards.Outcome(GamePlayPlayerType.Player1, winner, 300, 200, 1000, elixir, "#OTHER", "League", false);
-        var result = MatchRewards.Apply(profile, outcome, League, null, Quests, "g1", Now);
+        var result = MatchRewards.Apply(profile, outcome, League, null, Quests, "g1", Now, season: Season);
 
         Assert.Equal((cups, coins, chest, books), (result.cupReward, result.coinReward, result.chestType, result.bookReward));
         Assert.Equal(trophies + cups, profile.Trophy);
@@ -54,6 +64,30 @@ public class MatchRewardTests
             (profile.WinCount, profile.DrawCount, profile.LooseCount));
         Assert.Equal([false, true, false], profile.DailyQuests!.OrderBy(q => q.Key).Select(q => q.Value.IsDone));
         Assert.Equal((300, 200, 1000, "#OTHER"), (result.ResultCoin, result.ResultCoinEnemy, result.ResulMaxCoin, result.OpponentTag));
+    }
+
+    [Theory]
+    [InlineData(10, 0, 0)]
+    [InlineData(-3, 20, 0)]
+    [InlineData(8, 5, 6)]
+    [InlineData(8, 3, 8)]
+    public void Books_follow_the_season_data_and_no_divisor_gives_a_loss_none(int winnerBook, int divisor, int lossBooks)
+    {
+        var season = new SeasonPassDataSo { WinnerBook = winnerBook, LooserElixirDivisible = divisor };
+        Assert.Equal((Math.Max(0, winnerBook), lossBooks), (MatchRewards.Books(season, true, 30), MatchRewards.Books(season, false, 30)));
+    }
+
+    [Fact]
+    public void Between_seasons_and_in_friendly_matches_no_books_are_earned()
+    {
+        var between = new SeasonPassDataSo { WinnerBook = 10, LooserElixirDivisible = 5, SessionPassModels = [new SeasonPassModel { Steps = [], UTCStartDate = Now.AddDays(2), UTCEndDate = Now.AddDays(30) }] };
+        foreach (var (season, friendly) in new[] { (between, false), (null, false), (Season, true) })
+        {
+            var profile = Profile(100);
+            var outcome = new MatchRewards.Outcome(GamePlayPlayerType.Player1, GamePlayPlayerType.Player1, 300, 200, 1000, 40, "#OTHER", "League", friendly);
+            var result = MatchRewards.Apply(profile, outcome, League, null, Quests, "g1", Now, season: season);
+            Assert.Equal((0, 0), (result.bookReward, profile.UserSeasonPassData?.Currnecy ?? 0));
+        }
     }
 
     [Theory]
