@@ -43,6 +43,11 @@ public static class GameComposition
         RewardRoads(world, shell);
         ShopScreens.Install(world, shell);
         ProfileScreens.Install(shell);
+        SavedVolumes.Of(world).Read = () =>
+        {
+            var settings = UserSettingMo.LoadOrCreate();
+            return (settings.MusicVolume, settings.SoundVolume);
+        };
         return lessons;
     }
 

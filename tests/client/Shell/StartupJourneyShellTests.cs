@@ -50,6 +50,21 @@ public sealed class StartupJourneyShellTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_saved_volumes_sound_from_the_loading_screen_on_not_only_in_the_menu()
+    {
+        await _f.StartServer();
+        _f.Launch(features: (world, shell) =>
+        {
+            _ = Korvex.Client.Composition.GameComposition.Install(world, shell);
+            new Korvex.Client.Menu.UserSettingMo { MusicVolume = 0.2f, SoundVolume = 0f }.Save();
+        });
+        await _f.Until(() => _f.Startup is not null, what: "the loading screen");
+        _f.Host.Step();
+        Assert.Equal(0.2f, _f.World.Audio().MusicVolume);
+        Assert.Equal(0f, _f.World.Audio().EffectsVolume);
+    }
+
+    [Fact]
     public async Task The_loading_bar_only_moves_forward_through_the_data_sets_the_profile_and_the_menu()
     {
         await _f.StartServer();

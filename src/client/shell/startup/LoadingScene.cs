@@ -49,6 +49,7 @@ public sealed class LoadingScene : SceneDefinition
             DevMarker(),
             RoadEnd.Build(),
             new LoadingController { slider = bar.Get<ProgressBar>(), rtlText = status, percentText = bar.Get<ProgressBar>()!.Caption },
+            new UserSettingStartupController(),
             new ServerDataController(),
         });
         return Task.CompletedTask;

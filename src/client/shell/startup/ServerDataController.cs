@@ -181,6 +181,24 @@ public sealed class ServerDataController : Component
 
     private async Task<StartupEnd> NextScene()
     {
+        if (await CheckGamePlayState() is { } match) return match;
+        var scenes = _services.Scenes;
+        if (scenes.Has(SceneName.Menu))
+        {
+            await ScenesManager.LoadScene(scenes.GetReference(SceneName.Menu));
+            return StartupEnd.Menu;
+        }
+        _loading.Set(100, "کاروان آماده است");
+        Owner.Find("RoadEnd")?.Get<RoadEnd>()?.Show(GameManager.UserData);
+        return StartupEnd.Ready;
+    }
+
+    /// <summary>
+    /// Loads the match-loading scene for the first match not yet played, or for a match the game hub still runs
+    /// for this player; says which, or null when the menu comes next.
+    /// </summary>
+    private async Task<StartupEnd?> CheckGamePlayState()
+    {
         var scenes = _services.Scenes;
         // Only a build with the match scenes has the first match's tutorial to ask about.
         if (scenes.Has(SceneName.LoadingMatch) && TutorialManager.GetTutorial(FirstMatchTutorialId) is { isEnabled: true, isCompleted: false })
@@ -194,14 +212,7 @@ public sealed class ServerDataController : Component
             await ScenesManager.LoadScene(scenes.GetReference(SceneName.LoadingMatch));
             return StartupEnd.Rejoin;
         }
-        if (scenes.Has(SceneName.Menu))
-        {
-            await ScenesManager.LoadScene(scenes.GetReference(SceneName.Menu));
-            return StartupEnd.Menu;
-        }
-        _loading.Set(100, "کاروان آماده است");
-        Owner.Find("RoadEnd")?.Get<RoadEnd>()?.Show(GameManager.UserData);
-        return StartupEnd.Ready;
+        return null;
     }
 
     /// <summary>The running match the game hub returned at the last start-up, if any.</summary>
