@@ -123,4 +123,16 @@ public class GateTests
         config.GameConfigUrls.RemoteClanServerUrl = clanBase;
         Assert.Equal(url, config.GetApiUrl(ApiName.GetClan, ApiListType.Clan).ToString());
     }
+
+    [Theory]
+    [InlineData(ApiName.GetUserData, ApiListType.Clan, "The API name GetUserData provided does not exist in the collection.")]
+    [InlineData(ApiName.GetClan, ApiListType.Friend, "The API list Friend provided does not exist in the collection.")]
+    public void A_name_is_looked_up_only_in_the_list_asked_for(ApiName name, ApiListType list, string message)
+    {
+        var config = new GameConfigSo { serverDataUsage = ServerDataUsage.RemoteServer };
+        config.GameConfigUrls.RemoteServerUrl = config.GameConfigUrls.RemoteClanServerUrl = "http://a.example/";
+        var e = Assert.Throws<ArgumentException>(() => config.GetApiUrl(name, list));
+        Assert.Equal("apiName", e.ParamName);
+        Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
 }
