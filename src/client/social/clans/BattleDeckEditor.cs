@@ -20,6 +20,9 @@ public sealed class BattleDeckData
     public int[]? IncludeUnits { get; set; }
 
     public Dictionary<int, UserCardMo>? UserCardData { get; set; }
+
+    /// <summary>The shared look of cards and resources.</summary>
+    public Korvex.Client.Shell.UiItemsSo? UiItemsSo { get; set; }
     public Dictionary<int, UnitsDataItem> UnitsDataItems { get; set; } = [];
 
     /// <summary>Called after the deck changed.</summary>

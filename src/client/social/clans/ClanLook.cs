@@ -54,15 +54,6 @@ public static class ClanLook
         return (box, field);
     }
 
-    /// <summary>Places an object at an anchor of its parent.</summary>
-    public static SceneObject At(this SceneObject o, Vector2 anchor, Vector2 position)
-    {
-        var rect = o.Get<UiRect>()!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        return o;
-    }
-
     /// <summary>A line of text stretched over a part of its parent.</summary>
     public static SceneObject Line(string name, Label label, Vector2 anchorMin, Vector2 anchorMax, Vector2? offsetMin = null, Vector2? offsetMax = null) => new(name)
     {

@@ -33,6 +33,7 @@ public static class ClansScreens
         };
         var listener = new ClanEventListener(() => GameSession.Of(world).UserData, () => GameSession.Of(world).ServerData);
         listener.Attach(shell.ClanHub);
+        if (!world.Scenes.IsRegistered(DefenceDeckScene.SceneName)) world.Scenes.Register(new DefenceDeckScene());
         InstallScreens(world, shell.Popups);
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvex.Client.Shell;
 using Korvex.Engine;
 
@@ -96,76 +95,10 @@ public sealed class ClanAttackDeckBtnView : Component
     }
 }
 
-/// <summary>Scrolls the page down to the editor and back to its top.</summary>
-public sealed class ClanAttackDeckShowUpView : Component
+/// <summary>Scrolls the attack decks' page down to the editor and back to its top.</summary>
+public sealed class ClanAttackDeckShowUpView : DeckShowUpView
 {
-    private const float Margin = 150;
-
-    public BattleDeckController? _battleDeckController { get; set; }
-    public ScrollView? scrollRect { get; set; }
-    public Column? ContentLayout { get; set; }
-    public List<SceneObject> OnshowUpEnabledItems { get; } = [];
-
-    /// <summary>Takes the editor down again.</summary>
-    public Engine.Button? ArrowBtn { get; set; }
-
-    public bool isShow { get; private set; }
-
-    private Tween? _scroll;
-
-    protected override void OnCreate()
-    {
-        if (ArrowBtn is not null) ArrowBtn.Clicked += () => Hide().Forget("clan attack deck hide");
-    }
-
-    public async Task Show()
-    {
-        if (isShow || scrollRect?.Content is not { } content) return;
-        isShow = true;
-        foreach (var item in OnshowUpEnabledItems) item.SetActive(true);
-        await this.NextFrame();
-        Layout.RebuildNow(content);
-        await this.NextFrame();
-        await this.NextFrame();
-        var view = (scrollRect.Viewport ?? scrollRect.Owner.Get<UiRect>())!.Size.Height;
-        var target = view + (ContentLayout?.Padding.Top ?? 0) - Margin;
-        var height = content.Size.Height;
-        if (height < target && ContentLayout is not null)
-        {
-            var pad = (int)(target - height);
-            ContentLayout.Padding = ContentLayout.Padding with { Bottom = pad };
-            height += pad;
-        }
-        Layout.RebuildNow(scrollRect.Owner.Get<UiRect>()!);
-        scrollRect.Vertical = true;
-        _scroll?.Kill();
-        _scroll = World.Tweens().Between(scrollRect.NormalizedPosition.Y, BattleDeckEditor.ScrollTarget(height), 0.5f, y => scrollRect.NormalizedPosition = new Vector2(0, y)).Bind(this);
-    }
-
-    public async Task Hide()
-    {
-        if (!isShow || scrollRect is null) return;
-        isShow = false;
-        _scroll?.Kill();
-        var scroll = scrollRect;
-        _scroll = World.Tweens().Between(scroll.NormalizedPosition.Y, 1f, 0.3f, y => scroll.NormalizedPosition = new Vector2(0, y)).Bind(this).OnDone(() =>
-        {
-            scroll.Vertical = false;
-            foreach (var item in OnshowUpEnabledItems) item.SetActive(false);
-        });
-        _battleDeckController?.Hide();
-        await _scroll.WhenDone();
-    }
-
-    public void DisbaleIntract()
-    {
-        if (scrollRect is not null) scrollRect.Vertical = false;
-    }
-
-    public void EnableIntract()
-    {
-        if (scrollRect is not null) scrollRect.Vertical = true;
-    }
+    protected override string Routine => "clan attack deck";
 }
 
 /// <summary>Ends the editing when the page is flicked towards its top while it stands in the upper part of its range.</summary>
