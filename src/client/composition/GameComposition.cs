@@ -85,7 +85,7 @@ public static class GameComposition
             return result switch
             {
                 BuyResult.NotEnoughCoins => "سکه کافی نداری.",
-                BuyResult.NotEnoughGems => "الماس کافی نداری.",
+                BuyResult.NotEnoughGems => "یاقوت کافی نداری.",
                 _ => null,
             };
         };

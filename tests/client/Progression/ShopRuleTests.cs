@@ -71,4 +71,28 @@ public class ShopRuleTests
         Assert.DoesNotContain(errors.Entries, e => e.Message.Contains(nameof(ShopResourceView), StringComparison.Ordinal));
         Assert.Null(tile.Child("PictureRoot")!.Child("Picture"));
     }
+
+    [Fact]
+    public async Task An_emoji_reward_whose_page_leaves_with_its_scene_while_the_figure_waits_logs_no_error()
+    {
+        // The menu left for a match at once: the shop's emoji tiles were still waiting their frames to show the figure.
+        using var errors = new Util.ErrorLog();
+        using var host = new Engine.HeadlessHost(540, 960);
+        Korvex.Client.Shell.EmojiCatalogue.Register(host.World.Assets);
+        var tile = ShopResourceView.Build();
+        host.World.Scenes.Register(new Engine.InlineScene("Menu", s => s.AddRoot(new Engine.SceneObject("Canvas") { new Engine.Canvas(), tile })));
+        host.World.Scenes.Register(new Engine.InlineScene("Next", s => s.AddRoot(new Engine.SceneObject("Canvas") { new Engine.Canvas() })));
+        host.LoadScene("Menu");
+        var reward = new Resource { resourceType = ResourceType.Emoji, EmojiId = 1, Count = new IntMaxMin(1, 1) };
+        var filling = tile.Get<ShopResourceView>()!.Setup(reward, "", null, 1, Korvex.Client.Shell.EmojiCatalogue.TemplatePrefix + "1");
+        host.LoadScene("Next");
+        for (var i = 0; i < 30 && !filling.IsCompleted; i++)
+        {
+            host.Step();
+            await Task.Delay(1);
+        }
+        Assert.True(filling.IsCompleted, "the tile is still filling");
+        await filling;
+        Assert.Empty(errors.Entries);
+    }
 }

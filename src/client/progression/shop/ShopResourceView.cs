@@ -50,10 +50,13 @@ public sealed class ShopResourceView : Component
             showEmojiButton?.Owner.SetActive(true);
             showEmojiButton?.Clicked += () => ShopController.Of(World)?.ShowEmoji(resource.EmojiId ?? 0, this, model);
             model.SetActive(false);
-            await World.Scheduler.NextFrame();
-            await World.Scheduler.NextFrame();
-            await World.Scheduler.NextFrame();
-            if (SceneObject.IsAlive(model)) model.SetActive(true);
+            var scheduler = World.Scheduler;
+            await scheduler.NextFrame();
+            await scheduler.NextFrame();
+            await scheduler.NextFrame();
+            // The page may have gone with its scene meanwhile (the menu left for a match at once).
+            if (!SceneObject.IsAlive(model) || Owner.Scene is null) return;
+            model.SetActive(true);
         }
         else if (resource.resourceType == ResourceType.Sticker)
         {
