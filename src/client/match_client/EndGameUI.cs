@@ -306,8 +306,8 @@ public sealed class EndGameUI : Component
     {
         ui = new EndGameUI();
         var title = (TextStyle.Logo with { Size = 120 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(50, 120) });
-        var homeName = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 48) });
-        var enemyName = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 48) });
+        var homeName = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center, RichTags = false, AutoSize = new FontSizeRange(20, 48) });
+        var enemyName = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center, RichTags = false, AutoSize = new FontSizeRange(20, 48) });
         // Figures on the parchment are dark ink, the way the rest of the game writes on paper.
         var onPaper = TextStyle.BodyDark with { Size = 60, Bold = true };
         var coin = onPaper.ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false, AutoSize = new FontSizeRange(28, 60) });

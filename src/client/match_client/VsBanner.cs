@@ -98,8 +98,8 @@ public sealed class VsUI : Component
     public static SceneObject Build(out VsUI vs)
     {
         vs = new VsUI();
-        var homeName = (TextStyle.Title with { Size = 70 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(30, 70) });
-        var enemyName = (TextStyle.Title with { Size = 70 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(30, 70) });
+        var homeName = (TextStyle.Title with { Size = 70 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RichTags = false, AutoSize = new FontSizeRange(30, 70) });
+        var enemyName = (TextStyle.Title with { Size = 70 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RichTags = false, AutoSize = new FontSizeRange(30, 70) });
         var homeCup = (TextStyle.Number with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Right });
         var enemyCup = (TextStyle.Number with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Right });
         SceneObject Band(string name, bool top, Label label, Label cup, string figure) => new(name)

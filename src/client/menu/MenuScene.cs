@@ -174,7 +174,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         var leagueName = current?.showName ?? "";
 
         var trophyLabel = TextStyle.Number.ApplyTo(new Label("0") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(20, 44) });
-        var nameLabel = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(24, 48) });
+        var nameLabel = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Right, RichTags = false, AutoSize = new FontSizeRange(24, 48) });
         controller.TrophyText = trophyLabel;
         controller.UserNameText = nameLabel;
 

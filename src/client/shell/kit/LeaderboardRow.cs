@@ -76,7 +76,7 @@ public sealed class LeaderboardRow : Component
     public static SceneObject Build(float width, string firstIcon, string secondIcon, string name = "Row")
     {
         var rank = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 52) });
-        var player = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(22, 42) });
+        var player = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Right, RichTags = false, AutoSize = new FontSizeRange(22, 42) });
         var first = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 38) });
         var second = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 38) });
         var back = new UiPanel { CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 5, BevelLight = new SKColor(255, 255, 255, 50), FillTop = new SKColor(0x33, 0x2A, 0x58), FillBottom = new SKColor(0x23, 0x1A, 0x48) };
