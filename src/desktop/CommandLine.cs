@@ -20,6 +20,8 @@ public static class CommandLine
         var link = new Option<string>("--link") { Description = "Open an invitation link", HelpName = "URL" };
         var mock = new Option<bool>("--mock") { Description = "Play with stand-in services, no server needed" };
         var debug = new Option<bool>("--debug") { Description = "Show debug tools and log more" };
+        var upload = new Option<string>("--upload") { Description = "Send an authored data set (" + string.Join(", ", Client.Data.DataUpload.Sets.Keys) + ") to the server named by --server, with the key from SDUKeyDevelopment", HelpName = "SET" };
+        var uploadFile = new Option<string>("--upload-file") { Description = "The JSON file that --upload sends", HelpName = "FILE" };
         var cpu = new Option<bool>("--cpu") { Description = "Draw on the CPU even when GL is available (also KORVEX_RENDERER=cpu)" };
         // Options for automated checks, left out of the help.
         var matchFrames = new Option<int?>("--match-frames") { Hidden = true };
@@ -33,9 +35,14 @@ public static class CommandLine
         RequireWebAddresses(server, list: false);
         RequireWebAddresses(link, list: false);
         RequireWebAddresses(publicUrl, list: false);
+        upload.Validators.Add(r =>
+        {
+            if (!Client.Data.DataUpload.Sets.ContainsKey(r.GetValueOrDefault<string>() ?? ""))
+                r.AddError("--upload needs one of " + string.Join(", ", Client.Data.DataUpload.Sets.Keys));
+        });
         var root = new RootCommand("Korvex of Ulmari: a real-time card battle for two, in Persian.")
         {
-            data, serve, urls, publicUrl, server, link, mock, debug, cpu, matchFrames, botWait, finalStates, autoplay, autoplaySeed,
+            data, serve, urls, publicUrl, server, link, mock, debug, upload, uploadFile, cpu, matchFrames, botWait, finalStates, autoplay, autoplaySeed,
         };
 
         var parsed = root.Parse(args);
@@ -49,6 +56,13 @@ public static class CommandLine
             parsed.InvocationConfiguration.Output = output;
             parsed.Invoke();
             return new Result(null, 0);
+        }
+
+        // An upload names what it sends and where; without either it would send nothing or to a guess.
+        if (parsed.GetValue(upload) is { Length: > 0 } && (parsed.GetValue(uploadFile) is not { Length: > 0 } || parsed.GetValue(server) is not { Length: > 0 }))
+        {
+            error.WriteLine("korvex: --upload needs --upload-file FILE and --server URL (see korvex --help)");
+            return new Result(null, 2);
         }
 
         var renderer = Environment.GetEnvironmentVariable("KORVEX_RENDERER");
@@ -67,6 +81,8 @@ public static class CommandLine
             Autoplay = parsed.GetValue(autoplay),
             AutoplaySeed = parsed.GetValue(autoplaySeed),
             Debug = parsed.GetValue(debug),
+            Upload = parsed.GetValue(upload) is { Length: > 0 } u ? u : null,
+            UploadFile = parsed.GetValue(uploadFile) is { Length: > 0 } uf ? Path.GetFullPath(uf) : null,
             ForceCpu = parsed.GetValue(cpu) || string.Equals(renderer, "cpu", StringComparison.OrdinalIgnoreCase),
             ForceGl = string.Equals(renderer, "gl", StringComparison.OrdinalIgnoreCase),
         };

@@ -40,6 +40,11 @@ public sealed record GameOptions
     public bool Mock { get; init; }
     public bool Debug { get; init; }
 
+    /// <summary>The authored data set to send to <see cref="Server"/> instead of playing, read from <see cref="UploadFile"/>.</summary>
+    public string? Upload { get; init; }
+
+    public string? UploadFile { get; init; }
+
     /// <summary>Draw on the CPU even when GL is available (--cpu or KORVEX_RENDERER=cpu).</summary>
     public bool ForceCpu { get; init; }
 

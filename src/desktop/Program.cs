@@ -10,6 +10,7 @@ internal static class Program
     {
         var parsed = CommandLine.Parse(args, Console.Out, Console.Error);
         if (parsed.Options is not { } options) return parsed.ExitCode;
+        if (options.Upload is { } set) return await UploadCommand.RunAsync(options, set);
         if (options.Serve) ServerCollector.Ensure();
         if (DataFolder.CheckWritable(options.DataFolder) is { } why)
         {

@@ -11,6 +11,9 @@ internal static class ServeCommand
     // The moderators' routes stay shut unless the server's operator gave a key.
     private static string? ModerationKey() => Environment.GetEnvironmentVariable(LocalServerOptions.ModerationKeySetting) is { Length: > 0 } key ? key : null;
 
+    // So are the data-update routes, which `--upload` sends to.
+    private static string? UploadKey() => Environment.GetEnvironmentVariable(Client.Shell.Dev.DebugOptions.UploadKeySetting) is { Length: > 0 } key ? key : null;
+
     public static async Task<int> RunAsync(GameOptions options)
     {
         using var logging = new Logging(options.DataFolder, options.Debug);
@@ -29,8 +32,8 @@ internal static class ServeCommand
         var game = Program.GameSettingsOf(options);
         Uri? publicUrl = options.PublicUrl is { } given ? new Uri(given.EndsWith('/') ? given : given + "/") : null;
         var serverOptions = options.Urls is { Length: > 0 } urls
-            ? new LocalServerOptions { DataFolder = folder, Urls = urls, Game = game, PublicUrl = publicUrl, Clock = ClockShift.Server, ModerationKey = ModerationKey() }
-            : new LocalServerOptions { DataFolder = folder, Game = game, PublicUrl = publicUrl, Clock = ClockShift.Server, ModerationKey = ModerationKey() };
+            ? new LocalServerOptions { DataFolder = folder, Urls = urls, Game = game, PublicUrl = publicUrl, Clock = ClockShift.Server, ModerationKey = ModerationKey(), UploadKey = UploadKey() }
+            : new LocalServerOptions { DataFolder = folder, Game = game, PublicUrl = publicUrl, Clock = ClockShift.Server, ModerationKey = ModerationKey(), UploadKey = UploadKey() };
         LocalServerHandle server;
         try
         {

@@ -45,6 +45,9 @@ public sealed class CommandLineTests
     [InlineData("--urls", "http://127.0.0.1:0;file:///etc")]
     [InlineData("--server", "ftp://example.org")]
     [InlineData("--link", "javascript:alert(1)")]
+    [InlineData("--upload", "avatars", "--server", "http://127.0.0.1:5100")]
+    [InlineData("--upload", "avatars", "--upload-file", "avatars.json")]
+    [InlineData("--upload", "nothing", "--upload-file", "avatars.json", "--server", "http://127.0.0.1:5100")]
     public void A_bad_command_line_prints_one_line_and_fails(params string[] args)
     {
         var (result, output, error) = Parse(args);

@@ -35,6 +35,36 @@ public sealed partial class ServeTests : IDisposable
     }
 
     [Fact]
+    public async Task An_authored_data_set_uploads_to_the_server_alone_only_with_its_key()
+    {
+        var key = new Dictionary<string, string?> { ["SDUKeyDevelopment"] = "serve-key" };
+        using var server = TestProcess.StartBuilt("korvex", ["--serve", "--data", _data, "--urls", "http://127.0.0.1:0"], key);
+        Uri? address = null;
+        Assert.True(SpinWait.SpinUntil(() => (address = Address(server.Output)) is not null || server.Process.HasExited, TimeSpan.FromSeconds(30)),
+            "the server did not say where it listens");
+        Assert.True(address is not null, $"the server stopped: {server.Error}");
+        var file = Path.Combine(_data, "avatars.json");
+        await File.WriteAllTextAsync(file, """{"AvatarListSo":{"AvatarList":{"2":{"cp":75}}}}""", TestContext.Current.CancellationToken);
+
+        (int Code, string Output, string Error) Upload(string givenKey)
+        {
+            using var upload = TestProcess.StartBuilt("korvex", ["--upload", "avatars", "--upload-file", file, "--server", address!.ToString()],
+                new Dictionary<string, string?> { ["SDUKeyDevelopment"] = givenKey });
+            Assert.True(upload.WaitForExit(TimeSpan.FromSeconds(30)), "the upload did not finish");
+            return (upload.Process.ExitCode, upload.Output, upload.Error);
+        }
+
+        var sent = Upload("serve-key");
+        Assert.Equal((0, "Server Avatar Data Successfully Updated!"), (sent.Code, sent.Output.Trim()));
+        var refused = Upload("wrong");
+        Assert.Equal(1, refused.Code);
+        Assert.StartsWith("korvex: Problem Occur Server Not Update :((", refused.Error, StringComparison.Ordinal);
+
+        Assert.Equal(0, Kill(server.Process.Id, 15));
+        Assert.True(server.WaitForExit(TimeSpan.FromSeconds(15)), "the server did not stop");
+    }
+
+    [Fact]
     public async Task A_server_error_written_as_a_trace_reaches_the_serve_log()
     {
         // A file where the final states' folder should be: keeping the match's end fails, and the server traces it.
