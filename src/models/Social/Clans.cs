@@ -56,6 +56,9 @@ public enum IranianState
 /// <summary>The part of a clan its leader edits; also the body of create and update.</summary>
 public class ClanBaseData
 {
+    /// <summary>How many clan badges there are; <see cref="BadgeId"/> names one of them.</summary>
+    public const int BadgeCount = 6;
+
     [JsonIgnore] public string? _id { get; set; }
     [JsonProperty("t")] public string? Title { get; set; }
     [JsonProperty("d")] public string? Description { get; set; }

@@ -19,7 +19,7 @@ public sealed record ClanRules(
     public const int SearchLimit = 50;
 
     /// <summary>How many clan badges there are; a clan shows one of them.</summary>
-    public const int BadgeCount = 4;
+    public const int BadgeCount = ClanBaseData.BadgeCount;
 
     /// <summary>The day by which a donor's quota counts.</summary>
     public int Day => (int)(Now.Date - DateTime.UnixEpoch).TotalDays;

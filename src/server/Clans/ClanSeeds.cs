@@ -15,7 +15,7 @@ public static class ClanSeeds
 
     private sealed record Seeds(List<SeedClan> Clans);
 
-    private sealed record SeedClan(string Tag, string Title, string Description, ClanStatus Status, IranianState State, int RequiredCup,
+    private sealed record SeedClan(string Tag, int Badge, string Title, string Description, ClanStatus Status, IranianState State, int RequiredCup,
         int MaxMemberSize, List<SeedMember> Members, List<SeedLine> Chat);
 
     private sealed record SeedMember(string Tag, string Username, string ImageUri, int Trophy, int Level, Role Role, int Donations);
@@ -52,6 +52,7 @@ public static class ClanSeeds
         {
             ClanTag = seed.Tag,
             Title = seed.Title,
+            BadgeId = seed.Badge is >= 0 and < ClanRules.BadgeCount ? seed.Badge : 0,
             Description = seed.Description,
             Status = seed.Status,
             State = seed.State,

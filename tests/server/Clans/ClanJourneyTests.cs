@@ -44,6 +44,11 @@ public sealed class ClanJourneyTests
         Assert.Equal(JTokenType.Null, found[0]["m"]![0]!["pd"]!.Type);
         var all = (JArray)(await b.Json(ApiName.SearchClan, new ClanSearchCriteria { Name = "" })).Message!;
         Assert.True(all.Count >= 5, $"{all.Count} clans listed");
+        // The seeded clans each wear a badge of their own, and a new clan the first.
+        var badges = all.Where(c => ((string)c["i"]!).StartsWith("#C", StringComparison.Ordinal) && (string)c["i"]! != tag).Select(c => (int)c["burl"]!).ToList();
+        Assert.Equal(badges.Count, badges.Distinct().Count());
+        Assert.All(badges, b => Assert.InRange(b, 1, ClanBaseData.BadgeCount - 1));
+        Assert.Equal(0, (int)all.Single(c => (string)c["i"]! == tag)["burl"]!);
 
         // B joins: both hear it, with the joiner's profile.
         var (joined, clan) = await b.Post(ApiName.JoinClan, (F.ClanTag, tag));

@@ -54,6 +54,11 @@ public sealed class ClanPlayer : IAsyncDisposable
         });
         var player = new ClanPlayer(server, token, id, accounts.Find(id)!.Tag!);
         await player.Hub.StartAsync();
+        // The hub's handshake ends before the server has put the connection in its clan's group: an action taken
+        // in between would find no connection to move, so wait until the server knows it.
+        var news = server.Handle.Services.GetRequiredService<Korvex.Server.Clans.ClanNews>();
+        for (var i = 0; i < 200 && !news.Online(id); i++) await Task.Delay(25);
+        Assert.True(news.Online(id), "the clan hub never saw " + id);
         return player;
     }
 

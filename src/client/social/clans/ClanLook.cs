@@ -18,7 +18,7 @@ public static class ClanLook
     public static readonly SKColor Well = new(0x0C, 0x12, 0x38, 0xC8);
 
     /// <summary>A clan's badge; an id without art shows badge 0.</summary>
-    public static string BadgeArt(int id) => "art/clans/badge_" + (id is >= 0 and < 4 ? id : 0).ToString(CultureInfo.InvariantCulture);
+    public static string BadgeArt(int id) => "art/clans/badge_" + (id is >= 0 and < KorvexOfUlmari_Server.ClanBaseData.BadgeCount ? id : 0).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A label for what players wrote (names, descriptions, chat): its text is shown exactly as typed, so markup
