@@ -255,6 +255,9 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         var entries = ClanInfoPopupController.MemberEntries(clan.GetCalnMemberByTag(b.Tag)!, self).Select(e => e.Title).ToList();
         Assert.Equal(["مشاهده پروفایل", "حذف از اتحاد", "ارتقا به مدیر"], entries);
         // A tap on B's row opens that menu; it is the row's, and goes with its popup when the back key closes that.
+        // The rows stand online members first, so the tap waits for both to be seen online, as a player would see them.
+        Assert.True(Done(menu, () => clan.Members!.Count == 2 && clan.Members.TrueForAll(m => m.Online)));
+        menu.Host.Step();
         menu.Click(info.clanMembersRoot!.Children.First(r => r.Get<ClanMemberUIItem>()?.Member?.PlayerTag == b.Tag));
         Assert.True(Done(menu, () => state.StickyPopups.AddedObject is { } open && SceneObject.IsAlive(open)));
         menu.Host.Key(Engine.Key.Escape);
