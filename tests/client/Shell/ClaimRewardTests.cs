@@ -76,6 +76,22 @@ public sealed class ClaimRewardTests : IDisposable
     }
 
     [Fact]
+    public void A_pack_bought_with_gems_counts_its_gems_from_the_balance_after_its_price()
+    {
+        // 10 gems held, a pack of 60 gems bought for 5: the count ends at 65, as the header does once it closes.
+        var closed = Open(new Resource { resourceType = ResourceType.Gem, Count = new IntMaxMin(-5, -5) }, new Resource { resourceType = ResourceType.Gem, Count = new IntMaxMin(60, 60) });
+        Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 1 }, 5));
+        var card = Shown!._activeRewards[0];
+        Assert.Equal("5", card.CountShown);
+        TapAnywhere();
+        _host.Advance(2.5);
+        Assert.Equal("65", card.CountShown);
+        TapAnywhere();
+        Assert.True(_host.StepUntil(() => closed.IsCompleted, 5));
+        Assert.Equal(65, GameManager.UserData.Gems);
+    }
+
+    [Fact]
     public void An_emoji_reward_shows_its_figure_and_a_tap_on_the_card_itself_moves_on()
     {
         var closed = Open(new Resource { resourceType = ResourceType.Emoji, EmojiId = 5 }, Coins(50));

@@ -170,8 +170,8 @@ public sealed class SeasonPassButtonView : Component
         var view = made = new SeasonPassButtonView { Popups = place.Popups, User = place.User, Server = place.Server, button = root.Get<Engine.Button>()!, ShownBooks = shownBooks };
         view.levelText = TextStyle.Number.ApplyTo(new Label("0") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 36) });
         var bar = Kit.Bar(0, "", new Vector2(190, 46), Palette.GoldLight, Palette.Saffron, name: "Bar");
-        // "{0} / {1}" reads as written: the step's width first, then the way into it.
-        bar.Get<ProgressBar>()!.Caption!.RightToLeft = false;
+        // "{0} / {1}" (the step's width, then the way into it) is read right to left, as the events' wins and the
+        // experience bar are: the way into the step stands on the left.
         bar.Get<UiRect>()!.AnchorMin = bar.Get<UiRect>()!.AnchorMax = new Vector2(0.5f, 0);
         bar.Get<UiRect>()!.AnchoredPosition = new Vector2(0, -22);
         view.Bar = bar.Get<ProgressBar>()!;

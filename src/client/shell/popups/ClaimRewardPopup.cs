@@ -103,10 +103,10 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
         switch (r.resourceType)
         {
             case ResourceType.Coin when r.Count is { } c:
-                Add("سکه", "منابع بازی", "سکه شما", "art/icons/coin").SetSlider(user.Coins, user.Coins + c.Max, 0, int.MaxValue);
+                Add("سکه", "منابع بازی", "سکه شما", "art/icons/coin").SetSlider(AfterCosts(ResourceType.Coin, user.Coins), AfterCosts(ResourceType.Coin, user.Coins) + c.Max, 0, int.MaxValue);
                 break;
             case ResourceType.Gem when r.Count is { } c:
-                Add("یاقوت", "منابع بازی", "یاقوت شما", "art/icons/gem").SetSlider(user.Gems, user.Gems + c.Max, 0, int.MaxValue);
+                Add("یاقوت", "منابع بازی", "یاقوت شما", "art/icons/gem").SetSlider(AfterCosts(ResourceType.Gem, user.Gems), AfterCosts(ResourceType.Gem, user.Gems) + c.Max, 0, int.MaxValue);
                 break;
             case ResourceType.Emoji when Services.Emojis.EmojiDataSos.Find(e => e.emojiId == r.EmojiId) is { } emoji:
                 Add("شکلک", "کارت شکلک", "کارت شکلک", null).SetupEmoji(emoji);
@@ -116,6 +116,14 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
                 break;
         }
     }
+
+    /// <summary>
+    /// The balance the count starts from: what is held, less the price that came in the same list (a pack bought
+    /// with gems carries its price as a negative entry, credited with the rewards when the popup closes), so that
+    /// the count ends where the header will.
+    /// </summary>
+    private int AfterCosts(ResourceType type, int held) =>
+        held + _resources.Where(r => r.resourceType == type && r.Count is { Max: < 0 }).Sum(r => r.Count!.Value.Max);
 
     private async Task BuildCard(Resource r)
     {
