@@ -40,6 +40,9 @@ public sealed class ChestOpeningPopup : Component
     private Label _hint = null!;
     private SceneObject _left = null!;
     private Label _leftCount = null!;
+    /// <summary>How far apart the centres of the choice's cards stand, in layout units.</summary>
+    public const float ChoiceSpacing = 324;
+
     private SceneObject _choice = null!;
     private SceneObject _summary = null!;
 
@@ -295,7 +298,9 @@ public sealed class ChestOpeningPopup : Component
             var id = choice.Candidates[i];
             var card = CardFace.Build(new Vector2(280, 385), "Option" + i.ToString(CultureInfo.InvariantCulture));
             var r = card.Get<UiRect>()!;
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f + (((shown - 1) / 2f) - i) * 0.3f, 0.62f);
+            // A card's width apart, right to left, whatever the window's width.
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.62f);
+            r.AnchoredPosition = new Vector2((((shown - 1) / 2f) - i) * ChoiceSpacing, 0);
             card.Add(new Engine.Button { OnClick = () => _picked ??= id });
             _choice.Add(card);
             if (CardProgress.Face(_catalogue, null, id) is { } face)

@@ -192,8 +192,9 @@ public static class BattleHudArt
         display.NameText = name;
         display.CupText = cup;
         display.CupRoot = bar.Child("Cups");
-        // The clock shows the match time for both sides; the viewer's display drives it.
+        // The clock shows the match time for both sides, on the viewer's display, whichever side the rules give it to.
         blue.TimeText = time;
+        display.ClockDisplay = blue;
         root.Add(ActivateSoccerEventGoal.Build(new Vector2(0.5f, 1), new Vector2(0, -TopBarHeight - 380), out var goal));
         soccer.GoalBurst = goal;
         root.Add(EmojiArt(display, own: false));

@@ -281,9 +281,22 @@ public sealed class GamePlayDeckContainer : GeneralTimeActionView
         CurrentElixirSpeed = elixirSpeed;
     }
 
+    /// <summary>
+    /// The display that shows the match clock when the rules hand the time to this one. The rules give it to Player1's
+    /// view, which is the opponent's display when the viewer is Player2; that display passes it to the viewer's, which
+    /// holds the clock, its countdown and its notices.
+    /// </summary>
+    public GamePlayDeckContainer? ClockDisplay { get; set; }
+
     public override void SetTime(int time)
     {
         CurrentTime = time / 2;
+        if (ClockDisplay is { } clock && clock != this)
+        {
+            clock.SetTime(time);
+            return;
+        }
+
         if (CurrentTime <= 10 && !_tenSecondPlayed)
         {
             _tenSecondPlayed = true;

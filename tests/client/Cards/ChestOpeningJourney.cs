@@ -108,4 +108,23 @@ public sealed class ChestOpeningJourney : HostJourney
         Assert.Equal((1050, 102), (player.Coins, player.Gems));
         Assert.Empty(Errors.Entries);
     }
+
+    [Fact]
+    public void On_a_wide_window_the_choice_of_cards_stands_together_in_the_middle()
+    {
+        Host.Resize(1024, 640);
+        var choice = new Resource { resourceType = ResourceType.ChoosenCard, List = [new CardResource(1, 3), new CardResource(2, 3), new CardResource(3, 3)], Count = new IntMaxMin(3, 3) };
+        var popup = Open(new ChestReveal(ChestName.Gold, [choice], Player(), Catalogue), () => { });
+        Host.Advance(0.8);
+        Host.Click(new Vector2(512, 320));
+        Host.Advance(1.6);
+        Assert.Equal("choosing", popup.Stage);
+        ShotFolder.Save(Host, "chest-choice-wide");
+        var centres = Enumerable.Range(0, 3).Select(i => Host.World.Scenes.Active.Find($"Canvas/ChestOpening/Choice/Option{i}")!.Get<UiRect>()!).ToList();
+        // Right to left, a card's width apart, around the window's middle.
+        var gap = centres[0].WorldCenter.X - centres[1].WorldCenter.X;
+        var width = centres[1].WorldCorners()[1].X - centres[1].WorldCorners()[0].X;
+        Assert.InRange(gap, width, width * 1.3f);
+        Assert.Equal(512, centres[1].WorldCenter.X, 1);
+    }
 }

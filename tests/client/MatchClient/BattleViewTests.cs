@@ -70,6 +70,22 @@ public sealed class BattleViewTests : IDisposable
     }
 
     [Fact]
+    public void The_viewer_reads_the_clock_when_the_rules_hand_the_time_to_the_opponents_display()
+    {
+        var blue = new GamePlayDeckContainer(_host.World, KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1);
+        var red = new GamePlayDeckContainer(_host.World, KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player2);
+        var guide = UnitHoverGuide.Build(new SceneObject("Arena"));
+        Add(new SceneObject("Hud") { new Canvas(), BattleHudArt.Blue(blue, guide, null), BattleHudArt.Red(red, blue, null) });
+        _host.Step();
+        // A viewer who is Player2 has the opponent's display as Player1's view, the one the rules give the time to.
+        red.SetTime(221);
+        Assert.Equal("01:50", blue.TimeText!.Text);
+        Assert.Equal(110, blue.CurrentTime);
+        blue.SetTime(61);
+        Assert.Equal("00:30", blue.TimeText.Text);
+    }
+
+    [Fact]
     public void A_shake_asked_for_during_a_shake_still_comes_to_rest_where_the_camera_stood()
     {
         var shake = new CameraShake { ShakeDuration = 0.5f, ShakeAmount = 0.3f };
