@@ -149,6 +149,36 @@ public class RulesTableTests
         Assert.Equal([9, 1, 2, 3, 4, 5, 6, 7], AIDeckPicker.GetDeckBasedOnEnemyDeck(counters, [.. Enumerable.Range(1, 8)], AIDifficulty.Hard));
     }
 
+    // Ranges are written high end first, as the bots keep them: "29/0" is (29, 0).
+    private static List<CellRange> Ranges(string text) =>
+        [.. text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(r => r.Split('/')).Select(r => new CellRange(int.Parse(r[0]), int.Parse(r[1])))];
+
+    [Theory]
+    [InlineData("10/5 7/3 20/15", "10/3 20/15")]
+    [InlineData("20/15 18/16", "20/15")]
+    [InlineData("4/1 8/5", "4/1 8/5")]
+    [InlineData("", "")]
+    public void Bot_ranges_merge_by_high_end(string ranges, string merged) =>
+        Assert.Equal(Ranges(merged), AiCalculations.GetMergedRanges(Ranges(ranges)));
+
+    [Theory]
+    [InlineData("", "29/0")]
+    [InlineData("20/15", "29/21 14/0")]
+    [InlineData("29/25", "24/0")]
+    [InlineData("29/0", "29/0")]
+    [InlineData("10/3 20/15", "29/11 14/0")]
+    [InlineData("20/15 10/5", "29/21 14/11 4/0")]
+    public void Bot_spawn_ranges_are_the_free_parts_around_the_enemies(string merged, string free) =>
+        Assert.Equal(Ranges(free), AiCalculations.GetValidSpawnRanges(new CellRange(29, 0), Ranges(merged)));
+
+    [Fact]
+    public void A_bot_range_must_run_downwards_to_count()
+    {
+        Assert.Equal(new CellRange(5, 2), AiCalculations.TryGetCorrectRange(new CellRange(5, 2)));
+        Assert.True(AiCalculations.TryGetCorrectRange(new CellRange(4, 4)).IsNone);
+        Assert.True(AiCalculations.TryGetCorrectRange(new CellRange(3, 7)).IsNone);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
