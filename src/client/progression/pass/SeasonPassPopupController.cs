@@ -36,6 +36,12 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
 
     public List<SeasonPassStepItemData> SeasonPassStepItemDatas { get; } = [];
 
+    /// <summary>The free track's gift view templates by reward kind; the chest's stands for a step of several rewards.</summary>
+    public Dictionary<ResourceType, Func<SceneObject>> SeasonPassGiftBaseViews { get; } = GiftTemplates();
+
+    /// <summary>The royal track's gift view templates, as the free track's.</summary>
+    public Dictionary<ResourceType, Func<SceneObject>> SeasonPassRoyalGiftBaseViews { get; } = GiftTemplates();
+
     /// <summary>How many row views were made, parked ones reused not counted.</summary>
     public int RowsMade { get; private set; }
 
@@ -74,10 +80,41 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
         if (season is null) return null;
         CheckKeyButtonShow(season);
         this.Run(this.PersianTimerCalculator(season.UTCEndDate, t => clockText.Text = t, null));
-        SeasonPassStepItemDatas.AddRange(SeasonPassRules.Rows(season, (row, royal) => ClaimStep(row, royal).Forget("season pass claim")));
+        SeasonPassStepItemDatas.AddRange(SeasonPassRules.Rows(season, (row, royal) => ClaimStep(row, royal).Forget("season pass claim"), GetGiftBaseView));
         Progress.SetData(season, User);
         return season;
     }
+
+    /// <summary>
+    /// The gift view template of a track's rewards: the one for the single reward's kind, else (several rewards, or a
+    /// kind without its own) the chest's.
+    /// </summary>
+    public Func<SceneObject> GetGiftBaseView(bool isRoyal, List<Resource> resources)
+    {
+        var views = isRoyal ? SeasonPassRoyalGiftBaseViews : SeasonPassGiftBaseViews;
+        return resources is { Count: < 2 and > 0 } && views.TryGetValue(resources[0].resourceType, out var template) ? template : views[ResourceType.Chest];
+    }
+
+    private static Dictionary<ResourceType, Func<SceneObject>> GiftTemplates() => new()
+    {
+        [ResourceType.Chest] = SeasonPassGiftCountableView.Build,
+        [ResourceType.Coin] = SeasonPassGiftCountableView.Build,
+        [ResourceType.Gem] = SeasonPassGiftCountableView.Build,
+        [ResourceType.Xp] = SeasonPassGiftCountableView.Build,
+        [ResourceType.Book] = SeasonPassGiftCountableView.Build,
+        [ResourceType.Trophy] = SeasonPassGiftCountableView.Build,
+        [ResourceType.Avatar] = SeasonPassGiftCountableView.Build,
+        [ResourceType.Card] = SeasonPassCardView.Build,
+        [ResourceType.ChoosenCard] = SeasonPassCardView.Build,
+        [ResourceType.CardByRarity] = SeasonPassCardQuestionView.Build,
+        [ResourceType.ChoosenCardByRarity] = SeasonPassCardQuestionView.Build,
+        [ResourceType.Emoji] = SeasonPassEmojiView.Build,
+        [ResourceType.Sticker] = SeasonPassTextEmoteView.Build,
+    };
+
+    /// <summary>The design event of a claim: SeasonPass:Step_001:Claimed:Free for the first step's free reward.</summary>
+    public static void SendClaimAnalyticEvent(SeasonPassStepItemData stepModel, bool isRoyal) =>
+        AnalyticsEventsManager.SendDesignEvent(null, SeasonPassRules.ClaimEvent(stepModel.currentStepIndex, isRoyal).Split(':'));
 
     public void CheckKeyButtonShow(SeasonPassModel season) => _buyKey.SetActive(!SeasonPassRules.IsRoyal(User.UserSeasonPassData, season));
 
@@ -125,7 +162,7 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
             var record = User.UserSeasonPassData ??= new UserSeasonPassData();
             var granted = await new SeasonPassApi(Config).ClaimStep(stepModel.StepCurrency, isRoyal);
             if (granted is null || !SceneObject.IsAlive(Owner)) return;
-            AnalyticsEventsManager.SendDesignEvent(null, SeasonPassRules.ClaimEvent(stepModel.currentStepIndex, isRoyal).Split(':'));
+            SendClaimAnalyticEvent(stepModel, isRoyal);
             var claimed = isRoyal ? record.RoyalClimedSteps ??= [] : record.FreeClimedSteps ??= [];
             if (!claimed.Contains(stepModel.StepCurrency)) claimed.Add(stepModel.StepCurrency);
             var configured = (isRoyal ? stepModel.SeasonPassStepModel.RoyalStepResources : stepModel.SeasonPassStepModel.FreeStepResources) ?? [];
@@ -167,7 +204,7 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
     public void ReturnObject(SceneObject row)
     {
         row.SetActive(false);
-        if (row.Get<SeasonPassStepView>()?.StepItemData is not { } data)
+        if (row.Get<SeasonPassStepView>() is not ISeasonPassScrolableItem { StepItemData: { } data })
         {
             row.Destroy();
             return;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using KorvexOfUlmari_Server;
+using Korvex.Engine;
 
 namespace Korvex.Client.Progression.Pass;
 
@@ -20,7 +21,8 @@ public static class SeasonPassRules
     public static bool IsClaimed(List<int>? claimed, int step) => claimed?.Contains(step) == true;
 
     /// <summary>One row a step, in key order; none for a season without steps.</summary>
-    public static List<SeasonPassStepItemData> Rows(SeasonPassModel? season, Action<SeasonPassStepItemData, bool>? claim)
+    public static List<SeasonPassStepItemData> Rows(SeasonPassModel? season, Action<SeasonPassStepItemData, bool>? claim,
+        Func<bool, List<Resource>, Func<SceneObject>?>? giftView = null)
     {
         var keys = Keys(season);
         var rows = new List<SeasonPassStepItemData>(keys.Count);
@@ -35,6 +37,7 @@ public static class SeasonPassRules
                 SeasonPassStepModel = season!.Steps![keys[i]] ?? new SeasonPassStepModel(),
                 currentSeasonPassModel = season,
                 Purchase = claim,
+                GiftBaseView = giftView,
             });
         }
         return rows;

@@ -16,6 +16,9 @@ public sealed class SeasonPassStepItemData
     public SeasonPassStepModel SeasonPassStepModel { get; init; } = new();
     public SeasonPassModel currentSeasonPassModel { get; init; } = new();
 
+    /// <summary>The popup's choice of a gift view template for a track's rewards (royal or not).</summary>
+    public Func<bool, List<Resource>, Func<SceneObject>?>? GiftBaseView { get; init; }
+
     /// <summary>The popup's claim of one track's reward of this step.</summary>
     public Action<SeasonPassStepItemData, bool>? Purchase { get; init; }
 
@@ -24,4 +27,10 @@ public sealed class SeasonPassStepItemData
 
     /// <summary>Cancels the pending release of the parked view.</summary>
     public CancellationTokenSource? ReleaseCancellation { get; set; }
+}
+
+/// <summary>A row view of the season pass list, which tells the row pool the row record it draws.</summary>
+public interface ISeasonPassScrolableItem
+{
+    SeasonPassStepItemData? StepItemData { get; set; }
 }

@@ -6,17 +6,22 @@ using SkiaSharp;
 
 namespace Korvex.Client.Progression.Pass;
 
-/// <summary>One track's side of a step row: the reward, its claim button, the tick once taken and, royal, the lock.</summary>
-public sealed class SeasonPassStepSide : Component
+/// <summary>
+/// One track's side of a step row: the reward's gift view (made at the first draw from the template the popup chose,
+/// kept afterwards), its claim button, the tick once taken and, royal, the lock.
+/// </summary>
+public abstract class SeasonPassStepSide : Component
 {
-    public bool IsRoyal { get; init; }
-    public SceneObject Gift { get; set; } = null!;
+    public abstract bool IsRoyal { get; }
+
+    /// <summary>Where the gift view is placed.</summary>
+    public SceneObject _resourceParent { get; set; } = null!;
     public SceneObject getBtn { get; set; } = null!;
     public Engine.Button button { get; set; } = null!;
     public SceneObject Tick { get; set; } = null!;
-    public SceneObject? _lock { get; set; }
-    public Label Amount { get; set; } = null!;
-    public SpriteSource Picture { get; set; } = null!;
+
+    /// <summary>The gift view, made at the first draw.</summary>
+    public SeasonPassGiftBaseView? _view { get; private set; }
 
     /// <summary>The claim button's one action; none while the reward cannot be claimed.</summary>
     public Action? ClickAction { get; private set; }
@@ -24,22 +29,28 @@ public sealed class SeasonPassStepSide : Component
     public bool IsClaimable { get; private set; }
     public bool IsGreyed { get; private set; }
 
+    protected abstract List<Resource>? Rewards(SeasonPassStepModel step);
+
+    /// <summary>Whether the player may take this track's reward once reached.</summary>
+    protected virtual bool Open(UserSeasonPassData? record, SeasonPassModel season) => true;
+
     /// <summary>Draws the side for the row and the player; a track without rewards hides the side.</summary>
-    public void SetData(SeasonPassStepItemData row, IUserData userData)
+    public virtual void SetData(SeasonPassStepItemData row, IUserData userData)
     {
-        var rewards = (IsRoyal ? row.SeasonPassStepModel.RoyalStepResources : row.SeasonPassStepModel.FreeStepResources) ?? [];
+        var rewards = Rewards(row.SeasonPassStepModel) ?? [];
         Owner.SetActive(rewards.Count > 0);
         if (rewards.Count == 0) return;
         var record = userData.UserSeasonPassData;
-        var royal = SeasonPassRules.IsRoyal(record, row.currentSeasonPassModel);
-        _lock?.SetActive(!royal);
-        var look = SeasonPassRules.GiftLook(rewards);
-        Picture.Address = look == ResourceType.Chest ? RewardIcons.Of(rewards.Count == 1 ? rewards[0] : new Resource { resourceType = ResourceType.Chest, ChestName = ChestName.Gold }) : RewardIcons.Of(rewards[0]);
-        Amount.Text = rewards.Count == 1 ? RewardIcons.Amount(rewards[0]) : "";
+        if (_view is null && row.GiftBaseView?.Invoke(IsRoyal, rewards) is { } template)
+        {
+            var made = template();
+            _resourceParent.Add(made);
+            _view = made.Get<SeasonPassGiftBaseView>();
+        }
+        _view?.ShowResource(rewards, userData);
         var reached = (record?.Currnecy ?? 0) >= row.StepCurrency;
         var claimed = SeasonPassRules.IsClaimed(IsRoyal ? record?.RoyalClimedSteps : record?.FreeClimedSteps, row.StepCurrency);
-        var claimable = reached && !claimed && (!IsRoyal || royal);
-        SetClaimable(claimable, row);
+        SetClaimable(reached && !claimed && Open(record, row.currentSeasonPassModel), row);
         Tick.SetActive(reached && claimed);
         if (reached && claimed) SetGrayScaleUi(true);
     }
@@ -57,7 +68,33 @@ public sealed class SeasonPassStepSide : Component
     {
         if (!isGrayScale) return;
         IsGreyed = true;
-        foreach (var image in Gift.FindAllInChildren<UiImage>()) image.Grayscale = true;
+        foreach (var image in _resourceParent.FindAllInChildren<UiSurface>()) image.Grayscale = true;
+    }
+}
+
+/// <summary>The free side of a step row, open to every player.</summary>
+public sealed class SeasonPassStepNormalView : SeasonPassStepSide
+{
+    public override bool IsRoyal => false;
+
+    protected override List<Resource>? Rewards(SeasonPassStepModel step) => step.FreeStepResources;
+}
+
+/// <summary>The royal side of a step row: locked until the player owns the royal pass of the row's season.</summary>
+public sealed class SeasonPassStepRoyalView : SeasonPassStepSide
+{
+    public override bool IsRoyal => true;
+
+    public SceneObject _lock { get; set; } = null!;
+
+    protected override List<Resource>? Rewards(SeasonPassStepModel step) => step.RoyalStepResources;
+
+    protected override bool Open(UserSeasonPassData? record, SeasonPassModel season) => SeasonPassRules.IsRoyal(record, season);
+
+    public override void SetData(SeasonPassStepItemData row, IUserData userData)
+    {
+        base.SetData(row, userData);
+        if (Owner.ActiveSelf) _lock.SetActive(!SeasonPassRules.IsRoyal(userData.UserSeasonPassData, row.currentSeasonPassModel));
     }
 }
 
@@ -66,7 +103,7 @@ public sealed class SeasonPassStepSide : Component
 /// green once reached, underlined while the player is on it. It redraws whenever the popup announces a claim or a
 /// royal purchase, and whenever it comes back into the list.
 /// </summary>
-public sealed class SeasonPassStepView : Component
+public sealed class SeasonPassStepView : Component, ISeasonPassScrolableItem
 {
     public const float Height = 260;
 
@@ -74,8 +111,8 @@ public sealed class SeasonPassStepView : Component
     public SceneObject frontShadowObj { get; set; } = null!;
     public SceneObject greenBtn { get; set; } = null!;
     public SceneObject underlineObj { get; set; } = null!;
-    public SeasonPassStepSide _royalView { get; set; } = null!;
-    public SeasonPassStepSide _normalView { get; set; } = null!;
+    public SeasonPassStepRoyalView _royalView { get; set; } = null!;
+    public SeasonPassStepNormalView _normalView { get; set; } = null!;
 
     public SeasonPassStepItemData? StepItemData { get; set; }
     private IUserData? _userData;
@@ -106,8 +143,8 @@ public sealed class SeasonPassStepView : Component
         var view = new SeasonPassStepView();
         var number = TextStyle.Title.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(24, 60) });
         view.stepText = number;
-        view._normalView = Side(false, new Vector2(0.53f, 0), Vector2.One);
-        view._royalView = Side(true, Vector2.Zero, new Vector2(0.47f, 1));
+        view._normalView = Side(new SeasonPassStepNormalView(), new Vector2(0.53f, 0), Vector2.One);
+        view._royalView = Side(new SeasonPassStepRoyalView(), Vector2.Zero, new Vector2(0.47f, 1));
         view.greenBtn = new SceneObject("Reached")
         {
             new UiRect().Stretch(),
@@ -141,20 +178,13 @@ public sealed class SeasonPassStepView : Component
         };
     }
 
-    private static SeasonPassStepSide Side(bool royal, Vector2 min, Vector2 max)
+    private static T Side<T>(T side, Vector2 min, Vector2 max) where T : SeasonPassStepSide
     {
-        var amount = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 48), RightToLeft = false });
-        var picture = new SpriteSource();
+        var royal = side.IsRoyal;
         var button = new Engine.Button();
-        var side = new SeasonPassStepSide { IsRoyal = royal, Amount = amount, Picture = picture, button = button };
+        side.button = button;
         button.Clicked += () => side.ClickAction?.Invoke();
-        side.Gift = new SceneObject("Gift")
-        {
-            new UiRect { AnchorMin = new(0.5f, 0.66f), AnchorMax = new(0.5f, 0.66f), SizeDelta = new Vector2(120, 120) },
-            new UiImage { PreserveAspect = true, RaycastTarget = false },
-            picture,
-            new SceneObject("Amount") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(40, 50), AnchoredPosition = new(0, -23) }, amount },
-        };
+        side._resourceParent = new SceneObject("Gift") { new UiRect().Stretch() };
         side.getBtn = new SceneObject("Get")
         {
             new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(210, 48), AnchoredPosition = new(0, 28) },
@@ -171,20 +201,20 @@ public sealed class SeasonPassStepView : Component
                 CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 5,
             },
             button,
-            side.Gift,
+            side._resourceParent,
             side.getBtn,
             side.Tick,
             side,
         };
-        if (royal)
+        if (side is SeasonPassStepRoyalView royalSide)
         {
-            side._lock = new SceneObject("Lock")
+            royalSide._lock = new SceneObject("Lock")
             {
                 new UiRect().Stretch(),
                 new UiPanel { Fill = new SKColor(0x10, 0x08, 0x02, 0x88), CornerRadius = 30, RaycastTarget = false },
                 Kit.Icon("art/events/crown", 90, new Vector2(0.15f, 0.8f), Vector2.Zero, "Key"),
             };
-            root.Add(side._lock);
+            root.Add(royalSide._lock);
         }
         return side;
     }

@@ -19,6 +19,52 @@ public class RoadRuleTests
         Steps = keys.ToDictionary(k => k, k => new SeasonPassStepModel { FreeStepResources = [Coins(k + 1)], RoyalStepResources = [Coins(k + 2)] }),
     };
 
+    public static TheoryData<ResourceType[], Type> GiftViewCases => new()
+    {
+        // the rewards of one track -> the gift view drawn
+        { [ResourceType.Coin], typeof(SeasonPassGiftCountableView) },
+        { [ResourceType.Chest], typeof(SeasonPassGiftCountableView) },
+        { [ResourceType.Card], typeof(SeasonPassCardView) },
+        { [ResourceType.CardByRarity], typeof(SeasonPassCardQuestionView) },
+        { [ResourceType.Emoji], typeof(SeasonPassEmojiView) },
+        { [ResourceType.Sticker], typeof(SeasonPassTextEmoteView) },
+        // several rewards, or a kind without a view of its own, show as the chest
+        { [ResourceType.Gem, ResourceType.Sticker], typeof(SeasonPassGiftCountableView) },
+        { [ResourceType.Medal], typeof(SeasonPassGiftCountableView) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GiftViewCases))]
+    public void A_tracks_rewards_choose_their_gift_view_by_kind_and_several_show_as_a_chest(ResourceType[] kinds, Type view)
+    {
+        var popup = new SeasonPassPopupController();
+        var rewards = kinds.Select(k => new Resource { resourceType = k }).ToList();
+        foreach (var royal in new[] { false, true })
+            Assert.IsType(view, popup.GetGiftBaseView(royal, rewards)().Get<SeasonPassGiftBaseView>());
+    }
+
+    [Fact]
+    public void Gift_views_draw_the_first_reward_and_a_rarity_card_without_its_rarity_stays_as_it_was()
+    {
+        var user = new PlayerInfoModel();
+        var emote = SeasonPassTextEmoteView.Build().Get<SeasonPassTextEmoteView>()!;
+        // A text emote is found by the id the reward names: id 1 is the first words of the catalogue.
+        emote.ShowResource([new Resource { resourceType = ResourceType.Sticker, StickerId = 1 }], user);
+        Assert.Equal(Korvex.Client.Shell.EmojiCatalogue.Texts[0].text, emote.text.Text);
+
+        var countable = SeasonPassGiftCountableView.Build().Get<SeasonPassGiftCountableView>()!;
+        countable.ShowResource([Coins(120)], user);
+        Assert.Equal(("120", "art/icons/coin"), (countable.resCountText.Text, countable.Picture.Address));
+        countable.ShowResource([new Resource { resourceType = ResourceType.Gem }], user);
+        Assert.Equal("", countable.resCountText.Text);
+
+        var question = SeasonPassCardQuestionView.Build().Get<SeasonPassCardQuestionView>()!;
+        question.ShowResource([new Resource { resourceType = ResourceType.CardByRarity, Count = new IntMaxMin(2, 3) }], user);
+        Assert.Equal("", question.countText.Text);
+        question.ShowResource([new Resource { resourceType = ResourceType.CardByRarity, Rarity = KorvexGamePlayServer.Services.MatchService.Enums.KorvexerRarity.Rare, Count = new IntMaxMin(2, 3) }], user);
+        Assert.Equal("X3", question.countText.Text);
+    }
+
     [Fact]
     public void Season_rows_link_their_neighbours_and_a_season_without_steps_draws_empty()
     {
