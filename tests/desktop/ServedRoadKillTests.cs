@@ -44,6 +44,7 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
         string? account = null;
         var tokens = new HashSet<string>();
         var menuSeen = false;
+        var grown = false;
         var tally = new Dictionary<string, int>();
 
         for (var round = 0; round <= kills; round++)
@@ -135,6 +136,19 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
                 }
             }
             ClientFilesReadWhole(where, signedIn: account is not null);
+            if (account is not null && !grown)
+            {
+                // The player comes back a week older, at the level a clan asks for, so that the clan steps are
+                // answered on the road too; the server is stopped for that, as it is between two plays.
+                grown = true;
+                if (!withServer)
+                {
+                    _serve!.Process.Kill();
+                    _serve.Process.WaitForExit();
+                    withServer = true;
+                }
+                Grow(account);
+            }
             if (withServer) StartServer(url);
         }
         output.WriteLine("answered: " + string.Join(", ", tally.OrderBy(t => t.Key).Select(t => $"{t.Key} {t.Value}")));
@@ -194,6 +208,18 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
         var json = command.ExecuteScalar() as string;
         Assert.True(json is not null, $"the server stores no account {account}");
         return JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store)!;
+    }
+
+    /// <summary>Raises the stored player to the clans' level, with the coins a clan's founding costs.</summary>
+    private void Grow(string account)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = Path.Combine(_server, "server", "server.db"), Pooling = false };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "UPDATE accounts SET profile = json_set(profile, '$.Level', max(3, json_extract(profile, '$.Level')), '$.Coins', json_extract(profile, '$.Coins') + 5000) WHERE id = $i";
+        command.Parameters.AddWithValue("$i", account);
+        Assert.Equal(1, command.ExecuteNonQuery());
     }
 
     private static string? Account(string output) =>
