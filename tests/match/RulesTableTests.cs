@@ -171,6 +171,45 @@ public class RulesTableTests
     public void Bot_spawn_ranges_are_the_free_parts_around_the_enemies(string merged, string free) =>
         Assert.Equal(Ranges(free), AiCalculations.GetValidSpawnRanges(new CellRange(29, 0), Ranges(merged)));
 
+    private sealed class Scored(AIData data, float score) : BehaviourTreeNode(data)
+    {
+        public override TreeItemData Evaluate() => new() { finalScore = score, unitId = (int)score };
+    }
+
+    private sealed class LastChoice : IRandomSource
+    {
+        public List<int> Choices { get; } = [];
+
+        public int Next(int minInclusive, int maxExclusive)
+        {
+            Choices.Add(maxExclusive);
+            return maxExclusive - 1;
+        }
+    }
+
+    [Theory]
+    [InlineData(10f, new[] { 50f, 45f }, 2, 45)]
+    [InlineData(5f, new[] { 50f, 45f }, 1, 50)]
+    [InlineData(10f, new[] { 0f, -3f }, 0, 0)]
+    public void A_bot_chooses_among_the_scores_within_its_noise_of_the_best(float noise, float[] scores, int choices, int chosen)
+    {
+        var data = new AIData
+        {
+            aiBotConfig = new AIBotSo(),
+            EnemyCardsToLevel = [],
+            AiCardsToLevel = [],
+            MyPlayerType = GamePlayPlayerType.Player2,
+            EnemyPlayerType = GamePlayPlayerType.Player1,
+        };
+        var random = new LastChoice();
+        var selector = new SelectorNode(data, noise, random);
+        selector.children.AddRange(scores.Select(s => new Scored(data, s)));
+        var result = selector.Evaluate();
+        Assert.Equal(choices == 0 ? [] : [choices], random.Choices);
+        if (choices == 0) Assert.Equal(-1, result.finalScore);
+        else Assert.Equal(chosen, result.unitId);
+    }
+
     [Fact]
     public void A_bot_range_must_run_downwards_to_count()
     {
