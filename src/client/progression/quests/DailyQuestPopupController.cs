@@ -24,8 +24,8 @@ public sealed class DailyQuestPopupController : PopupController<DailyQuestPopupC
 
     public Label DailyTimer { get; set; } = null!;
     public List<MissionItemView> MissionsList { get; } = [];
-    public QuestChestView DailyQuestDailyChestView { get; set; } = null!;
-    public QuestChestView DailyQuestWeeklyChestView { get; set; } = null!;
+    public DailyQuestDailyChestView DailyQuestDailyChestView { get; set; } = null!;
+    public DailyQuestWeeklyChestView DailyQuestWeeklyChestView { get; set; } = null!;
 
     private int _watchedCount = -1;
 
@@ -150,8 +150,8 @@ public static class DailyQuestPopupTemplate
             list.Add(row);
         }
         body.Add(list);
-        var daily = QuestChestView.Build(false, out var dailyView);
-        var weekly = QuestChestView.Build(true, out var weeklyView);
+        var daily = DailyQuestDailyChestView.Build(out var dailyView);
+        var weekly = DailyQuestWeeklyChestView.Build(out var weeklyView);
         c.DailyQuestDailyChestView = dailyView;
         c.DailyQuestWeeklyChestView = weeklyView;
         Place(daily, new Vector2(0.73f, 0), new Vector2(0, 30));
