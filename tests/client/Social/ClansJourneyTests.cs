@@ -180,7 +180,8 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         Assert.True(Done(menu, () => menu.Popups.IsShowing(PopupType.ClanInfo)));
         var info = menu.Find<ClanInfoPopupController>();
         menu.Host.Advance(0.6);
-        Assert.True(Done(menu, () => info.requestBadge!.Owner.ActiveSelf && info.requestBadge.Count == 1));
+        var badge = info.RequestJoin!._clanRequestBadgeView!;
+        Assert.True(Done(menu, () => badge.Owner.ActiveSelf && badge.count!.Count == 1 && info.RequestJoin._requestMemberItemViews.Count == 1));
         menu.Click(info.requestTabButton!);
         menu.Host.Advance(0.3);
         menu.Shot("clans-requests");
@@ -385,12 +386,20 @@ public sealed class ClansJourneyTests : IAsyncLifetime
             Assert.True(Done(menu, () => page.State == ClanPageState.Banned));
             Assert.True(page.globalBanRoot!.ActiveSelf);
             Assert.False(page.noClanContainer!.ActiveSelf);
+            // A second check while banned replaces the countdown: the first stops, one runs and writes the time left.
+            var first = page.GlobalBanView!.Countdown!;
+            OnMain(menu, page.RefreshClanState);
+            Assert.True(Done(menu, () => page.GlobalBanView.Countdown != first));
             menu.Host.Advance(1.5);
+            Assert.False(first.IsRunning);
+            Assert.True(page.GlobalBanView.Countdown!.IsRunning);
+            Assert.NotEqual("", page.GlobalBanView.timeText!.Text);
             menu.Shot("clans-banned");
             menu.User.UserClan.GlobalBan = menu.World.Time.UtcNow;
             OnMain(menu, page.RefreshClanState);
             Assert.True(Done(menu, () => page.State == ClanPageState.NoClan));
             Assert.False(page.globalBanRoot.ActiveSelf);
+            Assert.Null(page.GlobalBanView.Countdown);
         }
     }
 }

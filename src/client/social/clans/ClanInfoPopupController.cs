@@ -47,7 +47,8 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
     public SceneObject? banTabButton { get; set; }
     public SceneObject? requestsRoot { get; set; }
     public SceneObject? bansRoot { get; set; }
-    public Badge? requestBadge { get; set; }
+    public ClanInfoRequestJoinController? RequestJoin { get; set; }
+    public ClanInfoBanController? Bans { get; set; }
 
     private ClansState Clans => ClansState.Of(World);
     private IUserData User => GameSession.Of(World).UserData;
@@ -76,14 +77,11 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
         hub.playerLeave += Members;
         hub.playerOnline += Members;
         hub.playerOffline += Members;
-        hub.playerBan += OnBan;
+        hub.playerBan += Members;
         hub.clanDonateChange += Members;
-        hub.playerInviteAccept += OnAccept;
+        hub.playerInviteAccept += Members;
         hub.infoUpdate += OnInfoUpdate;
         hub.changeRole += OnRole;
-        hub.playerRequestJoin += OnRequests;
-        hub.playerInviteDeny += OnRequests;
-        hub.playerUnBan += OnRequests;
     }
 
     protected override void OnDisable()
@@ -96,34 +94,14 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
         hub.playerLeave -= Members;
         hub.playerOnline -= Members;
         hub.playerOffline -= Members;
-        hub.playerBan -= OnBan;
+        hub.playerBan -= Members;
         hub.clanDonateChange -= Members;
-        hub.playerInviteAccept -= OnAccept;
+        hub.playerInviteAccept -= Members;
         hub.infoUpdate -= OnInfoUpdate;
         hub.changeRole -= OnRole;
-        hub.playerRequestJoin -= OnRequests;
-        hub.playerInviteDeny -= OnRequests;
-        hub.playerUnBan -= OnRequests;
     }
 
     private void Members(ClanSocketMessageItem message) => BuildMembers();
-
-    private void OnBan(ClanSocketMessageItem message)
-    {
-        BuildMembers();
-        OnRequests(message);
-    }
-
-    private void OnAccept(ClanSocketMessageItem message)
-    {
-        BuildMembers();
-        OnRequests(message);
-    }
-
-    private void OnRequests(ClanSocketMessageItem message)
-    {
-        if (Admin) FillAdminTabs();
-    }
 
     /// <summary>News of a clan's settings concern the player's own clan: another clan on show keeps its own.</summary>
     private void OnInfoUpdate(ClanSocketMessageClanInfo message)
@@ -148,13 +126,16 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
     public void SetTabs()
     {
         SetInfo();
-        requestTabButton?.SetActive(Admin);
-        banTabButton?.SetActive(Admin);
-        if (Admin) FillAdminTabs();
+        if (Admin)
+        {
+            RequestJoin?.Enable();
+            Bans?.Enable();
+            FillAdminTabs();
+        }
         else
         {
-            requestTab?.SetActive(false);
-            banTab?.SetActive(false);
+            RequestJoin?.Disable();
+            Bans?.Disable();
         }
     }
 
@@ -289,51 +270,22 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
 
     public void Close() => Clans.Popups?.HidePopupAsync(PopupType.ClanInfo, false).Forget("close clan info");
 
+    /// <summary>The admins' tabs, built from the shown clan; each builds itself again on the clan hub's news.</summary>
     private void FillAdminTabs()
     {
-        if (Data?.clanModel is not { } clan) return;
-        var requests = clan.RequestedMembers;
-        requestBadge?.Owner.SetActive(requests is { Count: > 0 });
-        if (requestBadge != null) requestBadge.Count = requests?.Count ?? 0;
-        Fill(requestsRoot, requests, r => ClanRequestRow.Build(r, () => OnRequestAccept(r), () => OnRequestReject(r)), "درخواستی نیست");
-        Fill(bansRoot, clan.BannedMembers, b => ClanRequestRow.BuildBan(b, () => OnUnbanUser(b)), "کسی اخراج نشده است");
-    }
-
-    private const float RowStep = 164;
-
-    private static void Fill<T>(SceneObject? root, List<T>? list, Func<T, SceneObject> build, string empty)
-    {
-        if (root is null) return;
-        foreach (var row in root.Children.ToList()) row.Destroy();
-        if (list is null) return;
-        if (list.Count == 0)
-        {
-            var note = Kit.Text(empty, TextStyle.Heading with { Size = 38, Color = Palette.SandLight }, name: "Empty").At(new Vector2(0.5f, 1), new Vector2(0, -80));
-            note.Get<UiRect>()!.SizeDelta = new Vector2(800, 80);
-            root.Add(note);
-        }
-        for (var i = 0; i < list.Count; i++)
-        {
-            var row = build(list[i]);
-            row.At(new Vector2(0.5f, 1), new Vector2(0, -RowStep / 2 - 4 - i * RowStep));
-            root.Add(row);
-        }
-        if (root.Get<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(1, list.Count) * RowStep + 8);
+        if (Data is not { } data) return;
+        RequestJoin?.SetData(Clans.Avatars, data, OnRequestAccept, OnRequestReject);
+        Bans?.SetData(Clans.Avatars, data, OnUnbanUser);
     }
 
     public void OnRequestAccept(ClanRequestMemberModel request) =>
-        Clans.Requests.AcceptUserRequest(request, _ => RemoveRow(requestsRoot, request), code =>
+        Clans.Requests.AcceptUserRequest(request, _ => RequestJoin?.DeleteItem(request), code =>
             Toast(code == ResponseCodes.ClanIsFull ? "اتحاد به حداکثر ظرفیت خود رسیده است" : "خطا در ارتباط با سرور", refused: true)).Forget("accept request");
 
     public void OnRequestReject(ClanRequestMemberModel request) =>
-        Clans.Requests.DenyUserRequest(request, _ => RemoveRow(requestsRoot, request), _ => Toast("خطا در ارتباط با سرور", refused: true)).Forget("deny request");
+        Clans.Requests.DenyUserRequest(request, _ => RequestJoin?.DeleteItem(request), _ => Toast("خطا در ارتباط با سرور", refused: true)).Forget("deny request");
 
-    public void OnUnbanUser(ClanBannedModel banned) => Clans.Requests.UnKickMember(banned, _ => RemoveRow(bansRoot, banned)).Forget("unban");
-
-    private static void RemoveRow(SceneObject? root, object record)
-    {
-        if (root?.Children.FirstOrDefault(r => r.Get<ClanRequestRow>()?.Record == record) is { } row) row.Destroy();
-    }
+    public void OnUnbanUser(ClanBannedModel banned) => Clans.Requests.UnKickMember(banned, _ => Bans?.DeleteItem(banned)).Forget("unban");
 
     public void ShowProfile(ClanMemberModel member, bool editable)
     {
@@ -432,47 +384,6 @@ public sealed class ClanMemberUIItem : Component
         row.Add(Kit.Icon("art/icons/trophy", 44, new Vector2(0.3f, 0.72f), Vector2.Zero, "TrophyIcon"));
         row.Add(ClanLook.Line("Trophies", ClanLook.PlainText(TextStyle.Number with { Size = 34 }, TextAlign.Center).With(Digits.Of(profile.Trophy)), new(0, 0.5f), new(0.26f, 1), new(10, 0), new(0, -8)));
         row.Add(new Engine.Button { PressedScale = 0.98f, OnClick = () => popup.MemberMenu(member, self, editable) });
-        return row;
-    }
-}
-
-/// <summary>A join request with accept and reject, or a ban with unban, in the admins' tabs.</summary>
-public sealed class ClanRequestRow : Component
-{
-    public object? Record { get; private set; }
-
-    public static SceneObject Build(ClanRequestMemberModel request, Action accept, Action reject) => Row(request, request.Avatar,
-        "کاربری به اسم " + request.PlayerName + " در خواست عضویت دارد", Digits.Of(request.PlayerTrophy),
-        Kit.Button("قبول", accept, ButtonStyle.Primary, new Vector2(150, 90), name: "Accept").At(new Vector2(0, 0.5f), new Vector2(245, 0)),
-        Kit.Button("رد", reject, ButtonStyle.Danger, new Vector2(130, 90), name: "Reject").At(new Vector2(0, 0.5f), new Vector2(85, 0)));
-
-    public static SceneObject BuildBan(ClanBannedModel banned, Action unban) => Row(banned, banned.Avatar, banned.PlayerName ?? "", "",
-        Kit.Button("بخشش", unban, ButtonStyle.Primary, new Vector2(190, 90), name: "Unban").At(new Vector2(0, 0.5f), new Vector2(120, 0)));
-
-    private static SceneObject Row(object record, string? avatar, string text, string trophy, params SceneObject[] buttons)
-    {
-        // The sentence wraps beside the avatar, smaller when a long name needs it; the trophies stand on a line below.
-        var name = ClanLook.PlainText(TextStyle.Body with { Size = 32 }, TextAlign.Right, wrap: true).With(text);
-        name.AutoSize = new FontSizeRange(20, 32);
-        var row = new SceneObject("Request")
-        {
-            new UiRect { SizeDelta = new Vector2(880, 150) },
-            new UiPanel { FillTop = new SKColor(0x2B, 0x3C, 0x8C), FillBottom = new SKColor(0x1A, 0x26, 0x66), CornerRadius = 24, OutlineColor = Palette.Ink, OutlineWidth = 4 },
-            new SceneObject("Avatar")
-            {
-                new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(100, 100), AnchoredPosition = new(-66, 0) },
-                new UiImage { PreserveAspect = true, RaycastTarget = false },
-                new SpriteSource { Address = "art/avatars/" + LeaderboardRow.AvatarId(avatar).ToString(System.Globalization.CultureInfo.InvariantCulture) },
-            },
-            ClanLook.Line("Name", name, new(0, trophy.Length > 0 ? 0.36f : 0), new(1, 1), new(340, 6), new(-130, -6)),
-            new ClanRequestRow { Record = record },
-        };
-        if (trophy.Length > 0)
-        {
-            row.Add(Kit.Icon("art/icons/trophy", 40, new Vector2(1, 0), new Vector2(-155, 30), "TrophyIcon"));
-            row.Add(ClanLook.Line("Trophy", ClanLook.PlainText(TextStyle.Number with { Size = 30 }, TextAlign.Right).With(trophy), new(0, 0), new(1, 0.36f), new(340, 6), new(-182, 0)));
-        }
-        foreach (var b in buttons) row.Add(b);
         return row;
     }
 }

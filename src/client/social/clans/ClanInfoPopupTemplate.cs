@@ -80,11 +80,14 @@ public static class ClanInfoPopupTemplate
         var infoButton = Kit.Button("اطلاعات", c.ShowInfoTab, ButtonStyle.Secondary, TabSize, name: "InfoTabButton").At(new Vector2(1, 1), new Vector2(-TabSize.X / 2 - 10, -TabSize.Y / 2));
         var requestButton = Kit.Button("درخواست ها", c.ShowRequestTab, ButtonStyle.Secondary, TabSize, name: "RequestTabButton").At(new Vector2(0.5f, 1), new Vector2(0, -TabSize.Y / 2));
         var badge = Kit.Badge(0, 60);
-        c.requestBadge = badge.Get<Badge>();
+        var badgeView = new ClanRequestBadgeView { count = badge.Get<Badge>() };
+        badge.Add(badgeView);
         requestButton.Add(badge.At(new Vector2(0, 1), new Vector2(16, -12)));
         var banButton = Kit.Button("اخراجی ها", c.ShowBanTab, ButtonStyle.Secondary, TabSize, name: "BanTabButton").At(new Vector2(0, 1), new Vector2(TabSize.X / 2 + 10, -TabSize.Y / 2));
         c.requestTabButton = requestButton;
         c.banTabButton = banButton;
+        c.RequestJoin = new ClanInfoRequestJoinController { requestJoinTab = c.requestTab, requestJoinButton = requestButton, scrollRect = requests, _clanRequestBadgeView = badgeView };
+        c.Bans = new ClanInfoBanController { bannedUserTab = c.banTab, bannedUserButton = banButton, scrollRect = bans };
         foreach (var tab in new[] { infoButton, requestButton, banButton })
         {
             var mark = new CanvasGroup { Alpha = 0.2f };
@@ -108,7 +111,7 @@ public static class ClanInfoPopupTemplate
         body.Add(c.requestTab);
         body.Add(c.banTab);
         panel.Add(Kit.CloseButton(c.Close).At(new Vector2(0, 1), new Vector2(34, -34)));
-        return PopupTemplate.Build("ClanInfoPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Close);
+        return PopupTemplate.Build("ClanInfoPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel, c.RequestJoin, c.Bans }, c.Close);
     }
 
     private static SceneObject Notice(string text, string name) => new(name)

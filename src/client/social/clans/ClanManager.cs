@@ -1,6 +1,5 @@
 using Korvex.Client.Data;
 using Korvex.Client.Shell;
-using Korvex.Client.Shell.Util;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
 
@@ -13,7 +12,6 @@ namespace Korvex.Client.Social.Clans;
 /// </summary>
 public sealed class ClanManager : Component
 {
-    private Routine? _banCountdown;
     private bool _subscribed;
 
     public SceneObject? noClanContainer { get; set; }
@@ -21,7 +19,7 @@ public sealed class ClanManager : Component
     public ClanChatController? ClanChatController { get; set; }
     public ClanSearchPopup? ClanSearchPopup { get; set; }
     public SceneObject? clanLoading { get; set; }
-    public Label? GlobalBanTimeText { get; set; }
+    public GlobalBanView? GlobalBanView { get; set; }
     public SceneObject? globalBanRoot { get; set; }
     public SceneObject? clanUnAvailableRoot { get; set; }
 
@@ -81,7 +79,7 @@ public sealed class ClanManager : Component
         if (userData.UserClan?.GlobalBan is { } ban && ban > World.Time.UtcNow)
         {
             Show(ClanPageState.Banned);
-            StartBanCountdown(ban);
+            GlobalBanView?.SetData(this, userData);
             return;
         }
         await GetClanRoad();
@@ -97,13 +95,6 @@ public sealed class ClanManager : Component
         {
             Log.Warning("clan configuration: " + e.Message);
         }
-    }
-
-    /// <summary>One countdown: a new ban replaces the one that was running.</summary>
-    private void StartBanCountdown(DateTime until)
-    {
-        _banCountdown?.Stop();
-        _banCountdown = this.Run(this.PersianTimerCalculator(until, text => { if (GlobalBanTimeText != null) GlobalBanTimeText.Text = text; }, RefreshClanState));
     }
 
     public void GetClan() => this.Run(async _ => await GetClanRoad());
@@ -197,11 +188,7 @@ public sealed class ClanManager : Component
         globalBanRoot?.SetActive(state == ClanPageState.Banned);
         noClanContainer?.SetActive(state == ClanPageState.NoClan);
         clanContainer?.SetActive(state == ClanPageState.Member);
-        if (state != ClanPageState.Banned)
-        {
-            _banCountdown?.Stop();
-            _banCountdown = null;
-        }
+        if (state != ClanPageState.Banned) GlobalBanView?.Stop();
     }
 
     public void PlayerLeave(ClanSocketMessageItem message)

@@ -43,7 +43,9 @@ public static class ClanPageTemplate
         page.ClanChatController = chat;
         page.ClanSearchPopup = search;
         page.clanLoading = loading;
-        page.GlobalBanTimeText = banText;
+        var banView = new GlobalBanView { timeText = banText };
+        ban.Add(banView);
+        page.GlobalBanView = banView;
         page.globalBanRoot = ban;
         page.clanUnAvailableRoot = off;
         foreach (var view in new[] { noClan, member, ban, off }) view.SetActive(false);

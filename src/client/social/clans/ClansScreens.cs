@@ -17,11 +17,8 @@ public static class ClansScreens
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(shell);
         var state = ClansState.Of(world);
-        state.Config = shell.Config;
+        state.TakeFrom(shell);
         state.ClanHub = shell.ClanHub;
-        state.Popups = shell.Popups;
-        state.StickyPopups = shell.StickyPopups;
-        state.Avatars = shell.AvatarList;
         state.CheckConfig = () =>
         {
             var session = GameSession.Of(world);

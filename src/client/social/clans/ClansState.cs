@@ -1,4 +1,3 @@
-using Korvex.Client.Net;
 using Korvex.Client.Net.Hubs;
 using Korvex.Client.Shell;
 using Korvex.Engine;
@@ -6,18 +5,14 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Social.Clans;
 
-/// <summary>What the clan screens of one World share: the endpoints and token, the clan hub, the popups and catalogues, the request layer.</summary>
-public sealed class ClansState
+/// <summary>What the clan screens of one World share besides the shell's social services: the clan hub, the request layer and the page.</summary>
+public sealed class ClansState : SocialState
 {
     public static ClansState Of(World world) => world.Local<ClansState>();
 
     public static ClansState Current => Of(World.Current);
 
-    public GameConfigSo? Config { get; set; }
     public ClanHubManager? ClanHub { get; set; }
-    public PopupManager? Popups { get; set; }
-    public StickyButtonPopupManagerSo? StickyPopups { get; set; }
-    public AvatarListSo? Avatars { get; set; }
 
     /// <summary>Fetches the clan configuration when the start-up left none.</summary>
     public Func<Task>? CheckConfig { get; set; }
@@ -27,8 +22,6 @@ public sealed class ClansState
 
     /// <summary>The Clans page while the menu shows it.</summary>
     public ClanManager? Page { get; set; }
-
-    public static IUserData User => GameSession.Current.UserData;
 
     public static IServerData Server => GameSession.Current.ServerData;
 }

@@ -11,12 +11,9 @@ public static class FriendsScreens
     {
         ArgumentNullException.ThrowIfNull(shell);
         var state = FriendsState.Of(world);
-        state.Config = shell.Config;
+        state.TakeFrom(shell);
         state.MenuHub = shell.MenuHub;
         state.GameHub = shell.GameHub;
-        state.Popups = shell.Popups;
-        state.StickyPopups = shell.StickyPopups;
-        state.Avatars = shell.AvatarList;
         var share = new ClipboardShare(world.Host.Device);
         state.Share ??= link =>
         {

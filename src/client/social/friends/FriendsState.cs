@@ -1,4 +1,3 @@
-using Korvex.Client.Net;
 using Korvex.Client.Net.Hubs;
 using Korvex.Client.Shell;
 using Korvex.Engine;
@@ -6,21 +5,15 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Social.Friends;
 
-/// <summary>What the friend screens of one World use: the hubs, the endpoints and token, the popups, the last scene.</summary>
-public sealed class FriendsState
+/// <summary>What the friend screens of one World use besides the shell's social services: the hubs, sharing and the last scene.</summary>
+public sealed class FriendsState : SocialState
 {
     public static FriendsState Of(World world) => world.Local<FriendsState>();
 
     public static FriendsState Current => Of(World.Current);
 
-    public GameConfigSo? Config { get; set; }
     public MenuHubManager? MenuHub { get; set; }
     public GameHubManager? GameHub { get; set; }
-    public PopupManager? Popups { get; set; }
-    public StickyButtonPopupManagerSo? StickyPopups { get; set; }
-
-    /// <summary>The avatar catalogue, for other players' pictures.</summary>
-    public AvatarListSo? Avatars { get; set; }
 
     /// <summary>Opens the device's share sheet with a link.</summary>
     public Action<string>? Share { get; set; }
@@ -30,9 +23,6 @@ public sealed class FriendsState
 
     /// <summary>The last loaded scene; banners show only in the menu.</summary>
     public SceneName LastScene { get; set; } = SceneName.Loading;
-
-    /// <summary>The signed-in player.</summary>
-    public static IUserData User => GameSession.Current.UserData;
 
     /// <summary>Whether the current battle deck has an empty slot.</summary>
     public static bool DeckHasEmptySlot(IUserData user)
