@@ -27,7 +27,8 @@ public sealed class LeagueInfoPopupController : PopupController<LeagueInfoPopupC
         foreach (var (chest, rows) in server.ChestsDataSo?.ChestInLeagueDataDictionary ?? [])
         {
             if (chest == ChestName.Undifined) continue;
-            var card = Card(chest, out var count);
+            var card = LeagueInfoChestCardDataItem.Build(chest, out var item);
+            var count = item.countTxt;
             ChestDataParent.Add(card);
             try
             {
@@ -55,21 +56,30 @@ public sealed class LeagueInfoPopupController : PopupController<LeagueInfoPopupC
         return sum;
     }
 
-    private static SceneObject Card(ChestName chest, out Label count)
+    public void Hide() => PopupManager.HidePopupAsync(PopupType.LeagueInfo, false).Forget("close league information");
+}
+
+/// <summary>One chest of the league information popup: its picture and the most cards it gives in the league.</summary>
+public sealed class LeagueInfoChestCardDataItem : Component
+{
+    public Label countTxt { get; set; } = null!;
+    public SpriteSource chestImage { get; set; } = null!;
+
+    public static SceneObject Build(ChestName chest, out LeagueInfoChestCardDataItem item)
     {
-        count = TextStyle.Title.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 54), RightToLeft = false });
+        var count = TextStyle.Title.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 54), RightToLeft = false });
+        var v = item = new LeagueInfoChestCardDataItem { countTxt = count, chestImage = new SpriteSource { Address = ChestArt.Picture(chest) } };
         return new SceneObject("Chest" + chest)
         {
             new UiRect { SizeDelta = new Vector2(280, 320) },
             new LayoutSizing { PreferredWidth = 280, PreferredHeight = 320 },
             new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 5 },
-            new SceneObject("Picture") { new UiRect { AnchorMin = new(0.5f, 0.62f), AnchorMax = new(0.5f, 0.62f), SizeDelta = new Vector2(200, 200) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, new SpriteSource { Address = ChestArt.Picture(chest) } },
+            new SceneObject("Picture") { new UiRect { AnchorMin = new(0.5f, 0.62f), AnchorMax = new(0.5f, 0.62f), SizeDelta = new Vector2(200, 200) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, v.chestImage },
             new SceneObject("Count") { new UiRect { AnchorMin = new(0.1f, 0.04f), AnchorMax = new(0.7f, 0.26f), SizeDelta = Vector2.Zero }, count },
             Kit.Icon("art/icons/card", 60, new Vector2(0.82f, 0.15f), Vector2.Zero),
+            v,
         };
     }
-
-    public void Hide() => PopupManager.HidePopupAsync(PopupType.LeagueInfo, false).Forget("close league information");
 }
 
 /// <summary>The league information popup as the player sees it.</summary>

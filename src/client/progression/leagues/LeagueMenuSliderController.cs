@@ -26,8 +26,10 @@ public sealed class LeagueMenuSliderController : Component
     public IServerData Server { get; set; } = null!;
     public ProgressBar TrophySlider { get; set; } = null!;
     public SceneObject LeagueRoadSlidesParent { get; set; } = null!;
-    public SceneObject Gift { get; set; } = null!;
-    public SpriteSource GiftPicture { get; set; } = null!;
+    public LeagueTrophyGiftView _leagueTrophyGiftView { get; set; } = null!;
+
+    /// <summary>The gift marker's object on the bar.</summary>
+    public SceneObject Gift => _leagueTrophyGiftView.Owner;
     public SceneObject ClaimParticle { get; set; } = null!;
 
     /// <summary>The slices' places along the bar, 0 to 1 from the right, one a step of the league.</summary>
@@ -124,23 +126,31 @@ public sealed class LeagueMenuSliderController : Component
         var user = User;
         if (GetPrevousNotGainedResource(trophyAndResource, user.Trophy, user.TrophyGainData) is { } claim)
         {
-            Place(claim);
+            SetPrevousClaimGift(claim);
             ClaimParticle.SetActive(true);
             return;
         }
         ClaimParticle.SetActive(false);
-        if (GetNextResource(Server.leagueDataSo?.List ?? [], currentLeague.leagueId, trophyAndResource, user.Trophy) is { } next) Place(next);
+        if (GetNextResource(Server.leagueDataSo?.List ?? [], currentLeague.leagueId, trophyAndResource, user.Trophy) is { } next) SetNextGift(next);
     }
 
-    private void Place(LeagueGift gift)
+    /// <summary>Points the marker at a reached step whose reward waits to be claimed.</summary>
+    public void SetPrevousClaimGift(LeagueGift nextItem)
     {
-        Shown = gift;
-        Gift.SetActive(true);
-        GiftPicture.Address = RewardIcons.Of(gift.Resource);
-        var at = gift.StepIndex < 0 || gift.StepIndex >= SliderSlicesPosList.Count ? 0 : 1 - SliderSlicesPosList[gift.StepIndex];
-        var rect = Gift.Get<UiRect>()!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(gift.StepIndex < 0 ? 0 : at, 0.5f);
+        Shown = nextItem;
+        _leagueTrophyGiftView.SetClaimData(RewardIcons.Of(nextItem.Resource), At(nextItem));
     }
+
+    /// <summary>Points the marker at the next reward ahead: on the bar, or at its end for the next league's first reward.</summary>
+    public void SetNextGift(LeagueGift nextItem)
+    {
+        Shown = nextItem;
+        _leagueTrophyGiftView.SetNextResourceData(RewardIcons.Of(nextItem.Resource), At(nextItem));
+    }
+
+    /// <summary>Where on the bar a gift stands, 0 to 1 from the left: the next league's end for step −1.</summary>
+    private float At(LeagueGift gift) =>
+        gift.StepIndex < 0 ? 0 : gift.StepIndex >= SliderSlicesPosList.Count ? 0 : 1 - SliderSlicesPosList[gift.StepIndex];
 
     /// <summary>The bar as it stands on the main page, under the league's name; a tap opens the league road.</summary>
     public static SceneObject Build(MenuPlace place)
@@ -148,23 +158,16 @@ public sealed class LeagueMenuSliderController : Component
         var bar = Kit.Bar(0, "", new Vector2(Width, 56), Palette.GoldLight, Palette.Saffron, "art/icons/trophy", "TrophyBar");
         var c = new LeagueMenuSliderController { Popups = place.Popups, User = place.User, Server = place.Server, TrophySlider = bar.Get<ProgressBar>()! };
         c.LeagueRoadSlidesParent = new SceneObject("Slices") { new UiRect().Stretch(10, 0, 10, 0) };
-        c.GiftPicture = new SpriteSource();
         c.ClaimParticle = new SceneObject("Glow")
         {
             new UiRect().Stretch(-14, -14, -14, -14),
             new UiPanel { Fill = new SKColor(0xFF, 0xD5, 0x4A, 0x70), CornerRadius = 50, RaycastTarget = false, Shine = true },
         };
         c.ClaimParticle.SetActive(false);
-        c.Gift = new SceneObject("Gift")
-        {
-            new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), SizeDelta = new Vector2(GiftSize, GiftSize) },
-            c.ClaimParticle,
-            new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22, 0xE0), CornerRadius = GiftSize / 2 + 3, OutlineColor = Palette.Ink, OutlineWidth = 5, RaycastTarget = false },
-            new SceneObject("Picture") { new UiRect().Stretch(12, 12, 12, 12), new UiImage { PreserveAspect = true, RaycastTarget = false }, c.GiftPicture },
-        };
-        c.Gift.SetActive(false);
+        var gift = LeagueTrophyGiftView.Build(GiftSize, c.ClaimParticle, out var giftView);
+        c._leagueTrophyGiftView = giftView;
         bar.Add(c.LeagueRoadSlidesParent);
-        bar.Add(c.Gift);
+        bar.Add(gift);
         return new SceneObject("LeagueBar")
         {
             new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(Width, GiftSize), AnchoredPosition = new(0, 384) },
@@ -174,4 +177,66 @@ public sealed class LeagueMenuSliderController : Component
             c,
         };
     }
+}
+
+/// <summary>
+/// The gift marker on the league bar: the next reward ahead on a dark plate, or, over it, the reward waiting to be
+/// claimed on a gold one.
+/// </summary>
+public sealed class LeagueTrophyGiftView : Component
+{
+    public SceneObject panelOnRoadGift { get; set; } = null!;
+    public SpriteSource panelOnRoadGiftImage { get; set; } = null!;
+    public SceneObject panelClaimGift { get; set; } = null!;
+    public SpriteSource panelClaimGiftImage { get; set; } = null!;
+
+    /// <summary>Stands at <paramref name="pos"/> (0 to 1 along the bar) with the reward to claim; the next-reward plate keeps its state.</summary>
+    public void SetClaimData(string sprite, float pos)
+    {
+        MoveTo(pos);
+        panelClaimGiftImage.Address = sprite;
+        panelClaimGift.SetActive(true);
+    }
+
+    /// <summary>Stands at <paramref name="pos"/> with the next reward, the claim plate put away.</summary>
+    public void SetNextResourceData(string sprite, float pos)
+    {
+        MoveTo(pos);
+        panelOnRoadGiftImage.Address = sprite;
+        panelClaimGift.SetActive(false);
+        panelOnRoadGift.SetActive(true);
+    }
+
+    private void MoveTo(float pos)
+    {
+        Owner.SetActive(true);
+        var rect = Owner.Get<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(pos, 0.5f);
+    }
+
+    public static SceneObject Build(float size, SceneObject particle, out LeagueTrophyGiftView view)
+    {
+        var v = view = new LeagueTrophyGiftView { panelOnRoadGiftImage = new SpriteSource(), panelClaimGiftImage = new SpriteSource() };
+        v.panelOnRoadGift = Plate("Next", new SKColor(0x12, 0x0B, 0x22, 0xE0), new SKColor(0x12, 0x0B, 0x22, 0xE0), size, v.panelOnRoadGiftImage);
+        v.panelClaimGift = Plate("Claim", Palette.GoldLight, Palette.Saffron, size, v.panelClaimGiftImage);
+        v.panelOnRoadGift.SetActive(false);
+        v.panelClaimGift.SetActive(false);
+        var root = new SceneObject("Gift")
+        {
+            new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(0, 0.5f), SizeDelta = new Vector2(size, size) },
+            particle,
+            v.panelOnRoadGift,
+            v.panelClaimGift,
+            v,
+        };
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject Plate(string name, SKColor top, SKColor bottom, float size, SpriteSource picture) => new(name)
+    {
+        new UiRect().Stretch(),
+        new UiPanel { FillTop = top, FillBottom = bottom, CornerRadius = (size / 2) + 3, OutlineColor = Palette.Ink, OutlineWidth = 5, RaycastTarget = false },
+        new SceneObject("Picture") { new UiRect().Stretch(12, 12, 12, 12), new UiImage { PreserveAspect = true, RaycastTarget = false }, picture },
+    };
 }

@@ -20,7 +20,10 @@ public sealed class LeagueRoadPopupController : PopupController<LeagueRoadPopupC
     public RecyclingList List { get; set; } = null!;
     public SceneObject PoolParent { get; set; } = null!;
     public LeagueUnoppnedCounterView _leagueUnoppnedCounterView { get; set; } = null!;
-    public SceneObject LeagueFooterCloseButtonView { get; set; } = null!;
+    public LeagueFooterCloseButtonView LeagueFooterCloseButtonView { get; set; } = null!;
+
+    /// <summary>The road's per-league look: the decorations that stand opposite each step's card.</summary>
+    public LeagueScrollDataListSo ScrollDataListSo { get; set; } = new();
 
     public List<LeagueItemData> LeagueItemDatas { get; private set; } = [];
     public Dictionary<int, (int Position, LeagueItemData Row)> NotGainedTrophyKey { get; private set; } = [];
@@ -40,12 +43,16 @@ public sealed class LeagueRoadPopupController : PopupController<LeagueRoadPopupC
         var road = SetLeagueData();
         List.TotalCount = LeagueItemDatas.Count;
         List.RefillCells(road.StartIndex());
+        LeagueFooterCloseButtonView.Show(CloseAction);
     }
+
+    private void CloseAction() => Close().Forget("close league road");
 
     protected override void OnEnable()
     {
         if (popupManager is null) return;
         popupManager.OnPopupStartShow += OnPopupStartShow;
+        popupManager.OnPopupCompleteShow += OnPopupCompleteShow;
         popupManager.OnPopupStartHide += OnPopupStartHide;
     }
 
@@ -53,6 +60,7 @@ public sealed class LeagueRoadPopupController : PopupController<LeagueRoadPopupC
     {
         if (popupManager is null) return;
         popupManager.OnPopupStartShow -= OnPopupStartShow;
+        popupManager.OnPopupCompleteShow -= OnPopupCompleteShow;
         popupManager.OnPopupStartHide -= OnPopupStartHide;
     }
 
@@ -89,7 +97,8 @@ public sealed class LeagueRoadPopupController : PopupController<LeagueRoadPopupC
             case LeagueItemDataType.Road:
                 {
                     var made = LeagueRoadItemView.Build();
-                    made.Get<LeagueRoadItemView>()!.SetData(this, user.Trophy, user.TrophyGainData, index % 2 == 0, row.Threshold, user.Trophy >= row.Threshold, row);
+                    var decoration = ScrollDataListSo.Decoration(row.league.leagueId, row.leagueRoadIndex);
+                    made.Get<LeagueRoadItemView>()!.SetData(this, user.Trophy, user.TrophyGainData, index % 2 == 0, decoration, row.Threshold, user.Trophy >= row.Threshold, row);
                     return made;
                 }
             default:
@@ -183,14 +192,25 @@ public sealed class LeagueRoadPopupController : PopupController<LeagueRoadPopupC
         _leagueUnoppnedCounterView.SetData(NotGainedTrophyKey, List);
     }
 
+    private static bool ShowsReward(PopupMo mo) => mo.popupType is PopupType.ClaimReward or PopupType.OpenChest;
+
+    /// <summary>A reward popup coming up takes the road's close button away.</summary>
     public void OnPopupStartShow(PopupMo mo)
     {
-        if (mo.popupType is PopupType.ClaimReward or PopupType.OpenChest) LeagueFooterCloseButtonView.SetActive(false);
+        if (ShowsReward(mo)) LeagueFooterCloseButtonView.Hide();
+    }
+
+    /// <summary>Once the reward popup covers the road, the road's rows stop being drawn.</summary>
+    public void OnPopupCompleteShow(PopupMo mo)
+    {
+        if (ShowsReward(mo)) List.Owner.SetActive(false);
     }
 
     public void OnPopupStartHide(PopupMo mo)
     {
-        if (mo.popupType is PopupType.ClaimReward or PopupType.OpenChest) LeagueFooterCloseButtonView.SetActive(true);
+        if (!ShowsReward(mo)) return;
+        LeagueFooterCloseButtonView.Show(CloseAction);
+        List.Owner.SetActive(true);
     }
 
     public async Task Close()
@@ -241,6 +261,66 @@ public sealed class LeagueUnoppnedCounterView : Component
     }
 }
 
+/// <summary>
+/// The road's close button at its foot: it slides up into place when shown, with one action, and down out of sight
+/// when hidden (while a reward popup is over the road).
+/// </summary>
+public sealed class LeagueFooterCloseButtonView : Component
+{
+    private const float ShownY = 110;
+    private const float HiddenY = -160;
+    private const float Slide = 0.25f;
+
+    public Engine.Button btn { get; set; } = null!;
+
+    /// <summary>The object that slides.</summary>
+    public SceneObject tweenParent { get; set; } = null!;
+
+    private Action? _action;
+
+    public bool IsShown { get; private set; }
+
+    public void Show(Action onButtonClicked)
+    {
+        _action = onButtonClicked;
+        IsShown = true;
+        btn.Interactable = true;
+        Move(ShownY);
+    }
+
+    public void Hide()
+    {
+        IsShown = false;
+        btn.Interactable = false;
+        Move(HiddenY);
+    }
+
+    private void Move(float y)
+    {
+        var rect = tweenParent.Get<UiRect>()!;
+        if (tweenParent.Scene is null)
+        {
+            rect.AnchoredPosition = new Vector2(0, y);
+            return;
+        }
+        tweenParent.KillTweens();
+        rect.AnchoredMoveTo(new Vector2(0, y), Slide);
+    }
+
+    public static SceneObject Build(out LeagueFooterCloseButtonView view)
+    {
+        var v = view = new LeagueFooterCloseButtonView();
+        var close = Kit.Button("بستن", () => v._action?.Invoke(), ButtonStyle.Danger, new Vector2(360, 130), name: "Close");
+        var rect = close.Get<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0);
+        rect.AnchoredPosition = new Vector2(0, HiddenY);
+        v.btn = close.Get<Engine.Button>()!;
+        v.tweenParent = close;
+        close.Add(v);
+        return close;
+    }
+}
+
 /// <summary>The league road as the player sees it.</summary>
 public static class LeagueRoadPopupTemplate
 {
@@ -267,11 +347,8 @@ public static class LeagueRoadPopupTemplate
             new SceneObject("Count") { new UiRect { AnchorMin = new(0, 0.04f), AnchorMax = new(1, 0.4f), SizeDelta = Vector2.Zero }, counterText },
             counter,
         };
-        var close = Kit.Button("بستن", () => c.Close().Forget("close league road"), ButtonStyle.Danger, new Vector2(360, 130), name: "Close");
-        var closeRect = close.Get<UiRect>()!;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0.5f, 0);
-        closeRect.AnchoredPosition = new Vector2(0, 110);
-        c.LeagueFooterCloseButtonView = close;
+        var close = LeagueFooterCloseButtonView.Build(out var closeView);
+        c.LeagueFooterCloseButtonView = closeView;
         // The ground fills the window; the road keeps the width of the layout, centred, however wide the window is.
         var root = PopupTemplate.Build("LeagueRoadPopup", c, new SceneObject("Content")
         {

@@ -12,30 +12,87 @@ public interface ILeagueScrollableItem
     LeagueItemData? LeagueItemData { get; set; }
 }
 
-/// <summary>The rope segment drawn down the middle of every row, filled as far as the row's data says.</summary>
-public static class LeagueRope
+/// <summary>
+/// The rope segment drawn down the middle of every row, filled from the bottom as far as its row's fill says; a fill
+/// beyond the row (the fills are not clamped) draws it empty or full.
+/// </summary>
+public sealed class LeagueRopeItemView : Component
 {
     public const float Width = 44;
 
-    public static SceneObject Build(float fill, out UiRect fillRect)
+    public LeagueItemData? LeagueItemData { get; set; }
+
+    /// <summary>The filled part of the segment.</summary>
+    public UiRect slider { get; set; } = null!;
+
+    /// <summary>Where a row puts the trophy mark that stands on the rope.</summary>
+    public SceneObject TrophyNumberParent { get; set; } = null!;
+
+    /// <summary>The fill drawn, 0 to 1.</summary>
+    public float Value
     {
-        fillRect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), SizeDelta = Vector2.Zero };
-        var rope = new SceneObject("Rope")
+        get => slider.AnchorMax.Y;
+        set => slider.AnchorMax = new Vector2(1, Math.Clamp(value, 0, 1));
+    }
+
+    /// <summary>Shows <paramref name="item"/>'s fill.</summary>
+    public void SetData(LeagueItemData item)
+    {
+        LeagueItemData = item;
+        Value = item.RopePercentage;
+    }
+
+    public static SceneObject Build(out LeagueRopeItemView view)
+    {
+        var fill = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), SizeDelta = Vector2.Zero };
+        view = new LeagueRopeItemView { slider = fill };
+        view.TrophyNumberParent = new SceneObject("Marks") { new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = Vector2.Zero } };
+        return new SceneObject("Rope")
         {
             new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(Width, 0) },
             new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 0, OutlineColor = Palette.Ink, OutlineWidth = 4, RaycastTarget = false },
             new SceneObject("Fill")
             {
-                fillRect,
+                fill,
                 new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 0, RaycastTarget = false },
             },
+            view.TrophyNumberParent,
+            view,
         };
-        SetFill(fillRect, fill);
-        return rope;
+    }
+}
+
+/// <summary>A league's emblem: its picture layers, drawn in list order over a glow in the league's colour.</summary>
+public sealed class LeagueItemView : Component
+{
+    /// <summary>The emblem's layers in drawing order.</summary>
+    public List<UiImage> SpriteRenderers { get; } = [];
+
+    private SpriteSource _picture = null!;
+
+    public int LeagueId { get; private set; }
+
+    public void SetLeague(int leagueId)
+    {
+        LeagueId = leagueId;
+        _picture.Address = "art/menu/league_" + Math.Clamp(leagueId, 1, 8).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The rope fills from the bottom; a fill beyond the row draws it empty or full.</summary>
-    public static void SetFill(UiRect fill, float value) => fill.AnchorMax = new Vector2(1, Math.Clamp(value, 0, 1));
+    public static SceneObject Build(float size, out LeagueItemView view)
+    {
+        var v = view = new LeagueItemView { _picture = new SpriteSource() };
+        var glow = new UiImage { PreserveAspect = true, RaycastTarget = false, Color = new SKColor(0xFF, 0xE0, 0x8A, 0x60) };
+        var picture = new UiImage { PreserveAspect = true, RaycastTarget = false };
+        v.SpriteRenderers.Add(glow);
+        v.SpriteRenderers.Add(picture);
+        return new SceneObject("Emblem")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(size, size), AnchoredPosition = new(0, 10) },
+            new SceneObject("Glow") { new UiRect().Stretch(-18, -18, -18, -18), glow, new SpriteSource { Address = "art/icons/star8" } },
+            new SceneObject("Picture") { new UiRect().Stretch(), picture, v._picture },
+            v,
+        };
+    }
 }
 
 /// <summary>A league's information row: its number and name, where it starts, and the button to what its chests hold.</summary>
@@ -47,7 +104,7 @@ public sealed class LeagueInfoItemView : Component, ILeagueScrollableItem
     public Label LeagueidText { get; set; } = null!;
     public Label LeagueNameText { get; set; } = null!;
     public Label LeagueTrophyText { get; set; } = null!;
-    public UiRect RopeFill { get; set; } = null!;
+    public LeagueRopeItemView LeagueRopeItemView { get; set; } = null!;
     public LeagueItemData? LeagueItemData { get; set; }
 
     /// <summary>The league's place on the road, from 1 at the first league; a number the player reads.</summary>
@@ -59,7 +116,7 @@ public sealed class LeagueInfoItemView : Component, ILeagueScrollableItem
         LeagueidText.Text = "لیگ " + Shell.Util.Digits.Of(Number);
         LeagueNameText.Text = item.league.showName ?? "";
         LeagueTrophyText.Text = Shell.Util.Digits.Of(item.leagueOrderedTrophyResource[0].Key);
-        LeagueRope.SetFill(RopeFill, item.RopePercentage);
+        LeagueRopeItemView.SetData(item);
     }
 
     public async Task OnPopupInfo()
@@ -75,8 +132,8 @@ public sealed class LeagueInfoItemView : Component, ILeagueScrollableItem
         view.LeagueidText = (TextStyle.Heading with { Color = Palette.Gold }).ApplyTo(new Label("") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(20, 40) });
         view.LeagueNameText = TextStyle.Title.ApplyTo(new Label("") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(24, 56) });
         view.LeagueTrophyText = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 40), RightToLeft = false });
-        var rope = LeagueRope.Build(0, out var ropeFill);
-        view.RopeFill = ropeFill;
+        var rope = LeagueRopeItemView.Build(out var ropeView);
+        view.LeagueRopeItemView = ropeView;
         var info = Kit.Button("صندوق‌ها", () => view.OnPopupInfo().Forget("league information"), ButtonStyle.Secondary, new Vector2(240, 90), name: "Info");
         var infoRect = info.Get<UiRect>()!;
         infoRect.AnchorMin = infoRect.AnchorMax = new Vector2(0, 0.5f);
@@ -112,8 +169,8 @@ public sealed class LeaguePrviewItemView : Component, ILeagueScrollableItem
 
     public Label TrophyText { get; set; } = null!;
     public UiImage TrophyFiledImage { get; set; } = null!;
-    public SpriteSource Emblem { get; set; } = null!;
-    public UiRect RopeFill { get; set; } = null!;
+    public LeagueItemView LeagueItemView { get; set; } = null!;
+    public LeagueRopeItemView LeagueRopeItemView { get; set; } = null!;
     public LeagueItemData? LeagueItemData { get; set; }
 
     public void SetData(int trophy, bool isTrophyPassed, LeagueItemData item)
@@ -121,28 +178,25 @@ public sealed class LeaguePrviewItemView : Component, ILeagueScrollableItem
         LeagueItemData = item;
         TrophyText.Text = Shell.Util.Digits.Of(trophy);
         TrophyFiledImage.Grayscale = !isTrophyPassed;
-        Emblem.Address = "art/menu/league_" + Math.Clamp(item.league.leagueId, 1, 8).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        LeagueRope.SetFill(RopeFill, item.RopePercentage);
+        LeagueItemView.SetLeague(item.league.leagueId);
+        LeagueRopeItemView.SetData(item);
     }
 
     public static SceneObject Build()
     {
-        var view = new LeaguePrviewItemView { Emblem = new SpriteSource() };
+        var view = new LeaguePrviewItemView();
+        var emblem = LeagueItemView.Build(290, out var emblemView);
+        view.LeagueItemView = emblemView;
         view.TrophyText = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 40), RightToLeft = false });
         var mark = new UiImage { PreserveAspect = true, RaycastTarget = false };
         view.TrophyFiledImage = mark;
-        var rope = LeagueRope.Build(0, out var ropeFill);
-        view.RopeFill = ropeFill;
+        var rope = LeagueRopeItemView.Build(out var ropeView);
+        view.LeagueRopeItemView = ropeView;
         return new SceneObject("PreviewRow")
         {
             new UiRect { SizeDelta = new Vector2(0, Height) },
             rope,
-            new SceneObject("Emblem")
-            {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(290, 290), AnchoredPosition = new(0, 10) },
-                new UiImage { PreserveAspect = true, RaycastTarget = false },
-                view.Emblem,
-            },
+            emblem,
             new SceneObject("Mark")
             {
                 new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(200, 70), AnchoredPosition = new(0, 30) },
@@ -162,6 +216,7 @@ public sealed class LeagueCardView : Component
     public SpriteSource ResourceImage { get; set; } = null!;
     public Label Amount { get; set; } = null!;
     public SceneObject PistoolImage { get; set; } = null!;
+    private SpriteSource _pistool = null!;
     public SceneObject tikImage { get; set; } = null!;
     public Engine.Button btn { get; set; } = null!;
     public SceneObject ReviceBtn { get; set; } = null!;
@@ -194,8 +249,10 @@ public sealed class LeagueCardView : Component
         ClaimAction = null;
     }
 
-    public void Hide()
+    /// <summary>Shows the decoration <paramref name="pistool"/> in place of the card.</summary>
+    public void Hide(string pistool)
     {
+        _pistool.Address = pistool;
         PistoolImage.SetActive(true);
         Card.SetActive(false);
         ClaimAction = null;
@@ -203,7 +260,7 @@ public sealed class LeagueCardView : Component
 
     public static SceneObject Build(string name, Vector2 anchor)
     {
-        var view = new LeagueCardView { ResourceImage = new SpriteSource() };
+        var view = new LeagueCardView { ResourceImage = new SpriteSource(), _pistool = new SpriteSource { Address = LeagueScrollDataListSo.RoadDecorations[0] } };
         view.Amount = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 42), RightToLeft = false });
         view.btn = new Engine.Button { OnClick = () => view.ClaimAction?.Invoke() };
         view.tikImage = Kit.Icon("art/menu/icon_star", 70, new Vector2(0.9f, 0.9f), Vector2.Zero, "Tick");
@@ -225,7 +282,7 @@ public sealed class LeagueCardView : Component
         {
             new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(120, 120) },
             new UiImage { PreserveAspect = true, RaycastTarget = false, Color = new SKColor(255, 255, 255, 90) },
-            new SpriteSource { Address = "art/icons/star8" },
+            view._pistool,
         };
         return new SceneObject(name)
         {
@@ -247,7 +304,7 @@ public sealed class LeagueRoadItemView : Component, ILeagueScrollableItem
     public LeagueCardView LeagueCardViewLeft { get; set; } = null!;
     public Label TrophyText { get; set; } = null!;
     public UiImage TrophyFiledImage { get; set; } = null!;
-    public UiRect RopeFill { get; set; } = null!;
+    public LeagueRopeItemView LeagueRopeItemView { get; set; } = null!;
     public LeagueItemData? LeagueItemData { get; set; }
 
     private LeagueRoadPopupController? _controller;
@@ -255,18 +312,18 @@ public sealed class LeagueRoadItemView : Component, ILeagueScrollableItem
 
     public LeagueCardView CardSide => _isCardRight ? LeagueCardViewRight : LeagueCardViewLeft;
 
-    public void SetData(LeagueRoadPopupController controller, int trophies, IReadOnlyCollection<int>? gained, bool isCardRight, int stepTrophy, bool isTrophyPassed, LeagueItemData item)
+    public void SetData(LeagueRoadPopupController controller, int trophies, IReadOnlyCollection<int>? gained, bool isCardRight, string pistool, int stepTrophy, bool isTrophyPassed, LeagueItemData item)
     {
         if (LeagueItemData is { } old) old.OnScrollToEffect -= OnScrollToEffect;
         _controller = controller;
         _isCardRight = isCardRight;
         LeagueItemData = item;
-        LeagueRope.SetFill(RopeFill, item.RopePercentage);
+        LeagueRopeItemView.SetData(item);
         item.OnScrollToEffect += OnScrollToEffect;
         HiderImage.SetActive(!isTrophyPassed);
         var resource = item.leagueOrderedTrophyResource[item.leagueRoadIndex].Value.FirstOrDefault();
         CardSide.SetData(trophies, gained, stepTrophy, () => controller.OnClickResource(this).Forget("league claim"), resource);
-        (isCardRight ? LeagueCardViewLeft : LeagueCardViewRight).Hide();
+        (isCardRight ? LeagueCardViewLeft : LeagueCardViewRight).Hide(pistool);
         TrophyText.Text = Shell.Util.Digits.Of(stepTrophy);
         TrophyFiledImage.Grayscale = !isTrophyPassed;
     }
@@ -285,8 +342,8 @@ public sealed class LeagueRoadItemView : Component, ILeagueScrollableItem
         var view = new LeagueRoadItemView();
         view.TrophyText = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 36), RightToLeft = false });
         view.TrophyFiledImage = new UiImage { PreserveAspect = true, RaycastTarget = false };
-        var rope = LeagueRope.Build(0, out var ropeFill);
-        view.RopeFill = ropeFill;
+        var rope = LeagueRopeItemView.Build(out var ropeView);
+        view.LeagueRopeItemView = ropeView;
         var right = LeagueCardView.Build("Right", new Vector2(0.76f, 0.5f));
         var left = LeagueCardView.Build("Left", new Vector2(0.24f, 0.5f));
         view.LeagueCardViewRight = right.Get<LeagueCardView>()!;
