@@ -17,13 +17,16 @@ namespace Korvex.Client.Cards;
 public static class CardInfoPopup
 {
     /// <param name="use">Puts the card into the deck; none when it is already there or not owned.</param>
-    /// <param name="upgrade">Starts the upgrade; none when the card cannot be upgraded.</param>
-    public static SceneObject Build(UnitsDataItem unit, UserCardMo? owned, Action? use, Action? upgrade)
+    /// <param name="upgrade">Starts the upgrade once the popup has found the cards and coins for it; none for no upgrade button.</param>
+    /// <param name="player">Whose coins the upgrade is weighed against; none leaves the check to <paramref name="upgrade"/>.</param>
+    /// <param name="upgradeXp">The experience each level's upgrade gives, by the card's level now.</param>
+    public static SceneObject Build(UnitsDataItem unit, UserCardMo? owned, Action? use, Action? upgrade, IUserData? player = null, IReadOnlyDictionary<int, int>? upgradeXp = null)
     {
         SceneObject? root = null;
         void Close() => root?.Destroy();
         var data = unit.StaticDataSo;
         var progress = CardProgress.Of(unit, owned);
+        var controller = new CardInfoPopupController { Progress = progress, Player = player, Close = Close };
         var panel = Kit.Panel(data.FarsiName ?? "", new Vector2(960, 1500));
         var body = panel.Find("Body")!;
         var face = CardFace.Build(new Vector2(300, 413));
@@ -34,7 +37,7 @@ public static class CardInfoPopup
         var (top, _) = RarityLook.Frame(data.KorvexerRarity);
         body.Add(Line("Rarity", data.KorvexerRarity.GetFarsiName(), TextStyle.Heading with { Color = top }, new Vector2(-200, -90)));
         body.Add(Line("Kind", data.KorvexerType.GetFarsiName(), TextStyle.Body, new Vector2(-200, -170)));
-        body.Add(Line("Level", owned is null ? "هنوز پیدا نشده" : progress.LevelText, TextStyle.Heading, new Vector2(-200, -250)));
+        body.Add(Line("Level", CardInfoPopupController.LevelText(progress.Level), TextStyle.Heading, new Vector2(-200, -250)));
         body.Add(Line("Cost", "هزینه " + data.ElixirCost.ToString(CultureInfo.InvariantCulture) + " اکسیر", TextStyle.Body, new Vector2(-200, -330)));
         var text = Kit.Text(data.CardDescription ?? "", TextStyle.BodyDark, TextAlign.Center, wrap: true);
         text.Get<UiRect>()!.Stretch(30, 16, 30, 16);
@@ -57,8 +60,9 @@ public static class CardInfoPopup
                 var now = Value(mechanic, progress.Level, property.Type);
                 var next = Value(mechanic, progress.Level + 1, property.Type);
                 var line = PropertyLine.Build("Property" + row.ToString(CultureInfo.InvariantCulture), TextStyle.Body, out var value, out var gain);
-                value.Text = $"{name}: {Digits.Whole(now)}";
-                if (property.HasUpgrade && !progress.IsTopLevel && next > now) gain.Text = PropertyLine.Gain(next - now);
+                var raw = KorvexGamePlayServer.Services.MatchService.Util.GetProperty(mechanic.DynamicProperties, progress.Level, property.Type);
+                value.Text = property.Type == KorvexUnitPropertyType.MoveSpeed ? $"{name}: {CardInfoPopupController.SpeedWord(raw)}" : $"{name}: {Digits.Whole(now)}";
+                if (property.HasUpgrade && !progress.IsTopLevel && next > now && property.Type != KorvexUnitPropertyType.MoveSpeed) gain.Text = PropertyLine.Gain(next - now);
                 else line.Child("Gain")!.SetActive(false);
                 var r = line.Get<UiRect>()!;
                 r.AnchorMin = new Vector2(0, 1);
@@ -70,23 +74,52 @@ public static class CardInfoPopup
                 row++;
             }
         }
-        var buttons = 0;
-        void Add(string label, ButtonStyle style, string name, string? icon, Action act)
+        if (CardInfoPopupController.AttackStyle(data.TargetType) is { } style)
         {
-            var b = Kit.Button(label, () => { Close(); act(); }, style, new Vector2(400, 130), icon, name);
+            var line = PropertyLine.Build("AttackStyle", TextStyle.Body, out var value, out _);
+            value.Text = $"{CardInfoPopupController.AttackStyleTitle}: {style}";
+            line.Child("Gain")!.SetActive(false);
+            var r = line.Get<UiRect>()!;
+            r.AnchorMin = new Vector2(0, 1);
+            r.AnchorMax = new Vector2(1, 1);
+            r.Pivot = new Vector2(0.5f, 1);
+            r.SizeDelta = new Vector2(-40, 70);
+            r.AnchoredPosition = new Vector2(0, -790 - row * 70);
+            body.Add(line);
+            row++;
+        }
+        if (owned is not null && !progress.IsTopLevel && upgrade is not null && upgradeXp?.GetValueOrDefault(progress.Level) is > 0 and var xp)
+        {
+            var gift = Kit.Text(CardInfoPopupController.UpgradeXpText(xp), TextStyle.Small with { Color = Palette.GoldLight }, TextAlign.Center, name: "UpgradeXpGift");
+            Place(gift, new Vector2(0.5f, 0), new Vector2(0, 190));
+            gift.Get<UiRect>()!.SizeDelta = new Vector2(860, 60);
+            body.Add(gift);
+        }
+        var buttons = 0;
+        SceneObject Add(string label, ButtonStyle style, string name, string? icon, Action act, bool closes = true)
+        {
+            var b = Kit.Button(label, closes ? () => { Close(); act(); } : act, style, new Vector2(400, 130), icon, name);
             Place(b, new Vector2(buttons == 0 ? 0.73f : 0.27f, 0), new Vector2(0, 80));
             body.Add(b);
             buttons++;
+            return b;
         }
         if (upgrade is not null && owned is not null && !progress.IsTopLevel)
-            Add("ارتقا " + Digits.Grouped(progress.Cost), progress.CanUpgrade ? ButtonStyle.Gold : ButtonStyle.Secondary, "Upgrade", "art/icons/coin", upgrade);
+        {
+            controller.Upgrade = upgrade;
+            var button = Add("ارتقا " + Digits.Grouped(progress.Cost), progress.CanUpgrade ? ButtonStyle.Gold : ButtonStyle.Secondary, "Upgrade", "art/icons/coin", controller.UpgradeCard, closes: false);
+            controller.UpgradeButton = button;
+            // The cost is red while the coins fall short of it.
+            if (progress.CanUpgrade && player is not null && player.Coins < progress.Cost && button.FindInChildren<Label>() is { } cost)
+                cost.Color = Palette.PomegranateLight;
+        }
         if (use is not null)
             Add("استفاده", ButtonStyle.Primary, "Use", null, use);
         var close = Kit.CloseButton(Close);
         Place(close, new Vector2(1, 1), new Vector2(-20, -20));
         panel.Add(close);
         Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0, -40));
-        root = new SceneObject("CardInfo") { new UiRect().Stretch(), Kit.Scrim(Close), panel };
+        root = new SceneObject("CardInfo") { new UiRect().Stretch(), Kit.Scrim(Close), panel, controller };
         return root;
     }
 

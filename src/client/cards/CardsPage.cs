@@ -28,6 +28,7 @@ public sealed class CardsPage : Component
     private CardsApi? _api;
     private Action<SceneObject> _overlay = null!;
     private CardPopups? _popups;
+    private IReadOnlyDictionary<int, int>? _upgradeXp;
     private DeckEditor _editor = null!;
 
     private readonly SceneObject[] _slots = new SceneObject[8];
@@ -63,11 +64,12 @@ public sealed class CardsPage : Component
 
     /// <param name="overlay">Where refusals show, and the card popups when there is no popup manager (tests, the offline menu).</param>
     /// <param name="popups">The popup manager's card popups, which the card information and the upgrade open through.</param>
-    public static SceneObject Build(IUserData player, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay, CardPopups? popups = null)
+    /// <param name="upgradeXp">The experience each level's upgrade gives, as the card information says.</param>
+    public static SceneObject Build(IUserData player, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay, CardPopups? popups = null, IReadOnlyDictionary<int, int>? upgradeXp = null)
     {
         player.UserDecks ??= new UserDecks();
         player.UserDecks.gameCardDeckData ??= new DeckData { Decks = [[0, 0, 0, 0, 0, 0, 0, 0]] };
-        var page = new CardsPage { _player = player, _catalogue = catalogue, _api = api, _overlay = overlay, _popups = popups };
+        var page = new CardsPage { _player = player, _catalogue = catalogue, _api = api, _overlay = overlay, _popups = popups, _upgradeXp = upgradeXp };
         page._editor = new DeckEditor(player.UserDecks.gameCardDeckData, catalogue.ContainsKey, () => (IEnumerable<int>?)player.Cards?.Keys ?? []);
         var average = TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(20, 46) });
         var root = new SceneObject("CardsPage")
@@ -411,7 +413,7 @@ public sealed class CardsPage : Component
         var owned = _player.Cards?.GetValueOrDefault(id);
         Action? use = owned is not null && !_editor.Contains(id) ? () => UseCard(id, card) : null;
         Action? upgrade = owned is not null ? () => Upgrade(id) : null;
-        var info = CardInfoPopup.Build(_catalogue[id], owned, use, upgrade);
+        var info = CardInfoPopup.Build(_catalogue[id], owned, use, upgrade, _player, _upgradeXp);
         if (_popups is not null)
             _popups.Show(PopupType.CardInfo, info);
         else

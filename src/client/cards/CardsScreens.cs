@@ -64,7 +64,7 @@ public sealed class CardsScreens : IMenuCards
     }
 
     public SceneObject Page(MenuPlace place) =>
-        CardsPage.Build(place.User, Catalogue(place.Server), Api(place), place.Overlay, Popups(place.Popups));
+        CardsPage.Build(place.User, Catalogue(place.Server), Api(place), place.Overlay, Popups(place.Popups), place.Server.XpDataSo?.CardUpgradeXpLists);
 
     public SceneObject ChestRow(MenuPlace place, float height)
     {

@@ -1,3 +1,4 @@
+using Autofac;
 using System.Numerics;
 using Korvex.Client.Data;
 using Korvex.Client.Net;
@@ -21,6 +22,8 @@ internal sealed class MenuFixture : IDisposable
     public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null, IMenuEvents? eventsScreens = null, Action<IServerData>? server = null, Action<PopupManager>? popups = null)
     {
         Host = host ?? new HeadlessHost(width, height);
+        // A host handed in brings its own run's services.
+        if (host is null) Host.World.Services.ConfigureProject(b => b.RegisterInstance(InfoPopups).ExternallyOwned());
         Store = store ?? new MemoryPreferences();
         PreferencesManager.Use(Store, null);
         var mock = ServerDataSo.Load(ContentFolders.Find("content/data/server")!);
@@ -56,6 +59,9 @@ internal sealed class MenuFixture : IDisposable
     public UserMoSo User { get; }
     public IServerData Server { get; }
     public PopupManager Popups { get; }
+
+    /// <summary>The tooltip, as the run's shell lends it to the menu's screens (on a host the fixture made).</summary>
+    public InfoSmallPopupManagerSo InfoPopups { get; } = new();
     public List<MatchStart> Matches { get; } = [];
     public int LoadingScenes { get; set; }
     public int Quits { get; set; }
