@@ -241,7 +241,7 @@ public sealed class ChestSlots : Component
         if (state == ChestSlotState.Locked && !AnyUnlocking())
             Add("شروع باز شدن", ButtonStyle.Primary, "Unlock", null, () => Request(key, "unlock").Forget("chest unlock"));
         else
-            Add("باز کن با " + row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture), ButtonStyle.Gold, "Gems", "art/icons/gem", () => Request(key, "gems").Forget("chest gems"));
+            Add("باز کن با " + row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture), ButtonStyle.Gold, "Gems", "art/icons/gem", () => OpenWithGems(key));
         _panel = new SceneObject("ChestInfo") { new UiRect().Stretch(), Kit.Scrim(HideInfoUnlessLesson), panel };
         var close = Kit.CloseButton(HideInfo);
         var cr = close.Get<UiRect>()!;
@@ -286,6 +286,35 @@ public sealed class ChestSlots : Component
         await Request(key, "advert");
     }
 
+    public const string GemShortTitle = "کمبود یاقوت";
+    public const string GemShortMessage = "یاقوت کم داری میخوای بری از تو فروشگاه بخری";
+    public const string ShortenedToast = "زمان صندوق کاسته شد";
+
+    /// <summary>The gems section of the shop, where a gem shortage leads.</summary>
+    public const int ShopGemsSection = 3;
+
+    /// <summary>Opens a chest for gems; with fewer gems than its price (equal is enough) nothing is sent and the dialog leads to the shop.</summary>
+    private void OpenWithGems(int key)
+    {
+        if (_player.Chests?.GetValueOrDefault(key) is { } chest && _data.ChestDataDictionary?.GetValueOrDefault(chest.ChestName) is { } row
+            && _player.Gems < row.GetGemPrice(chest, World.Time.UtcNow))
+        {
+            HideInfo();
+            GemShortage();
+            return;
+        }
+        Request(key, "gems").Forget("chest gems");
+    }
+
+    private void GemShortage()
+    {
+        World.Audio().PlayEffect("sound/error_refuse");
+        var world = World;
+        GeneralPopup.Instance?.SetTitle(GemShortTitle).SetMessage(GemShortMessage).SetButtonsColor(DialogButtonColor.Magenta)
+            .SetNegetiveButtonVisibility(false).SetPositiveButtonText("فروشگاه")
+            .OnPositiveButtonClicked(() => MenuNavigation.Of(world).GotoShop?.Invoke(ShopGemsSection)).Show();
+    }
+
     /// <summary>Sends one chest request and plays out its answer; a refusal says why and changes nothing.</summary>
     private async Task Request(int key, string road)
     {
@@ -324,7 +353,10 @@ public sealed class ChestSlots : Component
                     {
                         slot.DecrpytDateTime = earlier;
                         if (!Left)
+                        {
                             World.Audio().PlayEffect("sound/reward_chime", 0.6f);
+                            ToastManager.Instance?.ShowToast(ShortenedToast, DialogButtonColor.Gray);
+                        }
                     }
                     break;
                 default:
@@ -372,10 +404,14 @@ public sealed class ChestSlots : Component
     {
         if (Left)
             return;
+        if (code == ResponseCodes.NotEnoughGem)
+        {
+            GemShortage();
+            return;
+        }
         World.Audio().PlayEffect("sound/error_refuse");
         var (title, message) = code switch
         {
-            ResponseCodes.NotEnoughGem => ("کمبود یاقوت", "یاقوت کم داری. می‌توانی از فروشگاه یاقوت بخری."),
             ResponseCodes.ChestNotDecrypting => ("هنوز زود است", "این صندوق هنوز باز نشده؛ کمی دیگر صبر کن."),
             ResponseCodes.CantDecrpyCehst => ("یکی یکی!", "صندوق دیگری در حال باز شدن است."),
             ResponseCodes.ChestNotFound => ("صندوقی نیست", "این جا صندوقی برای باز کردن نیست."),

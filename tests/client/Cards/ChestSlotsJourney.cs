@@ -47,6 +47,8 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         var catalogue = CardCatalogue.From(_server.Services.GetRequiredService<DataSetStore>().PlayableUnits());
         _catalogue = catalogue;
         _api = new CardsApi(config);
+        Shell.GeneralPopup.Create(_host.World);
+        Shell.ToastManager.Create(_host.World);
         var slots = CardsFixture.Stage<ChestSlots>(_host, canvas =>
         {
             _canvas = canvas;
@@ -106,7 +108,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         Assert.False(Showing("ChestOpening"));
         Assert.Equal(ChestSlotState.Empty, slots.State(0));
 
-        // Gems: the Legend chest costs more than the purse holds, so it is refused and nothing changes.
+        // Gems: the Legend chest costs more than the purse holds, so nothing is sent and the dialog leads to the shop.
         Click("Canvas/ChestSlots/Slot2");
         Click("Canvas/ChestInfo/Panel/Body/Unlock");
         await Until(() => slots.State(2) == ChestSlotState.Unlocking);
@@ -116,13 +118,21 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         Assert.Equal(12, player.Gems);
         Click("Canvas/ChestOpening/Close");
         _host.Step();
+        var shopAt = new List<int>();
+        Shell.MenuNavigation.Of(_host.World).GotoShop = shopAt.Add;
+        var sent = slots.RequestsSent;
         Click("Canvas/ChestSlots/Slot2");
         Click("Canvas/ChestInfo/Panel/Body/Gems");
-        await Until(() => Showing("Notice"));
+        var dialog = Shell.GeneralPopup.Instance!.Current;
+        Assert.Equal((ChestSlots.GemShortTitle, ChestSlots.GemShortMessage, Shell.DialogButtonColor.Magenta), (dialog?.Title, dialog?.Message, dialog?.ButtonsColor));
+        Assert.Equal(sent, slots.RequestsSent);
         ShotFolder.Save(_host, "slots-no-gems");
+        _host.Advance(0.3);
+        var positive = Shell.GeneralPopup.Instance.Owner.Find("Dialog/Window/Body/Buttons/Positive")!.Get<UiRect>()!.WorldCenter;
+        _host.Click(new Vector2(positive.X, positive.Y));
+        _host.Advance(0.3);
+        Assert.Equal([ChestSlots.ShopGemsSection], shopAt);
         Assert.Equal(12, accounts.Find(id)!.Gems);
-        Click("Canvas/Notice/Panel/Body/Ok");
-        _host.Step();
 
         // Advert: the first shortens the Legend chest's unlock; the second, at once, is refused by the cooldown.
         var before = accounts.Find(id)!.Chests![2].DecrpytDateTime!.Value;
@@ -134,6 +144,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         await Until(() => accounts.Find(id)!.Chests![2].DecrpytDateTime != before);
         await Until(() => player.Chests![2].DecrpytDateTime != before);
         Assert.Equal(before.AddSeconds(-1800), player.Chests![2].DecrpytDateTime);
+        Assert.Equal(ChestSlots.ShortenedToast, Shell.ToastManager.Instance!.text!.Text);
         Click("Canvas/ChestSlots/Slot2");
         Click("Canvas/ChestInfo/Panel/Body/Advert");
         _host.Advance(2.5);
