@@ -27,24 +27,38 @@ public sealed class CacheRewardPopupController : PopupController<CacheRewardPopu
 
     public Label? Description { get; set; }
     public Engine.Button? ClaimBtn { get; set; }
-    public SceneObject? CloseBtn { get; set; }
+    public SceneObject? closeBtn { get; set; }
 
-    public CachedRewardModel? Reward { get; private set; }
+    public CachedRewardModel? cachedRewardItem { get; private set; }
     public bool IsClosable { get; private set; } = true;
 
     private bool _claiming;
 
     public override void Init(CacheRewardPopupData data)
     {
-        IsClosable = data.isClosable;
-        CloseBtn?.SetActive(IsClosable);
-        Reward = data.CachedRewardModel;
-        if (!string.IsNullOrEmpty(Reward.Description) && Description is not null) Description.Text = Reward.Description;
+        if (data.isClosable) MakeClosable();
+        else MakeUnClosable();
+        cachedRewardItem = data.CachedRewardModel;
+        if (!string.IsNullOrEmpty(cachedRewardItem.Description) && Description is not null) Description.Text = cachedRewardItem.Description;
+    }
+
+    /// <summary>The close control shows, and the back key and a tap beside the panel close the popup.</summary>
+    public void MakeClosable()
+    {
+        IsClosable = true;
+        closeBtn?.SetActive(true);
+    }
+
+    /// <summary>Nothing but a claim closes the popup: no close control, and the back key and a tap beside it do nothing.</summary>
+    public void MakeUnClosable()
+    {
+        IsClosable = false;
+        closeBtn?.SetActive(false);
     }
 
     public async Task ClaimReward()
     {
-        if (_claiming || Reward is not { } reward || Session.Config is not { } config) return;
+        if (_claiming || cachedRewardItem is not { } reward || Session.Config is not { } config) return;
         _claiming = true;
         try
         {
@@ -88,7 +102,7 @@ public static class CacheRewardPopupTemplate
         c.ClaimBtn = claim.Get<Engine.Button>();
         var close = Kit.CornerClose(c.CloseIfAllowed);
         panel.Add(close);
-        c.CloseBtn = close;
+        c.closeBtn = close;
         var root = PopupTemplate.Build("CacheRewardPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.CloseIfAllowed);
         root.Add(new ScreenFit());
         return root;

@@ -42,7 +42,7 @@ public sealed class MenuServerJourneyTests : IAsyncLifetime
         menu.Shot("held-reward");
         var popup = menu.Find<CacheRewardPopupController>();
         // The first season-pass reward only, and not to be closed without claiming.
-        Assert.Equal("pass-1", popup.Reward!.Id);
+        Assert.Equal("pass-1", popup.cachedRewardItem!.Id);
         Assert.Equal("جایزه فصل", popup.Description!.Text);
         Assert.False(menu.Object("CacheRewardPopup/Content/Panel/Close").ActiveSelf);
         menu.Host.Key(Key.Escape);

@@ -39,13 +39,13 @@ public sealed class LeagueRoad
         {
             var steps = Steps(league);
             if (steps.Count == 0) continue;
-            road.Rows.Add(new LeagueItemData(LeagueItemDataType.Info, league, steps, road.Fill(LeagueItemDataType.Info), -1));
-            road.Rows.Add(new LeagueItemData(LeagueItemDataType.Preview, league, steps, road.Fill(LeagueItemDataType.Preview), -1));
+            road.Rows.Add(new LeagueItemData(LeagueItemDataType.Info, league, steps, road.GetPercentage(LeagueItemDataType.Info), -1));
+            road.Rows.Add(new LeagueItemData(LeagueItemDataType.Preview, league, steps, road.GetPercentage(LeagueItemDataType.Preview), -1));
             road._ropeIndex++;
             road._roadIndex += 2;
             for (var i = 1; i < steps.Count; i++)
             {
-                var row = new LeagueItemData(LeagueItemDataType.Road, league, steps, road.Fill(LeagueItemDataType.Road), i);
+                var row = new LeagueItemData(LeagueItemDataType.Road, league, steps, road.GetPercentage(LeagueItemDataType.Road), i);
                 road.Rows.Add(row);
                 road._ropeIndex++;
                 road._roadIndex++;
@@ -64,7 +64,8 @@ public sealed class LeagueRoad
         return index >= 0 ? index : Math.Max(0, Rows.Count - 1);
     }
 
-    private float Fill(LeagueItemDataType kind)
+    /// <summary>The rope fill of the next row of <paramref name="kind"/>, reading and moving the rope's state; not clamped.</summary>
+    private float GetPercentage(LeagueItemDataType kind)
     {
         var a = (float)_allTrophies[Math.Min(_ropeIndex, _allTrophies.Count - 1)];
         var t = (_userTrophy - _lastRopeScore) / (a - _lastRopeScore);

@@ -140,17 +140,31 @@ public sealed class LeagueRoadPopupController : PopupController<LeagueRoadPopupC
             ShowChoosenCard(row, league, trophy, resource).Forget("league card choice");
             return;
         }
+        if (resource?.resourceType == ResourceType.Chest) await ShowChest(row, league, trophy);
+        else await ShowClaimReward(row, league, trophy);
+    }
+
+    /// <summary>A step of rewards that are neither chests nor card choices: claimed, then shown in the claim-reward popup.</summary>
+    public async Task ShowClaimReward(LeagueRoadItemView row, int league, int trophy)
+    {
+        if (await ClaimStep(row, league, trophy) is not { } list || !popupManager.IsRegistered(PopupType.ClaimReward)) return;
+        await popupManager.Setup<ClaimRewardPopupController, ClaimRewardPopupData>(PopupType.ClaimReward).Init(new ClaimRewardPopupData { ListResources = list }).Show();
+    }
+
+    /// <summary>A chest step: claimed, then opened as a gold chest whatever chest the step names.</summary>
+    public async Task ShowChest(LeagueRoadItemView row, int league, int trophy)
+    {
+        if (await ClaimStep(row, league, trophy) is not { } list) return;
+        await RewardOpening.Of(World).Show(Place(), ChestName.Gold, list);
+    }
+
+    /// <summary>Sends the claim; on a grant records the step and answers what was granted, otherwise nothing.</summary>
+    private async Task<List<Resource>?> ClaimStep(LeagueRoadItemView row, int league, int trophy)
+    {
         var granted = await Claim(league, trophy, []);
-        if (granted is not { StatusCode: ResponseCodes.Success, Message: { } list } || !SceneObject.IsAlive(Owner)) return;
+        if (granted is not { StatusCode: ResponseCodes.Success, Message: { } list } || !SceneObject.IsAlive(Owner)) return null;
         Claimed(row, trophy);
-        if (resource?.resourceType == ResourceType.Chest)
-        {
-            RewardOpening.Of(World).Show(Place(), ChestName.Gold, list).Forget("league chest");
-        }
-        else if (popupManager.IsRegistered(PopupType.ClaimReward))
-        {
-            await popupManager.Setup<ClaimRewardPopupController, ClaimRewardPopupData>(PopupType.ClaimReward).Init(new ClaimRewardPopupData { ListResources = list }).Show();
-        }
+        return list;
     }
 
     /// <summary>

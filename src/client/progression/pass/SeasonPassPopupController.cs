@@ -36,6 +36,20 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
 
     public List<SeasonPassStepItemData> SeasonPassStepItemDatas { get; } = [];
 
+    /// <summary>The row template: a new row view.</summary>
+    public Func<SceneObject> SeasonStepTemplate { get; set; } = SeasonPassStepView.Build;
+
+    /// <summary>The exit button, and the group that pops it back in when a popup over the pass closes.</summary>
+    public SceneObject _Exit { get; set; } = null!;
+    public SceneObject _ExitPrent { get; set; } = null!;
+
+    /// <summary>The run's news that every row on screen redraws (a claim, or the royal pass bought).</summary>
+    public static event Action OnSeasonPassPurchaseNotify
+    {
+        add => SeasonPassNotices.Of(World.Current).Changed += value;
+        remove => SeasonPassNotices.Of(World.Current).Changed -= value;
+    }
+
     /// <summary>The free track's gift view templates by reward kind; the chest's stands for a step of several rewards.</summary>
     public Dictionary<ResourceType, Func<SceneObject>> SeasonPassGiftBaseViews { get; } = GiftTemplates();
 
@@ -65,12 +79,34 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
     protected override void OnStart()
     {
         if (Config is not null && RoyalPassShop.Of(World).Listen is { } listen) _stopListening = listen(Config, SuccessPurchase);
+        PopupManager.OnPopupStartShow += RewindExit;
+        PopupManager.OnPopupStartHide += PlayExit;
     }
 
     protected override void OnDisable()
     {
         _stopListening?.Invoke();
         _stopListening = null;
+        if (PopupManager is null) return;
+        PopupManager.OnPopupStartShow -= RewindExit;
+        PopupManager.OnPopupStartHide -= PlayExit;
+    }
+
+    /// <summary>A popup coming up over the pass takes its exit button away.</summary>
+    private void RewindExit(PopupMo mo)
+    {
+        // The pass's own opening keeps its button: nothing would bring it back.
+        if (mo.popupType == PopupType.SeasonPass || !SceneObject.IsAlive(_ExitPrent)) return;
+        _ExitPrent.KillTweens();
+        _ExitPrent.LocalScale = Vector3.Zero;
+    }
+
+    /// <summary>A popup going away brings the exit button back with a pop.</summary>
+    private void PlayExit(PopupMo mo)
+    {
+        if (!SceneObject.IsAlive(_ExitPrent) || _ExitPrent.Scene is null) return;
+        _ExitPrent.KillTweens();
+        _ExitPrent.ScaleTo(1f, 0.3f).Ease(Easing.BackOut);
     }
 
     private SeasonPassModel? SetSeasonPassData()
@@ -196,7 +232,7 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
             return parked;
         }
         RowsMade++;
-        var made = SeasonPassStepView.Build();
+        var made = SeasonStepTemplate();
         made.Get<SeasonPassStepView>()!.SetData(row, User);
         return made;
     }
@@ -214,12 +250,13 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
         data.ReleaseCancellation = cancel;
         data.PooledObject = row;
         row.SetParent(PoolParent);
-        Release(data, row, cancel.Token).Forget("park season pass row");
+        DestroyObject(data, row, cancel.Token).Forget("park season pass row");
     }
 
     public void ProvideData(SceneObject row, int index) { }
 
-    private async Task Release(SeasonPassStepItemData data, SceneObject row, CancellationToken cancel)
+    /// <summary>Forgets and destroys a parked row once it has waited out its park unclaimed.</summary>
+    private async Task DestroyObject(SeasonPassStepItemData data, SceneObject row, CancellationToken cancel)
     {
         try
         {
@@ -302,6 +339,8 @@ public static class SeasonPassPopupTemplate
         });
         var close = Kit.CornerClose(c.HidePopup);
         panel.Add(close);
+        c._Exit = close;
+        c._ExitPrent = close;
         var root = PopupTemplate.Build("SeasonPassPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.HidePopup);
         root.Add(c.PoolParent);
         return root;

@@ -91,6 +91,8 @@ public sealed class SeasonPassJourneyTests
             Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.SeasonPassBuy), 3));
             menu.Host.Advance(0.5);
             menu.Shot("pass-buy");
+            // The pass's exit button goes while the offer is over it, and pops back when the offer goes.
+            Assert.Equal(System.Numerics.Vector3.Zero, popup._ExitPrent.LocalScale);
             var offer = menu.Find<SeasonPassBuyPopupController>();
             var gems = roads.Stored().Gems;
             menu.Click(offer.purchaseButton.Owner);
@@ -100,6 +102,7 @@ public sealed class SeasonPassJourneyTests
             Assert.False(ten._royalView._lock!.ActiveSelf);
             Assert.True(menu.Host.StepUntil(() => !menu.Popups.IsShowing(PopupType.SeasonPassBuy), 3));
             menu.Host.Advance(0.5);
+            Assert.Equal(System.Numerics.Vector3.One, popup._ExitPrent.LocalScale);
 
             menu.Click(ten._royalView.button.Owner);
             Assert.True(menu.WaitReal(() => roads.Stored().UserSeasonPassData!.RoyalClimedSteps!.Contains(10)));
@@ -186,7 +189,7 @@ public sealed class SeasonPassJourneyTests
             var held = menu.Find<CacheRewardPopupController>();
             Assert.False(held.IsClosable);
             Assert.Equal(SeasonRules.EndedDescription, held.Description!.Text);
-            Assert.Equal(unclaimed.Select(r => r.resourceType), held.Reward!.Resources!.Select(r => r.resourceType));
+            Assert.Equal(unclaimed.Select(r => r.resourceType), held.cachedRewardItem!.Resources!.Select(r => r.resourceType));
             menu.Shot("pass-held");
 
             // Neither the back key nor a tap beside it closes it: only the claim does.
