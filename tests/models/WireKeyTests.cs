@@ -92,6 +92,16 @@ public class WireKeyTests
         Assert.Equal(["li", "lwdt", "Version", "Date"], Keys(new ShopDataSo()));
     }
 
+    [Theory]
+    [InlineData("""{"ucc":40,"ucnc":4}""")]
+    [InlineData("""{"UpgradeCoinCost":40,"UpgradeCardNeedCount":4}""")]
+    public void Card_levels_travel_under_short_keys_and_still_read_the_long_ones(string json)
+    {
+        var level = JsonProfiles.Read<KorvexGamePlayServer.Services.MatchService.CardLevel>(json)!;
+        Assert.Equal((40, 4), (level.UpgradeCoinCost, level.UpgradeCardNeedCount));
+        Assert.Equal(["ucc", "ucnc"], Keys(level));
+    }
+
     [Fact]
     public void Profile_never_carries_first_or_last_login_or_address()
     {

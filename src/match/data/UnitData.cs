@@ -3,12 +3,25 @@ using Newtonsoft.Json;
 
 namespace KorvexGamePlayServer.Services.MatchService;
 
-/// <summary>The cost of reaching the next card level.</summary>
+/// <summary>
+/// The cost of reaching the next card level, on the wire under "ucc" and "ucnc". The long member names, which the
+/// shipped rules and card sets cached by earlier versions carry, are still read.
+/// </summary>
 public class CardLevel
 {
+    [JsonProperty("ucc")]
     public int UpgradeCoinCost { get; set; }
 
+    [JsonProperty("ucnc")]
     public int UpgradeCardNeedCount { get; set; }
+
+#pragma warning disable CA1044 // Read-only aliases of the earlier keys: set when read, never written.
+    [JsonProperty(nameof(UpgradeCoinCost))]
+    private int LegacyUpgradeCoinCost { set => UpgradeCoinCost = value; }
+
+    [JsonProperty(nameof(UpgradeCardNeedCount))]
+    private int LegacyUpgradeCardNeedCount { set => UpgradeCardNeedCount = value; }
+#pragma warning restore CA1044
 }
 
 /// <summary>A card's fixed facts: cost, spawn time, formation, layer, targets, rarity, kind, levels, texts and art.</summary>
