@@ -291,13 +291,14 @@ public sealed class CardsPage : Component
     {
         foreach (var old in _list.Children.ToList())
             old.Destroy();
-        var outside = _editor.Outside(Comparer<int>.Create((a, b) =>
-        {
-            var c = _catalogue[a].StaticDataSo.ElixirCost.CompareTo(_catalogue[b].StaticDataSo.ElixirCost);
-            return c != 0 ? c : a.CompareTo(b);
-        }));
+        var outside = CardSort.Apply(sortCardBy, _editor.Outside(Comparer<int>.Default), _catalogue, _player.Cards);
         var y = 0f;
         y = Heading("کارت‌های دیگر", y);
+        var sort = Kit.Button(CardSort.Name(sortCardBy), ChangeSortNotInDeckCard, ButtonStyle.Secondary, new Vector2(300, 84), name: "Sort");
+        var sr = sort.Get<UiRect>()!;
+        sr.AnchorMin = sr.AnchorMax = new Vector2(0, 1);
+        sr.AnchoredPosition = new Vector2(190, -65);
+        _list.Add(sort);
         y = Grid(outside, y, owned: true);
         var missing = _catalogue.Keys.Where(id => _player.Cards?.ContainsKey(id) != true).Order().ToList();
         if (missing.Count > 0)
@@ -306,6 +307,18 @@ public sealed class CardsPage : Component
             y = Grid(missing, y, owned: false);
         }
         _list.Get<UiRect>()!.SizeDelta = new Vector2(1080, y + 40);
+    }
+
+    /// <summary>The order of the owned cards outside the deck.</summary>
+    public SortCardBy sortCardBy { get; private set; } = CardSort.Default;
+
+    /// <summary>The sort button: the next order, and the list in it.</summary>
+    public void ChangeSortNotInDeckCard()
+    {
+        HideMenu();
+        World.Audio().PlayEffect("sound/ui_tap");
+        sortCardBy = CardSort.Next(sortCardBy);
+        BuildList();
     }
 
     private float Heading(string text, float y) => TileList.Heading(_list, text, y, 20);

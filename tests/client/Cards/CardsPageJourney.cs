@@ -87,12 +87,8 @@ public sealed class CardsPageJourney : HostJourney
 
         for (var n = 0; n < 5; n++)
         {
-            // The cheapest card outside the deck stands first in the list, in its top row.
-            var id = page.Editor.Outside(Comparer<int>.Create((a, b) =>
-            {
-                var c = Catalogue[a].StaticDataSo.ElixirCost.CompareTo(Catalogue[b].StaticDataSo.ElixirCost);
-                return c != 0 ? c : a.CompareTo(b);
-            }))[0];
+            // The first card outside the deck in the page's order stands first in the list, in its top row.
+            var id = CardSort.Apply(page.sortCardBy, page.Editor.Outside(Comparer<int>.Default), Catalogue, player.Cards)[0];
             Click($"Canvas/CardsPage/List/Content/Card{id}");
             Click("Canvas/CardsPage/Menu/CardMenu/Box/Use");
             Host.Advance(0.4);
