@@ -111,6 +111,8 @@ public class RoadRouteTests
         Assert.Equal([10], after.UserSeasonPassData.RoyalClimedSteps!);
     }
 
+    private static Resource Resource(JToken body) => body.ToObject<Resource>(Newtonsoft.Json.JsonSerializer.Create(JsonProfiles.Store))!;
+
     [Fact]
     public async Task Twenty_identical_claims_at_once_grant_once_on_each_road()
     {
@@ -131,6 +133,17 @@ public class RoadRouteTests
         var after = Accounts(server).Find(id)!;
         Assert.Equal(120 + 50, after.Coins);
         Assert.Equal([100], after.TrophyGainData!);
+
+        // A finished quest's gift: one of twenty asks pays, the others are refusals that read as no resource.
+        var quests = server.Handle.Services.GetRequiredService<DataSets.DataSetStore>().TodaysQuests();
+        await Accounts(server).UpdateAsync(id, p => QuestRules.Mark(p, quests, quests.dailyQuestsMo![0].DailyQuestName));
+        var before = Accounts(server).Find(id)!;
+        var gifts = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => QuestGift(server, token, 0)));
+        var paid = Assert.Single(gifts, g => g.Status == 200);
+        Assert.All(gifts.Where(g => g.Status != 200), g => Assert.Null(g.Body["r"]));
+        var gift = Resource(paid.Body);
+        var now = Accounts(server).Find(id)!;
+        Assert.Equal((before.Coins + (gift.resourceType == ResourceType.Coin ? gift.Count!.Value.Max : 0), before.Gems + (gift.resourceType == ResourceType.Gem ? gift.Count!.Value.Max : 0)), (now.Coins, now.Gems));
     }
 
     [Fact]
@@ -308,7 +321,9 @@ public class RoadRouteTests
 
         await server.RestartAsync();
         var coins = Accounts(server).Find(id)!.Coins;
-        var (status, body) = await ClaimHeld(server, token, (string)held["Id"]!);
+        // Twenty claims of the held reward at once: one pays.
+        var claims = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => ClaimHeld(server, token, (string)held["Id"]!)));
+        var (status, body) = Assert.Single(claims, c => c.Status == 200 && Code(c.Body) == 200);
         Assert.Equal(200, status);
         Assert.Contains(body["Message"]!, r => (int)r["r"]! == (int)ResourceType.Coin && (int)r["c"]!["x"]! == 140);
         Assert.True(Accounts(server).Find(id)!.Coins >= coins + 140);
