@@ -200,6 +200,21 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         menu.Click(menu.Object("PageClans/Column/Clans/Member/ChatArea/Send"));
         Assert.True(Done(menu, () => b.Got(ClanMessageType.Chat).Count == 1));
         Assert.Equal("salaam <i>b</i>", (string)b.Got(ClanMessageType.Chat)[0]["cm"]!);
+        // Typed and finished with Enter: sent once, and the area closes with its box emptied.
+        // The busy overlay stands over the page until the first send is answered.
+        Assert.True(Done(menu, () => menu.Find<ClanManager>().clanLoading is { ActiveSelf: false }));
+        menu.Click(menu.Object("PageClans/Column/Clans/Member/Footer/Write"));
+        // The box takes the keyboard at once, so the player types without tapping it.
+        Assert.True(Done(menu, () => chat.chatInput.IsFocused));
+        menu.Host.Type("dovom");
+        menu.Host.Key(Key.Enter);
+        menu.Host.Advance(0.3);
+        Assert.True(Done(menu, () => b.Got(ClanMessageType.Chat).Count == 2));
+        Assert.Equal("dovom", (string)b.Got(ClanMessageType.Chat)[1]["cm"]!);
+        Assert.False(chat.chatArea.ActiveSelf);
+        Assert.Equal("", chat.chatInput.Text);
+        menu.WaitReal(() => false, 0.5);
+        Assert.Equal(2, b.Got(ClanMessageType.Chat).Count);
         Assert.Equal(ResponseCodes.Success, (await b.Post(ApiName.SendClanMessage, (FormFields.ChatMessage, "hi a"))).Code);
         Assert.Equal(ResponseCodes.Success, (await b.Post(ApiName.SendClanEmote, (FormFields.EmojiId, "2"))).Code);
         Assert.True(Done(menu, () => chat.chatMessages.Any(m => m.MessageItem.ChatMessage == "hi a") && chat.chatMessages.Any(m => m.MessageItem is ClanSocketMessageClanPlayerEmote)));

@@ -172,22 +172,33 @@ public static class ClanPageTemplate
         chat.donateButtonView = new DonateButtonView { donateBtn = donate.Get<Engine.Button>(), timerRoot = timer, timerText = timerText };
         donate.Add(chat.donateButtonView);
 
+        var write = Kit.Button("پیام بنویس", () => { }, ButtonStyle.Primary, new Vector2(WriteWidth, 120), name: "Write");
         var footer = new SceneObject("Footer")
         {
             new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(0, FooterHeight) },
-            Kit.Button("پیام بنویس", chat.OpenChatArea, ButtonStyle.Primary, new Vector2(WriteWidth, 120), name: "Write").At(new Vector2(1, 0.5f), new Vector2(-WriteWidth / 2 - 10, 0)),
+            write.At(new Vector2(1, 0.5f), new Vector2(-WriteWidth / 2 - 10, 0)),
             Kit.IconButton("Emotes", "art/icons/emoji", 120, emotes.ShowEmotes).At(new Vector2(0, 0.5f), new Vector2(75, 0)),
             donate.At(new Vector2(0, 0.5f), new Vector2(220, 0)),
         };
         var (box, input) = ClanLook.Field("ChatInput", "پیامت را بنویس", InputKind.Any, 300, new Vector2(740, 120));
-        input.Submitted += _ => chat.SendMessage();
         chat.chatInput = input;
+        var send = Kit.IconButton("Send", ClanLook.Send, 120, () => { });
+        var close = Kit.CloseButton(() => { }, 90);
         var area = new SceneObject("ChatArea")
         {
             new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(0, FooterHeight) },
             box.At(new Vector2(1, 0.5f), new Vector2(-380, 0)),
-            Kit.IconButton("Send", ClanLook.Send, 120, chat.SendMessage).At(new Vector2(0, 0.5f), new Vector2(200, 0)),
-            Kit.CloseButton(chat.CloseChatArea, 90).At(new Vector2(0, 0.5f), new Vector2(60, 0)),
+            send.At(new Vector2(0, 0.5f), new Vector2(200, 0)),
+            close.At(new Vector2(0, 0.5f), new Vector2(60, 0)),
+        };
+        var keyboard = new ChatKeyboardController
+        {
+            _chatController = chat,
+            chatInput = input,
+            chatInputRoot = area,
+            startChatButton = write.Get<Engine.Button>(),
+            closeChatButton = close.Get<Engine.Button>(),
+            sendButton = send.Get<Engine.Button>(),
         };
         area.SetActive(false);
         chat.footer = footer;
@@ -209,6 +220,7 @@ public static class ClanPageTemplate
             emotePanel,
             emotes,
             chat,
+            keyboard,
         };
     }
 
