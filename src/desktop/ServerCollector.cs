@@ -14,12 +14,15 @@ internal static partial class ServerCollector
 {
     /// <summary>
     /// The server collector with a heap for every core from the start: adapting the number of heaps to the load
-    /// (the runtime's default) collects several times as often while the server fills up.
+    /// (the runtime's default) collects several times as often while the server fills up. And the rules' code is
+    /// optimised for good as soon as it is found hot, without the runtime's wait for its start to settle: until then
+    /// every stepping thread runs it with the profiling probes that all of them write to (see docs/performance.md).
     /// </summary>
     public static readonly IReadOnlyList<KeyValuePair<string, string>> Settings =
     [
         new("DOTNET_gcServer", "1"),
         new("DOTNET_GCDynamicAdaptationMode", "0"),
+        new("DOTNET_TC_CallCountingDelayMs", "0"),
     ];
 
     /// <summary>Which collector this process runs on, for the log.</summary>
