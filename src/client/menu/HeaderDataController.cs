@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvex.Client.Shell;
+using Korvex.Client.Shell.Services;
 using Korvex.Engine;
 
 namespace Korvex.Client.Menu;
@@ -92,6 +93,9 @@ public sealed class HeaderDataController : Component
             await popups.Setup(PopupType.Xp).Show();
         }
         UserSetting.LastLevelupIndex = Session.User.Level;
+        var league = GameManager.LeagueFor(Session.Server.leagueDataSo?.List, Session.User.Trophy)?.leagueId ?? Session.User.League;
+        AnalyticsEventsManager.SendCompleteProgressionEvent(AnalyticProgressionPlace.GamePlay,
+            ("Level_" + Session.User.Level.ToString(CultureInfo.InvariantCulture), "League_" + league.ToString(CultureInfo.InvariantCulture)));
         UserSetting.Save();
     }
 

@@ -18,6 +18,7 @@ public sealed class MenuController : Component
 
     private int _shownTrophies = int.MinValue;
     private string? _shownName;
+    private int? _shownEventWins;
 
     [Inject] public MenuSession Session { get; set; } = null!;
     [Inject] public MenuHorizentalSliderController Slider { get; set; } = null!;
@@ -183,6 +184,13 @@ public sealed class MenuController : Component
         {
             _shownTrophies = user.Trophy;
             if (TrophyText is not null) TrophyText.Text = user.Trophy.ToString(CultureInfo.InvariantCulture);
+            CheckLeagueUp();
+        }
+        var standing = GameManager.UserEventData.PlayerEvents?.PlayerEventModels?.FirstOrDefault();
+        if (standing?.WinCount != _shownEventWins)
+        {
+            _shownEventWins = standing?.WinCount;
+            SetPlayerEvents(standing);
         }
         if (user.Username != _shownName)
         {
@@ -190,6 +198,30 @@ public sealed class MenuController : Component
             // A new player has no name until they choose one; their tag stands in.
             if (UserNameText is not null) UserNameText.Text = !string.IsNullOrEmpty(user.Username) ? user.Username : !string.IsNullOrEmpty(user.Tag) ? "#" + user.Tag : "بازیکن";
         }
+    }
+
+    /// <summary>Reports each league the player newly reaches as a completed progression, once.</summary>
+    public void CheckLeagueUp()
+    {
+        var user = Session.User;
+        if (UserSetting is null || user.League <= UserSetting.LastLeagueupIndex) return;
+        var league = GameManager.LeagueFor(Session.Server.leagueDataSo?.List, user.Trophy)?.leagueId ?? user.League;
+        UserSetting.LastLeagueupIndex = league;
+        AnalyticsEventsManager.SendCompleteProgressionEvent(AnalyticProgressionPlace.GamePlay,
+            ("League_" + league.ToString(CultureInfo.InvariantCulture), "Level_" + user.Level.ToString(CultureInfo.InvariantCulture)));
+        UserSetting.Save();
+    }
+
+    /// <summary>Reports every tenth win in the player's first event as a completed progression, once for each.</summary>
+    public void SetPlayerEvents(PlayerEventModel? standing)
+    {
+        if (UserSetting is null || standing is null || standing.WinCount <= 0 || standing.WinCount % 10 != 0) return;
+        var wins = standing.WinCount.ToString(CultureInfo.InvariantCulture);
+        var mark = $"Event_{standing.EventId} Win_{wins}";
+        if (mark == UserSetting.LastAnalyticWinCountEvent) return;
+        UserSetting.LastAnalyticWinCountEvent = mark;
+        AnalyticsEventsManager.SendCompleteProgressionEvent(AnalyticProgressionPlace.Events, ("Event_" + standing.EventId, "Win_" + wins));
+        UserSetting.Save();
     }
 
     /// <summary>After an event match the Events page, with the event's detail while its run goes on; otherwise the main page.</summary>
