@@ -38,6 +38,8 @@ public static class FrameTimer
         var gcBefore = GC.CollectionCount(0);
         var bytes = 0L;
         var cpu = new double[frames];
+        var processStart = ThreadClock.ProcessMilliseconds();
+        var threadStart = ThreadClock.Milliseconds();
         var drawCpu = new double[frames];
         var stepped = new List<double>();
         var steppedDraw = new List<double>();
@@ -81,6 +83,7 @@ public static class FrameTimer
             measured++;
         }
 
+        var others = ThreadClock.ProcessMilliseconds() - processStart - (ThreadClock.Milliseconds() - threadStart);
         var collections = GC.CollectionCount(0) - gcBefore;
         Console.WriteLine(string.Create(c, $"Battle at 540x960 on the CPU, {measured} frames at 60 a second, {(double)alive / Math.Max(1, measured):0.0} units alive on average (at least {least}):"));
         Print("whole frame", whole.AsSpan(0, measured), " (target: p99 at most 5 ms)");
@@ -98,7 +101,8 @@ public static class FrameTimer
         var replayCpuMean = ThreadClock.Available ? Print("replay CPU", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayedCpu), "") : double.NaN;
         Console.WriteLine(string.Create(c, $"  drawing / replay: {drawMean / replayMean:0.00} by the wall clock, {drawCpuMean / replayCpuMean:0.00} by CPU time (target: at most 1.3)"));
         var figures = FigureCache.Of(scene.Host.World);
-        Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));
+        Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part, {figures.Waited} waited for; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));
+        if (ThreadClock.Available) Console.WriteLine(string.Create(c, $"  the other threads (the figure pictures' worker, the compiler, the collector): {others / Math.Max(1, measured + recorded.Count):0.00} ms of CPU a frame"));
         return 0;
     }
 

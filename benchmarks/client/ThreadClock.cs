@@ -9,18 +9,22 @@ namespace Korvex.Client.Benchmarks;
 public static partial class ThreadClock
 {
     private const int ThreadCpuTime = 3;
+    private const int ProcessCpuTime = 2;
 
     public static bool Available { get; } = OperatingSystem.IsLinux() && TryNow(out _);
 
     /// <summary>The thread's CPU time in milliseconds, or NaN where it is not known.</summary>
     public static double Milliseconds() => Available && TryNow(out var ms) ? ms : double.NaN;
 
-    private static bool TryNow(out double milliseconds)
+    /// <summary>The CPU time of the whole process, every thread together, in milliseconds, or NaN where it is not known.</summary>
+    public static double ProcessMilliseconds() => Available && TryNow(out var ms, ProcessCpuTime) ? ms : double.NaN;
+
+    private static bool TryNow(out double milliseconds, int clock = ThreadCpuTime)
     {
         milliseconds = 0;
         try
         {
-            if (clock_gettime(ThreadCpuTime, out var t) != 0) return false;
+            if (clock_gettime(clock, out var t) != 0) return false;
             milliseconds = (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6);
             return true;
         }

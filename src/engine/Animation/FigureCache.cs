@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using SkiaSharp;
 
@@ -10,14 +11,17 @@ namespace Korvex.Engine;
 /// stands in for the figure only while each of those corners lies within <see cref="Tolerance"/> pixels of where
 /// it was when the picture was drawn, so what is shown never strays from the true pose by more than that (and the
 /// half pixel of placing the picture on whole pixels, as upright sprites are placed). Units of one kind in one
-/// motion share the pictures; a new pose costs one part-by-part draw into a bitmap, a few per frame at most.
+/// motion share the pictures. A new pose's parts are written down as drawing operations, a few per frame at most,
+/// which draw the figure this frame and are rasterised into its picture on a worker while the frame goes on; the
+/// picture shows from the next frame drawn, which waits for it if the worker has not finished it (or draws it itself
+/// if the worker has not begun), so what a frame shows never depends on the worker's pace.
 /// </summary>
 public sealed class FigureCache : IFrameSystem
 {
     /// <summary>How far, in pixels, a shown corner may lie from the true pose.</summary>
     public const float Tolerance = 0.4f;
 
-    /// <summary>New pictures drawn in one frame; further new poses that frame are drawn part by part.</summary>
+    /// <summary>New pictures asked for in one frame; further new poses that frame are drawn part by part and asked for when met again.</summary>
     public const int BuildsPerFrame = 6;
 
     /// <summary>Pixel memory kept; the least recently shown pictures go first beyond it.</summary>
@@ -27,8 +31,13 @@ public sealed class FigureCache : IFrameSystem
     public const int MaxPoses = 40_000;
 
     private readonly Dictionary<BucketKey, List<Entry>> _buckets = [];
+    private readonly List<Job> _pending = [];
+    private readonly ConcurrentQueue<Job> _queue = new();
+    private SKPictureRecorder? _recorder;
+    private int _draining;
     private int _poses;
     private long _frame;
+    private long _draw = -1;
     private int _builtThisFrame;
     private int _users;
 
@@ -43,11 +52,14 @@ public sealed class FigureCache : IFrameSystem
     /// <summary>Figures drawn from a kept picture, since the world began.</summary>
     public long Hits { get; private set; }
 
-    /// <summary>Figures for which a new picture was drawn.</summary>
+    /// <summary>Figures whose pose was sent to be drawn into a new picture.</summary>
     public long Builds { get; private set; }
 
-    /// <summary>Figures drawn part by part: a pose met for the first time, or a new one over the frame's budget.</summary>
+    /// <summary>Figures drawn part by part: a pose met for the first time, one whose picture is asked for in the same frame, or a new one over the frame's budget.</summary>
     public long Direct { get; private set; }
+
+    /// <summary>Pictures a frame had to wait for, or drew itself, because the worker had not finished them.</summary>
+    public long Waited { get; private set; }
 
     /// <summary>Switches the cache off for the world (every figure draws part by part), for comparisons.</summary>
     public bool Disabled { get; set; }
@@ -77,6 +89,13 @@ public sealed class FigureCache : IFrameSystem
 
     public void Clear()
     {
+        foreach (var job in _pending)
+        {
+            job.Wait();
+            job.Image?.Dispose();
+        }
+
+        _pending.Clear();
         foreach (var list in _buckets.Values)
         {
             foreach (var e in list) e.Image?.Dispose();
@@ -86,40 +105,53 @@ public sealed class FigureCache : IFrameSystem
         _poses = 0;
         Count = 0;
         Bytes = 0;
+        _recorder?.Dispose();
+        _recorder = null;
     }
 
     internal void CountDirect() => Direct++;
 
     /// <summary>
-    /// Draws a figure whose shown parts are <paramref name="pose"/> from a kept picture, drawing a new one when
-    /// none is close enough and the frame's budget allows; false when the caller must draw it part by part.
+    /// Draws a figure whose shown parts are <paramref name="pose"/> from a kept picture, sending a new one to be
+    /// drawn when none is close enough and the frame's budget allows; false when the caller must draw it part by part.
     /// </summary>
     internal bool TryDraw(SKCanvas canvas, FigurePoseShot pose, SKPaint? paint, FigureRenderer figure)
     {
         if (Disabled || pose.Count == 0) return false;
+        var draw = figure.World.Draws;
+        if (draw != _draw)
+        {
+            _draw = draw;
+            Collect();
+        }
+
         var key = pose.Key(Tolerance);
         var found = Find(key, pose);
-        if (found is null || found.Image is null)
+        if (found is null)
         {
-            // A pose is drawn into a picture the second time it is seen: the blends of a cross-fade, met once,
-            // are drawn part by part and leave only their corners behind.
-            if (found is null)
-            {
-                Remember(key, pose, null, 0, 0);
-                return false;
-            }
-
-            if (_builtThisFrame >= BuildsPerFrame) return false;
-            found = Build(found, pose, figure);
-            if (found is null) return false;
-            _builtThisFrame++;
-            Builds++;
-        }
-        else
-        {
-            Hits++;
+            // A new pose is sent to be drawn into a picture at once, so that its next sight finds it ready; over
+            // the frame's budget it is only remembered, and asked for when met again.
+            if (_builtThisFrame < BuildsPerFrame) return Ask(null, pose, figure, canvas, paint);
+            Remember(key, pose, 0, 0);
+            return false;
         }
 
+        if (found.Image is null)
+        {
+            if (found.Job is not { } job) return _builtThisFrame < BuildsPerFrame && Ask(found, pose, figure, canvas, paint);
+
+            // A picture asked for in this frame shows from the next, whenever the worker finishes it, so that
+            // what is drawn does not hang on the worker's pace.
+            if (job.Draw == _draw) return false;
+            found.LastUsed = _frame;
+            if (!job.Done) Waited++;
+            job.Wait();
+            _pending.Remove(job);
+            Install(job);
+            if (found.Image is null) return false;
+        }
+
+        Hits++;
         found.LastUsed = _frame;
         var save = canvas.Save();
         canvas.ResetMatrix();
@@ -128,7 +160,7 @@ public sealed class FigureCache : IFrameSystem
         return true;
     }
 
-    /// <summary>A kept pose close enough to this one, one with a picture first.</summary>
+    /// <summary>A kept pose close enough to this one: one with a picture first, then one whose picture is on its way.</summary>
     private Entry? Find(BucketKey key, FigurePoseShot pose)
     {
         Entry? seen = null;
@@ -140,7 +172,7 @@ public sealed class FigureCache : IFrameSystem
             for (var i = 0; i < list.Count; i++)
             {
                 var e = list[i];
-                if ((e.Image is not null || seen is null) && pose.Matches(e.Sprites, e.Corners, Tolerance))
+                if ((e.Image is not null || seen is null || (e.Job is not null && seen.Job is null)) && pose.Matches(e.Sprites, e.Corners, Tolerance))
                 {
                     if (e.Image is not null) return e;
                     seen = e;
@@ -153,9 +185,9 @@ public sealed class FigureCache : IFrameSystem
 
     private static readonly (int X, int Y)[] Neighbours = [(0, 0), (-1, -1), (-1, 0), (-1, 1), (0, -1), (0, 1), (1, -1), (1, 0), (1, 1)];
 
-    private Entry Remember(BucketKey key, FigurePoseShot pose, SKImage? image, int left, int top)
+    private Entry Remember(BucketKey key, FigurePoseShot pose, int left, int top)
     {
-        var entry = new Entry(key, pose.CopySprites(), pose.CopyCorners()) { Image = image, Left = left, Top = top, LastUsed = _frame };
+        var entry = new Entry(key, pose.CopySprites(), pose.CopyCorners()) { Left = left, Top = top, LastUsed = _frame };
         if (!_buckets.TryGetValue(key, out var list)) _buckets[key] = list = [];
         list.Add(entry);
         _poses++;
@@ -163,7 +195,12 @@ public sealed class FigureCache : IFrameSystem
         return entry;
     }
 
-    private Entry? Build(Entry seen, FigurePoseShot pose, FigureRenderer figure)
+    /// <summary>
+    /// Writes the figure's parts down as drawing operations and sends them to the worker to be drawn into the pose's
+    /// picture. An untinted, opaque figure is drawn from those operations at once (true); else the caller draws it
+    /// part by part (false).
+    /// </summary>
+    private bool Ask(Entry? seen, FigurePoseShot pose, FigureRenderer figure, SKCanvas canvas, SKPaint? paint)
     {
         var (minX, minY, maxX, maxY) = pose.Bounds();
         // A pixel of margin for the filtered edges of turned parts.
@@ -171,23 +208,92 @@ public sealed class FigureCache : IFrameSystem
         var top = (int)MathF.Floor(minY) - 1;
         var width = (int)MathF.Ceiling(maxX) + 1 - left;
         var height = (int)MathF.Ceiling(maxY) + 1 - top;
-        if (width <= 0 || height <= 0 || width > 2048 || height > 2048) return null;
-        var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info);
-        if (surface is null) return null;
-        var c = surface.Canvas;
-        c.Clear(SKColors.Transparent);
-        // The parts draw with their screen matrices, moved so that the figure's origin falls exactly where the
-        // picture will be placed from.
-        figure.DrawParts(c, SKMatrix.CreateTranslation(-(pose.OriginX + left), -(pose.OriginY + top)), SKColors.White);
+        if (width <= 0 || height <= 0 || width > 2048 || height > 2048)
+        {
+            if (seen is null) Remember(pose.Key(Tolerance), pose, 0, 0);
+            return false;
+        }
+
+        _builtThisFrame++;
+        Builds++;
+        // The operations are written a whole number of pixels from the screen, so that drawn back at that offset
+        // they land exactly where the parts would; the worker moves them by the fraction left, so that the figure's
+        // origin falls on a whole pixel of the picture, where it will be placed from.
+        var x = pose.OriginX + left;
+        var y = pose.OriginY + top;
+        var wholeX = MathF.Floor(x);
+        var wholeY = MathF.Floor(y);
+        var recorder = _recorder ??= new SKPictureRecorder();
+        var c = recorder.BeginRecording(SKRect.Create(width + 1, height + 1));
+        // The operations hold their own references to the parts' bitmaps, so the worker may draw them whatever
+        // becomes of the parts meanwhile.
+        figure.DrawParts(c, SKMatrix.CreateTranslation(-wholeX, -wholeY), SKColors.White);
+        var picture = recorder.EndRecording();
+        var drawn = paint is null;
+        if (drawn)
+        {
+            var save = canvas.Save();
+            canvas.SetMatrix(SKMatrix.CreateTranslation(wholeX, wholeY));
+            canvas.DrawPicture(picture);
+            canvas.RestoreToCount(save);
+            Direct++;
+        }
+
         // The picture is drawn for the pose of this frame, so it takes this frame's corners.
-        _buckets[seen.Key].Remove(seen);
-        _poses--;
-        var entry = Remember(pose.Key(Tolerance), pose, surface.Snapshot(), left, top);
+        if (seen is not null)
+        {
+            _buckets[seen.Key].Remove(seen);
+            _poses--;
+        }
+
+        var entry = Remember(pose.Key(Tolerance), pose, left, top);
+        var job = new Job(entry, picture, width, height, x - wholeX, y - wholeY, _draw);
+        entry.Job = job;
+        _pending.Add(job);
+        _queue.Enqueue(job);
+        if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(static c => c.Drain(), this, preferLocal: false);
+        return drawn;
+    }
+
+    /// <summary>The worker: draws the waiting pictures in the order asked, until none is left.</summary>
+    private void Drain()
+    {
+        while (true)
+        {
+            while (_queue.TryDequeue(out var job)) job.Run();
+            Volatile.Write(ref _draining, 0);
+            if (_queue.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0) return;
+        }
+    }
+
+    /// <summary>Takes in the pictures the worker has finished since the last frame.</summary>
+    private void Collect()
+    {
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var job = _pending[i];
+            if (!job.Done) continue;
+            _pending.RemoveAt(i--);
+            Install(job);
+        }
+    }
+
+    private void Install(Job job)
+    {
+        var entry = job.Entry;
+        entry.Job = null;
+        if (job.Failure is { } failure) Log.Error("FigureCache - a figure's picture could not be drawn: " + failure);
+        if (job.Image is not { } image) return;
+        if (entry.Removed)
+        {
+            image.Dispose();
+            return;
+        }
+
+        entry.Image = image;
         Count++;
-        Bytes += (long)width * height * 4;
+        Bytes += (long)image.Width * image.Height * 4;
         if (Bytes > MaxBytes) Trim();
-        return entry;
     }
 
     /// <summary>Drops the least recently met quarter of the poses, with their pictures.</summary>
@@ -215,6 +321,8 @@ public sealed class FigureCache : IFrameSystem
                     image.Dispose();
                 }
 
+                // A picture still on its way is let go when it comes.
+                e.Removed = true;
                 _poses--;
                 list.RemoveAt(i);
             }
@@ -228,12 +336,18 @@ public sealed class FigureCache : IFrameSystem
     /// <summary>The parts' pictures (by identity) and a coarse cell of the pose, so that close poses meet.</summary>
     internal readonly record struct BucketKey(int Sprites, int X, int Y);
 
-    /// <summary>A pose met, and once met twice its picture.</summary>
+    /// <summary>A pose met, with its picture once drawn.</summary>
     private sealed class Entry(BucketKey key, Sprite[] sprites, float[] corners)
     {
         public BucketKey Key { get; } = key;
 
-        public SKImage? Image { get; init; }
+        public SKImage? Image { get; set; }
+
+        /// <summary>The drawing of its picture while the worker has it.</summary>
+        public Job? Job { get; set; }
+
+        /// <summary>Trimmed from the cache.</summary>
+        public bool Removed { get; set; }
 
         /// <summary>Where the picture's top-left pixel lies from the figure's origin.</summary>
         public int Left { get; init; }
@@ -245,6 +359,72 @@ public sealed class FigureCache : IFrameSystem
         public float[] Corners { get; } = corners;
 
         public long LastUsed { get; set; }
+    }
+
+    /// <summary>
+    /// One picture to draw from its written-down operations. Whichever thread begins it first draws it: the worker,
+    /// or the frame that needs it before the worker has come to it.
+    /// </summary>
+    private sealed class Job(Entry entry, SKPicture picture, int width, int height, float dx, float dy, long draw)
+    {
+        private readonly object _gate = new();
+        private int _state;
+
+        public Entry Entry { get; } = entry;
+
+        /// <summary>The world's draw that asked for it.</summary>
+        public long Draw { get; } = draw;
+
+        public SKImage? Image { get; private set; }
+
+        public string? Failure { get; private set; }
+
+        public bool Done => Volatile.Read(ref _state) == 2;
+
+        public void Run()
+        {
+            if (Interlocked.CompareExchange(ref _state, 1, 0) != 0) return;
+            try
+            {
+                var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+                using var surface = SKSurface.Create(info);
+                if (surface is null)
+                {
+                    Failure = $"no {width}x{height} surface";
+                    return;
+                }
+
+                surface.Canvas.Clear(SKColors.Transparent);
+                surface.Canvas.Translate(-dx, -dy);
+                surface.Canvas.DrawPicture(picture);
+                Image = surface.Snapshot();
+            }
+#pragma warning disable CA1031 // A picture that cannot be drawn leaves its figure drawn part by part; the frame logs why.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Failure = e.Message;
+            }
+            finally
+            {
+                picture.Dispose();
+                lock (_gate)
+                {
+                    Volatile.Write(ref _state, 2);
+                    Monitor.PulseAll(_gate);
+                }
+            }
+        }
+
+        /// <summary>Draws it here if no thread has begun it, else waits until it is done.</summary>
+        public void Wait()
+        {
+            Run();
+            lock (_gate)
+            {
+                while (!Done) Monitor.Wait(_gate);
+            }
+        }
     }
 }
 

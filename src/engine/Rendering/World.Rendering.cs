@@ -40,10 +40,14 @@ public sealed partial class World
 
     public void RemoveScreenLayer(IScreenLayer layer) => _layers.Remove(layer);
 
+    /// <summary>Frames drawn since the world began, this one included while it draws.</summary>
+    public long Draws { get; private set; }
+
     /// <summary>Draws the frame: each camera's renderers back to front, then the screen layers by sort order.</summary>
     public void Draw(SKCanvas canvas)
     {
         using var running = Running();
+        Draws++;
         var screen = Host.ScreenSize;
         var ctx = _drawContext ??= new DrawContext(canvas, screen);
         var lines = LocalOrNull<DebugLines>();

@@ -60,7 +60,7 @@ public sealed class FigureTests : IDisposable
         AddCamera();
         var figure = _t.Add(Figure.Build(_t.World, "art/units/1", Blue, height: 2)!);
         var cache = FigureCache.Of(_t.World);
-        // Met once, drawn into a picture the second time, shown from it the third.
+        // Met once and sent to be drawn into a picture, shown from it in the frames after.
         for (var i = 0; i < 3; i++) _t.Host.Step();
         Assert.True(cache.Hits > 0, "a still figure is drawn from its picture");
         var kept = Pixels();
@@ -79,6 +79,34 @@ public sealed class FigureTests : IDisposable
         Assert.True(Differing(kept, turned) > 0.005, "the arm moved");
         Assert.True(Differing(turned, Pixels()) < 0.005, "the new pose has its own picture");
         Assert.Equal(2, cache.Count);
+        Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
+    public void A_new_pose_is_drawn_from_its_written_down_parts_exactly_as_part_by_part_and_its_picture_outlives_the_figure()
+    {
+        AddCamera();
+        var figure = _t.Add(Figure.Build(_t.World, "art/units/1", Blue, height: 2)!);
+        figure.LocalPosition = new Vector3(0.137f, 0.291f, 0);
+        var cache = FigureCache.Of(_t.World);
+        _t.Host.Step();
+        Assert.Equal(1, cache.Builds);
+        var asked = Pixels();
+        cache.Disabled = true;
+        _t.Host.Draw();
+        var parts = Pixels();
+        var off = asked.Zip(parts).Count(p => p.First != p.Second);
+        Assert.True(off == 0, $"{off} pixels differ from the figure drawn part by part");
+
+        // The picture is still being drawn, or waiting, when the figure and its parts' bitmaps go.
+        cache.Disabled = false;
+        figure.Find("Rig/body/rider/armFront")!.LocalEuler = new Vector3(0, 0, 50);
+        _t.Host.Step();
+        Assert.Equal(2, cache.Builds);
+        figure.Destroy();
+        _t.Host.Step();
+        Assert.Equal(0, cache.Count);
+        Assert.Equal(0, _t.World.Assets.LoadedCount);
         Assert.Empty(_t.Errors);
     }
 
