@@ -5,11 +5,22 @@ namespace Korvex.Client.Data;
 /// <summary>Carries the client-only picture and animation references of each unit into a rule set from the server.</summary>
 public static class GamePlayDataFixer
 {
-    /// <summary>Copies by list position; the served cards keep the built-in order.</summary>
+    /// <summary>
+    /// Copies by list position, where the served cards keep the built-in order. A served unit whose id differs
+    /// from the built-in one at its position takes the references of the built-in unit of its own id instead,
+    /// so that a set in another order never shows one card with another's pictures.
+    /// </summary>
     public static void Fix(GamePlayData next, GamePlayData current)
     {
-        for (var i = 0; i < current.AllUnitsData.Count && i < next.AllUnitsData.Count; i++)
-            Copy(current.AllUnitsData[i].StaticDataSo, next.AllUnitsData[i].StaticDataSo);
+        for (var i = 0; i < next.AllUnitsData.Count; i++)
+        {
+            var unit = next.AllUnitsData[i];
+            var from = i < current.AllUnitsData.Count && current.AllUnitsData[i].UnitId == unit.UnitId
+                ? current.AllUnitsData[i]
+                : current.AllUnitsData.Find(u => u.UnitId == unit.UnitId);
+            if (from != null)
+                Copy(from.StaticDataSo, unit.StaticDataSo);
+        }
     }
 
     /// <summary>Copies by unit id, the first source unit of an id winning.</summary>
