@@ -89,7 +89,7 @@ public sealed class ClanManager : Component
     {
         try
         {
-            if (ClansState.Of(World).CheckConfig is { } check) await check();
+            await ClanNetworkRequests.CheckClanConfigVersions();
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

@@ -29,6 +29,16 @@ public sealed class ClanNetworkRequests
         return (post ? request.AsPost() : request.AsGet()).WithBearerToken(config.GetToken());
     }
 
+    /// <summary>
+    /// Brings the clan configuration when the start-up left none: the copy kept in the preferences store while the
+    /// server's is no newer, else a fresh download, which is kept in turn. True once the check has run to its end.
+    /// </summary>
+    public async Task<bool> CheckClanConfigVersions()
+    {
+        if (ClansState.Current.CheckConfig is { } check) await check();
+        return true;
+    }
+
     /// <summary>The player's clan; a refusal hands its code to <paramref name="onError"/>, -1 when the exchange itself failed.</summary>
     public Task GetClan(Action<ClanModel>? onSuccess, Action<ResponseCodes>? onError) =>
         ExecuteWithLoading(() => Send(Request(ApiName.GetClan, false), onSuccess, f => onError?.Invoke(f.StatusCode)));

@@ -33,9 +33,7 @@ public sealed class CreateClanPopupController : PopupController<CreateClanPopupC
     public Label? clanErrorText { get; set; }
     public ChoiceView? CityDropdown { get; set; }
     public ChoiceView? ClanStatusDropdown { get; set; }
-    public Label? submitTitle { get; set; }
-    public Label? priceText { get; set; }
-    public SceneObject? priceRoot { get; set; }
+    public CreateClanPopupSubmitButtonView? submitButtonView { get; set; }
     public SceneObject? loadingIndicator { get; set; }
 
     private ClansState Clans => ClansState.Of(World);
@@ -47,9 +45,7 @@ public sealed class CreateClanPopupController : PopupController<CreateClanPopupC
         Data = data;
         CityDropdown?.SetOptions(Enum.GetValues<IranianState>().Select(s => ClanUtils.Persian(s)).ToList());
         ClanStatusDropdown?.SetOptions(Enum.GetValues<ClanStatus>().Select(s => ClanUtils.Persian(s)).ToList());
-        if (submitTitle != null) submitTitle.Text = data.create ? "ساخت اتحاد" : "ویرایش اتحاد";
-        priceRoot?.SetActive(data.create);
-        if (priceText != null) priceText.Text = Digits.Grouped(Server.ServerClanConfig?.Config?.ClanCoinPrice ?? 0);
+        submitButtonView?.SetData(Server, data, ButtonClick);
         if (clanTitleText != null) clanTitleText.EditEnded += _ => UpdateInputState(clanTitleText, clanErrorText);
         if (minimumCupText != null) minimumCupText.EditEnded += _ => ModifyMin_MaxCup();
         if (maxMemberSizeText != null) maxMemberSizeText.EditEnded += _ => ModifyMin_MaxMemberSize();
@@ -207,15 +203,18 @@ public sealed class CreateClanPopupController : PopupController<CreateClanPopupC
         var status = ChoiceView.Build("Status", new Vector2(820, 110));
         c.CityDropdown = city.Get<ChoiceView>();
         c.ClanStatusDropdown = status.Get<ChoiceView>();
-        var submit = Kit.Button("ساخت اتحاد", c.ButtonClick, ButtonStyle.Gold, new Vector2(520, 140), name: "Submit");
-        c.submitTitle = submit.FindInChildren<Label>();
-        c.priceText = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Left });
-        c.priceRoot = new SceneObject("Price")
+        var submitView = new CreateClanPopupSubmitButtonView();
+        var submit = Kit.Button("ساخت اتحاد", submitView.Click, ButtonStyle.Gold, new Vector2(520, 140), name: "Submit");
+        submitView.titleText = submit.FindInChildren<Label>();
+        submitView.priceText = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Left });
+        submitView.priceRoot = new SceneObject("Price")
         {
             new UiRect { SizeDelta = new Vector2(260, 90) },
             Kit.Icon("art/icons/coin", 70, new Vector2(1, 0.5f), new Vector2(-40, 0)),
-            ClanLook.Line("Count", c.priceText, new(0, 0), new(1, 1), new(0, 0), new(-90, 0)),
+            ClanLook.Line("Count", submitView.priceText, new(0, 0), new(1, 1), new(0, 0), new(-90, 0)),
         };
+        submit.Add(submitView);
+        c.submitButtonView = submitView;
         c.loadingIndicator = new SceneObject("Loading")
         {
             new UiRect().Stretch(-20, -20, -20, -20),
@@ -236,7 +235,7 @@ public sealed class CreateClanPopupController : PopupController<CreateClanPopupC
         body.Add(Caption("حداکثر اعضا", new Vector2(0.26f, 1), -730));
         body.Add(cups.At(new Vector2(0.74f, 1), new Vector2(0, -810)));
         body.Add(size.At(new Vector2(0.26f, 1), new Vector2(0, -810)));
-        body.Add(c.priceRoot.At(new Vector2(0.5f, 0), new Vector2(0, 250)));
+        body.Add(submitView.priceRoot.At(new Vector2(0.5f, 0), new Vector2(0, 250)));
         body.Add(submit.At(new Vector2(0.5f, 0), new Vector2(0, 110)));
         body.Add(c.loadingIndicator);
         panel.Add(Kit.CloseButton(c.Close).At(new Vector2(0, 1), new Vector2(34, -34)));
@@ -245,6 +244,27 @@ public sealed class CreateClanPopupController : PopupController<CreateClanPopupC
 
     private static SceneObject Caption(string text, Vector2 anchor, float y) =>
         Kit.Text(text, TextStyle.Small with { Color = Palette.GoldLight }, name: "Caption").At(anchor, new Vector2(0, y)).Sized(new Vector2(390, 50));
+}
+
+/// <summary>The popup's submit button: its caption, the clan's price when founding one, and what a tap does.</summary>
+public sealed class CreateClanPopupSubmitButtonView : Component
+{
+    private Action? _onClick;
+
+    public Label? titleText { get; set; }
+    public Label? priceText { get; set; }
+    public SceneObject? priceRoot { get; set; }
+
+    public void Click() => _onClick?.Invoke();
+
+    public void SetData(IServerData serverData, CreateClanPopupData createClanPopupData, Action? onClick)
+    {
+        ArgumentNullException.ThrowIfNull(createClanPopupData);
+        if (titleText != null) titleText.Text = createClanPopupData.create ? "ساخت اتحاد" : "ویرایش اتحاد";
+        priceRoot?.SetActive(createClanPopupData.create);
+        if (priceText != null) priceText.Text = Digits.Grouped(serverData?.ServerClanConfig?.Config?.ClanCoinPrice ?? 0);
+        _onClick = onClick;
+    }
 }
 
 /// <summary>A choice among named options, stepped with the two arrows; the index is the value sent.</summary>
