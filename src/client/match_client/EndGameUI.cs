@@ -91,6 +91,7 @@ public sealed class EndGameUI : Component
         {
             if (BookReward is not null) BookReward.Text = "+ " + Num(result.bookReward);
             if (ElixirUsed is not null) ElixirUsed.Text = Num(result.elixirUsed);
+            SendBookRewardAnalytics(result.bookReward);
         }
 
         HomeBanner?.SetActive(false);
@@ -301,6 +302,26 @@ public sealed class EndGameUI : Component
     public void GoToMenu() => OnLeave?.Invoke();
 
     private static string Num(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Reports the first season-pass step this match's books reach, when they reach one.</summary>
+    private void SendBookRewardAnalytics(int addBooks)
+    {
+        if (BookStepReached(GameManager.ServerData?.SeasonPassDataSo, GameManager.UserData?.UserSeasonPassData, addBooks, World.Time.UtcNow) is { } step)
+            Shell.Services.AnalyticsEventsManager.SendDesignEvent(null, ["SeasonPass", "Step_" + step.ToString("D3", System.Globalization.CultureInfo.InvariantCulture), "Reached"]);
+    }
+
+    /// <summary>
+    /// The place (from 1) among the running season's steps of the first step that <paramref name="addBooks"/> books
+    /// cross from the player's count before them; none when they cross none or no season runs.
+    /// </summary>
+    public static int? BookStepReached(SeasonPassDataSo? passes, UserSeasonPassData? progress, int addBooks, DateTime now)
+    {
+        if (Util.GetCurrentPass(passes, now) is not { Steps: { } steps } || progress is null) return null;
+        var keys = steps.Keys.Order().ToList();
+        var before = progress.Currnecy;
+        var reached = keys.FindIndex(k => before < k && k <= before + addBooks);
+        return reached < 0 ? null : reached + 1;
+    }
 
     public static SceneObject Build(out EndGameUI ui)
     {

@@ -145,6 +145,7 @@ public sealed class MenuController : Component
         if (run.IsFirstTimeMenuScene)
         {
             run.IsFirstTimeMenuScene = false;
+            CheckShowDailyDesignAnalyticEvents();
             return;
         }
         var user = Session.User;
@@ -198,6 +199,21 @@ public sealed class MenuController : Component
             // A new player has no name until they choose one; their tag stands in.
             if (UserNameText is not null) UserNameText.Text = !string.IsNullOrEmpty(user.Username) ? user.Username : !string.IsNullOrEmpty(user.Tag) ? "#" + user.Tag : "بازیکن";
         }
+    }
+
+    /// <summary>Once a UTC day, the first menu of a run reports the player's coins, gems, trophies and league.</summary>
+    public void CheckShowDailyDesignAnalyticEvents()
+    {
+        var now = World.Time.UtcNow;
+        if (UserSetting.LastAnalyticDailyDesignEvent is { } last && last.Date == now.Date) return;
+        var user = Session.User;
+        var league = GameManager.LeagueFor(Session.Server.leagueDataSo?.List, user.Trophy)?.leagueId ?? user.League;
+        AnalyticsEventsManager.SendDesignEvent(user.Coins, [AnalyticRepositorys.Coin]);
+        AnalyticsEventsManager.SendDesignEvent(user.Gems, [AnalyticRepositorys.Gem]);
+        AnalyticsEventsManager.SendDesignEvent(user.Trophy, [AnalyticRepositorys.Trophy]);
+        AnalyticsEventsManager.SendDesignEvent(league, [AnalyticRepositorys.League]);
+        UserSetting.LastAnalyticDailyDesignEvent = now;
+        UserSetting.Save();
     }
 
     /// <summary>Reports each league the player newly reaches as a completed progression, once.</summary>

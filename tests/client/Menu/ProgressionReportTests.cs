@@ -5,7 +5,7 @@ using Newtonsoft.Json.Linq;
 
 namespace Korvex.Client.Tests.Menu;
 
-/// <summary>The menu reports a new league and every tenth event win as completed progressions, each once.</summary>
+/// <summary>What the menu and the end of a match report of the player's progress, each once.</summary>
 public sealed class ProgressionReportTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvex-progress-" + Guid.NewGuid().ToString("N"));
@@ -54,5 +54,41 @@ public sealed class ProgressionReportTests : IDisposable
         standing.WinCount = 10;
         _menu.Host.Advance(0.2);
         Assert.Equal([("League_" + second.leagueId, "Level_3"), ("Event_E1", "Win_10")], Completed());
+    }
+
+    private List<string?> Designs()
+    {
+        var file = Path.Combine(_folder, "analytics", "primary.jsonl");
+        return File.Exists(file) ? [.. File.ReadAllLines(file).Select(JObject.Parse).Where(l => (string?)l["kind"] == "design").Select(l => (string?)l["id"])] : [];
+    }
+
+    [Fact]
+    public void The_daily_snapshot_of_coins_gems_trophies_and_league_goes_once_a_utc_day()
+    {
+        var controller = _menu.Find<Client.Menu.MenuController>();
+        controller.UserSetting.LastAnalyticDailyDesignEvent = null;
+        controller.CheckShowDailyDesignAnalyticEvents();
+        controller.CheckShowDailyDesignAnalyticEvents();
+        Assert.Equal(["Coin", "Gem", "Trophy", "League"], Designs());
+        _menu.Host.ManualClock.Advance(86400);
+        controller.CheckShowDailyDesignAnalyticEvents();
+        Assert.Equal(8, Designs().Count);
+    }
+
+    [Theory]
+    [InlineData(5, 10, 1)]
+    [InlineData(9, 1, 1)]
+    [InlineData(15, 20, 2)]
+    [InlineData(10, 5, null)]
+    [InlineData(30, 5, null)]
+    public void The_books_of_a_match_report_the_first_season_step_they_cross(int before, int books, int? step)
+    {
+        var now = new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc);
+        var passes = new SeasonPassDataSo
+        {
+            SessionPassModels = [new SeasonPassModel { UTCStartDate = now.AddDays(-1), UTCEndDate = now.AddDays(1), Steps = new() { [20] = new(), [10] = new(), [30] = new() } }],
+        };
+        Assert.Equal(step, Client.MatchClient.EndGameUI.BookStepReached(passes, new UserSeasonPassData { Currnecy = before }, books, now));
+        Assert.Null(Client.MatchClient.EndGameUI.BookStepReached(new SeasonPassDataSo(), new UserSeasonPassData { Currnecy = before }, books, now));
     }
 }

@@ -15,6 +15,9 @@ public enum AnalyticSourcePlace { BuyInShop = 1, GetInChest = 2, GetInEvents = 3
 
 public enum SinkSourceCurrency { Coin = 0, Gem = 1 }
 
+/// <summary>What the menu's daily snapshot of the player's holdings reports, one design event each.</summary>
+public enum AnalyticRepositorys { Coin = 1, Gem = 2, Trophy = 3, League = 5 }
+
 public enum AnalyticsAdEventPlacement { LuckyWheel = 0, Shop = 1, OpenChest = 2 }
 
 public enum AnalyticAdType { Undefined = 0, Video = 1, RewardedVideo = 2, Playable = 3, Interstitial = 4, OfferWall = 5, Banner = 6, AppOpen = 7 }
