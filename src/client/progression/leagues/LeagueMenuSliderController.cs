@@ -16,7 +16,7 @@ public readonly record struct LeagueGift(int StepIndex, Resource Resource);
 /// </summary>
 public sealed class LeagueMenuSliderController : Component
 {
-    public const float Width = 640;
+    public const float Width = 600;
 
     /// <summary>The gift marker's size, and so the bar's height on the page: it stands between the league's name and the arena.</summary>
     public const float GiftSize = 72;

@@ -261,7 +261,7 @@ public sealed class LeagueCardView : Component
     public static SceneObject Build(string name, Vector2 anchor)
     {
         var view = new LeagueCardView { ResourceImage = new SpriteSource(), _pistool = new SpriteSource { Address = LeagueScrollDataListSo.RoadDecorations[0] } };
-        view.Amount = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 42), RightToLeft = false });
+        view.Amount = (TextStyle.Number with { Size = 36 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false });
         view.btn = new Engine.Button { OnClick = () => view.ClaimAction?.Invoke() };
         view.tikImage = Kit.Icon("art/menu/icon_star", 70, new Vector2(0.9f, 0.9f), Vector2.Zero, "Tick");
         view.ReviceBtn = Kit.Button("دریافت", () => view.ClaimAction?.Invoke(), ButtonStyle.Gold, new Vector2(220, 80), name: "Receive");
@@ -273,8 +273,9 @@ public sealed class LeagueCardView : Component
             new UiRect().Stretch(),
             new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 5 },
             view.btn,
-            new SceneObject("Picture") { new UiRect { AnchorMin = new(0.5f, 0.62f), AnchorMax = new(0.5f, 0.62f), SizeDelta = new Vector2(130, 130) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, view.ResourceImage },
-            new SceneObject("Amount") { new UiRect { AnchorMin = new(0, 0.3f), AnchorMax = new(1, 0.42f), SizeDelta = Vector2.Zero }, view.Amount },
+            new SceneObject("Picture") { new UiRect { AnchorMin = new(0.5f, 0.7f), AnchorMax = new(0.5f, 0.7f), SizeDelta = new Vector2(116, 116) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, view.ResourceImage },
+            // The amount stands between the picture and the receive button, large enough to read at a glance.
+            new SceneObject("Amount") { new UiRect { AnchorMin = new(0, 0.38f), AnchorMax = new(1, 0.5f), SizeDelta = Vector2.Zero }, view.Amount },
             view.tikImage,
             view.ReviceBtn,
         };

@@ -31,7 +31,8 @@ public class SeasonPassGiftBaseView : Component
     /// <summary>The amount under the picture.</summary>
     protected static (SceneObject Object, Label Label) CountLine()
     {
-        var label = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 48), RightToLeft = false });
+        // A fixed size: an amount is a few digits, and every side shows it alike.
+        var label = (TextStyle.Number with { Size = 38 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RightToLeft = false });
         return (new SceneObject("Count") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(-20, 50), AnchoredPosition = new(0, 50) }, label }, label);
     }
 

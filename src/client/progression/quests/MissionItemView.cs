@@ -42,6 +42,8 @@ public sealed class MissionItemView : Component
     public void PlayClickable()
     {
         goldenOverlay.SetActive(true);
+        // On the gold ground the line under the title reads dark.
+        Description.Color = Palette.InkSoft;
         IsPlaying = true;
         _time = 0;
         Owner.LocalScale = Vector3.One;
@@ -51,6 +53,7 @@ public sealed class MissionItemView : Component
     {
         IsPlaying = false;
         goldenOverlay.SetActive(false);
+        Description.Color = Palette.SandLight;
         Owner.LocalScale = Vector3.One;
     }
 
@@ -70,10 +73,11 @@ public sealed class MissionItemView : Component
         view.GiftCount = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 42), RightToLeft = false });
         view.Icon = new SpriteSource();
         view.tick = Kit.Icon("art/menu/icon_star", 90, new Vector2(1, 0.5f), new Vector2(-70, 0), "Tick");
+        // A gift waiting turns the row gold, under its texts, so that it reads as something to take.
         view.goldenOverlay = new SceneObject("Golden")
         {
             new UiRect().Stretch(),
-            new UiPanel { Fill = new SKColor(0xFF, 0xD5, 0x4A, 0x48), CornerRadius = 30, RaycastTarget = false, Shine = true },
+            new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 5, RaycastTarget = false, Shine = true },
         };
         view.goldenOverlay.SetActive(false);
         view.Cliam = new SceneObject("Claim")
@@ -87,6 +91,7 @@ public sealed class MissionItemView : Component
             new UiRect { SizeDelta = new Vector2(920, Height) },
             new LayoutSizing { PreferredWidth = 920, PreferredHeight = Height },
             new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 5 },
+            view.goldenOverlay,
             view.Cliam,
             new SceneObject("Mark") { new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(100, 100), AnchoredPosition = new(-70, 0) }, new UiPanel { Fill = new SKColor(0, 0, 0, 0x60), CornerRadius = 50, OutlineColor = Palette.Ink, OutlineWidth = 4, RaycastTarget = false } },
             view.tick,
@@ -98,7 +103,6 @@ public sealed class MissionItemView : Component
                 new SceneObject("Icon") { new UiRect { AnchorMin = new(0.5f, 0.62f), AnchorMax = new(0.5f, 0.62f), SizeDelta = new Vector2(100, 100) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, view.Icon },
                 new SceneObject("Count") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.32f), SizeDelta = Vector2.Zero }, view.GiftCount },
             },
-            view.goldenOverlay,
             view,
         };
     }
