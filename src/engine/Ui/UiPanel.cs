@@ -122,6 +122,16 @@ public sealed class UiPanel : UiSurface
         }
         var inner = OutlineWidth > 0 ? Inset(face, OutlineWidth) : face;
         var innerRadius = Math.Max(0, radius - OutlineWidth);
+        if (OutlineWidth > 0 && FillTop.Alpha == 0 && FillBottom.Alpha == 0)
+        {
+            // Nothing fills the face, so the outline is a ring: drawn as the face's back, it would show as a solid block.
+            paint.Style = SKPaintStyle.Stroke;
+            paint.StrokeWidth = OutlineWidth;
+            paint.Color = Multiply(OutlineColor, tint);
+            canvas.DrawRoundRect(Round(Inset(face, OutlineWidth / 2), Math.Max(0, radius - (OutlineWidth / 2))), paint);
+            paint.Style = SKPaintStyle.Fill;
+            return;
+        }
         if (OutlineWidth > 0)
         {
             paint.Color = Multiply(OutlineColor, tint);

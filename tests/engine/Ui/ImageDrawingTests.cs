@@ -49,6 +49,15 @@ public sealed class ImageDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_with_no_fill_draws_its_outline_as_a_ring_and_leaves_its_face_clear()
+    {
+        Show(new UiPanel { Fill = SKColors.Transparent, OutlineColor = SKColors.Lime, OutlineWidth = 20 });
+        // 20 units are 10 pixels at half scale: the left edge is lit, the middle shows what lies behind.
+        Assert.True(Near(_ui.Host.PixelAt(175, 480), SKColors.Lime));
+        Assert.False(Near(_ui.Host.PixelAt(270, 480), SKColors.Lime));
+    }
+
+    [Fact]
     public void Grey_scale_and_shine_change_only_what_is_drawn()
     {
         var image = new UiImage { Color = new SKColor(220, 40, 40), Grayscale = true };

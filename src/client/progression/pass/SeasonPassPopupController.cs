@@ -288,7 +288,7 @@ public static class SeasonPassPopupTemplate
         c.clockText = (TextStyle.Small with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(18, 34) });
         var level = TextStyle.Title.ApplyTo(new Label("0") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(24, 64) });
         var bar = Kit.Bar(0, "", new Vector2(400, 70), Palette.GoldLight, Palette.Saffron, "art/icons/book", "Bar");
-        bar.Get<ProgressBar>()!.Caption!.RightToLeft = false;
+        // Read right to left, as the pass button's bar: the way into the step stands on the left.
         c.Progress = new SeasonPassProgressView { levelText = level, _progressText = bar.Get<ProgressBar>()!.Caption!, _slider = bar.Get<ProgressBar>()! };
         var barRect = bar.Get<UiRect>()!;
         barRect.AnchorMin = barRect.AnchorMax = new Vector2(0.4f, 0.5f);
