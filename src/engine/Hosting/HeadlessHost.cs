@@ -106,7 +106,11 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
     {
         World.Draw(Surface.Canvas);
         Surface.Canvas.Flush();
+        Drawn?.Invoke();
     }
+
+    /// <summary>Raised after each drawn frame, for a watcher that keeps pictures of what was shown.</summary>
+    public event Action? Drawn;
 
     /// <summary>The last drawn frame as PNG bytes.</summary>
     public byte[] Screenshot()

@@ -27,10 +27,17 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
 
     public HeadlessHost Host => Fixture.Host;
 
-    public AccountStore Accounts => Fixture.Server!.Services.GetRequiredService<AccountStore>();
+    /// <summary>The accounts of the server this game plays on: its own, or another road's when set.</summary>
+    public AccountStore Accounts
+    {
+        get => _accounts ?? Fixture.Server!.Services.GetRequiredService<AccountStore>();
+        set => _accounts = value;
+    }
+
+    private AccountStore? _accounts;
 
     /// <summary>The guest's account on the server, known once signed in.</summary>
-    public string AccountId { get; private set; } = "";
+    public string AccountId { get; set; } = "";
 
     public PlayerInfoModel Stored => Accounts.Find(AccountId)!;
 
@@ -41,24 +48,66 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     /// Starts the game as the desktop does, with the match screens, the menu and its lessons, against its own server
     /// or <paramref name="server"/>; <paramref name="more"/> wires further features.
     /// </summary>
-    public void Launch(Uri? server = null, Action<World, ShellServices>? more = null) => Fixture.Launch(configServer: server, features: (world, shell) =>
+    public void Launch(Uri? server = null, Action<World, ShellServices>? more = null)
     {
-        MatchClientScenes.Install(world, shell);
-        MatchmakingRoad.Install(shell);
-        MenuInstaller.Register(world, shell, new CardsScreens(), events: new Korvex.Client.Progression.Events.EventsScreens());
-        CardsScreens.Install(world);
-        _lessons?.Dispose();
-        _lessons = CardsScreens.EnableLessons(world);
-        more?.Invoke(world, shell);
-    });
+        _server = server;
+        Fixture.Launch(configServer: server, features: (world, shell) =>
+        {
+            _lessons?.Dispose();
+            if (WholeGame)
+            {
+                more?.Invoke(world, shell);
+                _lessons = Korvex.Client.Composition.GameComposition.Install(world, shell);
+            }
+            else
+            {
+                MatchClientScenes.Install(world, shell);
+                MatchmakingRoad.Install(shell);
+                MenuInstaller.Register(world, shell, new CardsScreens(), events: new Korvex.Client.Progression.Events.EventsScreens());
+                CardsScreens.Install(world);
+                _lessons = CardsScreens.EnableLessons(world);
+                more?.Invoke(world, shell);
+            }
+        });
+        Watch?.Dispose();
+        Watch = ScreenWatch.On(Host, Fixture.Shell, Shots, _seen);
+        Watch?.Chapter = _chapter;
+    }
 
-    /// <summary>Quits the game and starts it again on the same data folder; its clock goes on from where it was.</summary>
-    public void Restart()
+    private Uri? _server;
+    private readonly HashSet<string> _seen = [];
+    private string _chapter = "";
+
+    /// <summary>Launches wire every feature as the desktop does (the shell's composition), the given wiring first.</summary>
+    public bool WholeGame { get; init; }
+
+    /// <summary>The name the pictures of every screen and popup are saved under, with KORVEX_SHOTS set.</summary>
+    public string Shots { get; init; } = "road";
+
+    /// <summary>Keeps a picture of each screen and popup this game passes, with KORVEX_SHOTS set.</summary>
+    public ScreenWatch? Watch { get; private set; }
+
+    /// <summary>What the next pictures are filed under (a day of play).</summary>
+    public string Chapter
     {
-        var elapsed = Host.ManualClock.RealSeconds;
+        get => _chapter;
+        set
+        {
+            _chapter = value;
+            Watch?.Chapter = value;
+        }
+    }
+
+    /// <summary>
+    /// Quits the game and starts it again on the same data folder and server; its clock goes on from where it was,
+    /// or from <paramref name="clockAt"/> seconds, <paramref name="later"/> on.
+    /// </summary>
+    public void Restart(TimeSpan later = default, double? clockAt = null)
+    {
+        var elapsed = clockAt ?? Host.ManualClock.RealSeconds;
         Host.Dispose();
-        Launch();
-        Host.ManualClock.Advance(elapsed);
+        Launch(_server);
+        Host.ManualClock.Advance(elapsed + later.TotalSeconds);
     }
 
     /// <summary>The server's clock: the running game's, which the host advances frame by frame.</summary>
@@ -297,6 +346,7 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Watch?.Dispose();
         _lessons?.Dispose();
         await Fixture.DisposeAsync();
     }

@@ -142,10 +142,10 @@ public sealed class FriendlyMatchJourney
         Assert.Empty(b.Fixture.Errors);
     }
 
-    private static TaskCompletionSource Signal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+    internal static TaskCompletionSource Signal() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>A guest who has played the lessons, signed in over HTTP.</summary>
-    private static async Task<PlayerInfoModel> Guest(Uri server, AccountStore accounts)
+    internal static async Task<PlayerInfoModel> Guest(Uri server, AccountStore accounts)
     {
         var guest = (await new HttpRequest(Config(server).GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>())!.Message!;
         Assert.True(await accounts.SetTutorialWatchedAsync(LoopbackServer.AccountOf(guest.Token!)));
@@ -160,7 +160,7 @@ public sealed class FriendlyMatchJourney
     }
 
     /// <summary>B follows A's invitation link.</summary>
-    private static async Task BecomeFriends(Uri server, PlayerInfoModel a, PlayerInfoModel b)
+    internal static async Task BecomeFriends(Uri server, PlayerInfoModel a, PlayerInfoModel b)
     {
         var link = new Uri((await new HttpRequest(Config(server, a.Token).GetApiUrl(ApiName.GetInviteLink)).AsGet().WithBearerToken(a.Token!).GetResponseModel<string>())!.Message!);
         var query = System.Web.HttpUtility.ParseQueryString(link.Query);
@@ -187,14 +187,14 @@ public sealed class FriendlyMatchJourney
         GamePlayController.MatchFramesOverride = MatchFrames;
     }
 
-    private static async Task<FriendPopupController> OpenFriends(NewPlayerRoad road)
+    internal static async Task<FriendPopupController> OpenFriends(NewPlayerRoad road)
     {
         await road.Press("PageMainMenu/Column/Home/Friends");
         return await Until(road, () => road.Fixture.World.Scenes.FindFirst<FriendPopupController>(), "the friends popup");
     }
 
     /// <summary>The friend's row, then the menu's "درخواست مسابقه".</summary>
-    private static async Task AskForMatch(NewPlayerRoad road, FriendListView list)
+    internal static async Task AskForMatch(NewPlayerRoad road, FriendListView list)
     {
         road.Press(list.pooledLeaderBoardFriendItemObjects[0].Owner);
         var sticky = FriendsState.Of(road.Fixture.World).StickyPopups!;
@@ -206,7 +206,7 @@ public sealed class FriendlyMatchJourney
         road.Host.Step(2);
     }
 
-    private static async Task<T> Until<T>(NewPlayerRoad road, Func<T?> find, string what) where T : class
+    internal static async Task<T> Until<T>(NewPlayerRoad road, Func<T?> find, string what) where T : class
     {
         T? found = null;
         await road.Fixture.Until(() => (found = find()) is not null, Patience, what);

@@ -40,6 +40,10 @@ public sealed class ClanChatHeaderClanView : Component
         hub.playerOnline += Redraw;
         hub.playerOffline += Redraw;
         hub.infoUpdate += Redraw;
+        // A member who joins comes online with it, and one who leaves or is banned goes: the count changes then too.
+        hub.playerJoin += Redraw;
+        hub.playerLeave += Redraw;
+        hub.playerBan += Redraw;
     }
 
     protected override void OnDisable()
@@ -49,6 +53,9 @@ public sealed class ClanChatHeaderClanView : Component
         hub.playerOnline -= Redraw;
         hub.playerOffline -= Redraw;
         hub.infoUpdate -= Redraw;
+        hub.playerJoin -= Redraw;
+        hub.playerLeave -= Redraw;
+        hub.playerBan -= Redraw;
     }
 
     private void Redraw(ClanSocketMessageItem message)
