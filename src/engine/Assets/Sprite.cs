@@ -13,13 +13,13 @@ public sealed class Sprite : IDisposable
 {
     private const int MaxCachedSizes = 8;
 
-    // Draws of one exact size before it gets a bitmap of its own (after its first): a tween of scale, asking a
-    // new size every frame, keeps to the stepped sizes.
+    // Frames in a row drawing one exact size before it gets a bitmap of its own (after its first): a tween of scale,
+    // asking a new size every frame, keeps to the stepped sizes.
     private const int SteadyDraws = 3;
     private readonly SKPicture? _picture;
     private readonly SKImage? _image;
     private readonly List<(SKSizeI Size, SKImage Image)> _rasters = [];
-    private readonly Dictionary<SKSizeI, int> _exactRequests = [];
+    private readonly Dictionary<SKSizeI, (int Count, long Draw)> _exactRequests = [];
 
     private Sprite(string name, SKPicture? picture, SKImage? image, SKSize size)
     {
@@ -261,8 +261,12 @@ public sealed class Sprite : IDisposable
         for (var i = 0; i < _rasters.Count; i++)
             if (_rasters[i].Size == exact) return true;
         if (_exactRequests.Count > 4 * MaxCachedSizes) _exactRequests.Clear();
+        // Only draws in a row count: a punch of scale passes by a size and comes back to it a moment later, and
+        // counting those would rasterise it at each size it passes, a millisecond or more for a card's art.
+        var draw = World.CurrentOrNull?.Draws ?? 0;
         _exactRequests.TryGetValue(exact, out var seen);
-        if (++seen < SteadyDraws) { _exactRequests[exact] = seen; return false; }
+        var count = draw - seen.Draw <= 1 ? seen.Count + 1 : 1;
+        if (count < SteadyDraws) { _exactRequests[exact] = (count, draw); return false; }
         _exactRequests.Remove(exact);
         return true;
     }
