@@ -78,6 +78,17 @@ public sealed class LeagueRoadJourneyTests
         Assert.False(menu.Popups.IsShowing(PopupType.LeagueInfo));
         Assert.Equal(2, bar.Shown!.Value.StepIndex);
         Assert.Empty(errors.Entries);
+
+        // After the server restarts, the road is as it was left: the claimed step taken, the other still waiting.
+        await roads.Server.RestartAsync();
+        using var after = await roads.Menu();
+        using var enteredAfter = after.World.Enter();
+        var reopened = OpenRoad(after);
+        Assert.Equal([200], reopened.NotGainedTrophyKey.Keys);
+        Assert.Equal([100], after.User.TrophyGainData!);
+        var claimed = reopened.List.LiveRows.Values.Select(r => r.Get<LeagueRoadItemView>()).Single(v => v?.LeagueItemData?.Threshold == 100)!;
+        Assert.True(claimed.CardSide.tikImage.ActiveSelf);
+        Assert.False(claimed.CardSide.IsClaimable);
     }
 
     private static LeagueRoadPopupController OpenRoad(Menu.MenuFixture menu)

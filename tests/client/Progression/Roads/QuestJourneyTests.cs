@@ -60,6 +60,18 @@ public sealed class QuestJourneyTests
             menu.Shot("quests-chest");
         }
 
+        // After the server restarts, the day is as it was left: the gift and the chest taken.
+        await roads.Server.RestartAsync();
+        using (var menu = await roads.Menu())
+        {
+            using var entered = menu.World.Enter();
+            var popup = Open(menu);
+            Assert.True(menu.WaitReal(() => menu.User.DailyQuests![0].IsGetGift));
+            Assert.False(popup.MissionsList[0].IsPlaying);
+            Assert.True(popup.MissionsList[0].tick.ActiveSelf);
+            Assert.Null(popup.DailyQuestDailyChestView.Waiting);
+        }
+
         roads.Clock.Offset += TimeSpan.FromDays(1);
         using (var menu = await roads.Menu())
         {

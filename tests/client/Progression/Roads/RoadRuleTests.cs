@@ -71,6 +71,12 @@ public class RoadRuleTests
         var rows = SeasonPassRules.Rows(Season(30, 10, 20), null);
         Assert.Equal([(0, 10, 20, 0), (10, 20, 30, 1), (20, 30, -1, 2)], rows.Select(r => (r.PrevousStepCurrency, r.StepCurrency, r.NextStepCurrency, r.currentStepIndex)));
 
+        // A step without its rewards in the data draws as a row with none, not a fault.
+        var gap = Season(10);
+        gap.Steps![20] = null!;
+        var gapRow = SeasonPassRules.Rows(gap, null)[1];
+        Assert.Equal((20, 0, 0), (gapRow.StepCurrency, gapRow.SeasonPassStepModel.FreeStepResources?.Count ?? 0, gapRow.SeasonPassStepModel.RoyalStepResources?.Count ?? 0));
+
         foreach (var empty in new[] { new SeasonPassModel { UTCStartDate = Start }, Season() })
         {
             Assert.Empty(SeasonPassRules.Rows(empty, null));
