@@ -82,7 +82,7 @@ public sealed class DialogueAndAnimatorTests : IDisposable
         var animator = new Animator { Controller = Box() };
         _w.InFrame(() => _w.Scene.AddRoot(new SceneObject("Animated") { animator }));
         var done = 0;
-        _w.InFrame(() => AnimatorChanges.SetBool(animator, AnimatorChanges.IdOf("IsOpen"), true, () => done++));
+        _w.InFrame(() => AnimatorExtension.SetBool(animator, AnimatorExtension.IdOf("IsOpen"), true, () => done++));
         _w.Host.Advance(0.3);
         Assert.Equal(0, done);
         _w.Host.Advance(0.4);
@@ -90,7 +90,7 @@ public sealed class DialogueAndAnimatorTests : IDisposable
         Assert.Equal("Open", animator.GetState().Name);
 
         var observer = new Recorder();
-        _w.InFrame(() => AnimatorChanges.SetBool(animator, "IsOpen", false, observer));
+        _w.InFrame(() => AnimatorExtension.SetBool(animator, "IsOpen", false, observer));
         _w.Host.Advance(0.4);
         Assert.Equal(1, observer.Completed);
         Assert.True(observer.Values.Count > 5);
@@ -98,7 +98,7 @@ public sealed class DialogueAndAnimatorTests : IDisposable
 
         // Setting the flag it already has leaves the state where it is: nothing is reported.
         var never = 0;
-        _w.InFrame(() => AnimatorChanges.SetBool(animator, "IsOpen", false, () => never++));
+        _w.InFrame(() => AnimatorExtension.SetBool(animator, "IsOpen", false, () => never++));
         _w.Host.Advance(1);
         Assert.Equal(0, never);
     }
@@ -109,7 +109,7 @@ public sealed class DialogueAndAnimatorTests : IDisposable
         var animator = new Animator { Controller = new AnimatorController("plain").Trigger("Go").State("A", new Clip("a", 0.1f)).State("B", new Clip("b", 0.1f)).Transition("A", "B", Condition.If("Go")) };
         _w.InFrame(() => _w.Scene.AddRoot(new SceneObject("Plain") { animator }));
         var done = 0;
-        _w.InFrame(() => AnimatorChanges.SetTrigger(animator, "Go", () => done++));
+        _w.InFrame(() => AnimatorExtension.SetTrigger(animator, "Go", () => done++));
         _w.Host.Advance(0.5);
         Assert.Equal(("B", 0), (animator.GetState().Name, done));
     }

@@ -15,7 +15,7 @@ public sealed class StateEntryNotifier : StateBehaviour
 /// that state's progress frame by frame. Only entries announced by the animator's <see cref="StateEntryNotifier"/>s
 /// count, one entry each; an entry into the state the layer was already in is ignored.
 /// </summary>
-public static class AnimatorChanges
+public static class AnimatorExtension
 {
     /// <summary>The numeric id of a parameter name, stable from run to run.</summary>
     public static int IdOf(string name)
