@@ -29,14 +29,14 @@ using var sampler = args.Skip(2).Contains("alloc") ? new AllocationSampler() : n
 var frames = all[0].EndFrame;
 var rounds = new List<double>(frames);
 var options = new ParallelOptions { MaxDegreeOfParallelism = cores };
-var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+// Each step's own time, to tell the steps' work from the time the threads wait for a round's last step.
+var steps = new long[matches * frames];
+var threadsBefore = ThreadTimes.Now();
 var pausedBefore = GC.GetTotalPauseDuration();
 int[] Collections() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 var collectionsBefore = Collections();
 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-var threadsBefore = ThreadTimes.Now();
-// Each step's own time, to tell the steps' work from the time the threads wait for a round's last step.
-var steps = new long[matches * frames];
+var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
 var total = Stopwatch.StartNew();
 for (var frame = 0; frame < frames; frame++)
 {
@@ -51,12 +51,12 @@ for (var frame = 0; frame < frames; frame++)
     rounds.Add(round.Elapsed.TotalMilliseconds);
 }
 total.Stop();
+var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
 // The run's time by stretches of 30 rounds (15 s of the matches' time): a cold run's first stretches run the rules'
 // code as the runtime first compiles it, and a match's last minute (more elixir, more units) costs more.
 var stretches = string.Join(" ", rounds.Chunk(30).Select(c => c.Sum().ToString("F0", CultureInfo.InvariantCulture)));
 var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
 var threads = ThreadTimes.Now().Since(threadsBefore);
-var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
 var paused = GC.GetTotalPauseDuration() - pausedBefore;
 var collections = Collections().Select((c, g) => c - collectionsBefore[g]).ToArray();
 
