@@ -188,6 +188,8 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         menu.Click(info.requestsRoot!.Find("Request/Accept")!);
         Assert.True(Done(menu, () => b.Got(ClanMessageType.PlayerInviteAccept).Count == 1 && clan.GetCalnMemberByTag(b.Tag) != null));
         Assert.Equal(2, clan.MemebersCount);
+        // The header above the chat counts the new member among those online.
+        Assert.True(Done(menu, () => menu.Find<ClanChatHeaderClanView>().memberCountText!.Text == "2"));
         menu.Click(info.Owner.Find("Content/Panel/Close")!);
         Assert.True(Done(menu, () => !menu.Popups.IsShowing(PopupType.ClanInfo)));
 
@@ -339,6 +341,7 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         var state = ClansState.Of(host.World);
         state.Config = config;
         state.ClanHub = hub;
+        state.CheckConfig = ClansScreens.ConfigCheck(host.World, config);
         var data = ServerDataSo.Load(ContentFolders.Find("content/data/server")!);
         UserMoSo? user = null;
         var menu = new MenuFixture(config: config, clanHub: hub, host: host,
@@ -415,6 +418,14 @@ public sealed class ClansJourneyTests : IAsyncLifetime
             Assert.True(Done(menu, () => page.State == ClanPageState.NoClan));
             Assert.False(page.globalBanRoot.ActiveSelf);
             Assert.Null(page.GlobalBanView.Countdown);
+
+            // Without the clan configuration the check fetches it before it reads the switch; the signed-in tag
+            // stays, as no other profile is stored.
+            GameSession.Of(menu.World).ServerData.ServerClanConfig = null;
+            OnMain(menu, page.RefreshClanState);
+            Assert.True(Done(menu, () => page.State == ClanPageState.NoClan && GameSession.Of(menu.World).ServerData.ServerClanConfig?.Config is { IsActive: true }));
+            Assert.False(page.clanUnAvailableRoot!.ActiveSelf);
+            Assert.Equal(me.Tag, menu.User.Tag);
         }
     }
 }

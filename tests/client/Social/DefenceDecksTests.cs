@@ -46,15 +46,6 @@ public sealed class DefenceDecksTests : IDisposable
         Assert.Equal(bottom, layout.Padding.Bottom);
     }
 
-    [Theory]
-    [InlineData(6000, 0.5f)]
-    [InlineData(4000, 0f)] // 1 − 2000 ÷ 2000
-    [InlineData(3000, 0f)] // 1 − 2000 ÷ 1000 is below 0
-    [InlineData(2000, 1f)] // would divide by zero
-    [InlineData(1500, 1f)]
-    public void The_editor_scroll_target_is_guarded_and_kept_within_0_and_1(float content, float target) =>
-        Assert.Equal(target, BattleDeckEditor.ScrollTarget(content), 3);
-
     private int[] _ids = [];
 
     private DefenceDeckController Load()

@@ -230,7 +230,7 @@ public sealed class ChatItem : Component
             new SpriteSource { Address = CardAddress(unit) },
         });
         var bar = Kit.Bar(limit > 0 ? Math.Clamp(given / (float)limit, 0, 1) : 1, Shell.Util.Digits.Of(given) + "/" + Shell.Util.Digits.Of(limit), new Vector2(460, 56), name: "Progress");
-        panel.Add(bar.At(new Vector2(0.62f, 0), new Vector2(0, 165)));
+        panel.Add(bar.At(new Vector2(0.52f, 0), new Vector2(0, 165)));
         _progress = bar.Get<ProgressBar>();
         _limit = limit;
         _cardCount = Plain("", TextStyle.Number with { Size = 30 }, TextAlign.Center);

@@ -42,6 +42,7 @@ public sealed class ClanChatHeaderClanView : Component
         hub.infoUpdate += Redraw;
         // A member who joins comes online with it, and one who leaves or is banned goes: the count changes then too.
         hub.playerJoin += Redraw;
+        hub.playerInviteAccept += Redraw;
         hub.playerLeave += Redraw;
         hub.playerBan += Redraw;
     }
@@ -54,6 +55,7 @@ public sealed class ClanChatHeaderClanView : Component
         hub.playerOffline -= Redraw;
         hub.infoUpdate -= Redraw;
         hub.playerJoin -= Redraw;
+        hub.playerInviteAccept -= Redraw;
         hub.playerLeave -= Redraw;
         hub.playerBan -= Redraw;
     }

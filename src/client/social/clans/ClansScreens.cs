@@ -1,3 +1,4 @@
+using Korvex.Client.Net;
 using Korvex.Client.Data;
 using Korvex.Client.Shell;
 using Korvex.Engine;
@@ -19,20 +20,26 @@ public static class ClansScreens
         var state = ClansState.Of(world);
         state.TakeFrom(shell);
         state.ClanHub = shell.ClanHub;
-        state.CheckConfig = () =>
-        {
-            var session = GameSession.Of(world);
-            var targets = new DataSetTargets { ServerData = session.ServerData as ServerData ?? new ServerData() };
-            return new ServerDataSync(shell.Config, targets).CheckClanConfigVersions().ContinueWith(t =>
-            {
-                if (t.IsCompletedSuccessfully && targets.ServerData.ServerClanConfig is { } config) session.ServerData.ServerClanConfig ??= config;
-            }, TaskScheduler.Default);
-        };
+        state.CheckConfig = ConfigCheck(world, shell.Config);
         var listener = new ClanEventListener(() => GameSession.Of(world).UserData, () => GameSession.Of(world).ServerData);
         listener.Attach(shell.ClanHub);
         if (!world.Scenes.IsRegistered(DefenceDeckScene.SceneName)) world.Scenes.Register(new DefenceDeckScene());
         InstallScreens(world, shell.Popups);
     }
+
+    /// <summary>
+    /// The clan configuration check of <paramref name="world"/>'s clan page: the kept copy while the server's is no
+    /// newer, else a download; what it brings becomes the signed-in player's configuration unless one came meanwhile.
+    /// </summary>
+    public static Func<Task> ConfigCheck(World world, GameConfigSo endpoints) => () =>
+    {
+        var session = GameSession.Of(world);
+        var targets = new DataSetTargets { ServerData = session.ServerData as ServerData ?? new ServerData() };
+        return new ServerDataSync(endpoints, targets).CheckClanConfigVersions().ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully && targets.ServerData.ServerClanConfig is { } config) session.ServerData.ServerClanConfig ??= config;
+        }, TaskScheduler.Default);
+    };
 
     /// <summary>The popups and the page, for a World whose <see cref="ClansState"/> is filled in.</summary>
     public static void InstallScreens(World world, PopupManager popups, bool page = true)

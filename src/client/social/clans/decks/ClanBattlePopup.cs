@@ -10,7 +10,7 @@ namespace Korvex.Client.Social.Clans;
 /// </summary>
 public sealed class ClanBattlePopup : PopupController<ClanBattlePopup, EmptyPopupData>
 {
-    private static readonly Vector2 PanelSize = new(1064, 1780);
+    private static readonly Vector2 PanelSize = new(1024, 1780);
 
     public override void Init(EmptyPopupData data)
     {
@@ -22,10 +22,11 @@ public sealed class ClanBattlePopup : PopupController<ClanBattlePopup, EmptyPopu
     {
         var c = new ClanBattlePopup();
         var panel = Kit.Panel("نبرد اتحاد", PanelSize);
-        // The editor is as wide as a deck row; the body keeps only a thin border around it.
-        panel.Child("Body")!.Get<UiRect>()!.Stretch(28, 44, 28, 112);
+        // The editor is as wide as a deck row; the body keeps only a thin border around it, so that the panel leaves
+        // its corner's close button room inside a portrait window.
+        panel.Child("Body")!.Get<UiRect>()!.Stretch(12, 44, 12, 112);
         panel.Child("Body")!.Add(ClanAttackDeckPage.Build());
-        panel.Add(Kit.CloseButton(c.Close).At(new Vector2(0, 1), new Vector2(34, -34)));
+        panel.Add(Kit.CornerClose(c.Close));
         return PopupTemplate.Build("ClanBattlePopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Close);
     }
 }
