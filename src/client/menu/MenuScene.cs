@@ -212,7 +212,31 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         gift.SetActive(session.Config is not null);
 
         // The friends popup comes with the friend screens, when this build has them.
-        var friends = Kit.IconButton("Friends", "art/friends/friends", 140, () => _popups!.Setup(PopupType.InboxFriends).Show().Forget("friends"));
+        var friendsNew = new NewContentHighlight { highlightType = NewContentHighlightType.Friend };
+        var friends = Kit.IconButton("Friends", "art/friends/friends", 140, () =>
+        {
+            friendsNew.Click();
+            _popups!.Setup(PopupType.InboxFriends).Show().Forget("friends");
+        });
+        // Until the first press, the friends button glows.
+        var friendsGlow = new SceneObject("NewGlow")
+        {
+            new UiRect().Stretch(-14, -14, -14, -14),
+            new UiPanel { Fill = new SKColor(0x6F, 0xE3, 0xD8, 0x70), CornerRadius = 60, RaycastTarget = false },
+        };
+        // The shine runs over a copy of the button's face, under its picture.
+        var friendsShine = new SceneObject("NewShine")
+        {
+            new UiRect().Stretch(9, 16, 9, 9),
+            new UiPanel { FillTop = Palette.LapisLight, FillBottom = Palette.Lapis, CornerRadius = 32, RaycastTarget = false, Shine = true },
+        };
+        friends.Add(friendsGlow);
+        friendsGlow.SiblingIndex = 0;
+        friends.Add(friendsShine);
+        friendsShine.SiblingIndex = 1;
+        friendsNew.image = friendsGlow;
+        friendsNew.shineEffect = friendsShine;
+        friends.Add(friendsNew);
         var friendsRect = friends.Get<UiRect>()!;
         friendsRect.AnchorMin = friendsRect.AnchorMax = new Vector2(0, 1);
         friendsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 430);
