@@ -16,11 +16,14 @@ public sealed class BattleScene : IDisposable
 {
     public const int UnitTarget = 40;
 
+    /// <summary>The seed of the match and of the reinforcements unless another is asked for.</summary>
+    public const int DefaultSeed = 1234;
+
     private static AIBotSo? _richBot;
 
     public static float ElixirAdditive { get; set; } = 0.3f;
 
-    public BattleScene(string eventId = "DoubleElixir", int seed = 1234)
+    public BattleScene(string eventId = "DoubleElixir", int seed = DefaultSeed)
     {
         Host = new HeadlessHost(540, 960);
         _random = new Random(seed);

@@ -15,10 +15,10 @@ public static class FrameTimer
     /// <summary>One frame in this many is recorded and replayed instead of drawn; prime to the rules' 30 frames a step.</summary>
     public const int ReplayEvery = 7;
 
-    public static int Run(int frames)
+    public static int Run(int frames, int seed = BattleScene.DefaultSeed)
     {
         var c = CultureInfo.InvariantCulture;
-        using var scene = new BattleScene();
+        using var scene = new BattleScene(seed: seed);
         if (!scene.StepUntilAlive(BattleScene.UnitTarget))
         {
             Console.Error.WriteLine("The match ended before the arena was full.");
@@ -85,7 +85,7 @@ public static class FrameTimer
 
         var others = ThreadClock.ProcessMilliseconds() - processStart - (ThreadClock.Milliseconds() - threadStart);
         var collections = GC.CollectionCount(0) - gcBefore;
-        Console.WriteLine(string.Create(c, $"Battle at 540x960 on the CPU, {measured} frames at 60 a second, {(double)alive / Math.Max(1, measured):0.0} units alive on average (at least {least}):"));
+        Console.WriteLine(string.Create(c, $"Battle of seed {seed} at 540x960 on the CPU, {measured} frames at 60 a second, {(double)alive / Math.Max(1, measured):0.0} units alive on average (at least {least}):"));
         Print("whole frame", whole.AsSpan(0, measured), " (target: p99 at most 5 ms)");
         if (ThreadClock.Available) Print("CPU time", cpu.AsSpan(0, measured), " (the same frames by the thread's own CPU clock)");
         Print("frame loop", update.AsSpan(0, measured), " (input, rules, updates, tweens, animators, layout)");

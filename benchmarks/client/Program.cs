@@ -4,6 +4,7 @@ using Korvex.Engine;
 
 // dotnet run -c Release --project benchmarks/client                     the frame timer over 3000 frames
 // dotnet run -c Release --project benchmarks/client -- 600              over 600 frames
+// dotnet run -c Release --project benchmarks/client -- 3000 7           over 3000 frames of the battle of seed 7
 // dotnet run -c Release --project benchmarks/client -- --shot FILE.png  a picture of the measured battle
 // dotnet run -c Release --project benchmarks/client -- --parts          the drawing's cost by kind of renderer
 // dotnet run -c Release --project benchmarks/client -- --probe          units alive, second by second
@@ -34,4 +35,5 @@ if (args.Length > 0 && args[0] == "--probe")
 if (args.Length > 0 && args[0] == "--parts") return DrawProfile.Run(600);
 
 var frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 3000;
-return FrameTimer.Run(frames);
+var seed = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var m) ? m : BattleScene.DefaultSeed;
+return FrameTimer.Run(frames, seed);
