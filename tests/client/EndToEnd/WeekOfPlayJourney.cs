@@ -449,7 +449,17 @@ public sealed class WeekOfPlayJourney
         road.Host.Advance(0.8);
         var battle = road.Fixture.World.Scenes.FindFirst<ClanAttackDeckController>()!;
         road.Press(battle._clanAttackDeckBtnViews[0].Owner);
-        await road.Fixture.Until(() => battle._clanAttackDeckShowUp!.isShow && battle._battleDeckController!.RemainCardsView.Offered.Count > 0, 20, "a clan deck's editor");
+        var deck = battle._battleDeckController!;
+        await road.Fixture.Until(() => battle._clanAttackDeckShowUp!.isShow && deck.RemainCardsView.Offered.Count > 0, 20, "a clan deck's editor");
+        road.Host.Advance(1);
+
+        // A card of the others, then its "استفاده", puts it in the deck's first empty slot.
+        road.Press(deck.RemainCardsView.Offered[0].Owner);
+        var sticky = deck.CardStickyPopupView;
+        await road.Fixture.Until(() => sticky.useButton is { ActiveInHierarchy: true }, 20, "the card's use button");
+        road.Host.Advance(0.5);
+        road.Press(sticky.useButton!);
+        await road.Fixture.Until(() => deck.Data!.DeckUnits.Count(u => u != 0) == 1, 20, "the card in the clan deck");
         road.Host.Advance(1);
         road.Host.Key(Key.Escape);
         await road.Fixture.Until(() => !road.Fixture.Shell.Popups.IsShowing(PopupType.ClanWar), 20, "the clan's decks to close");

@@ -68,9 +68,14 @@ internal sealed class ScreenWatch : IDisposable
     {
         var world = _host.World;
         var parts = world.Scenes.All().Select(s => s.Name).ToList();
-        if (world.Scenes.FindFirst<FooterButtonsController>()?.CurrentButton is { } page) parts.Add(page.MenuName.ToString());
+        var page = world.Scenes.FindFirst<FooterButtonsController>()?.CurrentButton;
+        if (page is not null) parts.Add(page.MenuName.ToString());
         // The stack may still name a popup whose scene has gone; only those on the screen count.
         parts.AddRange(_shell.Popups.ShowedPopupMos.Where(p => p.PopupMo?.Owner is { } o && SceneObject.IsAlive(o) && o.ActiveInHierarchy).Select(p => p.PopupType.ToString()));
+        // What changes within a page or popup without a popup of its own: an event's detail, the clan page's state, a clan deck's editor.
+        if (world.Scenes.FindFirst<Korvex.Client.Progression.Events.MenuEventController>() is { IsDetailOpen: true }) parts.Add("Detail");
+        if (world.Scenes.FindFirst<Korvex.Client.Social.Clans.ClanManager>() is { } clans && page?.MenuName == MenuNames.Clans) parts.Add(clans.State.ToString());
+        if (world.Scenes.FindFirst<Korvex.Client.Social.Clans.ClanAttackDeckController>() is { _clanAttackDeckShowUp.isShow: true }) parts.Add("Deck");
         if (world.Scenes.FindFirst<GeneralPopup>() is { IsVisible: true }) parts.Add("Dialog");
         return string.Join("-", parts);
     }
