@@ -27,6 +27,8 @@ internal static class Program
         // window opens and the first scene is built. The server stops before the log closes.
         var starting = options.Server is null ? LocalServerStart.Begin(LocalServerOptionsOf(options)) : null;
         if (options.Server is null && starting is null) return 1;
+        // What the first frame would look up in the game's assemblies is read now, beside the window's opening.
+        _ = World.ReadLoadHooksAhead(typeof(World).Assembly, typeof(Quillmere.TutorialManager).Assembly, typeof(Client.Shell.ServerDataController).Assembly, typeof(Program).Assembly);
         var title = Task.Run(() => Sprite.FromFile(Path.Combine(ContentLocator.Find(), Client.Shell.TitleArt.BackgroundAddress + ".svg"), Client.Shell.TitleArt.BackgroundAddress));
         using var logging = new Logging(options.DataFolder, options.Debug);
         using var local = starting;

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Korvex.Engine;
 
 /// <summary>
@@ -61,6 +63,12 @@ public sealed partial class World : IDisposable
 
     public T System<T>() where T : class, IFrameSystem =>
         GetSystem<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} was added to the world");
+
+    /// <summary>
+    /// Reads on a worker, ahead of the first frame, which methods of <paramref name="assemblies"/> are marked
+    /// <see cref="RunOnLoadAttribute"/>: the first frame then only calls them.
+    /// </summary>
+    public static Task ReadLoadHooksAhead(params Assembly[] assemblies) => Task.Run(() => LoadHooks.ReadAhead(assemblies));
 
     /// <summary>Advances one frame: input, start, fixed steps, update, scheduled work, systems, late update, layout, draw, destroys.</summary>
     public void RunFrame()

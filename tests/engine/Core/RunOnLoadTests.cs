@@ -24,5 +24,21 @@ public sealed class RunOnLoadTests
         host.Step(3);
         Assert.Equal(1, loads.Plain);
         Assert.Same(host.World, loads.Given);
+        Assert.Equal(1, host.World.Local<RunOnLoadNesting.Seen>().Count);
+    }
+}
+
+// A hook in a nested type is found too.
+public static class RunOnLoadNesting
+{
+    internal sealed class Seen
+    {
+        public int Count;
+    }
+
+    public static class Inner
+    {
+        [RunOnLoad]
+        private static void Nested(World world) => world.Local<Seen>().Count++;
     }
 }
