@@ -20,6 +20,7 @@ internal static class FirstScene
             ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog
                 ? new Uri(catalog)
                 : new Uri(server, KorvexOfUlmari_Server.EndpointCatalogue.ContentCatalog),
+            ReadMenuArtAhead = ReadMenuArtAhead,
         });
         // The art of the first screens is read on workers while the start-up talks to the server.
         foreach (var folder in new[] { "art/menu", "art/icons", "art/chests" })
@@ -28,5 +29,14 @@ internal static class FirstScene
         // Every feature is bound to the shell in one place, which the tests that build a whole run share.
         _ = GameComposition.Install(world, shell);
         return shell;
+    }
+
+    // The pages' grounds fill the screen, so they are drawn at its size too; the rest of what the menu's first
+    // frames show (the shop's and the events' pages beside the home page) is only read.
+    private static void ReadMenuArtAhead(World world)
+    {
+        world.Assets.Preload("art/menu", "page_*.svg", world.Host.ScreenSize);
+        foreach (var folder in new[] { "art/shop", "art/events", "art/emojis/layers" })
+            world.Assets.Preload(folder);
     }
 }

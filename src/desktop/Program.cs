@@ -48,7 +48,13 @@ internal static class Program
         var server = local is null ? GivenServer(options.Server!) : local.WaitForAddress();
         if (server is null) return 1;
         local?.WhenFailed(() => host.World.Scheduler.Post(host.World.Quit));
-        host.World.Assets.Preload(Client.Shell.TitleArt.BackgroundAddress, title);
+        // The title fills the window: its bitmap is made on the worker too, at the window's size.
+        var screen = host.ScreenSize;
+        host.World.Assets.Preload(Client.Shell.TitleArt.BackgroundAddress, title.ContinueWith(t =>
+        {
+            t.Result?.Raster(screen);
+            return t.Result;
+        }, TaskScheduler.Default));
         using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
         using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
         var shell = FirstScene.Register(host.World, server, options);

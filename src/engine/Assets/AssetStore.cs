@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using SkiaSharp;
 
 namespace Korvex.Engine;
 
@@ -115,6 +116,42 @@ public sealed class AssetStore : IDisposable
             var read = ResolveFile(address, ".svg") ?? file;
             _preloads.TryAdd(address, Task.Run(() => Sprite.FromFile(read, address)));
         }
+    }
+
+    /// <summary>
+    /// Reads the art as <see cref="Preload(string, string)"/> does, and also rasterises each picture on the worker at
+    /// <paramref name="pixels"/>, the size its first frame will draw it at (a page's ground, at the screen's size):
+    /// that frame then only copies the bitmap. Art already being read is rasterised once it has been read; art
+    /// already taken is left to whoever took it. The task completes when every picture is drawn.
+    /// </summary>
+    public Task Preload(string folder, string pattern, SKSizeI pixels)
+    {
+        Preload(folder, pattern);
+        var root = Path.Combine(ContentRoot, folder);
+        var drawn = new List<Task>();
+        if (!Directory.Exists(root) || pixels.Width <= 0 || pixels.Height <= 0) return Task.CompletedTask;
+        foreach (var file in Directory.EnumerateFiles(root, pattern, SearchOption.AllDirectories))
+        {
+            var address = Path.ChangeExtension(Path.GetRelativePath(ContentRoot, file), null).Replace('\\', '/');
+            if (!_preloads.TryGetValue(address, out var reading)) continue;
+            // The bitmap is made only once this store has swapped the reading for it: a reading already taken
+            // belongs to whoever took it.
+            var swapped = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var rastered = Task.Run(async () =>
+            {
+                await swapped.Task.ConfigureAwait(false);
+                var sprite = await reading.ConfigureAwait(false);
+                sprite?.Raster(pixels);
+                return sprite;
+            });
+            if (_preloads.TryUpdate(address, rastered, reading))
+            {
+                swapped.SetResult();
+                drawn.Add(rastered);
+            }
+            else swapped.SetCanceled();
+        }
+        return Task.WhenAll(drawn);
     }
 
     /// <summary>

@@ -119,6 +119,7 @@ public sealed class ServerDataController : Component
         }
 
         Services.NotificationManager.CheckChestNotitfications(GameManager.UserData, GameManager.ServerData);
+        _services.Options.ReadMenuArtAhead?.Invoke(World);
         await _services.MenuHub.Connect(Config.ServerUrl + "MenuHub");
         await GetEventProfile();
         Services.AnalyticsSetup.SetupAnalytic(Config);

@@ -1,3 +1,4 @@
+using Korvex.Engine;
 using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Shell;
@@ -20,4 +21,10 @@ public sealed class ShellOptions
     public MarketType Market { get; init; } = MarketType.Local;
 
     public bool Debug { get; init; }
+
+    /// <summary>
+    /// Reads the menu's art ahead on workers. The start-up calls it once the profile has come, while it waits on
+    /// the hubs and for a running match, so that the menu's first frame finds its pictures read and drawn.
+    /// </summary>
+    public Action<World>? ReadMenuArtAhead { get; init; }
 }

@@ -1,0 +1,40 @@
+using Korvex.Engine.Tests.Motion;
+using SkiaSharp;
+
+namespace Korvex.Engine.Tests;
+
+/// <summary>Art read ahead on workers, and drawn there at the size its first frame needs.</summary>
+public sealed class PreloadTests : IDisposable
+{
+    private const string Square = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"20\" height=\"20\"><rect width=\"20\" height=\"20\" fill=\"#FF0000\"/></svg>";
+    private static readonly SKSizeI Screen = new(64, 96);
+
+    private readonly HeadlessHost _host = new(contentRoot: ContentHost.Folder(("art/page_a.svg", Square), ("art/page_b.svg", Square), ("art/icon.svg", Square)));
+
+    public void Dispose() => _host.Dispose();
+
+    private static long Bitmap(SKSizeI size) => 4L * size.Width * size.Height;
+
+    [Fact]
+    public async Task Art_read_ahead_at_a_size_comes_with_its_bitmap_drawn_and_the_rest_is_only_read()
+    {
+        var assets = _host.World.Assets;
+        await assets.Preload("art", "page_*.svg", Screen);
+        var page = assets.LoadSprite("art/page_a")!;
+        Assert.True(page.ApproximateBytes >= Bitmap(Screen), $"{page.ApproximateBytes} bytes: no bitmap drawn ahead");
+        Assert.Same(page.Raster(Screen), page.Raster(Screen));
+        Assert.True(assets.LoadSprite("art/icon")!.ApproximateBytes < Bitmap(Screen));
+    }
+
+    [Fact]
+    public async Task Art_already_taken_is_not_drawn_behind_its_user()
+    {
+        var assets = _host.World.Assets;
+        assets.Preload("art");
+        var taken = assets.LoadSprite("art/page_a")!;
+        var before = taken.ApproximateBytes;
+        await assets.Preload("art", "page_*.svg", Screen);
+        Assert.Equal(before, taken.ApproximateBytes);
+        Assert.True(assets.LoadSprite("art/page_b")!.ApproximateBytes >= Bitmap(Screen));
+    }
+}
