@@ -4,17 +4,31 @@ using System.Numerics;
 using Korvex.Client.Menu;
 using Korvex.Client.Tests.Monkey;
 using Korvex.Engine;
+using Korvex.Server.Accounts;
+using Korvex.Server.Clans;
+using KorvexOfUlmari_Server;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvex.FirstHour.Benchmarks;
 
 /// <summary>
-/// In the menu of a signed-in player, taps each button that a tap reaches, once, and times every frame from the
-/// tap until the screen has settled: the longest is the first frame of what the button opens (a popup, a page).
-/// Escape or a new start leads back to the menu before the next button. Frames are drawn on the CPU at 540x960.
+/// Opens every popup and page of the menu a tap reaches and times the frames after each tap: the longest is the first
+/// frame of what the button opened. It walks the screens depth first (the buttons that a tap brought are tried before
+/// the others, lists are scrolled to bring their lower rows in), goes back with Escape or a new start, and does so for
+/// three players in turn: a new one (the clans page still closed to them), a seasoned one (levels, coins and gems to
+/// spend, a friend), and the same player leading a clan of their own. Frames are drawn on the CPU at 540x960.
 /// </summary>
 internal static class FirstFrameBenchmark
 {
     private const double LimitMs = 50;
+
+    // The play button leaves the menu for a match, timed by the battle's own benchmark; quitting ends the game.
+    private static readonly string[] Skipped = ["/Play", "Quit", "Exit"];
+
+    private const string FooterTabs = "Hud/Footer/Buttons/Tab";
+
+    // KORVEX_BENCH_LIST=1 prints every tap and what it opened.
+    private static readonly bool Listing = Environment.GetEnvironmentVariable("KORVEX_BENCH_LIST") is { Length: > 0 };
 
     public static async Task<bool> Run()
     {
@@ -23,42 +37,38 @@ internal static class FirstFrameBenchmark
         {
             await using var run = await SignedInPlayer.Prepare(folder, lessonsDone: true);
             await SignedInPlayer.BackToMenu(run);
-            var monkey = new GameMonkey(run, 3);
-            var tried = new HashSet<string>();
-            var results = new List<(string What, double Ms)>();
-            var transitions = new List<(string What, double Ms)>();
-            // Deeper first: the buttons of what a tap opened are tried before going back.
-            for (var guard = 0; guard < 300; guard++)
-            {
-                var next = Untried(monkey, tried);
-                for (var i = 0; i < 3 && next.Path is null; i++)
-                {
-                    run.Host.Key(Key.Escape);
-                    await run.Run(30);
-                    next = Untried(monkey, tried);
-                }
-                if (next.Path is null)
-                {
-                    await SignedInPlayer.BackToMenu(run);
-                    if ((next = Untried(monkey, tried)).Path is null) break;
-                }
-                tried.Add(next.Path);
-                var before = monkey.Screen(monkey.Reachable());
-                var scenes = Scenes(run);
-                var worst = await TimedTap(run, next.At);
-                // A tap that loads another scene (matchmaking, the menu again) is a transition, not a popup or page.
-                if (Scenes(run) != scenes) transitions.Add((next.Path, worst));
-                else if (monkey.Screen(monkey.Reachable()) != before) results.Add((next.Path, worst));
-                if (run.World.Scenes.Get(MenuScene.SceneName) is null || run.World.IsQuitting) await SignedInPlayer.BackToMenu(run);
-            }
-            foreach (var (what, ms) in results.OrderByDescending(r => r.Ms))
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ms,7:0.0} ms  {what}"));
-            foreach (var (what, ms) in transitions)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ms,7:0.0} ms  {what} (loads another scene; not counted)"));
-            var worstAll = results.Count > 0 ? results.Max(r => r.Ms) : 0;
-            var over = results.Count(r => r.Ms > LimitMs);
+            var account = run.SignedInAccount ?? throw new InvalidOperationException("the player in the menu is not signed in");
+            var opened = new List<Opening>();
+            var transitions = new List<Opening>();
+            await Walk(run, "new player", opened, transitions);
+
+            var accounts = run.Server.Services.GetRequiredService<AccountStore>();
+            if (await SecondPlayer.Befriend(run) is not ResponseCodes.Success) Console.WriteLine("the friend's invitation was refused");
+            await accounts.UpdateAsync(account, p => (p.Level, p.Coins, p.Gems) = (Math.Max(p.Level, 12), p.Coins + 50000, p.Gems + 5000));
+            await SignedInPlayer.BackToMenu(run, restart: true);
+            await Walk(run, "seasoned player", opened, transitions);
+
+            var clans = run.Server.Services.GetRequiredService<ClanService>();
+            await clans.Act(account, a => a.Leave());
+            await accounts.UpdateAsync(account, p => p.Coins += 50000);
+            var founded = await clans.Act(account, a => a.Create(new ClanBaseData { Title = "کاروان سنجش", Description = "اتحادی برای سنجش", MaxMemberSize = 50 }));
+            if (founded?.Code is not ResponseCodes.Success) Console.WriteLine($"the clan was not founded: {founded?.Code}");
+            await SignedInPlayer.BackToMenu(run, restart: true);
+            await Walk(run, "clan leader", opened, transitions);
+
+            // The same button in several walks is one place; its worst first frame counts.
+            var places = opened.GroupBy(o => o.Path).Select(g => g.MaxBy(o => o.Ms)!).OrderByDescending(o => o.Ms).ToList();
+            foreach (var o in places)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{o.Ms,7:0.0} ms ({o.CpuMs,5:0.0} ms processor)  {o.Path}  ({o.Walk}; opened {o.What})"));
+            foreach (var o in transitions.GroupBy(o => o.Path).Select(g => g.First()))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{o.Ms,7:0.0} ms  {o.Path} ({o.Walk}; loads another scene; not counted)"));
+            var kinds = places.Select(o => o.What).Distinct().Order(StringComparer.Ordinal).ToList();
+            Console.WriteLine($"opened: {string.Join(", ", kinds)}");
+            var worst = places.Count > 0 ? places.Max(o => o.Ms) : 0;
+            var over = places.Count(o => o.Ms > LimitMs);
+            var worstCpu = places.Count > 0 ? places.Max(o => o.CpuMs) : 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"first frames: {results.Count} buttons that open something, worst {worstAll:0.0} ms, {over} over {LimitMs} ms -> {(over == 0 ? "ok" : "OVER")}"));
+                $"first frames: {places.Count} buttons that open something ({kinds.Count} popups and pages), worst {worst:0.0} ms ({worstCpu:0.0} ms of the thread's processor time at most), {over} over {LimitMs} ms -> {(over == 0 ? "ok" : "OVER")}"));
             return over == 0;
         }
         finally
@@ -67,23 +77,129 @@ internal static class FirstFrameBenchmark
         }
     }
 
+    /// <summary>A tap that changed what can be pressed: where it was, what it opened and its longest frame.</summary>
+    private sealed record Opening(string Walk, string Path, string What, double Ms, double CpuMs);
+
+    /// <summary>Taps every button a tap reaches from the menu once, depth first, scrolling each list through.</summary>
+    private static async Task Walk(GameRun run, string walk, List<Opening> opened, List<Opening> transitions)
+    {
+        var monkey = new GameMonkey(run, 3);
+        var tried = new HashSet<string>(StringComparer.Ordinal);
+        var scrolled = new Dictionary<string, int>(StringComparer.Ordinal);
+        var brought = new HashSet<string>(StringComparer.Ordinal);
+        var taps = 0;
+        for (var guard = 0; guard < 600; guard++)
+        {
+            var next = await NextButton(run, monkey, tried, brought, scrolled);
+            if (next.Path is null) break;
+            tried.Add(next.Path);
+            var buttons = monkey.Reachable();
+            var before = monkey.Screen(buttons);
+            var scenes = Scenes(run);
+            var popup = run.Shell.Popups.TopType;
+            var page = Page(run);
+            var (worst, cpu) = await TimedTap(run, next.At);
+            taps++;
+            var what = run.Shell.Popups.TopType is var top && top != popup && top != Korvex.Client.Shell.PopupType.None ? "popup " + top
+                : Page(run) is { } now && now != page ? "page " + now
+                : "a dialog or view";
+            if (Listing) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {walk}: {next.Path} -> {(monkey.Screen(monkey.Reachable()) != before ? what : "nothing new")}, {worst:0.0} ms"));
+            if (Scenes(run) != scenes) transitions.Add(new(walk, next.Path, what, worst, cpu));
+            else if (monkey.Screen(monkey.Reachable()) != before)
+            {
+                opened.Add(new(walk, next.Path, what, worst, cpu));
+                // What this tap brought is tried next.
+                var had = buttons.Select(b => b.Path).ToHashSet(StringComparer.Ordinal);
+                brought = monkey.Reachable().Select(b => b.Path).Where(p => !had.Contains(p)).ToHashSet(StringComparer.Ordinal);
+            }
+            if (run.World.Scenes.Get(MenuScene.SceneName) is null || run.World.IsQuitting) await SignedInPlayer.BackToMenu(run);
+        }
+        Console.WriteLine($"{walk}: {taps} taps, {opened.Count(o => o.Walk == walk)} opened something");
+    }
+
+    /// <summary>
+    /// The next button to try: one on the screen, else one that scrolling a list, another page of the menu, going
+    /// back with Escape or a new start brings within reach; none when all of those are tried.
+    /// </summary>
+    private static async Task<(string? Path, Vector2 At)> NextButton(GameRun run, GameMonkey monkey, HashSet<string> tried, HashSet<string> brought, Dictionary<string, int> scrolled)
+    {
+        var next = Untried(monkey, tried, brought);
+        while (next.Path is null && Scroll(run, scrolled))
+        {
+            await run.Run(20);
+            next = Untried(monkey, tried, brought);
+        }
+        for (var back = 0; back <= 4 && next.Path is null; back++)
+        {
+            // The menu's other pages may still hold untried buttons: each is visited again, untimed.
+            foreach (var tab in monkey.Reachable().Where(b => b.Path.StartsWith(FooterTabs, StringComparison.Ordinal)))
+            {
+                run.Host.Click(tab.At);
+                await run.Run(30);
+                if ((next = Untried(monkey, tried, brought)).Path is not null) return next;
+            }
+            if (back < 3)
+            {
+                run.Host.Key(Key.Escape);
+                await run.Run(30);
+            }
+            else await SignedInPlayer.BackToMenu(run, restart: back == 4);
+            next = Untried(monkey, tried, brought);
+        }
+        return next;
+    }
+
     private static string Scenes(GameRun run) => string.Join(",", run.World.Scenes.Loaded.Select(s => s.Name));
 
-    // The play button leaves the menu for a match, timed by the battle's own benchmark.
-    private static (string Path, Vector2 At) Untried(GameMonkey monkey, HashSet<string> tried) =>
-        monkey.Reachable().FirstOrDefault(b => !tried.Contains(b.Path) && !b.Path.Contains("Play", StringComparison.Ordinal));
+    private static string? Page(GameRun run) => run.World.Scenes.FindFirst<FooterButtonsController>()?.CurrentButton?.MenuName.ToString();
 
-    /// <summary>A tap, then 45 frames (1.5 s), each run and drawn on its own; the longest, in milliseconds.</summary>
-    private static async Task<double> TimedTap(GameRun run, Vector2 at)
+    private static (string Path, Vector2 At) Untried(GameMonkey monkey, HashSet<string> tried, HashSet<string> brought)
+    {
+        var untried = monkey.Reachable().Where(b => !tried.Contains(b.Path) && !Skipped.Any(s => b.Path.Contains(s, StringComparison.Ordinal))).ToList();
+        return untried.FirstOrDefault(b => brought.Contains(b.Path)) is { Path: not null } first ? first : untried.FirstOrDefault();
+    }
+
+    /// <summary>
+    /// Moves one list on the screen a quarter further along, so that its later rows come within reach; false when
+    /// every list on the screen has been moved to its end.
+    /// </summary>
+    private static bool Scroll(GameRun run, Dictionary<string, int> scrolled)
+    {
+        foreach (var scene in run.World.Scenes.All())
+            foreach (var list in scene.FindAll<ScrollView>())
+            {
+                if (!list.IsActiveAndEnabled || list.Content is not { } content || list.Viewport is not { } viewport) continue;
+                var path = list.Owner.Path;
+                var steps = scrolled.GetValueOrDefault(path);
+                if (steps >= 4) continue;
+                var (long_, short_) = list.Horizontal ? (content.Size.Width, viewport.Size.Width) : (content.Size.Height, viewport.Size.Height);
+                if (long_ <= short_ + 1) continue;
+                scrolled[path] = ++steps;
+                // A vertical list starts at its top (1) and a horizontal one at its right-to-left start.
+                var along = steps / 4f;
+                list.ScrollTo(list.Horizontal ? new Vector2(1 - along, list.NormalizedPosition.Y) : new Vector2(list.NormalizedPosition.X, 1 - along));
+                return true;
+            }
+        return false;
+    }
+
+    /// <summary>
+    /// A tap, then 45 frames (1.5 s), each run and drawn on its own; the longest by the wall clock, and the longest by
+    /// the thread's own processor time, in milliseconds.
+    /// </summary>
+    private static async Task<(double Wall, double Cpu)> TimedTap(GameRun run, Vector2 at)
     {
         var host = run.Host;
         var worst = 0.0;
+        var worstCpu = 0.0;
         var watch = new Stopwatch();
         void Frame()
         {
+            var cpu = Client.Benchmarks.ThreadClock.Milliseconds();
             watch.Restart();
             host.Step();
             worst = Math.Max(worst, watch.Elapsed.TotalMilliseconds);
+            worstCpu = Math.Max(worstCpu, Client.Benchmarks.ThreadClock.Milliseconds() - cpu);
         }
         host.PointerMove(at);
         host.PointerDown(at);
@@ -94,6 +210,6 @@ internal static class FirstFrameBenchmark
             Frame();
             await Task.Delay(1);
         }
-        return worst;
+        return (worst, worstCpu);
     }
 }

@@ -32,6 +32,8 @@ internal static class StartupBenchmark
             var shown = new List<double>();
             var peaks = new List<double>();
             var residents = new List<double>();
+            var mainCpus = new List<double>();
+            var allCpus = new List<double>();
             for (var i = 0; i < starts; i++)
             {
                 var before = File.Exists(log) ? new FileInfo(log).Length : 0;
@@ -49,6 +51,7 @@ internal static class StartupBenchmark
                     await Task.Delay(5);
                 }
                 var seconds = watch.Elapsed.TotalSeconds;
+                var (mainCpu, allCpu) = game.HasExited ? (0.0, 0.0) : Cpu(game.Id);
                 if (built is null || other is not null || game.HasExited || seconds >= 30)
                 {
                     Console.WriteLine($"start {i + 1}: did not reach the menu ({other ?? "nothing"}); see {log}");
@@ -62,17 +65,21 @@ internal static class StartupBenchmark
                 shown.Add(seconds);
                 peaks.Add(peak);
                 residents.Add(rss);
+                mainCpus.Add(mainCpu);
+                allCpus.Add(allCpu);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"start {i + 1}: menu built after {built:0.000} s, on the screen after {seconds:0.000} s; resident {rss:0} MB, peak {peak:0} MB"));
+                    $"start {i + 1}: menu built after {built:0.000} s, on the screen after {seconds:0.000} s (processor time by then: main thread {mainCpu:0.00} s, whole process {allCpu:0.00} s); resident {rss:0} MB, peak {peak:0} MB"));
                 if (i == starts - 1) Console.WriteLine("  resident, by kind of mapping (MB): " + MemoryMap.Describe(game.Id));
                 game.Kill(true);
                 await game.WaitForExitAsync();
             }
             loaded.Sort();
             shown.Sort();
+            mainCpus.Sort();
+            allCpus.Sort();
             var ok = shown[^1] <= LimitSeconds && residents.Max() <= LimitMegabytes;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"start-up to menu: on the screen after median {shown[shown.Count / 2]:0.000} s, worst {shown[^1]:0.000} s (limit {LimitSeconds} s); built after median {loaded[loaded.Count / 2]:0.000} s; resident at the menu {residents.Min():0} to {residents.Max():0} MB (limit {LimitMegabytes} MB), peak {peaks.Max():0} MB -> {(ok ? "ok" : "OVER")}"));
+                $"start-up to menu: on the screen after median {shown[shown.Count / 2]:0.000} s, worst {shown[^1]:0.000} s (limit {LimitSeconds} s); built after median {loaded[loaded.Count / 2]:0.000} s; processor time to the menu: main thread median {mainCpus[mainCpus.Count / 2]:0.00} s, whole process {allCpus[allCpus.Count / 2]:0.00} s; resident at the menu {residents.Min():0} to {residents.Max():0} MB (limit {LimitMegabytes} MB), peak {peaks.Max():0} MB -> {(ok ? "ok" : "OVER")}"));
             return ok;
         }
         finally
@@ -85,6 +92,9 @@ internal static class StartupBenchmark
     /// <summary>The game as play.sh builds and starts it: the desktop project's Release output, run by dotnet.</summary>
     private static string GameProgram()
     {
+        // Another build's korvex.dll, to compare two builds side by side in the same minutes.
+        if (Environment.GetEnvironmentVariable("KORVEX_BENCH_GAME") is { Length: > 0 } given)
+            return File.Exists(given) ? Path.GetFullPath(given) : throw new FileNotFoundException($"KORVEX_BENCH_GAME names no file: {given}");
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "src", "desktop", "bin", "Release", "net10.0", "korvex.dll");
@@ -97,7 +107,7 @@ internal static class StartupBenchmark
     {
         var program = GameProgram();
         // In the checkout's root, as play.sh starts it.
-        var root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(program)!, "..", "..", "..", "..", ".."));
+        var root = Checkout(program);
         var info = new ProcessStartInfo("dotnet") { ArgumentList = { program }, WorkingDirectory = root };
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(folder);
@@ -107,6 +117,16 @@ internal static class StartupBenchmark
         info.RedirectStandardOutput = true;
         info.UseShellExecute = false;
         return info;
+    }
+
+    // The checkout's root: above the program when it is a checkout's build, else above this benchmark.
+    private static string Checkout(string program)
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(program)!); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "data"))) return dir.FullName;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "data"))) return dir.FullName;
+        throw new DirectoryNotFoundException("no checkout (a folder with content/data) above the game or the benchmark");
     }
 
     /// <summary>
@@ -133,6 +153,28 @@ internal static class StartupBenchmark
             if (shown && name == scene) return (scene, true);
         }
         return (scene, false);
+    }
+
+    /// <summary>
+    /// The processor time a process has had, in seconds: its main thread's (the game's frame loop) and all its
+    /// threads'. A busy machine stretches the wall-clock time of a start far more than these.
+    /// </summary>
+    private static (double Main, double All) Cpu(int pid)
+    {
+        static double Ticks(string stat)
+        {
+            // The fields after the command name, which is in parentheses and may hold spaces: utime and stime are 14 and 15.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture)) / 100;
+        }
+        try
+        {
+            return (Ticks(File.ReadAllText($"/proc/{pid}/task/{pid}/stat")), Ticks(File.ReadAllText($"/proc/{pid}/stat")));
+        }
+        catch (IOException)
+        {
+            return (0, 0);
+        }
     }
 
     /// <summary>Resident and peak resident memory of a process, in megabytes.</summary>

@@ -154,7 +154,8 @@ internal sealed class GameRun : IAsyncDisposable
     public PlayerInfoModel? ServerProfile() =>
         SignedInAccount is { } id && Server is not null ? Server.Services.GetRequiredService<AccountStore>().Find(id) : null;
 
-    private static string AccountOf(string token)
+    /// <summary>The account id a signed token names (its subject).</summary>
+    internal static string AccountOf(string token)
     {
         var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
         part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');

@@ -18,7 +18,7 @@ internal static class SecondPlayer
         var accounts = run.Server.Services.GetRequiredService<AccountStore>();
         var token = NetworkManager.TokenData!.Token!;
         var guest = (await new HttpRequest(Config(run).GetApiUrl(ApiName.GetToken)).AsGet().GetResponseModel<PlayerInfoModel>())!.Message!;
-        if (!await accounts.SetTutorialWatchedAsync(Net.LoopbackServer.AccountOf(guest.Token!))) throw new InvalidOperationException("the second player's lessons were not marked watched");
+        if (!await accounts.SetTutorialWatchedAsync(GameRun.AccountOf(guest.Token!))) throw new InvalidOperationException("the second player's lessons were not marked watched");
         var link = new Uri((await new HttpRequest(Config(run, token).GetApiUrl(ApiName.GetInviteLink)).AsGet().WithBearerToken(token).GetResponseModel<string>())!.Message!);
         var query = System.Web.HttpUtility.ParseQueryString(link.Query);
         var answer = await new HttpRequest(Config(run, guest.Token).GetApiUrl(ApiName.AddFriendWithInviteLink)).AsPost().WithBearerToken(guest.Token!)
