@@ -31,11 +31,13 @@ internal static class FirstScene
         return shell;
     }
 
-    // The pages' grounds fill the screen, so they are drawn at its size too; the rest of what the menu's first
-    // frames show (the shop's and the events' pages beside the home page) is only read.
+    // The grounds of the two pages the menu's first frame draws (the home page and the one beside it) fill the
+    // screen, so they are drawn at its size too; the other pages' grounds are drawn in the frames after the menu
+    // shows, as before. The rest of what the first frames show (the shop's and the events' pages) is only read.
     private static void ReadMenuArtAhead(World world)
     {
-        world.Assets.Preload("art/menu", "page_*.svg", world.Host.ScreenSize);
+        foreach (var page in new[] { "page_home.svg", "page_events.svg" })
+            world.Assets.Preload("art/menu", page, world.Host.ScreenSize);
         foreach (var folder in new[] { "art/shop", "art/events", "art/emojis/layers" })
             world.Assets.Preload(folder);
     }

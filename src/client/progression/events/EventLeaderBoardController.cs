@@ -28,6 +28,7 @@ public sealed class EventLeaderBoardController : Component, IRecyclingRowSource,
     {
         var request = ++_request;
         _event = e;
+        LeaderboardRow.ReadAvatarsAhead(World);
         await SetTop10Players(e, request);
         if (request == _request) await SetSelf(e, request);
     }

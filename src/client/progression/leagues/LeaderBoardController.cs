@@ -26,7 +26,11 @@ public sealed class LeaderBoardController : PopupController<LeaderBoardControlle
 
     public List<LeaderBoardUserPublicData> _leaderBoardUsers { get; private set; } = [];
 
-    protected override void OnStart() => Load().Forget("leaderboard");
+    protected override void OnStart()
+    {
+        LeaderboardRow.ReadAvatarsAhead(World);
+        Load().Forget("leaderboard");
+    }
 
     private async Task Load()
     {

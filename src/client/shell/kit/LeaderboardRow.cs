@@ -31,6 +31,12 @@ public sealed class LeaderboardRow : Component
     /// <summary>Runs what a tap on the row does now.</summary>
     public void Tap() => _onTap?.Invoke();
 
+    /// <summary>
+    /// Reads the avatars on workers while a board's rows are being asked for: the frame in which they arrive then
+    /// shows ten faces without reading ten pictures.
+    /// </summary>
+    public static void ReadAvatarsAhead(World world) => world.Assets.Preload("art/avatars");
+
     /// <summary>The avatar id an image key names: a decimal number, else avatar 0.</summary>
     public static int AvatarId(string? imageUri) =>
         int.TryParse(imageUri ?? "0", NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && id >= 0 ? id : 0;
