@@ -219,4 +219,22 @@ public sealed class ClanListenerTests : IDisposable
         Assert.Equal(ResponseCodes.Unknown, created);
         Assert.True(donated);
     }
+
+    [Fact]
+    public void Settings_news_reach_the_shown_clan_only_when_it_is_the_players_own()
+    {
+        var news = new ClanSocketMessageClanInfo { NewInfo = new ClanBaseData { Title = "new", MaxMemberSize = 40 } };
+        var foreign = new ClanModel { ClanTag = "#F", Title = "foreign", MaxMemberSize = 10 };
+        Assert.False(ClanInfoPopupController.ApplyInfo(foreign, Clan, news));
+        Assert.Equal(("foreign", 10), (foreign.Title, foreign.MaxMemberSize));
+        Assert.False(ClanInfoPopupController.ApplyInfo(foreign, null, news));
+
+        // The player's clan fetched by tag is a copy: it takes the news; the cached record itself only redraws.
+        var copy = new ClanModel { ClanTag = "#C", Title = "old", MaxMemberSize = 10 };
+        Assert.True(ClanInfoPopupController.ApplyInfo(copy, Clan, news));
+        Assert.Equal(("new", 40), (copy.Title, copy.MaxMemberSize));
+        Clan.Title = "cached";
+        Assert.True(ClanInfoPopupController.ApplyInfo(Clan, Clan, news));
+        Assert.Equal("cached", Clan.Title);
+    }
 }

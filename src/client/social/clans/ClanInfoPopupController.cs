@@ -106,9 +106,19 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
     /// <summary>News of a clan's settings concern the player's own clan: another clan on show keeps its own.</summary>
     private void OnInfoUpdate(ClanSocketMessageClanInfo message)
     {
-        if (Data?.clanModel is not { } shown || message.NewInfo is not { } info) return;
-        if (Server.CurrentClan?.ClanTag is not { } own || own != shown.ClanTag) return;
-        if (!ReferenceEquals(shown, Server.CurrentClan))
+        if (Data?.clanModel is { } shown && ApplyInfo(shown, Server.CurrentClan, message)) SetInfo();
+    }
+
+    /// <summary>
+    /// Brings the news of the player's own clan's settings to the clan on show, when it is that clan (the cached
+    /// record the listener has already changed, or a copy of it fetched by tag); true when the popup is to redraw.
+    /// </summary>
+    public static bool ApplyInfo(ClanModel shown, ClanModel? own, ClanSocketMessageClanInfo message)
+    {
+        ArgumentNullException.ThrowIfNull(shown);
+        ArgumentNullException.ThrowIfNull(message);
+        if (message.NewInfo is not { } info || own?.ClanTag is not { } tag || tag != shown.ClanTag) return false;
+        if (!ReferenceEquals(shown, own))
         {
             shown.Title = info.Title;
             shown.Description = info.Description;
@@ -118,7 +128,7 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
             shown.RequiredCup = info.RequiredCup;
             shown.MaxMemberSize = info.MaxMemberSize;
         }
-        SetInfo();
+        return true;
     }
 
     private void OnRole(ClanSocketMessageChangeRole message) => SetInfo();
@@ -351,7 +361,12 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
 /// <summary>One member of the information popup: rank, avatar, name, role, donations and trophies.</summary>
 public sealed class ClanMemberUIItem : Component
 {
+    private Action? _onClick;
+
     public ClanMemberModel? Member { get; private set; }
+
+    /// <summary>The row's tap: the member menu for an admin, the profile otherwise.</summary>
+    public void ClickOnShowMemberInfo() => _onClick?.Invoke();
 
     public static SceneObject Build(ClanMemberModel member, int rank, ClanMemberModel? self, bool editable, ClanInfoPopupController popup)
     {
@@ -383,7 +398,8 @@ public sealed class ClanMemberUIItem : Component
         row.Add(ClanLook.Line("Name", ClanLook.PlainText(TextStyle.Heading with { Size = 38 }, TextAlign.Right).With(profile.Username ?? ""), new(0.35f, 0.5f), new(1, 1), new(0, 0), new(-220, -8)));
         row.Add(Kit.Icon("art/icons/trophy", 44, new Vector2(0.3f, 0.72f), Vector2.Zero, "TrophyIcon"));
         row.Add(ClanLook.Line("Trophies", ClanLook.PlainText(TextStyle.Number with { Size = 34 }, TextAlign.Center).With(Digits.Of(profile.Trophy)), new(0, 0.5f), new(0.26f, 1), new(10, 0), new(0, -8)));
-        row.Add(new Engine.Button { PressedScale = 0.98f, OnClick = () => popup.MemberMenu(member, self, editable) });
+        item._onClick = () => popup.MemberMenu(member, self, editable);
+        row.Add(new Engine.Button { PressedScale = 0.98f, OnClick = item.ClickOnShowMemberInfo });
         return row;
     }
 }

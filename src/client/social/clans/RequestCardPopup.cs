@@ -68,19 +68,24 @@ public sealed class RequestCardPopup : PopupController<RequestCardPopup, EmptyPo
     {
         if (cardsRoot is null) return;
         foreach (var child in cardsRoot.Children.ToList()) child.Destroy();
-        var user = GameSession.Of(World).UserData;
+        _entries = 0;
+        foreach (var unitId in GameSession.Of(World).UserData.Cards?.Keys ?? Enumerable.Empty<int>()) AddCard(unitId);
+        if (cardsRoot.Get<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, 320 * ((_entries + 3) / 4) + 20);
+    }
+
+    private int _entries;
+
+    /// <summary>One entry for an owned card, in the next place of the grid; match-only units and unknown cards get none.</summary>
+    public void AddCard(int unitId)
+    {
         var units = GameSession.Of(World).ServerData.CardsData?.UnitsData?.AllUnitsData ?? [];
-        var index = 0;
-        foreach (var (unitId, owned) in user.Cards ?? [])
-        {
-            if (unitId >= 10000 || units.Find(u => u.UnitId == unitId) is not { } unit) continue;
-            var (title, limit) = Title(unit, owned);
-            var entry = ClanDonateCardItem.Build(unitId, title, limit, owned.CardsCount, ChatItem.CardAddress(unit), OnCardClick);
-            entry.At(new Vector2(1, 1), new Vector2(-120 - index % 4 * 212, -165 - index / 4 * 320));
-            cardsRoot.Add(entry);
-            index++;
-        }
-        if (cardsRoot.Get<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, 320 * ((index + 3) / 4) + 20);
+        if (cardsRoot is null || unitId >= 10000 || GameSession.Of(World).UserData.Cards?.GetValueOrDefault(unitId) is not { } owned
+            || units.Find(u => u.UnitId == unitId) is not { } unit) return;
+        var (title, limit) = Title(unit, owned);
+        var entry = ClanDonateCardItem.Build(unitId, title, limit, owned.CardsCount, ChatItem.CardAddress(unit), OnCardClick);
+        entry.At(new Vector2(1, 1), new Vector2(-120 - _entries % 4 * 212, -165 - _entries / 4 * 320));
+        cardsRoot.Add(entry);
+        _entries++;
     }
 
     /// <summary>The level title and the cards the next level needs; the last level needs none.</summary>
