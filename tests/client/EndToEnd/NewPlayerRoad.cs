@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvex.Client.Cards;
+using Korvex.Client.Composition;
 using Korvex.Client.Data;
 using Korvex.Client.MatchClient;
 using Korvex.Client.Menu;
@@ -45,8 +46,8 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     public Task StartServer(GameSettings? game = null) => Fixture.StartServer(game: game, clock: new HostClock(this));
 
     /// <summary>
-    /// Starts the game as the desktop does, with the match screens, the menu and its lessons, against its own server
-    /// or <paramref name="server"/>; <paramref name="more"/> wires further features.
+    /// Starts the game as the desktop does, every feature wired by the game's composition, against its own server
+    /// or <paramref name="server"/>; <paramref name="more"/> runs first, to sign in or wire what the game does not.
     /// </summary>
     public void Launch(Uri? server = null, Action<World, ShellServices>? more = null)
     {
@@ -54,20 +55,8 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
         Fixture.Launch(configServer: server, features: (world, shell) =>
         {
             _lessons?.Dispose();
-            if (WholeGame)
-            {
-                more?.Invoke(world, shell);
-                _lessons = Korvex.Client.Composition.GameComposition.Install(world, shell);
-            }
-            else
-            {
-                MatchClientScenes.Install(world, shell);
-                MatchmakingRoad.Install(shell);
-                MenuInstaller.Register(world, shell, new CardsScreens(), events: new Korvex.Client.Progression.Events.EventsScreens());
-                CardsScreens.Install(world);
-                _lessons = CardsScreens.EnableLessons(world);
-                more?.Invoke(world, shell);
-            }
+            more?.Invoke(world, shell);
+            _lessons = GameComposition.Install(world, shell);
         });
         Watch?.Dispose();
         Watch = ScreenWatch.On(Host, Fixture.Shell, Shots, _seen);
@@ -77,9 +66,6 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     private Uri? _server;
     private readonly HashSet<string> _seen = [];
     private string _chapter = "";
-
-    /// <summary>Launches wire every feature as the desktop does (the shell's composition), the given wiring first.</summary>
-    public bool WholeGame { get; init; }
 
     /// <summary>The name the pictures of every screen and popup are saved under, with KORVEX_SHOTS set.</summary>
     public string Shots { get; init; } = "road";
@@ -167,7 +153,7 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     {
         Assert.Equal(StartupEnd.Register, await Fixture.RunEnds(StartupEnd.Register));
         Fixture.Shot("first-hour-register");
-        Fixture.Tap(Fixture.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner.Find("Content/Body/Guest")!);
+        Fixture.Tap(Fixture.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner.Find("Content/Panel/Body/GuestLogin")!);
         await Fixture.Until(() => Fixture.World.Scenes.FindFirst<GamePlayTutorialController>() is not null, 30, "the first match");
         AccountId = AccountOf(NetworkManager.TokenData!.Token!);
         return Stored;

@@ -46,8 +46,8 @@ public sealed class WeekOfPlayJourney
     [Fact]
     public async Task Two_players_live_a_week_of_the_game_on_one_server_and_each_comes_back_to_what_the_server_holds()
     {
-        await using var a = new NewPlayerRoad { WholeGame = true, Shots = "week-a" };
-        await using var b = new NewPlayerRoad { WholeGame = true, Shots = "week-b" };
+        await using var a = new NewPlayerRoad { Shots = "week-a" };
+        await using var b = new NewPlayerRoad { Shots = "week-b" };
         // The server's clock is A's game's; B's game starts each day where A's stands.
         await a.StartServer(Game);
         var server = a.Fixture.ServerAddress;

@@ -1,7 +1,6 @@
 using Korvex.Client.Data;
 using Korvex.Client.MatchClient;
 using Korvex.Client.Net;
-using Korvex.Client.Shell;
 using Korvex.Client.Social.Friends;
 using Korvex.Client.Tests.EndToEnd;
 using Korvex.Client.Tests.Net;
@@ -59,7 +58,7 @@ public sealed class FriendlyMatchJourney
         var aRun = Task.Run(async () =>
         {
             // Launched here, not in an awaited helper, so that the world belongs to this flow of work.
-            a.Launch(server, (world, shell) => SignedIn(world, shell, aGuest));
+            a.Launch(server, (_, _) => SignedIn(aGuest));
             await InMenu(a);
             await bInMenu.Task;
             var popup = await OpenFriends(a);
@@ -93,7 +92,7 @@ public sealed class FriendlyMatchJourney
 
         var bRun = Task.Run(async () =>
         {
-            b.Launch(server, (world, shell) => SignedIn(world, shell, bGuest));
+            b.Launch(server, (_, _) => SignedIn(bGuest));
             await InMenu(b);
             bInMenu.SetResult();
             await aAsked.Task;
@@ -170,12 +169,8 @@ public sealed class FriendlyMatchJourney
         Assert.Equal(ResponseCodes.Success, answer!.StatusCode);
     }
 
-    /// <summary>The game starts signed in as the guest, with the friend screens.</summary>
-    private static void SignedIn(World world, ShellServices shell, PlayerInfoModel guest)
-    {
-        PreferencesManager.SavePlayerData(guest);
-        FriendsScreens.Install(world, shell);
-    }
+    /// <summary>The game starts signed in as the guest.</summary>
+    private static void SignedIn(PlayerInfoModel guest) => PreferencesManager.SavePlayerData(guest);
 
     private static async Task InMenu(NewPlayerRoad road)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvex.Client.Composition;
 using Korvex.Client.Progression.Pass;
 using Korvex.Client.Shell;
 using Korvex.Client.Tests.EndToEnd;
@@ -35,7 +34,7 @@ public sealed class PassMatchJourney : IAsyncLifetime
     public async Task Books_from_ladder_matches_open_the_next_pass_step_whose_reward_is_claimed_once()
     {
         await _road.StartServer(new GameSettings { MatchFrames = MatchFrames, BotWait = TimeSpan.FromSeconds(0.5) });
-        _road.Launch(more: GameComposition.RewardRoads);
+        _road.Launch();
         await _road.SignInAsGuest();
         await _road.PlayFirstMatch();
         await _road.InMenu();
