@@ -163,12 +163,8 @@ public static class VoucherPopupTemplate
     {
         var controller = new VoucherPopupController();
         var label = new Label { FontSize = 52, RightToLeft = false, Alignment = TextAlign.Center, Color = Palette.Ink, Bold = true };
-        var placeholder = new SceneObject("Placeholder")
-        {
-            new UiRect().Stretch(30, 10, 30, 10),
-            (TextStyle.BodyDark with { Color = Palette.Stone }).ApplyTo(new Label("کد هدیه را بنویسید") { Alignment = TextAlign.Center }),
-        };
-        var field = new TextField { TextLabel = label, Placeholder = placeholder, CharacterLimit = 32, CaretColor = Palette.Ink };
+        var hint = (TextStyle.BodyDark with { Color = Palette.Stone }).ApplyTo(new Label("کد هدیه را بنویسید") { Alignment = TextAlign.Center });
+        var (box, field) = EntryBox.Build(label, hint, 0.78f, 32);
         controller.GiftInputField = field;
         var error = (TextStyle.Body with { Color = Palette.PomegranateLight, Size = 40 }).ApplyTo(new Label("") { Alignment = TextAlign.Center });
         controller.VoucherErrorText = error;
@@ -188,14 +184,7 @@ public static class VoucherPopupTemplate
 
         var panel = Kit.Panel("کد هدیه", new Vector2(900, 860));
         var body = panel.Child("Body")!;
-        body.Add(new SceneObject("Field")
-        {
-            new UiRect { AnchorMin = new(0.5f, 0.78f), AnchorMax = new(0.5f, 0.78f), SizeDelta = new Vector2(700, 130) },
-            new UiPanel { FillTop = Palette.Cream, FillBottom = Palette.SandLight, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6 },
-            field,
-            placeholder,
-            new SceneObject("Text") { new UiRect().Stretch(30, 10, 30, 10), label },
-        });
+        body.Add(box);
         body.Add(new SceneObject("Error") { new UiRect { AnchorMin = new(0, 0.6f), AnchorMax = new(1, 0.68f), SizeDelta = Vector2.Zero }, error });
         body.Add(rewards);
         body.Add(loading);

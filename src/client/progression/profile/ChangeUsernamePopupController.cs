@@ -87,22 +87,15 @@ public sealed class ChangeUsernamePopupController : PopupController<ChangeUserna
         var c = new ChangeUsernamePopupController();
         var label = new Label { FontSize = 52, Alignment = TextAlign.Center, Color = Palette.Ink, Bold = true, RichTags = false };
         c.placeholder = (TextStyle.BodyDark with { Color = Palette.Stone, Size = 48 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, RichTags = false });
-        var hint = new SceneObject("Placeholder") { new UiRect().Stretch(30, 10, 30, 10), c.placeholder };
-        c.username = new TextField { TextLabel = label, Placeholder = hint, CharacterLimit = 24, CaretColor = Palette.Ink };
+        var (box, field) = EntryBox.Build(label, c.placeholder, 0.66f, 24);
+        c.username = field;
         c.errorText = (TextStyle.Body with { Color = Palette.PomegranateLight, Size = 38 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, Wrap = true });
         var confirm = Kit.Button("ثبت نام تازه", () => { }, ButtonStyle.Primary, new Vector2(460, 140), name: "Confirm");
         c.confirm = confirm.Get<Engine.Button>()!;
         var panel = Kit.Panel("تغییر نام", new Vector2(900, 820));
         var body = panel.Child("Body")!;
         body.Add(new SceneObject("Caption") { new UiRect { AnchorMin = new(0, 0.84f), AnchorMax = new(1, 0.98f), SizeDelta = Vector2.Zero }, Kit.Text("نامی که در کاروان با آن شناخته می‌شوی", TextStyle.Body) });
-        body.Add(new SceneObject("Field")
-        {
-            new UiRect { AnchorMin = new(0.5f, 0.66f), AnchorMax = new(0.5f, 0.66f), SizeDelta = new Vector2(700, 130) },
-            new UiPanel { FillTop = Palette.Cream, FillBottom = Palette.SandLight, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6 },
-            c.username,
-            hint,
-            new SceneObject("Text") { new UiRect().Stretch(30, 10, 30, 10), label },
-        });
+        body.Add(box);
         body.Add(new SceneObject("Error") { new UiRect { AnchorMin = new(0.04f, 0.36f), AnchorMax = new(0.96f, 0.52f), SizeDelta = Vector2.Zero }, c.errorText });
         var confirmRect = confirm.Get<UiRect>()!;
         confirmRect.AnchorMin = confirmRect.AnchorMax = new Vector2(0.5f, 0.16f);
