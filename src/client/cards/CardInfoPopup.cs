@@ -64,14 +64,7 @@ public static class CardInfoPopup
                 value.Text = property.Type == KorvexUnitPropertyType.MoveSpeed ? $"{name}: {CardInfoPopupController.SpeedWord(raw)}" : $"{name}: {Digits.Whole(now)}";
                 if (property.HasUpgrade && !progress.IsTopLevel && next > now && property.Type != KorvexUnitPropertyType.MoveSpeed) gain.Text = PropertyLine.Gain(next - now);
                 else line.Child("Gain")!.SetActive(false);
-                var r = line.Get<UiRect>()!;
-                r.AnchorMin = new Vector2(0, 1);
-                r.AnchorMax = new Vector2(1, 1);
-                r.Pivot = new Vector2(0.5f, 1);
-                r.SizeDelta = new Vector2(-40, 70);
-                r.AnchoredPosition = new Vector2(0, -790 - row * 70);
-                body.Add(line);
-                row++;
+                AddRow(body, line, ref row);
             }
         }
         if (CardInfoPopupController.AttackStyle(data.TargetType) is { } style)
@@ -79,14 +72,7 @@ public static class CardInfoPopup
             var line = PropertyLine.Build("AttackStyle", TextStyle.Body, out var value, out _);
             value.Text = $"{CardInfoPopupController.AttackStyleTitle}: {style}";
             line.Child("Gain")!.SetActive(false);
-            var r = line.Get<UiRect>()!;
-            r.AnchorMin = new Vector2(0, 1);
-            r.AnchorMax = new Vector2(1, 1);
-            r.Pivot = new Vector2(0.5f, 1);
-            r.SizeDelta = new Vector2(-40, 70);
-            r.AnchoredPosition = new Vector2(0, -790 - row * 70);
-            body.Add(line);
-            row++;
+            AddRow(body, line, ref row);
         }
         if (owned is not null && !progress.IsTopLevel && upgrade is not null && upgradeXp?.GetValueOrDefault(progress.Level) is > 0 and var xp)
         {
@@ -136,6 +122,19 @@ public static class CardInfoPopup
         r.SizeDelta = new Vector2(align == TextAlign.Right ? -400 : -40, 70);
         r.AnchoredPosition = new Vector2(align == TextAlign.Right ? at.X : 0, at.Y);
         return line;
+    }
+
+    /// <summary>Puts a property line across the body under the ones before it.</summary>
+    private static void AddRow(SceneObject body, SceneObject line, ref int row)
+    {
+        var r = line.Get<UiRect>()!;
+        r.AnchorMin = new Vector2(0, 1);
+        r.AnchorMax = new Vector2(1, 1);
+        r.Pivot = new Vector2(0.5f, 1);
+        r.SizeDelta = new Vector2(-40, 70);
+        r.AnchoredPosition = new Vector2(0, -790 - row * 70);
+        body.Add(line);
+        row++;
     }
 
     private static SceneObject Place(SceneObject o, Vector2 anchor, Vector2 offset)

@@ -26,6 +26,7 @@ public sealed class CardsPage : Component
     private IUserData _player = null!;
     private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;
     private CardsApi? _api;
+    private DeckSaves _saves = null!;
     private Action<SceneObject> _overlay = null!;
     private CardPopups? _popups;
     private IReadOnlyDictionary<int, int>? _upgradeXp;
@@ -53,14 +54,14 @@ public sealed class CardsPage : Component
     public EmoteDeckView Stickers { get; private set; } = null!;
 
     /// <summary>Deck saves sent, for tests; the page never waits for them.</summary>
-    public int SavesSent { get; private set; }
+    public int SavesSent => _saves.Sent;
 
     public DeckEditor Editor => _editor;
 
     /// <summary>The card waiting for a slot, or 0.</summary>
     public int Reserve => Choice.Id;
 
-    private DeckReserve Choice => _choice ??= new DeckReserve(this, _reserveBar, _slots, _editor, Save);
+    private DeckReserve Choice => _choice ??= new DeckReserve(this, _reserveBar, _slots, _editor, _saves.Send);
 
     /// <param name="overlay">Where refusals show, and the card popups when there is no popup manager (tests, the offline menu).</param>
     /// <param name="popups">The popup manager's card popups, which the card information and the upgrade open through.</param>
@@ -71,6 +72,7 @@ public sealed class CardsPage : Component
         player.UserDecks.gameCardDeckData ??= new DeckData { Decks = [[0, 0, 0, 0, 0, 0, 0, 0]] };
         var page = new CardsPage { _player = player, _catalogue = catalogue, _api = api, _overlay = overlay, _popups = popups, _upgradeXp = upgradeXp };
         page._editor = new DeckEditor(player.UserDecks.gameCardDeckData, catalogue.ContainsKey, () => (IEnumerable<int>?)player.Cards?.Keys ?? []);
+        page._saves = new DeckSaves(api, DeckType.GamePlayDeck, page._editor);
         var average = TextStyle.Number.ApplyTo(new Label("") { AutoSize = new FontSizeRange(20, 46) });
         var root = new SceneObject("CardsPage")
         {
@@ -248,22 +250,6 @@ public sealed class CardsPage : Component
 
     private void OnChanged() => Refresh();
 
-    /// <summary>Sends the deck as it stands, <paramref name="times"/> over as the screen's steps each save it.</summary>
-    private void Save(int times = 1)
-    {
-        for (var i = 0; i < times; i++)
-            SaveOnce();
-    }
-
-    private void SaveOnce()
-    {
-        SavesSent++;
-        if (_api is null)
-            return;
-        // The request's body is written at once, so later edits do not reach a save still on its way.
-        _ = _api.SaveDeck(DeckType.GamePlayDeck, _editor.Data);
-    }
-
     /// <summary>Redraws the slots, the lists, the average cost and the page buttons from the deck and the collection.</summary>
     public void Refresh()
     {
@@ -339,7 +325,7 @@ public sealed class CardsPage : Component
         HideMenu();
         CancelReserve();
         _editor.SelectPage(index);
-        Save();
+        _saves.Send();
         for (var i = 0; i < _slots.Length; i++)
         {
             if (!_slots[i].ActiveSelf)
@@ -446,7 +432,7 @@ public sealed class CardsPage : Component
         if (!_editor.Remove(id))
             return;
         // Saved with the slot already empty: a save before it would leave the card in the stored deck.
-        Save();
+        _saves.Send();
         World.Audio().PlayEffect("sound/card_flip", 0.7f);
     }
 
@@ -469,7 +455,7 @@ public sealed class CardsPage : Component
         {
             _editor.Landed(id);
             // Once for the page drawn again, once for its order.
-            Save(2);
+            _saves.Send(2);
             target.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 2);
         });
     }
@@ -493,7 +479,7 @@ public sealed class CardsPage : Component
     public bool Drop(int from, Vector3 world)
     {
         var landed = Swap(from, world);
-        Save();
+        _saves.Send();
         return landed;
     }
 

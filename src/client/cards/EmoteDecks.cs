@@ -59,7 +59,7 @@ public sealed class EmoteDeckView : Component
     private IUserData _player = null!;
     private EmoteKind _kind;
     private IReadOnlyDictionary<int, EmoteItem> _catalogue = null!;
-    private CardsApi? _api;
+    private DeckSaves _saves = null!;
     private DeckEditor _editor = null!;
     private readonly List<SceneObject> _slots = [];
     private readonly List<SceneObject> _pageButtons = [];
@@ -76,10 +76,10 @@ public sealed class EmoteDeckView : Component
     /// <summary>The emote waiting for a slot, or 0.</summary>
     public int Reserve => Choice.Id;
 
-    private DeckReserve Choice => _choice ??= new DeckReserve(this, _reserveBar, _slots, _editor, Save);
+    private DeckReserve Choice => _choice ??= new DeckReserve(this, _reserveBar, _slots, _editor, _saves.Send);
 
     /// <summary>Deck saves sent, for tests; the page never waits for them.</summary>
-    public int SavesSent { get; private set; }
+    public int SavesSent => _saves.Sent;
 
     private string Noun => _kind == EmoteKind.Emoji ? "شکلک" : "استیکر";
 
@@ -90,9 +90,10 @@ public sealed class EmoteDeckView : Component
             ? player.UserDecks.emojiDeckData ??= new DeckData { Decks = [[0, 0, 0, 0]] }
             : player.UserDecks.stikerDeckData ??= new DeckData { Decks = [[0, 0, 0, 0]] };
         var items = catalogue ?? EmoteCatalogue.Of(kind);
-        var view = new EmoteDeckView { _player = player, _kind = kind, _catalogue = items, _api = api };
+        var view = new EmoteDeckView { _player = player, _kind = kind, _catalogue = items };
         Func<IEnumerable<int>> owned = kind == EmoteKind.Emoji ? () => player.Emojis ?? [] : () => player.Stickers ?? [];
         view._editor = new DeckEditor(deck, items.ContainsKey, owned, MaxSlots);
+        view._saves = new DeckSaves(api, kind == EmoteKind.Emoji ? DeckType.EmojiDeck : DeckType.StickerDeck, view._editor);
         var rows = Math.Max(1, (view._editor.SlotCount + Columns - 1) / Columns);
         var deckHeight = 170 + rows * 250;
         var root = new SceneObject(kind == EmoteKind.Emoji ? "Emojis" : "Stickers")
@@ -190,22 +191,6 @@ public sealed class EmoteDeckView : Component
     protected override void OnDestroy() => _editor.Changed -= OnChanged;
 
     private void OnChanged() => Refresh();
-
-    /// <summary>Sends the deck as it stands, <paramref name="times"/> over as the screen's steps each save it.</summary>
-    private void Save(int times = 1)
-    {
-        for (var i = 0; i < times; i++)
-            SaveOnce();
-    }
-
-    private void SaveOnce()
-    {
-        SavesSent++;
-        if (_api is null)
-            return;
-        // The request's body is written at once, so later edits do not reach a save still on its way.
-        _ = _api.SaveDeck(_kind == EmoteKind.Emoji ? DeckType.EmojiDeck : DeckType.StickerDeck, _editor.Data);
-    }
 
     /// <summary>Redraws the slots, the page buttons and the two lists from the deck and what the player owns.</summary>
     public void Refresh()
@@ -311,7 +296,7 @@ public sealed class EmoteDeckView : Component
         HidePopup();
         CancelReserve();
         _editor.SelectPage(index);
-        Save();
+        _saves.Send();
         for (var i = 0; i < _editor.SlotCount; i++)
         {
             _slots[i].LocalScale = new Vector3(0.8f);
@@ -423,7 +408,7 @@ public sealed class EmoteDeckView : Component
         target.MoveTo(end, 0.4f).Ease(Easing.BackOut).Bind(this).OnDone(() =>
         {
             // Once for the page drawn again, once for its order.
-            Save(2);
+            _saves.Send(2);
             target.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 2);
         });
     }
