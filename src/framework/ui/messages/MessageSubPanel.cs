@@ -45,6 +45,18 @@ public abstract class MessageSubPanel : Slot<Message>
         text.Owner.SetActive(shown.Length > 0);
     }
 
+    /// <summary>A button's label: the message's term for it, else the term <paramref name="fallback"/>.</summary>
+    protected static void SetButtonText(Label? label, string? term, string fallback) =>
+        SetText(label, LocalizeUtils.Get(TermCategory.Button, term), LocalizeUtils.Get(TermCategory.Button, fallback));
+
+    /// <summary>The message's title, text and extra text, each label shown only with text.</summary>
+    protected static void SetHeading(Label? title, Label? content, Label? extra, Message m)
+    {
+        SetText(title, m.title);
+        SetText(content, m.content);
+        SetText(extra, m.extraContent);
+    }
+
     public static void SetInputField(TextField? field, string? content, string? defaultContent = "")
     {
         if (field is null) return;

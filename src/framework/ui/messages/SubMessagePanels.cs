@@ -23,7 +23,7 @@ public sealed class NoticeSubMessagePanel : MessageSubPanel
         SetText(_extraContentText, m.extraContent);
         SetTemporaryImage(_iconImageLoader, m.iconSpriteName);
         SetImage(_spriteImage, m.iconSprite);
-        SetText(_confirmButtonText, LocalizeUtils.Get(TermCategory.Button, m.confirmButtonText), LocalizeUtils.Get(TermCategory.Button, "OK"));
+        SetButtonText(_confirmButtonText, m.confirmButtonText, "OK");
     }
 }
 
@@ -42,11 +42,9 @@ public sealed class ConfirmSubMessagePanel : MessageSubPanel
     public override void OnSet()
     {
         var m = _currentMessage!;
-        SetText(_titleText, m.title);
-        SetText(_contentText, m.content);
-        SetText(_extraContentText, m.extraContent);
-        SetText(_confirmButtonLabel, LocalizeUtils.Get(TermCategory.Button, m.confirmButtonText), LocalizeUtils.Get(TermCategory.Button, "OK"));
-        SetText(_cancelButtonLabel, LocalizeUtils.Get(TermCategory.Button, m.cancelButtonText), LocalizeUtils.Get(TermCategory.Button, "Cancel"));
+        SetHeading(_titleText, _contentText, _extraContentText, m);
+        SetButtonText(_confirmButtonLabel, m.confirmButtonText, "OK");
+        SetButtonText(_cancelButtonLabel, m.cancelButtonText, "Cancel");
         SetTemporaryImage(_iconImage, m.iconSprite, m.iconSpriteName);
         SetButtonColour(_confirmButtonImage, m.confirmButtonColor, ref _confirmPrevConfirmButtonColor);
     }
@@ -69,12 +67,10 @@ public sealed class DecisionSubMessagePanel : MessageSubPanel
     public override void OnSet()
     {
         var m = _currentMessage!;
-        SetText(_titleText, m.title);
-        SetText(_contentText, m.content);
-        SetText(_extraContentText, m.extraContent);
-        SetText(_firstChoiceButtonText, LocalizeUtils.Get(TermCategory.Button, m.confirmButtonText), LocalizeUtils.Get(TermCategory.Button, "OK"));
-        SetText(_secondChoiceButtonText, LocalizeUtils.Get(TermCategory.Button, m.extraButtonText), LocalizeUtils.Get(TermCategory.Button, "Other"));
-        SetText(_cancelButtonText, LocalizeUtils.Get(TermCategory.Button, m.cancelButtonText), LocalizeUtils.Get(TermCategory.Button, "Cancel"));
+        SetHeading(_titleText, _contentText, _extraContentText, m);
+        SetButtonText(_firstChoiceButtonText, m.confirmButtonText, "OK");
+        SetButtonText(_secondChoiceButtonText, m.extraButtonText, "Other");
+        SetButtonText(_cancelButtonText, m.cancelButtonText, "Cancel");
         SetTemporaryImage(_iconImageLoader, m.iconSpriteName);
         SetTemporaryImage(_firstChoiceButtonIcon, m.confirmIconSpriteName);
         SetButtonColour(_firstChoiceButtonImage, m.confirmButtonColor, ref _prevFirstChoiceButtonColor);
@@ -182,8 +178,8 @@ public sealed class InputSubMessagePanel : MessageSubPanel
         SetInputField(_inputField, m.inputString);
         if (_inputField?.Placeholder?.Get<Label>() is { } placeholder)
             placeholder.Text = Or(LocalizeUtils.Get(TermCategory.Message, m.inputPlaceholderString), LocalizeUtils.Get(TermCategory.Message, "Enter here"));
-        SetText(_cancelButtonText, LocalizeUtils.Get(TermCategory.Button, m.cancelButtonText), LocalizeUtils.Get(TermCategory.Button, "Cancel"));
-        SetText(_confirmButtonText, LocalizeUtils.Get(TermCategory.Button, m.confirmButtonText), LocalizeUtils.Get(TermCategory.Button, "Enter"));
+        SetButtonText(_cancelButtonText, m.cancelButtonText, "Cancel");
+        SetButtonText(_confirmButtonText, m.confirmButtonText, "Enter");
         InputFieldUtils.SetValidationData(_inputField, m.inputValidationData);
     }
 
@@ -215,9 +211,7 @@ public sealed class ExtraSubMessagePanel : MessageSubPanel
     public override void OnSet()
     {
         var m = _currentMessage!;
-        SetText(_titleText, m.title);
-        SetText(_contentText, m.content);
-        SetText(_extraContentText, m.extraContent);
+        SetHeading(_titleText, _contentText, _extraContentText, m);
         SetText(_extraContent2Text, m.extraContent2);
         SetTemporaryImage(_iconImageLoader, m.iconSprite, m.iconSpriteName);
         _rewardObject?.SetActive(m.rewardItem is not null);
@@ -242,9 +236,7 @@ public sealed class DecisionAdSubMessagePanel : MessageSubPanel
     public override void OnSet()
     {
         var m = _currentMessage!;
-        SetText(_titleText, m.title);
-        SetText(_contentText, m.content);
-        SetText(_extraContentText, m.extraContent);
+        SetHeading(_titleText, _contentText, _extraContentText, m);
         SetTemporaryImage(_iconImageLoader, m.iconSpriteName);
         if (_backgroundImage is not null) _backgroundImage.Enabled = m.iconSprite is not null;
         SetImage(_iconImage, m.iconSprite);
