@@ -8,18 +8,8 @@ namespace Korvex.Client.Data;
 /// The authored data sets that stand in for the server's in mock-data mode, and the developers' uploads of
 /// each set to the server's data-update routes.
 /// </summary>
-public class ServerDataSo : IServerData
+public class ServerDataSo : ServerData
 {
-    public CardsData? CardsData { get; set; }
-    public LeagueDataSo? leagueDataSo { get; set; }
-    public ChestDataSo? ChestsDataSo { get; set; }
-    public XPDataSo? XpDataSo { get; set; }
-    public ShopDataSo? ShopData { get; set; }
-    public DailyQuestData? dailyQuestData { get; set; }
-    public SeasonPassDataSo? SeasonPassDataSo { get; set; }
-    public GamePlayDataModesConfig? GamePlayDataModesConfig { get; set; }
-    public ClanModel? CurrentClan { get; set; }
-    public ClanConfig? ServerClanConfig { get; set; }
     public AvatarsData? AvatarsData { get; set; }
     public ServerDailyQuestsSo? DatabaseDailyQuests { get; set; }
     public GamePlayDataModesConfig? gamePlayDataModesConfigSo { get; set; }
@@ -38,7 +28,6 @@ public class ServerDataSo : IServerData
     /// <summary>Reads an environment variable; the upload key comes from here.</summary>
     public Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
 
-    public int GetChestRemainTime(ChestMo chestMo) => ChestsDataSo!.ChestDataDictionary![chestMo.ChestName].GetRemainSeconds(chestMo);
 
     public void SetDateTimeCopy(int month, int day, int hour, int minute, int second) =>
         DateTimeCopy = MockDates.Add(ModelClock.UtcNow, month, day, hour, minute, second);

@@ -194,6 +194,6 @@ public class ServerData : IServerData
     public ClanModel? CurrentClan { get; set; }
     public ClanConfig? ServerClanConfig { get; set; }
 
-    public int GetChestRemainTime(ChestMo chest) =>
+    public virtual int GetChestRemainTime(ChestMo chest) =>
         ChestsDataSo!.ChestDataDictionary![chest.ChestName].GetRemainSeconds(chest);
 }

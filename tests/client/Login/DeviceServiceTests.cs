@@ -37,20 +37,10 @@ public sealed class DeviceServiceTests : IDisposable
         Assert.Equal(" بیا یکم دزدی کنیم :))", schedule.Scheduled[1].Text);
     }
 
-    private sealed class FixedChests : IServerData
+    private sealed class FixedChests : ServerData
     {
         public Dictionary<ChestMo, int> Remaining = [];
-        public CardsData? CardsData { get; set; }
-        public LeagueDataSo? leagueDataSo { get; set; }
-        public ChestDataSo? ChestsDataSo { get; set; }
-        public XPDataSo? XpDataSo { get; set; }
-        public ShopDataSo? ShopData { get; set; }
-        public DailyQuestData? dailyQuestData { get; set; }
-        public SeasonPassDataSo? SeasonPassDataSo { get; set; }
-        public GamePlayDataModesConfig? GamePlayDataModesConfig { get; set; }
-        public ClanModel? CurrentClan { get; set; }
-        public ClanConfig? ServerClanConfig { get; set; }
-        public int GetChestRemainTime(ChestMo chest) => Remaining[chest];
+        public override int GetChestRemainTime(ChestMo chest) => Remaining[chest];
     }
 
     [Fact]
