@@ -129,28 +129,9 @@ public sealed class KorvexUnitsPredictionHandler
         // Insert in ordinal identity order, after equal identities, so no frame needs a sort.
         foreach (var action in actions)
         {
-            switch (action)
+            if (action is IUnitTimeAction unitAction)
             {
-                case Health a:
-                    a.UnitHealth = holder.Health;
-                    break;
-                case CollectGold a:
-                    a.UnitHealth = holder.Health;
-                    break;
-                case SpawnByUnit a:
-                    a.UnitHealth = holder.Health;
-                    break;
-                case NormalAttack a:
-                    a.UnitHealth = holder.Health;
-                    break;
-                case NormalMovement a:
-                    a.UnitHealth = holder.Health;
-                    break;
-                case ChangeForm a:
-                    a.UnitHealth = holder.Health;
-                    break;
-                default:
-                    break;
+                unitAction.UnitHealth = holder.Health;
             }
         }
 

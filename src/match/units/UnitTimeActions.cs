@@ -2,8 +2,14 @@ using KorvexGamePlayServer.Services.MatchService.Enums;
 
 namespace KorvexGamePlayServer.Services.MatchService;
 
+/// <summary>A time action of one unit, which is told the unit's health once the unit is registered.</summary>
+public interface IUnitTimeAction
+{
+    Health? UnitHealth { get; set; }
+}
+
 /// <summary>The common part of a unit's time actions: the unit's run-time data and its mechanic's properties at its level.</summary>
-public abstract class UnitTimeAction<T> : TimeAction<T>
+public abstract class UnitTimeAction<T> : TimeAction<T>, IUnitTimeAction
     where T : class, ITimeActionMetaData
 {
     private KorvexUnitSharedRunTimeData? _shared;
