@@ -36,8 +36,6 @@ public sealed class CardUpgradePopup : Component
 
     public string Stage { get; private set; } = "opening";
 
-    public CardUpgradeFlow Flow => _flow;
-
     public static SceneObject Build(CardUpgradeFlow flow, UnitsDataItem unit, Func<Task<ResponseModel<PlayerCardUpgrade>?>> send, Action? closed = null)
     {
         var popup = new CardUpgradePopup { _flow = flow, _unit = unit, _send = send, _closed = closed };

@@ -38,10 +38,6 @@ public static class ArenaGeometry
 
     public static Vector3 ToVector(WorldPoint p) => new(p.x, p.y, p.z);
 
-    /// <summary>The middle of the cell whose corner the simulation gives: where a unit is drawn standing.</summary>
-    public static Vector3 CellMiddle(MatchGridDataSo grid, WorldPoint corner) =>
-        new(corner.x + (grid.ScaleOffsetX * 0.5f), corner.y, corner.z + (grid.ScaleOffsetZ * 0.5f));
-
     /// <summary>The offset from a cell's corner to its middle.</summary>
     public static Vector3 HalfCell(MatchGridDataSo grid) => new(grid.ScaleOffsetX * 0.5f, 0, grid.ScaleOffsetZ * 0.5f);
 }

@@ -55,8 +55,6 @@ public sealed class GamePlayDeckContainer : GeneralTimeActionView
 
     public Label? CupText { get; set; }
 
-    public SceneObject? CardsRoot { get; set; }
-
     public SceneObject? CupRoot { get; set; }
 
     public SceneObject? Root { get; set; }

@@ -78,12 +78,6 @@ public class KorvexUnitView : Component, IKorvexUnitView
 
     public bool HaveGold => haveGold;
 
-    public int AttackDelay => _attackDelay;
-
-    public float LastHealth => _lastHealth;
-
-    public float LastShield => _lastShield;
-
     /// <summary>The last facing the rules gave.</summary>
     public Vector2 Direction { get; private set; }
 

@@ -21,8 +21,6 @@ public sealed class StateDurationBehaviour : StateBehaviour
 
     public float Duration => _duration;
 
-    public float ElapsedTime => _elapsedTime;
-
     /// <summary>How many switches to "Empty" this behaviour has made.</summary>
     public int Switches { get; private set; }
 

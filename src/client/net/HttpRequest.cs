@@ -43,9 +43,6 @@ public sealed class HttpRequest
         Headers.Add(new(name, value));
     }
 
-    public IEnumerable<string> HeaderValues(string name) =>
-        Headers.Where(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Select(h => h.Value);
-
     /// <summary>Builds a new message; bodies are rebuilt so a retry sends them whole again.</summary>
     internal HttpRequestMessage ToMessage()
     {

@@ -15,26 +15,6 @@ public interface IPreferenceStore
     void Flush();
 }
 
-/// <summary>Preferences kept in memory only, for tools and tests and until a host supplies the device's store.</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
-{
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
-
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) ? v switch { float f => f, int i => i, _ => defaultValue } : defaultValue;
-
-    public void SetString(string key, string value) => _values[key] = value ?? "";
-    public void SetInt(string key, int value) => _values[key] = value;
-    public void SetFloat(string key, float value) => _values[key] = value;
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
-    public void Flush() { }
-}
-
 /// <summary>The engine's preferences of a world, stored in the player's data folder.</summary>
 public sealed class WorldPreferenceStore(Korvex.Engine.Preferences preferences) : IPreferenceStore
 {

@@ -53,18 +53,3 @@ public sealed class FadeTweenAnimation : TweenAnimation
         if (Owner.Get<UiGraphic>() is { } g) g.Color = g.Color.WithAlpha((byte)Math.Clamp(a * 255, 0, 255));
     });
 }
-
-/// <summary>Moves the object's rectangle by an offset from where it was laid out.</summary>
-public sealed class MoveTweenAnimation : TweenAnimation
-{
-    public Vector2 offset = new(0, -60);
-    private Vector2? _home;
-
-    protected override Tween Build(TweenSystem tweens)
-    {
-        var rect = Owner.GetOrAdd<UiRect>();
-        _home ??= rect.AnchoredPosition;
-        var home = _home.Value;
-        return tweens.Between(home + offset, home, duration, p => rect.AnchoredPosition = p);
-    }
-}

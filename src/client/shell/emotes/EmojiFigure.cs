@@ -109,9 +109,6 @@ public sealed class EmojiFigure : Component
         if (sound) World.Audio().PlayEffect(d.Sound, 0.7f);
     }
 
-    /// <summary>Stops and rests in the still pose.</summary>
-    public void Freeze() => Player?.Play(Still);
-
     protected override void OnStart() => Fit();
 
     protected override void OnLateUpdate() => Fit();
