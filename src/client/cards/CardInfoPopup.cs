@@ -16,6 +16,9 @@ namespace Korvex.Client.Cards;
 /// </summary>
 public static class CardInfoPopup
 {
+    // Up to five properties and the attack style stand between the description and the upgrade's experience line.
+    private const float RowTop = -735, RowPitch = 60;
+
     /// <param name="use">Puts the card into the deck; none when it is already there or not owned.</param>
     /// <param name="upgrade">Starts the upgrade once the popup has found the cards and coins for it; none for no upgrade button.</param>
     /// <param name="player">Whose coins the upgrade is weighed against; none leaves the check to <paramref name="upgrade"/>.</param>
@@ -45,7 +48,7 @@ public static class CardInfoPopup
         text.Get<Label>()!.AutoSize = new FontSizeRange(26, 38);
         body.Add(new SceneObject("About")
         {
-            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, 230), AnchoredPosition = new Vector2(0, -530) },
+            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, 200), AnchoredPosition = new Vector2(0, -520) },
             Kit.Parchment(),
             text,
         });
@@ -77,7 +80,7 @@ public static class CardInfoPopup
         if (owned is not null && !progress.IsTopLevel && upgrade is not null && upgradeXp?.GetValueOrDefault(progress.Level) is > 0 and var xp)
         {
             var gift = Kit.Text(CardInfoPopupController.UpgradeXpText(xp), TextStyle.Small with { Color = Palette.GoldLight }, TextAlign.Center, name: "UpgradeXpGift");
-            Place(gift, new Vector2(0.5f, 0), new Vector2(0, 190));
+            Place(gift, new Vector2(0.5f, 0), new Vector2(0, 180));
             gift.Get<UiRect>()!.SizeDelta = new Vector2(860, 60);
             body.Add(gift);
         }
@@ -131,8 +134,8 @@ public static class CardInfoPopup
         r.AnchorMin = new Vector2(0, 1);
         r.AnchorMax = new Vector2(1, 1);
         r.Pivot = new Vector2(0.5f, 1);
-        r.SizeDelta = new Vector2(-40, 70);
-        r.AnchoredPosition = new Vector2(0, -790 - row * 70);
+        r.SizeDelta = new Vector2(-40, RowPitch);
+        r.AnchoredPosition = new Vector2(0, RowTop - row * RowPitch);
         body.Add(line);
         row++;
     }

@@ -280,11 +280,15 @@ public sealed class CardsPage : Component
         var outside = CardSort.Apply(sortCardBy, _editor.Outside(Comparer<int>.Default), _catalogue, _player.Cards);
         var y = 0f;
         y = Heading("کارت‌های دیگر", y);
-        var sort = Kit.Button(CardSort.Name(sortCardBy), ChangeSortNotInDeckCard, ButtonStyle.Secondary, new Vector2(300, 84), name: "Sort");
-        var sr = sort.Get<UiRect>()!;
-        sr.AnchorMin = sr.AnchorMax = new Vector2(0, 1);
-        sr.AnchoredPosition = new Vector2(190, -65);
-        _list.Add(sort);
+        // Nothing to order with fewer than two.
+        if (outside.Count > 1)
+        {
+            var sort = Kit.Button(CardSort.Name(sortCardBy), ChangeSortNotInDeckCard, ButtonStyle.Secondary, new Vector2(300, 84), name: "Sort");
+            var sr = sort.Get<UiRect>()!;
+            sr.AnchorMin = sr.AnchorMax = new Vector2(0, 1);
+            sr.AnchoredPosition = new Vector2(190, -65);
+            _list.Add(sort);
+        }
         y = Grid(outside, y, owned: true);
         var missing = _catalogue.Keys.Where(id => _player.Cards?.ContainsKey(id) != true).Order().ToList();
         if (missing.Count > 0)
