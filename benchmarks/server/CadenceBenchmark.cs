@@ -66,6 +66,10 @@ internal static class CadenceBenchmark
         var lateness = new List<double>(capacity: (int)(count * length.TotalSeconds / frame * 1.1));
         var busy = 0L;
         var pauses = GC.GetTotalPauseDuration();
+        var gen0 = GC.CollectionCount(0);
+        var gen1 = GC.CollectionCount(1);
+        var gen2 = GC.CollectionCount(2);
+        var longest = TimeSpan.Zero;
         while (Stopwatch.GetTimestamp() < start)
             wait.Wait(1);
         var began = Stopwatch.GetTimestamp();
@@ -86,6 +90,8 @@ internal static class CadenceBenchmark
             }
             busy += Stopwatch.GetTimestamp() - pass;
             wait.Wait(settings.Tick);
+            if (GC.GetGCMemoryInfo(GCKind.Any).PauseDurations[0] is var pause && pause > longest)
+                longest = pause;
         }
         var wall = Stopwatch.GetTimestamp() - began;
 
@@ -99,7 +105,9 @@ internal static class CadenceBenchmark
         var paused = (GC.GetTotalPauseDuration() - pauses).TotalSeconds;
         var verdict = onTime ? "on time" : "LATE";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{count} matches for {seconds:F0} s: {lateness.Count} steps ({expected:F0} due), busy {100.0 * busy / wall:F0}% of the time; a step late by median {At(0.5):F0} ms, p99 {At(0.99):F0} ms, max {max:F0} ms; {late} late by a frame or more"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  collector paused {paused:F2} s; heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB, resident {Environment.WorkingSet / 1048576.0:F0} MB; prepared in {prepared.Elapsed.TotalSeconds:F0} s; {verdict}"));
+        var collections = string.Create(CultureInfo.InvariantCulture,
+            $"{GC.CollectionCount(0) - gen0} collections, {GC.CollectionCount(1) - gen1} of generation 1 or 2, {GC.CollectionCount(2) - gen2} of 2, the longest pause seen {longest.TotalMilliseconds:F0} ms");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  collector paused {paused:F2} s ({collections}); heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB, resident {Environment.WorkingSet / 1048576.0:F0} MB; prepared in {prepared.Elapsed.TotalSeconds:F0} s; {verdict}"));
         return onTime;
     }
 }
