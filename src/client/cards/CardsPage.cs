@@ -16,7 +16,7 @@ namespace Korvex.Client.Cards;
 /// a card's flight into its slot has landed, a replacement has settled, the player gave up choosing a slot, a page
 /// was picked, a drag ended, a card was taken out.
 /// </summary>
-public sealed class CardsPage : Component
+public sealed class CardsPage : DeckPage
 {
     public static readonly Vector2 SlotSize = new(212, 292);
     private static readonly Vector2 ListCard = new(200, 275);
@@ -26,11 +26,9 @@ public sealed class CardsPage : Component
     private IUserData _player = null!;
     private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;
     private CardsApi? _api;
-    private DeckSaves _saves = null!;
     private Action<SceneObject> _overlay = null!;
     private CardPopups? _popups;
     private IReadOnlyDictionary<int, int>? _upgradeXp;
-    private DeckEditor _editor = null!;
 
     private readonly SceneObject[] _slots = new SceneObject[8];
     private readonly SceneObject[] _empty = new SceneObject[8];
@@ -39,8 +37,6 @@ public sealed class CardsPage : Component
     private SceneObject _list = null!;
     private Label _average = null!;
     private SceneObject _menu = null!;
-    private SceneObject _reserveBar = null!;
-    private DeckReserve? _choice;
     private int _menuFor;
     private readonly List<SceneObject> _tabs = [];
     private readonly List<SceneObject> _tabViews = [];
@@ -53,15 +49,7 @@ public sealed class CardsPage : Component
 
     public EmoteDeckView Stickers { get; private set; } = null!;
 
-    /// <summary>Deck saves sent, for tests; the page never waits for them.</summary>
-    public int SavesSent => _saves.Sent;
-
-    public DeckEditor Editor => _editor;
-
-    /// <summary>The card waiting for a slot, or 0.</summary>
-    public int Reserve => Choice.Id;
-
-    private DeckReserve Choice => _choice ??= new DeckReserve(this, _reserveBar, _slots, _editor, _saves.Send);
+    private protected override IReadOnlyList<SceneObject> Slots => _slots;
 
     /// <param name="overlay">Where refusals show, and the card popups when there is no popup manager (tests, the offline menu).</param>
     /// <param name="popups">The popup manager's card popups, which the card information and the upgrade open through.</param>
@@ -239,19 +227,8 @@ public sealed class CardsPage : Component
     /// <summary>Where slot i stands: two rows of four, right to left.</summary>
     public static Vector2 SlotPosition(int i) => new(375 - (i % 4) * 250, 170 - (i / 4) * 330);
 
-    protected override void OnStart()
-    {
-        _editor.Changed += OnChanged;
-        _reserveBar.SetActive(false);
-        Refresh();
-    }
-
-    protected override void OnDestroy() => _editor.Changed -= OnChanged;
-
-    private void OnChanged() => Refresh();
-
     /// <summary>Redraws the slots, the lists, the average cost and the page buttons from the deck and the collection.</summary>
-    public void Refresh()
+    public override void Refresh()
     {
         for (var i = 0; i < _slots.Length; i++)
         {
@@ -472,12 +449,6 @@ public sealed class CardsPage : Component
             return true;
         });
 
-    private void ReplaceSlot(int slot) => Choice.Replace(slot);
-
-    /// <summary>The player gives up choosing a slot: the page is drawn again as it was, and saved so.</summary>
-    public void CancelByPlayer() => Choice.CancelByPlayer();
-
-    public void CancelReserve() => Choice.Cancel();
 
     /// <summary>Swaps a dragged slot card with the slot it was dropped on; false when it landed on none. Every drag ends in a save.</summary>
     public bool Drop(int from, Vector3 world)

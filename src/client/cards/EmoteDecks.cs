@@ -50,7 +50,7 @@ public static class EmoteCatalogue
 /// small popup, which plays it and offers to use it; using one on a full page asks which slot it should take.
 /// The deck is saved when an edit has played out: a flight landed, a replacement settled, a choice given up, a page picked.
 /// </summary>
-public sealed class EmoteDeckView : Component
+public sealed class EmoteDeckView : DeckPage
 {
     public const int MaxSlots = 8;
     private const int Columns = TileList.Columns;
@@ -59,29 +59,17 @@ public sealed class EmoteDeckView : Component
     private IUserData _player = null!;
     private EmoteKind _kind;
     private IReadOnlyDictionary<int, EmoteItem> _catalogue = null!;
-    private DeckSaves _saves = null!;
-    private DeckEditor _editor = null!;
     private readonly List<SceneObject> _slots = [];
     private readonly List<SceneObject> _pageButtons = [];
     private SceneObject _slotArea = null!;
     private SceneObject _list = null!;
     private SceneObject _menu = null!;
-    private SceneObject _reserveBar = null!;
-    private DeckReserve? _choice;
-
-    public DeckEditor Editor => _editor;
 
     public EmoteKind Kind => _kind;
 
-    /// <summary>The emote waiting for a slot, or 0.</summary>
-    public int Reserve => Choice.Id;
-
-    private DeckReserve Choice => _choice ??= new DeckReserve(this, _reserveBar, _slots, _editor, _saves.Send);
-
-    /// <summary>Deck saves sent, for tests; the page never waits for them.</summary>
-    public int SavesSent => _saves.Sent;
-
     private string Noun => _kind == EmoteKind.Emoji ? "شکلک" : "استیکر";
+
+    private protected override IReadOnlyList<SceneObject> Slots => _slots;
 
     public static SceneObject Build(IUserData player, EmoteKind kind, CardsApi? api, IReadOnlyDictionary<int, EmoteItem>? catalogue = null)
     {
@@ -181,19 +169,8 @@ public sealed class EmoteDeckView : Component
         }
     }
 
-    protected override void OnStart()
-    {
-        _editor.Changed += OnChanged;
-        _reserveBar.SetActive(false);
-        Refresh();
-    }
-
-    protected override void OnDestroy() => _editor.Changed -= OnChanged;
-
-    private void OnChanged() => Refresh();
-
     /// <summary>Redraws the slots, the page buttons and the two lists from the deck and what the player owns.</summary>
-    public void Refresh()
+    public override void Refresh()
     {
         for (var i = 0; i < _slots.Count; i++)
         {
@@ -419,10 +396,4 @@ public sealed class EmoteDeckView : Component
             return true;
         });
 
-    private void ReplaceSlot(int slot) => Choice.Replace(slot);
-
-    /// <summary>The player gives up choosing a slot: the page is drawn again as it was, and saved so.</summary>
-    public void CancelByPlayer() => Choice.CancelByPlayer();
-
-    public void CancelReserve() => Choice.Cancel();
 }
