@@ -45,25 +45,13 @@ public static class ClanRecords
         public string? ClanTag => Profile.UserClan?.clanTag is { Length: > 0 } tag ? tag : null;
     }
 
-    public static Player? ById(SqliteConnection c, SqliteTransaction t, string id)
-    {
-        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", id));
-        return read.ExecuteScalar() is string json && JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store) is { } p ? new Player(id, p) : null;
-    }
+    public static Player? ById(SqliteConnection c, SqliteTransaction t, string id) =>
+        AccountRows.Profile(c, t, id) is { } p ? new Player(id, p) : null;
 
-    public static Player? ByTag(SqliteConnection c, SqliteTransaction t, string? tag)
-    {
-        if (string.IsNullOrEmpty(tag)) return null;
-        using var read = ServerDatabase.Command(c, t, "SELECT id, profile FROM accounts WHERE tag = $t", ("$t", tag));
-        using var r = read.ExecuteReader();
-        return r.Read() && JsonConvert.DeserializeObject<PlayerInfoModel>(r.GetString(1), JsonProfiles.Store) is { } p ? new Player(r.GetString(0), p) : null;
-    }
+    public static Player? ByTag(SqliteConnection c, SqliteTransaction t, string? tag) =>
+        AccountRows.ByTag(c, t, tag) is { } row ? new Player(row.Id, row.Profile) : null;
 
-    public static void Save(SqliteConnection c, SqliteTransaction t, Player player)
-    {
-        player.Profile.Token = null;
-        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", player.Id), ("$p", JsonProfiles.Write(player.Profile)));
-    }
+    public static void Save(SqliteConnection c, SqliteTransaction t, Player player) => AccountRows.Write(c, t, player.Id, player.Profile);
 
     /// <summary>Sets the player's clan link, keeping its ban and last request time.</summary>
     public static void Link(SqliteConnection c, SqliteTransaction t, Player player, string clanTag)

@@ -69,17 +69,9 @@ public sealed class EventStore(ServerDatabase database)
         return list;
     });
 
-    private static PlayerInfoModel? ReadProfile(SqliteConnection c, SqliteTransaction t, string account)
-    {
-        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", account));
-        return read.ExecuteScalar() is string json ? JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store) : null;
-    }
+    private static PlayerInfoModel? ReadProfile(SqliteConnection c, SqliteTransaction t, string account) => AccountRows.Profile(c, t, account);
 
-    private static void WriteProfile(SqliteConnection c, SqliteTransaction t, string account, PlayerInfoModel profile)
-    {
-        profile.Token = null;
-        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", account), ("$p", JsonProfiles.Write(profile)));
-    }
+    private static void WriteProfile(SqliteConnection c, SqliteTransaction t, string account, PlayerInfoModel profile) => AccountRows.Write(c, t, account, profile);
 
     private static PlayerEvents ReadEvents(SqliteConnection c, SqliteTransaction t, string account)
     {

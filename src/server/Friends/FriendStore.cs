@@ -1,7 +1,6 @@
 using Korvex.Server.Storage;
 using KorvexOfUlmari_Server;
 using Microsoft.Data.Sqlite;
-using Newtonsoft.Json;
 
 namespace Korvex.Server.Friends;
 
@@ -18,19 +17,11 @@ public static class FriendStore
 
     public sealed record Sent(ResponseCodes Code, string? ReceiverId = null, FriendRequestUserModel? Request = null);
 
-    public static Player? ById(SqliteConnection c, SqliteTransaction t, string id)
-    {
-        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", id));
-        return read.ExecuteScalar() is string json && JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store) is { } p ? new Player(id, p) : null;
-    }
+    public static Player? ById(SqliteConnection c, SqliteTransaction t, string id) =>
+        AccountRows.Profile(c, t, id) is { } p ? new Player(id, p) : null;
 
-    public static Player? ByTag(SqliteConnection c, SqliteTransaction t, string? tag)
-    {
-        if (string.IsNullOrEmpty(tag)) return null;
-        using var read = ServerDatabase.Command(c, t, "SELECT id, profile FROM accounts WHERE tag = $t", ("$t", tag));
-        using var r = read.ExecuteReader();
-        return r.Read() && JsonConvert.DeserializeObject<PlayerInfoModel>(r.GetString(1), JsonProfiles.Store) is { } p ? new Player(r.GetString(0), p) : null;
-    }
+    public static Player? ByTag(SqliteConnection c, SqliteTransaction t, string? tag) =>
+        AccountRows.ByTag(c, t, tag) is { } row ? new Player(row.Id, row.Profile) : null;
 
     /// <summary>Whether both players list each other.</summary>
     public static bool AreFriends(Player a, Player b) =>
@@ -124,9 +115,5 @@ public static class FriendStore
         Save(c, t, player);
     }
 
-    private static void Save(SqliteConnection c, SqliteTransaction t, Player player)
-    {
-        player.Profile.Token = null;
-        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", player.Id), ("$p", JsonProfiles.Write(player.Profile)));
-    }
+    private static void Save(SqliteConnection c, SqliteTransaction t, Player player) => AccountRows.Write(c, t, player.Id, player.Profile);
 }

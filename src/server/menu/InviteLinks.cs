@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using Korvex.Server.Storage;
 using KorvexOfUlmari_Server;
 using Microsoft.Data.Sqlite;
-using Newtonsoft.Json;
 
 namespace Korvex.Server.Menu;
 
@@ -84,18 +83,13 @@ public static class InviteLinks
     private static bool Matches(ServerSecrets secrets, string key, string stored) =>
         CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(Stored(secrets, key)), System.Text.Encoding.UTF8.GetBytes(stored));
 
-    private static PlayerInfoModel? Profile(SqliteConnection c, SqliteTransaction t, string id)
-    {
-        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", id));
-        return read.ExecuteScalar() is string json ? JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store) : null;
-    }
+    private static PlayerInfoModel? Profile(SqliteConnection c, SqliteTransaction t, string id) => AccountRows.Profile(c, t, id);
 
     private static void AddFriend(SqliteConnection c, SqliteTransaction t, string id, PlayerInfoModel profile, string friendTag)
     {
         profile.Friends ??= [];
         if (profile.Friends.Contains(friendTag)) return;
         profile.Friends.Add(friendTag);
-        profile.Token = null;
-        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", id), ("$p", JsonProfiles.Write(profile)));
+        AccountRows.Write(c, t, id, profile);
     }
 }
