@@ -69,15 +69,19 @@ public static class ClanPageTemplate
         var content = new SceneObject("Results") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = Vector2.Zero } };
         search.clansRoot = content;
         var gateText = (TextStyle.Heading with { Size = 42 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, Wrap = true });
+        // The star holds the level that opens the clans, as the header's star holds the player's.
+        var gateLevel = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(30, 64) });
+        var emblem = Kit.Icon("art/menu/icon_level", 170, new Vector2(0.5f, 1), new Vector2(0, -170), "Emblem");
+        emblem.Add(new SceneObject("Level") { new UiRect().Stretch(40, 40, 40, 40), gateLevel });
         var gate = new SceneObject("LevelGate")
         {
             new UiRect().Stretch(0, 0, 0, 0),
             new UiPanel { FillTop = new SKColor(0x23, 0x1A, 0x48, 0xF0), FillBottom = new SKColor(0x14, 0x0E, 0x2C, 0xF0), CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 6 },
-            Kit.Icon("art/menu/icon_level", 170, new Vector2(0.5f, 1), new Vector2(0, -170), "Emblem"),
+            emblem,
             new SceneObject("Text") { new UiRect().Stretch(60, 120, 60, 300), gateText },
         };
         gate.SetActive(false);
-        search.clanLevelToJoinView = new ClanLevelToJoinView { text = gateText, root = gate };
+        search.clanLevelToJoinView = new ClanLevelToJoinView { text = gateText, levelText = gateLevel, root = gate };
         var panel = new SceneObject("SearchPanel")
         {
             new UiRect().Stretch(),

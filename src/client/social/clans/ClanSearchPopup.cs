@@ -196,6 +196,10 @@ public sealed class ClanSearchUIItem : Component
 public sealed class ClanLevelToJoinView : Component
 {
     public Label? text { get; set; }
+
+    /// <summary>The level needed, inside the gate's star.</summary>
+    public Label? levelText { get; set; }
+
     public SceneObject? root { get; set; }
 
     public bool IsEnougthLevel(IServerData serverData, IUserData userData)
@@ -211,6 +215,7 @@ public sealed class ClanLevelToJoinView : Component
         }
         root?.SetActive(true);
         if (text != null) text.Text = Message(required, level);
+        if (levelText != null) levelText.Text = N(required);
         return false;
     }
 
