@@ -11,7 +11,8 @@ namespace Korvex.Client.Tests.Progression.Roads;
 
 /// <summary>
 /// The whole game on the headless host against the real server: books that ladder matches earn move the season
-/// pass on the menu until its next step opens, and that step's reward is claimed from the popup by taps.
+/// pass on the menu until its next step opens, and that step's reward is claimed from the popup by taps; the same
+/// matches did the day's play quest, whose gift the quest popup pays.
 /// </summary>
 public sealed class PassMatchJourney : IAsyncLifetime
 {
@@ -99,6 +100,31 @@ public sealed class PassMatchJourney : IAsyncLifetime
         Assert.False(row._normalView.IsClaimable);
         Assert.Equal("1", button.notifText.Text);
         _road.Fixture.Shot("pass-match-claimed");
+        // The pass closes by its exit button.
+        _road.Press(popup._Exit);
+        await _road.Fixture.Until(() => !_road.Fixture.Shell.Popups.IsShowing(PopupType.SeasonPass), 20, "the pass to close");
+        _road.Host.Advance(1);
+
+        // The ladder matches also did the day's play quest, whose gift the quest popup pays once.
+        var today = GameManager.ServerData.dailyQuestData!.dailyQuestsMo!;
+        var play = today.FindIndex(q => q.DailyQuestName == DailyQuestName.PlayGame);
+        Assert.True(play >= 0, "the test day's quests include a ladder match");
+        Assert.True(_road.Stored.DailyQuests![play].IsDone);
+        _road.Press(World.Scenes.FindFirst<Korvex.Client.Menu.MenuDailyQuestButtonController>()!.Owner);
+        Korvex.Client.Progression.Quests.DailyQuestPopupController? quests = null;
+        await _road.Fixture.Until(() => (quests = World.Scenes.FindFirst<Korvex.Client.Progression.Quests.DailyQuestPopupController>()) is { } q && q.MissionsList[play].IsPlaying, 20, "the play quest's gift waiting");
+        _road.Host.Advance(0.5);
+        _road.Fixture.Shot("pass-match-quests");
+        var gift = today[play].Resource!;
+        var held = (_road.Stored.Coins, _road.Stored.Gems);
+        _road.Press(quests!.MissionsList[play].Cliam);
+        // The server stores the gift before its answer reaches the client, which credits it at once on the answer.
+        await _road.Fixture.Until(() => GameManager.UserData.DailyQuests![play].IsGetGift, 20, "the play quest's gift taken");
+        Assert.True(_road.Stored.DailyQuests![play].IsGetGift);
+        var paid = gift.Count!.Value.Max;
+        Assert.Equal((held.Coins + (gift.resourceType == ResourceType.Coin ? paid : 0), held.Gems + (gift.resourceType == ResourceType.Gem ? paid : 0)), (_road.Stored.Coins, _road.Stored.Gems));
+        Assert.Equal((_road.Stored.Coins, _road.Stored.Gems), (GameManager.UserData.Coins, GameManager.UserData.Gems));
+        Assert.False(quests.MissionsList[play].IsPlaying);
         Assert.Empty(errors.Entries.Select(e => e.Message));
     }
 }
