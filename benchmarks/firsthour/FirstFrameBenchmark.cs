@@ -77,14 +77,34 @@ internal static class FirstFrameBenchmark
         }
     }
 
+    /// <summary>
+    /// The buttons tapped so far, by path. The dialog's buttons are one per question: a dialog asks whatever the
+    /// tap that opened it asks (buy this, join that), so its buttons count as tried only after that tap.
+    /// </summary>
+    private sealed class TriedButtons
+    {
+        private readonly HashSet<string> _tapped = new(StringComparer.Ordinal);
+
+        /// <summary>The last tap that opened something.</summary>
+        public string Opener { get; set; } = "";
+
+        private string Key(string path) => path.StartsWith("GeneralPopup/", StringComparison.Ordinal) ? path + " after " + Opener : path;
+
+        public void Add(string path) => _tapped.Add(Key(path));
+
+        public bool Contains(string path) => _tapped.Contains(Key(path));
+    }
+
     /// <summary>A tap that changed what can be pressed: where it was, what it opened and its longest frame.</summary>
     private sealed record Opening(string Walk, string Path, string What, double Ms, double CpuMs);
 
     /// <summary>Taps every button a tap reaches from the menu once, depth first, scrolling each list through.</summary>
     private static async Task Walk(GameRun run, string walk, List<Opening> opened, List<Opening> transitions)
     {
+        // KORVEX_BENCH_WALKS="clan leader" walks only the players named (the others' states are still made).
+        if (Environment.GetEnvironmentVariable("KORVEX_BENCH_WALKS") is { Length: > 0 } only && !only.Split(',').Contains(walk, StringComparer.Ordinal)) return;
         var monkey = new GameMonkey(run, 3);
-        var tried = new HashSet<string>(StringComparer.Ordinal);
+        var tried = new TriedButtons();
         var scrolled = new Dictionary<string, int>(StringComparer.Ordinal);
         var brought = new HashSet<string>(StringComparer.Ordinal);
         var taps = 0;
@@ -108,6 +128,7 @@ internal static class FirstFrameBenchmark
             else if (monkey.Screen(monkey.Reachable()) != before)
             {
                 opened.Add(new(walk, next.Path, what, worst, cpu));
+                tried.Opener = next.Path;
                 // What this tap brought is tried next.
                 var had = buttons.Select(b => b.Path).ToHashSet(StringComparer.Ordinal);
                 brought = monkey.Reachable().Select(b => b.Path).Where(p => !had.Contains(p)).ToHashSet(StringComparer.Ordinal);
@@ -121,7 +142,7 @@ internal static class FirstFrameBenchmark
     /// The next button to try: one on the screen, else one that scrolling a list, another page of the menu, going
     /// back with Escape or a new start brings within reach; none when all of those are tried.
     /// </summary>
-    private static async Task<(string? Path, Vector2 At)> NextButton(GameRun run, GameMonkey monkey, HashSet<string> tried, HashSet<string> brought, Dictionary<string, int> scrolled)
+    private static async Task<(string? Path, Vector2 At)> NextButton(GameRun run, GameMonkey monkey, TriedButtons tried, HashSet<string> brought, Dictionary<string, int> scrolled)
     {
         var next = Untried(monkey, tried, brought);
         while (next.Path is null && Scroll(run, scrolled))
@@ -153,10 +174,12 @@ internal static class FirstFrameBenchmark
 
     private static string? Page(GameRun run) => run.World.Scenes.FindFirst<FooterButtonsController>()?.CurrentButton?.MenuName.ToString();
 
-    private static (string Path, Vector2 At) Untried(GameMonkey monkey, HashSet<string> tried, HashSet<string> brought)
+    private static (string Path, Vector2 At) Untried(GameMonkey monkey, TriedButtons tried, HashSet<string> brought)
     {
         var untried = monkey.Reachable().Where(b => !tried.Contains(b.Path) && !Skipped.Any(s => b.Path.Contains(s, StringComparison.Ordinal))).ToList();
-        return untried.FirstOrDefault(b => brought.Contains(b.Path)) is { Path: not null } first ? first : untried.FirstOrDefault();
+        // Of what a tap brought, a dialog's yes goes first: it leads on (into the event joined, the pack bought).
+        var fresh = untried.Where(b => brought.Contains(b.Path)).OrderBy(b => b.Path.EndsWith("/Positive", StringComparison.Ordinal) ? 0 : 1).ToList();
+        return fresh.Count > 0 ? fresh[0] : untried.FirstOrDefault();
     }
 
     /// <summary>
