@@ -220,18 +220,20 @@ public sealed class GeneralPopup : Component
             _uiCanvasGroup.Alpha = end;
             return;
         }
-        var startTime = World.Time.Time;
-        if (duration <= 0)
+        if (duration <= 0 || Owner.Scene?.World is not { } world)
         {
             _uiCanvasGroup.Alpha = end;
             return;
         }
+        var startTime = world.Time.Time;
         var alpha = start;
         while (Math.Abs(alpha - end) > 0.01f)
         {
-            alpha = start + (end - start) * Math.Clamp((float)((World.Time.Time - startTime) / duration), 0f, 1f);
+            alpha = start + (end - start) * Math.Clamp((float)((world.Time.Time - startTime) / duration), 0f, 1f);
             _uiCanvasGroup.Alpha = alpha;
-            await World.Scheduler.NextFrame(ct);
+            await world.Scheduler.NextFrame(ct);
+            // A dialog whose scene went while it faded ends where it stands.
+            if (Owner.Scene is null) return;
         }
     }
 
