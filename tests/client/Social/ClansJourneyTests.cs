@@ -220,6 +220,21 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         Assert.Equal(ResponseCodes.Success, (await b.Post(ApiName.SendClanMessage, (FormFields.ChatMessage, "hi a"))).Code);
         Assert.Equal(ResponseCodes.Success, (await b.Post(ApiName.SendClanEmote, (FormFields.EmojiId, "2"))).Code);
         Assert.True(Done(menu, () => chat.chatMessages.Any(m => m.MessageItem.ChatMessage == "hi a") && chat.chatMessages.Any(m => m.MessageItem is ClanSocketMessageClanPlayerEmote)));
+        // A row scrolled out of view misses nothing: B's "hi a" goes up out of sight under twelve more lines, B removes
+        // it, and the row shows the removal when it is scrolled back.
+        for (var i = 0; i < 12; i++)
+            Assert.Equal(ResponseCodes.Success, (await b.Post(ApiName.SendClanMessage, (FormFields.ChatMessage, "line " + i))).Code);
+        Assert.True(Done(menu, () => chat.chatMessages.Any(m => m.MessageItem.ChatMessage == "line 11")));
+        menu.Host.Advance(0.5);
+        var hi = chat.chatMessages.First(m => m.MessageItem.ChatMessage == "hi a");
+        Assert.False(hi.Row is { } shown && shown.ActiveInHierarchy);
+        Assert.Equal(ResponseCodes.Success, (await b.Post(ApiName.RemoveClanMessage, (FormFields.MessageId, hi.MessageItem.Id.ToString("D")), (FormFields.IamOwner, "True"))).Code);
+        Assert.True(Done(menu, () => hi.MessageItem.ClanMessageType == ClanMessageType.RemoveChat));
+        OnMain(menu, () => chat.scrollRect!.ScrollToCell(chat.chatMessages.ToList().IndexOf(hi)));
+        menu.Host.Advance(0.5);
+        Assert.True(Done(menu, () => hi.Row is { } back && back.ActiveInHierarchy && back.Get<ChatItem>()!.Kind == "Notice"));
+        OnMain(menu, () => chat.scrollRect!.ScrollToCell(chat.chatMessages.Count - 1));
+        menu.Host.Advance(0.5);
         menu.Click(menu.Object("PageClans/Column/Clans/Member/Footer/Emotes"));
         menu.Host.Advance(0.5);
         // The panel's tabs switch between the two lists, either way.
