@@ -44,24 +44,17 @@ public sealed class AccountStore
         return (id, profile);
     }
 
-    public PlayerInfoModel? Find(string id) => _database.Read((c, t) =>
-    {
-        using var command = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", id));
-        return command.ExecuteScalar() is string json ? JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store) : null;
-    });
+    public PlayerInfoModel? Find(string id) => _database.Read((c, t) => AccountRows.Profile(c, t, id));
 
     /// <summary>Changes a profile in one transaction; false when the account is gone.</summary>
     public Task<bool> UpdateAsync(string id, Action<PlayerInfoModel> change) => _database.Write((c, t) =>
     {
-        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", id));
-        if (read.ExecuteScalar() is not string json)
+        if (AccountRows.Profile(c, t, id) is not { } profile)
             return false;
-        var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store)!;
         var tag = profile.Tag;
         change(profile);
         profile.Tag = tag;
-        profile.Token = null;
-        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", id), ("$p", JsonProfiles.Write(profile)));
+        AccountRows.Write(c, t, id, profile);
         return true;
     });
 

@@ -1,5 +1,4 @@
 using Korvex.Server.Storage;
-using KorvexOfUlmari_Server;
 using Microsoft.Data.Sqlite;
 
 namespace Korvex.Server.Accounts;
@@ -71,15 +70,12 @@ public sealed class SignInStore
 
     private static void SetAddress(SqliteConnection c, SqliteTransaction t, string accountId, SignInKind kind, string? address)
     {
-        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", accountId));
-        if (read.ExecuteScalar() is not string json)
+        if (AccountRows.Profile(c, t, accountId) is not { } profile)
             return;
-        var profile = Newtonsoft.Json.JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store)!;
         if (kind == SignInKind.Phone)
             profile.PhoneNumber = address;
         else
             profile.Gmail = address;
-        profile.Token = null;
-        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", accountId), ("$p", JsonProfiles.Write(profile)));
+        AccountRows.Write(c, t, accountId, profile);
     }
 }

@@ -54,18 +54,15 @@ public sealed class RoadStore(ServerDatabase database, DataSetStore sets, TimePr
         };
         return database.Write<(bool, T?)>((c, t) =>
         {
-            using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", account));
-            if (read.ExecuteScalar() is not string json)
+            if (AccountRows.Profile(c, t, account) is not { } profile)
                 return (false, default);
-            var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store)!;
             var tag = profile.Tag;
             turn.Profile = profile;
             SeasonRules.Roll(profile, turn.Season, now, account, turn.Hold);
             QuestRules.CheckDay(profile, turn.Today, turn.Chests, now, account, turn.Hold);
             var result = rule(turn);
             profile.Tag = tag;
-            profile.Token = null;
-            ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", account), ("$p", JsonProfiles.Write(profile)));
+            AccountRows.Write(c, t, account, profile);
             foreach (var reward in turn.Held)
             {
                 ServerDatabase.Execute(c, t, "INSERT OR IGNORE INTO cached_rewards(id, account, json) VALUES($i, $a, $j)",

@@ -47,15 +47,12 @@ public sealed class GameResultStore
             var results = new Dictionary<string, ClientMatchResult>(StringComparer.Ordinal);
             foreach (var (account, apply, countEvent) in players)
             {
-                using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", account));
-                if (read.ExecuteScalar() is not string json)
+                if (AccountRows.Profile(c, t, account) is not { } profile)
                     continue;
-                var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store)!;
                 var tag = profile.Tag;
                 results[account] = apply(profile);
                 profile.Tag = tag;
-                profile.Token = null;
-                ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", account), ("$p", JsonProfiles.Write(profile)));
+                AccountRows.Write(c, t, account, profile);
                 if (countEvent != null)
                     CountEvent(c, t, account, countEvent);
             }

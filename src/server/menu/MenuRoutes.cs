@@ -98,14 +98,11 @@ public static class MenuRoutes
     {
         using var held = ServerDatabase.Command(c, t, "SELECT json FROM cached_rewards WHERE id = $i AND account = $a", ("$i", rewardId), ("$a", account));
         if (held.ExecuteScalar() is not string json || JsonConvert.DeserializeObject<CachedRewardModel>(json, JsonProfiles.Store) is not { } reward) return null;
-        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", account));
-        if (read.ExecuteScalar() is not string profileJson) return null;
-        var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(profileJson, JsonProfiles.Store)!;
+        if (AccountRows.Profile(c, t, account) is not { } profile) return null;
         var resources = grant.Grant(profile, Roads.ChestContents.Open(reward.Resources ?? [], chests, profile.League));
         Roads.QuestRules.TakeDailyChest(profile, reward);
-        profile.Token = null;
         ServerDatabase.Execute(c, t, "DELETE FROM cached_rewards WHERE id = $i AND account = $a", ("$i", rewardId), ("$a", account));
-        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", account), ("$p", JsonProfiles.Write(profile)));
+        AccountRows.Write(c, t, account, profile);
         return resources;
     }
 
@@ -141,19 +138,16 @@ public static class MenuRoutes
                 refusal = reader.GetString(0) == voucher.Code ? ResponseCodes.VoucherUsedBefore : refusal == ResponseCodes.Success ? ResponseCodes.VoucherCatagoryUsed : refusal;
             if (refusal != ResponseCodes.Success) return refusal;
         }
-        using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = $i", ("$i", account));
-        if (read.ExecuteScalar() is not string json) return ResponseCodes.NotFound;
-        var profile = JsonConvert.DeserializeObject<PlayerInfoModel>(json, JsonProfiles.Store)!;
+        if (AccountRows.Profile(c, t, account) is not { } profile) return ResponseCodes.NotFound;
         foreach (var r in voucher.Rewards)
         {
             var n = r.Count?.Max ?? 0;
             if (r.resourceType == ResourceType.Coin) profile.Coins = checked(profile.Coins + n);
             else if (r.resourceType == ResourceType.Gem) profile.Gems = checked(profile.Gems + n);
         }
-        profile.Token = null;
         ServerDatabase.Execute(c, t, "INSERT INTO voucher_redemptions(account, code, category, redeemed) VALUES($a, $c, $g, $n)",
             ("$a", account), ("$c", voucher.Code), ("$g", voucher.Category), ("$n", now.Ticks));
-        ServerDatabase.Execute(c, t, "UPDATE accounts SET profile = $p WHERE id = $i", ("$i", account), ("$p", JsonProfiles.Write(profile)));
+        AccountRows.Write(c, t, account, profile);
         return ResponseCodes.Success;
     }
 
