@@ -227,6 +227,27 @@ public sealed class CardsPage : DeckPage
     /// <summary>Where slot i stands: two rows of four, right to left.</summary>
     public static Vector2 SlotPosition(int i) => new(375 - (i % 4) * 250, 170 - (i / 4) * 330);
 
+    protected override void OnStart()
+    {
+        // Cards won elsewhere (a pack, the wheel, a claim, a donation) change the counts this page shows.
+        _changes = GameSession.Of(World).Changes;
+        _changes.AllCardsChanged += Refresh;
+        _changes.CardChanged += OnCardChanged;
+        base.OnStart();
+    }
+
+    private SessionChanges? _changes;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_changes is null) return;
+        _changes.AllCardsChanged -= Refresh;
+        _changes.CardChanged -= OnCardChanged;
+    }
+
+    private void OnCardChanged(int unitId) => Refresh();
+
     /// <summary>Redraws the slots, the lists, the average cost and the page buttons from the deck and the collection.</summary>
     public override void Refresh()
     {

@@ -61,6 +61,21 @@ public sealed class CardsPageJourney : HostJourney
     }
 
     [Fact]
+    public void Cards_won_while_the_page_stands_built_show_their_new_count()
+    {
+        // The page is built with the menu; a pack bought in the shop credits ten copies of the first card later.
+        var player = Collector();
+        var page = Open(player);
+        var first = Host.World.Scenes.Active.Find("Canvas/CardsPage/Deck/Slots/Slot0")!.Get<Client.Shell.CardFace>()!;
+        var before = first.Model!.ProgressText;
+        player.Cards![1].CardsCount += 10;
+        Client.Shell.GameSession.Of(Host.World).Changes.NotifyAllCards();
+        Host.Step();
+        Assert.NotEqual(before, first.Model!.ProgressText);
+        Assert.Equal(CardProgress.Of(Catalogue[1], player.Cards[1]).Caption, first.Model.ProgressText);
+    }
+
+    [Fact]
     public void Cards_go_in_by_tap_come_out_by_tap_swap_by_drag_and_take_a_slot_of_a_full_page()
     {
         var player = Collector();

@@ -103,6 +103,9 @@ public sealed class WeekOfPlayJourney
             var wheel = a.Fixture.World.Scenes.FindFirst<LuckyWheelMenuButtonController>()!;
             await a.Fixture.Until(() => wheel.timerText.Text == LuckyWheelMenuButtonController.DueText, 20, "the wheel's free spin a day later");
             await SpinTheWheel(a, free: true);
+            // The day's cards from the shop: the Cards page, built with the menu, counts them at once.
+            await BuyPack(a, item => item.ItemCategory == ShopCategory.Daily && item.Resource?.Any(r => r.resourceType == ResourceType.Card) == true && item.PurchaseType == ShopPurchaseType.Coin);
+            await Agrees(a);
             var trophies = a.Stored.Trophy;
             var (_, result) = await a.PlayLadderMatch(MatchFrames, "week-a-ladder");
             await Home(a);
@@ -272,6 +275,18 @@ public sealed class WeekOfPlayJourney
             .Where(v => v.ResourceType is ResourceType.Coin or ResourceType.Gem).ToList();
         Assert.NotEmpty(counters);
         await road.Fixture.Until(() => counters.All(v => v.CounterText?.Text == ResourceEffectView.ValueOf(client, v.ResourceType).ToString(System.Globalization.CultureInfo.InvariantCulture)), 20, "the header's counters to show the balances");
+
+        // The Cards page, built with the menu, counts each deck card's copies as the server does.
+        var units = GameManager.ServerData.CardsData!.UnitsData!.AllUnitsData;
+        var deck = client.UserDecks!.gameCardDeckData!;
+        var ids = deck.Decks![deck.CurrentDeck];
+        for (var i = 0; i < ids.Count; i++)
+        {
+            if (ids[i] == 0) continue;
+            var face = TransformUtils.GetTransformByPath("PageCards/Column/CardsPage/Deck/Slots/Slot" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))!.Get<CardFace>()!;
+            var expected = Korvex.Client.Cards.CardProgress.Of(units.Single(u => u.UnitId == ids[i]), stored.Cards!.GetValueOrDefault(ids[i])).Caption;
+            Assert.Equal(expected, face.Model?.ProgressText);
+        }
     }
 
     /// <summary>Taps any claim popup through to its end; it credits what it showed as it closes.</summary>
@@ -307,19 +322,21 @@ public sealed class WeekOfPlayJourney
         road.Host.Advance(0.6);
     }
 
-    private static async Task BuyPack(NewPlayerRoad road, string sku)
+    private static Task BuyPack(NewPlayerRoad road, string sku) => BuyPack(road, item => item.MarketId == sku);
+
+    private static async Task BuyPack(NewPlayerRoad road, Func<ShopItemModel, bool> which)
     {
         await road.Press("Hud/Footer/Buttons/TabShop");
         var shop = await Until(road, () => road.Fixture.World.Scenes.FindFirst<ShopController>(), "the shop");
         await road.Fixture.Until(() => shop.Built.IsCompleted, 20, "the shop's packs");
         road.Host.Advance(1);
-        var tile = shop.Packs.Single(p => p.Value.MarketId == sku && SceneObject.IsAlive(p.Key.Owner)).Key;
+        var tile = shop.Packs.First(p => which(p.Value) && SceneObject.IsAlive(p.Key.Owner)).Key;
         shop.SnapToFocus(tile.Owner.Get<UiRect>()!);
         road.Host.Advance(1.5);
-        var gems = road.Stored.Gems;
+        var paid = (road.Stored.Coins, road.Stored.Gems);
         road.Press(tile.purchaseButton.Owner);
         await road.Fixture.Until(() => road.Fixture.Shell.Popups.IsShowing(PopupType.ClaimReward), Patience, "the pack's claim");
-        await road.Fixture.Until(() => road.Stored.Gems != gems, Patience, "the purchase on the server");
+        await road.Fixture.Until(() => (road.Stored.Coins, road.Stored.Gems) != paid, Patience, "the purchase on the server");
         await CloseClaims(road);
         road.Host.Advance(1.5);
         Assert.True(tile.ShowsPurchased, "the pack bought once shows it");
