@@ -174,6 +174,8 @@ public sealed class ChestOpeningPopup : Component
         _isClosed = true;
         Stage = "closed";
         _reveal.CloseEarly();
+        // The Cards page and the counters that show cards redraw with what the chest gave.
+        GameSession.Of(World).Changes.NotifyAllCards();
         _tapped = true;
         var closed = _closed;
         _closed = null;

@@ -22,8 +22,10 @@ public sealed class ChestOpeningJourney : HostJourney
         {
             var player = Player();
             var closes = 0;
+            var told = 0;
             var reveal = new ChestReveal(chest, [Coins(120), Card(1, 4), Card(9, 2), Gems(6)], player, Catalogue);
             var popup = Open(reveal, () => closes++);
+            Client.Shell.GameSession.Of(Host.World).Changes.AllCardsChanged += () => told++;
             var name = chest.ToString().ToLowerInvariant();
             Host.Advance(0.8);
             Assert.Equal("waiting", popup.Stage);
@@ -54,6 +56,8 @@ public sealed class ChestOpeningJourney : HostJourney
             Host.Step();
             Assert.Equal(1, closes);
             Assert.Equal((1120, 106, 10, 2), (player.Coins, player.Gems, player.Cards![1].CardsCount, player.Cards[9].CardsCount));
+            // The screens that show cards are told once, as it closes.
+            Assert.Equal(1, told);
         }
         Assert.Empty(Errors.Entries);
     }
