@@ -36,6 +36,27 @@ public sealed class RoadStore(ServerDatabase database, DataSetStore sets, TimePr
         }
     }
 
+    /// <summary>
+    /// Brings a stored profile to the running season and today's quests, handing <paramref name="hold"/> what an
+    /// ended season or a finished day left. Every write that adds to the season or the day does this first, in its
+    /// own transaction, so that nothing earned now lands on a record that has ended.
+    /// </summary>
+    public static void BringUpToDate(PlayerInfoModel profile, SeasonPassDataSo? season, DailyQuestData today, ChestDataSo? chests, DateTime now, string account, Action<CachedRewardModel> hold)
+    {
+        SeasonRules.Roll(profile, season, now, account, hold);
+        QuestRules.CheckDay(profile, today, chests, now, account, hold);
+    }
+
+    /// <summary>Holds rewards in the transaction that writes the profile; a reward already held under its id is kept.</summary>
+    public static void WriteHeld(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, string account, IEnumerable<CachedRewardModel> held)
+    {
+        foreach (var reward in held)
+        {
+            ServerDatabase.Execute(c, t, "INSERT OR IGNORE INTO cached_rewards(id, account, json) VALUES($i, $a, $j)",
+                ("$i", reward.Id), ("$a", account), ("$j", JsonConvert.SerializeObject(reward, JsonProfiles.Store)));
+        }
+    }
+
     /// <summary>Brings the profile to the running season and today; false when the account is gone.</summary>
     public async Task<bool> RefreshAsync(string account) => (await Run(account, _ => true)).Found;
 
@@ -58,16 +79,11 @@ public sealed class RoadStore(ServerDatabase database, DataSetStore sets, TimePr
                 return (false, default);
             var tag = profile.Tag;
             turn.Profile = profile;
-            SeasonRules.Roll(profile, turn.Season, now, account, turn.Hold);
-            QuestRules.CheckDay(profile, turn.Today, turn.Chests, now, account, turn.Hold);
+            BringUpToDate(profile, turn.Season, turn.Today, turn.Chests, now, account, turn.Hold);
             var result = rule(turn);
             profile.Tag = tag;
             AccountRows.Write(c, t, account, profile);
-            foreach (var reward in turn.Held)
-            {
-                ServerDatabase.Execute(c, t, "INSERT OR IGNORE INTO cached_rewards(id, account, json) VALUES($i, $a, $j)",
-                    ("$i", reward.Id), ("$a", account), ("$j", JsonConvert.SerializeObject(reward, JsonProfiles.Store)));
-            }
+            WriteHeld(c, t, account, turn.Held);
             return (true, result);
         });
     }

@@ -32,7 +32,10 @@ public sealed class GameResultStore
         SaveOnceAsync(gameId, players.Select(p => new PlayerChange(p.AccountId, p.Apply, null)).ToList(), now);
 
     /// <summary>One player's part of a result: the change to the profile and, for event matches, to the joined events.</summary>
-    public sealed record PlayerChange(string AccountId, Func<PlayerInfoModel, ClientMatchResult> Apply, Func<PlayerEvents, bool>? Events);
+    /// <param name="BringUpToDate">Run on the stored profile before <paramref name="Apply"/>: brings it to the running
+    /// season and today, giving the rewards that an ended season or a finished day leaves to hold.</param>
+    public sealed record PlayerChange(string AccountId, Func<PlayerInfoModel, ClientMatchResult> Apply, Func<PlayerEvents, bool>? Events,
+        Action<PlayerInfoModel, Action<CachedRewardModel>>? BringUpToDate = null);
 
     /// <summary>As above, also counting the match in each player's joined events, in the same transaction.</summary>
     public Task<Dictionary<string, ClientMatchResult>> SaveOnceAsync(string gameId, IReadOnlyList<PlayerChange> players, DateTime now) =>
@@ -45,14 +48,17 @@ public sealed class GameResultStore
             }
 
             var results = new Dictionary<string, ClientMatchResult>(StringComparer.Ordinal);
-            foreach (var (account, apply, countEvent) in players)
+            foreach (var (account, apply, countEvent, bringUpToDate) in players)
             {
                 if (AccountRows.Profile(c, t, account) is not { } profile)
                     continue;
                 var tag = profile.Tag;
+                var held = new List<CachedRewardModel>();
+                bringUpToDate?.Invoke(profile, held.Add);
                 results[account] = apply(profile);
                 profile.Tag = tag;
                 AccountRows.Write(c, t, account, profile);
+                Roads.RoadStore.WriteHeld(c, t, account, held);
                 if (countEvent != null)
                     CountEvent(c, t, account, countEvent);
             }

@@ -92,6 +92,7 @@ public sealed partial class GameRoom
             var xp = _sets.Serve<XPDataSo>(DataSetKind.Xps);
             var leagues = _sets.Serve<LeagueDataSo>(DataSetKind.League).List ?? [];
             var season = _sets.Serve<SeasonPassDataSo>(DataSetKind.SeasonPass);
+            var chests = _sets.Serve<ChestDataSo>(DataSetKind.Chests);
             var eventModel = _sets.Serve<EventsData>(DataSetKind.Events).Events?.Find(e => string.Equals(e.EventId, match.Session.EventId, StringComparison.Ordinal));
             var players = new List<GameResultStore.PlayerChange>();
             foreach (var seat in match.Seats)
@@ -106,7 +107,8 @@ public sealed partial class GameRoom
                 players.Add(new GameResultStore.PlayerChange(
                     seat.AccountId,
                     profile => MatchRewards.Apply(profile, outcome, leagues.Find(l => l.leagueId == profile.League) ?? leagues.FirstOrDefault(), xp, quests, match.GameId, now, leagues, season),
-                    events => MatchRewards.CountEvent(events, outcome, now, eventModel)));
+                    events => MatchRewards.CountEvent(events, outcome, now, eventModel),
+                    (profile, hold) => Roads.RoadStore.BringUpToDate(profile, season, quests, chests, now, seat.AccountId, hold)));
             }
             var results = await _results.SaveOnceAsync(match.GameId, players, now);
             foreach (var seat in match.Seats)

@@ -128,6 +128,61 @@ public class MatchRewardTests
     }
 
     [Fact]
+    public async Task A_match_won_after_its_season_ended_holds_what_the_ended_season_reached_and_books_the_running_one()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "korvex-results-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Steps at 10 and 20 books; the player reached the first of the ended season and took nothing.
+            var steps = new Dictionary<int, SeasonPassStepModel>
+            {
+                [10] = new() { FreeStepResources = [new Resource { resourceType = ResourceType.Coin, Count = new IntMaxMin { Min = 7, Max = 7 } }] },
+                [20] = new() { FreeStepResources = [new Resource { resourceType = ResourceType.Coin, Count = new IntMaxMin { Min = 900, Max = 900 } }] },
+            };
+            var season = new SeasonPassDataSo
+            {
+                WinnerBook = 10,
+                LooserElixirDivisible = 5,
+                SessionPassModels =
+                [
+                    new SeasonPassModel { Steps = steps, UTCStartDate = Now.AddDays(-31), UTCEndDate = Now.AddDays(-3) },
+                    new SeasonPassModel { Steps = steps, UTCStartDate = Now.AddDays(-3), UTCEndDate = Now.AddDays(25) },
+                ],
+            };
+            var profile = Profile(100);
+            profile.UserSeasonPassData = new UserSeasonPassData { StartDate = Now.AddDays(-31), Currnecy = 15, FreeClimedSteps = [], RoyalClimedSteps = [] };
+            var database = new ServerDatabase(Path.Combine(folder, "server.db"));
+            database.CreateTables("CREATE TABLE IF NOT EXISTS cached_rewards (id TEXT PRIMARY KEY, account TEXT NOT NULL, json TEXT NOT NULL);");
+            await database.Write((c, t) => ServerDatabase.Execute(c, t, "INSERT INTO accounts(id, tag, profile, created) VALUES('a', '#A', $p, 0)",
+                ("$p", JsonConvert.SerializeObject(profile))));
+            var win = new MatchRewards.Outcome(GamePlayPlayerType.Player1, GamePlayPlayerType.Player1, 5, 1, 100, 30, null, "League", false);
+            var change = new GameResultStore.PlayerChange("a", p => MatchRewards.Apply(p, win, League, null, Quests, "g", Now, null, season), null,
+                (p, hold) => Korvex.Server.Roads.RoadStore.BringUpToDate(p, season, Quests, null, Now, "a", hold));
+            var result = (await new GameResultStore(database).SaveOnceAsync("g", [change], Now))["a"];
+
+            Assert.Equal(10, result.bookReward);
+            var (stored, held) = database.Read((c, t) =>
+            {
+                using var read = ServerDatabase.Command(c, t, "SELECT profile FROM accounts WHERE id = 'a'");
+                var p = JsonConvert.DeserializeObject<PlayerInfoModel>((string)read.ExecuteScalar()!, JsonProfiles.Store)!;
+                using var rewards = ServerDatabase.Command(c, t, "SELECT json FROM cached_rewards WHERE account = 'a'");
+                using var rows = rewards.ExecuteReader();
+                var list = new List<CachedRewardModel>();
+                while (rows.Read()) list.Add(JsonConvert.DeserializeObject<CachedRewardModel>(rows.GetString(0), JsonProfiles.Store)!);
+                return (p, list);
+            });
+            // The ended season holds its first step only: the win's books went to the running season, not to it.
+            Assert.Equal([7], held.Single().Resources!.Select(r => r.Count!.Value.Max));
+            Assert.Equal((Now.AddDays(-3), 10), (stored.UserSeasonPassData!.StartDate, stored.UserSeasonPassData.Currnecy));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_match_is_stored_once_and_a_second_store_answers_the_first_results()
     {
         var folder = Path.Combine(Path.GetTempPath(), "korvex-results-" + Guid.NewGuid().ToString("N"));
