@@ -442,27 +442,10 @@ public sealed class CardsPage : DeckPage
     private void UseCard(int id, SceneObject from)
     {
         HideMenu();
-        var slot = _editor.Add(id);
-        if (slot < 0)
-        {
-            StartReserve(id);
-            return;
-        }
-        World.Audio().PlayEffect("sound/button_confirm");
-        var target = _slots[slot];
-        var end = target.Position;
-        _editor.Flying(id);
-        target.Position = from.Position;
-        target.MoveTo(end, 0.45f).Ease(Easing.BackOut).Bind(this).OnDone(() =>
-        {
-            _editor.Landed(id);
-            // Once for the page drawn again, once for its order.
-            _saves.Send(2);
-            target.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 2);
-        });
+        Use(id, from, 0.45f, held: true);
     }
 
-    private void StartReserve(int id) => Choice.Start(id, waiting =>
+    private protected override void StartReserve(int id) => Choice.Start(id, waiting =>
         {
             if (CardProgress.Face(_catalogue, _player.Cards, id) is not { } face)
                 return false;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvex.Engine;
 
 namespace Korvex.Client.Cards;
@@ -39,6 +40,36 @@ public abstract class DeckPage : Component
     protected override void OnDestroy() => _editor.Changed -= OnChanged;
 
     private void OnChanged() => Refresh();
+
+    /// <summary>Puts <paramref name="id"/> in the reserve, drawn on its waiting tile, while the player picks the slot it replaces.</summary>
+    private protected abstract void StartReserve(int id);
+
+    /// <summary>
+    /// Puts an id into the first empty slot with a flight there from <paramref name="from"/>, or, on a full page,
+    /// into the reserve; the deck is saved once the flight lands.
+    /// </summary>
+    /// <param name="held">Whether edits of the id wait until it has landed.</param>
+    private protected void Use(int id, SceneObject from, float seconds, bool held)
+    {
+        var slot = _editor.Add(id);
+        if (slot < 0)
+        {
+            StartReserve(id);
+            return;
+        }
+        World.Audio().PlayEffect("sound/button_confirm");
+        var target = Slots[slot];
+        var end = target.Position;
+        if (held) _editor.Flying(id);
+        target.Position = from.Position;
+        target.MoveTo(end, seconds).Ease(Easing.BackOut).Bind(this).OnDone(() =>
+        {
+            if (held) _editor.Landed(id);
+            // Once for the page drawn again, once for its order.
+            _saves.Send(2);
+            target.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 2);
+        });
+    }
 
     private protected void ReplaceSlot(int slot) => Choice.Replace(slot);
 

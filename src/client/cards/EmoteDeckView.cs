@@ -336,25 +336,10 @@ public sealed class EmoteDeckView : DeckPage
     private void UseItem(int id, SceneObject from)
     {
         HidePopup();
-        var slot = _editor.Add(id);
-        if (slot < 0)
-        {
-            StartReserve(id);
-            return;
-        }
-        World.Audio().PlayEffect("sound/button_confirm");
-        var target = _slots[slot];
-        var end = target.Position;
-        target.Position = from.Position;
-        target.MoveTo(end, 0.4f).Ease(Easing.BackOut).Bind(this).OnDone(() =>
-        {
-            // Once for the page drawn again, once for its order.
-            _saves.Send(2);
-            target.PunchScale(new Vector3(0.1f, 0.1f, 0), 0.2f, 2);
-        });
+        Use(id, from, 0.4f, held: false);
     }
 
-    private void StartReserve(int id) => Choice.Start(id, waiting =>
+    private protected override void StartReserve(int id) => Choice.Start(id, waiting =>
         {
             Show(waiting, id, owned: true);
             return true;
