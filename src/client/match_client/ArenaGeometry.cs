@@ -21,6 +21,9 @@ public static class ArenaGeometry
 
     public const float PlaySize = 10.24f;
 
+    /// <summary>The narrowest window, width over height, that shows the arena's whole width; a taller one sees more above and below.</summary>
+    public const float FitAspect = 9f / 16f;
+
     /// <summary>World height of a standing person; other figures scale with their rig's height.</summary>
     public const float PersonHeight = 1.45f;
 

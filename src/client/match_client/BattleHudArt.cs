@@ -38,7 +38,9 @@ public static class BattleHudArt
                 new SceneObject("Trim") { new UiRect { AnchorMin = new(0, 1), AnchorMax = Vector2.One, Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, 14) }, new TileTrim() },
             },
         };
-        var tray = root.Child("Tray")!;
+        // The hand, the gauge and the coin bar keep the frame's 1080 units, centred, however wide the window.
+        var tray = new SceneObject("Hand") { new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 0), SizeDelta = new Vector2(1080, 0) } };
+        root.Child("Tray")!.Add(tray);
 
         // The hand runs right to left: slot 0 at the right, where reading starts; the next card waits at the left.
         for (var i = 0; i < 4; i++)

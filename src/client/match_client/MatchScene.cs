@@ -34,12 +34,15 @@ public sealed class MatchScene : SceneDefinition
     /// <summary>The match content on the device, read once for each World.</summary>
     public static MatchContent Content(World world) => MatchClientState.Of(world).Content;
 
+    /// <summary>The displays' canvas: the whole 1080x1920 frame in the window, growing past it the long way.</summary>
+    public static Canvas HudCanvas() => new() { MatchMode = ScreenMatchMode.Expand };
+
     public override Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var world = scene.World;
         var state = MatchClientState.Of(world);
-        var camera = new Camera { OrthographicSize = ArenaGeometry.IntroSize, Background = new SkiaSharp.SKColor(0xC9, 0x9E, 0x62) };
+        var camera = new Camera { OrthographicSize = ArenaGeometry.IntroSize, MinFitAspect = ArenaGeometry.FitAspect, Background = new SkiaSharp.SKColor(0xC9, 0x9E, 0x62) };
         var shake = new CameraShake { ShakeDuration = 0.1f };
         var cameraObject = new SceneObject("Camera") { camera, shake };
         cameraObject.LocalPosition = new Vector3(0, 0, -ArenaGeometry.CameraDistance);
@@ -62,7 +65,7 @@ public sealed class MatchScene : SceneDefinition
         var redRoot = BattleHudArt.Red(red, blue, shake);
         var versus = VsUI.Build(out var vs);
         var end = EndGameUI.Build(out var endUi);
-        scene.AddRoot(new SceneObject("Hud") { new Canvas(), redRoot, blueRoot, versus, end });
+        scene.AddRoot(new SceneObject("Hud") { HudCanvas(), redRoot, blueRoot, versus, end });
         dragOnMap.DeckContainer = blue;
         dragOnMap.Toast = blue.Toast;
         blueRoot.SetActive(false);
@@ -95,7 +98,7 @@ public sealed class MatchScene : SceneDefinition
             state.FirstMatch = false;
             controller.Scripted = true;
             controller.OfflineSession = GamePlayController.TutorialSession();
-            var lessons = new GamePlayTutorialController { Controller = controller, DragOnMap = dragOnMap, DeckShowAnim = FirstMatchDeck.Attach(blueRoot.Child("Tray")!) };
+            var lessons = new GamePlayTutorialController { Controller = controller, DragOnMap = dragOnMap, DeckShowAnim = FirstMatchDeck.Attach(blueRoot.Child("Tray")!.Child("Hand")!) };
             var hint = FirstMatchHint.Build(lessons.Complete, out var hintUi, out var pointer);
             lessons.Hint = hintUi;
             scene.Roots[^1].Add(hint);

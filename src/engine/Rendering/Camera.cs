@@ -27,6 +27,12 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 public sealed partial class Camera : Component
 {
     public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>
+    /// On a view narrower than this width over height, the view's half-height grows past <see cref="OrthographicSize"/>
+    /// so that its width stays what this aspect gives; 0 keeps the height whatever the width.
+    /// </summary>
+    public float MinFitAspect { get; set; }
     public SKColor Background { get; set; } = new(0x1B, 0x1F, 0x3A);
 
     /// <summary>Cameras draw in ascending depth; the lowest is the main camera.</summary>
@@ -43,7 +49,7 @@ public sealed partial class Camera : Component
 
     // World to screen pixels, kept until the camera's pose, the screen, the view size or the aspect changes.
     private Matrix4x4 _worldToScreen;
-    private (int Pose, SKSizeI Screen, float Size, float Aspect)? _worldToScreenFor;
+    private (int Pose, SKSizeI Screen, float Size, float Aspect, float Fit)? _worldToScreenFor;
 
     /// <summary>World point to screen pixels (bottom-left origin, y up); z is the distance in front of the camera.</summary>
     public Vector3 WorldToScreen(Vector3 world) => Vector3.Transform(world, WorldToScreenMatrix());
@@ -51,9 +57,9 @@ public sealed partial class Camera : Component
     private Matrix4x4 WorldToScreenMatrix()
     {
         var s = Screen;
-        var key = (Owner.PoseVersion, s, OrthographicSize, _aspect);
+        var key = (Owner.PoseVersion, s, OrthographicSize, _aspect, MinFitAspect);
         if (_worldToScreenFor == key) return _worldToScreen;
-        var halfH = OrthographicSize;
+        var halfH = HalfHeight(s);
         var halfW = halfH * AspectFor(s);
         // x' = (x / halfW + 1) * w / 2, y' = (y / halfH + 1) * h / 2, z' = z.
         var toPixels = Matrix4x4.CreateScale(0.5f * s.Width / halfW, 0.5f * s.Height / halfH, 1)
@@ -63,11 +69,20 @@ public sealed partial class Camera : Component
         return _worldToScreen;
     }
 
+    /// <summary>Half the height of what the camera shows now, in world units: <see cref="OrthographicSize"/>, or more on a view narrower than <see cref="MinFitAspect"/>.</summary>
+    public float ViewHalfHeight => HalfHeight(Screen);
+
+    private float HalfHeight(SKSizeI s)
+    {
+        var aspect = AspectFor(s);
+        return MinFitAspect > 0 && aspect < MinFitAspect ? OrthographicSize * MinFitAspect / aspect : OrthographicSize;
+    }
+
     /// <summary>The ray through a screen point (pixels, bottom-left origin), starting on the camera's plane.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
         var s = Screen;
-        var halfH = OrthographicSize;
+        var halfH = HalfHeight(s);
         var halfW = halfH * AspectFor(s);
         var local = new Vector3((screen.X / Math.Max(1, s.Width) * 2 - 1) * halfW, (screen.Y / Math.Max(1, s.Height) * 2 - 1) * halfH, 0);
         var m = Owner.LocalToWorld;

@@ -77,7 +77,7 @@ public sealed class WorldText : Renderer
         if (FaceCamera && context.Camera is { } camera)
         {
             var screen = camera.WorldToScreen(Owner.Position);
-            var pixels = context.Screen.Height / (2 * camera.OrthographicSize) * scale;
+            var pixels = context.Screen.Height / (2 * camera.ViewHalfHeight) * scale;
             canvas.SetMatrix(SKMatrix.CreateScaleTranslation(pixels, pixels, screen.X, context.Screen.Height - screen.Y));
         }
         else

@@ -55,7 +55,7 @@ public sealed class PanelFollower : Component
             // In the world: stand at the point, sized so that one canvas unit stays one screen pixel, facing the camera.
             Owner.Position = targetPosition;
             var parentScale = Owner.Parent?.LossyScale ?? Vector3.One;
-            var perPixel = 2 * _camera.OrthographicSize / Math.Max(1, World.Host.ScreenSize.Height);
+            var perPixel = 2 * _camera.ViewHalfHeight / Math.Max(1, World.Host.ScreenSize.Height);
             Owner.LocalScale = new Vector3(perPixel / parentScale.X, perPixel / parentScale.Y, perPixel / parentScale.Z);
             Owner.Rotation = _camera.Owner.Rotation;
             return;

@@ -46,6 +46,30 @@ public sealed class BattleViewTests : IDisposable
         Assert.Equal(1, behaviour.Switches);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1200)]
+    [InlineData(1024, 640)]
+    public void The_hand_stands_whole_in_the_window_and_centred_under_the_arena(int width, int height)
+    {
+        _host.Resize(width, height);
+        var display = new GamePlayDeckContainer(_host.World, KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1);
+        var hud = Add(new SceneObject("Hud") { MatchScene.HudCanvas(), BattleHudArt.Blue(display, UnitHoverGuide.Build(new SceneObject("Arena")), null) });
+        _host.Step();
+
+        var boxes = new[] { "Slot0", "Slot1", "Slot2", "Slot3", "Next", "ElixirDrop" }.Select(n => hud.Find("BlueHud/Tray/Hand/" + n)!.Get<UiRect>()!.WorldCorners()).Select(c => (Left: c.Min(p => p.X), Right: c.Max(p => p.X), Bottom: c.Min(p => p.Y), Top: c.Max(p => p.Y))).ToList();
+        Assert.All(boxes, b =>
+        {
+            Assert.InRange(b.Left, -0.5f, width + 0.5f);
+            Assert.InRange(b.Right, -0.5f, width + 0.5f);
+            Assert.InRange(b.Bottom, -0.5f, height + 0.5f);
+            Assert.InRange(b.Top, -0.5f, height + 0.5f);
+        });
+        // Side by side without overlapping, right to left from the first card to the next one.
+        for (var i = 1; i < 5; i++) Assert.True(boxes[i].Right <= boxes[i - 1].Left, $"card {i} overlaps card {i - 1}");
+        Assert.InRange((boxes[0].Right + boxes[4].Left) / 2, width * 0.45f, width * 0.55f);
+    }
+
     [Fact]
     public void The_elixir_figure_shines_for_each_new_drop_and_harder_when_the_bar_is_full()
     {

@@ -55,4 +55,22 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(0, Vector3.Distance(ahead, ray.At(turned.Z)), 2);
         Assert.Empty(_t.Errors);
     }
+
+    [Theory]
+    [InlineData(400, 800, 4)]   // 1:2 is wider than the 1:4 floor: the height alone decides, 100 px to a unit
+    [InlineData(200, 800, 4)]   // exactly 1:4
+    [InlineData(100, 800, 8)]   // narrower: the view grows to 8 units up so that its 2 units across still show
+    public void A_view_narrower_than_its_fitting_aspect_grows_in_height_to_keep_its_width(int width, int height, float halfHeight)
+    {
+        var holder = _t.Add(new SceneObject("Camera") { new Camera { OrthographicSize = 4, MinFitAspect = 0.25f } });
+        var camera = holder.Get<Camera>()!;
+        _t.Host.Resize(width, height);
+        _t.Host.Step();
+
+        Assert.Equal(halfHeight, camera.ViewHalfHeight, 3);
+        Near(new Vector2(width / 2f, height), camera.WorldToScreen(new Vector3(0, halfHeight, 5)));
+        if (width <= 200) Near(new Vector2(width, height / 2f), camera.WorldToScreen(new Vector3(1, 0, 5)));
+        var ray = camera.ScreenPointToRay(new Vector2(width, height));
+        Assert.Equal(halfHeight, ray.Origin.Y, 3);
+    }
 }
