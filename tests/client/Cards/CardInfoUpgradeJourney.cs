@@ -16,7 +16,9 @@ public sealed class CardInfoUpgradeJourney : IDisposable
         var page = _menu.Find<CardsPage>();
         var id = page.Editor.Slot(1);
         var unit = CardsScreens.Catalogue(_menu.Server)[id];
-        page.ShowInfo(id, _menu.Object("PageCards/Column/CardsPage/Deck/Slots/Slot1"));
+        // Opened in the frame loop, as a tap opens it, so that the popup's awaits come back there and not to a worker.
+        var slot = _menu.Object("PageCards/Column/CardsPage/Deck/Slots/Slot1");
+        _menu.World.Scheduler.Post(() => page.ShowInfo(id, slot));
         _menu.Host.Advance(1);
         Assert.Equal(PopupType.CardInfo, _menu.Popups.TopType);
         return (id, CardProgress.Of(unit, _menu.User.Cards![id]));
