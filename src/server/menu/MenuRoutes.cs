@@ -1,4 +1,5 @@
 using Korvex.Server.DataSets;
+using Korvex.Server.Friends;
 using Korvex.Server.Hosting;
 using Korvex.Server.Profile;
 using Korvex.Server.Storage;
@@ -162,17 +163,7 @@ public static class MenuRoutes
         while (reader.Read())
         {
             var sender = JsonConvert.DeserializeObject<PlayerInfoModel>(reader.GetString(1), JsonProfiles.Store)!;
-            list.Add(new FriendRequestUserModel
-            {
-                RequestId = reader.GetString(0),
-                Tag = sender.Tag,
-                Username = sender.Username,
-                ImageUri = sender.ImageUri,
-                Trophy = sender.Trophy,
-                League = sender.League,
-                Level = sender.Level,
-                Xp = sender.Xp,
-            });
+            list.Add(FriendStore.RequestOf(reader.GetString(0), sender));
         }
         return list;
     }
