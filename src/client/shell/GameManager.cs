@@ -59,6 +59,21 @@ public static class GameManager
     }
 
     /// <summary>
+    /// Puts the chests of a granted list in the first empty slots, as the server does when it grants them; a chest
+    /// that finds no empty slot is not kept, there as here.
+    /// </summary>
+    public static void PlaceChests(IEnumerable<Resource> granted, DateTime now)
+    {
+        if (UserData.Chests is not { } slots) return;
+        foreach (var chest in granted)
+        {
+            if (chest.resourceType != ResourceType.Chest || chest.ChestName is not { } name || name == ChestName.Undifined) continue;
+            if (slots.Keys.Order().FirstOrDefault(k => slots[k] is not { GainDateTime: not null }, -1) is var key and >= 0)
+                slots[key] = new ChestMo { GainDateTime = now, ChestName = name };
+        }
+    }
+
+    /// <summary>
     /// Adds copies of a card; a card the player lacks starts at its rarity's level. A unit the card data does
     /// not know is logged and skipped, so the rest of a reward list is still credited.
     /// </summary>

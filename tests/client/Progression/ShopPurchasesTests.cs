@@ -41,6 +41,19 @@ public sealed class ShopPurchasesTests : IAsyncLifetime
         ShopPacks.Category(GameManager.ServerData.ShopData!, category, GameManager.UserData.ProfileShopData!, [], [], GameManager.UtcNow()).Single(i => i.MarketId == sku);
 
     [Fact]
+    public async Task A_packs_chest_waits_in_the_slot_the_server_put_it_in()
+    {
+        var shop = ShopPurchases.Of(_host.World, _config);
+        static Dictionary<int, ChestName?> Slots(IUserData p) => p.Chests!.Where(c => c.Value.GainDateTime is not null).ToDictionary(c => c.Key, c => (ChestName?)c.Value.ChestName);
+        var before = Slots(GameManager.UserData).Count;
+        Assert.Equal(BuyResult.Sent, shop.Buy(Pack(ShopCategory.OneTimeOffer, "once_start"), PurchaseRequestSource.Shop, out var validation));
+        await validation;
+        var stored = _server.Accounts.Find(_account)!;
+        Assert.Equal(before + 1, Slots(stored).Count);
+        Assert.Equal(Slots(stored), Slots(GameManager.UserData));
+    }
+
+    [Fact]
     public async Task Coin_gem_and_emoji_packs_bought_with_the_page_shut_leave_the_balance_and_the_stored_profile_agreeing()
     {
         var shop = ShopPurchases.Of(_host.World, _config);

@@ -287,16 +287,7 @@ public sealed class LuckyWheelController : PopupController<LuckyWheelController,
     }
 
     /// <summary>Puts granted chests in the first empty slots, as the server did.</summary>
-    private void PlaceChests(List<Resource> granted)
-    {
-        if (_userData.Chests is not { } slots) return;
-        foreach (var chest in granted)
-        {
-            if (chest.ChestName is not { } name || name == ChestName.Undifined) continue;
-            if (slots.Keys.Order().FirstOrDefault(k => slots[k] is not { GainDateTime: not null }, -1) is var key and >= 0)
-                slots[key] = new ChestMo { GainDateTime = World.Time.UtcNow, ChestName = name };
-        }
-    }
+    private void PlaceChests(List<Resource> granted) => GameManager.PlaceChests(granted, World.Time.UtcNow);
 
     public void Close()
     {

@@ -102,6 +102,8 @@ public sealed class ShopPurchases
         if (Find(request) is { } item)
         {
             var rewards = Rewards(item);
+            // A pack's chest went to the first empty slot on the server; it waits in the same slot here.
+            GameManager.PlaceChests(rewards, GameManager.UtcNow());
             if (Presenter is { } page)
             {
                 page.Present(item, rewards);
