@@ -40,8 +40,6 @@ public sealed class AudioMixer : IFrameSystem
 
     public int SampleRate => _output.SampleRate;
 
-    public bool HasDevice => _output.IsAvailable;
-
     public float MasterVolume { get; set => field = Math.Clamp(value, 0f, 1f); } = 1f;
     public float MusicVolume { get; set => field = Math.Clamp(value, 0f, 1f); } = 1f;
     public float EffectsVolume { get; set => field = Math.Clamp(value, 0f, 1f); } = 1f;
@@ -111,12 +109,6 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>Whether a score has been rendered (or found missing) already.</summary>
     public bool IsLoaded(string address) => _clips.TryGetValue(address, out var lazy) && lazy.IsValueCreated;
 
-    /// <summary>Renders scores away from the main thread, for a loading screen to wait on.</summary>
-    public Task PreloadAsync(IEnumerable<string> addresses)
-    {
-        var list = addresses.ToList();
-        return Task.Run(() => { foreach (var a in list) Load(a); });
-    }
 
     /// <summary>
     /// Starts a looping track, cross-fading from the one playing over <paramref name="fade"/> seconds; the same
@@ -147,11 +139,6 @@ public sealed class AudioMixer : IFrameSystem
         _music = default;
     }
 
-    public void StopAll()
-    {
-        foreach (var v in _voices) v.Active = false;
-        _music = default;
-    }
 
     private Voice TakeVoice()
     {

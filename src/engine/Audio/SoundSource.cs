@@ -40,13 +40,5 @@ public sealed class SoundSource : Component
         _handle = mixer.Play(clip, Bus, Volume, Pitch, Pan, Loop);
     }
 
-    /// <summary>Plays the sound once more beside any earlier play, which goes on.</summary>
-    public void PlayOnce()
-    {
-        if (Sound.Length == 0) return;
-        var mixer = World.Audio();
-        if (mixer.Load(Sound) is { } clip) mixer.Play(clip, Bus, Volume, Pitch, Pan);
-    }
-
     public void Stop(float fade = 0f) => _handle.Stop(fade);
 }

@@ -64,9 +64,6 @@ public abstract class Tween
     /// <summary>Cycles completed so far.</summary>
     public int CompletedLoops { get; private set; }
 
-    /// <summary>The object or component this tween animates; the tween dies with it.</summary>
-    public object? BoundTo => Target;
-
     /// <summary>Not killed yet (finished tweens that are kept stay active).</summary>
     public bool IsActive { get; private set; } = true;
 
@@ -145,16 +142,6 @@ public abstract class Tween
         OnKilled();
         Invoke(KillCallback);
         _done?.TrySetResult(IsFinished);
-    }
-
-    /// <summary>Puts the tween at <paramref name="time"/> seconds from the start of its delay, firing callbacks on the way.</summary>
-    public void Goto(double time, bool play = false)
-    {
-        if (!IsActive) return;
-        Backwards = false;
-        if (time < _elapsed) { var paused = Paused; ResetToStart(); Paused = paused; }
-        Seek(time);
-        Paused = !play;
     }
 
     /// <summary>Takes the values the tween starts from, once its delay has passed.</summary>

@@ -151,11 +151,6 @@ public sealed class TweenSystem : IFrameSystem
         return false;
     }
 
-    public void KillAll(bool finish = false)
-    {
-        for (var i = 0; i < _running.Count; i++) if (_running[i].Parent is null) _running[i].Kill(finish);
-        for (var i = 0; i < _joining.Count; i++) if (_joining[i].Parent is null) _joining[i].Kill(finish);
-    }
 }
 
 public static class TweenWorldExtensions

@@ -91,9 +91,6 @@ public sealed class MainThreadScheduler
         RunPosted();
     }
 
-    /// <summary>Pending waits; a world with none and nothing posted is idle.</summary>
-    public int PendingCount => _waits.Count + _posted.Count;
-
     private sealed class Wait(TimeKind kind, double at, long frame, Func<bool>? condition, CancellationToken cancel)
     {
         public TimeKind Kind { get; } = kind;

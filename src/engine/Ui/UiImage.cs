@@ -75,12 +75,6 @@ public sealed class UiImage : UiSurface, ILayoutMeasure
         return sprite.AlphaAt((local.X - dest.Left) / dest.Width, (dest.Bottom - local.Y) / dest.Height) >= AlphaHitThreshold;
     }
 
-    /// <summary>Sizes the rectangle to the sprite's natural size.</summary>
-    public void FitToSprite()
-    {
-        if (_sprite is { } s) Rect.SetSize(s.Size.Width, s.Size.Height);
-    }
-
     protected override void OnDestroy()
     {
         base.OnDestroy();
