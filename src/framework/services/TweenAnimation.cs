@@ -27,9 +27,6 @@ public abstract class TweenAnimation : Component
 
     protected abstract Tween Build(TweenSystem tweens);
 
-    /// <summary>Whether the tween has been built and not killed.</summary>
-    public bool hasTween => tween is { IsActive: true };
-
     protected override void OnDestroy() => tween?.Kill();
 }
 

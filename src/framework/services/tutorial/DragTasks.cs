@@ -20,9 +20,6 @@ public class TutorialDragTask : TutorialHighlightTask
     /// <summary>Whether a press has set the start point; a release seen without one (the tap that ended the last step) measures nothing.</summary>
     protected bool _hasStart;
 
-    /// <summary>The measured drag so far, in pixels.</summary>
-    public float measuredDistance => _distance;
-
     public override bool Init()
     {
         if (!DragRules.Threshold(this, "Drag", dragDistance, scaleDistanceWithScreenWidth, out _threshold)) return false;

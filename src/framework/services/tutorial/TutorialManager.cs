@@ -76,9 +76,6 @@ public static class TutorialManager
 
     public static List<TutorialValidator> GetAllValidators() => tutorials.Where(t => t.validator is not null).Select(t => t.validator!).ToList();
 
-    /// <summary>Makes an entry current; the starter and <see cref="StartTutorial"/> choose it.</summary>
-    internal static void SetCurrent(Tutorial tutorial) => currentTutorial = tutorial;
-
     public static void StartTutorial(int id)
     {
         if (isTutorialRunning || areAllTutorialsCompleted) return;
