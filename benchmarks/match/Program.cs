@@ -9,6 +9,12 @@ if (args.Length > 0 && args[0] == "--seeds")
     return KorvexGamePlayServer.Services.MatchService.Benchmarks.SeedsBenchmark.Run(args);
 }
 
+// "--warm N R": seeds 0 to N-1 played once, then R rounds of all of them; each round's total (WarmRounds).
+if (args.Length > 0 && args[0] == "--warm")
+{
+    return KorvexGamePlayServer.Services.MatchService.Benchmarks.SeedsBenchmark.RunWarmRounds(args);
+}
+
 if (args.Length > 0 && args[0] == "--cold")
 {
     return KorvexGamePlayServer.Services.MatchService.Benchmarks.SeedsBenchmark.RunCold(args);

@@ -53,6 +53,33 @@ internal static class SeedsBenchmark
         return 0;
     }
 
+    /// <summary>
+    /// Warm rounds: seeds 0 to N-1 played once, then R rounds of all of them in turn, each round's total time printed
+    /// with the median round. Steadier than one seed's median for telling two builds apart side by side.
+    /// </summary>
+    public static int RunWarmRounds(string[] args)
+    {
+        var seeds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
+        var rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 9;
+        _ = Matches.Content;
+        for (var seed = 0; seed < seeds; seed++)
+            _ = Play(seed);
+        var totals = new List<double>();
+        for (var round = 0; round < rounds; round++)
+        {
+            double total = 0;
+            for (var seed = 0; seed < seeds; seed++)
+                total += Play(seed).Ms;
+            totals.Add(total);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: {total:F1} ms for {seeds} matches"));
+        }
+
+        var sorted = totals.Order().ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{rounds} warm rounds of {seeds} matches: min {sorted[0]:F1} ms, median {sorted[rounds / 2]:F1} ms, max {sorted[^1]:F1} ms"));
+        return 0;
+    }
+
     /// <summary>One seed's match, as the first one this process plays: for the cold figures, run in a process of its own.</summary>
     public static int RunCold(string[] args)
     {

@@ -64,7 +64,7 @@ internal sealed class RecordingViews : IUnitViewFactory
 
 /// <summary>A time action whose replays are written down.</summary>
 internal sealed class ProbeAction<T>(ReplayPick pick, bool isAttack = false) : TimeAction<T>
-    where T : class, ITimeActionMetaData
+    where T : TimeActionRecord
 {
     public List<(int Index, int Frame)> Replays { get; } = [];
 

@@ -3,10 +3,8 @@ using KorvexGamePlayServer.Services.MatchService.Enums;
 namespace KorvexGamePlayServer.Services.MatchService;
 
 /// <summary>A player's elixir and coins at a frame.</summary>
-public sealed class ElixirAndCoinTimeActionMetaData : ITimeActionMetaData
+public sealed class ElixirAndCoinTimeActionMetaData : TimeActionRecord
 {
-    public int ExecuteTimeFrame { get; set; }
-
     public float ElixirValue { get; set; }
 
     public float ElixirSpeed { get; set; }
@@ -17,10 +15,8 @@ public sealed class ElixirAndCoinTimeActionMetaData : ITimeActionMetaData
 }
 
 /// <summary>A player's hand: entries 0 to 3 in hand, entry 4 the next card; the queue the rest in drawing order.</summary>
-public sealed class MatchDeckMetaData : ITimeActionMetaData
+public sealed class MatchDeckMetaData : TimeActionRecord
 {
-    public int ExecuteTimeFrame { get; set; }
-
     public List<int> UserCurrentDeck { get; set; } = [];
 
     public List<int> UserQueueDeck { get; set; } = [];
@@ -50,20 +46,16 @@ public sealed class MatchDeckMetaData : ITimeActionMetaData
 }
 
 /// <summary>An emoji shown on a frame.</summary>
-public sealed class MatchEmojiTimeActionMetaData : ITimeActionMetaData
+public sealed class MatchEmojiTimeActionMetaData : TimeActionRecord
 {
-    public int ExecuteTimeFrame { get; set; }
-
     public bool IsText { get; set; }
 
     public int EmojiType { get; set; }
 }
 
 /// <summary>The match's remaining time in frames.</summary>
-public sealed class MatchGeneralTimeActionMetaData : ITimeActionMetaData
+public sealed class MatchGeneralTimeActionMetaData : TimeActionRecord
 {
-    public int ExecuteTimeFrame { get; set; }
-
     public int MatchTime { get; set; }
 }
 

@@ -2,7 +2,7 @@ namespace KorvexGamePlayServer.Services.MatchService;
 
 /// <summary>The common part of the match-wide time actions: the player's shared data and view.</summary>
 public abstract class GlobalTimeAction<T> : TimeAction<T>
-    where T : class, ITimeActionMetaData
+    where T : TimeActionRecord
 {
     public GeneralTimeActionSharedRunTimeData Shared { get; private set; } = new();
 

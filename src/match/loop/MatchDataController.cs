@@ -424,7 +424,7 @@ public sealed class MatchDataController : ComponentTemplate
             }
 
             ITimeActionBase Add<T>(TimeAction<T> timeAction)
-                where T : class, ITimeActionMetaData
+                where T : TimeActionRecord
             {
                 timeAction.StaticData = mechanic;
                 timeAction.Priority = mechanic.Priority;

@@ -5,7 +5,7 @@ namespace KorvexGamePlayServer.Services.MatchService;
 /// may spare) and the replay of one record onto a view.
 /// </summary>
 public abstract class TimeAction<T> : ComponentTemplate, ITimeAction<T>, ITimeActionBase
-    where T : class, ITimeActionMetaData
+    where T : TimeActionRecord
 {
     /// <summary>At most this many records cut by crops are kept for reuse.</summary>
     private const int MostSpare = 24;

@@ -6,6 +6,15 @@ public interface ITimeActionMetaData
     int ExecuteTimeFrame { get; set; }
 }
 
+/// <summary>
+/// The base of every timeline's records. Its frame is read without an interface call: a timeline's searches run in
+/// code shared by all record types, and the rules search timelines for every unit of every frame.
+/// </summary>
+public abstract class TimeActionRecord : ITimeActionMetaData
+{
+    public int ExecuteTimeFrame { get; set; }
+}
+
 /// <summary>The base of all run-time data handed to time actions.</summary>
 public class ITimeActionSharedRunTimeData
 {

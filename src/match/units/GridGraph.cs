@@ -26,6 +26,10 @@ public sealed class GridGraph
     private readonly int _height;
     private readonly PathFindingNode[,] _grid;
     private readonly int[] _wallStamp;
+
+    /// <summary>The column and row of each cell by its index, for the distance estimates.</summary>
+    private readonly int[] _column;
+    private readonly int[] _row;
     private int _stamp = 1;
 
     public GridGraph(int width, int height)
@@ -45,6 +49,13 @@ public sealed class GridGraph
         }
 
         _wallStamp = new int[width * height];
+        _column = new int[width * height];
+        _row = new int[width * height];
+        for (var i = 0; i < _column.Length; i++)
+        {
+            _column[i] = i % width;
+            _row[i] = i / width;
+        }
     }
 
     public int Width => _width;
@@ -124,14 +135,46 @@ public sealed class GridGraph
         return cost;
     }
 
-    /// <summary>The smallest Manhattan distance to any of the targets; 1,000,000 without targets.</summary>
-    public int Heuristic(Cell node, List<int> targets)
+    /// <summary>A cell's coordinates by its index, as <see cref="Heuristic(Cell, List{int})"/> reads them.</summary>
+    public Cell Coordinates(int index) =>
+        (uint)index < (uint)_column.Length ? new Cell(_column[index], _row[index]) : new Cell(index % _width, index / _width);
+
+    /// <summary><see cref="Heuristic(Cell, List{int})"/> over targets whose coordinates are already taken.</summary>
+    public static int Heuristic(Cell node, ReadOnlySpan<Cell> targets)
     {
         var best = 1_000_000;
         foreach (var target in targets)
         {
-            var tx = target % _width;
-            var ty = target / _width;
+            var d = Math.Abs(node.x - target.x) + Math.Abs(node.y - target.y);
+            if (d < best)
+            {
+                best = d;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The smallest Manhattan distance to any of the targets; 1,000,000 without targets.</summary>
+    public int Heuristic(Cell node, List<int> targets)
+    {
+        var best = 1_000_000;
+        var columns = _column;
+        var rows = _row;
+        foreach (var target in targets)
+        {
+            int tx, ty;
+            if ((uint)target < (uint)columns.Length)
+            {
+                tx = columns[target];
+                ty = rows[target];
+            }
+            else
+            {
+                tx = target % _width;
+                ty = target / _width;
+            }
+
             var d = Math.Abs(node.x - tx) + Math.Abs(node.y - ty);
             if (d < best)
             {

@@ -255,7 +255,7 @@ public sealed class KorvexUnitsPredictionHandler
                     {
                         TimeFrame = t,
                         Owner = run.OwnerType,
-                        SpawnElixirCost = holder.Data.StaticData.ElixirCost,
+                        SpawnElixirCost = holder.StaticData.ElixirCost,
                         SpawnUnitID = holder.Data.UnitId,
                         Guid = run.Guid,
                     });

@@ -7,6 +7,9 @@ public sealed class MatchGridLine
 {
     private double[] _distanceBySquare = [];
 
+    /// <summary>Each cell's coordinates by its index: the rules ask for them for every unit, neighbour and target of every frame.</summary>
+    private Cell[] _coordinates = [];
+
     public MatchGridLine(MatchGridDataSo gridDataSo)
     {
         GridDataSo = gridDataSo;
@@ -28,6 +31,12 @@ public sealed class MatchGridLine
         for (var i = 0; i < _distanceBySquare.Length; i++)
         {
             _distanceBySquare[i] = RoundedDistance(i);
+        }
+
+        _coordinates = new Cell[w * h];
+        for (var i = 0; i < _coordinates.Length; i++)
+        {
+            _coordinates[i] = new Cell(i % w, i / w);
         }
     }
 
@@ -66,7 +75,8 @@ public sealed class MatchGridLine
         return (w * (GridDataSo.GraphHeight - row)) - column - 1;
     }
 
-    public Cell GetCoordinates(int index) => new(index % GridDataSo.GraphWidth, index / GridDataSo.GraphWidth);
+    public Cell GetCoordinates(int index) =>
+        (uint)index < (uint)_coordinates.Length ? _coordinates[index] : new(index % GridDataSo.GraphWidth, index / GridDataSo.GraphWidth);
 
     public int GetIndex(int x, int y) => x + (y * GridDataSo.GraphWidth);
 

@@ -5,6 +5,8 @@ namespace KorvexGamePlayServer.Services.MatchService;
 /// <summary>Writes a unit's movement record for one frame: greedy steps toward its move cells.</summary>
 public sealed class MovePrediction
 {
+    private const int MostTargetsOnStack = 64;
+
     private static readonly Comparison<StepCandidate> ByCost = (a, b) => a.Cost.CompareTo(b.Cost);
 
     /// <summary>A step candidate with its cost.</summary>
@@ -59,6 +61,15 @@ public sealed class MovePrediction
 
         Span<int> neighbours = stackalloc int[10];
         Span<StepCandidate> candidates = stackalloc StepCandidate[10];
+
+        // The targets stay the same through the frame's steps: their coordinates are taken once.
+        var targetCount = moveTargetNodes.Count;
+        Span<Cell> targets = targetCount <= MostTargetsOnStack ? stackalloc Cell[targetCount] : new Cell[targetCount];
+        for (var k = 0; k < targetCount; k++)
+        {
+            targets[k] = graph.Coordinates(moveTargetNodes[k]);
+        }
+
         for (var i = 0; i < steps; i++)
         {
             if (i > 0)
@@ -68,7 +79,7 @@ public sealed class MovePrediction
 
             globalTimeActionPrediction.CheckForRichHomeWithGold(unit, timeFrame, c);
             var from = unitGrid.GetCoordinates(c);
-            var r = graph.Heuristic(from, moveTargetNodes);
+            var r = GridGraph.Heuristic(from, targets);
             var count = graph.Neighbours(graph.IndexedGrid[c], untargetable, neighbours);
             for (var k = 0; k < count; k++)
             {
@@ -80,7 +91,7 @@ public sealed class MovePrediction
             var best = -1;
             foreach (var candidate in sorted)
             {
-                var value = graph.Heuristic(unitGrid.GetCoordinates(candidate.Index), moveTargetNodes);
+                var value = GridGraph.Heuristic(unitGrid.GetCoordinates(candidate.Index), targets);
                 if (value < r)
                 {
                     best = candidate.Index;

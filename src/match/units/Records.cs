@@ -1,28 +1,22 @@
 namespace KorvexGamePlayServer.Services.MatchService;
 
 /// <summary>An attack or heal record: one inner list of units per attack of the frame.</summary>
-public sealed class TimeActionAttackMetaData : ITimeActionMetaData
+public sealed class TimeActionAttackMetaData : TimeActionRecord
 {
-    public int ExecuteTimeFrame { get; set; }
-
     public bool IsHeal { get; set; }
 
     public List<List<UnitsMechanicHolder>> AttacksListPerOneFrame { get; set; } = [];
 }
 
 /// <summary>The cells a unit entered during one frame, the last being its cell at the end of the frame.</summary>
-public sealed class TimeActionMovementMetaData : ITimeActionMetaData
+public sealed class TimeActionMovementMetaData : TimeActionRecord
 {
-    public int ExecuteTimeFrame { get; set; }
-
     public List<int> PositionsIndexInOneFrame { get; set; } = [];
 }
 
 /// <summary>A change of health, shield, slow or death.</summary>
-public sealed class TimeActionHealthMetaData : ITimeActionMetaData
+public sealed class TimeActionHealthMetaData : TimeActionRecord
 {
-    public int ExecuteTimeFrame { get; set; }
-
     public int CurrentHealth { get; set; }
 
     public int CurrentShield { get; set; }
@@ -36,10 +30,8 @@ public sealed class TimeActionHealthMetaData : ITimeActionMetaData
 }
 
 /// <summary>A gold carrier's state.</summary>
-public sealed class TimeActionCollectGoldMetaData : ITimeActionMetaData
+public sealed class TimeActionCollectGoldMetaData : TimeActionRecord
 {
-    public int ExecuteTimeFrame { get; set; }
-
     public bool HaveGold { get; set; }
 
     public bool PassTheMiddle { get; set; }
@@ -48,15 +40,12 @@ public sealed class TimeActionCollectGoldMetaData : ITimeActionMetaData
 }
 
 /// <summary>The unit is in its changed form from this frame on when <see cref="Executed"/>.</summary>
-public sealed class TimeActionChangeFormMetaData : ITimeActionMetaData
+public sealed class TimeActionChangeFormMetaData : TimeActionRecord
 {
-    public int ExecuteTimeFrame { get; set; }
-
     public bool Executed { get; set; }
 }
 
 /// <summary>A frame on which the unit made a spawn happen.</summary>
-public sealed class TimeActionSpawnByUnitMetaData : ITimeActionMetaData
+public sealed class TimeActionSpawnByUnitMetaData : TimeActionRecord
 {
-    public int ExecuteTimeFrame { get; set; }
 }

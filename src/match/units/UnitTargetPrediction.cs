@@ -35,7 +35,7 @@ public sealed class UnitTargetPrediction
             return (false, false);
         }
 
-        if (unit.Data.StaticData.TargetType == UnitAttackTargetType.Gold || unit.NormalAttack is null)
+        if (unit.StaticData.TargetType == UnitAttackTargetType.Gold || unit.NormalAttack is null)
         {
             SetUnitGoldTarget(unit, unitGrid, moveTargetNodes);
             return (false, false);
@@ -87,7 +87,7 @@ public sealed class UnitTargetPrediction
         double range = attackRange;
         var multi = unit.AttackProps.Int(KorvexUnitPropertyType.MultiTargetRange);
         var untargetable = unit.Untargetable;
-        var targetType = unit.Data.StaticData.TargetType;
+        var targetType = unit.StaticData.TargetType;
         UnitsMechanicHolder? filledFor = null;
         foreach (var candidate in inProgressUnits)
         {
@@ -99,7 +99,7 @@ public sealed class UnitTargetPrediction
             switch (targetType)
             {
                 case UnitAttackTargetType.Ground when candidate.IsAir:
-                case UnitAttackTargetType.Air when candidate.Data.StaticData.GridType == UnitGridType.Ground:
+                case UnitAttackTargetType.Air when candidate.StaticData.GridType == UnitGridType.Ground:
                 case UnitAttackTargetType.Tower when candidate.NormalMovement is not null:
                     continue;
                 case UnitAttackTargetType.Ground:
@@ -113,7 +113,7 @@ public sealed class UnitTargetPrediction
             }
 
             var dead = candidate.Health is { Count: > 0 } && candidate.IsDeadAt(timeFrame);
-            if (dead || candidate.Data.StaticData.KorvexerType == KorvexerTypes.Spell || candidate.Untargetable)
+            if (dead || candidate.StaticData.KorvexerType == KorvexerTypes.Spell || candidate.Untargetable)
             {
                 continue;
             }

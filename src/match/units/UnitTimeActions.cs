@@ -10,7 +10,7 @@ public interface IUnitTimeAction
 
 /// <summary>The common part of a unit's time actions: the unit's run-time data and its mechanic's properties at its level.</summary>
 public abstract class UnitTimeAction<T> : TimeAction<T>, IUnitTimeAction
-    where T : class, ITimeActionMetaData
+    where T : TimeActionRecord
 {
     private KorvexUnitSharedRunTimeData? _shared;
 

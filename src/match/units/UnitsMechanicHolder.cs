@@ -5,9 +5,19 @@ namespace KorvexGamePlayServer.Services.MatchService;
 /// <summary>A lane's entry for one unit: the unit and its time actions, each absent when the unit lacks the mechanic.</summary>
 public sealed class UnitsMechanicHolder
 {
-    public UnitsMechanicHolder(IKorvexUnit data) => Data = data;
+    // The match's own units, read without an interface call: the rules read a unit's data for every unit of every frame.
+    private readonly KorvexUnit? _unit;
+
+    public UnitsMechanicHolder(IKorvexUnit data)
+    {
+        Data = data;
+        _unit = data as KorvexUnit;
+    }
 
     public IKorvexUnit Data { get; }
+
+    /// <summary>The unit's static data (<see cref="IKorvexUnit.StaticData"/>).</summary>
+    public KorvexUnitStaticDataSo StaticData => _unit is { } unit ? unit.StaticData : Data.StaticData;
 
     public Health? Health { get; set; }
 
@@ -21,14 +31,14 @@ public sealed class UnitsMechanicHolder
 
     public SpawnByUnit? SpawnByUnit { get; set; }
 
-    public KorvexUnitSharedRunTimeData Run => Data.SharedRunTimeData;
+    public KorvexUnitSharedRunTimeData Run => _unit is { } unit ? unit.SharedRunTimeData : Data.SharedRunTimeData;
 
     /// <summary>The frame of the death after which the lane skips this unit, or -1 while it takes part.</summary>
     public int RetiredAt { get; set; } = -1;
 
-    public string Guid => Data.SharedRunTimeData.Guid;
+    public string Guid => Run.Guid;
 
-    public GamePlayPlayerType Owner => Data.SharedRunTimeData.OwnerType;
+    public GamePlayPlayerType Owner => Run.OwnerType;
 
     public PropertyTable HealthProps => Health?.Props ?? PropertyTable.Empty;
 
@@ -45,7 +55,7 @@ public sealed class UnitsMechanicHolder
     /// <summary>Untargetable: nothing targets the unit, it ignores walls and blocks no cell.</summary>
     public bool Untargetable => HealthProps.Int(KorvexUnitPropertyType.Untargetable) == 1;
 
-    public bool IsAir => Data.StaticData.GridType == UnitGridType.Air;
+    public bool IsAir => StaticData.GridType == UnitGridType.Air;
 
     /// <summary>The last health record at or before the frame says dead.</summary>
     public bool IsDeadAt(int timeFrame) => Health?.GetLastFrameDataBefore(timeFrame) is { IsDead: true };
