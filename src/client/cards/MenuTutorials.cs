@@ -215,6 +215,8 @@ public static class MenuTutorials
                     // The box is light parchment: light text on it could not be read.
                     textColor = Shell.Palette.Ink,
                     fontSize = 44,
+                    // Right on the midline: the line reads from the box's right edge, as Persian does.
+                    alignment = 4100,
                     textLocalPosition = new System.Numerics.Vector3(step.TextAt ?? new System.Numerics.Vector2(0, 260), 0),
                     cloneTarget = false,
                     showBackgroundMask = step.Dim,

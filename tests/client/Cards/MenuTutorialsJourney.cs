@@ -177,6 +177,10 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         _host.Click(new Vector2(270, 480));
         Watch(1.5);
         Assert.True(seen > 60);
+        // The line over the chest slot reads as Persian does: from the box's right edge.
+        var line = TutorialPanel.current!._textRF!;
+        Assert.True(line.ActiveInHierarchy);
+        Assert.Equal(TextAlign.Right, (line.Find("Text") ?? line).Get<Label>()!.Alignment);
         Assert.Empty(_errors.Entries);
     }
 
