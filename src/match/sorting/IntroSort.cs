@@ -22,7 +22,7 @@ public static class IntroSort
             return;
         }
 
-        var depthLimit = 2 * (int)Math.Floor(Math.Log2(keys.Length));
+        var depthLimit = 2 * System.Numerics.BitOperations.Log2((uint)keys.Length);
         Sort(keys, 0, keys.Length - 1, depthLimit, comparison);
     }
 

@@ -7,6 +7,9 @@ public sealed class MovePrediction
 {
     private const int MostTargetsOnStack = 64;
 
+    /// <summary><see cref="IntroSort"/>'s small range: up to this many entries it neither partitions nor heaps.</summary>
+    private const int SmallRange = 16;
+
     private static readonly Comparison<StepCandidate> ByCost = (a, b) => a.Cost.CompareTo(b.Cost);
 
     /// <summary>A step candidate with its cost.</summary>
@@ -87,7 +90,7 @@ public sealed class MovePrediction
             }
 
             var sorted = candidates[..count];
-            IntroSort.Sort(sorted, ByCost);
+            SortByCost(sorted);
             var best = -1;
             foreach (var candidate in sorted)
             {
@@ -146,6 +149,54 @@ public sealed class MovePrediction
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The rules' sort by cost (<see cref="IntroSort"/>) for the at most ten candidates of a step, without a delegate:
+    /// below its small range that sort orders two and three entries by fixed swaps and more by insertion, and equal
+    /// costs must end in the same order as there.
+    /// </summary>
+    private static void SortByCost(Span<StepCandidate> keys)
+    {
+        switch (keys.Length)
+        {
+            case < 2:
+                return;
+            case 2:
+                SwapIfGreater(keys, 0, 1);
+                return;
+            case 3:
+                SwapIfGreater(keys, 0, 1);
+                SwapIfGreater(keys, 0, 2);
+                SwapIfGreater(keys, 1, 2);
+                return;
+            case > SmallRange:
+                IntroSort.Sort(keys, ByCost);
+                return;
+            default:
+                break;
+        }
+
+        for (var i = 0; i < keys.Length - 1; i++)
+        {
+            var j = i;
+            var t = keys[i + 1];
+            while (j >= 0 && t.Cost < keys[j].Cost)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+
+            keys[j + 1] = t;
+        }
+    }
+
+    private static void SwapIfGreater(Span<StepCandidate> keys, int i, int j)
+    {
+        if (keys[i].Cost > keys[j].Cost)
+        {
+            (keys[i], keys[j]) = (keys[j], keys[i]);
+        }
     }
 
     /// <summary>Cells per frame: following, carrying gold and the changed form each may replace the walking speed; 0 walks 1.</summary>
