@@ -46,7 +46,7 @@ public sealed class CardUpgradePopup : Component
         var root = new SceneObject("CardUpgrade")
         {
             new UiRect().Stretch(),
-            Kit.Scrim(popup.OnTap),
+            DeepScrim(popup.OnTap),
             new SceneObject("Light")
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(1300, 1300), AnchoredPosition = new Vector2(0, 330) },
@@ -93,6 +93,14 @@ public sealed class CardUpgradePopup : Component
         popup._orbs = root.Find("Orbs")!.Get<ParticleSystem>()!;
         popup._notice = notice;
         return root;
+    }
+
+    // The level and its rows stand on no panel: under the usual scrim the Cards page's gold headings read through them.
+    private static SceneObject DeepScrim(Action onTap)
+    {
+        var scrim = Kit.Scrim(onTap);
+        scrim.Get<UiPanel>()!.Fill = new SKColor(0x05, 0x04, 0x12, 0xE8);
+        return scrim;
     }
 
     protected override void OnStart()
