@@ -1,6 +1,7 @@
 using Korvex.Client.Data;
 using Korvex.Client.MatchClient;
 using Korvex.Client.Net;
+using Korvex.Client.Shell;
 using Korvex.Client.Social.Friends;
 using Korvex.Client.Tests.EndToEnd;
 using Korvex.Client.Tests.Net;
@@ -59,7 +60,7 @@ public sealed class FriendlyMatchJourney
         {
             // Launched here, not in an awaited helper, so that the world belongs to this flow of work.
             a.Launch(server, (_, _) => SignedIn(aGuest));
-            await InMenu(a);
+            await InMenu(a, aGuest);
             await bInMenu.Task;
             var popup = await OpenFriends(a);
             var list = popup.FriendListView!;
@@ -93,7 +94,7 @@ public sealed class FriendlyMatchJourney
         var bRun = Task.Run(async () =>
         {
             b.Launch(server, (_, _) => SignedIn(bGuest));
-            await InMenu(b);
+            await InMenu(b, bGuest);
             bInMenu.SetResult();
             await aAsked.Task;
 
@@ -172,11 +173,11 @@ public sealed class FriendlyMatchJourney
     /// <summary>The game starts signed in as the guest.</summary>
     private static void SignedIn(PlayerInfoModel guest) => PreferencesManager.SavePlayerData(guest);
 
-    private static async Task InMenu(NewPlayerRoad road)
+    private static async Task InMenu(NewPlayerRoad road, PlayerInfoModel guest)
     {
-        // Signed in and past the lessons, the start-up leads straight to the menu.
+        // Signed in and past the lessons, the start-up leads straight to the menu, as that guest.
         await road.InMenu();
-        Assert.Equal(0, road.Fixture.Registrations);
+        Assert.Equal(guest.Tag, GameSession.Of(road.Fixture.World).UserData.Tag);
         await road.Press("Hud/Footer/Buttons/TabMainMenu");
         road.Host.Advance(0.8);
         GamePlayController.MatchFramesOverride = MatchFrames;
