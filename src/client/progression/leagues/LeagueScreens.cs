@@ -8,12 +8,6 @@ public static class LeagueScreens
 {
     public const int ButtonOrder = 20;
 
-    public static void Install(World world, ShellServices shell)
-    {
-        Register(shell.Popups);
-        AddHome(world);
-    }
-
     public static void Register(PopupManager popups)
     {
         popups.Register(PopupType.League, LeagueRoadPopupTemplate.Build);

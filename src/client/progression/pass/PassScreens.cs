@@ -9,12 +9,6 @@ public static class PassScreens
     /// <summary>Where the button stands in its column, among the other features' buttons.</summary>
     public const int ButtonOrder = 20;
 
-    public static void Install(World world, ShellServices shell)
-    {
-        Register(shell.Popups);
-        AddHome(world);
-    }
-
     public static void Register(PopupManager popups)
     {
         popups.Register(PopupType.SeasonPass, SeasonPassPopupTemplate.Build);

@@ -18,14 +18,7 @@ public static class ClanAttackDeckPage
 
     public static SceneObject Build()
     {
-        var content = new SceneObject("Content")
-        {
-            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = Vector2.Zero },
-        };
-        var layout = new Column { ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.Top };
-        content.Add(layout);
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-        var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = false, Horizontal = false };
+        var (content, layout, scroll) = DeckScreens.Column();
         var arrow = Kit.Button("بستن دسته", () => { }, ButtonStyle.Secondary, new Vector2(360, 100), name: "Arrow");
         var (editor, deckController) = BattleDeckTemplate.Build(arrow);
         var controller = new ClanAttackDeckController { _battleDeckController = deckController };
@@ -40,19 +33,11 @@ public static class ClanAttackDeckPage
             row.Add(button);
             controller._clanAttackDeckBtnViews.Add(view);
         }
-        var buttons = new SceneObject("Buttons")
-        {
-            new UiRect { SizeDelta = new Vector2(BattleDeckTemplate.Width, 1000) },
-            new ViewHeight { Scroll = scroll },
-            row,
-            Hint().At(new Vector2(0.5f, 1), new Vector2(0, -RowHeight - 110)),
-        };
-        var editing = new SceneObject("Editor")
-        {
-            new UiRect { SizeDelta = new Vector2(BattleDeckTemplate.Width, 1000) },
-            new ViewHeight { Scroll = scroll },
-            editor,
-        };
+        var buttons = DeckScreens.Screen("Buttons", scroll);
+        buttons.Add(row);
+        buttons.Add(Hint().At(new Vector2(0.5f, 1), new Vector2(0, -RowHeight - 110)));
+        var editing = DeckScreens.Screen("Editor", scroll);
+        editing.Add(editor);
         var showUp = new ClanAttackDeckShowUpView { _battleDeckController = deckController, scrollRect = scroll, ContentLayout = layout, ArrowBtn = arrow.Get<Engine.Button>() };
         showUp.OnshowUpEnabledItems.Add(editing);
         editing.SetActive(false);
@@ -64,7 +49,7 @@ public static class ClanAttackDeckPage
         return new SceneObject("ClanBattle")
         {
             new UiRect().Stretch(),
-            new SceneObject("Viewport") { new UiRect().Stretch(), new RectMask(), scroll, content },
+            DeckScreens.Viewport(scroll, content),
             showUp,
             snap,
             controller,
@@ -97,18 +82,5 @@ public static class ClanAttackDeckPage
             view,
         };
         return (button, view);
-    }
-
-    /// <summary>Keeps a section of the page as tall as the page's view, so each is one screen.</summary>
-    private sealed class ViewHeight : Component
-    {
-        public ScrollView? Scroll { get; set; }
-
-        protected override void OnLateUpdate()
-        {
-            if (Scroll?.Owner.Get<UiRect>() is not { } view || Owner.Get<UiRect>() is not { } rect) return;
-            var height = view.Size.Height;
-            if (height > 0 && Math.Abs(rect.SizeDelta.Y - height) > 0.5f) rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
-        }
     }
 }

@@ -19,14 +19,7 @@ public static class DefenceDeckPage
 
     public static SceneObject Build()
     {
-        var content = new SceneObject("Content")
-        {
-            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = Vector2.Zero },
-        };
-        var layout = new Column { ControlChildWidth = false, ControlChildHeight = false, ChildAlignment = Alignment.Top };
-        content.Add(layout);
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-        var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = false, Horizontal = false };
+        var (content, layout, scroll) = DeckScreens.Column();
 
         var footer = new DefenceDeckFooterView();
         var deny = Kit.Button("بازگشت", () => { }, ButtonStyle.Secondary, new Vector2(330, 100), name: "Deny");
@@ -56,26 +49,18 @@ public static class DefenceDeckPage
             row.Add(tower);
             preview.deckPreviewGroups.Add(group);
         }
-        var towers = new SceneObject("Defence")
-        {
-            new UiRect { SizeDelta = new Vector2(BattleDeckTemplate.Width, 1000) },
-            new ViewHeight { Scroll = scroll },
-            Heading().At(new Vector2(0.5f, 1), new Vector2(0, -60)),
-            row,
-        };
+        var towers = DeckScreens.Screen("Defence", scroll);
+        towers.Add(Heading().At(new Vector2(0.5f, 1), new Vector2(0, -60)));
+        towers.Add(row);
         var back = new SceneObject("Back")
         {
             new UiRect().Stretch(-14, -14, -14, -14),
             new UiPanel { Fill = ClanLook.Well, CornerRadius = 34, RaycastTarget = false },
         };
         back.SetActive(false);
-        var editing = new SceneObject("Editor")
-        {
-            new UiRect { SizeDelta = new Vector2(BattleDeckTemplate.Width, 1000) },
-            new ViewHeight { Scroll = scroll },
-            back,
-            editor,
-        };
+        var editing = DeckScreens.Screen("Editor", scroll);
+        editing.Add(back);
+        editing.Add(editor);
         var showUp = new DefenceAttackDeckShowUpView { _battleDeckController = deckController, scrollRect = scroll, ContentLayout = layout, BackPanel = back, ArrowBtn = null };
         showUp.OnshowUpEnabledItems.Add(editing);
         editing.SetActive(false);
@@ -86,7 +71,7 @@ public static class DefenceDeckPage
         return new SceneObject("ClanDefence")
         {
             new UiRect().Stretch(),
-            new SceneObject("Viewport") { new UiRect().Stretch(), new RectMask(), scroll, content },
+            DeckScreens.Viewport(scroll, content),
             showUp,
             controller,
         };
@@ -159,19 +144,6 @@ public static class DefenceDeckPage
         new UiImage { PreserveAspect = true, RaycastTarget = false },
         new SpriteSource { Address = address },
     };
-
-    /// <summary>Keeps a section of the page as tall as the page's view, so each is one screen.</summary>
-    private sealed class ViewHeight : Component
-    {
-        public ScrollView? Scroll { get; set; }
-
-        protected override void OnLateUpdate()
-        {
-            if (Scroll?.Owner.Get<UiRect>() is not { } view || Owner.Get<UiRect>() is not { } rect) return;
-            var height = view.Size.Height;
-            if (height > 0 && Math.Abs(rect.SizeDelta.Y - height) > 0.5f) rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
-        }
-    }
 }
 
 /// <summary>
