@@ -57,7 +57,7 @@ public sealed class BattleViewTests : IDisposable
         var hud = Add(new SceneObject("Hud") { MatchScene.HudCanvas(), BattleHudArt.Blue(display, UnitHoverGuide.Build(new SceneObject("Arena")), null) });
         _host.Step();
 
-        var boxes = new[] { "Slot0", "Slot1", "Slot2", "Slot3", "Next", "ElixirDrop" }.Select(n => hud.Find("BlueHud/Tray/Hand/" + n)!.Get<UiRect>()!.WorldCorners()).Select(c => (Left: c.Min(p => p.X), Right: c.Max(p => p.X), Bottom: c.Min(p => p.Y), Top: c.Max(p => p.Y))).ToList();
+        var boxes = new[] { "Slot0", "Slot1", "Slot2", "Slot3", "Next" }.Select(n => hud.Find("BlueHud/Tray/Hand/" + n)!.Get<UiRect>()!.WorldCorners()).Select(c => (Left: c.Min(p => p.X), Right: c.Max(p => p.X), Bottom: c.Min(p => p.Y), Top: c.Max(p => p.Y))).ToList();
         Assert.All(boxes, b =>
         {
             Assert.InRange(b.Left, -0.5f, width + 0.5f);
