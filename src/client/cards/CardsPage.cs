@@ -32,7 +32,6 @@ public sealed class CardsPage : DeckPage
 
     private readonly SceneObject[] _slots = new SceneObject[8];
     private readonly SceneObject[] _empty = new SceneObject[8];
-    private readonly List<SceneObject> _pageButtons = [];
     private SceneObject _deckArea = null!;
     private SceneObject _list = null!;
     private Label _average = null!;
@@ -190,16 +189,7 @@ public sealed class CardsPage : DeckPage
 
     private void BuildDeck(SceneObject deck)
     {
-        for (var p = 0; p < _editor.PageCount; p++)
-        {
-            var index = p;
-            var button = Kit.Button(Digits.Of(p + 1), () => SelectPage(index), ButtonStyle.Primary, new Vector2(110, 100), name: "Page" + p.ToString(CultureInfo.InvariantCulture));
-            var r = button.Get<UiRect>()!;
-            r.AnchorMin = r.AnchorMax = new Vector2(1, 1);
-            r.AnchoredPosition = new Vector2(-90 - p * 130, -70);
-            deck.Add(button);
-            _pageButtons.Add(button);
-        }
+        AddPageButtons(deck);
         for (var i = 0; i < _slots.Length; i++)
         {
             var slot = i;
@@ -261,13 +251,7 @@ public sealed class CardsPage : DeckPage
                 _slots[i].Get<CardFace>()!.Show(face);
         }
         _average.Text = DeckEditor.AverageText(_editor, id => _catalogue[id].StaticDataSo.ElixirCost);
-        for (var p = 0; p < _pageButtons.Count; p++)
-        {
-            var panel = _pageButtons[p].Get<UiPanel>()!;
-            var (top, bottom, _) = ButtonStyles.Colors(p == _editor.CurrentPage ? ButtonStyle.Gold : ButtonStyle.Primary);
-            panel.FillTop = top;
-            panel.FillBottom = bottom;
-        }
+        PaintPageButtons();
         BuildList();
     }
 
@@ -322,7 +306,7 @@ public sealed class CardsPage : DeckPage
             card.Get<CardFace>()!.Show(face);
     });
 
-    private void SelectPage(int index)
+    private protected override void SelectPage(int index)
     {
         HideMenu();
         CancelReserve();

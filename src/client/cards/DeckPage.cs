@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Numerics;
+using Korvex.Client.Shell;
+using Korvex.Client.Shell.Util;
 using Korvex.Engine;
 
 namespace Korvex.Client.Cards;
@@ -13,6 +16,7 @@ public abstract class DeckPage : Component
     private protected DeckSaves _saves = null!;
     private protected SceneObject _reserveBar = null!;
     private DeckReserve? _choice;
+    private readonly List<SceneObject> _pageButtons = [];
 
     public DeckEditor Editor => _editor;
 
@@ -72,6 +76,36 @@ public abstract class DeckPage : Component
     }
 
     private protected void ReplaceSlot(int slot) => Choice.Replace(slot);
+
+    /// <summary>Shows the deck's page <paramref name="index"/>.</summary>
+    private protected abstract void SelectPage(int index);
+
+    /// <summary>A button for each page of the deck along the top of <paramref name="deck"/>, right to left.</summary>
+    private protected void AddPageButtons(SceneObject deck)
+    {
+        for (var p = 0; p < _editor.PageCount; p++)
+        {
+            var index = p;
+            var button = Kit.Button(Digits.Of(p + 1), () => SelectPage(index), ButtonStyle.Primary, new Vector2(110, 100), name: "Page" + p.ToString(CultureInfo.InvariantCulture));
+            var r = button.Get<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = new Vector2(1, 1);
+            r.AnchoredPosition = new Vector2(-90 - p * 130, -70);
+            deck.Add(button);
+            _pageButtons.Add(button);
+        }
+    }
+
+    /// <summary>The page shown has the gold button.</summary>
+    private protected void PaintPageButtons()
+    {
+        for (var p = 0; p < _pageButtons.Count; p++)
+        {
+            var panel = _pageButtons[p].Get<UiPanel>()!;
+            var (top, bottom, _) = ButtonStyles.Colors(p == _editor.CurrentPage ? ButtonStyle.Gold : ButtonStyle.Primary);
+            panel.FillTop = top;
+            panel.FillBottom = bottom;
+        }
+    }
 
     /// <summary>The player gives up choosing a slot: the page is drawn again as it was, and saved so.</summary>
     public void CancelByPlayer() => Choice.CancelByPlayer();

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Korvex.Client.Shell;
-using Korvex.Client.Shell.Util;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
 using SkiaSharp;
@@ -24,7 +23,6 @@ public sealed class EmoteDeckView : DeckPage
     private EmoteKind _kind;
     private IReadOnlyDictionary<int, EmoteItem> _catalogue = null!;
     private readonly List<SceneObject> _slots = [];
-    private readonly List<SceneObject> _pageButtons = [];
     private SceneObject _slotArea = null!;
     private SceneObject _list = null!;
     private SceneObject _menu = null!;
@@ -109,16 +107,7 @@ public sealed class EmoteDeckView : DeckPage
 
     private void BuildDeck(SceneObject deck)
     {
-        for (var p = 0; p < _editor.PageCount; p++)
-        {
-            var index = p;
-            var button = Kit.Button(Digits.Of(p + 1), () => SelectPage(index), ButtonStyle.Primary, new Vector2(110, 100), name: "Page" + p.ToString(CultureInfo.InvariantCulture));
-            var r = button.Get<UiRect>()!;
-            r.AnchorMin = r.AnchorMax = new Vector2(1, 1);
-            r.AnchoredPosition = new Vector2(-90 - p * 130, -70);
-            deck.Add(button);
-            _pageButtons.Add(button);
-        }
+        AddPageButtons(deck);
         for (var i = 0; i < MaxSlots; i++)
         {
             var slot = i;
@@ -143,13 +132,7 @@ public sealed class EmoteDeckView : DeckPage
             if (inPage)
                 Show(_slots[i], _editor.Slot(i), owned: true);
         }
-        for (var p = 0; p < _pageButtons.Count; p++)
-        {
-            var panel = _pageButtons[p].Get<UiPanel>()!;
-            var (top, bottom, _) = ButtonStyles.Colors(p == _editor.CurrentPage ? ButtonStyle.Gold : ButtonStyle.Primary);
-            panel.FillTop = top;
-            panel.FillBottom = bottom;
-        }
+        PaintPageButtons();
         BuildList();
     }
 
@@ -232,7 +215,7 @@ public sealed class EmoteDeckView : DeckPage
             text.Get<Label>()!.Text = item.Text;
     }
 
-    private void SelectPage(int index)
+    private protected override void SelectPage(int index)
     {
         HidePopup();
         CancelReserve();
