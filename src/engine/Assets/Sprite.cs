@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using SkiaSharp;
 using Svg.Skia;
@@ -213,19 +214,93 @@ public sealed class Sprite : IDisposable
             // Upright vector art: a bitmap of exactly the covered pixels, copied onto whole pixels. Sharper than
             // a scaled bitmap and several times faster to draw.
             var exact = ExactSize(dest, m);
-            if (exact.Width > 0 && exact.Height > 0 && IsSteady(exact))
+            if (exact.Width > 0 && exact.Height > 0)
             {
-                var raster = Raster(exact);
-                var save = canvas.Save();
-                canvas.ResetMatrix();
-                canvas.DrawImage(raster, MathF.Round(m.TransX + dest.Left * m.ScaleX), MathF.Round(m.TransY + dest.Top * m.ScaleY), SKSamplingOptions.Default, paint);
-                canvas.RestoreToCount(save);
-                return;
+                var steady = IsSteady(exact);
+                var near = HasRaster(exact) ? null : Near(exact);
+                if (steady && near is not null && !RasterBudget.Allows())
+                {
+                    // Over the frame's budget for new bitmaps (a screen of cards come to rest at a new size at
+                    // once): a bitmap a little larger stands in, and the size stays steady for a later frame.
+                    _exactRequests[exact] = (SteadyDraws - 1, World.CurrentOrNull?.Draws ?? 0);
+                    steady = false;
+                }
+                if (steady)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    var made = !HasRaster(exact);
+                    var raster = Raster(exact);
+                    if (made) RasterBudget.Spend(Stopwatch.GetElapsedTime(start));
+                    var save = canvas.Save();
+                    canvas.ResetMatrix();
+                    canvas.DrawImage(raster, MathF.Round(m.TransX + dest.Left * m.ScaleX), MathF.Round(m.TransY + dest.Top * m.ScaleY), SKSamplingOptions.Default, paint);
+                    canvas.RestoreToCount(save);
+                    return;
+                }
+                if (near is not null)
+                {
+                    // Passing by a size a little below one it has a bitmap for (a popup shrinking as it closes):
+                    // that bitmap scaled down, as fine as a stepped one, and no new one made.
+                    canvas.DrawImage(near, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+                    return;
+                }
             }
         }
         var px = PixelSize(canvas, dest);
         var image = Raster(px);
         canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+    }
+
+    private bool HasRaster(SKSizeI size)
+    {
+        for (var i = 0; i < _rasters.Count; i++)
+            if (_rasters[i].Size == size) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The smallest bitmap already made that covers <paramref name="exact"/> with at most a quarter more pixels
+    /// each way (or a stepped size's 8), so that scaled down it looks as a bitmap of that size; null when none.
+    /// </summary>
+    private SKImage? Near(SKSizeI exact)
+    {
+        SKImage? best = null;
+        var maxW = Math.Max(exact.Width + 8, exact.Width * 5 / 4);
+        var maxH = Math.Max(exact.Height + 8, exact.Height * 5 / 4);
+        for (var i = 0; i < _rasters.Count; i++)
+        {
+            var (size, image) = _rasters[i];
+            if (size.Width < exact.Width || size.Height < exact.Height || size.Width > maxW || size.Height > maxH) continue;
+            if (best is null || size.Width < best.Width) best = image;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The time a frame has spent making bitmaps for sizes come to rest; each world keeps its own. Past the budget,
+    /// a size with a bitmap near it waits for a later frame.
+    /// </summary>
+    private sealed class RasterBudget
+    {
+        private const double BudgetMs = 5;
+        private long _draw = -1;
+        private double _spentMs;
+
+        public static bool Allows()
+        {
+            if (World.CurrentOrNull is not { } world) return true;
+            var budget = world.Local<RasterBudget>();
+            if (budget._draw != world.Draws) { budget._draw = world.Draws; budget._spentMs = 0; }
+            return budget._spentMs < BudgetMs;
+        }
+
+        public static void Spend(TimeSpan time)
+        {
+            if (World.CurrentOrNull is not { } world) return;
+            var budget = world.Local<RasterBudget>();
+            if (budget._draw != world.Draws) { budget._draw = world.Draws; budget._spentMs = 0; }
+            budget._spentMs += time.TotalMilliseconds;
+        }
     }
 
     private static bool IsUpright(SKMatrix m) => m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0 && m.Persp0 == 0 && m.Persp1 == 0;

@@ -37,6 +37,36 @@ public sealed class SpriteSizesTests : IDisposable
         Assert.Empty(_t.Errors);
     }
 
+    [Fact]
+    public void A_shrink_draws_from_the_bitmap_at_rest_and_the_size_it_stops_at_gets_its_own()
+    {
+        var sprites = Enumerable.Range(0, 12).Select(i => Sprite.FromSvg(Svg, "bar" + i)!).ToArray();
+        var layers = sprites.Select(s => new SizedDraw(s)).ToArray();
+        foreach (var layer in layers) { _t.World.AddScreenLayer(layer); layer.Size = new SKSize(76, 38); }
+        _t.Host.Step();
+        var atRest = sprites.Select(s => s.ApproximateBytes).ToArray();
+
+        // Shrinking a little each frame, as a closing popup does: no new bitmap.
+        for (var i = 1; i <= 6; i++)
+        {
+            foreach (var layer in layers) layer.Size = new SKSize(76 - i, 38 - (i / 2f));
+            _t.Host.Step();
+        }
+        Assert.Equal(atRest, sprites.Select(s => s.ApproximateBytes).ToArray());
+
+        // Held there, each gets its own bitmap (a frame makes them up to its budget, the rest in the next frames).
+        var made = new List<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            _t.Host.Step();
+            made.Add(sprites.Count(s => s.ApproximateBytes > atRest[0]));
+        }
+        Assert.Equal(sprites.Length, made[^1]);
+        Assert.Equal(made.Order(), made);
+        foreach (var s in sprites) s.Dispose();
+        Assert.Empty(_t.Errors);
+    }
+
     private sealed class SizedDraw(Sprite sprite) : IScreenLayer
     {
         public SKSize Size { get; set; }
