@@ -119,20 +119,30 @@ public sealed class ProfileEditingJourneyTests : IAsyncLifetime
         Assert.Equal("art/avatars/4", again.Object("Page" + MenuNames.MainMenu + "/Column/Home/Profile/Avatar").Get<SpriteSource>()!.Address);
     }
 
-    [Fact]
-    public async Task An_avatar_the_player_cannot_afford_offers_the_shops_coins_and_changes_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task An_avatar_the_player_cannot_afford_offers_the_shops_coins_and_changes_nothing(bool popupGoneFirst)
     {
         await _server.Accounts.UpdateAsync(_account, p => p.Coins = 100);
+        using var errors = new Util.ErrorLog();
         using var menu = await ShopMenu.Open(_server, _config, _host);
         OpenProfile(menu);
         var popup = Popup<ChangeAvatarPopupController>(menu, PopupType.ChangeAvatar, "EditAvatar");
         menu.Click(popup.instatiatedAvatars.Values.Single(v => v._id == 12).Button.Owner);
         menu.Host.Advance(0.5);
         Assert.Equal(("خرید سکه", "سکه هات کمه بریم فروشگاه بخریم ؟"), (menu.Dialog?.Title, menu.Dialog?.Message));
+        // The dialog may be answered after the avatar popup has gone: the way to the shop still goes.
+        if (popupGoneFirst)
+        {
+            popup.Owner.Destroy();
+            menu.Host.Step();
+        }
         menu.TapDialog("Positive");
         Assert.True(menu.WaitReal(() => menu.Popups.ShowedPopupMos.Count == 0));
         menu.Settle();
         Assert.Equal(MenuNames.Shop, menu.Current);
         Assert.Equal((100, null), (Stored.Coins, Stored.Avatars?.Contains(12) == true ? (int?)12 : null));
+        Assert.DoesNotContain(errors.Entries, e => e.Message.Contains("to the coins", StringComparison.Ordinal));
     }
 }

@@ -81,7 +81,8 @@ public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPo
     private async Task ToCoins()
     {
         GeneralPopup.Instance?.Hide();
-        var world = World;
+        // The dialog can be answered after this popup has closed: the way to the shop still goes from the menu.
+        if ((Owner.Scene?.World ?? World.Current) is not { } world) return;
         await popupManager.ForceHideAllPopups();
         MenuNavigation.Of(world).GotoShop?.Invoke(2);
     }

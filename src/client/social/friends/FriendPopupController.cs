@@ -142,6 +142,8 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
 
     public async Task GetInviteLink()
     {
+        // A tap that lands as the popup closes asks for nothing.
+        if (!SceneObject.IsAlive(Owner) || Owner.Scene is null) return;
         FriendListView?.ShowLoading();
         try
         {

@@ -82,7 +82,8 @@ public sealed class BattleDeckController : Component
     public async Task MoveCardToDeck(int unitId, KorvexCard deckCard)
     {
         ArgumentNullException.ThrowIfNull(deckCard);
-        if (_editor is not { } editor || _moving || IsReserved) return;
+        // A card's information can outlive the clan battle popup it was opened from: its "use" then does nothing.
+        if (_editor is not { } editor || _moving || IsReserved || !SceneObject.IsAlive(Owner) || !SceneObject.IsAlive(deckCard.Owner)) return;
         var data = editor.Data;
         var slot = editor.Use(unitId);
         CardStickyPopupView.HideInfo();
