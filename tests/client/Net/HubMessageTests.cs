@@ -66,10 +66,11 @@ public sealed class HubMessageTests : IAsyncLifetime
         await connection.InvokeCoreAsync("Push", typeof(object), ["Emote", """{"t":18,"id":7}"""]);
         await connection.InvokeCoreAsync("Push", typeof(object), ["Chat", """{"cm":"درود","t":19}"""]);
         await connection.InvokeCoreAsync("Push", typeof(object), ["Globalban", """{"t":11}"""]);
-        await WaitFor(() => seen.Count == 3);
+        // The unknown record is logged when it arrives, which may be after the three known ones are read.
+        await WaitFor(() => seen.Count == 3 && log.Has("Globalban"));
         await _main.Drain();
         Assert.Equal(["request:ClanDonateChangeItem:12", $"emote:7:{Guid.Empty}", "chat:ClanSocketMessageItem:درود"], seen);
-        Assert.Contains(log.Lines, l => l.Message == "Globalban");
+        Assert.True(log.Has("Globalban"));
         clan.CloseSocket();
     }
 

@@ -150,5 +150,12 @@ public sealed class LogCapture : IDisposable
         }
     }
 
+    /// <summary>Whether a line with this message has come in yet, from whatever thread logged it.</summary>
+    public bool Has(string message)
+    {
+        lock (Lines)
+            return Lines.Exists(l => l.Message == message);
+    }
+
     public void Dispose() => _sink.Dispose();
 }
