@@ -164,38 +164,110 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         Kit.Text(MenuArt.PageTitle(name), TextStyle.Title with { Size = 64 }),
     };
 
+    /// <summary>
+    /// The main page: the player's card, the menu's round buttons down both sides, the league's name over its arena,
+    /// the chest row and the play button; then the buttons and screens that other features add.
+    /// </summary>
     private void BuildHome(SceneObject column)
     {
-        var session = _session!;
         var controller = new MenuController();
-        // The league the trophies reach, as the server reckons it: below every step, the first.
-        var current = GameManager.LeagueFor(session.Server.leagueDataSo?.List, session.User.Trophy);
-        var league = Math.Max(1, current?.leagueId ?? session.User.League);
-        var leagueName = current?.showName ?? "";
+        var (profile, friendRequests) = ProfileCard(controller);
+        var settings = SideButton(Kit.IconButton("Settings", MenuArt.Settings, 140, () => _popups!.Setup(PopupType.Setting).Show().Forget("settings")), HomeSide.Left, 110);
+        var gift = GiftButton();
+        var friends = FriendsButton();
+        var eventButton = EventButton();
+        var (league, leagueName) = CurrentLeague();
+        var home = new SceneObject("Home")
+        {
+            new UiRect().Stretch(),
+            controller,
+            friendRequests,
+            profile,
+            settings,
+            gift,
+            friends,
+            eventButton,
+            LeagueName(leagueName),
+            Arena(league),
+            PlayButton(),
+        };
+        column.Add(home);
+        var place = _session!.Place(AddToOverlay, _popups);
+        if (cards is not null) home.Add(cards.ChestRow(place, ChestRowY));
+        AddFeatureButtons(home, place, friends.ActiveSelf ? friends : gift.ActiveSelf ? gift : settings, eventButton);
+    }
 
+    /// <summary>The league the trophies reach, as the server reckons it (below every step, the first), and its name.</summary>
+    private (int Id, string Name) CurrentLeague()
+    {
+        var session = _session!;
+        var current = GameManager.LeagueFor(session.Server.leagueDataSo?.List, session.User.Trophy);
+        return (Math.Max(1, current?.leagueId ?? session.User.League), current?.showName ?? "");
+    }
+
+    /// <summary>
+    /// The player's card at the top: avatar, name and trophies, which opens their profile and carries the badge of
+    /// friend requests waiting, with that badge's view; <paramref name="controller"/> is given its labels, button and badge.
+    /// </summary>
+    private (SceneObject Card, MenuFriendRequestBadgeView Badge) ProfileCard(MenuController controller)
+    {
+        var session = _session!;
         var trophyLabel = TextStyle.Number.ApplyTo(new Label("0") { Alignment = TextAlign.Right, AutoSize = new FontSizeRange(20, 44) });
         var nameLabel = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Right, RichTags = false, AutoSize = new FontSizeRange(24, 48) });
         controller.TrophyText = trophyLabel;
         controller.UserNameText = nameLabel;
 
         var profileButton = new Engine.Button();
+        controller.ProfileButton = profileButton;
         var avatar = Kit.Icon("", 150, new Vector2(1, 0.5f), new Vector2(-85, 0), "Avatar");
         avatar.Add(new AvatarPicture { ImageUri = () => session.User.ImageUri });
-        controller.ProfileButton = profileButton;
+
         var friendBadge = Kit.Badge(0, 60);
-        controller.FriendRequestBadge = new MenuFriendRequestBadgeView { BadgeView = friendBadge.Get<Badge>() };
+        var badgeView = new MenuFriendRequestBadgeView { BadgeView = friendBadge.Get<Badge>() };
+        controller.FriendRequestBadge = badgeView;
+        var badgeRect = friendBadge.Get<UiRect>()!;
+        badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
+        badgeRect.AnchoredPosition = new Vector2(30, -20);
 
-        var settings = Kit.IconButton("Settings", MenuArt.Settings, 140, () => _popups!.Setup(PopupType.Setting).Show().Forget("settings"));
-        var settingsRect = settings.Get<UiRect>()!;
-        settingsRect.AnchorMin = settingsRect.AnchorMax = new Vector2(0, 1);
-        settingsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 110);
+        var trophyIcon = Kit.Icon(MenuArt.Trophy, 64, new Vector2(1, 0.28f), new Vector2(-210, 0), "TrophyIcon");
+        var card = new SceneObject("Profile")
+        {
+            new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), Pivot = new(1, 1), SizeDelta = new Vector2(620, 170), AnchoredPosition = new(-40, -HeaderSize.Y - 30) },
+            new UiPanel
+            {
+                FillTop = new SKColor(0x23, 0x1A, 0x48, 0xE8), FillBottom = new SKColor(0x14, 0x0E, 0x2C, 0xE8), CornerRadius = 40,
+                OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 5, BevelLight = new SKColor(255, 255, 255, 50),
+            },
+            profileButton,
+            avatar,
+            new SceneObject("Name") { new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = Vector2.One, OffsetMin = new(30, 0), OffsetMax = new(-180, -14) }, nameLabel },
+            new SceneObject("Trophies")
+            {
+                new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.5f), OffsetMin = new(30, 14), OffsetMax = new(-250, 0) },
+                trophyLabel,
+            },
+            trophyIcon,
+            new ResourceEffectView { ResourceType = ResourceType.Trophy, CounterText = trophyLabel, Target = trophyIcon.Get<UiRect>() },
+            friendBadge,
+        };
+        return (card, badgeView);
+    }
 
-        var firstEvent = session.Events?.EventsData?.Events?.Find(e => !string.IsNullOrEmpty(e.EventId));
+    /// <summary>Stands a round button in a side column, <paramref name="y"/> below the header.</summary>
+    private static SceneObject SideButton(SceneObject button, HomeSide side, float y)
+    {
+        var rect = button.Get<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(side == HomeSide.Left ? 0 : 1, 1);
+        rect.AnchoredPosition = new Vector2(side == HomeSide.Left ? SideColumnX : -SideColumnX, -HeaderSize.Y - y);
+        return button;
+    }
+
+    /// <summary>The first running event's button, with the time it has left under it.</summary>
+    private SceneObject EventButton()
+    {
+        var firstEvent = _session!.Events?.EventsData?.Events?.Find(e => !string.IsNullOrEmpty(e.EventId));
         var eventTimer = (TextStyle.Small with { Color = Palette.GoldLight }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 30) });
-        var eventButton = Kit.IconButton("Event", "art/menu/icon_events", 140, () => { });
-        var eventRect = eventButton.Get<UiRect>()!;
-        eventRect.AnchorMin = eventRect.AnchorMax = new Vector2(1, 1);
-        eventRect.AnchoredPosition = new Vector2(-110, -HeaderSize.Y - 300);
+        var eventButton = SideButton(Kit.IconButton("Event", "art/menu/icon_events", 140, () => { }), HomeSide.Right, 300);
         eventButton.Add(new SceneObject("Timer")
         {
             new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new Vector2(200, 50), AnchoredPosition = new(0, -30) },
@@ -203,22 +275,26 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             eventTimer,
         });
         eventButton.Add(new EventMainMenuButtonView { EventID = firstEvent?.EventId ?? "", TimerText = eventTimer, Button = eventButton.Get<Engine.Button>() });
+        return eventButton;
+    }
 
-        // A gift code needs the server; offline there is nothing to redeem it against.
-        var gift = Kit.IconButton("Gift", "art/menu/icon_gift", 140, () => _popups!.Setup(PopupType.Voucher).Show().Forget("gift code"));
-        var giftRect = gift.Get<UiRect>()!;
-        giftRect.AnchorMin = giftRect.AnchorMax = new Vector2(0, 1);
-        giftRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 270);
-        gift.SetActive(session.Config is not null);
+    /// <summary>The gift-code button; a gift code needs the server, so offline there is nothing to redeem it against.</summary>
+    private SceneObject GiftButton()
+    {
+        var gift = SideButton(Kit.IconButton("Gift", "art/menu/icon_gift", 140, () => _popups!.Setup(PopupType.Voucher).Show().Forget("gift code")), HomeSide.Left, 270);
+        gift.SetActive(_session!.Config is not null);
+        return gift;
+    }
 
-        // The friends popup comes with the friend screens, when this build has them.
+    /// <summary>The friends button, which glows and shines until its first press; only when this build has the friend screens.</summary>
+    private SceneObject FriendsButton()
+    {
         var friendsNew = new NewContentHighlight { highlightType = NewContentHighlightType.Friend };
-        var friends = Kit.IconButton("Friends", "art/friends/friends", 140, () =>
+        var friends = SideButton(Kit.IconButton("Friends", "art/friends/friends", 140, () =>
         {
             friendsNew.Click();
             _popups!.Setup(PopupType.InboxFriends).Show().Forget("friends");
-        });
-        // Until the first press, the friends button glows.
+        }), HomeSide.Left, 430);
         var friendsGlow = new SceneObject("NewGlow")
         {
             new UiRect().Stretch(-14, -14, -14, -14),
@@ -237,75 +313,42 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         friendsNew.image = friendsGlow;
         friendsNew.shineEffect = friendsShine;
         friends.Add(friendsNew);
-        var friendsRect = friends.Get<UiRect>()!;
-        friendsRect.AnchorMin = friendsRect.AnchorMax = new Vector2(0, 1);
-        friendsRect.AnchoredPosition = new Vector2(110, -HeaderSize.Y - 430);
-        friends.SetActive(session.Config is not null && _popups?.IsRegistered(PopupType.InboxFriends) == true);
+        friends.SetActive(_session!.Config is not null && _popups?.IsRegistered(PopupType.InboxFriends) == true);
+        return friends;
+    }
 
+    /// <summary>The league's name plate, at the page's middle.</summary>
+    private static SceneObject LeagueName(string name) => new("LeagueName")
+    {
+        new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(LeagueNameWidth, 120), AnchoredPosition = new(0, 490) },
+        new UiPanel
+        {
+            FillTop = Palette.TurquoiseLight, FillBottom = Palette.TurquoiseDeep, CornerRadius = 30,
+            OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = 12, LipColor = new SKColor(0x0A, 0x4F, 0x56), RaycastTarget = false,
+        },
+        Kit.Text(name, TextStyle.Title with { Size = 56 }),
+    };
+
+    /// <summary>The picture of the league's arena, floating under its name.</summary>
+    private static SceneObject Arena(int league) => new("Arena")
+    {
+        new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(ArenaSize, ArenaSize), AnchoredPosition = new(0, ArenaY) },
+        new UiImage { PreserveAspect = true, RaycastTarget = false },
+        new SpriteSource { Address = MenuArt.League(league) },
+        new ArenaFloat(),
+    };
+
+    /// <summary>The play button above the footer, breathing so the eye finds it.</summary>
+    private static SceneObject PlayButton()
+    {
         var play = Kit.Button("نبرد", () => { }, ButtonStyle.Gold, PlaySize, icon: "art/menu/icon_swords", name: "Play");
         var playRect = play.Get<UiRect>()!;
         playRect.AnchorMin = playRect.AnchorMax = new Vector2(0.5f, 0);
         playRect.AnchoredPosition = new Vector2(0, PlayY);
         play.Add(new PlayGameButton());
         play.Add(new PlayPulse());
-
-        column.Add(new SceneObject("Home")
-        {
-            new UiRect().Stretch(),
-            controller,
-            controller.FriendRequestBadge,
-            new SceneObject("Profile")
-            {
-                new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), Pivot = new(1, 1), SizeDelta = new Vector2(620, 170), AnchoredPosition = new(-40, -HeaderSize.Y - 30) },
-                new UiPanel
-                {
-                    FillTop = new SKColor(0x23, 0x1A, 0x48, 0xE8), FillBottom = new SKColor(0x14, 0x0E, 0x2C, 0xE8), CornerRadius = 40,
-                    OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 5, BevelLight = new SKColor(255, 255, 255, 50),
-                },
-                profileButton,
-                avatar,
-                new SceneObject("Name") { new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = Vector2.One, OffsetMin = new(30, 0), OffsetMax = new(-180, -14) }, nameLabel },
-                new SceneObject("Trophies")
-                {
-                    new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.5f), OffsetMin = new(30, 14), OffsetMax = new(-250, 0) },
-                    trophyLabel,
-                },
-                Kit.Icon(MenuArt.Trophy, 64, new Vector2(1, 0.28f), new Vector2(-210, 0), "TrophyIcon"),
-                new ResourceEffectView { ResourceType = ResourceType.Trophy, CounterText = trophyLabel },
-            },
-            settings,
-            gift,
-            friends,
-            eventButton,
-            new SceneObject("LeagueName")
-            {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(LeagueNameWidth, 120), AnchoredPosition = new(0, 490) },
-                new UiPanel
-                {
-                    FillTop = Palette.TurquoiseLight, FillBottom = Palette.TurquoiseDeep, CornerRadius = 30,
-                    OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = 12, LipColor = new SKColor(0x0A, 0x4F, 0x56), RaycastTarget = false,
-                },
-                Kit.Text(leagueName, TextStyle.Title with { Size = 56 }),
-            },
-            new SceneObject("Arena")
-            {
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(ArenaSize, ArenaSize), AnchoredPosition = new(0, ArenaY) },
-                new UiImage { PreserveAspect = true, RaycastTarget = false },
-                new SpriteSource { Address = MenuArt.League(league) },
-                new ArenaFloat(),
-            },
-            play,
-        });
-        if (cards is not null) column.Child("Home")!.Add(cards.ChestRow(session.Place(AddToOverlay, _popups), ChestRowY));
-        AddFeatureButtons(column.Child("Home")!, session.Place(AddToOverlay, _popups), friends.ActiveSelf ? friends : gift.ActiveSelf ? gift : settings, eventButton);
-        var badgeRect = friendBadge.Get<UiRect>()!;
-        badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
-        badgeRect.AnchoredPosition = new Vector2(30, -20);
-        var profile = column.Child("Home")!.Child("Profile")!;
-        profile.Add(friendBadge);
-        profile.Get<ResourceEffectView>()!.Target = profile.Child("TrophyIcon")!.Get<UiRect>();
+        return play;
     }
-
 
     /// <summary>
     /// The main page's buttons that other features add, each column going on under the menu's own lowest (the left
