@@ -11,7 +11,7 @@ namespace Korvex.Client.Cards;
 
 /// <summary>
 /// The Cards page: the battle deck's pages of eight slots above, the other owned cards and the ones still to be
-/// found below. A tap opens a card's small menu (use, remove, upgrade); using a card on a full page asks which slot
+/// found below. A tap opens a card's small menu (use or remove, and its upgrade or its information); using a card on a full page asks which slot
 /// it should take; dragging a deck card onto another slot swaps them. The deck is saved when an edit has played out:
 /// a card's flight into its slot has landed, a replacement has settled, the player gave up choosing a slot, a page
 /// was picked, a drag ended, a card was taken out.
@@ -379,11 +379,12 @@ public sealed class CardsPage : DeckPage
             Add("برداشتن", ButtonStyle.Danger, () => RemoveCard(id), "Remove");
         else
             Add("استفاده", ButtonStyle.Primary, () => UseCard(id, card), "Use");
+        // With the copies for the next level the card offers its upgrade at its cost; otherwise, and at the top level,
+        // its information. Both lead to the information popup, where the upgrade is made.
         if (progress.CanUpgrade)
-            Add("ارتقا " + Digits.Grouped(progress.Cost), ButtonStyle.Gold, () => Upgrade(id), "Upgrade");
+            Add("ارتقا " + Digits.Grouped(progress.Cost), ButtonStyle.Gold, () => ShowInfo(id, card), "Upgrade");
         else
-            Add(progress.IsTopLevel ? "بالاترین سطح" : "ارتقا", progress.IsTopLevel ? ButtonStyle.Disabled : ButtonStyle.Secondary, () => Upgrade(id), "Upgrade");
-        Add("اطلاعات", ButtonStyle.Secondary, () => ShowInfo(id, card), "Info");
+            Add("اطلاعات", ButtonStyle.Secondary, () => ShowInfo(id, card), "Info");
         // The box is as tall as its buttons.
         boxRect.SizeDelta = new Vector2(300, 50 + row * 112);
         box.LocalScale = new Vector3(0.6f);

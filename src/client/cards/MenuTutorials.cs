@@ -30,6 +30,7 @@ public static class MenuTutorials
         public const string CardsTab = "Hud/Footer/Buttons/TabCards";
         public const string FirstCard = "PageCards/Column/CardsPage/Deck/Slots/Slot0";
         public const string Upgrade = "PageCards/Column/CardsPage/Menu/CardMenu/Box/Upgrade";
+        public const string InfoUpgrade = "CardInfoPopup/Content/CardInfo/Panel/Body/Upgrade";
     }
 
     /// <summary>One step: what the guide says, and the button to press, if any.</summary>
@@ -60,7 +61,14 @@ public static class MenuTutorials
         [8] = [new("با کارت‌های تازه می‌شود کارت‌هایت را قوی‌تر کرد. برویم سراغ کارت‌ها.", Targets.CardsTab, new(-260, 280))],
         // Below both rows of the deck, so none of its cards is covered.
         [9] = [new("این دسته‌ی نبرد توست. روی نخستین کارت بزن.", Targets.FirstCard, new(-280, -700))],
-        [10] = [new("کارت‌های کافی و سکه داری؛ ارتقا بده تا قوی‌تر شود!", Targets.Upgrade, new(-300, -260)), new("عالی بود! حالا کاروانت آماده‌ی نبردهای بزرگ‌تر است.")],
+        // The small menu's upgrade opens the card's information, where the upgrade is made.
+        [10] =
+        [
+            new("کارت‌های کافی و سکه داری؛ ارتقا بده تا قوی‌تر شود!", Targets.Upgrade, new(-300, -260)),
+            new(null, WaitFor: Targets.InfoUpgrade),
+            new("این توان کارت در سطح بعد است. ارتقا را بزن!", Targets.InfoUpgrade, new(0, 300)),
+            new("عالی بود! حالا کاروانت آماده‌ی نبردهای بزرگ‌تر است."),
+        ],
     }.ToFrozenDictionary();
 
     /// <summary>Adds the lessons to the tutorial settings, once, to be started in order.</summary>
@@ -203,7 +211,7 @@ public static class MenuTutorials
             stepObject.Add(runner);
             if (step.WaitFor is { } shown)
             {
-                stepObject.Add(new TutorialWaitForActiveTask { targetPath = shown, isActive = true });
+                stepObject.Add(new WaitForShownTask { Path = shown });
             }
             else if (step.Press is { } target)
             {
@@ -244,5 +252,28 @@ public static class MenuTutorials
             root.Add(stepObject);
         }
         return root;
+    }
+
+    /// <summary>
+    /// Waits for an object to show, looking it up again at each check: a popup the step before opened is built over
+    /// a few frames, so it may not be there yet when the wait begins.
+    /// </summary>
+    private sealed class WaitForShownTask : TutorialTask
+    {
+        public string Path { get; init; } = "";
+
+        public override bool DoStart()
+        {
+            if (!base.DoStart()) return false;
+            StartRoutine(async ct =>
+            {
+                while (!ct.IsCancellationRequested)
+                {
+                    await World.Scheduler.Delay(TutorialWaitForActiveTask.CheckInterval, TimeKind.Scaled, ct);
+                    if (TransformUtils.GetTransformByPath(Path) is { ActiveInHierarchy: true }) DoComplete();
+                }
+            });
+            return true;
+        }
     }
 }

@@ -215,31 +215,51 @@ public sealed class CardsPageJourney : HostJourney
     }
 
     [Fact]
-    public void An_upgrade_without_enough_cards_or_coins_is_refused_with_its_reason_and_one_with_both_opens_the_upgrade()
+    public void The_small_menu_offers_the_upgrade_at_its_cost_only_with_the_copies_for_it_and_both_ways_lead_to_the_information()
     {
         var player = Collector();
         player.Coins = 3;
+        // Card 1 holds the copies for its next level, card 2 too few, card 3 stands at its top level.
+        player.Cards![3].Level = 99;
         Open(player);
+        // The menu's names, then a tap beside it closes it.
+        string Menu()
+        {
+            var names = string.Join(",", Host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu/Box")!.Children.Select(c => c.Name));
+            Host.Click(new Vector2(20, 470));
+            Host.Advance(0.3);
+            return names;
+        }
+        Click("Canvas/CardsPage/Deck/Slots/Slot0");
+        var cost = CardProgress.Of(Catalogue[1], player.Cards[1]).Cost;
+        Assert.Equal("ارتقا " + cost.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade")!.FindInChildren<Label>()!.Text);
+        Assert.Equal("Remove,Upgrade", Menu());
         Click("Canvas/CardsPage/Deck/Slots/Slot1");
-        Click("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade");
-        Assert.NotNull(Host.World.Scenes.Active.Find("Canvas/Notice"));
-        ShotFolder.Save(Host, "cards-refused-copies");
-        Click("Canvas/Notice/Panel/Body/Ok");
-        Host.Step();
-        Assert.Null(Host.World.Scenes.Active.Find("Canvas/Notice"));
+        Assert.Equal("Remove,Info", Menu());
+        Click("Canvas/CardsPage/Deck/Slots/Slot2");
+        Assert.Equal("Remove,Info", Menu());
+        Click("Canvas/CardsPage/List/Content/Card5");
+        ShotFolder.Save(Host, "cards-small-menu");
+        Assert.Equal("Use,Info", Menu());
 
+        // The upgrade opens the card's information, not the upgrade: that is made from the information, once the coins are there.
         Click("Canvas/CardsPage/Deck/Slots/Slot0");
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade");
-        Assert.NotNull(Host.World.Scenes.Active.Find("Canvas/Notice"));
-        ShotFolder.Save(Host, "cards-refused-coins");
-        Click("Canvas/Notice/Panel/Body/Ok");
+        Assert.Null(Host.World.Scenes.Active.Find("Canvas/CardsPage/Menu/CardMenu"));
+        Assert.NotNull(Host.World.Scenes.Active.Find("Canvas/CardInfo"));
+        Assert.Null(Host.World.Scenes.Active.FindFirst<CardUpgradePopup>());
+        Click("Canvas/CardInfo/Panel/Body/Upgrade");
+        Assert.Null(Host.World.Scenes.Active.FindFirst<CardUpgradePopup>());
+        Click("Canvas/CardInfo/Panel/Close");
         Host.Step();
 
         player.Coins = 1000;
         Click("Canvas/CardsPage/Deck/Slots/Slot0");
         Click("Canvas/CardsPage/Menu/CardMenu/Box/Upgrade");
+        Click("Canvas/CardInfo/Panel/Body/Upgrade");
         Assert.NotNull(Host.World.Scenes.Active.FindFirst<CardUpgradePopup>());
-        Assert.Equal(1, player.Cards![1].Level);
+        Assert.Null(Host.World.Scenes.Active.Find("Canvas/CardInfo"));
+        Assert.Equal(1, player.Cards[1].Level);
         Assert.Empty(Errors.Entries);
     }
 }

@@ -60,6 +60,9 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         }
     }
 
+    /// <summary>Whether the running lesson has gone on from its step <paramref name="n"/> (the next may have lifted what it waited for).</summary>
+    private static bool Past(int n) => TutorialManager.currentTutorial?.currentStep?.Owner.Name is { } name && name != "Step" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Waits for a step's line to be typed out in full, and leaves a picture of the step as the player reads it.</summary>
     private async Task Shown(string? say, Func<string?> text, int lesson, int step)
     {
@@ -110,11 +113,11 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
             {
                 if (step.WaitFor is { } shown)
                 {
-                    // Nothing covers the opening chest: each tap brings out the next reward, up to the summary.
+                    // Nothing covers the opening chest: each tap brings out the next reward, up to the summary; a popup still fading in is only waited for.
                     await Until(() =>
                     {
-                        if (TransformUtils.GetTransformByPath(shown) is { ActiveInHierarchy: true }) return true;
-                        _host.Click(CentreOf(TransformUtils.GetTransformByPath(MenuTutorials.Targets.Chest)!));
+                        if (TransformUtils.GetTransformByPath(shown) is { ActiveInHierarchy: true } || Past(n)) return true;
+                        if (TransformUtils.GetTransformByPath(MenuTutorials.Targets.Chest) is { } chest) _host.Click(CentreOf(chest));
                         _host.Advance(0.6);
                         return false;
                     }, shown);

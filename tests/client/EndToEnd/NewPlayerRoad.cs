@@ -291,11 +291,12 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
             {
                 if (step.WaitFor is { } shown)
                 {
-                    // Nothing covers the opening chest: each tap brings out the next reward, up to the summary.
+                    // Nothing covers the opening chest: each tap brings out the next reward, up to the summary; a popup still fading in is only waited for.
                     await Fixture.Until(() =>
                     {
-                        if (TransformUtils.GetTransformByPath(shown) is { ActiveInHierarchy: true }) return true;
-                        Press(TransformUtils.GetTransformByPath(MenuTutorials.Targets.Chest)!);
+                        // The next step may already have lifted what the wait was for.
+                        if (TransformUtils.GetTransformByPath(shown) is { ActiveInHierarchy: true } || TutorialManager.currentTutorial?.currentStep?.Owner.Name != "Step" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)) return true;
+                        if (TransformUtils.GetTransformByPath(MenuTutorials.Targets.Chest) is { } chest) Press(chest);
                         Host.Advance(0.6);
                         return false;
                     }, 30, shown);
