@@ -29,7 +29,9 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     /// <summary>The cells living defenders hold, one set per lane, in the rules' coordinates; new for every match.</summary>
     public static List<HashSet<Cell>> GridOccupiedPositions => Current.GridOccupiedPositions;
 
+    /// <summary>The match's stopwatch: real seconds since its loop started, never stopped, also not while paused.</summary>
     private double _stopwatch;
+    private double _startedAt;
     private bool _running;
     private bool _timeSynced;
     private bool _matchHistorySynced;
@@ -191,6 +193,8 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         else Vs?.Owner.SetActive(false);
         var constants = Data.GamePlayStaticData;
         Time.StartGameUpdate(constants.MatchTotalTime, constants.EndMatchDelay, State.OfflineMode);
+        _startedAt = World.Time.RealtimeSinceStartup;
+        _stopwatch = 0;
         _running = true;
         if (!State.OfflineMode && State.Hub is { } hub)
         {
@@ -418,7 +422,8 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
     protected override void OnUpdate()
     {
         if (!_running || Time is null || Data is null) return;
-        _stopwatch += World.Time.DeltaTime;
+        // Real time, not the frame's capped and scaled time: a long frame does not hold the match clock back.
+        _stopwatch = World.Time.RealtimeSinceStartup - _startedAt;
         Time.Pass(_stopwatch);
         var c = Data.GamePlayStaticData;
         if (State.OfflineMode && !Scripted && !_ended && Data.currentMatchSession.CurrentTimeFrame >= c.MatchTotalTime + c.EndMatchDelay)

@@ -194,6 +194,25 @@ public sealed class BattleJourneys : IDisposable
     }
 
     [Fact]
+    public void The_match_clock_keeps_to_real_time_through_long_frames_one_frame_a_pass()
+    {
+        var c = Start();
+        var session = c.Data!.currentMatchSession;
+        _host.Advance(2);
+        // Half a second a frame at 60 engine frames a second.
+        var before = session.CurrentTimeFrame;
+        _host.Advance(6);
+        Assert.InRange(session.CurrentTimeFrame - before, 11, 13);
+        // Engine frames of a whole second, three times the longest frame time the engine counts: each pass steps
+        // one match frame, as the stopwatch has passed a frame's time, where the capped frame time would step one in three.
+        _host.FrameRate = 1;
+        before = session.CurrentTimeFrame;
+        _host.Step(12);
+        Assert.Equal(12, session.CurrentTimeFrame - before);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
     public void A_whole_offline_match_ends_on_the_result_screen_and_its_button_leaves()
     {
         var c = Start();
