@@ -2,7 +2,8 @@
 """Writes the arena pictures: one ground per league look and mode, the homes and the gold heap.
 
 The grounds are drawn from the rule sets' lane placement, so the tiles lie exactly under the cells the game uses.
-A ground covers the world rectangle x -6..6, z -9..9 at 100 pixels a unit (the clan ground runs on to z 49).
+A ground covers the world rectangle x -6..6, z -18..18 at 100 pixels a unit (the clan ground runs on to z 58): the
+arena's z -9..9 (or 49) and a verge of sand and border beyond each end, which tall windows show.
 Run from the repository root: python3 content/art/arena/build.py
 """
 import json
@@ -14,6 +15,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 RULES = os.path.join(HERE, '..', '..', 'data', 'match', 'rulesets')
 PX = 100
 X0, X1, Z0 = -6.0, 6.0, -9.0
+VERGE = 9.0  # world units of ground beyond each end of the arena
 INK = '#1A1026'
 
 LOOKS = {
@@ -149,14 +151,21 @@ def ground(name, rules, look_name, z1=9.0, turf=False):
     look = LOOKS[look_name]
     rnd = random.Random(name)
     data = json.load(open(os.path.join(RULES, rules + '.json')))
-    w, h = (X1 - X0) * PX, (z1 - Z0) * PX
+    top = z1 + VERGE
+    w, h = (X1 - X0) * PX, (top - (Z0 - VERGE)) * PX
+    arena = (z1 - Z0) * PX
+    verge = VERGE * PX
+    # The sun's glow stays where it lay on the arena alone; the verges fade on into the deep sand.
+    cy = verge + 0.45 * arena
     parts = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{w:.0f}" height="{h:.0f}" viewBox="0 0 {w:.0f} {h:.0f}">',
-             f'<defs><radialGradient id="sun" cx="0.5" cy="0.45" r="0.75"><stop offset="0" stop-color="{look[0]}"/><stop offset="1" stop-color="{look[2]}"/></radialGradient></defs>',
+             f'<defs><radialGradient id="sun" gradientUnits="userSpaceOnUse" cx="0" cy="0" r="1" '
+             f'gradientTransform="translate({w / 2:.0f} {cy:.0f}) scale({0.75 * w:.0f} {0.75 * arena:.0f})">'
+             f'<stop offset="0" stop-color="{look[0]}"/><stop offset="1" stop-color="{look[2]}"/></radialGradient></defs>',
              f'<rect width="{w:.0f}" height="{h:.0f}" fill="url(#sun)"/>',
              dunes(w, h, look, rnd),
              decoration(look[7], w, h, look, rnd, data['MatchGridDataSo'])]
     for grid in data['MatchGridDataSo']:
-        parts.append(lane(grid, look, z1, rnd, turf))
+        parts.append(lane(grid, look, top, rnd, turf))
     parts.append(border(0, h, look))
     parts.append(border(w - 46, h, look))
     parts.append('</svg>')

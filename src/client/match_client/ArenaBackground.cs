@@ -12,6 +12,9 @@ namespace Korvex.Client.MatchClient;
 /// </summary>
 public sealed class GamePlayArenaBg : Component
 {
+    /// <summary>World units of ground the pictures carry beyond each end of the arena.</summary>
+    public const float GroundVerge = 9f;
+
     private readonly List<string> _loaded = [];
 
     /// <summary>The arena of the current World's running match scene.</summary>
@@ -39,14 +42,16 @@ public sealed class GamePlayArenaBg : Component
     {
         ArgumentNullException.ThrowIfNull(rules);
         Ground = bgId;
+        // The picture runs on past both ends of the arena (z -9 to 9, or to 49 in a clan battle), with its sand and
+        // side borders, so a window taller than the arena's own 9:16 sees ground and not the camera's background.
         var clan = bgId == "ground_clan";
-        var depth = clan ? 58f : 18f;
+        var depth = (clan ? 58f : 18f) + (2 * GroundVerge);
         var ground = new SceneObject("Ground")
         {
             new SpriteRenderer { Sprite = Load("art/arena/" + bgId), Size = new Vector2(12, depth), Pivot = new Vector2(0.5f, 0), SortingOrder = -10 },
         };
         ground.LocalEuler = ArenaGeometry.Flat;
-        ground.LocalPosition = new Vector3(0, 0, -9);
+        ground.LocalPosition = new Vector3(0, 0, -9 - GroundVerge);
         Owner.Add(ground);
         for (var lane = 0; lane < rules.MatchGridDataSo.Count; lane++)
         {

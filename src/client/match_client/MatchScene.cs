@@ -37,18 +37,25 @@ public sealed class MatchScene : SceneDefinition
     /// <summary>The displays' canvas: the whole 1080x1920 frame in the window, growing past it the long way.</summary>
     public static Canvas HudCanvas() => new() { MatchMode = ScreenMatchMode.Expand };
 
-    public override Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel)
+    /// <summary>The battle's camera on its dolly, pitched over the arena, at the intro's size.</summary>
+    public static SceneObject Dolly(out Camera camera, out CameraShake shake)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        var world = scene.World;
-        var state = MatchClientState.Of(world);
-        var camera = new Camera { OrthographicSize = ArenaGeometry.IntroSize, MinFitAspect = ArenaGeometry.FitAspect, Background = new SkiaSharp.SKColor(0xC9, 0x9E, 0x62) };
-        var shake = new CameraShake { ShakeDuration = 0.1f };
+        camera = new Camera { OrthographicSize = ArenaGeometry.IntroSize, MinFitAspect = ArenaGeometry.FitAspect, Background = new SkiaSharp.SKColor(0xC9, 0x9E, 0x62) };
+        shake = new CameraShake { ShakeDuration = 0.1f };
         var cameraObject = new SceneObject("Camera") { camera, shake };
         cameraObject.LocalPosition = new Vector3(0, 0, -ArenaGeometry.CameraDistance);
         var dolly = new SceneObject("Dolly") { cameraObject };
         dolly.LocalPosition = ArenaGeometry.DollyPosition;
         dolly.LocalEuler = ArenaGeometry.Upright;
+        return dolly;
+    }
+
+    public override Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var world = scene.World;
+        var state = MatchClientState.Of(world);
+        var dolly = Dolly(out var camera, out var shake);
 
         var arenaBg = new GamePlayArenaBg();
         var arena = new SceneObject("Arena") { arenaBg };

@@ -70,6 +70,36 @@ public sealed class BattleViewTests : IDisposable
         Assert.InRange((boxes[0].Right + boxes[4].Left) / 2, width * 0.45f, width * 0.55f);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1200)]
+    [InlineData(720, 1280)]
+    [InlineData(480, 1080)]
+    public void The_ground_runs_past_the_top_and_bottom_of_a_tall_window_through_the_intro_and_the_play(int width, int height)
+    {
+        _host.Resize(width, height);
+        var dolly = MatchScene.Dolly(out var camera, out _);
+        var arena = new GamePlayArenaBg();
+        Add(new SceneObject("Battle") { dolly, new SceneObject("Arena") { arena } });
+        arena.Setup("ground_sand", MatchScene.Content(_host.World).RuleSets["standard"], KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1);
+        _host.Step();
+        var ground = arena.Owner.Child("Ground")!;
+        var size = ground.Get<SpriteRenderer>()!.Size;
+
+        foreach (var view in new[] { ArenaGeometry.IntroSize, ArenaGeometry.PlaySize })
+        {
+            camera.OrthographicSize = view;
+            // The picture's near and far edges, down the middle and along both side borders.
+            foreach (var x in new[] { -size.X / 2, 0, size.X / 2 })
+            {
+                var near = camera.WorldToScreen(ground.Position with { X = x });
+                var far = camera.WorldToScreen(ground.Position + new Vector3(x, 0, size.Y));
+                Assert.True(near.Y <= 0, $"at size {view} the ground's near edge stands {near.Y:0} px up the window");
+                Assert.True(far.Y >= height, $"at size {view} the ground's far edge stands {height - far.Y:0} px below the window's top");
+            }
+        }
+    }
+
     [Fact]
     public void The_elixir_figure_shines_for_each_new_drop_and_harder_when_the_bar_is_full()
     {
