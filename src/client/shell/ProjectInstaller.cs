@@ -61,6 +61,8 @@ public static class ProjectInstaller
             b.RegisterInstance(services.UiItems).ExternallyOwned();
             b.RegisterInstance(services.Emojis).ExternallyOwned();
             b.RegisterInstance(services.Stickers).ExternallyOwned();
+            b.RegisterInstance(services.GamePlayDeck).ExternallyOwned();
+            b.RegisterInstance(services.GlobalAsset).ExternallyOwned();
             b.RegisterInstance(session).ExternallyOwned();
             b.Register(_ => session.UserData).As<IUserData>().ExternallyOwned();
             b.Register(_ => session.ServerData).As<IServerData>().ExternallyOwned();
@@ -125,6 +127,11 @@ public sealed class ShellServices(
     public UiItemsSo UiItems { get; } = new();
     public EmojiDataListSo Emojis { get; } = new();
     public TextEmotesListSo Stickers { get; } = new();
+
+    /// <summary>The project's clan battle decks, bound for whatever screen asks for them.</summary>
+    public GamePlayDeckSo GamePlayDeck { get; } = new();
+
+    public GlobalAssetSo GlobalAsset { get; } = new();
 
     /// <summary>The hub clients, made once per run.</summary>
     public GameHubManager GameHub { get; } = new(config, hubClock);

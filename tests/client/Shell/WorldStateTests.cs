@@ -77,6 +77,11 @@ public sealed class WorldStateTests : IDisposable
         Assert.True(In(_b, () => PreferencesManager.Store is DevicePreferences));
         Assert.Equal((false, (GeneralPopup?)null, (SocketConnectionDialog?)null),
             In(_a, () => (PreferencesManager.Store is DevicePreferences, GeneralPopup.Instance, SocketConnectionDialog.Instance)));
+        // The project scope hands out the one copy of each project asset.
+        var scope = _b.World.Services.Project;
+        Assert.Same(services.GamePlayDeck, Autofac.ResolutionExtensions.Resolve<GamePlayDeckSo>(scope));
+        Assert.Same(services.GlobalAsset, Autofac.ResolutionExtensions.Resolve<GlobalAssetSo>(scope));
+        Assert.Same(services.ChestData, Autofac.ResolutionExtensions.Resolve<ChestDataSo>(scope));
     }
 
     [Fact]
