@@ -52,21 +52,32 @@ public static class PublicEvent
     /// <summary>Records one reward or cost with the player's current value; kinds without a counter record nothing.</summary>
     public static void AddToResourceChangeDictionary(Resource item, IUserData userData)
     {
-        if (item.Count is not { } count) return;
-        switch (item.resourceType)
+        if (item.Count is { } count && CounterValue(item.resourceType, userData) is { } value)
+            AddToResourceChangeDictionary(item.resourceType, value, count.Max);
+    }
+
+    /// <summary>
+    /// Records a list credited at once as one change a kind: a price and a reward of the same kind (gems paid for
+    /// gems) count once from the old balance to the new, not up past it and back down.
+    /// </summary>
+    public static void AddToResourceChangeDictionary(List<Resource> resources, IUserData userData)
+    {
+        foreach (var kind in resources.Where(r => r.Count is not null).GroupBy(r => r.resourceType))
         {
-            case ResourceType.Coin: AddToResourceChangeDictionary(ResourceType.Coin, userData.Coins, count.Max); break;
-            case ResourceType.Gem: AddToResourceChangeDictionary(ResourceType.Gem, userData.Gems, count.Max); break;
-            case ResourceType.Xp: AddToResourceChangeDictionary(ResourceType.Xp, userData.Xp, count.Max); break;
-            case ResourceType.Trophy: AddToResourceChangeDictionary(ResourceType.Trophy, userData.Trophy, count.Max); break;
-            case ResourceType.Book when userData.UserSeasonPassData is { } pass: AddToResourceChangeDictionary(ResourceType.Book, pass.Currnecy, count.Max); break;
+            if (CounterValue(kind.Key, userData) is { } value)
+                AddToResourceChangeDictionary(kind.Key, value, kind.Sum(r => r.Count!.Value.Max));
         }
     }
 
-    public static void AddToResourceChangeDictionary(List<Resource> resources, IUserData userData)
+    private static int? CounterValue(ResourceType type, IUserData user) => type switch
     {
-        foreach (var r in resources) AddToResourceChangeDictionary(r, userData);
-    }
+        ResourceType.Coin => user.Coins,
+        ResourceType.Gem => user.Gems,
+        ResourceType.Xp => user.Xp,
+        ResourceType.Trophy => user.Trophy,
+        ResourceType.Book => user.UserSeasonPassData?.Currnecy,
+        _ => null,
+    };
 
     /// <summary>Records a finished match, with the player's values before its rewards reach the profile.</summary>
     public static void AddMatchResultEvent(ClientMatchResult matchResult, MatchSession.GameModeType gameModeType, bool IsEvent)

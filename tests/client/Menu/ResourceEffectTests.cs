@@ -69,6 +69,32 @@ public sealed class ResourceEffectTests
         Assert.Equal("110", menu.Object("Hud/Header/Row/Gems/Amount").FindInChildren<Label>()!.Text);
     }
 
+    [Fact]
+    public void Gems_bought_with_gems_count_once_from_the_old_balance_to_the_new()
+    {
+        using var menu = new MenuFixture();
+        menu.Settle();
+        var gems = () => int.Parse(menu.Object("Hud/Header/Row/Gems/Amount").FindInChildren<Label>()!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        var before = gems();
+        // A pack of 60 gems for 50, credited at the claim popup's close with its price in the same list.
+        List<Resource> bought =
+        [
+            new() { resourceType = ResourceType.Gem, Count = new IntMaxMin(-50, -50) },
+            new() { resourceType = ResourceType.Gem, Count = new IntMaxMin(60, 60) },
+        ];
+        menu.User.Gems += 10;
+        OnLoop(menu, () => { PublicEvent.AddToResourceChangeDictionary(bought, menu.User); return Task.CompletedTask; });
+        var shown = new List<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            menu.Host.Advance(0.1);
+            shown.Add(gems());
+        }
+        Assert.All(shown, g => Assert.InRange(g, before, before + 10));
+        Assert.Equal(before + 10, shown[^1]);
+        Assert.Equal(1, menu.Find<MenuParticleManager>().Flights);
+    }
+
     // Screens record changes inside the frame loop; so does this, so the effects' waits resume there.
     private static void Record(MenuFixture menu, ResourceType type, int value, int added) =>
         OnLoop(menu, () => { PublicEvent.AddToResourceChangeDictionary(type, value, added); return Task.CompletedTask; });
