@@ -68,7 +68,7 @@ public sealed class CardsScreens : IMenuCards
 
     public SceneObject ChestRow(MenuPlace place, float height)
     {
-        var row = ChestSlots.Build(place.User, place.Server.ChestsDataSo ?? new ChestDataSo(), Catalogue(place.Server), Api(place), place.Overlay, Popups(place.Popups));
+        var row = ChestsSlotsController.Build(place.User, place.Server.ChestsDataSo ?? new ChestDataSo(), Catalogue(place.Server), Api(place), place.Overlay, Popups(place.Popups));
         var r = row.Get<UiRect>()!;
         r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0);
         r.AnchoredPosition = new Vector2(0, height);

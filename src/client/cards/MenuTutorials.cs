@@ -130,7 +130,7 @@ public static class MenuTutorials
     {
         for (var o = target; o is not null; o = o.Parent)
         {
-            if (o.Get<ChestSlots>() is { IsBusy: true } || o.Get<Shell.PopupMo>() is { IsHide: true })
+            if (o.Get<ChestsSlotsController>() is { IsBusy: true } || o.Get<Shell.PopupMo>() is { IsHide: true })
                 return true;
         }
         return false;

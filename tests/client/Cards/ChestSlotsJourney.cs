@@ -29,7 +29,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
     private CardsApi _api = null!;
     private IReadOnlyDictionary<int, KorvexGamePlayServer.Services.MatchService.UnitsDataItem> _catalogue = null!;
 
-    private async Task<(PlayerInfoModel Player, ChestSlots Slots, AccountStore Accounts, string Id)> Start(CardPopups? popups = null)
+    private async Task<(PlayerInfoModel Player, ChestsSlotsController Slots, AccountStore Accounts, string Id)> Start(CardPopups? popups = null)
     {
         var (config, guest) = await _server.SignInGuest();
         var accounts = _server.Accounts;
@@ -49,10 +49,10 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         _api = new CardsApi(config);
         Shell.GeneralPopup.Create(_host.World);
         Shell.ToastManager.Create(_host.World);
-        var slots = CardsFixture.Stage<ChestSlots>(_host, canvas =>
+        var slots = CardsFixture.Stage<ChestsSlotsController>(_host, canvas =>
         {
             _canvas = canvas;
-            return ChestSlots.Build(player, data, catalogue, new CardsApi(config), o => canvas.Add(o), popups);
+            return ChestsSlotsController.Build(player, data, catalogue, new CardsApi(config), o => canvas.Add(o), popups);
         });
         _host.Advance(0.3);
         return (player, slots, accounts, id);
@@ -124,14 +124,14 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         Click("Canvas/ChestSlots/Slot2");
         Click("Canvas/ChestInfo/Panel/Body/Gems");
         var dialog = Shell.GeneralPopup.Instance!.Current;
-        Assert.Equal((ChestSlots.GemShortTitle, ChestSlots.GemShortMessage, Shell.DialogButtonColor.Magenta), (dialog?.Title, dialog?.Message, dialog?.ButtonsColor));
+        Assert.Equal((ChestsSlotsController.GemShortTitle, ChestsSlotsController.GemShortMessage, Shell.DialogButtonColor.Magenta), (dialog?.Title, dialog?.Message, dialog?.ButtonsColor));
         Assert.Equal(sent, slots.RequestsSent);
         ShotFolder.Save(_host, "slots-no-gems");
         _host.Advance(0.3);
         var positive = Shell.GeneralPopup.Instance.Owner.Find("Dialog/Window/Body/Buttons/Positive")!.Get<UiRect>()!.WorldCenter;
         _host.Click(new Vector2(positive.X, positive.Y));
         _host.Advance(0.3);
-        Assert.Equal([ChestSlots.ShopGemsSection], shopAt);
+        Assert.Equal([ChestsSlotsController.ShopGemsSection], shopAt);
         Assert.Equal(12, accounts.Find(id)!.Gems);
 
         // Advert: the first shortens the Legend chest's unlock; the second, at once, is refused by the cooldown.
@@ -144,7 +144,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         await Until(() => accounts.Find(id)!.Chests![2].DecrpytDateTime != before);
         await Until(() => player.Chests![2].DecrpytDateTime != before);
         Assert.Equal(before.AddSeconds(-1800), player.Chests![2].DecrpytDateTime);
-        Assert.Equal(ChestSlots.ShortenedToast, Shell.ToastManager.Instance!.text!.Text);
+        Assert.Equal(ChestsSlotsController.ShortenedToast, Shell.ToastManager.Instance!.text!.Text);
         Click("Canvas/ChestSlots/Slot2");
         Click("Canvas/ChestInfo/Panel/Body/Advert");
         _host.Advance(2.5);
@@ -167,7 +167,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         // With another chest unlocking, the silver chest offers to open with gems.
         Click("Canvas/ChestSlots/Slot2");
         Click("Canvas/ChestInfo/Panel/Body/Unlock");
-        await Until(() => _host.World.Scenes.Active.FindFirst<ChestSlots>()!.State(2) == ChestSlotState.Unlocking);
+        await Until(() => _host.World.Scenes.Active.FindFirst<ChestsSlotsController>()!.State(2) == ChestSlotState.Unlocking);
         Click("Canvas/ChestSlots/Slot1");
         // The play button takes the player to matchmaking while the server is still opening the chest.
         var c = _host.World.Scenes.Active.Find("Canvas/ChestInfo/Panel/Body/Gems")!.Get<UiRect>()!.WorldCenter;

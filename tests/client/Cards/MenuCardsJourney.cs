@@ -21,7 +21,7 @@ public sealed class MenuCardsJourney : IDisposable
     {
         _menu.Settle();
         _menu.Shot("chests");
-        var slots = _menu.Find<ChestSlots>();
+        var slots = _menu.Find<ChestsSlotsController>();
         Assert.Equal(ChestSlotState.Locked, slots.State(0));
         Assert.Equal(ChestSlotState.Unlocking, slots.State(1));
         _menu.Click("PageMainMenu/Column/Home/ChestSlots/Slot0");

@@ -240,7 +240,7 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         await Until(() => TutorialManager.GetTutorial(4)!.isCompleted, "the end of the unlock lesson");
         _host.Advance(3);
         // "Tap the chest again" would be answered by nothing while the row waits.
-        Assert.True(_host.World.Scenes.FindFirst<ChestSlots>()!.IsBusy);
+        Assert.True(_host.World.Scenes.FindFirst<ChestsSlotsController>()!.IsBusy);
         Assert.False(TutorialManager.isTutorialRunning);
         Assert.Empty(_errors.Entries);
     }

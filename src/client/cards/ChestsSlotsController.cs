@@ -16,7 +16,7 @@ public enum ChestSlotState { Empty, Locked, Unlocking, Ready }
 /// its gem price, or ready to open. A tap on a locked or unlocking chest opens its information panel (unlock,
 /// gems, advert); a tap on a ready chest opens it. One request at a time: taps while one is out are ignored.
 /// </summary>
-public sealed class ChestSlots : Component
+public sealed class ChestsSlotsController : Component
 {
     private static readonly Vector2 SlotSize = new(240, 300);
     private const float ChestSize = 160;
@@ -44,7 +44,7 @@ public sealed class ChestSlots : Component
     /// <param name="popups">The popup manager's card popups, which the chest opening goes through.</param>
     public static SceneObject Build(IUserData player, ChestDataSo data, IReadOnlyDictionary<int, UnitsDataItem> catalogue, CardsApi? api, Action<SceneObject> overlay, CardPopups? popups = null)
     {
-        var row = new ChestSlots { _player = player, _data = data, _catalogue = catalogue, _api = api, _overlay = overlay, _popups = popups };
+        var row = new ChestsSlotsController { _player = player, _data = data, _catalogue = catalogue, _api = api, _overlay = overlay, _popups = popups };
         var root = new SceneObject("ChestSlots")
         {
             new UiRect { SizeDelta = new Vector2(1040, SlotSize.Y) },
