@@ -46,6 +46,8 @@ public static class FrameTimer
         var recorded = new List<double>();
         var replayed = new List<double>();
         var replayedCpu = new List<double>();
+        var slow = new SlowFrames(scene.Host.World);
+        using var sampler = Environment.GetEnvironmentVariable("KORVEX_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
         for (var index = 0; measured < frames && !scene.Over; index++)
         {
             if (index % ReplayEvery == ReplayEvery - 1)
@@ -55,6 +57,7 @@ public static class FrameTimer
                 recorded.Add(Stopwatch.GetElapsedTime(recordStart, replayStart).TotalMilliseconds);
                 replayed.Add(Stopwatch.GetElapsedTime(replayStart, replayEnd).TotalMilliseconds);
                 replayedCpu.Add(replayCpu - scene.ReplayCpuStart);
+                slow.Mark();
                 continue;
             }
 
@@ -71,11 +74,14 @@ public static class FrameTimer
             whole[measured] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             update[measured] = Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds;
             draw[measured] = Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds;
-            if (scene.Controller.Data!.currentMatchSession.CurrentTimeFrame != ruleFrame)
+            var ruleStep = scene.Controller.Data!.currentMatchSession.CurrentTimeFrame != ruleFrame;
+            if (ruleStep)
             {
                 stepped.Add(whole[measured]);
                 steppedDraw.Add(draw[measured]);
             }
+
+            slow.Add(start, end, cpu[measured], cpu[measured] - drawCpu[measured], drawCpu[measured], ruleStep);
 
             var n = scene.Alive;
             alive += n;
@@ -101,7 +107,14 @@ public static class FrameTimer
         var replayCpuMean = ThreadClock.Available ? Print("replay CPU", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayedCpu), "") : double.NaN;
         Console.WriteLine(string.Create(c, $"  drawing / replay: {drawMean / replayMean:0.00} by the wall clock, {drawCpuMean / replayCpuMean:0.00} by CPU time (target: at most 1.3)"));
         var figures = FigureCache.Of(scene.Host.World);
-        Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part, {figures.Waited} waited for; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));
+        Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part, {figures.Waited} waited for, {figures.Trims} trims; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));
+        if (ThreadClock.Available) slow.Print();
+        if (sampler is not null)
+        {
+            Console.WriteLine("  allocated, by type (samples of about 100 KB):");
+            foreach (var (type, samples) in sampler.Top(25)) Console.WriteLine(string.Create(c, $"    {samples,6} {type}"));
+        }
+
         if (ThreadClock.Available) Console.WriteLine(string.Create(c, $"  the other threads (the figure pictures' worker, the compiler, the collector): {others / Math.Max(1, measured + recorded.Count):0.00} ms of CPU a frame"));
         return 0;
     }

@@ -8,6 +8,7 @@ using Korvex.Engine;
 // dotnet run -c Release --project benchmarks/client -- --shot FILE.png  a picture of the measured battle
 // dotnet run -c Release --project benchmarks/client -- --parts          the drawing's cost by kind of renderer
 // dotnet run -c Release --project benchmarks/client -- --probe          units alive, second by second
+// KORVEX_ALLOCATIONS=1 adds what was allocated by type; KORVEX_FRAME_LOG=FILE writes each frame's counts to FILE
 using var log = Log.AddSink(e => { if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"{e.Level}: {e.Message}"); });
 if (args.Length > 1 && args[0] == "--shot")
 {

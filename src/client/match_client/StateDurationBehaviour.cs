@@ -46,8 +46,13 @@ public sealed class StateDurationBehaviour : StateBehaviour
         _elapsedTime += animator.World.Time.DeltaTime;
         if (_queued || _elapsedTime < _duration) return;
         _queued = true;
+        QueueLeave(animator, state.Layer);
+    }
+
+    // Apart from OnUpdate, which runs every frame for every unit: the closure is made only when a switch is queued.
+    private void QueueLeave(Animator animator, int layer)
+    {
         var entry = _entry;
-        var layer = state.Layer;
         void Leave()
         {
             if (entry != _entry || animator.Owner is null || animator.Owner.IsDestroyed || !animator.IsInState(stateName, layer)) return;

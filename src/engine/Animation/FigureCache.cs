@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Korvex.Engine;
@@ -32,6 +33,7 @@ public sealed class FigureCache : IFrameSystem
 
     private readonly Dictionary<BucketKey, List<Entry>> _buckets = [];
     private readonly List<Job> _pending = [];
+    private readonly List<long> _ages = [];
     private readonly ConcurrentQueue<Job> _queue = new();
     private SKPictureRecorder? _recorder;
     private int _draining;
@@ -60,6 +62,9 @@ public sealed class FigureCache : IFrameSystem
 
     /// <summary>Pictures a frame had to wait for, or drew itself, because the worker had not finished them.</summary>
     public long Waited { get; private set; }
+
+    /// <summary>Times the least recently met poses were dropped to keep within <see cref="MaxBytes"/> and <see cref="MaxPoses"/>.</summary>
+    public long Trims { get; private set; }
 
     /// <summary>Switches the cache off for the world (every figure draws part by part), for comparisons.</summary>
     public bool Disabled { get; set; }
@@ -296,18 +301,23 @@ public sealed class FigureCache : IFrameSystem
         if (Bytes > MaxBytes) Trim();
     }
 
-    /// <summary>Drops the least recently met quarter of the poses, with their pictures.</summary>
+    /// <summary>
+    /// Drops the least recently met quarter of the poses, with their pictures. It runs a few times a minute in a
+    /// busy battle over tens of thousands of poses, so it is compiled for speed from its first call, finds the
+    /// quarter's bound without sorting, and leaves the hundreds of pictures it drops to a worker to free.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Trim()
     {
-        var all = new List<long>(_poses);
+        Trims++;
+        _ages.Clear();
         foreach (var list in _buckets.Values)
         {
-            foreach (var e in list) all.Add(e.LastUsed);
+            foreach (var e in list) _ages.Add(e.LastUsed);
         }
 
-        all.Sort();
-        var cut = all[all.Count / 4];
-        var emptied = new List<BucketKey>();
+        var cut = MathUtil.NthSmallest(CollectionsMarshal.AsSpan(_ages), _ages.Count / 4);
+        List<SKImage>? dropped = null;
         foreach (var (k, list) in _buckets)
         {
             for (var i = list.Count - 1; i >= 0; i--)
@@ -318,7 +328,7 @@ public sealed class FigureCache : IFrameSystem
                 {
                     Bytes -= (long)image.Width * image.Height * 4;
                     Count--;
-                    image.Dispose();
+                    (dropped ??= []).Add(image);
                 }
 
                 // A picture still on its way is let go when it comes.
@@ -327,10 +337,12 @@ public sealed class FigureCache : IFrameSystem
                 list.RemoveAt(i);
             }
 
-            if (list.Count == 0) emptied.Add(k);
+            // A dictionary may lose entries while it is enumerated.
+            if (list.Count == 0) _buckets.Remove(k);
         }
 
-        foreach (var k in emptied) _buckets.Remove(k);
+        // Nothing draws a dropped picture any more: a frame that drew it has drawn it already.
+        if (dropped is not null) ThreadPool.UnsafeQueueUserWorkItem(static images => images.ForEach(i => i.Dispose()), dropped, preferLocal: false);
     }
 
     /// <summary>The parts' pictures (by identity) and a coarse cell of the pose, so that close poses meet.</summary>
@@ -386,18 +398,25 @@ public sealed class FigureCache : IFrameSystem
             if (Interlocked.CompareExchange(ref _state, 1, 0) != 0) return;
             try
             {
-                var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-                using var surface = SKSurface.Create(info);
-                if (surface is null)
+                // A bitmap with a canvas of its own rather than a surface: a surface's canvas brings a kilobyte and
+                // a half of bookkeeping for the collector, and its snapshot a copy of the pixels.
+                using var bitmap = new SKBitmap();
+                if (!bitmap.TryAllocPixels(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
                 {
-                    Failure = $"no {width}x{height} surface";
+                    Failure = $"no {width}x{height} bitmap";
                     return;
                 }
 
-                surface.Canvas.Clear(SKColors.Transparent);
-                surface.Canvas.Translate(-dx, -dy);
-                surface.Canvas.DrawPicture(picture);
-                Image = surface.Snapshot();
+                using (var canvas = new SKCanvas(bitmap))
+                {
+                    canvas.Clear(SKColors.Transparent);
+                    canvas.Translate(-dx, -dy);
+                    canvas.DrawPicture(picture);
+                }
+
+                // An immutable bitmap's pixels become the image's without a copy.
+                bitmap.SetImmutable();
+                Image = SKImage.FromBitmap(bitmap);
             }
 #pragma warning disable CA1031 // A picture that cannot be drawn leaves its figure drawn part by part; the frame logs why.
             catch (Exception e)

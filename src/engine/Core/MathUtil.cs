@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Korvex.Engine;
 
-/// <summary>Angle and interpolation helpers the numerics library lacks.</summary>
+/// <summary>Angle, interpolation and selection helpers the numerics library lacks.</summary>
 public static class MathUtil
 {
     public const float Deg2Rad = MathF.PI / 180f;
@@ -36,4 +36,37 @@ public static class MathUtil
     /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    /// <summary>
+    /// The value that would stand at index <paramref name="k"/> if <paramref name="values"/> were sorted, found in
+    /// linear time on average without sorting them all; the values are reordered on the way.
+    /// </summary>
+    public static long NthSmallest(Span<long> values, int k)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(k);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(k, values.Length);
+        int lo = 0, hi = values.Length - 1;
+        while (lo < hi)
+        {
+            // Splits [lo, hi] into values at most the pivot ([lo, j]) and at least it ([i, hi]); between them lie
+            // only values equal to it. Equal values are swapped too, so a run of them splits in the middle.
+            var pivot = values[lo + ((hi - lo) / 2)];
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (values[i] < pivot) i++;
+                while (values[j] > pivot) j--;
+                if (i > j) break;
+                (values[i], values[j]) = (values[j], values[i]);
+                i++;
+                j--;
+            }
+
+            if (k <= j) hi = j;
+            else if (k >= i) lo = i;
+            else return pivot;
+        }
+
+        return values[k];
+    }
 }
