@@ -29,7 +29,7 @@ public sealed class CardsScreens : IMenuCards
         RewardOpening.Of(world).Open = (place, chest, granted, title, closed) =>
         {
             var catalogue = Catalogue(place.Server);
-            var popup = ChestOpeningPopup.Build(new ChestReveal(chest, granted, place.User, catalogue), catalogue, title, closed);
+            var popup = ChestOpenAreaPopupController.Build(new ChestReveal(chest, granted, place.User, catalogue), catalogue, title, closed);
             place.Overlay(popup);
             XpGift.PlaceChests(place.User, granted, world.Time.UtcNow);
             return popup;
@@ -44,7 +44,7 @@ public sealed class CardsScreens : IMenuCards
                     XpGift.PlaceChests(place.User, granted, world.Time.UtcNow);
                 return answer;
             });
-            var popup = ChestOpeningPopup.Build(reveal, catalogue, null, closed);
+            var popup = ChestOpenAreaPopupController.Build(reveal, catalogue, null, closed);
             place.Overlay(popup);
             return popup;
         };

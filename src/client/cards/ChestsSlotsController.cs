@@ -393,9 +393,9 @@ public sealed class ChestsSlotsController : Component
             reveal.CloseEarly();
             return;
         }
-        var opening = ChestOpeningPopup.Build(reveal, _catalogue, _data.ChestDataDictionary?.GetValueOrDefault(name)?.Name, Refresh);
+        var opening = ChestOpenAreaPopupController.Build(reveal, _catalogue, _data.ChestDataDictionary?.GetValueOrDefault(name)?.Name, Refresh);
         if (_popups is not null)
-            _popups.Show(PopupType.OpenChest, opening, () => opening.Get<ChestOpeningPopup>()?.Close());
+            _popups.Show(PopupType.OpenChest, opening, () => opening.Get<ChestOpenAreaPopupController>()?.Close());
         else
             _overlay(opening);
     }

@@ -33,7 +33,7 @@ public static class XpGift
                 }
                 return answer;
             });
-            opening = ChestOpeningPopup.Build(reveal, catalogue);
+            opening = ChestOpenAreaPopupController.Build(reveal, catalogue);
             overlay(opening);
             return;
         }
@@ -41,7 +41,7 @@ public static class XpGift
         if (granted is not { StatusCode: ResponseCodes.Success, Message: { } list })
             return;
         Collected();
-        opening = ChestOpeningPopup.Build(new ChestReveal(ChestName.Gold, list, player, catalogue), catalogue);
+        opening = ChestOpenAreaPopupController.Build(new ChestReveal(ChestName.Gold, list, player, catalogue), catalogue);
         overlay(opening);
         PlaceChests(player, list, Now());
     }

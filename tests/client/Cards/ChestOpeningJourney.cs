@@ -10,8 +10,8 @@ namespace Korvex.Client.Tests.Cards;
 /// <summary>The chest-opening popup played by taps on the headless host.</summary>
 public sealed class ChestOpeningJourney : HostJourney
 {
-    private ChestOpeningPopup Open(ChestReveal reveal, Action closed) =>
-        Stage<ChestOpeningPopup>(Host, _ => ChestOpeningPopup.Build(reveal, Catalogue, closed: closed));
+    private ChestOpenAreaPopupController Open(ChestReveal reveal, Action closed) =>
+        Stage<ChestOpenAreaPopupController>(Host, _ => ChestOpenAreaPopupController.Build(reveal, Catalogue, closed: closed));
 
     private void Tap() => Host.Click(new Vector2(270, 300));
 
@@ -70,11 +70,11 @@ public sealed class ChestOpeningJourney : HostJourney
         var manager = new Shell.PopupManager(Host.World);
         var popups = new CardPopups(manager);
         Stage<Engine.Canvas>(Host, c => new SceneObject("Empty"));
-        var opening = ChestOpeningPopup.Build(new ChestReveal(ChestName.Silver, [Coins(120), Gems(6)], player, Catalogue), Catalogue, closed: () => closes++);
+        var opening = ChestOpenAreaPopupController.Build(new ChestReveal(ChestName.Silver, [Coins(120), Gems(6)], player, Catalogue), Catalogue, closed: () => closes++);
         // As the chest slots show it: in the manager's popup, which the back key closes from outside.
-        Host.World.Scheduler.Post(() => popups.Show(Shell.PopupType.OpenChest, opening, () => opening.Get<ChestOpeningPopup>()?.Close()));
+        Host.World.Scheduler.Post(() => popups.Show(Shell.PopupType.OpenChest, opening, () => opening.Get<ChestOpenAreaPopupController>()?.Close()));
         Assert.True(Host.StepUntil(() => manager.IsShowing(Shell.PopupType.OpenChest)));
-        var popup = opening.Get<ChestOpeningPopup>()!;
+        var popup = opening.Get<ChestOpenAreaPopupController>()!;
         Assert.Equal("arriving", popup.Stage);
         Host.World.Scheduler.Post(() => manager.HidePopupAsync().Forget("back"));
         Host.Advance(1);

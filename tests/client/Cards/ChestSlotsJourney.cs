@@ -102,7 +102,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         Click("Canvas/ChestSlots/Slot0");
         await Until(() => Showing("ChestOpening"));
         _host.Advance(10);
-        await Until(() => _host.World.Scenes.Active.FindFirst<ChestOpeningPopup>()?.Stage == "summary");
+        await Until(() => _host.World.Scenes.Active.FindFirst<ChestOpenAreaPopupController>()?.Stage == "summary");
         Click("Canvas/ChestOpening/Summary/Panel/Body/Continue");
         _host.Step();
         Assert.False(Showing("ChestOpening"));
@@ -179,7 +179,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         _host.Advance(1);
 
         Assert.Empty(errors.Entries.Select(e => e.Message));
-        Assert.Empty(_host.World.Scenes.All().SelectMany(s => s.FindAll<ChestOpeningPopup>(includeInactive: true)));
+        Assert.Empty(_host.World.Scenes.All().SelectMany(s => s.FindAll<ChestOpenAreaPopupController>(includeInactive: true)));
         Assert.False(popups.Manager.IsShowing(Shell.PopupType.OpenChest));
         var stored = accounts.Find(id)!;
         Assert.Equal((stored.Coins, stored.Gems), (player.Coins, player.Gems));

@@ -53,7 +53,7 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (_host.World.Scenes.FindFirst<ChestOpeningPopup>() is { Stage: "summary" }) _sawSummary = true;
+            if (_host.World.Scenes.FindFirst<ChestOpenAreaPopupController>() is { Stage: "summary" }) _sawSummary = true;
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "timed out waiting for " + what);
             _host.Step();
             await Task.Delay(1);

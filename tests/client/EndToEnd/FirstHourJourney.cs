@@ -103,8 +103,8 @@ public sealed class FirstHourJourney : IAsyncLifetime
         var gems = _road.Stored.Gems;
         F.Shot("first-hour-chest-gems");
         await _road.Press(MenuTutorials.Targets.Gems);
-        ChestOpeningPopup? opening = null;
-        await F.Until(() => (opening = F.World.Scenes.FindFirst<ChestOpeningPopup>()) is { Stage: "waiting" }, 20, "the chest to arrive");
+        ChestOpenAreaPopupController? opening = null;
+        await F.Until(() => (opening = F.World.Scenes.FindFirst<ChestOpenAreaPopupController>()) is { Stage: "waiting" }, 20, "the chest to arrive");
         F.Shot("first-hour-chest-opening");
         await F.Until(() => _road.Stored.Gems < gems && !_road.Stored.Chests![key].IsFull, 20, "the chest opened with gems on the server");
         // Tap the rewards out one by one, up to the summary or a choice of card; closing credits what is left.

@@ -301,13 +301,13 @@ public sealed class WeekOfPlayJourney
     {
         var popups = road.Fixture.Shell.Popups;
         var world = road.Fixture.World;
-        bool Pending() => (only is null ? popups.TopType != PopupType.None : only.Any(popups.IsShowing)) || world.Scenes.FindFirst<Korvex.Client.Cards.ChestOpeningPopup>() is not null;
+        bool Pending() => (only is null ? popups.TopType != PopupType.None : only.Any(popups.IsShowing)) || world.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>() is not null;
         await road.Fixture.Until(() =>
         {
             if (!Pending()) return true;
             // Each is looked at before it is dealt with (and so pictured, with KORVEX_SHOTS).
             road.Host.Advance(0.7);
-            if (world.Scenes.FindFirst<Korvex.Client.Cards.ChestOpeningPopup>() is { } chest)
+            if (world.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>() is { } chest)
             {
                 var close = TransformUtils.GetTransformByPath(Korvex.Client.Cards.MenuTutorials.Targets.ChestClose);
                 if (chest.Stage is "summary" or "choosing" && close is { ActiveInHierarchy: true }) road.Press(close);

@@ -75,12 +75,12 @@ public sealed class MenuServerJourneyTests : IAsyncLifetime
         Assert.True(gift.Gift!.ActiveSelf);
         menu.Shot("xp-road-gift");
         menu.Click("XpPopup/Content/Panel/Body/GiftView/Gift/Open");
-        Assert.True(menu.WaitReal(() => menu.World.Scenes.FindFirst<Korvex.Client.Cards.ChestOpeningPopup>() is not null));
+        Assert.True(menu.WaitReal(() => menu.World.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>() is not null));
         Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<XpPopupController>() is null, 3));
         Assert.Equal([1], menu.User.XpGainData);
 
         // The next opening offers nothing: level 1 was the only one passed.
-        menu.Find<Korvex.Client.Cards.ChestOpeningPopup>().Close();
+        menu.Find<Korvex.Client.Cards.ChestOpenAreaPopupController>().Close();
         menu.Host.Advance(1);
         menu.Click("Hud/Header/Row/Level");
         Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.Xp), 3));

@@ -196,8 +196,8 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             var shown = menu.User.Coins;
             menu.Click(claim);
             menu.Click(claim);
-            Korvex.Client.Cards.ChestOpeningPopup? chest = null;
-            Assert.True(menu.WaitReal(() => (chest = menu.World.Scenes.FindFirst<Korvex.Client.Cards.ChestOpeningPopup>()) is not null));
+            Korvex.Client.Cards.ChestOpenAreaPopupController? chest = null;
+            Assert.True(menu.WaitReal(() => (chest = menu.World.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>()) is not null));
             Assert.Equal(ChestName.Gold, chest!.Reveal.Chest);
             Assert.True(menu.Host.StepUntil(() => !page.IsDetailOpen, 1));
             Assert.Equal(coins + 180, (await LoopbackServer.Profile(_config)).Coins);

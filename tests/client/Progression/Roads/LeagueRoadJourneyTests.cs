@@ -120,8 +120,8 @@ public sealed class LeagueRoadJourneyTests
         menu.Click(step.CardSide.ReviceBtn);
 
         // The offer comes first: nothing is claimed until a card is picked.
-        Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<ChestOpeningPopup>() is not null, 3));
-        var chest = menu.Find<ChestOpeningPopup>();
+        Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<ChestOpenAreaPopupController>() is not null, 3));
+        var chest = menu.Find<ChestOpenAreaPopupController>();
         // Taps go low on the screen, below where the offered cards will stand.
         for (var i = 0; i < 10 && chest.Stage != "choosing"; i++)
         {

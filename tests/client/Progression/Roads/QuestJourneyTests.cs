@@ -53,7 +53,7 @@ public sealed class QuestJourneyTests
             menu.Click(daily.Owner);
             menu.Click(daily.Owner);
             Assert.True(menu.WaitReal(() => daily.Waiting is null && !daily.IsClaiming));
-            Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<Korvex.Client.Cards.ChestOpeningPopup>() is not null, 3));
+            Assert.True(menu.Host.StepUntil(() => menu.World.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>() is not null, 3));
             Assert.DoesNotContain(GameManager.CachedRewardModels, r => r.RewardType == RewardType.DailyChest);
             var stored = roads.Stored();
             Assert.Single(stored.WeeklyQuests!.Values, d => d.DailyDate is not null && d.IsGetDailyGift);

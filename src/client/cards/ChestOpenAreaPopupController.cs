@@ -14,7 +14,7 @@ namespace Korvex.Client.Cards;
 /// player's pick; the last screen lays out everything won. The close button leaves at any moment, and whatever
 /// was granted and not yet shown is credited then.
 /// </summary>
-public sealed class ChestOpeningPopup : Component
+public sealed class ChestOpenAreaPopupController : Component
 {
     private const float ChestSize = 600;
     private static readonly Vector2 ChestRest = new(0, -120);
@@ -58,7 +58,7 @@ public sealed class ChestOpeningPopup : Component
     {
         var chest = reveal.Chest;
         var light = ChestArt.Light(chest);
-        var popup = new ChestOpeningPopup { _reveal = reveal, _catalogue = catalogue, _closed = closed };
+        var popup = new ChestOpenAreaPopupController { _reveal = reveal, _catalogue = catalogue, _closed = closed };
         // Left to right, so the sign leads the number ("×4") as it does everywhere the game counts a reward.
         var amount = TextStyle.Title.ApplyTo(new Label("") { AutoSize = new FontSizeRange(40, 96), Alignment = TextAlign.Center, RightToLeft = false });
         var name = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center });
