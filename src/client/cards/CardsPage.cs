@@ -16,7 +16,7 @@ namespace Korvex.Client.Cards;
 /// a card's flight into its slot has landed, a replacement has settled, the player gave up choosing a slot, a page
 /// was picked, a drag ended, a card was taken out.
 /// </summary>
-public sealed class CardsPage : DeckPage
+public sealed class CardsPage : DeckControllerBase<UnitsDataItem>
 {
     public static readonly Vector2 SlotSize = new(212, 292);
     private static readonly Vector2 ListCard = new(200, 275);
@@ -24,7 +24,6 @@ public sealed class CardsPage : DeckPage
     private static readonly IReadOnlyList<string> TabNames = ["Battle", "Emoji", "Sticker"];
 
     private IUserData _player = null!;
-    private IReadOnlyDictionary<int, UnitsDataItem> _catalogue = null!;
     private CardsApi? _api;
     private Action<SceneObject> _overlay = null!;
     private CardPopups? _popups;

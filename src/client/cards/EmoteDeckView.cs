@@ -13,7 +13,7 @@ namespace Korvex.Client.Cards;
 /// small popup, which plays it and offers to use it; using one on a full page asks which slot it should take.
 /// The deck is saved when an edit has played out: a flight landed, a replacement settled, a choice given up, a page picked.
 /// </summary>
-public sealed class EmoteDeckView : DeckPage
+public sealed class EmoteDeckView : DeckControllerBase<EmoteItem>
 {
     public const int MaxSlots = 8;
     private const int Columns = TileList.Columns;
@@ -21,7 +21,6 @@ public sealed class EmoteDeckView : DeckPage
 
     private IUserData _player = null!;
     private EmoteKind _kind;
-    private IReadOnlyDictionary<int, EmoteItem> _catalogue = null!;
     private readonly List<SceneObject> _slots = [];
     private SceneObject _slotArea = null!;
     private SceneObject _list = null!;

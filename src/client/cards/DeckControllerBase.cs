@@ -7,11 +7,14 @@ using Korvex.Engine;
 namespace Korvex.Client.Cards;
 
 /// <summary>
-/// What the battle deck and the emote decks share: the deck being edited, its saves, and the reserve where one
-/// more card or emote waits while the page is full. The page is drawn again whenever the deck changes.
+/// What the battle deck and the emote decks share: the items a deck is made of (<typeparamref name="T"/>, by id),
+/// the deck being edited, its saves, and the reserve where one more card or emote waits while the page is full.
+/// The page is drawn again whenever the deck changes.
 /// </summary>
-public abstract class DeckPage : Component
+public abstract class DeckControllerBase<T> : Component
+    where T : class
 {
+    private protected IReadOnlyDictionary<int, T> _catalogue = null!;
     private protected DeckEditor _editor = null!;
     private protected DeckSaves _saves = null!;
     private protected SceneObject _reserveBar = null!;
