@@ -164,22 +164,27 @@ public static class BattleHudArt
                     BevelSize = 6, BevelLight = new SKColor(255, 255, 255, 40), RaycastTarget = true,
                 },
                 new SceneObject("Trim") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(0, 14) }, new TileTrim() },
-                new SceneObject("Clock")
+                // The clock, the coins and the name keep the frame's 1080 units, centred over the tray's, however wide the window.
+                new SceneObject("Column")
                 {
-                    At(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(230, 96)),
-                    new UiPanel { FillTop = new SKColor(0x1E, 0x16, 0x3C), FillBottom = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 46, OutlineColor = Palette.Gold, OutlineWidth = 5 },
-                    new SceneObject("Time") { new UiRect().Stretch(14, 6, 14, 6), time },
-                },
-                new SceneObject("Name") { new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), Pivot = new(1, 0.5f), SizeDelta = new Vector2(300, 56), AnchoredPosition = new(-36, 22) }, name },
-                new SceneObject("Cups")
-                {
-                    new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), Pivot = new(1, 0.5f), SizeDelta = new Vector2(240, 46), AnchoredPosition = new(-36, -30) },
-                    new SceneObject("Count") { new UiRect().Stretch(0, 0, 56, 0), cup },
-                    Kit.Icon("art/icons/trophy", 46, new Vector2(1, 0.5f), new Vector2(-20, 0)),
+                    new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 0.5f), SizeDelta = new Vector2(1080, 0) },
+                    new SceneObject("Clock")
+                    {
+                        At(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(230, 96)),
+                        new UiPanel { FillTop = new SKColor(0x1E, 0x16, 0x3C), FillBottom = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 46, OutlineColor = Palette.Gold, OutlineWidth = 5 },
+                        new SceneObject("Time") { new UiRect().Stretch(14, 6, 14, 6), time },
+                    },
+                    new SceneObject("Name") { new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), Pivot = new(1, 0.5f), SizeDelta = new Vector2(300, 56), AnchoredPosition = new(-36, 22) }, name },
+                    new SceneObject("Cups")
+                    {
+                        new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), Pivot = new(1, 0.5f), SizeDelta = new Vector2(240, 46), AnchoredPosition = new(-36, -30) },
+                        new SceneObject("Count") { new UiRect().Stretch(0, 0, 56, 0), cup },
+                        Kit.Icon("art/icons/trophy", 46, new Vector2(1, 0.5f), new Vector2(-20, 0)),
+                    },
                 },
             },
         };
-        var bar = root.Child("Bar")!;
+        var bar = root.Find("Bar/Column")!;
         var coinBar = CoinBarArt.Normal(false, new Vector2(330, 60), out var normal);
         coinBar.Get<UiRect>()!.AnchorMin = coinBar.Get<UiRect>()!.AnchorMax = new Vector2(0, 0.5f);
         coinBar.Get<UiRect>()!.AnchoredPosition = new Vector2(200, 4);
@@ -255,9 +260,10 @@ public static class BattleHudArt
         var label = (TextStyle.BodyDark with { Bold = true, Size = 44 }).ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(20, 44) });
         var y = own ? TrayHeight + 150 : -TopBarHeight - 130;
         var anchor = own ? new Vector2(0, 0) : new Vector2(0, 1);
+        // The bubbles, the button and the picker stand in the frame's 1080 units, centred, however wide the window.
         var root = new SceneObject(own ? "Emojis" : "EnemyEmojis")
         {
-            new UiRect().Stretch(),
+            new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 0.5f), SizeDelta = new Vector2(1080, 0) },
             controller,
             new SceneObject("TextBubble")
             {

@@ -58,6 +58,8 @@ public sealed class GamePlayCoinSliderNormal : GamePlayCoinSlider
     private void Apply(int targetCoin, int potentialCoin, int currentCoin, int maxCoin, Action<int>? coinChange)
     {
         if (CoinText is not null) CoinText.Text = targetCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // What the display counts as shown is the coins held, even while the fills swap for gold being carried off.
+        var shown = targetCoin;
         var losing = potentialCoin < targetCoin;
         if (losing) (targetCoin, potentialCoin) = (potentialCoin, targetCoin);
         if (PotentialFillPanel is not null)
@@ -66,23 +68,22 @@ public sealed class GamePlayCoinSliderNormal : GamePlayCoinSlider
             PotentialFillPanel.FillBottom = losing ? Palette.Pomegranate : Palette.Saffron.WithAlpha(150);
         }
 
-        if (currentCoin < targetCoin && currentCoin > 0 && CoinAddText is not null)
+        if (currentCoin < shown && currentCoin > 0 && CoinAddText is not null)
         {
-            CoinAddText.Text = "+" + (targetCoin - currentCoin).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            CoinAddText.Text = "+" + (shown - currentCoin).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var o = CoinAddText.Owner;
             o.SetActive(true);
             o.KillTweens();
             o.LocalScale = new Vector3(0.5f);
             o.ScaleTo(1.2f, 0.3f).Ease(Easing.BackOut).OnDone(() => o.ScaleTo(0f, 0.25f).Delay(0.6f));
-            FlyCoins(Math.Min(6, 2 + ((targetCoin - currentCoin) / 5)));
+            FlyCoins(Math.Min(6, 2 + ((shown - currentCoin) / 5)));
         }
 
         var potential = Fraction(potentialCoin, maxCoin);
         var held = Fraction(targetCoin, maxCoin);
         Targets = (held, potential);
         MoveFill(PotentialFill, potential, null);
-        var hold = targetCoin;
-        MoveFill(CoinFill, held, () => coinChange?.Invoke(hold));
+        MoveFill(CoinFill, held, () => coinChange?.Invoke(shown));
     }
 
     /// <summary>Coins that leap up from the arena and drop into the bar's coin, one after another.</summary>

@@ -13,6 +13,9 @@ public sealed partial class World : IDisposable
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<IFrameSystem> _systems = [];
+
+    // The systems a frame runs, in order; a system added while they run (a sound's first play from a tween) starts next frame.
+    private IFrameSystem[] _systemOrder = [];
     private int _registrations;
     private bool _loaded;
 
@@ -52,6 +55,7 @@ public sealed partial class World : IDisposable
     {
         _systems.Add(system);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _systemOrder = [.. _systems];
         return system;
     }
 
@@ -95,7 +99,7 @@ public sealed partial class World : IDisposable
 
         _schedule.Run(ComponentSchedule.Phase.Update);
         Scheduler.RunDue();
-        foreach (var s in _systems) RunSystem(s);
+        foreach (var s in _systemOrder) RunSystem(s);
         _schedule.Run(ComponentSchedule.Phase.LateUpdate);
         Scheduler.RunPosted();
         try { BeforeDraw?.Invoke(); }

@@ -73,6 +73,37 @@ public sealed class BattleViewTests : IDisposable
     [Theory]
     [InlineData(540, 960)]
     [InlineData(540, 1200)]
+    [InlineData(1024, 640)]
+    public void The_top_bar_and_the_emoji_button_stand_over_the_hand_and_not_at_a_wide_windows_edges(int width, int height)
+    {
+        _host.Resize(width, height);
+        var blue = new GamePlayDeckContainer(_host.World, KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1);
+        var red = new GamePlayDeckContainer(_host.World, KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player2);
+        var hud = Add(new SceneObject("Hud") { MatchScene.HudCanvas(), BattleHudArt.Blue(blue, UnitHoverGuide.Build(new SceneObject("Arena")), null), BattleHudArt.Red(red, blue, null) });
+        _host.Step();
+
+        (float Left, float Right) Span(SceneObject o)
+        {
+            var c = o.Get<UiRect>()!.WorldCorners();
+            return (c.Min(p => p.X), c.Max(p => p.X));
+        }
+        var hand = (Left: Span(hud.Find("BlueHud/Tray/Hand/Next")!).Left, Right: Span(hud.Find("BlueHud/Tray/Hand/Slot0")!).Right);
+        var slack = (hand.Right - hand.Left) * 0.05f;
+        // The opponent's name and trophies at the hand's right end, their coins at its left end, the emoji button above the hand.
+        var name = Span(red.NameText!.Owner);
+        var cups = Span(red.CupRoot!);
+        var coins = Span(red.CoinSlider!.Owner);
+        var emoji = Span(blue.Emojis!.Icon!);
+        Assert.InRange(name.Right, hand.Right - slack, hand.Right + slack);
+        Assert.InRange(cups.Right, hand.Right - slack, hand.Right + slack);
+        Assert.InRange(coins.Left, hand.Left - slack, hand.Left + slack);
+        Assert.InRange(emoji.Right, hand.Right - slack, hand.Right + slack);
+        Assert.True(name.Left > coins.Right, "the name runs into the opponent's coins");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1200)]
     [InlineData(720, 1280)]
     [InlineData(480, 1080)]
     public void The_ground_runs_past_the_top_and_bottom_of_a_tall_window_through_the_intro_and_the_play(int width, int height)
@@ -98,6 +129,45 @@ public sealed class BattleViewTests : IDisposable
                 Assert.True(far.Y >= height, $"at size {view} the ground's far edge stands {height - far.Y:0} px below the window's top");
             }
         }
+    }
+
+    [Fact]
+    public void A_gain_shows_and_flies_only_when_the_coins_held_rise()
+    {
+        var display = new GamePlayDeckContainer(_host.World, KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1) { MaxCoin = 120 };
+        Add(new SceneObject("Hud") { MatchScene.HudCanvas(), BattleHudArt.Blue(display, UnitHoverGuide.Build(new SceneObject("Arena")), null) });
+        _host.Step();
+        var bar = (GamePlayCoinSliderNormal)display.CoinSlider!;
+
+        // Held and carried coins as the timeline reports them, and the gain the bar must show for each.
+        (int Held, int Potential, string Gain)[] steps =
+        [
+            (60, 60, "-"),   // the match's opening coins count up without a gain
+            (60, 40, "-"),   // a raider carries 20 of ours off: held stays 60
+            (60, 60, "-"),   // the raider falls and the gold is back: nothing was gained
+            (40, 40, "-"),   // a raider takes 20 home
+            (60, 60, "+20"), // our own raider brings 20 home
+            (60, 80, "-"),   // our raider picks up 20 of theirs: not ours until home
+            (80, 80, "+20"), // and brings it home
+        ];
+        var seen = new List<string>();
+        foreach (var (held, potential, _) in steps)
+        {
+            var flying = 0;
+            display.SetElixirAndCoin(KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1, 5, held, potential, 1);
+            for (var i = 0; i < 15; i++)
+            {
+                _host.Advance(0.05);
+                flying = Math.Max(flying, bar.Owner.Children.Count(o => o.Name == "FlyingCoin"));
+            }
+            var add = bar.CoinAddText!.Owner;
+            var gain = add.ActiveSelf && add.LocalScale.X > 0.01f ? bar.CoinAddText.Text : "-";
+            Assert.True(gain == "-" ? flying == 0 : flying > 0, $"coins flew {flying} with the gain {gain}");
+            seen.Add(gain);
+            Assert.Equal(held.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.CoinText!.Text);
+            _host.Advance(1.5);
+        }
+        Assert.Equal(steps.Select(s => s.Gain), seen);
     }
 
     [Fact]
@@ -157,7 +227,7 @@ public sealed class BattleViewTests : IDisposable
 
     [Theory]
     [InlineData(30, 50, 20, 100, 0.3f, 0.5f, 30)]
-    [InlineData(50, 30, 0, 100, 0.3f, 0.5f, 30)]
+    [InlineData(50, 30, 0, 100, 0.3f, 0.5f, 50)] // gold carried off: the fills swap, and the coins held are still 50
     [InlineData(40, 40, 10, 0, 0f, 0f, 40)] // no cap: empty, never a non-finite fill
     public void The_coin_bar_moves_to_the_held_and_carried_coins_half_a_second_later(int target, int potential, int current, int max, float held, float carried, int told)
     {

@@ -52,6 +52,31 @@ public sealed class TimeAndSceneTests : IDisposable
         protected override void OnStart() => Routine = this.Run(async _ => await this.NextFrame());
     }
 
+    private sealed class CountingSystem(int order, Action? onFirstRun = null) : IFrameSystem
+    {
+        public int Order => order;
+        public int Runs { get; private set; }
+
+        public void Update(GameTime time)
+        {
+            if (Runs++ == 0) onFirstRun?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_system_added_while_the_systems_run_starts_on_the_next_frame()
+    {
+        CountingSystem? late = null;
+        // Added by a running system, as a sound's first play from a tween's end adds the audio system.
+        var first = _t.World.AddSystem(new CountingSystem(-1000, () => late = _t.World.AddSystem(new CountingSystem(1000))));
+        _t.Host.Step();
+        Assert.Equal(1, first.Runs);
+        Assert.Equal(0, late!.Runs);
+        _t.Host.Step(2);
+        Assert.Equal((3, 2), (first.Runs, late.Runs));
+        Assert.Empty(_t.Errors);
+    }
+
     [Fact]
     public void Stopping_a_finished_routine_does_nothing()
     {
