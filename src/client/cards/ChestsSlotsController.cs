@@ -14,7 +14,7 @@ public enum ChestSlotState { Empty, Locked, Unlocking, Ready }
 /// <summary>
 /// The row of chest slots on the main page. Each slot shows its chest locked, unlocking with a live countdown and
 /// its gem price, or ready to open. A tap on a locked or unlocking chest opens its information panel (unlock,
-/// gems, advert); a tap on a ready chest opens it. One request at a time: taps while one is out are ignored.
+/// gems, advert: <see cref="ChestInfoPopUpController"/>); a tap on a ready chest opens it. One request at a time: taps while one is out are ignored.
 /// </summary>
 public sealed class ChestsSlotsController : Component
 {
@@ -30,9 +30,7 @@ public sealed class ChestsSlotsController : Component
     private readonly List<SceneObject> _slots = [];
     private double _nextTick;
     private bool _busy;
-    private SceneObject? _panel;
-    private Label? _infoTime;
-    private int _infoKey;
+    private ChestInfoPopUpController? _info;
 
     /// <summary>Whether a request is on its way or an advert plays: the slots take no tap until it has ended.</summary>
     public bool IsBusy => _busy;
@@ -103,16 +101,6 @@ public sealed class ChestsSlotsController : Component
 
     public ChestSlotState State(int key) => StateOf(_player.Chests?.GetValueOrDefault(key), _data, World.Time.UtcNow);
 
-    private bool AnyUnlocking()
-    {
-        foreach (var (key, _) in _player.Chests ?? [])
-        {
-            if (State(key) == ChestSlotState.Unlocking)
-                return true;
-        }
-        return false;
-    }
-
     protected override void OnStart() => Refresh();
 
     protected override void OnUpdate()
@@ -121,17 +109,8 @@ public sealed class ChestsSlotsController : Component
             return;
         _nextTick = World.Time.UnscaledTime + 1;
         Refresh();
-        TickInfo();
-    }
-
-    /// <summary>The open panel's countdown follows the clock, once a second; its gem price stays as it was filled.</summary>
-    private void TickInfo()
-    {
-        if (!SceneObject.IsAlive(_panel) || _infoTime is null || _player.Chests?.GetValueOrDefault(_infoKey) is not { } chest
-            || State(_infoKey) != ChestSlotState.Unlocking)
-            return;
-        var row = _data.ChestDataDictionary![chest.ChestName];
-        _infoTime.Text = "باز می‌شود در " + Countdown(row.GetRemainSeconds(chest, World.Time.UtcNow));
+        if (SceneObject.IsAlive(_info?.Owner))
+            _info!.Tick();
     }
 
     /// <summary>Draws every slot from the player's chest table as it stands now.</summary>
@@ -191,80 +170,36 @@ public sealed class ChestsSlotsController : Component
         }
     }
 
-    /// <summary>The information panel of a chest: what it holds, how long it takes and the ways to open it.</summary>
+    /// <summary>The information popup of a chest: what it holds, how long it takes and the ways to open it.</summary>
     public void ShowInfo(int key)
     {
         HideInfo();
-        var chest = _player.Chests![key];
-        var row = _data.ChestDataDictionary![chest.ChestName];
-        var (league, _) = _data.GetChestData(_player.League, chest);
-        var coins = league.Resources?.Where(r => r.resourceType == ResourceType.Coin && r.Count is not null).Sum(r => r.Count!.Value.Max) ?? 0;
-        var cards = league.Resources?.Where(r => r.resourceType is ResourceType.Card or ResourceType.CardByRarity or ResourceType.ChoosenCard && r.Count is not null).Sum(r => r.Count!.Value.Max) ?? 0;
-        var state = State(key);
-        var panel = Kit.Panel(row.Name ?? ChestArt.Name(chest.ChestName), new Vector2(900, 1000));
-        var body = panel.Find("Body")!;
-        body.Add(new SceneObject("Chest")
-        {
-            new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(340, 340), AnchoredPosition = new Vector2(0, -190) },
-            new UiImage { PreserveAspect = true, RaycastTarget = false },
-            new SpriteSource { Address = ChestArt.Picture(chest.ChestName) },
-        });
-        var facts = Kit.Text($"تا {coins.ToString("N0", CultureInfo.InvariantCulture)} سکه و {cards.ToString(CultureInfo.InvariantCulture)} کارت", TextStyle.Heading with { Size = 44 }, name: "Facts");
-        var factsRect = facts.Get<UiRect>()!;
-        factsRect.AnchorMin = new Vector2(0, 1);
-        factsRect.AnchorMax = new Vector2(1, 1);
-        factsRect.SizeDelta = new Vector2(0, 80);
-        factsRect.AnchoredPosition = new Vector2(0, -410);
-        body.Add(facts);
-        var now = World.Time.UtcNow;
-        var time = Kit.Text(state == ChestSlotState.Unlocking ? "باز می‌شود در " + Countdown(row.GetRemainSeconds(chest, now)) : "زمان باز شدن: " + Countdown(row.DecryptSeconds), TextStyle.Body, name: "Time");
-        var timeRect = time.Get<UiRect>()!;
-        timeRect.AnchorMin = new Vector2(0, 1);
-        timeRect.AnchorMax = new Vector2(1, 1);
-        timeRect.SizeDelta = new Vector2(0, 70);
-        timeRect.AnchoredPosition = new Vector2(0, -490);
-        body.Add(time);
-        _infoKey = key;
-        _infoTime = time.Get<Label>();
-        var buttons = 0;
-        void Add(string text, ButtonStyle style, string name, string? icon, Action act)
-        {
-            var b = Kit.Button(text, act, style, new Vector2(600, 130), icon, name);
-            var r = b.Get<UiRect>()!;
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0);
-            r.AnchoredPosition = new Vector2(0, 80 + buttons * 150);
-            body.Add(b);
-            buttons++;
-        }
-        if (state == ChestSlotState.Unlocking && chest.ChestName != ChestName.Wooden)
-            Add("تماشای آگهی", ButtonStyle.Secondary, "Advert", null, () => Advert(key).Forget("chest advert"));
-        if (state == ChestSlotState.Locked && !AnyUnlocking())
-            Add("شروع باز شدن", ButtonStyle.Primary, "Unlock", null, () => Request(key, "unlock").Forget("chest unlock"));
-        else
-            Add("باز کن با " + row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture), ButtonStyle.Gold, "Gems", "art/icons/gem", () => OpenWithGems(key));
-        _panel = new SceneObject("ChestInfo") { new UiRect().Stretch(), Kit.Scrim(HideInfoUnlessLesson), panel };
-        var close = Kit.CloseButton(HideInfo);
-        var cr = close.Get<UiRect>()!;
-        cr.AnchorMin = cr.AnchorMax = new Vector2(1, 1);
-        cr.AnchoredPosition = new Vector2(-20, -20);
-        panel.Add(close);
-        _overlay(_panel);
-        panel.PunchScale(new Vector3(0.06f, 0.06f, 0), 0.25f, 2);
-    }
-
-    // A lesson that points into the panel holds it open: a tap beside it must not take away what the lesson shows.
-    private void HideInfoUnlessLesson()
-    {
-        if (!Quillmere.TutorialManager.isTutorialRunning)
-            HideInfo();
+        var panel = ChestInfoPopUpController.Build(this, _player, _data, key);
+        _info = panel.Get<ChestInfoPopUpController>();
+        _overlay(panel);
     }
 
     public void HideInfo()
     {
-        _panel?.Destroy();
-        _panel = null;
-        _infoTime = null;
+        if (_info is not null)
+            _info.Owner.Destroy();
+        _info = null;
     }
+
+    /// <summary>Whether a chest of the row is unlocking now: only one unlocks at a time.</summary>
+    internal bool AnyUnlocking()
+    {
+        foreach (var (key, _) in _player.Chests ?? [])
+        {
+            if (State(key) == ChestSlotState.Unlocking)
+                return true;
+        }
+        return false;
+    }
+
+    internal void Unlock(int key) => Request(key, "unlock").Forget("chest unlock");
+
+    internal void WatchAdvert(int key) => Advert(key).Forget("chest advert");
 
     private async Task Advert(int key)
     {
@@ -294,7 +229,7 @@ public sealed class ChestsSlotsController : Component
     public const int ShopGemsSection = 3;
 
     /// <summary>Opens a chest for gems; with fewer gems than its price (equal is enough) nothing is sent and the dialog leads to the shop.</summary>
-    private void OpenWithGems(int key)
+    internal void OpenWithGems(int key)
     {
         if (_player.Chests?.GetValueOrDefault(key) is { } chest && _data.ChestDataDictionary?.GetValueOrDefault(chest.ChestName) is { } row
             && _player.Gems < row.GetGemPrice(chest, World.Time.UtcNow))
