@@ -83,3 +83,8 @@ public class RewardCacheSDU : SDUScriptableController
 
     public async Task CacheRewards() => await SendData<List<CachedRewardModel>, string>(EndpointCatalogue.SduCacheRewards, _cachedRewardModels);
 }
+
+/// <summary>A place among the developers' upload assets for a voucher generator; it has no members and sends nothing.</summary>
+public class GenerateVoucherSo : SDUScriptableController
+{
+}

@@ -53,6 +53,10 @@ public class GameConfigSo
     public bool DebugMode;
     public bool Analytics;
 
+    /// <summary>Settings of the developers' copies of the game; the game itself never reads them.</summary>
+    public bool CloneUseDiffrentToken = true;
+    public string CloneTestToken = "";
+
     /// <summary>Whether every call uses <see cref="UserTestToken"/>; off unless a setting turns it on.</summary>
     public bool UseTestToken;
     public string UserTestToken = "";
@@ -62,6 +66,13 @@ public class GameConfigSo
     {
         UseTestToken = !string.IsNullOrEmpty(token);
         UserTestToken = token ?? "";
+    }
+
+    /// <summary>A developer's tool: takes the stored login's token as the test token, when a login is stored. It does not turn the test token on.</summary>
+    public void PrefsToken()
+    {
+        if (NetState.CurrentOrNull?.Tokens?.Token is { Length: > 0 } token)
+            UserTestToken = token;
     }
 
     public string ServerUrl => Pick(GameConfigUrls.RemoteServerUrl, GameConfigUrls.DevelopeServerUrl, GameConfigUrls.LocalServerUrl);

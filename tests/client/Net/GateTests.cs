@@ -113,6 +113,25 @@ public class GateTests
         Assert.Equal("dev-token", config.GetToken());
     }
 
+    private sealed class StoredLogin(string? token) : ITokenSource
+    {
+        public string? Token => token;
+    }
+
+    [Fact]
+    public void The_stored_login_becomes_the_test_token_only_when_there_is_one_and_stays_off()
+    {
+        using var host = new Korvex.Engine.HeadlessHost(10, 10);
+        using var entered = host.World.Enter();
+        var config = new GameConfigSo { UserTestToken = "kept" };
+        NetState.Of(host.World).Tokens = new StoredLogin(null);
+        config.PrefsToken();
+        Assert.Equal("kept", config.UserTestToken);
+        NetState.Of(host.World).Tokens = new StoredLogin("stored-login");
+        config.PrefsToken();
+        Assert.Equal(("stored-login", false, "stored-login"), (config.UserTestToken, config.UseTestToken, config.GetToken()));
+    }
+
     [Theory]
     [InlineData("http://a.example", "http://a.example/api/v1/Clan/GetClan")]
     [InlineData("http://a.example/", "http://a.example/api/v1/Clan/GetClan")]
