@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Korvex.Client.Shell;
 using Korvex.Engine;
@@ -39,7 +38,7 @@ public sealed class ChestInfoPopUpController : Component
             new UiImage { PreserveAspect = true, RaycastTarget = false },
             new SpriteSource { Address = ChestArt.Picture(chest.ChestName) },
         });
-        var facts = Kit.Text($"تا {coins.ToString("N0", CultureInfo.InvariantCulture)} سکه و {cards.ToString(CultureInfo.InvariantCulture)} کارت", TextStyle.Heading with { Size = 44 }, name: "Facts");
+        var facts = Kit.Text($"تا {Shell.Util.Digits.Grouped(coins)} سکه و {Shell.Util.Digits.Grouped(cards)} کارت", TextStyle.Heading with { Size = 44 }, name: "Facts");
         var factsRect = facts.Get<UiRect>()!;
         factsRect.AnchorMin = new Vector2(0, 1);
         factsRect.AnchorMax = new Vector2(1, 1);
@@ -70,7 +69,7 @@ public sealed class ChestInfoPopUpController : Component
         if (state == ChestSlotState.Locked && !slots.AnyUnlocking())
             Add("شروع باز شدن", ButtonStyle.Primary, "Unlock", null, () => slots.Unlock(key));
         else
-            Add("باز کن با " + row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture), ButtonStyle.Gold, "Gems", "art/icons/gem", () => slots.OpenWithGems(key));
+            Add("باز کن با " + Shell.Util.Digits.Grouped(row.GetGemPrice(chest, now)), ButtonStyle.Gold, "Gems", "art/icons/gem", () => slots.OpenWithGems(key));
         var root = new SceneObject("ChestInfo") { new UiRect().Stretch(), Kit.Scrim(controller.HideUnlessLesson), panel, controller };
         var close = Kit.CloseButton(slots.HideInfo);
         var cr = close.Get<UiRect>()!;

@@ -59,7 +59,7 @@ public sealed class ChestOpenAreaPopupController : Component
         var chest = reveal.Chest;
         var light = ChestArt.Light(chest);
         var popup = new ChestOpenAreaPopupController { _reveal = reveal, _catalogue = catalogue, _closed = closed };
-        // Left to right, so the sign leads the number ("×4") as it does everywhere the game counts a reward.
+        // Left to right, so the count and its sign keep their order ("4x") beside the Persian name.
         var amount = TextStyle.Title.ApplyTo(new Label("") { AutoSize = new FontSizeRange(40, 96), Alignment = TextAlign.Center, RightToLeft = false });
         var name = TextStyle.Heading.ApplyTo(new Label("") { Alignment = TextAlign.Center });
         var hint = TextStyle.Body.ApplyTo(new Label("برای باز کردن صندوق بزن") { Alignment = TextAlign.Center });
@@ -251,7 +251,7 @@ public sealed class ChestOpenAreaPopupController : Component
         var isCard = item.Type == ResourceType.Card;
         _itemCard.Owner.SetActive(isCard);
         _itemIcon.SetActive(!isCard);
-        _itemAmount.Text = "×" + item.Amount.ToString(CultureInfo.InvariantCulture);
+        _itemAmount.Text = RevealCount(item.Amount);
         if (isCard)
         {
             var face = CardProgress.Face(_catalogue, null, item.UnitId);
@@ -367,6 +367,12 @@ public sealed class ChestOpenAreaPopupController : Component
         body.Add(ok);
     }
 
+    /// <summary>The count of the reward on show: "4x".</summary>
+    public static string RevealCount(int amount) => string.Format(CultureInfo.InvariantCulture, "{0}x", amount);
+
+    /// <summary>The count under a reward in the summary: "x 69".</summary>
+    public static string SummaryCount(int amount) => "x " + Shell.Util.Digits.Of(amount);
+
     private SceneObject SummaryCell(RevealItem item)
     {
         var cell = new SceneObject("Cell") { new UiRect { SizeDelta = new Vector2(200, 280) } };
@@ -380,7 +386,7 @@ public sealed class ChestOpenAreaPopupController : Component
         {
             cell.Add(Kit.Icon(item.Type == ResourceType.Gem ? "art/icons/gem" : "art/icons/coin", 160, new Vector2(0.5f, 1), new Vector2(0, -100)));
         }
-        var amount = Kit.Text("×" + item.Amount.ToString(CultureInfo.InvariantCulture), TextStyle.Number);
+        var amount = Kit.Text(SummaryCount(item.Amount), TextStyle.Number);
         amount.Get<UiRect>()!.Stretch(0, 0, 0, 230);
         amount.Get<Label>()!.RightToLeft = false;
         cell.Add(amount);

@@ -88,16 +88,8 @@ public sealed class ChestsSlotsController : Component
         return data.ChestDataDictionary[chest.ChestName].GetRemainSeconds(chest, now) > 0 ? ChestSlotState.Unlocking : ChestSlotState.Ready;
     }
 
-    /// <summary>The Persian countdown: days and hours, or hours and minutes, or minutes and seconds.</summary>
-    public static string Countdown(int seconds)
-    {
-        var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
-        static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
-        if (t.Days > 0) return t.Hours > 0 ? $"{N(t.Days)} روز {N(t.Hours)} ساعت" : $"{N(t.Days)} روز";
-        if (t.Hours > 0) return t.Minutes > 0 ? $"{N(t.Hours)} ساعت {N(t.Minutes)} دقیقه" : $"{N(t.Hours)} ساعت";
-        if (t.Minutes > 0) return t.Seconds > 0 ? $"{N(t.Minutes)} دقیقه {N(t.Seconds)} ثانیه" : $"{N(t.Minutes)} دقیقه";
-        return $"{N(t.Seconds)} ثانیه";
-    }
+    /// <summary>A chest's time, worded as every countdown of the menus is: days and hours, or hours and minutes, or minutes and seconds.</summary>
+    public static string Countdown(int seconds) => Shell.Util.IEnumratorExtension.CountdownText(TimeSpan.FromSeconds(Math.Max(0, seconds))).Trim();
 
     public ChestSlotState State(int key) => StateOf(_player.Chests?.GetValueOrDefault(key), _data, World.Time.UtcNow);
 
@@ -150,7 +142,7 @@ public sealed class ChestsSlotsController : Component
                 ChestSlotState.Unlocking => Countdown(row.GetRemainSeconds(chest, now)),
                 _ => "باز کن!",
             };
-            price.Find("Value")!.Get<Label>()!.Text = row.GetGemPrice(chest, now).ToString(CultureInfo.InvariantCulture);
+            price.Find("Value")!.Get<Label>()!.Text = Shell.Util.Digits.Grouped(row.GetGemPrice(chest, now));
         }
     }
 

@@ -57,7 +57,7 @@ public sealed class GamePlayCoinSliderNormal : GamePlayCoinSlider
 
     private void Apply(int targetCoin, int potentialCoin, int currentCoin, int maxCoin, Action<int>? coinChange)
     {
-        if (CoinText is not null) CoinText.Text = targetCoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (CoinText is not null) CoinText.Text = Shell.Util.Digits.Grouped(targetCoin);
         // What the display counts as shown is the coins held, even while the fills swap for gold being carried off.
         var shown = targetCoin;
         var losing = potentialCoin < targetCoin;
@@ -70,7 +70,7 @@ public sealed class GamePlayCoinSliderNormal : GamePlayCoinSlider
 
         if (currentCoin < shown && currentCoin > 0 && CoinAddText is not null)
         {
-            CoinAddText.Text = "+" + (shown - currentCoin).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            CoinAddText.Text = "+" + Shell.Util.Digits.Grouped(shown - currentCoin);
             var o = CoinAddText.Owner;
             o.SetActive(true);
             o.KillTweens();

@@ -89,7 +89,7 @@ public sealed class EndGameUI : Component
         BookRow?.SetActive(books);
         if (books)
         {
-            if (BookReward is not null) BookReward.Text = "+ " + Num(result.bookReward);
+            if (BookReward is not null) BookReward.Text = "+ " + Shell.Util.Digits.Grouped(result.bookReward);
             if (ElixirUsed is not null) ElixirUsed.Text = Num(result.elixirUsed);
             SendBookRewardAnalytics(result.bookReward);
         }
@@ -113,8 +113,8 @@ public sealed class EndGameUI : Component
         var showCups = !(standard && isEvent);
 
         bool homeWin, enemyWin;
-        var coins = Num(result.coinReward);
-        var cups = Num(result.cupReward);
+        var coins = Shell.Util.Digits.Grouped(result.coinReward);
+        var cups = Shell.Util.Digits.Grouped(result.cupReward);
         if (result.winnerID == GamePlayPlayerType.None)
         {
             SetTitle(BattleTexts.Draw, SKColors.White);

@@ -136,7 +136,7 @@ public sealed class GamePlayDeckContainer : GeneralTimeActionView
     public void SetProfile(string userName, int cup)
     {
         if (NameText is not null) NameText.Text = userName;
-        if (CupText is not null) CupText.Text = cup.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (CupText is not null) CupText.Text = Shell.Util.Digits.Grouped(cup);
     }
 
     public void SetAvatar(int avatarId)

@@ -45,8 +45,8 @@ public sealed class VsUI : Component
         var enemy = p1 ? session.Player2 : session.Player1;
         if (HomeUserName is not null) HomeUserName.Text = home?.UserName ?? "";
         if (EnemyUserName is not null) EnemyUserName.Text = enemy?.UserName ?? "";
-        if (HomeCup is not null) HomeCup.Text = (home?.Cup ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (EnemyCup is not null) EnemyCup.Text = (enemy?.Cup ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (HomeCup is not null) HomeCup.Text = Shell.Util.Digits.Grouped(home?.Cup ?? 0);
+        if (EnemyCup is not null) EnemyCup.Text = Shell.Util.Digits.Grouped(enemy?.Cup ?? 0);
         var homeFighter = Fighter(home, HomeStandIn, except: 0);
         if (HomeFigure is not null) HomeFigure.Address = Header(homeFighter);
         if (EnemyFigure is not null)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvex.Engine;
 
 namespace Korvex.Client.Menu;
@@ -19,17 +18,8 @@ public sealed class EventMainMenuButtonView : Component
     public Label? TimerText { get; set; }
     public Engine.Button? Button { get; set; }
 
-    /// <summary>"2 روز 5 ساعت", "3 ساعت 12 دقیقه", "4 دقیقه 9 ثانیه": days and hours drop the seconds, days drop the minutes.</summary>
-    public static string PersianTime(TimeSpan left)
-    {
-        static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-        var parts = new List<string>();
-        if (left.Days > 0) parts.Add(N(left.Days) + " روز");
-        if (left.Hours > 0) parts.Add(N(left.Hours) + " ساعت");
-        if (left.Days == 0 && left.Minutes > 0) parts.Add(N(left.Minutes) + " دقیقه");
-        if (left.Days == 0 && left.Hours == 0) parts.Add(N(Math.Max(0, left.Seconds)) + " ثانیه");
-        return string.Join(" ", parts);
-    }
+    /// <summary>The time left in the words of every menu countdown: days and hours drop the seconds, days drop the minutes.</summary>
+    public static string PersianTime(TimeSpan left) => Shell.Util.IEnumratorExtension.CountdownText(left).Trim();
 
     protected override void OnStart()
     {

@@ -184,7 +184,7 @@ public sealed class MenuController : Component
         if (user.Trophy != _shownTrophies)
         {
             _shownTrophies = user.Trophy;
-            if (TrophyText is not null) TrophyText.Text = user.Trophy.ToString(CultureInfo.InvariantCulture);
+            if (TrophyText is not null) TrophyText.Text = Shell.Util.Digits.Grouped(user.Trophy);
             CheckLeagueUp();
         }
         var standing = GameManager.UserEventData.PlayerEvents?.PlayerEventModels?.FirstOrDefault();

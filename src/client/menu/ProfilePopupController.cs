@@ -56,7 +56,7 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
         var matches = user.WinCount + user.DrawCount + user.LooseCount;
         Set(LevelText, Num(user.Level));
         Set(CurrentLeagueNameText, CurrentLeague(user)?.showName ?? "");
-        Set(TrophyText, Num(user.Trophy));
+        Set(TrophyText, Shell.Util.Digits.Grouped(user.Trophy));
         Set(WinCountText, Num(user.WinCount));
         Set(MatchCountText, Num(matches));
         Set(CardCountText, Num(user.Cards?.Count ?? 0));

@@ -105,7 +105,7 @@ public sealed class ResourceEffectView : Component
     public void SetValue(int value)
     {
         Data = value;
-        if (CounterText is not null) CounterText.Text = Counter.Format(value);
+        if (CounterText is not null) CounterText.Text = Shell.Util.Digits.Short(value);
     }
 
     public async Task ShowEffect(int current, int amount, float duration)

@@ -164,7 +164,7 @@ public sealed class XpPopupController : PopupController<XpPopupController, Empty
                 item.Add(new SceneObject("Amount")
                 {
                     new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.3f), SizeDelta = Vector2.Zero },
-                    TextStyle.Number.ApplyTo(new Label(amount.ToString(CultureInfo.InvariantCulture)) { Alignment = TextAlign.Center, RightToLeft = false }),
+                    TextStyle.Number.ApplyTo(new Label(Shell.Util.Digits.Grouped(amount)) { Alignment = TextAlign.Center, RightToLeft = false }),
                 });
             view.Add(item);
             x -= 0.17f;

@@ -26,7 +26,7 @@ public static class RewardIcons
     public static string Amount(Resource? resource) => resource switch
     {
         { resourceType: ResourceType.Sticker, StickerId: { } sticker } => EmojiCatalogue.Text(sticker)?.text ?? "",
-        { Count: { } count } => Util.Digits.Of(count.Max),
+        { Count: { } count } => Util.Digits.Grouped(count.Max),
         _ => "",
     };
 }

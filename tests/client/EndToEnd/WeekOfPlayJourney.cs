@@ -274,7 +274,7 @@ public sealed class WeekOfPlayJourney
         var counters = road.Fixture.World.Scenes.All().SelectMany(s => s.Roots).SelectMany(r => r.FindAllInChildren<ResourceEffectView>())
             .Where(v => v.ResourceType is ResourceType.Coin or ResourceType.Gem).ToList();
         Assert.NotEmpty(counters);
-        await road.Fixture.Until(() => counters.All(v => v.CounterText?.Text == ResourceEffectView.ValueOf(client, v.ResourceType).ToString(System.Globalization.CultureInfo.InvariantCulture)), 20, "the header's counters to show the balances");
+        await road.Fixture.Until(() => counters.All(v => v.CounterText?.Text == Korvex.Client.Shell.Util.Digits.Short(ResourceEffectView.ValueOf(client, v.ResourceType))), 20, "the header's counters to show the balances");
 
         // The Cards page, built with the menu, counts each deck card's copies as the server does.
         var units = GameManager.ServerData.CardsData!.UnitsData!.AllUnitsData;

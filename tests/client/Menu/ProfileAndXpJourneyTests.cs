@@ -57,6 +57,29 @@ public sealed class ProfileAndXpJourneyTests
     }
 
     [Fact]
+    public void One_amount_reads_alike_in_the_header_on_the_main_page_and_in_the_profile()
+    {
+        using var menu = new MenuFixture(user: u =>
+        {
+            u.Coins = 18_980;
+            u.Gems = 1010;
+            u.Trophy = 1250;
+        });
+        menu.Settle();
+        string Counter(ResourceType type) =>
+            menu.World.Scenes.Active.FindAll<ResourceEffectView>().Single(v => v.ResourceType == type).CounterText!.Text;
+        Assert.Equal("18,980", Counter(ResourceType.Coin));
+        Assert.Equal("1,010", Counter(ResourceType.Gem));
+        Assert.Equal("1,250", menu.Find<MenuController>().TrophyText!.Text);
+
+        menu.Click("PageMainMenu/Column/Home/Profile");
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.Profile), 3));
+        menu.Host.Advance(0.5);
+        menu.Shot("profile-amounts");
+        Assert.Equal("1,250", Text(menu, "ProfilePopup/Content/Panel/Body/Stats/Stat0/Value"));
+    }
+
+    [Fact]
     public void The_xp_road_lists_every_level_highest_first_with_those_passed_marked()
     {
         using var menu = new MenuFixture(user: u =>

@@ -15,7 +15,7 @@ public sealed class ResourceEffectTests
     {
         using var menu = new MenuFixture();
         menu.Settle();
-        Assert.Equal("1000", Coins(menu));
+        Assert.Equal("1,000", Coins(menu));
         menu.User.Coins += 30;
         Record(menu, ResourceType.Coin, menu.User.Coins, 30);
         menu.User.Coins += 20;
@@ -25,18 +25,18 @@ public sealed class ResourceEffectTests
         Assert.Equal(2, menu.Find<MenuParticleManager>().Flights);
         menu.Host.Advance(0.6);
         menu.Shot("coins-flying");
-        Assert.Equal("1000", Coins(menu));
+        Assert.Equal("1,000", Coins(menu));
         menu.Host.Advance(1.5);
-        var midway = int.Parse(Coins(menu), System.Globalization.CultureInfo.InvariantCulture);
+        var midway = int.Parse(Coins(menu), System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(midway, 1031, 1049);
         menu.Host.Advance(1.5);
-        Assert.Equal("1050", Coins(menu));
+        Assert.Equal("1,050", Coins(menu));
         Assert.Empty(PublicEvent.ResourceChangeDictionary);
 
         // A gift credited in place afterwards, with nothing recorded, still counts over.
         menu.User.Coins += 200;
         menu.Host.Advance(1);
-        Assert.Equal("1250", Coins(menu));
+        Assert.Equal("1,250", Coins(menu));
     }
 
     [Fact]

@@ -58,11 +58,11 @@ public sealed class ClaimRewardTests : IDisposable
         Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 1 }, 5));
         var card = Shown!._activeRewards[0];
         Assert.Equal("x50", card.rewardCountText!.Text);
-        Assert.Equal("1000", card.CountShown);
+        Assert.Equal("1,000", card.CountShown);
         TapAnywhere();
         Assert.True(Shown is not null && !first.IsCompleted);
         _host.Advance(2.5);
-        Assert.Equal("1050", card.CountShown);
+        Assert.Equal("1,050", card.CountShown);
         ShotFolder.Save(_host, "claim-reward-coins");
         TapAnywhere();
         Assert.True(_host.StepUntil(() => first.IsCompleted, 5));
@@ -114,8 +114,8 @@ public sealed class ClaimRewardTests : IDisposable
     [Theory]
     [InlineData(8, 0, 10, "8/10")]
     [InlineData(11, 0, 10, "11/10")]
-    [InlineData(1050, 0, int.MaxValue, "1050")]
-    public void Card_counts_read_against_their_need_and_plain_beyond_a_range_of_100000(int v, int min, int max, string text) =>
+    [InlineData(1050, 0, int.MaxValue, "1,050")]   // a coin total, as the header writes it
+    public void Card_counts_read_against_their_need_and_a_total_alone_beyond_a_range_of_100000(int v, int min, int max, string text) =>
         Assert.Equal(text, ClaimRewardItem.CountText(v, min, max));
 
     /// <summary>Cards 1 (common) and 2 (rare) in the catalogue, each needing 10 copies for its next level.</summary>

@@ -69,10 +69,10 @@ public sealed class EventItemDataController : Component
         EventMenuItemView.SetColors(LightImageColorables, e.LightColor);
         winProgression.Value = e.MaxWin > 0 ? (float)standing.WinCount / e.MaxWin : 0;
         var (coins, cards) = EventTerms.WonSoFar(e, standing);
-        currentCoin.Text = Shell.Util.Digits.Of(coins);
+        currentCoin.Text = Shell.Util.Digits.Grouped(coins);
         currentCard.Text = Shell.Util.Digits.Of(cards);
         var next = EventTerms.NextStep(e, standing);
-        NextCoin.Text = next?.Resources is not null ? Shell.Util.Digits.Of(EventTerms.Coins(next)) : "0";
+        NextCoin.Text = next?.Resources is not null ? Shell.Util.Digits.Grouped(EventTerms.Coins(next)) : "0";
         NextCard.Text = next?.Resources is not null ? Shell.Util.Digits.Of(EventTerms.Cards(next)) : "0";
         foreach (var child in LooseRect.Children.ToList()) child.Destroy();
         var colour = EventTerms.Colour(e.MainColor);

@@ -79,7 +79,7 @@ public sealed class EventLeaderBoardController : Component, IRecyclingRowSource,
         var player = Page.Place.User;
         var own = user.Tag == player.Tag;
         row.Get<LeaderboardRow>()!.Set(rank, own ? player.Username ?? "" : user.Username ?? "", user.ImageUri,
-            user.MedalCount is { } m ? Shell.Util.Digits.Of(m) : "", user.LeaderboardPoint is { } p ? Shell.Util.Digits.Of(p) : "",
+            user.MedalCount is { } m ? Shell.Util.Digits.Grouped(m) : "", user.LeaderboardPoint is { } p ? Shell.Util.Digits.Grouped(p) : "",
             EventTerms.Colour(e.MainColor), EventTerms.Colour(e.LightColor), () => ShowProfile(own ? player : user, own).Forget("profile"), own);
     }
 

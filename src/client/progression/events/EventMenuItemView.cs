@@ -202,7 +202,7 @@ public sealed class EventEnterMenuBtnView : Component
         }
         Vorod.SetActive(false);
         Gem.SetActive(true);
-        GemPriceText.Text = Shell.Util.Digits.Of(gem);
+        GemPriceText.Text = Shell.Util.Digits.Grouped(gem);
         _action = () => _page?.GotoBuyEvent(_eventModel!, _playerEventModel);
     }
 

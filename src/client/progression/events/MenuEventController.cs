@@ -128,7 +128,7 @@ public sealed class MenuEventController : Component
         .SetNegetiveButtonVisibility(false).SetPositiveButtonText("حله").Show();
 
     public void ShowBuyEventWithGem(int GemNeedCount, Action OnPositive) => GeneralPopup.Instance?
-        .SetMessage("با پرداخت " + Shell.Util.Digits.Of(GemNeedCount) + " جم موافقی ؟").SetTitle("عضویت در رویداد")
+        .SetMessage("با پرداخت " + Shell.Util.Digits.Grouped(GemNeedCount) + " جم موافقی ؟").SetTitle("عضویت در رویداد")
         .SetButtonsColor(DialogButtonColor.Red).SetPositiveButtonText("آره").SetNegativeButtonText("نه")
         .OnPositiveButtonClicked(() =>
         {

@@ -76,8 +76,8 @@ public sealed class LeaderBoardController : PopupController<LeaderBoardControlle
     private void Set(SceneObject row, int rank, LeaderBoardUserPublicData user)
     {
         var own = user.Tag == GameManager.UserData.Tag;
-        row.Get<LeaderboardRow>()!.Set(rank, user.Username ?? "", user.ImageUri, Shell.Util.Digits.Of(user.Trophy),
-            Shell.Util.Digits.Of(user.LeaderBoardPoint ?? 0), null, null, () => ShowProfile(user).Forget("profile"), own);
+        row.Get<LeaderboardRow>()!.Set(rank, user.Username ?? "", user.ImageUri, Shell.Util.Digits.Grouped(user.Trophy),
+            Shell.Util.Digits.Grouped(user.LeaderBoardPoint ?? 0), null, null, () => ShowProfile(user).Forget("profile"), own);
     }
 
     public async Task ShowProfile(IUserPublicData user) =>

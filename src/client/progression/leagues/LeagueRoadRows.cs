@@ -115,7 +115,7 @@ public sealed class LeagueInfoItemView : Component, ILeagueScrollableItem
         LeagueItemData = item;
         LeagueidText.Text = "لیگ " + Shell.Util.Digits.Of(Number);
         LeagueNameText.Text = item.league.showName ?? "";
-        LeagueTrophyText.Text = Shell.Util.Digits.Of(item.leagueOrderedTrophyResource[0].Key);
+        LeagueTrophyText.Text = Shell.Util.Digits.Grouped(item.leagueOrderedTrophyResource[0].Key);
         LeagueRopeItemView.SetData(item);
     }
 
@@ -176,7 +176,7 @@ public sealed class LeaguePrviewItemView : Component, ILeagueScrollableItem
     public void SetData(int trophy, bool isTrophyPassed, LeagueItemData item)
     {
         LeagueItemData = item;
-        TrophyText.Text = Shell.Util.Digits.Of(trophy);
+        TrophyText.Text = Shell.Util.Digits.Grouped(trophy);
         TrophyFiledImage.Grayscale = !isTrophyPassed;
         LeagueItemView.SetLeague(item.league.leagueId);
         LeagueRopeItemView.SetData(item);
@@ -325,7 +325,7 @@ public sealed class LeagueRoadItemView : Component, ILeagueScrollableItem
         var resource = item.leagueOrderedTrophyResource[item.leagueRoadIndex].Value.FirstOrDefault();
         CardSide.SetData(trophies, gained, stepTrophy, () => controller.OnClickResource(this).Forget("league claim"), resource);
         (isCardRight ? LeagueCardViewLeft : LeagueCardViewRight).Hide(pistool);
-        TrophyText.Text = Shell.Util.Digits.Of(stepTrophy);
+        TrophyText.Text = Shell.Util.Digits.Grouped(stepTrophy);
         TrophyFiledImage.Grayscale = !isTrophyPassed;
     }
 

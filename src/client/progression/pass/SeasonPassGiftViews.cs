@@ -60,7 +60,7 @@ public sealed class SeasonPassGiftCountableView : SeasonPassGiftBaseView
     {
         if (resources is not { Count: > 0 }) return;
         Picture.Address = resources.Count == 1 ? RewardIcons.Of(resources[0]) : ChestArt.Picture(ChestName.Gold);
-        resCountText.Text = resources.Count == 1 ? CountOf(resources[0]) : "";
+        resCountText.Text = resources.Count == 1 && resources[0]?.Count is { } count ? Shell.Util.Digits.Grouped(count.Max) : "";
     }
 
     public static SceneObject Build()

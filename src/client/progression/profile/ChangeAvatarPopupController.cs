@@ -179,7 +179,7 @@ public sealed class AvatarItemView : Component
         _id = avatarData.Key;
         Play();
         var owned = userData.Avatars?.Contains(_id) == true;
-        Label(owned ? "خریداری شده" : avatarData.Value.CoinPrice != 0 ? avatarData.Value.CoinPrice.ToString(CultureInfo.InvariantCulture) : "رایگان", !owned && avatarData.Value.CoinPrice != 0);
+        Label(owned ? "خریداری شده" : avatarData.Value.CoinPrice != 0 ? Shell.Util.Digits.Grouped(avatarData.Value.CoinPrice) : "رایگان", !owned && avatarData.Value.CoinPrice != 0);
         Image.Address = spr;
         Button.Clicked += OnClick;
     }
@@ -189,7 +189,7 @@ public sealed class AvatarItemView : Component
     {
         Play();
         var owned = userData.Avatars?.Contains(_id) == true;
-        Label(owned ? "خریداری شده" : coinPrice.ToString(CultureInfo.InvariantCulture), !owned);
+        Label(owned ? "خریداری شده" : Shell.Util.Digits.Grouped(coinPrice), !owned);
     }
 
     private void Label(string text, bool priced)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvex.Engine;
 
 namespace Korvex.Client.Shell;
@@ -12,7 +11,7 @@ public sealed class Counter : Component
 
     public Label? Caption { get; set; }
 
-    /// <summary>Large amounts shorten to "12.5K" so the pill never overflows.</summary>
+    /// <summary>Amounts of a million and more shorten to "1.2M" so the pill never overflows.</summary>
     public bool Abbreviate { get; set; } = true;
 
     public long Value
@@ -37,15 +36,6 @@ public sealed class Counter : Component
         _shown = v;
         if (Caption is null) return;
         var n = (long)Math.Round(v);
-        Caption.Text = Abbreviate ? Format(n) : n.ToString("N0", CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>"999", "12.5K", "3.2M".</summary>
-    public static string Format(long n)
-    {
-        var abs = Math.Abs(n);
-        if (abs < 10_000) return n.ToString(CultureInfo.InvariantCulture);
-        if (abs < 1_000_000) return (n / 1000.0).ToString(abs < 100_000 ? "0.#" : "0", CultureInfo.InvariantCulture) + "K";
-        return (n / 1_000_000.0).ToString("0.#", CultureInfo.InvariantCulture) + "M";
+        Caption.Text = Abbreviate ? Util.Digits.Short(n) : Util.Digits.Grouped(n);
     }
 }

@@ -260,10 +260,13 @@ public sealed class ClaimRewardItem : Component
         if (count > sliderMaxCount) EnableUpgradeSlider();
     }
 
-    /// <summary>The text the count shows at <paramref name="v"/>: "{0}/{1}" within a range, the count alone beyond.</summary>
+    /// <summary>
+    /// The text the count shows at <paramref name="v"/>: "{0}/{1}" within a range; beyond, the total alone, grouped
+    /// as the header's counter writes the same coins and gems.
+    /// </summary>
     public static string CountText(int v, int min, int max) => (long)max - min <= 100000
         ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", v - min, max - min)
-        : v.ToString(CultureInfo.InvariantCulture);
+        : Util.Digits.Grouped(v);
 
     private void ShowCount(int v)
     {

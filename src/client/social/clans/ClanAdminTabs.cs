@@ -179,7 +179,7 @@ public sealed class ClanRequestMemberItemView : Component
     {
         ArgumentNullException.ThrowIfNull(clanRequestMemberModel);
         _clanRequestMemberModel = clanRequestMemberModel;
-        if (trophy != null) trophy.Text = Digits.Of(clanRequestMemberModel.PlayerTrophy);
+        if (trophy != null) trophy.Text = Digits.Grouped(clanRequestMemberModel.PlayerTrophy);
         if (PlayerName != null) PlayerName.Text = "کاربری به اسم " + clanRequestMemberModel.PlayerName + " در خواست عضویت دارد";
         _accept = () => onAccept(clanRequestMemberModel);
         _reject = () => onReject(clanRequestMemberModel);

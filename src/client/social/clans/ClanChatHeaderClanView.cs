@@ -23,7 +23,7 @@ public sealed class ClanChatHeaderClanView : Component
         if (nameText != null) nameText.Text = clanModel.Title ?? "";
         // The header counts the members online, not all of them.
         if (memberCountText != null) memberCountText.Text = Digits.Of(clanModel.Members?.Count(m => m.Online) ?? 0);
-        if (cupCountText != null) cupCountText.Text = Digits.Of(clanModel.ClanTrophy);
+        if (cupCountText != null) cupCountText.Text = Digits.Grouped(clanModel.ClanTrophy);
         if (badge != null) badge.Address = ClanLook.BadgeArt(clanModel.BadgeId);
     }
 

@@ -189,9 +189,9 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
         if (clanNameTxt != null) clanNameTxt.Text = clan.Title ?? "";
         if (descriptionText != null) descriptionText.Text = clan.Description ?? "";
         if (locationText != null) locationText.Text = ClanUtils.Persian(clan.State);
-        if (requiredCupText != null) requiredCupText.Text = Digits.Of(clan.RequiredCup);
-        if (donationCountText != null) donationCountText.Text = Digits.Of(clan.DonationCount);
-        if (clanTrophyText != null) clanTrophyText.Text = Digits.Of(clan.ClanTrophy);
+        if (requiredCupText != null) requiredCupText.Text = Digits.Grouped(clan.RequiredCup);
+        if (donationCountText != null) donationCountText.Text = Digits.Grouped(clan.DonationCount);
+        if (clanTrophyText != null) clanTrophyText.Text = Digits.Grouped(clan.ClanTrophy);
         if (badge != null) badge.Address = ClanLook.BadgeArt(clan.BadgeId);
         BuildMembers();
         SetButtons();
@@ -378,7 +378,7 @@ public sealed class ClanMemberUIItem : Component
             new UiPanel { FillTop = editable ? new SKColor(0x2E, 0x6E, 0x8C) : new SKColor(0x2B, 0x3C, 0x8C), FillBottom = new SKColor(0x1A, 0x26, 0x66), CornerRadius = 24, OutlineColor = Palette.Ink, OutlineWidth = 4 },
             ClanLook.Line("Rank", ClanLook.PlainText(TextStyle.Number, TextAlign.Center).With(Digits.Of(rank)), new(1, 0), new(1, 1), new(-80, 0), new(-10, 0)),
             ClanLook.Line("Role", ClanLook.PlainText(TextStyle.Small with { Color = Palette.GoldLight }, TextAlign.Right).With(ClanUtils.Persian(member.Role)), new(0.35f, 0), new(1, 0.5f), new(0, 10), new(-220, 0)),
-            ClanLook.Line("Donations", ClanLook.PlainText(TextStyle.Small, TextAlign.Center).With("اهدا " + Digits.Of(member.DonationCount)), new(0, 0), new(0.3f, 0.5f), new(10, 10), new(0, 0)),
+            ClanLook.Line("Donations", ClanLook.PlainText(TextStyle.Small, TextAlign.Center).With("اهدا " + Digits.Grouped(member.DonationCount)), new(0, 0), new(0.3f, 0.5f), new(10, 10), new(0, 0)),
             item,
         };
         if (profile is null) return row;
@@ -397,7 +397,7 @@ public sealed class ClanMemberUIItem : Component
         row.Add(online);
         row.Add(ClanLook.Line("Name", ClanLook.PlainText(TextStyle.Heading with { Size = 38 }, TextAlign.Right).With(profile.Username ?? ""), new(0.35f, 0.5f), new(1, 1), new(0, 0), new(-220, -8)));
         row.Add(Kit.Icon("art/icons/trophy", 44, new Vector2(0.3f, 0.72f), Vector2.Zero, "TrophyIcon"));
-        row.Add(ClanLook.Line("Trophies", ClanLook.PlainText(TextStyle.Number with { Size = 34 }, TextAlign.Center).With(Digits.Of(profile.Trophy)), new(0, 0.5f), new(0.26f, 1), new(10, 0), new(0, -8)));
+        row.Add(ClanLook.Line("Trophies", ClanLook.PlainText(TextStyle.Number with { Size = 34 }, TextAlign.Center).With(Digits.Grouped(profile.Trophy)), new(0, 0.5f), new(0.26f, 1), new(10, 0), new(0, -8)));
         item._onClick = () => popup.MemberMenu(member, self, editable);
         row.Add(new Engine.Button { PressedScale = 0.98f, OnClick = item.ClickOnShowMemberInfo });
         return row;

@@ -149,7 +149,7 @@ public sealed class ClanSearchUIItem : Component
         ClanModelClientResponse = new ClanInfoData(clanModel);
         if (nameText != null) nameText.Text = clanModel.Title ?? "";
         if (memberCountText != null) memberCountText.Text = Digits(clanModel.MemebersCount);
-        if (cupCountText != null) cupCountText.Text = Digits(clanModel.ClanTrophy);
+        if (cupCountText != null) cupCountText.Text = Shell.Util.Digits.Grouped(clanModel.ClanTrophy);
         haveFriendIcon?.SetActive(haveFriend);
     }
 

@@ -156,7 +156,7 @@ public sealed class FriendStatusItemView : Component
     public void SetData(FriendUserModel friend, Action<FriendUserModel> onClick)
     {
         _friendUserModel = friend;
-        if (TrophyText is not null) TrophyText.Text = friend.Trophy.ToString(CultureInfo.InvariantCulture);
+        if (TrophyText is not null) TrophyText.Text = Shell.Util.Digits.Grouped(friend.Trophy);
         if (UserName is not null) UserName.Text = friend.Username ?? "";
         if (Avatar is not null) Avatar.Address = FriendArt.AvatarOf(World, friend.ImageUri);
         SetPlayerStatus(friend);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Korvex.Client.Shell;
 using Korvex.Engine;
@@ -87,7 +86,7 @@ public sealed class FriendRequestMessageItemView : Component
     {
         Request = request;
         if (userName is not null) userName.Text = request.Username ?? "";
-        if (trophyText is not null) trophyText.Text = request.Trophy.ToString(CultureInfo.InvariantCulture);
+        if (trophyText is not null) trophyText.Text = Shell.Util.Digits.Grouped(request.Trophy);
         if (Avatar is not null) Avatar.Address = FriendArt.AvatarOf(World, request.ImageUri);
         if (RequestMessage is not null) RequestMessage.Text = "کاربری با نام " + request.Username + " درخواست دوستی با شما را دارد";
     }

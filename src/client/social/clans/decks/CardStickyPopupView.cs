@@ -54,7 +54,7 @@ public sealed class CardStickyPopupView : Component
         if (button == CardPanelButton.Upgrade)
         {
             var owned = data.UserCardData![unitId];
-            UpgradeCostText!.Text = unit.StaticDataSo.CardLevels[owned.Level + 1].UpgradeCoinCost.ToString("N0", CultureInfo.InvariantCulture);
+            UpgradeCostText!.Text = Shell.Util.Digits.Grouped(unit.StaticDataSo.CardLevels[owned.Level + 1].UpgradeCoinCost);
         }
         upgradeButton?.SetActive(button == CardPanelButton.Upgrade);
         infoButton?.SetActive(button == CardPanelButton.Info);
