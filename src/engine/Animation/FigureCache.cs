@@ -398,25 +398,17 @@ public sealed class FigureCache : IFrameSystem
             if (Interlocked.CompareExchange(ref _state, 1, 0) != 0) return;
             try
             {
-                // A bitmap with a canvas of its own rather than a surface: a surface's canvas brings a kilobyte and
-                // a half of bookkeeping for the collector, and its snapshot a copy of the pixels.
-                using var bitmap = new SKBitmap();
-                if (!bitmap.TryAllocPixels(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
+                using var target = RasterTarget.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+                if (target is null)
                 {
                     Failure = $"no {width}x{height} bitmap";
                     return;
                 }
 
-                using (var canvas = new SKCanvas(bitmap))
-                {
-                    canvas.Clear(SKColors.Transparent);
-                    canvas.Translate(-dx, -dy);
-                    canvas.DrawPicture(picture);
-                }
-
-                // An immutable bitmap's pixels become the image's without a copy.
-                bitmap.SetImmutable();
-                Image = SKImage.FromBitmap(bitmap);
+                target.Canvas.Clear(SKColors.Transparent);
+                target.Canvas.Translate(-dx, -dy);
+                target.Canvas.DrawPicture(picture);
+                Image = target.ToImage();
             }
 #pragma warning disable CA1031 // A picture that cannot be drawn leaves its figure drawn part by part; the frame logs why.
             catch (Exception e)

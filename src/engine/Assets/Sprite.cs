@@ -139,14 +139,14 @@ public sealed class Sprite : IDisposable
             return hit.Image;
         }
         var info = new SKImageInfo(pixels.Width, pixels.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info);
-        var c = surface.Canvas;
+        using var target = RasterTarget.Create(info) ?? throw new InvalidOperationException($"no {info.Width}x{info.Height} bitmap for a sprite");
+        var c = target.Canvas;
         c.Clear(SKColors.Transparent);
         var bounds = _picture!.CullRect;
         c.Scale(pixels.Width / bounds.Width, pixels.Height / bounds.Height);
         c.Translate(-bounds.Left, -bounds.Top);
         c.DrawPicture(_picture);
-        var image = Opaque(surface) ?? surface.Snapshot();
+        var image = Opaque(target) ?? target.ToImage();
         if (_rasters.Count >= MaxCachedSizes) { _rasters[0].Image.Dispose(); _rasters.RemoveAt(0); }
         _rasters.Add((pixels, image));
         return image;
@@ -157,9 +157,9 @@ public sealed class Sprite : IDisposable
     /// instead of blending it, several times faster for a ground that fills the screen. Null when any pixel lets
     /// what lies behind show; most art says so at its first corner.
     /// </summary>
-    private static SKImage? Opaque(SKSurface surface)
+    private static SKImage? Opaque(RasterTarget target)
     {
-        using var pixmap = surface.PeekPixels();
+        using var pixmap = target.PeekPixels();
         if (pixmap is null || pixmap.BytesPerPixel != 4) return null;
         // The alpha byte lies last in both 32-bit orders Skia rasters in (RGBA and BGRA).
         var pixels = pixmap.GetPixelSpan();

@@ -23,7 +23,7 @@ public sealed class LookCache<TLook>
     private long _frame = -1;
     private int _builtThisFrame;
     private int _users;
-    private SKSurface? _recording;
+    private RasterTarget? _recording;
     private Entry? _recordingFor;
     private int _recordX;
     private int _recordY;
@@ -99,7 +99,7 @@ public sealed class LookCache<TLook>
             var width = (int)MathF.Ceiling(device.Right) + Margin - left;
             var height = (int)MathF.Ceiling(device.Bottom) + Margin - top;
             if (width <= 0 || height <= 0 || width > 1024 || height > 1024) return CachedDrawing.Live;
-            _recording = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            _recording = RasterTarget.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
             if (_recording is null) return CachedDrawing.Live;
             _builtThisFrame++;
             target = _recording.Canvas;
@@ -125,7 +125,7 @@ public sealed class LookCache<TLook>
     {
         ArgumentNullException.ThrowIfNull(canvas);
         if (_recording is null || _recordingFor is not { } entry) return;
-        entry.Image = _recording.Snapshot();
+        entry.Image = _recording.ToImage();
         _recording.Dispose();
         _recording = null;
         _recordingFor = null;

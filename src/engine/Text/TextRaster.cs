@@ -59,7 +59,7 @@ internal sealed class TextRaster : IDisposable
             (int)MathF.Floor(bounds.Left * key.ScaleX), (int)MathF.Floor(bounds.Top * key.ScaleY),
             (int)MathF.Ceiling(bounds.Right * key.ScaleX), (int)MathF.Ceiling(bounds.Bottom * key.ScaleY));
         if (pixels.Width <= 0 || pixels.Height <= 0 || (long)pixels.Width * pixels.Height > MaxPixels) return false;
-        using var surface = SKSurface.Create(new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var surface = RasterTarget.Create(new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         if (surface is null) return false;
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
@@ -67,7 +67,7 @@ internal sealed class TextRaster : IDisposable
         canvas.Scale(key.ScaleX, key.ScaleY);
         layout.Paint(canvas, key.Colors);
         _image?.Dispose();
-        _image = surface.Snapshot();
+        _image = surface.ToImage();
         _imageKey = key;
         _pixels = pixels;
         return true;
