@@ -341,6 +341,10 @@ public static class LeagueRoadPopupTemplate
     /// <summary>The road's width: the layout's, on every window.</summary>
     public const float ColumnWidth = 1080;
 
+    // The road's room between the title and the close button.
+    private const float ListTop = 200;
+    private const float ListBottom = 260;
+
     public static SceneObject Build()
     {
         var c = new LeagueRoadPopupController();
@@ -363,7 +367,8 @@ public static class LeagueRoadPopupTemplate
         };
         var close = LeagueFooterCloseButtonView.Build(out var closeView);
         c.LeagueFooterCloseButtonView = closeView;
-        // The ground fills the window; the road keeps the width of the layout, centred, however wide the window is.
+        // The ground fills the window; the road keeps the width of the layout, centred, however wide the window is,
+        // and the shade over the steps not reached yet runs on to the window's edges, clipped to the road's height.
         var root = PopupTemplate.Build("LeagueRoadPopup", c, new SceneObject("Content")
         {
             new UiRect().Stretch(),
@@ -371,6 +376,18 @@ public static class LeagueRoadPopupTemplate
             {
                 new UiRect().Stretch(),
                 new UiPanel { FillTop = Palette.Night, FillBottom = Palette.LapisDeep, CornerRadius = 0 },
+            },
+            new SceneObject("Road")
+            {
+                new UiRect().Stretch(0, ListBottom, 0, ListTop),
+                new RectMask(),
+                new SceneObject("List")
+                {
+                    new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(ColumnWidth, 0) },
+                    scroll,
+                    c.List,
+                    content,
+                },
             },
             new SceneObject("Column")
             {
@@ -380,14 +397,6 @@ public static class LeagueRoadPopupTemplate
                     new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(640, 130), AnchoredPosition = new(0, -40) },
                     new UiPanel { FillTop = Palette.GoldLight, FillBottom = Palette.Saffron, CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 7, LipHeight = 12, LipColor = Palette.SaffronDeep, RaycastTarget = false },
                     Kit.Text("جاده لیگ", TextStyle.Title with { Size = 64 }),
-                },
-                new SceneObject("List")
-                {
-                    new UiRect().Stretch(0, 260, 0, 200),
-                    new RectMask(),
-                    scroll,
-                    c.List,
-                    content,
                 },
                 counterButton,
                 close,

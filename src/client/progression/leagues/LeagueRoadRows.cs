@@ -298,6 +298,9 @@ public sealed class LeagueCardView : Component
 /// <summary>A reward step's row: its card on alternating sides, a cover until reached, and its threshold on the rope.</summary>
 public sealed class LeagueRoadItemView : Component, ILeagueScrollableItem
 {
+    // Canvas units the shade reaches past each side of the road's column: enough for a window twice as wide as tall.
+    private const float CoverReach = 1400;
+
     public const float Height = 280;
 
     public SceneObject HiderImage { get; set; } = null!;
@@ -349,9 +352,10 @@ public sealed class LeagueRoadItemView : Component, ILeagueScrollableItem
         var left = LeagueCardView.Build("Left", new Vector2(0.24f, 0.5f));
         view.LeagueCardViewRight = right.Get<LeagueCardView>()!;
         view.LeagueCardViewLeft = left.Get<LeagueCardView>()!;
+        // The shade reaches past the road's column to the window's edges on a wide window; the road's frame clips it.
         view.HiderImage = new SceneObject("Cover")
         {
-            new UiRect().Stretch(),
+            new UiRect().Stretch(-CoverReach, 0, -CoverReach, 0),
             new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0x80), CornerRadius = 0, RaycastTarget = false },
         };
         return new SceneObject("RoadRow")

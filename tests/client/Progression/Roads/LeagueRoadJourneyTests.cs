@@ -1,6 +1,7 @@
 using Korvex.Client.Cards;
 using Korvex.Client.Progression.Leagues;
 using Korvex.Client.Shell;
+using Korvex.Engine;
 
 namespace Korvex.Client.Tests.Progression.Roads;
 
@@ -89,6 +90,16 @@ public sealed class LeagueRoadJourneyTests
         var claimed = reopened.List.LiveRows.Values.Select(r => r.Get<LeagueRoadItemView>()).Single(v => v?.LeagueItemData?.Threshold == 100)!;
         Assert.True(claimed.CardSide.tikImage.ActiveSelf);
         Assert.False(claimed.CardSide.IsClaimable);
+
+        // On a wide window the road stays in the middle, and the shade over the steps not reached runs to the window's edges.
+        after.Host.Resize(1024, 640);
+        after.Host.Advance(0.5);
+        after.Shot("league-road-wide");
+        var ahead = reopened.List.LiveRows.Values.Select(r => r.Get<LeagueRoadItemView>()).First(v => v is { HiderImage.ActiveSelf: true })!;
+        var shade = ahead.HiderImage.Get<UiRect>()!.WorldCorners();
+        Assert.True(shade.Min(c => c.X) <= 0 && shade.Max(c => c.X) >= 1024, $"the shade runs from {shade.Min(c => c.X):0} to {shade.Max(c => c.X):0}");
+        var step = ahead.Owner.Child("Step")!.Get<UiRect>()!.WorldCenter;
+        Assert.Equal(512, step.X, 1f);
     }
 
     private static LeagueRoadPopupController OpenRoad(Menu.MenuFixture menu)
