@@ -140,16 +140,26 @@ public sealed class ServerDataSync
         _config.GetApiUrl(ApiName.GetEventDateTime), _config.GetApiUrl(ApiName.GetEventsData),
         d => _targets.ServerEventData = new ServerEventData { EventsData = d });
 
+    /// <summary>
+    /// The clan rules: the kept copy while the server's are no newer, else a download. When the clan server gives no
+    /// date, the kept copy stands: clans go on by the last rules known, and the next check asks again.
+    /// </summary>
     public Task<bool> CheckClanConfigVersions() => CheckDatedSet<ClanConfig>(
         _config.GetApiUrl(ApiName.GetClanConfigVersion, ApiListType.Clan), _config.GetApiUrl(ApiName.GetClanConfig, ApiListType.Clan),
-        d => _targets.ServerData.ServerClanConfig = d);
+        d => _targets.ServerData.ServerClanConfig = d, cacheWithoutDate: true);
 
-    private async Task<bool> CheckDatedSet<T>(Uri dateUrl, Uri setUrl, Action<T> apply) where T : class, IVersionableMo
+    private async Task<bool> CheckDatedSet<T>(Uri dateUrl, Uri setUrl, Action<T> apply, bool cacheWithoutDate = false) where T : class, IVersionableMo
     {
         var cached = PreferencesManager.GetData<T>();
         if (cached != null)
         {
             var date = await Timed(new HttpRequest(dateUrl)).GetResponseModel<ServerDataDateTimes>();
+            if (date?.Message == null && cacheWithoutDate)
+            {
+                Log.Warning(typeof(T).Name + " - no date from the server; the kept copy is used");
+                apply(cached);
+                return true;
+            }
             if (date?.Message == null)
                 throw new DataSetException(typeof(T).Name + " Error ==>  no date");
             if (UseCache(cached, date.Message))

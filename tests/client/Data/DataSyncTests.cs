@@ -147,6 +147,30 @@ public sealed class DataSyncTests : IDisposable
         Assert.Contains(log.Errors, e => e.StartsWith("LeagueDataSo Error ==>  ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(500, "")]
+    [InlineData(200, """{"StatusCode":1014,"Message":null}""")]
+    public async Task Clan_rules_kept_from_before_stand_when_the_clan_server_gives_no_date(int status, string body)
+    {
+        FreshStore();
+        Cache(Ten, new ClanConfig { Config = new ServerClanConfigSo { IsActive = true, LevelForJoin = 4 } });
+        using var server = Serve(Ten);
+        server.Answers["GetClanConfigVersion"] = (status, body);
+        var (sync, targets, dialogs) = Client(server);
+        using var log = new LogCapture();
+        Assert.True(await sync.GetVersionables());
+        Assert.Equal(4, targets.ServerData.ServerClanConfig!.Config!.LevelForJoin);
+        Assert.DoesNotContain("GetClanConfig", server.Fetched);
+        Assert.Empty(dialogs);
+
+        // Without a kept copy the rules are downloaded, whatever the date request says.
+        FreshStore();
+        var (fresh, freshTargets, _) = Client(server);
+        Assert.True(await fresh.GetVersionables());
+        Assert.True(freshTargets.ServerData.ServerClanConfig!.Config!.IsActive);
+        Assert.Contains("GetClanConfig", server.Fetched);
+    }
+
     [Fact]
     public async Task A_missing_date_list_drops_every_cache_but_the_chests()
     {
