@@ -104,10 +104,12 @@ public sealed partial class GameRoom
                 var enemy = seat.Side == GamePlayPlayerType.Player1 ? coins2 : coins1;
                 var outcome = new MatchRewards.Outcome(seat.Side, winner, own, enemy, match.Session.CoinCap, seat.ElixirUsed, other.Player.Tag,
                     match.Session.EventId, match.Session.IsFriendly, seat.SentTextEmote, seat.SentEmote);
+                // The store counts the event after the profile's change, in the same transaction, and keeps the result after both.
+                ClientMatchResult? made = null;
                 players.Add(new GameResultStore.PlayerChange(
                     seat.AccountId,
-                    profile => MatchRewards.Apply(profile, outcome, leagues.Find(l => l.leagueId == profile.League) ?? leagues.FirstOrDefault(), xp, quests, match.GameId, now, leagues, season),
-                    events => MatchRewards.CountEvent(events, outcome, now, eventModel),
+                    profile => made = MatchRewards.Apply(profile, outcome, leagues.Find(l => l.leagueId == profile.League) ?? leagues.FirstOrDefault(), xp, quests, match.GameId, now, leagues, season),
+                    events => MatchRewards.CountEvent(events, outcome, now, eventModel, made, match.Session.GameMode),
                     (profile, hold) => Roads.RoadStore.BringUpToDate(profile, season, quests, chests, now, seat.AccountId, hold)));
             }
             var results = await _results.SaveOnceAsync(match.GameId, players, now);

@@ -142,6 +142,20 @@ public static class MatchRewards
         return entry is not null && Events.EventRules.CountMatch(entry, model, outcome.Winner == outcome.Side, now);
     }
 
+    /// <summary>
+    /// Counts an event match as <see cref="CountEvent(PlayerEvents, Outcome, DateTime, EventModel?)"/> does and, in a
+    /// soccer event, whose result screen shows medals where the ladder shows trophies, puts the medal a counted win
+    /// earned in <paramref name="result"/> (the trophies stay the ladder's, so that figure is otherwise 0).
+    /// </summary>
+    public static bool CountEvent(PlayerEvents events, Outcome outcome, DateTime now, EventModel? model, ClientMatchResult? result, MatchSession.GameModeType mode)
+    {
+        ArgumentNullException.ThrowIfNull(outcome);
+        var counted = CountEvent(events, outcome, now, model);
+        if (counted && result is not null && mode == MatchSession.GameModeType.Soccer && outcome.Winner == outcome.Side)
+            result.cupReward = 1;
+        return counted;
+    }
+
     private static bool IsLadder(string eventId) => string.Equals(eventId, "League", StringComparison.Ordinal);
 
     private static int? FreeSlot(PlayerInfoModel profile)

@@ -240,4 +240,23 @@ public class MatchRewardTests
             }
         }
     }
+
+    [Theory]
+    // Mode, winner, whether the run is live: the medal shown beside the coins of the result screen.
+    [InlineData(MatchSession.GameModeType.Soccer, GamePlayPlayerType.Player1, true, 1)]
+    [InlineData(MatchSession.GameModeType.Soccer, GamePlayPlayerType.Player2, true, 0)]
+    [InlineData(MatchSession.GameModeType.Soccer, GamePlayPlayerType.Player1, false, 0)]
+    [InlineData(MatchSession.GameModeType.ThreeLine, GamePlayPlayerType.Player1, true, 0)]
+    public void A_soccer_event_win_that_counts_shows_its_medal_in_the_result(MatchSession.GameModeType mode, GamePlayPlayerType winner, bool live, int medals)
+    {
+        var events = new PlayerEvents { PlayerEventModels = [new PlayerEventModel { EventId = "Nourooz", IsEnable = live, WinCount = 2, MedalCount = 2 }] };
+        var outcome = new MatchRewards.Outcome(GamePlayPlayerType.Player1, winner, 5, 1, 100, 0, null, "Nourooz", false);
+        var result = new ClientMatchResult();
+        var counted = MatchRewards.CountEvent(events, outcome, Now, null, result, mode);
+        Assert.Equal(live, counted);
+        Assert.Equal(medals, result.cupReward);
+        // In soccer the figure is the medal the event itself gained.
+        if (mode == MatchSession.GameModeType.Soccer)
+            Assert.Equal(events.PlayerEventModels[0].MedalCount - 2, result.cupReward);
+    }
 }
