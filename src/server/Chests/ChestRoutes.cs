@@ -144,7 +144,7 @@ public static class ChestRoutes
 
     private static DateTime Now(TimeProvider clock) => clock.GetUtcNow().UtcDateTime;
 
-    private static RewardGrant Grant(DataSetStore sets, TimeProvider clock) => new(sets.PlayableUnits(), Random.Shared, Now(clock));
+    private static RewardGrant Grant(DataSetStore sets, TimeProvider clock) => new(sets.PlayableUnits(), Random.Shared, Now(clock)) { OpenWhenFull = Data(sets) };
 
     private static async Task<IResult> OnSlot(HttpContext context, AccountStore accounts, Func<PlayerInfoModel, int, Outcome> rule)
     {

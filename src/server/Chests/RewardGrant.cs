@@ -6,8 +6,9 @@ namespace Korvex.Server.Chests;
 
 /// <summary>
 /// Turns a reward list of the data sets into what the player gets, and credits it: ranges become amounts, a card
-/// of a rarity becomes a card, a chest fills the first empty slot. The returned list names exactly what was
-/// credited, with fixed counts, so the client shows what the server stored.
+/// of a rarity becomes a card, a chest fills the first empty slot (or, with <see cref="OpenWhenFull"/> and every slot
+/// taken, is opened at once). The returned list names exactly what was credited, with fixed counts, so the client
+/// shows what the server stored.
 /// </summary>
 public sealed class RewardGrant
 {
@@ -21,6 +22,12 @@ public sealed class RewardGrant
         _random = random;
         _now = now;
     }
+
+    /// <summary>
+    /// The chests' contents by league: a chest that finds every slot taken gives what it holds for the player's
+    /// league in its place, so that a chest paid for is never lost. Without it such a chest is not given.
+    /// </summary>
+    public ChestDataSo? OpenWhenFull { get; init; }
 
     /// <summary>The time the grant is made at; a chest it gives is won at this moment.</summary>
     public DateTime Now => _now;
@@ -79,6 +86,9 @@ public sealed class RewardGrant
                 case ResourceType.Chest when reward.ChestName is { } name && name != ChestName.Undifined:
                     if (FillSlot(player, name))
                         granted.Add(new Resource { resourceType = ResourceType.Chest, ChestName = name });
+                    else if (OpenWhenFull is { } chests && Roads.ChestContents.Open([reward], chests, player.League) is { } contents
+                        && !contents.Exists(r => r.resourceType == ResourceType.Chest))
+                        granted.AddRange(Grant(player, contents));
                     break;
                 case ResourceType.Emoji when reward.EmojiId is { } emoji and > 0:
                     player.Emojis ??= [];

@@ -33,7 +33,7 @@ public static class EventRoutes
                 return Envelope.Fail(ResponseCodes.UnAuthorized, StatusCodes.Status401Unauthorized);
             if (Find(sets, await RequestField.ReadAsync(context.Request, FormFields.EventId)) is not { } e)
                 return Envelope.Fail(ResponseCodes.CantFindEvent, StatusCodes.Status400BadRequest);
-            var grant = new RewardGrant(sets.PlayableUnits(), Random.Shared, clock.GetUtcNow().UtcDateTime);
+            var grant = new RewardGrant(sets.PlayableUnits(), Random.Shared, clock.GetUtcNow().UtcDateTime) { OpenWhenFull = sets.Serve<ChestDataSo>(DataSetKind.Chests) };
             var result = await store.ClaimAsync(account, e, grant);
             if (result is null)
                 return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);

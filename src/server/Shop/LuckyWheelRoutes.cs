@@ -34,7 +34,7 @@ public static class LuckyWheelRoutes
         if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index))
             return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status400BadRequest);
         var wheel = s.Serve<ShopDataSo>(DataSetKind.Shop).LuckyWheelData;
-        var grant = new RewardGrant(s.PlayableUnits(), Random.Shared, t.GetUtcNow().UtcDateTime);
+        var grant = new RewardGrant(s.PlayableUnits(), Random.Shared, t.GetUtcNow().UtcDateTime) { OpenWhenFull = s.Serve<ChestDataSo>(DataSetKind.Chests) };
         return await PlayerActions.Run(c, a, p => Spin(p, index, gems, wheel, grant));
     }
 

@@ -45,7 +45,7 @@ public static class ShopRoutes
             var season = s.Serve<SeasonPassDataSo>(DataSetKind.SeasonPass);
             var units = s.PlayableUnits();
             var quests = s.TodaysQuests();
-            return await PlayerActions.Run(c, a, p => Validate(p, request, shop, season, quests, new RewardGrant(units, Random.Shared, now)));
+            return await PlayerActions.Run(c, a, p => Validate(p, request, shop, season, quests, new RewardGrant(units, Random.Shared, now) { OpenWhenFull = s.Serve<ChestDataSo>(DataSetKind.Chests) }));
         }).RequireAuthorization();
     }
 

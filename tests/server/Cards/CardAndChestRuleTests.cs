@@ -187,6 +187,27 @@ public class CardAndChestRuleTests
     }
 
     [Fact]
+    public void A_chest_granted_with_every_slot_taken_is_opened_at_once_rather_than_lost()
+    {
+        List<Resource> bought = [Coins(5, 5), new Resource { resourceType = ResourceType.Chest, ChestName = ChestName.Wooden }];
+        var player = Player();
+        // The first one takes the empty slot.
+        Assert.Contains(Grant().Grant(player, bought), r => r.resourceType == ResourceType.Chest);
+        Assert.Equal(ChestName.Wooden, player.Chests![2].ChestName);
+
+        // With the slots full a plain grant has nowhere to put it; one that may open it gives the chest's contents for the league.
+        var coins = player.Coins;
+        var copies = Copies(player);
+        Assert.DoesNotContain(Grant().Grant(player, bought), r => r.resourceType == ResourceType.Chest);
+        Assert.Equal(coins + 5, player.Coins);
+        var full = new RewardGrant(Units, new Random(7), Now) { OpenWhenFull = Chests() }.Grant(player, bought);
+        Assert.DoesNotContain(full, r => r.resourceType == ResourceType.Chest);
+        Assert.Equal(coins + 5 + 5 + 10, player.Coins);
+        Assert.Equal(copies + 3, Copies(player));
+        Assert.Equal([5, 10, 3], full.Select(r => r.Count!.Value.Max));
+    }
+
+    [Fact]
     public void Gems_pay_the_price_left_and_a_short_purse_changes_nothing()
     {
         var player = Player();
