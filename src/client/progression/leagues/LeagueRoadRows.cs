@@ -376,3 +376,19 @@ public sealed class LeagueRoadItemView : Component, ILeagueScrollableItem
         };
     }
 }
+
+/// <summary>A trophy count that can stand anywhere over the road: a label moved to a world position when an event of the road asks.</summary>
+public sealed class LeagueRoadTrophyFollowerView : Component
+{
+    public Label? text { get; set; }
+
+    /// <summary>Moves the label to <paramref name="worldPos"/>, on the road's plane.</summary>
+    public void SetPosition(Vector2 worldPos) => Owner.Position = new Vector3(worldPos.X, worldPos.Y, 0);
+
+    public static SceneObject Build(out LeagueRoadTrophyFollowerView view)
+    {
+        var label = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(24, 48) });
+        view = new LeagueRoadTrophyFollowerView { text = label };
+        return new SceneObject("TrophyFollower") { new UiRect { SizeDelta = new Vector2(220, 70) }, label, view };
+    }
+}
