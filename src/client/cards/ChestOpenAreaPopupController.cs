@@ -43,6 +43,8 @@ public sealed class ChestOpenAreaPopupController : Component
     /// <summary>How far apart the centres of the choice's cards stand, in layout units.</summary>
     public const float ChoiceSpacing = 324;
 
+    private static readonly Vector2 ChoiceCard = new(280, 385);
+
     private SceneObject _choice = null!;
     private SceneObject _summary = null!;
 
@@ -122,11 +124,13 @@ public sealed class ChestOpenAreaPopupController : Component
                 new SceneObject("Amount") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(0, 110), AnchoredPosition = new Vector2(0, 130) }, amount },
                 new SceneObject("Name") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(200, 80), AnchoredPosition = new Vector2(0, 40) }, name },
             },
-            new SceneObject("Choice") { new UiRect().Stretch(0, 300, 0, 400) },
+            // Between the hint and the title, so the cards stand clear of both on a short window.
+            new SceneObject("Choice") { new UiRect().Stretch(0, 440, 0, 300) },
             // Above the menu's footer, which stays on screen under the popup, and below the choice of cards.
             new SceneObject("Hint") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(-120, 80), AnchoredPosition = new Vector2(0, 352) }, hint },
             new SceneObject("Summary") { new UiRect().Stretch() },
-            Place(Kit.CloseButton(popup.Close), new Vector2(1, 1), new Vector2(-90, -90)),
+            // At the layout's top corner over the chest, not the window's far corner on a wide window.
+            Place(Kit.CloseButton(popup.Close), new Vector2(0.5f, 1), new Vector2(450, -90)),
             popup,
         };
         popup._chest = root.Child("Chest")!;
@@ -295,14 +299,16 @@ public sealed class ChestOpenAreaPopupController : Component
             old.Destroy();
         _picked = null;
         var shown = Math.Min(choice.Candidates.Count, 3);
+        // The cards shrink only where the room between the hint and the title is lower than they are.
+        var fit = Math.Clamp(_choice.Get<UiRect>()!.Height / (ChoiceCard.Y + 20), 0.5f, 1f);
         for (var i = 0; i < shown; i++)
         {
             var id = choice.Candidates[i];
-            var card = CardFace.Build(new Vector2(280, 385), "Option" + i.ToString(CultureInfo.InvariantCulture));
+            var card = CardFace.Build(ChoiceCard * fit, "Option" + i.ToString(CultureInfo.InvariantCulture));
             var r = card.Get<UiRect>()!;
             // A card's width apart, right to left, whatever the window's width.
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.62f);
-            r.AnchoredPosition = new Vector2((((shown - 1) / 2f) - i) * ChoiceSpacing, 0);
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.5f);
+            r.AnchoredPosition = new Vector2((((shown - 1) / 2f) - i) * ChoiceSpacing * fit, 0);
             card.Add(new Engine.Button { OnClick = () => _picked ??= id });
             _choice.Add(card);
             if (CardProgress.Face(_catalogue, null, id) is { } face)

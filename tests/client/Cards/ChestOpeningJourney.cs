@@ -130,5 +130,13 @@ public sealed class ChestOpeningJourney : HostJourney
         var width = centres[1].WorldCorners()[1].X - centres[1].WorldCorners()[0].X;
         Assert.InRange(gap, width, width * 1.3f);
         Assert.Equal(512, centres[1].WorldCenter.X, 1);
+        // The cards stand clear of the hint under them and of the title over them, and the close button stays by the chest.
+        var cards = centres.SelectMany(c => c.WorldCorners()).ToList();
+        var hint = Host.World.Scenes.Active.Find("Canvas/ChestOpening/Hint")!.Get<UiRect>()!.WorldCorners();
+        var title = Host.World.Scenes.Active.Find("Canvas/ChestOpening/Title")!.Get<UiRect>()!.WorldCorners();
+        Assert.True(cards.Min(c => c.Y) > hint.Max(c => c.Y), "the choice touches the hint");
+        Assert.True(cards.Max(c => c.Y) < title.Min(c => c.Y), "the choice touches the title");
+        var close = Host.World.Scenes.Active.Find("Canvas/ChestOpening/Close")!.Get<UiRect>()!.WorldCenter;
+        Assert.InRange(close.X, 512, cards.Max(c => c.X) + (width * 0.5f));
     }
 }
