@@ -23,6 +23,7 @@ public class KorvexUnitView : Component, IKorvexUnitView
 
     private readonly List<Glide> _glides = [];
     private readonly List<Animator> _animators = [];
+    private readonly List<StateDurationBehaviour> _durations = [];
     private Vector3 _halfCell;
     private ValueTween<float>? _healthTween;
     private Routine? _stateRoutine;
@@ -250,7 +251,8 @@ public class KorvexUnitView : Component, IKorvexUnitView
             haveGold = false;
             foreach (var a in _animators)
             {
-                foreach (var b in a.GetBehaviours<StateDurationBehaviour>())
+                a.GetBehaviours(_durations);
+                foreach (var b in _durations)
                 {
                     if (b.stateName == UnitAnimators.CarryGold) b.SetDuration(0, 0);
                 }
@@ -270,7 +272,8 @@ public class KorvexUnitView : Component, IKorvexUnitView
         {
             if (a.Controller is not { } c || !UnitAnimators.Has(c, state)) continue;
             var again = a.IsInState(state) && state != UnitAnimators.Attack;
-            foreach (var b in a.GetBehaviours<StateDurationBehaviour>())
+            a.GetBehaviours(_durations);
+            foreach (var b in _durations)
             {
                 if (b.stateName == state) b.SetDuration(motionTime, _attackDelay);
             }

@@ -175,11 +175,19 @@ public sealed class Animator : Component
     public List<T> GetBehaviours<T>() where T : StateBehaviour
     {
         var list = new List<T>();
+        GetBehaviours(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with every behaviour of type <typeparamref name="T"/> on this animator's states, for callers that look often.</summary>
+    public void GetBehaviours<T>(List<T> into) where T : StateBehaviour
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         foreach (var layer in _layers)
             foreach (var s in layer.States.Values)
                 foreach (var b in s.Behaviours)
-                    if (b is T t) list.Add(t);
-        return list;
+                    if (b is T t) into.Add(t);
     }
 
     protected override void OnUpdate()
