@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Korvex.Engine;
@@ -12,7 +13,7 @@ public sealed partial class World
     /// <summary>Enabled sorting groups; while there are none, renderers sort by their own order alone.</summary>
     internal int SortingGroups { get; set; }
 
-    private readonly record struct DrawItem(float Depth, Renderer R, int Order, float GroupDepth, int GroupId);
+    private readonly record struct DrawItem(float Depth, Renderer R, int Order, float GroupDepth, int GroupId, int Index);
     private DrawContext? _drawContext;
 
     /// <summary>Enabled cameras in ascending depth.</summary>
@@ -110,15 +111,10 @@ public sealed partial class World
         ctx.Camera = cam;
         _drawList.Clear();
         foreach (var r in _renderers)
-            if ((cam.CullingMask & (1u << r.Owner.Layer)) != 0) _drawList.Add(Item(cam, r));
-        // Insertion sort: the list is nearly sorted from frame to frame.
-        for (var i = 1; i < _drawList.Count; i++)
-        {
-            var item = _drawList[i];
-            var j = i - 1;
-            while (j >= 0 && Compare(_drawList[j], item) > 0) { _drawList[j + 1] = _drawList[j]; j--; }
-            _drawList[j + 1] = item;
-        }
+            if ((cam.CullingMask & (1u << r.Owner.Layer)) != 0) _drawList.Add(Item(cam, r, _drawList.Count));
+        // Renderers that sort alike keep the order they were added in, as a stable sort would keep them; with that
+        // order as the last key any sort gives the same list, and this one takes n log n steps for a few hundred.
+        CollectionsMarshal.AsSpan(_drawList).Sort(default(DrawOrder));
         var canvas = ctx.Canvas;
         foreach (var item in _drawList)
         {
@@ -132,11 +128,20 @@ public sealed partial class World
         }
     }
 
-    private DrawItem Item(Camera cam, Renderer r)
+    private DrawItem Item(Camera cam, Renderer r, int index)
     {
         var depth = cam.DepthOf(r.Owner.Position);
-        if (SortingGroups == 0 || SortingGroup.Of(r.Owner) is not { } g) return new DrawItem(depth, r, r.SortingOrder, depth, 0);
-        return new DrawItem(depth, r, g.SortingOrder, cam.DepthOf(g.Owner.Position), g.Owner.GetHashCode());
+        if (SortingGroups == 0 || SortingGroup.Of(r.Owner) is not { } g) return new DrawItem(depth, r, r.SortingOrder, depth, 0, index);
+        return new DrawItem(depth, r, g.SortingOrder, cam.DepthOf(g.Owner.Position), g.Owner.GetHashCode(), index);
+    }
+
+    private readonly struct DrawOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y)
+        {
+            var c = World.Compare(x, y);
+            return c != 0 ? c : x.Index.CompareTo(y.Index);
+        }
     }
 
     // By order, then far to near; a group's renderers sit together at the group's place and sort among themselves.

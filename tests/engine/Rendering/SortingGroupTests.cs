@@ -60,4 +60,18 @@ public sealed class SortingGroupTests : IDisposable
         near.Get<SortingGroup>()!.Enabled = false;
         Assert.Equal(["FarBody", "NearBody", "FarSword", "NearSword"], Frame());
     }
+
+    [Fact]
+    public void Renderers_that_sort_alike_draw_in_the_order_they_were_added()
+    {
+        _t.Add(new SceneObject("Camera") { new Camera { OrthographicSize = 4 } }).LocalPosition = new Vector3(0, 0, -10);
+        // Enough of them that a sort which does not keep ties in order would mix them; two orders, interleaved.
+        var added = Enumerable.Range(0, 60).Select(i => Part($"p{i}", i % 3 == 0 ? 5 : 0, i % 2 == 0 ? 1 : 0)).ToList();
+
+        var expected = added.Where(o => o.Get<Probe>()!.SortingOrder == 0).OrderByDescending(o => o.LocalPosition.Z)
+            .Concat(added.Where(o => o.Get<Probe>()!.SortingOrder == 5).OrderByDescending(o => o.LocalPosition.Z))
+            .Select(o => o.Name).ToList();
+        Assert.Equal(expected, Frame());
+        Assert.Equal(expected, Frame());
+    }
 }
