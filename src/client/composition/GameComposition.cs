@@ -86,6 +86,7 @@ public static class GameComposition
             {
                 BuyResult.NotEnoughCoins => "سکه کافی نداری.",
                 BuyResult.NotEnoughGems => "یاقوت کافی نداری.",
+                BuyResult.ChestSlotsFull => ShopPurchases.ChestSlotsFullText,
                 _ => null,
             };
         };

@@ -222,6 +222,10 @@ public class ShopItemModel
     [JsonProperty("ic")] public ShopCategory ItemCategory { get; set; }
     [JsonProperty("c")] public bool Consumable { get; set; }
     [JsonProperty("r")] public List<Resource>? Resource { get; set; }
+
+    /// <summary>Whether the item gives a chest, which needs a free chest slot to be bought.</summary>
+    public bool HoldsChest() =>
+        Resource?.Exists(r => r.resourceType == ResourceType.Chest && r.ChestName is { } name && name != ChestName.Undifined) == true;
 }
 
 /// <summary>The lucky wheel: days, pieces per group and the gem price of a spin.</summary>

@@ -45,7 +45,7 @@ public static class ShopRoutes
             var season = s.Serve<SeasonPassDataSo>(DataSetKind.SeasonPass);
             var units = s.PlayableUnits();
             var quests = s.TodaysQuests();
-            return await PlayerActions.Run(c, a, p => Validate(p, request, shop, season, quests, new RewardGrant(units, Random.Shared, now) { OpenWhenFull = s.Serve<ChestDataSo>(DataSetKind.Chests) }));
+            return await PlayerActions.Run(c, a, p => Validate(p, request, shop, season, quests, new RewardGrant(units, Random.Shared, now)));
         }).RequireAuthorization();
     }
 
@@ -62,6 +62,9 @@ public static class ShopRoutes
             return Outcome.Refuse(ResponseCodes.BadRequest, "no such pack");
         if (Unavailable(item, request.ShopCategory, state, now) is { } why)
             return Outcome.Refuse(ResponseCodes.BadRequest, why);
+        // The client credits a pack as its list reads, a chest into a free slot: with every slot taken it would be lost.
+        if (item.HoldsChest() && !HasFreeSlot(player))
+            return Outcome.Refuse(ResponseCodes.BadRequest, "every chest slot is taken");
         var running = Util.GetCurrentPass(season, now);
         if (request.ShopCategory == ShopCategory.SeasonPass)
         {
@@ -137,4 +140,6 @@ public static class ShopRoutes
         state.LastShopDailyUpdate = DateTime.SpecifyKind(now.Date.AddDays(1), DateTimeKind.Utc);
         return true;
     }
+
+    private static bool HasFreeSlot(PlayerInfoModel player) => player.Chests?.Values.Any(c => c.GainDateTime is null) == true;
 }

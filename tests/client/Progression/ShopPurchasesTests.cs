@@ -54,6 +54,29 @@ public sealed class ShopPurchasesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_pack_with_a_chest_is_not_sold_while_every_chest_slot_is_taken()
+    {
+        var shop = ShopPurchases.Of(_host.World, _config);
+        await _server.Accounts.UpdateAsync(_account, p =>
+        {
+            foreach (var key in p.Chests!.Keys.ToList()) p.Chests[key] = new ChestMo { ChestName = ChestName.Wooden, GainDateTime = GameManager.UtcNow() };
+        });
+        GameManager.UserData = await LoopbackServer.Profile(_config);
+        var pack = Pack(ShopCategory.OneTimeOffer, "once_start");
+        Assert.True(pack.HoldsChest());
+
+        // The shop says so before any request, and the server refuses one sent all the same, charging nothing.
+        Assert.Equal(BuyResult.ChestSlotsFull, shop.Buy(pack, PurchaseRequestSource.Shop, out _));
+        var request = new PurchaseRequestModel { SKU = pack.MarketId, ShopCategory = pack.ItemCategory, PurchaseToken = "full", MarketType = MarketType.Local };
+        var answer = await new HttpRequest(_config.ServerUrl + EndpointCatalogue.ValidatePurchase).AsPost()
+            .WithBearerToken(_config.GetToken()).WithBody(request).GetResponseModel<PurchaseRequestModel>(expected: [400]);
+        Assert.Null(answer?.Message);
+        var stored = _server.Accounts.Find(_account)!;
+        Assert.Equal((1200, 60), (stored.Coins, stored.Gems));
+        Assert.DoesNotContain(stored.ProfileShopData?.PurchaseHistories ?? [], h => h.sku == pack.MarketId);
+    }
+
+    [Fact]
     public async Task Coin_gem_and_emoji_packs_bought_with_the_page_shut_leave_the_balance_and_the_stored_profile_agreeing()
     {
         var shop = ShopPurchases.Of(_host.World, _config);

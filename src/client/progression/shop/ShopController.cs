@@ -188,6 +188,9 @@ public sealed class ShopController : Component, IShopPurchasePresenter
             case BuyResult.NotEnoughGems:
                 Shortage("یاقوت هایت کافی نیست همین الان بخر!", "کمبود یاقوت");
                 return false;
+            case BuyResult.ChestSlotsFull:
+                Shortage(ShopPurchases.ChestSlotsFullText, "صندوق‌ها پر است");
+                return false;
             default:
                 validation.Forget("purchase");
                 return true;

@@ -6,12 +6,15 @@ using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Progression.Shop;
 
-/// <summary>What a purchase attempt came to before any request: sent, or short of the pack's currency.</summary>
+/// <summary>What a purchase attempt came to before any request: sent, short of the pack's currency, or with no slot for its chest.</summary>
 public enum BuyResult
 {
     Sent,
     NotEnoughCoins,
     NotEnoughGems,
+
+    /// <summary>The pack gives a chest and every chest slot is taken.</summary>
+    ChestSlotsFull,
 }
 
 /// <summary>The shop page while it shows: it presents a verified purchase (the bought marker, the claim popup).</summary>
@@ -54,6 +57,9 @@ public sealed class ShopPurchases
     /// <summary>Raised when the server refused a purchase with a reason (never for a silent 403).</summary>
     public event Action<string, PurchaseRequestModel>? OnFailure;
 
+    /// <summary>Said when a pack's chest has no free slot to go to.</summary>
+    public const string ChestSlotsFullText = "همه‌ی جاهای صندوق پر است؛ اول یکی از صندوق‌هایت را باز کن.";
+
     /// <summary>Checks the balance and, when it suffices, sends the purchase; nothing is deducted here.</summary>
     public BuyResult Buy(ShopItemModel item, PurchaseRequestSource source, out Task validation)
     {
@@ -61,6 +67,7 @@ public sealed class ShopPurchases
         var user = GameManager.UserData;
         if (item.PurchaseType == ShopPurchaseType.Coin && item.Price > user.Coins) return BuyResult.NotEnoughCoins;
         if (item.PurchaseType == ShopPurchaseType.Gem && item.Price > user.Gems) return BuyResult.NotEnoughGems;
+        if (item.HoldsChest() && GameManager.ChestSlotsIsFull()) return BuyResult.ChestSlotsFull;
         validation = BuyCall(item, source);
         return BuyResult.Sent;
     }
