@@ -90,7 +90,8 @@ public sealed class HeaderDataController : Component
         if (PopupManager is { } popups && popups.IsRegistered(PopupType.Xp))
         {
             await popups.ForceHideAllPopups();
-            await popups.Setup(PopupType.Xp).Show();
+            // Left for the next menu, should this one be left before the road's turn comes.
+            if (!await popups.ShowInTurn(() => popups.Setup(PopupType.Xp).Show())) return;
         }
         UserSetting.LastLevelupIndex = Session.User.Level;
         var league = GameManager.LeagueFor(Session.Server.leagueDataSo?.List, Session.User.Trophy)?.leagueId ?? Session.User.League;

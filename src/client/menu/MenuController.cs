@@ -77,15 +77,11 @@ public sealed class MenuController : Component
     {
         if (Session.Config is not { } config) return;
         await new Data.RewardCacheSo(config).UpdateGameManager(GameManager.CachedRewardModels);
-        foreach (var reward in GameManager.CachedRewardModels)
-        {
-            if (reward.RewardType != KorvexOfUlmari_Server.RewardType.SeasonPass) continue;
-            if (Session.ShowHeldReward is { } show) await show(reward);
-            else if (PopupManager is { } popups && popups.IsRegistered(PopupType.CacheReward))
-                await popups.Setup<IPopupController, CacheRewardPopupData>(PopupType.CacheReward)
-                    .Init(new CacheRewardPopupData { CachedRewardModel = reward, isClosable = false }).Show();
-            return;
-        }
+        if (GameManager.CachedRewardModels.Find(r => r.RewardType == KorvexOfUlmari_Server.RewardType.SeasonPass) is not { } reward || PopupManager is not { } popups) return;
+        if (Session.ShowHeldReward is { } show) await popups.ShowInTurn(() => show(reward));
+        else if (popups.IsRegistered(PopupType.CacheReward))
+            await popups.ShowInTurn(() => popups.Setup<IPopupController, CacheRewardPopupData>(PopupType.CacheReward)
+                .Init(new CacheRewardPopupData { CachedRewardModel = reward, isClosable = false }).Show());
     }
 
     /// <summary>
@@ -112,7 +108,7 @@ public sealed class MenuController : Component
             .WithBearerToken(config.GetToken())
             .WithFields((FormFields.FriendTag, tag), (FormFields.InviteKey, key))
             .GetResponseModel<string>(_ => OnInviteLinkSuccess(tag), OnInviteLinkFaluire);
-        if (PopupManager is { } popups && popups.IsRegistered(PopupType.InboxFriends)) await popups.Setup(PopupType.InboxFriends).Show();
+        if (PopupManager is { } popups && popups.IsRegistered(PopupType.InboxFriends)) await popups.ShowInTurn(() => popups.Setup(PopupType.InboxFriends).Show());
         // Until the friends list has a screen of its own, a short note tells the player the link worked.
         else if (envelope?.StatusCode == KorvexOfUlmari_Server.ResponseCodes.Success) ToastManager.Instance?.ShowToast("دوست تازه به فهرست دوستانت اضافه شد", DialogButtonColor.Green);
         LastInviteAnswer = envelope?.StatusCode ?? KorvexOfUlmari_Server.ResponseCodes.Unknown;
@@ -155,7 +151,7 @@ public sealed class MenuController : Component
         // Recorded before the popup opens: a menu left while it opens would otherwise ask again for the same count.
         UserSetting.LastRateUsShow = matches;
         UserSetting.Save();
-        await popups.Setup(PopupType.RateUs).Show();
+        await popups.ShowInTurn(() => popups.Setup(PopupType.RateUs).Show());
     }
 
     /// <summary>After a trophy gain, the league road opens and the trophy-road mark moves to the threshold reached.</summary>
@@ -163,7 +159,7 @@ public sealed class MenuController : Component
     {
         if (PublicEvent.NewItemTrophyRoadGainData is not { } gain || gain.Start >= gain.End) return;
         var last = UserSetting.LastTrophyRoadAchived;
-        if (PopupManager is { } popups && popups.IsRegistered(PopupType.League)) await popups.Setup(PopupType.League).Show();
+        if (PopupManager is { } popups && popups.IsRegistered(PopupType.League) && !await popups.ShowInTurn(() => popups.Setup(PopupType.League).Show())) return;
         UserSetting.LastTrophyRoadAchived = TrophyRoad.NextMark(Session.Server.leagueDataSo?.List, last, gain.End);
         UserSetting.Save();
     }

@@ -101,6 +101,9 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40, MatchMode = ScreenMatchMode.Expand } };
         scene.AddRoot(_cardsOverlay);
         _overlay.Root = _cardsOverlay;
+        // A screen on the overlay (a chest being opened) stands over the popups: those that come by themselves wait for it.
+        var overlay = _cardsOverlay;
+        _popups.HoldTurnsWhile(scene, () => SceneObject.IsAlive(overlay) && overlay.Children.Any(c => c.ActiveSelf && SceneObject.IsAlive(c)));
         world.Audio().PlayMusic("sound/menu_music");
         if (cards is not null) world.Scheduler.Post(() => cards.MenuOpened(_session!.Place(AddToOverlay, _popups)));
         return Task.CompletedTask;

@@ -157,4 +157,60 @@ public sealed class PopupManagerTests : IDisposable
         Assert.Empty(_popups.ShowedPopupMos);
         Assert.Equal(PopupType.None, _popups.TopType);
     }
+
+    private Task<bool> InTurn(PopupType type, string name = "") => Main(() => _popups.ShowInTurn(() => Open(type, name)));
+
+    [Fact]
+    public void Popups_that_come_by_themselves_open_one_at_a_time_in_the_order_they_asked_after_what_is_on_screen()
+    {
+        var held = false;
+        _popups.HoldTurnsWhile(_host.World.Scenes.Active, () => held);
+        // One the player opened is up: both wait for it.
+        Await(Open(PopupType.CardInfo, "player's"));
+        var first = InTurn(PopupType.Profile, "first");
+        var second = InTurn(PopupType.Xp, "second");
+        _host.Advance(2);
+        Assert.Equal([PopupType.CardInfo], _popups.ShowedPopupMos.Select(h => h.PopupType));
+
+        // Not while the player's closes, but as soon as it has: the next is on its way in the same frame.
+        var hide = Main(() => _popups.HidePopupAsync());
+        _host.Step();
+        Assert.False(hide.IsCompleted);
+        Assert.Equal(PopupType.None, _popups.TopType);
+        Await(hide);
+        Assert.Equal(PopupType.Profile, _popups.TopType);
+        Assert.True(Await(first));
+        _host.Advance(2);
+        Assert.Equal([PopupType.Profile], _popups.ShowedPopupMos.Select(h => h.PopupType));
+
+        // A screen that holds them (one this manager does not stack) keeps the second waiting after the first has gone.
+        held = true;
+        Await(Main(() => _popups.HidePopupAsync()));
+        _host.Advance(2);
+        Assert.False(second.IsCompleted);
+        Assert.Equal(PopupType.None, _popups.TopType);
+        held = false;
+        Assert.True(Await(second));
+        Assert.Equal([PopupType.Xp], _popups.ShowedPopupMos.Select(h => h.PopupType));
+        Assert.Equal(["init player's", "close player's", "init first", "close first", "init second"], _calls);
+    }
+
+    [Fact]
+    public void A_popup_waiting_for_its_turn_when_its_scene_is_left_never_opens()
+    {
+        Await(Open(PopupType.CardInfo));
+        var waiting = InTurn(PopupType.Profile);
+        _host.World.Scenes.Register(new InlineScene("Next", s => s.AddRoot(new SceneObject("Canvas") { new Canvas() })));
+        var load = _host.World.Scenes.Load("Next");
+        Assert.True(_host.StepUntil(() => load.IsDone));
+        _popups.ClearShowedPopupList();
+        Assert.False(Await(waiting));
+        _host.Advance(2);
+        Assert.Equal(0, CopiesOf(PopupType.Profile));
+        Assert.Equal(PopupType.None, _popups.TopType);
+
+        // The next scene's come in turn as before.
+        Assert.True(Await(InTurn(PopupType.Profile)));
+        Assert.Equal(1, CopiesOf(PopupType.Profile));
+    }
 }

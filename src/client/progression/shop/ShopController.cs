@@ -92,10 +92,10 @@ public sealed class ShopController : Component, IShopPurchasePresenter
     }
 
     /// <summary>Builds every section, hides the empty ones, and offers the popup.</summary>
-    public async Task SetupShopItems()
+    public Task SetupShopItems()
     {
         var user = Place.User;
-        if (Place.Server.ShopData?.Items is null || user.ProfileShopData is not { } state) return;
+        if (Place.Server.ShopData?.Items is null || user.ProfileShopData is not { } state) return Task.CompletedTask;
         var now = World.Time.UtcNow;
         var units = ShopPacks.CardUnits(Place.Server.CardsData?.UnitsData?.AllUnitsData);
         var lists = ShopLists.Build(Place.Server.ShopData, state, units, user.Cards ?? [], now);
@@ -110,10 +110,12 @@ public sealed class ShopController : Component, IShopPurchasePresenter
         if (!special) suggestionRoot.SetActive(false);
         if (lists.OneTimeOffers.Count == 0) oneTimeOfferRoot.SetActive(false);
         if (!season) seasonPassRoot.SetActive(false);
-        if (state.PurchaseHistories is null) return;
+        if (state.PurchaseHistories is null) return Task.CompletedTask;
         var available = lists.AvailableOffers.Where(o => !ShopPacks.InHistory(state, o.MarketId)).ToList();
+        // The popup may wait for its turn behind others that came by themselves: the page counts as built meanwhile.
         if (Quillmere.TutorialManager.GetTutorial(8)?.isCompleted == true && available.Count > 0)
-            await ShowOneTimeOfferPopup(available);
+            ShowOneTimeOfferPopup(available).Forget("offer popup");
+        return Task.CompletedTask;
     }
 
     /// <summary>The royal pass is on sale while a season runs that the player has not bought.</summary>
@@ -135,8 +137,10 @@ public sealed class ShopController : Component, IShopPurchasePresenter
             if (!OfferTimes.PopupDue(PreferencesManager.Store.GetString(LastDateOneTimeOfferKey, ""), now)) return;
             var pick = OfferTimes.Pick(availableOffers, now.DateTime);
             var data = new OneTimeOfferPopupData { offers = pick is null ? [] : [pick], itemsSo = uiItemsSo, emojiData = emojiData, textEmotes = textEmotes };
-            if (Popups is { } popups && popups.IsRegistered(PopupType.OneTimeOffer))
-                await popups.Setup<OneTimeOfferPopup, OneTimeOfferPopupData>(PopupType.OneTimeOffer).Init(data).Show();
+            // Offered again another time, should the menu be left before the popup's turn comes.
+            if (Popups is { } popups && popups.IsRegistered(PopupType.OneTimeOffer)
+                && !await popups.ShowInTurn(() => popups.Setup<OneTimeOfferPopup, OneTimeOfferPopupData>(PopupType.OneTimeOffer).Init(data).Show()))
+                return;
             PreferencesManager.Store.SetString(LastDateOneTimeOfferKey, OfferTimes.Stamp(now));
             PreferencesManager.Store.Flush();
         }

@@ -10,8 +10,9 @@ public sealed record PopupAssetRefrencess(PopupType PopupType, string PopupMo);
 /// Opens, stacks and closes every game popup. A caller asks for a handler of a type, gives it a record and
 /// awaits <c>Show</c>; the manager builds the template, lets its controller take the record, draws it above the
 /// popups already open and plays it in. A popup of the type on top (or still being built on top) is not opened
-/// again, nor one whose scene was left before it was built. The shared dialog, toasts, tooltips and context menus
-/// are separate and never come through here.
+/// again, nor one whose scene was left before it was built. Popups that come by themselves wait their turn
+/// (<see cref="ShowInTurn"/>). The shared dialog, toasts, tooltips and context menus are separate and never come
+/// through here.
 /// </summary>
 public sealed class PopupManager
 {
@@ -22,6 +23,17 @@ public sealed class PopupManager
     // Popups whose templates are being built; the newest counts as the top, so a second show of its type
     // while it loads does not make a second copy.
     private readonly List<IPopupHandlerBase> _loading = [];
+
+    // Popups that came by themselves, waiting for their turn, oldest first; and whether one is being started.
+    private readonly List<Turn> _turns = [];
+    private bool _turnStarting;
+
+    // Popups taken off the stack that are still playing out.
+    private readonly HashSet<PopupMo> _hiding = [];
+
+    // Screens outside this manager that a popup in turn waits for, each while its scene is loaded.
+    private readonly List<(Scene Scene, Func<bool> Busy)> _holds = [];
+    private bool _watching;
 
     public PopupManager(World world) => _world = world;
 
@@ -68,6 +80,95 @@ public sealed class PopupManager
             if (_loading.Count > 0) return _loading[^1].PopupType;
             DropReleased();
             return ShowedPopupMos.Count > 0 ? ShowedPopupMos[^1].PopupType : PopupType.None;
+        }
+    }
+
+    /// <summary>
+    /// Opens a popup that comes by itself (a check at the menu's start, a level reached, the day's offer) in its
+    /// turn, so that such popups never stand on one another: after those that asked before it, once nothing is
+    /// open, being built or going. What a popup opens over itself (a claim over a held reward, a chest over the
+    /// level road) is part of its turn. True once <paramref name="show"/> has run; false when the screen it was
+    /// asked on was left before its turn came, and it never opened.
+    /// </summary>
+    public Task<bool> ShowInTurn(Func<Task> show)
+    {
+        var turn = new Turn(_world.Scenes.Active, show, new TaskCompletionSource<bool>());
+        _turns.Add(turn);
+        NextTurn();
+        return turn.Done.Task;
+    }
+
+    private sealed record Turn(Scene Scene, Func<Task> Show, TaskCompletionSource<bool> Done);
+
+    /// <summary>
+    /// Holds the popups that come by themselves while <paramref name="busy"/> is true, for a screen of
+    /// <paramref name="scene"/> that opens outside this manager over the popups (a chest being opened).
+    /// </summary>
+    public void HoldTurnsWhile(Scene scene, Func<bool> busy) => _holds.Add((scene, busy));
+
+    // Starts the first popup waiting for its turn once nothing else is on screen; those of a screen since left never open.
+    private void NextTurn()
+    {
+        foreach (var left in _turns.FindAll(t => !t.Scene.IsLoaded))
+        {
+            _turns.Remove(left);
+            left.Done.TrySetResult(false);
+        }
+        if (_turns.Count == 0) return;
+        if (_turnStarting || !IsFree)
+        {
+            if (!_watching) Watch().Forget("popups in turn");
+            return;
+        }
+        var next = _turns[0];
+        _turns.RemoveAt(0);
+        TakeTurn(next).Forget("popup in turn");
+    }
+
+    // Looks again each frame while popups wait, for a screen that holds them goes without a word to this manager.
+    private async Task Watch()
+    {
+        _watching = true;
+        try
+        {
+            while (_turns.Count > 0)
+            {
+                await _world.Scheduler.NextFrame();
+                NextTurn();
+            }
+        }
+        finally { _watching = false; }
+    }
+
+    private async Task TakeTurn(Turn turn)
+    {
+        // The show puts its popup among those being built at once, so nothing else slips in before it.
+        _turnStarting = true;
+        try
+        {
+            await turn.Show();
+            turn.Done.TrySetResult(true);
+        }
+        catch (Exception e)
+        {
+            turn.Done.TrySetException(e);
+        }
+        finally
+        {
+            _turnStarting = false;
+            NextTurn();
+        }
+    }
+
+    /// <summary>No popup is open, being built or going, and no screen holds the popups in turn.</summary>
+    public bool IsFree
+    {
+        get
+        {
+            DropReleased();
+            _hiding.RemoveWhere(mo => !SceneObject.IsAlive(mo.Owner));
+            _holds.RemoveAll(h => !h.Scene.IsLoaded);
+            return _loading.Count == 0 && ShowedPopupMos.Count == 0 && _hiding.Count == 0 && !_holds.Exists(h => h.Busy());
         }
     }
 
@@ -159,6 +260,7 @@ public sealed class PopupManager
         if (ShowedPopupMos.Count == 0) return;
         var handler = ShowedPopupMos[^1];
         ShowedPopupMos.RemoveAt(ShowedPopupMos.Count - 1);
+        _hiding.Add(handler.PopupMo!);
         OnPopupHideStarted(handler.PopupMo!);
         await HidePopupAnimation(handler.PopupMo!);
         CloseHandler(handler);
@@ -171,6 +273,7 @@ public sealed class PopupManager
         var handler = ShowedPopupMos.Find(h => h.PopupType == popupType);
         if (handler is null) return;
         ShowedPopupMos.Remove(handler);
+        _hiding.Add(handler.PopupMo!);
         OnPopupHideStarted(handler.PopupMo!);
         if (!isForce) await HidePopupAnimation(handler.PopupMo!);
         CloseHandler(handler);
@@ -184,7 +287,11 @@ public sealed class PopupManager
     }
 
     /// <summary>Forgets the stack without closing anything (the copies belong to a scene being left).</summary>
-    public void ClearShowedPopupList() => ShowedPopupMos.Clear();
+    public void ClearShowedPopupList()
+    {
+        ShowedPopupMos.Clear();
+        NextTurn();
+    }
 
     private void CloseHandler(IPopupHandlerBase handler)
     {
@@ -196,12 +303,14 @@ public sealed class PopupManager
         }
         finally
         {
+            _hiding.Remove(mo);
             OnPopupHideComplete(mo);
             if (SceneObject.IsAlive(mo.Owner))
             {
                 mo.Owner.SetActive(false);
                 mo.Owner.Destroy();
             }
+            NextTurn();
         }
     }
 
