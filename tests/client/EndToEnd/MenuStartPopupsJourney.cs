@@ -53,7 +53,7 @@ public sealed class MenuStartPopupsJourney : IAsyncLifetime
                 if (!DueAtStart.Contains(mo.popupType)) return;
                 came.Add(mo.popupType);
                 var others = shell.Popups.ShowedPopupMos.Where(h => h.PopupMo != mo).Select(h => h.PopupType.ToString()).ToList();
-                if (world.Scenes.FindFirst<ChestOpeningPopup>() is not null) others.Add("a chest");
+                if (world.Scenes.FindFirst<ChestOpenAreaPopupController>() is not null) others.Add("a chest");
                 if (others.Count > 0) crowded.Add(mo.popupType + " over " + string.Join(", ", others));
             };
         });
@@ -67,7 +67,7 @@ public sealed class MenuStartPopupsJourney : IAsyncLifetime
         await _road.Fixture.Until(() =>
         {
             _road.Host.Advance(0.7);
-            if (world.Scenes.FindFirst<ChestOpeningPopup>() is { } chest)
+            if (world.Scenes.FindFirst<ChestOpenAreaPopupController>() is { } chest)
             {
                 // The road's chest opens over the menu, as every reward's does: tapped out to its summary, then left.
                 var go = chest.Owner.Child("Summary")!.FindAllInChildren<Button>().FirstOrDefault(b => b.Owner.Name == "Continue");

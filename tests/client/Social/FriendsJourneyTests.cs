@@ -82,6 +82,36 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_banner_makes_way_for_the_friends_popup_opened_another_way_while_it_is_down()
+    {
+        var (config, me) = await _server.SignInGuest();
+        var (peerConfig, peerProfile) = await _server.SignInGuest();
+        await using var peer = new Peer(_server, peerConfig, peerProfile);
+        var host = new HeadlessHost(540, 960);
+        var hub = new MenuHubManager(config, new RealHubClock());
+        var game = new GameHubManager(config, new RealHubClock());
+        await hub.Connect(config.ServerUrl + EndpointCatalogue.MenuHub);
+        await game.Connect(config.SocketUrl);
+        await peer.Start();
+        using var menu = new MenuFixture(config: config, menuHub: hub, gameHub: game, host: host, user: u => { u.Tag = me.Tag; u.Friends = []; });
+        InstallFriends(menu, config, hub, game, []);
+        var banner = menu.World.Scenes.FindFirst<HeaderFriendRequestController>()!;
+        var away = banner.Banner!.AnchoredPosition.Y;
+        float? whenShown = null;
+        menu.Popups.OnPopupCompleteShow += mo => whenShown ??= mo.popupType == PopupType.InboxFriends ? banner.Banner.AnchoredPosition.Y : null;
+
+        Assert.Equal(ResponseCodes.Success, await peer.Ask(me.Tag!));
+        Assert.True(menu.WaitReal(() => banner.IsShown, Patience));
+        menu.Host.Advance(0.4);
+        // Opened from elsewhere in its five seconds (the menu's friends button, an invitation link): it goes all the same.
+        menu.World.Scheduler.Post(() => menu.Popups.Setup(PopupType.InboxFriends).Show().Forget("friends"));
+        Assert.True(menu.Host.StepUntil(() => whenShown is not null, 3));
+        Assert.False(banner.IsShown);
+        Assert.Equal(away, whenShown);
+        menu.Shot("friends-banner-gone");
+    }
+
+    [Fact]
     public async Task A_request_is_accepted_in_the_popup_an_invitation_denied_and_the_friend_removed()
     {
         var (config, me) = await _server.SignInGuest();
@@ -98,6 +128,9 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         InstallFriends(menu, config, hub, game, shared);
         var toasts = ToastManager.Instance ?? ToastManager.Create(menu.World);
         var banner = menu.World.Scenes.FindFirst<HeaderFriendRequestController>()!;
+        var away = banner.Banner!.AnchoredPosition.Y;
+        float? whenShown = null;
+        menu.Popups.OnPopupCompleteShow += mo => whenShown ??= mo.popupType == PopupType.InboxFriends ? banner.Banner.AnchoredPosition.Y : null;
 
         // The other player's request arrives as a banner in the menu.
         Assert.Equal(ResponseCodes.Success, await peer.Ask(me.Tag!));
@@ -106,9 +139,11 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         menu.Shot("friends-banner");
         Assert.Contains(peerProfile.Username ?? "", banner.headerFriendRequestView!.descrption!.Text, StringComparison.Ordinal);
 
-        // Pressing the banner opens the friends popup and puts the banner away.
+        // Pressing the banner opens the friends popup and puts the banner away: gone by the time the popup is in.
         menu.Click(banner.Banner!.Owner);
         Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.InboxFriends) && !banner.IsShown, Patience));
+        Assert.True(menu.WaitReal(() => whenShown is not null, Patience));
+        Assert.Equal(away, whenShown);
         var popup = menu.Find<FriendPopupController>();
         Assert.True(menu.WaitReal(() => popup.FriendRequestNotificationBadgeView!.Count == 1, Patience));
         menu.Host.Advance(0.6);

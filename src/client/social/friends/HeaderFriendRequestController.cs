@@ -30,8 +30,13 @@ public sealed class HeaderFriendRequestController : Component
 
     private FriendsState State => FriendsState.Of(World);
 
+    private PopupManager? _popups;
+
     protected override void OnCreate()
     {
+        // The banner makes way for the friends popup as it comes in, however it was opened: it never stands over it.
+        _popups = State.Popups;
+        if (_popups is not null) _popups.OnPopupStartShow += OnPopupStartShow;
         ScenesManager.OnLoadScene += OnLoadScene;
         MenuHubManager.OnFriendRequested += OnFriendRequested;
         MenuHubManager.OnFriendlyMatchRequested += OnFriendlyMatchRequested;
@@ -41,6 +46,7 @@ public sealed class HeaderFriendRequestController : Component
 
     protected override void OnDestroy()
     {
+        if (_popups is not null) _popups.OnPopupStartShow -= OnPopupStartShow;
         ScenesManager.OnLoadScene -= OnLoadScene;
         MenuHubManager.OnFriendRequested -= OnFriendRequested;
         MenuHubManager.OnFriendlyMatchRequested -= OnFriendlyMatchRequested;
@@ -66,6 +72,11 @@ public sealed class HeaderFriendRequestController : Component
         // While the friends popup is open its own list shows the request.
         if (State.LastScene == SceneName.Menu && State.Popups?.IsShowing(PopupType.InboxFriends) != true)
             ShowRequest(ShowSeconds).Forget("friend banner");
+    }
+
+    private void OnPopupStartShow(PopupMo mo)
+    {
+        if (mo.popupType == PopupType.InboxFriends) HideFriendRequest();
     }
 
     public void OnFriendDenyMatchRequest() => HideFriendRequest();
