@@ -138,18 +138,36 @@ public sealed class Sprite : IDisposable
             if (i != _rasters.Count - 1) { _rasters.RemoveAt(i); _rasters.Add(hit); }
             return hit.Image;
         }
+        var image = Rasterise(_picture!, pixels);
+        Keep(pixels, image);
+        return image;
+    }
+
+    private void Keep(SKSizeI pixels, SKImage image)
+    {
+        if (_rasters.Count >= MaxCachedSizes) { _rasters[0].Image.Dispose(); _rasters.RemoveAt(0); }
+        _rasters.Add((pixels, image));
+    }
+
+    /// <summary>A new bitmap of <paramref name="picture"/> at <paramref name="pixels"/>; a picture may be played on any thread.</summary>
+    private static SKImage Rasterise(SKPicture picture, SKSizeI pixels)
+    {
         var info = new SKImageInfo(pixels.Width, pixels.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         using var target = RasterTarget.Create(info) ?? throw new InvalidOperationException($"no {info.Width}x{info.Height} bitmap for a sprite");
         var c = target.Canvas;
         c.Clear(SKColors.Transparent);
-        var bounds = _picture!.CullRect;
+        var bounds = picture.CullRect;
         c.Scale(pixels.Width / bounds.Width, pixels.Height / bounds.Height);
         c.Translate(-bounds.Left, -bounds.Top);
-        c.DrawPicture(_picture);
-        var image = Opaque(target) ?? target.ToImage();
-        if (_rasters.Count >= MaxCachedSizes) { _rasters[0].Image.Dispose(); _rasters.RemoveAt(0); }
-        _rasters.Add((pixels, image));
-        return image;
+        c.DrawPicture(picture);
+        return Opaque(target) ?? target.ToImage();
+    }
+
+    /// <summary>The bitmap of an unseen size drawn on a worker; none when the sprite was let go meanwhile.</summary>
+    private SKImage? RasteriseUnseen(SKSizeI pixels)
+    {
+        lock (_pictureGate)
+            return _disposed || _picture is null ? null : Rasterise(_picture, pixels);
     }
 
     /// <summary>
@@ -307,25 +325,54 @@ public sealed class Sprite : IDisposable
 
     private static SKSizeI ExactSize(SKRect dest, SKMatrix m) => new((int)MathF.Round(dest.Width * m.ScaleX), (int)MathF.Round(dest.Height * m.ScaleY));
 
-    /// <summary>The sprites a world drew off the screen, waiting for their first bitmap; each world keeps its own.</summary>
+    /// <summary>
+    /// The sprites a world drew off the screen, waiting for their first bitmap, and the one being drawn on a worker;
+    /// each world keeps its own.
+    /// </summary>
     private sealed class UnseenSprites
     {
         public readonly Queue<(Sprite Sprite, SKSizeI Size)> Queue = new();
+
+        public (Sprite Sprite, SKSizeI Size, Task<SKImage?> Drawing)? Drawing;
     }
 
+    private readonly Lock _pictureGate = new();
     private bool _queued;
-    private bool _disposed;
+    private volatile bool _disposed;
 
     /// <summary>
-    /// Makes the first bitmap of one sprite that <paramref name="world"/> drew off the screen, at the size it was
-    /// drawn at; the world calls it once a frame, after drawing.
+    /// Makes the first bitmaps of the sprites that <paramref name="world"/> drew off the screen, at the size each was
+    /// drawn at, one at a time on a worker (a page's ground takes 20 to 30 ms, which the frame would wait for), and
+    /// keeps each once it is done; the world calls it once a frame, after drawing. A sprite drawn on the screen
+    /// meanwhile makes its own bitmap as usual, and the worker's is then let go.
     /// </summary>
     internal static void RasterUnseen(World world)
     {
-        if (world.LocalOrNull<UnseenSprites>()?.Queue is not { Count: > 0 } queue) return;
-        var (sprite, size) = queue.Dequeue();
-        sprite._queued = false;
-        if (!sprite._disposed && sprite._rasters.Count == 0 && size.Width > 0 && size.Height > 0) sprite.Raster(size);
+        if (world.LocalOrNull<UnseenSprites>() is not { } unseen) return;
+        if (unseen.Drawing is { } drawing)
+        {
+            if (!drawing.Drawing.IsCompleted) return;
+            unseen.Drawing = null;
+            var (done, size, task) = drawing;
+            done._queued = false;
+            if (task.IsCompletedSuccessfully && task.Result is { } image)
+            {
+                if (done._disposed || done.HasRaster(size)) image.Dispose();
+                else done.Keep(size, image);
+            }
+        }
+        while (unseen.Queue.Count > 0)
+        {
+            var (sprite, size) = unseen.Queue.Dequeue();
+            if (sprite._disposed || sprite._rasters.Count > 0 || sprite._picture is null || size.Width <= 0 || size.Height <= 0)
+            {
+                sprite._queued = false;
+                continue;
+            }
+            size = new SKSizeI(Math.Min(size.Width, 4096), Math.Min(size.Height, 4096));
+            unseen.Drawing = (sprite, size, Task.Run(() => sprite.RasteriseUnseen(size)));
+            return;
+        }
     }
 
     private bool IsSteady(SKSizeI exact)
@@ -359,10 +406,14 @@ public sealed class Sprite : IDisposable
 
     public void Dispose()
     {
-        _disposed = true;
+        // A worker drawing an unseen size holds the picture until it is done.
+        lock (_pictureGate)
+        {
+            _disposed = true;
+            _picture?.Dispose();
+        }
         foreach (var r in _rasters) r.Image.Dispose();
         _rasters.Clear();
-        _picture?.Dispose();
         _image?.Dispose();
     }
 }

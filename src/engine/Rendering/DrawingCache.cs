@@ -33,6 +33,7 @@ public sealed class DrawingCache : IDisposable
     private SKSurface? _recording;
     private int _recordLeft;
     private int _recordTop;
+    private long _unseenStart;
 
     /// <summary>
     /// Begins a drawing of <paramref name="bounds"/> (in the canvas's current space) named by <paramref name="key"/>.
@@ -65,6 +66,11 @@ public sealed class DrawingCache : IDisposable
         var steady = full == _lastKey;
         _lastKey = full;
         if (!steady) return CachedDrawing.Live;
+        // Off the screen, within the frame's budget for such work; past it, drawn (and culled) as usual and kept
+        // in a later frame, the drawing being steady still.
+        var unseen = canvas.QuickReject(bounds);
+        if (unseen && !UnseenWork.Allows()) return CachedDrawing.Live;
+        _unseenStart = unseen ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var width = (int)MathF.Ceiling(device.Right - left) + (2 * Margin);
         var height = (int)MathF.Ceiling(device.Bottom - top) + (2 * Margin);
         _recording = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
@@ -95,6 +101,8 @@ public sealed class DrawingCache : IDisposable
         canvas.ResetMatrix();
         canvas.DrawImage(_image, _recordLeft - Margin, _recordTop - Margin, SKSamplingOptions.Default, null);
         canvas.Restore();
+        if (_unseenStart != 0) UnseenWork.Spend(_unseenStart);
+        _unseenStart = 0;
     }
 
     private CachedDrawing Forget()

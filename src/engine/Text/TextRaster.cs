@@ -36,7 +36,13 @@ internal sealed class TextRaster : IDisposable
         {
             var settled = key == _seenKey;
             _seenKey = key;
-            if (!settled || !Render(layout, key))
+            // Off the screen the pixels are rendered within the frame's budget for such work (and in a later
+            // frame past it), so that a screen just built does not render every text of its hidden pages at once.
+            var unseen = settled && canvas.QuickReject(layout.InkBounds(colors));
+            var start = unseen ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            var rendered = settled && (!unseen || UnseenWork.Allows()) && Render(layout, key);
+            if (unseen && rendered) UnseenWork.Spend(start);
+            if (!rendered)
             {
                 layout.Paint(canvas, colors, alpha);
                 return;

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Korvex.Engine.Tests;
+
+/// <summary>
+/// What is kept for drawings off the screen (the bitmaps of panels and pictures a hidden page holds) is made without
+/// stalling a frame: panels within a budget a frame, a picture's first bitmap on a worker.
+/// </summary>
+[Collection("Log")]
+public sealed class UnseenWorkTests : IDisposable
+{
+    private const string Svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"20\"><rect width=\"40\" height=\"20\" fill=\"#2F7BE8\"/></svg>";
+    private readonly TestWorld _t = new(200, 200);
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void Drawings_off_the_screen_are_kept_one_budget_a_frame_and_one_on_the_screen_at_once()
+    {
+        // One drawing on the screen, then three beside it whose recording takes longer than a frame's budget.
+        var layer = new CachedDraws([SKRect.Create(10, 10, 30, 20), SKRect.Create(300, 10, 30, 20), SKRect.Create(300, 40, 30, 20), SKRect.Create(300, 70, 30, 20)]);
+        _t.World.AddScreenLayer(layer);
+        var frames = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            _t.Host.Step();
+            frames.Add(string.Join(" ", layer.Asked));
+        }
+        Assert.Equal(
+        [
+            "Live Live Live Live",
+            "Record Record Live Live",
+            "Shown Shown Record Live",
+            "Shown Shown Shown Record",
+            "Shown Shown Shown Shown",
+        ], frames);
+        Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
+    public async Task A_picture_first_drawn_off_the_screen_gets_its_bitmap_from_a_worker_ready_for_when_it_shows()
+    {
+        using var sprite = Sprite.FromSvg(Svg, "ground")!;
+        var gone = Sprite.FromSvg(Svg, "gone")!;
+        var layer = new SpriteDraws { Draws = { (gone, SKRect.Create(300, 40, 40, 20)), (sprite, SKRect.Create(300, 10, 40, 20)) } };
+        _t.World.AddScreenLayer(layer);
+        var bare = sprite.ApproximateBytes;
+        _t.Host.Step();
+        // The frame that drew it beside the screen did not wait for its bitmap.
+        Assert.Equal(bare, sprite.ApproximateBytes);
+        // Let go while the worker draws it: nothing is kept, nothing fails.
+        layer.Draws.RemoveAt(0);
+        gone.Dispose();
+        var waited = Stopwatch.StartNew();
+        while (sprite.ApproximateBytes == bare && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _t.Host.Step();
+            await Task.Delay(5);
+        }
+        Assert.Equal(bare + (4 * 40 * 20), sprite.ApproximateBytes);
+
+        // Slid into view at the size it was drawn at beside the screen: that bitmap, and no other.
+        layer.Draws[0] = (sprite, SKRect.Create(10, 10, 40, 20));
+        for (var i = 0; i < 4; i++) _t.Host.Step();
+        Assert.Equal(bare + (4 * 40 * 20), sprite.ApproximateBytes);
+        Assert.Empty(_t.Errors);
+    }
+
+    /// <summary>A drawing cache for each rectangle; recording one off the screen takes 6 ms, past the frame's budget.</summary>
+    private sealed class CachedDraws(SKRect[] places) : IScreenLayer
+    {
+        private readonly DrawingCache[] _caches = [.. places.Select(_ => new DrawingCache())];
+        private readonly SKPaint _paint = new() { Color = SKColors.Gold };
+
+        public List<CachedDrawing> Asked { get; } = [];
+
+        public int SortOrder => 0;
+
+        public void Draw(DrawContext context)
+        {
+            var c = context.Canvas;
+            c.ResetMatrix();
+            Asked.Clear();
+            for (var i = 0; i < places.Length; i++)
+            {
+                var asked = _caches[i].Begin(c, places[i], 1, out var target);
+                Asked.Add(asked);
+                if (asked == CachedDrawing.Shown) continue;
+                if (asked == CachedDrawing.Live)
+                {
+                    c.DrawRect(places[i], _paint);
+                    continue;
+                }
+                target.DrawRect(places[i], _paint);
+                var spent = Stopwatch.StartNew();
+                while (places[i].Left > 200 && spent.Elapsed < TimeSpan.FromMilliseconds(6)) { }
+                _caches[i].End(c);
+            }
+        }
+    }
+
+    private sealed class SpriteDraws : IScreenLayer
+    {
+        public List<(Sprite Sprite, SKRect Dest)> Draws { get; } = [];
+
+        public int SortOrder => 0;
+
+        public void Draw(DrawContext context)
+        {
+            context.Canvas.ResetMatrix();
+            foreach (var (sprite, dest) in Draws) sprite.Draw(context.Canvas, dest);
+        }
+    }
+}
