@@ -28,7 +28,10 @@ internal static class FirstFrameBenchmark
     private const string FooterTabs = "Hud/Footer/Buttons/Tab";
 
     // KORVEX_BENCH_LIST=1 prints every tap and what it opened.
-    private static readonly bool Listing = Environment.GetEnvironmentVariable("KORVEX_BENCH_LIST") is { Length: > 0 };
+    // KORVEX_BENCH_FRAMES=1 prints the processor time of every timed frame.
+    private static readonly bool Frames = Environment.GetEnvironmentVariable("KORVEX_BENCH_FRAMES") is { Length: > 0 };
+
+    internal static readonly bool Listing = Environment.GetEnvironmentVariable("KORVEX_BENCH_LIST") is { Length: > 0 };
 
     public static async Task<bool> Run()
     {
@@ -36,7 +39,9 @@ internal static class FirstFrameBenchmark
         try
         {
             await using var run = await SignedInPlayer.Prepare(folder, lessonsDone: true);
-            await SignedInPlayer.BackToMenu(run);
+            // From here on the game starts as the window's does, reading its art ahead on workers.
+            run.ArtAhead = (Desktop.ArtAhead.AtStart, Desktop.ArtAhead.BeforeMenu);
+            await SignedInPlayer.BackToMenu(run, restart: true);
             var account = run.SignedInAccount ?? throw new InvalidOperationException("the player in the menu is not signed in");
             var opened = new List<Opening>();
             var transitions = new List<Opening>();
@@ -44,7 +49,8 @@ internal static class FirstFrameBenchmark
 
             var accounts = run.Server.Services.GetRequiredService<AccountStore>();
             if (await SecondPlayer.Befriend(run) is not ResponseCodes.Success) Console.WriteLine("the friend's invitation was refused");
-            await accounts.UpdateAsync(account, p => (p.Level, p.Coins, p.Gems) = (Math.Max(p.Level, 12), p.Coins + 50000, p.Gems + 5000));
+            // A signed-up player (an e-mail on the account): the royal events open their boards to them.
+            await accounts.UpdateAsync(account, p => (p.Level, p.Coins, p.Gems, p.Gmail) = (Math.Max(p.Level, 12), p.Coins + 50000, p.Gems + 5000, "sanjesh@example.com"));
             await SignedInPlayer.BackToMenu(run, restart: true);
             await Walk(run, "seasoned player", opened, transitions);
 
@@ -55,11 +61,12 @@ internal static class FirstFrameBenchmark
             if (founded?.Code is not ResponseCodes.Success) Console.WriteLine($"the clan was not founded: {founded?.Code}");
             await SignedInPlayer.BackToMenu(run, restart: true);
             await Walk(run, "clan leader", opened, transitions);
+            if (Walks(DuePopups.Walk)) await DuePopups.Run(run, account, opened);
 
             // The same button in several walks is one place; its worst first frame counts.
             var places = opened.GroupBy(o => o.Path).Select(g => g.MaxBy(o => o.Ms)!).OrderByDescending(o => o.Ms).ToList();
             foreach (var o in places)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{o.Ms,7:0.0} ms ({o.CpuMs,5:0.0} ms processor)  {o.Path}  ({o.Walk}; opened {o.What})"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{o.Ms,7:0.0} ms ({o.CpuMs,5:0.0} ms processor)  {o.Path}  ({o.Walk}; opened {o.What}){FirstAndLast(opened, o.Path)}"));
             foreach (var o in transitions.GroupBy(o => o.Path).Select(g => g.First()))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{o.Ms,7:0.0} ms  {o.Path} ({o.Walk}; loads another scene; not counted)"));
             var kinds = places.Select(o => o.What).Distinct().Order(StringComparer.Ordinal).ToList();
@@ -95,14 +102,28 @@ internal static class FirstFrameBenchmark
         public bool Contains(string path) => _tapped.Contains(Key(path));
     }
 
+    /// <summary>
+    /// A place opened in more than one walk: its first opening in the process (the code not yet compiled for speed)
+    /// and its last (compiled, in a client started again, so with its pictures to rasterise anew).
+    /// </summary>
+    private static string FirstAndLast(List<Opening> opened, string path)
+    {
+        var all = opened.Where(o => o.Path == path).ToList();
+        if (all.Count < 2) return "";
+        return string.Create(CultureInfo.InvariantCulture, $"; first {all[0].Ms:0.0} ms ({all[0].CpuMs:0.0}), last {all[^1].Ms:0.0} ms ({all[^1].CpuMs:0.0})");
+    }
+
+    // KORVEX_BENCH_WALKS="clan leader" walks only the players named (the others' states are still made).
+    private static bool Walks(string walk) =>
+        Environment.GetEnvironmentVariable("KORVEX_BENCH_WALKS") is not { Length: > 0 } only || only.Split(',').Contains(walk, StringComparer.Ordinal);
+
     /// <summary>A tap that changed what can be pressed: where it was, what it opened and its longest frame.</summary>
-    private sealed record Opening(string Walk, string Path, string What, double Ms, double CpuMs);
+    internal sealed record Opening(string Walk, string Path, string What, double Ms, double CpuMs);
 
     /// <summary>Taps every button a tap reaches from the menu once, depth first, scrolling each list through.</summary>
     private static async Task Walk(GameRun run, string walk, List<Opening> opened, List<Opening> transitions)
     {
-        // KORVEX_BENCH_WALKS="clan leader" walks only the players named (the others' states are still made).
-        if (Environment.GetEnvironmentVariable("KORVEX_BENCH_WALKS") is { Length: > 0 } only && !only.Split(',').Contains(walk, StringComparer.Ordinal)) return;
+        if (!Walks(walk)) return;
         var monkey = new GameMonkey(run, 3);
         var tried = new TriedButtons();
         var scrolled = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -177,8 +198,9 @@ internal static class FirstFrameBenchmark
     private static (string Path, Vector2 At) Untried(GameMonkey monkey, TriedButtons tried, HashSet<string> brought)
     {
         var untried = monkey.Reachable().Where(b => !tried.Contains(b.Path) && !Skipped.Any(s => b.Path.Contains(s, StringComparison.Ordinal))).ToList();
-        // Of what a tap brought, a dialog's yes goes first: it leads on (into the event joined, the pack bought).
-        var fresh = untried.Where(b => brought.Contains(b.Path)).OrderBy(b => b.Path.EndsWith("/Positive", StringComparison.Ordinal) ? 0 : 1).ToList();
+        // Of what a tap brought, a dialog's yes goes first: it leads on (into the event joined, the pack bought);
+        // a way back goes last, so that the rest of a screen that opened in place (an event's detail) is tried.
+        var fresh = untried.Where(b => brought.Contains(b.Path)).OrderBy(b => b.Path.EndsWith("/Positive", StringComparison.Ordinal) ? 0 : b.Path.EndsWith("/Back", StringComparison.Ordinal) ? 2 : 1).ToList();
         return fresh.Count > 0 ? fresh[0] : untried.FirstOrDefault();
     }
 
@@ -210,29 +232,39 @@ internal static class FirstFrameBenchmark
     /// A tap, then 45 frames (1.5 s), each run and drawn on its own; the longest by the wall clock, and the longest by
     /// the thread's own processor time, in milliseconds.
     /// </summary>
-    private static async Task<(double Wall, double Cpu)> TimedTap(GameRun run, Vector2 at)
+    internal static async Task<(double Wall, double Cpu)> TimedTap(GameRun run, Vector2 at)
     {
         var host = run.Host;
-        var worst = 0.0;
-        var worstCpu = 0.0;
-        var watch = new Stopwatch();
-        void Frame()
-        {
-            var cpu = Client.Benchmarks.ThreadClock.Milliseconds();
-            watch.Restart();
-            host.Step();
-            worst = Math.Max(worst, watch.Elapsed.TotalMilliseconds);
-            worstCpu = Math.Max(worstCpu, Client.Benchmarks.ThreadClock.Milliseconds() - cpu);
-        }
         host.PointerMove(at);
         host.PointerDown(at);
-        Frame();
+        var (wall, cpu) = Frame(host);
         host.PointerUp(at);
-        for (var i = 0; i < 45; i++)
+        var (after, afterCpu) = await TimedFrames(host, 45);
+        return (Math.Max(wall, after), Math.Max(cpu, afterCpu));
+    }
+
+    /// <summary><paramref name="count"/> frames, each run and drawn on its own; the longest by each clock, in milliseconds.</summary>
+    internal static async Task<(double Wall, double Cpu)> TimedFrames(Engine.HeadlessHost host, int count)
+    {
+        var worst = 0.0;
+        var worstCpu = 0.0;
+        var series = Frames ? new System.Text.StringBuilder() : null;
+        for (var i = 0; i < count; i++)
         {
-            Frame();
+            var (wall, cpu) = Frame(host);
+            (worst, worstCpu) = (Math.Max(worst, wall), Math.Max(worstCpu, cpu));
+            series?.Append(CultureInfo.InvariantCulture, $" {cpu:0}");
             await Task.Delay(1);
         }
+        if (series is not null) Console.WriteLine("    processor time of each frame, ms:" + series);
         return (worst, worstCpu);
+    }
+
+    private static (double Wall, double Cpu) Frame(Engine.HeadlessHost host)
+    {
+        var cpu = Client.Benchmarks.ThreadClock.Milliseconds();
+        var watch = Stopwatch.StartNew();
+        host.Step();
+        return (watch.Elapsed.TotalMilliseconds, Client.Benchmarks.ThreadClock.Milliseconds() - cpu);
     }
 }

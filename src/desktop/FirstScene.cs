@@ -20,25 +20,11 @@ internal static class FirstScene
             ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog
                 ? new Uri(catalog)
                 : new Uri(server, KorvexOfUlmari_Server.EndpointCatalogue.ContentCatalog),
-            ReadMenuArtAhead = ReadMenuArtAhead,
+            ReadMenuArtAhead = ArtAhead.BeforeMenu,
         });
-        // The art of the first screens is read on workers while the start-up talks to the server.
-        foreach (var folder in new[] { "art/menu", "art/icons", "art/chests" })
-            world.Assets.Preload(folder);
-        world.Assets.Preload("art/units", "card.svg");
+        ArtAhead.AtStart(world);
         // Every feature is bound to the shell in one place, which the tests that build a whole run share.
         _ = GameComposition.Install(world, shell);
         return shell;
-    }
-
-    // The grounds of the two pages the menu's first frame draws (the home page and the one beside it) fill the
-    // screen, so they are drawn at its size too; the other pages' grounds are drawn in the frames after the menu
-    // shows, as before. The rest of what the first frames show (the shop's and the events' pages) is only read.
-    private static void ReadMenuArtAhead(World world)
-    {
-        foreach (var page in new[] { "page_home.svg", "page_events.svg" })
-            world.Assets.Preload("art/menu", page, world.Host.ScreenSize);
-        foreach (var folder in new[] { "art/shop", "art/events", "art/emojis/layers" })
-            world.Assets.Preload(folder);
     }
 }

@@ -49,6 +49,15 @@ internal sealed class GameRun : IAsyncDisposable
     public Uri ServerAddress { get; private set; } = null!;
     public int Starts { get; private set; }
 
+    /// <summary>Where the next starts ask the version gate, when not the game's own server (a stand-in that reports maintenance).</summary>
+    public Uri? ConfigServer { get; set; }
+
+    /// <summary>The content catalogue the next starts read, if any.</summary>
+    public Uri? ContentCatalog { get; set; }
+
+    /// <summary>What the next starts read on workers ahead (at the start, and before the menu), as the window does; nothing by default.</summary>
+    public (Action<World>? AtStart, Action<World>? BeforeMenu) ArtAhead { get; set; }
+
     public IReadOnlyList<LogEntry> Errors { get { lock (_errors) return [.. _errors]; } }
 
     /// <summary>
@@ -115,9 +124,12 @@ internal sealed class GameRun : IAsyncDisposable
         RewardedAdManagerSo.Current.Initialize();
         Shell = ProjectInstaller.Install(world, new ShellOptions
         {
-            ServerAddress = ServerAddress,
+            ServerAddress = ConfigServer ?? ServerAddress,
+            ContentCatalogUrl = ContentCatalog,
             ContentFolder = Path.Combine(_folder, "content"),
+            ReadMenuArtAhead = ArtAhead.BeforeMenu,
         });
+        ArtAhead.AtStart?.Invoke(world);
         NetworkManager.TokenData = PreferencesManager.GetData<TokenData>();
         _lessons = GameComposition.Install(world, Shell);
         world.Scenes.Load(FirstSceneName);
