@@ -16,7 +16,12 @@ internal static class StartupBenchmark
     private const double LimitMegabytes = 300;
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(5);
 
-    public static async Task<bool> Run(int starts)
+    /// <param name="starts">How many starts to time.</param>
+    /// <param name="cold">
+    /// Before each start, drop the files the start reads from the page cache (<see cref="PageCache"/>), as after a
+    /// reboot; else they stay cached from the start before (a warm start).
+    /// </param>
+    public static async Task<bool> Run(int starts, bool cold = false)
     {
         // KORVEX_BENCH_DATA keeps the prepared player for the next run, and its log for a look.
         var kept = Environment.GetEnvironmentVariable("KORVEX_BENCH_DATA");
@@ -28,6 +33,8 @@ internal static class StartupBenchmark
                 await using (var run = await SignedInPlayer.Prepare(folder))
                     run.StopClient();
             var log = Path.Combine(folder, "logs", "korvex.log");
+            var program = GameProgram();
+            Console.WriteLine($"game: {program} (built {File.GetLastWriteTime(program):yyyy-MM-dd HH:mm}), {(cold ? "cold: its files dropped from the page cache before each start" : "warm")}");
             var loaded = new List<double>();
             var shown = new List<double>();
             var peaks = new List<double>();
@@ -37,7 +44,8 @@ internal static class StartupBenchmark
             for (var i = 0; i < starts; i++)
             {
                 var before = File.Exists(log) ? new FileInfo(log).Length : 0;
-                var info = Game(folder, display.Name);
+                var info = Game(program, folder, display.Name);
+                if (cold) PageCache.Drop(ColdFiles(program, folder));
                 var watch = Stopwatch.StartNew();
                 using var game = Process.Start(info)!;
                 double? built = null;
@@ -89,26 +97,33 @@ internal static class StartupBenchmark
         }
     }
 
-    /// <summary>The game as play.sh builds and starts it: the desktop project's Release output, run by dotnet.</summary>
+    /// <summary>
+    /// The game as play.sh builds and starts it: the self-contained program it publishes, or else the desktop
+    /// project's usual Release output, run by dotnet. KORVEX_BENCH_GAME may name another build's korvex.dll, or the
+    /// program of a self-contained build, to compare two builds side by side in the same minutes.
+    /// </summary>
     private static string GameProgram()
     {
-        // Another build's korvex.dll, to compare two builds side by side in the same minutes.
         if (Environment.GetEnvironmentVariable("KORVEX_BENCH_GAME") is { Length: > 0 } given)
             return File.Exists(given) ? Path.GetFullPath(given) : throw new FileNotFoundException($"KORVEX_BENCH_GAME names no file: {given}");
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
+            var published = Path.Combine(dir.FullName, "artifacts", "publish", "Korvex.Desktop", "release", "korvex");
+            if (File.Exists(published)) return published;
             var candidate = Path.Combine(dir.FullName, "src", "desktop", "bin", "Release", "net10.0", "korvex.dll");
             if (File.Exists(candidate)) return candidate;
         }
-        throw new FileNotFoundException("src/desktop/bin/Release/net10.0/korvex.dll was not found: build the game first (./play.sh --help, or dotnet build Korvex.slnx -c Release)");
+        throw new FileNotFoundException("neither artifacts/publish/Korvex.Desktop/release/korvex nor src/desktop/bin/Release/net10.0/korvex.dll was found: build the game first (./play.sh --help, or dotnet build Korvex.slnx -c Release)");
     }
 
-    private static ProcessStartInfo Game(string folder, string display)
+    private static ProcessStartInfo Game(string program, string folder, string display)
     {
-        var program = GameProgram();
         // In the checkout's root, as play.sh starts it.
         var root = Checkout(program);
-        var info = new ProcessStartInfo("dotnet") { ArgumentList = { program }, WorkingDirectory = root };
+        // A korvex.dll runs on the installed runtime; a program of its own (a self-contained build's) runs as it is.
+        var info = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
+            ? new ProcessStartInfo("dotnet") { ArgumentList = { program }, WorkingDirectory = root }
+            : new ProcessStartInfo(program) { WorkingDirectory = root };
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(folder);
         info.Environment["DISPLAY"] = display;
@@ -117,6 +132,24 @@ internal static class StartupBenchmark
         info.RedirectStandardOutput = true;
         info.UseShellExecute = false;
         return info;
+    }
+
+    /// <summary>
+    /// The folders a start reads: the program's, the installed runtime's when the program runs on it, the content
+    /// and the player's data folder.
+    /// </summary>
+    private static IEnumerable<string> ColdFiles(string program, string data)
+    {
+        var folders = new List<string> { Path.GetDirectoryName(program)!, Path.Combine(Checkout(program), "content"), data };
+        if (program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+        {
+            // This benchmark runs on the same installed runtime: its folder, and ASP.NET Core's beside it.
+            var runtime = System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory().TrimEnd('/');
+            var shared = Path.GetDirectoryName(Path.GetDirectoryName(runtime)!)!;
+            folders.Add(runtime);
+            folders.Add(Path.Combine(shared, "Microsoft.AspNetCore.App", Path.GetFileName(runtime)));
+        }
+        return folders.Where(Directory.Exists).SelectMany(f => Directory.EnumerateFiles(f, "*", SearchOption.AllDirectories));
     }
 
     // The checkout's root: above the program when it is a checkout's build, else above this benchmark.
