@@ -43,9 +43,16 @@ public sealed class MainThreadScheduler
     /// </summary>
     public bool WaitForPosted(TimeSpan timeout)
     {
-        if (!_posting.Wait(timeout)) return false;
-        _posting.Reset();
-        return !_posted.IsEmpty;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var left = timeout - waited.Elapsed;
+            if (!_posting.Wait(left > TimeSpan.Zero ? left : TimeSpan.Zero)) return false;
+            _posting.Reset();
+            if (!_posted.IsEmpty) return true;
+            // The work that set the signal has run in a frame since.
+            if (waited.Elapsed >= timeout) return false;
+        }
     }
 
     /// <summary>
