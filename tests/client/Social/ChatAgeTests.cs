@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Korvex.Client.Social.Clans;
 
 namespace Korvex.Client.Tests.Social;
@@ -13,6 +12,7 @@ public sealed class ChatAgeTests
     [InlineData(0, "1 ثانیه قبل")]
     [InlineData(-7200, "2 ساعت قبل")] // hours hide the seconds
     [InlineData(3600, "1 ثانیه قبل")] // a device clock behind the server's: just now, never a negative age
+    [InlineData(-2 * 86400 - 300, "2 روز قبل")] // days hide the minutes, with no gap left where they would stand
     public void An_age_reads_from_the_send_time(int sentFromNow, string reads) =>
-        Assert.Equal(reads, Regex.Replace(ChatItem.Age(Now.AddSeconds(sentFromNow), Now), @"\s+", " ").Trim());
+        Assert.Equal(reads, ChatItem.Age(Now.AddSeconds(sentFromNow), Now));
 }
