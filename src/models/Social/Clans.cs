@@ -81,6 +81,9 @@ public class ClanModel : ClanBaseData
     [JsonProperty("rm")] public List<ClanRequestMemberModel>? RequestedMembers { get; set; } = [];
     [JsonProperty("b")] public List<ClanBannedModel>? BannedMembers { get; set; } = [];
 
+    /// <summary>The trophies the members hold together: each member's own count, from the profile that came with them.</summary>
+    public int MembersTrophies() => Members?.Sum(m => m.PublicData?.Trophy ?? m.Cups) ?? 0;
+
     public ClanMemberModel? GetCalnMemberByTag(string? tag)
     {
         if (Members == null)

@@ -356,7 +356,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
             }
         }
         clan.MemebersCount = clan.Members.Count;
-        clan.ClanTrophy = clan.Members.Sum(m => m.PublicData?.Trophy ?? m.Cups);
+        clan.ClanTrophy = clan.MembersTrophies();
         clan.Chats = chat ? new ClanSocketMessagesModel { Messages = ClanRecords.Chat(c, t, clan.ClanTag!) } : null;
         return clan;
     }

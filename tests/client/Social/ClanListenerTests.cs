@@ -49,6 +49,24 @@ public sealed class ClanListenerTests : IDisposable
         Assert.Single(Clan.Chats.Messages!);
     }
 
+    [Fact]
+    public void The_clans_trophies_follow_the_members_who_join_are_accepted_leave_or_are_banned()
+    {
+        Clan.Members![0].PublicData = new UserPublicData { Tag = Me, Trophy = 500 };
+        Clan.Members[1].PublicData = new UserPublicData { Tag = Other, Trophy = 300 };
+        Clan.ClanTrophy = 800;
+        Clan.RequestedMembers = [new ClanRequestMemberModel { PlayerTag = "#REQ" }];
+
+        _listener.PlayerJoin(new ClanSocketMessageItem { Id = Guid.NewGuid(), ClanMessageType = ClanMessageType.PlayerJoin, UserTag = "#NEW", SenderData = new UserPublicData { Tag = "#NEW", Trophy = 420 } });
+        Assert.Equal((420, 1220, 3), (Clan.GetCalnMemberByTag("#NEW")!.Cups, Clan.ClanTrophy, Clan.MemebersCount));
+        _listener.PlayerInviteAccept(new ClanSocketMessageClanPlayerRequestAccept { ClanTag = "#C", UserTag = "#REQ", SenderData = new UserPublicData { Tag = "#REQ", Trophy = 100 } });
+        Assert.Equal((100, 1320, 4), (Clan.GetCalnMemberByTag("#REQ")!.Cups, Clan.ClanTrophy, Clan.MemebersCount));
+        _listener.PlayerLeave(new ClanSocketMessageItem { Id = Guid.NewGuid(), ClanMessageType = ClanMessageType.PlayerLeave, UserTag = Other });
+        Assert.Equal((1020, 3), (Clan.ClanTrophy, Clan.MemebersCount));
+        _listener.OnPlayerBan(new ClanSocketMessageClanPlayerBan { ClanTag = "#C", UserTag = "#NEW", ClanBannedModel = new ClanBannedModel { PlayerTag = "#NEW" } });
+        Assert.Equal((600, 2), (Clan.ClanTrophy, Clan.MemebersCount));
+    }
+
     [Theory]
     // requester, donor, own card count after, donor's count, requester's count
     [InlineData(Me, Other, 3, 1, 0)]

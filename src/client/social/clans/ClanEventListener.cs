@@ -79,14 +79,20 @@ public sealed class ClanEventListener(Func<IUserData> user, Func<IServerData> se
     internal static bool HoldsJoin(IEnumerable<ClanSocketMessageItem> messages, ClanSocketMessageItem message) =>
         message.ClanMessageType == ClanMessageType.PlayerJoin && message.Id != Guid.Empty && messages.Any(m => m.Id == message.Id);
 
-    private static void Count(ClanModel clan) => clan.MemebersCount = clan.Members?.Count ?? 0;
+    // The member count and the trophies held together follow every member who comes or goes, as the server reckons them.
+    private static void Count(ClanModel clan)
+    {
+        clan.MemebersCount = clan.Members?.Count ?? 0;
+        clan.ClanTrophy = clan.MembersTrophies();
+    }
 
     private static ClanMemberModel NewMember(string? tag, UserPublicData data, DateTime now) => new()
     {
         PlayerTag = tag,
         PublicData = data,
         Role = Role.Member,
-        Cups = 0,
+        // The news carries the newcomer's profile, trophies and all.
+        Cups = data.Trophy,
         DonationCount = 0,
         JoinedAt = now,
         Online = true,
