@@ -439,7 +439,7 @@ public sealed class WeekOfPlayJourney
         await road.Fixture.Until(() => (row = search.clansRoot!.FindAllInChildren<ClanSearchUIItem>().FirstOrDefault(r => r.ClanModelClientResponse?.clanModel.Title == ClanName)) is not null, Patience, "the clan in the search");
         road.Host.Advance(0.6);
         road.Press(row!.Owner);
-        var info = await Until(road, () => road.Fixture.World.Scenes.FindFirst<ClanInfoPopupController>() is { joinButton.ActiveInHierarchy: true } c ? c : null, "the clan's join button");
+        var info = await Until(road, () => road.Fixture.World.Scenes.FindFirst<ClanInfoController>() is { joinButton.ActiveInHierarchy: true } c ? c : null, "the clan's join button");
         road.Host.Advance(0.6);
         road.Press(info.joinButton!);
         var page = road.Fixture.World.Scenes.FindFirst<ClanManager>()!;

@@ -181,7 +181,7 @@ public sealed class ClanListenerTests : IDisposable
     public void The_information_popup_offers_by_the_viewers_relation_to_the_clan(string? own, bool pending, int members, int max, int required, int trophies, ClanStatus status, ClanOffer offer)
     {
         var clan = new ClanModel { ClanTag = "#C", MemebersCount = members, MaxMemberSize = max, RequiredCup = required, Status = status, RequestedMembers = pending ? [new() { PlayerTag = Me }] : null };
-        Assert.Equal(offer, ClanInfoPopupController.Offer(clan, own, Me, trophies));
+        Assert.Equal(offer, ClanInfoController.Offer(clan, own, Me, trophies));
     }
 
     [Theory]

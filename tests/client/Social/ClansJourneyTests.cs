@@ -291,7 +291,7 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         // The rows stand online members first, so the tap waits for both to be seen online, as a player would see them.
         Assert.True(Done(menu, () => clan.Members!.Count == 2 && clan.Members.TrueForAll(m => m.Online)));
         menu.Host.Step();
-        menu.Click(info.clanMembersRoot!.Children.First(r => r.Get<ClanMemberUIItem>()?.Member?.PlayerTag == b.Tag));
+        menu.Click(info.clanInfoController!.clanMembersRoot!.Children.First(r => r.Get<ClanMemberUIItem>()?.Member?.PlayerTag == b.Tag));
         Assert.True(Done(menu, () => state.StickyPopups.AddedObject is { } open && SceneObject.IsAlive(open)));
         menu.Host.Key(Engine.Key.Escape);
         Assert.True(Done(menu, () => !menu.Popups.IsShowing(PopupType.ClanInfo) && state.StickyPopups.AddedObject == null));
@@ -341,7 +341,7 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         OnMain(menu, page.OpenClanInfoPopup);
         Assert.True(Done(menu, () => menu.Popups.IsShowing(PopupType.ClanInfo)));
         menu.Host.Advance(0.6);
-        menu.Click(menu.Find<ClanInfoPopupController>().leaveButton!);
+        menu.Click(menu.Find<ClanInfoController>().leaveButton!);
         menu.TapDialog("Positive");
         Assert.True(Done(menu, () => page.State == ClanPageState.NoClan && search.SearchesSent > before
             && search.clansRoot!.Children.Count(r => SceneObject.IsAlive(r) && r.Get<ClanSearchUIItem>() != null) >= 4));

@@ -9,8 +9,8 @@ using SkiaSharp;
 namespace Korvex.Client.Social.Clans;
 
 /// <summary>
-/// The clan information popup: the clan's settings, the ranked members with a menu for admins, what the viewer
-/// may do (join, ask, leave, edit), and the admins' tabs of join requests and bans. It follows the clan hub while open.
+/// The clan information popup: its information tab (<see cref="ClanInfoController"/>), the members' menu for admins,
+/// and the admins' tabs of join requests and bans. It follows the clan hub while open.
 /// </summary>
 public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupController, ClanInfoData>
 {
@@ -20,23 +20,8 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
 
     public ClanInfoData? Data { get; private set; }
 
-    public Label? clanNameTxt { get; set; }
-    public Label? descriptionText { get; set; }
-    public Label? locationText { get; set; }
-    public Label? requiredCupText { get; set; }
-    public Label? donationCountText { get; set; }
-    public Label? memberCountText { get; set; }
-    public Label? clanTrophyText { get; set; }
-    public SpriteSource? badge { get; set; }
-    public SceneObject? joinButton { get; set; }
-    public SceneObject? requestJoinButton { get; set; }
-    public SceneObject? closeClanButton { get; set; }
-    public SceneObject? leaveButton { get; set; }
-    public SceneObject? editButton { get; set; }
-    public SceneObject? notEnougthCup { get; set; }
-    public SceneObject? waitingApprove { get; set; }
-    public SceneObject? clanIsFull { get; set; }
-    public SceneObject? clanMembersRoot { get; set; }
+    /// <summary>The information tab: the clan's facts, its members and what the viewer may do.</summary>
+    public ClanInfoController? clanInfoController { get; set; }
     public SceneObject? infoTab { get; set; }
     public SceneObject? requestTab { get; set; }
     public SceneObject? banTab { get; set; }
@@ -101,7 +86,7 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
         hub.changeRole -= OnRole;
     }
 
-    private void Members(ClanSocketMessageItem message) => BuildMembers();
+    private void Members(ClanSocketMessageItem message) => clanInfoController?.BuildMembers();
 
     /// <summary>News of a clan's settings concern the player's own clan: another clan on show keeps its own.</summary>
     private void OnInfoUpdate(ClanSocketMessageClanInfo message)
@@ -185,97 +170,7 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
 
     private void SetInfo()
     {
-        if (Data?.clanModel is not { } clan) return;
-        if (clanNameTxt != null) clanNameTxt.Text = clan.Title ?? "";
-        if (descriptionText != null) descriptionText.Text = clan.Description ?? "";
-        if (locationText != null) locationText.Text = ClanUtils.Persian(clan.State);
-        if (requiredCupText != null) requiredCupText.Text = Digits.Grouped(clan.RequiredCup);
-        if (donationCountText != null) donationCountText.Text = Digits.Grouped(clan.DonationCount);
-        if (clanTrophyText != null) clanTrophyText.Text = Digits.Grouped(clan.ClanTrophy);
-        if (badge != null) badge.Address = ClanLook.BadgeArt(clan.BadgeId);
-        BuildMembers();
-        SetButtons();
-    }
-
-    /// <summary>What the viewer may do here: leave its own clan, wait on its request, or join as the clan's rules allow.</summary>
-    public void SetButtons()
-    {
-        if (Data?.clanModel is not { } clan) return;
-        foreach (var o in new[] { joinButton, closeClanButton, requestJoinButton, leaveButton, notEnougthCup, waitingApprove, clanIsFull, editButton }) o?.SetActive(false);
-        (Offer(clan, Server.CurrentClan?.ClanTag, User.Tag, User.Trophy) switch
-        {
-            ClanOffer.Leave => leaveButton,
-            ClanOffer.WaitingApprove => waitingApprove,
-            ClanOffer.NotEnoughCup => notEnougthCup,
-            ClanOffer.Join => joinButton,
-            ClanOffer.RequestJoin => requestJoinButton,
-            ClanOffer.Closed => closeClanButton,
-            _ => clanIsFull,
-        })?.SetActive(true);
-        if (Admin) editButton?.SetActive(true);
-    }
-
-    /// <summary>
-    /// The button rules, the first that applies: the viewer's own clan offers leaving; a pending request waits; a clan
-    /// with room offers by trophies and then by status; a full one says so.
-    /// </summary>
-    public static ClanOffer Offer(ClanModel clan, string? ownClanTag, string? viewerTag, int viewerTrophy)
-    {
-        ArgumentNullException.ThrowIfNull(clan);
-        if (ownClanTag is not null && ownClanTag == clan.ClanTag) return ClanOffer.Leave;
-        if (clan.RequestedMembers?.Exists(r => r.PlayerTag == viewerTag) == true) return ClanOffer.WaitingApprove;
-        if (clan.MemebersCount >= clan.MaxMemberSize) return ClanOffer.Full;
-        if (viewerTrophy < clan.RequiredCup) return ClanOffer.NotEnoughCup;
-        return clan.Status switch { ClanStatus.Open => ClanOffer.Join, ClanStatus.InviteOnly => ClanOffer.RequestJoin, _ => ClanOffer.Closed };
-    }
-
-    public void BuildMembers()
-    {
-        if (Data?.clanModel is not { } clan) return;
-        if (memberCountText != null) memberCountText.Text = Digits.Of(clan.MemebersCount) + "/" + Digits.Of(clan.MaxMemberSize);
-        if (clan.Members is not { } members || !members.Exists(m => m.PublicData != null) || clanMembersRoot is null) return;
-        foreach (var row in clanMembersRoot.Children.ToList()) row.Destroy();
-        var sorted = members.OrderByDescending(m => m.Online).ThenByDescending(m => m.PublicData?.Trophy ?? 0).ToList();
-        members.Clear();
-        members.AddRange(sorted);
-        var self = clan.GetCalnMemberByTag(User.Tag);
-        for (var i = 0; i < members.Count; i++)
-            clanMembersRoot.Add(ClanMemberUIItem.Build(members[i], i + 1, self, members[i].PlayerTag == User.Tag, this).At(new Vector2(0.5f, 1), new Vector2(0, -MemberHeight / 2 - i * (MemberHeight + 12))));
-        if (clanMembersRoot.Get<UiRect>() is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, members.Count * (MemberHeight + 12));
-    }
-
-    public void JoinClan()
-    {
-        if (Data?.clanModel.ClanTag is not { } tag) return;
-        Clans.Requests.Join(tag, clan =>
-        {
-            Server.CurrentClan = clan;
-            Clans.Page?.HasClan(clan);
-        }, _ => Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!", refused: true)).Forget("join clan");
-    }
-
-    public void RequestJoinClan()
-    {
-        if (Data?.clanModel is not { ClanTag: { } tag } clan) return;
-        Clans.Requests.RequestJoin(tag, _ =>
-        {
-            Toast("درخواست شما برای پیوستن به اتحاد ارسال شد.");
-            (clan.RequestedMembers ??= []).Add(new ClanRequestMemberModel { PlayerTag = User.Tag, PlayerName = User.Username, Avatar = User.ImageUri, PlayerTrophy = 0 });
-            SetButtons();
-        }, _ => Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!", refused: true)).Forget("request join");
-    }
-
-    public void Leave() => Confirm("از اتحاد خارج می شوید؟", "خروج از اتحاد", () =>
-        Clans.Requests.Leave(_ =>
-        {
-            Server.CurrentClan = null;
-            Clans.Page?.NoClan();
-        }).Forget("leave clan"));
-
-    public void EditButtonClick()
-    {
-        if (Data?.clanModel is not { } clan) return;
-        Clans.Popups?.Setup<CreateClanPopupController, CreateClanPopupData>(PopupType.CreateClan).Init(new CreateClanPopupData(false, clan)).Show().Forget("edit clan");
+        if (Data is { } data) clanInfoController?.SetData(data, this);
     }
 
     public void Close() => Clans.Popups?.HidePopupAsync(PopupType.ClanInfo, false).Forget("close clan info");
@@ -342,7 +237,7 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
 
     public void KickMember(ClanMemberModel member) => Confirm("کاربر از اتحاد حذف شود؟", "حذف اعضا", () => Clans.Requests.KickMember(member.PlayerTag!, null).Forget("kick"));
 
-    private static void Confirm(string message, string title, Action yes)
+    internal static void Confirm(string message, string title, Action yes)
     {
         if (GeneralPopup.Instance is not { } dialog) return;
         dialog.SetMessage(message).SetTitle(title).SetButtonsColor(DialogButtonColor.Red).SetNegetiveButtonVisibility(true)
@@ -355,7 +250,7 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
     }
 
     // A refusal wears the toast's red, so that it never reads as a success.
-    private static void Toast(string text, bool refused = false) => ToastManager.Instance?.ShowToast(text, refused ? DialogButtonColor.Red : DialogButtonColor.Green);
+    internal static void Toast(string text, bool refused = false) => ToastManager.Instance?.ShowToast(text, refused ? DialogButtonColor.Red : DialogButtonColor.Green);
 }
 
 /// <summary>One member of the information popup: rank, avatar, name, role, donations and trophies.</summary>

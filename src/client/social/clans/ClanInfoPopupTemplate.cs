@@ -16,29 +16,30 @@ public static class ClanInfoPopupTemplate
     public static SceneObject Build()
     {
         var c = new ClanInfoPopupController();
+        var i = c.clanInfoController = new ClanInfoController();
         Label Fact(TextStyle style, TextAlign align = TextAlign.Right, bool wrap = false) => ClanLook.PlainText(style, align, wrap);
-        c.clanNameTxt = Fact(TextStyle.Title with { Size = 56 });
+        i.clanNameTxt = Fact(TextStyle.Title with { Size = 56 });
         // A description runs to 200 letters: it wraps over the lines it needs, smaller when it is long, never cut.
-        c.descriptionText = Fact(TextStyle.Body with { Size = 34 }, wrap: true);
-        c.descriptionText.AutoSize = new FontSizeRange(22, 34);
-        c.locationText = Fact(TextStyle.Small);
-        c.requiredCupText = Fact(TextStyle.Number with { Size = 34 }, TextAlign.Center);
-        c.donationCountText = Fact(TextStyle.Number with { Size = 34 }, TextAlign.Center);
-        c.memberCountText = Fact(TextStyle.Number with { Size = 34 }, TextAlign.Center);
-        c.clanTrophyText = Fact(TextStyle.Number with { Size = 34 }, TextAlign.Center);
-        c.badge = new SpriteSource();
+        i.descriptionText = Fact(TextStyle.Body with { Size = 34 }, wrap: true);
+        i.descriptionText.AutoSize = new FontSizeRange(22, 34);
+        i.locationText = Fact(TextStyle.Small);
+        i.requiredCupText = Fact(TextStyle.Number with { Size = 34 }, TextAlign.Center);
+        i.donationCountText = Fact(TextStyle.Number with { Size = 34 }, TextAlign.Center);
+        i.memberCountText = Fact(TextStyle.Number with { Size = 34 }, TextAlign.Center);
+        i.clanTrophyText = Fact(TextStyle.Number with { Size = 34 }, TextAlign.Center);
+        i.badge = new SpriteSource();
 
-        c.joinButton = Kit.Button("عضویت", c.JoinClan, ButtonStyle.Primary, ActionSize, name: "Join");
-        c.requestJoinButton = Kit.Button("درخواست عضویت", c.RequestJoinClan, ButtonStyle.Primary, ActionSize, name: "RequestJoin");
-        c.closeClanButton = Kit.Button("بسته", () => { }, ButtonStyle.Secondary, ActionSize, name: "Closed");
-        c.leaveButton = Kit.Button("خروج", c.Leave, ButtonStyle.Danger, ActionSize, name: "Leave");
-        c.editButton = Kit.Button("ویرایش", c.EditButtonClick, ButtonStyle.Gold, ActionSize, name: "Edit");
-        c.notEnougthCup = Notice("جام کافی ندارید", "NotEnoughCup");
-        c.waitingApprove = Notice("در انتظار تایید", "WaitingApprove");
-        c.clanIsFull = Notice("اتحاد پر است", "ClanIsFull");
+        i.joinButton = Kit.Button("عضویت", i.JoinClan, ButtonStyle.Primary, ActionSize, name: "Join");
+        i.requestJoinButton = Kit.Button("درخواست عضویت", i.RequestJoinClan, ButtonStyle.Primary, ActionSize, name: "RequestJoin");
+        i.closeClanButton = Kit.Button("بسته", () => { }, ButtonStyle.Secondary, ActionSize, name: "Closed");
+        i.leaveButton = Kit.Button("خروج", i.Leave, ButtonStyle.Danger, ActionSize, name: "Leave");
+        i.editButton = Kit.Button("ویرایش", i.EditButtonClick, ButtonStyle.Gold, ActionSize, name: "Edit");
+        i.notEnougthCup = Notice("جام کافی ندارید", "NotEnoughCup");
+        i.waitingApprove = Notice("در انتظار تایید", "WaitingApprove");
+        i.clanIsFull = Notice("اتحاد پر است", "ClanIsFull");
 
         var members = new SceneObject("Members") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = Vector2.Zero } };
-        c.clanMembersRoot = members;
+        i.clanMembersRoot = members;
         var requests = new SceneObject("Requests") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = Vector2.Zero } };
         c.requestsRoot = requests;
         var bans = new SceneObject("Bans") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = Vector2.Zero } };
@@ -51,29 +52,31 @@ public static class ClanInfoPopupTemplate
             {
                 new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, FactsHeight) },
                 ClanLook.WellPanel(),
-                new SceneObject("Badge") { new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), SizeDelta = new Vector2(150, 150), AnchoredPosition = new(-95, -95) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, c.badge },
-                ClanLook.Line("Name", c.clanNameTxt, new(0, 1), new(1, 1), new(30, -100), new(-190, -20)),
-                ClanLook.Line("Location", c.locationText, new(0, 1), new(1, 1), new(30, -160), new(-190, -100)),
-                ClanLook.Line("Description", c.descriptionText, new(0, 0), new(1, 1), new(30, 186), new(-30, -172)),
-                Stat("Members", "اعضا", c.memberCountText, 0),
-                Stat("Trophies", "جام اتحاد", c.clanTrophyText, 1),
-                Stat("Required", "جام لازم", c.requiredCupText, 2),
-                Stat("Donations", "اهدا", c.donationCountText, 3),
+                new SceneObject("Badge") { new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), SizeDelta = new Vector2(150, 150), AnchoredPosition = new(-95, -95) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, i.badge },
+                ClanLook.Line("Name", i.clanNameTxt, new(0, 1), new(1, 1), new(30, -100), new(-190, -20)),
+                ClanLook.Line("Location", i.locationText, new(0, 1), new(1, 1), new(30, -160), new(-190, -100)),
+                ClanLook.Line("Description", i.descriptionText, new(0, 0), new(1, 1), new(30, 186), new(-30, -172)),
+                Stat("Members", "اعضا", i.memberCountText, 0),
+                Stat("Trophies", "جام اتحاد", i.clanTrophyText, 1),
+                Stat("Required", "جام لازم", i.requiredCupText, 2),
+                Stat("Donations", "اهدا", i.donationCountText, 3),
             },
             new SceneObject("Actions")
             {
                 new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, 130), AnchoredPosition = new(0, -FactsHeight - 10) },
-                c.joinButton.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
-                c.requestJoinButton.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
-                c.closeClanButton.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
-                c.leaveButton.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
-                c.notEnougthCup.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
-                c.waitingApprove.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
-                c.clanIsFull.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
-                c.editButton.At(new Vector2(0, 0.5f), new Vector2(170, 0)),
+                i.joinButton.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
+                i.requestJoinButton.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
+                i.closeClanButton.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
+                i.leaveButton.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
+                i.notEnougthCup.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
+                i.waitingApprove.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
+                i.clanIsFull.At(new Vector2(1, 0.5f), new Vector2(-170, 0)),
+                i.editButton.At(new Vector2(0, 0.5f), new Vector2(170, 0)),
             },
             List("MemberList", members, FactsHeight + 150),
+            i,
         };
+        i.clanTabContainer = c.infoTab;
         c.requestTab = new SceneObject("RequestTab") { new UiRect().Stretch(0, 0, 0, TabsHeight), List("RequestList", requests, 0) };
         c.banTab = new SceneObject("BanTab") { new UiRect().Stretch(0, 0, 0, TabsHeight), List("BanList", bans, 0) };
 
@@ -84,6 +87,7 @@ public static class ClanInfoPopupTemplate
         badge.Add(badgeView);
         requestButton.Add(badge.At(new Vector2(0, 1), new Vector2(16, -12)));
         var banButton = Kit.Button("اخراجی ها", c.ShowBanTab, ButtonStyle.Secondary, TabSize, name: "BanTabButton").At(new Vector2(0, 1), new Vector2(TabSize.X / 2 + 10, -TabSize.Y / 2));
+        i.clanTabButton = infoButton;
         c.requestTabButton = requestButton;
         c.banTabButton = banButton;
         c.RequestJoin = new ClanInfoRequestJoinController { requestJoinTab = c.requestTab, requestJoinButton = requestButton, scrollRect = requests, _clanRequestBadgeView = badgeView };
