@@ -56,7 +56,7 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
         var matches = user.WinCount + user.DrawCount + user.LooseCount;
         Set(LevelText, Num(user.Level));
         Set(CurrentLeagueNameText, CurrentLeague(user)?.showName ?? "");
-        Set(TrophyText, Shell.Util.Digits.Grouped(user.Trophy));
+        Set(TrophyText, Num(user.Trophy));
         Set(WinCountText, Num(user.WinCount));
         Set(MatchCountText, Num(matches));
         Set(CardCountText, Num(user.Cards?.Count ?? 0));
@@ -136,7 +136,7 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
 
     private static string NameOf(IUserPublicData user) => !string.IsNullOrEmpty(user.Username) ? user.Username : "#" + user.Tag;
 
-    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Num(int n) => Shell.Util.Digits.Grouped(n);
 
     private static void Set(Label? label, string text)
     {

@@ -152,7 +152,7 @@ public sealed class LeagueInfoItemView : Component, ILeagueScrollableItem
                 {
                     new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(150, 70), AnchoredPosition = new(-60, 0) },
                     new UiPanel { Fill = new SKColor(0, 0, 0, 0x60), CornerRadius = 30, RaycastTarget = false },
-                    new SceneObject("Text") { new UiRect().Stretch(50, 4, 8, 4), view.LeagueTrophyText },
+                    new SceneObject("Text") { new UiRect().Stretch(12, 4, 34, 4), view.LeagueTrophyText },
                     Kit.Icon("art/icons/trophy", 50, new Vector2(1, 0.5f), new Vector2(-4, 0)),
                 },
                 info,
