@@ -116,6 +116,27 @@ public sealed class ShopJourneyTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_special_offer_bought_stays_bought_and_a_second_tap_buys_nothing()
+    {
+        await _server.Accounts.UpdateAsync(_account, p => p.Gems = 500);
+        using var menu = await Menu();
+        var offer = ToTile(menu, "offer_caravan", 6);
+        Assert.True(Page(menu).Packs[offer].Consumable, "the offer's pack is consumable, as a pack bought again would be");
+        menu.Click(offer.purchaseButton.Owner);
+        await ShopMenu.CloseClaim(menu);
+        menu.Host.Advance(1.5);
+        Assert.Equal(500 - 180, _server.Accounts.Find(_account)!.Gems);
+
+        // Long after a consumable pack's marker would have gone, the offer still shows it, and its button does nothing.
+        menu.Host.Advance((ShopPackView.ConsumableMarkerMs / 1000.0) + 1);
+        Assert.True(Tile(menu, "offer_caravan").ShowsPurchased, "the offer shows it was bought");
+        menu.Click(Tile(menu, "offer_caravan").purchaseButton.Owner);
+        menu.Host.Advance(1.5);
+        Assert.Null(menu.Dialog);
+        Assert.Equal(500 - 180, _server.Accounts.Find(_account)!.Gems);
+    }
+
+    [Fact]
     public async Task The_advert_pack_pays_its_coins_for_a_watch_to_the_end_and_nothing_for_a_clip_closed_early()
     {
         using (_host.World.Enter()) RewardedAdManagerSo.Current = new RewardedAdManagerSo(new LocalAdvertClip(_host.World, seconds: 2));

@@ -133,11 +133,12 @@ public sealed class ShopPackView : Component
         }
     }
 
-    /// <summary>Shows the bought marker; a consumable pack can be bought again once it has gone.</summary>
+    /// <summary>Shows the bought marker; a consumable pack can be bought again once it has gone, an offer never.</summary>
     public async Task SetToPurchased()
     {
         purchasedIcon.SetActive(true);
-        if (_itemModel?.Consumable != true)
+        // The server sells a special or one-time offer once, consumable or not, so its tile stays bought.
+        if (_itemModel?.Consumable != true || _itemModel.ItemCategory is ShopCategory.SpecialOffer or ShopCategory.OneTimeOffer)
         {
             _inert = true;
             return;
