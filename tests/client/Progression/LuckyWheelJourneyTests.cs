@@ -82,8 +82,19 @@ public sealed class LuckyWheelJourneyTests : IAsyncLifetime
         await SpinAndClaim(menu, wheel, wheel.spinButton);
         Assert.Equal(1200, Stored.Coins);
 
-        // A gem spin: the price is taken once, on the server and here.
-        await SpinAndClaim(menu, wheel, wheel.spinWithGemButton);
+        // A gem spin: the price is taken once, on the server and here, and the header counts down to it without first rising.
+        menu.Click(wheel.spinWithGemButton.Owner);
+        Assert.True(menu.WaitReal(() => wheel.Spinning), "the wheel turns");
+        var shown = new List<int>();
+        for (var i = 0; i < 12; i++)
+        {
+            menu.Host.Advance(0.1);
+            shown.Add(int.Parse(menu.Object("Hud/Header/Row/Gems/Amount").FindInChildren<Engine.Label>()!.Text, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.All(shown, g => Assert.InRange(g, 30 - GemPrice, 30));
+        menu.Host.Advance(wheel.spinDuration + 1);
+        await ShopMenu.CloseClaim(menu);
+        Assert.True(menu.WaitReal(() => !wheel.Spinning));
         Assert.Equal((1300, 30 - GemPrice), (Stored.Coins, Stored.Gems));
         Assert.Equal((Stored.Coins, Stored.Gems), (menu.User.Coins, menu.User.Gems));
 

@@ -158,8 +158,9 @@ public sealed class MenuEventController : Component
             Place.Standings.PlayerEvents = events;
             if (events.Gems is { } gems && gems != Place.User.Gems)
             {
-                PublicEvent.AddToResourceChangeDictionary(ResourceType.Gem, gems, gems - Place.User.Gems);
+                var change = gems - Place.User.Gems;
                 Place.User.Gems = gems;
+                PublicEvent.AddToResourceChangeDictionary(ResourceType.Gem, gems, change);
                 PublicEvent.OnCheckResourceChange?.Invoke();
             }
             UpdateMenuAndOpenEvent(e, events);

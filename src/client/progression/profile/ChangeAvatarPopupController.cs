@@ -106,8 +106,9 @@ public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPo
                     userData.ImageUri = bought.BuyedItemId.ToString(CultureInfo.InvariantCulture);
                     _selectedAvatarId = bought.BuyedItemId;
                     if (SceneObject.IsAlive(Owner)) ReserveAvatar.Address = avatarSprite;
-                    PublicEvent.AddToResourceChangeDictionary(ResourceType.Coin, (userData.Coins, bought.RemainCoins - userData.Coins));
+                    var spent = bought.RemainCoins - userData.Coins;
                     userData.Coins = bought.RemainCoins;
+                    PublicEvent.AddToResourceChangeDictionary(ResourceType.Coin, (userData.Coins, spent));
                     if (SceneObject.IsAlive(Owner)) RefreshInstatiatedAvatars();
                     var price = avatarListSo.AvatarList?.GetValueOrDefault(id)?.CoinPrice ?? 0;
                     AnalyticsEventsManager.SendSinkEvent(SinkSourceCurrency.Coin, AnalyticSinkPlace.BuyAvatar, price, string.Format(CultureInfo.InvariantCulture, "AvatarId_{0}", id));

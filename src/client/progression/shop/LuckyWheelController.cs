@@ -212,8 +212,9 @@ public sealed class LuckyWheelController : PopupController<LuckyWheelController,
         if (isGem)
         {
             var cost = new Resource { resourceType = ResourceType.Gem, Count = new IntMaxMin(-Math.Abs(price), -Math.Abs(price)) };
-            PublicEvent.AddToResourceChangeDictionary(cost, _userData);
+            // Taken before it is recorded: the header counts from the balance it shows down to the one left.
             GameManager.AddResourceToPlayer(cost);
+            PublicEvent.AddToResourceChangeDictionary(cost, _userData);
         }
         await Roll(_wheelPieces[index], index, granted);
     }
