@@ -96,6 +96,7 @@ public sealed class CardsPage : DeckControllerBase<UnitsDataItem>
             },
             new SceneObject("Menu") { new UiRect().Stretch() },
             page,
+            new StickyCardPopupController { Page = page },
         };
         root.Find("Reserve/Ask")!.Get<UiRect>()!.Stretch(40, 0, 40, 40).SetSize(height: 120);
         var ask = root.Find("Reserve/Ask")!.Get<UiRect>()!;

@@ -44,6 +44,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private MenuHorizentalSliderController? _slider;
     private MenuParticleManager? _particles;
     private SceneObject? _cardsOverlay;
+    private SceneObject? _cardsPage;
     private MenuPageContent? _pageContent;
     private MenuHome? _home;
     private readonly MenuOverlay _overlay = new();
@@ -116,7 +117,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(1080, 0) },
         };
         if (name == MenuNames.MainMenu) BuildHome(column);
-        else if (name == MenuNames.Cards && cards is not null) column.Add(cards.Page(_session!.Place(AddToOverlay, _popups)));
+        else if (name == MenuNames.Cards && cards is not null) column.Add(_cardsPage = cards.Page(_session!.Place(AddToOverlay, _popups)));
         else if (name == MenuNames.Events && _session!.EventsScreens is { } events)
         {
             column.Add(PageTitle(name));
@@ -423,6 +424,9 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         var headerGroup = new CanvasGroup();
         header.CanvasGroup = headerGroup;
         var footer = MenuFooter.Build();
+        // Every footer press closes the Cards page's small popups, wherever it leads.
+        if (footer.FindInChildren<FooterButtonsController>() is { } buttons)
+            buttons.HideCardPopups = () => (_cardsPage is { } page && SceneObject.IsAlive(page) ? page.Get<ISmallCardPopups>() : null)?.HideInfo();
         var hud = new SceneObject("Hud")
         {
             new Canvas { SortOrder = 0 },

@@ -27,6 +27,12 @@ public interface IMenuCards
     Func<int, CardFaceModel?> Faces(IServerData server, IReadOnlyDictionary<int, UserCardMo>? cards);
 }
 
+/// <summary>The small popups of the Cards page's cards, emojis and stickers, which every footer press closes.</summary>
+public interface ISmallCardPopups
+{
+    void HideInfo();
+}
+
 /// <summary>
 /// Where on the menu a feature's screen stands and what it reads: the player, the downloaded data sets, the
 /// server's addresses and token (none offline), the overlay its panels open on, and the popup manager.

@@ -66,4 +66,31 @@ public sealed class MenuCardsJourney : IDisposable
         Assert.Empty(_menu.Popups.ShowedPopupMos);
         Assert.Null(_menu.World.Scenes.Active.Find("CardInfoPopup"));
     }
+
+    [Fact]
+    public void Every_footer_press_closes_the_small_popups_of_cards_and_emojis()
+    {
+        _menu.Settle();
+        _menu.Click("Hud/Footer/Buttons/TabCards");
+        _menu.Settle();
+        _menu.Click("PageCards/Column/CardsPage/Deck/Slots/Slot0");
+        _menu.Host.Advance(0.3);
+        Assert.NotNull(_menu.World.Scenes.Active.Find("PageCards/Column/CardsPage/Menu/CardMenu"));
+        _menu.Click("Hud/Footer/Buttons/TabMainMenu");
+        _menu.Settle();
+        Assert.Null(_menu.World.Scenes.Active.Find("PageCards/Column/CardsPage/Menu/CardMenu"));
+
+        _menu.Click("Hud/Footer/Buttons/TabCards");
+        _menu.Settle();
+        _menu.Click("PageCards/Column/CardsPage/TabEmoji");
+        _menu.Host.Advance(0.3);
+        var item = _menu.Object("PageCards/Column/CardsPage/Emojis/List/Content").Children.First(c => c.Name.StartsWith("Item", StringComparison.Ordinal));
+        _menu.Click(item);
+        _menu.Host.Advance(0.3);
+        Assert.NotNull(_menu.World.Scenes.Active.Find("PageCards/Column/CardsPage/Emojis/Menu/EmotePopup"));
+        // A press of the page's own footer button closes them too.
+        _menu.Click("Hud/Footer/Buttons/TabCards");
+        _menu.Host.Advance(0.3);
+        Assert.Null(_menu.World.Scenes.Active.Find("PageCards/Column/CardsPage/Emojis/Menu/EmotePopup"));
+    }
 }
