@@ -89,7 +89,7 @@ public sealed class ChestsSlotsController : Component
     }
 
     /// <summary>A chest's time, worded as every countdown of the menus is: days and hours, or hours and minutes, or minutes and seconds.</summary>
-    public static string Countdown(int seconds) => Shell.Util.IEnumratorExtension.CountdownText(TimeSpan.FromSeconds(Math.Max(0, seconds))).Trim();
+    public static string Countdown(int seconds) => Shell.Util.IEnumratorExtension.Shown(Shell.Util.IEnumratorExtension.CountdownText(TimeSpan.FromSeconds(Math.Max(0, seconds))));
 
     public ChestSlotState State(int key) => StateOf(_player.Chests?.GetValueOrDefault(key), _data, World.Time.UtcNow);
 

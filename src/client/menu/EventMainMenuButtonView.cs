@@ -19,7 +19,7 @@ public sealed class EventMainMenuButtonView : Component
     public Engine.Button? Button { get; set; }
 
     /// <summary>The time left in the words of every menu countdown: days and hours drop the seconds, days drop the minutes.</summary>
-    public static string PersianTime(TimeSpan left) => Shell.Util.IEnumratorExtension.CountdownText(left).Trim();
+    public static string PersianTime(TimeSpan left) => Shell.Util.IEnumratorExtension.Shown(Shell.Util.IEnumratorExtension.CountdownText(left));
 
     protected override void OnStart()
     {

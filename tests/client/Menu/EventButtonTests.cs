@@ -13,9 +13,9 @@ public sealed class EventButtonTests
     }
 
     [Theory]
-    [InlineData(90, "1 دقیقه  30 ثانیه")]
-    [InlineData(3 * 3600 + 12 * 60 + 5, "3 ساعت  12 دقیقه")]
-    [InlineData(2 * 86400 + 5 * 3600 + 7 * 60, "2 روز  5 ساعت")]
+    [InlineData(90, "1 دقیقه 30 ثانیه")]
+    [InlineData(3 * 3600 + 12 * 60 + 5, "3 ساعت 12 دقیقه")]
+    [InlineData(2 * 86400 + 5 * 3600 + 7 * 60, "2 روز 5 ساعت")]
     [InlineData(45, "45 ثانیه")]
     public void The_countdown_reads_in_persian_units(int seconds, string text) =>
         Assert.Equal(text, EventMainMenuButtonView.PersianTime(TimeSpan.FromSeconds(seconds)));

@@ -43,8 +43,8 @@ public sealed class DigitsTests
     [Fact]
     public void A_chest_time_is_worded_as_every_other_countdown()
     {
-        Assert.Equal("2 ساعت  21 دقیقه", ChestsSlotsController.Countdown(2 * 3600 + 21 * 60 + 9));
-        Assert.Equal(IEnumratorExtension.CountdownText(TimeSpan.FromSeconds(3 * 3600)).Trim(), ChestsSlotsController.Countdown(3 * 3600));
+        Assert.Equal("2 ساعت 21 دقیقه", ChestsSlotsController.Countdown(2 * 3600 + 21 * 60 + 9));
+        Assert.Equal("3 ساعت", ChestsSlotsController.Countdown(3 * 3600));
         Assert.Equal("", ChestsSlotsController.Countdown(-5));
     }
 }

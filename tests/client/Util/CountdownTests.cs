@@ -17,6 +17,15 @@ public sealed class CountdownTests : IDisposable
     public void Countdown_text_hides_small_parts_behind_large_ones(int days, int hours, int minutes, int seconds, string expected) =>
         Assert.Equal(expected, IEnumratorExtension.CountdownText(new TimeSpan(days, hours, minutes, seconds)));
 
+    [Theory]
+    [InlineData(1, 0, 5, 9, "1 روز")]
+    [InlineData(0, 2, 21, 9, "2 ساعت 21 دقیقه")]
+    [InlineData(0, 0, 3, 7, "3 دقیقه 7 ثانیه")]
+    [InlineData(3, 4, 0, 0, "3 روز 4 ساعت")]
+    [InlineData(0, 0, 0, 0, "")]
+    public void A_label_shows_the_countdown_words_one_space_apart(int days, int hours, int minutes, int seconds, string shown) =>
+        Assert.Equal(shown, IEnumratorExtension.Shown(IEnumratorExtension.CountdownText(new TimeSpan(days, hours, minutes, seconds))));
+
     [Fact]
     public void Half_a_second_left_is_separators_only_and_the_span_formatter_shows_seconds_when_asked()
     {

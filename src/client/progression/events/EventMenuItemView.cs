@@ -96,7 +96,7 @@ public sealed class EventMenuItemView : Component
         var seconds = (int)Math.Max(0, left.TotalSeconds);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        EndTime.Text = left > TimeSpan.Zero ? Shell.Util.IEnumratorExtension.CountdownText(left).Trim() : "";
+        EndTime.Text = left > TimeSpan.Zero ? Shell.Util.IEnumratorExtension.Shown(Shell.Util.IEnumratorExtension.CountdownText(left)) : "";
     }
 
     public static (SceneObject Root, EventMenuItemView View) Build(EventModel e)

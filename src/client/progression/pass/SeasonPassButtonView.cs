@@ -120,7 +120,7 @@ public sealed class SeasonPassButtonView : Component
         {
             timeToStartRoot.SetActive(true);
             disableText.SetActive(false);
-            var countdown = this.PersianTimerCalculator(next.UTCStartDate, t => timeToStartText.Text = t.Trim(), DrawButton);
+            var countdown = this.PersianTimerCalculator(next.UTCStartDate, t => timeToStartText.Text = Shell.Util.IEnumratorExtension.Shown(t), DrawButton);
             countdown(cancel).Forget("next season countdown");
         }
         else

@@ -115,7 +115,7 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
         var season = Util.GetCurrentPass(GameManager.ServerData.SeasonPassDataSo, World.Time.UtcNow);
         if (season is null) return null;
         CheckKeyButtonShow(season);
-        this.Run(this.PersianTimerCalculator(season.UTCEndDate, t => clockText.Text = t.Trim(), null));
+        this.Run(this.PersianTimerCalculator(season.UTCEndDate, t => clockText.Text = Shell.Util.IEnumratorExtension.Shown(t), null));
         SeasonPassStepItemDatas.AddRange(SeasonPassRules.Rows(season, (row, royal) => ClaimStep(row, royal).Forget("season pass claim"), GetGiftBaseView));
         Progress.SetData(season, User);
         return season;

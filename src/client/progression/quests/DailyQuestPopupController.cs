@@ -36,7 +36,7 @@ public sealed class DailyQuestPopupController : PopupController<DailyQuestPopupC
         GetPlayerQuestData().Forget("quest state");
         SetData();
         if (User.LastDailyTime is { } start)
-            this.Run(this.PersianTimerCalculator(start.AddDays(1), t => DailyTimer.Text = t.Trim(), null));
+            this.Run(this.PersianTimerCalculator(start.AddDays(1), t => DailyTimer.Text = Shell.Util.IEnumratorExtension.Shown(t), null));
     }
 
     protected override void OnUpdate()

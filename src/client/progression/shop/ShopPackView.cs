@@ -173,6 +173,6 @@ public sealed class ShopPackView : Component
         var seconds = (int)Math.Max(0, left.TotalSeconds);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        if (endTimeText is not null) endTimeText.Text = left > TimeSpan.Zero ? IEnumratorExtension.CountdownText(left).Trim() : "";
+        if (endTimeText is not null) endTimeText.Text = left > TimeSpan.Zero ? IEnumratorExtension.Shown(IEnumratorExtension.CountdownText(left)) : "";
     }
 }

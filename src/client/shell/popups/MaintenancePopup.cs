@@ -30,7 +30,7 @@ public sealed class MaintenancePopupController : PopupController<MaintenancePopu
             // One reading of the clock per pass, so the units agree with each other.
             var remaining = end - World.Time.UtcNow;
             if (remaining <= TimeSpan.Zero) break;
-            if (nextTime is not null) nextTime.Text = CountdownText(remaining);
+            if (nextTime is not null) nextTime.Text = Util.IEnumratorExtension.Shown(CountdownText(remaining));
             await World.Scheduler.Delay(1, TimeKind.Real, ct);
         }
         Finished = true;

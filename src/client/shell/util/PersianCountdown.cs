@@ -37,6 +37,12 @@ public static class IEnumratorExtension
     public static string GetPersianStringTime(TimeSpan timeSpan, bool containSecond) =>
         Compose(timeSpan, " ", " ", "  ", " ", containSecond);
 
+    /// <summary>
+    /// A countdown or span text as a label shows it: its words with one space between them and none around, so
+    /// "2 ساعت 21 دقیقه" reads alike on every screen whichever parts the text leaves out.
+    /// </summary>
+    public static string Shown(string text) => string.Join(' ', text.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
     private static string Compose(TimeSpan span, string s1, string s3, string s5, string s7, bool withSeconds)
     {
         var text = new StringBuilder(48);

@@ -121,8 +121,8 @@ public sealed class ChatItem : Component
 
     /// <summary>How long ago a message was sent, as the row was filled; a device clock behind the server's reads as just now.</summary>
     public static string Age(DateTime sent, DateTime now) =>
-        IEnumratorExtension.GetPersianStringTime((now > sent ? now - sent : TimeSpan.Zero) + TimeSpan.FromSeconds(1), true)
-            .Split(' ', StringSplitOptions.RemoveEmptyEntries) is { Length: > 0 } words ? string.Join(' ', words) + " قبل" : "";
+        IEnumratorExtension.Shown(IEnumratorExtension.GetPersianStringTime((now > sent ? now - sent : TimeSpan.Zero) + TimeSpan.FromSeconds(1), true)) is { Length: > 0 } age
+            ? age + " قبل" : "";
 
     private static string NameOf(ChatItemData data) => data.memberData.PublicData?.Username ?? data.MessageItem.SenderData?.Username ?? "";
 

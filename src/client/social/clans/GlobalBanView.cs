@@ -22,7 +22,7 @@ public sealed class GlobalBanView : Component
         ArgumentNullException.ThrowIfNull(clanManager);
         if (userData?.UserClan?.GlobalBan is not { } until) return;
         Stop();
-        _countdown = this.Run(this.PersianTimerCalculator(until, text => { if (timeText != null) timeText.Text = text.Trim(); }, clanManager.RefreshClanState));
+        _countdown = this.Run(this.PersianTimerCalculator(until, text => { if (timeText != null) timeText.Text = IEnumratorExtension.Shown(text); }, clanManager.RefreshClanState));
     }
 
     public void Stop()

@@ -32,7 +32,7 @@ public sealed class DonateButtonView : Component
             DisableDonation();
             var end = last.AddHours(serverData.ServerClanConfig?.Config?.NextDonationHours ?? 0);
             if (end > World.Time.UtcNow)
-                _countdown = this.Run(this.PersianTimerCalculator(end, text => { if (timerText != null) timerText.Text = text.Trim(); }, EnableDonation));
+                _countdown = this.Run(this.PersianTimerCalculator(end, text => { if (timerText != null) timerText.Text = IEnumratorExtension.Shown(text); }, EnableDonation));
             else
                 EnableDonation();
         }
