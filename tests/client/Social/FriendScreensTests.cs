@@ -121,6 +121,19 @@ public sealed class FriendScreensTests : IDisposable
         Assert.True(list.emptyLeaderboard.ActiveSelf);
     }
 
+    [Fact]
+    public void A_tap_on_an_online_friend_opens_the_same_menu_as_their_row()
+    {
+        var list = _popup.FriendListView!;
+        list.SetData([Friend("#F1", "یک")], _popup);
+        _menu.Host.Step(2);
+        _menu.Click(list.pooledOnlineFriendItemObjects[0].Owner);
+        _menu.Host.Advance(0.6);
+        var menu = FriendsState.Of(_menu.World).StickyPopups!.AddedObject;
+        Assert.NotNull(menu);
+        Assert.Equal("یک", Drawn(menu.Find("Menu/Title")!.Get<Label>()!));
+    }
+
     [Theory]
     [InlineData("#RIVAL", FriendButtonState.Enabled)]
     [InlineData("#F1", FriendButtonState.Disabled)]

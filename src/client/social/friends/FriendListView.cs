@@ -223,6 +223,8 @@ public sealed class FriendStatusItemView : Component
             // Anchored and pivoted here, not after: a later pivot would leave the avatar and name where they were.
             new UiRect { AnchorMin = new(1, 0.5f), AnchorMax = new(1, 0.5f), Pivot = new(1, 0.5f), SizeDelta = ChipSize },
             new Engine.Button { PressedScale = 0.95f, OnClick = () => view._click?.Invoke() },
+            // The avatar and name take no taps of their own: the chip's whole face is its button.
+            new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
             avatar,
             new SceneObject("Name") { new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0.26f), SizeDelta = Vector2.Zero }, name },
         };
