@@ -92,6 +92,8 @@ public sealed class FirstHourJourney : IAsyncLifetime
         await _road.Accounts.UpdateAsync(_road.AccountId, p => p.Chests![key] = new ChestMo { GainDateTime = _road.Host.ManualClock.UtcNow, ChestName = ChestName.Wooden });
         _road.Restart();
         await _road.InMenu();
+        // What the start opens by itself (the day's offer left unseen before the restart, a league reached) is closed first.
+        await _road.ClearPopups();
         var slotPath = "PageMainMenu/Column/Home/ChestSlots/Slot" + key.ToString(System.Globalization.CultureInfo.InvariantCulture);
         await _road.Press(slotPath);
         F.Shot("first-hour-chest-info");

@@ -331,6 +331,36 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Deals with what a start or a reward put on the screen, the top first, as a player does: a held reward is
+    /// claimed by its button, a chest tapped open and closed, a claim tapped through, anything else closed by the
+    /// back key, and those still waiting for their turn; only the popups of <paramref name="only"/>, when given.
+    /// </summary>
+    public async Task ClearPopups(PopupType[]? only = null, double patience = 60)
+    {
+        var popups = Fixture.Shell.Popups;
+        var world = Fixture.World;
+        bool Pending() => (only is null ? popups.TopType != PopupType.None : only.Any(popups.IsShowing)) || (only is null && popups.TurnsWaiting > 0) || world.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>() is not null;
+        await Fixture.Until(() =>
+        {
+            if (!Pending()) return true;
+            // Each is looked at before it is dealt with (and so pictured, with KORVEX_SHOTS).
+            Host.Advance(0.7);
+            if (world.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>() is { } chest)
+            {
+                var close = TransformUtils.GetTransformByPath(Korvex.Client.Cards.MenuTutorials.Targets.ChestClose);
+                if (chest.Stage is "summary" or "choosing" && close is { ActiveInHierarchy: true }) Press(close);
+                else if (TransformUtils.GetTransformByPath(Korvex.Client.Cards.MenuTutorials.Targets.Chest) is { ActiveInHierarchy: true } tap) Press(tap);
+            }
+            else if (popups.TopType == PopupType.CacheReward && world.Scenes.FindFirst<CacheRewardPopupController>() is { ClaimBtn.Owner.ActiveInHierarchy: true } held) Press(held.ClaimBtn!.Owner);
+            else if (popups.TopType == PopupType.ClaimReward) Host.Click(new Vector2(270, 300));
+            else if (only is null || only.Contains(popups.TopType)) Host.Key(Key.Escape);
+            Host.Step(2);
+            return false;
+        }, patience, "the popups to be dealt with");
+        Host.Advance(0.6);
+    }
+
     public async ValueTask DisposeAsync()
     {
         Watch?.Dispose();

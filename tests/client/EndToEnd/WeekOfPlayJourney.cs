@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvex.Client.Data;
 using Korvex.Client.MatchClient;
 using Korvex.Client.Menu;
@@ -292,35 +291,7 @@ public sealed class WeekOfPlayJourney
     /// <summary>Taps any claim popup through to its end; it credits what it showed as it closes.</summary>
     private static Task CloseClaims(NewPlayerRoad road) => ClearPopups(road, [PopupType.ClaimReward, PopupType.CacheReward, PopupType.OpenChest]);
 
-    /// <summary>
-    /// Deals with what a start or a reward put on the screen, the top first, as a player does: a held reward is
-    /// claimed by its button, a chest tapped open and closed, a claim tapped through, anything else closed by the
-    /// back key; only the popups of <paramref name="only"/>, when given.
-    /// </summary>
-    private static async Task ClearPopups(NewPlayerRoad road, PopupType[]? only = null)
-    {
-        var popups = road.Fixture.Shell.Popups;
-        var world = road.Fixture.World;
-        bool Pending() => (only is null ? popups.TopType != PopupType.None : only.Any(popups.IsShowing)) || world.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>() is not null;
-        await road.Fixture.Until(() =>
-        {
-            if (!Pending()) return true;
-            // Each is looked at before it is dealt with (and so pictured, with KORVEX_SHOTS).
-            road.Host.Advance(0.7);
-            if (world.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>() is { } chest)
-            {
-                var close = TransformUtils.GetTransformByPath(Korvex.Client.Cards.MenuTutorials.Targets.ChestClose);
-                if (chest.Stage is "summary" or "choosing" && close is { ActiveInHierarchy: true }) road.Press(close);
-                else if (TransformUtils.GetTransformByPath(Korvex.Client.Cards.MenuTutorials.Targets.Chest) is { ActiveInHierarchy: true } tap) road.Press(tap);
-            }
-            else if (popups.TopType == PopupType.CacheReward && world.Scenes.FindFirst<CacheRewardPopupController>() is { ClaimBtn.Owner.ActiveInHierarchy: true } held) road.Press(held.ClaimBtn!.Owner);
-            else if (popups.TopType == PopupType.ClaimReward) road.Host.Click(new Vector2(270, 300));
-            else if (only is null || only.Contains(popups.TopType)) road.Host.Key(Key.Escape);
-            road.Host.Step(2);
-            return false;
-        }, Patience, "the popups to be dealt with");
-        road.Host.Advance(0.6);
-    }
+    private static Task ClearPopups(NewPlayerRoad road, PopupType[]? only = null) => road.ClearPopups(only, Patience);
 
     private static Task BuyPack(NewPlayerRoad road, string sku) => BuyPack(road, item => item.MarketId == sku);
 

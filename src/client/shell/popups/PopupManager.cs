@@ -100,6 +100,9 @@ public sealed class PopupManager
 
     private sealed record Turn(Scene Scene, Func<Task> Show, TaskCompletionSource<bool> Done);
 
+    /// <summary>How many popups that came by themselves wait for their turn.</summary>
+    public int TurnsWaiting => _turns.Count;
+
     /// <summary>
     /// Holds the popups that come by themselves while <paramref name="busy"/> is true, for a screen of
     /// <paramref name="scene"/> that opens outside this manager over the popups (a chest being opened).
