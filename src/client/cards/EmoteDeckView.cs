@@ -25,6 +25,14 @@ public sealed class EmoteDeckView : DeckControllerBase<EmoteItem>
     private SceneObject _slotArea = null!;
     private SceneObject _list = null!;
     private SceneObject _menu = null!;
+    private SoundHandle? _playing;
+    private CanvasGroup? _hiddenTile;
+
+    /// <summary>How long an emoji plays in its popup; its deck tile stands hidden meanwhile.</summary>
+    public const float EmojiPlaySeconds = 1.5f;
+
+    /// <summary>How long a sticker already in the deck keeps its popup open.</summary>
+    public const float StickerInDeckSeconds = 2f;
 
     public EmoteKind Kind => _kind;
 
@@ -271,7 +279,16 @@ public sealed class EmoteDeckView : DeckControllerBase<EmoteItem>
             picture.ScaleTo(1, 0.35f).Ease(Easing.BackOut).Bind(this);
             picture.PunchRotation(new Vector3(0, 0, 14), 1.2f, 6).Delay(0.3f).Bind(this);
             if (item.Sound is not null)
-                World.Audio().PlayEffect(item.Sound, 0.8f);
+                _playing = World.Audio().PlayEffect(item.Sound, 0.8f);
+            // The emoji plays in the popup in place of its tile, which comes back once it has played.
+            _hiddenTile = tile.GetOrAdd<CanvasGroup>();
+            _hiddenTile.Alpha = 0;
+            var shown = _hiddenTile;
+            this.Run(async ct =>
+            {
+                await World.Scheduler.Delay(EmojiPlaySeconds, TimeKind.Scaled, ct);
+                if (_hiddenTile == shown) ShowTile();
+            });
         }
         else
         {
@@ -284,6 +301,13 @@ public sealed class EmoteDeckView : DeckControllerBase<EmoteItem>
             box.Add(bubble);
             bubble.PunchScale(new Vector3(0.3f, 0.3f, 0), 1.5f, 3).Bind(this);
             World.Audio().PlayEffect("sound/ui_tap");
+            // A sticker already in the deck has nothing to offer: its popup closes by itself.
+            if (_editor.Contains(id))
+                this.Run(async ct =>
+                {
+                    await World.Scheduler.Delay(StickerInDeckSeconds, TimeKind.Scaled, ct);
+                    if (SceneObject.IsAlive(popup)) HidePopup();
+                });
         }
         var note = Kit.Text(owned ? (_editor.Contains(id) ? "در دسته است" : Noun + " تو") : "هنوز پیدا نشده", TextStyle.BodyDark, name: "Note");
         var noteRect = note.Get<UiRect>()!;
@@ -309,10 +333,20 @@ public sealed class EmoteDeckView : DeckControllerBase<EmoteItem>
         box.ScaleTo(1, 0.18f).Ease(Easing.BackOut).Bind(this);
     }
 
+    /// <summary>Closes the popup: an emoji still playing falls silent at once and its tile shows again.</summary>
     public void HidePopup()
     {
+        _playing?.Stop();
+        _playing = null;
+        ShowTile();
         foreach (var old in _menu.Children.ToList())
             old.Destroy();
+    }
+
+    private void ShowTile()
+    {
+        if (_hiddenTile is { } group && SceneObject.IsAlive(group.Owner)) group.Alpha = 1;
+        _hiddenTile = null;
     }
 
     private void UseItem(int id, SceneObject from)

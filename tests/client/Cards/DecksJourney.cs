@@ -42,6 +42,43 @@ public sealed class DecksJourney : IAsyncLifetime
     }
 
     [Fact]
+    public async Task An_emoji_plays_in_place_of_its_tile_and_a_sticker_in_the_deck_closes_its_popup_by_itself()
+    {
+        var token = (await _server.SignInGuest()).Guest.Token!;
+        await _server.Accounts.UpdateAsync(LoopbackServer.AccountOf(token), p =>
+        {
+            p.Emojis!.Add(5);
+            p.Stickers!.Add(6);
+        });
+        Open(await Profile(token), token);
+        const string popup = "Canvas/CardsPage/Stickers/Menu/EmotePopup";
+        Click("TabEmoji");
+        var tile = _host.World.Scenes.Active.Find("Canvas/CardsPage/Emojis/List/Content/Item5")!;
+        Click("Emojis/List/Content/Item5");
+        Assert.Equal(0, tile.Get<CanvasGroup>()!.Alpha);
+        _host.Advance(EmoteDeckView.EmojiPlaySeconds);
+        Assert.Equal(1, tile.Get<CanvasGroup>()!.Alpha);
+        // Closed while it plays, the tile is back at once.
+        _host.Click(new Vector2(20, 470));
+        _host.Step();
+        Click("Emojis/List/Content/Item5");
+        Assert.Equal(0, tile.Get<CanvasGroup>()!.Alpha);
+        _host.Click(new Vector2(20, 470));
+        _host.Step();
+        Assert.Equal(1, tile.Get<CanvasGroup>()!.Alpha);
+
+        Click("TabSticker");
+        Click("Stickers/Deck/Slots/Slot0");
+        Assert.NotNull(_host.World.Scenes.Active.Find(popup));
+        _host.Advance(EmoteDeckView.StickerInDeckSeconds);
+        Assert.Null(_host.World.Scenes.Active.Find(popup));
+        Click("Stickers/List/Content/Item6");
+        _host.Advance(EmoteDeckView.StickerInDeckSeconds + 1);
+        Assert.NotNull(_host.World.Scenes.Active.Find(popup + "/Box/Use"));
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
     public async Task Each_deck_edited_by_taps_is_saved_and_found_again_after_a_restart_and_goes_into_the_next_match()
     {
         var token = (await _server.SignInGuest()).Guest.Token!;
