@@ -31,21 +31,30 @@ internal static class DuePopups
         {
             var when = round == 1 ? "first" : "again";
 
-            // An event's own screens, which the walk leaves for the next untried button: the detail of the event
-            // (a royal one, open to a signed-up player), joined first when it is not yet, and its board.
+            // The events' own screens, which the walk leaves for the next untried button: each event's detail (the
+            // royal one's open to a signed-up player), joined first when it is not yet, and its board if it has one.
             await SignedInPlayer.BackToMenu(run, restart: true);
             if (await Tap(run, opened, "Hud/Footer/Buttons/TabEvents", null, when))
             {
-                await Tap(run, opened, "/Event_three-roads/Enter", "the event's detail", when);
-                // Not yet joined: the fee's question first, whose yes joins and opens the detail.
-                if (new GameMonkey(run, 5).Reachable().Exists(b => b.Path.EndsWith("/Buttons/Positive", StringComparison.Ordinal)))
+                foreach (var e in new[] { "three-roads", "nowruz-polo" })
                 {
-                    await Tap(run, opened, "/Buttons/Positive", "the event's detail, joined", when);
-                    await run.Run(60);
+                    // The normal events stand below the royal ones: the list is moved to its end to bring them in.
+                    if (!Reachable(run, $"/Event_{e}/Enter")) ScrollToEnd(run);
+                    if (!await Tap(run, opened, $"/Event_{e}/Enter", "an event's detail", when)) continue;
+                    // Not yet joined: the fee's question first, whose yes joins and opens the detail.
+                    if (Reachable(run, "/Buttons/Positive"))
+                    {
+                        await Tap(run, opened, "/Buttons/Positive", "an event's detail, joined", when);
+                        await run.Run(60);
+                    }
+                    if (Reachable(run, "/Tab_جدول امتیازات"))
+                    {
+                        await Tap(run, opened, "/Tab_جدول امتیازات", "an event's board", when);
+                        await Tap(run, opened, "/Tab_جزئیات", "an event's detail from its board", when);
+                    }
+                    await Tap(run, opened, "/Detail/Banner/Back", null, when);
+                    await run.Run(30);
                 }
-                // Only an event with a board of its own shows the tab.
-                if (await Tap(run, opened, "/Tab_جدول امتیازات", "the event's board", when))
-                    await Tap(run, opened, "/Tab_جزئیات", "the event's detail from its board", when);
             }
 
             // The rate-us popup: a later menu of the same run after a tenth match (the run's first menu never asks).
@@ -122,6 +131,16 @@ internal static class DuePopups
         }
         await run.Run(30);
         return true;
+    }
+
+    private static bool Reachable(GameRun run, string path) =>
+        new GameMonkey(run, 5).Reachable().Exists(b => b.Path.EndsWith(path, StringComparison.Ordinal));
+
+    private static void ScrollToEnd(GameRun run)
+    {
+        foreach (var list in run.World.Scenes.All().SelectMany(s => s.FindAll<Engine.ScrollView>()))
+            if (list.IsActiveAndEnabled && !list.Horizontal) list.ScrollTo(new System.Numerics.Vector2(list.NormalizedPosition.X, 0));
+        run.Host.Step(3);
     }
 
     /// <summary>Steps until the game asks for <paramref name="type"/>, then times the 46 frames after that one.</summary>
