@@ -28,7 +28,7 @@ internal static class FirstFrameBenchmark
     private const string FooterTabs = "Hud/Footer/Buttons/Tab";
 
     // KORVEX_BENCH_LIST=1 prints every tap and what it opened.
-    // KORVEX_BENCH_FRAMES=1 prints the processor time of every timed frame.
+    // KORVEX_BENCH_FRAMES=1 prints the processor time of every timed frame, with a star where the collector ran.
     private static readonly bool Frames = Environment.GetEnvironmentVariable("KORVEX_BENCH_FRAMES") is { Length: > 0 };
 
     internal static readonly bool Listing = Environment.GetEnvironmentVariable("KORVEX_BENCH_LIST") is { Length: > 0 };
@@ -251,9 +251,11 @@ internal static class FirstFrameBenchmark
         var series = Frames ? new System.Text.StringBuilder() : null;
         for (var i = 0; i < count; i++)
         {
+            var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
             var (wall, cpu) = Frame(host);
             (worst, worstCpu) = (Math.Max(worst, wall), Math.Max(worstCpu, cpu));
-            series?.Append(CultureInfo.InvariantCulture, $" {cpu:0}");
+            var collected = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) != collections;
+            series?.Append(CultureInfo.InvariantCulture, $" {cpu:0}{(collected ? "*" : "")}");
             await Task.Delay(1);
         }
         if (series is not null) Console.WriteLine("    processor time of each frame, ms:" + series);
