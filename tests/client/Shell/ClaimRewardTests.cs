@@ -164,6 +164,29 @@ public sealed class ClaimRewardTests : IDisposable
     }
 
     [Fact]
+    public void Several_rewards_of_one_kind_each_count_on_from_where_the_last_ended_and_the_last_ends_on_the_credited_balance()
+    {
+        TwoCards();
+        GameManager.UserData = new PlayerInfoModel { Coins = 1040, Gems = 10, Cards = new() { [1] = new UserCardMo { Level = 1, CardsCount = 5 } } };
+        Resource Gems(int n) => new() { resourceType = ResourceType.Gem, Count = new IntMaxMin(n, n) };
+        Resource Card(int n) => new() { resourceType = ResourceType.Card, UnitId = 1, Count = new IntMaxMin(n, n) };
+        var closed = Open(Coins(91), Gems(5), Coins(120), Gems(7), Card(2), Card(3));
+        Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 6 }, 5));
+        var seen = new List<(string From, string To)>();
+        for (var i = 0; i < 6; i++)
+        {
+            var card = Shown!._activeRewards[i];
+            var from = card.CountShown;
+            _host.Advance(2.5);
+            seen.Add((from, card.CountShown));
+            TapAnywhere();
+        }
+        Assert.Equal([("1,040", "1,131"), ("10", "15"), ("1,131", "1,251"), ("15", "22"), ("5/10", "7/10"), ("7/10", "10/10")], seen);
+        Assert.True(_host.StepUntil(() => closed.IsCompleted, 5));
+        Assert.Equal((1251, 22, 10), (GameManager.UserData.Coins, GameManager.UserData.Gems, GameManager.UserData.Cards![1].CardsCount));
+    }
+
+    [Fact]
     public void A_list_of_cards_alone_waits_for_their_pictures_instead_of_closing_unseen()
     {
         TwoCards();

@@ -28,6 +28,9 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
     [Inject] private ShellServices Services { get; set; } = null!;
 
     private List<Resource> _resources = [];
+    // What earlier cards of the list have already counted in, by kind and by card, so each one starts where the last ended.
+    private readonly Dictionary<ResourceType, int> _countedIn = [];
+    private readonly Dictionary<int, int> _cardsCountedIn = [];
     private int _currentRewardIndex;
     private bool _canClick;
     private Tween? _unblock;
@@ -103,10 +106,10 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
         switch (r.resourceType)
         {
             case ResourceType.Coin when r.Count is { } c:
-                Add("سکه", "منابع بازی", "سکه شما", "art/icons/coin").SetSlider(AfterCosts(ResourceType.Coin, user.Coins), AfterCosts(ResourceType.Coin, user.Coins) + c.Max, 0, int.MaxValue);
+                AddBalance("سکه", "سکه شما", "art/icons/coin", ResourceType.Coin, user.Coins, c.Max);
                 break;
             case ResourceType.Gem when r.Count is { } c:
-                Add("یاقوت", "منابع بازی", "یاقوت شما", "art/icons/gem").SetSlider(AfterCosts(ResourceType.Gem, user.Gems), AfterCosts(ResourceType.Gem, user.Gems) + c.Max, 0, int.MaxValue);
+                AddBalance("یاقوت", "یاقوت شما", "art/icons/gem", ResourceType.Gem, user.Gems, c.Max);
                 break;
             case ResourceType.Emoji when Services.Emojis.EmojiDataSos.Find(e => e.emojiId == r.EmojiId) is { } emoji:
                 Add("شکلک", "کارت شکلک", "کارت شکلک", null).SetupEmoji(emoji);
@@ -115,6 +118,13 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
                 Add("استیکر", "کارت استیکر", sticker.text, null);
                 break;
         }
+    }
+
+    private void AddBalance(string title, string bottom, string icon, ResourceType type, int held, int amount)
+    {
+        var start = AfterCosts(type, held) + _countedIn.GetValueOrDefault(type);
+        _countedIn[type] = _countedIn.GetValueOrDefault(type) + amount;
+        Add(title, "منابع بازی", bottom, icon).SetSlider(start, start + amount, 0, int.MaxValue);
     }
 
     /// <summary>
@@ -137,8 +147,10 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
         var next = unit.StaticDataSo.CardLevels.GetValueOrDefault(owned.Level + 1);
         var bottom = next is null ? "سطح آخر" : " سطح " + owned.Level.ToString(CultureInfo.InvariantCulture);
         var need = next?.UpgradeCardNeedCount ?? 0;
+        var start = owned.CardsCount + _cardsCountedIn.GetValueOrDefault(id);
+        _cardsCountedIn[id] = _cardsCountedIn.GetValueOrDefault(id) + count.Max;
         Add(unit.StaticDataSo.FarsiName ?? "", unit.StaticDataSo.KorvexerRarity.GetFarsiName(), bottom, address)
-            .SetSlider(owned.CardsCount, owned.CardsCount + count.Max, 0, need);
+            .SetSlider(start, start + count.Max, 0, need);
     }
 
     private string? CardPicture(UnitsDataItem unit)
