@@ -190,25 +190,8 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         // No cap of its own (0 or less): the display's rate, which vertical sync already keeps to where it works.
         var rate = World.Time.TargetFrameRate > 0 ? World.Time.TargetFrameRate : DisplayRate;
         var period = 1.0 / rate;
-        while (true)
-        {
-            var rest = period - (Clock.RealSeconds - frameStart);
-            if (rest <= 0.0005) return;
-            // Work posted meanwhile (a request's answer, a file read on a worker) goes on at once rather than at the
-            // next frame; the last millisecond is kept to the precise delay.
-            if (rest > 0.002 && World.Scheduler.WaitForPosted(TimeSpan.FromSeconds(rest - 0.001)))
-            {
-                var activated = _sceneActivated;
-                World.RunPostedBetweenFrames();
-                // A scene activated now starts its components at the next frame's beginning, before that frame
-                // is drawn: its first picture is whole, so it need not be held back.
-                if (!activated) _sceneActivated = false;
-                continue;
-            }
-            rest = period - (Clock.RealSeconds - frameStart);
-            if (rest > 0.0005) SDL_DelayPrecise((ulong)(rest * 1e9));
-            return;
-        }
+        var rest = period - (Clock.RealSeconds - frameStart);
+        if (rest > 0.0005) SDL_DelayPrecise((ulong)(rest * 1e9));
     }
 
     private int DisplayRate

@@ -107,18 +107,6 @@ public sealed partial class World : IDisposable
         FlushDestroys();
     }
 
-    /// <summary>
-    /// Runs the work posted to the main thread since the frame's last pass, while the host waits for the next
-    /// frame: an answer from a worker or the network goes on at once rather than at the next frame's start, which
-    /// is what a chain of awaited requests (the start-up's) would otherwise wait for at every step. It runs as posted
-    /// work does at a frame's start: before the next frame's input, component starts and updates.
-    /// </summary>
-    public void RunPostedBetweenFrames()
-    {
-        using var running = Running();
-        Scheduler.RunPostedBetweenFrames();
-    }
-
     private void RunSystem(IFrameSystem s)
     {
         try { s.Update(Time); }

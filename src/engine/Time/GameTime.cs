@@ -58,9 +58,6 @@ public sealed class GameTime
     /// <summary>The frames per second the host aims at; the desktop host syncs to the display.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>Real seconds since this frame began (0 before the first).</summary>
-    internal double SinceFrameBegan => double.IsNaN(_lastReal) ? 0 : Math.Max(0, _clock.RealSeconds - _lastReal);
-
     internal void BeginFrame()
     {
         var now = _clock.RealSeconds;

@@ -15,9 +15,6 @@ public sealed class MainThreadScheduler
     private readonly ConcurrentQueue<(SendOrPostCallback Call, object? State)> _posted = new();
     private readonly List<Wait> _waits = [];
     private readonly List<Wait> _due = [];
-    // Set when work is posted, so that a host waiting for its next frame can run it at once.
-    private readonly ManualResetEventSlim _posting = new(false);
-    private bool _betweenFrames;
 
     internal MainThreadScheduler(World world)
     {
@@ -29,43 +26,9 @@ public sealed class MainThreadScheduler
     public SynchronizationContext Context { get; }
 
     /// <summary>Queues work for the main thread; safe from any thread.</summary>
-    public void Post(Action action) => Post(static s => ((Action)s!)(), action);
+    public void Post(Action action) => _posted.Enqueue((static s => ((Action)s!)(), action));
 
-    internal void Post(SendOrPostCallback call, object? state)
-    {
-        _posted.Enqueue((call, state));
-        _posting.Set();
-    }
-
-    /// <summary>
-    /// Waits up to <paramref name="timeout"/> for work posted since the last pass; true when there is some. A host
-    /// waiting for its next frame then runs it at once (<see cref="World.RunPostedBetweenFrames"/>).
-    /// </summary>
-    public bool WaitForPosted(TimeSpan timeout)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (true)
-        {
-            var left = timeout - waited.Elapsed;
-            if (!_posting.Wait(left > TimeSpan.Zero ? left : TimeSpan.Zero)) return false;
-            _posting.Reset();
-            if (!_posted.IsEmpty) return true;
-            // The work that set the signal has run in a frame since.
-            if (waited.Elapsed >= timeout) return false;
-        }
-    }
-
-    /// <summary>
-    /// Posted work, run while the host waits for the next frame. The game clock stands at the last frame's time until
-    /// the next frame begins, so a delay asked for now counts from now on the real clock, not from that frame: it
-    /// lasts no less than it would have from the next frame's start.
-    /// </summary>
-    internal void RunPostedBetweenFrames()
-    {
-        _betweenFrames = true;
-        try { RunPosted(); }
-        finally { _betweenFrames = false; }
-    }
+    internal void Post(SendOrPostCallback call, object? state) => _posted.Enqueue((call, state));
 
     /// <summary>Completes after <paramref name="seconds"/> of the given clock; cancelled waits throw <see cref="OperationCanceledException"/>.</summary>
     public Task Delay(double seconds, TimeKind kind = TimeKind.Scaled, CancellationToken cancel = default)
@@ -92,14 +55,7 @@ public sealed class MainThreadScheduler
         return wait.Source.Task;
     }
 
-    private double Now(TimeKind kind)
-    {
-        var time = _world.Time;
-        var now = kind == TimeKind.Scaled ? time.Time : time.UnscaledTime;
-        if (!_betweenFrames) return now;
-        var since = time.SinceFrameBegan;
-        return now + (kind == TimeKind.Scaled ? since * time.TimeScale : since);
-    }
+    private double Now(TimeKind kind) => kind == TimeKind.Scaled ? _world.Time.Time : _world.Time.UnscaledTime;
 
     internal void RunPosted()
     {

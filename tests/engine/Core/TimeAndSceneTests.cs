@@ -46,38 +46,6 @@ public sealed class TimeAndSceneTests : IDisposable
         Assert.Empty(_t.Errors);
     }
 
-    [Fact]
-    public void Work_posted_between_frames_runs_at_once_and_its_delay_counts_from_then()
-    {
-        var scheduler = _t.World.Scheduler;
-        Assert.False(scheduler.WaitForPosted(TimeSpan.Zero));
-        var frame = _t.World.Time.FrameCount;
-        var ranIn = -1L;
-        Task? delayed = null;
-        // An answer from a worker, 10 ms after a frame began, while the host waits for the next one.
-        var worker = new Thread(() => scheduler.Post(() =>
-        {
-            ranIn = _t.World.Time.FrameCount;
-            delayed = scheduler.Delay(0.095);
-        }));
-        worker.Start();
-        worker.Join();
-        Assert.True(scheduler.WaitForPosted(TimeSpan.FromSeconds(5)));
-        _t.Host.ManualClock.Advance(0.010);
-        _t.World.RunPostedBetweenFrames();
-        Assert.Equal(frame, ranIn);
-        Assert.False(scheduler.WaitForPosted(TimeSpan.Zero));
-        // The next frame begins on time, a frame after the last; the delay ends once 95 ms have passed since it was
-        // asked for (the seventh frame), not 95 ms after the frame before (the sixth).
-        _t.Host.ManualClock.Advance(1.0 / 60 - 0.010);
-        _t.World.RunFrame();
-        for (var k = 2; k <= 6; k++) _t.Host.Step();
-        Assert.False(delayed!.IsCompleted);
-        _t.Host.Step();
-        Assert.True(delayed.IsCompletedSuccessfully);
-        Assert.Empty(_t.Errors);
-    }
-
     private sealed class Quick : Component
     {
         public Routine? Routine { get; private set; }
