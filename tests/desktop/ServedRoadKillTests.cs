@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.Sockets;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
 using Microsoft.Data.Sqlite;
@@ -39,8 +38,8 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
         var kills = Setting("KORVEX_SERVED_KILLS", 3);
         var seed = Setting("KORVEX_SERVED_KILL_SEED", 2712);
         var random = new Random(seed);
-        var url = $"http://127.0.0.1:{FreePort()}/";
-        StartServer(url);
+        // The first start binds a port the system gives; every start after a kill takes that port again.
+        var url = StartServer("http://127.0.0.1:0/");
         string? account = null;
         var tokens = new HashSet<string>();
         var menuSeen = false;
@@ -149,12 +148,13 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
                 }
                 Grow(account);
             }
-            if (withServer) StartServer(url);
+            if (withServer) Assert.Equal(url, StartServer(url));
         }
         output.WriteLine("answered: " + string.Join(", ", tally.OrderBy(t => t.Key).Select(t => $"{t.Key} {t.Value}")));
     }
 
-    private void StartServer(string url)
+    /// <summary>Starts the server on <paramref name="url"/> and returns the address it says it serves on.</summary>
+    private string StartServer(string url)
     {
         _serve?.Dispose();
         _serve = TestProcess.StartBuilt("korvex", ["--serve", "--data", _server, "--urls", url.TrimEnd('/'), "--match-frames", "60", "--bot-wait", "1"]);
@@ -162,6 +162,8 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
         Assert.True(SpinWait.SpinUntil(() => serve.Output.Contains("serving on", StringComparison.Ordinal) || serve.Process.HasExited, TimeSpan.FromSeconds(60)),
             $"the server did not start\n{serve.Output}\n{serve.Error}");
         Assert.False(serve.Process.HasExited, $"the server stopped at its start\n{serve.Output}\n{serve.Error}");
+        var line = Lines(serve.Output).First(l => l.Contains("serving on ", StringComparison.Ordinal));
+        return line.Split("serving on ")[1].Split(' ')[0];
     }
 
     /// <summary>The preferences and the save file read back whole, with nothing set aside as damaged.</summary>
@@ -226,13 +228,4 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
         Lines(output).LastOrDefault(l => l.StartsWith("account ", StringComparison.Ordinal)) is { } line ? line[8..] : null;
 
     private static List<string> Lines(string output) => [.. output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)];
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 }

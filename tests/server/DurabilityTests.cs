@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
-using System.Net.Sockets;
 using KorvexOfUlmari_Server;
 using Newtonsoft.Json.Linq;
 
@@ -9,7 +8,8 @@ namespace Korvex.Server.Tests;
 /// <summary>What the server acknowledged is there after the process is killed without warning.</summary>
 public class DurabilityTests
 {
-    private static Process StartHost(string folder, string urls)
+    /// <summary>Starts the host on <paramref name="urls"/> and returns it with the address it bound.</summary>
+    private static (Process Process, string Urls) StartHost(string folder, string urls)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvex.Server.KillHost.dll"));
@@ -17,27 +17,20 @@ public class DurabilityTests
         start.ArgumentList.Add(urls);
         start.ArgumentList.Add("kill-key");
         var process = Process.Start(start)!;
-        Assert.StartsWith("http://127.0.0.1:", process.StandardOutput.ReadLine(), StringComparison.Ordinal);
-        return process;
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        var bound = process.StandardOutput.ReadLine();
+        Assert.StartsWith("http://127.0.0.1:", bound, StringComparison.Ordinal);
+        return (process, bound!.TrimEnd('/'));
     }
 
     [Fact]
     public async Task Accounts_and_uploads_survive_a_kill()
     {
         var folder = Path.Combine(Path.GetTempPath(), "korvex-kill-" + Guid.NewGuid().ToString("N"));
-        var urls = $"http://127.0.0.1:{FreePort()}";
+        // The first start binds a port the system gives; the start after the kill takes that port again.
+        var (first, urls) = StartHost(folder, "http://127.0.0.1:0");
         using var http = new HttpClient { BaseAddress = new Uri(urls + "/") };
         var tokens = new List<string>();
-        using (var first = StartHost(folder, urls))
+        using (first)
         {
             for (var i = 0; i < 5; i++)
             {
@@ -51,7 +44,7 @@ public class DurabilityTests
             first.Kill();
             await first.WaitForExitAsync();
         }
-        using var second = StartHost(folder, urls);
+        using var second = StartHost(folder, urls).Process;
         try
         {
             foreach (var token in tokens)

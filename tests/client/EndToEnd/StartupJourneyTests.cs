@@ -16,7 +16,7 @@ public sealed class StartupJourneyTests : IAsyncLifetime
     private readonly MemoryPreferences _store = new();
     private readonly TestMainThread _main = new();
     private LocalServerHandle _server = null!;
-    private string _urls = "";
+    private readonly ServerPort _port = new();
 
     private static readonly string[] s_everySet =
     [
@@ -26,13 +26,12 @@ public sealed class StartupJourneyTests : IAsyncLifetime
 
     public async ValueTask InitializeAsync()
     {
-        _urls = $"http://127.0.0.1:{LoopbackHttp.FreePort()}";
         await StartServer();
         PreferencesManager.Use(_store, new TokenProtector(Path.Combine(_folder, "client")), Path.Combine(_folder, "client", "images"));
     }
 
     private async Task StartServer() =>
-        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(_folder, "server"), Urls = _urls, UploadKey = UploadKey });
+        _server = await _port.StartAsync(urls => new LocalServerOptions { DataFolder = Path.Combine(_folder, "server"), Urls = urls, UploadKey = UploadKey });
 
     private GameConfigSo Config() => new() { serverDataUsage = ServerDataUsage.RemoteServer };
 

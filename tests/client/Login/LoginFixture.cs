@@ -43,15 +43,16 @@ public sealed class LoginFixture : IAsyncDisposable
     /// </summary>
     public LoginFixture()
     {
-        Urls = $"http://127.0.0.1:{Net.LoopbackHttp.FreePort()}";
         CodeOutbox.Delivered += OnCode;
         _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (Errors) Errors.Add(e.Message); });
     }
 
-    public string Urls { get; }
+    private readonly Net.ServerPort _port = new();
+
+    public string Urls => _port.Urls;
 
     public async Task StartServerAsync() =>
-        Server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(Folder, "server"), Clock = Clock, Urls = Urls });
+        Server = await _port.StartAsync(urls => new LocalServerOptions { DataFolder = Path.Combine(Folder, "server"), Clock = Clock, Urls = urls });
 
     private void OnCode(string phone, string code)
     {

@@ -33,7 +33,8 @@ public sealed class HubMessageTests : IAsyncLifetime
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls($"http://127.0.0.1:{LoopbackHttp.FreePort()}");
+        // Port 0: the system gives a free port as it binds, and the address read back after the start names it.
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Services.AddSignalR().AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = Server.Hosting.LocalServer.HubJson());
         _app = builder.Build();
         _app.MapHub<ScriptHub>("/hub");

@@ -7,15 +7,29 @@ namespace Korvex.Client.Tests.Net;
 /// <summary>A small HTTP server on 127.0.0.1 and a free port, answering with the handler given.</summary>
 public sealed class LoopbackHttp : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Func<HttpListenerContext, Task> _handler;
 
     public LoopbackHttp(Func<HttpListenerContext, Task> handler)
     {
         _handler = handler;
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        // The listener cannot bind port 0, so a free port is picked and bound; another process may take it in
+        // between, and then another port is tried.
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            _listener = new HttpListener();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (Exception e) when (e is HttpListenerException or SocketException && attempt < 20)
+            {
+                _listener.Close();
+            }
+        }
         _ = Loop();
     }
 

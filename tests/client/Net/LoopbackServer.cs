@@ -13,17 +13,13 @@ namespace Korvex.Client.Tests.Net;
 internal sealed class LoopbackServer : IAsyncDisposable
 {
     private readonly string _folder;
-    private readonly LocalServerOptions _options;
+    private readonly TimeProvider _clock;
+    private readonly ServerPort _port = new();
 
     private LoopbackServer(string name, TimeProvider? clock)
     {
         _folder = Path.Combine(Path.GetTempPath(), $"korvex-{name}-" + Guid.NewGuid().ToString("N"));
-        _options = new LocalServerOptions
-        {
-            DataFolder = _folder,
-            Urls = $"http://127.0.0.1:{LoopbackHttp.FreePort()}",
-            Clock = clock ?? TimeProvider.System,
-        };
+        _clock = clock ?? TimeProvider.System;
     }
 
     public LocalServerHandle Handle { get; private set; } = null!;
@@ -35,7 +31,7 @@ internal sealed class LoopbackServer : IAsyncDisposable
     public static async Task<LoopbackServer> StartAsync(string name, TimeProvider? clock = null)
     {
         var server = new LoopbackServer(name, clock);
-        server.Handle = await LocalServer.StartAsync(server._options);
+        server.Handle = await server.Start();
         return server;
     }
 
@@ -43,8 +39,10 @@ internal sealed class LoopbackServer : IAsyncDisposable
     public async Task RestartAsync()
     {
         await Handle.StopAsync();
-        Handle = await LocalServer.StartAsync(_options);
+        Handle = await Start();
     }
+
+    private Task<LocalServerHandle> Start() => _port.StartAsync(urls => new LocalServerOptions { DataFolder = _folder, Urls = urls, Clock = _clock });
 
     /// <summary>A client configuration aimed at this server, signed in with <paramref name="token"/> if given.</summary>
     public GameConfigSo Config(string? token = null)

@@ -27,14 +27,15 @@ internal sealed class StartupFixture : IAsyncDisposable
             if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e);
             if (e.Level == LogLevel.Warning) lock (_warnings) _warnings.Add(e);
         });
-        ServerUrls = $"http://127.0.0.1:{Net.LoopbackHttp.FreePort()}";
     }
 
     public HeadlessHost Host { get; private set; } = null!;
     public World World => Host.World;
     public ShellServices Shell { get; private set; } = null!;
     public LocalServerHandle? Server { get; private set; }
-    public string ServerUrls { get; }
+    private readonly Net.ServerPort _port = new();
+
+    public string ServerUrls => _port.Urls;
     public Uri ServerAddress => new(ServerUrls + "/");
     public int Registrations { get; private set; }
 
@@ -43,10 +44,10 @@ internal sealed class StartupFixture : IAsyncDisposable
     public IReadOnlyList<LogEntry> Warnings { get { lock (_warnings) return [.. _warnings]; } }
 
     public async Task StartServer(IReadOnlyList<string>? versions = null, Server.Game.GameSettings? game = null, TimeProvider? clock = null, string? remoteContent = null) =>
-        Server = await LocalServer.StartAsync(new LocalServerOptions
+        Server = await _port.StartAsync(urls => new LocalServerOptions
         {
             DataFolder = Path.Combine(_folder, "server"),
-            Urls = ServerUrls,
+            Urls = urls,
             AppVersions = versions ?? [GameVersion.Current],
             Game = game ?? new(),
             Clock = clock ?? TimeProvider.System,
