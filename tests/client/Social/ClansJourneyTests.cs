@@ -147,8 +147,9 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         menu.Settle();
         OnMain(menu, page.RefreshClanState);
 
-        // No clan yet: the search lists the seeded clans.
-        var search = menu.Find<ClanSearchPopup>();
+        // No clan yet: the search lists the seeded clans. The page's own search, taken from it: a lookup finds
+        // it only once the page's first answer has shown the no-clan view, which a busy server may not have sent.
+        var search = page.ClanSearchPopup!;
         Assert.True(Done(menu, () => page.State == ClanPageState.NoClan && search.clansRoot!.Children.Count(r => r.Get<ClanSearchUIItem>() != null) >= 4));
         menu.Host.Advance(0.6);
         menu.Shot("clans-search");
@@ -401,7 +402,7 @@ public sealed class ClansJourneyTests : IAsyncLifetime
             Assert.True(Done(menu, () => page.State == ClanPageState.NoClan && menu.User.UserClan!.clanTag == ""));
 
             // Two searches at once: only the later one's answer fills the list.
-            var search = menu.Find<ClanSearchPopup>();
+            var search = page.ClanSearchPopup!;
             int Rows() => search.clansRoot!.Children.Count(r => SceneObject.IsAlive(r) && r.Get<ClanSearchUIItem>() != null);
             Assert.True(Done(menu, () => Rows() == 4));
             OnMain(menu, () =>

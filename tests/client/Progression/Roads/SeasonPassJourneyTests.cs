@@ -153,9 +153,20 @@ public sealed class SeasonPassJourneyTests
         {
             SessionPassModels = [new SeasonPassModel { UTCStartDate = now.AddDays(-1), UTCEndDate = now.AddSeconds(2), Steps = new() { [0] = new SeasonPassStepModel() } }],
         };
-        button.DrawButton();
-        button.DrawButton();
-        button.DrawButton();
+        // Drawn on the frame loop, as the game draws it: an end timer started elsewhere would resume on a pool
+        // thread whenever that gets to it, not in the frames stepped below.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(menu.World.Scheduler.Context);
+        try
+        {
+            button.DrawButton();
+            button.DrawButton();
+            button.DrawButton();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
         var drawn = button.Drawings;
         menu.Host.Advance(3);
         // One end timer fired: the earlier drawings' were stopped. No season follows: the plain text, and no click.
