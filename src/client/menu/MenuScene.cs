@@ -28,8 +28,15 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     private const float PlayY = FooterHeight + 165;
     private const float ChestRowY = FooterHeight + 415;
     // The arena stands between the league bar under the league's name and the chest row, clear of both as it bobs.
+    // On a taller window it grows into the taller band, to the most it can take before the side buttons.
     private const float ArenaSize = 430;
+    private const float ArenaMaxSize = 640;
     private const float ArenaY = 114;
+    // The chest row's top: its slots are 300 tall, drawn at 82 %.
+    private const float ChestRowTop = ChestRowY + 300 * 0.82f / 2;
+    private const float LeagueNameY = 490;
+    // The league bar under the name: 72 tall, its middle 384 above the page's.
+    private const float LeagueBarBottom = 384 - 72 / 2f;
     // The side columns of round buttons: their centres' distance from the edge, and the clear space between the
     // reach of one button (its pill, its badges) and the next one's, in each column.
     private const float SideColumnX = 110;
@@ -324,7 +331,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     /// <summary>The league's name plate, at the page's middle.</summary>
     private static SceneObject LeagueName(string name) => new("LeagueName")
     {
-        new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(LeagueNameWidth, 120), AnchoredPosition = new(0, 490) },
+        new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(LeagueNameWidth, 120), AnchoredPosition = new(0, LeagueNameY) },
         new UiPanel
         {
             FillTop = Palette.TurquoiseLight, FillBottom = Palette.TurquoiseDeep, CornerRadius = 30,
@@ -339,7 +346,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(ArenaSize, ArenaSize), AnchoredPosition = new(0, ArenaY) },
         new UiImage { PreserveAspect = true, RaycastTarget = false },
         new SpriteSource { Address = MenuArt.League(league) },
-        new ArenaFloat(),
+        new ArenaFloat { BandBottom = ChestRowTop, BandTopFromMiddle = LeagueBarBottom, MinSize = ArenaSize, MaxSize = ArenaMaxSize },
     };
 
     /// <summary>The play button above the footer, breathing so the eye finds it.</summary>
@@ -521,12 +528,50 @@ internal sealed class PlayPulse : Component
 }
 
 /// <summary>The arena picture floats a little, as if seen from a hovering carpet.</summary>
+/// <summary>
+/// Bobs the arena and keeps it in the middle of the band between the league's name and the chest row: on a taller
+/// window the band is taller, and the arena grows into it (to <see cref="MaxSize"/>) instead of leaving it empty.
+/// </summary>
 internal sealed class ArenaFloat : Component
 {
+    /// <summary>The band's bottom (the chest row's top) and top (the name plate's bottom), from the page's bottom and middle.</summary>
+    public float BandBottom { get; init; }
+    public float BandTopFromMiddle { get; init; }
+    public float MinSize { get; init; }
+    public float MaxSize { get; init; }
+    public const float Bob = 14;
+
+    private float _bob;
+    private UiRect? _rect;
+
     protected override void OnStart()
     {
-        var p = Owner.Get<UiRect>()!;
-        var start = p.AnchoredPosition;
-        World.Tweens().Between(0f, 1f, 2.6f, t => p.AnchoredPosition = start + new Vector2(0, 14 * MathF.Sin(t * MathF.PI * 2))).Repeat(-1).Bind(this);
+        _rect = Owner.Get<UiRect>()!;
+        Fit();
+        World.Tweens().Between(0f, 1f, 2.6f, t => { _bob = Bob * MathF.Sin(t * MathF.PI * 2); Fit(); }).Repeat(-1).Bind(this);
+    }
+
+    protected override void OnLateUpdate() => Fit();
+
+    private void Fit()
+    {
+        if (_rect is null || Owner.Parent?.Get<UiRect>() is not { Height: > 0 } page) return;
+        var (size, y) = Place(page.Height, BandBottom, BandTopFromMiddle, MinSize, MaxSize);
+        var delta = new Vector2(size, size);
+        if (_rect.SizeDelta != delta) _rect.SizeDelta = delta;
+        var at = new Vector2(0, y + _bob);
+        if (_rect.AnchoredPosition != at) _rect.AnchoredPosition = at;
+    }
+
+    /// <summary>
+    /// The arena's size and its centre's height from the page's middle on a page <paramref name="height"/> tall: the
+    /// band less room for the bob on each side, kept within the sizes given, and centred in the band.
+    /// </summary>
+    public static (float Size, float Y) Place(float height, float bandBottom, float bandTopFromMiddle, float min, float max)
+    {
+        var bottom = bandBottom - height / 2;
+        var band = bandTopFromMiddle - bottom;
+        var size = Math.Clamp(band - 4 * Bob - 40, min, max);
+        return (size, bottom + band / 2);
     }
 }

@@ -38,6 +38,30 @@ public sealed class HomePageTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1200)]
+    [InlineData(1024, 640)]
+    public void The_arena_fills_the_band_between_the_league_bar_and_the_chest_row_without_meeting_either(int width, int height)
+    {
+        var host = new HeadlessHost(width, height);
+        LeagueScreens.AddHome(host.World);
+        using var menu = new MenuFixture(host: host);
+        menu.Settle();
+        const string home = "PageMainMenu/Column/Home/";
+        var (bar, slots, arena) = (menu.Object(home + "LeagueBar"), menu.Object(home + "ChestSlots"), menu.Object(home + "Arena"));
+        menu.Shot($"home-arena-{width}x{height}");
+        var band = Span(bar).Bottom - Span(slots).Top;
+        for (var i = 0; i < 30; i++)
+        {
+            menu.Host.Advance(0.1);
+            var a = Span(arena);
+            Assert.True(a.Top < Span(bar).Bottom && a.Bottom > Span(slots).Top, $"arena {a} meets the bar {Span(bar)} or the chests {Span(slots)}");
+            // What the arena leaves empty of the band, above and below it together.
+            Assert.True((band - (a.Top - a.Bottom)) / band < 0.25f, $"arena {a} leaves the band {band} empty");
+        }
+    }
+
     private static SKRect Box(SceneObject o)
     {
         var corners = o.Get<UiRect>()!.WorldCorners();
