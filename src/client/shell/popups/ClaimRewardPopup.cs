@@ -304,7 +304,7 @@ public sealed class ClaimRewardItem : Component
 
     public static SceneObject Build(string title, string description, string bottomTitle, string? icon)
     {
-        var panel = Kit.Panel(title, new Vector2(760, 900), name: "Card");
+        var panel = Kit.Panel(title, new Vector2(760, ClaimRewardPopupView.CardHeight), name: "Card");
         var body = panel.Child("Body")!;
         body.Add(new SceneObject("Description")
         {
@@ -342,6 +342,8 @@ public sealed class ClaimRewardItem : Component
 
 public static class ClaimRewardPopupView
 {
+    internal const float CardHeight = 900;
+
     public static SceneObject Build()
     {
         var controller = new ClaimRewardPopupController();
@@ -350,7 +352,8 @@ public static class ClaimRewardPopupView
             new UiRect().Stretch(),
             new SceneObject("Hint")
             {
-                new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), SizeDelta = new(800, 70), AnchoredPosition = new(0, 190) },
+                // Just under the centred card, clear of the menu's footer, which starts 300 up from the bottom.
+                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), Pivot = new(0.5f, 1), SizeDelta = new(800, 70), AnchoredPosition = new(0, -CardHeight / 2 - 30) },
                 (TextStyle.Body with { Color = Palette.Cream.WithAlpha(200) }).ApplyTo(new Label("برای ادامه ضربه بزنید") { Alignment = TextAlign.Center }),
             },
             new SceneObject("Cards") { new UiRect().Stretch() },
