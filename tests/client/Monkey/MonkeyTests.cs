@@ -64,7 +64,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         {
             Report(run, monkey, seed, watch.Elapsed, [.. befriending, .. before]);
         }
-        Assert.True(run.Errors.Count == 0, $"seed {seed}: {run.Errors.Count} errors, first: {(run.Errors.Count > 0 ? run.Errors[0].Message : "")}\n{string.Join("\n", monkey.Trail)}");
+        var errors = run.Errors.Count;
+        var first = errors > 0 ? run.Errors[0].Message : "";
         Assert.NotNull(run.SignedInAccount);
 
         // Whatever the monkey did, a fresh start shows the server's balances.
@@ -78,6 +79,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.Equal(server.UserClan?.clanTag, client.UserClan?.clanTag);
         Assert.Equal(Tags(server.Friends), Tags(client.Friends));
         Assert.NotEmpty(Tags(client.Friends));
+        // The run's errors are told after the comparison, so that a long run reports both.
+        Assert.True(errors == 0, $"seed {seed}: {errors} errors, first: {first}\n{string.Join("\n", monkey.Trail)}");
         Assert.Empty(run.Errors);
     }
 

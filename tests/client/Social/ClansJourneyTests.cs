@@ -310,9 +310,16 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         await new HttpRequest(config.GetApiUrl(ApiName.ClanAcceptInviteRequest, ApiListType.Clan)).AsPost().WithBearerToken(config.GetToken())
             .WithFields((FormFields.UserTag, c.Tag)).GetResponseModel<string>();
         Assert.True(Done(menu, () => clan.GetCalnMemberByTag(c.Tag) != null));
+        // The ban is confirmed after the popup it was asked from has closed: the answer still bans.
         OnMain(menu, () => info.KickMember(clan.GetCalnMemberByTag(c.Tag)!));
+        OnMain(menu, info.Owner.Destroy);
+        menu.Host.Step();
         menu.TapDialog("Positive");
         Assert.True(Done(menu, () => c.Got(ClanMessageType.PlayerBan).Count == 1 && clan.BannedMembers!.Count == 1 && clan.GetCalnMemberByTag(c.Tag) == null));
+        OnMain(menu, page.OpenClanInfoPopup);
+        Assert.True(Done(menu, () => menu.Popups.IsShowing(PopupType.ClanInfo)));
+        info = menu.Find<ClanInfoPopupController>();
+        menu.Host.Advance(0.6);
         menu.Click(info.banTabButton!);
         Assert.True(Done(menu, () => info.bansRoot!.Find("Request/Unban") != null));
         menu.Host.Advance(0.3);

@@ -131,12 +131,18 @@ public sealed class ClanInfoController : Component
         }, _ => ClanInfoPopupController.Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!", refused: true)).Forget("request join");
     }
 
-    public void Leave() => ClanInfoPopupController.Confirm("از اتحاد خارج می شوید؟", "خروج از اتحاد", () =>
-        Clans.Requests.Leave(_ =>
-        {
-            Server.CurrentClan = null;
-            Clans.Page?.NoClan();
-        }).Forget("leave clan"));
+    public void Leave()
+    {
+        // The dialog may be answered after this popup has closed: what the answer needs is taken now.
+        var clans = Clans;
+        var server = Server;
+        ClanInfoPopupController.Confirm("از اتحاد خارج می شوید؟", "خروج از اتحاد", () =>
+            clans.Requests.Leave(_ =>
+            {
+                server.CurrentClan = null;
+                clans.Page?.NoClan();
+            }).Forget("leave clan"));
+    }
 
     public void EditButtonClick()
     {

@@ -235,7 +235,12 @@ public sealed class ClanInfoPopupController : PopupController<ClanInfoPopupContr
         return entries;
     }
 
-    public void KickMember(ClanMemberModel member) => Confirm("کاربر از اتحاد حذف شود؟", "حذف اعضا", () => Clans.Requests.KickMember(member.PlayerTag!, null).Forget("kick"));
+    public void KickMember(ClanMemberModel member)
+    {
+        // Answered perhaps after the popup closed: the requests are taken while it shows.
+        var requests = Clans.Requests;
+        Confirm("کاربر از اتحاد حذف شود؟", "حذف اعضا", () => requests.KickMember(member.PlayerTag!, null).Forget("kick"));
+    }
 
     internal static void Confirm(string message, string title, Action yes)
     {

@@ -145,16 +145,18 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
         // A tap that lands as the popup closes asks for nothing.
         if (!SceneObject.IsAlive(Owner) || Owner.Scene is null) return;
         FriendListView?.ShowLoading();
+        // The answer may come after the popup has closed: the state it shares through is taken now.
+        var state = State;
         try
         {
-            if (State.Config is not { } config) return;
+            if (state.Config is not { } config) return;
             var envelope = await new HttpRequest(config.GetApiUrl(ApiName.GetInviteLink)).AsGet().WithBearerToken(config.GetToken())
                 .GetResponseModel<string>();
             // Only a link the server handed out is shared; a refusal has no link to share.
             if (envelope is { StatusCode: ResponseCodes.Success, Message: { Length: > 0 } link })
             {
                 LastSharedLink = link;
-                (Share ?? State.Share)?.Invoke(link);
+                (Share ?? state.Share)?.Invoke(link);
             }
         }
         finally
@@ -219,9 +221,11 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
     {
         GeneralPopup.Instance?.Hide();
         FriendListView?.ShowLoading();
+        // The answer may come after the popup has closed: the state it shares through is taken now.
+        var state = State;
         try
         {
-            if (State.Config is not { } config) return;
+            if (state.Config is not { } config) return;
             await new HttpRequest(config.GetApiUrl(ApiName.RemoveFriend)).AsPost().WithBearerToken(config.GetToken())
                 .WithFields((FormFields.FriendTag, friend.Tag ?? ""))
                 .GetResponseModel<List<FriendUserModel>>(list =>

@@ -104,6 +104,8 @@ public sealed class BattleDeckController : Component
         {
             _moving = false;
         }
+        // The popup may have closed during the flight: the deck keeps the card, there is nothing left to redraw.
+        if (!SceneObject.IsAlive(Owner) || Owner.Scene is null) return;
         ActiveDeckView.Initilize(this, data);
         DeckElexirView.SetExirSum(data.UnitsDataItems, data.DeckUnits);
         RemainCardsView.DestroyRemainItem(deckCard);
