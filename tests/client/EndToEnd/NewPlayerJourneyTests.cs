@@ -37,6 +37,15 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         // The first card rose a level on the server, and the end of the lessons is recorded there.
         var deckFirst = before.UserDecks!.gameCardDeckData!.Decks![0][0];
         await _road.Fixture.Until(() => _road.Stored.Cards![deckFirst].Level == 2, 20, "the upgrade");
+        // The end of the lessons is sent as the upgrade's popup closes by itself, seconds of play after the answer:
+        // those are stepped here, half a second at a time, and not left to the frames a busy machine gets through
+        // in the wait for the server.
+        await _road.Fixture.Until(() =>
+        {
+            if (_road.Fixture.World.Scenes.FindFirst<Korvex.Client.Cards.CardUpgradePopup>() is null) return true;
+            _road.Host.Advance(0.5);
+            return false;
+        }, 30, "the upgrade's popup to close by itself");
         await _road.Fixture.Until(() => _road.Stored.TutorialWatched == true, 20, "the end of the lessons on the server");
 
         // A restart goes to the menu, not to the first match again.
