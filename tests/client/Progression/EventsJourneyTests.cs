@@ -156,6 +156,9 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             Assert.True(information.ImageTutorial.Sprite is null
                 ? information.Emblem.ActiveSelf && information.ImageTutorial.Color.Alpha == 0
                 : !information.Emblem.ActiveSelf && information.ImageTutorial.Color.Alpha == 255);
+            // The emblem is the crest of the event's game mode, as on its tile, not the menu's events medal.
+            var crest = page.Detail.EventModel.GameMode switch { MatchSession.GameModeType.ThreeLine => "art/events/three_roads", MatchSession.GameModeType.Soccer => "art/events/polo", _ => "art/menu/icon_swords" };
+            Assert.Equal(crest, information.Emblem.Get<SpriteSource>()!.Address);
             menu.Shot("events-information");
             menu.World.Scheduler.Post(information.Close);
             Assert.True(menu.WaitReal(() => !menu.Popups.IsShowing(PopupType.EventDetail)));
