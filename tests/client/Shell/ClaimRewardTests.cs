@@ -59,6 +59,11 @@ public sealed class ClaimRewardTests : IDisposable
         var card = Shown!._activeRewards[0];
         Assert.Equal("x50", card.rewardCountText!.Text);
         Assert.Equal("1,000", card.CountShown);
+        // The tap hint stands under the card and over the menu's footer band (its lowest 300 of 1920 units).
+        (float Bottom, float Top) Span(SceneObject o) => (o.Get<UiRect>()!.WorldCorners().Min(c => c.Y), o.Get<UiRect>()!.WorldCorners().Max(c => c.Y));
+        static IEnumerable<SceneObject> Below(SceneObject o) => o.Children.SelectMany(c => new[] { c }.Concat(Below(c)));
+        var hint = Span(Below(Shown!.Owner).Single(o => o.Name == "Hint"));
+        Assert.True(hint.Top < Span(card.Owner).Bottom && hint.Bottom > 960 * 300 / 1920f, $"hint {hint}, card {Span(card.Owner)}");
         TapAnywhere();
         Assert.True(Shown is not null && !first.IsCompleted);
         _host.Advance(2.5);
