@@ -406,6 +406,16 @@ public sealed class CardsPage : DeckControllerBase<UnitsDataItem>
             _overlay(info);
     }
 
+    /// <summary>
+    /// Opens the information of the deck's first card, as its small menu would: the upgrade lesson's way back when the
+    /// popup it led to was closed before its upgrade showed.
+    /// </summary>
+    public void ShowFirstCardInfo()
+    {
+        if (_editor.SlotCount > 0 && _editor.Slot(0) is var id and not 0 && _catalogue.ContainsKey(id))
+            ShowInfo(id, _slots[0]);
+    }
+
     public void HideMenu()
     {
         _menuFor = 0;

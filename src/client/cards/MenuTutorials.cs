@@ -37,7 +37,7 @@ public static class MenuTutorials
     /// <param name="TextAt">Where the line stands from the button pressed; above it by default.</param>
     /// <param name="Dim">Whether the rest of the screen darkens; the opening chest stays lit.</param>
     /// <param name="WaitFor">A step that only waits, with nothing over the screen, until this object shows.</param>
-    public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null, bool Dim = true, string? WaitFor = null);
+    public sealed record Step(string? Say, string? Press = null, System.Numerics.Vector2? TextAt = null, bool Dim = true, string? WaitFor = null, bool Reopen = false);
 
     private static readonly System.Numerics.Vector2 FirstSlotLine = new(-400, -270);
 
@@ -65,7 +65,7 @@ public static class MenuTutorials
         [10] =
         [
             new("کارت‌های کافی و سکه داری؛ ارتقا بده تا قوی‌تر شود!", Targets.Upgrade, new(-300, -260)),
-            new(null, WaitFor: Targets.InfoUpgrade),
+            new(null, WaitFor: Targets.InfoUpgrade, Reopen: true),
             new("این توان کارت در سطح بعد است. ارتقا را بزن!", Targets.InfoUpgrade, new(0, 300)),
             new("عالی بود! حالا کاروانت آماده‌ی نبردهای بزرگ‌تر است."),
         ],
@@ -211,7 +211,7 @@ public static class MenuTutorials
             stepObject.Add(runner);
             if (step.WaitFor is { } shown)
             {
-                stepObject.Add(new WaitForShownTask { Path = shown });
+                stepObject.Add(new WaitForShownTask { Path = shown, Reopen = step.Reopen });
             }
             else if (step.Press is { } target)
             {
@@ -260,17 +260,36 @@ public static class MenuTutorials
     /// </summary>
     private sealed class WaitForShownTask : TutorialTask
     {
+        /// <summary>How long the card's information may be away before the lesson opens it again.</summary>
+        public const double Patience = 5;
+
         public string Path { get; init; } = "";
+
+        /// <summary>
+        /// Whether the card's information is opened again when it has been closed before the target showed: the wait
+        /// has no panel, so a quick tap may close the popup, which would leave the lesson waiting for good.
+        /// </summary>
+        public bool Reopen { get; init; }
 
         public override bool DoStart()
         {
             if (!base.DoStart()) return false;
             StartRoutine(async ct =>
             {
+                var away = 0.0;
                 while (!ct.IsCancellationRequested)
                 {
                     await World.Scheduler.Delay(TutorialWaitForActiveTask.CheckInterval, TimeKind.Scaled, ct);
-                    if (TransformUtils.GetTransformByPath(Path) is { ActiveInHierarchy: true }) DoComplete();
+                    if (TransformUtils.GetTransformByPath(Path) is { ActiveInHierarchy: true })
+                    {
+                        DoComplete();
+                        return;
+                    }
+                    if (!Reopen) continue;
+                    away = World.Scenes.FindFirst<CardInfoPopupController>() is { Owner.ActiveInHierarchy: true } ? 0 : away + TutorialWaitForActiveTask.CheckInterval;
+                    if (away < Patience) continue;
+                    away = 0;
+                    World.Scenes.FindFirst<CardsPage>()?.ShowFirstCardInfo();
                 }
             });
             return true;
