@@ -81,28 +81,18 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         state.LastScene = SceneName.Menu;
     }
 
-    /// <summary>Two guests on the server: the player, with both hubs connected, and a peer who has started.</summary>
-    private async Task<(GameConfigSo Config, PlayerInfoModel Me, Peer Peer, HeadlessHost Host, MenuHubManager Hub, GameHubManager Game)> SignedInPair()
+    [Fact]
+    public async Task The_banner_makes_way_for_the_friends_popup_opened_another_way_while_it_is_down()
     {
         var (config, me) = await _server.SignInGuest();
         var (peerConfig, peerProfile) = await _server.SignInGuest();
-        var peer = new Peer(_server, peerConfig, peerProfile);
-        // The host comes first: the hub clients hand their messages to the frame loop it makes.
+        await using var peer = new Peer(_server, peerConfig, peerProfile);
         var host = new HeadlessHost(540, 960);
         var hub = new MenuHubManager(config, new RealHubClock());
         var game = new GameHubManager(config, new RealHubClock());
         await hub.Connect(config.ServerUrl + EndpointCatalogue.MenuHub);
         await game.Connect(config.SocketUrl);
         await peer.Start();
-        return (config, me, peer, host, hub, game);
-    }
-
-    [Fact]
-    public async Task The_banner_makes_way_for_the_friends_popup_opened_another_way_while_it_is_down()
-    {
-        var (config, me, peer, host, hub, game) = await SignedInPair();
-        await using var _ = peer;
-        var peerProfile = peer.Profile;
         using var menu = new MenuFixture(config: config, menuHub: hub, gameHub: game, host: host, user: u => { u.Tag = me.Tag; u.Friends = []; });
         InstallFriends(menu, config, hub, game, []);
         var banner = menu.World.Scenes.FindFirst<HeaderFriendRequestController>()!;
@@ -124,9 +114,15 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
     [Fact]
     public async Task A_request_is_accepted_in_the_popup_an_invitation_denied_and_the_friend_removed()
     {
-        var (config, me, peer, host, hub, game) = await SignedInPair();
-        await using var _ = peer;
-        var peerProfile = peer.Profile;
+        var (config, me) = await _server.SignInGuest();
+        var (peerConfig, peerProfile) = await _server.SignInGuest();
+        await using var peer = new Peer(_server, peerConfig, peerProfile);
+        var host = new HeadlessHost(540, 960);
+        var hub = new MenuHubManager(config, new RealHubClock());
+        var game = new GameHubManager(config, new RealHubClock());
+        await hub.Connect(config.ServerUrl + EndpointCatalogue.MenuHub);
+        await game.Connect(config.SocketUrl);
+        await peer.Start();
         var shared = new List<string>();
         using var menu = new MenuFixture(config: config, menuHub: hub, gameHub: game, host: host, user: u => { u.Tag = me.Tag; u.Friends = []; });
         InstallFriends(menu, config, hub, game, shared);
