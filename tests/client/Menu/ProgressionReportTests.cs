@@ -25,11 +25,13 @@ public sealed class ProgressionReportTests : IDisposable
         Directory.Delete(_folder, true);
     }
 
+    // The header's level-up report waits for the XP road's turn among the popups, which may come at any
+    // step here; only the league and event reports are these tests' business.
     private List<(string? P1, string? P2)> Completed()
     {
         var file = Path.Combine(_folder, "analytics", "primary.jsonl");
         return File.Exists(file)
-            ? [.. File.ReadAllLines(file).Select(JObject.Parse).Where(l => (string?)l["kind"] == "progression" && (string?)l["status"] == "Complete").Select(l => ((string?)l["p2"], (string?)l["p3"]))]
+            ? [.. File.ReadAllLines(file).Select(JObject.Parse).Where(l => (string?)l["kind"] == "progression" && (string?)l["status"] == "Complete").Select(l => ((string?)l["p2"], (string?)l["p3"])).Where(p => p.Item1?.StartsWith("Level_", StringComparison.Ordinal) != true)]
             : [];
     }
 

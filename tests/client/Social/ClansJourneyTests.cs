@@ -85,7 +85,8 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         return (config, (await LoopbackServer.Profile(config)));
     }
 
-    private static bool Done(MenuFixture menu, Func<bool> condition, double seconds = 10) => menu.WaitReal(condition, seconds);
+    // Generous: the suite runs its projects side by side on a loaded machine, and a wait only lasts this long when it fails.
+    private static bool Done(MenuFixture menu, Func<bool> condition, double seconds = 40) => menu.WaitReal(condition, seconds);
 
     /// <summary>Runs a screen's action in the frame loop, as a tap would, not on the test's own thread.</summary>
     private static void OnMain(MenuFixture menu, Action action)

@@ -195,17 +195,24 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         menu.Host.Advance(0.5);
         Assert.Equal(offered, peer.Count("FriendMatchRequest"));
 
-        // Removing the friend asks first, then both lists are empty and the tag leaves the profile.
+        // Removing the friend asks first. The answer comes after the friends popup has closed and still
+        // removes: the tag leaves the profile and both lists, as the reopened popup shows.
         menu.Click(list.pooledLeaderBoardFriendItemObjects[0].Owner);
         menu.Host.Advance(0.4);
         var sticky = FriendsState.Of(menu.World).StickyPopups!.AddedObject!;
         var remove = sticky.FindAllInChildren<Engine.Button>().First(b => b.Owner.FindAllInChildren<Label>().Any(l => l.Text == "حذف"));
         menu.Click(remove.Owner);
         Assert.True(menu.WaitReal(() => menu.Dialog?.Title == "اخطار", Patience));
+        menu.World.Scheduler.Post(() => menu.Popups.HidePopupAsync(PopupType.InboxFriends, true).Forget("close friends"));
+        Assert.True(menu.WaitReal(() => !SceneObject.IsAlive(popup.Owner), Patience));
         menu.TapDialog("Positive");
-        Assert.True(menu.WaitReal(() => list.List.Count == 0 && list.emptyLeaderboard!.ActiveSelf, Patience));
-        Assert.DoesNotContain(peerProfile.Tag!, menu.User.Friends!);
+        Assert.True(menu.WaitReal(() => !menu.User.Friends!.Contains(peerProfile.Tag!), Patience));
         Assert.Empty(await peer.Friends());
+        menu.World.Scheduler.Post(() => menu.Popups.Setup(PopupType.InboxFriends).Show().Forget("friends"));
+        Assert.True(menu.WaitReal(() => menu.Find<FriendPopupController>() is { } again && again != popup && again.FriendListView!.emptyLeaderboard!.ActiveSelf, Patience));
+        popup = menu.Find<FriendPopupController>();
+        list = popup.FriendListView!;
+        Assert.Empty(list.List);
 
         // The invite button shares the server's link.
         var sharing = OnLoop(menu, popup.GetInviteLink);

@@ -212,17 +212,19 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
     public void RemoveFriend(FriendUserModel friend)
     {
         if (GeneralPopup.Instance is not { } dialog) return;
+        // The dialog may be answered after the friends popup has closed: its state is taken while it is open.
+        var state = State;
         dialog.SetTitle("اخطار").SetMessage("میخوای " + RichText.Escape(friend.Username ?? "") + " رو از لیست دوستات حذف کنی ؟")
             .SetButtonsColor(DialogButtonColor.Purple).SetNegativeButtonText("بازگشت").SetPositiveButtonText("حذف")
-            .OnPositiveButtonClicked(() => RequestRemoveFriend(friend).Forget("remove friend")).OnNegativeButtonClicked(dialog.Hide).Show();
+            .OnPositiveButtonClicked(() => RequestRemoveFriend(friend, state).Forget("remove friend")).OnNegativeButtonClicked(dialog.Hide).Show();
     }
 
-    public async Task RequestRemoveFriend(FriendUserModel friend)
+    public Task RequestRemoveFriend(FriendUserModel friend) => RequestRemoveFriend(friend, State);
+
+    private async Task RequestRemoveFriend(FriendUserModel friend, FriendsState state)
     {
         GeneralPopup.Instance?.Hide();
-        FriendListView?.ShowLoading();
-        // The answer may come after the popup has closed: the state it shares through is taken now.
-        var state = State;
+        if (IsOpen) FriendListView?.ShowLoading();
         try
         {
             if (state.Config is not { } config) return;
