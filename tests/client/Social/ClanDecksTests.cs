@@ -42,14 +42,20 @@ public sealed class ClanDecksTests : IDisposable
     public void A_flick_is_fast_towards_the_top_while_high_on_the_page(float older, float newer, float position, bool flick)
         => Assert.Equal(flick, ClanAttackDeckScrollSnap.IsFlick(older, newer, 0.1f, 0.5f, position, 0.45f));
 
-    private ClanAttackDeckController Stage(List<List<int>>? decks, Dictionary<int, UserCardMo> cards)
+    private ClanAttackDeckController Stage(List<List<int>>? decks, Dictionary<int, UserCardMo> cards, string? player = null)
     {
         var session = GameSession.Of(_host.World);
-        session.UserData = new PlayerInfoModel { Cards = cards };
+        session.UserData = new PlayerInfoModel { Tag = player, Cards = cards };
         session.ServerData = new ServerData { CardsData = new CardsData { UnitsData = new GamePlayData { AllUnitsData = [.. CardsFixture.Catalogue.Values] } } };
         session.GamePlayDeckData = new GamePlayDeckDataModel { AttackDeckModel = new AttackDeckModel { DeckModels = decks } };
         ClansState.Of(_host.World).Popups = new PopupManager(_host.World);
         Client.Cards.CardsScreens.Install(_host.World);
+        return Open();
+    }
+
+    /// <summary>The page on a stage of its own; the stage before it, and the page it held, go.</summary>
+    private ClanAttackDeckController Open()
+    {
         var page = CardsFixture.Stage<ClanAttackDeckController>(_host, _ => ClanAttackDeckPage.Build());
         _host.Advance(0.3);
         return page;
@@ -151,6 +157,39 @@ public sealed class ClanDecksTests : IDisposable
         Click(E + "Bar/Arrow");
         Assert.False(page._clanAttackDeckShowUp.isShow);
         Assert.Single(ended);
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
+    public void Edited_decks_are_found_again_at_the_next_opening_by_the_same_player_only()
+    {
+        var ids = CardsFixture.Catalogue.Keys.Where(id => id < 10000).Order().ToArray();
+        var cards = ids.Take(8).ToDictionary(id => id, _ => new UserCardMo { Level = 1, CardsCount = 1 });
+        var first = new List<int> { ids[0], ids[1], 0, 0 };
+        var page = Stage([first], cards, "#PLAYER");
+        var session = GameSession.Of(_host.World);
+        Assert.Equal([ids[0], 0, 0], page._clanAttackDeckBtnViews.Select(b => b.Leader));
+
+        // The first deck loses its leader and the third takes a card, as the editor leaves them.
+        page.Models[0].DeckUnits[0] = 0;
+        page.Models[2].DeckUnits[1] = ids[5];
+        page = Open();
+        Assert.Equal([ids[1], 0, ids[5]], page._clanAttackDeckBtnViews.Select(b => b.Leader));
+        Assert.Equal([0, ids[1], 0, 0], page.Models[0].DeckUnits);
+        Assert.Equal([0, ids[5], 0, 0], page.Models[2].DeckUnits);
+        // What the first deck gave up is free for the others now, and what the third took is not.
+        Assert.Equal([0, ids[1], 0, 0, 0, ids[5], 0, 0], page.Models[1].ExcludedUnits!());
+
+        // Another player signed in later in the run finds empty decks, and theirs do not overwrite the first player's
+        // in place.
+        var kept = session.GamePlayDeckData;
+        session.UserData = new PlayerInfoModel { Tag = "#OTHER", Cards = cards };
+        page = Open();
+        Assert.All(page._clanAttackDeckBtnViews, b => Assert.Equal(0, b.Leader));
+        page.Models[0].DeckUnits[0] = ids[3];
+        Open();
+        Assert.Equal([0, ids[1], 0, 0], kept.AttackDeckModel!.DeckModels![0]);
+        Assert.Equal([ids[3], 0, 0, 0], session.GamePlayDeckData.AttackDeckModel!.DeckModels![0]);
         Assert.Empty(_errors.Entries);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using KorvexGamePlayServer.Services.MatchService;
 using KorvexOfUlmari_Server;
+using KorvexOfUlmari_Server.User;
 
 namespace Korvex.Client.Social.Clans;
 
@@ -142,12 +143,35 @@ public sealed class BattleDeckEditor(BattleDeckData data)
 /// <summary>The clan's attack and defence deck sets as the editor works on them.</summary>
 public static class ClanDeckSets
 {
-    /// <summary>The attack decks, one for each of <paramref name="buttons"/>; missing decks are empty decks of four slots.</summary>
-    public static List<List<int>> AttackDecks(IGamePlayDeckData? decks, int buttons)
+    /// <summary>
+    /// The attack decks of <paramref name="player"/>, one for each of <paramref name="buttons"/>; missing decks, and
+    /// the decks another player of this run left, are empty decks of four slots.
+    /// </summary>
+    public static List<List<int>> AttackDecks(IGamePlayDeckData? decks, int buttons, string? player = null)
     {
-        var stored = decks?.AttackDeckModel?.DeckModels ?? [];
+        var stored = Owned(decks, player)?.AttackDeckModel?.DeckModels ?? [];
         return Enumerable.Range(0, buttons).Select(i => i < stored.Count && stored[i] is { } deck ? deck : [0, 0, 0, 0]).ToList();
     }
+
+    /// <summary>
+    /// The deck set with <paramref name="edited"/> as <paramref name="player"/>'s first attack decks, the stored ones
+    /// beyond them kept; the defence and event decks stay as they were. A set another player left is replaced.
+    /// </summary>
+    public static IGamePlayDeckData KeepAttackDecks(IGamePlayDeckData? decks, string? player, IEnumerable<int[]> edited)
+    {
+        ArgumentNullException.ThrowIfNull(edited);
+        var kept = edited.Select(d => d.ToList()).ToList();
+        var stored = Owned(decks, player)?.AttackDeckModel?.DeckModels ?? [];
+        kept.AddRange(stored.Skip(kept.Count).Select(d => d?.ToList() ?? [0, 0, 0, 0]));
+        var set = Owned(decks, player) ?? new GamePlayDeckDataModel();
+        if (set is GamePlayDeckDataModel model) model.PlayerId = player;
+        set.AttackDeckModel = new AttackDeckModel { DeckModels = kept };
+        return set;
+    }
+
+    // A set kept for another player who signed in earlier in this run is not this player's.
+    private static IGamePlayDeckData? Owned(IGamePlayDeckData? decks, string? player) =>
+        decks is GamePlayDeckDataModel { PlayerId: { } owner } && owner != player ? null : decks;
 
     /// <summary>The units of every deck other than <paramref name="deck"/> (that very list), in order.</summary>
     public static int[] GetListExclude(List<List<int>> attackDeckModels, List<int> deck) =>

@@ -6,7 +6,8 @@ namespace Korvex.Client.Social.Clans;
 /// <summary>
 /// The clan attack decks: one button a deck, showing its leader card, each opening the deck editor below by
 /// scrolling. A card used by one attack deck is not offered for the others, by the decks as they are stored.
-/// The edited decks stay in the page's copies: nothing is saved.
+/// The page edits copies of the decks; when it closes they become the player's decks for the rest of the run, so
+/// the next opening finds them as they were left. They are not sent to the server.
 /// </summary>
 public sealed class ClanAttackDeckController : Component
 {
@@ -18,11 +19,15 @@ public sealed class ClanAttackDeckController : Component
     /// <summary>The editing model of each button, in the buttons' order.</summary>
     public List<BattleDeckData> Models { get; } = [];
 
+    private GameSession? _session;
+    private string? _player;
+
     protected override void OnStart()
     {
-        var session = GameSession.Of(World);
+        var session = _session = GameSession.Of(World);
+        _player = session.UserData.Tag;
         var units = session.ServerData.CardsData?.UnitsData?.AllUnitsDataAsDictionary(true) ?? [];
-        var decks = ClanDeckSets.AttackDecks(session.GamePlayDeckData, _clanAttackDeckBtnViews.Count);
+        var decks = ClanDeckSets.AttackDecks(session.GamePlayDeckData, _clanAttackDeckBtnViews.Count, _player);
         if (_battleDeckController is not null) _battleDeckController.OnEndDeckChange += _ => _clanAttackDeckScrollSnap?.StopSnapDetector();
         for (var i = 0; i < _clanAttackDeckBtnViews.Count; i++)
         {
@@ -40,6 +45,12 @@ public sealed class ClanAttackDeckController : Component
             Models.Add(model);
             button.SetData(model, () => ShowBattleDeck(model));
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_session is { } session && Models.Count > 0)
+            session.GamePlayDeckData = ClanDeckSets.KeepAttackDecks(session.GamePlayDeckData, _player, Models.Select(m => m.DeckUnits));
     }
 
     /// <summary>The unit ids of every deck other than <paramref name="data"/> (by identity), in order.</summary>
