@@ -107,8 +107,8 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
             {
                 var stored = Profile(account);
                 var storedTokens = stored.ProfileShopData?.PurchaseHistories?.Where(h => h.token is not null).Select(h => h.token!).ToList() ?? [];
-                // Every purchase the server answered is stored, and once.
-                foreach (var token in lines.Where(l => l.StartsWith("ack purchase ", StringComparison.Ordinal)).Select(l => l.Split(' ')[^1]))
+                // Every purchase the server answered is stored, and once: the one a walk sent and those it sent again.
+                foreach (var token in lines.Where(l => l.StartsWith("ack purchase ", StringComparison.Ordinal)).SelectMany(l => l.Split(' ')[^1].Split(',')))
                     tokens.Add(token);
                 foreach (var token in tokens)
                     Assert.True(storedTokens.Count(t => t == token) == 1, $"{where}: purchase {token} is stored {storedTokens.Count(t => t == token)} times");
@@ -121,7 +121,8 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
                 if (sequence.Count > 0 && sequence[^1].StartsWith("stored ", StringComparison.Ordinal) && sequence[^1].Split(' ')[^1] == now.Split(' ')[^1])
                     Assert.Equal(sequence[^1], now);
 
-                // A purchase changes the client as it changed the server, whatever the walk sent again.
+                // A purchase changes the client as it changed the server, with what the walk sent again: each pack
+                // the server granted between the two stored profiles is credited on the client once.
                 for (var i = 0; i < lines.Count; i++)
                 {
                     if (!lines[i].StartsWith("bought ", StringComparison.Ordinal)) continue;

@@ -20,9 +20,10 @@ namespace Korvex.RoadPlayer;
 /// standard output what it sent and what the server answered, then what the server stores, so that a test can
 /// hold the server to every answer after a kill:
 ///   send STEP                                        the request is on its way
-///   ack STEP [DETAIL]                                the server accepted it
+///   ack STEP [DETAIL]                                the server accepted it (a purchase: its pack and tokens)
 ///   refused STEP | lost STEP                         the server refused it, or no answer came
-///   bought TOKEN COINS GEMS                          a purchase the client applied, and what it changed on the client
+///   bought TOKEN[,TOKEN] COINS GEMS                  the purchases a walk verified (one an earlier run left pending
+///                                                    among them) and what they changed on the client
 ///   stored COINS GEMS CARDS NAME CLAN TOKENS MATCHES what the server stores after the last answer
 /// </summary>
 internal sealed class Road(GameRun run, Action<string> say)
@@ -113,9 +114,10 @@ internal sealed class Road(GameRun run, Action<string> say)
             .OrderBy(i => i.Price).FirstOrDefault();
         if (item is null) return null;
         var shop = ShopPurchases.Of(run.World, Config);
-        string? token = null;
+        // The walk sends what an earlier run left pending before this purchase, so one purchase may verify several.
+        var verified = new List<string>();
         var refused = false;
-        void Verified(PurchaseRequestModel r) => token = r.PurchaseToken;
+        void Verified(PurchaseRequestModel r) => verified.Add(r.PurchaseToken ?? "");
         void Failed(string _, PurchaseRequestModel r) => refused = true;
         shop.OnPurchasedItemVerified += Verified;
         shop.OnFailure += Failed;
@@ -125,18 +127,16 @@ internal sealed class Road(GameRun run, Action<string> say)
             say("send purchase");
             if (shop.Buy(item, PurchaseRequestSource.Shop, out var validation) != BuyResult.Sent) return Said("purchase", false, item.MarketId ?? "");
             await validation;
-            // The shop page shows what was bought in the claim popup, which credits it when the player closes it.
-            var shown = false;
-            var hidden = 0;
-            for (var frames = 0; token is not null && frames < 600; frames++)
+            // The shop page shows each verified pack in a claim popup of its own, one after another, and each
+            // credits its pack once its hiding has ended; a pack with nothing to claim, or one the profile already
+            // held, is credited without a popup. The client's change is whole once no claim popup has shown for
+            // a while.
+            var quiet = 0;
+            for (var frames = 0; verified.Count > 0 && quiet < ClaimQuiet && frames < 1200; frames++)
             {
                 var showing = run.Shell.Popups.IsShowing(PopupType.ClaimReward);
-                shown |= showing;
-                // The popup credits once its hiding has ended.
-                if (shown && !showing && (++hidden > 90 || (GameManager.UserData.Coins, GameManager.UserData.Gems) != (coins, gems))) break;
+                quiet = showing ? 0 : quiet + 1;
                 if (showing && frames % 30 == 0) run.Shell.Popups.HidePopupAsync(PopupType.ClaimReward, false).Forget("road claim");
-                // A pack with nothing to claim is credited without a popup.
-                if (!shown && frames > 90) break;
                 await run.World.Scheduler.NextFrame();
             }
         }
@@ -145,11 +145,18 @@ internal sealed class Road(GameRun run, Action<string> say)
             shop.OnPurchasedItemVerified -= Verified;
             shop.OnFailure -= Failed;
         }
-        // The walk also sends what an earlier run left pending: the client's change is all it applied.
+        // What every purchase this walk verified changed on the client, beside the server's change over the same step.
         var now = GameManager.UserData;
-        if (token is not null) say(string.Create(CultureInfo.InvariantCulture, $"bought {token} {now.Coins - coins} {now.Gems - gems}"));
-        return Said("purchase", token is not null ? true : refused ? false : null, $"{item.MarketId} {token}".Trim());
+        var tokens = string.Join(",", verified);
+        if (verified.Count > 0) say(string.Create(CultureInfo.InvariantCulture, $"bought {tokens} {now.Coins - coins} {now.Gems - gems}"));
+        return Said("purchase", verified.Count > 0 ? true : refused ? false : null, $"{item.MarketId} {tokens}".Trim());
     }
+
+    /// <summary>
+    /// Frames with no claim popup after which a purchase's popups are all over: longer than a popup's hiding and
+    /// the frame the next one in the queue takes to come.
+    /// </summary>
+    private const int ClaimQuiet = 90;
 
     private async Task<string?> Spin()
     {
