@@ -30,15 +30,22 @@ public static class ClansScreens
     /// <summary>
     /// The clan configuration check of <paramref name="world"/>'s clan page: the kept copy while the server's is no
     /// newer, else a download; what it brings becomes the signed-in player's configuration unless one came meanwhile.
+    /// Called on the frame loop, it writes there too; a check that fails leaves the configuration as it was.
     /// </summary>
-    public static Func<Task> ConfigCheck(World world, GameConfigSo endpoints) => () =>
+    public static Func<Task> ConfigCheck(World world, GameConfigSo endpoints) => async () =>
     {
         var session = GameSession.Of(world);
         var targets = new DataSetTargets { ServerData = session.ServerData as ServerData ?? new ServerData() };
-        return new ServerDataSync(endpoints, targets).CheckClanConfigVersions().ContinueWith(t =>
+        try
         {
-            if (t.IsCompletedSuccessfully && targets.ServerData.ServerClanConfig is { } config) session.ServerData.ServerClanConfig ??= config;
-        }, TaskScheduler.Default);
+            await new ServerDataSync(endpoints, targets).CheckClanConfigVersions();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Warning("clan configuration: " + e.Message);
+            return;
+        }
+        if (targets.ServerData.ServerClanConfig is { } config) session.ServerData.ServerClanConfig ??= config;
     };
 
     /// <summary>The popups and the page, for a World whose <see cref="ClansState"/> is filled in.</summary>
