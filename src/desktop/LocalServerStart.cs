@@ -19,15 +19,21 @@ internal sealed class LocalServerStart : IDisposable
         _started = Task.Run(() => StartAsync(options, socket));
     }
 
+    /// <summary>The file in the server's data folder that keeps its port.</summary>
+    public const string PortFile = "port";
+
     /// <summary>The address, known before the server has started when its socket was bound early.</summary>
     public Uri? Address { get; }
 
-    /// <summary>Starts the server; null, with the reason printed, when its address cannot be bound.</summary>
+    /// <summary>
+    /// Starts the server; null, with the reason printed, when its address cannot be bound. An address on port 0 takes
+    /// the port of the last start while it is free (<see cref="KeptPort"/>).
+    /// </summary>
     public static LocalServerStart? Begin(LocalServerOptions options)
     {
         try
         {
-            return new LocalServerStart(options, LocalServerSocket.TryBind(options.Urls));
+            return new LocalServerStart(options, KeptPort.Bind(options.Urls, Path.Combine(options.DataFolder, PortFile)));
         }
         catch (System.Net.Sockets.SocketException e)
         {

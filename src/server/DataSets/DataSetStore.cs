@@ -114,6 +114,42 @@ public sealed class DataSetStore
         return true;
     }
 
+    private const string AddressTable = """
+        CREATE TABLE IF NOT EXISTS served_addresses (
+            name TEXT PRIMARY KEY,
+            address TEXT NOT NULL);
+        """;
+
+    /// <summary>
+    /// Notes the address clients reach this server at. The events set is served with its picture addresses made
+    /// absolute under it, so when the address differs from the one of the last start (the game's own server on
+    /// another port) the set's date rises: a client's kept copy, whose pictures lead to the old address, is then
+    /// older than the server's and is fetched again.
+    /// </summary>
+    public async Task ServeUnderAsync(Uri address)
+    {
+        _database.CreateTables(AddressTable);
+        var kind = DataSetKind.Events;
+        var text = address.ToString();
+        var stored = _database.Read((c, t) =>
+        {
+            using var read = ServerDatabase.Command(c, t, "SELECT address FROM served_addresses WHERE name = $n", ("$n", kind.Name));
+            return read.ExecuteScalar() as string;
+        });
+        if (stored == text)
+            return;
+        var now = Now;
+        await _database.Write((c, t) =>
+        {
+            using var read = ServerDatabase.Command(c, t, "SELECT date FROM data_sets WHERE name = $n", ("$n", kind.Name));
+            var old = read.ExecuteScalar() is long ticks ? ticks : 0;
+            ServerDatabase.Execute(c, t, "UPDATE data_sets SET date = $d WHERE name = $n", ("$n", kind.Name), ("$d", Math.Max(now.Ticks, old + 1)));
+            return ServerDatabase.Execute(c, t,
+                "INSERT INTO served_addresses(name, address) VALUES($n, $a) ON CONFLICT(name) DO UPDATE SET address = $a",
+                ("$n", kind.Name), ("$a", text));
+        });
+    }
+
     /// <summary>The set as served now, with its date; the same date the date list gives.</summary>
     public (object Set, DateTime Date) Serve(DataSetKind kind)
     {

@@ -170,6 +170,9 @@ public static class LocalServer
             await app.StartAsync(cancel);
             await Task.WhenAll(seeding, room, clanSeeds);
             address = socket?.Address ?? BoundAddress(app);
+            publicAddress.Value = options.PublicUrl ?? address;
+            // What the server writes under its address (the events' pictures) is dated anew when the address moved.
+            await sets.ServeUnderAsync(publicAddress.Value);
         }
         catch
         {
@@ -177,7 +180,6 @@ public static class LocalServer
             await app.DisposeAsync();
             throw;
         }
-        publicAddress.Value = options.PublicUrl ?? address;
         ready.SetResult();
         return new LocalServerHandle(app, address, socket);
     }

@@ -115,6 +115,37 @@ public sealed class StartupJourneyTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task An_event_picture_not_yet_kept_loads_after_the_server_comes_back_on_another_port()
+    {
+        using var log = new LogCapture();
+        await SyncSets(await PassGate());
+        var before = PreferencesManager.GetData<EventsData>()!;
+        var old = _server.Address;
+        Assert.StartsWith(old.ToString(), before.Events![0].HeaderImageUrl, StringComparison.Ordinal);
+
+        // The game's own server starts on another port, as when its last one was taken.
+        await _server.StopAsync();
+        _server = await LocalServer.StartAsync(new LocalServerOptions { DataFolder = Path.Combine(_folder, "server"), Urls = "http://127.0.0.1:0", UploadKey = UploadKey });
+        Assert.NotEqual(old, _server.Address);
+        Assert.Contains(nameof(EventsData), await SyncSets(await PassGate()));
+        var kept = PreferencesManager.GetData<EventsData>()!;
+        Assert.All(kept.Events!, e => Assert.StartsWith(_server.Address.ToString(), e.HeaderImageUrl, StringComparison.Ordinal));
+        Assert.StartsWith(_server.Address.ToString(), kept.EventsSessionHeaderUri, StringComparison.Ordinal);
+        var banner = new TaskCompletionSource<Engine.Sprite>();
+        await PreferencesManager.LoadImage("Event", kept.Events![0].HeaderImageUrl, s => banner.TrySetResult(s));
+        Assert.Equal(Server.Pictures.EventPictures.Width, (int)(await banner.Task.WaitAsync(TimeSpan.FromSeconds(10))).Size.Width);
+
+        // Back on its first port the events are fetched once more, and then kept while the address stays.
+        await _server.StopAsync();
+        await StartServer();
+        Assert.Contains(nameof(EventsData), await SyncSets(await PassGate()));
+        await _server.StopAsync();
+        await StartServer();
+        Assert.Equal([nameof(DailyQuestData)], await SyncSets(await PassGate()));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public async Task Hubs_refuse_a_client_without_a_valid_token()
     {
         var config = await PassGate();
