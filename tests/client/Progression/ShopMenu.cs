@@ -48,7 +48,8 @@ internal static class ShopMenu
     /// <summary>Closes the claim popup once it shows its rewards; it credits them as it closes.</summary>
     public static async Task CloseClaim(MenuFixture menu)
     {
-        Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.ClaimReward)), "the claim popup opens");
+        Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.ClaimReward)),
+            $"the claim popup opens (showing: {string.Join(", ", menu.Popups.ShowedPopupMos.Select(h => h.PopupType))}; dialog: {menu.Dialog?.Title ?? "none"}; toast: {ToastManager.Instance?.text?.Text ?? "none"})");
         menu.Host.StepUntil(() => menu.Popups.ShowedPopupMos.LastOrDefault()?.Controller is ClaimRewardPopupController { CanClick: true }, 5);
         await menu.Popups.HidePopupAsync(PopupType.ClaimReward, true);
     }
