@@ -156,6 +156,21 @@ public class ServerRouteTests
         Assert.Equal(401, (await server.Get(P(ApiName.GetUserData), token)).Status);
     }
 
+    /// <summary>A token is used at the instant it was issued, on a clock that stands still, just short of a whole second.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(TimeSpan.TicksPerSecond / 2)]
+    public async Task A_token_is_taken_at_the_instant_it_was_issued(long ticksBeforeASecond)
+    {
+        await using var server = await TestServer.StartAsync();
+        server.Clock.SetUtcNow(TestServer.Start.AddSeconds(152).AddTicks(-ticksBeforeASecond));
+        var token = await server.GuestToken();
+        Assert.Equal(200, (await server.Get(P(ApiName.GetUserData), token)).Status);
+    }
+
     [Theory]
     [InlineData("GET", "api/v1/User/GetUserData", "Bearer")]
     [InlineData("GET", "api/v1/User/GetUserData", "Basic abc")]

@@ -16,7 +16,12 @@ internal sealed class SigningKey(string path, TimeProvider clock)
     /// <summary>A token for <paramref name="audience"/> carrying <paramref name="claim"/>, valid from now for <paramref name="lifetime"/>.</summary>
     public string Issue(string audience, Claim claim, TimeSpan lifetime)
     {
+        // A token's times are whole seconds, and the token library reaches them through a double, which rounds a time
+        // within a tick or two of the next second up to it: the token would start after the moment it was issued and
+        // be refused until the clock passed that second (a stopped test clock never does). Issued from the last whole
+        // second, it is valid at once.
         var now = clock.GetUtcNow().UtcDateTime;
+        now = new DateTime(now.Ticks - (now.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc);
         return new JsonWebTokenHandler().CreateToken(new SecurityTokenDescriptor
         {
             Issuer = TokenService.Issuer,
