@@ -23,6 +23,7 @@ public sealed class ChatItem : Component
     private const float BubbleHeight = 150;
 
     private Label? _cardCount;
+    private Label? _age;
     private SceneObject? _donate;
     private SceneObject? _complete;
     private Engine.Button? _donateButton;
@@ -58,6 +59,8 @@ public sealed class ChatItem : Component
 
     protected override void OnEnable()
     {
+        // The age is written when the row is filled and again each time it comes back into view, not in between.
+        if (_age is not null && ItemData is { } shown) _age.Text = Age(shown.MessageItem.SendTime, Here.Time.UtcNow);
         if (_onShown is { } play)
         {
             _onShown = null;
@@ -93,7 +96,7 @@ public sealed class ChatItem : Component
         _progress = null;
         foreach (var child in Owner.Children.ToList()) child.Destroy();
         _donate = _complete = null;
-        _cardCount = null;
+        _cardCount = _age = null;
         unitId = 0;
         var message = data.MessageItem;
         switch (message.ClanMessageType)
@@ -119,7 +122,7 @@ public sealed class ChatItem : Component
 
     private void SetHeight(float height) => Owner.Get<UiRect>()!.SizeDelta = new Vector2(Width, height);
 
-    /// <summary>How long ago a message was sent, as the row was filled; a device clock behind the server's reads as just now.</summary>
+    /// <summary>How long ago a message was sent; a device clock behind the server's reads as just now.</summary>
     public static string Age(DateTime sent, DateTime now) =>
         IEnumratorExtension.Shown(IEnumratorExtension.GetPersianStringTime((now > sent ? now - sent : TimeSpan.Zero) + TimeSpan.FromSeconds(1), true)) is { Length: > 0 } age
             ? age + " قبل" : "";
@@ -153,7 +156,7 @@ public sealed class ChatItem : Component
             ClanLook.Line("Name", Plain(NameOf(data), TextStyle.BodyDark with { Size = 34, Bold = true }, TextAlign.Right), new(0.35f, 1), new(1, 1), new(0, -56), new(-24, -8)),
             ClanLook.Line("Role", Plain(RoleOf(data), TextStyle.BodyDark with { Size = 28, Color = Palette.LapisDeep }, TextAlign.Left), new(0, 1), new(0.35f, 1), new(24, -52), new(0, -10)),
             ClanLook.Line("Message", message, new(0, 0), new(1, 1), new(24, BubbleBottom - 4), new(-24, -BubbleTop)),
-            ClanLook.Line("Time", Plain(Age(data.MessageItem.SendTime, Here.Time.UtcNow), age, TextAlign.Left), new(0, 0), new(0.6f, 0), new(24, 6), new(0, BubbleBottom)),
+            ClanLook.Line("Time", _age = Plain(Age(data.MessageItem.SendTime, Here.Time.UtcNow), age, TextAlign.Left), new(0, 0), new(0.6f, 0), new(24, 6), new(0, BubbleBottom)),
         };
         Owner.Add(bubble);
         Owner.Add(Avatar(data, own));
@@ -208,7 +211,7 @@ public sealed class ChatItem : Component
             new UiPanel { FillTop = new SKColor(0x2B, 0x3C, 0x8C), FillBottom = new SKColor(0x1A, 0x26, 0x66), CornerRadius = 28, OutlineColor = Palette.Ink, OutlineWidth = 5, BevelSize = 4 },
             ClanLook.Line("Name", Plain(NameOf(data), TextStyle.Heading with { Size = 36 }, TextAlign.Right), new(0.3f, 1), new(1, 1), new(0, -60), new(-200, -10)),
             ClanLook.Line("Message", Plain(data.MessageItem.ChatMessage ?? "", TextStyle.Body with { Size = 32 }, TextAlign.Right), new(0.3f, 1), new(1, 1), new(0, -110), new(-200, -60)),
-            ClanLook.Line("Time", Plain(Age(data.MessageItem.SendTime, Here.Time.UtcNow), TextStyle.Small with { Size = 24, Color = Palette.SandLight }, TextAlign.Left), new(0, 1), new(0.3f, 1), new(24, -50), new(0, -10)),
+            ClanLook.Line("Time", _age = Plain(Age(data.MessageItem.SendTime, Here.Time.UtcNow), TextStyle.Small with { Size = 24, Color = Palette.SandLight }, TextAlign.Left), new(0, 1), new(0.3f, 1), new(24, -50), new(0, -10)),
         };
         Owner.Add(panel);
         if (data.clanData.Chats?.Messages?.Find(m => m.Id == data.MessageItem.Id) is not ClanDonateChangeItem stored)
