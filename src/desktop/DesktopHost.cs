@@ -22,6 +22,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     private readonly IPresenter _presenter;
     private readonly SdlAudioOutput? _sdlAudio;
     private readonly SdlInput _input;
+    private readonly Services.SystemBrowser _browser = new();
     private readonly bool _debug;
     private readonly SynchronizationContext? _previousContext;
     private bool _running = true;
@@ -252,15 +253,8 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
 
     void IDevice.SetClipboardText(string text) => SDL_SetClipboardText(text);
 
-    bool IDevice.OpenUrl(string url)
-    {
-        if (!UrlSafety.IsWebAddress(url))
-        {
-            Log.Warning($"Refused to open \"{url}\": only http and https addresses are opened");
-            return false;
-        }
-        return SDL_OpenURL(url);
-    }
+    // Our own opener rather than the window library's, which reports success even where no opener exists.
+    bool IDevice.OpenUrl(string url) => _browser.Open(url);
 
     void IDevice.SetTextInput(bool active)
     {

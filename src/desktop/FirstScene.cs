@@ -9,13 +9,14 @@ internal static class FirstScene
 {
     public const string Name = ScenesManager.LoadingSceneName;
 
-    /// <summary>Wires the shell against <paramref name="server"/> and registers its scenes.</summary>
-    public static ShellServices Register(World world, Uri server, GameOptions options)
+    /// <summary>Wires the shell against <paramref name="server"/> and registers its scenes; <paramref name="instagramUrl"/> is the game's social page.</summary>
+    public static ShellServices Register(World world, Uri server, GameOptions options, string? instagramUrl = null)
     {
         var shell = ProjectInstaller.Install(world, new ShellOptions
         {
             ServerAddress = server,
             Debug = options.Debug,
+            InstagramUrl = instagramUrl,
             // The server offers the art that has changed since this build; another catalogue may be named instead.
             ContentCatalogUrl = Environment.GetEnvironmentVariable("KORVEX_CONTENT_CATALOG") is { Length: > 0 } catalog
                 ? new Uri(catalog)

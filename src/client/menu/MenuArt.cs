@@ -38,6 +38,7 @@ public static class MenuArt
     public static string League(int leagueId) => "art/menu/league_" + Math.Clamp(leagueId, 1, LeagueCount);
 
     public const string Settings = "art/menu/icon_settings";
+    public const string Social = "art/menu/icon_social";
     public const string Level = "art/menu/icon_level";
     public const string Avatar = "art/menu/avatar_frame";
     public const string Coin = "art/icons/coin";

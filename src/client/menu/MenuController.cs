@@ -263,6 +263,22 @@ public sealed class MenuController : Component
             .Init(new ProfilePopupData { UserPublicData = Session.User, Editable = true }).Show();
     }
 
+    /// <summary>
+    /// Opens the game's page on the social network in the device's browser. When no browser opens it, the page's
+    /// address goes to the clipboard and a notice says so, for the player to paste where they like.
+    /// </summary>
+    public void GotoInstagram()
+    {
+        if (Session.InstagramUrl is not { } url || !UrlSafety.IsWebAddress(url)) return;
+        var device = World.Host.Device;
+        if (device.OpenUrl(url)) return;
+        Log.Warning("MenuController - no browser opened the game's page");
+        device.SetClipboardText(url);
+        ToastManager.Instance?.ShowToast(InstagramNotOpened, DialogButtonColor.Red);
+    }
+
+    public const string InstagramNotOpened = "مرورگر باز نشد؛ نشانی صفحه کپی شد";
+
     private void OnBack()
     {
         // A lesson holds the player until its button is pressed: closing the popup under it would take away what

@@ -26,6 +26,7 @@ public static class MenuInstaller
             LoadMatchmaking = loadMatchmaking ?? (start => ToMatchmaking(world, services, start)),
             Quit = quit ?? world.Quit,
             EventsScreens = events,
+            InstagramUrl = services.Options?.InstagramUrl,
         }, services.Popups, cards));
         if (!services.Scenes.Has(SceneName.Menu)) services.Scenes.SceneAddress.Add(new SceneDataModel(SceneName.Menu, MenuScene.SceneName));
     }

@@ -41,6 +41,11 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     // reach of one button (its pill, its badges) and the next one's, in each column.
     private const float SideColumnX = 110;
     private const float SideButtonGap = 16;
+    // The top row: the settings in the corner, the social page's button beside them and the player's card on the
+    // right. The side columns run full down to the chest row on the shortest page, so the social page's button
+    // takes the free stretch between the settings' column (to 180) and the card (from 420), clear of both with its glow.
+    private const float TopRowY = 110;
+    private const float TopRowX = 300;
     // The league's name plate sits at the page's middle, which on a tall window comes down among the side buttons;
     // it leaves their pills room on either side.
     private const float LeagueNameWidth = 660;
@@ -176,14 +181,15 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     };
 
     /// <summary>
-    /// The main page: the player's card, the menu's round buttons down both sides, the league's name over its arena,
-    /// the chest row and the play button; then the buttons and screens that other features add.
+    /// The main page: the top row of the settings, the social page's button and the player's card, the menu's round
+    /// buttons down both sides, the league's name over its arena, the chest row and the play button; then the buttons and screens that other features add.
     /// </summary>
     private void BuildHome(SceneObject column)
     {
         var controller = new MenuController();
         var (profile, friendRequests) = ProfileCard(controller);
-        var settings = SideButton(Kit.IconButton("Settings", MenuArt.Settings, 140, () => _popups!.Setup(PopupType.Setting).Show().Forget("settings")), HomeSide.Left, 110);
+        var settings = SideButton(Kit.IconButton("Settings", MenuArt.Settings, 140, () => _popups!.Setup(PopupType.Setting).Show().Forget("settings")), HomeSide.Left, TopRowY);
+        var instagram = InstagramButton(controller);
         var gift = GiftButton();
         var friends = FriendsButton();
         var eventButton = EventButton();
@@ -195,6 +201,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             friendRequests,
             profile,
             settings,
+            instagram,
             gift,
             friends,
             eventButton,
@@ -300,32 +307,58 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
     /// <summary>The friends button, which glows and shines until its first press; only when this build has the friend screens.</summary>
     private SceneObject FriendsButton()
     {
-        var friendsNew = new NewContentHighlight { highlightType = NewContentHighlightType.Friend };
+        NewContentHighlight? friendsNew = null;
         var friends = SideButton(Kit.IconButton("Friends", "art/friends/friends", 140, () =>
         {
-            friendsNew.Click();
+            friendsNew!.Click();
             _popups!.Setup(PopupType.InboxFriends).Show().Forget("friends");
         }), HomeSide.Left, 430);
-        var friendsGlow = new SceneObject("NewGlow")
+        friendsNew = Highlight(friends, NewContentHighlightType.Friend);
+        friends.SetActive(_session!.Config is not null && _popups?.IsRegistered(PopupType.InboxFriends) == true);
+        return friends;
+    }
+
+    /// <summary>
+    /// The button to the game's page on the social network, in the top row between the settings and the player's
+    /// card, glowing until its first press; only when the page's address is set.
+    /// </summary>
+    private SceneObject InstagramButton(MenuController controller)
+    {
+        NewContentHighlight? highlight = null;
+        var button = Kit.IconButton("Instagram", MenuArt.Social, 140, () =>
+        {
+            highlight!.Click();
+            controller.GotoInstagram();
+        });
+        highlight = Highlight(button, NewContentHighlightType.Instagram);
+        var rect = button.Get<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        rect.AnchoredPosition = new Vector2(TopRowX, -HeaderSize.Y - TopRowY);
+        button.SetActive(UrlSafety.IsWebAddress(_session!.InstagramUrl));
+        return button;
+    }
+
+    /// <summary>Gives a round button the glow and the shine of something new, which its first press puts out for good.</summary>
+    private static NewContentHighlight Highlight(SceneObject button, NewContentHighlightType type)
+    {
+        var glow = new SceneObject("NewGlow")
         {
             new UiRect().Stretch(-14, -14, -14, -14),
             new UiPanel { Fill = new SKColor(0x6F, 0xE3, 0xD8, 0x70), CornerRadius = 60, RaycastTarget = false },
         };
         // The shine runs over a copy of the button's face, under its picture.
-        var friendsShine = new SceneObject("NewShine")
+        var shine = new SceneObject("NewShine")
         {
             new UiRect().Stretch(9, 16, 9, 9),
             new UiPanel { FillTop = Palette.LapisLight, FillBottom = Palette.Lapis, CornerRadius = 32, RaycastTarget = false, Shine = true },
         };
-        friends.Add(friendsGlow);
-        friendsGlow.SiblingIndex = 0;
-        friends.Add(friendsShine);
-        friendsShine.SiblingIndex = 1;
-        friendsNew.image = friendsGlow;
-        friendsNew.shineEffect = friendsShine;
-        friends.Add(friendsNew);
-        friends.SetActive(_session!.Config is not null && _popups?.IsRegistered(PopupType.InboxFriends) == true);
-        return friends;
+        button.Add(glow);
+        glow.SiblingIndex = 0;
+        button.Add(shine);
+        shine.SiblingIndex = 1;
+        var highlight = new NewContentHighlight { highlightType = type, image = glow, shineEffect = shine };
+        button.Add(highlight);
+        return highlight;
     }
 
     /// <summary>The league's name plate, at the page's middle.</summary>

@@ -42,6 +42,9 @@ public sealed class MenuSession
     /// <summary>Ends the application.</summary>
     public Action? Quit { get; init; }
 
+    /// <summary>The game's page on the social network, which the main page's button opens; none (or one that is not an http or https address) leaves the button out.</summary>
+    public string? InstagramUrl { get; init; }
+
     /// <summary>The support address the settings popup writes to.</summary>
     public string SupportEmail { get; init; } = "support@korvex.game";
 

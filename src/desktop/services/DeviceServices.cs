@@ -9,11 +9,14 @@ using Newtonsoft.Json;
 
 namespace Korvex.Desktop.Services;
 
-/// <summary>The store and support addresses, a settings file of the game's content (data/shell/device.json).</summary>
+/// <summary>The store, support and social page addresses, a settings file of the game's content (data/shell/device.json).</summary>
 public sealed class DeviceSettings
 {
     public string? StoreUrl;
     public string? SupportUrl;
+
+    /// <summary>The game's page on the social network, which the main page's button opens.</summary>
+    public string? InstagramUrl;
 
     public static DeviceSettings Load(string contentRoot)
     {
@@ -69,8 +72,8 @@ public sealed class DeviceServices : IDisposable
         RewardedAdManagerSo.Current = Adverts;
         Adverts.Initialize();
         Links = new CommandLineLinks(options.Link);
-        var settings = DeviceSettings.Load(world.Host.ContentRoot);
-        Store = new StoreLinks(world.Host.Device, settings.StoreUrl, settings.SupportUrl);
+        Settings = DeviceSettings.Load(world.Host.ContentRoot);
+        Store = new StoreLinks(world.Host.Device, Settings.StoreUrl, Settings.SupportUrl);
         Share = new ClipboardShare(world.Host.Device);
         _onCode = (phone, code) => world.Scheduler.Post(() => WindowNotice.Show(world, "پیامک از کُروِکس", "کد ورود تو: " + code));
         CodeOutbox.Delivered += _onCode;
@@ -89,6 +92,7 @@ public sealed class DeviceServices : IDisposable
     public RewardedAdManagerSo Adverts { get; }
     public CommandLineLinks Links { get; }
     public StoreLinks Store { get; }
+    public DeviceSettings Settings { get; }
     public ClipboardShare Share { get; }
 
     public static DeviceServices Install(World world, GameOptions options, Func<string> serverUrl) => new(world, options, serverUrl);

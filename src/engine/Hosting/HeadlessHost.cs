@@ -38,6 +38,9 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
     /// <summary>Addresses passed to <see cref="IDevice.OpenUrl"/>, for tests to read.</summary>
     public List<string> OpenedUrls { get; } = [];
 
+    /// <summary>When set, <see cref="IDevice.OpenUrl"/> opens nothing and says so, as a machine without a browser does.</summary>
+    public bool NoBrowser { get; set; }
+
     public bool TextInputActive { get; private set; }
 
     /// <summary>Frames per second of <see cref="Step"/>.</summary>
@@ -181,7 +184,7 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
 
     bool IDevice.OpenUrl(string url)
     {
-        if (!UrlSafety.IsWebAddress(url)) return false;
+        if (NoBrowser || !UrlSafety.IsWebAddress(url)) return false;
         OpenedUrls.Add(url);
         return true;
     }

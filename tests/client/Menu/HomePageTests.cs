@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvex.Client.Menu;
 using Korvex.Client.Net;
 using Korvex.Client.Progression.Leagues;
@@ -62,21 +63,27 @@ public sealed class HomePageTests
         }
     }
 
-    private static SKRect Box(SceneObject o)
+    /// <summary>Where an element stands on the screen, in pixels: the HUD's are drawn there, the pages' through the camera.</summary>
+    private static SKRect Box(SceneObject o, World world)
     {
         var corners = o.Get<UiRect>()!.WorldCorners();
-        return new SKRect(corners.Min(c => c.X), corners.Min(c => c.Y), corners.Max(c => c.X), corners.Max(c => c.Y));
+        var camera = Canvas.Of(o)!.Space == CanvasSpace.Screen ? null : Camera.Main(world)!;
+        var points = corners.Select(c => camera is null ? new Vector2(c.X, c.Y) : Flat(camera.WorldToScreen(c))).ToList();
+        return new SKRect(points.Min(c => c.X), points.Min(c => c.Y), points.Max(c => c.X), points.Max(c => c.Y));
     }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     private static IEnumerable<SceneObject> Below(SceneObject o) => o.Children.SelectMany(c => new[] { c }.Concat(Below(c)));
 
-    /// <summary>What a button draws: itself and each part that paints, its pill and its badges.</summary>
-    private static IEnumerable<(string Name, SKRect Box)> Drawn(SceneObject button) =>
-        new[] { button }.Concat(Below(button)).Where(o => o.Get<UiRect>() is not null && o.Get<UiGraphic>() is not null).Select(o => (o.Name, Box(o)));
+    /// <summary>What a button draws: itself and each part that paints, its pill, its badges and its glow.</summary>
+    private static IEnumerable<(string Name, SKRect Box)> Drawn(SceneObject button, World world) =>
+        new[] { button }.Concat(Below(button)).Where(o => o.Get<UiRect>() is not null && o.Get<UiGraphic>() is not null).Select(o => (o.Name, Box(o, world)));
 
     [Theory]
     [InlineData(540, 960)]
     [InlineData(540, 1200)]
+    [InlineData(720, 1280)]
     [InlineData(1024, 640)]
     public void The_side_buttons_their_pills_and_badges_stand_clear_of_each_other_and_of_the_page(int width, int height)
     {
@@ -86,26 +93,36 @@ public sealed class HomePageTests
         LeagueScreens.AddHome(host.World);
         MenuHome.Of(host.World).AddButton(HomeSide.Left, 10, MenuDailyQuestButtonController.Build);
         MenuHome.Of(host.World).AddButton(HomeSide.Right, 10, place => LuckyWheelMenuButtonController.Build(place, () => { }));
-        using var menu = new MenuFixture(host: host, config: new GameConfigSo(), popups: p => p.Register(PopupType.InboxFriends, () => new SceneObject("Friends") { new UiRect() }));
+        using var menu = new MenuFixture(host: host, config: new GameConfigSo(), instagramUrl: "https://www.instagram.com/korvex.ulmari/",
+            popups: p => p.Register(PopupType.InboxFriends, () => new SceneObject("Friends") { new UiRect() }));
         menu.Settle();
         const string home = "PageMainMenu/Column/Home/";
-        string[] side = ["Settings", "Gift", "Friends", "DailyQuest", "LeagueRoad", "Event", "LuckyWheel", "SeasonPass"];
+        string[] side = ["Settings", "Instagram", "Gift", "Friends", "DailyQuest", "LeagueRoad", "Event", "LuckyWheel", "SeasonPass"];
         var buttons = side.Select(n => menu.Object(home + n)).ToList();
-        // Every badge and pill shows, as it may later.
-        foreach (var part in buttons.SelectMany(b => Below(b))) part.SetActive(true);
+        Assert.True(menu.Object(home + "Instagram").ActiveInHierarchy);
+        // Every button (the event's without an event running), badge, pill and glow shows, as it may later.
+        foreach (var part in buttons.Concat(buttons.SelectMany(b => Below(b)))) part.SetActive(true);
         menu.Host.Advance(0.1);
         menu.Shot($"home-side-{width}x{height}");
 
-        var pieces = buttons.Select(b => (b.Name, Parts: Drawn(b).ToList())).ToList();
-        var page = new[] { "Profile", "LeagueName", "LeagueBar", "ChestSlots", "Play" }.Select(n => (Name: n, Box: Box(menu.Object(home + n)))).ToList();
-        var meetings = new List<string>();
-        for (var i = 0; i < pieces.Count; i++)
+        var page = new[] { "Profile", "LeagueName", "LeagueBar", "ChestSlots", "Play" }.Select(n => menu.Object(home + n))
+            .Append(menu.Object("Hud/Header")).ToList();
+        var arena = menu.Object(home + "Arena");
+        var meetings = new HashSet<string>();
+        // The arena bobs and the play button breathes: the buttons stay clear of them all the while.
+        for (var frame = 0; frame < 30; frame++)
         {
-            foreach (var part in pieces[i].Parts)
+            menu.Host.Advance(0.1);
+            var pieces = buttons.Select(b => (b.Name, Parts: Drawn(b, menu.World).ToList())).ToList();
+            var fixedParts = page.Append(arena).Select(o => (o.Name, Box: Box(o, menu.World))).ToList();
+            for (var i = 0; i < pieces.Count; i++)
             {
-                for (var j = i + 1; j < pieces.Count; j++)
-                    meetings.AddRange(pieces[j].Parts.Where(o => part.Box.IntersectsWith(o.Box)).Select(o => $"{pieces[i].Name}/{part.Name} {part.Box} meets {pieces[j].Name}/{o.Name} {o.Box}"));
-                meetings.AddRange(page.Where(o => part.Box.IntersectsWith(o.Box)).Select(o => $"{pieces[i].Name}/{part.Name} {part.Box} meets {o.Name} {o.Box}"));
+                foreach (var part in pieces[i].Parts)
+                {
+                    for (var j = i + 1; j < pieces.Count; j++)
+                        meetings.UnionWith(pieces[j].Parts.Where(o => part.Box.IntersectsWith(o.Box)).Select(o => $"{pieces[i].Name}/{part.Name} meets {pieces[j].Name}/{o.Name}"));
+                    meetings.UnionWith(fixedParts.Where(o => part.Box.IntersectsWith(o.Box)).Select(o => $"{pieces[i].Name}/{part.Name} {part.Box} meets {o.Name} {o.Box}"));
+                }
             }
         }
         Assert.True(meetings.Count == 0, string.Join("\n", meetings));

@@ -22,6 +22,9 @@ public sealed class ShellOptions
 
     public bool Debug { get; init; }
 
+    /// <summary>The game's page on the social network, a setting; the menu's button to it shows only when it is set.</summary>
+    public string? InstagramUrl { get; init; }
+
     /// <summary>
     /// Reads the menu's art ahead on workers. The start-up calls it once the profile has come, while it waits on
     /// the hubs and for a running match, so that the menu's first frame finds its pictures read and drawn.
