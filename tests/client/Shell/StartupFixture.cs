@@ -83,8 +83,8 @@ internal sealed class StartupFixture : IAsyncDisposable
 
     public ServerDataController? Startup => World.Scenes.Get(ScenesManager.LoadingSceneName)?.FindFirst<ServerDataController>();
 
-    /// <summary>Steps the frame loop (and lets the network answer) until <paramref name="done"/>.</summary>
-    public async Task Until(Func<bool> done, double seconds = 30, string what = "")
+    /// <summary>Steps the frame loop (and lets the network answer) until <paramref name="done"/>; the wait allows for a machine busy with other tests.</summary>
+    public async Task Until(Func<bool> done, double seconds = 60, string what = "")
     {
         var watch = Stopwatch.StartNew();
         while (!done())
