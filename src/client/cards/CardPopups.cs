@@ -31,8 +31,17 @@ public sealed class CardPopupController : PopupController<CardPopupController, C
     {
         _data = data;
         _content = data?.Content;
-        if (_content is not null)
-            (Owner.Child(PopupTemplate.ContentName) ?? Owner).Add(_content);
+        if (_content is null)
+            return;
+        var holder = Owner.Child(PopupTemplate.ContentName) ?? Owner;
+        holder.Add(_content);
+        // The screen's dimmed ground stands behind the content that grows in, as every popup's does: scaled with it,
+        // it would leave the screen's edges undimmed and let their taps through to the page while it grows.
+        if (holder != Owner && _content.Child("Scrim") is { } scrim)
+        {
+            Owner.Add(scrim);
+            scrim.SiblingIndex = holder.SiblingIndex;
+        }
     }
 
     protected override void OnUpdate()

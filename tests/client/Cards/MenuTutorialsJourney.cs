@@ -285,6 +285,50 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_card_information_closed_before_the_lessons_first_look_comes_back_and_the_lesson_ends_with_the_upgrade()
+    {
+        var (accounts, id) = await OpenMenu(3, 4, 5, 6, 7, 8, 9);
+        await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.CardsTab) is not null, "the footer");
+        _host.Advance(1);
+        _host.Click(CentreOf(_host.World.Scenes.Active.Find(MenuTutorials.Targets.CardsTab)!));
+        await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstCard) is { ActiveInHierarchy: true }, "the deck");
+        _host.Advance(1);
+        _host.Click(CentreOf(_host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstCard)!));
+        TutorialClickButtonTask? task = null;
+        await Until(() => (task = TutorialManager.currentTutorial is { id: 10 } lesson ? lesson.currentStep?.Owner.Get<TutorialClickButtonTask>() : null) is { targetTF: not null }, "the upgrade lesson");
+        _host.Advance(0.5);
+        _host.Click(CentreOf(task!.highlightedObject ?? task.targetTF!));
+
+        // A tap beside the information closes it while it grows in, before the wait for its upgrade has looked once:
+        // low on the screen, over the footer, which the dimmed ground behind the popup covers from its first frame.
+        var waited = 0.0;
+        await Until(() =>
+        {
+            waited += 1 / 60.0;
+            return _host.World.Scenes.FindFirst<CardInfoPopupController>() is { Owner.ActiveInHierarchy: true };
+        }, "the card's information");
+        Assert.Equal("Step1", TutorialManager.currentTutorial?.currentStep?.Owner.Name);
+        _host.Click(new Vector2(270, 30));
+        _host.Step();
+        Assert.True(waited < 0.2, $"the information took {waited:0.00} s to open");
+        Assert.Null(_host.World.Scenes.FindFirst<CardInfoPopupController>());
+        Assert.Equal(MenuNames.Cards, _host.World.Scenes.FindFirst<MenuHorizentalSliderController>()!.CurrentTab!.MenuName);
+        Assert.Equal("Step1", TutorialManager.currentTutorial?.currentStep?.Owner.Name);
+
+        // The lesson opens it again, points at its upgrade, and the upgrade is made.
+        _host.Advance(6);
+        await Until(() => TutorialManager.currentTutorial?.currentStep?.Owner.Get<TutorialClickButtonTask>() is { targetTF: not null } t && t.targetPath == MenuTutorials.Targets.InfoUpgrade, "the lesson's pointer on the information's upgrade");
+        _host.Advance(0.5);
+        task = TutorialManager.currentTutorial!.currentStep!.Owner.Get<TutorialClickButtonTask>()!;
+        _host.Click(CentreOf(task.highlightedObject ?? task.targetTF!));
+        await Until(() => accounts.Find(id)!.Cards![1].Level == 2, "the upgrade");
+        _host.Advance(1);
+        _host.Click(new Vector2(270, 480));
+        await Until(() => TutorialManager.GetTutorial(10)!.isCompleted, "the end of the upgrade lesson, at " + TutorialManager.currentTutorial?.currentStep?.Owner.Path);
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
     public void A_lesson_that_points_beside_an_open_chest_waits_for_the_chest_to_close()
     {
         _lessons = CardsScreens.EnableLessons(_host.World);
