@@ -321,6 +321,38 @@ public sealed class StartupJourneyShellTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_run_whose_loading_screen_was_loaded_again_while_it_waited_ends_quietly_and_leaves_the_next_run_alone()
+    {
+        await _f.StartServer();
+        await RegisterGuest();
+        // The first run's version gate is answered only once the next run has ended.
+        var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var asked = 0;
+        using var config = new LoopbackHttp(async ctx =>
+        {
+            if (Interlocked.Increment(ref asked) == 1) await held.Task;
+            using var client = new HttpClient();
+            var answer = await client.GetStringAsync(_f.ServerAddress + EndpointCatalogue.GetConfig);
+            await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(answer));
+            ctx.Response.Close();
+        });
+        _f.Launch(configServer: new Uri(config.Base));
+        await _f.Until(() => Volatile.Read(ref asked) == 1, what: "the first run to ask the gate");
+        // As the connection dialog's retry does.
+        _f.World.Scenes.Load(ScenesManager.LoadingSceneName);
+        Assert.Equal(StartupEnd.Ready, await _f.RunEnds(StartupEnd.Ready));
+        var next = _f.Startup!;
+
+        held.SetResult();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        await _f.Until(() => watch.Elapsed.TotalSeconds > 3, what: "the first run's late answer");
+        Assert.Empty(_f.Errors);
+        Assert.Null(_f.Dialog.Current);
+        Assert.Same(next, _f.Startup);
+        Assert.True(RoadEnd.ActiveInHierarchy);
+    }
+
+    [Fact]
     public async Task A_game_hub_that_never_connects_is_tried_a_few_times_and_ends_in_the_connection_dialog()
     {
         await _f.StartServer();

@@ -49,9 +49,12 @@ public sealed class ServerDataController : Component
         {
             End = await Run();
         }
-        catch (OperationCanceledException) when (DestroyToken.IsCancellationRequested)
+        catch (Exception e) when (DestroyToken.IsCancellationRequested)
         {
-            // The scene was left while a step waited.
+            // The scene was left while a step waited (the connection dialog's retry loads it afresh): the run that
+            // follows owns the screen, the dialog and the stored data sets, and this one ends without a word.
+            Log.Info("Start-up - a run whose loading screen was left ends: " + e.Message);
+            return;
         }
         catch (Exception e)
         {
@@ -61,10 +64,14 @@ public sealed class ServerDataController : Component
         Log.Info($"Start-up ended: {End}");
     }
 
+    /// <summary>Stops a run whose loading screen has gone, before it touches the screen, the data or the next scene.</summary>
+    private void StillShown() => DestroyToken.ThrowIfCancellationRequested();
+
     private async Task<StartupEnd> Run()
     {
         World.Time.TargetFrameRate = 60;
         var (ok, development) = await _services.Gate.GetAccessToApp();
+        StillShown();
         if (development) Owner.Find("DevMode")?.SetActive(true);
         if (!ok)
         {
@@ -80,15 +87,27 @@ public sealed class ServerDataController : Component
             ChestDataSo = _services.ChestData,
             GamePlayClientData = _services.GamePlayClientData,
             AvatarListSo = _services.AvatarList,
-            SetLoading = (p, t) => _loading.Set(p, t),
-            ShowInternetProblemError = _services.Dialogs.ShowInternetProblemError,
+            SetLoading = (p, t) =>
+            {
+                StillShown();
+                _loading.Set(p, t);
+            },
+            ShowInternetProblemError = () =>
+            {
+                StillShown();
+                _services.Dialogs.ShowInternetProblemError();
+            },
         };
-        if (!await new ServerDataSync(Config, targets).GetVersionables())
+        var synced = await new ServerDataSync(Config, targets).GetVersionables();
+        StillShown();
+        if (!synced)
             return StartupEnd.Dialog;
         GameManager.ServerData = targets.ServerData;
         if (targets.ServerEventData is { } events) GameManager.ServerEventData = events;
 
-        if (await _services.Content.GetDownloadSize() > 0)
+        var download = await _services.Content.GetDownloadSize();
+        StillShown();
+        if (download > 0)
         {
             await _services.Popups.Setup(PopupType.AssetDownload).Show();
             return StartupEnd.Download;
@@ -102,6 +121,7 @@ public sealed class ServerDataController : Component
 
         _loading.Set(95, ProfileText);
         var (profile, status) = await GetProfile();
+        StillShown();
         if (!profile)
         {
             // 404: the account is gone. 401: the server no longer takes this token (its key changed). Either
@@ -121,7 +141,9 @@ public sealed class ServerDataController : Component
         Services.NotificationManager.CheckChestNotitfications(GameManager.UserData, GameManager.ServerData);
         _services.Options.ReadMenuArtAhead?.Invoke(World);
         await _services.MenuHub.Connect(Config.ServerUrl + "MenuHub");
+        StillShown();
         await GetEventProfile();
+        StillShown();
         Services.AnalyticsSetup.SetupAnalytic(Config);
         _loading.Set(99, MenuText);
         return await NextScene();
@@ -229,9 +251,12 @@ public sealed class ServerDataController : Component
             if (attempt >= _services.GameHubAttempts)
                 throw new InvalidOperationException($"the game hub did not connect in {attempt} attempts");
             await hub.Connect(Config.SocketUrl);
+            StillShown();
         }
         await World.Scheduler.Delay(0.9, TimeKind.Scaled, DestroyToken);
-        return await hub.CheckRunningGames();
+        var running = await hub.CheckRunningGames();
+        StillShown();
+        return running;
     }
 }
 
