@@ -128,6 +128,8 @@ internal sealed class GameRun : IAsyncDisposable
             ContentCatalogUrl = ContentCatalog,
             ContentFolder = Path.Combine(_folder, "content"),
             ReadMenuArtAhead = ArtAhead.BeforeMenu,
+            // The shipped game's social page, so the main page has its button as the player's does.
+            InstagramUrl = "https://www.instagram.com/korvex.ulmari/",
         });
         ArtAhead.AtStart?.Invoke(world);
         NetworkManager.TokenData = PreferencesManager.GetData<TokenData>();
