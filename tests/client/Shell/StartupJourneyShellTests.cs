@@ -338,14 +338,16 @@ public sealed class StartupJourneyShellTests : IAsyncLifetime
         });
         _f.Launch(configServer: new Uri(config.Base));
         await _f.Until(() => Volatile.Read(ref asked) == 1, what: "the first run to ask the gate");
+        var first = _f.Startup!;
         // As the connection dialog's retry does.
         _f.World.Scenes.Load(ScenesManager.LoadingSceneName);
         Assert.Equal(StartupEnd.Ready, await _f.RunEnds(StartupEnd.Ready));
         var next = _f.Startup!;
+        Assert.NotSame(first, next);
 
         held.SetResult();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        await _f.Until(() => watch.Elapsed.TotalSeconds > 3, what: "the first run's late answer");
+        await _f.Until(() => first.Running is { IsCompleted: true }, what: "the first run to take its late answer");
+        _f.Host.Advance(0.5);
         Assert.Empty(_f.Errors);
         Assert.Null(_f.Dialog.Current);
         Assert.Same(next, _f.Startup);
