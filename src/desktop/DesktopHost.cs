@@ -110,6 +110,10 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         }
         if (window is null)
         {
+            // On X11, SDL would put the frames drawn on the CPU on the screen through a GL texture, and so through
+            // the very software rasteriser turned away above: its threads then spent more processor time on each
+            // frame than our drawing did. X11's own shared-memory images take the frame as it is.
+            if (SDL_GetCurrentVideoDriver() == "x11") SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
             window = SDL_CreateWindow(Title, DefaultWidth, DefaultHeight, flags);
             if (window is null)
             {

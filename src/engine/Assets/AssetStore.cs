@@ -18,6 +18,7 @@ public sealed class AssetStore : IDisposable
     private readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Sprite?>> _preloads = new(StringComparer.Ordinal);
     private readonly ReleasedAssets _released = new();
+    private readonly ArtAheadQueue _ahead = new();
 
     internal AssetStore(World world) => _world = world;
 
@@ -101,7 +102,7 @@ public sealed class AssetStore : IDisposable
 
     /// <summary>
     /// Reads the vector art under a content folder (e.g. "art/menu"), whose file names match
-    /// <paramref name="pattern"/>, on worker threads, so that the first <see cref="LoadSprite(string)"/> of each
+    /// <paramref name="pattern"/>, on a thread of its own (<see cref="ArtAheadQueue"/>), so that the first <see cref="LoadSprite(string)"/> of each
     /// finds it ready instead of reading it in the frame that needs it.
     /// </summary>
     public void Preload(string folder, string pattern = "*.svg")
@@ -114,7 +115,7 @@ public sealed class AssetStore : IDisposable
             var address = Path.ChangeExtension(Path.GetRelativePath(ContentRoot, file), null).Replace('\\', '/');
             if (_loaded.ContainsKey(address) || _released.Contains(address)) continue;
             var read = ResolveFile(address, ".svg") ?? file;
-            _preloads.TryAdd(address, Task.Run(() => Sprite.FromFile(read, address)));
+            if (!_preloads.ContainsKey(address)) _preloads.TryAdd(address, _ahead.Run(() => Sprite.FromFile(read, address)));
         }
     }
 
@@ -137,13 +138,7 @@ public sealed class AssetStore : IDisposable
             // The bitmap is made only once this store has swapped the reading for it: a reading already taken
             // belongs to whoever took it.
             var swapped = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            var rastered = Task.Run(async () =>
-            {
-                await swapped.Task.ConfigureAwait(false);
-                var sprite = await reading.ConfigureAwait(false);
-                sprite?.Raster(pixels);
-                return sprite;
-            });
+            var rastered = RasterAfter(swapped.Task, reading, pixels);
             if (_preloads.TryUpdate(address, rastered, reading))
             {
                 swapped.SetResult();
@@ -152,6 +147,17 @@ public sealed class AssetStore : IDisposable
             else swapped.SetCanceled();
         }
         return Task.WhenAll(drawn);
+    }
+
+    private async Task<Sprite?> RasterAfter(Task swapped, Task<Sprite?> reading, SKSizeI pixels)
+    {
+        await swapped.ConfigureAwait(false);
+        var sprite = await reading.ConfigureAwait(false);
+        return await _ahead.Run(() =>
+        {
+            sprite?.Raster(pixels);
+            return sprite;
+        }).ConfigureAwait(false);
     }
 
     /// <summary>
