@@ -93,6 +93,9 @@ public sealed class FigureRenderer : Renderer
     private FigureCache? _cache;
     private DrawContext? _offscreen;
     private AssetStore? _assets;
+    private FigureCache.Entry? _prepared;
+    private long _preparedDraw = -1;
+    private Camera? _preparedCamera;
 
     public Rig? Rig { get; init; }
 
@@ -120,14 +123,46 @@ public sealed class FigureRenderer : Renderer
         else _parts.Insert(at, drawn);
     }
 
+    /// <summary>
+    /// Finds the figure's pose before the camera draws anything and asks the figure pictures for it, so that a new
+    /// pose's picture is drawn on a worker while the rest of the frame is drawn, and the figure shows from it at once.
+    /// </summary>
+    internal override void Prepare(Camera camera)
+    {
+        _preparedDraw = -1;
+        if (Color.Alpha == 0 || _cache is not { Disabled: false } cache) return;
+        Shoot(camera, cached: true);
+        _prepared = cache.Prepare(_shot, this);
+        _preparedDraw = World.Draws;
+        _preparedCamera = camera;
+    }
+
     public override void Draw(DrawContext context)
     {
         var cam = context.Camera;
         if (cam is null || Color.Alpha == 0 || context.Alpha <= 0.001f) return;
         var canvas = context.Canvas;
-        var rootMatrix = Owner.LocalToWorld;
         // A fading figure fades as one piece, from its picture: its parts do not show through one another.
         var cached = _cache is { Disabled: false };
+        // The pose found as this camera began to draw is this one: nothing moves while a camera draws. It serves
+        // this draw once.
+        var prepared = cached && _preparedDraw == World.Draws && ReferenceEquals(_preparedCamera, cam);
+        _preparedDraw = -1;
+        if (!prepared) Shoot(cam, cached);
+        if (cached)
+        {
+            var paint = Color == SKColors.White && context.Alpha >= 0.999f ? null : (_paint ??= new TintPaint()).For(Color, context.Alpha);
+            if (prepared ? _cache!.TryDrawPrepared(canvas, _prepared, _shot, paint) : _cache!.TryDraw(canvas, _shot, paint, this)) return;
+        }
+
+        _cache?.CountDirect();
+        DrawParts(context, SKMatrix.Identity, Color);
+    }
+
+    /// <summary>Finds each shown part's screen matrix, and with <paramref name="cached"/> the pose they make.</summary>
+    private void Shoot(Camera cam, bool cached)
+    {
+        var rootMatrix = Owner.LocalToWorld;
         if (cached)
         {
             var root = cam.PlaneToScreen(rootMatrix);
@@ -147,15 +182,6 @@ public sealed class FigureRenderer : Renderer
             _screens[i] = cam.PlaneToScreen(world);
             if (cached) _shot.Add(part.Sprite!, part.Rect, _screens[i]);
         }
-
-        if (cached)
-        {
-            var paint = Color == SKColors.White && context.Alpha >= 0.999f ? null : (_paint ??= new TintPaint()).For(Color, context.Alpha);
-            if (_cache!.TryDraw(canvas, _shot, paint, this)) return;
-        }
-
-        _cache?.CountDirect();
-        DrawParts(context, SKMatrix.Identity, Color);
     }
 
     /// <summary>Draws the shown parts with the screen matrices found this frame, after <paramref name="onto"/>.</summary>
@@ -205,6 +231,8 @@ public sealed class FigureRenderer : Renderer
     {
         _paint = null;
         _shot = new FigurePoseShot();
+        _prepared = null;
+        _preparedDraw = -1;
         _offscreen = null;
         for (var i = 0; i < _parts.Count; i++)
         {

@@ -13,9 +13,13 @@ namespace Korvex.Engine;
 /// it was when the picture was drawn, so what is shown never strays from the true pose by more than that (and the
 /// half pixel of placing the picture on whole pixels, as upright sprites are placed). Units of one kind in one
 /// motion share the pictures. A new pose's parts are written down as drawing operations, a few per frame at most,
-/// which draw the figure this frame and are rasterised into its picture on a worker while the frame goes on; the
-/// picture shows from the next frame drawn, which waits for it if the worker has not finished it (or draws it itself
-/// if the worker has not begun), so what a frame shows never depends on the worker's pace.
+/// and rasterised into its picture on a worker. The figures a camera draws are prepared before it draws the first
+/// of them, so the worker draws the new poses' pictures while the rest of the frame is drawn, and each such figure
+/// is shown from its picture when its turn comes, or from its written-down operations if the worker has not finished
+/// it by then (a figure not prepared always is); the picture shows from the next frame drawn, which waits for it if
+/// the worker is still behind (or draws it itself if the worker has not begun). The picture lies on the screen's
+/// pixels, so what a frame shows does not depend on the worker's pace, but for a level or two of rounding where
+/// parts overlap.
 /// </summary>
 public sealed class FigureCache : IFrameSystem
 {
@@ -37,6 +41,8 @@ public sealed class FigureCache : IFrameSystem
     private readonly ConcurrentQueue<Job> _queue = new();
     private SKPictureRecorder? _recorder;
     private int _draining;
+    private readonly Dictionary<int, Stack<Entry>> _spare = [];
+    private int _spares;
     private int _poses;
     private long _frame;
     private long _draw = -1;
@@ -57,14 +63,17 @@ public sealed class FigureCache : IFrameSystem
     /// <summary>Figures whose pose was sent to be drawn into a new picture.</summary>
     public long Builds { get; private set; }
 
-    /// <summary>Figures drawn part by part: a pose met for the first time, one whose picture is asked for in the same frame, or a new one over the frame's budget.</summary>
+    /// <summary>Figures drawn part by part or from their written-down parts: a new pose over the frame's budget, or a pose whose picture is asked for by a figure that was not prepared.</summary>
     public long Direct { get; private set; }
 
     /// <summary>Pictures a frame had to wait for, or drew itself, because the worker had not finished them.</summary>
     public long Waited { get; private set; }
 
-    /// <summary>Times the least recently met poses were dropped to keep within <see cref="MaxBytes"/> and <see cref="MaxPoses"/>.</summary>
+    /// <summary>Times the least recently met poses were dropped to keep within <see cref="MaxBytes"/> and <see cref="PoseLimit"/>.</summary>
     public long Trims { get; private set; }
+
+    /// <summary>Poses remembered before the least recently met are dropped: <see cref="MaxPoses"/> unless set.</summary>
+    public int PoseLimit { get; set; } = MaxPoses;
 
     /// <summary>Switches the cache off for the world (every figure draws part by part), for comparisons.</summary>
     public bool Disabled { get; set; }
@@ -98,6 +107,7 @@ public sealed class FigureCache : IFrameSystem
         {
             job.Wait();
             job.Image?.Dispose();
+            job.Picture.Dispose();
         }
 
         _pending.Clear();
@@ -107,6 +117,8 @@ public sealed class FigureCache : IFrameSystem
         }
 
         _buckets.Clear();
+        _spare.Clear();
+        _spares = 0;
         _poses = 0;
         Count = 0;
         Bytes = 0;
@@ -117,33 +129,98 @@ public sealed class FigureCache : IFrameSystem
     internal void CountDirect() => Direct++;
 
     /// <summary>
-    /// Draws a figure whose shown parts are <paramref name="pose"/> from a kept picture, sending a new one to be
-    /// drawn when none is close enough and the frame's budget allows; false when the caller must draw it part by part.
+    /// Before the camera draws: finds a kept pose close to this one, or asks for a new pose's picture within the
+    /// frame's budget, so that the worker draws it while the rest of the frame is drawn. Answers the entry that
+    /// <see cref="TryDrawPrepared"/> shows, or null when the figure is drawn part by part this frame.
     /// </summary>
-    internal bool TryDraw(SKCanvas canvas, FigurePoseShot pose, SKPaint? paint, FigureRenderer figure)
+    internal Entry? Prepare(FigurePoseShot pose, FigureRenderer figure)
     {
-        if (Disabled || pose.Count == 0) return false;
-        var draw = figure.World.Draws;
-        if (draw != _draw)
-        {
-            _draw = draw;
-            Collect();
-        }
-
+        if (Disabled || pose.Count == 0) return null;
+        BeginDraw(figure.World.Draws);
         var key = pose.Key(Tolerance);
         var found = Find(key, pose);
         if (found is null)
         {
+            if (_builtThisFrame < BuildsPerFrame) return Ask(null, pose, figure, null, null, out _);
+            Remember(key, pose, 0, 0);
+            return null;
+        }
+
+        // Kept through any trim until the figure has been drawn from it.
+        found.LastUsed = _frame;
+        if (found.Image is null && found.Job is null) return _builtThisFrame < BuildsPerFrame ? Ask(found, pose, figure, null, null, out _) : null;
+        return found;
+    }
+
+    /// <summary>
+    /// Draws a figure prepared this frame from its entry's picture, or from the written-down parts of a picture
+    /// asked for this frame that the worker has not finished; false when the caller must draw it part by part.
+    /// </summary>
+    internal bool TryDrawPrepared(SKCanvas canvas, Entry? entry, FigurePoseShot pose, SKPaint? paint)
+    {
+        if (Disabled || entry is null || entry.Removed) return false;
+        if (entry.Image is null)
+        {
+            if (entry.Job is not { } job) return false;
+            if (!job.Done && job.Draw == _draw)
+            {
+                // Asked for this frame and not drawn yet: the figure is drawn from the written-down parts instead,
+                // where the picture would lie, and the picture shows from the next frame. The frame does not wait.
+                if (paint is not null) return false;
+                Direct++;
+                var save = canvas.Save();
+                canvas.SetMatrix(SKMatrix.CreateTranslation(MathF.Round(pose.OriginX + entry.Left), MathF.Round(pose.OriginY + entry.Top)));
+                canvas.DrawPicture(job.Picture);
+                canvas.RestoreToCount(save);
+                entry.LastUsed = _frame;
+                return true;
+            }
+
+            if (!job.Done) Waited++;
+            job.Wait();
+            _pending.Remove(job);
+            Install(job);
+            if (entry.Image is null) return false;
+        }
+
+        Show(canvas, entry, pose, paint);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws a figure whose shown parts are <paramref name="pose"/> from a kept picture, sending a new one to be
+    /// drawn when none is close enough and the frame's budget allows; false when the caller must draw it part by part.
+    /// For a figure that was not prepared before its camera began to draw.
+    /// </summary>
+    internal bool TryDraw(SKCanvas canvas, FigurePoseShot pose, SKPaint? paint, FigureRenderer figure)
+    {
+        if (Disabled || pose.Count == 0) return false;
+        BeginDraw(figure.World.Draws);
+        var key = pose.Key(Tolerance);
+        var found = Find(key, pose);
+        bool drawn;
+        if (found is null)
+        {
             // A new pose is sent to be drawn into a picture at once, so that its next sight finds it ready; over
             // the frame's budget it is only remembered, and asked for when met again.
-            if (_builtThisFrame < BuildsPerFrame) return Ask(null, pose, figure, canvas, paint);
+            if (_builtThisFrame < BuildsPerFrame)
+            {
+                Ask(null, pose, figure, canvas, paint, out drawn);
+                return drawn;
+            }
+
             Remember(key, pose, 0, 0);
             return false;
         }
 
         if (found.Image is null)
         {
-            if (found.Job is not { } job) return _builtThisFrame < BuildsPerFrame && Ask(found, pose, figure, canvas, paint);
+            if (found.Job is not { } job)
+            {
+                if (_builtThisFrame >= BuildsPerFrame) return false;
+                Ask(found, pose, figure, canvas, paint, out drawn);
+                return drawn;
+            }
 
             // A picture asked for in this frame shows from the next, whenever the worker finishes it, so that
             // what is drawn does not hang on the worker's pace.
@@ -156,13 +233,27 @@ public sealed class FigureCache : IFrameSystem
             if (found.Image is null) return false;
         }
 
+        Show(canvas, found, pose, paint);
+        return true;
+    }
+
+    /// <summary>Takes in the pictures finished since the last draw, once a draw.</summary>
+    private void BeginDraw(long draw)
+    {
+        if (draw == _draw) return;
+        _draw = draw;
+        Collect();
+    }
+
+    /// <summary>Copies the entry's picture to where the figure stands, on whole pixels.</summary>
+    private void Show(SKCanvas canvas, Entry entry, FigurePoseShot pose, SKPaint? paint)
+    {
         Hits++;
-        found.LastUsed = _frame;
+        entry.LastUsed = _frame;
         var save = canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImage(found.Image!, MathF.Round(pose.OriginX + found.Left), MathF.Round(pose.OriginY + found.Top), SKSamplingOptions.Default, paint);
+        canvas.DrawImage(entry.Image!, MathF.Round(pose.OriginX + entry.Left), MathF.Round(pose.OriginY + entry.Top), SKSamplingOptions.Default, paint);
         canvas.RestoreToCount(save);
-        return true;
     }
 
     /// <summary>A kept pose close enough to this one: one with a picture first, then one whose picture is on its way.</summary>
@@ -190,58 +281,69 @@ public sealed class FigureCache : IFrameSystem
 
     private static readonly (int X, int Y)[] Neighbours = [(0, 0), (-1, -1), (-1, 0), (-1, 1), (0, -1), (0, 1), (1, -1), (1, 0), (1, 1)];
 
-    private Entry Remember(BucketKey key, FigurePoseShot pose, int left, int top)
+    private Entry Remember(BucketKey key, FigurePoseShot pose, float left, float top)
     {
-        var entry = new Entry(key, pose.CopySprites(), pose.CopyCorners()) { Left = left, Top = top, LastUsed = _frame };
+        Entry entry;
+        if (_spare.TryGetValue(pose.Count, out var spare) && spare.TryPop(out var kept))
+        {
+            entry = kept;
+            _spares--;
+        }
+        else
+        {
+            entry = new Entry(pose.Count);
+        }
+
+        entry.Reset(key, pose, left, top, _frame);
         if (!_buckets.TryGetValue(key, out var list)) _buckets[key] = list = [];
         list.Add(entry);
         _poses++;
-        if (_poses > MaxPoses) Trim();
+        if (_poses > PoseLimit) Trim();
         return entry;
     }
 
     /// <summary>
     /// Writes the figure's parts down as drawing operations and sends them to the worker to be drawn into the pose's
-    /// picture. An untinted, opaque figure is drawn from those operations at once (true); else the caller draws it
-    /// part by part (false).
+    /// picture; null when the pose is too large for one. With <paramref name="screen"/>, an untinted, opaque figure
+    /// is also drawn from those operations there at once (<paramref name="drawn"/>); else the caller draws it.
     /// </summary>
-    private bool Ask(Entry? seen, FigurePoseShot pose, FigureRenderer figure, SKCanvas canvas, SKPaint? paint)
+    private Entry? Ask(Entry? seen, FigurePoseShot pose, FigureRenderer figure, SKCanvas? screen, SKPaint? paint, out bool drawn)
     {
+        drawn = false;
         var (minX, minY, maxX, maxY) = pose.Bounds();
-        // A pixel of margin for the filtered edges of turned parts.
+        // A pixel of margin for the filtered edges of turned parts, and one more on the far sides for where the
+        // origin falls within its pixel.
         var left = (int)MathF.Floor(minX) - 1;
         var top = (int)MathF.Floor(minY) - 1;
-        var width = (int)MathF.Ceiling(maxX) + 1 - left;
-        var height = (int)MathF.Ceiling(maxY) + 1 - top;
+        var width = (int)MathF.Ceiling(maxX) + 2 - left;
+        var height = (int)MathF.Ceiling(maxY) + 2 - top;
         if (width <= 0 || height <= 0 || width > 2048 || height > 2048)
         {
             if (seen is null) Remember(pose.Key(Tolerance), pose, 0, 0);
-            return false;
+            return null;
         }
 
         _builtThisFrame++;
         Builds++;
-        // The operations are written a whole number of pixels from the screen, so that drawn back at that offset
-        // they land exactly where the parts would; the worker moves them by the fraction left, so that the figure's
-        // origin falls on a whole pixel of the picture, where it will be placed from.
-        var x = pose.OriginX + left;
-        var y = pose.OriginY + top;
-        var wholeX = MathF.Floor(x);
-        var wholeY = MathF.Floor(y);
+        // The operations are written a whole number of pixels from the screen, so that the picture's pixels lie on
+        // the screen's: drawn back at that offset, the picture and the operations land exactly where the parts
+        // would. The picture keeps where its top-left pixel lay from the figure's origin, fraction and all.
+        var wholeX = MathF.Floor(pose.OriginX + left);
+        var wholeY = MathF.Floor(pose.OriginY + top);
         var recorder = _recorder ??= new SKPictureRecorder();
-        var c = recorder.BeginRecording(SKRect.Create(width + 1, height + 1));
+        var c = recorder.BeginRecording(SKRect.Create(width, height));
         // The operations hold their own references to the parts' bitmaps, so the worker may draw them whatever
         // becomes of the parts meanwhile.
         figure.DrawParts(c, SKMatrix.CreateTranslation(-wholeX, -wholeY), SKColors.White);
         var picture = recorder.EndRecording();
-        var drawn = paint is null;
-        if (drawn)
+        if (screen is not null && paint is null)
         {
-            var save = canvas.Save();
-            canvas.SetMatrix(SKMatrix.CreateTranslation(wholeX, wholeY));
-            canvas.DrawPicture(picture);
-            canvas.RestoreToCount(save);
+            var save = screen.Save();
+            screen.SetMatrix(SKMatrix.CreateTranslation(wholeX, wholeY));
+            screen.DrawPicture(picture);
+            screen.RestoreToCount(save);
             Direct++;
+            drawn = true;
         }
 
         // The picture is drawn for the pose of this frame, so it takes this frame's corners.
@@ -249,15 +351,16 @@ public sealed class FigureCache : IFrameSystem
         {
             _buckets[seen.Key].Remove(seen);
             _poses--;
+            Spare(seen);
         }
 
-        var entry = Remember(pose.Key(Tolerance), pose, left, top);
-        var job = new Job(entry, picture, width, height, x - wholeX, y - wholeY, _draw);
+        var entry = Remember(pose.Key(Tolerance), pose, wholeX - pose.OriginX, wholeY - pose.OriginY);
+        var job = new Job(entry, picture, width, height, _draw);
         entry.Job = job;
         _pending.Add(job);
         _queue.Enqueue(job);
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(static c => c.Drain(), this, preferLocal: false);
-        return drawn;
+        return entry;
     }
 
     /// <summary>The worker: draws the waiting pictures in the order asked, until none is left.</summary>
@@ -287,6 +390,7 @@ public sealed class FigureCache : IFrameSystem
     {
         var entry = job.Entry;
         entry.Job = null;
+        job.Picture.Dispose();
         if (job.Failure is { } failure) Log.Error("FigureCache - a figure's picture could not be drawn: " + failure);
         if (job.Image is not { } image) return;
         if (entry.Removed)
@@ -335,6 +439,7 @@ public sealed class FigureCache : IFrameSystem
                 e.Removed = true;
                 _poses--;
                 list.RemoveAt(i);
+                Spare(e);
             }
 
             // A dictionary may lose entries while it is enumerated.
@@ -348,10 +453,24 @@ public sealed class FigureCache : IFrameSystem
     /// <summary>The parts' pictures (by identity) and a coarse cell of the pose, so that close poses meet.</summary>
     internal readonly record struct BucketKey(int Sprites, int X, int Y);
 
-    /// <summary>A pose met, with its picture once drawn.</summary>
-    private sealed class Entry(BucketKey key, Sprite[] sprites, float[] corners)
+    /// <summary>
+    /// Keeps a pose let go, with no picture on its way, to hold a new pose of as many parts: a busy battle meets
+    /// thousands of new poses a minute, and each kept for a while would be copied by every collection it outlives.
+    /// </summary>
+    private void Spare(Entry e)
     {
-        public BucketKey Key { get; } = key;
+        if (e.Job is not null || _spares >= PoseLimit / 4) return;
+        if (!_spare.TryGetValue(e.Sprites.Length, out var stack)) _spare[e.Sprites.Length] = stack = new Stack<Entry>();
+        e.Image = null;
+        e.Removed = true;
+        stack.Push(e);
+        _spares++;
+    }
+
+    /// <summary>A pose met, with its picture once drawn.</summary>
+    internal sealed class Entry(int parts)
+    {
+        public BucketKey Key { get; private set; }
 
         public SKImage? Image { get; set; }
 
@@ -361,28 +480,44 @@ public sealed class FigureCache : IFrameSystem
         /// <summary>Trimmed from the cache.</summary>
         public bool Removed { get; set; }
 
-        /// <summary>Where the picture's top-left pixel lies from the figure's origin.</summary>
-        public int Left { get; init; }
+        /// <summary>Where the picture's top-left pixel lies from the figure's origin, in screen pixels.</summary>
+        public float Left { get; private set; }
 
-        public int Top { get; init; }
+        public float Top { get; private set; }
 
-        public Sprite[] Sprites { get; } = sprites;
+        public Sprite[] Sprites { get; } = new Sprite[parts];
 
-        public float[] Corners { get; } = corners;
+        public float[] Corners { get; } = new float[parts * 8];
 
         public long LastUsed { get; set; }
+
+        /// <summary>Takes a new pose, with no picture yet.</summary>
+        public void Reset(BucketKey key, FigurePoseShot pose, float left, float top, long frame)
+        {
+            Key = key;
+            pose.CopyTo(Sprites, Corners);
+            Left = left;
+            Top = top;
+            LastUsed = frame;
+            Image = null;
+            Job = null;
+            Removed = false;
+        }
     }
 
     /// <summary>
     /// One picture to draw from its written-down operations. Whichever thread begins it first draws it: the worker,
     /// or the frame that needs it before the worker has come to it.
     /// </summary>
-    private sealed class Job(Entry entry, SKPicture picture, int width, int height, float dx, float dy, long draw)
+    internal sealed class Job(Entry entry, SKPicture picture, int width, int height, long draw)
     {
         private readonly object _gate = new();
         private int _state;
 
         public Entry Entry { get; } = entry;
+
+        /// <summary>The written-down parts, kept until the frames' thread takes the picture in.</summary>
+        public SKPicture Picture { get; } = picture;
 
         /// <summary>The world's draw that asked for it.</summary>
         public long Draw { get; } = draw;
@@ -406,8 +541,7 @@ public sealed class FigureCache : IFrameSystem
                 }
 
                 target.Canvas.Clear(SKColors.Transparent);
-                target.Canvas.Translate(-dx, -dy);
-                target.Canvas.DrawPicture(picture);
+                target.Canvas.DrawPicture(Picture);
                 Image = target.ToImage();
             }
 #pragma warning disable CA1031 // A picture that cannot be drawn leaves its figure drawn part by part; the frame logs why.
@@ -418,7 +552,6 @@ public sealed class FigureCache : IFrameSystem
             }
             finally
             {
-                picture.Dispose();
                 lock (_gate)
                 {
                     Volatile.Write(ref _state, 2);
@@ -533,7 +666,10 @@ internal sealed class FigurePoseShot
         return (minX, minY, maxX, maxY);
     }
 
-    public Sprite[] CopySprites() => _sprites.AsSpan(0, Count).ToArray();
-
-    public float[] CopyCorners() => _corners.AsSpan(0, Count * 8).ToArray();
+    /// <summary>Copies the parts' pictures and corners into arrays of exactly their size.</summary>
+    public void CopyTo(Sprite[] sprites, float[] corners)
+    {
+        _sprites.AsSpan(0, Count).CopyTo(sprites);
+        _corners.AsSpan(0, Count * 8).CopyTo(corners);
+    }
 }

@@ -117,6 +117,14 @@ public abstract class Renderer : Component
 
     public abstract void Draw(DrawContext context);
 
+    /// <summary>
+    /// Called for each renderer a camera is about to draw, before the first of them is drawn, with nothing moving
+    /// in between: work the drawing will need may start here on other threads while the others draw.
+    /// </summary>
+    internal virtual void Prepare(Camera camera)
+    {
+    }
+
     /// <summary>The box the drawing takes in its object's own space, or null when it has no extent.</summary>
     public virtual Bounds? LocalBounds => null;
 

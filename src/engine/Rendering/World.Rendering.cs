@@ -115,6 +115,12 @@ public sealed partial class World
         // Renderers that sort alike keep the order they were added in, as a stable sort would keep them; with that
         // order as the last key any sort gives the same list, and this one takes n log n steps for a few hundred.
         CollectionsMarshal.AsSpan(_drawList).Sort(default(DrawOrder));
+        foreach (var item in _drawList)
+        {
+            try { item.R.Prepare(cam); }
+            catch (Exception e) { Log.Exception(e, $"Preparing {item.R.GetType().Name} on {item.R.Owner.Path}"); }
+        }
+
         var canvas = ctx.Canvas;
         foreach (var item in _drawList)
         {

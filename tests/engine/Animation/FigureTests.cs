@@ -83,7 +83,7 @@ public sealed class FigureTests : IDisposable
     }
 
     [Fact]
-    public void A_new_pose_is_drawn_from_its_written_down_parts_exactly_as_part_by_part_and_its_picture_outlives_the_figure()
+    public void A_new_pose_is_drawn_as_part_by_part_in_its_first_frame_and_from_its_picture_after_and_its_picture_outlives_the_figure()
     {
         AddCamera();
         var figure = _t.Add(Figure.Build(_t.World, "art/units/1", Blue, height: 2)!);
@@ -91,12 +91,19 @@ public sealed class FigureTests : IDisposable
         var cache = FigureCache.Of(_t.World);
         _t.Host.Step();
         Assert.Equal(1, cache.Builds);
-        var asked = Pixels();
+        // Shown from its picture if the worker finished it in time, else from its written-down parts: either way
+        // as drawn part by part, since the picture's pixels lie on the screen's. Only the rounding of laying the
+        // parts over one another before, not after, they meet the ground may differ, by a level or two.
+        var first = Pixels();
         cache.Disabled = true;
         _t.Host.Draw();
         var parts = Pixels();
-        var off = asked.Zip(parts).Count(p => p.First != p.Second);
-        Assert.True(off == 0, $"{off} pixels differ from the figure drawn part by part");
+        Assert.True(Worst(first, parts) <= 2, $"a pixel of the first frame differs by {Worst(first, parts)} from the figure drawn part by part");
+        cache.Disabled = false;
+        var hits = cache.Hits;
+        _t.Host.Draw();
+        Assert.True(cache.Hits > hits, "the next frame shows the picture");
+        Assert.True(Worst(Pixels(), parts) <= 2, $"a pixel of the picture differs by {Worst(Pixels(), parts)} from the figure drawn part by part");
 
         // The picture is still being drawn, or waiting, when the figure and its parts' bitmaps go.
         cache.Disabled = false;
@@ -107,6 +114,33 @@ public sealed class FigureTests : IDisposable
         _t.Host.Step();
         Assert.Equal(0, cache.Count);
         Assert.Equal(0, _t.World.Assets.LoadedCount);
+        Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
+    public void Poses_let_go_and_taken_up_by_new_poses_show_the_new_pose()
+    {
+        AddCamera();
+        var figure = _t.Add(Figure.Build(_t.World, "art/units/1", Blue, height: 2)!);
+        var cache = FigureCache.Of(_t.World);
+        cache.PoseLimit = 6;
+        var arm = figure.Find("Rig/body/rider/armFront")!;
+        // Nine poses met in turn, over and over, while only six are kept: the least recently met are let go and
+        // their room taken up by the next new ones, whose pictures must be their own.
+        for (var i = 0; i < 36; i++)
+        {
+            arm.LocalEuler = new Vector3(0, 0, i % 9 * 20);
+            _t.Host.Step();
+            var shown = Pixels();
+            cache.Disabled = true;
+            _t.Host.Draw();
+            var parts = Pixels();
+            cache.Disabled = false;
+            Assert.True(Differing(shown, parts) < 0.0005, $"frame {i}: the arm at {i % 9 * 20} degrees is not shown as it stands");
+        }
+
+        Assert.True(cache.Trims > 0, "poses were let go");
+        Assert.True(cache.Hits > 0, "kept pictures were shown");
         Assert.Empty(_t.Errors);
     }
 
@@ -141,6 +175,10 @@ public sealed class FigureTests : IDisposable
         using var bitmap = SKBitmap.FromImage(image);
         return bitmap.Pixels;
     }
+
+    /// <summary>The largest difference in any channel of any pixel.</summary>
+    private static int Worst(SKColor[] a, SKColor[] b) =>
+        a.Zip(b).Max(p => Math.Max(Math.Abs(p.First.Red - p.Second.Red), Math.Max(Math.Abs(p.First.Green - p.Second.Green), Math.Abs(p.First.Blue - p.Second.Blue))));
 
     /// <summary>The share of pixels that differ by more than a quarter of the range in some channel.</summary>
     private static double Differing(SKColor[] a, SKColor[] b) =>
