@@ -221,7 +221,9 @@ public sealed class GroundMark : Renderer
     protected override void OnEnable()
     {
         base.OnEnable();
-        _shared = World.Local(static w => new LookCache<MarkLook>(w));
+        // Room for every size the marks of a full arena take as they breathe (some 2 to 8 MB): at the usual 2 MB
+        // the cache filled every half second and dropped bitmaps still in use, which were then drawn live.
+        _shared = World.Local(static w => new LookCache<MarkLook>(w, maxBytes: 8L << 20));
         _shared.AddUser();
     }
 

@@ -42,6 +42,9 @@ public sealed class LookCache<TLook>
     /// <summary>Bytes of pixels kept now.</summary>
     public long Bytes { get; private set; }
 
+    /// <summary>Times bitmaps were dropped to keep within the entries' and the bytes' bounds.</summary>
+    public long Trims { get; private set; }
+
     /// <summary>A drawer that uses the cache; when the last one goes, so do the bitmaps.</summary>
     public void AddUser() => _users++;
 
@@ -138,9 +141,14 @@ public sealed class LookCache<TLook>
         if (Bytes > _maxBytes) Trim(all: true);
     }
 
-    /// <summary>Drops what was not met in the last second, and everything if that is not enough.</summary>
+    /// <summary>
+    /// Drops what was not met in the last second and, when that is not enough, the least recently met bitmaps down
+    /// to half the budget. Not all of them: a cache emptied at once has every drawer draw live, and its bitmaps
+    /// made again a few a frame, for many frames after.
+    /// </summary>
     private void Trim(bool all)
     {
+        Trims++;
         var stale = new List<Key>();
         foreach (var (k, e) in _entries)
         {
@@ -148,12 +156,18 @@ public sealed class LookCache<TLook>
         }
 
         foreach (var k in stale) Drop(k);
-        if (all && Bytes > _maxBytes / 2)
+        if (!all || Bytes <= _maxBytes / 2) return;
+        var kept = new List<(long LastUsed, Key Key)>();
+        foreach (var (k, e) in _entries)
         {
-            foreach (var k in _entries.Keys.ToList())
-            {
-                if (_entries[k] is { Image: not null } e && e != _recordingFor) Drop(k);
-            }
+            if (e.Image is not null && e != _recordingFor) kept.Add((e.LastUsed, k));
+        }
+
+        kept.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        foreach (var (_, k) in kept)
+        {
+            if (Bytes <= _maxBytes / 2) break;
+            Drop(k);
         }
     }
 

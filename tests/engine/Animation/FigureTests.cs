@@ -125,18 +125,20 @@ public sealed class FigureTests : IDisposable
         var cache = FigureCache.Of(_t.World);
         cache.PoseLimit = 6;
         var arm = figure.Find("Rig/body/rider/armFront")!;
-        // Nine poses met in turn, over and over, while only six are kept: the least recently met are let go and
-        // their room taken up by the next new ones, whose pictures must be their own.
-        for (var i = 0; i < 36; i++)
+        // Four poses met in turn, kept and shown from their pictures; then nine, over and over, while only six are
+        // kept: the least recently met are let go and their room taken up by the next new ones, whose pictures
+        // must be their own.
+        for (var i = 0; i < 48; i++)
         {
-            arm.LocalEuler = new Vector3(0, 0, i % 9 * 20);
+            var angle = (i < 12 ? i % 4 : i % 9) * 20;
+            arm.LocalEuler = new Vector3(0, 0, angle);
             _t.Host.Step();
             var shown = Pixels();
             cache.Disabled = true;
             _t.Host.Draw();
             var parts = Pixels();
             cache.Disabled = false;
-            Assert.True(Differing(shown, parts) < 0.0005, $"frame {i}: the arm at {i % 9 * 20} degrees is not shown as it stands");
+            Assert.True(Differing(shown, parts) < 0.0005, $"frame {i}: the arm at {angle} degrees is not shown as it stands");
         }
 
         Assert.True(cache.Trims > 0, "poses were let go");

@@ -36,16 +36,17 @@ public sealed class LookCacheTests : IDisposable
     }
 
     /// <summary>Draws one look through the cache onto a cleared canvas; answers what the cache asked for.</summary>
-    private CachedDrawing Draw(SKMatrix matrix, Look look, bool clear = true)
+    private CachedDrawing Draw(SKMatrix matrix, Look look, bool clear = true, LookCache<Look>? through = null)
     {
+        var cache = through ?? _cache;
         var c = _cached.Canvas;
         if (clear) c.Clear(SKColors.White);
         c.SetMatrix(in matrix);
-        var asked = _cache.Begin(c, Bounds, look, out var target);
+        var asked = cache.Begin(c, Bounds, look, out var target);
         if (asked == CachedDrawing.Record)
         {
             Paint(target, look);
-            _cache.End(c);
+            cache.End(c);
         }
         else if (asked == CachedDrawing.Live)
         {
@@ -126,5 +127,30 @@ public sealed class LookCacheTests : IDisposable
         _cache.RemoveUser();
         Assert.Equal(0, _cache.Count);
         Assert.Equal(0, _cache.Bytes);
+    }
+
+    [Fact]
+    public void Over_its_bytes_it_lets_the_least_recently_met_bitmaps_go_down_to_half_not_all()
+    {
+        var looks = Enumerable.Range(1, 11).Select(i => new Look(i / 11f, SKColors.Gold)).ToArray();
+        var probe = new LookCache<Look>(_t.World);
+        Draw(At(50, 50), looks[0], through: probe);
+        Draw(At(50, 50), looks[0], through: probe);
+        var one = probe.Bytes;
+        probe.Clear();
+        // Room for ten bitmaps and a half; each look is met twice in a frame of its own, so the eleventh is over.
+        var cache = new LookCache<Look>(_t.World, maxBytes: (one * 10) + (one / 2), buildsPerFrame: 20);
+        cache.AddUser();
+        foreach (var look in looks)
+        {
+            Draw(At(50, 50), look, through: cache);
+            Assert.Equal(CachedDrawing.Record, Draw(At(50, 50), look, through: cache));
+            _t.Host.Step();
+        }
+
+        Assert.Equal((1, 5), (cache.Trims, cache.Count));
+        Assert.All(looks[6..], look => Assert.Equal(CachedDrawing.Shown, Draw(At(50, 50), look, through: cache)));
+        Assert.Equal(CachedDrawing.Live, Draw(At(50, 50), looks[0], through: cache));
+        cache.Clear();
     }
 }
