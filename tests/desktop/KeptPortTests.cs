@@ -20,10 +20,17 @@ public sealed class KeptPortTests : IDisposable
         using (var again = KeptPort.Bind("http://127.0.0.1:0", _file)!)
             Assert.Equal(first, again.Address.Port);
 
-        // Another program holds it now: the server takes any free port and keeps that one.
+        // Another program holds it now: the server takes any free port and keeps that one. Tests beside this one bind
+        // free ports too; should one of them have taken it first, it is held all the same.
         using var other = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        other.Bind(new IPEndPoint(IPAddress.Loopback, first));
-        other.Listen();
+        try
+        {
+            other.Bind(new IPEndPoint(IPAddress.Loopback, first));
+            other.Listen();
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+        }
         using var moved = KeptPort.Bind("http://127.0.0.1:0", _file)!;
         Assert.NotEqual(first, moved.Address.Port);
         Assert.Equal(moved.Address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(_file));

@@ -58,12 +58,13 @@ public sealed class TwoMatchesTests : IDisposable
             Assert.True(GamePlayController.OfflineMode);
         }
 
-        // One world's end and its flags stay in that world.
-        using (_soccer.World.Enter())
+        // One world's end and its flags stay in that world. The end runs on that world's frame loop, as in a match,
+        // so that what it awaits comes back to the loop and not to a worker beside it.
+        _soccer.World.Scheduler.Post(() =>
         {
             soccer.EndGameResult(soccer.OfflineResult());
             MatchScene.FirstMatch = true;
-        }
+        });
 
         Assert.True(_soccer.StepUntil(() => soccer.EndGame!.Played, 6));
         _threeLine.Advance(1);
