@@ -44,6 +44,7 @@ public sealed class ChestOpenAreaPopupController : Component
     public const float ChoiceSpacing = 324;
 
     private static readonly Vector2 ChoiceCard = new(280, 385);
+    private const float ChoiceCountHeight = 70;
 
     private SceneObject _choice = null!;
     private SceneObject _summary = null!;
@@ -177,7 +178,11 @@ public sealed class ChestOpenAreaPopupController : Component
             return;
         _isClosed = true;
         Stage = "closed";
-        _reveal.CloseEarly();
+        var (coins, gems) = _reveal.Close();
+        // The counters count up to the new balances once the chest has gone.
+        var changes = GameSession.Of(World).Changes;
+        if (coins != 0) changes.Record(ResourceType.Coin, _reveal.Player.Coins, coins);
+        if (gems != 0) changes.Record(ResourceType.Gem, _reveal.Player.Gems, gems);
         // The Cards page and the counters that show cards redraw with what the chest gave.
         GameSession.Of(World).Changes.NotifyAllCards();
         _tapped = true;
@@ -186,6 +191,13 @@ public sealed class ChestOpenAreaPopupController : Component
         closed?.Invoke();
         MenuLessons.Of(World).ChestClosed();
         Owner.Destroy();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Gone with its scene, unclosed: what the server granted still reaches the player's data.
+        if (!_isClosed)
+            _reveal.Close();
     }
 
     private async Task Play(CancellationToken ct)
@@ -292,6 +304,8 @@ public sealed class ChestOpenAreaPopupController : Component
     private async Task Choose(CardChoice choice, CancellationToken ct)
     {
         _item.SetActive(false);
+        // The chest steps back while the player chooses, its count with it: it would sit on a card's count.
+        _left.SetActive(false);
         _hint.Text = "یکی از کارت‌ها را انتخاب کن";
         _choice.SetActive(true);
         _chest.Get<UiImage>()!.ColorTo(new SKColor(120, 110, 150), 0.3f).Bind(this);
@@ -299,8 +313,8 @@ public sealed class ChestOpenAreaPopupController : Component
             old.Destroy();
         _picked = null;
         var shown = Math.Min(choice.Candidates.Count, 3);
-        // The cards shrink only where the room between the hint and the title is lower than they are.
-        var fit = Math.Clamp(_choice.Get<UiRect>()!.Height / (ChoiceCard.Y + 20), 0.5f, 1f);
+        // The cards shrink only where the room between the hint and the title is lower than they and their counts are.
+        var fit = Math.Clamp(_choice.Get<UiRect>()!.Height / (ChoiceCard.Y + ChoiceCountHeight + 20), 0.5f, 1f);
         for (var i = 0; i < shown; i++)
         {
             var id = choice.Candidates[i];
@@ -308,8 +322,15 @@ public sealed class ChestOpenAreaPopupController : Component
             var r = card.Get<UiRect>()!;
             // A card's width apart, right to left, whatever the window's width.
             r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.5f);
-            r.AnchoredPosition = new Vector2((((shown - 1) / 2f) - i) * ChoiceSpacing * fit, 0);
+            r.AnchoredPosition = new Vector2((((shown - 1) / 2f) - i) * ChoiceSpacing * fit, ChoiceCountHeight * fit / 2);
             card.Add(new Engine.Button { OnClick = () => _picked ??= id });
+            // The copies the pick gives, under the card.
+            var count = Kit.Text(SummaryCount(choice.Count), TextStyle.Number, name: "Count");
+            var countRect = count.Get<UiRect>()!;
+            (countRect.AnchorMin, countRect.AnchorMax, countRect.Pivot) = (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1));
+            (countRect.SizeDelta, countRect.AnchoredPosition) = (new Vector2(0, ChoiceCountHeight * fit), new Vector2(0, -4));
+            count.Get<Label>()!.RightToLeft = false;
+            card.Add(count);
             _choice.Add(card);
             if (CardProgress.Face(_catalogue, null, id) is { } face)
                 card.Get<CardFace>()!.Show(face with { LevelText = "", ShowProgress = false, Owned = true });

@@ -12,9 +12,10 @@ public sealed record CardChoice(Resource Entry, IReadOnlyList<int> Candidates, i
 
 /// <summary>
 /// The order in which a chest hands out what the server granted, and the crediting of it to the player's data.
-/// Every granted entry is credited exactly once: when it is revealed, when it is passed over hidden, or when the
-/// chest is closed early. A card choice with too few cards on offer takes what there is, and a choice that the
-/// server refuses is dropped, so the player can always leave.
+/// Every granted entry reaches the player's data exactly once, when the chest is closed: what was revealed, what was
+/// passed over hidden and what was not yet shown, so the menu's counters count up only once the chest has gone. A
+/// card choice with too few cards on offer takes what there is, and a choice that the server refuses is dropped, so
+/// the player can always leave.
 /// </summary>
 public sealed class ChestReveal
 {
@@ -24,6 +25,10 @@ public sealed class ChestReveal
     private readonly Func<IReadOnlyList<int>, Task<ResponseModel<List<Resource>>?>>? _choose;
     private bool[] _credited;
     private int _next;
+
+    /// <summary>What the chest has handed out, waiting for the close to reach the player's data.</summary>
+    private readonly List<RevealItem> _owed = [];
+    private bool _closed;
 
     /// <summary>True while the list is an offer the server has not granted yet (the XP road's card choice).</summary>
     private bool _offer;
@@ -43,6 +48,9 @@ public sealed class ChestReveal
     }
 
     public ChestName Chest { get; }
+
+    /// <summary>The player the chest credits.</summary>
+    public IUserData Player => _player;
 
     /// <summary>Everything revealed so far, in order, for the closing summary.</summary>
     public List<RevealItem> Revealed { get; } = [];
@@ -65,7 +73,7 @@ public sealed class ChestReveal
     public bool IsDone => Remaining == 0 && PendingChoice() is null;
 
     /// <summary>
-    /// The next thing to show, credited as it is revealed; hidden entries on the way are credited unseen. None
+    /// The next thing to show, owed to the player from now on; hidden entries on the way are owed unseen. None
     /// when all is out or a card choice waits (see <see cref="PendingChoice"/>).
     /// </summary>
     public RevealItem? Next()
@@ -159,20 +167,64 @@ public sealed class ChestReveal
         _credited = new bool[_entries.Count];
         _next = 0;
         _offer = false;
+        // Granted after the chest was closed: it reaches the player's data all the same.
+        if (_closed)
+        {
+            _closed = false;
+            Close();
+        }
         return true;
     }
 
-    /// <summary>Closing before the end credits whatever was granted and not yet revealed.</summary>
-    public void CloseEarly()
+    /// <summary>
+    /// Closing credits the player with everything granted, shown or not; a second close credits nothing. An offer
+    /// the server has not granted yet credits nothing. Answers the coins and gems it added, for the counters.
+    /// </summary>
+    public (int Coins, int Gems) Close()
     {
-        if (_offer)
-            return;
-        for (var i = 0; i < _entries.Count; i++)
+        if (_closed)
+            return (0, 0);
+        if (!_offer)
         {
-            if (!_credited[i] && !IsChoice(_entries[i]))
-                Credit(i);
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                if (!_credited[i] && !IsChoice(_entries[i]))
+                    Credit(i);
+            }
+            _next = _entries.Count;
         }
-        _next = _entries.Count;
+        _closed = true;
+        var (coins, gems) = (0, 0);
+        foreach (var item in _owed)
+        {
+            switch (item.Type)
+            {
+                case ResourceType.Coin:
+                    _player.Coins += item.Amount;
+                    coins += item.Amount;
+                    break;
+                case ResourceType.Gem:
+                    _player.Gems += item.Amount;
+                    gems += item.Amount;
+                    break;
+                default:
+                    AddCards(item);
+                    break;
+            }
+        }
+        _owed.Clear();
+        return (coins, gems);
+    }
+
+    private void AddCards(RevealItem item)
+    {
+        if (item.UnitId == 0 || item.Amount <= 0)
+            return;
+        _player.Cards ??= [];
+        if (_player.Cards.TryGetValue(item.UnitId, out var card))
+            card.CardsCount += item.Amount;
+        else
+            _player.Cards[item.UnitId] = new UserCardMo { Level = (int)item.Rarity, CardsCount = item.Amount };
     }
 
     private static bool IsChoice(Resource r) => r.resourceType is ResourceType.ChoosenCard or ResourceType.ChoosenCardByRarity;
@@ -212,28 +264,16 @@ public sealed class ChestReveal
         RevealItem item;
         switch (entry.resourceType)
         {
-            case ResourceType.Coin:
-                _player.Coins += amount;
-                item = new RevealItem(ResourceType.Coin, amount);
-                break;
-            case ResourceType.Gem:
-                _player.Gems += amount;
-                item = new RevealItem(ResourceType.Gem, amount);
+            case ResourceType.Coin or ResourceType.Gem:
+                item = new RevealItem(entry.resourceType, amount);
                 break;
             default:
                 var id = entry.UnitId ?? 0;
                 var rarity = _catalogue.TryGetValue(id, out var unit) ? unit.StaticDataSo.KorvexerRarity : entry.Rarity ?? KorvexerRarity.Common;
-                if (id != 0 && amount > 0)
-                {
-                    _player.Cards ??= [];
-                    if (_player.Cards.TryGetValue(id, out var card))
-                        card.CardsCount += amount;
-                    else
-                        _player.Cards[id] = new UserCardMo { Level = (int)rarity, CardsCount = amount };
-                }
                 item = new RevealItem(ResourceType.Card, amount, id, rarity);
                 break;
         }
+        _owed.Add(item);
         if (!entry.IsHidden())
             Revealed.Add(item);
         return item;

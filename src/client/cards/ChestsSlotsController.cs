@@ -317,7 +317,7 @@ public sealed class ChestsSlotsController : Component
         var reveal = new ChestReveal(name, won, _player, _catalogue);
         if (Left)
         {
-            reveal.CloseEarly();
+            reveal.Close();
             return;
         }
         var opening = ChestOpenAreaPopupController.Build(reveal, _catalogue, _data.ChestDataDictionary?.GetValueOrDefault(name)?.Name, Refresh);

@@ -33,7 +33,7 @@ public static class XpGift
                 }
                 return answer;
             });
-            opening = ChestOpenAreaPopupController.Build(reveal, catalogue);
+            opening = ChestOpenAreaPopupController.Build(reveal, catalogue, Title(level));
             overlay(opening);
             return;
         }
@@ -41,10 +41,16 @@ public static class XpGift
         if (granted is not { StatusCode: ResponseCodes.Success, Message: { } list })
             return;
         Collected();
-        opening = ChestOpenAreaPopupController.Build(new ChestReveal(ChestName.Gold, list, player, catalogue), catalogue);
+        opening = ChestOpenAreaPopupController.Build(new ChestReveal(ChestName.Gold, list, player, catalogue), catalogue, Title(level));
         overlay(opening);
         PlaceChests(player, list, Now());
     }
+
+    /// <summary>
+    /// The gift is named for its level, as the road names it: the chest it comes in is the same for every level,
+    /// and a chest it holds goes to a slot.
+    /// </summary>
+    public static string Title(int level) => "جایزه سطح " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A chest in the gift goes into a chest slot, not the opening: the server put it in the first free slot, in key

@@ -12,9 +12,9 @@ public sealed class RewardOpening
     public static RewardOpening Of(World world) => world.Local<RewardOpening>();
 
     /// <summary>
-    /// Opens what was granted out of the given chest on the place's overlay, crediting each item to
-    /// the player as it is shown and putting granted chests in their slots; <c>closed</c> runs when the player closes
-    /// it. None when the cards feature is not in this run.
+    /// Opens what was granted out of the given chest on the place's overlay, putting granted chests in their slots
+    /// and crediting the rest to the player when the popup closes; <c>closed</c> runs when the player closes it,
+    /// after the credit. None when the cards feature is not in this run.
     /// </summary>
     public Func<MenuPlace, ChestName, List<Resource>, string?, Action?, SceneObject>? Open { get; set; }
 

@@ -47,6 +47,8 @@ public sealed class ChestOpeningJourney : HostJourney
                 Host.Advance(0.1);
             }
             Assert.Equal("summary", popup.Stage);
+            // All shown and nothing credited yet: the menu's counters stay put while the chest is up.
+            Assert.Equal((1000, 100, 6), (player.Coins, player.Gems, player.Cards![1].CardsCount));
             Host.Advance(0.6);
             ShotFolder.Save(Host, $"chest-{name}-summary");
             Assert.Empty(Errors.Entries);
@@ -56,6 +58,10 @@ public sealed class ChestOpeningJourney : HostJourney
             Host.Step();
             Assert.Equal(1, closes);
             Assert.Equal((1120, 106, 10, 2), (player.Coins, player.Gems, player.Cards![1].CardsCount, player.Cards[9].CardsCount));
+            // The counters are told what to count up, once the chest has gone.
+            var book = Client.Shell.GameSession.Of(Host.World).Changes.Resources;
+            Assert.True(book.Remove(ResourceType.Coin, out var coins) & book.Remove(ResourceType.Gem, out var gems));
+            Assert.Equal(((1120, 120), (106, 6)), (coins, gems));
             // The screens that show cards are told once, as it closes.
             Assert.Equal(1, told);
         }
@@ -99,17 +105,19 @@ public sealed class ChestOpeningJourney : HostJourney
         Host.Advance(0.6);
         Assert.Equal("choosing", popup.Stage);
         ShotFolder.Save(Host, "chest-choice");
+        // Each card on offer shows the copies the pick gives.
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal("x 3", Host.World.Scenes.Active.Find($"Canvas/ChestOpening/Choice/Option{i}/Count")!.Get<Label>()!.Text));
         var option = Host.World.Scenes.Active.Find("Canvas/ChestOpening/Choice/Option1")!.Get<UiRect>()!.WorldCenter;
         Host.Click(new Vector2(option.X, option.Y));
         Host.Advance(0.8);
         Assert.Equal("revealing", popup.Stage);
-        Assert.Equal(4, player.Cards![2].CardsCount);
+        Assert.Equal((1000, 1), (player.Coins, player.Cards![2].CardsCount));
         var close = Host.World.Scenes.Active.Find("Canvas/ChestOpening/Close")!.Get<UiRect>()!.WorldCenter;
         Host.Click(new Vector2(close.X, close.Y));
         Host.Step();
         Assert.True(popup.IsClosed);
         Assert.Equal(1, closes);
-        Assert.Equal((1050, 102), (player.Coins, player.Gems));
+        Assert.Equal((1050, 102, 4), (player.Coins, player.Gems, player.Cards[2].CardsCount));
         Assert.Empty(Errors.Entries);
     }
 
@@ -132,6 +140,7 @@ public sealed class ChestOpeningJourney : HostJourney
         Assert.Equal(512, centres[1].WorldCenter.X, 1);
         // The cards stand clear of the hint under them and of the title over them, and the close button stays by the chest.
         var cards = centres.SelectMany(c => c.WorldCorners()).ToList();
+        cards.AddRange(centres.SelectMany(c => c.Owner.Child("Count")!.Get<UiRect>()!.WorldCorners()));
         var hint = Host.World.Scenes.Active.Find("Canvas/ChestOpening/Hint")!.Get<UiRect>()!.WorldCorners();
         var title = Host.World.Scenes.Active.Find("Canvas/ChestOpening/Title")!.Get<UiRect>()!.WorldCorners();
         Assert.True(cards.Min(c => c.Y) > hint.Max(c => c.Y), "the choice touches the hint");

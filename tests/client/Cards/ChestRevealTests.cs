@@ -18,7 +18,9 @@ public sealed class ChestRevealTests
         while (reveal.Next() is { } item)
             shown.Add(item);
         Assert.Equal([ResourceType.Card, ResourceType.Coin, ResourceType.Card, ResourceType.Gem], shown.Select(s => s.Type));
-        reveal.CloseEarly();
+        // Shown is not yet credited: the counters would rise under the chest.
+        Assert.Equal((1000, 100, 6, false), (player.Coins, player.Gems, player.Cards![1].CardsCount, player.Cards.ContainsKey(9)));
+        Assert.Equal((45, 4), reveal.Close());
         Assert.Null(reveal.Next());
         Assert.True(reveal.IsDone);
         Assert.Equal(9, player.Cards![1].CardsCount);
@@ -34,8 +36,8 @@ public sealed class ChestRevealTests
         var player = Player();
         var reveal = new ChestReveal(ChestName.Silver, [Coins(10), Card(2, 4), Gems(3)], player, Catalogue);
         reveal.Next();
-        reveal.CloseEarly();
-        reveal.CloseEarly();
+        Assert.Equal((10, 3), reveal.Close());
+        Assert.Equal((0, 0), reveal.Close());
         Assert.Equal((1010, 103, 5), (player.Coins, player.Gems, player.Cards![2].CardsCount));
     }
 
@@ -59,9 +61,11 @@ public sealed class ChestRevealTests
         Assert.False(await reveal.Choose(1));
         Assert.True(await reveal.Choose(3));
         Assert.Equal(ResourceType.Card, reveal.Next()!.Type);
-        Assert.Equal(7, player.Cards![3].CardsCount);
         Assert.Equal(ResourceType.Coin, reveal.Next()!.Type);
         Assert.True(reveal.IsDone);
+        Assert.Equal(2, player.Cards![3].CardsCount);
+        reveal.Close();
+        Assert.Equal((7, 1001), (player.Cards[3].CardsCount, player.Coins));
     }
 
     [Fact]
@@ -79,7 +83,8 @@ public sealed class ChestRevealTests
                     status == ResponseCodes.Success ? [Coins(500), Card(picks[0], 2)] : null, status));
             });
             Assert.Null(reveal.Next());
-            reveal.CloseEarly();
+            // Closed before the pick: the offer credits nothing, and what the server grants for the pick still arrives.
+            Assert.Equal((0, 0), reveal.Close());
             Assert.Equal(1000, player.Coins);
             Assert.Equal([1, 2], reveal.PendingChoice()!.Candidates);
             Assert.Equal(status == ResponseCodes.Success, await reveal.Choose(2));

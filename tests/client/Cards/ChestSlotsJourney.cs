@@ -198,6 +198,8 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         await open;
         Assert.True(Showing("ChestOpening"));
         Assert.Equal([1], player.XpGainData);
+        // Named for its level, not for the chest picture it comes in.
+        Assert.Equal("جایزه سطح 1", _host.World.Scenes.Active.Find("Canvas/ChestOpening/Title")!.FindInChildren<Label>()!.Text);
         Click("Canvas/ChestOpening/Close");
         _host.Step();
         Assert.Equal(accounts.Find(id)!.Coins, player.Coins);

@@ -119,7 +119,7 @@ public sealed class EventItemDataController : Component
     }
 
     /// <summary>
-    /// The prizes come out of a gold chest, whatever the road held, and reach the player as the popup shows them;
+    /// The prizes come out of a gold chest, whatever the road held, and reach the player when the popup closes;
     /// the page goes on as soon as it is up. A run without the chest-opening popup lists them instead.
     /// </summary>
     private async Task ShowPrizes(List<Resource> resources)

@@ -64,6 +64,11 @@ public sealed class LeagueRoadJourneyTests
         menu.Host.Advance(0.3);
         var info = road.List.LiveRows.Values.Select(r => r.Get<LeagueInfoItemView>()).Single(v => v?.LeagueItemData?.league.leagueId == 1)!;
         Assert.Equal("لیگ 1", info.LeagueidText.Text);
+        // The road begins at the first league's plate: its rope runs up from behind it, full, and not on below it.
+        var rope = info.Owner.Child("Rope")!.Get<UiRect>()!.WorldCorners();
+        var plate = info.Owner.Child("Plate")!.Get<UiRect>()!.WorldCorners();
+        Assert.True(rope.Min(c => c.Y) > plate.Min(c => c.Y) && rope.Max(c => c.Y) > plate.Max(c => c.Y), "the rope runs past the first league's plate");
+        Assert.Equal(1f, info.LeagueRopeItemView.slider.AnchorMax.Y);
         menu.Click(info.Owner.Find("Plate/Info")!);
         Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.LeagueInfo), 3));
         menu.Host.Advance(0.5);
@@ -153,6 +158,10 @@ public sealed class LeagueRoadJourneyTests
         Assert.False(road._leagueUnoppnedCounterView.Owner.ActiveSelf);
         Assert.Equal([100, 200, 300], menu.User.TrophyGainData!);
         Assert.True(menu.WaitReal(() => chest.Stage is "revealing" or "summary"));
+        // The card reaches the player's cards when the chest is closed.
+        Assert.False(menu.User.Cards!.ContainsKey(11));
+        SeasonPassJourneyTests.OnMain(menu, chest.Close);
+        menu.Host.Step();
         Assert.Equal(3, menu.User.Cards![11].CardsCount);
         Assert.Empty(errors.Entries);
     }
