@@ -97,6 +97,13 @@ public sealed class EventsJourneyTests : IAsyncLifetime
 
     private static string Text(SceneObject o) => o.FindInChildren<Label>()!.Text;
 
+    private static System.Drawing.RectangleF Bounds(SceneObject o)
+    {
+        var c = o.Get<UiRect>()!.WorldCorners();
+        var (x0, y0) = (c.Min(p => p.X), c.Min(p => p.Y));
+        return new System.Drawing.RectangleF(x0, y0, c.Max(p => p.X) - x0, c.Max(p => p.Y) - y0);
+    }
+
     [Fact]
     public async Task Join_play_from_the_detail_run_out_claim_once_and_find_the_standing_after_a_restart()
     {
@@ -108,6 +115,11 @@ public sealed class EventsJourneyTests : IAsyncLifetime
             Assert.Equal(2, page.Items.Count);
             Assert.True(menu.Object("PageEvents/Column/Events/TabMain/List/Items/HeaderRoyal").SiblingIndex < Item(menu, Royal).Owner.SiblingIndex);
             menu.Shot("events-list");
+            // The royal item's information button stands clear of everything else on the item.
+            var royalItem = Item(menu, Royal).Owner;
+            var info = Bounds(royalItem.Child("Info")!);
+            foreach (var part in new[] { "Enter", "Prize", "Title", "Clock", "Wins", "Losses", "Emblem", "Crown" })
+                Assert.False(info.IntersectsWith(Bounds(royalItem.Find(part)!)), "the information button touches " + part);
 
             // Pulled down past its top, the list's header stretches into the gap and its picture swells once deep.
             var header = menu.Find<EventHeaderAttcherView>();

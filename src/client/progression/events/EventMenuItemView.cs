@@ -161,8 +161,9 @@ public sealed class EventMenuItemView : Component
             banner.SiblingIndex = 0;
             view.RoyalImage = picture;
         }
+        // On the band beside the wins, clear of the price button, the title and the losses.
         if (e.IsRoyal)
-            root.Add(MenuEventController.InfoButton(view.OpenPopup, new Vector2(0, 1), new Vector2(70, -70)));
+            root.Add(MenuEventController.InfoButton(view.OpenPopup, new Vector2(1, 0), new Vector2(-342, 93)));
         if (e.IsRoyal)
             root.Add(new SceneObject("Crown") { new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), SizeDelta = new Vector2(100, 100), AnchoredPosition = new(-60, -10) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, new SpriteSource { Address = "art/events/crown" } });
         return (root, view);
