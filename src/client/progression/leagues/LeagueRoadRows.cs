@@ -28,11 +28,34 @@ public sealed class LeagueRopeItemView : Component
     /// <summary>Where a row puts the trophy mark that stands on the rope.</summary>
     public SceneObject TrophyNumberParent { get; set; } = null!;
 
-    /// <summary>The fill drawn, 0 to 1.</summary>
+    private UiRect _rope = null!;
+    private float _value;
+
+    /// <summary>The row's fill, 0 to 1, from the row's bottom.</summary>
     public float Value
     {
-        get => slider.AnchorMax.Y;
-        set => slider.AnchorMax = new Vector2(1, Math.Clamp(value, 0, 1));
+        get => _value;
+        set
+        {
+            _value = Math.Clamp(value, 0, 1);
+            // A rope that starts at the row's middle shows the upper half of the row's fill.
+            var start = _rope.AnchorMin.Y;
+            slider.AnchorMax = new Vector2(1, start >= 1 ? 0 : Math.Clamp((_value - start) / (1 - start), 0, 1));
+        }
+    }
+
+    /// <summary>
+    /// Whether the road ends in this row: the rope then starts at the row's middle, behind what stands there, and
+    /// runs on upwards only.
+    /// </summary>
+    public bool EndsHere
+    {
+        get => _rope.AnchorMin.Y > 0;
+        set
+        {
+            _rope.AnchorMin = new Vector2(0.5f, value ? 0.5f : 0);
+            Value = _value;
+        }
     }
 
     /// <summary>Shows <paramref name="item"/>'s fill.</summary>
@@ -45,11 +68,12 @@ public sealed class LeagueRopeItemView : Component
     public static SceneObject Build(out LeagueRopeItemView view)
     {
         var fill = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), SizeDelta = Vector2.Zero };
-        view = new LeagueRopeItemView { slider = fill };
+        var rope = new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(Width, 0) };
+        view = new LeagueRopeItemView { slider = fill, _rope = rope };
         view.TrophyNumberParent = new SceneObject("Marks") { new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = Vector2.Zero } };
         return new SceneObject("Rope")
         {
-            new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(Width, 0) },
+            rope,
             new UiPanel { Fill = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 0, OutlineColor = Palette.Ink, OutlineWidth = 4, RaycastTarget = false },
             new SceneObject("Fill")
             {
@@ -116,6 +140,8 @@ public sealed class LeagueInfoItemView : Component, ILeagueScrollableItem
         LeagueidText.Text = "لیگ " + Shell.Util.Digits.Of(Number);
         LeagueNameText.Text = item.league.showName ?? "";
         LeagueTrophyText.Text = Shell.Util.Digits.Grouped(item.leagueOrderedTrophyResource[0].Key);
+        // Nothing lies below the first league: the road begins at its plate.
+        LeagueRopeItemView.EndsHere = Number == 1;
         LeagueRopeItemView.SetData(item);
     }
 
