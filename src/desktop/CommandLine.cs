@@ -57,6 +57,12 @@ public static class CommandLine
             parsed.Invoke();
             return new Result(null, 0);
         }
+        // The version the game announces to its servers, which is the one a player reports.
+        if (root.Options.OfType<VersionOption>().Any(v => parsed.GetResult(v) is not null))
+        {
+            output.WriteLine("korvex " + KorvexOfUlmari_Server.GameVersion.Current);
+            return new Result(null, 0);
+        }
 
         // An upload names what it sends and where; without either it would send nothing or to a guess.
         if (parsed.GetValue(upload) is { Length: > 0 } && (parsed.GetValue(uploadFile) is not { Length: > 0 } || parsed.GetValue(server) is not { Length: > 0 }))

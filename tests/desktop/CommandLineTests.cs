@@ -61,6 +61,17 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Version_prints_the_games_version_and_opens_nothing()
+    {
+        var (result, output, error) = Parse("--version");
+
+        Assert.Null(result.Options);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal("", error);
+        Assert.Equal("korvex " + KorvexOfUlmari_Server.GameVersion.Current, output.Trim());
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_succeeds()
     {
         var (result, output, _) = Parse("--help");
