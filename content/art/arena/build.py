@@ -173,6 +173,150 @@ def ground(name, rules, look_name, z1=9.0, turf=False):
         f.write('\n'.join(parts) + '\n')
 
 
+SIDE = 14.0  # world units of country beside each side border, which windows wider than 9:16 show
+
+
+def palm(x, y, s):
+    out = [f'<ellipse cx="{x:.0f}" cy="{y + 6 * s:.0f}" rx="{40 * s:.0f}" ry="{13 * s:.0f}" fill="#000" opacity="0.2"/>',
+           f'<path d="M{x:.0f},{y + 6 * s:.0f} q{-8 * s:.0f},{-50 * s:.0f} {6 * s:.0f},{-100 * s:.0f}" stroke="{INK}" stroke-width="{15 * s:.0f}" fill="none" stroke-linecap="round"/>',
+           f'<path d="M{x:.0f},{y + 6 * s:.0f} q{-8 * s:.0f},{-50 * s:.0f} {6 * s:.0f},{-100 * s:.0f}" stroke="#8A5A2B" stroke-width="{9 * s:.0f}" fill="none" stroke-linecap="round"/>']
+    for a in range(0, 360, 51):
+        dx, dy = 52 * s * math.cos(math.radians(a)), 30 * s * math.sin(math.radians(a))
+        leaf = f'M{x + 6 * s:.0f},{y - 94 * s:.0f} q{dx * 0.5:.0f},{dy * 0.5 - 22 * s:.0f} {dx:.0f},{dy:.0f}'
+        out.append(f'<path d="{leaf}" stroke="{INK}" stroke-width="{16 * s:.0f}" fill="none" stroke-linecap="round"/>')
+        out.append(f'<path d="{leaf}" stroke="#2E8B3A" stroke-width="{10 * s:.0f}" fill="none" stroke-linecap="round"/>')
+    out.append(f'<circle cx="{x + 6 * s:.0f}" cy="{y - 94 * s:.0f}" r="{7 * s:.0f}" fill="#8A5A2B" stroke="{INK}" stroke-width="3"/>')
+    return out
+
+
+def rock(x, y, s, rnd):
+    w, h = rnd.uniform(30, 46) * s, rnd.uniform(18, 28) * s
+    return [f'<ellipse cx="{x:.0f}" cy="{y + h * 0.5:.0f}" rx="{w * 1.1:.0f}" ry="{h * 0.4:.0f}" fill="#000" opacity="0.2"/>',
+            f'<path d="M{x - w:.0f},{y + h * 0.4:.0f} q{w * 0.2:.0f},{-h * 1.3:.0f} {w:.0f},{-h:.0f} q{w * 0.8:.0f},{h * 0.1:.0f} {w:.0f},{h * 1.4:.0f} z" fill="#8C869C" stroke="{INK}" stroke-width="4" stroke-linejoin="round"/>',
+            f'<path d="M{x - w * 0.5:.0f},{y - h * 0.3:.0f} q{w * 0.4:.0f},{-h * 0.4:.0f} {w * 0.8:.0f},{-h * 0.1:.0f}" stroke="#B8B2C8" stroke-width="{5 * s:.0f}" fill="none" stroke-linecap="round"/>']
+
+
+def bush(x, y, s, deep):
+    out = [f'<ellipse cx="{x:.0f}" cy="{y + 8 * s:.0f}" rx="{34 * s:.0f}" ry="{9 * s:.0f}" fill="#000" opacity="0.18"/>']
+    for dx, dy, r in ((-16, 0, 16), (14, 2, 14), (0, -10, 18)):
+        out.append(f'<circle cx="{x + dx * s:.0f}" cy="{y + dy * s:.0f}" r="{r * s:.0f}" fill="#6E8A3A" stroke="{INK}" stroke-width="4"/>')
+    out.append(f'<circle cx="{x - 4 * s:.0f}" cy="{y - 16 * s:.0f}" r="{6 * s:.0f}" fill="#9CB85A"/>')
+    return out
+
+
+def tent(x, y, s, cloth, stripe):
+    return [f'<ellipse cx="{x:.0f}" cy="{y + 4 * s:.0f}" rx="{70 * s:.0f}" ry="{14 * s:.0f}" fill="#000" opacity="0.22"/>',
+            f'<path d="M{x - 62 * s:.0f},{y:.0f} L{x - 30 * s:.0f},{y - 62 * s:.0f} L{x + 30 * s:.0f},{y - 62 * s:.0f} L{x + 62 * s:.0f},{y:.0f} Z" fill="{cloth}" stroke="{INK}" stroke-width="5" stroke-linejoin="round"/>',
+            f'<path d="M{x - 46 * s:.0f},{y - 30 * s:.0f} L{x + 46 * s:.0f},{y - 30 * s:.0f}" stroke="{stripe}" stroke-width="{8 * s:.0f}"/>',
+            f'<path d="M{x - 14 * s:.0f},{y:.0f} L{x:.0f},{y - 40 * s:.0f} L{x + 14 * s:.0f},{y:.0f} Z" fill="{INK}" opacity="0.75"/>',
+            f'<line x1="{x:.0f}" y1="{y - 62 * s:.0f}" x2="{x:.0f}" y2="{y - 84 * s:.0f}" stroke="{INK}" stroke-width="4"/>',
+            f'<path d="M{x:.0f},{y - 84 * s:.0f} l{22 * s:.0f},{6 * s:.0f} l{-22 * s:.0f},{7 * s:.0f} z" fill="{stripe}" stroke="{INK}" stroke-width="3"/>']
+
+
+def crates(x, y, s):
+    out = [f'<ellipse cx="{x + 10 * s:.0f}" cy="{y + 4 * s:.0f}" rx="{52 * s:.0f}" ry="{10 * s:.0f}" fill="#000" opacity="0.2"/>']
+    for dx, dy in ((-24, 0), (20, 0), (-2, -34)):
+        cx, cy = x + dx * s, y + dy * s
+        out.append(f'<rect x="{cx - 20 * s:.0f}" y="{cy - 32 * s:.0f}" width="{40 * s:.0f}" height="{32 * s:.0f}" rx="4" fill="#B07A3A" stroke="{INK}" stroke-width="4"/>')
+        out.append(f'<path d="M{cx - 20 * s:.0f},{cy - 32 * s:.0f} L{cx + 20 * s:.0f},{cy:.0f}" stroke="#7A4A22" stroke-width="{4 * s:.0f}"/>')
+    out.append(f'<ellipse cx="{x + 50 * s:.0f}" cy="{y - 14 * s:.0f}" rx="{14 * s:.0f}" ry="{18 * s:.0f}" fill="#C9873A" stroke="{INK}" stroke-width="4"/>')
+    out.append(f'<line x1="{x + 37 * s:.0f}" y1="{y - 20 * s:.0f}" x2="{x + 63 * s:.0f}" y2="{y - 20 * s:.0f}" stroke="#7A4A22" stroke-width="{4 * s:.0f}"/>')
+    return out
+
+
+def lamp(x, y, s):
+    return [f'<circle cx="{x:.0f}" cy="{y - 60 * s:.0f}" r="{46 * s:.0f}" fill="#FFD54A" opacity="0.22"/>',
+            f'<line x1="{x:.0f}" y1="{y:.0f}" x2="{x:.0f}" y2="{y - 50 * s:.0f}" stroke="{INK}" stroke-width="{7 * s:.0f}"/>',
+            f'<rect x="{x - 12 * s:.0f}" y="{y - 74 * s:.0f}" width="{24 * s:.0f}" height="{30 * s:.0f}" rx="6" fill="#FFE58A" stroke="{INK}" stroke-width="4"/>',
+            f'<path d="M{x - 16 * s:.0f},{y - 74 * s:.0f} l{16 * s:.0f},{-16 * s:.0f} l{16 * s:.0f},{16 * s:.0f} z" fill="#C22F3D" stroke="{INK}" stroke-width="4"/>']
+
+
+def pennant(x, y, s, colour):
+    return [f'<line x1="{x:.0f}" y1="{y:.0f}" x2="{x:.0f}" y2="{y - 80 * s:.0f}" stroke="{INK}" stroke-width="{6 * s:.0f}"/>',
+            f'<path d="M{x:.0f},{y - 80 * s:.0f} l{44 * s:.0f},{13 * s:.0f} l{-44 * s:.0f},{13 * s:.0f} z" fill="{colour}" stroke="{INK}" stroke-width="4"/>']
+
+
+def pillar(x, y, s):
+    return [f'<ellipse cx="{x:.0f}" cy="{y + 4 * s:.0f}" rx="{34 * s:.0f}" ry="{9 * s:.0f}" fill="#000" opacity="0.22"/>',
+            f'<rect x="{x - 18 * s:.0f}" y="{y - 96 * s:.0f}" width="{36 * s:.0f}" height="{96 * s:.0f}" fill="#E2C494" stroke="{INK}" stroke-width="5"/>',
+            f'<rect x="{x - 26 * s:.0f}" y="{y - 108 * s:.0f}" width="{52 * s:.0f}" height="{14 * s:.0f}" rx="3" fill="#25419A" stroke="{INK}" stroke-width="4"/>',
+            f'<rect x="{x - 26 * s:.0f}" y="{y - 10 * s:.0f}" width="{52 * s:.0f}" height="{12 * s:.0f}" rx="3" fill="#C09058" stroke="{INK}" stroke-width="4"/>']
+
+
+def outskirts(name, look_name, z1=9.0, left=False):
+    """The country beside one of a ground's side borders, its inner edge against the border: dunes and what stands
+    on them. The right side's picture has its inner edge at its left, the left side's at its right; each side has
+    its own scattering.
+    """
+    look = LOOKS[look_name]
+    light, sand, deep = look[0], look[1], look[2]
+    rnd = random.Random(name + ('_left' if left else ''))
+    w, h = SIDE * PX, (z1 + VERGE - (Z0 - VERGE)) * PX
+    x1, x2 = ('1', '0') if left else ('0', '1')
+    parts = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{w:.0f}" height="{h:.0f}" viewBox="0 0 {w:.0f} {h:.0f}">',
+             f'<defs><linearGradient id="away" x1="{x1}" y1="0" x2="{x2}" y2="0">'
+             f'<stop offset="0" stop-color="{sand}"/><stop offset="0.35" stop-color="{deep}"/><stop offset="1" stop-color="{deep}"/></linearGradient>'
+             f'<linearGradient id="dusk" x1="{x1}" y1="0" x2="{x2}" y2="0">'
+             '<stop offset="0" stop-color="#0E1540" stop-opacity="0"/><stop offset="1" stop-color="#0E1540" stop-opacity="0.35"/></linearGradient>'
+             f'<linearGradient id="edge" x1="{x1}" y1="0" x2="{x2}" y2="0">'
+             '<stop offset="0" stop-color="#000" stop-opacity="0.3"/><stop offset="1" stop-color="#000" stop-opacity="0"/></linearGradient></defs>',
+             f'<rect width="{w:.0f}" height="{h:.0f}" fill="url(#away)"/>']
+    # Dune crests, lit on one side.
+    for _ in range(int(h / 90)):
+        x, y = rnd.uniform(0, w), rnd.uniform(0, h)
+        rx, ry = rnd.uniform(120, 300), rnd.uniform(20, 46)
+        parts.append(f'<ellipse cx="{x:.0f}" cy="{y:.0f}" rx="{rx:.0f}" ry="{ry:.0f}" fill="{light}" opacity="0.28"/>')
+        parts.append(f'<path d="M{x - rx * 0.8:.0f},{y + ry * 0.3:.0f} q{rx * 0.8:.0f},{-ry * 1.4:.0f} {rx * 1.6:.0f},0" stroke="{deep}" stroke-width="5" fill="none" opacity="0.5"/>')
+    for _ in range(int(h / 10)):
+        x, y = rnd.uniform(0, w), rnd.uniform(0, h)
+        parts.append(f'<ellipse cx="{x:.0f}" cy="{y:.0f}" rx="{rnd.uniform(3, 9):.0f}" ry="{rnd.uniform(2, 5):.0f}" fill="{deep}" opacity="0.5"/>')
+    if look_name == 'oasis':
+        for _ in range(max(1, int(h / 1400))):
+            x, y = rnd.uniform(300, w - 200), rnd.uniform(200, h - 200)
+            parts.append(f'<ellipse cx="{x:.0f}" cy="{y:.0f}" rx="150" ry="70" fill="#2E9E6A" stroke="{INK}" stroke-width="5"/>')
+            parts.append(f'<ellipse cx="{x:.0f}" cy="{y:.0f}" rx="126" ry="54" fill="#3FB7D9"/>')
+            parts.append(f'<path d="M{x - 70:.0f},{y - 10:.0f} q40,-14 80,0" stroke="#BFF1FF" stroke-width="6" fill="none" stroke-linecap="round"/>')
+    # What stands on the sand, on a loose grid so that nothing piles up; kept off the border's edge.
+    kinds = {
+        'sand': ['rock', 'rock', 'bush', 'tent', 'crates', 'palm'],
+        'oasis': ['palm', 'palm', 'palm', 'bush', 'rock', 'tent'],
+        'dusk': ['lamp', 'lamp', 'tent', 'crates', 'rock', 'palm'],
+        'turf': ['pennant', 'pennant', 'bush', 'bush', 'tent', 'palm'],
+        'citadel': ['pillar', 'pillar', 'rock', 'crates', 'lamp', 'palm'],
+    }[look_name]
+    things = []
+    near, far = (80, int(w) - 200) if left else (200, int(w) - 80)
+    for y in range(160, int(h) - 60, 300):
+        for x in range(near, far, 330):
+            if rnd.random() < 0.3:
+                continue
+            things.append((y + rnd.uniform(-90, 90), x + rnd.uniform(-110, 110), rnd.choice(kinds), rnd.uniform(0.85, 1.25)))
+    # Far things first, so the nearer stand in front.
+    for y, x, kind, s in sorted(things):
+        if kind == 'palm':
+            parts.extend(palm(x, y, s))
+        elif kind == 'rock':
+            parts.extend(rock(x, y, s, rnd))
+        elif kind == 'bush':
+            parts.extend(bush(x, y, s, deep))
+        elif kind == 'tent':
+            cloth, stripe = rnd.choice([('#F1E3C4', '#C22F3D'), ('#E6D2A8', '#25419A'), ('#D9B98A', '#1FB5B0')])
+            parts.extend(tent(x, y, s, cloth, stripe))
+        elif kind == 'crates':
+            parts.extend(crates(x, y, s))
+        elif kind == 'lamp':
+            parts.extend(lamp(x, y, s))
+        elif kind == 'pennant':
+            parts.extend(pennant(x, y, s, rnd.choice(['#2F7BE8', '#C22F3D', '#FFD54A'])))
+        elif kind == 'pillar':
+            parts.extend(pillar(x, y, s))
+    parts.append(f'<rect width="{w:.0f}" height="{h:.0f}" fill="url(#dusk)"/>')
+    parts.append(f'<rect x="{w - 60 if left else 0:.0f}" width="60" height="{h:.0f}" fill="url(#edge)"/>')
+    parts.append('</svg>')
+    with open(os.path.join(HERE, name + ('_outskirts_left' if left else '_outskirts') + '.svg'), 'w') as f:
+        f.write('\n'.join(parts) + '\n')
+
+
 def home(name, cloth, light, dark):
     """A caravan tent with a striped door flap and a pennant: a side's home at the end of a lane."""
     svg = f'''<svg xmlns="http://www.w3.org/2000/svg" width="240" height="200" viewBox="0 0 240 200">
@@ -220,6 +364,11 @@ if __name__ == '__main__':
     ground('ground_three', 'three-line', 'sand')
     ground('ground_soccer', 'soccer', 'turf', turf=True)
     ground('ground_clan', 'clan', 'citadel', z1=49.0)
+    for name, look_name in (('ground_sand', 'sand'), ('ground_oasis', 'oasis'), ('ground_dusk', 'dusk'), ('ground_three', 'sand'), ('ground_soccer', 'turf')):
+        outskirts(name, look_name)
+        outskirts(name, look_name, left=True)
+    outskirts('ground_clan', 'citadel', z1=49.0)
+    outskirts('ground_clan', 'citadel', z1=49.0, left=True)
     home('home_blue', '#2F7BE8', '#6FA8FF', '#1B4FA6')
     home('home_red', '#C22F3D', '#E85A5F', '#8A1A2A')
     gold_heap()

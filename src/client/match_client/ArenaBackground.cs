@@ -15,6 +15,9 @@ public sealed class GamePlayArenaBg : Component
     /// <summary>World units of ground the pictures carry beyond each end of the arena.</summary>
     public const float GroundVerge = 9f;
 
+    /// <summary>World units of country the pictures beside the ground carry beyond each side border.</summary>
+    public const float OutskirtsWidth = 14f;
+
     private readonly List<string> _loaded = [];
 
     /// <summary>The arena of the current World's running match scene.</summary>
@@ -53,6 +56,21 @@ public sealed class GamePlayArenaBg : Component
         ground.LocalEuler = ArenaGeometry.Flat;
         ground.LocalPosition = new Vector3(0, 0, -9 - GroundVerge);
         Owner.Add(ground);
+        // Beyond the side borders the country runs on, so a window wider than 9:16 sees dunes and not bare sand. Each
+        // side has its own picture, its inner edge against the border.
+        var shown = Owner.GetOrAdd<OutskirtsShown>();
+        shown.Sides.Clear();
+        foreach (var (side, picture) in new[] { (1f, "_outskirts"), (-1f, "_outskirts_left") })
+        {
+            var outskirts = new SceneObject("Outskirts")
+            {
+                new SpriteRenderer { Sprite = Load("art/arena/" + bgId + picture), Size = new Vector2(OutskirtsWidth, depth), Pivot = new Vector2(0.5f, 0), SortingOrder = -10 },
+            };
+            outskirts.LocalEuler = ArenaGeometry.Flat;
+            outskirts.LocalPosition = new Vector3(side * (6 + (OutskirtsWidth / 2)), 0, -9 - GroundVerge);
+            Owner.Add(outskirts);
+            shown.Sides.Add(outskirts);
+        }
         for (var lane = 0; lane < rules.MatchGridDataSo.Count; lane++)
         {
             var grid = rules.MatchGridDataSo[lane];
@@ -111,6 +129,31 @@ public sealed class GamePlayArenaBg : Component
         o.LocalEuler = ArenaGeometry.Upright;
         o.LocalPosition = at;
         Owner.Add(o);
+    }
+
+    /// <summary>
+    /// Shows the country beside the side borders only on a window that sees past them in play, so a portrait window
+    /// neither draws it nor makes its pictures; a window resized in a match follows.
+    /// </summary>
+    private sealed class OutskirtsShown : Component
+    {
+        public List<SceneObject> Sides { get; } = [];
+
+        /// <summary>Whether a window of this size sees past the side borders at the play's view, as the camera fits it.</summary>
+        public static bool Seen(int width, int height)
+        {
+            var aspect = (float)width / Math.Max(1, height);
+            var halfHeight = aspect < ArenaGeometry.FitAspect ? ArenaGeometry.PlaySize * ArenaGeometry.FitAspect / aspect : ArenaGeometry.PlaySize;
+            return halfHeight * aspect > 6;
+        }
+
+        protected override void OnLateUpdate()
+        {
+            var screen = World.Host.ScreenSize;
+            var seen = Seen(screen.Width, screen.Height);
+            foreach (var side in Sides)
+                if (side.ActiveSelf != seen) side.SetActive(seen);
+        }
     }
 
     private Sprite? Load(string address)

@@ -116,6 +116,8 @@ public sealed class BattleViewTests : IDisposable
         _host.Step();
         var ground = arena.Owner.Child("Ground")!;
         var size = ground.Get<SpriteRenderer>()!.Size;
+        // The country beside the side borders is not drawn where the play's view does not reach it.
+        Assert.All(arena.Owner.Children.Where(c => c.Name == "Outskirts"), o => Assert.False(o.ActiveSelf));
 
         foreach (var view in new[] { ArenaGeometry.IntroSize, ArenaGeometry.PlaySize })
         {
@@ -128,6 +130,38 @@ public sealed class BattleViewTests : IDisposable
                 Assert.True(near.Y <= 0, $"at size {view} the ground's near edge stands {near.Y:0} px up the window");
                 Assert.True(far.Y >= height, $"at size {view} the ground's far edge stands {height - far.Y:0} px below the window's top");
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, 640)]
+    [InlineData(1280, 720)]
+    public void Beside_the_side_borders_of_a_wide_window_the_country_runs_on_past_its_edges(int width, int height)
+    {
+        _host.Resize(width, height);
+        var dolly = MatchScene.Dolly(out var camera, out _);
+        var arena = new GamePlayArenaBg();
+        Add(new SceneObject("Battle") { dolly, new SceneObject("Arena") { arena } });
+        arena.Setup("ground_sand", MatchScene.Content(_host.World).RuleSets["standard"], KorvexGamePlayServer.Services.MatchService.Enums.GamePlayPlayerType.Player1);
+        _host.Step();
+        var ground = arena.Owner.Child("Ground")!.Get<SpriteRenderer>()!.Bounds;
+        var shown = arena.Owner.Children.Where(c => c.Name == "Outskirts").ToList();
+        Assert.Equal(2, shown.Count);
+        Assert.All(shown, o => Assert.True(o.ActiveSelf));
+        var sides = shown.Select(c => c.Get<SpriteRenderer>()!.Bounds).OrderBy(b => b.Center.X).ToList();
+        // Each meets a side border and runs as far up and down as the ground.
+        Assert.Equal(ground.Min.X, sides[0].Max.X, 3);
+        Assert.Equal(ground.Max.X, sides[1].Min.X, 3);
+        foreach (var side in sides)
+        {
+            Assert.Equal(ground.Min.Z, side.Min.Z, 3);
+            Assert.Equal(ground.Max.Z, side.Max.Z, 3);
+        }
+        foreach (var view in new[] { ArenaGeometry.IntroSize, ArenaGeometry.PlaySize })
+        {
+            camera.OrthographicSize = view;
+            Assert.True(camera.WorldToScreen(new Vector3(sides[0].Min.X, 0, 0)).X <= 0, $"at size {view} the left country ends inside the window");
+            Assert.True(camera.WorldToScreen(new Vector3(sides[1].Max.X, 0, 0)).X >= width, $"at size {view} the right country ends inside the window");
         }
     }
 
