@@ -132,7 +132,6 @@ public class ServerRouteTests
         var (status, profile) = await server.Get(P(ApiName.GetUserData), token);
         Assert.Equal(200, status);
         var message = (JObject)profile["Message"]!;
-        Assert.Equal(token, (string)message["Token"]!);
         Assert.StartsWith("#", (string)message["Tag"]!, StringComparison.Ordinal);
         var deck = message["UserDecks"]!["gcd"]!["d"]![0]!.Select(t => (int)t).ToList();
         Assert.All(deck, unit => Assert.NotNull(message["Cards"]![unit.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
@@ -154,6 +153,26 @@ public class ServerRouteTests
 
         server.Clock.Advance(TimeSpan.FromDays(91));
         Assert.Equal(401, (await server.Get(P(ApiName.GetUserData), token)).Status);
+    }
+
+    [Fact]
+    public async Task A_player_who_comes_back_within_a_tokens_lifetime_stays_signed_in_past_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        var first = await server.GuestToken();
+        var tag = (string)(await server.Get(P(ApiName.GetUserData), first)).Body["Message"]!["Tag"]!;
+        server.Clock.Advance(TimeSpan.FromDays(60));
+        var (status, profile) = await server.Get(P(ApiName.GetUserData), first);
+        Assert.Equal(200, status);
+        var renewed = (string)profile["Message"]!["Token"]!;
+
+        // 120 days after the sign-up the first token has lapsed; the one handed back at the second start has not.
+        server.Clock.Advance(TimeSpan.FromDays(60));
+        Assert.Equal(401, (await server.Get(P(ApiName.GetUserData), first)).Status);
+        (status, profile) = await server.Get(P(ApiName.GetUserData), renewed);
+        Assert.Equal((200, tag), (status, (string)profile["Message"]!["Tag"]!));
+        server.Clock.Advance(TimeSpan.FromDays(91));
+        Assert.Equal(401, (await server.Get(P(ApiName.GetUserData), renewed)).Status);
     }
 
     /// <summary>A token is used at the instant it was issued, on a clock that stands still, just short of a whole second.</summary>

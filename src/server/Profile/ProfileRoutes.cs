@@ -23,7 +23,7 @@ public static class ProfileRoutes
             return Envelope.Ok(profile);
         });
 
-        app.MapGet(DataSetRoutes.Path(ApiName.GetUserData, ApiListType.Default), async (HttpContext context, AccountStore accounts, Roads.RoadStore roads, TimeProvider clock) =>
+        app.MapGet(DataSetRoutes.Path(ApiName.GetUserData, ApiListType.Default), async (HttpContext context, AccountStore accounts, TokenService tokens, Roads.RoadStore roads, TimeProvider clock) =>
         {
             var id = AccountId(context);
             // The profile comes in the running season and today's quests, with what an ended season left held.
@@ -39,7 +39,9 @@ public static class ProfileRoutes
             }
             if (profile == null)
                 return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
-            profile.Token = BearerToken(context);
+            // The game fetches its profile at every start and keeps the token it carries: a new one, so that a player
+            // who keeps coming back is never signed out by a token's lifetime. The one sent stays good until its end.
+            profile.Token = tokens.Issue(id!);
             return Envelope.Ok(profile);
         }).RequireAuthorization();
 
@@ -63,11 +65,4 @@ public static class ProfileRoutes
 
     /// <summary>The account the request's verified token names.</summary>
     public static string? AccountId(HttpContext context) => context.User.FindFirst("sub")?.Value;
-
-    /// <summary>The caller's own token, handed back in its own profile only.</summary>
-    private static string? BearerToken(HttpContext context)
-    {
-        var header = context.Request.Headers.Authorization.ToString();
-        return header.StartsWith("Bearer ", StringComparison.Ordinal) ? header["Bearer ".Length..] : null;
-    }
 }

@@ -48,9 +48,10 @@ public sealed class LoginJourneyTests : IAsyncLifetime
         Assert.Equal(_f.Session.UserData.Tag, stored!.Tag);
         Assert.Null(_f.Popup());
 
+        // The start-up keeps the token its profile came with: a new one for the same account.
         _f.StartClient();
         Assert.Null(_f.Popup());
-        Assert.Equal(token, Token);
+        Assert.Equal(Net.LoopbackServer.AccountOf(token!), Net.LoopbackServer.AccountOf(Token!));
         Assert.Equal(stored.Tag, (await _f.ServerProfile(Token!))!.Tag);
         Assert.Empty(_f.Errors);
     }

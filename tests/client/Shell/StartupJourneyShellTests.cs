@@ -355,6 +355,33 @@ public sealed class StartupJourneyShellTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_player_who_starts_the_game_within_a_tokens_lifetime_is_never_signed_out_by_it()
+    {
+        var clock = new Login.ShiftedClock();
+        await _f.StartServer(clock: clock);
+        _f.Launch();
+        Assert.Equal(StartupEnd.Register, await _f.RunEnds(StartupEnd.Register));
+        _f.Tap(_f.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner.Find("Content/Body/Guest")!);
+        Assert.Equal(StartupEnd.Ready, await _f.RunEnds(StartupEnd.Ready));
+        var tokens = new List<string> { NetworkManager.TokenData!.Token! };
+        _f.Host.Dispose();
+
+        // Two starts 60 days apart: the second falls past the first token's 90 days.
+        for (var start = 1; start <= 2; start++)
+        {
+            clock.Offset += TimeSpan.FromDays(60);
+            _f.Launch();
+            Assert.Equal(StartupEnd.Ready, await _f.RunEnds(StartupEnd.Ready));
+            tokens.Add(NetworkManager.TokenData!.Token!);
+            _f.Host.Dispose();
+        }
+        Assert.Equal(1, _f.Registrations);
+        Assert.Single(tokens.Select(LoopbackServer.AccountOf).Distinct());
+        Assert.Equal(3, tokens.Distinct().Count());
+        Assert.Empty(_f.Errors);
+    }
+
+    [Fact]
     public async Task A_game_hub_that_never_connects_is_tried_a_few_times_and_ends_in_the_connection_dialog()
     {
         await _f.StartServer();
