@@ -23,6 +23,7 @@ public sealed class DrawContext
         Canvas = canvas;
         Screen = screen;
         Alpha = 1f;
+        _layerAlpha = 1f;
         Camera = null;
         MaskDepth = 0;
         _unmasked.Clear();
@@ -32,8 +33,29 @@ public sealed class DrawContext
     private readonly List<(IUiDrawable Drawable, SKMatrix Matrix, float Alpha)> _unmasked = [];
     private readonly List<(SceneObject Element, int Order, float Alpha)> _lifted = [];
 
+    // The opacity of the pictures being drawn into (ScaleLayer), which fade what is drawn in them as one.
+    private float _layerAlpha = 1f;
+
     /// <summary>Keeps an element that sorts above its canvas to draw after the rest of it.</summary>
-    internal void Lift(SceneObject element, int order) => _lifted.Add((element, order, Alpha));
+    internal void Lift(SceneObject element, int order) => _lifted.Add((element, order, Alpha * _layerAlpha));
+
+    /// <summary>Draws into <paramref name="layer"/> at full opacity from here; the opacity it had goes to the picture.</summary>
+    internal float BeginLayer(SKCanvas layer)
+    {
+        var outer = _layerAlpha;
+        _layerAlpha *= Alpha;
+        Alpha = 1f;
+        Canvas = layer;
+        return outer;
+    }
+
+    /// <summary>Draws onto <paramref name="canvas"/> again, with the opacity and outer layers it had.</summary>
+    internal void EndLayer(SKCanvas canvas, float alpha, float outer)
+    {
+        Canvas = canvas;
+        Alpha = alpha;
+        _layerAlpha = outer;
+    }
 
     /// <summary>Draws the lifted elements of a canvas, lowest order first, each in the order it was met among equals.</summary>
     internal void DrawLifted(SKMatrix baseMatrix)

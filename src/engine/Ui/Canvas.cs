@@ -209,6 +209,9 @@ public sealed class Canvas : Component, IScreenLayer
                     return;
                 }
         }
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ScaleLayer layer && layer.IsActiveAndEnabled && layer.TryDraw(o, context, baseMatrix, lifted))
+                return;
         var alpha = context.Alpha;
         var scopes = 0;
         var skip = false;

@@ -37,5 +37,9 @@ public sealed class PopupMo : Component
         canvas.MatchMode = ScreenMatchMode.Expand;
         canvasGroup = Owner.Get<CanvasGroup>() ?? Owner.AddComponent(new CanvasGroup());
         rectTransform = Owner.Child(ContentName) ?? Owner;
+        // While the content grows in and shrinks out it is drawn as one picture of itself at rest, so that its
+        // panels and texts are not drawn anew at every scale and opacity of the way.
+        if (rectTransform != Owner && rectTransform.Get<ScaleLayer>() is null)
+            rectTransform.AddComponent(new ScaleLayer());
     }
 }
