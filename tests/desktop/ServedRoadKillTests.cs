@@ -98,6 +98,9 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
             output.WriteLine($"{where}: killed {killAt.TotalSeconds:0.0} s after {(fromMenu ? "the menu" : "the start")}{(withServer ? $", the server {serverFirst.TotalSeconds:0.0} s before it" : "")}, after \"{ready}\" at \"{last ?? lines.LastOrDefault(l => l.Length > 0)}\"");
             foreach (var step in lines.Where(l => l.StartsWith("ack ", StringComparison.Ordinal)).Select(l => l.Split(' ')[1]))
                 tally[step] = tally.GetValueOrDefault(step) + 1;
+            // A purchase a kill left pending is validated by the next purchase's walk, beside it.
+            var pending = lines.Where(l => l.StartsWith("bought ", StringComparison.Ordinal)).Sum(l => l.Split(' ')[1].Split(',').Length - 1);
+            if (pending > 0) tally["purchase left pending"] = tally.GetValueOrDefault("purchase left pending") + pending;
             var errors = lines.Where(l => l.StartsWith("error ", StringComparison.Ordinal)).ToList();
             Assert.True(errors.Count == 0, $"{where}: {string.Join("\n", errors)}\n{game.Error}");
             account ??= Account(game.Output);
