@@ -195,16 +195,16 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         menu.Host.Advance(0.5);
         Assert.Equal(offered, peer.Count("FriendMatchRequest"));
 
-        // Removing the friend asks first. The answer comes after the friends popup has closed and still
-        // removes: the tag leaves the profile and both lists, as the reopened popup shows.
+        // Removing the friend asks first. The friend's menu is pressed and the question answered after the friends
+        // popup has closed, and it still removes: the tag leaves the profile and both lists, as the reopened popup shows.
         menu.Click(list.pooledLeaderBoardFriendItemObjects[0].Owner);
         menu.Host.Advance(0.4);
         var sticky = FriendsState.Of(menu.World).StickyPopups!.AddedObject!;
         var remove = sticky.FindAllInChildren<Engine.Button>().First(b => b.Owner.FindAllInChildren<Label>().Any(l => l.Text == "حذف"));
-        menu.Click(remove.Owner);
-        Assert.True(menu.WaitReal(() => menu.Dialog?.Title == "اخطار", Patience));
         menu.World.Scheduler.Post(() => menu.Popups.HidePopupAsync(PopupType.InboxFriends, true).Forget("close friends"));
         Assert.True(menu.WaitReal(() => !SceneObject.IsAlive(popup.Owner), Patience));
+        await OnLoop(menu, () => { remove.Click(); return Task.CompletedTask; });
+        Assert.True(menu.WaitReal(() => menu.Dialog?.Title == "اخطار", Patience));
         menu.TapDialog("Positive");
         Assert.True(menu.WaitReal(() => !menu.User.Friends!.Contains(peerProfile.Tag!), Patience));
         Assert.Empty(await peer.Friends());

@@ -175,7 +175,9 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
 
     public void OnClickFriend(FriendUserModel friend)
     {
-        if (State.StickyPopups is not { } sticky) return;
+        // The menu's buttons may be pressed after the friends popup has closed: its state is taken while it is open.
+        var state = State;
+        if (state.StickyPopups is not { } sticky) return;
         // The menu's title and the dialog read tags; a friend's name is shown as typed.
         var menu = sticky.Setup(World, RichText.Escape(friend.Username ?? "#" + friend.Tag));
         if (CanRequestMatch(friend))
@@ -187,33 +189,36 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
                     FriendsState.ShowDeckNotComplete("دسته کارت ها کامل نیست");
                     return;
                 }
-                RequestFriendlyMatch(friend).Forget("friendly match request");
+                RequestFriendlyMatch(friend, state).Forget("friendly match request");
                 sticky.HidePopup();
             });
         }
         menu.AddButton("حذف", () =>
         {
-            RemoveFriend(friend);
+            RemoveFriend(friend, state);
             sticky.HidePopup();
         });
         menu.ShowPopup();
     }
 
-    public async Task RequestFriendlyMatch(FriendUserModel friend)
+    public Task RequestFriendlyMatch(FriendUserModel friend) => RequestFriendlyMatch(friend, State);
+
+    private static async Task RequestFriendlyMatch(FriendUserModel friend, FriendsState state)
     {
         if (!FriendPresence.IsOnline(friend) || FriendPresence.IsInMatch(friend)) return;
-        if (State.MenuHub is not { } hub) return;
+        if (state.MenuHub is not { } hub) return;
         // The request names the game-hub connection the match will start on.
-        await FriendlyMatchStart.EnsureGameHub(State);
-        var answer = await hub.RequestFriendlyMatch(friend, MatchSession.GameModeType.Standard, "League", State.GameHub?.ConnectionId);
+        await FriendlyMatchStart.EnsureGameHub(state);
+        var answer = await hub.RequestFriendlyMatch(friend, MatchSession.GameModeType.Standard, "League", state.GameHub?.ConnectionId);
         if (answer is { StatusCode: not ResponseCodes.Success } refused) FriendRefusals.Show(FriendRefusals.FriendlyMatch(refused.StatusCode));
     }
 
-    public void RemoveFriend(FriendUserModel friend)
+    public void RemoveFriend(FriendUserModel friend) => RemoveFriend(friend, State);
+
+    // The dialog may be answered after the friends popup has closed: it keeps the state taken while the popup was open.
+    private void RemoveFriend(FriendUserModel friend, FriendsState state)
     {
         if (GeneralPopup.Instance is not { } dialog) return;
-        // The dialog may be answered after the friends popup has closed: its state is taken while it is open.
-        var state = State;
         dialog.SetTitle("اخطار").SetMessage("میخوای " + RichText.Escape(friend.Username ?? "") + " رو از لیست دوستات حذف کنی ؟")
             .SetButtonsColor(DialogButtonColor.Purple).SetNegativeButtonText("بازگشت").SetPositiveButtonText("حذف")
             .OnPositiveButtonClicked(() => RequestRemoveFriend(friend, state).Forget("remove friend")).OnNegativeButtonClicked(dialog.Hide).Show();
