@@ -18,6 +18,9 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
 
     private const int DefaultWidth = 540;
     private const int DefaultHeight = 960;
+
+    // Room left for the window's title bar when the window is shrunk to fit a small screen.
+    private const int FrameAllowance = 48;
     private readonly SDL_Window* _window;
     private readonly IPresenter _presenter;
     private readonly SdlAudioOutput? _sdlAudio;
@@ -71,6 +74,18 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     public event Action? Presented;
 
     /// <summary>
+    /// The window's first size: the phone-shaped 540 by 960 where the screen's usable area holds it, else the largest
+    /// window of that shape that stands whole on it, title bar included, so that neither header nor footer is cut off.
+    /// </summary>
+    internal static (int Width, int Height) StartSize(int usableWidth, int usableHeight)
+    {
+        if (usableWidth <= 0 || usableHeight <= 0 || (usableWidth >= DefaultWidth && usableHeight >= DefaultHeight)) return (DefaultWidth, DefaultHeight);
+        var scale = Math.Min((float)usableWidth / DefaultWidth, (float)(usableHeight - FrameAllowance) / DefaultHeight);
+        scale = Math.Max(scale, 0.5f);
+        return ((int)MathF.Round(DefaultWidth * scale), (int)MathF.Round(DefaultHeight * scale));
+    }
+
+    /// <summary>
     /// Opens SDL and the window. Returns null with a one-line reason when there is no display to open it on.
     /// </summary>
     public static DesktopHost? TryCreate(GameOptions options, out string error)
@@ -86,6 +101,9 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         }
 
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        SDL_Rect usable = default;
+        var (width, height) = SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &usable)
+            ? StartSize(usable.w, usable.h) : (DefaultWidth, DefaultHeight);
         IPresenter? presenter = null;
         SDL_Window* window = null;
         IReadOnlySet<string> unusedLibraries = new HashSet<string>();
@@ -94,7 +112,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
             var beforeGl = NativeMemory.MappedFiles();
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
-            window = SDL_CreateWindow(Title, DefaultWidth, DefaultHeight, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
+            window = SDL_CreateWindow(Title, width, height, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
             if (window is not null)
             {
                 presenter = GlPresenter.TryCreate(window, options.ForceGl, out var why);
@@ -114,7 +132,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
             // the very software rasteriser turned away above: its threads then spent more processor time on each
             // frame than our drawing did. X11's own shared-memory images take the frame as it is.
             if (SDL_GetCurrentVideoDriver() == "x11") SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-            window = SDL_CreateWindow(Title, DefaultWidth, DefaultHeight, flags);
+            window = SDL_CreateWindow(Title, width, height, flags);
             if (window is null)
             {
                 error = $"korvex: the window could not be opened ({SDL_GetError()}); run it in a desktop session, or under Xvfb (xvfb-run -s \"-screen 0 720x1280x24\" ./play.sh).";
