@@ -30,7 +30,7 @@ public sealed class DrawingCache : IDisposable
     private SKImage? _image;
     private long _key;
     private long _lastKey;
-    private SKSurface? _recording;
+    private RasterTarget? _recording;
     private int _recordLeft;
     private int _recordTop;
     private long _unseenStart;
@@ -73,7 +73,7 @@ public sealed class DrawingCache : IDisposable
         _unseenStart = unseen ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var width = (int)MathF.Ceiling(device.Right - left) + (2 * Margin);
         var height = (int)MathF.Ceiling(device.Bottom - top) + (2 * Margin);
-        _recording = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        _recording = RasterTarget.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         if (_recording is null) return CachedDrawing.Live;
         target = _recording.Canvas;
         target.Clear(SKColors.Transparent);
@@ -94,7 +94,7 @@ public sealed class DrawingCache : IDisposable
         ArgumentNullException.ThrowIfNull(canvas);
         if (_recording is null) return;
         _image?.Dispose();
-        _image = _recording.Snapshot();
+        _image = _recording.ToImage();
         _recording.Dispose();
         _recording = null;
         canvas.Save();
