@@ -24,5 +24,7 @@ public static class ArtAhead
             world.Assets.Preload("art/menu", page, world.Host.ScreenSize);
         foreach (var folder in new[] { "art/shop", "art/events", "art/emojis/layers" })
             world.Assets.Preload(folder);
+        // The menu's music, rendered when it first played, took a core in the menu's first frames.
+        world.Audio().RenderAhead(Client.Menu.MenuScene.MusicAddress).Forget("Rendering the menu's music");
     }
 }

@@ -17,6 +17,9 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
 {
     public const string SceneName = "Menu";
 
+    /// <summary>The track the menu plays.</summary>
+    public const string MusicAddress = "sound/menu_music";
+
     public static readonly IReadOnlyList<MenuNames> PageOrder = [MenuNames.Events, MenuNames.Clans, MenuNames.MainMenu, MenuNames.Cards, MenuNames.Shop];
 
     private static readonly Vector2 HeaderSize = new(1080, 200);
@@ -117,7 +120,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         // A screen on the overlay (a chest being opened) stands over the popups: those that come by themselves wait for it.
         var overlay = _cardsOverlay;
         _popups.HoldTurnsWhile(scene, () => SceneObject.IsAlive(overlay) && overlay.Children.Any(c => c.ActiveSelf && SceneObject.IsAlive(c)));
-        world.Audio().PlayMusic("sound/menu_music");
+        world.Audio().PlayMusic(MusicAddress);
         if (cards is not null) world.Scheduler.Post(() => cards.MenuOpened(_session!.Place(AddToOverlay, _popups)));
         return Task.CompletedTask;
     }

@@ -18,7 +18,7 @@ public sealed class AssetStore : IDisposable
     private readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Sprite?>> _preloads = new(StringComparer.Ordinal);
     private readonly ReleasedAssets _released = new();
-    private readonly ArtAheadQueue _ahead = new();
+    private readonly AheadQueue _ahead = new("Art ahead");
 
     internal AssetStore(World world) => _world = world;
 
@@ -102,7 +102,7 @@ public sealed class AssetStore : IDisposable
 
     /// <summary>
     /// Reads the vector art under a content folder (e.g. "art/menu"), whose file names match
-    /// <paramref name="pattern"/>, on a thread of its own (<see cref="ArtAheadQueue"/>), so that the first <see cref="LoadSprite(string)"/> of each
+    /// <paramref name="pattern"/>, on a thread of its own (<see cref="AheadQueue"/>), so that the first <see cref="LoadSprite(string)"/> of each
     /// finds it ready instead of reading it in the frame that needs it.
     /// </summary>
     public void Preload(string folder, string pattern = "*.svg")

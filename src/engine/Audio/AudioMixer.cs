@@ -23,6 +23,7 @@ public sealed class AudioMixer : IFrameSystem
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly float[] _block = new float[MaxBlock * 2];
     private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _clips = new(StringComparer.Ordinal);
+    private readonly AheadQueue _ahead = new("Sound ahead");
     private long _started;
     private SoundHandle _music;
     private (string Address, float Fade, float Volume)? _pendingMusic;
@@ -64,6 +65,13 @@ public sealed class AudioMixer : IFrameSystem
 
     /// <summary>Renders a score away from the main thread, so the first play does not stall a frame.</summary>
     public Task<AudioClip?> LoadAsync(string address) => Task.Run(() => Load(address));
+
+    /// <summary>
+    /// Renders a score on a thread of its own, one after another, while the game waits for something else: a long
+    /// track takes a core for a good part of a second, which the screen that plays it then needs.
+    /// </summary>
+    public Task<AudioClip?> RenderAhead(string address) =>
+        IsLoaded(address) ? Task.FromResult(Load(address)) : _ahead.Run(() => Load(address));
 
     private AudioClip? Build(string address)
     {

@@ -1,12 +1,12 @@
 namespace Korvex.Engine.Tests;
 
-/// <summary>The one thread that reads art ahead: off the pool, in order, and there again after it has ended.</summary>
-public sealed class ArtAheadQueueTests
+/// <summary>The one thread that works ahead: off the pool, in order, and there again after it has ended.</summary>
+public sealed class AheadQueueTests
 {
     [Fact]
     public async Task Reads_run_in_order_off_the_pool_and_a_read_asked_for_after_the_thread_ended_still_runs()
     {
-        var queue = new ArtAheadQueue();
+        var queue = new AheadQueue("Ahead test");
         var order = new System.Collections.Concurrent.ConcurrentQueue<int>();
         var onPool = false;
         var first = Enumerable.Range(0, 50).Select(i => queue.Run(() =>
@@ -29,7 +29,7 @@ public sealed class ArtAheadQueueTests
     [Fact]
     public async Task A_failed_read_fails_its_task_and_the_reads_after_it_go_on()
     {
-        var queue = new ArtAheadQueue();
+        var queue = new AheadQueue("Ahead test");
         var failed = queue.Run<int>(() => throw new InvalidDataException("unreadable"));
         var next = queue.Run(() => 7);
         await Assert.ThrowsAsync<InvalidDataException>(() => failed);

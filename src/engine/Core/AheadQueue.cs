@@ -3,12 +3,12 @@ using System.Collections.Concurrent;
 namespace Korvex.Engine;
 
 /// <summary>
-/// Reads art ahead on one thread of its own, a picture at a time in the order asked. Put on the pool's workers,
-/// a folder's worth of pictures would fill the pool's queue, and whatever else waits there (the answer to a
-/// request, the local server's side of it) would wait behind every picture; here they only share the cores.
-/// The thread ends when the queue is empty and a new one starts with the next picture asked for.
+/// Work done ahead of its first use (art read, a score rendered) on one thread of its own, a piece at a time in the
+/// order asked. Put on the pool's workers, a folder's worth of pictures would fill the pool's queue, and whatever
+/// else waits there (the answer to a request, the local server's side of it) would wait behind every picture; here
+/// they only share the cores. The thread ends when the queue is empty and a new one starts with the next piece.
 /// </summary>
-public sealed class ArtAheadQueue
+public sealed class AheadQueue(string threadName)
 {
     private readonly ConcurrentQueue<Action> _work = new();
     private int _draining;
@@ -23,7 +23,7 @@ public sealed class ArtAheadQueue
             catch (Exception e) { done.SetException(e); }
         });
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
-            new Thread(Drain) { IsBackground = true, Name = "Art ahead" }.Start();
+            new Thread(Drain) { IsBackground = true, Name = threadName }.Start();
         return done.Task;
     }
 
