@@ -6,7 +6,7 @@ namespace Korvex.Client.Data;
 
 /// <summary>
 /// The data layer's state for one run, kept by its World: the preferences store and the token's protector, the
-/// stored login token once read, the picture folder and the pictures already loaded. <see cref="PreferencesManager"/>
+/// stored login token once read, the picture folder and the pictures already loaded, and stored values being read ahead. <see cref="PreferencesManager"/>
 /// and <see cref="NetworkManager"/> are doors to the current World's state. It is the network layer's token source.
 /// </summary>
 public sealed class DataState : ITokenSource
@@ -36,4 +36,29 @@ public sealed class DataState : ITokenSource
     internal Lock SpriteLock { get; } = new();
 
     string? ITokenSource.Token => NetworkManager.TokenOf(this)?.Token;
+
+    private readonly AheadQueue _ahead = new("Data ahead");
+    private readonly Dictionary<string, (string Text, Task<object?> Value)> _readAhead = new(StringComparer.Ordinal);
+
+    /// <summary>Starts making the object of a stored text away from the main thread.</summary>
+    internal Task ReadAhead(string key, string text, Func<object?> read)
+    {
+        var made = _ahead.Run(read);
+        _readAhead[key] = (text, made);
+        return made.ContinueWith(_ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The object read ahead from <paramref name="text"/>, once: only when it is made, made without a failure, and
+    /// from the text stored now.
+    /// </summary>
+    internal bool TakeReadAhead<T>(string key, string text, out T? value)
+    {
+        value = default;
+        if (!_readAhead.Remove(key, out var ahead) || !ahead.Value.IsCompletedSuccessfully || !string.Equals(ahead.Text, text, StringComparison.Ordinal))
+            return false;
+        if (ahead.Value.Result is not T made) return ahead.Value.Result is null && default(T) is null;
+        value = made;
+        return true;
+    }
 }

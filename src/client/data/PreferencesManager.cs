@@ -51,7 +51,22 @@ public static partial class PreferencesManager
     public static T? GetData<T>(string key)
     {
         var text = Store.GetString(Prefix + key, "");
-        return string.IsNullOrEmpty(text) ? default : Deserialize<T>(text, key);
+        if (string.IsNullOrEmpty(text)) return default;
+        return State.TakeReadAhead<T>(key, text, out var ahead) ? ahead : Deserialize<T>(text, key);
+    }
+
+    /// <summary>
+    /// Reads the value under the name of <typeparamref name="T"/> into an object on a thread of its own, so that
+    /// the next <see cref="GetData{T}()"/> finds it made while the stored text is still the same; a later read,
+    /// or one that comes before the object is made, reads the text itself, as ever.
+    /// </summary>
+    /// <returns>A task that ends when the object is made (or could not be).</returns>
+    public static Task ReadAhead<T>()
+    {
+        var key = typeof(T).Name;
+        var text = Store.GetString(Prefix + key, "");
+        if (string.IsNullOrEmpty(text) || IsTokenKey(key)) return Task.CompletedTask;
+        return State.ReadAhead(key, text, () => JsonConvert.DeserializeObject<T>(text, JsonProfiles.Store));
     }
 
     public static void RemoveData<T>() => RemoveData(typeof(T).Name);

@@ -41,6 +41,24 @@ public sealed class ServerDataSync
         _targets = targets;
     }
 
+    /// <summary>
+    /// Starts reading the kept copies of the sets, in the order the step asks for them, on a thread of their own:
+    /// the start-up calls it before the version gate, whose answer it would otherwise wait for idle.
+    /// </summary>
+    public static void ReadCachedAhead()
+    {
+        _ = PreferencesManager.ReadAhead<CardsData>();
+        _ = PreferencesManager.ReadAhead<LeagueDataSo>();
+        _ = PreferencesManager.ReadAhead<ChestDataSo>();
+        _ = PreferencesManager.ReadAhead<XPDataSo>();
+        _ = PreferencesManager.ReadAhead<ShopDataSo>();
+        _ = PreferencesManager.ReadAhead<SeasonPassDataSo>();
+        _ = PreferencesManager.ReadAhead<AvatarsData>();
+        _ = PreferencesManager.ReadAhead<GamePlayDataModesConfig>();
+        _ = PreferencesManager.ReadAhead<EventsData>();
+        _ = PreferencesManager.ReadAhead<ClanConfig>();
+    }
+
     /// <summary>The type names downloaded in this run, in order.</summary>
     public List<string> Downloaded { get; } = [];
 

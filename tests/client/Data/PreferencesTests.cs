@@ -59,6 +59,27 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_value_read_ahead_is_handed_over_once_and_never_when_the_stored_text_has_changed()
+    {
+        _store.SetString(nameof(LeagueDataSo), """{"Date":"2026-03-01T00:00:00Z"}""");
+        await PreferencesManager.ReadAhead<LeagueDataSo>();
+        var first = PreferencesManager.GetData<LeagueDataSo>()!;
+        var second = PreferencesManager.GetData<LeagueDataSo>()!;
+        Assert.Equal(new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc), first.Date.ToUniversalTime());
+        Assert.NotSame(first, second);
+
+        await PreferencesManager.ReadAhead<LeagueDataSo>();
+        _store.SetString(nameof(LeagueDataSo), """{"Date":"2026-04-01T00:00:00Z"}""");
+        Assert.Equal(new DateTime(2026, 4, 1, 0, 0, 0, DateTimeKind.Utc), PreferencesManager.GetData<LeagueDataSo>()!.Date.ToUniversalTime());
+
+        using var log = new LogCapture();
+        _store.SetString(nameof(CardsData), "{\"UnitsData\":");
+        await PreferencesManager.ReadAhead<CardsData>();
+        Assert.Null(PreferencesManager.GetData<CardsData>());
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
     public void Unreadable_values_read_as_missing()
     {
         using var log = new LogCapture();

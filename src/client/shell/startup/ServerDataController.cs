@@ -70,6 +70,7 @@ public sealed class ServerDataController : Component
     private async Task<StartupEnd> Run()
     {
         World.Time.TargetFrameRate = 60;
+        ServerDataSync.ReadCachedAhead();
         var (ok, development) = await _services.Gate.GetAccessToApp();
         StillShown();
         if (development) Owner.Find("DevMode")?.SetActive(true);
