@@ -26,8 +26,12 @@ public sealed class FigureCache : IFrameSystem
     /// <summary>How far, in pixels, a shown corner may lie from the true pose.</summary>
     public const float Tolerance = 0.4f;
 
-    /// <summary>New pictures asked for in one frame; further new poses that frame are drawn part by part and asked for when met again.</summary>
-    public const int BuildsPerFrame = 6;
+    /// <summary>
+    /// New pictures asked for in one frame; further new poses that frame are drawn part by part and asked for when
+    /// met again. A frame never waits for the pictures it asks for, so the bound is the worker's pace and the memory
+    /// the pictures take (a full battle keeps some 60 MB at twelve, 53 MB at six).
+    /// </summary>
+    public const int BuildsPerFrame = 12;
 
     /// <summary>Pixel memory kept; the least recently shown pictures go first beyond it.</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
