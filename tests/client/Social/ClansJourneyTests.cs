@@ -86,7 +86,13 @@ public sealed class ClansJourneyTests : IAsyncLifetime
     }
 
     // Generous: the suite runs its projects side by side on a loaded machine, and a wait only lasts this long when it fails.
-    private static bool Done(MenuFixture menu, Func<bool> condition, double seconds = 40) => menu.WaitReal(condition, seconds);
+    private static bool Done(MenuFixture menu, Func<bool> condition, double seconds = 40)
+    {
+        if (menu.WaitReal(condition, seconds)) return true;
+        // What stood on screen goes with the failure.
+        Console.WriteLine($"waited {seconds} s; popups: {string.Join(", ", menu.Popups.ShowedPopupMos.Select(h => h.PopupType))}; dialog: {menu.Dialog?.Title ?? "none"}");
+        return false;
+    }
 
     /// <summary>Runs a screen's action in the frame loop, as a tap would, not on the test's own thread.</summary>
     private static void OnMain(MenuFixture menu, Action action)
@@ -141,7 +147,9 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         state.Popups = menu.Popups;
         ClansScreens.InstallScreens(menu.World, menu.Popups, page: false);
         var page = menu.Find<ClanManager>();
-        // The menu's own popups (the level road) are put away first.
+        // The menu's own popups (the level road) are put away first, once the road has had its turn: left due, it
+        // would come at the next change of the header and put away whatever clan popup stood open then.
+        Assert.True(Done(menu, () => menu.Find<Client.Menu.HeaderDataController>().UserSetting.LastLevelupIndex == 5));
         var hidden = menu.Popups.ForceHideAllPopups();
         Assert.True(Done(menu, () => hidden.IsCompleted));
         menu.Slider.GotoPage(MenuNames.Clans);
