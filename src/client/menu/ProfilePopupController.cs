@@ -51,7 +51,7 @@ public sealed class ProfilePopupController : PopupController<ProfilePopupControl
         var user = data?.UserPublicData ?? Session.User;
         _shown = user;
         // The avatar choice is a tap away from one's own profile and shows every avatar at once.
-        if (data?.Editable == true) LeaderboardRow.ReadAvatarsAhead(World);
+        if (data?.Editable == true) AvatarPictures.ReadAheadForChoice(World);
         ChangeAvatar(user.ImageUri);
         var matches = user.WinCount + user.DrawCount + user.LooseCount;
         Set(LevelText, Num(user.Level));

@@ -81,6 +81,22 @@ public static class AvatarPictures
         return avatars.GetValueOrDefault(0);
     }
 
+    /// <summary>How large, in the popups' layout units, the avatar choice shows each avatar on its tile.</summary>
+    public const float TileSize = 170;
+
+    /// <summary>
+    /// Reads every avatar on workers and makes its bitmap there at the size the avatar choice's tiles show it, for a
+    /// screen a tap away from that choice (one's own profile): the choice's first frames then draw thirteen avatars
+    /// without rasterising one.
+    /// </summary>
+    public static void ReadAheadForChoice(World world)
+    {
+        // Popups lay out the reference screen whole (1080x1920, the smaller of the two scales).
+        var screen = world.Host.ScreenSize;
+        var pixels = (int)MathF.Round(TileSize * MathF.Min(screen.Width / 1080f, screen.Height / 1920f));
+        if (pixels > 0) _ = world.Assets.Preload("art/avatars", "*.svg", new SKSizeI(pixels, pixels));
+    }
+
     /// <summary>The picture address of the avatar <paramref name="imageUri"/> names in <paramref name="world"/>'s catalogue; avatar 0 for anything else.</summary>
     public static string Address(World world, string? imageUri) => Services.ShellCatalogue.Of(world).AvatarPicture(imageUri);
 

@@ -123,7 +123,8 @@ public sealed class AssetStore : IDisposable
     /// Reads the art as <see cref="Preload(string, string)"/> does, and also rasterises each picture on the worker at
     /// <paramref name="pixels"/>, the size its first frame will draw it at (a page's ground, at the screen's size):
     /// that frame then only copies the bitmap. Art already being read is rasterised once it has been read; art
-    /// already taken is left to whoever took it. The task completes when every picture is drawn.
+    /// already taken gets its bitmap from the worker that draws the art beside the screen, one picture a frame
+    /// (<see cref="Sprite.RasterAhead"/>). The task completes when every picture being read is drawn.
     /// </summary>
     public Task Preload(string folder, string pattern, SKSizeI pixels)
     {
@@ -134,6 +135,11 @@ public sealed class AssetStore : IDisposable
         foreach (var file in Directory.EnumerateFiles(root, pattern, SearchOption.AllDirectories))
         {
             var address = Path.ChangeExtension(Path.GetRelativePath(ContentRoot, file), null).Replace('\\', '/');
+            if (_loaded.TryGetValue(address, out var taken))
+            {
+                if (taken.Value is Sprite sprite) sprite.RasterAhead(_world, pixels);
+                continue;
+            }
             if (!_preloads.TryGetValue(address, out var reading)) continue;
             // The bitmap is made only once this store has swapped the reading for it: a reading already taken
             // belongs to whoever took it.

@@ -223,7 +223,7 @@ public sealed class Sprite : IDisposable
             if (_rasters.Count == 0 && _picture is not null && !_queued && World.CurrentOrNull is { } world)
             {
                 _queued = true;
-                world.Local<UnseenSprites>().Queue.Enqueue((this, IsUpright(m) ? ExactSize(dest, m) : PixelSize(canvas, dest)));
+                world.Local<UnseenSprites>().Queue.Enqueue((this, IsUpright(m) ? ExactSize(dest, m) : PixelSize(canvas, dest), false));
             }
             return;
         }
@@ -331,7 +331,7 @@ public sealed class Sprite : IDisposable
     /// </summary>
     private sealed class UnseenSprites
     {
-        public readonly Queue<(Sprite Sprite, SKSizeI Size)> Queue = new();
+        public readonly Queue<(Sprite Sprite, SKSizeI Size, bool Ahead)> Queue = new();
 
         public (Sprite Sprite, SKSizeI Size, Task<SKImage?> Drawing)? Drawing;
     }
@@ -363,8 +363,8 @@ public sealed class Sprite : IDisposable
         }
         while (unseen.Queue.Count > 0)
         {
-            var (sprite, size) = unseen.Queue.Dequeue();
-            if (sprite._disposed || sprite._rasters.Count > 0 || sprite._picture is null || size.Width <= 0 || size.Height <= 0)
+            var (sprite, size, ahead) = unseen.Queue.Dequeue();
+            if (sprite._disposed || (ahead ? sprite.HasRaster(size) : sprite._rasters.Count > 0) || sprite._picture is null || size.Width <= 0 || size.Height <= 0)
             {
                 sprite._queued = false;
                 continue;
@@ -373,6 +373,18 @@ public sealed class Sprite : IDisposable
             unseen.Drawing = (sprite, size, Task.Run(() => sprite.RasteriseUnseen(size)));
             return;
         }
+    }
+
+    /// <summary>
+    /// Makes a bitmap of the picture at <paramref name="pixels"/> on a worker, as for art drawn beside the screen, for
+    /// a screen a tap away that will draw it at that size (the avatar choice's tiles); nothing when it has one.
+    /// </summary>
+    public void RasterAhead(World world, SKSizeI pixels)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (_disposed || _picture is null || _queued || HasRaster(pixels) || pixels.Width <= 0 || pixels.Height <= 0) return;
+        _queued = true;
+        world.Local<UnseenSprites>().Queue.Enqueue((this, pixels, true));
     }
 
     private bool IsSteady(SKSizeI exact)

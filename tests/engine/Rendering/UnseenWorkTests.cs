@@ -67,6 +67,34 @@ public sealed class UnseenWorkTests : IDisposable
         Assert.Empty(_t.Errors);
     }
 
+    [Fact]
+    public async Task A_picture_asked_for_ahead_at_a_size_gets_that_bitmap_from_the_worker_beside_the_ones_it_has()
+    {
+        using var sprite = Sprite.FromSvg(Svg, "avatar")!;
+        var layer = new SpriteDraws { Draws = { (sprite, SKRect.Create(10, 10, 20, 10)) } };
+        _t.World.AddScreenLayer(layer);
+        _t.Host.Step();
+        var drawn = sprite.ApproximateBytes;
+
+        // A screen a tap away will show it at 80x40: asked for, it is made on the worker, not in the frame that asked.
+        sprite.RasterAhead(_t.World, new SKSizeI(80, 40));
+        _t.Host.Step();
+        var waited = Stopwatch.StartNew();
+        while (sprite.ApproximateBytes == drawn && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _t.Host.Step();
+            await Task.Delay(5);
+        }
+        Assert.Equal(drawn + (4 * 80 * 40), sprite.ApproximateBytes);
+
+        // Drawn there, it takes that bitmap; asked for again, nothing more is made.
+        layer.Draws[0] = (sprite, SKRect.Create(10, 10, 80, 40));
+        sprite.RasterAhead(_t.World, new SKSizeI(80, 40));
+        for (var i = 0; i < 4; i++) _t.Host.Step();
+        Assert.Equal(drawn + (4 * 80 * 40), sprite.ApproximateBytes);
+        Assert.Empty(_t.Errors);
+    }
+
     /// <summary>A drawing cache for each rectangle; recording one off the screen takes 6 ms, past the frame's budget.</summary>
     private sealed class CachedDraws(SKRect[] places) : IScreenLayer
     {

@@ -211,7 +211,7 @@ public sealed class AvatarItemView : Component
         var view = new AvatarItemView();
         var price = TextStyle.Number.ApplyTo(new Label("") { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(16, 34), RightToLeft = true });
         view._coinPrice = price;
-        var picture = Kit.Icon("", 170, new Vector2(0.5f, 0.6f), Vector2.Zero, "Picture");
+        var picture = Kit.Icon("", AvatarPictures.TileSize, new Vector2(0.5f, 0.6f), Vector2.Zero, "Picture");
         view.Image = picture.Get<SpriteSource>()!;
         view.coinIcon = Kit.Icon("art/icons/coin", 44, new Vector2(1, 0.5f), new Vector2(-30, 0), "Coin");
         view.back = new SceneObject("Back")
