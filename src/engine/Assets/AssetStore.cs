@@ -18,7 +18,7 @@ public sealed class AssetStore : IDisposable
     private readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Sprite?>> _preloads = new(StringComparer.Ordinal);
     private readonly ReleasedAssets _released = new();
-    private readonly AheadQueue _ahead = new("Art ahead");
+    private readonly AheadQueue _ahead = new("Art ahead", yields: true);
 
     internal AssetStore(World world) => _world = world;
 

@@ -23,7 +23,7 @@ public sealed class AudioMixer : IFrameSystem
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly float[] _block = new float[MaxBlock * 2];
     private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _clips = new(StringComparer.Ordinal);
-    private readonly AheadQueue _ahead = new("Sound ahead");
+    private readonly AheadQueue _ahead = new("Sound ahead", yields: true);
     private long _started;
     private SoundHandle _music;
     private (string Address, float Fade, float Volume)? _pendingMusic;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 
 namespace Korvex.Engine;
 
@@ -8,8 +9,16 @@ namespace Korvex.Engine;
 /// else waits there (the answer to a request, the local server's side of it) would wait behind every picture; here
 /// they only share the cores. The thread ends when the queue is empty and a new one starts with the next piece.
 /// </summary>
-public sealed class AheadQueue(string threadName)
+/// <param name="threadName">The thread's name, as a profiler shows it.</param>
+/// <param name="yields">
+/// Whether the thread gives way to the process's other threads where the system lets a thread lower its own
+/// priority (Linux): for work that has waits to fill before it is needed, so that it takes only the time they leave.
+/// </param>
+public sealed class AheadQueue(string threadName, bool yields = false)
 {
+    // A thread's own "nice" value on Linux: 10 gives it about a tenth of a core that a normal thread also wants.
+    private const int YieldingNice = 10;
+
     private readonly ConcurrentQueue<Action> _work = new();
     private int _draining;
 
@@ -29,6 +38,7 @@ public sealed class AheadQueue(string threadName)
 
     private void Drain()
     {
+        if (yields && OperatingSystem.IsLinux()) GiveWay();
         while (true)
         {
             while (_work.TryDequeue(out var read)) read();
@@ -37,4 +47,20 @@ public sealed class AheadQueue(string threadName)
             if (_work.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0) return;
         }
     }
+
+    // Only this thread's priority changes (Linux keeps one for each thread); where it cannot, the work goes on as is.
+    private static void GiveWay()
+    {
+        try { _ = setpriority(PrioProcess, gettid(), YieldingNice); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    private const int PrioProcess = 0;
+
+    [DllImport("libc", SetLastError = false)]
+    private static extern int gettid();
+
+    [DllImport("libc", SetLastError = false)]
+    private static extern int setpriority(int which, int who, int prio);
 }

@@ -3,10 +3,12 @@ namespace Korvex.Engine.Tests;
 /// <summary>The one thread that works ahead: off the pool, in order, and there again after it has ended.</summary>
 public sealed class AheadQueueTests
 {
-    [Fact]
-    public async Task Reads_run_in_order_off_the_pool_and_a_read_asked_for_after_the_thread_ended_still_runs()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Reads_run_in_order_off_the_pool_and_a_read_asked_for_after_the_thread_ended_still_runs(bool yields)
     {
-        var queue = new AheadQueue("Ahead test");
+        var queue = new AheadQueue("Ahead test", yields);
         var order = new System.Collections.Concurrent.ConcurrentQueue<int>();
         var onPool = false;
         var first = Enumerable.Range(0, 50).Select(i => queue.Run(() =>
