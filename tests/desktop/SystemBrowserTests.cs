@@ -30,6 +30,7 @@ public sealed class SystemBrowserTests : IDisposable
     // Shell's characters stay inside the one argument, escaped as the address parser reads them.
     [InlineData("https://korvex.example/a page?q=1;touch x&y=$(id)`id`", "https://korvex.example/a%20page?q=1;touch%20x&y=$(id)%60id%60")]
     [InlineData("http://korvex.example/'quoted' \"twice\"", "http://korvex.example/'quoted'%20%22twice%22")]
+    [InlineData("mailto:support@korvex.game?subject=%D9%BE%D8%B4%D8%AA%DB%8C%D8%A8%D8%A7%D9%86%DB%8C", "mailto:support@korvex.game?subject=%D9%BE%D8%B4%D8%AA%DB%8C%D8%A8%D8%A7%D9%86%DB%8C")]
     public void A_web_address_reaches_the_opener_as_its_one_argument(string url, string argument)
     {
         Assert.SkipUnless(OperatingSystem.IsLinux(), "The stand-in opener is a shell script.");
@@ -44,7 +45,12 @@ public sealed class SystemBrowserTests : IDisposable
     [InlineData("--help")]
     [InlineData("korvex.example/page")]
     [InlineData("")]
-    public void Anything_but_an_http_or_https_address_is_refused_before_the_opener_starts(string url)
+    // A mail link that would have the mail program attach a file or set other headers, or that names no address.
+    [InlineData("mailto:support@korvex.game?attach=/etc/passwd")]
+    [InlineData("mailto:support@korvex.game?subject=hi&%61ttach=/etc/passwd")]
+    [InlineData("mailto:support@korvex.game?bcc=someone@korvex.example")]
+    [InlineData("mailto:?subject=hi")]
+    public void Anything_but_a_web_address_or_a_plain_mail_link_is_refused_before_the_opener_starts(string url)
     {
         Assert.False(new SystemBrowser(Opener()).Open(url));
         Thread.Sleep(200);

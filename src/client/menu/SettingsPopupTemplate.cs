@@ -4,10 +4,10 @@ using Korvex.Engine;
 
 namespace Korvex.Client.Menu;
 
-/// <summary>The settings popup as the player sees it: two volume sliders and the account button.</summary>
+/// <summary>The settings popup as the player sees it: two volume sliders, the account button and a mail to support.</summary>
 public static class SettingsPopupTemplate
 {
-    private static readonly Vector2 PanelSize = new(900, 900);
+    private static readonly Vector2 PanelSize = new(900, 1060);
     private static readonly Vector2 SliderSize = new(700, 110);
 
     public static SceneObject Build()
@@ -20,17 +20,20 @@ public static class SettingsPopupTemplate
         var account = Kit.Button("ثبت نام", () => { }, ButtonStyle.Gold, new Vector2(520, 140), name: "Account");
         controller.AccountButton = account.Get<Engine.Button>();
         controller.AccountLabel = account.Child("Label")?.FindInChildren<Label>();
+        var support = Kit.Button("ارتباط با پشتیبانی", controller.EmailTo, ButtonStyle.Secondary, new Vector2(520, 110), name: "Support");
 
         var panel = Kit.Panel("تنظیمات", PanelSize);
         var body = panel.Child("Body")!;
-        body.Add(Row("MusicRow", "موسیقی", music, 0.80f));
-        body.Add(Row("SoundRow", "صدا", sound, 0.52f));
-        Place(account, body, new Vector2(0.5f, 0.16f));
+        body.Add(Row("MusicRow", "موسیقی", music, 0.83f));
+        body.Add(Row("SoundRow", "صدا", sound, 0.59f));
+        Place(account, body, new Vector2(0.5f, 0.33f));
+        Place(support, body, new Vector2(0.5f, 0.13f));
         controller.Compact = () =>
         {
-            panel.Get<UiRect>()!.SizeDelta = new Vector2(PanelSize.X, 640);
-            Move(body.Child("MusicRow")!, 0.70f);
-            Move(body.Child("SoundRow")!, 0.26f);
+            panel.Get<UiRect>()!.SizeDelta = new Vector2(PanelSize.X, 800);
+            Move(body.Child("MusicRow")!, 0.78f);
+            Move(body.Child("SoundRow")!, 0.46f);
+            support.Get<UiRect>()!.AnchorMin = support.Get<UiRect>()!.AnchorMax = new Vector2(0.5f, 0.14f);
         };
         var close = Kit.CornerClose(() => controller.PopupManager.HidePopupAsync(PopupType.Setting, false).Forget("close settings"));
         panel.Add(close);

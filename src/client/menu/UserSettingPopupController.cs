@@ -137,9 +137,19 @@ public sealed class UserSettingPopupController : PopupController<UserSettingPopu
         if (Session.LoadLoadingScene is { } load) await load();
     }
 
+    /// <summary>
+    /// Opens a mail to support in the device's mail program. When none opens it, the support address goes to the
+    /// clipboard and a notice says so.
+    /// </summary>
     public void EmailTo()
     {
         var subject = Uri.EscapeDataString("ارتباط با پشتیبانی");
-        World.Host.Device.OpenUrl("mailto:" + Session.SupportEmail + "?subject=" + subject);
+        var device = World.Host.Device;
+        if (device.OpenUrl("mailto:" + Session.SupportEmail + "?subject=" + subject)) return;
+        Log.Warning("UserSettingPopupController - no mail program opened the support mail");
+        device.SetClipboardText(Session.SupportEmail);
+        ToastManager.Instance?.ShowToast(MailNotOpened, DialogButtonColor.Red);
     }
+
+    public const string MailNotOpened = "برنامهٔ نامه باز نشد؛ نشانی پشتیبانی کپی شد";
 }

@@ -5,9 +5,10 @@ using Korvex.Engine;
 namespace Korvex.Desktop.Services;
 
 /// <summary>
-/// Opens a web address in the user's browser: the desktop's opener (xdg-open, open) is started with the address as
-/// its one argument, never through a shell, and only http and https addresses are handed over. It reports whether
-/// the opener could start; an opener that then finds no browser says so in the log.
+/// Opens a web address in the user's browser, or a mail link in their mail program: the desktop's opener (xdg-open,
+/// open) is started with the address as its one argument, never through a shell, and only http and https addresses
+/// and plain mail links are handed over. It reports whether the opener could start; an opener that then finds no
+/// program for the address says so in the log.
 /// </summary>
 internal sealed class SystemBrowser(string? opener = null)
 {
@@ -19,9 +20,9 @@ internal sealed class SystemBrowser(string? opener = null)
 
     public bool Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !UrlSafety.IsWebAddress(url))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !UrlSafety.IsOpenable(url))
         {
-            Log.Warning($"Refused to open \"{url}\": only http and https addresses are opened");
+            Log.Warning($"Refused to open \"{url}\": only http and https addresses and plain mail links are opened");
             return false;
         }
         // The address as the parser read it, escaped, so the opener sees exactly what was checked.

@@ -184,7 +184,7 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
 
     bool IDevice.OpenUrl(string url)
     {
-        if (NoBrowser || !UrlSafety.IsWebAddress(url)) return false;
+        if (NoBrowser || !UrlSafety.IsOpenable(url)) return false;
         OpenedUrls.Add(url);
         return true;
     }

@@ -47,6 +47,30 @@ public sealed class SettingsJourneyTests
         Assert.Empty(s.newContentHighlightClicked!);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_support_button_opens_a_mail_to_support_or_copies_its_address_when_nothing_opens_it(bool noMailProgram)
+    {
+        using var menu = new MenuFixture();
+        var toasts = ToastManager.Instance ?? ToastManager.Create(menu.World);
+        menu.Host.NoBrowser = noMailProgram;
+        OpenSettings(menu);
+        menu.Click(Panel + "Support");
+        menu.Host.Advance(0.5);
+        var support = menu.Find<UserSettingPopupController>().Session.SupportEmail;
+        if (noMailProgram)
+        {
+            Assert.Empty(menu.Host.OpenedUrls);
+            Assert.Equal(support, ((IDevice)menu.Host).GetClipboardText());
+            Assert.Equal(UserSettingPopupController.MailNotOpened, toasts.text!.Text);
+        }
+        else
+        {
+            Assert.Equal(["mailto:" + support + "?subject=" + Uri.EscapeDataString("ارتباط با پشتیبانی")], menu.Host.OpenedUrls);
+        }
+    }
+
     [Fact]
     public void Volumes_are_taken_after_a_rest_and_found_again_after_a_restart()
     {
