@@ -21,7 +21,8 @@ public sealed partial class PreferencesKillTests : IDisposable
         var random = new Random(seed);
         var file = Path.Combine(_folder, Preferences.FileName);
         var warnings = new List<LogEntry>();
-        using var sink = Log.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (warnings) warnings.Add(e); });
+        // Only this test's lines: the tests beside it may warn of their own business.
+        using var sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (warnings) warnings.Add(e); });
         var lastSeen = 0;
         var midWrite = 0;
 

@@ -174,7 +174,7 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
     private void ClientFilesReadWhole(string where, bool signedIn)
     {
         var warnings = new List<string>();
-        using (Log.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (warnings) warnings.Add(e.Message); }))
+        using (Korvex.Tests.TestLog.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (warnings) warnings.Add(e.Message); }))
         {
             var prefs = new Preferences(Path.Combine(_client, Preferences.FileName), () => DateTime.UnixEpoch);
             Assert.True(!signedIn || prefs.HasKey(TokenKey), $"{where}: the preferences lost the player's token");
