@@ -29,6 +29,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         // Once in the menu the player has a friend on the same server, and the coins and gems to spend in the shop,
         // on clans and events, which the client learns when it comes back.
         var befriending = new List<string>();
+        var befriended = false;
         GameMonkey? monkey = null;
         monkey = new GameMonkey(run, seed)
         {
@@ -40,6 +41,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     befriending.Add($"the invitation was refused at action {monkey!.Actions}: {answer}");
                     return false;
                 }
+                befriended = true;
                 await accounts.UpdateAsync(run.SignedInAccount!, p => (p.Coins, p.Gems) = (p.Coins + 20000, p.Gems + 2000));
                 run.RestartClient();
                 return true;
@@ -78,7 +80,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.Equal(Cards(server.Cards), Cards(client.Cards));
         Assert.Equal(server.UserClan?.clanTag, client.UserClan?.clanTag);
         Assert.Equal(Tags(server.Friends), Tags(client.Friends));
-        Assert.NotEmpty(Tags(client.Friends));
+        // The friend was made; a long walk may have removed it since, as a player may, and the lists still agree.
+        Assert.True(befriended, "the second player's invitation was never taken");
         // The run's errors are told after the comparison, so that a long run reports both.
         Assert.True(errors == 0, $"seed {seed}: {errors} errors, first: {first}\n{string.Join("\n", monkey.Trail)}");
         Assert.Empty(run.Errors);
