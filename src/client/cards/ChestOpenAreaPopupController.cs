@@ -130,8 +130,9 @@ public sealed class ChestOpenAreaPopupController : Component
             // Above the menu's footer, which stays on screen under the popup, and below the choice of cards.
             new SceneObject("Hint") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(-120, 80), AnchoredPosition = new Vector2(0, 352) }, hint },
             new SceneObject("Summary") { new UiRect().Stretch() },
-            // At the layout's top corner over the chest, not the window's far corner on a wide window.
-            Place(Kit.CloseButton(popup.Close), new Vector2(0.5f, 1), new Vector2(450, -90)),
+            // Beside the title, at the layout's corner over the chest rather than the window's far corner on a wide
+            // window, and under the menu's header, whose level badge stands at its corner.
+            Place(Kit.CloseButton(popup.Close), new Vector2(0.5f, 1), new Vector2(450, -250)),
             popup,
         };
         popup._chest = root.Child("Chest")!;
