@@ -200,7 +200,8 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         Assert.Equal(2, clan.MemebersCount);
         // The header above the chat counts the new member among those online.
         Assert.True(Done(menu, () => menu.Find<ClanChatHeaderClanView>().memberCountText!.Text == "2"));
-        menu.Click(info.Owner.Find("Content/Panel/Close")!);
+        // The page closes the clan's popups whenever it fetches the clan again, which it may have done meanwhile.
+        if (info.Owner?.Find("Content/Panel/Close") is { } closeInfo) menu.Click(closeInfo);
         Assert.True(Done(menu, () => !menu.Popups.IsShowing(PopupType.ClanInfo)));
 
         // Chat both ways, with emotes; the text is shown as typed.
