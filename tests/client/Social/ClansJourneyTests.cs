@@ -159,7 +159,9 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         // No clan yet: the search lists the seeded clans. The page's own search, taken from it: a lookup finds
         // it only once the page's first answer has shown the no-clan view, which a busy server may not have sent.
         var search = page.ClanSearchPopup!;
-        Assert.True(Done(menu, () => page.State == ClanPageState.NoClan && search.clansRoot!.Children.Count(r => r.Get<ClanSearchUIItem>() != null) >= 4));
+        // A fetch of the page's that waited for the clan hub goes on once it connects, and closes the clan's popups as it
+        // ends: it is let end before the clan is founded.
+        Assert.True(Done(menu, () => hub.Connected && page.State == ClanPageState.NoClan && search.clansRoot!.Children.Count(r => r.Get<ClanSearchUIItem>() != null) >= 4));
         menu.Host.Advance(0.6);
         menu.Shot("clans-search");
 
