@@ -159,8 +159,7 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         // No clan yet: the search lists the seeded clans. The page's own search, taken from it: a lookup finds
         // it only once the page's first answer has shown the no-clan view, which a busy server may not have sent.
         var search = page.ClanSearchPopup!;
-        // A fetch of the page's that waited for the clan hub goes on once it connects, and closes the clan's popups as it
-        // ends: it is let end before the clan is founded.
+        // The clan hub is connected before the clan is founded, so that the news below reach the page.
         Assert.True(Done(menu, () => hub.Connected && page.State == ClanPageState.NoClan && search.clansRoot!.Children.Count(r => r.Get<ClanSearchUIItem>() != null) >= 4));
         menu.Host.Advance(0.6);
         menu.Shot("clans-search");
@@ -183,6 +182,23 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         var header = menu.Find<ClanChatHeaderClanView>();
         Assert.Equal("<b>Kavir</b>", header.nameText!.Text);
         Assert.False(header.nameText.RichTags);
+
+        // A look at the clan still under way when the page is handed a newer clan is overtaken: its answer, when it
+        // comes, changes nothing.
+        var inFlight = 0;
+        OnMain(menu, () =>
+        {
+            var before = page.ClanNetworkRequests.Busy;
+            page.RefreshClanState();
+            inFlight = page.ClanNetworkRequests.Busy - before;
+            page.HasClan(clan);
+        });
+        // Both of the look's requests were under way: the search behind the member view, and the clan itself.
+        Assert.Equal(2, inFlight);
+        Assert.True(Done(menu, () => page.ClanNetworkRequests.Busy == 0));
+        menu.Host.Step();
+        Assert.Same(clan, GameSession.Of(menu.World).ServerData.CurrentClan);
+        Assert.Equal(ClanPageState.Member, page.State);
 
         // B finds it and asks to join; A sees the request and accepts it in the clan's popup; B hears it.
         Assert.Equal(clan.ClanTag, (await b.Search("Kavir")).Single().ClanTag);

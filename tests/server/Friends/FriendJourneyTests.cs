@@ -38,6 +38,19 @@ public sealed class FriendJourneyTests
 
         public HubConnection Hub { get; }
 
+        /// <summary>
+        /// Connects and waits until the server counts this menu as present. The hub takes a connection's calls only
+        /// once it has registered it, which happens after the handshake that <c>StartAsync</c> waits for: one answered
+        /// call shows the registration done. Its acknowledgement is then forgotten, so that it is not taken for news.
+        /// </summary>
+        public async Task Start()
+        {
+            await Hub.StartAsync();
+            await Hub.InvokeAsync(nameof(MenuInvokeAction.SendStatus), (string?)null);
+            await Next("ACK_PlayerStatus");
+            _received.Clear();
+        }
+
         public int Count(string method) => _received.Count(m => m.Method == method);
 
         public async Task<JToken?> Next(string method, int count = 1)
@@ -84,9 +97,9 @@ public sealed class FriendJourneyTests
         await using var aMenu = new Menu(server, a.Token);
         await using var bMenu = new Menu(server, b.Token);
         await using var cMenu = new Menu(server, c.Token);
-        await aMenu.Hub.StartAsync();
-        await bMenu.Hub.StartAsync();
-        await cMenu.Hub.StartAsync();
+        await aMenu.Start();
+        await bMenu.Start();
+        await cMenu.Start();
 
         // A request to oneself, to nobody, and a repeated one are refused and change nothing.
         Assert.Equal((int)ResponseCodes.CantRequestYourSelf, (await Post(server, a.Token, ApiName.RequestFriend, "FriendTag", aTag)).Code);
@@ -173,8 +186,8 @@ public sealed class FriendJourneyTests
         var request = (await Requests(server, b.Token))[0].ToObject<FriendRequestUserModel>();
         await using var aMenu = new Menu(server, a.Token);
         await using var bMenu = new Menu(server, b.Token);
-        await aMenu.Hub.StartAsync();
-        await bMenu.Hub.StartAsync();
+        await aMenu.Start();
+        await bMenu.Start();
         await bMenu.Hub.InvokeAsync("OnAcceptFriend", request);
         await aMenu.Next("ACK");
         var asked = await aMenu.Hub.InvokeAsync<ResponseModel<FriendlyMatchRequestModel>>("RequestFriendlyMatch", 0, "League", bTag, a.ConnectionId);
@@ -203,8 +216,8 @@ public sealed class FriendJourneyTests
         await using var b = await server.Guest();
         await using var aMenu = new Menu(server, a.Token);
         await using var bMenu = new Menu(server, b.Token);
-        await aMenu.Hub.StartAsync();
-        await bMenu.Hub.StartAsync();
+        await aMenu.Start();
+        await bMenu.Start();
         var link = new Uri((string)(await server.Get(EndpointCatalogue.Find(ApiName.GetInviteLink).RelativePath, a.Token))["Message"]!);
         var query = System.Web.HttpUtility.ParseQueryString(link.Query);
 
@@ -229,10 +242,10 @@ public sealed class FriendJourneyTests
         await Post(server, a.Token, ApiName.RequestFriend, "FriendTag", bTag);
         var request = (await Requests(server, b.Token))[0].ToObject<FriendRequestUserModel>();
         await using var aMenu = new Menu(server, a.Token);
-        await aMenu.Hub.StartAsync();
+        await aMenu.Start();
         await using (var bMenu = new Menu(server, b.Token))
         {
-            await bMenu.Hub.StartAsync();
+            await bMenu.Start();
             await bMenu.Hub.InvokeAsync("OnAcceptFriend", request);
             await aMenu.Next("ACK");
         }

@@ -14,6 +14,10 @@ public sealed class ClanManager : Component
 {
     private bool _subscribed;
 
+    // Each look at the clan takes the next number; one that finds a newer number when it resumes was overtaken (by
+    // a later look, or by a found, joined or left clan) and changes nothing, so a slow answer never undoes a new one.
+    private int _asked;
+
     public SceneObject? noClanContainer { get; set; }
     public SceneObject? clanContainer { get; set; }
     public ClanChatController? ClanChatController { get; set; }
@@ -65,12 +69,17 @@ public sealed class ClanManager : Component
     protected override void OnStart() => RefreshClanState();
 
     /// <summary>The state check: clans switched off, then a running ban, then the player's clan.</summary>
-    public void RefreshClanState() => this.Run(async _ => await CheckState());
+    public void RefreshClanState()
+    {
+        var asked = ++_asked;
+        this.Run(async _ => await CheckState(asked));
+    }
 
-    private async Task CheckState()
+    private async Task CheckState(int asked)
     {
         // The switch lives in the clan configuration, which may not have arrived yet.
         if (serverData.ServerClanConfig == null) await FetchConfig();
+        if (asked != _asked) return;
         if (serverData.ServerClanConfig?.Config is not { IsActive: true })
         {
             Show(ClanPageState.Unavailable);
@@ -82,7 +91,7 @@ public sealed class ClanManager : Component
             GlobalBanView?.SetData(this, userData);
             return;
         }
-        await GetClanRoad();
+        await GetClanRoad(asked);
     }
 
     private async Task FetchConfig()
@@ -97,13 +106,17 @@ public sealed class ClanManager : Component
         }
     }
 
-    public void GetClan() => this.Run(async _ => await GetClanRoad());
+    public void GetClan()
+    {
+        var asked = ++_asked;
+        this.Run(async _ => await GetClanRoad(asked));
+    }
 
-    private async Task GetClanRoad()
+    private async Task GetClanRoad(int asked)
     {
         if (ClanSearchPopup?.IsAbleToSearchClan() != true)
         {
-            NoClan();
+            ShowNoClan(keepTag: false);
             return;
         }
         if (Clans.ClanHub is { Connected: false } hub && Clans.Config is { } config)
@@ -118,19 +131,23 @@ public sealed class ClanManager : Component
                 Log.Warning("clan hub: " + e.Message);
             }
         }
+        if (asked != _asked) return;
         await HideClanPopups();
+        if (asked != _asked) return;
         // The signed-in tag stays unless a stored profile names one.
         if (PreferencesManager.GetData<PlayerInfoModel>()?.Tag is { Length: > 0 } stored) userData.Tag = stored;
         if (userData.UserClan?.clanTag is not { Length: > 0 })
         {
-            NoClan();
+            ShowNoClan(keepTag: false);
             return;
         }
-        ClanNetworkRequests.GetClan(OnGetClan, code =>
+        ClanNetworkRequests.GetClan(clan =>
+        {
+            if (asked == _asked) ShowClan(clan);
+        }, code =>
         {
             // A failed exchange says nothing about the clan: the link stays for the next try.
-            if (code == ResponseCodes.Unknown) NoClan(keepTag: true);
-            else NoClan();
+            if (asked == _asked) ShowNoClan(keepTag: code == ResponseCodes.Unknown);
         }).Forget("get clan");
     }
 
@@ -141,16 +158,19 @@ public sealed class ClanManager : Component
             await popups.HidePopupAsync(type, false);
     }
 
-    public void OnGetClan(ClanModel clanModel)
-    {
-        serverData.CurrentClan = clanModel;
-        HasClan(clanModel);
-    }
-
-    /// <summary>The member view of <paramref name="clanModel"/>, which becomes the player's cached clan.</summary>
+    /// <summary>
+    /// The member view of <paramref name="clanModel"/>, which becomes the player's cached clan; a look at the clan
+    /// still under way when the player founds or joins one is overtaken.
+    /// </summary>
     public void HasClan(ClanModel clanModel)
     {
         ArgumentNullException.ThrowIfNull(clanModel);
+        _asked++;
+        ShowClan(clanModel);
+    }
+
+    private void ShowClan(ClanModel clanModel)
+    {
         serverData.CurrentClan = clanModel;
         if (userData.UserClan is { } link) link.clanTag = clanModel.ClanTag;
         else userData.UserClan = new UserClanModel { clanTag = clanModel.ClanTag };
@@ -159,8 +179,17 @@ public sealed class ClanManager : Component
         HidePopupsAfterChange().Forget("clan popups");
     }
 
-    /// <summary>The no-clan view; the player's clan tag is emptied unless <paramref name="keepTag"/>.</summary>
+    /// <summary>
+    /// The no-clan view; the player's clan tag is emptied unless <paramref name="keepTag"/>. A look at the clan still
+    /// under way when the player leaves is overtaken.
+    /// </summary>
     public void NoClan(bool keepTag = false)
+    {
+        _asked++;
+        ShowNoClan(keepTag);
+    }
+
+    private void ShowNoClan(bool keepTag)
     {
         var wasMember = State == ClanPageState.Member;
         serverData.CurrentClan = null;
