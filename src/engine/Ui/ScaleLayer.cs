@@ -46,6 +46,9 @@ public sealed class ScaleLayer : Component
         var alpha = context.Alpha;
         var layer = _surface.Canvas;
         layer.Clear(SKColors.Transparent);
+        // The picture starts from the matrix the screen has here (the canvas's flip to y up among it), which the
+        // masks inside take as their outer matrix.
+        layer.SetMatrix(main.TotalMatrix);
         // Drawn at its rest scale, the subtree meets the very matrices it has at rest, and with them its kept bitmaps.
         o.LocalScale = Rest;
         _drawing = true;

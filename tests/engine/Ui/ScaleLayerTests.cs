@@ -75,4 +75,18 @@ public sealed class ScaleLayerTests : IDisposable
         _ui.Host.Step();
         Assert.True(Near(_ui.Host.PixelAt(203, 480), new SKColor(0, 128, 0), 16), _ui.Host.PixelAt(203, 480).ToString());
     }
+
+    [Fact]
+    public void A_mask_inside_clips_the_picture_where_it_clips_the_live_drawing()
+    {
+        // A masked list below the centre, at pixels y 580..680: its clip must not land mirrored above the centre.
+        var list = UiFixture.Box("List", 0, -300, 400, 200, new RectMask());
+        list.Add(new SceneObject("Row") { new UiRect().Stretch(), new UiPanel { Fill = SKColors.Lime, CornerRadius = 0 } });
+        _content.Add(list);
+        _content.LocalScale = new Vector3(0.99f);
+        _ui.Host.Step();
+        Assert.True(_layer.Drawn);
+        Assert.True(Near(_ui.Host.PixelAt(270, 630), SKColors.Lime), _ui.Host.PixelAt(270, 630).ToString());
+        Assert.True(Near(_ui.Host.PixelAt(270, 330), SKColors.Black), _ui.Host.PixelAt(270, 330).ToString());
+    }
 }
