@@ -18,6 +18,11 @@ namespace Korvex.Client.Tests.EndToEnd;
 /// season's end holds for the player, the level road after a level reached in play, and the day's offer. They
 /// come one at a time, each once the one before has gone with whatever it opened (the claim, the road's chest).
 /// </summary>
+/// <remarks>
+/// Alone: its guest is signed in before its game's world exists, and such a request goes out through the only
+/// world alive, if there is one; another test's world, disposed meanwhile, would cut it off.
+/// </remarks>
+[Collection(Alone.Name)]
 public sealed class MenuStartPopupsJourney : IAsyncLifetime
 {
     private static readonly PopupType[] DueAtStart = [PopupType.CacheReward, PopupType.Xp, PopupType.OneTimeOffer];
