@@ -1,4 +1,3 @@
-using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
@@ -14,7 +13,7 @@ public class HubTests
             if (token != null)
                 o.Headers["Authorization"] = "Bearer " + token;
         })
-        .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = LocalServer.HubJson())
+        .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
         .Build();
 
     [Fact]

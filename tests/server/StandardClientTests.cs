@@ -1,5 +1,4 @@
 using System.Net.Http.Headers;
-using Korvex.Server.Hosting;
 using Korvex.Server.Menu;
 using Korvex.Server.Storage;
 using KorvexOfUlmari_Server;
@@ -15,7 +14,7 @@ public class StandardClientTests
 {
     private static HubConnection Connect(TestServer server, string path, string query, HttpTransportType transport) => new HubConnectionBuilder()
         .WithUrl(server.Handle.Address + path + query, transport)
-        .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = LocalServer.HubJson())
+        .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
         .Build();
 
     [Theory]

@@ -3,7 +3,6 @@ using System.Text;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Korvex.Client.Net;
 
@@ -330,8 +329,4 @@ public static class HTTPRequestExtensions
 
     private static string ReasonName(int status) =>
         Enum.IsDefined(typeof(HttpStatusCode), status) ? ((HttpStatusCode)status).ToString() : status.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>Reads a payload out of an untyped envelope's message.</summary>
-    public static T? MessageAs<T>(this ResponseModel envelope) =>
-        envelope.Message is JToken token ? token.ToObject<T>(JsonSerializer.Create(jsonSetting)) : default;
 }

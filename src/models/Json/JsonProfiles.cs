@@ -3,7 +3,7 @@ using Newtonsoft.Json;
 namespace KorvexOfUlmari_Server;
 
 /// <summary>
-/// The three ways the game reads and writes JSON. REST answers skip nulls so members keep their defaults;
+/// The ways the game reads and writes JSON. REST answers skip nulls so members keep their defaults;
 /// preferences and hub messages assign nulls as they stand; every writer emits nulls. All of them read
 /// names without regard to case, write enumerations as integers (dictionary keys by member name), keep
 /// dates in UTC and never honour type names found in the text.
@@ -21,6 +21,19 @@ public static class JsonProfiles
 
     /// <summary>Same as <see cref="Rest"/>, filling an existing object with collections and objects replaced, not merged.</summary>
     public static JsonSerializerSettings Populate { get; } = CreatePopulate();
+
+    /// <summary>
+    /// Hub messages, both ways, as client and server both speak them: member names as declared, nulls assigned,
+    /// enums as integers; a new instance for each connection.
+    /// </summary>
+    public static JsonSerializerSettings Hub() => new()
+    {
+        NullValueHandling = NullValueHandling.Include,
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        TypeNameHandling = TypeNameHandling.None,
+        DateTimeZoneHandling = DateTimeZoneHandling.Utc,
+        MaxDepth = 64,
+    };
 
     private static JsonSerializerSettings Create(NullValueHandling nulls) => new()
     {

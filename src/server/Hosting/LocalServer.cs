@@ -11,7 +11,6 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.SignalR;
-using Newtonsoft.Json;
 
 namespace Korvex.Server.Hosting;
 
@@ -125,7 +124,7 @@ public static class LocalServer
         {
             s.ClientTimeoutInterval = TimeSpan.FromMinutes(2);
             s.MaximumReceiveMessageSize = 64 * 1024;
-        }).AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = HubJson());
+        }).AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub());
 
         var app = builder.Build();
         // The match loop (and the match rules it reads) starts beside the host too.
@@ -189,16 +188,6 @@ public static class LocalServer
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
     }
-
-    /// <summary>Hub messages in the game's own JSON: member names as declared, nulls assigned, enums as integers.</summary>
-    public static JsonSerializerSettings HubJson() => new()
-    {
-        NullValueHandling = NullValueHandling.Include,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        TypeNameHandling = TypeNameHandling.None,
-        DateTimeZoneHandling = DateTimeZoneHandling.Utc,
-        MaxDepth = 64,
-    };
 
     /// <summary>No route answers 500: a failure becomes a refusal with a result code and changes nothing.</summary>
     private static async Task ShieldAsync(HttpContext context, RequestDelegate next)

@@ -174,7 +174,7 @@ public sealed class MatchmakingJourneyTests : IAsyncLifetime
         {
             var connection = new HubConnectionBuilder()
                 .WithUrl(server + EndpointCatalogue.GameHub, o => o.Headers["Authorization"] = "Bearer " + token)
-                .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = LocalServer.HubJson())
+                .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
                 .Build();
             var hub = new LoopbackHub(connection);
             connection.On<MatchSession>("GameStarted", s => hub.Post("GameStarted", () => hub.GameStarted?.Invoke(s)));

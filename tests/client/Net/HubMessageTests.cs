@@ -35,7 +35,7 @@ public sealed class HubMessageTests : IAsyncLifetime
         builder.Logging.ClearProviders();
         // Port 0: the system gives a free port as it binds, and the address read back after the start names it.
         builder.WebHost.UseUrls("http://127.0.0.1:0");
-        builder.Services.AddSignalR().AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = Server.Hosting.LocalServer.HubJson());
+        builder.Services.AddSignalR().AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub());
         _app = builder.Build();
         _app.MapHub<ScriptHub>("/hub");
         await _app.StartAsync();

@@ -5,7 +5,6 @@ using Korvex.Client.Social.Friends;
 using Korvex.Client.Tests.Menu;
 using Korvex.Client.Tests.Net;
 using Korvex.Engine;
-using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
@@ -36,7 +35,7 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
 
         private static HubConnection Build(LoopbackServer server, GameConfigSo config, string path) => new HubConnectionBuilder()
             .WithUrl(server.Address + path, o => o.Headers["Authorization"] = "Bearer " + config.GetToken())
-            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = LocalServer.HubJson())
+            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
             .Build();
 
         public async Task Start()

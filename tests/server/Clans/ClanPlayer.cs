@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Korvex.Server.Accounts;
-using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
@@ -24,7 +23,7 @@ public sealed class ClanPlayer : IAsyncDisposable
         Tag = tag;
         Hub = new HubConnectionBuilder()
             .WithUrl(server.Handle.Address + EndpointCatalogue.ClanHub, o => o.Headers["Authorization"] = "Bearer " + token)
-            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = LocalServer.HubJson())
+            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
             .Build();
         foreach (var method in Enum.GetNames<ClanMessageType>())
             Hub.On(method, [typeof(JObject)], args =>

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Korvex.Server.Game;
-using Korvex.Server.Hosting;
 using Korvex.Server.Tests.Game;
 using KorvexOfUlmari_Server;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -24,7 +23,7 @@ public sealed class FriendJourneyTests
         {
             Hub = new HubConnectionBuilder()
                 .WithUrl(server.Handle.Address + EndpointCatalogue.MenuHub, o => o.Headers["Authorization"] = "Bearer " + token)
-                .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = LocalServer.HubJson())
+                .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
                 .Build();
             foreach (var bare in new[] { "ACK", "ACK_PlayerStatus" })
                 Hub.On(bare, () => _received.Enqueue((bare, null)));

@@ -82,7 +82,7 @@ public sealed class GamePlayer : IAsyncDisposable
     {
         var hub = new HubConnectionBuilder()
             .WithUrl(_server.Handle.Address + EndpointCatalogue.GameHub, o => o.Headers["Authorization"] = "Bearer " + Token)
-            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = LocalServer.HubJson())
+            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
             .Build();
         foreach (var method in Bare)
         {

@@ -2,7 +2,6 @@ using Korvex.Engine;
 using KorvexOfUlmari_Server;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
-using Newtonsoft.Json;
 
 namespace Korvex.Client.Net.Hubs;
 
@@ -68,7 +67,7 @@ public abstract class HubManager<T> where T : HubManager<T>
         var token = gameConfig.GetToken();
         var connection = new HubConnectionBuilder()
             .WithUrl(address, o => o.Headers["Authorization"] = "Bearer " + token)
-            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = HubJson())
+            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
             .WithAutomaticReconnect(new TimeLessRetryPolicy(2))
             .WithServerTimeout(ServerTimeout)
             .Build();
@@ -110,19 +109,19 @@ public abstract class HubManager<T> where T : HubManager<T>
     }
 
     /// <summary>Sends a menu call and waits until it is sent, rebuilding a dropped connection first.</summary>
-    public async Task InvokeHub(MenuInvokeAction name, params object?[] args)
-    {
-        if (!Connected)
-            await CheckHubConnection(url ?? throw new InvalidOperationException("The hub was never connected"));
-        await hub!.SendCoreAsync(name.ToString(), args);
-    }
+    public async Task InvokeHub(MenuInvokeAction name, params object?[] args) =>
+        await (await CallableConnection()).SendCoreAsync(name.ToString(), args);
 
     /// <summary>Calls a menu method and returns its result, rebuilding a dropped connection first.</summary>
-    public async Task<TResult> InvokeHub<TResult>(MenuInvokeAction name, params object?[] args)
+    public async Task<TResult> InvokeHub<TResult>(MenuInvokeAction name, params object?[] args) =>
+        (TResult)(await (await CallableConnection()).InvokeCoreAsync(name.ToString(), typeof(TResult), args))!;
+
+    // The connection to call on, rebuilt first when it has dropped.
+    private async Task<HubConnection> CallableConnection()
     {
         if (!Connected)
             await CheckHubConnection(url ?? throw new InvalidOperationException("The hub was never connected"));
-        return (TResult)(await hub!.InvokeCoreAsync(name.ToString(), typeof(TResult), args))!;
+        return hub!;
     }
 
     /// <summary>Starts closing the connection.</summary>
@@ -183,14 +182,4 @@ public abstract class HubManager<T> where T : HubManager<T>
         {
         }
     }
-
-    /// <summary>Hub arguments in the game's own JSON: member names as declared, nulls assigned, enums as integers.</summary>
-    public static JsonSerializerSettings HubJson() => new()
-    {
-        NullValueHandling = NullValueHandling.Include,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        TypeNameHandling = TypeNameHandling.None,
-        DateTimeZoneHandling = DateTimeZoneHandling.Utc,
-        MaxDepth = 64,
-    };
 }

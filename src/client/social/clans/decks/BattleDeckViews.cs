@@ -77,8 +77,6 @@ public sealed class ActiveDeckView : Component
         }
     }
 
-    public bool IsShaking => _shakeTweeners.Count > 0;
-
     private void StopShakes()
     {
         foreach (var t in _shakeTweeners)
