@@ -68,6 +68,12 @@ public sealed class Label : UiGraphic, ILayoutMeasure
 
     public TextShadow? Shadow { get; set; }
 
+    /// <summary>
+    /// How many characters of the shown text are drawn, in reading order; null draws them all. The text keeps
+    /// the lines and size it has whole, so a text typed out letter by letter never moves a word to another line.
+    /// </summary>
+    public int? VisibleCharacters { get; set; }
+
     /// <summary>All the shaping settings at once.</summary>
     public TextSettings Settings { get => _settings; set => Set(value); }
 
@@ -152,7 +158,44 @@ public sealed class Label : UiGraphic, ILayoutMeasure
         using var scope = context.ContentSpace(rect);
         var canvas = context.Canvas;
         if (_settings.Overflow == TextOverflow.Clip) canvas.ClipRect(new SKRect(0, 0, rect.Width, rect.Height));
+        if (VisibleCharacters is { } visible && visible < layout.VisibleText.Length)
+        {
+            if (visible <= 0) return;
+            canvas.ClipPath(VisiblePart(layout, visible));
+        }
         (_raster ??= new TextRaster()).Draw(canvas, layout, new TextColors(Color.WithAlpha(255), _outlineColor, _outlineWidth, Shadow), alpha);
+    }
+
+    private readonly List<SKRect> _visibleRects = [];
+    private readonly List<SKRect> _lineRects = [];
+    private SKPath? _visiblePath;
+
+    // The area of the first characters: whole lines (with room for outline, shadow and marks around them) where
+    // every character is shown, and the shown characters' own boxes on the line being typed.
+    private SKPath VisiblePart(TextLayout layout, int visible)
+    {
+        _visibleRects.Clear();
+        _lineRects.Clear();
+        layout.SelectionRects(0, visible, _visibleRects);
+        layout.SelectionRects(0, layout.VisibleText.Length, _lineRects);
+        using var path = new SKPathBuilder();
+        // Room above (where the lines are shown already) and below the last line, never over a later line.
+        var room = _outlineWidth + layout.FontSize;
+        var last = 0f;
+        foreach (var line in _lineRects) last = Math.Max(last, line.Bottom);
+        float Below(SKRect r) => r.Bottom >= last - 0.5f ? r.Bottom + room : r.Bottom;
+        foreach (var line in _lineRects)
+        {
+            var whole = true;
+            foreach (var part in _lineRects)
+                if (part.Top == line.Top && !_visibleRects.Exists(v => v.Top == part.Top && v.Left <= part.Left + 0.5f && v.Right >= part.Right - 0.5f))
+                    whole = false;
+            if (whole) path.AddRect(new SKRect(line.Left - room, line.Top - room, line.Right + room, Below(line)));
+        }
+        foreach (var v in _visibleRects) path.AddRect(new SKRect(v.Left, v.Top - room, v.Right, Below(v)));
+        _visiblePath?.Dispose();
+        _visiblePath = path.Snapshot();
+        return _visiblePath;
     }
 
     protected override void OnDestroy()
@@ -161,6 +204,8 @@ public sealed class Label : UiGraphic, ILayoutMeasure
         _widthProbe?.Dispose();
         _heightProbe?.Dispose();
         _raster?.Dispose();
+        _visiblePath?.Dispose();
+        _visiblePath = null;
         _layout = _widthProbe = _heightProbe = null;
         _raster = null;
     }

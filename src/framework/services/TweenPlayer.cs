@@ -21,7 +21,9 @@ public static class TweenPlayer
 
     /// <summary>
     /// Clears the label at once and, after half a second of real time, types <paramref name="text"/> into it at
-    /// 0.03 s a letter. A new call on the same label stops the typing of the earlier one.
+    /// 0.03 s a letter. A label that can draw part of its text gets the whole text at once and shows more of it
+    /// each frame, so that no word moves to another line as the sentence grows. A new call on the same label
+    /// stops the typing of the earlier one, and so does a text set on the label meanwhile.
     /// </summary>
     public static void AnimateTextLetterByLetter(string? text, IText textToAnimate)
     {
@@ -33,6 +35,7 @@ public static class TweenPlayer
             earlier.Cancel();
             typing.Remove(textToAnimate);
         }
+        textToAnimate.ShowFirst(null);
         textToAnimate.Text = "";
         if (text.Length == 0 || world is null || typing is null) return;
         var cts = new CancellationTokenSource();
@@ -42,25 +45,41 @@ public static class TweenPlayer
         TimeManager.Start(async ct =>
         {
             using var linked = CancellationTokenSource.CreateLinkedTokenSource(ct, cts.Token);
+            var inPlace = false;
             try
             {
                 await scheduler.Delay(TypingDelay, TimeKind.Real, linked.Token);
+                textToAnimate.Text = text;
+                var length = textToAnimate.ShownLength;
+                inPlace = length >= 0;
+                if (!inPlace)
+                {
+                    length = text.Length;
+                    textToAnimate.Text = "";
+                }
                 var start = time.UnscaledTime;
-                var duration = text.Length * SecondsPerLetter;
-                var shown = 0;
-                while (shown < text.Length)
+                var duration = length * SecondsPerLetter;
+                var shown = -1;
+                while (shown < length)
                 {
                     var t = Math.Clamp((time.UnscaledTime - start) / duration, 0, 1);
-                    var count = (int)(t * text.Length);
+                    var count = (int)(t * length);
                     if (count != shown)
                     {
+                        // A text set meanwhile by other code stands as it was set.
+                        if (textToAnimate.Text != (inPlace ? text : text[..Math.Max(shown, 0)])) break;
                         shown = count;
-                        textToAnimate.Text = text[..shown];
+                        if (inPlace) textToAnimate.ShowFirst(shown < length ? shown : null);
+                        else textToAnimate.Text = text[..shown];
                     }
-                    if (shown < text.Length) await scheduler.NextFrame(linked.Token);
+                    if (shown < length) await scheduler.NextFrame(linked.Token);
                 }
             }
             catch (OperationCanceledException) when (cts.IsCancellationRequested) { }
+            finally
+            {
+                if (inPlace && !cts.IsCancellationRequested) textToAnimate.ShowFirst(null);
+            }
         });
     }
 

@@ -45,4 +45,8 @@ internal sealed class EngineLabel(Label label) : IText
     public float FontSize { get => label.FontSize; set => label.FontSize = value; }
 
     public void SetAlignmentCode(int code) => label.Alignment = TextAlignCodes.ToTextAlign(code);
+
+    public int ShownLength => label.Layout.VisibleText.Length;
+
+    public void ShowFirst(int? characters) => label.VisibleCharacters = characters;
 }

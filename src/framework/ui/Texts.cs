@@ -12,6 +12,15 @@ public interface IText
 
     /// <summary>Sets the alignment from an authoring code (see <see cref="TextAlignCodes"/>).</summary>
     void SetAlignmentCode(int code) { }
+
+    /// <summary>
+    /// The length of the text as shown (tags left out), in which <see cref="ShowFirst"/> counts; -1 where the
+    /// widget cannot draw only a part of its text.
+    /// </summary>
+    int ShownLength => -1;
+
+    /// <summary>Draws only the first <paramref name="characters"/> of the shown text, in the lines of the whole; null draws all.</summary>
+    void ShowFirst(int? characters) { }
 }
 
 /// <summary>

@@ -56,6 +56,44 @@ public sealed class LabelTests : IDisposable
         Assert.Empty(_t.Errors);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void A_partly_shown_text_draws_its_first_letters_where_the_whole_text_has_them(float outline)
+    {
+        // A 400x300 box in the middle: pixels 170..370, 405..555.
+        var label = new Label(Long) { FontSize = 44, Wrap = true, Alignment = TextAlign.TopRight, Color = SKColors.White, OutlineWidth = outline, OutlineColor = SKColors.Gray };
+        Show(label, 400, 300);
+        using var whole = Frame();
+        var lines = label.Layout.Block.Lines;
+        Assert.True(lines.Count >= 3);
+        bool Band(int line, int y) => y >= 405 + (int)((lines[line].YCoord + label.Layout.Offset.Y) / 2) + 2
+            && y < 405 + (int)((lines[line].YCoord + label.Layout.Offset.Y + lines[line].Height) / 2) - 2;
+        int Ink(SKBitmap f, Func<int, int, bool> where) => Count(f, where, Inked);
+
+        // The first line whole and a word's first letters of the second.
+        label.VisibleCharacters = lines[1].Start + 3;
+        _t.Host.Step();
+        using var part = Frame();
+        // Hiding letters only takes ink away (within the rounding of a repaint).
+        Assert.Equal(0, Count(part, (x, y) => part.GetPixel(x, y).Red > whole.GetPixel(x, y).Red + 8, _ => true));
+        var first = Ink(whole, (_, y) => Band(0, y));
+        Assert.InRange(Ink(part, (_, y) => Band(0, y)), first * 49 / 50, first * 51 / 50);
+        var second = Ink(part, (_, y) => Band(1, y));
+        Assert.InRange(second, 1, Ink(whole, (_, y) => Band(1, y)) / 2);
+        Assert.Equal(second, Ink(part, (x, y) => Band(1, y) && x > 300));
+        Assert.Equal(0, Ink(part, (_, y) => Band(2, y)));
+
+        label.VisibleCharacters = 0;
+        _t.Host.Step();
+        using (var none = Frame()) Assert.Equal(0, Ink(none, (_, _) => true));
+        label.VisibleCharacters = null;
+        _t.Host.Step();
+        var inked = Ink(whole, (_, _) => true);
+        using (var all = Frame()) Assert.InRange(Ink(all, (_, _) => true), inked * 49 / 50, inked * 51 / 50);
+        Assert.Empty(_t.Errors);
+    }
+
     [Fact]
     public void Settled_text_copies_the_pixels_it_painted_first()
     {

@@ -53,10 +53,21 @@ public sealed class OverlayAndTweenTests : IDisposable
         _w.InFrame(() => TweenPlayer.AnimateTextLetterByLetter(forty, text));
         _w.Host.Advance(0.45);
         Assert.Equal("", label.Text);
+        // The whole text stands in the label from the first letter on, so its lines never change; more of
+        // it is drawn each frame.
         _w.Host.Advance(0.6);
-        Assert.InRange(label.Text.Length, 10, 30);
-        _w.Host.Advance(0.8);
         Assert.Equal(forty, label.Text);
+        Assert.InRange(label.VisibleCharacters ?? -1, 10, 30);
+        _w.Host.Advance(0.8);
+        Assert.Null(label.VisibleCharacters);
+
+        // A text set by other code meanwhile stands whole.
+        _w.InFrame(() => TweenPlayer.AnimateTextLetterByLetter(forty, text));
+        _w.Host.Advance(0.7);
+        label.Text = "دیگر";
+        _w.Host.Advance(0.1);
+        Assert.Null(label.VisibleCharacters);
+        Assert.Equal("دیگر", label.Text);
 
         _w.InFrame(() => TweenPlayer.AnimateTextLetterByLetter("نخستین متن که طولانی است", text));
         _w.Host.Advance(0.6);
