@@ -62,8 +62,13 @@ public sealed class ClaimRewardTests : IDisposable
         // The tap hint stands under the card and over the menu's footer band (its lowest 300 of 1920 units).
         (float Bottom, float Top) Span(SceneObject o) => (o.Get<UiRect>()!.WorldCorners().Min(c => c.Y), o.Get<UiRect>()!.WorldCorners().Max(c => c.Y));
         static IEnumerable<SceneObject> Below(SceneObject o) => o.Children.SelectMany(c => new[] { c }.Concat(Below(c)));
-        var hint = Span(Below(Shown!.Owner).Single(o => o.Name == "Hint"));
+        var hintObject = Below(Shown!.Owner).Single(o => o.Name == "Hint");
+        var hint = Span(hintObject);
         Assert.True(hint.Top < Span(card.Owner).Bottom && hint.Bottom > 960 * 300 / 1920f, $"hint {hint}, card {Span(card.Owner)}");
+        // On a dark pill that holds its whole line, so the headings of the screen under the scrim never read through it.
+        Assert.True(hintObject.Get<UiPanel>() is { Fill.Alpha: >= 0xD0 });
+        var line = Below(hintObject).Select(o => o.Get<Label>()).Single(l => l is not null)!;
+        Assert.True(line.Layout.Fits && !line.Layout.Truncated, $"{line.Layout.Width}x{line.Layout.Height} in {line.Rect.Size} at {line.Layout.FontSize}");
         TapAnywhere();
         Assert.True(Shown is not null && !first.IsCompleted);
         _host.Advance(2.5);

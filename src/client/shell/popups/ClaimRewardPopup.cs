@@ -344,18 +344,27 @@ public static class ClaimRewardPopupView
 {
     internal const float CardHeight = 900;
 
+    // Just under the centred card, clear of the menu's footer, which starts 300 up from the bottom; on a dark pill
+    // of its own, since it stands over whatever screen lies under the scrim (the shop's headings, the deck).
+    private static SceneObject Hint()
+    {
+        var text = (TextStyle.Body with { Color = Palette.Cream.WithAlpha(220) }).ApplyTo(new Label("برای ادامه ضربه بزنید") { Alignment = TextAlign.Center });
+        var width = Math.Min(800, text.PreferredWidth + 80);
+        return new SceneObject("Hint")
+        {
+            new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), Pivot = new(0.5f, 1), SizeDelta = new(width, 90), AnchoredPosition = new(0, -CardHeight / 2 - 30) },
+            new UiPanel { Fill = new SkiaSharp.SKColor(0x05, 0x04, 0x12, 0xE0), CornerRadius = 45 },
+            new SceneObject("Text") { new UiRect().Stretch(), text },
+        };
+    }
+
     public static SceneObject Build()
     {
         var controller = new ClaimRewardPopupController();
         var content = new SceneObject("Rewards")
         {
             new UiRect().Stretch(),
-            new SceneObject("Hint")
-            {
-                // Just under the centred card, clear of the menu's footer, which starts 300 up from the bottom.
-                new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), Pivot = new(0.5f, 1), SizeDelta = new(800, 70), AnchoredPosition = new(0, -CardHeight / 2 - 30) },
-                (TextStyle.Body with { Color = Palette.Cream.WithAlpha(200) }).ApplyTo(new Label("برای ادامه ضربه بزنید") { Alignment = TextAlign.Center }),
-            },
+            Hint(),
             new SceneObject("Cards") { new UiRect().Stretch() },
             // Over the cards: the hint asks for a tap anywhere, the card included.
             new SceneObject("Tap")
