@@ -62,6 +62,7 @@ public static class FrameTimer
             }
 
             var ruleFrame = scene.Controller.Data!.currentMatchSession.CurrentTimeFrame;
+            var replayDue = scene.Controller.Time!.ReplayDue;
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var cpuStart = ThreadClock.Milliseconds();
             var start = Stopwatch.GetTimestamp();
@@ -74,14 +75,17 @@ public static class FrameTimer
             whole[measured] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             update[measured] = Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds;
             draw[measured] = Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds;
-            var ruleStep = scene.Controller.Data!.currentMatchSession.CurrentTimeFrame != ruleFrame;
+            // A step's rules and its replay onto the views fall in two frames: the first counts as the rule step.
+            var advanced = scene.Controller.Data!.currentMatchSession.CurrentTimeFrame != ruleFrame;
+            var ruleStep = scene.Controller.Time.ReplayDue || (advanced && !replayDue);
+            var replayOnly = advanced && replayDue;
             if (ruleStep)
             {
                 stepped.Add(whole[measured]);
                 steppedDraw.Add(draw[measured]);
             }
 
-            slow.Add(start, end, cpu[measured], cpu[measured] - drawCpu[measured], drawCpu[measured], ruleStep);
+            slow.Add(start, end, cpu[measured], cpu[measured] - drawCpu[measured], drawCpu[measured], ruleStep, replayOnly);
 
             var n = scene.Alive;
             alive += n;

@@ -39,9 +39,10 @@ public sealed class SlowFrames
         _gen1 = GC.CollectionCount(1);
     }
 
-    public void Add(long start, long end, double cpu, double loop, double drawCpu, bool stepped)
+    /// <summary>A measured frame: <paramref name="stepped"/> if it did a rule step's rules, <paramref name="replayed"/> if it replayed a step begun in the frame before.</summary>
+    public void Add(long start, long end, double cpu, double loop, double drawCpu, bool stepped, bool replayed)
     {
-        _rows.Add(new Row(start, end, cpu, loop, drawCpu, stepped, GC.CollectionCount(0) - _gen0, GC.CollectionCount(1) - _gen1,
+        _rows.Add(new Row(start, end, cpu, loop, drawCpu, stepped, replayed, GC.CollectionCount(0) - _gen0, GC.CollectionCount(1) - _gen1,
             (int)(_figures.Builds - _builds), (int)(_figures.Direct - _direct), (int)(_figures.Waited - _waited),
             (int)(_figures.Trims - _trims), (GC.GetTotalPauseDuration() - _paused).TotalMilliseconds));
         Mark();
@@ -59,7 +60,8 @@ public sealed class SlowFrames
         Line("slowest", slow);
         Line("all", _rows);
         Line("rule steps", _rows.Where(r => r.Stepped).ToList());
-        Line("other", _rows.Where(r => !r.Stepped).ToList());
+        Line("replays", _rows.Where(r => r.Replayed).ToList());
+        Line("other", _rows.Where(r => !r.Stepped && !r.Replayed).ToList());
         var gc = GC.GetGCMemoryInfo(GCKind.Any);
         if (gc.Index > 0)
         {
@@ -69,10 +71,10 @@ public sealed class SlowFrames
         if (Environment.GetEnvironmentVariable("KORVEX_FRAME_LOG") is { Length: > 0 } file)
         {
             using var w = new StreamWriter(file);
-            w.WriteLine("start_ns,end_ns,cpu_ms,loop_ms,draw_cpu_ms,stepped,gen0,gen1,asked,part_by_part,waited,trims,paused_ms");
+            w.WriteLine("start_ns,end_ns,cpu_ms,loop_ms,draw_cpu_ms,stepped,replayed,gen0,gen1,asked,part_by_part,waited,trims,paused_ms");
             foreach (var r in _rows)
             {
-                w.WriteLine(string.Create(c, $"{Nanoseconds(r.Start)},{Nanoseconds(r.End)},{r.Cpu:0.000},{r.Loop:0.000},{r.DrawCpu:0.000},{(r.Stepped ? 1 : 0)},{r.Gen0},{r.Gen1},{r.Asked},{r.Direct},{r.Waited},{r.Trims},{r.Paused:0.000}"));
+                w.WriteLine(string.Create(c, $"{Nanoseconds(r.Start)},{Nanoseconds(r.End)},{r.Cpu:0.000},{r.Loop:0.000},{r.DrawCpu:0.000},{(r.Stepped ? 1 : 0)},{(r.Replayed ? 1 : 0)},{r.Gen0},{r.Gen1},{r.Asked},{r.Direct},{r.Waited},{r.Trims},{r.Paused:0.000}"));
             }
 
             Console.WriteLine($"  every frame written to {file}");
@@ -87,9 +89,9 @@ public sealed class SlowFrames
         var n = (double)rows.Count;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    {name + ":",-12} {rows.Count,5} frames, CPU {rows.Sum(r => r.Cpu) / n:0.00} ms (loop {rows.Sum(r => r.Loop) / n:0.00}, drawing {rows.Sum(r => r.DrawCpu) / n:0.00}); " +
-            $"{rows.Count(r => r.Stepped) / n:P0} rule steps, {rows.Count(r => r.Gen0 > 0) / n:P0} with a collection ({rows.Count(r => r.Gen1 > 0)} of gen 1, paused {rows.Sum(r => r.Paused) / n:0.00} ms), {rows.Count(r => r.Trims > 0) / n:P0} trimming the figure pictures; " +
+            $"{rows.Count(r => r.Stepped) / n:P0} rule steps, {rows.Count(r => r.Replayed) / n:P0} their replays, {rows.Count(r => r.Gen0 > 0) / n:P0} with a collection ({rows.Count(r => r.Gen1 > 0)} of gen 1, paused {rows.Sum(r => r.Paused) / n:0.00} ms), {rows.Count(r => r.Trims > 0) / n:P0} trimming the figure pictures; " +
             $"a frame: {rows.Sum(r => r.Asked) / n:0.0} pictures asked, {rows.Sum(r => r.Direct) / n:0.0} part by part, {rows.Sum(r => r.Waited) / n:0.00} waited"));
     }
 
-    private readonly record struct Row(long Start, long End, double Cpu, double Loop, double DrawCpu, bool Stepped, int Gen0, int Gen1, int Asked, int Direct, int Waited, int Trims, double Paused);
+    private readonly record struct Row(long Start, long End, double Cpu, double Loop, double DrawCpu, bool Stepped, bool Replayed, int Gen0, int Gen1, int Asked, int Direct, int Waited, int Trims, double Paused);
 }

@@ -103,6 +103,41 @@ public class MatchLoopTests
     }
 
     [Fact]
+    public async Task A_step_whose_replay_waits_for_the_next_pass_holds_arrivals_as_a_step_does()
+    {
+        var hud = new EmojiHud();
+        var match = MatchRunner.Create(
+            Fixtures.RuleSet(MatchContent.Standard), MatchRunner.Session2(MatchSession.GameModeType.Standard, Fixtures.Content.BotDecks[0].Cards, Fixtures.Content.BotDecks[1].Cards),
+            null, Fixtures.Services(1), player1View: hud);
+        match.RunTo(4);
+        match.Time.ReplayOnNextPass = true;
+        var due = match.Time.lastTimeFrameUpdate + 0.51;
+        Assert.True(match.Time.Pass(due));
+        Assert.True(match.Time.ReplayDue);
+        Assert.Equal(4, match.Session.CurrentTimeFrame);
+        Assert.Equal(3, hud.LastFrame);
+
+        // Between the rules and the replay: a relayed spawn waits, the player's drop and an emoji are for the next frame.
+        var relayed = match.Time.ServerSpawn(Spawn(2, 4, "relayed", cell: 70), true, true);
+        Assert.True(match.Time.ClientSpawnDataCall(1, 62, 0, GamePlayPlayerType.Player1));
+        match.Time.ShowEmojiServer(new SendEmojiModel { EmojiId = 3, OwnerType = GamePlayPlayerType.Player1 });
+        Assert.False(relayed.IsCompleted);
+        Assert.Empty(match.Time.spawnsData);
+
+        Assert.False(match.Time.Pass(due));
+        Assert.False(match.Time.ReplayDue);
+        Assert.Equal(5, match.Session.CurrentTimeFrame);
+        Assert.Equal(4, hud.LastFrame);
+        Assert.Equal("relayed", (await relayed)!.Guid);
+        Assert.Equal([4, 5], match.Time.spawnsData.Select(s => s.TimeFrame));
+        Assert.Empty(hud.Shown);
+
+        match.Step();
+        Assert.Equal([(3, false, 5)], hud.Shown);
+        Assert.Equal(2, match.Data.Units.Select(u => u.SharedRunTimeData.Guid[..^1]).Distinct().Count());
+    }
+
+    [Fact]
     public void The_clock_counts_past_the_end_and_only_the_display_is_replayed_there()
     {
         var match = Fixtures.PlainMatch(MatchContent.Standard, 1);
@@ -138,6 +173,9 @@ public class MatchLoopTests
         private int _matchTime;
 
         public List<(int Id, bool Text, int Frame)> Shown { get; } = [];
+
+        /// <summary>The last frame replayed onto the display.</summary>
+        public int LastFrame => 359 - _matchTime;
 
         public override void SetTime(int time)
         {

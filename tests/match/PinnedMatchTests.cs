@@ -45,9 +45,21 @@ public class PinnedMatchTests
         // Showing a match changes nothing in it.
         Assert.Equal(served, watched, StringComparer.Ordinal);
         Assert.Equal(replay, Fingerprint(watched + Calls(shown)));
+
+        // As the game's display drives it: each step's rules in one pass and its replay onto the views in the next.
+        var spreadViews = new RecordingViews();
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.Equal(replay, Fingerprint(Play(ruleSet, seed, spreadViews, spread: true) + Calls(spreadViews)));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
     }
 
-    private static string Play(string ruleSet, int seed, RecordingViews? views)
+    private static string Play(string ruleSet, int seed, RecordingViews? views, bool spread = false)
     {
         var content = Fixtures.Content;
         var cards2 = ruleSet == MatchContent.Clan ? content.ClanDefenderDeck : content.BotDecks[(seed + 1) % content.BotDecks.Count].Cards;
@@ -66,7 +78,23 @@ public class PinnedMatchTests
             Views = views,
         };
         var match = MatchRunner.Create(Fixtures.RuleSet(ruleSet), session, bots, services);
-        match.RunToEnd();
+        if (spread)
+        {
+            match.Time.ReplayOnNextPass = true;
+            while (match.Session.CurrentTimeFrame < match.EndFrame)
+            {
+                var frame = match.Session.CurrentTimeFrame;
+                match.Scheduler.AdvanceTo(((frame + 1) * match.Constants.TimeFrameSpeed * 1000.0) + 1);
+                var due = match.Time.lastTimeFrameUpdate + match.Constants.TimeFrameSpeed + 0.01;
+                Assert.True(match.Time.Pass(due) && match.Time.ReplayDue && match.Session.CurrentTimeFrame == frame);
+                Assert.False(match.Time.Pass(due) || match.Time.ReplayDue);
+            }
+        }
+        else
+        {
+            match.RunToEnd();
+        }
+
         var outcome = MatchOutcome.Of(match.Data);
         return $"{outcome.Winner} {outcome.Player1Coins} {outcome.Player2Coins}\n"
             + TimelineDigest.Describe(match.Data, match.EndFrame);

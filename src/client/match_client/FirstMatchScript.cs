@@ -20,7 +20,7 @@ public static class FirstMatchRival
             MainLine = lane,
             PositionIndex = cell,
             OwnerType = GamePlayPlayerType.Player2,
-            TimeFrame = data.currentMatchSession.CurrentTimeFrame + 1,
+            TimeFrame = time.NextSpawnFrame + 1,
         };
         _ = time.ServerSpawn(spawn, true, true);
     }

@@ -165,7 +165,8 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         };
         Data = new MatchDataController(services, authoritative: State.OfflineMode);
         Data.Init(new AssetsReferenceController(rules));
-        Time = new MatchTimeController(services);
+        // A step's rules and its replay onto the views fall in two display frames, so neither frame holds both.
+        Time = new MatchTimeController(services) { ReplayOnNextPass = true };
         Time.Init(Data);
         BlueHud?.Setup(Time, Data, session.GameMode);
         RedHud?.Setup(Time, Data, session.GameMode);
@@ -338,6 +339,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         var d = session.CurrentTimeFrame - time.CurrentFrame;
         if (Math.Abs(d) <= 2 && _timeSynced) return;
         _timeSynced = true;
+        Time.CompleteStep();
         session.CurrentTimeFrame = Math.Max(0, time.CurrentFrame);
         // The loop counts 1.1 s as passed since its last step, so it steps at its next pass.
         Time.lastTimeFrameUpdate = _stopwatch - 1.1;

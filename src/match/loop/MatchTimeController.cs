@@ -23,6 +23,8 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
     private bool _pause;
     private bool _spawnsDataIsLock;
     private bool _stepping;
+    private bool _replayDue;
+    private bool _replayUi;
     private bool _running;
     private int _maxTime;
     private int _endGameDelay;
@@ -48,6 +50,20 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
 
     public bool Paused => _pause;
 
+    /// <summary>
+    /// When set, a pass that steps does only the rules (spawns, emojis, prediction, bots) and leaves the frame's replay
+    /// onto the views, which ends the step, to the next pass: a display spreads a step's work over two of its frames.
+    /// Until the replay, spawns and emojis that arrive wait as they do during a step, and a drop is made for the next
+    /// frame, so the match is the one <see cref="Step"/> plays.
+    /// </summary>
+    public bool ReplayOnNextPass { get; set; }
+
+    /// <summary>A step has done its rules and its replay is still to come (see <see cref="ReplayOnNextPass"/>).</summary>
+    public bool ReplayDue => _replayDue;
+
+    /// <summary>The frame that a spawn made now is for: the current one, or the next while a step waits for its replay.</summary>
+    public int NextSpawnFrame => DataController.currentMatchSession.CurrentTimeFrame + (_replayDue ? 1 : 0);
+
     public bool OfflineMode => _offlineMode;
 
     public MatchDataController DataController => _dataController ?? throw new InvalidOperationException("No rule engine");
@@ -70,6 +86,12 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
     /// </summary>
     public bool Pass(double stopwatchSeconds)
     {
+        if (_replayDue)
+        {
+            CompleteStep();
+            return false;
+        }
+
         if (!_running || !(stopwatchSeconds - lastTimeFrameUpdate > DataController.GamePlayStaticData.TimeFrameSpeed))
         {
             return false;
@@ -81,14 +103,16 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
         }
 
         lastTimeFrameUpdate = HalfSecond(stopwatchSeconds);
-        return Step();
+        return StepRules(replayNow: !ReplayOnNextPass);
     }
 
     /// <summary>The reading as a 32-bit float, doubled, rounded with ties to even and halved.</summary>
     public static double HalfSecond(double seconds) => MathF.Round((float)seconds * 2f, MidpointRounding.ToEven) / 2f;
 
     /// <summary>Does one frame's work. Answers false when paused or not started.</summary>
-    public bool Step()
+    public bool Step() => StepRules(replayNow: true);
+
+    private bool StepRules(bool replayNow)
     {
         if (!_running || _pause)
         {
@@ -104,7 +128,7 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
             FoldEmojis(data, session);
             FoldSpawns(data, session);
             PredictAhead(data, session);
-            var updateUi = true;
+            _replayUi = true;
             if (data.BotsHolder is { } bots && bots.AiBotMatchConfig.CurrentBots.Count >= 1)
             {
                 bots.AIBotBehaviour2?.Decide();
@@ -113,29 +137,72 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
                     bots.AIBotBehaviour1?.Decide();
                 }
 
-                updateUi = bots.AiBotMatchConfig.HasUI;
+                _replayUi = bots.AiBotMatchConfig.HasUI;
             }
 
-            UpdateTimeActions(updateUnits: session.CurrentTimeFrame < _maxTime - _endGameDelay, updateUi);
+            _replayDue = true;
         }
 #pragma warning disable CA1031 // A failing step is logged and the match goes on.
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            _logger.LogWarning(e.Message);
-            _logger.LogWarning(e.StackTrace ?? "");
+            LogFailure(e);
         }
-        finally
+
+        if (!_replayDue)
         {
-            _stepping = false;
-            _spawnsDataIsLock = _pause;
-            if (!_pause)
-            {
-                ReleaseWaiting();
-            }
+            EndStep();
+        }
+        else if (replayNow)
+        {
+            CompleteStep();
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Replays the frame of a step whose rules are done onto the views and moves the clock on, which ends the step;
+    /// nothing when no replay is due. A driver calls it before it moves the clock itself.
+    /// </summary>
+    public void CompleteStep()
+    {
+        if (!_replayDue)
+        {
+            return;
+        }
+
+        _replayDue = false;
+        try
+        {
+            UpdateTimeActions(updateUnits: DataController.currentMatchSession.CurrentTimeFrame < _maxTime - _endGameDelay, _replayUi);
+        }
+#pragma warning disable CA1031 // A failing step is logged and the match goes on.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            LogFailure(e);
+        }
+        finally
+        {
+            EndStep();
+        }
+    }
+
+    private void LogFailure(Exception e)
+    {
+        _logger.LogWarning(e.Message);
+        _logger.LogWarning(e.StackTrace ?? "");
+    }
+
+    private void EndStep()
+    {
+        _stepping = false;
+        _spawnsDataIsLock = _pause;
+        if (!_pause)
+        {
+            ReleaseWaiting();
+        }
     }
 
     private void FoldEmojis(MatchDataController data, MatchSession session)
@@ -340,7 +407,7 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
             MainLine = mainLine,
             PositionIndex = positionIndex,
             UnitId = unitId,
-            TimeFrame = session.CurrentTimeFrame,
+            TimeFrame = NextSpawnFrame,
         };
         var socket = owner == GamePlayPlayerType.Player1 ? session.Player1?.SocketId : session.Player2?.SocketId;
         if (data.CheckSpawn(spawn, socket) is null)
@@ -369,7 +436,7 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
             PositionIndex = positionIndex,
             MainLine = mainLine,
             OwnerType = owner,
-            TimeFrame = DataController.currentMatchSession.CurrentTimeFrame,
+            TimeFrame = NextSpawnFrame,
         };
         QueueOwn(spawn);
     }
