@@ -72,6 +72,9 @@ public sealed class MatchDataController : ComponentTemplate
     /// <summary>Called for each unit once it exists and is registered.</summary>
     public event Action<KorvexUnit>? UnitCreated;
 
+    /// <summary>Units placed whose views are still to be made, with where each is shown.</summary>
+    private readonly List<(KorvexUnit Unit, WorldPoint Shown)> _viewsDue = [];
+
     public void Init(AssetsReferenceController assetsReference) => _assetsReference = assetsReference;
 
     /// <summary>Builds the match; refuses (false, with a warning) a start deck too small to deal a hand and a queue.</summary>
@@ -359,17 +362,33 @@ public sealed class MatchDataController : ComponentTemplate
         };
 
         var hasUi = BotsHolder is null || BotsHolder.AiBotMatchConfig.HasUI;
-        if (hasUi && _services.Views?.CreateView(unit) is { } view)
+        if (hasUi && _services.Views is not null)
         {
-            unit.SharedRunTimeData.View = view;
-            view.SetData(unit);
             var shown = session.TargetPlayerType == GamePlayPlayerType.Player1 ? cell : grid.GetMirrorValue(cell);
-            view.Place(grid.ConvertPosition(grid.GetCoordinates(shown)));
+            _viewsDue.Add((unit, grid.ConvertPosition(grid.GetCoordinates(shown))));
         }
 
         SetCharacterMechanics(unit, UnitTimeActionHandlers[spawn.MainLine], UnitsPredictionHandlers[spawn.MainLine], spawn.TimeFrame);
         Units.Add(unit);
         UnitCreated?.Invoke(unit);
+    }
+
+    /// <summary>
+    /// Makes the views of the units placed since the last call, in the order placed. Only the frames' replay talks to
+    /// a unit's view, so the loop makes them just before it replays a frame, and a display that spreads a step over
+    /// two of its frames builds the new units in the second, beside the replay, not in the first with the rules.
+    /// </summary>
+    public void MakeDueViews()
+    {
+        foreach (var (unit, shown) in _viewsDue)
+        {
+            if (_services.Views?.CreateView(unit) is not { } view) continue;
+            unit.SharedRunTimeData.View = view;
+            view.SetData(unit);
+            view.Place(shown);
+        }
+
+        _viewsDue.Clear();
     }
 
     private int LevelOf(UnitsDataItem item, SpawnUnitModel spawn)

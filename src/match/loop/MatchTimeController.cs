@@ -175,6 +175,7 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
         _replayDue = false;
         try
         {
+            DataController.MakeDueViews();
             UpdateTimeActions(updateUnits: DataController.currentMatchSession.CurrentTimeFrame < _maxTime - _endGameDelay, _replayUi);
         }
 #pragma warning disable CA1031 // A failing step is logged and the match goes on.
