@@ -135,6 +135,13 @@ public class MatchLoopTests
         match.Step();
         Assert.Equal([(3, false, 5)], hud.Shown);
         Assert.Equal(2, match.Data.Units.Select(u => u.SharedRunTimeData.Guid[..^1]).Distinct().Count());
+
+        // Passes a frame's time apart (a display's long frames) each end the step before and start the next.
+        var frame = match.Session.CurrentTimeFrame;
+        Assert.True(match.Time.Pass(match.Time.lastTimeFrameUpdate + 0.51));
+        Assert.True(match.Time.Pass(match.Time.lastTimeFrameUpdate + 0.51));
+        Assert.Equal(frame + 1, match.Session.CurrentTimeFrame);
+        Assert.True(match.Time.ReplayDue);
     }
 
     [Fact]

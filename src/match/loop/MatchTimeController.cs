@@ -52,7 +52,8 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
 
     /// <summary>
     /// When set, a pass that steps does only the rules (spawns, emojis, prediction, bots) and leaves the frame's replay
-    /// onto the views, which ends the step, to the next pass: a display spreads a step's work over two of its frames.
+    /// onto the views, which ends the step, to the start of the next pass: a display spreads a step's work over two of
+    /// its frames.
     /// Until the replay, spawns and emojis that arrive wait as they do during a step, and a drop is made for the next
     /// frame, so the match is the one <see cref="Step"/> plays.
     /// </summary>
@@ -86,12 +87,9 @@ public sealed class MatchTimeController : ComponentTemplate, IDeathSpawnQueue, I
     /// </summary>
     public bool Pass(double stopwatchSeconds)
     {
-        if (_replayDue)
-        {
-            CompleteStep();
-            return false;
-        }
-
+        // A step whose replay is due ends first; a pass that comes a frame's time or more after it steps again, so
+        // the clock keeps to real time however long the display's frames are.
+        CompleteStep();
         if (!_running || !(stopwatchSeconds - lastTimeFrameUpdate > DataController.GamePlayStaticData.TimeFrameSpeed))
         {
             return false;

@@ -198,17 +198,19 @@ public sealed class BattleJourneys : IDisposable
     {
         var c = Start();
         var session = c.Data!.currentMatchSession;
+        // The frames stepped: a step's replay onto the views may be due in the display's next frame.
+        int Stepped() => session.CurrentTimeFrame + (c.Time!.ReplayDue ? 1 : 0);
         _host.Advance(2);
         // Half a second a frame at 60 engine frames a second.
-        var before = session.CurrentTimeFrame;
+        var before = Stepped();
         _host.Advance(6);
-        Assert.InRange(session.CurrentTimeFrame - before, 11, 13);
+        Assert.InRange(Stepped() - before, 11, 13);
         // Engine frames of a whole second, three times the longest frame time the engine counts: each pass steps
         // one match frame, as the stopwatch has passed a frame's time, where the capped frame time would step one in three.
         _host.FrameRate = 1;
-        before = session.CurrentTimeFrame;
+        before = Stepped();
         _host.Step(12);
-        Assert.Equal(12, session.CurrentTimeFrame - before);
+        Assert.Equal(12, Stepped() - before);
         Assert.Empty(_errors);
     }
 
