@@ -52,7 +52,7 @@ public sealed class MenuFriendlyMatchBadgeView : Component
     {
         if (Session.MenuHub is not { } hub) return;
         var valid = 0;
-        var items = hub.FrindlyMatchRequests.Items;
+        var items = hub.FrindlyMatchRequests;
         for (var i = 0; i < items.Count; i++)
             if (items[i].IsValid(World.Time.UtcNow)) valid++;
         if (BadgeView is not null && BadgeView.Count != valid) SetData(valid);

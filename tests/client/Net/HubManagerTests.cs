@@ -68,11 +68,11 @@ public class HubManagerTests
     {
         var list = new LimitedList<FriendlyMatchRequestModel>(5);
         var dropped = new List<string?>();
-        list.RemovedByLimit += r => dropped.Add(r.SenderUserTag);
+        list.OnItemRemovedByLimitedSize += r => dropped.Add(r.SenderUserTag);
         for (var i = 0; i < 6; i++)
             list.Add(new FriendlyMatchRequestModel { SenderUserTag = "S" + i, WaitForUserTag = "me" });
         Assert.Equal(["S0"], dropped);
-        Assert.Equal(["S1", "S2", "S3", "S4", "S5"], list.Items.Select(r => r.SenderUserTag));
+        Assert.Equal(["S1", "S2", "S3", "S4", "S5"], list.Select(r => r.SenderUserTag));
     }
 }
 

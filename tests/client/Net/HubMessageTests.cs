@@ -92,12 +92,12 @@ public sealed class HubMessageTests : IAsyncLifetime
                 await connection.InvokeCoreAsync("Push", typeof(object), ["FriendMatchRequest", $$"""{"SenderUserTag":"S{{i}}","WaitForUserTag":"me","SenderGameConnectionId":"c{{i}}","EndDateTime":"2026-05-01T00:00:00Z","gameModeType":0}"""]);
             await WaitFor(() => raised == 6 && s_calls.Contains("deny:c0"));
             await _main.Drain();
-            Assert.Equal(["S1", "S2", "S3", "S4", "S5"], menu.FrindlyMatchRequests.Items.Select(r => r.SenderUserTag));
+            Assert.Equal(["S1", "S2", "S3", "S4", "S5"], menu.FrindlyMatchRequests.Select(r => r.SenderUserTag));
 
             await connection.InvokeCoreAsync("Push", typeof(object), ["FriendAcceptMatchRequest", """{"SenderUserTag":"S9","WaitForUserTag":"me"}"""]);
             await WaitFor(() => s_calls.Count(c => c.StartsWith("deny:", StringComparison.Ordinal)) >= 6);
             await _main.Drain();
-            Assert.Equal(0, menu.FrindlyMatchRequests.Count);
+            Assert.Empty(menu.FrindlyMatchRequests);
         }
         finally
         {

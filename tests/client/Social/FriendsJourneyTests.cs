@@ -190,7 +190,7 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         var asking = OnLoop(menu, () => popup.RequestFriendlyMatch(stale));
         Assert.True(menu.WaitReal(() => asking.IsCompleted, Patience));
         Assert.Equal("دوستت الان در حال مسابقه است", toasts.text!.Text);
-        Assert.Empty(hub.FrindlyMatchRequests.Items);
+        Assert.Empty(hub.FrindlyMatchRequests);
         menu.Host.Advance(0.5);
         Assert.Equal(offered, peer.Count("FriendMatchRequest"));
 

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Korvex.Client.Net.Hubs;
 using Korvex.Client.Shell.Util;
 using KorvexGamePlayServer.Services.MatchService.Enums;
 using R3;

@@ -1,45 +1,77 @@
+using System.Collections;
+
 namespace Korvex.Client.Net.Hubs;
 
-/// <summary>A list that keeps its newest entries and reports the oldest one it drops.</summary>
-public sealed class LimitedList<T>(int limit)
+/// <summary>
+/// A list that keeps at most a given number of items: an addition over the limit drops the oldest item and
+/// reports it. Listeners redraw from <see cref="OnListUpdated"/>, which follows every addition, drop and removal.
+/// </summary>
+public class LimitedList<T> : IList<T>
 {
-    private readonly List<T> _items = [];
+    public Action<T>? OnItemRemovedByLimitedSize;
+    public Action<List<T>>? OnListUpdated;
+    public readonly List<T> List = [];
+    private readonly int limitCount;
 
-    public event Action<T>? RemovedByLimit;
+    public LimitedList(int LimitCount) => limitCount = LimitCount;
 
-    /// <summary>Raised with a copy of the list after an entry is added or removed (not after <see cref="Clear"/>).</summary>
-    public event Action<List<T>>? Updated;
+    public T this[int index] { get => List[index]; set => List[index] = value; }
 
-    public int Limit { get; } = limit;
-    public int Count => _items.Count;
-    public IReadOnlyList<T> Items => _items;
+    public int IndexOf(T item) => List.IndexOf(item);
 
+    public void Insert(int index, T item) => List.Insert(index, item);
+
+    public void RemoveAt(int index) => List.RemoveAt(index);
+
+    public int Count => List.Count;
+
+    public bool IsReadOnly => false;
+
+    public int LimitCount => limitCount;
+
+    /// <summary>Appends the item; when that takes the list over its limit, the oldest item is dropped and reported.</summary>
     public void Add(T item)
     {
-        _items.Add(item);
-        if (_items.Count > Limit)
-        {
-            var dropped = _items[0];
-            _items.RemoveAt(0);
-            RemovedByLimit?.Invoke(dropped);
-        }
-        Updated?.Invoke([.. _items]);
+        List.Add(item);
+        OnListUpdated?.Invoke(List);
+        if (List.Count > limitCount && RemoveByLimitedSize(List[0]))
+            // Listeners drew the list with the dropped item still in it; they must not keep showing it.
+            OnListUpdated?.Invoke(List);
     }
+
+    public void Clear() => List.Clear();
+
+    public bool Contains(T item) => List.Contains(item);
+
+    public void CopyTo(T[] array, int arrayIndex) => List.CopyTo(array, arrayIndex);
 
     public bool Remove(T item)
     {
-        if (!_items.Remove(item)) return false;
-        Updated?.Invoke([.. _items]);
+        if (!List.Remove(item))
+            return false;
+        OnListUpdated?.Invoke(List);
         return true;
     }
 
+    /// <summary>Removes the first item that matches, as <see cref="Remove"/> does.</summary>
     public void RemoveFirst(Predicate<T> match)
     {
-        var index = _items.FindIndex(match);
-        if (index < 0) return;
-        _items.RemoveAt(index);
-        Updated?.Invoke([.. _items]);
+        var index = List.FindIndex(match);
+        if (index < 0)
+            return;
+        List.RemoveAt(index);
+        OnListUpdated?.Invoke(List);
     }
 
-    public void Clear() => _items.Clear();
+    private bool RemoveByLimitedSize(T item)
+    {
+        if (!List.Remove(item))
+            return false;
+        OnItemRemovedByLimitedSize?.Invoke(item);
+        return true;
+    }
+
+    public IEnumerator<T> GetEnumerator() => List.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => List.GetEnumerator();
 }

@@ -16,7 +16,7 @@ public sealed class MenuHubManager : HubManager<MenuHubManager>
     public MenuHubManager(GameConfigSo gameConfig, IHubClock clock) : base(gameConfig, clock)
     {
         _events = World.CurrentOrNull is { } world ? MenuHubEvents.Of(world) : new MenuHubEvents();
-        FrindlyMatchRequests.RemovedByLimit += dropped => _ = DenyFriendlyMatch(dropped.SenderGameConnectionId);
+        FrindlyMatchRequests.OnItemRemovedByLimitedSize += dropped => _ = DenyFriendlyMatch(dropped.SenderGameConnectionId);
     }
 
     private static MenuHubEvents Events => MenuHubEvents.Of(World.Current);
@@ -139,7 +139,7 @@ public sealed class MenuHubManager : HubManager<MenuHubManager>
     /// <summary>Denies every pending invitation and empties the list.</summary>
     public void DenyFriendlyMatchIfExsit()
     {
-        foreach (var request in FrindlyMatchRequests.Items.ToList())
+        foreach (var request in FrindlyMatchRequests.ToList())
             _ = DenyFriendlyMatch(request.SenderGameConnectionId);
         FrindlyMatchRequests.Clear();
     }

@@ -169,8 +169,8 @@ public sealed class FriendPopupController : PopupController<FriendPopupControlle
     public bool CanRequestMatch(FriendUserModel friend)
     {
         if (!FriendPresence.IsOnline(friend) || FriendPresence.IsInMatch(friend)) return false;
-        var pending = State.MenuHub?.FrindlyMatchRequests.Items ?? [];
-        return !pending.Any(r => r.IsValid(World.Time.UtcNow) && (r.SenderUserTag == friend.Tag || r.WaitForUserTag == friend.Tag));
+        var pending = State.MenuHub?.FrindlyMatchRequests;
+        return pending is null || !pending.Any(r => r.IsValid(World.Time.UtcNow) && (r.SenderUserTag == friend.Tag || r.WaitForUserTag == friend.Tag));
     }
 
     public void OnClickFriend(FriendUserModel friend)

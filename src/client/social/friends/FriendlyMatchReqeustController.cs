@@ -25,7 +25,7 @@ public sealed class FriendlyMatchReqeustController : Component
 
     protected override void OnStart()
     {
-        if (State.MenuHub is { } hub) FrindlyMatchRequestsOnListUpdated([.. hub.FrindlyMatchRequests.Items]);
+        if (State.MenuHub is { } hub) FrindlyMatchRequestsOnListUpdated([.. hub.FrindlyMatchRequests]);
         this.Run(async ct =>
         {
             while (!ct.IsCancellationRequested)
@@ -38,12 +38,12 @@ public sealed class FriendlyMatchReqeustController : Component
 
     protected override void OnEnable()
     {
-        if (State.MenuHub is { } hub) hub.FrindlyMatchRequests.Updated += FrindlyMatchRequestsOnListUpdated;
+        if (State.MenuHub is { } hub) hub.FrindlyMatchRequests.OnListUpdated += FrindlyMatchRequestsOnListUpdated;
     }
 
     protected override void OnDisable()
     {
-        if (State.MenuHub is { } hub) hub.FrindlyMatchRequests.Updated -= FrindlyMatchRequestsOnListUpdated;
+        if (State.MenuHub is { } hub) hub.FrindlyMatchRequests.OnListUpdated -= FrindlyMatchRequestsOnListUpdated;
     }
 
     public void FrindlyMatchRequestsOnListUpdated(List<FriendlyMatchRequestModel> list)
@@ -78,7 +78,7 @@ public sealed class FriendlyMatchReqeustController : Component
         foreach (var view in listViews.ToList())
             if (view.requestModel?.EndDateTime is not { } end || end < now)
                 DestroyFriendlyMatchRequestView(view);
-        if (State.MenuHub is { } hub) CheckHasRequestedToFriend([.. hub.FrindlyMatchRequests.Items]);
+        if (State.MenuHub is { } hub) CheckHasRequestedToFriend([.. hub.FrindlyMatchRequests]);
     }
 
     public void DestroyFriendlyMatchRequestView(FriendlyRequestMatchItemView view)
