@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using KorvexOfUlmari_Server;
 using Microsoft.Data.Sqlite;
-using Player = Korvex.Server.Clans.ClanRecords.Player;
+using Player = Korvex.Server.Storage.StoredPlayer;
 using Methods = KorvexOfUlmari_Server.ClanHubMethods.Messages;
 
 namespace Korvex.Server.Clans;
@@ -191,7 +191,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
         var news = Notice(new ClanDonateChangeItem { unid = unit, Donations = [] }, ClanMessageType.PlayerDonateRequest, ClanNotices.CardAsked);
         news.SenderData = PublicOf(me.Profile);
         link.lastDonationRequestTime = rules.Now;
-        ClanRecords.Save(c, t, me);
+        me.Save(c, t);
         ClanRecords.AddMessage(c, t, clan.ClanTag!, news);
         return ClanOutcome.Ok().News(Methods.PlayerDonateRequest, news, clan.ClanTag!);
     }
@@ -204,7 +204,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
         if (messageId is not { } id || ClanRecords.Message(c, t, clan.ClanTag!, id) is not ClanDonateChangeItem { ClanMessageType: ClanMessageType.PlayerDonateRequest } request)
             return ClanOutcome.Refuse(ResponseCodes.NotFound);
         if (request.UserTag == me.Tag) return ClanOutcome.Refuse(ResponseCodes.BadRequest);
-        if (clan.GetCalnMemberByTag(request.UserTag) == null || ClanRecords.ByTag(c, t, request.UserTag) is not { } requester)
+        if (clan.GetCalnMemberByTag(request.UserTag) == null || Player.ByTag(c, t, request.UserTag) is not { } requester)
             return ClanOutcome.Refuse(ResponseCodes.UserNotFound);
         if (!rules.Rarities.TryGetValue(request.unid, out var rarity)) return ClanOutcome.Refuse(ResponseCodes.ServerDontHaveThisCard);
         var donations = request.Donations ??= [];
@@ -214,11 +214,11 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
         if (ClanRecords.Donated(c, t, me.Id, rules.Day, (int)rarity) >= quota) return ClanOutcome.Refuse(ResponseCodes.TooManyRequests);
 
         card.CardsCount--;
-        ClanRecords.Save(c, t, me);
+        me.Save(c, t);
         if (requester.Profile.Cards?.GetValueOrDefault(request.unid) is { } theirs)
         {
             theirs.CardsCount++;
-            ClanRecords.Save(c, t, requester);
+            requester.Save(c, t);
         }
         ClanRecords.CountDonation(c, t, me.Id, rules.Day, (int)rarity);
         donations[me.Tag] = donations.GetValueOrDefault(me.Tag) + 1;
@@ -254,7 +254,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
         clan.BannedMembers!.RemoveAll(b => b.PlayerTag == target.PlayerTag);
         clan.BannedMembers.Add(banned);
         ClanRecords.Put(c, t, clan);
-        var player = ClanRecords.ByTag(c, t, target.PlayerTag);
+        var player = Player.ByTag(c, t, target.PlayerTag);
         if (player != null && player.ClanTag == clan.ClanTag) ClanRecords.Link(c, t, player, "");
         var news = Notice(new ClanSocketMessageClanPlayerBan { ClanTag = clan.ClanTag, ClanBannedModel = banned }, ClanMessageType.PlayerBan,
             ClanNotices.Banned(target), target.PlayerTag);
@@ -295,7 +295,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
         if (!IsAdmin(clan)) return ClanOutcome.Refuse(ResponseCodes.UnAuthorized);
         if (!clan.RequestedMembers!.Exists(r => r.PlayerTag == userTag)) return ClanOutcome.Refuse(ResponseCodes.RequestJoinNotFound);
         if (clan.Members!.Count >= clan.MaxMemberSize) return ClanOutcome.Refuse(ResponseCodes.ClanIsFull);
-        var applicant = ClanRecords.ByTag(c, t, userTag);
+        var applicant = Player.ByTag(c, t, userTag);
         clan.RequestedMembers.RemoveAll(r => r.PlayerTag == userTag);
         if (applicant == null || applicant.ClanTag != null || clan.BannedMembers!.Exists(b => b.PlayerTag == userTag))
         {
@@ -324,7 +324,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
         if (!IsAdmin(clan)) return ClanOutcome.Refuse(ResponseCodes.UnAuthorized);
         if (clan.RequestedMembers!.RemoveAll(r => r.PlayerTag == userTag) == 0) return ClanOutcome.Refuse(ResponseCodes.RequestJoinNotFound);
         ClanRecords.Put(c, t, clan);
-        var applicant = ClanRecords.ByTag(c, t, userTag);
+        var applicant = Player.ByTag(c, t, userTag);
         var news = Notice(new ClanSocketMessageClanPlayerRequestDeny { ClanTag = clan.ClanTag }, ClanMessageType.PlayerInviteDeny, "", userTag);
         return applicant == null ? ClanOutcome.Ok().News(Methods.PlayerInviteDeny, news, clan.ClanTag!)
             : ClanOutcome.Ok().News(Methods.PlayerInviteDeny, news, clan.ClanTag!, applicant.Id);
@@ -334,7 +334,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
     public ClanOutcome GlobalBan(DateTime until)
     {
         (me.Profile.UserClan ??= new UserClanModel()).GlobalBan = until;
-        ClanRecords.Save(c, t, me);
+        me.Save(c, t);
         var news = Notice(new ClanSocketGlobalBan { GlobalBanDate = until }, ClanMessageType.Globalban, "");
         return ClanOutcome.Ok().News(Methods.GlobalBan, news, "", me.Id);
     }
@@ -344,7 +344,7 @@ public sealed class ClanActions(SqliteConnection c, SqliteTransaction t, ClanRul
     {
         foreach (var member in clan.Members!)
         {
-            if (ClanRecords.ByTag(c, t, member.PlayerTag) is { } player)
+            if (Player.ByTag(c, t, member.PlayerTag) is { } player)
             {
                 member.PublicData = PublicOf(player.Profile);
                 member.Cups = player.Profile.Trophy;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
 
@@ -18,7 +16,7 @@ public static class ClanModerationRoutes
         var clans = app.ServiceProvider.GetRequiredService<ClanService>();
         app.MapPost("/" + EndpointCatalogue.ClanModerationGlobalBan, async (HttpContext context, LocalServerOptions options) =>
         {
-            if (string.IsNullOrEmpty(options.ModerationKey) || !KeyMatches(context.Request.Headers["ApiKey"].ToString(), options.ModerationKey))
+            if (!ApiKey.Carries(context.Request, options.ModerationKey))
                 return Envelope.Fail(ResponseCodes.UnAuthorized, StatusCodes.Status401Unauthorized);
             var tag = await RequestField.ReadAsync(context.Request, FormFields.UserTag);
             if (tag is not { Length: > 0 } || Until(await RequestField.ReadAsync(context.Request, FormFields.Until)) is not { } until)
@@ -32,7 +30,4 @@ public static class ClanModerationRoutes
     /// <summary>A UTC time written as ISO 8601 ("2026-03-18T11:30:00Z"); a time without a zone is taken as UTC.</summary>
     public static DateTime? Until(string? text) =>
         DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var until) ? until : null;
-
-    private static bool KeyMatches(string given, string expected) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
 }

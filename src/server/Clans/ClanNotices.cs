@@ -1,5 +1,5 @@
 using KorvexOfUlmari_Server;
-using Player = Korvex.Server.Clans.ClanRecords.Player;
+using Player = Korvex.Server.Storage.StoredPlayer;
 
 namespace Korvex.Server.Clans;
 

@@ -2,6 +2,7 @@ using Korvex.Server.Storage;
 using KorvexOfUlmari_Server;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
+using Player = Korvex.Server.Storage.StoredPlayer;
 
 namespace Korvex.Server.Clans;
 
@@ -37,27 +38,11 @@ public static class ClanRecords
             PRIMARY KEY (donor, day, rarity));
         """;
 
-    /// <summary>A signed-in player: its account id and stored profile.</summary>
-    public sealed record Player(string Id, PlayerInfoModel Profile)
-    {
-        public string Tag => Profile.Tag ?? "";
-
-        public string? ClanTag => Profile.UserClan?.clanTag is { Length: > 0 } tag ? tag : null;
-    }
-
-    public static Player? ById(SqliteConnection c, SqliteTransaction t, string id) =>
-        AccountRows.Profile(c, t, id) is { } p ? new Player(id, p) : null;
-
-    public static Player? ByTag(SqliteConnection c, SqliteTransaction t, string? tag) =>
-        AccountRows.ByTag(c, t, tag) is { } row ? new Player(row.Id, row.Profile) : null;
-
-    public static void Save(SqliteConnection c, SqliteTransaction t, Player player) => AccountRows.Write(c, t, player.Id, player.Profile);
-
     /// <summary>Sets the player's clan link, keeping its ban and last request time.</summary>
     public static void Link(SqliteConnection c, SqliteTransaction t, Player player, string clanTag)
     {
         (player.Profile.UserClan ??= new UserClanModel()).clanTag = clanTag;
-        Save(c, t, player);
+        player.Save(c, t);
     }
 
     public static ClanModel? Clan(SqliteConnection c, SqliteTransaction t, string? tag)

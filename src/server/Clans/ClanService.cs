@@ -29,7 +29,7 @@ public sealed class ClanService
     {
         var rules = Rules();
         var outcome = await _database.Write((c, t) =>
-            ClanRecords.ById(c, t, account) is { } me ? action(new ClanActions(c, t, rules, me)) : null);
+            StoredPlayer.ById(c, t, account) is { } me ? action(new ClanActions(c, t, rules, me)) : null);
         if (outcome != null) await News.Run(outcome);
         return outcome;
     }
@@ -39,7 +39,7 @@ public sealed class ClanService
     {
         var rules = Rules();
         var outcome = await _database.Write((c, t) =>
-            ClanRecords.ByTag(c, t, tag) is { } player ? action(new ClanActions(c, t, rules, player)) : null);
+            StoredPlayer.ByTag(c, t, tag) is { } player ? action(new ClanActions(c, t, rules, player)) : null);
         if (outcome != null) await News.Run(outcome);
         return outcome;
     }
@@ -48,13 +48,13 @@ public sealed class ClanService
     public ClanOutcome? Look(string account, Func<ClanActions, ClanOutcome> action)
     {
         var rules = Rules();
-        return _database.Read((c, t) => ClanRecords.ById(c, t, account) is { } me ? action(new ClanActions(c, t, rules, me)) : null);
+        return _database.Read((c, t) => StoredPlayer.ById(c, t, account) is { } me ? action(new ClanActions(c, t, rules, me)) : null);
     }
 
     /// <summary>The tag of the account's clan, or none.</summary>
-    public string? ClanOf(string account) => _database.Read((c, t) => ClanRecords.ById(c, t, account)?.ClanTag);
+    public string? ClanOf(string account) => _database.Read((c, t) => StoredPlayer.ById(c, t, account)?.ClanTag);
 
-    public string? TagOf(string account) => _database.Read((c, t) => ClanRecords.ById(c, t, account)?.Tag);
+    public string? TagOf(string account) => _database.Read((c, t) => StoredPlayer.ById(c, t, account)?.Tag);
 
     public Task Seed() => ClanSeeds.Run(_database, _sets.SeedFolder, _clock.GetUtcNow().UtcDateTime);
 

@@ -1,6 +1,7 @@
 using Korvex.Server.Storage;
 using KorvexOfUlmari_Server;
 using Microsoft.Data.Sqlite;
+using Player = Korvex.Server.Storage.StoredPlayer;
 
 namespace Korvex.Server.Friends;
 
@@ -13,15 +14,7 @@ public static class FriendStore
     /// <summary>How many requests one player may have waiting at once.</summary>
     public const int PendingLimit = 50;
 
-    public sealed record Player(string Id, PlayerInfoModel Profile);
-
     public sealed record Sent(ResponseCodes Code, string? ReceiverId = null, FriendRequestUserModel? Request = null);
-
-    public static Player? ById(SqliteConnection c, SqliteTransaction t, string id) =>
-        AccountRows.Profile(c, t, id) is { } p ? new Player(id, p) : null;
-
-    public static Player? ByTag(SqliteConnection c, SqliteTransaction t, string? tag) =>
-        AccountRows.ByTag(c, t, tag) is { } row ? new Player(row.Id, row.Profile) : null;
 
     /// <summary>Whether both players list each other.</summary>
     public static bool AreFriends(Player a, Player b) =>
@@ -30,11 +23,11 @@ public static class FriendStore
     /// <summary>The friends of an account that list it back, in the order the account made them.</summary>
     public static List<Player> Friends(SqliteConnection c, SqliteTransaction t, string id)
     {
-        var me = ById(c, t, id);
+        var me = StoredPlayer.ById(c, t, id);
         var list = new List<Player>();
         if (me == null) return list;
         foreach (var tag in me.Profile.Friends ?? [])
-            if (ByTag(c, t, tag) is { } friend && AreFriends(me, friend))
+            if (StoredPlayer.ByTag(c, t, tag) is { } friend && AreFriends(me, friend))
                 list.Add(friend);
         return list;
     }
@@ -42,8 +35,8 @@ public static class FriendStore
     /// <summary>Records a request from the sender to the player with the tag.</summary>
     public static Sent Request(SqliteConnection c, SqliteTransaction t, string senderId, string? tag, DateTime now)
     {
-        var sender = ById(c, t, senderId);
-        var receiver = ByTag(c, t, tag);
+        var sender = StoredPlayer.ById(c, t, senderId);
+        var receiver = StoredPlayer.ByTag(c, t, tag);
         if (sender == null || receiver == null) return new Sent(ResponseCodes.FriendTagNotFound);
         if (receiver.Id == senderId) return new Sent(ResponseCodes.CantRequestYourSelf);
         if (AreFriends(sender, receiver)) return new Sent(ResponseCodes.AcceptedBefore);
@@ -81,8 +74,8 @@ public static class FriendStore
         if (read.ExecuteScalar() is not string senderId) return null;
         ServerDatabase.Execute(c, t, "DELETE FROM friend_requests WHERE request = $q", ("$q", requestId));
         if (!accept) return senderId;
-        var sender = ById(c, t, senderId);
-        var receiver = ById(c, t, receiverId);
+        var sender = StoredPlayer.ById(c, t, senderId);
+        var receiver = StoredPlayer.ById(c, t, receiverId);
         if (sender == null || receiver == null) return null;
         ServerDatabase.Execute(c, t, "DELETE FROM friend_requests WHERE (sender = $a AND receiver = $b) OR (sender = $b AND receiver = $a)", ("$a", senderId), ("$b", receiverId));
         Link(c, t, sender, receiver.Profile.Tag!);
@@ -93,8 +86,8 @@ public static class FriendStore
     /// <summary>Ends a friendship both ways; the former friend's id, or none when the tag names nobody.</summary>
     public static string? Remove(SqliteConnection c, SqliteTransaction t, string id, string? friendTag)
     {
-        var me = ById(c, t, id);
-        var friend = ByTag(c, t, friendTag);
+        var me = StoredPlayer.ById(c, t, id);
+        var friend = StoredPlayer.ByTag(c, t, friendTag);
         if (me == null || friend == null || friend.Id == id) return null;
         Unlink(c, t, me, friend.Profile.Tag!);
         Unlink(c, t, friend, me.Profile.Tag!);
@@ -106,14 +99,12 @@ public static class FriendStore
         player.Profile.Friends ??= [];
         if (player.Profile.Friends.Contains(tag)) return;
         player.Profile.Friends.Add(tag);
-        Save(c, t, player);
+        player.Save(c, t);
     }
 
     private static void Unlink(SqliteConnection c, SqliteTransaction t, Player player, string tag)
     {
         if (player.Profile.Friends?.RemoveAll(f => f == tag) is not > 0) return;
-        Save(c, t, player);
+        player.Save(c, t);
     }
-
-    private static void Save(SqliteConnection c, SqliteTransaction t, Player player) => AccountRows.Write(c, t, player.Id, player.Profile);
 }

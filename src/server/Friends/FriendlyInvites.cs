@@ -1,4 +1,5 @@
 using Korvex.Server.Game;
+using Korvex.Server.Storage;
 using KorvexOfUlmari_Server;
 
 namespace Korvex.Server.Friends;
@@ -19,7 +20,7 @@ public sealed class FriendlyInvites(Friendships friends, GameRoom room, TimeProv
 
     public async Task<ResponseModel<FriendlyMatchRequestModel>> Ask(string senderId, int mode, string? eventId, string? tag, string? gameConnectionId)
     {
-        var pair = friends.Database.Read((c, t) => (Me: FriendStore.ById(c, t, senderId), Friend: FriendStore.ByTag(c, t, tag)));
+        var pair = friends.Database.Read((c, t) => (Me: StoredPlayer.ById(c, t, senderId), Friend: StoredPlayer.ByTag(c, t, tag)));
         if (pair.Me == null || pair.Friend == null || pair.Friend.Id == senderId || !FriendStore.AreFriends(pair.Me, pair.Friend))
             return new(null, ResponseCodes.FriendTagNotFound);
         if (!room.IsConnectionOf(senderId, gameConnectionId))

@@ -22,7 +22,7 @@ public sealed class Friendships(ServerDatabase database, Presence presence, Game
 
     public List<FriendUserModel> List(string account) => Database.Read((c, t) => FriendStore.Friends(c, t, account)).Select(Row).ToList();
 
-    public FriendUserModel Row(FriendStore.Player friend) => new()
+    public FriendUserModel Row(StoredPlayer friend) => new()
     {
         Username = friend.Profile.Username,
         Tag = friend.Profile.Tag,
@@ -34,7 +34,7 @@ public sealed class Friendships(ServerDatabase database, Presence presence, Game
     /// <summary>Tells both players' menus that their lists changed when one became the friend of the player with the tag.</summary>
     public Task Befriended(string account, string? friendTag)
     {
-        var friend = Database.Read((c, t) => FriendStore.ByTag(c, t, friendTag));
+        var friend = Database.Read((c, t) => StoredPlayer.ByTag(c, t, friendTag));
         return Notices.SendAll(friend is null ? [account] : [account, friend.Id], MenuHubMethods.Messages.Acknowledge);
     }
 

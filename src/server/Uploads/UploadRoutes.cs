@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Korvex.Server.Accounts;
 using Korvex.Server.DataSets;
 using Korvex.Server.Hosting;
@@ -59,7 +57,7 @@ public static class UploadRoutes
 
     private static async Task<(string? Json, IResult? Refusal)> ReadUpload(HttpContext context, LocalServerOptions options)
     {
-        if (string.IsNullOrEmpty(options.UploadKey) || !KeyMatches(context.Request.Headers["ApiKey"].ToString(), options.UploadKey))
+        if (!ApiKey.Carries(context.Request, options.UploadKey))
             return (null, Envelope.Fail(ResponseCodes.UnAuthorized, StatusCodes.Status401Unauthorized));
         if (!context.Request.HasFormContentType)
             return (null, Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status400BadRequest));
@@ -67,9 +65,6 @@ public static class UploadRoutes
         var json = form[FormFields.Data].ToString();
         return json.Length == 0 ? (null, Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status400BadRequest)) : (json, null);
     }
-
-    private static bool KeyMatches(string given, string expected) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
 
     /// <summary>Counts that no player can hold are refused whole.</summary>
     private static bool InRange(PlayerInfoModel p) =>
