@@ -38,7 +38,7 @@ public static class EventRoutes
             if (result is null)
                 return Envelope.Fail(ResponseCodes.NotFound, StatusCodes.Status404NotFound);
             // A claim already paid answers its standing again with nothing more to show; a live run has nothing to claim.
-            var standing = EventRules.Standing(result.Events, e.EventId);
+            var standing = EventRuns.Standing(result.Events, e.EventId);
             if (result.Granted is null && standing is not { IsEnable: false })
                 return Envelope.Fail(ResponseCodes.CantJoinEvent, StatusCodes.Status400BadRequest);
             return Envelope.Ok(new EventResourceResponse(result.Granted ?? [], result.Events));

@@ -1,5 +1,6 @@
 using Korvex.Server.Chests;
 using KorvexOfUlmari_Server;
+using static KorvexOfUlmari_Server.EventRuns;
 
 namespace Korvex.Server.Events;
 
@@ -24,21 +25,9 @@ public static class EventRules
         NotEnoughGems,
     }
 
-    /// <summary>Whether the event runs at <paramref name="now"/>; both ends are outside.</summary>
-    public static bool IsRunning(EventModel e, DateTime now) => e.StartDateTime < now && now < e.EndDateTime;
-
-    public static bool IsRunOver(EventModel e, PlayerEventModel standing) =>
-        standing.LooseCount >= e.MaxLoose || standing.WinCount >= e.MaxWin;
-
     /// <summary>The road steps a standing's wins reach that the run has not been paid for: the normal ones only.</summary>
     public static List<EventReward> Earned(EventModel e, PlayerEventModel standing) =>
         (e.RoadData ?? []).Where(r => !r.IsRoyal && r.WinIndex <= standing.WinCount && !(standing.RecivedRewards?.Contains(r.WinIndex) ?? false)).ToList();
-
-    /// <summary>The fee of the first entry: a negative first fee means the usual one.</summary>
-    public static int FirstFee(EventModel e) => e.FirstEnterFeeGem < 0 ? e.EnterFeeGem : e.FirstEnterFeeGem;
-
-    public static PlayerEventModel? Standing(PlayerEvents events, string? eventId) =>
-        events.PlayerEventModels?.Find(m => m is not null && string.Equals(m.EventId, eventId, StringComparison.Ordinal));
 
     /// <summary>Joins <paramref name="e"/> for <paramref name="player"/>, taking the fee from their gems.</summary>
     public static JoinKind Join(PlayerInfoModel player, PlayerEvents events, EventModel e, DateTime now)

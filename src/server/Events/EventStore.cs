@@ -55,7 +55,7 @@ public sealed class EventStore(ServerDatabase database)
         while (reader.Read())
         {
             var events = JsonConvert.DeserializeObject<PlayerEvents>(reader.GetString(0), JsonProfiles.Store);
-            if (events is null || EventRules.Standing(events, eventId) is not { } standing)
+            if (events is null || EventRuns.Standing(events, eventId) is not { } standing)
                 continue;
             // The name and picture are the profile's own, as they are now.
             if (JsonConvert.DeserializeObject<PlayerInfoModel>(reader.GetString(1), JsonProfiles.Store) is { } profile)

@@ -232,7 +232,7 @@ public sealed class EventsJourneyTests : IAsyncLifetime
         }
 
         await _server.RestartAsync();
-        var kept = EventTerms.Standing(await Joined(), Normal)!;
+        var kept = EventRuns.Standing(await Joined(), Normal)!;
         Assert.Equal((2, 3, false), (kept.WinCount, kept.LooseCount, kept.IsEnable));
         Assert.Empty(errors.Entries);
     }

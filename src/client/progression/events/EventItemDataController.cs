@@ -50,7 +50,7 @@ public sealed class EventItemDataController : Component
         EventModel = e;
         _playerEventModel = standing;
         SetData(e, standing);
-        var over = EventTerms.IsRunOver(e, standing);
+        var over = EventRuns.IsRunOver(e, standing);
         eventGetRewardBtn.SetActive(over);
         PlayArea.SetActive(!over);
         EventLeaderBoardBtnCanvasGroup.Owner.SetActive(e.HasLeaderBoard);
@@ -234,7 +234,7 @@ public sealed class EventItemDataController : Component
 
     protected override void OnUpdate()
     {
-        if (_emblem is not null && EventModel is { } e) _emblem.Address = EventsArt.Emblem(e);
+        if (_emblem is not null && EventModel is { } e) _emblem.Address = EventCrest.Of(e);
     }
 
     private static SceneObject Stretched(SceneObject o)

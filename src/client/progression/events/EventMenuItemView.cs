@@ -60,7 +60,7 @@ public sealed class EventMenuItemView : Component
 
     public void UpdateData(PlayerEvents events)
     {
-        if (EventTerms.Standing(events, EventModel.EventId) is { } standing) SetData(EventModel, standing);
+        if (EventRuns.Standing(events, EventModel.EventId) is { } standing) SetData(EventModel, standing);
     }
 
     public void SetLoose(EventModel e, PlayerEventModel? standing)
@@ -86,7 +86,7 @@ public sealed class EventMenuItemView : Component
         foreach (var p in panels)
         {
             p.FillTop = c.WithAlpha(p.FillTop.Alpha);
-            p.FillBottom = EventsArt.Shade(c, 0.7f).WithAlpha(p.FillBottom.Alpha);
+            p.FillBottom = Palette.Shade(c, 0.7f).WithAlpha(p.FillBottom.Alpha);
         }
     }
 
@@ -129,7 +129,7 @@ public sealed class EventMenuItemView : Component
             new LayoutSizing { PreferredWidth = Width, PreferredHeight = Height },
             ground,
             new SceneObject("Band") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(-40, 130), AnchoredPosition = new(0, 30) }, band },
-            new SceneObject("Emblem") { new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), SizeDelta = new Vector2(210, 210), AnchoredPosition = new(-140, -140) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, new SpriteSource { Address = EventsArt.Emblem(e) } },
+            new SceneObject("Emblem") { new UiRect { AnchorMin = new(1, 1), AnchorMax = new(1, 1), SizeDelta = new Vector2(210, 210), AnchoredPosition = new(-140, -140) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, new SpriteSource { Address = EventCrest.Of(e) } },
             new SceneObject("Title") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), OffsetMin = new(400, -120), OffsetMax = new(-260, -30) }, view.Title },
             new SceneObject("Clock")
             {

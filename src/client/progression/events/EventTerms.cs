@@ -1,30 +1,22 @@
 using KorvexOfUlmari_Server;
+using static KorvexOfUlmari_Server.EventRuns;
 using SkiaSharp;
 
 namespace Korvex.Client.Progression.Events;
 
 /// <summary>
-/// The words every event screen uses: an event's standing, the reached reward of a standing, a run that is over,
-/// the prices of entry and the road's sums.
+/// The words every event screen uses beside the terms it shares with the server (<see cref="EventRuns"/>): the
+/// reached reward of a standing, the prices of entry and the road's sums.
 /// </summary>
 public static class EventTerms
 {
-    /// <summary>The first standing of <paramref name="events"/> for the event; none when it is not joined.</summary>
-    public static PlayerEventModel? Standing(PlayerEvents? events, string? eventId) =>
-        events?.PlayerEventModels?.Find(m => m is not null && m.EventId == eventId);
-
     /// <summary>The first normal road step whose win index the standing's wins reach.</summary>
     public static EventReward? ReachedReward(EventModel e, PlayerEventModel standing) =>
         e.RoadData?.Find(r => r is not null && !r.IsRoyal && r.WinIndex <= standing.WinCount);
 
-    public static bool IsRunOver(EventModel e, PlayerEventModel standing) =>
-        standing.LooseCount >= e.MaxLoose || standing.WinCount >= e.MaxWin;
-
-    public static bool IsRunning(EventModel e, DateTime now) => e.StartDateTime < now && e.EndDateTime > now;
-
     /// <summary>The price of a join: none for a free first entry (a negative first fee means the usual one).</summary>
     public static int Price(EventModel e, PlayerEventModel? standing) =>
-        standing is not null ? e.EnterFeeGem : e.FirstEnterFeeGem < 0 ? e.EnterFeeGem : e.FirstEnterFeeGem;
+        standing is not null ? e.EnterFeeGem : FirstFee(e);
 
     /// <summary>A finished run whose wins reached a step: the prize waits.</summary>
     public static bool PrizeWaits(EventModel e, PlayerEventModel? standing) =>

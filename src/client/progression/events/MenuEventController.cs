@@ -88,21 +88,21 @@ public sealed class MenuEventController : Component
         var events = Place.Events?.EventsData?.Events ?? [];
         if (HeaderImage is { } banner) LoadImage(Place.Events?.EventsData?.EventsSessionHeaderUri, banner);
         var now = World.Time.UtcNow;
-        EmptyEventObject.SetActive(!events.Exists(e => e is not null && EventTerms.IsRunning(e, now)));
+        EmptyEventObject.SetActive(!events.Exists(e => e is not null && EventRuns.IsRunning(e, now)));
         foreach (var e in events)
         {
-            if (e is null || !EventTerms.IsRunning(e, now)) continue;
+            if (e is null || !EventRuns.IsRunning(e, now)) continue;
             var (root, view) = ItemTemplate(e);
             var header = e.IsRoyal ? HeaderRoyal : HeaderNormal;
             ListContent.Add(root);
             // Each new item goes directly under its header: a section shows its events in reverse order.
             root.SiblingIndex = header.SiblingIndex + 1;
             view.Page = this;
-            view.SetData(e, EventTerms.Standing(Place.Standings.PlayerEvents, e.EventId));
+            view.SetData(e, EventRuns.Standing(Place.Standings.PlayerEvents, e.EventId));
             _listEventItems.Add(view);
         }
-        HeaderRoyal.SetActive(events.Exists(e => e is { IsRoyal: true } && EventTerms.IsRunning(e, now)));
-        HeaderNormal.SetActive(events.Exists(e => e is { IsRoyal: false } && EventTerms.IsRunning(e, now)));
+        HeaderRoyal.SetActive(events.Exists(e => e is { IsRoyal: true } && EventRuns.IsRunning(e, now)));
+        HeaderNormal.SetActive(events.Exists(e => e is { IsRoyal: false } && EventRuns.IsRunning(e, now)));
     }
 
     /// <summary>The item's enter button when it asks for a payment, or for a free first entry.</summary>
@@ -181,7 +181,7 @@ public sealed class MenuEventController : Component
     public void UpdateMenuAndOpenEvent(EventModel e, PlayerEvents events)
     {
         UpdateMenuEvents(events);
-        if (EventTerms.Standing(events, e.EventId) is { } standing) GotoDetail(e, standing);
+        if (EventRuns.Standing(events, e.EventId) is { } standing) GotoDetail(e, standing);
     }
 
     public void GotoDetail(EventModel e, PlayerEventModel standing)
@@ -231,8 +231,8 @@ public sealed class MenuEventController : Component
     public void GotoEventDetailAfterEventEnded(string eventId)
     {
         var e = Place.Events?.EventsData?.Events?.Find(x => x is not null && x.EventId == eventId);
-        if (e is null || EventTerms.Standing(Place.Standings.PlayerEvents, eventId) is not { } standing) return;
-        var finished = EventTerms.ReachedReward(e, standing) is null && EventTerms.IsRunOver(e, standing);
+        if (e is null || EventRuns.Standing(Place.Standings.PlayerEvents, eventId) is not { } standing) return;
+        var finished = EventTerms.ReachedReward(e, standing) is null && EventRuns.IsRunOver(e, standing);
         if (standing.IsEnable && !finished) GotoDetail(e, standing);
     }
 
