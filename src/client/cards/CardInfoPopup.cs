@@ -33,7 +33,7 @@ public static class CardInfoPopup
         var panel = Kit.Panel(data.FarsiName ?? "", new Vector2(960, 1500));
         var body = panel.Find("Body")!;
         var face = CardFace.Build(new Vector2(300, 413));
-        Place(face, new Vector2(1, 1), new Vector2(-190, -250));
+        face.At(new Vector2(1, 1), new Vector2(-190, -250));
         body.Add(face);
         if (CardProgress.Face(new Dictionary<int, UnitsDataItem> { [unit.UnitId] = unit }, owned is null ? null : new Dictionary<int, UserCardMo> { [unit.UnitId] = owned }, unit.UnitId) is { } model)
             face.Get<CardFace>()!.Show(model);
@@ -60,8 +60,8 @@ public static class CardInfoPopup
                 var name = PropertyNames.Of(property.Type);
                 if (!property.Presentable || name.Length == 0 || row >= 5)
                     continue;
-                var now = Value(mechanic, progress.Level, property.Type);
-                var next = Value(mechanic, progress.Level + 1, property.Type);
+                var now = PropertyLine.Value(mechanic, progress.Level, property.Type);
+                var next = PropertyLine.Value(mechanic, progress.Level + 1, property.Type);
                 var line = PropertyLine.Build("Property" + row.ToString(CultureInfo.InvariantCulture), TextStyle.Body, out var value, out var gain);
                 var raw = KorvexGamePlayServer.Services.MatchService.Util.GetProperty(mechanic.DynamicProperties, progress.Level, property.Type);
                 value.Text = property.Type == KorvexUnitPropertyType.MoveSpeed ? $"{name}: {CardInfoPopupController.SpeedWord(raw)}" : $"{name}: {Digits.Whole(now)}";
@@ -80,7 +80,7 @@ public static class CardInfoPopup
         if (owned is not null && !progress.IsTopLevel && upgrade is not null && upgradeXp?.GetValueOrDefault(progress.Level) is > 0 and var xp)
         {
             var gift = Kit.Text(CardInfoPopupController.UpgradeXpText(xp), TextStyle.Small with { Color = Palette.GoldLight }, TextAlign.Center, name: "UpgradeXpGift");
-            Place(gift, new Vector2(0.5f, 0), new Vector2(0, 180));
+            gift.At(new Vector2(0.5f, 0), new Vector2(0, 180));
             gift.Get<UiRect>()!.SizeDelta = new Vector2(860, 60);
             body.Add(gift);
         }
@@ -88,7 +88,7 @@ public static class CardInfoPopup
         SceneObject Add(string label, ButtonStyle style, string name, string? icon, Action act, bool closes = true)
         {
             var b = Kit.Button(label, closes ? () => { Close(); act(); } : act, style, new Vector2(400, 130), icon, name);
-            Place(b, new Vector2(buttons == 0 ? 0.73f : 0.27f, 0), new Vector2(0, 80));
+            b.At(new Vector2(buttons == 0 ? 0.73f : 0.27f, 0), new Vector2(0, 80));
             body.Add(b);
             buttons++;
             return b;
@@ -105,15 +105,12 @@ public static class CardInfoPopup
         if (use is not null)
             Add("استفاده", ButtonStyle.Primary, "Use", null, use);
         var close = Kit.CloseButton(Close);
-        Place(close, new Vector2(1, 1), new Vector2(-20, -20));
+        close.At(new Vector2(1, 1), new Vector2(-20, -20));
         panel.Add(close);
-        Place(panel, new Vector2(0.5f, 0.5f), new Vector2(0, -40));
+        panel.At(new Vector2(0.5f, 0.5f), new Vector2(0, -40));
         root = new SceneObject("CardInfo") { new UiRect().Stretch(), Kit.Scrim(Close), panel, controller };
         return root;
     }
-
-    private static float Value(MechanicBase mechanic, int level, KorvexUnitPropertyType type) =>
-        MathF.Max(0, KorvexGamePlayServer.Services.MatchService.Util.GetProperty(mechanic.DynamicProperties, level, type) - KorvexGamePlayServer.Services.MatchService.Util.PropertyBias);
 
     private static SceneObject Line(string name, string text, TextStyle style, Vector2 at, TextAlign align = TextAlign.Right)
     {
@@ -138,13 +135,5 @@ public static class CardInfoPopup
         r.AnchoredPosition = new Vector2(0, RowTop - row * RowPitch);
         body.Add(line);
         row++;
-    }
-
-    private static SceneObject Place(SceneObject o, Vector2 anchor, Vector2 offset)
-    {
-        var r = o.Get<UiRect>()!;
-        r.AnchorMin = r.AnchorMax = anchor;
-        r.AnchoredPosition = offset;
-        return o;
     }
 }

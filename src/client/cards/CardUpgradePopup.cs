@@ -64,7 +64,7 @@ public sealed class CardUpgradePopup : Component
                     Color = new ColorRange(new SKColor(0x9B, 0xF2, 0xEA), Palette.GoldLight),
                 },
             },
-            Place(CardFace.Build(new Vector2(420, 578)), new Vector2(0.5f, 0.5f), new Vector2(0, 330)),
+            CardFace.Build(new Vector2(420, 578)).At(new Vector2(0.5f, 0.5f), new Vector2(0, 330)),
             new SceneObject("Stars")
             {
                 new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(10, 10), AnchoredPosition = new Vector2(0, 330) },
@@ -78,7 +78,7 @@ public sealed class CardUpgradePopup : Component
             },
             new SceneObject("Name") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), SizeDelta = new Vector2(0, 90), AnchoredPosition = new Vector2(0, -170) }, name },
             new SceneObject("Level") { new UiRect { AnchorMin = new(0, 0.5f), AnchorMax = new(1, 0.5f), SizeDelta = new Vector2(0, 110), AnchoredPosition = new Vector2(0, -40) }, level },
-            Place(bar, new Vector2(0.5f, 0.5f), new Vector2(0, -150)),
+            bar.At(new Vector2(0.5f, 0.5f), new Vector2(0, -150)),
             new SceneObject("Rows") { new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(820, 420), AnchoredPosition = new Vector2(0, -450) } },
             new SceneObject("Notice") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(-120, 90), AnchoredPosition = new Vector2(0, 160) }, notice },
             popup,
@@ -220,8 +220,8 @@ public sealed class CardUpgradePopup : Component
                 var name = PropertyNames.Of(property.Type);
                 if (!property.Presentable || !property.HasUpgrade || name.Length == 0 || row >= 4)
                     continue;
-                var from = Value(mechanic, level - 1, property.Type);
-                var to = Value(mechanic, level, property.Type);
+                var from = PropertyLine.Value(mechanic, level - 1, property.Type);
+                var to = PropertyLine.Value(mechanic, level, property.Type);
                 var gain = to - from;
                 var line = PropertyLine.Build("Row", TextStyle.Heading with { Size = 44 }, out var label, out var plus);
                 var rect = line.Get<UiRect>()!;
@@ -242,9 +242,6 @@ public sealed class CardUpgradePopup : Component
         }
         _notice.Text = "برای ادامه بزن";
     }
-
-    private static float Value(MechanicBase mechanic, int level, KorvexGamePlayServer.Services.MatchService.Enums.KorvexUnitPropertyType type) =>
-        MathF.Max(0, KorvexGamePlayServer.Services.MatchService.Util.GetProperty(mechanic.DynamicProperties, level, type) - KorvexGamePlayServer.Services.MatchService.Util.PropertyBias);
 
     private void ShowCard(CardProgress p)
     {
@@ -270,13 +267,5 @@ public sealed class CardUpgradePopup : Component
             _skip.Dispose();
             _skip = null;
         }
-    }
-
-    private static SceneObject Place(SceneObject o, Vector2 anchor, Vector2 offset)
-    {
-        var r = o.Get<UiRect>()!;
-        r.AnchorMin = r.AnchorMax = anchor;
-        r.AnchoredPosition = offset;
-        return o;
     }
 }

@@ -1,6 +1,8 @@
 using Korvex.Client.Shell;
 using Korvex.Client.Shell.Util;
 using Korvex.Engine;
+using KorvexGamePlayServer.Services.MatchService;
+using KorvexGamePlayServer.Services.MatchService.Enums;
 
 namespace Korvex.Client.Cards;
 
@@ -24,6 +26,10 @@ internal static class PropertyLine
             new SceneObject("Gain") { new UiRect(), gain },
         };
     }
+
+    /// <summary>The value a card property shows at <paramref name="level"/>: the stored value less the rules' bias, never below 0.</summary>
+    public static float Value(MechanicBase mechanic, int level, KorvexUnitPropertyType type) =>
+        MathF.Max(0, KorvexGamePlayServer.Services.MatchService.Util.GetProperty(mechanic.DynamicProperties, level, type) - KorvexGamePlayServer.Services.MatchService.Util.PropertyBias);
 
     /// <summary>A gain as it is shown: its sign first, in whole numbers as every card value.</summary>
     public static string Gain(float gain) => "+" + Digits.Whole(gain);

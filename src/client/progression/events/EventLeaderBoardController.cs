@@ -105,8 +105,8 @@ public sealed class EventLeaderBoardController : Component, IRecyclingRowSource,
         var content = new SceneObject("Rows") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(0, 0) } };
         var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = true, Horizontal = false };
         c.List = new RecyclingList { RowSource = c, DataSource = c, Scroll = scroll, Spacing = 14, PaddingTop = 14, PaddingBottom = 14, EstimatedRowHeight = LeaderboardRow.Height };
-        c.TopLoading = Loading("TopLoading");
-        c.SelfLoading = Loading("SelfLoading");
+        c.TopLoading = LeaderboardRow.Loading("TopLoading");
+        c.SelfLoading = LeaderboardRow.Loading("SelfLoading");
         c.SelfLeaderBoardItemParent = new SceneObject("Self") { new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(RowWidth, LeaderboardRow.Height), AnchoredPosition = new(0, 20) } };
         c.SelfLeaderBoardItemParent.Add(c.SelfLoading);
         return new SceneObject("BoardArea")
@@ -126,10 +126,4 @@ public sealed class EventLeaderBoardController : Component, IRecyclingRowSource,
             c,
         };
     }
-
-    internal static SceneObject Loading(string name) => new(name)
-    {
-        new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(500, 90) },
-        Kit.Text("در حال دریافت...", TextStyle.Heading with { Size = 40 }),
-    };
 }

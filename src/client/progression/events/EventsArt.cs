@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvex.Client.Shell;
 using Korvex.Engine;
-using KorvexOfUlmari_Server;
 using SkiaSharp;
 
 namespace Korvex.Client.Progression.Events;
@@ -10,14 +9,6 @@ namespace Korvex.Client.Progression.Events;
 internal static class EventsArt
 {
     public const float LossSize = 80;
-
-    /// <summary>The crest of an event's game mode.</summary>
-    public static string Emblem(EventModel e) => e.GameMode switch
-    {
-        MatchSession.GameModeType.Soccer => "art/events/polo",
-        MatchSession.GameModeType.ThreeLine => "art/events/three_roads",
-        _ => "art/menu/icon_swords",
-    };
 
     /// <summary>The shape of the server's event banners, width over height.</summary>
     public const float BannerAspect = 960f / 360f;
@@ -42,8 +33,6 @@ internal static class EventsArt
             },
         };
     }
-
-    public static SKColor Shade(SKColor c, float f) => new((byte)(c.Red * f), (byte)(c.Green * f), (byte)(c.Blue * f), c.Alpha);
 
     /// <summary>One allowed loss: a shield in the event's colour, broken once the loss is spent.</summary>
     public static SceneObject LossMarker(int index, bool lost, SKColor? colour)

@@ -43,7 +43,7 @@ public sealed class EventsScreens : IMenuEvents
             new UiRect().Stretch(),
             new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xA0), CornerRadius = 0 },
             new Engine.Button { PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
-            EventLeaderBoardController.Loading("Wait"),
+            LeaderboardRow.Loading("Wait"),
         };
         page.LoadingMain.SetActive(false);
         var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = true, Horizontal = false };
@@ -116,7 +116,7 @@ public sealed class EventsScreens : IMenuEvents
     {
         new UiRect { SizeDelta = new Vector2(980, SectionHeight) },
         new LayoutSizing { PreferredWidth = 980, PreferredHeight = SectionHeight },
-        new UiPanel { FillTop = EventsArt.Shade(colour, 1f), FillBottom = EventsArt.Shade(colour, 0.7f), CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = 10, LipColor = new SKColor(0, 0, 0, 110), RaycastTarget = false },
+        new UiPanel { FillTop = Palette.Shade(colour, 1f), FillBottom = Palette.Shade(colour, 0.7f), CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = 10, LipColor = new SKColor(0, 0, 0, 110), RaycastTarget = false },
         new SceneObject("Title") { new UiRect().Stretch(40, 14, 140, 8), Kit.Text(title, TextStyle.Title with { Size = 54 }, TextAlign.Right) },
         Kit.Icon(icon, 96, new Vector2(1, 0.5f), new Vector2(-70, 4)),
     };

@@ -119,8 +119,8 @@ public static class LeaderBoardPopupTemplate
         var content = new SceneObject("Rows") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = Vector2.Zero } };
         var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = true, Horizontal = false };
         c.List = new RecyclingList { RowSource = c, DataSource = c, Scroll = scroll, Spacing = 14, PaddingTop = 14, PaddingBottom = 14, EstimatedRowHeight = LeaderboardRow.Height };
-        c.TopLoading = Loading("TopLoading");
-        c.SelfLoading = Loading("SelfLoading");
+        c.TopLoading = LeaderboardRow.Loading("TopLoading");
+        c.SelfLoading = LeaderboardRow.Loading("SelfLoading");
         c.SelfLeaderBoardItemParent = new SceneObject("Self")
         {
             new UiRect { AnchorMin = new(0.5f, 0), AnchorMax = new(0.5f, 0), Pivot = new(0.5f, 0), SizeDelta = new Vector2(RowWidth(), LeaderboardRow.Height), AnchoredPosition = new(0, 0) },
@@ -145,10 +145,4 @@ public static class LeaderBoardPopupTemplate
     }
 
     private static float RowWidth() => 880;
-
-    private static SceneObject Loading(string name) => new(name)
-    {
-        new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(500, 90) },
-        Kit.Text("در حال دریافت...", TextStyle.Heading with { Size = 40 }),
-    };
 }

@@ -34,7 +34,7 @@ public sealed class EventPopupController : PopupController<EventPopupController,
         // Until the picture comes (and when it never does) the frame shows the event's emblem, not a blank sheet.
         image.Color = SKColors.Transparent;
         Emblem.SetActive(true);
-        Emblem.Get<SpriteSource>()!.Address = Crest(eventModel);
+        Emblem.Get<SpriteSource>()!.Address = EventCrest.Of(eventModel);
         if (Colour(eventModel.MainColor) is { } main && Colour(eventModel.MidColor) is { } mid)
             (Frame.FillTop, Frame.FillBottom) = (mid, main);
         var emblem = Emblem;
@@ -48,14 +48,6 @@ public sealed class EventPopupController : PopupController<EventPopupController,
         Loading.SetActive(false);
         ImageTutorial.Owner.SetActive(true);
     }
-
-    /// <summary>The crest of the event's game mode, as its tile on the events page shows it.</summary>
-    private static string Crest(KorvexOfUlmari_Server.EventModel e) => e.GameMode switch
-    {
-        MatchSession.GameModeType.Soccer => "art/events/polo",
-        MatchSession.GameModeType.ThreeLine => "art/events/three_roads",
-        _ => "art/menu/icon_swords",
-    };
 
     private static SKColor? Colour(string? hex) => !string.IsNullOrEmpty(hex) && SKColor.TryParse(hex, out var c) ? c : null;
 

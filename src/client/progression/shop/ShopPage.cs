@@ -65,7 +65,7 @@ public static class ShopPage
         var ribbon = new SceneObject("Header")
         {
             new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(Width, HeaderHeight) },
-            new UiPanel { FillTop = Shade(colour, 1f), FillBottom = Shade(colour, 0.66f), CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = 10, LipColor = new SKColor(0, 0, 0, 110), RaycastTarget = false },
+            new UiPanel { FillTop = Palette.Shade(colour, 1f), FillBottom = Palette.Shade(colour, 0.66f), CornerRadius = 30, OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = 10, LipColor = new SKColor(0, 0, 0, 110), RaycastTarget = false },
             new SceneObject("Title") { new UiRect().Stretch(40, 14, 150, 8), Kit.Text(title, TextStyle.Title with { Size = 54 }, TextAlign.Right) },
             Kit.Icon(icon, 100, new Vector2(1, 0.5f), new Vector2(-76, 4)),
         };
@@ -87,6 +87,4 @@ public static class ShopPage
         };
         return new SceneObject(name) { rootRect, sizing, ribbon, tiles };
     }
-
-    private static SKColor Shade(SKColor c, float f) => new((byte)(c.Red * f), (byte)(c.Green * f), (byte)(c.Blue * f), c.Alpha);
 }

@@ -26,6 +26,13 @@ public sealed class LeaderboardRow : Component
     public SpriteSource? Avatar { get; set; }
     public Engine.Button? Button { get; set; }
 
+    /// <summary>A board's waiting line, shown while its rows are fetched.</summary>
+    public static SceneObject Loading(string name) => new(name)
+    {
+        new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(500, 90) },
+        Kit.Text("در حال دریافت...", TextStyle.Heading with { Size = 40 }),
+    };
+
     private Action? _onTap;
 
     /// <summary>Runs what a tap on the row does now.</summary>

@@ -43,4 +43,7 @@ public static class Palette
     /// <summary>The player's side (blue) and the opponent's (red).</summary>
     public static readonly SKColor Blue = new(0x2F, 0x7B, 0xE8);
     public static readonly SKColor Red = Pomegranate;
+
+    /// <summary>The colour with its red, green and blue scaled by <paramref name="f"/> (below 1 darker), its alpha kept.</summary>
+    public static SKColor Shade(SKColor c, float f) => new((byte)(c.Red * f), (byte)(c.Green * f), (byte)(c.Blue * f), c.Alpha);
 }
