@@ -107,7 +107,13 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         IPresenter? presenter = null;
         SDL_Window* window = null;
         IReadOnlySet<string> unusedLibraries = new HashSet<string>();
-        if (!options.ForceCpu)
+        // Where GL was a software rasteriser at the last start, under the same display, settings and driver, the
+        // answer stands without loading the driver again to ask (a tenth of a second and more of the start).
+        var kept = Path.Combine(options.DataFolder, KeptRenderer.FileName);
+        var surroundings = options.ForceCpu || options.ForceGl ? null : KeptRenderer.Surroundings(SDL_GetCurrentVideoDriver(), Environment.GetEnvironmentVariable);
+        if (KeptRenderer.Read(kept, surroundings) is { } knownSoftware)
+            Log.Info($"Drawing on the CPU: {GlPresenter.SoftwareReason(knownSoftware)} (as at the last start on this display and driver)");
+        else if (!options.ForceCpu)
         {
             var beforeGl = NativeMemory.MappedFiles();
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
@@ -115,7 +121,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
             window = SDL_CreateWindow(Title, width, height, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
             if (window is not null)
             {
-                presenter = GlPresenter.TryCreate(window, options.ForceGl, out var why);
+                presenter = GlPresenter.TryCreate(window, options.ForceGl, out var why, out var software);
                 if (presenter is null)
                 {
                     Log.Info($"Drawing on the CPU: {why}");
@@ -123,6 +129,8 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
                     window = null;
                     unusedLibraries = NativeMemory.MappedFiles().Except(beforeGl).ToHashSet(StringComparer.Ordinal);
                 }
+                if (software is not null) KeptRenderer.Write(kept, software, surroundings, unusedLibraries);
+                else if (!options.ForceGl) KeptRenderer.Forget(kept);
             }
             else Log.Info($"Drawing on the CPU: no GL window ({SDL_GetError()})");
         }

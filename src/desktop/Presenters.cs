@@ -51,8 +51,9 @@ internal sealed unsafe class GlPresenter : IPresenter
     /// or when it is a software rasteriser, on which Skia's own CPU drawing is several times faster, unless
     /// <paramref name="evenInSoftware"/>.
     /// </summary>
-    public static GlPresenter? TryCreate(SDL_Window* window, bool evenInSoftware, out string reason)
+    public static GlPresenter? TryCreate(SDL_Window* window, bool evenInSoftware, out string reason, out string? software)
     {
+        software = null;
         var gl = SDL_GL_CreateContext(window);
         if (gl is null) { reason = $"no GL context: {SDL_GetError()}"; return null; }
         SDL_GL_MakeCurrent(window, gl);
@@ -60,7 +61,8 @@ internal sealed unsafe class GlPresenter : IPresenter
         if (!evenInSoftware && IsSoftware(rendererName))
         {
             SDL_GL_DestroyContext(gl);
-            reason = $"GL is a software rasteriser ({rendererName}), slower than drawing on the CPU; KORVEX_RENDERER=gl keeps GL";
+            software = rendererName;
+            reason = SoftwareReason(rendererName);
             return null;
         }
         // Adaptive sync first, plain vertical sync if the driver has no adaptive mode.
@@ -86,6 +88,10 @@ internal sealed unsafe class GlPresenter : IPresenter
         reason = "";
         return new GlPresenter(window, gl, glInterface, context, stencil);
     }
+
+    /// <summary>Why the window draws on the CPU where GL is the software rasteriser <paramref name="rendererName"/>.</summary>
+    public static string SoftwareReason(string? rendererName) =>
+        $"GL is a software rasteriser ({rendererName}), slower than drawing on the CPU; KORVEX_RENDERER=gl keeps GL";
 
     /// <summary>Whether the GL driver's renderer name is that of a rasteriser running on the CPU.</summary>
     public static bool IsSoftware(string? rendererName) =>
