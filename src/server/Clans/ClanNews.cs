@@ -10,49 +10,23 @@ namespace Korvex.Server.Clans;
 /// </summary>
 public sealed class ClanNews(IHubContext<ClanHub> hub)
 {
-    private readonly object _gate = new();
-    private readonly Dictionary<string, List<string>> _connections = new(StringComparer.Ordinal);
+    private readonly AccountConnections _connections = new();
 
     public static string Group(string clanTag) => "clan:" + clanTag;
 
     /// <summary>Whether the account has a clan-hub connection open.</summary>
-    public bool Online(string account)
-    {
-        lock (_gate)
-            return _connections.ContainsKey(account);
-    }
-
-    private string[] ConnectionsOf(string account)
-    {
-        lock (_gate)
-            return _connections.TryGetValue(account, out var list) ? [.. list] : [];
-    }
+    public bool Online(string account) => _connections.Online(account);
 
     /// <summary>Records a connection in its clan's group; true when the account was offline until now.</summary>
     public async Task<bool> Connected(string account, string connection, string? clanTag)
     {
-        bool first;
-        lock (_gate)
-        {
-            if (!_connections.TryGetValue(account, out var list)) _connections[account] = list = [];
-            list.Add(connection);
-            first = list.Count == 1;
-        }
+        var first = _connections.Connected(account, connection);
         if (!string.IsNullOrEmpty(clanTag)) await hub.Groups.AddToGroupAsync(connection, Group(clanTag));
         return first;
     }
 
     /// <summary>Forgets a connection; true when the account has none left.</summary>
-    public bool Disconnected(string account, string connection)
-    {
-        lock (_gate)
-        {
-            if (!_connections.TryGetValue(account, out var list) || !list.Remove(connection)) return false;
-            if (list.Count > 0) return false;
-            _connections.Remove(account);
-            return true;
-        }
-    }
+    public bool Disconnected(string account, string connection) => _connections.Disconnected(account, connection);
 
     /// <summary>Carries out what an action left to do after its commit, in order.</summary>
     public async Task Run(ClanOutcome outcome)
@@ -62,7 +36,7 @@ public sealed class ClanNews(IHubContext<ClanHub> hub)
             switch (step)
             {
                 case ClanStep.Move move:
-                    foreach (var connection in ConnectionsOf(move.Account))
+                    foreach (var connection in _connections.ConnectionsOf(move.Account))
                     {
                         if (move.From is { Length: > 0 } from) await hub.Groups.RemoveFromGroupAsync(connection, Group(from));
                         if (move.To is { Length: > 0 } to) await hub.Groups.AddToGroupAsync(connection, Group(to));

@@ -172,10 +172,7 @@ public sealed class MatchmakingJourneyTests : IAsyncLifetime
 
         public static async Task<LoopbackHub> ConnectAsync(Uri server, string token)
         {
-            var connection = new HubConnectionBuilder()
-                .WithUrl(server + EndpointCatalogue.GameHub, o => o.Headers["Authorization"] = "Bearer " + token)
-                .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
-                .Build();
+            var connection = TestHubs.Build(server, EndpointCatalogue.GameHub, token);
             var hub = new LoopbackHub(connection);
             connection.On<MatchSession>("GameStarted", s => hub.Post("GameStarted", () => hub.GameStarted?.Invoke(s)));
             connection.On("SuccessLeave", () => hub.Post("SuccessLeave", () => hub.SuccessLeave?.Invoke()));

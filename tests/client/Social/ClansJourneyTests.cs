@@ -33,10 +33,7 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         {
             Config = config;
             Profile = profile;
-            Hub = new HubConnectionBuilder()
-                .WithUrl(server.Address + EndpointCatalogue.ClanHub, o => o.Headers["Authorization"] = "Bearer " + config.GetToken())
-                .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
-                .Build();
+            Hub = TestHubs.Build(server.Address, EndpointCatalogue.ClanHub, config.GetToken());
             foreach (var method in Enum.GetNames<ClanMessageType>())
                 Hub.On(method, [typeof(JObject)], args => { lock (_got) _got.Add((method, (JObject)args[0]!)); return Task.CompletedTask; });
         }

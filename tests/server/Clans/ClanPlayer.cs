@@ -21,10 +21,7 @@ public sealed class ClanPlayer : IAsyncDisposable
         Token = token;
         Id = id;
         Tag = tag;
-        Hub = new HubConnectionBuilder()
-            .WithUrl(server.Handle.Address + EndpointCatalogue.ClanHub, o => o.Headers["Authorization"] = "Bearer " + token)
-            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
-            .Build();
+        Hub = TestHubs.Build(server.Handle.Address, EndpointCatalogue.ClanHub, token);
         foreach (var method in Enum.GetNames<ClanMessageType>())
             Hub.On(method, [typeof(JObject)], args =>
             {

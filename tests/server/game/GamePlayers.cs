@@ -80,10 +80,7 @@ public sealed class GamePlayer : IAsyncDisposable
 
     private HubConnection Build()
     {
-        var hub = new HubConnectionBuilder()
-            .WithUrl(_server.Handle.Address + EndpointCatalogue.GameHub, o => o.Headers["Authorization"] = "Bearer " + Token)
-            .AddNewtonsoftJsonProtocol(p => p.PayloadSerializerSettings = JsonProfiles.Hub())
-            .Build();
+        var hub = TestHubs.Build(_server.Handle.Address, EndpointCatalogue.GameHub, Token);
         foreach (var method in Bare)
         {
             hub.On(method, () =>
