@@ -1,5 +1,6 @@
 using KorvexOfUlmari_Server;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvex.Tests;
 

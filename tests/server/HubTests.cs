@@ -7,7 +7,7 @@ namespace Korvex.Server.Tests;
 
 public class HubTests
 {
-    private static HubConnection Connect(TestServer server, string path, string? token) => TestHubs.Build(server.Handle.Address, path, token);
+    private static HubConnection Connect(TestServer server, string path, string? token) => Korvex.Tests.TestHubs.Build(server.Handle.Address, path, token);
 
     [Fact]
     public async Task Hubs_answer_signed_in_players_in_the_games_own_names()

@@ -172,7 +172,7 @@ public sealed class MatchmakingJourneyTests : IAsyncLifetime
 
         public static async Task<LoopbackHub> ConnectAsync(Uri server, string token)
         {
-            var connection = TestHubs.Build(server, EndpointCatalogue.GameHub, token);
+            var connection = Korvex.Tests.TestHubs.Build(server, EndpointCatalogue.GameHub, token);
             var hub = new LoopbackHub(connection);
             connection.On<MatchSession>("GameStarted", s => hub.Post("GameStarted", () => hub.GameStarted?.Invoke(s)));
             connection.On("SuccessLeave", () => hub.Post("SuccessLeave", () => hub.SuccessLeave?.Invoke()));

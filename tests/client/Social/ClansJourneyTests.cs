@@ -33,7 +33,7 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         {
             Config = config;
             Profile = profile;
-            Hub = TestHubs.Build(server.Address, EndpointCatalogue.ClanHub, config.GetToken());
+            Hub = Korvex.Tests.TestHubs.Build(server.Address, EndpointCatalogue.ClanHub, config.GetToken());
             foreach (var method in Enum.GetNames<ClanMessageType>())
                 Hub.On(method, [typeof(JObject)], args => { lock (_got) _got.Add((method, (JObject)args[0]!)); return Task.CompletedTask; });
         }

@@ -33,7 +33,7 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         public HubConnection Menu { get; } = Build(server, config, EndpointCatalogue.MenuHub);
         public HubConnection Game { get; } = Build(server, config, EndpointCatalogue.GameHub);
 
-        private static HubConnection Build(LoopbackServer server, GameConfigSo config, string path) => TestHubs.Build(server.Address, path, config.GetToken());
+        private static HubConnection Build(LoopbackServer server, GameConfigSo config, string path) => Korvex.Tests.TestHubs.Build(server.Address, path, config.GetToken());
 
         public async Task Start()
         {

@@ -21,7 +21,7 @@ public sealed class ClanPlayer : IAsyncDisposable
         Token = token;
         Id = id;
         Tag = tag;
-        Hub = TestHubs.Build(server.Handle.Address, EndpointCatalogue.ClanHub, token);
+        Hub = Korvex.Tests.TestHubs.Build(server.Handle.Address, EndpointCatalogue.ClanHub, token);
         foreach (var method in Enum.GetNames<ClanMessageType>())
             Hub.On(method, [typeof(JObject)], args =>
             {

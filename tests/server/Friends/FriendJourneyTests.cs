@@ -21,7 +21,7 @@ public sealed class FriendJourneyTests
 
         public Menu(GameServer server, string token)
         {
-            Hub = TestHubs.Build(server.Handle.Address, EndpointCatalogue.MenuHub, token);
+            Hub = Korvex.Tests.TestHubs.Build(server.Handle.Address, EndpointCatalogue.MenuHub, token);
             foreach (var bare in new[] { "ACK", "ACK_PlayerStatus" })
                 Hub.On(bare, () => _received.Enqueue((bare, null)));
             foreach (var method in new[] { "FriendRequest", "FriendAcceptYourRequest", "FriendMatchRequest", "FriendDenyMatchRequest", "FriendAcceptMatchRequest" })

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Microsoft.Extensions.DependencyInjection;
 using Korvex.Server.Game;
 using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
@@ -80,7 +79,7 @@ public sealed class GamePlayer : IAsyncDisposable
 
     private HubConnection Build()
     {
-        var hub = TestHubs.Build(_server.Handle.Address, EndpointCatalogue.GameHub, Token);
+        var hub = Korvex.Tests.TestHubs.Build(_server.Handle.Address, EndpointCatalogue.GameHub, Token);
         foreach (var method in Bare)
         {
             hub.On(method, () =>
