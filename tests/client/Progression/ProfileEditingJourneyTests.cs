@@ -78,6 +78,8 @@ public sealed class ProfileEditingJourneyTests : IAsyncLifetime
     public async Task An_avatar_bought_is_worn_charged_once_and_found_again_after_a_restart()
     {
         var price = 800;
+        var coins = 3000;
+        await _server.Accounts.UpdateAsync(_account, p => p.Coins = coins);
         using (var menu = await ShopMenu.Open(_server, _config, _host))
         {
             OpenProfile(menu);
@@ -87,13 +89,21 @@ public sealed class ProfileEditingJourneyTests : IAsyncLifetime
             Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), tile._coinPrice.Text);
             var free = popup.instatiatedAvatars.First(a => a.Key.CoinPrice == 0 && Stored.Avatars?.Contains(a.Value._id) != true).Value;
             Assert.Equal("رایگان", free._coinPrice.Text);
+            // The dialog names the price as the tile writes it.
+            var dear = popup.instatiatedAvatars.Single(a => a.Key.CoinPrice == 1200).Value;
+            menu.Click(dear.Button.Owner);
+            menu.Host.Advance(0.5);
+            Assert.Equal("1,200", dear._coinPrice.Text);
+            Assert.Contains(" 1,200 سکه ", menu.Dialog?.Message);
+            menu.TapDialog("Negative");
+            menu.Host.Advance(0.5);
             menu.Click(tile.Button.Owner);
             menu.Host.Advance(0.5);
             Assert.Equal("خرید آواتار", menu.Dialog?.Title);
             menu.TapDialog("Positive");
             Assert.True(menu.WaitReal(() => !menu.Popups.IsShowing(PopupType.ChangeAvatar)));
-            Assert.Equal(("4", 1000 - price), (menu.User.ImageUri, menu.User.Coins));
-            Assert.Equal(("4", 1000 - price), (Stored.ImageUri, Stored.Coins));
+            Assert.Equal(("4", coins - price), (menu.User.ImageUri, menu.User.Coins));
+            Assert.Equal(("4", coins - price), (Stored.ImageUri, Stored.Coins));
             Assert.Contains(4, Stored.Avatars!);
             menu.Host.Advance(0.5);
             Assert.Equal("art/avatars/4", menu.Find<Client.Menu.ProfilePopupController>().AvatarAddress);
@@ -108,14 +118,14 @@ public sealed class ProfileEditingJourneyTests : IAsyncLifetime
             popup = Popup<ChangeAvatarPopupController>(menu, PopupType.ChangeAvatar, "EditAvatar");
             menu.Click(popup.instatiatedAvatars.Values.Single(v => v._id == 4).Button.Owner);
             Assert.True(menu.WaitReal(() => Stored.ImageUri == "4" && !menu.Popups.IsShowing(PopupType.ChangeAvatar)));
-            Assert.Equal(1000 - price, Stored.Coins);
+            Assert.Equal(coins - price, Stored.Coins);
         }
         // A restart reads the server's profile: the picture and what was bought are there.
         var host = new Engine.HeadlessHost(540, 960);
         host.ManualClock.Advance(_host.ManualClock.RealSeconds + 60);
         using var again = await ShopMenu.Open(_server, _config, host);
         again.Host.Advance(0.5);
-        Assert.Equal(("4", 1000 - price), (again.User.ImageUri, again.User.Coins));
+        Assert.Equal(("4", coins - price), (again.User.ImageUri, again.User.Coins));
         Assert.Equal("art/avatars/4", again.Object("Page" + MenuNames.MainMenu + "/Column/Home/Profile/Avatar").Get<SpriteSource>()!.Address);
     }
 

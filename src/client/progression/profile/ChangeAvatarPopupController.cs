@@ -68,7 +68,7 @@ public sealed class ChangeAvatarPopupController : PopupController<ChangeAvatarPo
                 .SetPositiveButtonText("خرید").OnPositiveButtonClicked(() => ToCoins().Forget("to the coins")).Show();
             return;
         }
-        dialog.SetTitle("خرید آواتار").SetMessage(string.Format(CultureInfo.InvariantCulture, "این آواتار پولی است. با خرید این آوتار {0} سکه از حساب شما کسر میشود", avatar.CoinPrice))
+        dialog.SetTitle("خرید آواتار").SetMessage(string.Format(CultureInfo.InvariantCulture, "این آواتار پولی است. با خرید این آوتار {0} سکه از حساب شما کسر میشود", Shell.Util.Digits.Grouped(avatar.CoinPrice)))
             .SetButtonsColor(DialogButtonColor.Green)
             .SetNegativeButtonText("نه").OnNegativeButtonClicked(() => GeneralPopup.Instance?.Hide())
             .SetPositiveButtonText("خرید").OnPositiveButtonClicked(() =>
