@@ -222,7 +222,8 @@ public sealed class BattleJourneys : IDisposable
         Assert.True(_host.StepUntil(() => end.Played, 140));
         ShotFolder.Save(_host, "battle-end");
         Assert.Equal(1, c.ResultsShown);
-        c.EndGameResult(c.OfflineResult());
+        _host.World.Scheduler.Post(() => c.EndGameResult(c.OfflineResult()));
+        _host.Step();
         Assert.Equal(1, c.ResultsShown);
         Assert.True(GamePlayController.MatchSession.Finished);
         Assert.NotNull(end.Result);
@@ -262,7 +263,10 @@ public sealed class BattleJourneys : IDisposable
             ResultPotentialCoin = 70,
             ResultCoinEnemy = 0,
         };
-        c.EndGameResult(result);
+        // In the frame loop, as the match's end comes: the result screen's awaits resume there, not on the pool's
+        // threads beside the frames this test steps.
+        _host.World.Scheduler.Post(() => c.EndGameResult(result));
+        _host.Step();
         var end = c.EndGame!;
         Assert.True(_host.StepUntil(() => end.Played, 6));
         _host.Advance(1);
