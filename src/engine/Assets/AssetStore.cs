@@ -155,6 +155,28 @@ public sealed class AssetStore : IDisposable
         return Task.WhenAll(drawn);
     }
 
+    /// <summary>
+    /// Makes bitmaps at <paramref name="pixels"/> of the vector art under a folder, whose file names match
+    /// <paramref name="pattern"/>, that has been read (in use, let go and kept for a quick return, or read ahead),
+    /// on the worker that draws the art beside the screen, one picture a frame (<see cref="Sprite.RasterAhead"/>):
+    /// for a screen a tap away that draws it at that size. Art still being read, or not read, is left alone, so
+    /// that its reading is never held up for a bitmap.
+    /// </summary>
+    public void RasterAhead(string folder, string pattern, SKSizeI pixels)
+    {
+        var root = Path.Combine(ContentRoot, folder);
+        if (!Directory.Exists(root) || pixels.Width <= 0 || pixels.Height <= 0) return;
+        foreach (var file in Directory.EnumerateFiles(root, pattern, SearchOption.AllDirectories))
+        {
+            var address = Path.ChangeExtension(Path.GetRelativePath(ContentRoot, file), null).Replace('\\', '/');
+            var sprite = _loaded.TryGetValue(address, out var taken) ? taken.Value as Sprite
+                : _released.TryPeek(address, out var kept) ? kept as Sprite
+                : _preloads.TryGetValue(address, out var reading) && reading.IsCompletedSuccessfully ? reading.Result
+                : null;
+            sprite?.RasterAhead(_world, pixels);
+        }
+    }
+
     private async Task<Sprite?> RasterAfter(Task swapped, Task<Sprite?> reading, SKSizeI pixels)
     {
         await swapped.ConfigureAwait(false);

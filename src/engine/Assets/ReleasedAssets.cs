@@ -43,6 +43,13 @@ internal sealed class ReleasedAssets : IDisposable
 
     public bool Contains(string key) => _byKey.ContainsKey(key);
 
+    /// <summary>A kept value, left kept.</summary>
+    public bool TryPeek(string key, out object? value)
+    {
+        value = _byKey.TryGetValue(key, out var node) ? node.Value.Value : null;
+        return value is not null;
+    }
+
     /// <summary>Takes a kept value back out; the caller owns it again.</summary>
     public bool TryTake(string key, out object? value)
     {

@@ -326,12 +326,15 @@ public sealed class Sprite : IDisposable
     private static SKSizeI ExactSize(SKRect dest, SKMatrix m) => new((int)MathF.Round(dest.Width * m.ScaleX), (int)MathF.Round(dest.Height * m.ScaleY));
 
     /// <summary>
-    /// The sprites a world drew off the screen, waiting for their first bitmap, and the one being drawn on a worker;
-    /// each world keeps its own.
+    /// The sprites a world drew off the screen, waiting for their first bitmap, those asked for ahead at a size, and
+    /// the one being drawn on a worker; each world keeps its own. What was drawn beside the screen goes first: a page
+    /// slid into view wants its art sooner than a screen a tap away.
     /// </summary>
     private sealed class UnseenSprites
     {
         public readonly Queue<(Sprite Sprite, SKSizeI Size, bool Ahead)> Queue = new();
+
+        public readonly Queue<(Sprite Sprite, SKSizeI Size, bool Ahead)> Ahead = new();
 
         public (Sprite Sprite, SKSizeI Size, Task<SKImage?> Drawing)? Drawing;
     }
@@ -361,9 +364,9 @@ public sealed class Sprite : IDisposable
                 else done.Keep(size, image);
             }
         }
-        while (unseen.Queue.Count > 0)
+        while (unseen.Queue.Count > 0 || unseen.Ahead.Count > 0)
         {
-            var (sprite, size, ahead) = unseen.Queue.Dequeue();
+            var (sprite, size, ahead) = unseen.Queue.Count > 0 ? unseen.Queue.Dequeue() : unseen.Ahead.Dequeue();
             if (sprite._disposed || (ahead ? sprite.HasRaster(size) : sprite._rasters.Count > 0) || sprite._picture is null || size.Width <= 0 || size.Height <= 0)
             {
                 sprite._queued = false;
@@ -384,7 +387,7 @@ public sealed class Sprite : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         if (_disposed || _picture is null || _queued || HasRaster(pixels) || pixels.Width <= 0 || pixels.Height <= 0) return;
         _queued = true;
-        world.Local<UnseenSprites>().Queue.Enqueue((this, pixels, true));
+        world.Local<UnseenSprites>().Ahead.Enqueue((this, pixels, true));
     }
 
     private bool IsSteady(SKSizeI exact)
@@ -411,9 +414,15 @@ public sealed class Sprite : IDisposable
         var m = canvas.TotalMatrix;
         var sx = MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY);
         var sy = MathF.Sqrt(m.ScaleY * m.ScaleY + m.SkewX * m.SkewX);
+        return Stepped(dest.Width * sx, dest.Height * sy);
+    }
+
+    /// <summary>The bitmap size a picture covering <paramref name="width"/> by <paramref name="height"/> pixels is drawn from when turned or moving.</summary>
+    public static SKSizeI Stepped(float width, float height)
+    {
         // Sizes round up to steps of 8 pixels so a tween of scale does not rasterise every frame.
         static int Step(float v) => Math.Max(8, (int)MathF.Ceiling(v / 8f) * 8);
-        return new SKSizeI(Step(dest.Width * sx), Step(dest.Height * sy));
+        return new SKSizeI(Step(width), Step(height));
     }
 
     public void Dispose()

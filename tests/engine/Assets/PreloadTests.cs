@@ -37,4 +37,27 @@ public sealed class PreloadTests : IDisposable
         Assert.Equal(before, taken.ApproximateBytes);
         Assert.True(assets.LoadSprite("art/page_b")!.ApproximateBytes >= Bitmap(Screen));
     }
+
+    [Fact]
+    public async Task A_bitmap_asked_for_ahead_is_made_on_the_worker_for_art_in_use_or_kept_and_art_not_read_is_left_unread()
+    {
+        var assets = _host.World.Assets;
+        var inUse = assets.LoadSprite("art/page_a")!;
+        var kept = assets.LoadSprite("art/page_b")!;
+        assets.Release("art/page_b");
+        var (used, released) = (inUse.ApproximateBytes, kept.ApproximateBytes);
+
+        assets.RasterAhead("art", "*.svg", Screen);
+        Assert.Equal(used, inUse.ApproximateBytes);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((inUse.ApproximateBytes == used || kept.ApproximateBytes == released) && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _host.Step();
+            await Task.Delay(5);
+        }
+        Assert.Equal(used + Bitmap(Screen), inUse.ApproximateBytes);
+        Assert.Equal(released + Bitmap(Screen), kept.ApproximateBytes);
+        Assert.Same(kept, assets.LoadSprite("art/page_b"));
+        Assert.True(assets.LoadSprite("art/icon")!.ApproximateBytes < Bitmap(Screen));
+    }
 }

@@ -31,6 +31,7 @@ public sealed class LuckyWheelMenuButtonController : Component
     protected override void OnEnable()
     {
         Recompute();
+        LuckyWheelTemplate.ReadArtAhead(World);
         if (Popups is { } popups)
         {
             popups.OnPopupStartHide += OnPopupStartHide;

@@ -26,10 +26,10 @@ public static class LuckyWheelTemplate
             c.wheelPiecesParent,
             Kit.Icon("art/shop/wheel_hub", WheelSize * 0.2f, new Vector2(0.5f, 0.5f), Vector2.Zero, "Hub"),
         };
-        body.Add(new SceneObject("Glow") { new UiRect { AnchorMin = new(0.5f, 0.6f), AnchorMax = new(0.5f, 0.6f), SizeDelta = new Vector2(WheelSize * 1.2f, WheelSize * 1.2f) }, new SunburstGlow() });
+        body.Add(new SceneObject("Glow") { new UiRect { AnchorMin = new(0.5f, 0.6f), AnchorMax = new(0.5f, 0.6f), SizeDelta = new Vector2(GlowSize, GlowSize) }, new SunburstGlow() });
         body.Add(c.wheelCircle);
         body.Add(Kit.Icon("art/shop/wheel_rim", WheelSize * 1.08f, new Vector2(0.5f, 0.6f), Vector2.Zero, "Rim"));
-        body.Add(Kit.Icon("art/shop/wheel_pointer", 170, new Vector2(0.5f, 0.6f), new Vector2(0, WheelSize * 0.5f + 30), "Pointer"));
+        body.Add(Kit.Icon("art/shop/wheel_pointer", PointerSize, new Vector2(0.5f, 0.6f), new Vector2(0, WheelSize * 0.5f + 30), "Pointer"));
         c.wheelPieceTemplate = Piece;
 
         var free = Kit.Button("چرخش رایگان", () => { }, ButtonStyle.Gold, ButtonSize, icon: "art/shop/wheel_button", name: "Spin");
@@ -59,6 +59,35 @@ public static class LuckyWheelTemplate
         return root;
     }
 
+    /// <summary>
+    /// Reads the wheel's art on workers and makes its bitmaps there at the sizes the popup shows them, for the main
+    /// page, a tap away from the wheel: the wheel's first frame then copies them instead of rasterising them. That
+    /// is the rim, the hub and the pointer, and the cards' portraits the turned slices may show (drawn from a
+    /// bitmap of a stepped size), of the cards read by then.
+    /// </summary>
+    public static void ReadArtAhead(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        // Popups lay out the reference screen whole (1080x1920, the smaller of the two scales).
+        var screen = world.Host.ScreenSize;
+        var scale = MathF.Min(screen.Width / 1080f, screen.Height / 1920f);
+        if (scale <= 0) return;
+        foreach (var (file, size) in new[] { ("wheel_rim.svg", WheelSize * 1.08f), ("wheel_hub.svg", WheelSize * 0.2f), ("wheel_pointer.svg", PointerSize) })
+        {
+            var pixels = (int)MathF.Round(size * scale);
+            _ = world.Assets.Preload("art/shop", file, new SKSizeI(pixels, pixels));
+        }
+        // A card's portrait fits the icon's square by its height; the slices but the top one show it turned.
+        world.Assets.RasterAhead("art/units", "card.svg", Sprite.Stepped(IconSize * CardAspect * scale, IconSize * scale));
+    }
+
+    private const float PointerSize = 170;
+    private const float IconSize = WheelSize * 0.15f;
+
+    // The cards' portraits are drawn 256 by 320.
+    private const float CardAspect = 256f / 320f;
+    private const float GlowSize = WheelSize * 1.2f;
+
     /// <summary>One slice: its wedge, pointing up from the wheel's middle, with its label by the rim and its icon below.</summary>
     private static SceneObject Piece(WheelPiece piece, float angle)
     {
@@ -69,7 +98,7 @@ public static class LuckyWheelTemplate
             new WheelWedge { Angle = angle },
             new SceneObject("Label") { new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(WheelSize * 0.3f, 50), AnchoredPosition = new(0, -70) }, label, new UprightLabel() },
         };
-        if (piece.icon is { } icon) root.Add(Kit.Icon(icon, WheelSize * 0.15f, new Vector2(0.5f, 1), new Vector2(0, -WheelSize * 0.22f), "Icon"));
+        if (piece.icon is { } icon) root.Add(Kit.Icon(icon, IconSize, new Vector2(0.5f, 1), new Vector2(0, -WheelSize * 0.22f), "Icon"));
         return root;
     }
 }
