@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvex.Engine;
+using SkiaSharp;
 
 namespace Quillmere.Tests;
 
@@ -39,6 +40,15 @@ public sealed class FrameworkWorld : IDisposable
     {
         var c = o.Get<UiRect>()!.WorldCenter;
         return new Vector2(c.X, c.Y);
+    }
+
+    /// <summary>A two-by-two picture of one colour, for art that must draw something known.</summary>
+    public static Sprite Solid(SKColor colour)
+    {
+        var t = new Texture(2, 2);
+        t.SetPixels([colour, colour, colour, colour]);
+        t.Apply();
+        return TextureUtils.ToSprite(t)!;
     }
 
     /// <summary>

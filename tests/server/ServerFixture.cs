@@ -1,6 +1,9 @@
 using System.Net.Http.Headers;
+using System.Text;
+using Korvex.Server.Accounts;
 using Korvex.Server.Hosting;
 using KorvexOfUlmari_Server;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 using Newtonsoft.Json.Linq;
 
@@ -80,6 +83,17 @@ public sealed class TestServer : IAsyncDisposable
         var (status, body) = await Get(EndpointCatalogue.Find(ApiName.GetToken).RelativePath);
         Assert.Equal(200, status);
         return (string)body["Message"]!["Token"]!;
+    }
+
+    /// <summary>The accounts the running server keeps.</summary>
+    public AccountStore Accounts => Handle.Services.GetRequiredService<AccountStore>();
+
+    /// <summary>The account id a signed token names (its subject).</summary>
+    public static string AccountOf(string token)
+    {
+        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
+        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
+        return (string)JObject.Parse(Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
     }
 
     public async ValueTask DisposeAsync()

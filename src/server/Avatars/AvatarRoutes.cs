@@ -15,23 +15,20 @@ public static class AvatarRoutes
 {
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/" + EndpointCatalogue.BuyAvatar, async (HttpContext c, AccountStore a, DataSetStore s) =>
-        {
-            var id = await PlayerActions.FormInt(c, FormFields.AvatarId);
-            if (id is null)
-                return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status400BadRequest);
-            var catalogue = Catalogue(s);
-            return await PlayerActions.Run(c, a, p => Buy(p, id.Value, catalogue));
-        }).RequireAuthorization();
-        app.MapPost("/" + EndpointCatalogue.ChangeAvatar, async (HttpContext c, AccountStore a, DataSetStore s) =>
-        {
-            var id = await PlayerActions.FormInt(c, FormFields.AvatarId);
-            if (id is null)
-                return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status400BadRequest);
-            var catalogue = Catalogue(s);
-            return await PlayerActions.Run(c, a, p => Wear(p, id.Value, catalogue));
-        }).RequireAuthorization();
+        MapAction(app, EndpointCatalogue.BuyAvatar, Buy);
+        MapAction(app, EndpointCatalogue.ChangeAvatar, Wear);
     }
+
+    // A route that applies one action to the avatar the form names, in one transaction over the player.
+    private static void MapAction(IEndpointRouteBuilder app, string route, Func<PlayerInfoModel, int, IReadOnlyDictionary<int, AvatarSo>, Outcome> action) =>
+        app.MapPost("/" + route, async (HttpContext c, AccountStore a, DataSetStore s) =>
+        {
+            var id = await PlayerActions.FormInt(c, FormFields.AvatarId);
+            if (id is null)
+                return Envelope.Fail(ResponseCodes.BadRequest, StatusCodes.Status400BadRequest);
+            var catalogue = Catalogue(s);
+            return await PlayerActions.Run(c, a, p => action(p, id.Value, catalogue));
+        }).RequireAuthorization();
 
     public static Outcome Buy(PlayerInfoModel player, int id, IReadOnlyDictionary<int, AvatarSo> catalogue)
     {

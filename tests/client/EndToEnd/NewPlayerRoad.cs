@@ -5,6 +5,7 @@ using Korvex.Client.Data;
 using Korvex.Client.MatchClient;
 using Korvex.Client.Menu;
 using Korvex.Client.Shell;
+using Korvex.Client.Tests.Net;
 using Korvex.Engine;
 using Korvex.Server.Accounts;
 using Korvex.Server.Game;
@@ -141,13 +142,6 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
         Host.Drag(HandSlot(slot), ScreenOf(c, target), steps: 8);
     }
 
-    private static string AccountOf(string token)
-    {
-        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
-        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
-        return (string)Newtonsoft.Json.Linq.JObject.Parse(System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
-    }
-
     /// <summary>A first start-up asks to register; the guest button signs in and goes on into the first match.</summary>
     public async Task<PlayerInfoModel> SignInAsGuest()
     {
@@ -155,7 +149,7 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
         Fixture.Shot("first-hour-register");
         Fixture.Tap(Fixture.Shell.Popups.ShowedPopupMos.Single().PopupMo!.Owner.Find("Content/Panel/Body/GuestLogin")!);
         await Fixture.Until(() => Fixture.World.Scenes.FindFirst<GamePlayTutorialController>() is not null, 30, "the first match");
-        AccountId = AccountOf(NetworkManager.TokenData!.Token!);
+        AccountId = LoopbackServer.AccountOf(NetworkManager.TokenData!.Token!);
         return Stored;
     }
 

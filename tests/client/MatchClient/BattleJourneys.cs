@@ -12,14 +12,11 @@ namespace Korvex.Client.Tests;
 public sealed class BattleJourneys : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
-    private readonly List<LogEntry> _errors = [];
-    private readonly IDisposable _sink;
-
-    public BattleJourneys() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    private readonly Util.ErrorLog _errors = new();
 
     public void Dispose()
     {
-        _sink.Dispose();
+        _errors.Dispose();
         _host.Dispose();
     }
 
@@ -97,7 +94,7 @@ public sealed class BattleJourneys : IDisposable
         view.SetHealth(-3, 100);
         Assert.Equal(1, view.DeathEffects);
         Assert.False(view.Owner.ActiveSelf);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -129,7 +126,7 @@ public sealed class BattleJourneys : IDisposable
         Assert.Equal(2, played);
         Assert.True(low > -0.99f, $"elixir shown fell {-low} below the cost");
         Assert.Equal(2, c.Time!.SpawnHistory.Count(s => s.OwnerType == GamePlayPlayerType.Player1));
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -152,7 +149,7 @@ public sealed class BattleJourneys : IDisposable
         // The face may shimmer by a shade; covered, it would turn to the ring's gold.
         Assert.True(Math.Abs(face.Red - faceBefore.Red) + Math.Abs(face.Green - faceBefore.Green) + Math.Abs(face.Blue - faceBefore.Blue) < 24, $"the face turned from {faceBefore} to {face}");
         Assert.NotEqual(besideBefore, beside.Select(p => Pixel(p)).ToList());
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     // Input is given from the bottom-left, pixels are read from the top-left.
@@ -190,7 +187,7 @@ public sealed class BattleJourneys : IDisposable
         Assert.DoesNotContain(c.Time!.SpawnHistory, s => s.OwnerType == GamePlayPlayerType.Player1);
         Assert.True(card.AtRest);
         Assert.False(card.HoverGuide!.Owner.ActiveSelf);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -211,7 +208,7 @@ public sealed class BattleJourneys : IDisposable
         before = Stepped();
         _host.Step(12);
         Assert.Equal(12, Stepped() - before);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -234,7 +231,7 @@ public sealed class BattleJourneys : IDisposable
         Assert.False(end.Chest!.ActiveSelf);
         _host.Click(new Vector2(270, 130 + 40));
         Assert.True(_host.StepUntil(() => _host.World.Scenes.Get("Title") is not null, 3));
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Theory]
@@ -301,7 +298,7 @@ public sealed class BattleJourneys : IDisposable
         Assert.False(end.CoinSliderEnemy.CoinFill!.Owner.ActiveSelf);
         Assert.False(end.CoinSliderEnemy.PotentialFill!.Owner.ActiveSelf);
         Assert.True(end.CoinSlider!.CoinFill!.Owner.ActiveSelf);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -372,7 +369,7 @@ public sealed class BattleJourneys : IDisposable
         var rival = c.Time!.SpawnHistory.Where(s => s.OwnerType == GamePlayPlayerType.Player2).Select(s => (s.UnitId, s.MainLine, s.PositionIndex)).ToList();
         Assert.Equal([(1, 1, 260), (2, 0, 180), (3, 2, 182), (4, 1, 182), (5, 1, 180), (6, 2, 180)], rival);
         Assert.Equal(4, c.Time.SpawnHistory.Count(s => s.OwnerType == GamePlayPlayerType.Player1));
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Theory]
@@ -397,7 +394,7 @@ public sealed class BattleJourneys : IDisposable
         _host.Advance(35);
         ShotFolder.Save(_host, "battle-" + eventId.ToLowerInvariant() + league);
         Assert.Contains(c.Views!.Views, v => v.IsOwn);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -425,7 +422,7 @@ public sealed class BattleJourneys : IDisposable
         ShotFolder.Save(_host, "battle-clan-star2");
         Assert.Equal(c.CameraStart.Y + (2 * GamePlayController.ClanStarLift), c.MainCamera!.Owner.LocalPosition.Y, 2);
 
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Theory]
@@ -456,7 +453,7 @@ public sealed class BattleJourneys : IDisposable
         var expected = r.ResultCoin > r.ResultCoinEnemy ? BattleTexts.Win : r.ResultCoin < r.ResultCoinEnemy ? BattleTexts.Loss : BattleTexts.Draw;
         Assert.Equal(expected, end.Title!.Text);
         Assert.Equal(1, c.ResultsShown);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     private static float Area(SkiaSharp.SKRect r) => r.Width * r.Height;
@@ -518,6 +515,6 @@ public sealed class BattleJourneys : IDisposable
         Assert.True(crowded > 0, "no lane was crowded enough to test the bars");
         Assert.Contains(c.Views!.Views, v => v.IsOwn);
         Assert.Contains(c.Views.Views, v => !v.IsOwn);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 }

@@ -13,14 +13,11 @@ namespace Korvex.Client.Tests;
 public sealed class FirstMatchTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
-    private readonly List<LogEntry> _errors = [];
-    private readonly IDisposable _sink;
-
-    public FirstMatchTests() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    private readonly Util.ErrorLog _errors = new();
 
     public void Dispose()
     {
-        _sink.Dispose();
+        _errors.Dispose();
         _host.Dispose();
     }
 
@@ -112,7 +109,7 @@ public sealed class FirstMatchTests : IDisposable
         Assert.True(c.EndGame!.Chest!.ActiveInHierarchy);
         Assert.Equal("+ 10", c.EndGame.CoinReward!.Text);
         Assert.Equal("+ 10", c.EndGame.CupReward!.Text);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -149,7 +146,7 @@ public sealed class FirstMatchTests : IDisposable
         Assert.Equal(frame, GamePlayController.MatchSession.CurrentTimeFrame);
         Answer(c, lessons, 0);
         Assert.Contains(17, lessons.Completed);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -171,6 +168,6 @@ public sealed class FirstMatchTests : IDisposable
         _host.Step(5);
         Assert.Empty(lessons.Completed);
         Assert.DoesNotContain(c.Time!.SpawnHistory, s => s.OwnerType == GamePlayPlayerType.Player2);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 }

@@ -13,14 +13,11 @@ namespace Korvex.Client.Tests;
 public sealed class StoreShotJourney : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
-    private readonly List<LogEntry> _errors = [];
-    private readonly IDisposable _sink;
-
-    public StoreShotJourney() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    private readonly Util.ErrorLog _errors = new();
 
     public void Dispose()
     {
-        _sink.Dispose();
+        _errors.Dispose();
         _host.Dispose();
     }
 
@@ -64,6 +61,6 @@ public sealed class StoreShotJourney : IDisposable
         Assert.True(c.Time!.SpawnHistory.Count(s => s.OwnerType == GamePlayPlayerType.Player1) >= 3, "played " + played);
         Assert.Contains(c.Views!.Views, v => v.IsOwn && v.Owner.ActiveSelf);
         Assert.Contains(c.Views.Views, v => !v.IsOwn && v.Owner.ActiveSelf);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 }

@@ -8,14 +8,11 @@ namespace Korvex.Client.Tests;
 public sealed class UnitSheetTests : IDisposable
 {
     private readonly HeadlessHost _host = new(1080, 1920);
-    private readonly List<LogEntry> _errors = [];
-    private readonly IDisposable _sink;
-
-    public UnitSheetTests() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    private readonly Util.ErrorLog _errors = new();
 
     public void Dispose()
     {
-        _sink.Dispose();
+        _errors.Dispose();
         _host.Dispose();
     }
 
@@ -65,6 +62,6 @@ public sealed class UnitSheetTests : IDisposable
 
         _host.Advance(0.3);
         ShotFolder.Save(_host, own ? "units-blue" : "units-red");
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 }

@@ -26,18 +26,10 @@ public sealed class InviteLinkJourneyTests : IAsyncLifetime
     private static ResponseCodes Follow(MenuFixture menu, string link)
     {
         var controller = menu.Find<MenuController>();
-        var task = OnLoop(menu, () => controller.Instance_LinkActivated(link));
+        var task = menu.OnLoop(() => controller.Instance_LinkActivated(link));
         Assert.True(menu.WaitReal(() => task.IsCompleted));
         menu.Host.Advance(0.4);
         return controller.LastInviteAnswer;
-    }
-
-    private static Task OnLoop(MenuFixture menu, Func<Task> call)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(menu.World.Scheduler.Context);
-        try { return call(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 
     [Fact]

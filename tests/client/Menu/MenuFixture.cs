@@ -139,6 +139,15 @@ internal sealed class MenuFixture : IDisposable
 
     public void Shot(string name) => ShotFolder.Save(Host, "menu-" + name);
 
+    /// <summary>Starts <paramref name="call"/> as the game's own code would, so that its awaits resume in the frame loop.</summary>
+    public Task OnLoop(Func<Task> call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Scheduler.Context);
+        try { return call(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
     public void Dispose()
     {
         Host.Dispose();

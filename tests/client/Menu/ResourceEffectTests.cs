@@ -50,7 +50,7 @@ public sealed class ResourceEffectTests
             return root;
         });
         menu.Settle();
-        var show = OnLoop(menu, () => menu.Popups.Setup(PopupType.OpenChest).Show());
+        var show = menu.OnLoop(() => menu.Popups.Setup(PopupType.OpenChest).Show());
         Assert.True(menu.Host.StepUntil(() => show.IsCompleted, 3));
         menu.User.Gems += 7;
         Record(menu, ResourceType.Gem, menu.User.Gems, 7);
@@ -60,7 +60,7 @@ public sealed class ResourceEffectTests
         Assert.Equal(0, menu.Find<MenuParticleManager>().Flights);
         // The page behind a full-screen popup is not drawn.
         Assert.False(menu.Slider.CurrentTab!.Canvas.Enabled);
-        var hide = OnLoop(menu, () => menu.Popups.HidePopupAsync());
+        var hide = menu.OnLoop(() => menu.Popups.HidePopupAsync());
         Assert.True(menu.Host.StepUntil(() => hide.IsCompleted, 3));
         // Both gains waited and show as one.
         Assert.Equal(1, menu.Find<MenuParticleManager>().Flights);
@@ -83,7 +83,7 @@ public sealed class ResourceEffectTests
             new() { resourceType = ResourceType.Gem, Count = new IntMaxMin(60, 60) },
         ];
         menu.User.Gems += 10;
-        OnLoop(menu, () => { PublicEvent.AddToResourceChangeDictionary(bought, menu.User); return Task.CompletedTask; });
+        menu.OnLoop(() => { PublicEvent.AddToResourceChangeDictionary(bought, menu.User); return Task.CompletedTask; });
         var shown = new List<int>();
         for (var i = 0; i < 40; i++)
         {
@@ -97,15 +97,7 @@ public sealed class ResourceEffectTests
 
     // Screens record changes inside the frame loop; so does this, so the effects' waits resume there.
     private static void Record(MenuFixture menu, ResourceType type, int value, int added) =>
-        OnLoop(menu, () => { PublicEvent.AddToResourceChangeDictionary(type, value, added); return Task.CompletedTask; });
-
-    private static Task OnLoop(MenuFixture menu, Func<Task> call)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(menu.World.Scheduler.Context);
-        try { return call(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
-    }
+        menu.OnLoop(() => { PublicEvent.AddToResourceChangeDictionary(type, value, added); return Task.CompletedTask; });
 }
 
 public sealed class MenuBadgeTests

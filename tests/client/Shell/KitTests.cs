@@ -7,14 +7,11 @@ namespace Korvex.Client.Tests;
 public sealed class KitTests : IDisposable
 {
     private readonly HeadlessHost _host = new(540, 960);
-    private readonly List<LogEntry> _errors = [];
-    private readonly IDisposable _sink;
-
-    public KitTests() => _sink = Korvex.Tests.TestLog.AddSink(e => { if (e.Level == LogLevel.Error) lock (_errors) _errors.Add(e); });
+    private readonly Util.ErrorLog _errors = new();
 
     public void Dispose()
     {
-        _sink.Dispose();
+        _errors.Dispose();
         _host.Dispose();
     }
 
@@ -66,7 +63,7 @@ public sealed class KitTests : IDisposable
         // The gold button's face is drawn where it stands (screen y grows downwards).
         var px = _host.PixelAt((int)c.X - 100, 960 - (int)c.Y - 20);
         Assert.True(px.Red > 200 && px.Green > 120 && px.Blue < 120, $"gold expected, got {px}");
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 
     [Fact]
@@ -78,6 +75,6 @@ public sealed class KitTests : IDisposable
         _host.Advance(2);
         Assert.Equal(1, bar.Value);
         ShotFolder.Save(_host, "title");
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Entries);
     }
 }

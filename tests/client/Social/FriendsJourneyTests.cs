@@ -184,7 +184,7 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         Assert.True(menu.WaitReal(() => room.IsInMatch(LoopbackServer.AccountOf(peerProfile.Token!)), Patience));
         var offered = peer.Count("FriendMatchRequest");
         var stale = new FriendUserModel { Tag = peerProfile.Tag, Username = peerProfile.Username, PlayerStatus = new PlayerStatus { PlayerConnectionId = "shown-before" } };
-        var asking = OnLoop(menu, () => popup.RequestFriendlyMatch(stale));
+        var asking = menu.OnLoop(() => popup.RequestFriendlyMatch(stale));
         Assert.True(menu.WaitReal(() => asking.IsCompleted, Patience));
         Assert.Equal("دوستت الان در حال مسابقه است", toasts.text!.Text);
         Assert.Empty(hub.FrindlyMatchRequests);
@@ -199,7 +199,7 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         var remove = sticky.FindAllInChildren<Engine.Button>().First(b => b.Owner.FindAllInChildren<Label>().Any(l => l.Text == "حذف"));
         menu.World.Scheduler.Post(() => menu.Popups.HidePopupAsync(PopupType.InboxFriends, true).Forget("close friends"));
         Assert.True(menu.WaitReal(() => !SceneObject.IsAlive(popup.Owner), Patience));
-        await OnLoop(menu, () => { remove.Click(); return Task.CompletedTask; });
+        await menu.OnLoop(() => { remove.Click(); return Task.CompletedTask; });
         Assert.True(menu.WaitReal(() => menu.Dialog?.Title == "اخطار", Patience));
         menu.TapDialog("Positive");
         Assert.True(menu.WaitReal(() => !menu.User.Friends!.Contains(peerProfile.Tag!), Patience));
@@ -211,7 +211,7 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         Assert.Empty(list.List);
 
         // The invite button shares the server's link.
-        var sharing = OnLoop(menu, popup.GetInviteLink);
+        var sharing = menu.OnLoop(popup.GetInviteLink);
         Assert.True(menu.WaitReal(() => sharing.IsCompleted, Patience));
         Assert.Single(shared);
         Assert.Contains("tag=" + Uri.EscapeDataString(me.Tag!), shared[0], StringComparison.Ordinal);
@@ -234,7 +234,7 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
 
         string Send(string tag)
         {
-            var sending = OnLoop(menu, () => button.SendRequestFriend(tag));
+            var sending = menu.OnLoop(() => button.SendRequestFriend(tag));
             Assert.True(menu.WaitReal(() => sending.IsCompleted, Patience));
             menu.Host.Step(2);
             return toasts.text!.Text;
@@ -256,13 +256,5 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         var waiting = await new HttpRequest(otherConfig.GetApiUrl(ApiName.GetFriendRequests)).AsGet().WithBearerToken(otherConfig.GetToken())
             .GetResponseModel<List<FriendRequestUserModel>>();
         Assert.Equal([me.Tag], waiting!.Message!.Select(r => r.Tag));
-    }
-
-    private static Task OnLoop(MenuFixture menu, Func<Task> call)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(menu.World.Scheduler.Context);
-        try { return call(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 }

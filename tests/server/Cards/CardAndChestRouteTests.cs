@@ -29,27 +29,18 @@ public class CardAndChestRouteTests
         return form;
     }
 
-    private static string AccountOf(string token)
-    {
-        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
-        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
-        return (string)JObject.Parse(Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
-    }
-
-    private static AccountStore Accounts(TestServer server) => server.Handle.Services.GetRequiredService<AccountStore>();
-
     [Fact]
     public async Task Twenty_gem_openings_of_one_chest_at_once_charge_and_pay_once()
     {
         await using var server = await TestServer.StartAsync();
         var token = await server.GuestToken();
-        var id = AccountOf(token);
-        await Accounts(server).UpdateAsync(id, p =>
+        var id = TestServer.AccountOf(token);
+        await server.Accounts.UpdateAsync(id, p =>
         {
             p.Gems = 100;
             p.Chests![1] = new ChestMo { GainDateTime = TestServer.Start.UtcDateTime, ChestName = ChestName.Silver };
         });
-        var before = Accounts(server).Find(id)!;
+        var before = server.Accounts.Find(id)!;
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Post(server, Chest(ApiName.OpenChestByGem), token, Form(("chestIndex", 1)))));
 
@@ -58,7 +49,7 @@ public class CardAndChestRouteTests
         var paid = answers.Single(a => a.Status == 200).Body["Message"]!;
         Assert.Equal(-18, (int)paid["AddGem"]!);
         var coins = ((JArray)paid["Resources"]!).Where(r => (int)r["r"]! == (int)ResourceType.Coin).Sum(r => (int)r["c"]!["x"]!);
-        var after = Accounts(server).Find(id)!;
+        var after = server.Accounts.Find(id)!;
         Assert.Equal(before.Gems - 18, after.Gems);
         Assert.Equal(before.Coins + coins, after.Coins);
         Assert.Null(after.Chests![1].GainDateTime);
@@ -69,8 +60,8 @@ public class CardAndChestRouteTests
     {
         await using var server = await TestServer.StartAsync();
         var token = await server.GuestToken();
-        var id = AccountOf(token);
-        await Accounts(server).UpdateAsync(id, p => p.Chests![0] = new ChestMo { GainDateTime = TestServer.Start.UtcDateTime, ChestName = ChestName.Wooden });
+        var id = TestServer.AccountOf(token);
+        await server.Accounts.UpdateAsync(id, p => p.Chests![0] = new ChestMo { GainDateTime = TestServer.Start.UtcDateTime, ChestName = ChestName.Wooden });
 
         Assert.Equal(400, (await Post(server, Chest(ApiName.DecryptChest), token, Form(("chestIndex", 7)))).Status);
         Assert.Equal(400, (await Post(server, Chest(ApiName.DecryptChest), token, Form())).Status);
@@ -79,10 +70,10 @@ public class CardAndChestRouteTests
         Assert.NotNull(body["Message"]!["ddt"]);
         server.Clock.Advance(TimeSpan.FromSeconds(899));
         Assert.Equal(400, (await Post(server, Chest(ApiName.OpenDecryptedChest), token, Form(("chestIndex", 0)))).Status);
-        Assert.NotNull(Accounts(server).Find(id)!.Chests![0].GainDateTime);
+        Assert.NotNull(server.Accounts.Find(id)!.Chests![0].GainDateTime);
         server.Clock.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(200, (await Post(server, Chest(ApiName.OpenDecryptedChest), token, Form(("chestIndex", 0)))).Status);
-        Assert.Null(Accounts(server).Find(id)!.Chests![0].GainDateTime);
+        Assert.Null(server.Accounts.Find(id)!.Chests![0].GainDateTime);
     }
 
     [Fact]
@@ -90,17 +81,17 @@ public class CardAndChestRouteTests
     {
         await using var server = await TestServer.StartAsync();
         var token = await server.GuestToken();
-        var id = AccountOf(token);
-        await Accounts(server).UpdateAsync(id, p => p.Cards![1] = new UserCardMo { Level = 1, CardsCount = 30 });
-        var coins = Accounts(server).Find(id)!.Coins;
+        var id = TestServer.AccountOf(token);
+        await server.Accounts.UpdateAsync(id, p => p.Cards![1] = new UserCardMo { Level = 1, CardsCount = 30 });
+        var coins = server.Accounts.Find(id)!.Coins;
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Post(server, EndpointCatalogue.UpgradeCard, token, Form(("unitId", 1), ("level", 1)))));
 
         Assert.All(answers, a => Assert.Equal(200, a.Status));
         Assert.All(answers, a => Assert.Equal(2, (int)a.Body["Message"]!["UnitLevel"]!));
-        var card = Accounts(server).Find(id)!.Cards![1];
+        var card = server.Accounts.Find(id)!.Cards![1];
         Assert.Equal((2, 26), (card.Level, card.CardsCount));
-        Assert.Equal(coins - 20, Accounts(server).Find(id)!.Coins);
+        Assert.Equal(coins - 20, server.Accounts.Find(id)!.Coins);
 
         var deck = """{"deckType":1,"deckData":{"cd":2,"d":[[1,2,3,6,7,24,27,4],[4,2,3,6,7,24,27,1],[1,0,0,0,0,0,0,4]]}}""";
         var bad = """{"deckType":1,"deckData":{"cd":0,"d":[[1,1,3,6,7,24,27,4],[4,2,3,6,7,24,27,1],[1,0,0,0,0,0,0,4]]}}""";
@@ -122,8 +113,8 @@ public class CardAndChestRouteTests
     {
         await using var server = await TestServer.StartAsync();
         var token = await server.GuestToken();
-        var id = AccountOf(token);
-        await Accounts(server).UpdateAsync(id, p =>
+        var id = TestServer.AccountOf(token);
+        await server.Accounts.UpdateAsync(id, p =>
         {
             p.Cards![unitId] = new UserCardMo { Level = 1, CardsCount = 30 };
             p.Coins = 1000;
@@ -132,7 +123,7 @@ public class CardAndChestRouteTests
         var (answer, body) = await Post(server, EndpointCatalogue.UpgradeCard, token, Form(("unitId", unitId), ("level", 1)));
 
         Assert.Equal(status, answer);
-        Assert.Equal(status == 200 ? 2 : 1, Accounts(server).Find(id)!.Cards![unitId].Level);
+        Assert.Equal(status == 200 ? 2 : 1, server.Accounts.Find(id)!.Cards![unitId].Level);
         if (status != 200) Assert.Equal((int)ResponseCodes.ServerDontHaveThisCard, (int)body["StatusCode"]!);
     }
 }

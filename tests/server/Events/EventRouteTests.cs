@@ -29,15 +29,6 @@ public class EventRouteTests
         return ((int)response.StatusCode, text.Length == 0 ? [] : JObject.Parse(text));
     }
 
-    private static string AccountOf(string token)
-    {
-        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
-        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
-        return (string)JObject.Parse(Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
-    }
-
-    private static AccountStore Accounts(TestServer server) => server.Handle.Services.GetRequiredService<AccountStore>();
-
     /// <summary>Plays one counted event match to its stored result.</summary>
     private static Task Play(TestServer server, string account, string eventId, bool win, int n)
     {
@@ -52,20 +43,20 @@ public class EventRouteTests
     {
         await using var server = await TestServer.StartAsync();
         var token = await server.GuestToken();
-        var id = AccountOf(token);
-        await Accounts(server).UpdateAsync(id, p => p.Gems = 19);
+        var id = TestServer.AccountOf(token);
+        await server.Accounts.UpdateAsync(id, p => p.Gems = 19);
 
         var poor = await Send(server, HttpMethod.Post, Path(ApiName.JoinEvent), token, Royal);
         Assert.Equal((int)ResponseCodes.NotEnoughGem, (int)poor.Body["StatusCode"]!);
-        Assert.Empty(Accounts(server).JoinedEvents(id).PlayerEventModels!);
-        Assert.Equal(19, Accounts(server).Find(id)!.Gems);
+        Assert.Empty(server.Accounts.JoinedEvents(id).PlayerEventModels!);
+        Assert.Equal(19, server.Accounts.Find(id)!.Gems);
 
-        await Accounts(server).UpdateAsync(id, p => p.Gems = 50);
+        await server.Accounts.UpdateAsync(id, p => p.Gems = 50);
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Send(server, HttpMethod.Post, Path(ApiName.JoinEvent), token, Royal)));
         Assert.All(answers, a => Assert.Equal(200, a.Status));
         Assert.All(answers, a => Assert.Equal(30, (int)a.Body["Message"]!["Gems"]!));
-        Assert.Equal(30, Accounts(server).Find(id)!.Gems);
-        var standing = Assert.Single(Accounts(server).JoinedEvents(id).PlayerEventModels!);
+        Assert.Equal(30, server.Accounts.Find(id)!.Gems);
+        var standing = Assert.Single(server.Accounts.JoinedEvents(id).PlayerEventModels!);
         Assert.Equal((Royal, true, 20), (standing.EventId, standing.IsEnable, standing.GemBuyed));
 
         Assert.Equal((int)ResponseCodes.CantFindEvent, (int)(await Send(server, HttpMethod.Post, Path(ApiName.JoinEvent), token, "no-such")).Body["StatusCode"]!);
@@ -77,25 +68,25 @@ public class EventRouteTests
     {
         await using var server = await TestServer.StartAsync();
         var token = await server.GuestToken();
-        var id = AccountOf(token);
-        await Accounts(server).UpdateAsync(id, p => p.Gems = 100);
+        var id = TestServer.AccountOf(token);
+        await server.Accounts.UpdateAsync(id, p => p.Gems = 100);
         await Send(server, HttpMethod.Post, Path(ApiName.JoinEvent), token, Normal);
         Assert.Equal((int)ResponseCodes.CantJoinEvent, (int)(await Send(server, HttpMethod.Post, Path(ApiName.GetEventAllNormalRewards), token, Normal)).Body["StatusCode"]!);
 
         var n = 0;
         foreach (var win in new[] { true, true, false, false, false, true })
             await Play(server, id, Normal, win, n++);
-        var standing = Accounts(server).JoinedEvents(id).PlayerEventModels![0];
+        var standing = server.Accounts.JoinedEvents(id).PlayerEventModels![0];
         Assert.Equal((2, 3, 2), (standing.WinCount, standing.LooseCount, standing.MedalCount));
 
-        var coins = Accounts(server).Find(id)!.Coins;
+        var coins = server.Accounts.Find(id)!.Coins;
         var claims = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Send(server, HttpMethod.Post, Path(ApiName.GetEventAllNormalRewards), token, Normal)));
         Assert.All(claims, c => Assert.Equal(200, c.Status));
         var paid = claims.Where(c => ((JArray)c.Body["Message"]!["Resources"]!).Count > 0).ToList();
         Assert.Single(paid);
         Assert.Equal(180, ((JArray)paid[0].Body["Message"]!["Resources"]!).Sum(r => (int)r["c"]!["x"]!));
-        Assert.Equal(coins + 180, Accounts(server).Find(id)!.Coins);
-        Assert.False(Accounts(server).JoinedEvents(id).PlayerEventModels![0].IsEnable);
+        Assert.Equal(coins + 180, server.Accounts.Find(id)!.Coins);
+        Assert.False(server.Accounts.JoinedEvents(id).PlayerEventModels![0].IsEnable);
 
         var again = await Send(server, HttpMethod.Post, Path(ApiName.JoinEvent), token, Normal);
         Assert.Equal(90, (int)again.Body["Message"]!["Gems"]!);
@@ -106,8 +97,8 @@ public class EventRouteTests
     {
         await using var server = await TestServer.StartAsync();
         var token = await server.GuestToken();
-        var id = AccountOf(token);
-        var tag = Accounts(server).Find(id)!.Tag;
+        var id = TestServer.AccountOf(token);
+        var tag = server.Accounts.Find(id)!.Tag;
 
         var top = await Send(server, HttpMethod.Get, Path(ApiName.GetTopLeaderBoard), null, null);
         var rows = (JArray)top.Body["Message"]!;
@@ -117,7 +108,7 @@ public class EventRouteTests
         var own = (await Send(server, HttpMethod.Get, Path(ApiName.GetPlayerSortIndex), token, null)).Body["Message"]!;
         Assert.Equal(tag, (string)own["Tag"]!);
         var lowRank = (int)own["Rank"]!;
-        await Accounts(server).UpdateAsync(id, p => p.Trophy = 30);
+        await server.Accounts.UpdateAsync(id, p => p.Trophy = 30);
         Assert.True((int)(await Send(server, HttpMethod.Get, Path(ApiName.GetPlayerSortIndex), token, null)).Body["Message"]!["Rank"]! < lowRank);
 
         var before = (int)(await Send(server, HttpMethod.Get, Path(ApiName.GetEventPlayerSortIndex), token, Normal)).Body["Message"]!["Rank"]!;

@@ -51,22 +51,13 @@ public class RoadRouteTests
     private static Task<(int Status, JToken Body)> ClaimHeld(TestServer server, string token, string id) =>
         Send(server, HttpMethod.Get, EndpointCatalogue.Find(ApiName.ClaimCacheReward).RelativePath, token, (FormFields.RewardId, id));
 
-    private static string AccountOf(string token)
-    {
-        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
-        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
-        return (string)JObject.Parse(Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
-    }
-
-    private static AccountStore Accounts(TestServer server) => server.Handle.Services.GetRequiredService<AccountStore>();
-
     private static async Task<(TestServer Server, string Token, string Id)> Player(Action<PlayerInfoModel>? change = null)
     {
         var server = await TestServer.StartAsync();
         var token = await server.GuestToken();
-        var id = AccountOf(token);
+        var id = TestServer.AccountOf(token);
         if (change is not null)
-            await Accounts(server).UpdateAsync(id, change);
+            await server.Accounts.UpdateAsync(id, change);
         return (server, token, id);
     }
 
@@ -85,7 +76,7 @@ public class RoadRouteTests
         var (status, body) = await ClaimStep(server, token, 10, royal: false);
         Assert.Equal(200, status);
         Assert.Equal(120, (int)body["Message"]![0]!["c"]!["x"]!);
-        Assert.Equal(120, Accounts(server).Find(id)!.Coins);
+        Assert.Equal(120, server.Accounts.Find(id)!.Coins);
 
         foreach (var (step, royal, code) in new[]
         {
@@ -100,12 +91,12 @@ public class RoadRouteTests
         }
 
         // A pass bought for the previous season does not open this one's royal track; this season's does.
-        var start = Accounts(server).Find(id)!.UserSeasonPassData!.StartDate;
-        await Accounts(server).UpdateAsync(id, p => p.UserSeasonPassData!.PaidSessionDateTime = start.AddDays(-28));
+        var start = server.Accounts.Find(id)!.UserSeasonPassData!.StartDate;
+        await server.Accounts.UpdateAsync(id, p => p.UserSeasonPassData!.PaidSessionDateTime = start.AddDays(-28));
         Assert.Equal((int)ResponseCodes.PlayerNotRoyalPass, Code((await ClaimStep(server, token, 10, true)).Body));
-        await Accounts(server).UpdateAsync(id, p => p.UserSeasonPassData!.PaidSessionDateTime = start);
+        await server.Accounts.UpdateAsync(id, p => p.UserSeasonPassData!.PaidSessionDateTime = start);
         Assert.Equal(200, (await ClaimStep(server, token, 10, true)).Status);
-        var after = Accounts(server).Find(id)!;
+        var after = server.Accounts.Find(id)!;
         Assert.Equal((120, 10), (after.Coins, after.Gems));
         Assert.Equal([10], after.UserSeasonPassData!.FreeClimedSteps!);
         Assert.Equal([10], after.UserSeasonPassData.RoyalClimedSteps!);
@@ -130,19 +121,19 @@ public class RoadRouteTests
         Assert.Single(league, s => s.Status == 200);
         Assert.All(league.Where(s => s.Status != 200), s => Assert.Equal((int)ResponseCodes.PlayerGainTrophyBefore, Code(s.Body)));
 
-        var after = Accounts(server).Find(id)!;
+        var after = server.Accounts.Find(id)!;
         Assert.Equal(120 + 50, after.Coins);
         Assert.Equal([100], after.TrophyGainData!);
 
         // A finished quest's gift: one of twenty asks pays, the others are refusals that read as no resource.
         var quests = server.Handle.Services.GetRequiredService<DataSets.DataSetStore>().TodaysQuests();
-        await Accounts(server).UpdateAsync(id, p => QuestRules.Mark(p, quests, quests.dailyQuestsMo![0].DailyQuestName));
-        var before = Accounts(server).Find(id)!;
+        await server.Accounts.UpdateAsync(id, p => QuestRules.Mark(p, quests, quests.dailyQuestsMo![0].DailyQuestName));
+        var before = server.Accounts.Find(id)!;
         var gifts = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => QuestGift(server, token, 0)));
         var paid = Assert.Single(gifts, g => g.Status == 200);
         Assert.All(gifts.Where(g => g.Status != 200), g => Assert.Null(g.Body["r"]));
         var gift = Resource(paid.Body);
-        var now = Accounts(server).Find(id)!;
+        var now = server.Accounts.Find(id)!;
         Assert.Equal((before.Coins + (gift.resourceType == ResourceType.Coin ? gift.Count!.Value.Max : 0), before.Gems + (gift.resourceType == ResourceType.Gem ? gift.Count!.Value.Max : 0)), (now.Coins, now.Gems));
     }
 
@@ -167,12 +158,12 @@ public class RoadRouteTests
         }
 
         // A chest on the road comes opened: its contents are granted, not a slot filled.
-        var slots = Accounts(server).Find(id)!.Chests!.Values.Count(c => c.IsFull);
+        var slots = server.Accounts.Find(id)!.Chests!.Values.Count(c => c.IsFull);
         var (status, body) = await ClaimLeague(server, token, 1, 200);
         Assert.Equal(200, status);
         Assert.DoesNotContain(body["Message"]!, r => (int)r["r"]! == (int)ResourceType.Chest);
         Assert.Contains(body["Message"]!, r => (int)r["r"]! == (int)ResourceType.Coin);
-        var after = Accounts(server).Find(id)!;
+        var after = server.Accounts.Find(id)!;
         Assert.Equal(slots, after.Chests!.Values.Count(c => c.IsFull));
         Assert.Equal((int)ResponseCodes.PlayerGainTrophyBefore, Code((await ClaimLeague(server, token, 1, 200)).Body));
         Assert.Equal([200], after.TrophyGainData!);
@@ -183,7 +174,7 @@ public class RoadRouteTests
     {
         var (server, token, id) = await Player(p => p.Trophy = 350);
         await using var _ = server;
-        var offer = Accounts(server).Find(id)!;
+        var offer = server.Accounts.Find(id)!;
         Assert.False(offer.Cards!.ContainsKey(11));
 
         foreach (var picks in new int[][] { [], [1], [11, 12], [999] })
@@ -191,14 +182,14 @@ public class RoadRouteTests
             var refused = await ClaimLeague(server, token, 1, 300, picks);
             Assert.Equal((400, (int)ResponseCodes.BadRequest), (refused.Status, Code(refused.Body)));
         }
-        Assert.Empty(Accounts(server).Find(id)!.TrophyGainData!);
+        Assert.Empty(server.Accounts.Find(id)!.TrophyGainData!);
 
         var (status, body) = await ClaimLeague(server, token, 1, 300, 11);
         Assert.Equal(200, status);
         var card = Assert.Single(body["Message"]!);
         Assert.Equal(((int)ResourceType.Card, 11, 3), ((int)card["r"]!, (int)card["u"]!, (int)card["c"]!["x"]!));
         Assert.Equal((int)ResponseCodes.PlayerGainTrophyBefore, Code((await ClaimLeague(server, token, 1, 300, 12)).Body));
-        var after = Accounts(server).Find(id)!;
+        var after = server.Accounts.Find(id)!;
         Assert.Equal(3, after.Cards![11].CardsCount);
         Assert.False(after.Cards.ContainsKey(12));
         Assert.Equal([300], after.TrophyGainData!);
@@ -215,7 +206,7 @@ public class RoadRouteTests
         var refused = await QuestGift(server, token, 0);
         Assert.Equal((400, (int)ResponseCodes.DailyQuestsNotCompleted), (refused.Status, Code(refused.Body)));
         var quests = server.Handle.Services.GetRequiredService<DataSets.DataSetStore>().TodaysQuests();
-        await Accounts(server).UpdateAsync(id, p =>
+        await server.Accounts.UpdateAsync(id, p =>
         {
             foreach (var quest in quests.dailyQuestsMo!)
                 QuestRules.Mark(p, quests, quest.DailyQuestName);
@@ -241,12 +232,12 @@ public class RoadRouteTests
         Assert.Null(again.Body["r"]);
         Assert.Equal((int)ResponseCodes.QuestNotAvalable, Code((await QuestGift(server, token, 7)).Body));
 
-        var coins = Accounts(server).Find(id)!.Coins;
+        var coins = server.Accounts.Find(id)!.Coins;
         var claims = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => ClaimHeld(server, token, (string)chest["Id"]!)));
         Assert.Single(claims, c => c.Status == 200 && Code(c.Body) == 200);
         var opened = claims.First(c => Code(c.Body) == 200).Body["Message"]!;
         Assert.DoesNotContain(opened, r => (int)r["r"]! == (int)ResourceType.Chest);
-        var afterChest = Accounts(server).Find(id)!;
+        var afterChest = server.Accounts.Find(id)!;
         Assert.Equal(coins + opened.Where(r => (int)r["r"]! == (int)ResourceType.Coin).Sum(r => (int)r["c"]!["x"]!), afterChest.Coins);
         Assert.True(afterChest.WeeklyQuests![position].IsGetDailyGift);
         Assert.Empty(await Held(server, token));
@@ -256,7 +247,7 @@ public class RoadRouteTests
         var next = await QuestState(server, token);
         Assert.All(next["DailyQuests"]!.Values(), q => Assert.False((bool)q!["isd"]! || (bool)q["gg"]!));
         Assert.Equal(day, (DateTime)next["WeeklyQuests"]![position.ToString(CultureInfo.InvariantCulture)]!["dd"]!);
-        Assert.Equal(day.AddDays(1), Accounts(server).Find(id)!.LastDailyTime);
+        Assert.Equal(day.AddDays(1), server.Accounts.Find(id)!.LastDailyTime);
         Assert.Empty(await Held(server, token));
     }
 
@@ -268,7 +259,7 @@ public class RoadRouteTests
         var opened = await Send(server, HttpMethod.Post, EndpointCatalogue.Find(ApiName.OpenDecryptedChest, ApiListType.Chest).RelativePath, token, (FormFields.ChestIndex, 0));
         Assert.Equal(200, opened.Status);
         var kinds = server.Handle.Services.GetRequiredService<DataSets.DataSetStore>().TodaysQuests().dailyQuestsMo!;
-        var quests = Accounts(server).Find(id)!.DailyQuests!;
+        var quests = server.Accounts.Find(id)!.DailyQuests!;
         Assert.Equal(kinds.Select(k => k.DailyQuestName == DailyQuestName.OpenChest), kinds.Select((_, i) => quests[i].IsDone));
         Assert.Contains(kinds, k => k.DailyQuestName == DailyQuestName.OpenChest);
     }
@@ -284,7 +275,7 @@ public class RoadRouteTests
         for (var d = 0; d < QuestRules.DaysInWeek; d++)
         {
             var quests = sets.TodaysQuests();
-            await Accounts(server).UpdateAsync(id, p =>
+            await server.Accounts.UpdateAsync(id, p =>
             {
                 foreach (var quest in quests.dailyQuestsMo!)
                     QuestRules.Mark(p, quests, quest.DailyQuestName);
@@ -306,7 +297,7 @@ public class RoadRouteTests
         var (server, token, id) = await Player(p => p.UserSeasonPassData!.Currnecy = 20);
         await using var _ = server;
         Assert.Equal(200, (await ClaimStep(server, token, 10, false)).Status);
-        var started = Accounts(server).Find(id)!.UserSeasonPassData!.StartDate;
+        var started = server.Accounts.Find(id)!.UserSeasonPassData!.StartDate;
 
         server.Clock.Advance(DataSets.DataSetStore.SeasonLength);
         var profile = (await server.Get(EndpointCatalogue.Find(ApiName.GetUserData).RelativePath, token)).Body["Message"]!;
@@ -320,13 +311,13 @@ public class RoadRouteTests
         Assert.Equal([(int)ResourceType.Chest, (int)ResourceType.Coin], held["Resources"]!.Select(r => (int)r["r"]!));
 
         await server.RestartAsync();
-        var coins = Accounts(server).Find(id)!.Coins;
+        var coins = server.Accounts.Find(id)!.Coins;
         // Twenty claims of the held reward at once: one pays.
         var claims = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => ClaimHeld(server, token, (string)held["Id"]!)));
         var (status, body) = Assert.Single(claims, c => c.Status == 200 && Code(c.Body) == 200);
         Assert.Equal(200, status);
         Assert.Contains(body["Message"]!, r => (int)r["r"]! == (int)ResourceType.Coin && (int)r["c"]!["x"]! == 140);
-        Assert.True(Accounts(server).Find(id)!.Coins >= coins + 140);
+        Assert.True(server.Accounts.Find(id)!.Coins >= coins + 140);
         Assert.Equal((int)ResponseCodes.NotFound, Code((await ClaimHeld(server, token, (string)held["Id"]!)).Body));
         Assert.Empty(await Held(server, token));
     }

@@ -37,21 +37,12 @@ public class ShopRouteTests
         return form;
     }
 
-    private static string AccountOf(string token)
-    {
-        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
-        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
-        return (string)JObject.Parse(Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
-    }
-
-    private static AccountStore Accounts(TestServer server) => server.Handle.Services.GetRequiredService<AccountStore>();
-
     private static async Task<(TestServer Server, string Token, string Id)> Player(int coins, int gems)
     {
         var server = await TestServer.StartAsync();
         var token = await server.GuestToken();
-        var id = AccountOf(token);
-        await Accounts(server).UpdateAsync(id, p =>
+        var id = TestServer.AccountOf(token);
+        await server.Accounts.UpdateAsync(id, p =>
         {
             p.Coins = coins;
             p.Gems = gems;
@@ -71,7 +62,7 @@ public class ShopRouteTests
         Assert.Equal("t-1", (string)body["Message"]!["pt"]!);
         Assert.Equal(200, (await Buy(server, token, "gems_10", ShopCategory.Gem, "t-2")).Status);
         Assert.Equal(200, (await Buy(server, token, "emoji_5", ShopCategory.Emoji, "t-3")).Status);
-        var after = Accounts(server).Find(id)!;
+        var after = server.Accounts.Find(id)!;
         Assert.Equal(1500 + 500 - 1000, after.Coins);
         Assert.Equal(60 - 25 + 10 - 30, after.Gems);
         Assert.Contains(5, after.Emojis!);
@@ -82,7 +73,7 @@ public class ShopRouteTests
         var (poor, refusal) = await Buy(server, token, "gems_30", ShopCategory.Gem, "t-5");
         Assert.Equal((400, (int)ResponseCodes.NotEnoughCoin), (poor, (int)refusal["StatusCode"]!));
         Assert.Equal(400, (await Buy(server, token, "coins_500", ShopCategory.Gem, "t-6")).Status);
-        var unchanged = Accounts(server).Find(id)!;
+        var unchanged = server.Accounts.Find(id)!;
         Assert.Equal((after.Coins, after.Gems, 3), (unchanged.Coins, unchanged.Gems, unchanged.ProfileShopData!.PurchaseHistories!.Count));
     }
 
@@ -95,13 +86,13 @@ public class ShopRouteTests
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Buy(server, token, "coins_2200", ShopCategory.Coin, "same")));
         Assert.All(answers, a => Assert.Equal(200, a.Status));
         Assert.Equal(200, (await Buy(server, token, "coins_2200", ShopCategory.Coin, "same")).Status);
-        var after = Accounts(server).Find(id)!;
+        var after = server.Accounts.Find(id)!;
         Assert.Equal((2200, 400), (after.Coins, after.Gems));
         Assert.Single(after.ProfileShopData!.PurchaseHistories!);
 
         // A new purchase of the same consumable pack is a new sale.
         Assert.Equal(200, (await Buy(server, token, "coins_2200", ShopCategory.Coin, "next")).Status);
-        Assert.Equal(4400, Accounts(server).Find(id)!.Coins);
+        Assert.Equal(4400, server.Accounts.Find(id)!.Coins);
     }
 
     [Fact]
@@ -112,7 +103,7 @@ public class ShopRouteTests
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-1")));
         Assert.All(answers, a => Assert.Equal(200, a.Status));
-        Assert.Equal((50, 0), (Accounts(server).Find(id)!.Coins, Accounts(server).Find(id)!.Gems));
+        Assert.Equal((50, 0), (server.Accounts.Find(id)!.Coins, server.Accounts.Find(id)!.Gems));
 
         // Another request sooner than a watch takes is refused; once the wait has passed, the next watch pays.
         var (early, refusal) = await Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-2");
@@ -120,7 +111,7 @@ public class ShopRouteTests
         server.Clock.Advance(Korvex.Server.Shop.ShopRoutes.AdvertPackWait);
         Assert.Equal(200, (await Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-3")).Status);
         Assert.Equal(200, (await Buy(server, token, "coins_advert", ShopCategory.Coin, "watch-1")).Status);
-        var after = Accounts(server).Find(id)!;
+        var after = server.Accounts.Find(id)!;
         Assert.Equal(100, after.Coins);
         Assert.Equal(["watch-1", "watch-3"], after.ProfileShopData!.PurchaseHistories!.Select(h => h.token));
     }
@@ -136,7 +127,7 @@ public class ShopRouteTests
 
         Assert.Equal("03/18/2026 00:00:000", ShopPacks.DailyId(start, 0));
         Assert.Equal(200, (await Buy(server, token, ShopPacks.DailyId(start, 0), ShopCategory.Daily, "d-1")).Status);
-        var bought = Accounts(server).Find(id)!;
+        var bought = server.Accounts.Find(id)!;
         var cards = bought.Cards!.Values.Sum(c => c.CardsCount);
         Assert.Equal(5000 - 600, bought.Coins); // deals ending together go by discount: the rare card's deal is first
         Assert.True(bought.DailyQuests!.Count == 0 || server.Handle.Services.GetRequiredService<DataSets.DataSetStore>().TodaysQuests().dailyQuestsMo!
@@ -149,7 +140,7 @@ public class ShopRouteTests
         profile = (await server.Get(EndpointCatalogue.Find(ApiName.GetUserData).RelativePath, token)).Body["Message"]!;
         Assert.Equal(start.Date.AddDays(2), (DateTime)profile["ProfileShopData"]!["LastShopDailyUpdate"]!);
         Assert.Equal(200, (await Buy(server, token, ShopPacks.DailyId(start.AddDays(1), 0), ShopCategory.Daily, "d-4")).Status);
-        Assert.True(Accounts(server).Find(id)!.Cards!.Values.Sum(c => c.CardsCount) > cards);
+        Assert.True(server.Accounts.Find(id)!.Cards!.Values.Sum(c => c.CardsCount) > cards);
     }
 
     [Fact]
@@ -162,18 +153,18 @@ public class ShopRouteTests
         Assert.Single(answers, a => a.Status == 200);
         var granted = answers.Single(a => a.Status == 200).Body["Message"]!;
         Assert.Equal(100, (int)granted[0]!["c"]!["x"]!);
-        Assert.Equal(100, Accounts(server).Find(id)!.Coins);
+        Assert.Equal(100, server.Accounts.Find(id)!.Coins);
 
         server.Clock.Advance(TimeSpan.FromHours(23));
         Assert.Equal(400, (await Spin(server, token, gems: false, index: 0)).Status);
         var (poor, refusal) = await Spin(server, token, gems: true, index: 0);
         Assert.Equal((400, (int)ResponseCodes.NotEnoughGem), (poor, (int)refusal["StatusCode"]!));
 
-        await Accounts(server).UpdateAsync(id, p => p.Gems = 1000);
+        await server.Accounts.UpdateAsync(id, p => p.Gems = 1000);
         var price = server.Handle.Services.GetRequiredService<DataSets.DataSetStore>().Serve<ShopDataSo>(DataSets.DataSetKind.Shop).LuckyWheelData!.LuckyWheelGemPrice;
         var gemAnswers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Spin(server, token, gems: true, index: 2)));
         Assert.Single(gemAnswers, a => a.Status == 200);
-        var after = Accounts(server).Find(id)!;
+        var after = server.Accounts.Find(id)!;
         Assert.Equal(1000 - price + 10, after.Gems);
         Assert.Equal(TestServer.Start.UtcDateTime.AddHours(23), after.LastLuckyWheelClaim);
 
@@ -195,7 +186,7 @@ public class ShopRouteTests
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Send(server, HttpMethod.Post, Path(EndpointCatalogue.BuyAvatar), token, Form((FormFields.AvatarId, "4")))));
         Assert.All(answers, a => Assert.Equal(200, a.Status));
         Assert.All(answers, a => Assert.Equal(200, (int)a.Body["Message"]!["RemainCoins"]!));
-        var after = Accounts(server).Find(id)!;
+        var after = server.Accounts.Find(id)!;
         Assert.Equal((200, "4"), (after.Coins, after.ImageUri));
         Assert.Equal(1, after.Avatars!.Count(a => a == 4));
 
@@ -205,7 +196,7 @@ public class ShopRouteTests
         Assert.Equal(400, (await Send(server, HttpMethod.Post, Path(EndpointCatalogue.BuyAvatar), token, Form((FormFields.AvatarId, "99")))).Status);
         var (worn, wear) = await Send(server, HttpMethod.Post, Path(EndpointCatalogue.ChangeAvatar), token, Form((FormFields.AvatarId, "2")));
         Assert.Equal((200, "2"), (worn, (string)wear["Message"]!));
-        Assert.Equal((200, "2"), (Accounts(server).Find(id)!.Coins, Accounts(server).Find(id)!.ImageUri));
+        Assert.Equal((200, "2"), (server.Accounts.Find(id)!.Coins, server.Accounts.Find(id)!.ImageUri));
     }
 
     [Theory]
@@ -221,7 +212,7 @@ public class ShopRouteTests
     {
         var (server, token, id) = await Player(coins: 0, gems: 0);
         await using var _ = server;
-        var before = Accounts(server).Find(id)!.Username;
+        var before = server.Accounts.Find(id)!.Username;
 
         var (status, body) = await Send(server, HttpMethod.Post, "/" + EndpointCatalogue.ChangeUserName, token, Form((FormFields.Username, typed)));
 
@@ -229,12 +220,12 @@ public class ShopRouteTests
         {
             Assert.Equal(400, status);
             Assert.Contains((string)body["Message"]!, new[] { UserNameRoutes.TooShortOrLong, UserNameRoutes.BadLetters });
-            Assert.Equal(before, Accounts(server).Find(id)!.Username);
+            Assert.Equal(before, server.Accounts.Find(id)!.Username);
         }
         else
         {
             Assert.Equal((200, kept), (status, (string)body["Message"]!));
-            Assert.Equal(kept, Accounts(server).Find(id)!.Username);
+            Assert.Equal(kept, server.Accounts.Find(id)!.Username);
         }
     }
 }

@@ -42,14 +42,6 @@ public sealed class FrameRateAndScalingTests
         Assert.Equal(20, FPSMonitor.medianFramesPerSec);
     }
 
-    private static Sprite Solid(SKColor colour)
-    {
-        var t = new Texture(2, 2);
-        t.SetPixels([colour, colour, colour, colour]);
-        t.Apply();
-        return TextureUtils.ToSprite(t)!;
-    }
-
     [Theory]
     [InlineData(720, 360, SettingManager.GraphicsSetting.Fastest, 720, 360)]
     [InlineData(1280, 720, SettingManager.GraphicsSetting.Good, 853, 480)]
@@ -61,7 +53,7 @@ public sealed class FrameRateAndScalingTests
         var camObject = new SceneObject("Main Camera") { cam };
         camObject.LocalPosition = new Vector3(0, 0, -10);
         w.Scene.AddRoot(camObject);
-        w.Scene.AddRoot(new SceneObject("Square") { new SpriteRenderer { Sprite = Solid(SKColors.Red), Size = new Vector2(2, 2) } });
+        w.Scene.AddRoot(new SceneObject("Square") { new SpriteRenderer { Sprite = FrameworkWorld.Solid(SKColors.Red), Size = new Vector2(2, 2) } });
         var view = new SceneObject("View") { new UiRect().Stretch(), new UiRawImage(), new Quillmere.UI.ScalingRenderTextureUpdator() };
         // Added inside a frame, as a scene builds it, so that the manager's timed steps run in the frame loop.
         w.InFrame(() => w.Canvas.Add(view));

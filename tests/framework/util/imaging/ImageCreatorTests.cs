@@ -14,9 +14,9 @@ public sealed class ImageCreatorTests : IDisposable
         // A creator whose background is a blue field far behind and whose watermark is a red mark in the middle.
         _w.World.Assets.RegisterTemplate("Singletons/ImageCreator", () =>
         {
-            var background = new SceneObject("Background") { new SpriteRenderer { Sprite = Solid(SKColors.Blue), Size = new Vector2(20, 20) } };
+            var background = new SceneObject("Background") { new SpriteRenderer { Sprite = FrameworkWorld.Solid(SKColors.Blue), Size = new Vector2(20, 20) } };
             background.LocalPosition = new Vector3(0, 0, 5);
-            var watermark = new SceneObject("Watermark") { new SpriteRenderer { Sprite = Solid(SKColors.Red), Size = new Vector2(0.5f, 0.5f) } };
+            var watermark = new SceneObject("Watermark") { new SpriteRenderer { Sprite = FrameworkWorld.Solid(SKColors.Red), Size = new Vector2(0.5f, 0.5f) } };
             watermark.LocalPosition = new Vector3(0, 0, 1);
             return new SceneObject("ImageCreator")
             {
@@ -29,14 +29,6 @@ public sealed class ImageCreatorTests : IDisposable
     }
 
     public void Dispose() => _w.Dispose();
-
-    private static Sprite Solid(SKColor colour)
-    {
-        var t = new Texture(2, 2);
-        t.SetPixels([colour, colour, colour, colour]);
-        t.Apply();
-        return TextureUtils.ToSprite(t)!;
-    }
 
     [Fact]
     public void A_new_creator_draws_at_256_until_given_a_size()

@@ -13,14 +13,6 @@ public sealed class TemplateToImageTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private static Sprite Solid(SKColor colour)
-    {
-        var t = new Texture(2, 2);
-        t.SetPixels([colour, colour, colour, colour]);
-        t.Apply();
-        return TextureUtils.ToSprite(t)!;
-    }
-
     /// <summary>Game code on the template that must not run in the copy.</summary>
     private sealed class Spinner : Component
     {
@@ -31,9 +23,9 @@ public sealed class TemplateToImageTests : IDisposable
     // A red unit square left of a blue one: two units wide, one high, not left-right symmetric.
     private static SceneObject Flag()
     {
-        var left = new SceneObject("Left") { new SpriteRenderer { Sprite = Solid(Red) } };
+        var left = new SceneObject("Left") { new SpriteRenderer { Sprite = FrameworkWorld.Solid(Red) } };
         left.LocalPosition = new Vector3(-0.5f, 0, 0);
-        var right = new SceneObject("Right") { new SpriteRenderer { Sprite = Solid(Blue) } };
+        var right = new SceneObject("Right") { new SpriteRenderer { Sprite = FrameworkWorld.Solid(Blue) } };
         right.LocalPosition = new Vector3(0.5f, 0, 0);
         return new SceneObject("Flag") { left, right, new Spinner() };
     }
@@ -59,7 +51,7 @@ public sealed class TemplateToImageTests : IDisposable
     public void A_template_is_pictured_alone_framed_by_its_bounds_on_a_clear_ground()
     {
         // Something of the scene's own in front of the scene camera, which the picture must not show.
-        _w.Scene.AddRoot(new SceneObject("Backdrop") { new SpriteRenderer { Sprite = Solid(SKColors.Lime), Size = new Vector2(50, 50) } });
+        _w.Scene.AddRoot(new SceneObject("Backdrop") { new SpriteRenderer { Sprite = FrameworkWorld.Solid(SKColors.Lime), Size = new Vector2(50, 50) } });
         var template = Flag();
         var texture = TemplateToImage.GetTextureWithAlphaInstant(template, 40, 40, true, new Vector3(0, 180, 0));
         Assert.Equal((40, 40), (texture.Width, texture.Height));
