@@ -64,12 +64,7 @@ internal sealed class LoopbackServer : IAsyncDisposable
         (await new HttpRequest(config.GetApiUrl(ApiName.GetUserData)).AsGet().WithBearerToken(config.GetToken()).GetResponseModel<PlayerInfoModel>())!.Message!;
 
     /// <summary>The account id a signed token names (its subject).</summary>
-    public static string AccountOf(string token)
-    {
-        var part = token.Split('.')[1].Replace('-', '+').Replace('_', '/');
-        part = part.PadRight(part.Length + ((4 - (part.Length % 4)) % 4), '=');
-        return (string)Newtonsoft.Json.Linq.JObject.Parse(System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(part)))["sub"]!;
-    }
+    public static string AccountOf(string token) => Monkey.GameRun.AccountOf(token);
 
     public async ValueTask DisposeAsync()
     {

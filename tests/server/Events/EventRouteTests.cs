@@ -1,6 +1,4 @@
 using System.Net.Http.Headers;
-using System.Text;
-using Korvex.Server.Accounts;
 using Korvex.Server.Game;
 using KorvexGamePlayServer.Services.MatchService.Enums;
 using KorvexOfUlmari_Server;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Net.Http.Headers;
-using System.Text;
-using Korvex.Server.Accounts;
 using Korvex.Server.Roads;
 using KorvexOfUlmari_Server;
 using Microsoft.Extensions.DependencyInjection;

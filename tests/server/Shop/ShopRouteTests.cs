@@ -1,6 +1,5 @@
 using System.Net.Http.Headers;
 using System.Text;
-using Korvex.Server.Accounts;
 using Korvex.Server.Names;
 using KorvexOfUlmari_Server;
 using Microsoft.Extensions.DependencyInjection;
