@@ -95,10 +95,12 @@ public sealed class MenuDailyQuestButtonController : Component
         var button = Kit.IconButton("DailyQuest", "art/icons/medal", 140, () => place.Popups?.Setup(PopupType.DailyMission).Show().Forget("daily quests"));
         var title = (TextStyle.Small with { Color = Palette.GoldLight }).ApplyTo(new Label(Title) { Alignment = TextAlign.Center, AutoSize = new FontSizeRange(14, 28) });
         var tick = Kit.Icon("art/menu/icon_star", 56, new System.Numerics.Vector2(0.85f, 0.85f), System.Numerics.Vector2.Zero, "Tick");
+        // A shining gold ring around the button, never over its face: a fill here would stand over the lapis and
+        // turn the whole button grey, as if it were switched off, just when a gift waits.
         var shine = new SceneObject("Shine")
         {
-            new UiRect().Stretch(-10, -10, -10, -10),
-            new UiPanel { Fill = new SkiaSharp.SKColor(0xFF, 0xD5, 0x4A, 0x60), CornerRadius = 80, RaycastTarget = false, Shine = true },
+            new UiRect().Stretch(-12, -12, -12, -12),
+            new UiPanel { Fill = SkiaSharp.SKColors.Transparent, OutlineColor = new SkiaSharp.SKColor(0xFF, 0xD5, 0x4A, 0xC0), OutlineWidth = 12, CornerRadius = 50, RaycastTarget = false, Shine = true },
         };
         button.Add(shine);
         shine.SiblingIndex = 0;

@@ -1,3 +1,4 @@
+using Korvex.Client.Shell;
 using Korvex.Client.Menu;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
@@ -47,5 +48,29 @@ public sealed class DailyQuestButtonTests
         menu.User.DailyQuests[0].IsGetGift = true;
         menu.Host.Step();
         Assert.True(tick.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_waiting_gift_lights_a_ring_around_the_button_and_keeps_its_face_lapis()
+    {
+        var host = new HeadlessHost(540, 960);
+        MenuHome.Of(host.World).AddButton(HomeSide.Left, 10, MenuDailyQuestButtonController.Build);
+        using var menu = new MenuFixture(host: host, user: u => u.DailyQuests = Daily((true, false)));
+        menu.Settle();
+        menu.Host.Advance(0.2);
+        var button = menu.Find<MenuDailyQuestButtonController>();
+        Assert.Equal(DailyQuestButtonState.Receive, button.State);
+        Assert.True(button.ButtonShineEffect!.ActiveInHierarchy);
+        var camera = Camera.Main(menu.Host.World)!;
+        var corners = button.Owner.Get<UiRect>()!.WorldCorners().Select(c => camera.WorldToScreen(c)).ToList();
+        float left = corners.Min(c => c.X), right = corners.Max(c => c.X), bottom = corners.Min(c => c.Y), top = corners.Max(c => c.Y);
+        using var shot = SkiaSharp.SKBitmap.Decode(menu.Host.Screenshot());
+        SkiaSharp.SKColor At(float x, float y) => shot.GetPixel((int)x, shot.Height - 1 - (int)y);
+        // The face beside the medal, a fifth in from its upper left corner: lapis, blue well above red.
+        var face = At(left + (right - left) * 0.2f, top - (top - bottom) * 0.2f);
+        Assert.True(face.Blue > face.Red + 60, $"face {face}");
+        // Just outside the face's edge the ring shows gold: red well above blue.
+        var ring = Enumerable.Range(1, 6).Select(d => At(left - d, (top + bottom) / 2)).MaxBy(c => c.Red - c.Blue);
+        Assert.True(ring.Red > ring.Blue + 60, $"ring {ring} at {left},{bottom}..{right},{top}");
     }
 }
