@@ -32,7 +32,14 @@ public static class RoutineExtensions
     public static Routine Run(this Component owner, Func<CancellationToken, Task> body)
     {
         var cts = CancellationTokenSource.CreateLinkedTokenSource(owner.DisableToken);
-        return new Routine(cts, Guard(owner, body, cts));
+        // Started from outside the frame loop (a socket's thread, a test's own), the routine still goes on in it:
+        // its awaits take the world's context from the start.
+        var previous = SynchronizationContext.Current;
+        var frames = owner.Owner?.Scene?.World.Scheduler.Context;
+        if (frames is null || previous == frames) return new Routine(cts, Guard(owner, body, cts));
+        SynchronizationContext.SetSynchronizationContext(frames);
+        try { return new Routine(cts, Guard(owner, body, cts)); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
     }
 
     private static async Task Guard(Component owner, Func<CancellationToken, Task> body, CancellationTokenSource cts)

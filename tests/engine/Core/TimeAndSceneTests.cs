@@ -28,6 +28,33 @@ public sealed class TimeAndSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_started_outside_the_frame_loop_goes_on_in_it()
+    {
+        var o = _t.Add(new SceneObject("r") { new Quick() });
+        _t.Host.Step();
+        var component = o.Get<Quick>()!;
+        var frames = Environment.CurrentManagedThreadId;
+        var after = new List<(int Thread, bool InFrameContext)>();
+        // Started as a socket's callback or a test's own call would start it: no context on the calling thread.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            component.Run(async _ =>
+            {
+                for (var i = 0; i < 3; i++)
+                {
+                    await component.Delay(0.1);
+                    after.Add((Environment.CurrentManagedThreadId, SynchronizationContext.Current == _t.World.Scheduler.Context));
+                }
+            });
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        _t.Host.Advance(1);
+        Assert.Equal(Enumerable.Repeat((frames, true), 3), after);
+    }
+
+    [Fact]
     public void Delays_follow_scaled_time_and_end_with_their_owner()
     {
         var w = new Waiter();
