@@ -120,7 +120,7 @@ public sealed class ChestOpenAreaPopupController : Component
                         AlphaOverLife = Curve.Line(0, 1, 1, 0), Color = Palette.GoldLight,
                     },
                 },
-                Place(CardFace.Build(new Vector2(320, 440)), new Vector2(0.5f, 1), new Vector2(0, -230)),
+                CardFace.Build(new Vector2(320, 440)).At(new Vector2(0.5f, 1), new Vector2(0, -230)),
                 Kit.Icon("art/icons/coin", 300, new Vector2(0.5f, 1), new Vector2(0, -200), "Icon"),
                 new SceneObject("Amount") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(0, 110), AnchoredPosition = new Vector2(0, 130) }, amount },
                 new SceneObject("Name") { new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new Vector2(200, 80), AnchoredPosition = new Vector2(0, 40) }, name },
@@ -132,7 +132,7 @@ public sealed class ChestOpenAreaPopupController : Component
             new SceneObject("Summary") { new UiRect().Stretch() },
             // Beside the title, at the layout's corner over the chest rather than the window's far corner on a wide
             // window, and under the menu's header, whose level badge stands at its corner.
-            Place(Kit.CloseButton(popup.Close), new Vector2(0.5f, 1), new Vector2(450, -250)),
+            Kit.CloseButton(popup.Close).At(new Vector2(0.5f, 1), new Vector2(450, -250)),
             popup,
         };
         popup._chest = root.Child("Chest")!;
@@ -406,7 +406,7 @@ public sealed class ChestOpenAreaPopupController : Component
         var cell = new SceneObject("Cell") { new UiRect { SizeDelta = new Vector2(200, 280) } };
         if (item.Type == ResourceType.Card && CardProgress.Face(_catalogue, null, item.UnitId) is { } face)
         {
-            var card = Place(CardFace.Build(new Vector2(170, 234)), new Vector2(0.5f, 1), new Vector2(0, -117));
+            var card = CardFace.Build(new Vector2(170, 234)).At(new Vector2(0.5f, 1), new Vector2(0, -117));
             card.Get<CardFace>()!.Show(face with { LevelText = "", ShowProgress = false, Owned = true });
             cell.Add(card);
         }
@@ -435,12 +435,4 @@ public sealed class ChestOpenAreaPopupController : Component
         new UiImage { PreserveAspect = true, RaycastTarget = false },
         new SpriteSource { Address = address },
     };
-
-    private static SceneObject Place(SceneObject o, Vector2 anchor, Vector2 offset)
-    {
-        var r = o.Get<UiRect>()!;
-        r.AnchorMin = r.AnchorMax = anchor;
-        r.AnchoredPosition = offset;
-        return o;
-    }
 }

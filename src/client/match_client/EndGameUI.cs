@@ -350,9 +350,9 @@ public sealed class EndGameUI : Component
                 CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 8, BevelSize = 8, LipHeight = 14, LipColor = own ? Palette.Night : new SKColor(0x4A, 0x0E, 0x1E),
             },
             new SceneObject("Name") { new UiRect { AnchorMin = new(0, 1), AnchorMax = Vector2.One, Pivot = new(0.5f, 1), SizeDelta = new Vector2(-80, 80), AnchoredPosition = new(0, -16) }, label },
-            Place(bar, new Vector2(0.5f, 0), new Vector2(0, 70)),
-            Place(goals, new Vector2(0.5f, 0), new Vector2(0, 70)),
-            clan is null ? new SceneObject("NoClanBar") : Place(clan, new Vector2(0.5f, 0), new Vector2(0, 70)),
+            bar.At(new Vector2(0.5f, 0), new Vector2(0, 70)),
+            goals.At(new Vector2(0.5f, 0), new Vector2(0, 70)),
+            clan is null ? new SceneObject("NoClanBar") : clan.At(new Vector2(0.5f, 0), new Vector2(0, 70)),
         };
         var root = new SceneObject("EndGame")
         {
@@ -397,7 +397,7 @@ public sealed class EndGameUI : Component
             ui,
         };
         var leave = ui;
-        var buttons = Place(Kit.Button(BattleTexts.Continue, () => leave.GoToMenu(), ButtonStyle.Gold, new Vector2(480, 160), name: "Continue"), new Vector2(0.5f, 0), new Vector2(0, 260));
+        var buttons = Kit.Button(BattleTexts.Continue, () => leave.GoToMenu(), ButtonStyle.Gold, new Vector2(480, 160), name: "Continue").At(new Vector2(0.5f, 0), new Vector2(0, 260));
         root.Add(buttons);
         ui.Title = title;
         ui.HomeName = homeName;
@@ -470,12 +470,4 @@ public sealed class EndGameUI : Component
             new TileTrim(),
         },
     };
-
-    private static SceneObject Place(SceneObject o, Vector2 anchor, Vector2 position)
-    {
-        var r = o.Get<UiRect>()!;
-        r.AnchorMin = r.AnchorMax = anchor;
-        r.AnchoredPosition = position;
-        return o;
-    }
 }

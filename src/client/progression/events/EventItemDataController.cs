@@ -172,7 +172,7 @@ public sealed class EventItemDataController : Component
                 ground,
                 new SceneObject("WinsLabel") { new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(600, 70), AnchoredPosition = new(0, -70) }, Kit.Text("پیروزی ها", TextStyle.Heading) },
                 new SceneObject("Wins") { new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(400, 80), AnchoredPosition = new(0, -150) }, c.wins },
-                Place(bar, new Vector2(0.5f, 1), new Vector2(0, -235)),
+                bar.At(new Vector2(0.5f, 1), new Vector2(0, -235)),
                 new SceneObject("Won")
                 {
                     new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(880, 300), AnchoredPosition = new(0, -40) },
@@ -241,14 +241,6 @@ public sealed class EventItemDataController : Component
     {
         var r = o.Get<UiRect>()!;
         (r.AnchorMin, r.AnchorMax, r.SizeDelta) = (Vector2.Zero, Vector2.One, new Vector2(-16, -16));
-        return o;
-    }
-
-    private static SceneObject Place(SceneObject o, Vector2 anchor, Vector2 at)
-    {
-        var r = o.Get<UiRect>()!;
-        r.AnchorMin = r.AnchorMax = anchor;
-        r.AnchoredPosition = at;
         return o;
     }
 
