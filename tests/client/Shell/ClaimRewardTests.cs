@@ -86,6 +86,19 @@ public sealed class ClaimRewardTests : IDisposable
     }
 
     [Fact]
+    public void A_large_reward_writes_its_count_grouped_as_the_shop_does()
+    {
+        var closed = Open(Coins(1500));
+        Assert.True(_host.StepUntil(() => Shown is { _activeRewards.Count: 1 }, 5));
+        Assert.Equal("x1,500", Shown!._activeRewards[0].rewardCountText!.Text);
+        TapAnywhere();
+        _host.Advance(2.5);
+        Assert.Equal("2,500", Shown!._activeRewards[0].CountShown);
+        TapAnywhere();
+        Assert.True(_host.StepUntil(() => closed.IsCompleted, 5));
+    }
+
+    [Fact]
     public void A_pack_bought_with_gems_counts_its_gems_from_the_balance_after_its_price()
     {
         // 10 gems held, a pack of 60 gems bought for 5: the count ends at 65, as the header does once it closes.

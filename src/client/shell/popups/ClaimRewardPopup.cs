@@ -253,7 +253,8 @@ public sealed class ClaimRewardItem : Component
     {
         fullSlider?.SetActive(false);
         SliderRoot?.SetActive(true);
-        if (rewardCountText is not null) rewardCountText.Text = "x" + (targetCount - count).ToString(CultureInfo.InvariantCulture);
+        // Grouped as the shop's tiles and the header write it ("x1,000" for a pack of "1,000").
+        if (rewardCountText is not null) rewardCountText.Text = "x" + Digits.Grouped(targetCount - count);
         if (sliderMinCount == sliderMaxCount)
         {
             if (countText is not null) countText.Text = "سطح آخر";
