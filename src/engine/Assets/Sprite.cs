@@ -336,11 +336,14 @@ public sealed class Sprite : IDisposable
 
         public readonly Queue<(Sprite Sprite, SKSizeI Size, bool Ahead)> Ahead = new();
 
-        public (Sprite Sprite, SKSizeI Size, Task<SKImage?> Drawing)? Drawing;
+        public (Sprite Sprite, SKSizeI Size, bool Ahead, Task<SKImage?> Drawing)? Drawing;
     }
 
     private readonly Lock _pictureGate = new();
     private bool _queued;
+
+    // Waiting ahead does not keep the sprite from waiting, sooner, for the size it is drawn at beside the screen.
+    private bool _queuedAhead;
     private volatile bool _disposed;
 
     /// <summary>
@@ -356,8 +359,8 @@ public sealed class Sprite : IDisposable
         {
             if (!drawing.Drawing.IsCompleted) return;
             unseen.Drawing = null;
-            var (done, size, task) = drawing;
-            done._queued = false;
+            var (done, size, wasAhead, task) = drawing;
+            done.Unqueue(wasAhead);
             if (task.IsCompletedSuccessfully && task.Result is { } image)
             {
                 if (done._disposed || done.HasRaster(size)) image.Dispose();
@@ -369,13 +372,19 @@ public sealed class Sprite : IDisposable
             var (sprite, size, ahead) = unseen.Queue.Count > 0 ? unseen.Queue.Dequeue() : unseen.Ahead.Dequeue();
             if (sprite._disposed || (ahead ? sprite.HasRaster(size) : sprite._rasters.Count > 0) || sprite._picture is null || size.Width <= 0 || size.Height <= 0)
             {
-                sprite._queued = false;
+                sprite.Unqueue(ahead);
                 continue;
             }
             size = new SKSizeI(Math.Min(size.Width, 4096), Math.Min(size.Height, 4096));
-            unseen.Drawing = (sprite, size, Task.Run(() => sprite.RasteriseUnseen(size)));
+            unseen.Drawing = (sprite, size, ahead, Task.Run(() => sprite.RasteriseUnseen(size)));
             return;
         }
+    }
+
+    private void Unqueue(bool ahead)
+    {
+        if (ahead) _queuedAhead = false;
+        else _queued = false;
     }
 
     /// <summary>
@@ -385,8 +394,8 @@ public sealed class Sprite : IDisposable
     public void RasterAhead(World world, SKSizeI pixels)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (_disposed || _picture is null || _queued || HasRaster(pixels) || pixels.Width <= 0 || pixels.Height <= 0) return;
-        _queued = true;
+        if (_disposed || _picture is null || _queuedAhead || HasRaster(pixels) || pixels.Width <= 0 || pixels.Height <= 0) return;
+        _queuedAhead = true;
         world.Local<UnseenSprites>().Ahead.Enqueue((this, pixels, true));
     }
 

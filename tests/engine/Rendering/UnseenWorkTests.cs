@@ -95,6 +95,34 @@ public sealed class UnseenWorkTests : IDisposable
         Assert.Empty(_t.Errors);
     }
 
+    [Fact]
+    public async Task A_picture_asked_for_ahead_still_gets_the_size_a_page_beside_the_screen_draws_it_at_and_that_first()
+    {
+        using var card = Sprite.FromSvg(Svg, "card")!;
+        using var other = Sprite.FromSvg(Svg, "other")!;
+        var bare = card.ApproximateBytes;
+        // Asked for ahead for a screen a tap away, then drawn beside the screen by a page the player may slide in.
+        other.RasterAhead(_t.World, new SKSizeI(80, 40));
+        card.RasterAhead(_t.World, new SKSizeI(80, 40));
+        _t.World.AddScreenLayer(new SpriteDraws { Draws = { (card, SKRect.Create(300, 10, 60, 30)) } });
+        _t.Host.Step();
+        var waited = Stopwatch.StartNew();
+        while (card.ApproximateBytes == bare && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _t.Host.Step();
+            await Task.Delay(5);
+        }
+        // Its size beside the screen came first, before either size asked for ahead.
+        Assert.Equal(bare + (4 * 60 * 30), card.ApproximateBytes);
+        while (card.ApproximateBytes == bare + (4 * 60 * 30) && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _t.Host.Step();
+            await Task.Delay(5);
+        }
+        Assert.Equal(bare + (4 * 60 * 30) + (4 * 80 * 40), card.ApproximateBytes);
+        Assert.Empty(_t.Errors);
+    }
+
     /// <summary>A drawing cache for each rectangle; recording one off the screen takes 6 ms, past the frame's budget.</summary>
     private sealed class CachedDraws(SKRect[] places) : IScreenLayer
     {
