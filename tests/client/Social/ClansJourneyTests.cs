@@ -474,6 +474,35 @@ public sealed class ClansJourneyTests : IAsyncLifetime
             Assert.True(Done(menu, () => page.State == ClanPageState.NoClan && GameSession.Of(menu.World).ServerData.ServerClanConfig?.Config is { IsActive: true }));
             Assert.False(page.clanUnAvailableRoot!.ActiveSelf);
             Assert.Equal(me.Tag, menu.User.Tag);
+
         }
+    }
+
+    [Fact]
+    public async Task A_join_whose_popup_closed_before_the_answer_still_makes_the_player_a_member()
+    {
+        var (config, me) = await Player();
+        using var errors = new Util.ErrorLog();
+        using var menu = Page(config, me, null, out var page);
+        ClansState.Of(menu.World).Popups = menu.Popups;
+        ClansScreens.InstallScreens(menu.World, menu.Popups, page: false);
+        OnMain(menu, page.RefreshClanState);
+        var search = page.ClanSearchPopup!;
+        Assert.True(Done(menu, () => page.State == ClanPageState.NoClan && search.clansRoot!.Children.Count(r => SceneObject.IsAlive(r) && r.Get<ClanSearchUIItem>() != null) == 4));
+        var open = search.clansRoot!.Children.Where(SceneObject.IsAlive).Select(r => r.Get<ClanSearchUIItem>())
+            .First(i => i?.ClanModelClientResponse?.clanModel is { Status: ClanStatus.Open, RequiredCup: 0 })!;
+        var tag = open.ClanModelClientResponse!.clanModel.ClanTag;
+        OnMain(menu, open.ShowClanClick);
+        Assert.True(Done(menu, () => menu.Popups.IsShowing(PopupType.ClanInfo)));
+        menu.Host.Advance(0.6);
+        var info = menu.Find<ClanInfoController>();
+        OnMain(menu, () =>
+        {
+            info.JoinClan();
+            menu.Popups.HidePopupAsync(PopupType.ClanInfo, true).Forget("close the clan's information");
+        });
+        Assert.True(Done(menu, () => page.State == ClanPageState.Member && GameSession.Of(menu.World).ServerData.CurrentClan?.ClanTag == tag));
+        Assert.Equal(tag, menu.User.UserClan!.clanTag);
+        Assert.Empty(errors.Entries);
     }
 }

@@ -113,21 +113,26 @@ public sealed class ClanInfoController : Component
     public void JoinClan()
     {
         if (_data?.clanModel.ClanTag is not { } tag) return;
-        Clans.Requests.Join(tag, clan =>
+        // The popup may have closed by the time the answer comes: the join stands all the same, so what the answer
+        // needs is taken now.
+        var clans = Clans;
+        var server = Server;
+        clans.Requests.Join(tag, clan =>
         {
-            Server.CurrentClan = clan;
-            Clans.Page?.HasClan(clan);
+            server.CurrentClan = clan;
+            clans.Page?.HasClan(clan);
         }, _ => ClanInfoPopupController.Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!", refused: true)).Forget("join clan");
     }
 
     public void RequestJoinClan()
     {
         if (_data?.clanModel is not { ClanTag: { } tag } clan) return;
+        var user = User;
         Clans.Requests.RequestJoin(tag, _ =>
         {
             ClanInfoPopupController.Toast("درخواست شما برای پیوستن به اتحاد ارسال شد.");
-            (clan.RequestedMembers ??= []).Add(new ClanRequestMemberModel { PlayerTag = User.Tag, PlayerName = User.Username, Avatar = User.ImageUri, PlayerTrophy = 0 });
-            SetButtons();
+            (clan.RequestedMembers ??= []).Add(new ClanRequestMemberModel { PlayerTag = user.Tag, PlayerName = user.Username, Avatar = user.ImageUri, PlayerTrophy = 0 });
+            if (SceneObject.IsAlive(Owner)) SetButtons();
         }, _ => ClanInfoPopupController.Toast("شما برای پیوستن به این اتحاد شرایط کافی ندارید!", refused: true)).Forget("request join");
     }
 
