@@ -52,12 +52,7 @@ public sealed class UnseenWorkTests : IDisposable
         // Let go while the worker draws it: nothing is kept, nothing fails.
         layer.Draws.RemoveAt(0);
         gone.Dispose();
-        var waited = Stopwatch.StartNew();
-        while (sprite.ApproximateBytes == bare && waited.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            _t.Host.Step();
-            await Task.Delay(5);
-        }
+        await StepWhile(() => sprite.ApproximateBytes == bare);
         Assert.Equal(bare + (4 * 40 * 20), sprite.ApproximateBytes);
 
         // Slid into view at the size it was drawn at beside the screen: that bitmap, and no other.
@@ -79,12 +74,7 @@ public sealed class UnseenWorkTests : IDisposable
         // A screen a tap away will show it at 80x40: asked for, it is made on the worker, not in the frame that asked.
         sprite.RasterAhead(_t.World, new SKSizeI(80, 40));
         _t.Host.Step();
-        var waited = Stopwatch.StartNew();
-        while (sprite.ApproximateBytes == drawn && waited.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            _t.Host.Step();
-            await Task.Delay(5);
-        }
+        await StepWhile(() => sprite.ApproximateBytes == drawn);
         Assert.Equal(drawn + (4 * 80 * 40), sprite.ApproximateBytes);
 
         // Drawn there, it takes that bitmap; asked for again, nothing more is made.
@@ -106,21 +96,23 @@ public sealed class UnseenWorkTests : IDisposable
         card.RasterAhead(_t.World, new SKSizeI(80, 40));
         _t.World.AddScreenLayer(new SpriteDraws { Draws = { (card, SKRect.Create(300, 10, 60, 30)) } });
         _t.Host.Step();
-        var waited = Stopwatch.StartNew();
-        while (card.ApproximateBytes == bare && waited.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            _t.Host.Step();
-            await Task.Delay(5);
-        }
+        await StepWhile(() => card.ApproximateBytes == bare);
         // Its size beside the screen came first, before either size asked for ahead.
         Assert.Equal(bare + (4 * 60 * 30), card.ApproximateBytes);
-        while (card.ApproximateBytes == bare + (4 * 60 * 30) && waited.Elapsed < TimeSpan.FromSeconds(10))
+        await StepWhile(() => card.ApproximateBytes == bare + (4 * 60 * 30));
+        Assert.Equal(bare + (4 * 60 * 30) + (4 * 80 * 40), card.ApproximateBytes);
+        Assert.Empty(_t.Errors);
+    }
+
+    /// <summary>Steps the world while <paramref name="unchanged"/> holds, giving the worker time, for at most 10 s.</summary>
+    private async Task StepWhile(Func<bool> unchanged)
+    {
+        var waited = Stopwatch.StartNew();
+        while (unchanged() && waited.Elapsed < TimeSpan.FromSeconds(10))
         {
             _t.Host.Step();
             await Task.Delay(5);
         }
-        Assert.Equal(bare + (4 * 60 * 30) + (4 * 80 * 40), card.ApproximateBytes);
-        Assert.Empty(_t.Errors);
     }
 
     /// <summary>A drawing cache for each rectangle; recording one off the screen takes 6 ms, past the frame's budget.</summary>
