@@ -101,7 +101,8 @@ public sealed class FriendsJourneyTests : IAsyncLifetime
         menu.Host.Advance(0.4);
         // Opened from elsewhere in its five seconds (the menu's friends button, an invitation link): it goes all the same.
         menu.World.Scheduler.Post(() => menu.Popups.Setup(PopupType.InboxFriends).Show().Forget("friends"));
-        Assert.True(menu.Host.StepUntil(() => whenShown is not null, 3));
+        // In real time: the popup's build may wait on work beyond the frames, which quick steps would outrun.
+        Assert.True(menu.WaitReal(() => whenShown is not null, Patience));
         Assert.False(banner.IsShown);
         Assert.Equal(away, whenShown);
         menu.Shot("friends-banner-gone");
