@@ -169,13 +169,22 @@ public static class MenuTutorials
     }
 
     /// <summary>
-    /// Presses go nowhere from the frame a lesson starts until its first step is up: a press in between could take
-    /// away the very button the lesson is about to point at (close its panel, or press it), and the lesson would
-    /// find nothing there.
+    /// Presses go nowhere from the frame a lesson starts until its first step is up, from the frame a step ends until
+    /// the next is up, and while a step that waits for a button already sees it: a press in between could take away
+    /// the very button the lesson is about to point at (close its panel, or press it), and the lesson would find
+    /// nothing there. On a slow machine a popup is pressable a frame or two before the wait looks again.
     /// </summary>
-    public static bool HoldsPresses(World world) =>
-        MenuLessons.Of(world).StartedAt is var startedAt and >= 0 && world.Time.FrameCount <= startedAt + 1
-        && TutorialManager.currentTutorial is { currentStep: null } lesson && Ids.Contains(lesson.id);
+    public static bool HoldsPresses(World world)
+    {
+        if (TutorialManager.currentTutorial is not { } lesson || !Ids.Contains(lesson.id))
+            return false;
+        return lesson.currentStep switch
+        {
+            null => MenuLessons.Of(world).StartedAt is var startedAt and >= 0 && world.Time.FrameCount <= startedAt + 1,
+            { isEnded: true } ended => ended.nextStep is { } next && SceneObject.IsAlive(next.Owner),
+            var step => SceneObject.IsAlive(step.Owner) && step.Owner.Get<WaitForShownTask>() is { IsRunning: true } wait && wait.Sees(),
+        };
+    }
 
     /// <summary>
     /// Starts the first lesson not yet completed in <paramref name="world"/> (the current one by default); its id,
@@ -271,6 +280,15 @@ public static class MenuTutorials
         /// </summary>
         public bool Reopen { get; init; }
 
+        /// <summary>Whether the wait has begun and not yet ended.</summary>
+        public bool IsRunning => isStarted && !isCompleted;
+
+        /// <summary>
+        /// Whether the object is up and answering: a button in a popup that is closing (pressed a moment before the
+        /// wait looked) would be gone by the time the next step points at it.
+        /// </summary>
+        public bool Sees() => TransformUtils.GetTransformByPath(Path) is { ActiveInHierarchy: true } target && !Unanswering(target);
+
         public override bool DoStart()
         {
             if (!base.DoStart()) return false;
@@ -280,7 +298,7 @@ public static class MenuTutorials
                 while (!ct.IsCancellationRequested)
                 {
                     await World.Scheduler.Delay(TutorialWaitForActiveTask.CheckInterval, TimeKind.Scaled, ct);
-                    if (TransformUtils.GetTransformByPath(Path) is { ActiveInHierarchy: true })
+                    if (Sees())
                     {
                         DoComplete();
                         return;

@@ -25,6 +25,7 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     private IDisposable? _lessons;
     private string _last = "";
     private GameConfigSo _config = null!;
+    private PopupManager _popups = null!;
 
     public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("lessons", new HostClock(_host));
 
@@ -93,7 +94,8 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         TutorialSettings.Provide(new TutorialSettings());
         _lessons = CardsScreens.EnableLessons(_host.World);
         foreach (var lesson in completed) TutorialManager.GetTutorial(lesson)!.isCompleted = true;
-        _host.World.Scenes.Register(new MenuScene(() => new MenuSession { User = player, Server = data, Config = config }, new PopupManager(_host.World), new CardsScreens()));
+        _popups = new PopupManager(_host.World);
+        _host.World.Scenes.Register(new MenuScene(() => new MenuSession { User = player, Server = data, Config = config }, _popups, new CardsScreens()));
         _host.LoadScene(MenuScene.SceneName);
         return (accounts, id);
     }
@@ -299,8 +301,8 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         _host.Advance(0.5);
         _host.Click(CentreOf(task!.highlightedObject ?? task.targetTF!));
 
-        // A tap beside the information closes it while it grows in, before the wait for its upgrade has looked once:
-        // low on the screen, over the footer, which the dimmed ground behind the popup covers from its first frame.
+        // The information closes while it grows in, before the wait for its upgrade has looked once (a press then
+        // is held until the lesson points at the upgrade, so its close button is pressed from the code).
         var waited = 0.0;
         await Until(() =>
         {
@@ -308,9 +310,11 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
             return _host.World.Scenes.FindFirst<CardInfoPopupController>() is { Owner.ActiveInHierarchy: true };
         }, "the card's information");
         Assert.Equal("Step1", TutorialManager.currentTutorial?.currentStep?.Owner.Name);
-        _host.Click(new Vector2(270, 30));
+        var close = _host.World.Scenes.FindFirst<CardInfoPopupController>()!.Owner.Find("Panel/Close")!.Get<Button>()!;
+        _host.World.Scheduler.Post(close.Click);
         _host.Step();
         Assert.True(waited < 0.2, $"the information took {waited:0.00} s to open");
+        _host.Advance(0.5);
         Assert.Null(_host.World.Scenes.FindFirst<CardInfoPopupController>());
         Assert.Equal(MenuNames.Cards, _host.World.Scenes.FindFirst<MenuHorizentalSliderController>()!.CurrentTab!.MenuName);
         Assert.Equal("Step1", TutorialManager.currentTutorial?.currentStep?.Owner.Name);
@@ -325,6 +329,43 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         _host.Advance(1);
         _host.Click(new Vector2(270, 480));
         await Until(() => TutorialManager.GetTutorial(10)!.isCompleted, "the end of the upgrade lesson, at " + TutorialManager.currentTutorial?.currentStep?.Owner.Path);
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Theory]
+    [InlineData(false, 60)]
+    [InlineData(true, 60)]
+    [InlineData(false, 8)]
+    [InlineData(true, 8)]
+    public async Task A_press_on_the_informations_upgrade_before_the_lesson_points_at_it_leaves_the_lesson_whole(bool popupBelow, int frameRate)
+    {
+        await OpenMenu(3, 4, 5, 6, 7);
+        await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.CardsTab) is not null, "the footer");
+        if (popupBelow)
+        {
+            // The lessons then lead over a popup the player left open, and the information opens above it.
+            _host.World.Scheduler.Post(() => _popups.Setup(PopupType.Setting).Show().Forget("settings"));
+            await Until(() => _popups.IsShowing(PopupType.Setting), "the settings");
+        }
+        // The way to the cards, the first card and its small menu's upgrade, each pressed where the lesson shows it.
+        foreach (var lesson in new[] { 8, 9, 10 })
+        {
+            TutorialClickButtonTask? task = null;
+            await Until(() => (task = TutorialManager.currentTutorial is { } l && l.id == lesson ? l.currentStep?.Owner.Get<TutorialClickButtonTask>() : null) is { targetTF: not null }, "lesson " + lesson);
+            _host.Advance(0.5);
+            if (lesson == 10) _host.FrameRate = frameRate;
+            _host.Click(CentreOf(task!.highlightedObject ?? task.targetTF!));
+        }
+
+        // A quick player presses the information's upgrade at every frame from its first, before the lesson's pointer is
+        // up; on a slow machine the popup is pressable before the lesson's wait has looked again.
+        await Until(() =>
+        {
+            if (TutorialManager.currentTutorial?.currentStep?.Owner.Get<TutorialClickButtonTask>() is { targetTF: not null } t && t.targetPath == MenuTutorials.Targets.InfoUpgrade)
+                return true;
+            if (TransformUtils.GetTransformByPath(MenuTutorials.Targets.InfoUpgrade) is { ActiveInHierarchy: true } upgrade) _host.Click(CentreOf(upgrade));
+            return TutorialManager.GetTutorial(10)!.isCompleted;
+        }, "the lesson's pointer on the information's upgrade");
         Assert.Empty(_errors.Entries);
     }
 
