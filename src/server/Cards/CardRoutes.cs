@@ -109,10 +109,11 @@ public static class CardRoutes
             return Outcome.Refuse(ResponseCodes.NotEnoughCard);
         if (player.Coins < next.UpgradeCoinCost)
             return Outcome.Refuse(ResponseCodes.NotEnoughCoin);
+        // The experience is listed by the level the card is raised from, as the card's information shows it.
+        var gain = xp.CardUpgradeXpLists.TryGetValue(card.Level, out var x) ? x : 0;
         player.Coins -= next.UpgradeCoinCost;
         card.CardsCount -= next.UpgradeCardNeedCount;
         card.Level++;
-        var gain = xp.CardUpgradeXpLists.TryGetValue(card.Level, out var x) ? x : 0;
         player.Level = Math.Max(player.Level, xp.GetPlayerCurrentLevel(player, gain));
         player.Xp += gain;
         return Outcome.Done(Answer(player, unitId, card));

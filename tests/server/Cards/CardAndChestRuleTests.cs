@@ -141,7 +141,7 @@ public class CardAndChestRuleTests
     public void An_upgrade_pays_copies_and_coins_once_and_its_repeat_answers_the_same_state()
     {
         var player = Player();
-        var xp = new XPDataSo { CardUpgradeXpLists = { [2] = 6 }, Lists = { [1] = new XpMo { XpNeed = 5 }, [2] = new XpMo { XpNeed = 50 } } };
+        var xp = new XPDataSo { CardUpgradeXpLists = { [1] = 6, [2] = 8 }, Lists = { [1] = new XpMo { XpNeed = 5 }, [2] = new XpMo { XpNeed = 50 } } };
         player.Level = 1;
         var first = CardRoutes.Upgrade(player, Units[0], 1, 1, xp);
         Assert.True(first.Changed);
