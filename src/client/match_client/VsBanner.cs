@@ -68,31 +68,65 @@ public sealed class VsUI : Component
         return standIn;
     }
 
+    /// <summary>
+    /// Slides the bands in. They wait at their start while the frames are slow (the frame that built the battle
+    /// and the one that first draws it), as a slide started in them would be over before it was seen.
+    /// </summary>
     public void Show()
     {
         Owner.SetActive(true);
-        Slide(HomeBand, -700, 0);
-        Slide(EnemyBand, 700, 0);
-        if (Mark is { } m)
+        var showing = ++_showings;
+        Place(HomeBand, -StartOffset);
+        Place(EnemyBand, StartOffset);
+        if (Mark is { } m) m.LocalScale = new Vector3(3);
+        this.Run(async ct =>
         {
-            m.LocalScale = new Vector3(3);
-            m.ScaleTo(1f, 0.45f).Ease(Easing.BackOut).Delay(0.25f);
-        }
+            for (var frame = 0; frame < SlowFramesAwaited; frame++)
+            {
+                await this.NextFrame();
+                if (World.Time.UnscaledDeltaTime < SlowFrame) break;
+            }
+            if (ct.IsCancellationRequested || showing != _showings) return;
+            Slide(HomeBand, 0);
+            Slide(EnemyBand, 0);
+            Mark?.ScaleTo(1f, 0.45f).Ease(Easing.BackOut).Delay(0.25f);
+        });
     }
 
+    /// <summary>Slides each band off by its whole height, so no strip of it covers the displays beneath.</summary>
     public void Hide()
     {
-        Slide(HomeBand, 0, -900);
-        Slide(EnemyBand, 0, 900);
+        _showings++;
+        Slide(HomeBand, -OffScreen(HomeBand));
+        Slide(EnemyBand, OffScreen(EnemyBand));
         Mark?.ScaleTo(0f, 0.3f).Ease(Easing.BackIn);
         World.Tweens().After(0.5f, () => Owner.SetActive(false)).Bind(Owner);
     }
 
-    private static void Slide(SceneObject? band, float from, float to)
+    private int _showings;
+
+    private const int SlowFramesAwaited = 10;
+    private const float SlowFrame = 0.1f;
+
+    /// <summary>How far a band starts from its place.</summary>
+    public const float StartOffset = 700;
+
+    /// <summary>How long a band takes to slide.</summary>
+    public const float SlideTime = 0.45f;
+
+    // The band's height and its outline, whatever the window's shape made of the canvas.
+    private static float OffScreen(SceneObject? band) => Math.Max(band?.Get<UiRect>()?.Height ?? 0, 960) + 40;
+
+    private static void Place(SceneObject? band, float y)
+    {
+        if (band?.Get<UiRect>() is { } r) r.AnchoredPosition = new Vector2(0, y);
+    }
+
+    private static void Slide(SceneObject? band, float to)
     {
         if (band?.Get<UiRect>() is not { } r) return;
-        r.AnchoredPosition = new Vector2(0, from);
-        r.AnchoredMoveTo(new Vector2(0, to), 0.45f).Ease(Easing.CubicOut);
+        r.KillTweens();
+        r.AnchoredMoveTo(new Vector2(0, to), SlideTime).Ease(Easing.CubicOut);
     }
 
     public static SceneObject Build(out VsUI vs)

@@ -383,4 +383,43 @@ public sealed class BattleViewTests : IDisposable
         Assert.NotEmpty(missiles);
         Assert.All(missiles, m => Assert.NotNull(_host.World.Assets.ResolveFile("art/effects/" + m, ".svg")));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1200)]
+    [InlineData(1024, 640)]
+    public void The_versus_bands_slide_in_from_their_start_after_slow_first_frames_and_leave_the_window_whole(int width, int height)
+    {
+        _host.Resize(width, height);
+        var hud = Add(new SceneObject("Hud") { MatchScene.HudCanvas(), VsUI.Build(out var vs) });
+        _host.Step();
+        float Edge(string band, bool top)
+        {
+            var corners = hud.Find("Versus/" + band)!.Get<UiRect>()!.WorldCorners();
+            return top ? corners.Max(c => c.Y) : corners.Min(c => c.Y);
+        }
+
+        var (homeAtRest, enemyAtRest) = (Edge("Home", top: true), Edge("Enemy", top: false));
+
+        // The frame that built the battle and the one that first drew it took a third of a second each.
+        vs.Show();
+        var start = Edge("Home", top: true);
+        for (var i = 0; i < 2; i++)
+        {
+            _host.ManualClock.Advance(1.0 / 3);
+            _host.Step();
+        }
+        Assert.InRange(Edge("Home", top: true), start - 1, start + height * 0.05f);
+        _host.Advance(1);
+        Assert.True(start < homeAtRest - height * 0.2f, $"the home band started at {start}, at rest {homeAtRest}");
+        Assert.InRange(Edge("Home", top: true), homeAtRest - 1, homeAtRest + 1);
+        Assert.InRange(Edge("Enemy", top: false), enemyAtRest - 1, enemyAtRest + 1);
+
+        // Still on screen as its slide ends, neither band leaves a strip over the top bar or the hand.
+        vs.Hide();
+        _host.Advance(VsUI.SlideTime + 0.02);
+        Assert.True(vs.Owner.ActiveSelf);
+        Assert.True(Edge("Home", top: true) <= 0, $"the home band still covers the bottom up to {Edge("Home", top: true)}");
+        Assert.True(Edge("Enemy", top: false) >= height, $"the enemy band still covers the top from {Edge("Enemy", top: false)}");
+    }
 }
