@@ -42,6 +42,9 @@ internal sealed class LocalServerStart : IDisposable
         }
     }
 
+    /// <summary>Completes once the server has started (or failed to).</summary>
+    public Task Listening => _started;
+
     /// <summary>The address: at once when it is known, otherwise once the server listens; null when it failed.</summary>
     public Uri? WaitForAddress() => Address ?? _started.GetAwaiter().GetResult()?.Address;
 

@@ -57,7 +57,7 @@ internal static class Program
         }, TaskScheduler.Default));
         using var services = Services.DeviceServices.Install(host.World, options, () => server.ToString());
         using var links = new Client.Shell.Services.DeepLinkManager(services.Links);
-        var shell = FirstScene.Register(host.World, server, options, services.Settings.InstagramUrl);
+        var shell = FirstScene.Register(host.World, server, options, services.Settings.InstagramUrl, local?.Listening);
         Client.MatchClient.MatchClientState.Of(host.World).MatchFramesOverride = options.MatchFrames;
         if (options.Autoplay)
             Client.MatchClient.Autoplay.Install(host.World, shell.Scenes, Path.Combine(options.DataFolder, "final-state.txt"), options.AutoplaySeed);
