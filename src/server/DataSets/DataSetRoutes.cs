@@ -30,7 +30,7 @@ public static class DataSetRoutes
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapGet(Path(ApiName.GetDataDateTimes, ApiListType.ServerData), (DataSetStore sets) =>
-            Envelope.Ok(DataSetKind.Listed.Select(k => new ServerDataDateTimes { DatabaseNumber = k.Number!.Value, DateTime = sets.Serve(k).Date }).ToList()));
+            Envelope.Ok(DataSetKind.Listed.Select(k => new ServerDataDateTimes { DatabaseNumber = k.Number!.Value, DateTime = sets.ServedDate(k) }).ToList()));
         foreach (var (name, list, kind) in s_sets)
             app.MapGet(Path(name, list), (DataSetStore sets) => Envelope.Ok(sets.Serve(kind).Set));
         app.MapGet(Path(ApiName.GetEventsData, ApiListType.Default), (DataSetStore sets, PublicAddress address) =>
@@ -59,9 +59,9 @@ public static class DataSetRoutes
                 : Results.NotFound();
         });
         app.MapGet(Path(ApiName.GetEventDateTime, ApiListType.Default), (DataSetStore sets) =>
-            Envelope.Ok(new ServerDataDateTimes { DatabaseNumber = RedisDatabaseNumber.Events, DateTime = sets.Serve(DataSetKind.Events).Date }));
+            Envelope.Ok(new ServerDataDateTimes { DatabaseNumber = RedisDatabaseNumber.Events, DateTime = sets.ServedDate(DataSetKind.Events) }));
         app.MapGet(Path(ApiName.GetClanConfigVersion, ApiListType.Clan), (DataSetStore sets) =>
-            Envelope.Ok(new ServerDataDateTimes { DatabaseNumber = RedisDatabaseNumber.Clan, DateTime = sets.Serve(DataSetKind.Clan).Date }));
+            Envelope.Ok(new ServerDataDateTimes { DatabaseNumber = RedisDatabaseNumber.Clan, DateTime = sets.ServedDate(DataSetKind.Clan) }));
         app.MapGet(Path(ApiName.GetDailyQuestData, ApiListType.Default), (DataSetStore sets) => Envelope.Ok(sets.TodaysQuests()));
     }
 }

@@ -40,11 +40,39 @@ public sealed class DataSetStore
 
     private DateTime Now => _clock.GetUtcNow().UtcDateTime;
 
-    /// <summary>Seeds every set whose row is missing or whose seed has changed since it was stored.</summary>
+    private const string SourceTable = """
+        CREATE TABLE IF NOT EXISTS data_set_sources (
+            name TEXT PRIMARY KEY,
+            source TEXT NOT NULL,
+            seed TEXT NOT NULL);
+        """;
+
+    /// <summary>
+    /// Seeds every set whose row is missing or whose seed has changed since it was stored. A set whose files and
+    /// whose reading code are byte for byte those it was last seeded from, and whose row still carries that seed,
+    /// is passed by without being read and written out again: that took a tenth of a second of every start.
+    /// </summary>
     public async Task SeedAsync()
     {
+        _database.CreateTables(SourceTable);
+        var (seeded, sources) = _database.Read((c, t) =>
+        {
+            var seeds = new Dictionary<string, string>(StringComparer.Ordinal);
+            using (var read = ServerDatabase.Command(c, t, "SELECT name, seed FROM data_sets"))
+            using (var reader = read.ExecuteReader())
+                while (reader.Read()) seeds[reader.GetString(0)] = reader.GetString(1);
+            var from = new Dictionary<string, (string Source, string Seed)>(StringComparer.Ordinal);
+            using (var read = ServerDatabase.Command(c, t, "SELECT name, source, seed FROM data_set_sources"))
+            using (var reader = read.ExecuteReader())
+                while (reader.Read()) from[reader.GetString(0)] = (reader.GetString(1), reader.GetString(2));
+            return (seeds, from);
+        });
         foreach (var kind in DataSetKind.All)
         {
+            var source = SourceFingerprint(kind);
+            if (sources.TryGetValue(kind.Name, out var last) && last.Source == source
+                && seeded.TryGetValue(kind.Name, out var stored) && stored == last.Seed)
+                continue;
             var seed = SeedText(kind);
             var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(seed)));
             var now = Now;
@@ -54,6 +82,9 @@ public sealed class DataSetStore
                 using var reader = read.ExecuteReader();
                 var stored = reader.Read() ? (Seed: reader.GetString(0), Date: reader.GetInt64(1)) : default;
                 reader.Close();
+                ServerDatabase.Execute(c, t,
+                    "INSERT INTO data_set_sources(name, source, seed) VALUES($n, $f, $s) ON CONFLICT(name) DO UPDATE SET source = $f, seed = $s",
+                    ("$n", kind.Name), ("$f", source), ("$s", hash));
                 if (stored.Seed == hash)
                     return 0;
                 var date = Math.Max(now.Ticks, stored.Date + 1);
@@ -62,6 +93,27 @@ public sealed class DataSetStore
                     ("$n", kind.Name), ("$j", seed), ("$d", date), ("$s", hash));
             });
         }
+    }
+
+    // What a set's seed is made from: its file, the match rules' files for the sets that carry them, and the code
+    // that reads and writes them (another build may write the same files out differently).
+    private string SourceFingerprint(DataSetKind kind)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var assembly in new[] { typeof(DataSetStore).Assembly, typeof(MatchContent).Assembly, typeof(JsonProfiles).Assembly, typeof(JToken).Assembly })
+            hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        Append(hash, kind.SeedFile, File.ReadAllBytes(Path.Combine(SeedFolder, kind.SeedFile)));
+        if ((kind == DataSetKind.Cards || kind == DataSetKind.GameModes) && MatchFolder != null && Directory.Exists(MatchFolder))
+            foreach (var file in Directory.EnumerateFiles(MatchFolder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(MatchFolder, f)).Order(StringComparer.Ordinal))
+                Append(hash, file, File.ReadAllBytes(Path.Combine(MatchFolder, file)));
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    private static void Append(IncrementalHash hash, string name, byte[] bytes)
+    {
+        hash.AppendData(Encoding.UTF8.GetBytes(name));
+        hash.AppendData(BitConverter.GetBytes((long)bytes.Length));
+        hash.AppendData(bytes);
     }
 
     private string SeedText(DataSetKind kind)
@@ -182,6 +234,26 @@ public sealed class DataSetStore
     }
 
     public T Serve<T>(DataSetKind kind) => (T)Serve(kind).Set;
+
+    /// <summary>
+    /// The date <see cref="Serve"/> gives a set, read without the set itself where the set's contents do not date it
+    /// (all but the seasons, the events and the offers): the start-up asks every set's date, and reading the card
+    /// set whole only to give its stored date took most of that answer.
+    /// </summary>
+    public DateTime ServedDate(DataSetKind kind)
+    {
+        if (DatedByContents(kind.Type))
+            return Serve(kind).Date;
+        var ticks = _database.Read((c, t) =>
+        {
+            using var command = ServerDatabase.Command(c, t, "SELECT date FROM data_sets WHERE name = $n", ("$n", kind.Name));
+            return (long)command.ExecuteScalar()!;
+        });
+        return new DateTime(ticks, DateTimeKind.Utc);
+    }
+
+    private static bool DatedByContents(Type set) =>
+        typeof(SeasonPassDataSo).IsAssignableFrom(set) || typeof(EventsData).IsAssignableFrom(set) || typeof(ShopDataSo).IsAssignableFrom(set);
 
     /// <summary>Today's daily quests, drawn from the pool by the day's number.</summary>
     public DailyQuestData TodaysQuests()
