@@ -28,7 +28,14 @@ public static class FrameTimer
         // Twenty seconds of the full battle before anything is measured: the pictures of every size in play are
         // drawn once, and the code of the rarer paths (a spawn, a death) is compiled for speed, as it is a minute
         // into any match.
-        for (var i = 0; i < WarmUpFrames; i++) scene.Frame();
+        using var tiering = Environment.GetEnvironmentVariable("KORVEX_TIERING") == "1" ? new TieringLog() : null;
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            tiering?.Frame();
+            scene.Frame();
+        }
+
+        tiering?.Measuring();
         var whole = new double[frames];
         var update = new double[frames];
         var draw = new double[frames];
@@ -50,6 +57,7 @@ public static class FrameTimer
         using var sampler = Environment.GetEnvironmentVariable("KORVEX_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
         for (var index = 0; measured < frames && !scene.Over; index++)
         {
+            tiering?.Frame();
             if (index % ReplayEvery == ReplayEvery - 1)
             {
                 var (recordStart, replayStart, replayEnd) = scene.FrameRecorded();
@@ -61,8 +69,8 @@ public static class FrameTimer
                 continue;
             }
 
-            var ruleFrame = scene.Controller.Data!.currentMatchSession.CurrentTimeFrame;
-            var replayDue = scene.Controller.Time!.ReplayDue;
+            var stepBegan = scene.Controller.Time!.lastTimeFrameUpdate;
+            var replayDue = scene.Controller.Time.ReplayDue;
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var cpuStart = ThreadClock.Milliseconds();
             var start = Stopwatch.GetTimestamp();
@@ -75,10 +83,10 @@ public static class FrameTimer
             whole[measured] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             update[measured] = Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds;
             draw[measured] = Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds;
-            // A step's rules and its replay onto the views fall in two frames: the first counts as the rule step.
-            var advanced = scene.Controller.Data!.currentMatchSession.CurrentTimeFrame != ruleFrame;
-            var ruleStep = scene.Controller.Time.ReplayDue || (advanced && !replayDue);
-            var replayOnly = advanced && replayDue;
+            // A step's rules and its replay onto the views fall in different frames: the first counts as the rule
+            // step, a frame that only replays (the whole replay or a part of it) as a replay.
+            var ruleStep = scene.Controller.Time.lastTimeFrameUpdate != stepBegan;
+            var replayOnly = replayDue && !ruleStep;
             if (ruleStep)
             {
                 stepped.Add(whole[measured]);
@@ -119,6 +127,7 @@ public static class FrameTimer
             foreach (var (type, samples) in sampler.Top(25)) Console.WriteLine(string.Create(c, $"    {samples,6} {type}"));
         }
 
+        tiering?.Print(300);
         if (ThreadClock.Available) Console.WriteLine(string.Create(c, $"  the other threads (the figure pictures' worker, the compiler, the collector): {others / Math.Max(1, measured + recorded.Count):0.00} ms of CPU a frame"));
         return 0;
     }
