@@ -94,11 +94,31 @@ public sealed class BattleScene : IDisposable
     /// <summary>The match has reached its result screen.</summary>
     public bool Over => Controller.EndGame?.Played ?? false;
 
+    /// <summary>
+    /// <see cref="Frame"/> keeps the game's pace, a frame each sixtieth of a second by the wall clock, as a window
+    /// does: the run-time's compiler, which counts its waits on that clock, then sees the battle as a player's game
+    /// gives it. Unpaced, the battle's frames come as fast as they are drawn, some five times the game's pace.
+    /// </summary>
+    public bool Paced { get; set; }
+
+    private long _nextFrame;
+
     /// <summary>One frame: clock, input, rules, update, layout and drawing on the CPU.</summary>
     public void Frame()
     {
         Reinforce();
         Host.Step();
+        if (Paced) KeepPace();
+    }
+
+    private void KeepPace()
+    {
+        var now = Stopwatch.GetTimestamp();
+        _nextFrame = Math.Max(_nextFrame + (Stopwatch.Frequency / 60), now - Stopwatch.Frequency);
+        // The benchmark's own thread waits out the rest of the frame, as a window waits for the display.
+#pragma warning disable RS0030
+        while (Stopwatch.GetTimestamp() < _nextFrame) Thread.Sleep(1);
+#pragma warning restore RS0030
     }
 
     /// <summary>One frame as <see cref="Frame"/> does it, answering the timestamp at which the drawing began.</summary>

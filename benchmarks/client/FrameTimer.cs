@@ -18,7 +18,8 @@ public static class FrameTimer
     public static int Run(int frames, int seed = BattleScene.DefaultSeed)
     {
         var c = CultureInfo.InvariantCulture;
-        using var scene = new BattleScene(seed: seed);
+        // KORVEX_PACED=1: the battle up to the measured frames at the game's pace (see BattleScene.Paced).
+        using var scene = new BattleScene(seed: seed) { Paced = Environment.GetEnvironmentVariable("KORVEX_PACED") == "1" };
         if (!scene.StepUntilAlive(BattleScene.UnitTarget))
         {
             Console.Error.WriteLine("The match ended before the arena was full.");
@@ -27,7 +28,8 @@ public static class FrameTimer
 
         // Twenty seconds of the full battle before anything is measured: the pictures of every size in play are
         // drawn once, and the code of the rarer paths (a spawn, a death) is compiled for speed, as it is a minute
-        // into any match.
+        // into any match. Unpaced they take four to five seconds, in which the run-time's compiler, which waits on the
+        // wall clock, gets through less than in the game's twenty.
         using var tiering = Environment.GetEnvironmentVariable("KORVEX_TIERING") == "1" ? new TieringLog() : null;
         for (var i = 0; i < WarmUpFrames; i++)
         {
