@@ -208,7 +208,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
             gift,
             friends,
             eventButton,
-            LeagueName(leagueName),
+            LeagueName(leagueName, OpenLeagueRoad),
             Arena(league),
             PlayButton(),
         };
@@ -364,15 +364,22 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         return highlight;
     }
 
-    /// <summary>The league's name plate, at the page's middle.</summary>
-    private static SceneObject LeagueName(string name) => new("LeagueName")
+    /// <summary>The league road, from the league's name plate as from the league bar under it.</summary>
+    private void OpenLeagueRoad()
+    {
+        if (_popups is { } popups && popups.IsRegistered(PopupType.League)) popups.Setup(PopupType.League).Show().Forget("league road");
+    }
+
+    /// <summary>The league's name plate, at the page's middle: it looks like a button, so it opens the league road.</summary>
+    private static SceneObject LeagueName(string name, Action open) => new("LeagueName")
     {
         new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(LeagueNameWidth, 120), AnchoredPosition = new(0, LeagueNameY) },
         new UiPanel
         {
             FillTop = Palette.TurquoiseLight, FillBottom = Palette.TurquoiseDeep, CornerRadius = 30,
-            OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = 12, LipColor = new SKColor(0x0A, 0x4F, 0x56), RaycastTarget = false,
+            OutlineColor = Palette.Ink, OutlineWidth = 7, BevelSize = 6, LipHeight = 12, LipColor = new SKColor(0x0A, 0x4F, 0x56),
         },
+        new Engine.Button { OnClick = open, PressedScale = 0.97f },
         Kit.Text(name, TextStyle.Title with { Size = 56 }),
     };
 

@@ -63,6 +63,15 @@ public sealed class HomePageTests
         }
     }
 
+    [Fact]
+    public void The_league_name_plate_opens_the_league_road_as_the_bar_under_it_does()
+    {
+        using var menu = new MenuFixture(popups: p => p.Register(PopupType.League, () => new SceneObject("LeagueRoad") { new UiRect() }));
+        menu.Settle();
+        menu.Click("PageMainMenu/Column/Home/LeagueName");
+        Assert.True(menu.Host.StepUntil(() => menu.Popups.IsShowing(PopupType.League), 3), "a tap on the league's name opened nothing");
+    }
+
     /// <summary>Where an element stands on the screen, in pixels: the HUD's are drawn there, the pages' through the camera.</summary>
     private static SKRect Box(SceneObject o, World world)
     {
