@@ -16,6 +16,9 @@ public sealed class MainThreadScheduler
     private readonly List<Wait> _waits = [];
     private readonly List<Wait> _due = [];
 
+    // The thread ending waits right now, whose awaits in the loop's context resume inline; 0 otherwise.
+    private int _resuming;
+
     internal MainThreadScheduler(World world)
     {
         _world = world;
@@ -78,14 +81,29 @@ public sealed class MainThreadScheduler
         }
         if (_due.Count == 0) return;
         foreach (var w in _due) _waits.Remove(w);
-        foreach (var w in _due)
+        // An await made outside the frame loop (a test's own call, a socket's callback) took no context, and this
+        // thread's context is the loop's own, so the task would hand it to the thread pool, to run beside the
+        // frames. The waits therefore end with no context installed: such an await goes on here, in this frame.
+        // Those made in the loop come back through the loop's context, which runs them here too, as before.
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        _resuming = Environment.CurrentManagedThreadId;
+        try
         {
-            try
+            foreach (var w in _due)
             {
-                if (w.Cancel.IsCancellationRequested) w.Source.TrySetCanceled(w.Cancel);
-                else w.Source.TrySetResult();
+                try
+                {
+                    if (w.Cancel.IsCancellationRequested) w.Source.TrySetCanceled(w.Cancel);
+                    else w.Source.TrySetResult();
+                }
+                catch (Exception e) { Log.Exception(e, "Resumed work"); }
             }
-            catch (Exception e) { Log.Exception(e, "Resumed work"); }
+        }
+        finally
+        {
+            _resuming = 0;
+            SynchronizationContext.SetSynchronizationContext(context);
         }
         _due.Clear();
         RunPosted();
@@ -112,7 +130,24 @@ public sealed class MainThreadScheduler
     {
         public World World => owner._world;
 
-        public override void Post(SendOrPostCallback d, object? state) => owner.Post(d, state);
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            // An await of a wait that is ending resumes at once, in the loop's context, as it would inline; what it
+            // posts in turn is queued as usual.
+            if (owner._resuming != 0 && owner._resuming == Environment.CurrentManagedThreadId)
+            {
+                owner._resuming = 0;
+                SetSynchronizationContext(this);
+                try { d(state); }
+                finally
+                {
+                    SetSynchronizationContext(null);
+                    owner._resuming = Environment.CurrentManagedThreadId;
+                }
+                return;
+            }
+            owner.Post(d, state);
+        }
 
         public override void Send(SendOrPostCallback d, object? state) => d(state);
 

@@ -45,12 +45,16 @@ internal static class ShopMenu
         return menu;
     }
 
-    /// <summary>Closes the claim popup once it shows its rewards; it credits them as it closes.</summary>
+    /// <summary>
+    /// Closes the claim popup once it shows its rewards; it credits them as it closes. The close is started as the
+    /// game's tap starts it, so that what the credit sets going (the header's count and flying coins) goes on in the
+    /// frame loop and not on the pool's threads beside the frames this test steps.
+    /// </summary>
     public static async Task CloseClaim(MenuFixture menu)
     {
         Assert.True(menu.WaitReal(() => menu.Popups.IsShowing(PopupType.ClaimReward)),
             $"the claim popup opens (showing: {string.Join(", ", menu.Popups.ShowedPopupMos.Select(h => h.PopupType))}; dialog: {menu.Dialog?.Title ?? "none"}; toast: {ToastManager.Instance?.text?.Text ?? "none"})");
         menu.Host.StepUntil(() => menu.Popups.ShowedPopupMos.LastOrDefault()?.Controller is ClaimRewardPopupController { CanClick: true }, 5);
-        await menu.Popups.HidePopupAsync(PopupType.ClaimReward, true);
+        await menu.OnLoop(() => menu.Popups.HidePopupAsync(PopupType.ClaimReward, true));
     }
 }

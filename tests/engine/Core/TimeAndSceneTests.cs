@@ -55,6 +55,32 @@ public sealed class TimeAndSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_wait_awaited_outside_the_frame_loop_goes_on_in_it()
+    {
+        _t.Host.Step();
+        var frames = Environment.CurrentManagedThreadId;
+        var after = new List<int>();
+        async Task Outside()
+        {
+            await _t.World.Scheduler.NextFrame();
+            after.Add(Environment.CurrentManagedThreadId);
+            await _t.World.Scheduler.Delay(0.1);
+            after.Add(Environment.CurrentManagedThreadId);
+            await _t.World.Scheduler.Until(() => true);
+            after.Add(Environment.CurrentManagedThreadId);
+        }
+        // Awaited as a test's own call or a socket's callback would await it: no context on the calling thread.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        Task outside;
+        try { outside = Outside(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        _t.Host.Advance(1);
+        Assert.True(outside.IsCompletedSuccessfully);
+        Assert.Equal([frames, frames, frames], after);
+    }
+
+    [Fact]
     public void Delays_follow_scaled_time_and_end_with_their_owner()
     {
         var w = new Waiter();
