@@ -9,6 +9,10 @@ public sealed class HttpTransport : IDisposable
     private readonly Dictionary<int, HttpClient> _clients = [];
     private readonly Lock _lock = new();
 
+    // Cancelled when the transport is disposed (its run has ended): what is in flight then, or sent after, is
+    // aborted, never reported as a time-out and never tried again.
+    private readonly CancellationTokenSource _ended = new();
+
     // Requests made with no World running (a command-line verb, a test preparing its server) share this one: it
     // keeps connections and holds nothing of a run.
     private static readonly HttpTransport s_unbound = new();
@@ -51,7 +55,7 @@ public sealed class HttpTransport : IDisposable
     private async Task<HttpResponse> SendOnceAsync(HttpRequest request, CancellationToken cancel)
     {
         var client = ClientFor(request.ConnectTimeOut ?? DefaultConnectSeconds);
-        using var total = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        using var total = CancellationTokenSource.CreateLinkedTokenSource(cancel, _ended.Token);
         total.CancelAfter(TimeSpan.FromSeconds(request.ResponseTimeOut ?? DefaultTotalSeconds));
         using var message = request.ToMessage();
         try
@@ -69,6 +73,10 @@ public sealed class HttpTransport : IDisposable
         catch (OperationCanceledException e) when (cancel.IsCancellationRequested)
         {
             throw new HttpSendException("Request aborted", HttpRequestState.Aborted, e);
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException && _ended.IsCancellationRequested)
+        {
+            throw new HttpSendException("Request aborted: its run has ended", HttpRequestState.Aborted, e);
         }
         catch (OperationCanceledException e) when (e.InnerException is TimeoutException)
         {
@@ -88,6 +96,7 @@ public sealed class HttpTransport : IDisposable
     {
         lock (_lock)
         {
+            if (_ended.IsCancellationRequested) throw new HttpSendException("Request aborted: its run has ended", HttpRequestState.Aborted);
             if (!_clients.TryGetValue(connectSeconds, out var client))
             {
                 var handler = new SocketsHttpHandler
@@ -107,6 +116,8 @@ public sealed class HttpTransport : IDisposable
     {
         lock (_lock)
         {
+            if (_ended.IsCancellationRequested) return;
+            _ended.Cancel();
             foreach (var client in _clients.Values)
                 client.Dispose();
             _clients.Clear();

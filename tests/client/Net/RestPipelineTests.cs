@@ -130,6 +130,29 @@ public class RestPipelineTests
     }
 
     [Fact]
+    public async Task A_send_its_run_ends_under_is_aborted_and_not_sent_again()
+    {
+        var arrived = new TaskCompletionSource();
+        var hits = 0;
+        using var server = new LoopbackHttp(async c =>
+        {
+            Interlocked.Increment(ref hits);
+            arrived.TrySetResult();
+            await Task.Delay(3000);
+            await LoopbackHttp.Reply(c, 200, """{"StatusCode":200,"Message":1}""");
+        });
+        var transport = new HttpTransport();
+        var send = transport.SendAsync(Get(server).AddRetry(2));
+        await arrived.Task;
+        transport.Dispose();
+        var cut = await Assert.ThrowsAsync<HttpSendException>(() => send);
+        Assert.Equal(HttpRequestState.Aborted, cut.State);
+        var late = await Assert.ThrowsAsync<HttpSendException>(() => transport.SendAsync(Get(server)));
+        Assert.Equal(HttpRequestState.Aborted, late.State);
+        Assert.Equal(1, hits);
+    }
+
+    [Fact]
     public async Task Forms_travel_on_get_and_bodies_replace_forms()
     {
         using var server = new LoopbackHttp(c => LoopbackHttp.Reply(c, 200, """{"StatusCode":200,"Message":"ok"}"""));
