@@ -124,7 +124,8 @@ public static class HTTPRequestExtensions
 
     /// <summary>Sends the request and reads the envelope: the envelope on success, none otherwise; never fails.</summary>
     /// <param name="expected">HTTP statuses the caller answers as a matter of course (a stale sign-in): one warning line, not an error.</param>
-    public static async Task<ResponseModel<T>?> GetResponseModel<T>(this HttpRequest request, Action<T?>? onSuccess = null, Action<ResponseModel<HttpResponse>>? onFailure = null, IReadOnlyCollection<int>? expected = null)
+    /// <param name="onNoAnswer">Called on the main thread when the send got no answer (refused, timed out), never when its run has ended.</param>
+    public static async Task<ResponseModel<T>?> GetResponseModel<T>(this HttpRequest request, Action<T?>? onSuccess = null, Action<ResponseModel<HttpResponse>>? onFailure = null, IReadOnlyCollection<int>? expected = null, Action<HttpSendException>? onNoAnswer = null)
     {
         // Answers go back to the World that asked, whichever thread the answer comes in on.
         var world = World.CurrentOrNull;
@@ -136,6 +137,7 @@ public static class HTTPRequestExtensions
         catch (HttpSendException e)
         {
             Console.WriteLine(e.Message);
+            if (onNoAnswer != null && e.State != HttpRequestState.Aborted) MainThread.Post(world, () => onNoAnswer(e));
             return null;
         }
         if (response.StatusCode != 200)

@@ -124,6 +124,23 @@ public sealed class LuckyWheelJourneyTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_spin_that_gets_no_answer_tells_the_player_and_leaves_the_button_ready()
+    {
+        using var menu = await ShopMenu.Open(_server, _config, _host);
+        var wheel = Open(menu);
+        // The server cannot be reached: the spin gets no answer.
+        _config.GameConfigUrls.LocalServerUrl = $"http://127.0.0.1:{LoopbackHttp.FreePort()}/";
+        menu.Click(wheel.spinButton.Owner);
+        Assert.True(menu.WaitReal(() => menu.Dialog is not null), "the player is told the spin got no answer");
+        Assert.Equal(LuckyWheelController.NoAnswerTitle, menu.Dialog!.Title);
+        menu.Shot("wheel-no-answer");
+        Assert.True(wheel.LastSpin.IsCompleted);
+        Assert.False(wheel.Spinning);
+        Assert.True(wheel.spinButton.Interactable && wheel.exitBtn.Interactable, "the wheel can be spun again or closed");
+        Assert.Equal((1000, 30), (menu.User.Coins, menu.User.Gems));
+    }
+
+    [Fact]
     public async Task The_buttons_countdown_renews_the_free_spin_of_an_open_wheel_and_forgets_a_released_one()
     {
         // The last spin was a day ago less three seconds.

@@ -337,6 +337,33 @@ public sealed class ShopJourneyTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_purchase_that_gets_no_answer_tells_the_player_and_the_next_purchase_sends_it_again_once()
+    {
+        using var menu = await Menu();
+        ToShop(menu, 2);
+        // The server cannot be reached: the purchase gets no answer.
+        var served = _config.GameConfigUrls.LocalServerUrl;
+        _config.GameConfigUrls.LocalServerUrl = $"http://127.0.0.1:{LoopbackHttp.FreePort()}/";
+        menu.Click(ToTile(menu, "coins_500", 2).purchaseButton.Owner);
+        Assert.True(menu.WaitReal(() => menu.Dialog is not null), "the player is told the purchase got no answer");
+        Assert.Equal(ShopPurchases.NoAnswerTitle, menu.Dialog!.Title);
+        menu.Shot("shop-no-answer");
+        Assert.False(menu.Popups.IsShowing(PopupType.ClaimReward));
+        Assert.Single(InAppPurchaseController.GetActivePurchasesCacheData().skus);
+        menu.TapDialog("Positive");
+
+        _config.GameConfigUrls.LocalServerUrl = served;
+        menu.Click(ToTile(menu, "gems_10", 3).purchaseButton.Owner);
+        await ShopMenu.CloseClaim(menu);
+        await ShopMenu.CloseClaim(menu);
+        Assert.True(menu.WaitReal(() => InAppPurchaseController.GetActivePurchasesCacheData().skus.Count == 0));
+        menu.Host.Advance(1);
+        var stored = _server.Accounts.Find(_account)!;
+        Assert.Equal((1200 + 500 - 1000, 60 - 25 + 10), (stored.Coins, stored.Gems));
+        Assert.Equal((stored.Coins, stored.Gems), (menu.User.Coins, menu.User.Gems));
+    }
+
+    [Fact]
     public async Task A_purchase_whose_answer_was_lost_is_validated_by_the_next_walk_and_credited_once()
     {
         var store = new MemoryPreferences();

@@ -25,6 +25,9 @@ public sealed class InAppPurchaseController
 
     public event Action<string, PurchaseRequestModel>? onFailurePurchase;
 
+    /// <summary>Raised when a request got no answer (refused, timed out); it stays pending for the next walk.</summary>
+    public event Action<PurchaseRequestModel>? noAnswerPurchase;
+
     /// <summary>A coin or gem purchase to validate; the mock market applies it at once.</summary>
     public Task SuccessPurchase(PurchaseRequestModel sku)
     {
@@ -85,8 +88,9 @@ public sealed class InAppPurchaseController
         }
         catch (HttpSendException e)
         {
-            // No answer: the request stays pending for the next walk.
+            // No answer: the request stays pending for the next walk. A run that has ended has nobody to tell.
             Engine.Log.Warning("Purchase validation got no answer: " + e.Message);
+            if (e.State != HttpRequestState.Aborted) noAnswerPurchase?.Invoke(entry);
             return false;
         }
         RemoveSkuFromCache(entry);

@@ -18,6 +18,11 @@ public sealed class LuckyWheelController : PopupController<LuckyWheelController,
     public static readonly TimeSpan FreeSpinWait = TimeSpan.FromDays(1);
     private const int Refused400 = 400;
 
+    /// <summary>The title and text the player is shown for a spin that got no answer.</summary>
+    public const string NoAnswerTitle = "پاسخی نرسید";
+
+    public const string NoAnswerText = "پاسخ گردونه از سرور نرسید. اگر چرخش انجام شده باشد، جایزه‌اش در حسابت مانده و بار بعد که بازی را باز کنی می‌بینی‌اش.";
+
     private readonly List<WheelPiece> _wheelPieces = [];
     private float _pieceAngle;
     private float _halfPieceAngle;
@@ -197,11 +202,13 @@ public sealed class LuckyWheelController : PopupController<LuckyWheelController,
             pressed.Interactable = true;
             return;
         }
-        // A refusal (a spin not due, gems gone on the server) is an answer the wheel takes in its stride.
+        // A refusal (a spin not due, gems gone on the server) is an answer the wheel takes in its stride; a spin with no
+        // answer may have been granted, so the player is told rather than left without a word.
         var answer = await new HttpRequest(config.GetApiUrl(isGem ? ApiName.LuckyWheelRewardGem : ApiName.LuckyWheelReward, ApiListType.Shop)).AsGet()
             .WithFields((FormFields.RewardIndex, index.ToString(CultureInfo.InvariantCulture)))
             .WithBearerToken(config.GetToken())
-            .GetResponseModel<List<Resource>>(expected: [Refused400]);
+            .GetResponseModel<List<Resource>>(expected: [Refused400], onNoAnswer: _ => GeneralPopup.Instance?.SetMessage(NoAnswerText).SetTitle(NoAnswerTitle)
+                .SetButtonsColor(DialogButtonColor.Red).SetNegetiveButtonVisibility(false).SetPositiveButtonText("باشه").Show());
         if (!SceneObject.IsAlive(Owner)) return;
         if (answer is null)
         {

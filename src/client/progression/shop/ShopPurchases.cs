@@ -40,6 +40,7 @@ public sealed class ShopPurchases
         Market = config.marketType;
         Validator.successPurchase += Apply;
         Validator.onFailurePurchase += (message, request) => OnFailure?.Invoke(message, request);
+        Validator.noAnswerPurchase += request => OnNoAnswer?.Invoke(request);
     }
 
     /// <summary>The purchases of <paramref name="world"/>; the first call's configuration makes them.</summary>
@@ -56,6 +57,17 @@ public sealed class ShopPurchases
 
     /// <summary>Raised when the server refused a purchase with a reason (never for a silent 403).</summary>
     public event Action<string, PurchaseRequestModel>? OnFailure;
+
+    /// <summary>
+    /// Raised when a purchase got no answer: the server may have taken it, so it stays pending and the next purchase
+    /// sends it again, which the server knows by its token and never charges or grants twice.
+    /// </summary>
+    public event Action<PurchaseRequestModel>? OnNoAnswer;
+
+    /// <summary>The title and text the player is shown for a purchase that got no answer.</summary>
+    public const string NoAnswerTitle = "پاسخی نرسید";
+
+    public const string NoAnswerText = "پاسخ خرید از سرور نرسید. خریدت نگه داشته شده و با خرید بعدی دوباره بررسی می‌شود؛ دو بار حساب نمی‌شود.";
 
     /// <summary>Said when a pack's chest has no free slot to go to.</summary>
     public const string ChestSlotsFullText = "همه‌ی جاهای صندوق پر است؛ اول یکی از صندوق‌هایت را باز کن.";

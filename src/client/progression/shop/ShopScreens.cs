@@ -16,6 +16,8 @@ public static class ShopScreens
         var seam = ShopPurchasing.Of(world);
         seam.Buy = (item, source) => ShopController.BuyWithDialogs(purchases, item, source);
         purchases.OnPurchasedItemVerified += seam.RaiseVerified;
+        purchases.OnNoAnswer += _ => GeneralPopup.Instance?.SetMessage(ShopPurchases.NoAnswerText).SetTitle(ShopPurchases.NoAnswerTitle).SetButtonsColor(DialogButtonColor.Red)
+            .SetNegetiveButtonVisibility(false).SetPositiveButtonText("باشه").Show();
         purchases.OnFailure += (_, _) => GeneralPopup.Instance?.SetMessage("خطایی در خرید رخ داد!").SetTitle("خطا").SetButtonsColor(DialogButtonColor.Red).SetButtonsVisibility(false).Show();
         MenuPageContent.Of(world).Add(MenuNames.Shop, place => ShopPage.Build(new ShopController
         {
