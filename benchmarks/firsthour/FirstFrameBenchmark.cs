@@ -28,7 +28,8 @@ internal static class FirstFrameBenchmark
     private const string FooterTabs = "Hud/Footer/Buttons/Tab";
 
     // KORVEX_BENCH_LIST=1 prints every tap and what it opened.
-    // KORVEX_BENCH_FRAMES=1 prints the processor time of every timed frame, with a star where the collector ran.
+    // KORVEX_BENCH_FRAMES=1 prints the processor time of every timed frame (the tap's own first), with a star where the
+    // collector ran and, in brackets, the milliseconds spent compiling code in that frame.
     private static readonly bool Frames = Environment.GetEnvironmentVariable("KORVEX_BENCH_FRAMES") is { Length: > 0 };
 
     internal static readonly bool Listing = Environment.GetEnvironmentVariable("KORVEX_BENCH_LIST") is { Length: > 0 };
@@ -237,36 +238,59 @@ internal static class FirstFrameBenchmark
         var host = run.Host;
         host.PointerMove(at);
         host.PointerDown(at);
-        var (wall, cpu) = Frame(host);
+        var series = Frames ? new System.Text.StringBuilder(" tap") : null;
+        var (wall, cpu) = Frame(host, series);
         host.PointerUp(at);
-        var (after, afterCpu) = await TimedFrames(host, 45);
+        var (after, afterCpu) = await TimedFrames(host, 45, series);
         return (Math.Max(wall, after), Math.Max(cpu, afterCpu));
     }
 
     /// <summary><paramref name="count"/> frames, each run and drawn on its own; the longest by each clock, in milliseconds.</summary>
-    internal static async Task<(double Wall, double Cpu)> TimedFrames(Engine.HeadlessHost host, int count)
+    internal static async Task<(double Wall, double Cpu)> TimedFrames(Engine.HeadlessHost host, int count, System.Text.StringBuilder? series = null)
     {
         var worst = 0.0;
         var worstCpu = 0.0;
-        var series = Frames ? new System.Text.StringBuilder() : null;
+        series ??= Frames ? new System.Text.StringBuilder() : null;
+        series?.Append(" |");
         for (var i = 0; i < count; i++)
         {
-            var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
-            var (wall, cpu) = Frame(host);
+            var (wall, cpu) = Frame(host, series);
             (worst, worstCpu) = (Math.Max(worst, wall), Math.Max(worstCpu, cpu));
-            var collected = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) != collections;
-            series?.Append(CultureInfo.InvariantCulture, $" {cpu:0}{(collected ? "*" : "")}");
             await Task.Delay(1);
         }
         if (series is not null) Console.WriteLine("    processor time of each frame, ms:" + series);
         return (worst, worstCpu);
     }
 
-    private static (double Wall, double Cpu) Frame(Engine.HeadlessHost host)
+    private static (double Wall, double Cpu) Frame(Engine.HeadlessHost host, System.Text.StringBuilder? series = null)
     {
+        var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var cpu = Client.Benchmarks.ThreadClock.Milliseconds();
+        var start = Stopwatch.GetTimestamp();
         var watch = Stopwatch.StartNew();
-        host.Step();
-        return (watch.Elapsed.TotalMilliseconds, Client.Benchmarks.ThreadClock.Milliseconds() - cpu);
+        // As host.Step(), with the frame's update and its drawing timed apart.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.World.Scheduler.Context);
+        double updated;
+        try
+        {
+            host.ManualClock.Advance(1.0 / host.FrameRate);
+            host.World.RunFrame();
+            updated = Client.Benchmarks.ThreadClock.Milliseconds();
+            host.Draw();
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        var (frameWall, frameCpu) = (watch.Elapsed.TotalMilliseconds, Client.Benchmarks.ThreadClock.Milliseconds() - cpu);
+        if (series is not null)
+        {
+            var collected = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) != collections;
+            var compiled = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
+            series.Append(CultureInfo.InvariantCulture, $" {frameCpu:0}{(collected ? "*" : "")}{(compiled >= 0.5 ? $"({compiled:0})" : "")}");
+            if (frameCpu >= 10) series.Append(CultureInfo.InvariantCulture, $"[{updated - cpu:0}+{frameCpu - (updated - cpu):0}]");
+            if (frameCpu >= 15 && Environment.GetEnvironmentVariable("KORVEX_BENCH_WINDOWS") is { Length: > 0 })
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"WINDOW {start} {Stopwatch.GetTimestamp()} {frameCpu:0.0}"));
+        }
+        return (frameWall, frameCpu);
     }
 }
