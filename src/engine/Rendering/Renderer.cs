@@ -17,6 +17,12 @@ public sealed class DrawContext
     public SKCanvas Canvas { get; private set; }
     public SKSizeI Screen { get; private set; }
 
+    /// <summary>
+    /// Whether this pass over the tree only looks ahead at what it will draw (<see cref="IUiLookAhead"/>), before the
+    /// draw that first shows drawings never drawn.
+    /// </summary>
+    internal bool LookingAhead { get; set; }
+
     /// <summary>Points the context at a new frame; the world reuses one context so a frame allocates nothing.</summary>
     internal void Reset(SKCanvas canvas, SKSizeI screen)
     {

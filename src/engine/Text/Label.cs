@@ -9,7 +9,7 @@ namespace Korvex.Engine;
 /// again only when its text, font settings or rectangle size change; colours, outline and shadow only repaint.
 /// <see cref="UiGraphic.Color"/> is the text's colour; tags colour parts of it.
 /// </summary>
-public sealed class Label : UiGraphic, ILayoutMeasure
+public sealed class Label : UiGraphic, ILayoutMeasure, IUiLookAhead
 {
     private TextSettings _settings = new();
     private TextLayout? _layout;
@@ -148,6 +148,26 @@ public sealed class Label : UiGraphic, ILayoutMeasure
         _settings = value;
         LayoutVersion++;
         Engine.Layout.MarkDirty(this);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        LookAheadWork.MarkFresh();
+    }
+
+    void IUiLookAhead.LookAhead(DrawContext context)
+    {
+        // As drawn: see UiGraphic.Draw and DrawGraphic.
+        var alpha = context.Alpha * DrawColor.Alpha / 255f;
+        var rect = Rect.LocalRect;
+        if (alpha <= 0.001f || _settings.Text.Length == 0 || VisibleCharacters is not null) return;
+        if (_raster is not null && !_raster.NeverDrawn) return;
+        if ((Owner.Scene?.World ?? World.CurrentOrNull) is not { } world) return;
+        var layout = _layout ??= new TextLayout();
+        layout.Update(_settings, rect.Size);
+        using var scope = context.ContentSpace(rect);
+        (_raster ??= new TextRaster()).Collect(context.Canvas, layout, new TextColors(Color.WithAlpha(255), _outlineColor, _outlineWidth, Shadow), world.Local<LookAheadWork>());
     }
 
     protected override void DrawGraphic(DrawContext context, SKRect rect, float alpha)

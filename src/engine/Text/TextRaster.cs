@@ -22,6 +22,60 @@ internal sealed class TextRaster : IDisposable
 
     private readonly record struct Key(float ScaleX, float ScaleY, int Layout, TextColors Colors);
 
+    /// <summary>Whether it has drawn nothing yet, nor has a look ahead under way.</summary>
+    public bool NeverDrawn => _image is null && _seenKey == default && !_collected;
+
+    private bool _collected;
+
+    /// <summary>
+    /// In a look ahead: the pixels of a text never drawn, shown on the screen at the canvas's scale, are rendered
+    /// among <paramref name="work"/>, on any thread, so that its first draw copies them.
+    /// </summary>
+    public void Collect(SKCanvas canvas, TextLayout layout, in TextColors colors, LookAheadWork work)
+    {
+        if (!NeverDrawn) return;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.Persp2 != 1 || m.ScaleX <= 0 || m.ScaleY <= 0) return;
+        var bounds = layout.InkBounds(colors);
+        // Off the screen it is rendered within a frame's budget for such work, as it would be drawn.
+        if (canvas.QuickReject(bounds)) return;
+        var key = new Key(m.ScaleX, m.ScaleY, layout.LayoutCount, colors);
+        var pixels = Pixels(bounds, key);
+        if (pixels.Width <= 0 || pixels.Height <= 0 || (long)pixels.Width * pixels.Height > MaxPixels) return;
+        _collected = true;
+        work.Add(new Ahead(this, layout, key, pixels));
+    }
+
+    /// <summary>A text's pixels rendered for the look ahead: the layout is drawn by no one else until it is kept.</summary>
+    private sealed class Ahead(TextRaster raster, TextLayout layout, Key key, SKRectI pixels) : ILookAheadJob
+    {
+        private SKImage? _image;
+        private Exception? _failure;
+
+        public void Run()
+        {
+            try { _image = RenderPixels(layout, key, pixels); }
+            catch (Exception e) { _failure = e; }
+        }
+
+        public void Finish()
+        {
+            raster._collected = false;
+            if (_failure is not null) Log.Exception(_failure, "Rendering a text ahead");
+            // Changed since (a layout shaped again) or disposed: the draw renders it as usual.
+            if (_image is null || raster._disposed || layout.LayoutCount != key.Layout)
+            {
+                _image?.Dispose();
+                return;
+            }
+            raster._image?.Dispose();
+            raster._image = _image;
+            raster._imageKey = key;
+            raster._seenKey = key;
+            raster._pixels = pixels;
+        }
+    }
+
     public void Draw(SKCanvas canvas, TextLayout layout, in TextColors colors, float alpha)
     {
         var m = canvas.TotalMatrix;
@@ -60,27 +114,37 @@ internal sealed class TextRaster : IDisposable
 
     private bool Render(TextLayout layout, in Key key)
     {
-        var bounds = layout.InkBounds(key.Colors);
-        var pixels = new SKRectI(
-            (int)MathF.Floor(bounds.Left * key.ScaleX), (int)MathF.Floor(bounds.Top * key.ScaleY),
-            (int)MathF.Ceiling(bounds.Right * key.ScaleX), (int)MathF.Ceiling(bounds.Bottom * key.ScaleY));
+        var pixels = Pixels(layout.InkBounds(key.Colors), key);
         if (pixels.Width <= 0 || pixels.Height <= 0 || (long)pixels.Width * pixels.Height > MaxPixels) return false;
-        using var surface = RasterTarget.Create(new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        if (surface is null) return false;
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Translate(-pixels.Left, -pixels.Top);
-        canvas.Scale(key.ScaleX, key.ScaleY);
-        layout.Paint(canvas, key.Colors);
+        if (RenderPixels(layout, key, pixels) is not { } image) return false;
         _image?.Dispose();
-        _image = surface.ToImage();
+        _image = image;
         _imageKey = key;
         _pixels = pixels;
         return true;
     }
 
+    private static SKRectI Pixels(SKRect bounds, in Key key) => new(
+        (int)MathF.Floor(bounds.Left * key.ScaleX), (int)MathF.Floor(bounds.Top * key.ScaleY),
+        (int)MathF.Ceiling(bounds.Right * key.ScaleX), (int)MathF.Ceiling(bounds.Bottom * key.ScaleY));
+
+    private static SKImage? RenderPixels(TextLayout layout, in Key key, SKRectI pixels)
+    {
+        using var surface = RasterTarget.Create(new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (surface is null) return null;
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(-pixels.Left, -pixels.Top);
+        canvas.Scale(key.ScaleX, key.ScaleY);
+        layout.Paint(canvas, key.Colors);
+        return surface.ToImage();
+    }
+
+    private bool _disposed;
+
     public void Dispose()
     {
+        _disposed = true;
         _image?.Dispose();
         _image = null;
         _paint.Dispose();

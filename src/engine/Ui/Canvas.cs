@@ -45,6 +45,12 @@ public interface IUiDrawable
     void Draw(DrawContext context);
 }
 
+/// <summary>A drawable that, in a look ahead over what will be drawn, notes the bitmaps it will want.</summary>
+internal interface IUiLookAhead
+{
+    void LookAhead(DrawContext context);
+}
+
 /// <summary>A component that wraps the drawing of its element's subtree: groups, masks.</summary>
 public interface IUiDrawScope
 {
@@ -192,6 +198,19 @@ public sealed class Canvas : Component, IScreenLayer
         // Screen space is y down in Skia; canvas space is y up from the bottom-left.
         else canvas.SetMatrix(new SKMatrix(1, 0, 0, 0, -1, _lastScreen.Height, 0, 0, 1));
         var baseMatrix = canvas.TotalMatrix;
+        // A screen just built: the panels and texts that never drew have their bitmaps drawn side by side first.
+        if (World.Local<LookAheadWork>() is var ahead && ahead.LooksAheadIn(World.Draws))
+        {
+            var save = canvas.Save();
+            context.LookingAhead = true;
+            try { DrawTree(Owner, context, baseMatrix); }
+            finally
+            {
+                context.LookingAhead = false;
+                canvas.RestoreToCount(save);
+            }
+            ahead.Run();
+        }
         DrawTree(Owner, context, baseMatrix);
         context.DrawLifted(baseMatrix);
     }
@@ -200,7 +219,8 @@ public sealed class Canvas : Component, IScreenLayer
     {
         if (!o.ActiveInHierarchy) return;
         var comps = o.Components;
-        if (!lifted)
+        var ahead = context.LookingAhead;
+        if (!lifted && !ahead)
         {
             for (var i = 0; i < comps.Count; i++)
                 if (comps[i] is UiSortingOverride { Lifts: true } lift)
@@ -231,6 +251,11 @@ public sealed class Canvas : Component, IScreenLayer
             for (var i = 0; i < comps.Count; i++)
                 if (comps[i] is IUiDrawable d && comps[i].IsActiveAndEnabled)
                 {
+                    if (ahead)
+                    {
+                        (d as IUiLookAhead)?.LookAhead(context);
+                        continue;
+                    }
                     if (context.MaskDepth > 0 && d is UiGraphic { Maskable: false }) context.DrawUnmasked(d);
                     else d.Draw(context);
                 }

@@ -28,6 +28,7 @@ public sealed class ScaleLayer : Component
         // The subtree drawn into the picture comes by here again, at rest.
         if (_drawing) return false;
         var scale = o.LocalScale;
+        if (context.LookingAhead) return LookAhead(o, context, baseMatrix, lifted, scale);
         Drawn = false;
         if (scale == Rest || scale.X <= 0 || scale.Y <= 0 || context.Screen.Width <= 0 || context.Screen.Height <= 0)
         {
@@ -73,6 +74,25 @@ public sealed class ScaleLayer : Component
         main.DrawImage(picture, 0, 0, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
         main.RestoreToCount(save);
         Drawn = true;
+        return true;
+    }
+
+    // A look ahead over the subtree as the picture will draw it: at rest, on the screen's matrix, unfaded.
+    private bool LookAhead(SceneObject o, DrawContext context, SKMatrix baseMatrix, bool lifted, Vector3 scale)
+    {
+        if (scale == Rest || scale.X <= 0 || scale.Y <= 0 || context.Screen.Width <= 0 || context.Screen.Height <= 0) return false;
+        var canvas = context.Canvas;
+        var alpha = context.Alpha;
+        o.LocalScale = Rest;
+        _drawing = true;
+        var outer = context.BeginLayer(canvas);
+        try { Canvas.DrawTree(o, context, baseMatrix, lifted); }
+        finally
+        {
+            context.EndLayer(canvas, alpha, outer);
+            _drawing = false;
+            o.LocalScale = scale;
+        }
         return true;
     }
 

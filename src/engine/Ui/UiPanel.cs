@@ -7,14 +7,19 @@ namespace Korvex.Engine;
 /// top edge, shade along the bottom) and a darker lip underneath, so that chunky buttons and panels need no
 /// files. <see cref="UiGraphic.Color"/> tints all of it (a button's press darkens it).
 /// </summary>
-public sealed class UiPanel : UiSurface
+public sealed class UiPanel : UiSurface, IUiLookAhead
 {
-    private SKRoundRect? _round;
-    private DrawingCache? _cache;
-    private SKShader? _fillShader;
-    private (SKRect, SKColor, SKColor) _fillKey;
-    private SKShader? _bevelShader;
-    private (SKRect, SKColor, SKColor) _bevelKey;
+    // A worker's drawing of a panel, with tools of its own.
+    private static readonly Action<SKCanvas, SKRect, PanelLook> PaintAlone = static (canvas, rect, look) =>
+    {
+        using var tools = new Tools();
+        Paint(canvas, rect, look, tools);
+    };
+
+    private Tools? _tools;
+    private SharedDrawings<PanelLook>? _drawings;
+    private World? _drawingsWorld;
+    private int _seen;
 
     public float CornerRadius { get; set; } = 24f;
 
@@ -49,157 +54,190 @@ public sealed class UiPanel : UiSurface
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        _fillShader?.Dispose();
-        _fillShader = null;
-        _bevelShader?.Dispose();
-        _bevelShader = null;
-        _round?.Dispose();
-        _round = null;
-        _cache?.Dispose();
-        _cache = null;
+        _tools?.Dispose();
+        _tools = null;
+        _drawings = null;
+        _drawingsWorld = null;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        LookAheadWork.MarkFresh();
     }
 
     protected override void OnCloned()
     {
         base.OnCloned();
-        _round = null;
-        _fillShader = null;
-        _bevelShader = null;
-        _cache = null;
+        LookAheadWork.MarkFresh();
+        _tools = null;
+        _drawings = null;
+        _drawingsWorld = null;
+        _seen = SharedDrawings<PanelLook>.NeverDrawn;
     }
 
     protected override void DrawSurface(DrawContext context, SKRect rect, float alpha)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        // A panel that stands still is copied from a bitmap of its last drawing: its gradients cost more.
-        var cache = _cache ??= new DrawingCache();
-        switch (cache.Begin(context.Canvas, rect, Look(rect, alpha), out var target))
+        // A panel is copied from a bitmap of its look, shared by the panels that look alike: its gradients cost more.
+        if ((Owner.Scene?.World ?? World.CurrentOrNull) is not { } world)
+        {
+            DrawPanel(context.Canvas, rect, alpha);
+            return;
+        }
+        if (_drawings is null || _drawingsWorld != world) (_drawings, _drawingsWorld, _seen) = (world.Local<SharedDrawings<PanelLook>>(), world, SharedDrawings<PanelLook>.NeverDrawn);
+        switch (_drawings.Begin(context.Canvas, rect, Look(rect, alpha), ref _seen, out var target, opaque: alpha >= 0.999f))
         {
             case CachedDrawing.Shown: return;
             case CachedDrawing.Record:
                 DrawPanel(target, rect, alpha);
-                cache.End(context.Canvas);
+                _drawings.End(context.Canvas);
                 return;
         }
 
         DrawPanel(context.Canvas, rect, alpha);
     }
 
-    private int Look(SKRect rect, float alpha)
+    void IUiLookAhead.LookAhead(DrawContext context)
     {
-        var h = default(HashCode);
-        h.Add(rect.Width);
-        h.Add(rect.Height);
-        h.Add(DrawColor);
-        h.Add((int)(alpha * 255));
-        h.Add(CornerRadius);
-        h.Add(FillTop);
-        h.Add(FillBottom);
-        h.Add(OutlineColor);
-        h.Add(OutlineWidth);
-        h.Add(BevelSize);
-        h.Add(BevelLight);
-        h.Add(BevelShade);
-        h.Add(LipHeight);
-        h.Add(LipColor);
-        h.Add(Sink);
-        return h.ToHashCode();
+        // As drawn: see UiGraphic.Draw and UiSurface.
+        var alpha = context.Alpha * DrawColor.Alpha / 255f;
+        var rect = Rect.LocalRect;
+        // One fading in draws another look the next frame: it waits to hold still.
+        if (alpha < 0.999f || rect.Width <= 0 || rect.Height <= 0) return;
+        if ((Owner.Scene?.World ?? World.CurrentOrNull) is not { } world) return;
+        var seen = _drawings is not null && _drawingsWorld == world ? _seen : SharedDrawings<PanelLook>.NeverDrawn;
+        world.Local<SharedDrawings<PanelLook>>().Collect(context.Canvas, rect, Look(rect, alpha), seen, PaintAlone, world.Local<LookAheadWork>());
     }
 
-    private void DrawPanel(SKCanvas canvas, SKRect rect, float alpha)
+    private PanelLook Look(SKRect rect, float alpha) => new(
+        rect.Width, rect.Height, DrawColor, (byte)(255 * MathUtil.Clamp01(alpha)), CornerRadius, FillTop, FillBottom, OutlineColor,
+        OutlineWidth, BevelSize, BevelLight, BevelShade, LipHeight, LipColor, Sink);
+
+    /// <summary>Everything that sets how a panel looks but where it stands.</summary>
+    public readonly record struct PanelLook(
+        float Width, float Height, SKColor Tint, byte Alpha, float CornerRadius, SKColor FillTop, SKColor FillBottom, SKColor OutlineColor,
+        float OutlineWidth, float BevelSize, SKColor BevelLight, SKColor BevelShade, float LipHeight, SKColor LipColor, float Sink);
+
+    private void DrawPanel(SKCanvas canvas, SKRect rect, float alpha) => Paint(canvas, rect, Look(rect, alpha), _tools ??= new Tools());
+
+    /// <summary>Draws a panel of <paramref name="look"/> into <paramref name="rect"/>; any thread may, each with its own tools.</summary>
+    private static void Paint(SKCanvas canvas, SKRect rect, in PanelLook look, Tools tools)
     {
-        var tint = DrawColor.WithAlpha((byte)(255 * MathUtil.Clamp01(alpha)));
+        var tint = look.Tint.WithAlpha(look.Alpha);
         var paint = SharedPaint();
-        var radius = Math.Min(CornerRadius, Math.Min(rect.Width, rect.Height) / 2);
-        var lip = Math.Clamp(LipHeight, 0, rect.Height / 2);
-        var sink = lip * MathUtil.Clamp01(Sink);
+        var radius = Math.Min(look.CornerRadius, Math.Min(rect.Width, rect.Height) / 2);
+        var lip = Math.Clamp(look.LipHeight, 0, rect.Height / 2);
+        var sink = lip * MathUtil.Clamp01(look.Sink);
+        var outlineWidth = look.OutlineWidth;
         // y is up: the face sits on top of the lip, which shows below it.
         var face = new SKRect(rect.Left, rect.Top + lip - sink, rect.Right, rect.Bottom - sink);
         if (lip > 0)
         {
             var lipRect = new SKRect(rect.Left, rect.Top, rect.Right, rect.Bottom - lip);
-            DrawOutlined(canvas, lipRect, radius, Multiply(LipColor, tint), Multiply(OutlineColor, tint), paint);
+            DrawOutlined(canvas, lipRect, radius, outlineWidth, Multiply(look.LipColor, tint), Multiply(look.OutlineColor, tint), paint, tools);
         }
-        var inner = OutlineWidth > 0 ? Inset(face, OutlineWidth) : face;
-        var innerRadius = Math.Max(0, radius - OutlineWidth);
-        if (OutlineWidth > 0 && FillTop.Alpha == 0 && FillBottom.Alpha == 0)
+        var inner = outlineWidth > 0 ? Inset(face, outlineWidth) : face;
+        var innerRadius = Math.Max(0, radius - outlineWidth);
+        if (outlineWidth > 0 && look.FillTop.Alpha == 0 && look.FillBottom.Alpha == 0)
         {
             // Nothing fills the face, so the outline is a ring: drawn as the face's back, it would show as a solid block.
             paint.Style = SKPaintStyle.Stroke;
-            paint.StrokeWidth = OutlineWidth;
-            paint.Color = Multiply(OutlineColor, tint);
-            canvas.DrawRoundRect(Round(Inset(face, OutlineWidth / 2), Math.Max(0, radius - (OutlineWidth / 2))), paint);
+            paint.StrokeWidth = outlineWidth;
+            paint.Color = Multiply(look.OutlineColor, tint);
+            canvas.DrawRoundRect(tools.Round(Inset(face, outlineWidth / 2), Math.Max(0, radius - (outlineWidth / 2))), paint);
             paint.Style = SKPaintStyle.Fill;
             return;
         }
-        if (OutlineWidth > 0)
+        if (outlineWidth > 0)
         {
-            paint.Color = Multiply(OutlineColor, tint);
-            canvas.DrawRoundRect(Round(face, radius), paint);
+            paint.Color = Multiply(look.OutlineColor, tint);
+            canvas.DrawRoundRect(tools.Round(face, radius), paint);
         }
         if (inner.Width <= 0 || inner.Height <= 0) return;
-        var top = Multiply(FillTop, tint);
-        var bottom = Multiply(FillBottom, tint);
+        var top = Multiply(look.FillTop, tint);
+        var bottom = Multiply(look.FillBottom, tint);
         if (top == bottom) paint.Color = top;
         else
         {
             paint.Color = SKColors.White;
-            paint.Shader = FillShader(inner, top, bottom);
+            paint.Shader = tools.FillShader(inner, top, bottom);
         }
-        canvas.DrawRoundRect(Round(inner, innerRadius), paint);
+        canvas.DrawRoundRect(tools.Round(inner, innerRadius), paint);
         paint.Shader = null;
-        if (BevelSize > 0 && inner.Width > BevelSize * 2 && inner.Height > BevelSize * 2)
+        var bevel = look.BevelSize;
+        if (bevel > 0 && inner.Width > bevel * 2 && inner.Height > bevel * 2)
         {
             paint.Style = SKPaintStyle.Stroke;
-            paint.StrokeWidth = BevelSize;
+            paint.StrokeWidth = bevel;
             paint.Color = SKColors.White.WithAlpha(tint.Alpha);
-            var ring = Inset(inner, BevelSize / 2);
-            paint.Shader = BevelShader(ring, Multiply(BevelLight, tint.WithAlpha(255)), Multiply(BevelShade, tint.WithAlpha(255)));
-            canvas.DrawRoundRect(Round(ring, Math.Max(0, innerRadius - BevelSize / 2)), paint);
+            var ring = Inset(inner, bevel / 2);
+            paint.Shader = tools.BevelShader(ring, Multiply(look.BevelLight, tint.WithAlpha(255)), Multiply(look.BevelShade, tint.WithAlpha(255)));
+            canvas.DrawRoundRect(tools.Round(ring, Math.Max(0, innerRadius - bevel / 2)), paint);
             paint.Shader = null;
         }
     }
 
-    private void DrawOutlined(SKCanvas canvas, SKRect r, float radius, SKColor fill, SKColor outline, SKPaint paint)
+    private static void DrawOutlined(SKCanvas canvas, SKRect r, float radius, float outlineWidth, SKColor fill, SKColor outline, SKPaint paint, Tools tools)
     {
-        if (OutlineWidth > 0)
+        if (outlineWidth > 0)
         {
             paint.Color = outline;
-            canvas.DrawRoundRect(Round(r, radius), paint);
-            r = Inset(r, OutlineWidth);
-            radius = Math.Max(0, radius - OutlineWidth);
+            canvas.DrawRoundRect(tools.Round(r, radius), paint);
+            r = Inset(r, outlineWidth);
+            radius = Math.Max(0, radius - outlineWidth);
         }
         paint.Color = fill;
-        if (r.Width > 0 && r.Height > 0) canvas.DrawRoundRect(Round(r, radius), paint);
-    }
-
-    private SKRoundRect Round(SKRect r, float radius)
-    {
-        var rr = _round ??= new SKRoundRect();
-        rr.SetRect(r, radius, radius);
-        return rr;
+        if (r.Width > 0 && r.Height > 0) canvas.DrawRoundRect(tools.Round(r, radius), paint);
     }
 
     private static SKRect Inset(SKRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
 
-    private SKShader FillShader(SKRect r, SKColor top, SKColor bottom)
+    /// <summary>What drawing a panel keeps between drawings: its rounded rectangle and its gradients.</summary>
+    private sealed class Tools : IDisposable
     {
-        var key = (r, top, bottom);
-        if (_fillShader is not null && _fillKey == key) return _fillShader;
-        _fillShader?.Dispose();
-        _fillKey = key;
-        _fillShader = SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top), [top, bottom], SKShaderTileMode.Clamp);
-        return _fillShader;
-    }
+        private SKRoundRect? _round;
+        private SKShader? _fillShader;
+        private (SKRect, SKColor, SKColor) _fillKey;
+        private SKShader? _bevelShader;
+        private (SKRect, SKColor, SKColor) _bevelKey;
 
-    private SKShader BevelShader(SKRect r, SKColor light, SKColor shade)
-    {
-        var key = (r, light, shade);
-        if (_bevelShader is not null && _bevelKey == key) return _bevelShader;
-        _bevelShader?.Dispose();
-        _bevelKey = key;
-        _bevelShader = SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top),
-            [light, light.WithAlpha(0), shade.WithAlpha(0), shade], [0f, 0.45f, 0.55f, 1f], SKShaderTileMode.Clamp);
-        return _bevelShader;
+        public SKRoundRect Round(SKRect r, float radius)
+        {
+            var rr = _round ??= new SKRoundRect();
+            rr.SetRect(r, radius, radius);
+            return rr;
+        }
+
+        public SKShader FillShader(SKRect r, SKColor top, SKColor bottom)
+        {
+            var key = (r, top, bottom);
+            if (_fillShader is not null && _fillKey == key) return _fillShader;
+            _fillShader?.Dispose();
+            _fillKey = key;
+            _fillShader = SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top), [top, bottom], SKShaderTileMode.Clamp);
+            return _fillShader;
+        }
+
+        public SKShader BevelShader(SKRect r, SKColor light, SKColor shade)
+        {
+            var key = (r, light, shade);
+            if (_bevelShader is not null && _bevelKey == key) return _bevelShader;
+            _bevelShader?.Dispose();
+            _bevelKey = key;
+            _bevelShader = SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top),
+                [light, light.WithAlpha(0), shade.WithAlpha(0), shade], [0f, 0.45f, 0.55f, 1f], SKShaderTileMode.Clamp);
+            return _bevelShader;
+        }
+
+        public void Dispose()
+        {
+            _round?.Dispose();
+            _round = null;
+            _fillShader?.Dispose();
+            _fillShader = null;
+            _bevelShader?.Dispose();
+            _bevelShader = null;
+        }
     }
 }

@@ -1,0 +1,272 @@
+using SkiaSharp;
+
+namespace Korvex.Engine;
+
+/// <summary>
+/// Bitmaps of drawings kept by their look for a whole world, as <see cref="DrawingCache"/> keeps one drawer's: the
+/// screen pixels a drawing covers, held at its offset within its first pixel to a quarter, and copied onto whole
+/// pixels. Drawers that look alike at the same scale share one bitmap (the rows of a list, a popup opened again),
+/// and a drawer seen for the first time is drawn straight into its bitmap, so that a new screen draws each of its
+/// looks once rather than live and then again into its bitmap the frame after. A drawer whose look keeps changing
+/// (a bar filling, a fade) is drawn as usual until it holds still for two frames. Only drawings under a plain scale
+/// and move are kept. Bitmaps not met for a while, or the least recently met past the budget, are let go.
+/// <para>
+/// A screen just built holds many drawers that never drew: before the draw that first shows them, a look ahead
+/// over what will be drawn (<see cref="Collect"/>) gathers their looks, and those are drawn into their bitmaps side
+/// by side on the machine's cores (<see cref="LookAheadWork"/>), so that the draw itself only copies them.
+/// </para>
+/// </summary>
+public sealed class SharedDrawings<TLook> : IDisposable
+    where TLook : struct, IEquatable<TLook>
+{
+    /// <summary>Pixels kept round the drawing's bounds for its soft edges.</summary>
+    private const int Margin = 2;
+
+    /// <summary>A drawer's state before its first drawing.</summary>
+    public const int NeverDrawn = 0;
+
+    // A drawer drawn, and not the same way twice running.
+    private const int Unsteady = 1;
+
+    // Draws after which a bitmap not met is let go.
+    private const long Idle = 600;
+
+    private readonly Dictionary<Key, Entry> _entries = [];
+    private readonly long _maxBytes;
+    private RasterTarget? _recording;
+    private Key _recordingKey;
+    private int _recordLeft;
+    private int _recordTop;
+    private long _unseenStart;
+    private long _draw = -1;
+    private long _swept;
+    private readonly HashSet<Key> _queued = [];
+
+    public SharedDrawings() : this(24L << 20) { }
+
+    public SharedDrawings(long maxBytes) => _maxBytes = maxBytes;
+
+    /// <summary>Bitmaps kept now.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>Bytes of pixels kept now.</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>
+    /// Begins a drawing of <paramref name="bounds"/> (in the canvas's current space) that looks as
+    /// <paramref name="look"/> says, for a drawer whose state is <paramref name="seen"/> (<see cref="NeverDrawn"/>
+    /// at first). A new drawer that is not <paramref name="opaque"/> (fading in, most likely) waits to hold still.
+    /// On <see cref="CachedDrawing.Record"/>, <paramref name="target"/> is the canvas to draw on, with the same
+    /// matrix as <paramref name="canvas"/> but for the pixel grid; then call <see cref="End"/>.
+    /// </summary>
+    public CachedDrawing Begin(SKCanvas canvas, SKRect bounds, in TLook look, ref int seen, out SKCanvas target, bool opaque = true)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        target = canvas;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX == 0 || m.ScaleY == 0) return Unkept(ref seen);
+        var device = m.MapRect(bounds);
+        if (device.Width <= 0 || device.Height <= 0 || device.Width > 4096 || device.Height > 4096) return Unkept(ref seen);
+        var left = (int)MathF.Floor(device.Left);
+        var top = (int)MathF.Floor(device.Top);
+        // Where the drawing falls within its first pixel, to a quarter: the bitmap holds it at that offset.
+        var qx = (int)((device.Left - left) * 4);
+        var qy = (int)((device.Top - top) * 4);
+        var key = new Key(look, m.ScaleX, m.ScaleY, device.Width, device.Height, qx, qy);
+        var draw = World.CurrentOrNull?.Draws ?? 0;
+        if (draw != _draw) NewDraw(draw);
+        var hash = key.GetHashCode() is var h && h is NeverDrawn or Unsteady ? h + 2 : h;
+        var steady = (seen == NeverDrawn && opaque) || seen == hash;
+        seen = hash;
+        if (_entries.TryGetValue(key, out var entry))
+        {
+            entry.LastUsed = draw;
+            Show(canvas, entry.Image, left, top);
+            return CachedDrawing.Shown;
+        }
+
+        if (!steady) return CachedDrawing.Live;
+        // Off the screen, within the frame's budget for such work; past it, drawn (and culled) as usual and kept
+        // in a later frame, the drawing being steady still.
+        var unseen = canvas.QuickReject(bounds);
+        if (unseen && !UnseenWork.Allows()) return CachedDrawing.Live;
+        var width = (int)MathF.Ceiling(device.Right - left) + (2 * Margin);
+        var height = (int)MathF.Ceiling(device.Bottom - top) + (2 * Margin);
+        _recording = RasterTarget.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        if (_recording is null) return CachedDrawing.Live;
+        _unseenStart = unseen ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        target = _recording.Canvas;
+        target.Clear(SKColors.Transparent);
+        // The same matrix, moved so that the drawing sits at the quarter-pixel offset the key names.
+        var snapped = m;
+        snapped.TransX += Margin + (qx / 4f) - device.Left;
+        snapped.TransY += Margin + (qy / 4f) - device.Top;
+        target.SetMatrix(snapped);
+        _recordingKey = key;
+        _recordLeft = left;
+        _recordTop = top;
+        return CachedDrawing.Record;
+    }
+
+    /// <summary>
+    /// In a look ahead: notes that a drawer whose state is <paramref name="seen"/> will draw <paramref name="bounds"/>
+    /// under the canvas's current matrix as <paramref name="look"/> says, so that a drawer that never drew and whose
+    /// bitmap is not kept has it drawn by <paramref name="paint"/> among <paramref name="work"/>, on any thread.
+    /// </summary>
+    internal void Collect(SKCanvas canvas, SKRect bounds, in TLook look, int seen, Action<SKCanvas, SKRect, TLook> paint, LookAheadWork work)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(paint);
+        if (seen != NeverDrawn) return;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX == 0 || m.ScaleY == 0) return;
+        var device = m.MapRect(bounds);
+        if (device.Width <= 0 || device.Height <= 0 || device.Width > 4096 || device.Height > 4096) return;
+        // Off the screen it is kept within a frame's budget for such work, as it would be drawn.
+        if (canvas.QuickReject(bounds)) return;
+        var left = (int)MathF.Floor(device.Left);
+        var top = (int)MathF.Floor(device.Top);
+        var qx = (int)((device.Left - left) * 4);
+        var qy = (int)((device.Top - top) * 4);
+        var key = new Key(look, m.ScaleX, m.ScaleY, device.Width, device.Height, qx, qy);
+        if (_entries.ContainsKey(key) || !_queued.Add(key)) return;
+        var snapped = m;
+        snapped.TransX += Margin + (qx / 4f) - device.Left;
+        snapped.TransY += Margin + (qy / 4f) - device.Top;
+        var width = (int)MathF.Ceiling(device.Right - left) + (2 * Margin);
+        var height = (int)MathF.Ceiling(device.Bottom - top) + (2 * Margin);
+        work.Add(new Job(this, key, bounds, snapped, new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul), paint));
+    }
+
+    // A bitmap the look ahead drew, kept on the frame loop's thread.
+    private void Keep(Key key, SKImage image)
+    {
+        _queued.Remove(key);
+        var draw = World.CurrentOrNull?.Draws ?? 0;
+        if (draw != _draw) NewDraw(draw);
+        if (_entries.Remove(key, out var old)) Drop(old);
+        _entries[key] = new Entry(image) { LastUsed = _draw };
+        Bytes += Size(image);
+        if (Bytes > _maxBytes) Trim();
+    }
+
+    /// <summary>Ends a recording: keeps the bitmap and draws it onto <paramref name="canvas"/>.</summary>
+    public void End(SKCanvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        if (_recording is null) return;
+        var image = _recording.ToImage();
+        _recording.Dispose();
+        _recording = null;
+        if (_entries.Remove(_recordingKey, out var old)) Drop(old);
+        _entries[_recordingKey] = new Entry(image) { LastUsed = _draw };
+        Bytes += Size(image);
+        Show(canvas, image, _recordLeft, _recordTop);
+        if (_unseenStart != 0) UnseenWork.Spend(_unseenStart);
+        _unseenStart = 0;
+        if (Bytes > _maxBytes) Trim();
+    }
+
+    private static void Show(SKCanvas canvas, SKImage image, int left, int top)
+    {
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(image, left - Margin, top - Margin, SKSamplingOptions.Default, null);
+        canvas.Restore();
+    }
+
+    private static CachedDrawing Unkept(ref int seen)
+    {
+        seen = Unsteady;
+        return CachedDrawing.Live;
+    }
+
+    private void NewDraw(long draw)
+    {
+        _draw = draw;
+        if (draw - _swept < Idle / 4) return;
+        _swept = draw;
+        List<Key>? idle = null;
+        foreach (var (k, e) in _entries)
+            if (draw - e.LastUsed > Idle) (idle ??= []).Add(k);
+        if (idle is null) return;
+        foreach (var k in idle)
+            if (_entries.Remove(k, out var e)) Drop(e);
+    }
+
+    /// <summary>
+    /// Lets the least recently met bitmaps go down to three quarters of the budget, never one met in this draw or
+    /// the last: those would only be drawn into a bitmap again.
+    /// </summary>
+    private void Trim()
+    {
+        var old = new List<(long LastUsed, Key Key)>();
+        foreach (var (k, e) in _entries)
+            if (e.LastUsed < _draw - 1) old.Add((e.LastUsed, k));
+        old.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        foreach (var (_, k) in old)
+        {
+            if (Bytes <= _maxBytes * 3 / 4) break;
+            if (_entries.Remove(k, out var e)) Drop(e);
+        }
+    }
+
+    private void Drop(Entry e)
+    {
+        Bytes -= Size(e.Image);
+        e.Image.Dispose();
+    }
+
+    private static long Size(SKImage image) => 4L * image.Width * image.Height;
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) e.Image.Dispose();
+        _entries.Clear();
+        Bytes = 0;
+        _recording?.Dispose();
+        _recording = null;
+        _queued.Clear();
+    }
+
+    /// <summary>One bitmap to draw for the look ahead, from what it saw alone.</summary>
+    private sealed class Job(SharedDrawings<TLook> owner, Key key, SKRect bounds, SKMatrix matrix, SKImageInfo info, Action<SKCanvas, SKRect, TLook> paint) : ILookAheadJob
+    {
+        private SKImage? _image;
+        private Exception? _failure;
+
+        public void Finish()
+        {
+            if (_failure is not null) Log.Exception(_failure, "Drawing a kept bitmap ahead");
+            if (_image is not null) owner.Keep(key, _image);
+            else owner._queued.Remove(key);
+        }
+
+        public void Run()
+        {
+            try
+            {
+                using var target = RasterTarget.Create(info);
+                if (target is null) return;
+                var canvas = target.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.SetMatrix(matrix);
+                paint(canvas, bounds, key.Look);
+                _image = target.ToImage();
+            }
+            catch (Exception e)
+            {
+                _failure = e;
+            }
+        }
+    }
+
+    private readonly record struct Key(TLook Look, float ScaleX, float ScaleY, float Width, float Height, int Qx, int Qy);
+
+    private sealed class Entry(SKImage image)
+    {
+        public SKImage Image { get; } = image;
+
+        public long LastUsed { get; set; }
+    }
+}
