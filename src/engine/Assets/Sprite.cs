@@ -381,6 +381,48 @@ public sealed class Sprite : IDisposable
         }
     }
 
+    // A look ahead has this sprite's first bitmap under way.
+    private bool _lookingAhead;
+
+    /// <summary>Whether a look ahead may make a bitmap of it: a picture with none yet.</summary>
+    internal bool WantsFirstRaster => _picture is not null && _rasters.Count == 0 && !_disposed;
+
+    /// <summary>
+    /// In a look ahead: the first bitmap a draw into <paramref name="dest"/> would make, upright art on the screen
+    /// at its exact size, made among <paramref name="work"/> on any thread and kept before that draw.
+    /// </summary>
+    internal void LookAhead(SKCanvas canvas, SKRect dest, LookAheadWork work)
+    {
+        if (!WantsFirstRaster || _lookingAhead) return;
+        var m = canvas.TotalMatrix;
+        if (!IsUpright(m) || canvas.QuickReject(dest)) return;
+        var exact = ExactSize(dest, m);
+        if (exact.Width <= 0 || exact.Height <= 0 || exact.Width > 4096 || exact.Height > 4096) return;
+        _lookingAhead = true;
+        work.Add(new FirstRaster(this, exact));
+    }
+
+    private sealed class FirstRaster(Sprite sprite, SKSizeI size) : ILookAheadJob
+    {
+        private SKImage? _image;
+        private Exception? _failure;
+
+        public void Run()
+        {
+            try { _image = sprite.RasteriseUnseen(size); }
+            catch (Exception e) { _failure = e; }
+        }
+
+        public void Finish()
+        {
+            sprite._lookingAhead = false;
+            if (_failure is not null) Log.Exception(_failure, $"Drawing {sprite.Name} ahead");
+            if (_image is null) return;
+            if (sprite._disposed || sprite.HasRaster(size)) _image.Dispose();
+            else sprite.Keep(size, _image);
+        }
+    }
+
     private void Unqueue(bool ahead)
     {
         if (ahead) _queuedAhead = false;

@@ -23,7 +23,7 @@ public enum FillOrigin { Left, Right, Bottom, Top }
 /// Shows a sprite tinted by <see cref="UiGraphic.Color"/>, or a solid block of that colour when there is no
 /// sprite. Simple, nine-slice and filled modes; grey-scale and shine come from <see cref="UiSurface"/>.
 /// </summary>
-public sealed class UiImage : UiSurface, ILayoutMeasure
+public sealed class UiImage : UiSurface, ILayoutMeasure, IUiLookAhead
 {
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
     private SKColorFilter? _tint;
@@ -35,7 +35,14 @@ public sealed class UiImage : UiSurface, ILayoutMeasure
     public Sprite? Sprite
     {
         get => _sprite;
-        set { if (_sprite == value) return; _sprite = value; Layout.MarkDirty(this); }
+        set
+        {
+            if (_sprite == value) return;
+            _sprite = value;
+            Layout.MarkDirty(this);
+            // A picture never drawn: the next draw looks ahead for its first bitmap.
+            if (value is { WantsFirstRaster: true }) LookAheadWork.MarkFresh();
+        }
     }
 
     public ImageMode Mode { get; set; } = ImageMode.Simple;
@@ -89,6 +96,18 @@ public sealed class UiImage : UiSurface, ILayoutMeasure
         base.OnCloned();
         _tint = null;
         _wedge = null;
+    }
+
+    void IUiLookAhead.LookAhead(DrawContext context)
+    {
+        // As drawn: see UiGraphic.Draw and DrawSurface.
+        var alpha = context.Alpha * DrawColor.Alpha / 255f;
+        var rect = Rect.LocalRect;
+        if (alpha <= 0.001f || rect.Width <= 0 || rect.Height <= 0 || _sprite is not { WantsFirstRaster: true } sprite) return;
+        if (Mode is ImageMode.NineSlice or ImageMode.Filled) return;
+        if ((Owner.Scene?.World ?? World.CurrentOrNull) is not { } world) return;
+        var dest = PreserveAspect ? Fit(rect, sprite.Aspect) : rect;
+        using (context.ContentSpace(dest)) sprite.LookAhead(context.Canvas, SKRect.Create(0, 0, dest.Width, dest.Height), world.Local<LookAheadWork>());
     }
 
     protected override void DrawSurface(DrawContext context, SKRect rect, float alpha)

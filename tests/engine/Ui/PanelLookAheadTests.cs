@@ -47,6 +47,28 @@ public sealed class PanelLookAheadTests : IDisposable
         Assert.Empty(_ui.T.Errors);
     }
 
+    [Fact]
+    public void A_picture_never_drawn_gets_its_bitmap_ahead_at_the_size_it_is_drawn_at_and_shows_there()
+    {
+        const string svg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"20\"><rect width=\"40\" height=\"20\" fill=\"#2F7BE8\"/></svg>";
+        using var sprite = Sprite.FromSvg(svg, "banner")!;
+        var bare = sprite.ApproximateBytes;
+        var content = new SceneObject("Content") { new UiRect().Stretch(), new ScaleLayer() };
+        content.Add(UiFixture.Box("Banner", 0, 0, 400, 200, new UiImage { Sprite = sprite }));
+        content.LocalScale = new Vector3(0.9f);
+        _ui.Canvas.Add(new SceneObject("Popup") { new UiRect().Stretch(), content });
+        _ui.Host.Step();
+
+        // Drawn at rest in the popup's picture: 200x100 pixels on the half-scale canvas, made once.
+        Assert.Equal(bare + (4 * 200 * 100), sprite.ApproximateBytes);
+        var centre = _ui.Host.PixelAt(270, 480);
+        Assert.True(centre.Blue > 200 && centre.Red < 80, centre.ToString());
+        content.LocalScale = Vector3.One;
+        for (var i = 0; i < 3; i++) _ui.Host.Step();
+        Assert.Equal(bare + (4 * 200 * 100), sprite.ApproximateBytes);
+        Assert.Empty(_ui.T.Errors);
+    }
+
     // The frame's face: steel blue to navy.
     private static bool Blue(SKColor c) => c.Blue > 100 && c.Red < 100;
 
