@@ -133,6 +133,7 @@ public sealed class LuckyWheelJourneyTests : IAsyncLifetime
         menu.Click(wheel.spinButton.Owner);
         Assert.True(menu.WaitReal(() => menu.Dialog is not null), "the player is told the spin got no answer");
         Assert.Equal(LuckyWheelController.NoAnswerTitle, menu.Dialog!.Title);
+        menu.Host.Advance(0.5);
         menu.Shot("wheel-no-answer");
         Assert.True(wheel.LastSpin.IsCompleted);
         Assert.False(wheel.Spinning);

@@ -347,6 +347,7 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         menu.Click(ToTile(menu, "coins_500", 2).purchaseButton.Owner);
         Assert.True(menu.WaitReal(() => menu.Dialog is not null), "the player is told the purchase got no answer");
         Assert.Equal(ShopPurchases.NoAnswerTitle, menu.Dialog!.Title);
+        menu.Host.Advance(0.5);
         menu.Shot("shop-no-answer");
         Assert.False(menu.Popups.IsShowing(PopupType.ClaimReward));
         Assert.Single(InAppPurchaseController.GetActivePurchasesCacheData().skus);
