@@ -6,7 +6,8 @@ namespace Korvex.Client.Tests;
 
 /// <summary>
 /// Popups are laid out on the 1080x1920 reference: on a tall, the default and a wide window, a popup's title, close
-/// button and footer, and the shared dialog's close button, stand inside the window.
+/// button and footer, the shared dialog's close button, and the dialogs on canvases of their own (the local test
+/// account, the test advert clip) stand inside the window.
 /// </summary>
 [Collection(Alone.Name)]
 public sealed class PopupFitTests
@@ -55,5 +56,28 @@ public sealed class PopupFitTests
         shell.Host.Advance(1);
         var close = shell.Dialog.Owner.FindAllInChildren<UiRect>().Select(r => r.Owner).First(o => o.Name == "Close" && o.ActiveInHierarchy);
         AssertInside(shell.Host, close);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1200)]
+    [InlineData(1024, 640)]
+    public void The_test_account_dialog_and_the_advert_clip_stand_whole_in_the_window(int width, int height)
+    {
+        using var shell = new ShellWorld(dialog: false);
+        shell.Host.Resize(width, height);
+        shell.Main(() => _ = new Korvex.Client.Shell.Login.LocalTestAccountSignIn(shell.World, () => "http://127.0.0.1:9").SignInAsync());
+        var adverts = new Korvex.Client.Shell.Services.LocalAdvertClip(shell.World, 5);
+        string? id = null;
+        adverts.Request("chest", i => id = i, _ => { });
+        adverts.Show(id!, new Korvex.Client.Shell.Services.AdvertShowCallbacks());
+        shell.Host.Advance(1);
+
+        foreach (var name in new[] { "TestAccountDialog", "AdvertClip" })
+        {
+            var panel = shell.World.Scenes.Active.Roots.Single(r => r.Name == name).Find("Panel")!;
+            AssertInside(shell.Host, panel);
+            AssertInside(shell.Host, panel.Find("Ribbon")!);
+        }
     }
 }

@@ -63,7 +63,7 @@ public sealed class LocalTestAccountSignIn : IAccountSignInService
         behaviour.Loading = body.Find("Loading");
         return new SceneObject("TestAccountDialog")
         {
-            new Canvas { SortOrder = 950 },
+            new Canvas { SortOrder = 950, MatchMode = ScreenMatchMode.Expand },
             new UiRect().Stretch(),
             Kit.Scrim(),
             panel,

@@ -99,7 +99,7 @@ public sealed class LocalAdvertClip : IRewardedAdverts
         player.CloseFace = close.Get<UiPanel>();
         return new SceneObject("AdvertClip")
         {
-            new Canvas { SortOrder = 900 },
+            new Canvas { SortOrder = 900, MatchMode = ScreenMatchMode.Expand },
             new UiRect().Stretch(),
             Kit.Scrim(),
             panel,
