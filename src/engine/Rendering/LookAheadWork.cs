@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Korvex.Engine;
 
 /// <summary>One piece of drawing found by a look ahead: made on any thread, then kept on the frame loop's.</summary>
@@ -48,8 +50,13 @@ internal sealed class LookAheadWork
         if (_jobs.Count == 0) return;
         var jobs = _jobs.ToArray();
         _jobs.Clear();
+        // One job at a time to whichever thread is free, the frame loop's among them: a worker the system sets
+        // aside then holds back the frame by the job it is on, not by a run of jobs it took.
         if (jobs.Length == 1) jobs[0].Run();
-        else Parallel.For(0, jobs.Length, i => jobs[i].Run());
+        else Parallel.ForEach(Partitioner.Create(0, jobs.Length, 1), range =>
+        {
+            for (var i = range.Item1; i < range.Item2; i++) jobs[i].Run();
+        });
         foreach (var job in jobs) job.Finish();
     }
 }
