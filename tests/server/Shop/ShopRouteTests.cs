@@ -95,6 +95,26 @@ public class ShopRouteTests
     }
 
     [Fact]
+    public async Task The_royal_pass_is_sold_once_a_season_and_again_in_the_next()
+    {
+        var (server, token, id) = await Player(coins: 0, gems: 1200);
+        await using var _ = server;
+
+        Assert.Equal(200, (await Buy(server, token, "royal_pass", ShopCategory.SeasonPass, "s-1")).Status);
+        var first = server.Accounts.Find(id)!.UserSeasonPassData!.PaidSessionDateTime;
+        Assert.NotNull(first);
+        Assert.Equal(400, (await Buy(server, token, "royal_pass", ShopCategory.SeasonPass, "s-2")).Status);
+        Assert.Equal(700, server.Accounts.Find(id)!.Gems);
+
+        // The royal track opens for the season it was bought in: the next season sells it again.
+        server.Clock.Advance(TimeSpan.FromDays(28));
+        Assert.Equal(200, (await Buy(server, token, "royal_pass", ShopCategory.SeasonPass, "s-3")).Status);
+        var after = server.Accounts.Find(id)!;
+        Assert.Equal(200, after.Gems);
+        Assert.True(after.UserSeasonPassData!.PaidSessionDateTime > first);
+    }
+
+    [Fact]
     public async Task An_advert_pack_grants_its_coins_once_a_watch_and_a_repeat_of_a_watch_grants_nothing_more()
     {
         var (server, token, id) = await Player(coins: 0, gems: 0);
