@@ -83,7 +83,7 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
                 else Build(r);
             }
             // Pictures first, so a list of cards alone is not closed before its cards exist.
-            foreach (var r in cards) await BuildCard(r);
+            foreach (var r in cards) await BuildCard(r, ct);
             _currentRewardIndex = 0;
             if (_activeRewards.Count > 0)
             {
@@ -135,14 +135,19 @@ public sealed class ClaimRewardPopupController : PopupController<ClaimRewardPopu
     private int AfterCosts(ResourceType type, int held) =>
         held + _resources.Where(r => r.resourceType == type && r.Count is { Max: < 0 }).Sum(r => r.Count!.Value.Max);
 
-    private async Task BuildCard(Resource r)
+    private async Task BuildCard(Resource r, CancellationToken ct)
     {
         if (r.UnitId is not { } id || r.Count is not { } count) return;
         var unit = GameManager.ServerData.CardsData?.UnitsData?.AllUnitsData.Find(u => u.UnitId == id);
         if (unit is null) return;
         var address = CardPicture(unit);
-        if (address is null || await World.Assets.LoadSpriteAsync(address) is null) return;
-        World.Assets.Release(address);
+        if (address is null) return;
+        // The popup may go with its scene while the picture loads (a match started at once): the load then stops,
+        // and the popup, no longer in a scene, builds nothing more.
+        var assets = World.Assets;
+        if (await assets.LoadSpriteAsync(address, ct) is null) return;
+        assets.Release(address);
+        ct.ThrowIfCancellationRequested();
         var owned = GameManager.UserData.Cards?.GetValueOrDefault(id) ?? new UserCardMo { CardsCount = 0, Level = (int)unit.StaticDataSo.KorvexerRarity };
         var next = unit.StaticDataSo.CardLevels.GetValueOrDefault(owned.Level + 1);
         var bottom = next is null ? "سطح آخر" : " سطح " + owned.Level.ToString(CultureInfo.InvariantCulture);
