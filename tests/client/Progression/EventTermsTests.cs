@@ -74,4 +74,21 @@ public sealed class EventTermsTests
     [InlineData("avatar-3", 0)]
     [InlineData("-2", 0)]
     public void An_image_key_that_is_no_avatar_number_shows_avatar_0(string? key, int id) => Assert.Equal(id, LeaderboardRow.AvatarId(key));
+
+    [Fact]
+    public void The_authored_roads_pay_out_what_the_detail_counts_as_won()
+    {
+        var events = Korvex.Client.Data.ServerDataSo.Load(Korvex.Server.Hosting.ContentFolders.Find("content/data/server")!).EventsData!.Events!;
+        Assert.NotEmpty(events);
+        foreach (var e in events)
+        {
+            for (var wins = 0; wins <= e.MaxWin; wins++)
+            {
+                var standing = new PlayerEventModel { EventId = e.EventId, WinCount = wins };
+                var earned = Korvex.Server.Events.EventRules.Earned(e, standing);
+                var shown = EventTerms.WonSoFar(e, standing);
+                Assert.Equal((e.EventId, wins, shown.Coins, shown.Cards), (e.EventId, wins, earned.Sum(EventTerms.Coins), earned.Sum(EventTerms.Cards)));
+            }
+        }
+    }
 }
