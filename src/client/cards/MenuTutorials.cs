@@ -108,7 +108,11 @@ public static class MenuTutorials
     public static bool LeadsThroughChest(int id) =>
         Lessons[id].Any(s => s.Press?.StartsWith(ChestPopup + "/", StringComparison.Ordinal) == true);
 
-    /// <summary>Whether the first button a lesson points at is on screen, so the lesson can begin.</summary>
+    /// <summary>
+    /// Whether the first button a lesson points at is on screen and can be pressed, so the lesson can begin: a chest
+    /// slot left empty (its chest opened in a run that ended mid-lesson) takes no press, and the lesson would hold
+    /// its mask over the menu for good. It waits for a chest to come to the slot.
+    /// </summary>
     public static bool IsReady(int id)
     {
         if (WaitsForChest(id))
@@ -116,7 +120,8 @@ public static class MenuTutorials
         foreach (var step in Lessons[id])
         {
             if (step.Press is { } path)
-                return TransformUtils.GetTransformByPath(path) is { } target && target.ActiveInHierarchy && OnScreen(target) && !Unanswering(target);
+                return TransformUtils.GetTransformByPath(path) is { } target && target.ActiveInHierarchy && OnScreen(target) && !Unanswering(target)
+                    && target.Get<Engine.Button>() is not { Interactable: false };
         }
         return true;
     }

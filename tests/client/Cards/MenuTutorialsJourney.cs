@@ -26,6 +26,7 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
     private string _last = "";
     private GameConfigSo _config = null!;
     private PopupManager _popups = null!;
+    private PlayerInfoModel _player = null!;
 
     public async ValueTask InitializeAsync() => _server = await LoopbackServer.StartAsync("lessons", new HostClock(_host));
 
@@ -88,7 +89,7 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
             p.Cards![1].CardsCount = 5;
             change(p);
         });
-        var player = accounts.Find(id)!;
+        var player = _player = accounts.Find(id)!;
         PreferencesManager.Use(new MemoryPreferences(), null);
         var data = ServerDataSo.Load(ContentFolders.Find("content/data/server")!);
         TutorialSettings.Provide(new TutorialSettings());
@@ -199,6 +200,25 @@ public sealed class MenuTutorialsJourney : IAsyncLifetime
         await Until(() => TutorialManager.currentTutorial?.id == 9, "lesson 9 on the Cards page");
         _host.Advance(0.5);
         Assert.NotNull(TutorialManager.currentTutorial!.currentStep!.Owner.Get<TutorialClickButtonTask>()!.targetTF);
+        Assert.Empty(_errors.Entries);
+    }
+
+    [Fact]
+    public async Task A_chest_lesson_left_over_an_empty_slot_waits_for_a_chest_to_come_there()
+    {
+        // The run that began "tap the chest again" ended with the chest opened: its slot is empty at the restart.
+        await OpenMenu(p => p.Chests![1] = new ChestMo { GainDateTime = _host.ManualClock.UtcNow, ChestName = ChestName.Wooden }, 3, 4);
+        await Until(() => _host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot) is not null, "the chest slots");
+        _player.Chests![0] = new ChestMo();
+        _host.World.Scenes.FindFirst<ChestsSlotsController>()!.Refresh();
+        _host.Advance(5);
+        Assert.False(TutorialManager.isTutorialRunning);
+        Assert.False(_host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot)!.Get<Engine.Button>()!.Interactable);
+        // A won chest comes to the first slot, and the lesson begins over it.
+        _player.Chests![0] = new ChestMo { GainDateTime = _host.ManualClock.UtcNow, ChestName = ChestName.Wooden };
+        _host.World.Scenes.FindFirst<ChestsSlotsController>()!.Refresh();
+        await Until(() => TutorialManager.currentTutorial?.id == 5, "the chest lesson over the chest");
+        Assert.True(_host.World.Scenes.Active.Find(MenuTutorials.Targets.FirstSlot)!.Get<Engine.Button>()!.Interactable);
         Assert.Empty(_errors.Entries);
     }
 

@@ -505,4 +505,22 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         Assert.Equal(tag, menu.User.UserClan!.clanTag);
         Assert.Empty(errors.Entries);
     }
+
+    [Fact]
+    public async Task A_look_at_the_clan_answered_after_the_page_has_gone_changes_nothing()
+    {
+        var (config, me) = await Player();
+        using var errors = new Util.ErrorLog();
+        using var menu = Page(config, me, new UserClanModel { clanTag = "#C2Y8QLPR" }, out var page);
+        var tag = menu.User.UserClan!.clanTag;
+        // The player starts a match while the page still asks for the clan: the menu, the page with it, goes.
+        OnMain(menu, () =>
+        {
+            page.RefreshClanState();
+            page.Owner.Destroy();
+        });
+        menu.WaitReal(() => false, 3);
+        Assert.Equal(tag, menu.User.UserClan.clanTag);
+        Assert.Empty(errors.Entries);
+    }
 }

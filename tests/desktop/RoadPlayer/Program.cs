@@ -44,7 +44,9 @@ if (!FontSet.TryLoadDefault(out var fontError))
 
 // The game's clock never runs back across starts, although this one runs faster than the wall's.
 var clockFile = Path.Combine(data, "road-clock");
-var start = TimeProvider.System.GetUtcNow().UtcDateTime;
+// The date moves with KORVEX_CLOCK_OFFSET as the game's and its server's do, so that a road can be played across midnight.
+var start = TimeProvider.System.GetUtcNow().UtcDateTime
+    + (TimeSpan.TryParse(Environment.GetEnvironmentVariable("KORVEX_CLOCK_OFFSET"), CultureInfo.InvariantCulture, out var offset) ? offset : TimeSpan.Zero);
 // A server of its own keeps the wall's time, and so does the game that plays against it.
 if (remote is null && File.Exists(clockFile) && double.TryParse(File.ReadAllText(clockFile), CultureInfo.InvariantCulture, out var saved))
     start = new DateTime(Math.Max(start.Ticks, DateTime.UnixEpoch.AddSeconds(saved + 2).Ticks), DateTimeKind.Utc);

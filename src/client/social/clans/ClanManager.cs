@@ -44,6 +44,8 @@ public sealed class ClanManager : Component
     protected override void OnDestroy()
     {
         if (Clans.Page == this) Clans.Page = null;
+        // The menu goes (a match starts) with a look at the clan on its way: its answer finds no page to show.
+        _asked++;
     }
 
     protected override void OnEnable()

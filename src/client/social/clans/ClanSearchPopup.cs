@@ -65,7 +65,8 @@ public sealed class ClanSearchPopup : Component
         var criteria = new ClanSearchCriteria { Name = searchTitleText?.Text ?? "" };
         Clans.Requests.SendSearchRequest(criteria, clans =>
         {
-            if (ticket == _search) OnSuccessSearch(clans);
+            // A search answered after the menu has gone (a match started) finds no list to fill.
+            if (ticket == _search && !IsDestroyed) OnSuccessSearch(clans);
         }).Forget("clan search");
     }
 
