@@ -24,15 +24,11 @@ public enum CachedDrawing
 /// </summary>
 public sealed class DrawingCache : IDisposable
 {
-    /// <summary>Pixels kept round the drawing's bounds for its soft edges.</summary>
-    private const int Margin = 2;
-
     private SKImage? _image;
     private long _key;
     private long _lastKey;
     private RasterTarget? _recording;
-    private int _recordLeft;
-    private int _recordTop;
+    private PixelPlacement _recordAt;
     private long _unseenStart;
 
     /// <summary>
@@ -44,22 +40,11 @@ public sealed class DrawingCache : IDisposable
     {
         ArgumentNullException.ThrowIfNull(canvas);
         target = canvas;
-        var m = canvas.TotalMatrix;
-        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX == 0 || m.ScaleY == 0) return Forget();
-        var device = m.MapRect(bounds);
-        if (device.Width <= 0 || device.Height <= 0 || device.Width > 4096 || device.Height > 4096) return Forget();
-        var left = (int)MathF.Floor(device.Left);
-        var top = (int)MathF.Floor(device.Top);
-        // Where the drawing falls within its first pixel, to a quarter: the bitmap holds it at that offset.
-        var qx = (int)((device.Left - left) * 4);
-        var qy = (int)((device.Top - top) * 4);
-        var full = HashCode.Combine(key, m.ScaleX, m.ScaleY, device.Width, device.Height, qx, qy);
+        if (!PixelPlacement.TryPlace(canvas.TotalMatrix, bounds, out var at)) return Forget();
+        var full = HashCode.Combine(key, at.Fit);
         if (_image is not null && full == _key)
         {
-            canvas.Save();
-            canvas.ResetMatrix();
-            canvas.DrawImage(_image, left - Margin, top - Margin, SKSamplingOptions.Default, null);
-            canvas.Restore();
+            at.Show(canvas, _image);
             return CachedDrawing.Shown;
         }
 
@@ -71,19 +56,10 @@ public sealed class DrawingCache : IDisposable
         var unseen = canvas.QuickReject(bounds);
         if (unseen && !UnseenWork.Allows()) return CachedDrawing.Live;
         _unseenStart = unseen ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-        var width = (int)MathF.Ceiling(device.Right - left) + (2 * Margin);
-        var height = (int)MathF.Ceiling(device.Bottom - top) + (2 * Margin);
-        _recording = RasterTarget.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        _recording = at.CreateTarget();
         if (_recording is null) return CachedDrawing.Live;
         target = _recording.Canvas;
-        target.Clear(SKColors.Transparent);
-        // The same matrix, moved so that the drawing sits at the quarter-pixel offset the key names.
-        var snapped = m;
-        snapped.TransX += Margin + (qx / 4f) - device.Left;
-        snapped.TransY += Margin + (qy / 4f) - device.Top;
-        target.SetMatrix(snapped);
-        _recordLeft = left;
-        _recordTop = top;
+        _recordAt = at;
         _key = full;
         return CachedDrawing.Record;
     }
@@ -97,10 +73,7 @@ public sealed class DrawingCache : IDisposable
         _image = _recording.ToImage();
         _recording.Dispose();
         _recording = null;
-        canvas.Save();
-        canvas.ResetMatrix();
-        canvas.DrawImage(_image, _recordLeft - Margin, _recordTop - Margin, SKSamplingOptions.Default, null);
-        canvas.Restore();
+        _recordAt.Show(canvas, _image);
         if (_unseenStart != 0) UnseenWork.Spend(_unseenStart);
         _unseenStart = 0;
     }

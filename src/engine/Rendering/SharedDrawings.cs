@@ -19,9 +19,6 @@ namespace Korvex.Engine;
 public sealed class SharedDrawings<TLook> : IDisposable
     where TLook : struct, IEquatable<TLook>
 {
-    /// <summary>Pixels kept round the drawing's bounds for its soft edges.</summary>
-    private const int Margin = 2;
-
     /// <summary>A drawer's state before its first drawing.</summary>
     public const int NeverDrawn = 0;
 
@@ -35,8 +32,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
     private readonly long _maxBytes;
     private RasterTarget? _recording;
     private Key _recordingKey;
-    private int _recordLeft;
-    private int _recordTop;
+    private PixelPlacement _recordAt;
     private long _unseenStart;
     private long _draw = -1;
     private long _swept;
@@ -63,16 +59,8 @@ public sealed class SharedDrawings<TLook> : IDisposable
     {
         ArgumentNullException.ThrowIfNull(canvas);
         target = canvas;
-        var m = canvas.TotalMatrix;
-        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX == 0 || m.ScaleY == 0) return Unkept(ref seen);
-        var device = m.MapRect(bounds);
-        if (device.Width <= 0 || device.Height <= 0 || device.Width > 4096 || device.Height > 4096) return Unkept(ref seen);
-        var left = (int)MathF.Floor(device.Left);
-        var top = (int)MathF.Floor(device.Top);
-        // Where the drawing falls within its first pixel, to a quarter: the bitmap holds it at that offset.
-        var qx = (int)((device.Left - left) * 4);
-        var qy = (int)((device.Top - top) * 4);
-        var key = new Key(look, m.ScaleX, m.ScaleY, device.Width, device.Height, qx, qy);
+        if (!PixelPlacement.TryPlace(canvas.TotalMatrix, bounds, out var at)) return Unkept(ref seen);
+        var key = new Key(look, at.Fit);
         var draw = World.CurrentOrNull?.Draws ?? 0;
         if (draw != _draw) NewDraw(draw);
         var hash = key.GetHashCode() is var h && h is NeverDrawn or Unsteady ? h + 2 : h;
@@ -81,7 +69,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
         if (_entries.TryGetValue(key, out var entry))
         {
             entry.LastUsed = draw;
-            Show(canvas, entry.Image, left, top);
+            at.Show(canvas, entry.Image);
             return CachedDrawing.Shown;
         }
 
@@ -90,21 +78,12 @@ public sealed class SharedDrawings<TLook> : IDisposable
         // in a later frame, the drawing being steady still.
         var unseen = canvas.QuickReject(bounds);
         if (unseen && !UnseenWork.Allows()) return CachedDrawing.Live;
-        var width = (int)MathF.Ceiling(device.Right - left) + (2 * Margin);
-        var height = (int)MathF.Ceiling(device.Bottom - top) + (2 * Margin);
-        _recording = RasterTarget.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        _recording = at.CreateTarget();
         if (_recording is null) return CachedDrawing.Live;
         _unseenStart = unseen ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         target = _recording.Canvas;
-        target.Clear(SKColors.Transparent);
-        // The same matrix, moved so that the drawing sits at the quarter-pixel offset the key names.
-        var snapped = m;
-        snapped.TransX += Margin + (qx / 4f) - device.Left;
-        snapped.TransY += Margin + (qy / 4f) - device.Top;
-        target.SetMatrix(snapped);
         _recordingKey = key;
-        _recordLeft = left;
-        _recordTop = top;
+        _recordAt = at;
         return CachedDrawing.Record;
     }
 
@@ -118,24 +97,12 @@ public sealed class SharedDrawings<TLook> : IDisposable
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(paint);
         if (seen != NeverDrawn) return;
-        var m = canvas.TotalMatrix;
-        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX == 0 || m.ScaleY == 0) return;
-        var device = m.MapRect(bounds);
-        if (device.Width <= 0 || device.Height <= 0 || device.Width > 4096 || device.Height > 4096) return;
+        if (!PixelPlacement.TryPlace(canvas.TotalMatrix, bounds, out var at)) return;
         // Off the screen it is kept within a frame's budget for such work, as it would be drawn.
         if (canvas.QuickReject(bounds)) return;
-        var left = (int)MathF.Floor(device.Left);
-        var top = (int)MathF.Floor(device.Top);
-        var qx = (int)((device.Left - left) * 4);
-        var qy = (int)((device.Top - top) * 4);
-        var key = new Key(look, m.ScaleX, m.ScaleY, device.Width, device.Height, qx, qy);
+        var key = new Key(look, at.Fit);
         if (_entries.ContainsKey(key) || !_queued.Add(key)) return;
-        var snapped = m;
-        snapped.TransX += Margin + (qx / 4f) - device.Left;
-        snapped.TransY += Margin + (qy / 4f) - device.Top;
-        var width = (int)MathF.Ceiling(device.Right - left) + (2 * Margin);
-        var height = (int)MathF.Ceiling(device.Bottom - top) + (2 * Margin);
-        work.Add(new Job(this, key, bounds, snapped, new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul), paint));
+        work.Add(new Job(this, key, bounds, at, paint));
     }
 
     // A bitmap the look ahead drew, kept on the frame loop's thread.
@@ -161,18 +128,10 @@ public sealed class SharedDrawings<TLook> : IDisposable
         if (_entries.Remove(_recordingKey, out var old)) Drop(old);
         _entries[_recordingKey] = new Entry(image) { LastUsed = _draw };
         Bytes += Size(image);
-        Show(canvas, image, _recordLeft, _recordTop);
+        _recordAt.Show(canvas, image);
         if (_unseenStart != 0) UnseenWork.Spend(_unseenStart);
         _unseenStart = 0;
         if (Bytes > _maxBytes) Trim();
-    }
-
-    private static void Show(SKCanvas canvas, SKImage image, int left, int top)
-    {
-        canvas.Save();
-        canvas.ResetMatrix();
-        canvas.DrawImage(image, left - Margin, top - Margin, SKSamplingOptions.Default, null);
-        canvas.Restore();
     }
 
     private static CachedDrawing Unkept(ref int seen)
@@ -230,7 +189,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
     }
 
     /// <summary>One bitmap to draw for the look ahead, from what it saw alone.</summary>
-    private sealed class Job(SharedDrawings<TLook> owner, Key key, SKRect bounds, SKMatrix matrix, SKImageInfo info, Action<SKCanvas, SKRect, TLook> paint) : ILookAheadJob
+    private sealed class Job(SharedDrawings<TLook> owner, Key key, SKRect bounds, PixelPlacement at, Action<SKCanvas, SKRect, TLook> paint) : ILookAheadJob
     {
         private SKImage? _image;
         private Exception? _failure;
@@ -246,12 +205,9 @@ public sealed class SharedDrawings<TLook> : IDisposable
         {
             try
             {
-                using var target = RasterTarget.Create(info);
+                using var target = at.CreateTarget();
                 if (target is null) return;
-                var canvas = target.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.SetMatrix(matrix);
-                paint(canvas, bounds, key.Look);
+                paint(target.Canvas, bounds, key.Look);
                 _image = target.ToImage();
             }
             catch (Exception e)
@@ -261,7 +217,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
         }
     }
 
-    private readonly record struct Key(TLook Look, float ScaleX, float ScaleY, float Width, float Height, int Qx, int Qy);
+    private readonly record struct Key(TLook Look, PixelFit Fit);
 
     private sealed class Entry(SKImage image)
     {
