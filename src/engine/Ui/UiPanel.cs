@@ -161,7 +161,7 @@ public sealed class UiPanel : UiSurface, IUiLookAhead
         else
         {
             paint.Color = SKColors.White;
-            paint.Shader = tools.FillShader(inner, top, bottom);
+            paint.Shader = tools.Fill.For(inner, top, bottom);
         }
         canvas.DrawRoundRect(tools.Round(inner, innerRadius), paint);
         paint.Shader = null;
@@ -172,7 +172,7 @@ public sealed class UiPanel : UiSurface, IUiLookAhead
             paint.StrokeWidth = bevel;
             paint.Color = SKColors.White.WithAlpha(tint.Alpha);
             var ring = Inset(inner, bevel / 2);
-            paint.Shader = tools.BevelShader(ring, Multiply(look.BevelLight, tint.WithAlpha(255)), Multiply(look.BevelShade, tint.WithAlpha(255)));
+            paint.Shader = tools.Bevel.For(ring, Multiply(look.BevelLight, tint.WithAlpha(255)), Multiply(look.BevelShade, tint.WithAlpha(255)));
             canvas.DrawRoundRect(tools.Round(ring, Math.Max(0, innerRadius - bevel / 2)), paint);
             paint.Shader = null;
         }
@@ -197,10 +197,12 @@ public sealed class UiPanel : UiSurface, IUiLookAhead
     private sealed class Tools : IDisposable
     {
         private SKRoundRect? _round;
-        private SKShader? _fillShader;
-        private (SKRect, SKColor, SKColor) _fillKey;
-        private SKShader? _bevelShader;
-        private (SKRect, SKColor, SKColor) _bevelKey;
+
+        /// <summary>The face's fill, from its top colour to its bottom one.</summary>
+        public Gradient Fill { get; } = new(fadeInMiddle: false);
+
+        /// <summary>The bevel: light along the top edge fading out before the middle, shade along the bottom.</summary>
+        public Gradient Bevel { get; } = new(fadeInMiddle: true);
 
         public SKRoundRect Round(SKRect r, float radius)
         {
@@ -209,35 +211,42 @@ public sealed class UiPanel : UiSurface, IUiLookAhead
             return rr;
         }
 
-        public SKShader FillShader(SKRect r, SKColor top, SKColor bottom)
-        {
-            var key = (r, top, bottom);
-            if (_fillShader is not null && _fillKey == key) return _fillShader;
-            _fillShader?.Dispose();
-            _fillKey = key;
-            _fillShader = SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top), [top, bottom], SKShaderTileMode.Clamp);
-            return _fillShader;
-        }
-
-        public SKShader BevelShader(SKRect r, SKColor light, SKColor shade)
-        {
-            var key = (r, light, shade);
-            if (_bevelShader is not null && _bevelKey == key) return _bevelShader;
-            _bevelShader?.Dispose();
-            _bevelKey = key;
-            _bevelShader = SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top),
-                [light, light.WithAlpha(0), shade.WithAlpha(0), shade], [0f, 0.45f, 0.55f, 1f], SKShaderTileMode.Clamp);
-            return _bevelShader;
-        }
-
         public void Dispose()
         {
             _round?.Dispose();
             _round = null;
-            _fillShader?.Dispose();
-            _fillShader = null;
-            _bevelShader?.Dispose();
-            _bevelShader = null;
+            Fill.Dispose();
+            Bevel.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A vertical gradient over a rectangle, from the colour at its top edge to the one at its bottom edge, made again
+    /// only when the rectangle or a colour changes. One that fades in the middle is clear between 45% and 55%.
+    /// </summary>
+    private sealed class Gradient(bool fadeInMiddle) : IDisposable
+    {
+        private static readonly float[] MiddleFade = [0f, 0.45f, 0.55f, 1f];
+        private SKShader? _shader;
+        private (SKRect, SKColor, SKColor) _key;
+
+        public SKShader For(SKRect r, SKColor top, SKColor bottom)
+        {
+            var key = (r, top, bottom);
+            if (_shader is not null && _key == key) return _shader;
+            _shader?.Dispose();
+            _key = key;
+            // y is up: the rectangle's Bottom is its top edge on the screen.
+            _shader = fadeInMiddle
+                ? SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top), [top, top.WithAlpha(0), bottom.WithAlpha(0), bottom], MiddleFade, SKShaderTileMode.Clamp)
+                : SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top), [top, bottom], SKShaderTileMode.Clamp);
+            return _shader;
+        }
+
+        public void Dispose()
+        {
+            _shader?.Dispose();
+            _shader = null;
         }
     }
 }
