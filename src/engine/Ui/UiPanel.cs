@@ -226,7 +226,6 @@ public sealed class UiPanel : UiSurface, IUiLookAhead
     /// </summary>
     private sealed class Gradient(bool fadeInMiddle) : IDisposable
     {
-        private static readonly float[] MiddleFade = [0f, 0.45f, 0.55f, 1f];
         private SKShader? _shader;
         private (SKRect, SKColor, SKColor) _key;
 
@@ -238,7 +237,7 @@ public sealed class UiPanel : UiSurface, IUiLookAhead
             _key = key;
             // y is up: the rectangle's Bottom is its top edge on the screen.
             _shader = fadeInMiddle
-                ? SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top), [top, top.WithAlpha(0), bottom.WithAlpha(0), bottom], MiddleFade, SKShaderTileMode.Clamp)
+                ? SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top), [top, top.WithAlpha(0), bottom.WithAlpha(0), bottom], [0f, 0.45f, 0.55f, 1f], SKShaderTileMode.Clamp)
                 : SKShader.CreateLinearGradient(new SKPoint(0, r.Bottom), new SKPoint(0, r.Top), [top, bottom], SKShaderTileMode.Clamp);
             return _shader;
         }

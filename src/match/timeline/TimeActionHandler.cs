@@ -33,36 +33,25 @@ public sealed class TimeActionHandler : ITimeActionController
         TimeActionsList.Insert(at, action);
     }
 
-    public void TriggerTimeAction(int currentTimeFrame, float timeFrameSpeed)
-    {
-        var kept = 0;
-        var list = TimeActionsList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var action = list[i];
-            Replay(action, currentTimeFrame, timeFrameSpeed);
-            var retired = action.RetiredAfter(currentTimeFrame, shown: true);
-            if (retired >= 0)
-            {
-                Retire(retired, action);
-                continue;
-            }
-
-            list[kept++] = action;
-        }
-
-        list.RemoveRange(kept, list.Count - kept);
-    }
+    public void TriggerTimeAction(int currentTimeFrame, float timeFrameSpeed) => Step(currentTimeFrame, timeFrameSpeed, shown: true);
 
     /// <summary>A frame that is not shown: only the actions of units that died before it are put aside.</summary>
-    public void SkipTimeAction(int currentTimeFrame)
+    public void SkipTimeAction(int currentTimeFrame) => Step(currentTimeFrame, 0, shown: false);
+
+    // Replays the frame's actions when it is shown, and puts aside those of units that died before it.
+    private void Step(int currentTimeFrame, float timeFrameSpeed, bool shown)
     {
         var kept = 0;
         var list = TimeActionsList;
         for (var i = 0; i < list.Count; i++)
         {
             var action = list[i];
-            var retired = action.RetiredAfter(currentTimeFrame, shown: false);
+            if (shown)
+            {
+                Replay(action, currentTimeFrame, timeFrameSpeed);
+            }
+
+            var retired = action.RetiredAfter(currentTimeFrame, shown);
             if (retired >= 0)
             {
                 Retire(retired, action);
