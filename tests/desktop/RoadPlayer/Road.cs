@@ -35,6 +35,10 @@ internal sealed class Road(GameRun run, Action<string> say)
 
     public async Task Walk()
     {
+        // A claim popup the monkey's last purchase left up credits its pack as it closes: closed before the first
+        // look at the server, its credit lands on the profile the game held, which that look then replaces. Left
+        // up, it would credit the pack once more on top of a profile that holds it already.
+        await OnFrames(async () => { await SettleClaims(); return null; });
         await OnFrames(async () => { await Stored(); return null; });
         for (; ; _round++)
         {
@@ -131,14 +135,7 @@ internal sealed class Road(GameRun run, Action<string> say)
             // credits its pack once its hiding has ended; a pack with nothing to claim, or one the profile already
             // held, is credited without a popup. The client's change is whole once no claim popup has shown for
             // a while.
-            var quiet = 0;
-            for (var frames = 0; verified.Count > 0 && quiet < ClaimQuiet && frames < 1200; frames++)
-            {
-                var showing = run.Shell.Popups.IsShowing(PopupType.ClaimReward);
-                quiet = showing ? 0 : quiet + 1;
-                if (showing && frames % 30 == 0) run.Shell.Popups.HidePopupAsync(PopupType.ClaimReward, false).Forget("road claim");
-                await run.World.Scheduler.NextFrame();
-            }
+            if (verified.Count > 0) await SettleClaims();
         }
         finally
         {
@@ -150,6 +147,18 @@ internal sealed class Road(GameRun run, Action<string> say)
         var tokens = string.Join(",", verified);
         if (verified.Count > 0) say(string.Create(CultureInfo.InvariantCulture, $"bought {tokens} {now.Coins - coins} {now.Gems - gems}"));
         return Said("purchase", verified.Count > 0 ? true : refused ? false : null, $"{item.MarketId} {tokens}".Trim());
+    }
+
+    /// <summary>Closes every claim popup showing or queued, and returns once none has shown for a while.</summary>
+    private async Task SettleClaims()
+    {
+        for (var (quiet, frames) = (0, 0); quiet < ClaimQuiet && frames < 1200; frames++)
+        {
+            var showing = run.Shell.Popups.IsShowing(PopupType.ClaimReward);
+            quiet = showing ? 0 : quiet + 1;
+            if (showing && frames % 30 == 0) run.Shell.Popups.HidePopupAsync(PopupType.ClaimReward, false).Forget("road claim");
+            await run.World.Scheduler.NextFrame();
+        }
     }
 
     /// <summary>
