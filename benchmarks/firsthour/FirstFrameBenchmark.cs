@@ -32,6 +32,10 @@ internal static class FirstFrameBenchmark
     // collector ran and, in brackets, the milliseconds spent compiling code in that frame.
     private static readonly bool Frames = Environment.GetEnvironmentVariable("KORVEX_BENCH_FRAMES") is { Length: > 0 };
 
+    // With KORVEX_BENCH_FRAMES, KORVEX_BENCH_WAITS=1 adds to each frame of 30 ms or more by the wall clock how much of it
+    // the thread waited for a core and how much it slept.
+    private static readonly bool Waits = Frames && Environment.GetEnvironmentVariable("KORVEX_BENCH_WAITS") is { Length: > 0 } && ThreadSchedule.Available;
+
     internal static readonly bool Listing = Environment.GetEnvironmentVariable("KORVEX_BENCH_LIST") is { Length: > 0 };
 
     public static async Task<bool> Run()
@@ -266,6 +270,7 @@ internal static class FirstFrameBenchmark
     {
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var queued = Waits ? ThreadSchedule.QueuedMilliseconds() : 0;
         var cpu = Client.Benchmarks.ThreadClock.Milliseconds();
         var start = Stopwatch.GetTimestamp();
         var watch = Stopwatch.StartNew();
@@ -288,6 +293,13 @@ internal static class FirstFrameBenchmark
             var compiled = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
             series.Append(CultureInfo.InvariantCulture, $" {frameCpu:0}{(collected ? "*" : "")}{(compiled >= 0.5 ? $"({compiled:0})" : "")}");
             if (frameCpu >= 10) series.Append(CultureInfo.InvariantCulture, $"[{updated - cpu:0}+{frameCpu - (updated - cpu):0}]");
+            // A frame that took longer by the wall clock than its processor time: how long the thread stood in the
+            // queue for a core, and how long it slept (on a worker, a lock or the disk).
+            if (Waits && frameWall >= 30)
+            {
+                var inQueue = ThreadSchedule.QueuedMilliseconds() - queued;
+                series.Append(CultureInfo.InvariantCulture, $"{{wall {frameWall:0}: queued {inQueue:0}, slept {Math.Max(0, frameWall - frameCpu - inQueue):0}}}");
+            }
             if (frameCpu >= 15 && Environment.GetEnvironmentVariable("KORVEX_BENCH_WINDOWS") is { Length: > 0 })
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"WINDOW {start} {Stopwatch.GetTimestamp()} {frameCpu:0.0}"));
         }

@@ -166,8 +166,18 @@ public sealed class Sprite : IDisposable
     /// <summary>The bitmap of an unseen size drawn on a worker; none when the sprite was let go meanwhile.</summary>
     private SKImage? RasteriseUnseen(SKSizeI pixels)
     {
+        SKImage? image;
         lock (_pictureGate)
-            return _disposed || _picture is null ? null : Rasterise(_picture, pixels);
+            image = _disposed || _picture is null ? null : Rasterise(_picture, pixels);
+        // Let go while this was drawing: the frame loop did not wait for it, so the picture goes here.
+        if (_disposed) DisposePicture();
+        return image;
+    }
+
+    private void DisposePicture()
+    {
+        // Disposing twice (the frame loop's and this) does nothing the second time.
+        lock (_pictureGate) _picture?.Dispose();
     }
 
     /// <summary>
@@ -402,14 +412,26 @@ public sealed class Sprite : IDisposable
         work.Add(new FirstRaster(this, exact));
     }
 
-    private sealed class FirstRaster(Sprite sprite, SKSizeI size) : ILookAheadJob
+    // The copy (onFrameLoop) plays the picture without its gate, which a worker may hold: only the frame loop's
+    // thread lets go of a sprite in use, and a picture plays on several threads at once.
+    private sealed class FirstRaster(Sprite sprite, SKSizeI size, bool onFrameLoop = false) : ILookAheadJob
     {
         private SKImage? _image;
         private Exception? _failure;
 
+        public bool AnyThread => true;
+
+        public ILookAheadJob Again() => new FirstRaster(sprite, size, onFrameLoop: true);
+
+        public void Drop() => _image?.Dispose();
+
         public void Run()
         {
-            try { _image = sprite.RasteriseUnseen(size); }
+            try
+            {
+                _image = !onFrameLoop ? sprite.RasteriseUnseen(size)
+                    : sprite._disposed || sprite._picture is null ? null : Rasterise(sprite._picture, size);
+            }
             catch (Exception e) { _failure = e; }
         }
 
@@ -478,11 +500,13 @@ public sealed class Sprite : IDisposable
 
     public void Dispose()
     {
-        // A worker drawing an unseen size holds the picture until it is done.
-        lock (_pictureGate)
+        // A worker drawing an unseen size holds the picture until it is done, and then lets it go itself: the
+        // frame loop does not wait for it.
+        _disposed = true;
+        if (_pictureGate.TryEnter())
         {
-            _disposed = true;
-            _picture?.Dispose();
+            try { _picture?.Dispose(); }
+            finally { _pictureGate.Exit(); }
         }
         foreach (var r in _rasters) r.Image.Dispose();
         _rasters.Clear();

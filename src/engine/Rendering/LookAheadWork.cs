@@ -1,12 +1,19 @@
-using System.Collections.Concurrent;
-
 namespace Korvex.Engine;
 
 /// <summary>One piece of drawing found by a look ahead: made on any thread, then kept on the frame loop's.</summary>
 internal interface ILookAheadJob
 {
+    /// <summary>Whether a worker may run it; one that may gives <see cref="Again"/> a copy to run instead.</summary>
+    bool AnyThread { get; }
+
     /// <summary>Draws what the job stands for, from what it took when it was collected alone; any thread.</summary>
     void Run();
+
+    /// <summary>A new job that draws the same, for the frame loop's thread to run while a worker still has this one.</summary>
+    ILookAheadJob Again();
+
+    /// <summary>Lets go what <see cref="Run"/> made, for a job whose copy was kept instead; any thread.</summary>
+    void Drop();
 
     /// <summary>Keeps what <see cref="Run"/> made (or logs what went wrong), on the frame loop's thread.</summary>
     void Finish();
@@ -50,13 +57,65 @@ internal sealed class LookAheadWork
         if (_jobs.Count == 0) return;
         var jobs = _jobs.ToArray();
         _jobs.Clear();
-        // One job at a time to whichever thread is free, the frame loop's among them: a worker the system sets
-        // aside then holds back the frame by the job it is on, not by a run of jobs it took.
-        if (jobs.Length == 1) jobs[0].Run();
-        else Parallel.ForEach(Partitioner.Create(0, jobs.Length, 1), range =>
+        RunSideBySide(jobs, Math.Min(Environment.ProcessorCount - 1, jobs.Length - 1));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="jobs"/> on the calling thread and up to <paramref name="workers"/> workers, then finishes
+    /// them in order on the calling thread. It never waits for a worker: those the system sets aside, on a machine
+    /// whose cores are all busy, would hold the frame back by as long as they stand aside. Once no job is left to
+    /// take, the calling thread runs a copy of each that a worker still has, and keeps the copy.
+    /// </summary>
+    internal static void RunSideBySide(ILookAheadJob[] jobs, int workers)
+    {
+        var round = new Round(jobs);
+        for (var w = 0; w < workers; w++) ThreadPool.UnsafeQueueUserWorkItem(static r => r.Work(), round, preferLocal: false);
+        foreach (var job in round.RunHere()) job.Finish();
+    }
+
+    private sealed class Round(ILookAheadJob[] jobs)
+    {
+        private const int Free = 0;
+        private const int Worker = 1;
+        private const int Done = 2;
+        private const int Here = 3;
+        private const int TakenOver = 4;
+
+        private readonly int[] _state = new int[jobs.Length];
+
+        public void Work()
         {
-            for (var i = range.Item1; i < range.Item2; i++) jobs[i].Run();
-        });
-        foreach (var job in jobs) job.Finish();
+            // Workers take from the end, the frame loop's thread from the start.
+            for (var i = jobs.Length - 1; i >= 0; i--)
+            {
+                var job = jobs[i];
+                if (!job.AnyThread || Interlocked.CompareExchange(ref _state[i], Worker, Free) != Free) continue;
+                job.Run();
+                if (Interlocked.CompareExchange(ref _state[i], Done, Worker) != Worker) job.Drop();
+            }
+        }
+
+        public ILookAheadJob[] RunHere()
+        {
+            var kept = new ILookAheadJob[jobs.Length];
+            for (var i = 0; i < jobs.Length; i++)
+            {
+                if (Interlocked.CompareExchange(ref _state[i], Here, Free) != Free) continue;
+                jobs[i].Run();
+                kept[i] = jobs[i];
+            }
+            for (var i = 0; i < jobs.Length; i++)
+            {
+                if (kept[i] is not null) continue;
+                if (Interlocked.CompareExchange(ref _state[i], TakenOver, Worker) == Worker)
+                {
+                    var copy = jobs[i].Again();
+                    copy.Run();
+                    kept[i] = copy;
+                }
+                else kept[i] = jobs[i];
+            }
+            return kept;
+        }
     }
 }

@@ -194,6 +194,12 @@ public sealed class SharedDrawings<TLook> : IDisposable
         private SKImage? _image;
         private Exception? _failure;
 
+        public bool AnyThread => true;
+
+        public ILookAheadJob Again() => new Job(owner, key, bounds, at, paint);
+
+        public void Drop() => _image?.Dispose();
+
         public void Finish()
         {
             if (_failure is not null) Log.Exception(_failure, "Drawing a kept bitmap ahead");

@@ -46,11 +46,20 @@ internal sealed class TextRaster : IDisposable
         work.Add(new Ahead(this, layout, key, pixels));
     }
 
-    /// <summary>A text's pixels rendered for the look ahead: the layout is drawn by no one else until it is kept.</summary>
+    /// <summary>
+    /// A text's pixels rendered for the look ahead, on the frame loop's thread: the layout paints with paints of its
+    /// own, and a worker still painting it when the frame went on could meet it shaped again.
+    /// </summary>
     private sealed class Ahead(TextRaster raster, TextLayout layout, Key key, SKRectI pixels) : ILookAheadJob
     {
         private SKImage? _image;
         private Exception? _failure;
+
+        public bool AnyThread => false;
+
+        public ILookAheadJob Again() => new Ahead(raster, layout, key, pixels);
+
+        public void Drop() => _image?.Dispose();
 
         public void Run()
         {
