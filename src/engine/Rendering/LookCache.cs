@@ -73,7 +73,7 @@ public sealed class LookCache<TLook>
         ArgumentNullException.ThrowIfNull(canvas);
         target = canvas;
         var m = canvas.TotalMatrix;
-        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX == 0 || m.ScaleY == 0) return CachedDrawing.Live;
+        if (!PixelPlacement.IsPlain(m)) return CachedDrawing.Live;
         var frame = _world.Time.FrameCount;
         if (frame != _frame)
         {

@@ -54,17 +54,20 @@ public readonly struct PixelPlacement
     public static bool TryPlace(SKMatrix matrix, SKRect bounds, out PixelPlacement placement)
     {
         placement = default;
-        var m = matrix;
-        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX == 0 || m.ScaleY == 0) return false;
-        var device = m.MapRect(bounds);
+        if (!IsPlain(matrix)) return false;
+        var device = matrix.MapRect(bounds);
         if (device.Width <= 0 || device.Height <= 0 || device.Width > MaxSize || device.Height > MaxSize) return false;
         var left = (int)MathF.Floor(device.Left);
         var top = (int)MathF.Floor(device.Top);
         var qx = Quarter(device.Left, ref left);
         var qy = Quarter(device.Top, ref top);
-        placement = new PixelPlacement(m, device, left, top, qx, qy);
+        placement = new PixelPlacement(matrix, device, left, top, qx, qy);
         return true;
     }
+
+    /// <summary>Whether <paramref name="m"/> only scales, by neither 0, and moves: all that a kept bitmap may be copied under.</summary>
+    public static bool IsPlain(in SKMatrix m) =>
+        m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.ScaleX != 0 && m.ScaleY != 0;
 
     /// <summary>A target to draw the bitmap into, cleared and under <see cref="Snapped"/>; null when its pixels cannot be had.</summary>
     public RasterTarget? CreateTarget()
