@@ -63,55 +63,22 @@ public sealed class CardsPage : DeckControllerBase<UnitsDataItem>
         var root = new SceneObject("CardsPage")
         {
             new UiRect().Stretch(0, 300, 0, 200),
-            new SceneObject("Deck")
-            {
-                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(1030, 820), AnchoredPosition = new Vector2(0, -TabsHeight - 20) },
-                new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 8, BevelSize = 8, LipHeight = 14, LipColor = Palette.Night },
-                new SceneObject("Average")
-                {
-                    new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), SizeDelta = new Vector2(230, 84), AnchoredPosition = new Vector2(150, -70) },
-                    new UiPanel { FillTop = new SKColor(0x1E, 0x16, 0x3C), FillBottom = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 42, OutlineColor = Palette.Ink, OutlineWidth = 6 },
-                    Kit.Icon("art/icons/elixir", 96, new Vector2(1, 0.5f), new Vector2(-10, 0)),
-                    new SceneObject("Value") { new UiRect().Stretch(20, 6, 80, 6), average },
-                },
-                new SceneObject("Slots") { new UiRect().Stretch(0, 0, 0, 130) },
-            },
-            new SceneObject("List")
-            {
-                new UiRect().Stretch(0, 0, 0, 860 + TabsHeight),
-                new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
-                new RectMask(),
-                new SceneObject("Content")
-                {
-                    new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), Pivot = new(0, 1), SizeDelta = new Vector2(1080, 1200) },
-                },
-            },
-            new SceneObject("Reserve")
-            {
-                new UiRect().Stretch(0, 0, 0, 860 + TabsHeight),
-                new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
-                new Engine.Button { OnClick = page.CancelByPlayer, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
-                Kit.Text("این کارت جای کدام کارت دسته را بگیرد؟", TextStyle.Heading, name: "Ask"),
-                CardFace.Build(SlotSize, "Waiting"),
-            },
+            DeckFrame(820, TabsHeight + 20, "Average", 230, 150,
+                Kit.Icon("art/icons/elixir", 96, new Vector2(1, 0.5f), new Vector2(-10, 0)),
+                new SceneObject("Value") { new UiRect().Stretch(20, 6, 80, 6), average }),
+            OwnedList(860 + TabsHeight, 1200),
+            page.ReserveBar(860 + TabsHeight, Kit.Text("این کارت جای کدام کارت دسته را بگیرد؟", TextStyle.Heading, name: "Ask")),
             new SceneObject("Menu") { new UiRect().Stretch() },
             page,
             new StickyCardPopupController { Page = page },
         };
-        root.Find("Reserve/Ask")!.Get<UiRect>()!.Stretch(40, 0, 40, 40).SetSize(height: 120);
-        var ask = root.Find("Reserve/Ask")!.Get<UiRect>()!;
-        ask.AnchorMin = new Vector2(0, 1);
-        ask.AnchorMax = new Vector2(1, 1);
-        ask.Pivot = new Vector2(0.5f, 1);
-        ask.SizeDelta = new Vector2(-80, 120);
-        ask.AnchoredPosition = new Vector2(0, -40);
-        var waiting = root.Find("Reserve/Waiting")!.Get<UiRect>()!;
-        waiting.AnchorMin = waiting.AnchorMax = new Vector2(0.5f, 0.5f);
-        waiting.AnchoredPosition = new Vector2(0, -60);
-        var list = root.Child("List")!;
-        list.Add(new ScrollView { Content = list.Child("Content")!.Get<UiRect>(), Vertical = true });
+        var waiting = CardFace.Build(SlotSize, "Waiting");
+        var waitingRect = waiting.Get<UiRect>()!;
+        waitingRect.AnchorMin = waitingRect.AnchorMax = new Vector2(0.5f, 0.5f);
+        waitingRect.AnchoredPosition = new Vector2(0, -60);
+        root.Child("Reserve")!.Add(waiting);
         page._deckArea = root.Find("Deck/Slots")!;
-        page._list = list.Child("Content")!;
+        page._list = root.Find("List/Content")!;
         page._average = average;
         page._menu = root.Child("Menu")!;
         page._reserveBar = root.Child("Reserve")!;

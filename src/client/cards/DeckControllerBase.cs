@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvex.Client.Shell;
 using Korvex.Client.Shell.Util;
 using Korvex.Engine;
+using SkiaSharp;
 
 namespace Korvex.Client.Cards;
 
@@ -96,6 +97,66 @@ public abstract class DeckControllerBase<T> : Component
             deck.Add(button);
             _pageButtons.Add(button);
         }
+    }
+
+    /// <summary>
+    /// The deck's frame at the top of the page, <paramref name="height"/> tall and <paramref name="down"/> below the
+    /// top, with a dark plate named <paramref name="plate"/> in its corner holding <paramref name="onPlate"/>, and
+    /// the area its slots stand in.
+    /// </summary>
+    private protected static SceneObject DeckFrame(float height, float down, string plate, float plateWidth, float plateX, params SceneObject[] onPlate)
+    {
+        var plateObject = new SceneObject(plate)
+        {
+            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), SizeDelta = new Vector2(plateWidth, 84), AnchoredPosition = new Vector2(plateX, -70) },
+            new UiPanel { FillTop = new SKColor(0x1E, 0x16, 0x3C), FillBottom = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 42, OutlineColor = Palette.Ink, OutlineWidth = 6 },
+        };
+        foreach (var o in onPlate) plateObject.Add(o);
+        return new SceneObject("Deck")
+        {
+            new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(1030, height), AnchoredPosition = new Vector2(0, -down) },
+            new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 8, BevelSize = 8, LipHeight = 14, LipColor = Palette.Night },
+            plateObject,
+            new SceneObject("Slots") { new UiRect().Stretch(0, 0, 0, 130) },
+        };
+    }
+
+    /// <summary>The list of what the player owns, scrolling up and down below <paramref name="top"/>, its content <paramref name="contentHeight"/> tall at first.</summary>
+    private protected static SceneObject OwnedList(float top, float contentHeight)
+    {
+        var content = new SceneObject("Content")
+        {
+            new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), Pivot = new(0, 1), SizeDelta = new Vector2(1080, contentHeight) },
+        };
+        return new SceneObject("List")
+        {
+            new UiRect().Stretch(0, 0, 0, top),
+            new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
+            new RectMask(),
+            content,
+            new ScrollView { Content = content.Get<UiRect>(), Vertical = true },
+        };
+    }
+
+    /// <summary>
+    /// The bar over the list, below <paramref name="top"/>, while an item waits in the reserve: <paramref name="ask"/>
+    /// stands along its top, and a tap anywhere else on it gives up.
+    /// </summary>
+    private protected SceneObject ReserveBar(float top, SceneObject ask)
+    {
+        var r = ask.Get<UiRect>()!;
+        r.AnchorMin = new Vector2(0, 1);
+        r.AnchorMax = new Vector2(1, 1);
+        r.Pivot = new Vector2(0.5f, 1);
+        r.SizeDelta = new Vector2(-80, 120);
+        r.AnchoredPosition = new Vector2(0, -40);
+        return new SceneObject("Reserve")
+        {
+            new UiRect().Stretch(0, 0, 0, top),
+            new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
+            new Engine.Button { OnClick = CancelByPlayer, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            ask,
+        };
     }
 
     /// <summary>The page shown has the gold button.</summary>

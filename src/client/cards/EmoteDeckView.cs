@@ -56,48 +56,13 @@ public sealed class EmoteDeckView : DeckControllerBase<EmoteItem>
         var root = new SceneObject(kind == EmoteKind.Emoji ? "Emojis" : "Stickers")
         {
             new UiRect().Stretch(),
-            new SceneObject("Deck")
-            {
-                new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), Pivot = new(0.5f, 1), SizeDelta = new Vector2(1030, deckHeight), AnchoredPosition = new Vector2(0, -20) },
-                new UiPanel { FillTop = Palette.Lapis, FillBottom = Palette.LapisDeep, CornerRadius = 40, OutlineColor = Palette.Ink, OutlineWidth = 8, BevelSize = 8, LipHeight = 14, LipColor = Palette.Night },
-                new SceneObject("Title")
-                {
-                    new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), SizeDelta = new Vector2(420, 84), AnchoredPosition = new Vector2(250, -70) },
-                    new UiPanel { FillTop = new SKColor(0x1E, 0x16, 0x3C), FillBottom = new SKColor(0x12, 0x0B, 0x22), CornerRadius = 42, OutlineColor = Palette.Ink, OutlineWidth = 6 },
-                    Kit.Text(kind == EmoteKind.Emoji ? "شکلک‌های نبرد" : "استیکرهای نبرد", TextStyle.Heading with { Size = 40 }),
-                },
-                new SceneObject("Slots") { new UiRect().Stretch(0, 0, 0, 130) },
-            },
-            new SceneObject("List")
-            {
-                new UiRect().Stretch(0, 0, 0, deckHeight + 40),
-                new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
-                new RectMask(),
-                new SceneObject("Content")
-                {
-                    new UiRect { AnchorMin = new(0, 1), AnchorMax = new(0, 1), Pivot = new(0, 1), SizeDelta = new Vector2(1080, 600) },
-                },
-            },
-            new SceneObject("Reserve")
-            {
-                new UiRect().Stretch(0, 0, 0, deckHeight + 40),
-                new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
-                new Engine.Button { OnClick = view.CancelByPlayer, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
-            },
+            DeckFrame(deckHeight, 20, "Title", 420, 250, Kit.Text(kind == EmoteKind.Emoji ? "شکلک‌های نبرد" : "استیکرهای نبرد", TextStyle.Heading with { Size = 40 })),
+            OwnedList(deckHeight + 40, 600),
+            view.ReserveBar(deckHeight + 40, Kit.Text(kind == EmoteKind.Emoji ? "این شکلک جای کدام شکلک دسته را بگیرد؟" : "این استیکر جای کدام استیکر دسته را بگیرد؟", TextStyle.Heading, wrap: true, name: "Ask")),
             new SceneObject("Menu") { new UiRect().Stretch() },
             view,
         };
-        var list = root.Child("List")!;
-        list.Add(new ScrollView { Content = list.Child("Content")!.Get<UiRect>(), Vertical = true });
         var reserve = root.Child("Reserve")!;
-        var ask = Kit.Text(kind == EmoteKind.Emoji ? "این شکلک جای کدام شکلک دسته را بگیرد؟" : "این استیکر جای کدام استیکر دسته را بگیرد؟", TextStyle.Heading, wrap: true, name: "Ask");
-        var askRect = ask.Get<UiRect>()!;
-        askRect.AnchorMin = new Vector2(0, 1);
-        askRect.AnchorMax = new Vector2(1, 1);
-        askRect.Pivot = new Vector2(0.5f, 1);
-        askRect.SizeDelta = new Vector2(-80, 120);
-        askRect.AnchoredPosition = new Vector2(0, -40);
-        reserve.Add(ask);
         var waiting = view.Face(Tile, "Waiting");
         var waitingRect = waiting.Get<UiRect>()!;
         waitingRect.AnchorMin = waitingRect.AnchorMax = new Vector2(0.5f, 1);
@@ -105,7 +70,7 @@ public sealed class EmoteDeckView : DeckControllerBase<EmoteItem>
         waitingRect.AnchoredPosition = new Vector2(0, -190);
         reserve.Add(waiting);
         view._slotArea = root.Find("Deck/Slots")!;
-        view._list = list.Child("Content")!;
+        view._list = root.Find("List/Content")!;
         view._menu = root.Child("Menu")!;
         view._reserveBar = reserve;
         view.BuildDeck(root.Child("Deck")!);
