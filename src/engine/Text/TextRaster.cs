@@ -35,7 +35,7 @@ internal sealed class TextRaster : IDisposable
     {
         if (!NeverDrawn) return;
         var m = canvas.TotalMatrix;
-        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.Persp2 != 1 || m.ScaleX <= 0 || m.ScaleY <= 0) return;
+        if (!ScalesOnly(m)) return;
         var bounds = layout.InkBounds(colors);
         // Off the screen it is rendered within a frame's budget for such work, as it would be drawn.
         if (canvas.QuickReject(bounds)) return;
@@ -88,8 +88,7 @@ internal sealed class TextRaster : IDisposable
     public void Draw(SKCanvas canvas, TextLayout layout, in TextColors colors, float alpha)
     {
         var m = canvas.TotalMatrix;
-        var scalesOnly = m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.Persp2 == 1 && m.ScaleX > 0 && m.ScaleY > 0;
-        if (!scalesOnly)
+        if (!ScalesOnly(m))
         {
             layout.Paint(canvas, colors, alpha);
             return;
@@ -132,6 +131,11 @@ internal sealed class TextRaster : IDisposable
         _pixels = pixels;
         return true;
     }
+
+    // A text's pixels are rendered at a scale and copied onto whole pixels: under a turn, a skew, a flip or
+    // perspective it is painted as usual.
+    private static bool ScalesOnly(in SKMatrix m) =>
+        m.SkewX == 0 && m.SkewY == 0 && m.Persp0 == 0 && m.Persp1 == 0 && m.Persp2 == 1 && m.ScaleX > 0 && m.ScaleY > 0;
 
     private static SKRectI Pixels(SKRect bounds, in Key key) => new(
         (int)MathF.Floor(bounds.Left * key.ScaleX), (int)MathF.Floor(bounds.Top * key.ScaleY),
