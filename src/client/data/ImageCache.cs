@@ -50,13 +50,32 @@ public static partial class PreferencesManager
         }
         if (response.StatusCode != 200)
             return;
-        using var bitmap = SKBitmap.Decode(response.Data);
-        if (bitmap == null)
+        // Decoding the picture and compressing its file take a frame's time and more: a worker does both.
+        var folder = state.ImageFolder;
+        var data = response.Data;
+        var made = await Task.Run(() => DecodeAndSave(folder, ImageFolderGroupName, name, data));
+        if (made == null)
             return;
-        var image = SKImage.FromBitmap(bitmap);
-        SaveImage(ImageFolderGroupName, name, image);
-        var sprite = Remember(state, key, Sprite.FromImage(image, name));
+        var sprite = Remember(state, key, made);
         MainThread.Post(() => setSprite(sprite));
+    }
+
+    private static Sprite? DecodeAndSave(string? folder, string group, string name, byte[] data)
+    {
+        using var bitmap = SKBitmap.Decode(data);
+        if (bitmap == null)
+            return null;
+        var image = SKImage.FromBitmap(bitmap);
+        try
+        {
+            SaveImage(ImagePath(folder, group, name), image);
+        }
+        catch (IOException e)
+        {
+            // Its folder cleared meanwhile: the picture shows, and is fetched again next time.
+            Log.Info($"A picture's file was not kept: {e.Message}");
+        }
+        return Sprite.FromImage(image, name);
     }
 
     /// <summary>The file name of a picture address, or none for an address that is not http(s) or a name that is unsafe.</summary>
@@ -92,8 +111,10 @@ public static partial class PreferencesManager
             state.Sprites.Clear();
     }
 
-    private static string? ImagePath(string group, string name) =>
-        ImageFolder == null || !IsSafeName(group) || !IsSafeName(name) ? null : Path.Combine(ImageFolder, group, name + ".png");
+    private static string? ImagePath(string group, string name) => ImagePath(ImageFolder, group, name);
+
+    private static string? ImagePath(string? folder, string group, string name) =>
+        folder == null || !IsSafeName(group) || !IsSafeName(name) ? null : Path.Combine(folder, group, name + ".png");
 
     /// <summary>Loads the cached file of a picture.</summary>
     public static bool GetImage(string group, string name, out Sprite? sprite)
@@ -113,14 +134,16 @@ public static partial class PreferencesManager
     }
 
     /// <summary>Writes a picture as a PNG file, replacing an older one.</summary>
-    public static void SaveImage(string group, string name, SKImage image)
+    public static void SaveImage(string group, string name, SKImage image) => SaveImage(ImagePath(group, name), image);
+
+    private static void SaveImage(string? path, SKImage image)
     {
-        var path = ImagePath(group, name);
         if (path == null)
             return;
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temporary = path + ".tmp";
+        // Workers may write the same picture at once (two rows showing one avatar): each through a file of its own.
+        var temporary = $"{path}.{Environment.CurrentManagedThreadId}.tmp";
         File.WriteAllBytes(temporary, data.ToArray());
         File.Move(temporary, path, true);
     }

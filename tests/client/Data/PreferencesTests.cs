@@ -142,6 +142,29 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(2, log.Lines.Count(l => l.Message == "Error get event Image name"));
     }
 
+    [Fact]
+    public async Task A_picture_loaded_by_several_rows_at_once_shows_as_one_and_leaves_one_whole_file()
+    {
+        var green = Png(SKColors.Green);
+        using var server = new LoopbackHttp(async c =>
+        {
+            c.Response.ContentType = "image/png";
+            await c.Response.OutputStream.WriteAsync(green);
+            c.Response.Close();
+        });
+        var posted = new PostedWork(_host.World);
+        var shown = new List<Engine.Sprite>();
+        // Decoded and written on workers, side by side.
+        await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => PreferencesManager.LoadImage("Avatar", server.Base + "avatar/a7.png", s => { lock (shown) shown.Add(s); })));
+        posted.Run();
+        Assert.Equal(6, shown.Count);
+        Assert.All(shown, s => Assert.Same(shown[0], s));
+        var folder = Path.Combine(_folder, "images", "Avatar");
+        Assert.Equal(["a7.png.png"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        using var kept = SKBitmap.Decode(Path.Combine(folder, "a7.png.png"));
+        Assert.Equal(SKColors.Green, kept.GetPixel(2, 2));
+    }
+
     public void Dispose()
     {
         _host.Dispose();
