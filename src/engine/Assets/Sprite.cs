@@ -412,20 +412,20 @@ public sealed class Sprite : IDisposable
         work.Add(new FirstRaster(this, exact));
     }
 
-    // The copy (onFrameLoop) plays the picture without its gate, which a worker may hold: only the frame loop's
-    // thread lets go of a sprite in use, and a picture plays on several threads at once.
-    private sealed class FirstRaster(Sprite sprite, SKSizeI size, bool onFrameLoop = false) : ILookAheadJob
+    // On the frame loop's thread it plays the picture without its gate, which a worker drawing the sprite beside
+    // the screen may hold: only that thread lets go of a sprite in use, and a picture plays on several at once.
+    private sealed class FirstRaster(Sprite sprite, SKSizeI size) : ILookAheadJob
     {
         private SKImage? _image;
         private Exception? _failure;
 
         public bool AnyThread => true;
 
-        public ILookAheadJob Again() => new FirstRaster(sprite, size, onFrameLoop: true);
+        public ILookAheadJob Again() => new FirstRaster(sprite, size);
 
         public void Drop() => _image?.Dispose();
 
-        public void Run()
+        public void Run(bool onFrameLoop)
         {
             try
             {

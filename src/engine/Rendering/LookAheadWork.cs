@@ -6,8 +6,11 @@ internal interface ILookAheadJob
     /// <summary>Whether a worker may run it; one that may gives <see cref="Again"/> a copy to run instead.</summary>
     bool AnyThread { get; }
 
-    /// <summary>Draws what the job stands for, from what it took when it was collected alone; any thread.</summary>
-    void Run();
+    /// <summary>
+    /// Draws what the job stands for, from what it took when it was collected alone; any thread. On the frame
+    /// loop's (<paramref name="onFrameLoop"/>) it takes no lock that a worker may hold.
+    /// </summary>
+    void Run(bool onFrameLoop);
 
     /// <summary>A new job that draws the same, for the frame loop's thread to run while a worker still has this one.</summary>
     ILookAheadJob Again();
@@ -90,7 +93,7 @@ internal sealed class LookAheadWork
             {
                 var job = jobs[i];
                 if (!job.AnyThread || Interlocked.CompareExchange(ref _state[i], Worker, Free) != Free) continue;
-                job.Run();
+                job.Run(onFrameLoop: false);
                 if (Interlocked.CompareExchange(ref _state[i], Done, Worker) != Worker) job.Drop();
             }
         }
@@ -101,7 +104,7 @@ internal sealed class LookAheadWork
             for (var i = 0; i < jobs.Length; i++)
             {
                 if (Interlocked.CompareExchange(ref _state[i], Here, Free) != Free) continue;
-                jobs[i].Run();
+                jobs[i].Run(onFrameLoop: true);
                 kept[i] = jobs[i];
             }
             for (var i = 0; i < jobs.Length; i++)
@@ -110,7 +113,7 @@ internal sealed class LookAheadWork
                 if (Interlocked.CompareExchange(ref _state[i], TakenOver, Worker) == Worker)
                 {
                     var copy = jobs[i].Again();
-                    copy.Run();
+                    copy.Run(onFrameLoop: true);
                     kept[i] = copy;
                 }
                 else kept[i] = jobs[i];

@@ -207,7 +207,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
             else owner._queued.Remove(key);
         }
 
-        public void Run()
+        public void Run(bool onFrameLoop)
         {
             try
             {

@@ -61,7 +61,7 @@ internal sealed class TextRaster : IDisposable
 
         public void Drop() => _image?.Dispose();
 
-        public void Run()
+        public void Run(bool onFrameLoop)
         {
             try { _image = RenderPixels(layout, key, pixels); }
             catch (Exception e) { _failure = e; }

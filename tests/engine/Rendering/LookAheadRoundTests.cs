@@ -12,9 +12,10 @@ public sealed class LookAheadRoundTests
 
         public bool AnyThread => anyThread;
 
-        public void Run()
+        public void Run(bool onFrameLoop)
         {
             var onWorker = Environment.CurrentManagedThreadId != CallerThread;
+            Assert.Equal(!onWorker, onFrameLoop);
             log.Add($"{Name} run{(Copy ? " (copy)" : "")}{(onWorker ? " on a worker" : "")}");
             if (!onWorker) return;
             taken?.Set();
@@ -93,7 +94,7 @@ public sealed class LookAheadRoundTests
     {
         public bool AnyThread => false;
 
-        public void Run()
+        public void Run(bool onFrameLoop)
         {
             Assert.True(taken.Wait(TimeSpan.FromSeconds(10)), "no worker took a job");
             log.Add($"{name} run");
