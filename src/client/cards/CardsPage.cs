@@ -316,7 +316,7 @@ public sealed class CardsPage : DeckControllerBase<UnitsDataItem>
         {
             new UiRect().Stretch(),
             new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
-            new Engine.Button { OnClick = HideMenu, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            Kit.TapCatcher(HideMenu),
         };
         _menu.Add(menu);
         var center = card.Get<UiRect>()!.WorldCenter;

@@ -76,7 +76,7 @@ public sealed class ChestOpenAreaPopupController : Component
             {
                 new UiRect().Stretch(),
                 new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
-                new Engine.Button { OnClick = popup.OnTap, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+                Kit.TapCatcher(popup.OnTap),
             },
             Sprite("Rays", ChestArt.Glow(chest), new Vector2(1500, 1500), new Vector2(0.5f, 0.5f), ChestRest + new Vector2(0, 60)),
             Sprite("Glow", ChestArt.Glow(chest), new Vector2(820, 820), new Vector2(0.5f, 0.5f), ChestRest + new Vector2(0, 40)),

@@ -154,7 +154,7 @@ public abstract class DeckControllerBase<T> : Component
         {
             new UiRect().Stretch(0, 0, 0, top),
             new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 0 },
-            new Engine.Button { OnClick = CancelByPlayer, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            Kit.TapCatcher(CancelByPlayer),
             ask,
         };
     }

@@ -225,7 +225,7 @@ public sealed class EmoteDeckView : DeckControllerBase<EmoteItem>
         {
             new UiRect().Stretch(),
             new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
-            new Engine.Button { OnClick = HidePopup, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            Kit.TapCatcher(HidePopup),
         };
         _menu.Add(popup);
         var height = canUse ? 470f : 380f;
@@ -233,7 +233,7 @@ public sealed class EmoteDeckView : DeckControllerBase<EmoteItem>
         {
             new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(340, height) },
             new UiPanel { FillTop = Palette.SandLight, FillBottom = Palette.Parchment, CornerRadius = 26, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 4 },
-            new Engine.Button { PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            Kit.TapCatcher(),
         };
         popup.Add(box);
         if (item.Picture is not null)

@@ -42,7 +42,7 @@ public sealed class EventsScreens : IMenuEvents
         {
             new UiRect().Stretch(),
             new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xA0), CornerRadius = 0 },
-            new Engine.Button { PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            Kit.TapCatcher(),
             LeaderboardRow.Loading("Wait"),
         };
         page.LoadingMain.SetActive(false);

@@ -199,8 +199,12 @@ public static class Kit
     {
         new UiRect().Stretch(),
         new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xB0), CornerRadius = 0 },
-        new Engine.Button { OnClick = onTap, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+        TapCatcher(onTap),
     };
+
+    /// <summary>A button that takes every tap on its rectangle and shows no press: behind menus, on covers and scrims.</summary>
+    public static Engine.Button TapCatcher(Action? onTap = null) =>
+        new() { OnClick = onTap, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White };
 }
 
 /// <summary>The white cross of a close button, drawn with round caps and an ink outline.</summary>

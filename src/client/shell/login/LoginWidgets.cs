@@ -41,7 +41,7 @@ internal static class LoginWidgets
     {
         new UiRect().Stretch(),
         new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xA0), CornerRadius = 44 },
-        new Button { PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+        Kit.TapCatcher(),
         new SceneObject("Star")
         {
             new UiRect { SizeDelta = new Vector2(200, 200), AnchoredPosition = new(0, 60) },

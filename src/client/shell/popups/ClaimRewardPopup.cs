@@ -377,7 +377,7 @@ public static class ClaimRewardPopupView
             {
                 new UiRect().Stretch(),
                 new UiPanel { Fill = SkiaSharp.SKColors.Transparent, CornerRadius = 0 },
-                new Engine.Button { OnClick = controller.SkipOneStep, PressedScale = 1, PunchStrength = 0, PressedTint = SkiaSharp.SKColors.White, HoverTint = SkiaSharp.SKColors.White },
+                Kit.TapCatcher(controller.SkipOneStep),
             },
         };
         controller.rewardsRoot = content.Child("Cards");

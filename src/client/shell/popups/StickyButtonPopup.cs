@@ -126,7 +126,7 @@ internal static class StickyPopupView
             {
                 new UiRect().Stretch(),
                 new UiPanel { Fill = new SKColor(0, 0, 0, 1), CornerRadius = 0 },
-                new Button { OnClick = manager.HidePopup, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+                Kit.TapCatcher(manager.HidePopup),
             },
             menu,
         };

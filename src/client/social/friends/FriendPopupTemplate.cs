@@ -82,7 +82,7 @@ public static class FriendPopupTemplate
         {
             new UiRect().Stretch(-30, -30, -30, -80),
             new UiPanel { Fill = new SKColor(0x05, 0x04, 0x12, 0xC8), CornerRadius = 40 },
-            new Engine.Button { PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            Kit.TapCatcher(),
         };
         overlay.SetActive(false);
 

@@ -101,7 +101,7 @@ public static class BattleDeckTemplate
         {
             new UiRect().Stretch(),
             new UiPanel { Fill = SKColors.Transparent, CornerRadius = 0 },
-            new Engine.Button { OnClick = sticky.HideInfo, PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            Kit.TapCatcher(sticky.HideInfo),
             stickyBox,
             sticky,
         };
@@ -163,7 +163,7 @@ public static class BattleDeckTemplate
         {
             new UiRect { AnchorMin = new(0.5f, 0.5f), AnchorMax = new(0.5f, 0.5f), SizeDelta = new Vector2(310, 560) },
             new UiPanel { FillTop = Palette.SandLight, FillBottom = Palette.Parchment, CornerRadius = 26, OutlineColor = Palette.Ink, OutlineWidth = 6, BevelSize = 4 },
-            new Engine.Button { PressedScale = 1, PunchStrength = 0, PressedTint = SKColors.White, HoverTint = SKColors.White },
+            Kit.TapCatcher(),
             new SceneObject("Picture") { new UiRect { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new Vector2(170, 212), AnchoredPosition = new(0, -126) }, new UiImage { PreserveAspect = true, RaycastTarget = false }, picture },
             new SceneObject("Elixir")
             {
