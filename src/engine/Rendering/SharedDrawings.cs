@@ -111,9 +111,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
         _queued.Remove(key);
         var draw = World.CurrentOrNull?.Draws ?? 0;
         if (draw != _draw) NewDraw(draw);
-        if (_entries.Remove(key, out var old)) Drop(old);
-        _entries[key] = new Entry(image) { LastUsed = _draw };
-        Bytes += Size(image);
+        Store(key, image);
         if (Bytes > _maxBytes) Trim();
     }
 
@@ -125,13 +123,19 @@ public sealed class SharedDrawings<TLook> : IDisposable
         var image = _recording.ToImage();
         _recording.Dispose();
         _recording = null;
-        if (_entries.Remove(_recordingKey, out var old)) Drop(old);
-        _entries[_recordingKey] = new Entry(image) { LastUsed = _draw };
-        Bytes += Size(image);
+        Store(_recordingKey, image);
         _recordAt.Show(canvas, image);
         if (_unseenStart != 0) UnseenWork.Spend(_unseenStart);
         _unseenStart = 0;
         if (Bytes > _maxBytes) Trim();
+    }
+
+    // Keeps a bitmap as met in this draw, in place of any kept for the same key.
+    private void Store(Key key, SKImage image)
+    {
+        if (_entries.Remove(key, out var old)) Drop(old);
+        _entries[key] = new Entry(image) { LastUsed = _draw };
+        Bytes += Size(image);
     }
 
     private static CachedDrawing Unkept(ref int seen)
