@@ -105,16 +105,18 @@ public class RuleTests
     }
 
     [Fact]
-    public void Shop_items_without_resources_after_conversion_are_dropped()
+    public void Shop_items_without_resources_after_conversion_are_dropped_and_the_items_given_keep_their_rewards()
     {
         var items = new List<ShopItemModel>
         {
             new() { Name = "a", Resource = [] },
             new() { Name = "b", Resource = [new Resource { resourceType = ResourceType.CardByRarity, Rarity = KorvexerRarity.Epic, Count = 1 }] },
         };
-        Util.ConvertAndCheckResources(items, Units((4, KorvexerRarity.Epic)), [], 0);
-        Assert.Equal("b", Assert.Single(items).Name);
-        Assert.Equal(4, items[0].Resource![0].UnitId);
+        var kept = Util.ConvertAndCheckResources(items, Units((4, KorvexerRarity.Epic)), [], 0);
+        Assert.Equal("b", Assert.Single(kept).Name);
+        Assert.Equal(4, kept[0].Resource![0].UnitId);
+        Assert.Equal(2, items.Count);
+        Assert.Equal(ResourceType.CardByRarity, items[1].Resource![0].resourceType);
     }
 
     [Fact]

@@ -226,6 +226,14 @@ public class ShopItemModel
     /// <summary>Whether the item gives a chest, which needs a free chest slot to be bought.</summary>
     public bool HoldsChest() =>
         Resource?.Exists(r => r.resourceType == ResourceType.Chest && r.ChestName is { } name && name != ChestName.Undifined) == true;
+
+    /// <summary>A copy with its own reward list, so that what is offered from it never changes the data set.</summary>
+    public ShopItemModel Copy()
+    {
+        var copy = (ShopItemModel)MemberwiseClone();
+        copy.Resource = Resource?.Select(r => r.Copy()).ToList();
+        return copy;
+    }
 }
 
 /// <summary>The lucky wheel: days, pieces per group and the gem price of a spin.</summary>

@@ -76,6 +76,14 @@ public class Resource
 
     /// <summary>Hidden resources are granted but not shown: a present count whose maximum is below 0.</summary>
     public bool IsHidden() => Count.HasValue && Count.Value.Max < 0;
+
+    /// <summary>A copy that shares nothing changeable with this entry.</summary>
+    public Resource Copy()
+    {
+        var copy = (Resource)MemberwiseClone();
+        copy.List = List?.Select(c => new CardResource { UnitId = c.UnitId, FixCount = c.FixCount, Count = c.Count }).ToList();
+        return copy;
+    }
 }
 
 /// <summary>One card among the choices of a chosen-card resource.</summary>

@@ -6,6 +6,9 @@ namespace KorvexOfUlmari_Server;
 /// <summary>
 /// The packs of one shop category as the player is offered them: the client builds its page from these lists and
 /// the server finds the pack a purchase names in them, so both see the same identifiers, cards and end times.
+/// Every list holds copies: the data set is never changed, so a list depends only on the data set, the player, the
+/// player's cards and the time, and the client, which keeps one data set for the whole run, lists what the
+/// server, which reads the set afresh for each request, lists.
 /// </summary>
 public static class ShopPacks
 {
@@ -28,8 +31,7 @@ public static class ShopPacks
     /// <summary>Today's daily deals: the first six, their cards resolved, named by the day and ending with the player's daily stamp.</summary>
     public static List<ShopItemModel> Daily(ShopDataSo shop, ProfileShopData player, List<UnitsDataItem> units, Dictionary<int, UserCardMo> cards, DateTime utcNow)
     {
-        var list = Candidates(shop, ShopCategory.Daily, player.CurrentGroup).Take(DailyCount).ToList();
-        Util.ConvertAndCheckResources(list, units, cards, player.CardsCurrentIndex);
+        var list = Util.ConvertAndCheckResources(Candidates(shop, ShopCategory.Daily, player.CurrentGroup).Take(DailyCount), units, cards, player.CardsCurrentIndex);
         for (var i = 0; i < list.Count; i++)
         {
             list[i].MarketId = DailyId(utcNow, i);
@@ -39,12 +41,8 @@ public static class ShopPacks
     }
 
     /// <summary>The special or one-time offers with their cards resolved from the player's seed.</summary>
-    public static List<ShopItemModel> Offers(ShopDataSo shop, ShopCategory category, ProfileShopData player, List<UnitsDataItem> units, Dictionary<int, UserCardMo> cards)
-    {
-        var list = Candidates(shop, category, player.CurrentGroup);
-        Util.ConvertAndCheckResources(list, units, cards, player.CardsCurrentIndex);
-        return list;
-    }
+    public static List<ShopItemModel> Offers(ShopDataSo shop, ShopCategory category, ProfileShopData player, List<UnitsDataItem> units, Dictionary<int, UserCardMo> cards) =>
+        Util.ConvertAndCheckResources(Candidates(shop, category, player.CurrentGroup), units, cards, player.CardsCurrentIndex);
 
     /// <summary>The first three emoji packs of one kind ("Emoji" or "TextEmoji").</summary>
     public static List<ShopItemModel> Emojis(ShopDataSo shop, ShopTargetGroup group, string kind) =>

@@ -7,7 +7,10 @@ namespace KorvexOfUlmari_Server;
 /// <summary>Rules shared by the client and the servers: shop packs, card rewards, merging, passes, levels, clans.</summary>
 public static class Util
 {
-    /// <summary>The active items of a shop category in offer order; fills category and missing market ids on the items.</summary>
+    /// <summary>
+    /// Copies of the active items of a shop category in offer order, with the category and any missing market id
+    /// filled in on the copies: the items given are never changed, so a listing depends only on what it is given.
+    /// </summary>
     public static List<ShopItemModel> GetShopPack(List<ShopItemModel> items, ShopCategory type, ShopTargetGroup group)
     {
         var active = new List<ShopItemModel>();
@@ -21,6 +24,7 @@ public static class Util
             .ThenByDescending(i => i.EndTime ?? DateTime.MinValue)
             .ThenByDescending(i => i.DiscountPercent)
             .ThenBy(i => (i.TargetUsers & group) == group ? 1 : 0)
+            .Select(i => i.Copy())
             .ToList();
         foreach (var item in ordered)
         {
@@ -31,23 +35,24 @@ public static class Util
         return ordered;
     }
 
-    /// <summary>Resolves card rewards by rarity on every item and drops items left without resources.</summary>
-    public static void ConvertAndCheckResources(List<ShopItemModel> shopItems, List<UnitsDataItem> allUnitsData, Dictionary<int, UserCardMo> userCards, int randomInt)
+    /// <summary>
+    /// Copies of the items with their card rewards by rarity resolved for the player's cards, less the items left
+    /// without resources; the items given keep their own rewards, so the same cards resolve the same way every time.
+    /// </summary>
+    public static List<ShopItemModel> ConvertAndCheckResources(IEnumerable<ShopItemModel> shopItems, List<UnitsDataItem> allUnitsData, Dictionary<int, UserCardMo> userCards, int randomInt)
     {
         var counter = randomInt;
         var kept = new List<ShopItemModel>();
         foreach (var item in shopItems)
         {
-            var resources = item.Resource == null ? [] : new List<Resource>(item.Resource);
+            var copy = item.Copy();
+            var resources = copy.Resource ?? [];
             counter = FixResourceCards(resources, allUnitsData, userCards, counter);
-            item.Resource ??= [];
-            item.Resource.Clear();
-            item.Resource.AddRange(resources);
-            if (item.Resource.Count > 0)
-                kept.Add(item);
+            copy.Resource = resources;
+            if (resources.Count > 0)
+                kept.Add(copy);
         }
-        shopItems.Clear();
-        shopItems.AddRange(kept);
+        return kept;
     }
 
     /// <summary>Turns each card-by-rarity reward into a concrete card, preferring owned ones from a rotating start.</summary>
