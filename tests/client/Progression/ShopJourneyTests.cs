@@ -5,7 +5,9 @@ using Korvex.Client.Shell;
 using Korvex.Client.Shell.Services;
 using Korvex.Client.Tests.Menu;
 using Korvex.Client.Tests.Net;
+using KorvexGamePlayServer.Services.MatchService.Enums;
 using KorvexOfUlmari_Server;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvex.Client.Tests.Progression;
 
@@ -48,6 +50,10 @@ public sealed class ShopJourneyTests : IAsyncLifetime
     private readonly List<IDisposable> _lessons = [];
 
     private static ShopController Page(MenuFixture menu) => menu.Find<ShopController>();
+
+    /// <summary>The cards the server's shop may resolve a card reward to.</summary>
+    private List<KorvexGamePlayServer.Services.MatchService.UnitsDataItem> PlayableUnits() =>
+        ShopPacks.CardUnits(_server.Services.GetRequiredService<Korvex.Server.DataSets.DataSetStore>().PlayableUnits());
 
     private static ShopPackView Tile(MenuFixture menu, string sku) => Page(menu).Packs.Single(p => p.Value.MarketId == sku && Engine.SceneObject.IsAlive(p.Key.Owner)).Key;
 
@@ -113,12 +119,22 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         Assert.Contains(5, menu.User.Emojis!);
         Assert.Equal(stored.Emojis, menu.User.Emojis);
         Assert.True(Tile(menu, "emoji_5").ShowsPurchased, "an emoji is bought once");
+        Page(menu).Rebuild();
+        menu.Host.Advance(0.2);
+        Assert.True(Tile(menu, "emoji_5").ShowsPurchased, "and still once the page lists its packs again");
     }
 
     [Fact]
     public async Task A_special_offer_bought_stays_bought_and_a_second_tap_buys_nothing()
     {
-        await _server.Accounts.UpdateAsync(_account, p => p.Gems = 500);
+        // A player who holds every epic card: the pack's card is one of them, so its purchase brings no new card
+        // for which the page would list its packs again.
+        var epics = PlayableUnits().FindAll(u => u.StaticDataSo.KorvexerRarity == KorvexerRarity.Epic);
+        await _server.Accounts.UpdateAsync(_account, p =>
+        {
+            p.Gems = 500;
+            foreach (var epic in epics) (p.Cards ??= [])[epic.UnitId] = new UserCardMo { Level = 9 };
+        });
         using var menu = await Menu();
         var offer = ToTile(menu, "offer_caravan", 6);
         Assert.True(Page(menu).Packs[offer].Consumable, "the offer's pack is consumable, as a pack bought again would be");
@@ -134,6 +150,49 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         menu.Host.Advance(1.5);
         Assert.Null(menu.Dialog);
         Assert.Equal(500 - 180, _server.Accounts.Find(_account)!.Gems);
+    }
+
+    [Fact]
+    public async Task The_daily_card_deal_follows_the_cards_the_player_wins_while_the_page_shows_and_goes_with_the_day()
+    {
+        // A player without a rare card: the rare deal is the last rare card its rotation tries, the one it tries
+        // first once the player holds it.
+        var rares = PlayableUnits().FindAll(u => u.StaticDataSo.KorvexerRarity == KorvexerRarity.Rare).ConvertAll(u => u.UnitId);
+        await _server.Accounts.UpdateAsync(_account, p => p.Cards = (p.Cards ?? []).Where(c => !rares.Contains(c.Key)).ToDictionary());
+        var seed = _server.Accounts.Find(_account)!.ProfileShopData?.CardsCurrentIndex ?? 0;
+        var (first, last) = (rares[seed % rares.Count], rares[(seed + rares.Count - 1) % rares.Count]);
+        Assert.NotEqual(first, last);
+        using var menu = await Menu();
+        ToShop(menu, 0);
+        ShopPackView RareDeal() => Page(menu).Packs.Single(p => p.Value.ItemCategory == ShopCategory.Daily && Engine.SceneObject.IsAlive(p.Key.Owner)
+            && p.Value.Resource!.Exists(r => r.Rarity == KorvexerRarity.Rare)).Key;
+        int Shown() => RareDeal().Item!.Resource!.Single(r => r.resourceType == ResourceType.Card).UnitId!.Value;
+        Assert.Equal(last, Shown());
+
+        // The player wins the first card (a chest, say): the tile shows what the server would now sell.
+        await _server.Accounts.UpdateAsync(_account, p => p.Cards![first] = new UserCardMo { Level = 6 });
+        menu.User.Cards![first] = new UserCardMo { Level = 6 };
+        menu.Host.Advance(0.2);
+        Assert.Equal(first, Shown());
+        Assert.Equal(3, Page(menu).Packs.Count(p => Engine.SceneObject.IsAlive(p.Key.Owner) && p.Value.ItemCategory == ShopCategory.Daily));
+
+        var deal = RareDeal();
+        Page(menu).SnapToFocus(deal.Owner.Get<Engine.UiRect>()!);
+        Still(menu);
+        menu.Click(deal.purchaseButton.Owner);
+        await ShopMenu.CloseClaim(menu);
+        menu.Host.Advance(1.5);
+        var stored = _server.Accounts.Find(_account)!;
+        Assert.Equal(3, stored.Cards![first].CardsCount);
+        Assert.Equal((stored.Cards[first].CardsCount, stored.Coins), (menu.User.Cards[first].CardsCount, menu.User.Coins));
+        Assert.False(menu.User.Cards.ContainsKey(last));
+
+        // The day's deals end with its stamp: the page takes them down rather than offer what the server refuses.
+        var stamp = menu.User.ProfileShopData!.LastShopDailyUpdate!.Value;
+        _host.ManualClock.Advance((stamp - _host.World.Time.UtcNow).TotalSeconds + 1);
+        menu.Host.Advance(0.2);
+        Assert.False(Page(menu).dailyRoot.ActiveSelf, "the ended deals leave the page");
+        Assert.DoesNotContain(Page(menu).Packs, p => Engine.SceneObject.IsAlive(p.Key.Owner) && p.Value.ItemCategory == ShopCategory.Daily);
     }
 
     [Fact]

@@ -19,6 +19,8 @@ internal static class ShopMenu
     {
         var stored = await LoopbackServer.Profile(config);
         var shop = (await new HttpRequest(config.GetApiUrl(ApiName.GetShopData, ApiListType.ServerData)).AsGet().GetResponseModel<ShopDataSo>())!.Message!;
+        // The served cards, from which the shop resolves its card rewards as the server does.
+        var cards = (await new HttpRequest(config.GetApiUrl(ApiName.GetCardsData, ApiListType.ServerData)).AsGet().GetResponseModel<CardsData>())!.Message!;
         var shell = ProjectInstaller.Install(host.World, new ShellOptions { ServerAddress = server.Address });
         (shell.Config.serverDataUsage, shell.Config.GameConfigUrls) = (config.serverDataUsage, config.GameConfigUrls);
         shell.Config.ApplyTestTokenSetting(config.GetToken());
@@ -29,7 +31,7 @@ internal static class ShopMenu
             if (shell.AvatarList.AvatarList!.TryGetValue(id, out var own)) own.CoinPrice = avatar.CoinPrice;
         UserMoSo? player = null;
         IServerData? data = null;
-        var menu = new MenuFixture(config: shell.Config, store: store, server: s => (s.ShopData, data) = (shop, s), host: host,
+        var menu = new MenuFixture(config: shell.Config, store: store, server: s => (s.ShopData, s.CardsData, data) = (shop, cards, s), host: host,
             user: u =>
             {
                 player = u;

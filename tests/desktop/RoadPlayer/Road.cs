@@ -109,10 +109,12 @@ internal sealed class Road(GameRun run, Action<string> say)
     private async Task<string?> Purchase()
     {
         var user = GameManager.UserData;
-        var bought = user.ProfileShopData?.PurchaseHistories?.Select(h => h.sku).ToHashSet() ?? [];
-        var item = (GameManager.ServerData.ShopData?.Items ?? [])
-            .Where(c => c.Key is not (ShopCategory.SeasonPass or ShopCategory.SpecialOffer or ShopCategory.OneTimeOffer))
-            .SelectMany(c => c.Value ?? [])
+        if (GameManager.ServerData.ShopData is not { Items: not null } data || user.ProfileShopData is not { } state) return null;
+        var bought = state.PurchaseHistories?.Select(h => h.sku).ToHashSet() ?? [];
+        // The packs as the shop page lists them, with the identifiers and cards the server finds them by.
+        var lists = ShopLists.Build(data, state, ShopPacks.CardUnits(GameManager.ServerData.CardsData?.UnitsData?.AllUnitsData), user.Cards ?? [], GameManager.UtcNow());
+        var item = new[] { lists.Daily, lists.Coins, lists.Gems, lists.Emojis, lists.TextEmojis }
+            .SelectMany(l => l)
             .Where(i => i.Price > 0 && (i.Consumable || !bought.Contains(i.MarketId))
                 && ((i.PurchaseType == ShopPurchaseType.Coin && i.Price <= user.Coins) || (i.PurchaseType == ShopPurchaseType.Gem && i.Price <= user.Gems)))
             .OrderBy(i => i.Price).FirstOrDefault();

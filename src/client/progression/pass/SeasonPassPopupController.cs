@@ -163,15 +163,11 @@ public sealed class SeasonPassPopupController : PopupController<SeasonPassPopupC
         await PopupManager.Setup<SeasonPassBuyPopupController, SeasonPassBuyPopupData>(PopupType.SeasonPassBuy).Init(new SeasonPassBuyPopupData { itemModel = item }).Show();
     }
 
-    public static ShopItemModel? PassItem()
-    {
-        var shop = GameManager.ServerData.ShopData;
-        if (shop?.Items is null || !shop.Items.TryGetValue(ShopCategory.SeasonPass, out var items) || items is null) return null;
-        var item = Util.GetShopPack(items, ShopCategory.SeasonPass, GameManager.UserData.ProfileShopData?.CurrentGroup ?? default).FirstOrDefault();
-        // The item is sold as what its list says it is, whatever category its own record names.
-        if (item is not null) item.ItemCategory = ShopCategory.SeasonPass;
-        return item;
-    }
+    /// <summary>The royal pass pack as the shop lists it for the player (sold as a season pass, whatever its record names).</summary>
+    public static ShopItemModel? PassItem() =>
+        GameManager.ServerData.ShopData is { } shop
+            ? ShopPacks.Candidates(shop, ShopCategory.SeasonPass, GameManager.UserData.ProfileShopData?.CurrentGroup ?? default).FirstOrDefault()
+            : null;
 
     public void SuccessPurchase(PurchaseRequestModel request)
     {

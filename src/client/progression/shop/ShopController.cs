@@ -7,10 +7,11 @@ using KorvexOfUlmari_Server;
 namespace Korvex.Client.Progression.Shop;
 
 /// <summary>
-/// The Shop page: it builds its sections once from the shop data set and the player's shop state (daily deals,
-/// the special offer, one-time offers, the season pass, coin, gem, emoji and text-emoji packs), keeps which tile
-/// shows which pack, checks the balance before a purchase and shows each verified purchase on its tile, and
-/// decides at the end of its build whether the offer popup opens.
+/// The Shop page: it builds its sections from the shop data set and the player's shop state (daily deals, the
+/// special offer, one-time offers, the season pass, coin, gem, emoji and text-emoji packs), and builds them again
+/// whenever the player's cards or the day change or a pack ends, so that every tile shows the pack the server
+/// would sell now. It keeps which tile shows which pack, checks the balance before a purchase and shows each
+/// verified purchase on its tile, and decides at the end of its first build whether the offer popup opens.
 /// </summary>
 public sealed class ShopController : Component, IShopPurchasePresenter
 {
@@ -25,6 +26,8 @@ public sealed class ShopController : Component, IShopPurchasePresenter
 
     private readonly Dictionary<ShopPackView, ShopItemModel> _packsToDataDictionary = [];
     private bool _built;
+    private ListInputs? _shownFor;
+    private DateTime _nextEnd = DateTime.MaxValue;
 
     public MenuPlace Place { get; set; } = null!;
     public ShopPurchases Purchases { get; set; } = null!;
@@ -91,12 +94,43 @@ public sealed class ShopController : Component, IShopPurchasePresenter
         Built.Forget("shop build");
     }
 
+    protected override void OnUpdate()
+    {
+        // The lists are the player's at a moment: new cards, a new day or an ended pack make them another's.
+        if (_shownFor is { } shown && (Inputs() != shown || World.Time.UtcNow >= _nextEnd)) Rebuild();
+    }
+
     /// <summary>Builds every section, hides the empty ones, and offers the popup.</summary>
     public Task SetupShopItems()
     {
+        if (Fill() is not { } lists || Place.User.ProfileShopData is not { PurchaseHistories: not null } state) return Task.CompletedTask;
+        var available = lists.AvailableOffers.Where(o => !ShopPacks.InHistory(state, o.MarketId)).ToList();
+        // The popup may wait for its turn behind others that came by themselves: the page counts as built meanwhile.
+        if (Quillmere.TutorialManager.GetTutorial(8)?.isCompleted == true && available.Count > 0)
+            ShowOneTimeOfferPopup(available).Forget("offer popup");
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Takes the tiles down and builds the sections again from the player's lists as they are now.</summary>
+    public void Rebuild()
+    {
+        foreach (var section in Sections) section.Clear(this);
+        Fill();
+    }
+
+    private IEnumerable<ShopSection> Sections => [dailyShop, specialOfferShop, oneTimeOfferShop, seasonPassShop, coinShop, gemShop, emojiShop];
+
+    /// <summary>Fills every section from the player's lists now and shows the sections that hold something; none without data.</summary>
+    private ShopLists? Fill()
+    {
         var user = Place.User;
-        if (Place.Server.ShopData?.Items is null || user.ProfileShopData is not { } state) return Task.CompletedTask;
+        if (Place.Server.ShopData?.Items is null || user.ProfileShopData is not { } state)
+        {
+            _shownFor = null;
+            return null;
+        }
         var now = World.Time.UtcNow;
+        _shownFor = Inputs();
         var units = ShopPacks.CardUnits(Place.Server.CardsData?.UnitsData?.AllUnitsData);
         var lists = ShopLists.Build(Place.Server.ShopData, state, units, user.Cards ?? [], now);
         dailyShop.Setup(lists.Daily, this);
@@ -106,16 +140,28 @@ public sealed class ShopController : Component, IShopPurchasePresenter
         coinShop.Setup(lists.Coins, this);
         gemShop.Setup(lists.Gems, this);
         emojiShop.Setup([.. lists.Emojis, .. lists.TextEmojis], this);
-        if (lists.Daily.Count == 0) dailyRoot.SetActive(false);
-        if (!special) suggestionRoot.SetActive(false);
-        if (lists.OneTimeOffers.Count == 0) oneTimeOfferRoot.SetActive(false);
-        if (!season) seasonPassRoot.SetActive(false);
-        if (state.PurchaseHistories is null) return Task.CompletedTask;
-        var available = lists.AvailableOffers.Where(o => !ShopPacks.InHistory(state, o.MarketId)).ToList();
-        // The popup may wait for its turn behind others that came by themselves: the page counts as built meanwhile.
-        if (Quillmere.TutorialManager.GetTutorial(8)?.isCompleted == true && available.Count > 0)
-            ShowOneTimeOfferPopup(available).Forget("offer popup");
-        return Task.CompletedTask;
+        dailyRoot.SetActive(lists.Daily.Count > 0);
+        suggestionRoot.SetActive(special);
+        oneTimeOfferRoot.SetActive(lists.OneTimeOffers.Count > 0);
+        seasonPassRoot.SetActive(season);
+        _nextEnd = lists.Ends().Where(end => end > now).DefaultIfEmpty(DateTime.MaxValue).Min();
+        return lists;
+    }
+
+    /// <summary>What the page's lists are built from, besides the time: the data sets and the player's shop state and cards.</summary>
+    private readonly record struct ListInputs(ShopDataSo? Shop, object? Units, object? Cards, int CardCount, long CardIds, DateTime Day, DateTime? DailyStamp, int Seed, ShopTargetGroup Group);
+
+    private ListInputs Inputs()
+    {
+        var user = Place.User;
+        long ids = 0;
+        if (user.Cards is { } cards)
+        {
+            foreach (var id in cards.Keys) ids += id;
+        }
+        var state = user.ProfileShopData;
+        return new ListInputs(Place.Server.ShopData, Place.Server.CardsData?.UnitsData?.AllUnitsData, user.Cards, user.Cards?.Count ?? 0, ids,
+            World.Time.UtcNow.Date, state?.LastShopDailyUpdate, state?.CardsCurrentIndex ?? 0, state?.CurrentGroup ?? default);
     }
 
     /// <summary>The royal pass is on sale while a season runs that the player has not bought.</summary>
@@ -166,6 +212,9 @@ public sealed class ShopController : Component, IShopPurchasePresenter
     public void SnapToFocus(UiRect targetObject) => this.Run(ct => ScrollRectUtil.FocusOnItemRoutine(itemsScrollContent, targetObject, ScrollSpeed, ct));
 
     public void RegisterPack(ShopPackView view, ShopItemModel item) => _packsToDataDictionary.TryAdd(view, item);
+
+    /// <summary>Forgets a tile the page takes down.</summary>
+    public void ForgetPack(ShopPackView view) => _packsToDataDictionary.Remove(view);
 
     public bool CheckItemPurchased(ShopPackView view) => _packsToDataDictionary.TryGetValue(view, out var item) && CheckItemPurchased(item);
 

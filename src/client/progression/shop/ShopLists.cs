@@ -39,4 +39,9 @@ public sealed record ShopLists(
 
     /// <summary>The offers the popup may push: the shown one-time offers, then the shown special offers.</summary>
     public List<ShopItemModel> AvailableOffers => [.. OneTimeOffers, .. SpecialOffers];
+
+    /// <summary>The end times of every listed pack that has one, in UTC.</summary>
+    public IEnumerable<DateTime> Ends() =>
+        new[] { Daily, SpecialOffers, OneTimeOffers, SeasonPass, Coins, Gems, Emojis, TextEmojis }
+            .SelectMany(l => l).Select(i => i.EndTime).OfType<DateTime>().Select(end => end.ToUniversalTime());
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvex.Client.Net;
 using Korvex.Client.Shell;
 using Korvex.Client.Shell.Services;
@@ -110,6 +111,15 @@ public sealed class ShopPurchases
             OnPurchasedItemVerified?.Invoke(request);
             return;
         }
+        // The server wrote the purchase into the player's history: so does the client, whose lists then leave out
+        // what was bought once, as the server's do.
+        var state = user.ProfileShopData ??= new ProfileShopData();
+        (state.PurchaseHistories ??= []).Add(new PurchaseHistory
+        {
+            sku = request.SKU,
+            purchaseTime = GameManager.UtcNow().ToString("O", CultureInfo.InvariantCulture),
+            token = string.IsNullOrEmpty(request.PurchaseToken) ? null : request.PurchaseToken,
+        });
         if (request.ShopCategory == ShopCategory.SeasonPass)
         {
             var running = Util.GetCurrentPass(GameManager.ServerData.SeasonPassDataSo, GameManager.UtcNow());
@@ -155,17 +165,24 @@ public sealed class ShopPurchases
         return list;
     }
 
-    /// <summary>The pack sent, else the one the data set or today's lists name by its identifier.</summary>
+    /// <summary>
+    /// The pack sent, else the one the player's lists name by its identifier now, as the server found it: never the
+    /// data set's own record, whose identifiers and card rewards are not yet the player's.
+    /// </summary>
     private ShopItemModel? Find(PurchaseRequestModel request)
     {
         if (request.PurchaseToken is { } token && _sent.Remove(token, out var sent)) return sent;
+        return Listed(request.ShopCategory, request.SKU);
+    }
+
+    /// <summary>The pack of a category that the player's lists name <paramref name="sku"/> now, if any.</summary>
+    private static ShopItemModel? Listed(ShopCategory category, string? sku)
+    {
         var data = GameManager.ServerData.ShopData;
-        if (data?.Items is null) return null;
-        if (data.Items.TryGetValue(request.ShopCategory, out var items) && items?.Find(i => i.MarketId == request.SKU) is { } stored) return stored;
         var user = GameManager.UserData;
-        if (user.ProfileShopData is not { } state) return null;
+        if (data?.Items is null || user.ProfileShopData is not { } state || sku is null) return null;
         var units = ShopPacks.CardUnits(GameManager.ServerData.CardsData?.UnitsData?.AllUnitsData);
-        return ShopPacks.Category(data, request.ShopCategory, state, units, user.Cards ?? [], GameManager.UtcNow()).Find(i => i.MarketId == request.SKU);
+        return ShopPacks.Category(data, category, state, units, user.Cards ?? [], GameManager.UtcNow()).Find(i => i.MarketId == sku);
     }
 
     private static void Analytics(ShopItemModel item, PurchaseRequestModel request)

@@ -30,6 +30,18 @@ public sealed class ShopSection
         return true;
     }
 
+    /// <summary>Takes every tile down; the page forgets them, and the layout leaves them out at once.</summary>
+    public void Clear(ShopController page)
+    {
+        foreach (var tile in Parent.Children.ToList())
+        {
+            if (tile.Get<ShopPackView>() is { } view) page.ForgetPack(view);
+            tile.SetActive(false);
+            tile.Destroy();
+        }
+        Filled?.Invoke(0);
+    }
+
     private ShopPackView Tile(ShopItemModel item, ShopController page)
     {
         var tile = Template();
