@@ -294,15 +294,7 @@ public class KorvexUnitView : Component, IKorvexUnitView
         var v = speed == 0 ? 0 : 0.7f * speed;
         if (v != 0 && v < 0.5f) v = 0.5f;
         foreach (var a in _animators) a.SetFloat(UnitAnimators.MoveSpeed, v);
-        if (_lastHealth <= 0)
-        {
-            Owner.SetActive(false);
-        }
-        else
-        {
-            HealthBar?.Owner.SetActive(true);
-            Owner.SetActive(true);
-        }
+        ShowWhileAlive(_lastHealth > 0);
     }
 
     public void SetHealth(float health, float maxHealth)
@@ -327,17 +319,21 @@ public class KorvexUnitView : Component, IKorvexUnitView
             _healthTween = World.Tweens().To(() => bar.Health, v => bar.Health = v, fraction, 0.3f).Bind(bar);
         }
 
-        if (health <= 0)
+        ShowWhileAlive(health > 0);
+        MarkCells(alive: health > 0);
+    }
+
+    // The unit, and its bar, stand on the field while it has health left.
+    private void ShowWhileAlive(bool alive)
+    {
+        if (!alive)
         {
             Owner.SetActive(false);
-        }
-        else
-        {
-            HealthBar?.Owner.SetActive(true);
-            Owner.SetActive(true);
+            return;
         }
 
-        MarkCells(alive: health > 0);
+        HealthBar?.Owner.SetActive(true);
+        Owner.SetActive(true);
     }
 
     /// <summary>
