@@ -180,10 +180,7 @@ public sealed class FigureCache : IFrameSystem
                 return true;
             }
 
-            if (!job.Done) Waited++;
-            job.Wait();
-            _pending.Remove(job);
-            Install(job);
+            Finish(job);
             if (entry.Image is null) return false;
         }
 
@@ -230,10 +227,7 @@ public sealed class FigureCache : IFrameSystem
             // what is drawn does not hang on the worker's pace.
             if (job.Draw == _draw) return false;
             found.LastUsed = _frame;
-            if (!job.Done) Waited++;
-            job.Wait();
-            _pending.Remove(job);
-            Install(job);
+            Finish(job);
             if (found.Image is null) return false;
         }
 
@@ -388,6 +382,15 @@ public sealed class FigureCache : IFrameSystem
             _pending.RemoveAt(i--);
             Install(job);
         }
+    }
+
+    // Waits for a picture the draw needs now, counting the wait when it was not done, and takes it in.
+    private void Finish(Job job)
+    {
+        if (!job.Done) Waited++;
+        job.Wait();
+        _pending.Remove(job);
+        Install(job);
     }
 
     private void Install(Job job)
