@@ -7,16 +7,12 @@ public static class MenuArt
 {
     public const int LeagueCount = 8;
 
-    public static string PageGround(MenuNames page) => "art/menu/page_" + page switch
-    {
-        MenuNames.MainMenu => "home",
-        MenuNames.Cards => "cards",
-        MenuNames.Shop => "shop",
-        MenuNames.Clans => "clans",
-        _ => "events",
-    };
+    public static string PageGround(MenuNames page) => "art/menu/page_" + ArtName(page);
 
-    public static string PageIcon(MenuNames page) => "art/menu/icon_" + page switch
+    public static string PageIcon(MenuNames page) => "art/menu/icon_" + ArtName(page);
+
+    // The name a page's pictures go by.
+    private static string ArtName(MenuNames page) => page switch
     {
         MenuNames.MainMenu => "home",
         MenuNames.Cards => "cards",
