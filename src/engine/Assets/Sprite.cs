@@ -419,8 +419,6 @@ public sealed class Sprite : IDisposable
         private SKImage? _image;
         private Exception? _failure;
 
-        public bool AnyThread => true;
-
         public ILookAheadJob Again() => new FirstRaster(sprite, size);
 
         public void Drop() => _image?.Dispose();

@@ -3,9 +3,6 @@ namespace Korvex.Engine;
 /// <summary>One piece of drawing found by a look ahead: made on any thread, then kept on the frame loop's.</summary>
 internal interface ILookAheadJob
 {
-    /// <summary>Whether a worker may run it; one that may gives <see cref="Again"/> a copy to run instead.</summary>
-    bool AnyThread { get; }
-
     /// <summary>
     /// Draws what the job stands for, from what it took when it was collected alone; any thread. On the frame
     /// loop's (<paramref name="onFrameLoop"/>) it takes no lock that a worker may hold.
@@ -92,7 +89,7 @@ internal sealed class LookAheadWork
             for (var i = jobs.Length - 1; i >= 0; i--)
             {
                 var job = jobs[i];
-                if (!job.AnyThread || Interlocked.CompareExchange(ref _state[i], Worker, Free) != Free) continue;
+                if (Interlocked.CompareExchange(ref _state[i], Worker, Free) != Free) continue;
                 job.Run(onFrameLoop: false);
                 if (Interlocked.CompareExchange(ref _state[i], Done, Worker) != Worker) job.Drop();
             }

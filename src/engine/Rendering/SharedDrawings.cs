@@ -198,8 +198,6 @@ public sealed class SharedDrawings<TLook> : IDisposable
         private SKImage? _image;
         private Exception? _failure;
 
-        public bool AnyThread => true;
-
         public ILookAheadJob Again() => new Job(owner, key, bounds, at, paint);
 
         public void Drop() => _image?.Dispose();

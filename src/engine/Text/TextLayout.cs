@@ -20,8 +20,8 @@ public sealed class TextLayout : IDisposable
     private readonly List<TextSpan> _spans = [];
     private readonly List<Segment> _segments = [];
     private readonly List<Ink> _inks = [];
-    private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
-    private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
+    private readonly SKPaint _fill = NewFill();
+    private readonly SKPaint _stroke = NewStroke();
     private readonly SKPaint _layer = new();
     private SKRect _inkBounds;
     private int _lines = 1;
@@ -311,7 +311,9 @@ public sealed class TextLayout : IDisposable
 
     private void ClearInks()
     {
-        foreach (var ink in _inks) ink.Blob.Dispose();
+        if (!_inksLeftToCollector)
+            foreach (var ink in _inks) ink.Blob.Dispose();
+        _inksLeftToCollector = false;
         _inks.Clear();
     }
 
@@ -336,41 +338,73 @@ public sealed class TextLayout : IDisposable
         ArgumentNullException.ThrowIfNull(canvas);
         alpha = Math.Clamp(alpha, 0, 1);
         if (_inks.Count == 0 || alpha <= 0.001f) return;
-        var outline = colors.OutlineWidth > 0 && colors.OutlineColor.Alpha > 0;
         // Faded text goes through one layer: joined Persian letters overlap, and so do outline and fill, and
         // fading each glyph on its own would darken every overlap.
         var layered = alpha < 0.999f;
-        var o = Offset;
         if (layered)
         {
             _layer.Color = SKColors.White.WithAlpha((byte)(alpha * 255));
             canvas.SaveLayer(InkBounds(colors), _layer);
         }
-        _stroke.StrokeWidth = colors.OutlineWidth * 2;
+        PaintInks(canvas, _inks, Offset, colors, _fill, _stroke);
+        if (layered) canvas.Restore();
+    }
+
+    private static void PaintInks(SKCanvas canvas, IReadOnlyList<Ink> inks, SKPoint o, in TextColors colors, SKPaint fill, SKPaint stroke)
+    {
+        var outline = colors.OutlineWidth > 0 && colors.OutlineColor.Alpha > 0;
+        stroke.StrokeWidth = colors.OutlineWidth * 2;
         if (colors.Shadow is { } shadow)
         {
             var x = o.X + shadow.Offset.X;
             var y = o.Y - shadow.Offset.Y;
-            _fill.Color = shadow.Color;
-            _stroke.Color = _fill.Color;
-            foreach (var ink in _inks)
+            fill.Color = shadow.Color;
+            stroke.Color = fill.Color;
+            foreach (var ink in inks)
             {
-                if (outline) canvas.DrawText(ink.Blob, x, y, _stroke);
-                canvas.DrawText(ink.Blob, x, y, _fill);
+                if (outline) canvas.DrawText(ink.Blob, x, y, stroke);
+                canvas.DrawText(ink.Blob, x, y, fill);
             }
         }
         if (outline)
         {
-            _stroke.Color = colors.OutlineColor;
-            foreach (var ink in _inks) canvas.DrawText(ink.Blob, o.X, o.Y, _stroke);
+            stroke.Color = colors.OutlineColor;
+            foreach (var ink in inks) canvas.DrawText(ink.Blob, o.X, o.Y, stroke);
         }
-        foreach (var ink in _inks)
+        foreach (var ink in inks)
         {
-            _fill.Color = ink.Color ?? colors.Fill;
-            canvas.DrawText(ink.Blob, o.X, o.Y, _fill);
+            fill.Color = ink.Color ?? colors.Fill;
+            canvas.DrawText(ink.Blob, o.X, o.Y, fill);
         }
-        if (layered) canvas.Restore();
     }
+
+    /// <summary>
+    /// The shaped glyphs as they stand, for painting on another thread (<see cref="Inks.Paint"/>) while this layout
+    /// goes on: shaping again lets go of them, and <see cref="LeaveInksToCollector"/> keeps that from freeing them
+    /// under a painter that may still be at work.
+    /// </summary>
+    internal Inks TakeInks() => new([.. _inks], Offset);
+
+    /// <summary>The next shaping lets the collector free the glyphs, which a worker may still be painting.</summary>
+    internal void LeaveInksToCollector() => _inksLeftToCollector = true;
+
+    private bool _inksLeftToCollector;
+
+    /// <summary>Shaped glyphs taken from a layout, painted with paints of their own, unfaded; any thread.</summary>
+    internal sealed class Inks(Ink[] inks, SKPoint offset)
+    {
+        public void Paint(SKCanvas canvas, in TextColors colors)
+        {
+            if (inks.Length == 0) return;
+            using var fill = NewFill();
+            using var stroke = NewStroke();
+            PaintInks(canvas, inks, offset, colors, fill, stroke);
+        }
+    }
+
+    private static SKPaint NewFill() => new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+
+    private static SKPaint NewStroke() => new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
 
     /// <summary>The caret before the character at <paramref name="index"/> (0 to the text's length).</summary>
     public SKRect CaretRect(int index)
@@ -468,7 +502,7 @@ public sealed class TextLayout : IDisposable
     private int ToCharacter(int codePoint) =>
         codePoint >= _block.Length ? VisibleText.Length : Math.Min(VisibleText.Length, _block.CodePointToCharacterIndex(codePoint));
 
-    private readonly record struct Ink(SKTextBlob Blob, SKColor? Color);
+    internal readonly record struct Ink(SKTextBlob Blob, SKColor? Color);
 
     /// <summary>One run's look; colours are applied when painting, never by the shaper.</summary>
     private sealed class RunStyle(SKTypeface face, float size, bool bold, float lineSpacing, SKColor? color) : IStyle

@@ -43,27 +43,30 @@ internal sealed class TextRaster : IDisposable
         var pixels = Pixels(bounds, key);
         if (pixels.Width <= 0 || pixels.Height <= 0 || (long)pixels.Width * pixels.Height > MaxPixels) return;
         _collected = true;
-        work.Add(new Ahead(this, layout, key, pixels));
+        work.Add(new Ahead(this, layout, layout.TakeInks(), key, pixels));
     }
 
     /// <summary>
-    /// A text's pixels rendered for the look ahead, on the frame loop's thread: the layout paints with paints of its
-    /// own, and a worker still painting it when the frame went on could meet it shaped again.
+    /// A text's pixels rendered for the look ahead from the glyphs the layout had when it was collected, with paints
+    /// of their own, so that a worker never touches the layout itself.
     /// </summary>
-    private sealed class Ahead(TextRaster raster, TextLayout layout, Key key, SKRectI pixels) : ILookAheadJob
+    private sealed class Ahead(TextRaster raster, TextLayout layout, TextLayout.Inks inks, Key key, SKRectI pixels) : ILookAheadJob
     {
         private SKImage? _image;
         private Exception? _failure;
 
-        public bool AnyThread => false;
-
-        public ILookAheadJob Again() => new Ahead(raster, layout, key, pixels);
+        public ILookAheadJob Again()
+        {
+            // The worker that has this one may still be painting the glyphs after the frame goes on.
+            layout.LeaveInksToCollector();
+            return new Ahead(raster, layout, inks, key, pixels);
+        }
 
         public void Drop() => _image?.Dispose();
 
         public void Run(bool onFrameLoop)
         {
-            try { _image = RenderPixels(layout, key, pixels); }
+            try { _image = RenderPixels(canvas => inks.Paint(canvas, key.Colors), key, pixels); }
             catch (Exception e) { _failure = e; }
         }
 
@@ -124,7 +127,8 @@ internal sealed class TextRaster : IDisposable
     {
         var pixels = Pixels(layout.InkBounds(key.Colors), key);
         if (pixels.Width <= 0 || pixels.Height <= 0 || (long)pixels.Width * pixels.Height > MaxPixels) return false;
-        if (RenderPixels(layout, key, pixels) is not { } image) return false;
+        var colors = key.Colors;
+        if (RenderPixels(canvas => layout.Paint(canvas, colors), key, pixels) is not { } image) return false;
         _image?.Dispose();
         _image = image;
         _imageKey = key;
@@ -141,7 +145,7 @@ internal sealed class TextRaster : IDisposable
         (int)MathF.Floor(bounds.Left * key.ScaleX), (int)MathF.Floor(bounds.Top * key.ScaleY),
         (int)MathF.Ceiling(bounds.Right * key.ScaleX), (int)MathF.Ceiling(bounds.Bottom * key.ScaleY));
 
-    private static SKImage? RenderPixels(TextLayout layout, in Key key, SKRectI pixels)
+    private static SKImage? RenderPixels(Action<SKCanvas> paint, in Key key, SKRectI pixels)
     {
         using var surface = RasterTarget.Create(new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         if (surface is null) return null;
@@ -149,7 +153,7 @@ internal sealed class TextRaster : IDisposable
         canvas.Clear(SKColors.Transparent);
         canvas.Translate(-pixels.Left, -pixels.Top);
         canvas.Scale(key.ScaleX, key.ScaleY);
-        layout.Paint(canvas, key.Colors);
+        paint(canvas);
         return surface.ToImage();
     }
 
