@@ -153,7 +153,7 @@ public sealed class ShopJourneyTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_daily_card_deal_follows_the_cards_the_player_wins_while_the_page_shows_and_goes_with_the_day()
+    public async Task The_daily_card_deal_follows_the_cards_the_player_wins_and_the_next_days_deals_follow_the_day_while_the_page_shows()
     {
         // A player without a rare card: the rare deal is the last rare card its rotation tries, the one it tries
         // first once the player holds it.
@@ -187,12 +187,25 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         Assert.Equal((stored.Cards[first].CardsCount, stored.Coins), (menu.User.Cards[first].CardsCount, menu.User.Coins));
         Assert.False(menu.User.Cards.ContainsKey(last));
 
-        // The day's deals end with its stamp: the page takes them down rather than offer what the server refuses.
+        // The day's deals end with their stamp, the page still open: the next day's take their place, under the
+        // identifiers the server sells them by.
         var stamp = menu.User.ProfileShopData!.LastShopDailyUpdate!.Value;
         _host.ManualClock.Advance((stamp - _host.World.Time.UtcNow).TotalSeconds + 1);
-        menu.Host.Advance(0.2);
-        Assert.False(Page(menu).dailyRoot.ActiveSelf, "the ended deals leave the page");
-        Assert.DoesNotContain(Page(menu).Packs, p => Engine.SceneObject.IsAlive(p.Key.Owner) && p.Value.ItemCategory == ShopCategory.Daily);
+        string[] ids = [.. Enumerable.Range(0, 3).Select(i => ShopPacks.DailyId(stamp, i))];
+        bool NewDay() => ids.All(id => Page(menu).Packs.Any(p => Engine.SceneObject.IsAlive(p.Key.Owner) && p.Value.MarketId == id));
+        Assert.True(menu.WaitReal(NewDay), "the next day's deals show");
+        Assert.True(Page(menu).dailyRoot.ActiveSelf);
+        Assert.Equal(stamp.AddDays(1), menu.User.ProfileShopData.LastShopDailyUpdate);
+        Assert.Equal(3, Page(menu).Packs.Count(p => Engine.SceneObject.IsAlive(p.Key.Owner) && p.Value.ItemCategory == ShopCategory.Daily));
+        var coins = menu.User.Coins;
+        deal = RareDeal();
+        Page(menu).SnapToFocus(deal.Owner.Get<Engine.UiRect>()!);
+        Still(menu);
+        menu.Click(deal.purchaseButton.Owner);
+        await ShopMenu.CloseClaim(menu);
+        menu.Host.Advance(1.5);
+        Assert.Equal((coins - deal.Item!.Price, 5), (_server.Accounts.Find(_account)!.Coins, _server.Accounts.Find(_account)!.Cards![first].CardsCount));
+        Assert.Equal((coins - deal.Item.Price, 5), (menu.User.Coins, menu.User.Cards[first].CardsCount));
     }
 
     [Fact]

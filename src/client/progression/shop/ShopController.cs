@@ -1,4 +1,5 @@
 using Korvex.Client.Data;
+using Korvex.Client.Net;
 using Korvex.Client.Shell;
 using Korvex.Client.Shell.Util;
 using Korvex.Engine;
@@ -96,8 +97,44 @@ public sealed class ShopController : Component, IShopPurchasePresenter
 
     protected override void OnUpdate()
     {
+        if (_shownFor is not { } shown) return;
+        var now = World.Time.UtcNow;
+        AskForNewDayWhenEnded(now);
         // The lists are the player's at a moment: new cards, a new day or an ended pack make them another's.
-        if (_shownFor is { } shown && (Inputs() != shown || World.Time.UtcNow >= _nextEnd)) Rebuild();
+        if (Inputs() != shown || now >= _nextEnd) Rebuild();
+    }
+
+    /// <summary>How long the page waits before it asks again for a new day's deals that did not come.</summary>
+    public static readonly TimeSpan NewDayRetry = TimeSpan.FromMinutes(1);
+
+    private bool _askingForNewDay;
+    private DateTime _askedForNewDay = DateTime.MinValue;
+
+    /// <summary>
+    /// The day's deals have ended: the server starts the next day's, and moves their end, with its first profile of
+    /// the day. The page asks for it and takes only that end from it, so the new day's deals show on the page.
+    /// </summary>
+    private void AskForNewDayWhenEnded(DateTime now)
+    {
+        if (_askingForNewDay || now - _askedForNewDay < NewDayRetry || Place.Config is not { } config
+            || Place.User.ProfileShopData is not { } state || state.LastShopDailyUpdate > now)
+            return;
+        _askingForNewDay = true;
+        _askedForNewDay = now;
+        this.Run(async ct =>
+        {
+            try
+            {
+                var envelope = await new HttpRequest(config.GetApiUrl(ApiName.GetUserData)).AsGet().DisableCache()
+                    .WithBearerToken(config.GetToken()).GetResponseModel<PlayerInfoModel>();
+                if (envelope?.Message?.ProfileShopData?.LastShopDailyUpdate is { } stamp && !(state.LastShopDailyUpdate >= stamp))
+                    state.LastShopDailyUpdate = stamp;
+            }
+            finally
+            {
+                _askingForNewDay = false;
+            }
+        });
     }
 
     /// <summary>Builds every section, hides the empty ones, and offers the popup.</summary>
