@@ -464,8 +464,8 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         coins.Add(new ResourceEffectView { ResourceType = ResourceType.Coin, Target = coins.Child("Icon")!.Get<UiRect>(), CounterText = coins.Child("Amount")!.FindInChildren<Label>() });
         gems.Add(new ResourceEffectView { ResourceType = ResourceType.Gem, Target = gems.Child("Icon")!.Get<UiRect>(), CounterText = gems.Child("Amount")!.FindInChildren<Label>() });
         // Each counter's icon stands out past its right end, so the row leaves it room before the next.
-        Anchor(coins, new Vector2(0, 0.5f), new Vector2(145, 0));
-        Anchor(gems, new Vector2(0, 0.5f), new Vector2(445, 0));
+        coins.At(new Vector2(0, 0.5f), new Vector2(145, 0));
+        gems.At(new Vector2(0, 0.5f), new Vector2(445, 0));
         var header = new HeaderDataController
         {
             XpSlider = xpBar.Get<ProgressBar>(),
@@ -521,13 +521,6 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         header.XpBtnView = level.Get<MenuXpButtonView>();
         header.HeaderCanvas = hud.Get<Canvas>();
         return hud;
-    }
-
-    private static void Anchor(SceneObject o, Vector2 anchor, Vector2 offset)
-    {
-        var r = o.Get<UiRect>()!;
-        r.AnchorMin = r.AnchorMax = anchor;
-        r.AnchoredPosition = offset;
     }
 
     /// <summary>The strip of tiles along the header's foot and the footer's top.</summary>

@@ -114,7 +114,7 @@ public static class ClanInfoPopupTemplate
         body.Add(c.infoTab);
         body.Add(c.requestTab);
         body.Add(c.banTab);
-        panel.Add(Kit.CloseButton(c.Close).At(new Vector2(0, 1), new Vector2(34, -34)));
+        panel.Add(Kit.CornerClose(c.Close));
         return PopupTemplate.Build("ClanInfoPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel, c.RequestJoin, c.Bans }, c.Close);
     }
 

@@ -238,7 +238,7 @@ public sealed class CreateClanPopupController : PopupController<CreateClanPopupC
         body.Add(submitView.priceRoot.At(new Vector2(0.5f, 0), new Vector2(0, 250)));
         body.Add(submit.At(new Vector2(0.5f, 0), new Vector2(0, 110)));
         body.Add(c.loadingIndicator);
-        panel.Add(Kit.CloseButton(c.Close).At(new Vector2(0, 1), new Vector2(34, -34)));
+        panel.Add(Kit.CornerClose(c.Close));
         return PopupTemplate.Build("CreateClanPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Close);
     }
 

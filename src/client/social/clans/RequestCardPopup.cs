@@ -110,7 +110,7 @@ public sealed class RequestCardPopup : PopupController<RequestCardPopup, EmptyPo
         var scroll = new ScrollView { Content = content.Get<UiRect>(), Vertical = true, Horizontal = false };
         var panel = Kit.Panel("درخواست کارت", new Vector2(960, 1300));
         panel.Child("Body")!.Add(new SceneObject("List") { new UiRect().Stretch(), ClanLook.WellPanel(), new RectMask(), scroll, content });
-        panel.Add(Kit.CloseButton(c.Close).At(new Vector2(0, 1), new Vector2(34, -34)));
+        panel.Add(Kit.CornerClose(c.Close));
         return PopupTemplate.Build("RequestCardPopup", c, new SceneObject("Content") { new UiRect().Stretch(), panel }, c.Close);
     }
 }

@@ -43,11 +43,11 @@ public static class FriendPopupTemplate
         badgeRect.AnchorMin = badgeRect.AnchorMax = new Vector2(0, 1);
         badgeRect.AnchoredPosition = new Vector2(20, -14);
         requestTab.Add(badgeObject);
-        Place(friendTab, new Vector2(1, 1), new Vector2(-TabSize.X / 2 - 20, -TabSize.Y / 2));
-        Place(requestTab, new Vector2(0, 1), new Vector2(TabSize.X / 2 + 20, -TabSize.Y / 2));
+        friendTab.At(new Vector2(1, 1), new Vector2(-TabSize.X / 2 - 20, -TabSize.Y / 2));
+        requestTab.At(new Vector2(0, 1), new Vector2(TabSize.X / 2 + 20, -TabSize.Y / 2));
 
         var invite = Kit.Button("دعوت دوست", () => c.GetInviteLink().Forget("invite link"), ButtonStyle.Gold, InviteSize, icon: FriendArt.AddFriend, name: "Invite");
-        Place(invite, new Vector2(0.5f, 0), new Vector2(0, InviteHeight / 2));
+        invite.At(new Vector2(0.5f, 0), new Vector2(0, InviteHeight / 2));
 
         var friendView = new SceneObject("FriendList")
         {
@@ -95,9 +95,7 @@ public static class FriendPopupTemplate
         body.Add(overlay);
         body.Add(ownContent);
         body.Add(friendly);
-        var close = Kit.CloseButton(c.ClosePopup);
-        Place(close, new Vector2(0, 1), new Vector2(34, -34));
-        panel.Add(close);
+        panel.Add(Kit.CornerClose(c.ClosePopup));
 
         list.LeaderBoardContent = friendsContent;
         list.OnlineContent = onlineContent;
@@ -143,12 +141,5 @@ public static class FriendPopupTemplate
         var loading = Kit.Text("در حال بارگذاری ...", TextStyle.Heading with { Size = 36, Color = Palette.GoldLight }, name: "Loading");
         loading.SetActive(false);
         return loading;
-    }
-
-    private static void Place(SceneObject o, Vector2 anchor, Vector2 position)
-    {
-        var rect = o.Get<UiRect>()!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
     }
 }
