@@ -33,7 +33,7 @@ internal static class FirstFrameBenchmark
     private static readonly bool Frames = Environment.GetEnvironmentVariable("KORVEX_BENCH_FRAMES") is { Length: > 0 };
 
     // With KORVEX_BENCH_FRAMES, KORVEX_BENCH_WAITS=1 adds to each frame of 30 ms or more by the wall clock how much of it
-    // the thread waited for a core and how much it slept.
+    // the thread waited for a core, how much it slept, and how long the collector held every thread.
     private static readonly bool Waits = Frames && Environment.GetEnvironmentVariable("KORVEX_BENCH_WAITS") is { Length: > 0 } && ThreadSchedule.Available;
 
     internal static readonly bool Listing = Environment.GetEnvironmentVariable("KORVEX_BENCH_LIST") is { Length: > 0 };
@@ -271,6 +271,7 @@ internal static class FirstFrameBenchmark
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var queued = Waits ? ThreadSchedule.QueuedMilliseconds() : 0;
+        var paused = Waits ? GC.GetTotalPauseDuration() : TimeSpan.Zero;
         var cpu = Client.Benchmarks.ThreadClock.Milliseconds();
         var start = Stopwatch.GetTimestamp();
         var watch = Stopwatch.StartNew();
@@ -298,7 +299,8 @@ internal static class FirstFrameBenchmark
             if (Waits && frameWall >= 30)
             {
                 var inQueue = ThreadSchedule.QueuedMilliseconds() - queued;
-                series.Append(CultureInfo.InvariantCulture, $"{{wall {frameWall:0}: queued {inQueue:0}, slept {Math.Max(0, frameWall - frameCpu - inQueue):0}}}");
+                var collecting = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+                series.Append(CultureInfo.InvariantCulture, $"{{wall {frameWall:0}: queued {inQueue:0}, slept {Math.Max(0, frameWall - frameCpu - inQueue):0}, the collector's pause {collecting:0}}}");
             }
             if (frameCpu >= 15 && Environment.GetEnvironmentVariable("KORVEX_BENCH_WINDOWS") is { Length: > 0 })
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"WINDOW {start} {Stopwatch.GetTimestamp()} {frameCpu:0.0}"));
