@@ -1,7 +1,6 @@
 using System.Globalization;
 using Korvex.Client.Net;
 using KorvexOfUlmari_Server;
-using Newtonsoft.Json;
 
 namespace Korvex.Client.Cards;
 
@@ -50,19 +49,8 @@ public sealed class CardsApi(GameConfigSo config)
             .WithBearerToken(config.GetToken())
             .WithFields((FormFields.ChestIndex, Text(slot))));
 
-    private static async Task<ResponseModel<T>?> Read<T>(HttpRequest request)
-    {
-        try
-        {
-            var response = await request.Send();
-            return JsonConvert.DeserializeObject<ResponseModel<T>>(response.DataAsText, HTTPRequestExtensions.jsonSetting);
-        }
-        catch (Exception e) when (e is HttpSendException or JsonException)
-        {
-            Engine.Log.Warning("Card request failed: " + e.Message);
-            return null;
-        }
-    }
+    // A refusal's envelope is read too: the card screens show why.
+    private static Task<ResponseModel<T>?> Read<T>(HttpRequest request) => request.ReadEnvelopeQuietly<T>("Card", failedAnswers: true);
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

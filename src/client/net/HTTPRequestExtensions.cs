@@ -166,6 +166,26 @@ public static class HTTPRequestExtensions
         return null;
     }
 
+    /// <summary>
+    /// Sends the request and reads the envelope without logging an error: none when no answer came, when the answer
+    /// is not a success (unless <paramref name="failedAnswers"/>) or when it cannot be read, the first and the last
+    /// noted as a warning about the <paramref name="what"/> request. The caller judges the envelope's own status.
+    /// </summary>
+    public static async Task<ResponseModel<T>?> ReadEnvelopeQuietly<T>(this HttpRequest request, string what, bool failedAnswers = false)
+    {
+        try
+        {
+            var response = await request.Send();
+            if (!failedAnswers && !response.IsSuccess) return null;
+            return JsonConvert.DeserializeObject<ResponseModel<T>>(response.DataAsText, jsonSetting);
+        }
+        catch (Exception e) when (e is HttpSendException or JsonException)
+        {
+            Log.Warning(what + " request failed: " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>Reads the envelope of a started send; returns failed envelopes too, so callers test the code.</summary>
     public static async Task<ResponseModel<T>?> WithResponseModel<T>(this Task<HttpResponse> send, Action<T?>? onSuccess = null, Action<HttpResponse>? onFailure = null)
     {

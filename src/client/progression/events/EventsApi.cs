@@ -1,6 +1,5 @@
 using Korvex.Client.Net;
 using KorvexOfUlmari_Server;
-using Newtonsoft.Json;
 
 namespace Korvex.Client.Progression.Events;
 
@@ -28,19 +27,6 @@ public sealed class EventsApi(GameConfigSo config)
             .WithBearerToken(config.GetToken()).WithFields((FormFields.EventId, eventId)));
 
     /// <summary>The envelope of a successful response; unless <paramref name="anyStatus"/>, only one whose own status is success.</summary>
-    private static async Task<ResponseModel<T>?> Read<T>(HttpRequest request, bool anyStatus = false)
-    {
-        try
-        {
-            var response = await request.Send();
-            if (!response.IsSuccess) return null;
-            var envelope = JsonConvert.DeserializeObject<ResponseModel<T>>(response.DataAsText, HTTPRequestExtensions.jsonSetting);
-            return envelope is { Message: not null } && (anyStatus || envelope.StatusCode == ResponseCodes.Success) ? envelope : null;
-        }
-        catch (Exception e) when (e is HttpSendException or JsonException)
-        {
-            Engine.Log.Warning("Event request failed: " + e.Message);
-            return null;
-        }
-    }
+    private static async Task<ResponseModel<T>?> Read<T>(HttpRequest request, bool anyStatus = false) =>
+        await request.ReadEnvelopeQuietly<T>("Event") is { Message: not null } envelope && (anyStatus || envelope.StatusCode == ResponseCodes.Success) ? envelope : null;
 }

@@ -3,7 +3,6 @@ using Korvex.Client.Net;
 using Korvex.Client.Shell;
 using Korvex.Engine;
 using KorvexOfUlmari_Server;
-using Newtonsoft.Json;
 using SkiaSharp;
 
 namespace Korvex.Client.Progression.Leagues;
@@ -93,21 +92,8 @@ public sealed class LeaderBoardController : PopupController<LeaderBoardControlle
         if (index < _leaderBoardUsers.Count) Set(row, index + 1, _leaderBoardUsers[index]);
     }
 
-    private static async Task<T?> Read<T>(HttpRequest request) where T : class
-    {
-        try
-        {
-            var response = await request.Send();
-            if (!response.IsSuccess) return null;
-            var envelope = JsonConvert.DeserializeObject<ResponseModel<T>>(response.DataAsText, HTTPRequestExtensions.jsonSetting);
-            return envelope is { StatusCode: ResponseCodes.Success } ? envelope.Message : null;
-        }
-        catch (Exception e) when (e is HttpSendException or JsonException)
-        {
-            Log.Warning("Leaderboard request failed: " + e.Message);
-            return null;
-        }
-    }
+    private static async Task<T?> Read<T>(HttpRequest request) where T : class =>
+        await request.ReadEnvelopeQuietly<T>("Leaderboard") is { StatusCode: ResponseCodes.Success } envelope ? envelope.Message : null;
 }
 
 /// <summary>The global board as the player sees it.</summary>
