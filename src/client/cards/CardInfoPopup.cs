@@ -127,13 +127,7 @@ public static class CardInfoPopup
     /// <summary>Puts a property line across the body under the ones before it.</summary>
     private static void AddRow(SceneObject body, SceneObject line, ref int row)
     {
-        var r = line.Get<UiRect>()!;
-        r.AnchorMin = new Vector2(0, 1);
-        r.AnchorMax = new Vector2(1, 1);
-        r.Pivot = new Vector2(0.5f, 1);
-        r.SizeDelta = new Vector2(-40, RowPitch);
-        r.AnchoredPosition = new Vector2(0, RowTop - row * RowPitch);
-        body.Add(line);
+        body.Add(line.AcrossTop(RowPitch, row * RowPitch - RowTop, narrower: 40));
         row++;
     }
 }

@@ -144,12 +144,7 @@ public abstract class DeckControllerBase<T> : Component
     /// </summary>
     private protected SceneObject ReserveBar(float top, SceneObject ask)
     {
-        var r = ask.Get<UiRect>()!;
-        r.AnchorMin = new Vector2(0, 1);
-        r.AnchorMax = new Vector2(1, 1);
-        r.Pivot = new Vector2(0.5f, 1);
-        r.SizeDelta = new Vector2(-80, 120);
-        r.AnchoredPosition = new Vector2(0, -40);
+        ask.AcrossTop(120, 40, narrower: 80);
         return new SceneObject("Reserve")
         {
             new UiRect().Stretch(0, 0, 0, top),

@@ -18,14 +18,7 @@ internal static class TileList
     /// <summary>Adds a heading <paramref name="top"/> below <paramref name="y"/>; returns the height used after it.</summary>
     public static float Heading(SceneObject list, string text, float y, float top)
     {
-        var heading = Kit.Text(text, TextStyle.Heading, name: "Heading");
-        var r = heading.Get<UiRect>()!;
-        r.AnchorMin = new Vector2(0, 1);
-        r.AnchorMax = new Vector2(1, 1);
-        r.Pivot = new Vector2(0.5f, 1);
-        r.SizeDelta = new Vector2(-80, 90);
-        r.AnchoredPosition = new Vector2(0, -y - top);
-        list.Add(heading);
+        list.Add(Kit.Text(text, TextStyle.Heading, name: "Heading").AcrossTop(90, y + top, narrower: 80));
         return y + 100 + top;
     }
 

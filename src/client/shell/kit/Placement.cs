@@ -14,4 +14,19 @@ public static class Placement
         rect.AnchoredPosition = offset;
         return o;
     }
+
+    /// <summary>
+    /// Lays an object across its parent, <paramref name="narrower"/> short of its width and <paramref name="height"/>
+    /// tall, its top edge <paramref name="down"/> below the parent's: a row of a list, a line of text.
+    /// </summary>
+    public static SceneObject AcrossTop(this SceneObject o, float height, float down, float narrower = 0)
+    {
+        var rect = o.Get<UiRect>()!;
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(-narrower, height);
+        rect.AnchoredPosition = new Vector2(0, -down);
+        return o;
+    }
 }

@@ -105,12 +105,7 @@ public sealed class FriendListView : Component
 
     private static void Place(FriendStatusItemView row, int index, SceneObject content)
     {
-        var rect = row.Owner.Get<UiRect>()!;
-        rect.AnchorMin = new Vector2(0, 1);
-        rect.AnchorMax = new Vector2(1, 1);
-        rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(0, RowHeight - 12);
-        rect.AnchoredPosition = new Vector2(0, -index * RowHeight);
+        row.Owner.AcrossTop(RowHeight - 12, index * RowHeight);
         var size = content.Get<UiRect>()!;
         size.SizeDelta = new Vector2(size.SizeDelta.X, (index + 1) * RowHeight);
     }

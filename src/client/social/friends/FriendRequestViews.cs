@@ -38,12 +38,7 @@ public sealed class FriendRequestMessageListView : Component
                 var view = pooledView[i];
                 view.Owner.SetActive(true);
                 view.SetData(list[i]);
-                var rect = view.Owner.Get<UiRect>()!;
-                rect.AnchorMin = new Vector2(0, 1);
-                rect.AnchorMax = new Vector2(1, 1);
-                rect.Pivot = new Vector2(0.5f, 1);
-                rect.SizeDelta = new Vector2(0, RowHeight - 14);
-                rect.AnchoredPosition = new Vector2(0, -i * RowHeight);
+                view.Owner.AcrossTop(RowHeight - 14, i * RowHeight);
             }
             var size = Content.Get<UiRect>()!;
             size.SizeDelta = new Vector2(size.SizeDelta.X, list.Count * RowHeight);
