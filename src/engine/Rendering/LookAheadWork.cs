@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Korvex.Engine;
 
 /// <summary>One piece of drawing found by a look ahead: made on any thread, then kept on the frame loop's.</summary>
@@ -62,9 +64,10 @@ internal sealed class LookAheadWork
 
     /// <summary>
     /// Runs <paramref name="jobs"/> on the calling thread and up to <paramref name="workers"/> workers, then finishes
-    /// them in order on the calling thread. It never waits for a worker: those the system sets aside, on a machine
-    /// whose cores are all busy, would hold the frame back by as long as they stand aside. Once no job is left to
-    /// take, the calling thread runs a copy of each that a worker still has, and keeps the copy.
+    /// them in order on the calling thread. It waits for a worker no more than a millisecond: one the system sets
+    /// aside, on a machine whose cores are all busy, would hold the frame back by as long as it stands aside. Once
+    /// no job is left to take, and a worker has not ended its job within that, the calling thread runs a copy of it
+    /// and keeps the copy.
     /// </summary>
     internal static void RunSideBySide(ILookAheadJob[] jobs, int workers)
     {
@@ -104,9 +107,14 @@ internal sealed class LookAheadWork
                 jobs[i].Run(onFrameLoop: true);
                 kept[i] = jobs[i];
             }
+            // A worker that has a core ends the job it is on within about a millisecond; past that it is taken to
+            // stand aside, and its jobs are run again here.
+            var grace = Stopwatch.GetTimestamp() + (Stopwatch.Frequency / 1000);
             for (var i = 0; i < jobs.Length; i++)
             {
                 if (kept[i] is not null) continue;
+                var spin = default(SpinWait);
+                while (Volatile.Read(ref _state[i]) == Worker && Stopwatch.GetTimestamp() < grace) spin.SpinOnce(sleep1Threshold: -1);
                 if (Interlocked.CompareExchange(ref _state[i], TakenOver, Worker) == Worker)
                 {
                     var copy = jobs[i].Again();

@@ -1,6 +1,6 @@
 namespace Korvex.Engine.Tests;
 
-/// <summary>The look ahead's jobs run side by side, and the frame loop never waits for a worker that stands aside.</summary>
+/// <summary>The look ahead's jobs run side by side, and the frame loop waits no more than a moment for a worker that stands aside.</summary>
 public sealed class LookAheadRoundTests
 {
     /// <summary>A job that records where it ran; on a worker it can be held back until released.</summary>
