@@ -308,27 +308,11 @@ public sealed class Sprite : IDisposable
     /// The time a frame has spent making bitmaps for sizes come to rest; each world keeps its own. Past the budget,
     /// a size with a bitmap near it waits for a later frame.
     /// </summary>
-    private sealed class RasterBudget
+    private sealed class RasterBudget() : DrawBudget(5)
     {
-        private const double BudgetMs = 5;
-        private long _draw = -1;
-        private double _spentMs;
+        public static bool Allows() => Allows<RasterBudget>();
 
-        public static bool Allows()
-        {
-            if (World.CurrentOrNull is not { } world) return true;
-            var budget = world.Local<RasterBudget>();
-            if (budget._draw != world.Draws) { budget._draw = world.Draws; budget._spentMs = 0; }
-            return budget._spentMs < BudgetMs;
-        }
-
-        public static void Spend(TimeSpan time)
-        {
-            if (World.CurrentOrNull is not { } world) return;
-            var budget = world.Local<RasterBudget>();
-            if (budget._draw != world.Draws) { budget._draw = world.Draws; budget._spentMs = 0; }
-            budget._spentMs += time.TotalMilliseconds;
-        }
+        public static void Spend(TimeSpan time) => Spend<RasterBudget>(time);
     }
 
     private static bool IsUpright(SKMatrix m) => m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0 && m.Persp0 == 0 && m.Persp1 == 0;

@@ -9,31 +9,11 @@ namespace Korvex.Engine;
 /// they are drawn as usual (off the screen that costs next to nothing) and kept in a later frame. Each world keeps
 /// its own.
 /// </summary>
-internal sealed class UnseenWork
+internal sealed class UnseenWork() : DrawBudget(4)
 {
-    private const double BudgetMs = 4;
-    private long _draw = -1;
-    private double _spentMs;
-
     /// <summary>Whether this frame may still keep a bitmap of a drawing off the screen.</summary>
-    public static bool Allows()
-    {
-        if (World.CurrentOrNull is not { } world) return true;
-        return world.Local<UnseenWork>().Spent(world) < BudgetMs;
-    }
+    public static bool Allows() => Allows<UnseenWork>();
 
     /// <summary>Counts the time since <paramref name="start"/> (a <see cref="Stopwatch"/> timestamp) against this frame's budget.</summary>
-    public static void Spend(long start)
-    {
-        if (World.CurrentOrNull is not { } world) return;
-        var budget = world.Local<UnseenWork>();
-        budget.Spent(world);
-        budget._spentMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    private double Spent(World world)
-    {
-        if (_draw != world.Draws) (_draw, _spentMs) = (world.Draws, 0);
-        return _spentMs;
-    }
+    public static void Spend(long start) => Spend<UnseenWork>(Stopwatch.GetElapsedTime(start));
 }
