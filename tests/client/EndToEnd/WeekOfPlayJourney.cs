@@ -305,11 +305,14 @@ public sealed class WeekOfPlayJourney
         shop.SnapToFocus(tile.Owner.Get<UiRect>()!);
         road.Host.Advance(1.5);
         var paid = (road.Stored.Coins, road.Stored.Gems);
+        var bought = shop.Packs[tile].MarketId;
         road.Press(tile.purchaseButton.Owner);
         await road.Fixture.Until(() => road.Fixture.Shell.Popups.IsShowing(PopupType.ClaimReward), Patience, "the pack's claim");
         await road.Fixture.Until(() => (road.Stored.Coins, road.Stored.Gems) != paid, Patience, "the purchase on the server");
         await CloseClaims(road);
         road.Host.Advance(1.5);
+        // A pack that brought a new card has its page's lists built anew: the tile that stands for it now shows it.
+        tile = shop.Packs.First(p => p.Value.MarketId == bought && SceneObject.IsAlive(p.Key.Owner)).Key;
         Assert.True(tile.ShowsPurchased, "the pack bought once shows it");
         await road.Press("Hud/Footer/Buttons/TabMainMenu");
         road.Host.Advance(0.8);

@@ -302,6 +302,9 @@ public sealed class ShopController : Component, IShopPurchasePresenter
             ToastManager.Instance?.ShowToast("قفل گنجنامه باز شد", DialogButtonColor.Green);
             seasonPassRoot.SetActive(false);
         }
+        // A tile built again while the marker shows (the pack brought a new card, so the lists are built anew) shows
+        // it for the time left.
+        if (item.MarketId is { } id) _markedUntil[id] = World.Time.Time + MarkDelay + (ShopPackView.ConsumableMarkerMs / 1000.0);
         foreach (var (view, shown) in _packsToDataDictionary.ToList())
         {
             // The offer popup's own tile has gone with it, though its object is destroyed only at the frame's end.
@@ -319,9 +322,19 @@ public sealed class ShopController : Component, IShopPurchasePresenter
 
     private void MarkLater(ShopPackView view) => view.Run(async ct =>
     {
-        await World.Scheduler.Delay(1, TimeKind.Real, ct);
+        await World.Scheduler.Delay(MarkDelay, TimeKind.Real, ct);
         await view.SetToPurchased();
     });
+
+    /// <summary>How long after its purchase a tile shows its marker, in seconds.</summary>
+    private const double MarkDelay = 1;
+
+    /// <summary>The packs bought while the page shows, by identifier, with the game time their consumable's marker goes.</summary>
+    private readonly Dictionary<string, double> _markedUntil = [];
+
+    /// <summary>How long a tile of <paramref name="item"/> built now still shows the marker of a purchase; zero or less when none.</summary>
+    public double MarkerLeft(ShopItemModel item) =>
+        item.MarketId is { } id && _markedUntil.TryGetValue(id, out var until) ? until - World.Time.Time : 0;
 
     public async Task ShowClaimRewardForShopItem(List<Resource> rewards)
     {

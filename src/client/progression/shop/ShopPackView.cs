@@ -74,6 +74,7 @@ public sealed class ShopPackView : Component
             AdBtn?.SetActive(true);
         }
         if (page?.CheckItemPurchased(this) == true) SetToPurchased().Forget("bought pack");
+        else if (page?.MarkerLeft(itemModel) is > 0 and var left) SetToPurchased(left).Forget("bought pack");
         if (itemModel.Price != 0)
         {
             if (priceIcon is not null) priceIcon.Address = page?.Sprites.PriceIcon(itemModel.PurchaseType) ?? "";
@@ -134,7 +135,8 @@ public sealed class ShopPackView : Component
     }
 
     /// <summary>Shows the bought marker; a consumable pack can be bought again once it has gone, an offer never.</summary>
-    public async Task SetToPurchased()
+    /// <summary>Shows the bought marker; a consumable's goes after <paramref name="seconds"/> (its whole time by default).</summary>
+    public async Task SetToPurchased(double? seconds = null)
     {
         purchasedIcon.SetActive(true);
         // The server sells a special or one-time offer once, consumable or not, so its tile stays bought.
@@ -143,7 +145,7 @@ public sealed class ShopPackView : Component
             _inert = true;
             return;
         }
-        await World.Scheduler.Delay(ConsumableMarkerMs / 1000.0, TimeKind.Scaled, DestroyToken);
+        await World.Scheduler.Delay(seconds ?? (ConsumableMarkerMs / 1000.0), TimeKind.Scaled, DestroyToken);
         purchasedIcon.SetActive(false);
     }
 
