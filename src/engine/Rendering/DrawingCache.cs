@@ -53,9 +53,7 @@ public sealed class DrawingCache : IDisposable
         if (!steady) return CachedDrawing.Live;
         // Off the screen, within the frame's budget for such work; past it, drawn (and culled) as usual and kept
         // in a later frame, the drawing being steady still.
-        var unseen = canvas.QuickReject(bounds);
-        if (unseen && !UnseenWork.Allows()) return CachedDrawing.Live;
-        _unseenStart = unseen ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        if (!UnseenWork.MayKeep(canvas, bounds, out _unseenStart)) return CachedDrawing.Live;
         _recording = at.CreateTarget();
         if (_recording is null) return CachedDrawing.Live;
         target = _recording.Canvas;
@@ -74,8 +72,7 @@ public sealed class DrawingCache : IDisposable
         _recording.Dispose();
         _recording = null;
         _recordAt.Show(canvas, _image);
-        if (_unseenStart != 0) UnseenWork.Spend(_unseenStart);
-        _unseenStart = 0;
+        UnseenWork.Kept(ref _unseenStart);
     }
 
     private CachedDrawing Forget()

@@ -76,11 +76,9 @@ public sealed class SharedDrawings<TLook> : IDisposable
         if (!steady) return CachedDrawing.Live;
         // Off the screen, within the frame's budget for such work; past it, drawn (and culled) as usual and kept
         // in a later frame, the drawing being steady still.
-        var unseen = canvas.QuickReject(bounds);
-        if (unseen && !UnseenWork.Allows()) return CachedDrawing.Live;
+        if (!UnseenWork.MayKeep(canvas, bounds, out _unseenStart)) return CachedDrawing.Live;
         _recording = at.CreateTarget();
         if (_recording is null) return CachedDrawing.Live;
-        _unseenStart = unseen ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         target = _recording.Canvas;
         _recordingKey = key;
         _recordAt = at;
@@ -125,8 +123,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
         _recording = null;
         Store(_recordingKey, image);
         _recordAt.Show(canvas, image);
-        if (_unseenStart != 0) UnseenWork.Spend(_unseenStart);
-        _unseenStart = 0;
+        UnseenWork.Kept(ref _unseenStart);
         if (Bytes > _maxBytes) Trim();
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SkiaSharp;
 
 namespace Korvex.Engine;
 
@@ -16,4 +17,24 @@ internal sealed class UnseenWork() : DrawBudget(4)
 
     /// <summary>Counts the time since <paramref name="start"/> (a <see cref="Stopwatch"/> timestamp) against this frame's budget.</summary>
     public static void Spend(long start) => Spend<UnseenWork>(Stopwatch.GetElapsedTime(start));
+
+    /// <summary>
+    /// Whether a drawing of <paramref name="bounds"/> may be kept now: on the screen always, off it within this frame's
+    /// budget. <paramref name="start"/> is what <see cref="Kept"/> counts once it is: the time now, or 0 on the screen.
+    /// </summary>
+    public static bool MayKeep(SKCanvas canvas, SKRect bounds, out long start)
+    {
+        start = 0;
+        if (!canvas.QuickReject(bounds)) return true;
+        if (!Allows()) return false;
+        start = Stopwatch.GetTimestamp();
+        return true;
+    }
+
+    /// <summary>Counts a drawing kept off the screen since <paramref name="start"/> (from <see cref="MayKeep"/>), and clears it.</summary>
+    public static void Kept(ref long start)
+    {
+        if (start != 0) Spend(start);
+        start = 0;
+    }
 }
