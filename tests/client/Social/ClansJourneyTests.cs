@@ -316,9 +316,16 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         // A tap on B's row opens that menu; it is the row's, and goes with its popup when the back key closes that.
         // The rows stand online members first, so the tap waits for both to be seen online, as a player would see them.
         Assert.True(Done(menu, () => clan.Members!.Count == 2 && clan.Members.TrueForAll(m => m.Online)));
-        menu.Host.Step();
-        menu.Click(info.clanInfoController!.clanMembersRoot!.Children.First(r => r.Get<ClanMemberUIItem>()?.Member?.PlayerTag == b.Tag));
-        Assert.True(Done(menu, () => state.StickyPopups.AddedObject is { } open && SceneObject.IsAlive(open)));
+        // The rows are built again as each member's presence comes in: a tap on a row just taken down opens nothing,
+        // so the tap goes again, on the row as it stands then.
+        var opened = false;
+        for (var tries = 0; !opened && tries < 4; tries++)
+        {
+            menu.Host.Step();
+            menu.Click(info.clanInfoController!.clanMembersRoot!.Children.First(r => SceneObject.IsAlive(r) && r.Get<ClanMemberUIItem>()?.Member?.PlayerTag == b.Tag));
+            opened = Done(menu, () => state.StickyPopups.AddedObject is { } open && SceneObject.IsAlive(open), 10);
+        }
+        Assert.True(opened, "a tap on the member's row opens its menu");
         menu.Host.Key(Engine.Key.Escape);
         Assert.True(Done(menu, () => !menu.Popups.IsShowing(PopupType.ClanInfo) && state.StickyPopups.AddedObject == null));
         OnMain(menu, page.OpenClanInfoPopup);
