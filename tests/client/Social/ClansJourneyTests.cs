@@ -519,7 +519,9 @@ public sealed class ClansJourneyTests : IAsyncLifetime
         var (config, me) = await Player();
         using var errors = new Util.ErrorLog();
         using var menu = Page(config, me, new UserClanModel { clanTag = "#C2Y8QLPR" }, out var page);
-        var tag = menu.User.UserClan!.clanTag;
+        // The page's own first look, from its start, ends first (the server knows no such clan, so it empties the tag).
+        Assert.True(Done(menu, () => page.State != ClanPageState.Loading));
+        var tag = menu.User.UserClan!.clanTag = "#C2Y8QLPR";
         // The player starts a match while the page still asks for the clan: the menu, the page with it, goes.
         OnMain(menu, () =>
         {
