@@ -426,14 +426,7 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         menu.TapDialog("Positive");
 
         _config.GameConfigUrls.LocalServerUrl = served;
-        menu.Click(ToTile(menu, "gems_10", 3).purchaseButton.Owner);
-        await ShopMenu.CloseClaim(menu);
-        await ShopMenu.CloseClaim(menu);
-        Assert.True(menu.WaitReal(() => InAppPurchaseController.GetActivePurchasesCacheData().skus.Count == 0));
-        menu.Host.Advance(1);
-        var stored = _server.Accounts.Find(_account)!;
-        Assert.Equal((1200 + 500 - 1000, 60 - 25 + 10), (stored.Coins, stored.Gems));
-        Assert.Equal((stored.Coins, stored.Gems), (menu.User.Coins, menu.User.Gems));
+        await BuyGemsAfterTheLostCoins(menu, ToTile(menu, "gems_10", 3));
     }
 
     [Fact]
@@ -448,7 +441,16 @@ public sealed class ShopJourneyTests : IAsyncLifetime
         Assert.Equal((1200 + 500, 60 - 25), (_server.Accounts.Find(_account)!.Coins, _server.Accounts.Find(_account)!.Gems));
 
         ToShop(menu, 3);
-        menu.Click(Tile(menu, "gems_10").purchaseButton.Owner);
+        await BuyGemsAfterTheLostCoins(menu, Tile(menu, "gems_10"));
+    }
+
+    /// <summary>
+    /// Buys the gems with the 500 coins' purchase still pending: the walk validates both, the two claims are taken,
+    /// and the server and the client each count both once.
+    /// </summary>
+    private async Task BuyGemsAfterTheLostCoins(MenuFixture menu, ShopPackView gems)
+    {
+        menu.Click(gems.purchaseButton.Owner);
         await ShopMenu.CloseClaim(menu);
         await ShopMenu.CloseClaim(menu);
         Assert.True(menu.WaitReal(() => InAppPurchaseController.GetActivePurchasesCacheData().skus.Count == 0));

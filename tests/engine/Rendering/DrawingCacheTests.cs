@@ -6,57 +6,22 @@ namespace Korvex.Engine.Tests;
 public sealed class DrawingCacheTests : IDisposable
 {
     private static readonly SKRect Bounds = SKRect.Create(0, 0, 30, 20);
-    private readonly SKSurface _cached = SKSurface.Create(new SKImageInfo(120, 120, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-    private readonly SKSurface _live = SKSurface.Create(new SKImageInfo(120, 120, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+    private readonly CacheCanvases _canvases = new();
     private readonly DrawingCache _cache = new();
 
     public void Dispose()
     {
         _cache.Dispose();
-        _cached.Dispose();
-        _live.Dispose();
+        _canvases.Dispose();
     }
 
-    private static void Paint(SKCanvas c, SKColor top)
-    {
-        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 20), [top, SKColors.Navy], SKShaderTileMode.Clamp);
-        using var paint = new SKPaint { IsAntialias = true, Shader = shader };
-        c.DrawRoundRect(Bounds, 6, 6, paint);
-    }
+    private static void Paint(SKCanvas c, SKColor top) => CacheCanvases.Gradient(c, Bounds, top);
 
     /// <summary>One frame of the cached drawing at <paramref name="matrix"/>; answers what the cache asked for.</summary>
-    private CachedDrawing Frame(SKMatrix matrix, int key, SKColor top)
-    {
-        var c = _cached.Canvas;
-        c.Clear(SKColors.White);
-        c.SetMatrix(matrix);
-        var asked = _cache.Begin(c, Bounds, key, out var target);
-        if (asked == CachedDrawing.Record)
-        {
-            Paint(target, top);
-            _cache.End(c);
-        }
-        else if (asked == CachedDrawing.Live)
-        {
-            Paint(c, top);
-        }
+    private CachedDrawing Frame(SKMatrix matrix, int key, SKColor top) =>
+        _canvases.Frame(matrix, (SKCanvas c, out SKCanvas t) => _cache.Begin(c, Bounds, key, out t), _cache.End, c => Paint(c, top));
 
-        c.ResetMatrix();
-        return asked;
-    }
-
-    private double Differing(SKMatrix matrix, SKColor top)
-    {
-        var c = _live.Canvas;
-        c.Clear(SKColors.White);
-        c.SetMatrix(matrix);
-        Paint(c, top);
-        c.ResetMatrix();
-        using var a = SKBitmap.FromImage(_cached.Snapshot());
-        using var b = SKBitmap.FromImage(_live.Snapshot());
-        var differing = a.Pixels.Zip(b.Pixels).Count(p => Math.Abs(p.First.Red - p.Second.Red) > 48 || Math.Abs(p.First.Blue - p.Second.Blue) > 48);
-        return (double)differing / a.Pixels.Length;
-    }
+    private double Differing(SKMatrix matrix, SKColor top) => _canvases.Differing(matrix, c => Paint(c, top));
 
     [Fact]
     public void A_still_drawing_is_recorded_on_its_second_frame_and_copied_after_and_looks_the_same()

@@ -7,8 +7,7 @@ public sealed class LookCacheTests : IDisposable
 {
     private static readonly SKRect Bounds = SKRect.Create(-15, -5, 30, 10);
     private readonly TestWorld _t = new(120, 120);
-    private readonly SKSurface _cached = SKSurface.Create(new SKImageInfo(120, 120, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-    private readonly SKSurface _live = SKSurface.Create(new SKImageInfo(120, 120, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+    private readonly CacheCanvases _canvases = new();
     private readonly LookCache<Look> _cache;
 
     public LookCacheTests()
@@ -20,8 +19,7 @@ public sealed class LookCacheTests : IDisposable
     public void Dispose()
     {
         _cache.Clear();
-        _cached.Dispose();
-        _live.Dispose();
+        _canvases.Dispose();
         _t.Dispose();
     }
 
@@ -39,40 +37,16 @@ public sealed class LookCacheTests : IDisposable
     private CachedDrawing Draw(SKMatrix matrix, Look look, bool clear = true, LookCache<Look>? through = null)
     {
         var cache = through ?? _cache;
-        var c = _cached.Canvas;
-        if (clear) c.Clear(SKColors.White);
-        c.SetMatrix(in matrix);
-        var asked = cache.Begin(c, Bounds, look, out var target);
-        if (asked == CachedDrawing.Record)
-        {
-            Paint(target, look);
-            cache.End(c);
-        }
-        else if (asked == CachedDrawing.Live)
-        {
-            Paint(c, look);
-        }
-
-        Assert.Equal(matrix, c.TotalMatrix);
-        c.ResetMatrix();
-        return asked;
+        return _canvases.Frame(matrix, (SKCanvas c, out SKCanvas t) => cache.Begin(c, Bounds, look, out t), cache.End, c => Paint(c, look), clear);
     }
 
     /// <summary>The share of pixels that differ clearly from the look drawn live with its origin on the nearest whole pixel.</summary>
     private double Differing(SKMatrix matrix, Look look)
     {
-        var c = _live.Canvas;
-        c.Clear(SKColors.White);
         var snapped = matrix;
         snapped.TransX = MathF.Round(matrix.TransX);
         snapped.TransY = MathF.Round(matrix.TransY);
-        c.SetMatrix(in snapped);
-        Paint(c, look);
-        c.ResetMatrix();
-        using var a = SKBitmap.FromImage(_cached.Snapshot());
-        using var b = SKBitmap.FromImage(_live.Snapshot());
-        var differing = a.Pixels.Zip(b.Pixels).Count(p => Math.Abs(p.First.Red - p.Second.Red) > 24 || Math.Abs(p.First.Blue - p.Second.Blue) > 24);
-        return (double)differing / a.Pixels.Length;
+        return _canvases.Differing(snapped, c => Paint(c, look), tolerance: 24);
     }
 
     private static SKMatrix At(float x, float y) => SKMatrix.CreateScale(1.5f, -1.5f).PostConcat(SKMatrix.CreateTranslation(x, y));

@@ -9,57 +9,29 @@ namespace Korvex.Engine.Tests;
 public sealed class SharedDrawingsTests : IDisposable
 {
     private static readonly SKRect Bounds = SKRect.Create(0, 0, 30, 20);
-    private readonly SKSurface _cached = SKSurface.Create(new SKImageInfo(120, 120, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-    private readonly SKSurface _live = SKSurface.Create(new SKImageInfo(120, 120, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+    private readonly CacheCanvases _canvases = new();
     private readonly SharedDrawings<SKColor> _drawings = new();
 
     public void Dispose()
     {
         _drawings.Dispose();
-        _cached.Dispose();
-        _live.Dispose();
+        _canvases.Dispose();
     }
 
-    private static void Paint(SKCanvas c, SKColor top)
-    {
-        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 20), [top, SKColors.Navy], SKShaderTileMode.Clamp);
-        using var paint = new SKPaint { IsAntialias = true, Shader = shader };
-        c.DrawRoundRect(Bounds, 6, 6, paint);
-    }
+    private static void Paint(SKCanvas c, SKColor top) => CacheCanvases.Gradient(c, Bounds, top);
 
     /// <summary>One drawer's drawing at <paramref name="matrix"/> in a frame of its own; answers what was asked of it.</summary>
-    private CachedDrawing Frame(SKMatrix matrix, SKColor top, ref int seen)
-    {
-        var c = _cached.Canvas;
-        c.Clear(SKColors.White);
-        c.SetMatrix(matrix);
-        var asked = _drawings.Begin(c, Bounds, top, ref seen, out var target);
-        if (asked == CachedDrawing.Record)
-        {
-            Paint(target, top);
-            _drawings.End(c);
-        }
-        else if (asked == CachedDrawing.Live)
-        {
-            Paint(c, top);
-        }
+    private CachedDrawing Frame(SKMatrix matrix, SKColor top, ref int seen) => Frame(_drawings, matrix, top, ref seen);
 
-        c.ResetMatrix();
+    private CachedDrawing Frame(SharedDrawings<SKColor> drawings, SKMatrix matrix, SKColor top, ref int seen, bool clear = true, bool live = true)
+    {
+        var drawer = seen;
+        var asked = _canvases.Frame(matrix, (SKCanvas c, out SKCanvas t) => drawings.Begin(c, Bounds, top, ref drawer, out t), drawings.End, c => Paint(c, top), clear, live);
+        seen = drawer;
         return asked;
     }
 
-    private double Differing(SKMatrix matrix, SKColor top)
-    {
-        var c = _live.Canvas;
-        c.Clear(SKColors.White);
-        c.SetMatrix(matrix);
-        Paint(c, top);
-        c.ResetMatrix();
-        using var a = SKBitmap.FromImage(_cached.Snapshot());
-        using var b = SKBitmap.FromImage(_live.Snapshot());
-        var differing = a.Pixels.Zip(b.Pixels).Count(p => Math.Abs(p.First.Red - p.Second.Red) > 48 || Math.Abs(p.First.Blue - p.Second.Blue) > 48);
-        return (double)differing / a.Pixels.Length;
-    }
+    private double Differing(SKMatrix matrix, SKColor top) => _canvases.Differing(matrix, c => Paint(c, top));
 
     [Fact]
     public void A_new_drawer_is_drawn_into_its_bitmap_at_once_and_drawers_that_look_alike_share_it()
@@ -116,19 +88,7 @@ public sealed class SharedDrawingsTests : IDisposable
         var at = SKMatrix.CreateScale(2, 2).PostConcat(SKMatrix.CreateTranslation(20, 20));
         SKColor[] looks = [SKColors.Gold, SKColors.Crimson, SKColors.Teal, SKColors.Orchid, SKColors.Olive];
         var seen = new int[looks.Length];
-        CachedDrawing Draw(int i)
-        {
-            var c = _cached.Canvas;
-            c.SetMatrix(at);
-            var asked = drawings.Begin(c, Bounds, looks[i], ref seen[i], out var target);
-            if (asked == CachedDrawing.Record)
-            {
-                Paint(target, looks[i]);
-                drawings.End(c);
-            }
-            c.ResetMatrix();
-            return asked;
-        }
+        CachedDrawing Draw(int i) => Frame(drawings, at, looks[i], ref seen[i], clear: false, live: false);
 
         // One look a frame; the last frame meets the fourth and the fifth, over the budget.
         for (var i = 0; i < 3; i++)
