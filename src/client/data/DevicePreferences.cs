@@ -25,6 +25,8 @@ public sealed class DevicePreferences(Preferences preferences) : IPreferencesSto
 
     public bool Flush() => preferences.Flush();
 
+    public Task<bool> FlushAsync() => preferences.FlushAsync();
+
     /// <summary>Points the world's managers at its preferences, a token key beside them and the picture folder.</summary>
     public static void UseWorld(World world)
     {

@@ -15,6 +15,12 @@ public interface IPreferencesStore
 
     /// <summary>Writes pending changes to disk; false when the write failed.</summary>
     bool Flush();
+
+    /// <summary>
+    /// Writes pending changes to disk away from the calling thread: the task ends true once every change made before
+    /// the call is on the disk, false when the write failed.
+    /// </summary>
+    Task<bool> FlushAsync();
 }
 
 /// <summary>A store held in memory: for mock runs and tests, and for sharing between two clients of one process.</summary>
@@ -72,6 +78,8 @@ public sealed class MemoryPreferences : IPreferencesStore
         FlushCount++;
         return true;
     }
+
+    public Task<bool> FlushAsync() => Task.FromResult(Flush());
 
     private void Set(string key, object value)
     {

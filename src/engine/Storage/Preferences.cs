@@ -6,8 +6,9 @@ namespace Korvex.Engine;
 
 /// <summary>
 /// The player's small settings: string, integer and float values by key, kept in one JSON file in the data
-/// folder. Changes stay in memory until <see cref="Flush"/> (the world also flushes when it quits); a flush
-/// replaces the file atomically. A file that cannot be read is set aside with a ".corrupt-" suffix and the
+/// folder. Changes stay in memory until <see cref="Flush"/> (the world also flushes when it quits), or until
+/// <see cref="FlushAsync"/> has a worker write them; either replaces the file atomically, and the file never goes
+/// back to fewer changes than it held. A file that cannot be read is set aside with a ".corrupt-" suffix and the
 /// game starts with no preferences. Use it from the main thread.
 /// </summary>
 public sealed class Preferences
@@ -18,6 +19,18 @@ public sealed class Preferences
     private const int FormatVersion = 1;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Func<DateTime> _utcNow;
+    private readonly AheadQueue _writer = new("Preferences writer");
+
+    // One writer of the file at a time, the main thread's or the worker's.
+    private readonly Lock _file = new();
+
+    // Changes made so far (main thread), and how many of them the file holds (written under _file).
+    private long _changes;
+    private long _onDisk;
+
+    // The last write handed to the worker, and how many changes it holds.
+    private Task<bool> _behind = Task.FromResult(true);
+    private long _behindHolds;
 
     /// <summary>Opens the preferences stored at <paramref name="path"/>; <paramref name="utcNow"/> dates a set-aside file.</summary>
     public Preferences(string path, Func<DateTime> utcNow)
@@ -29,8 +42,8 @@ public sealed class Preferences
 
     public string Path { get; }
 
-    /// <summary>True while there are changes that <see cref="Flush"/> has not written.</summary>
-    public bool HasUnsavedChanges { get; private set; }
+    /// <summary>True while there are changes that the file does not hold yet.</summary>
+    public bool HasUnsavedChanges => _changes != Volatile.Read(ref _onDisk);
 
     public int Count => _values.Count;
 
@@ -58,14 +71,14 @@ public sealed class Preferences
 
     public void Delete(string key)
     {
-        if (_values.Remove(key)) HasUnsavedChanges = true;
+        if (_values.Remove(key)) _changes++;
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
-        HasUnsavedChanges = true;
+        _changes++;
     }
 
     /// <summary>
@@ -75,16 +88,45 @@ public sealed class Preferences
     public bool Flush()
     {
         if (!HasUnsavedChanges) return true;
-        try
+        return Write(_changes, Snapshot());
+    }
+
+    /// <summary>
+    /// Has a worker write the changes made so far, so that the calling thread never waits for the disk. The task
+    /// ends true once the file holds every one of them (flushed to the disk), false when it could not be written;
+    /// the changes then stay unsaved for a later flush.
+    /// </summary>
+    public Task<bool> FlushAsync()
+    {
+        var changes = _changes;
+        if (Volatile.Read(ref _onDisk) >= changes) return Task.FromResult(true);
+        // A write still under way holds them all already.
+        if (_behindHolds >= changes && !_behind.IsCompleted) return _behind;
+        var snapshot = Snapshot();
+        _behind = _writer.Run(() => Write(changes, snapshot));
+        _behindHolds = changes;
+        return _behind;
+    }
+
+    private KeyValuePair<string, object>[] Snapshot() => [.. _values];
+
+    /// <summary>Writes the values as they stood after <paramref name="changes"/> changes, unless the file holds as many.</summary>
+    private bool Write(long changes, KeyValuePair<string, object>[] values)
+    {
+        lock (_file)
         {
-            AtomicFile.WriteAllText(Path, Serialize());
-            HasUnsavedChanges = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences - cannot write {Path}: {e.Message}. Check that the data folder {System.IO.Path.GetDirectoryName(Path)} is writable.");
-            return false;
+            if (_onDisk >= changes) return true;
+            try
+            {
+                AtomicFile.WriteAllText(Path, Serialize(values));
+                Volatile.Write(ref _onDisk, changes);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences - cannot write {Path}: {e.Message}. Check that the data folder {System.IO.Path.GetDirectoryName(Path)} is writable.");
+                return false;
+            }
         }
     }
 
@@ -93,7 +135,7 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
-        HasUnsavedChanges = true;
+        _changes++;
     }
 
     private void Load()
@@ -159,7 +201,7 @@ public sealed class Preferences
         }
     }
 
-    private string Serialize()
+    private static string Serialize(KeyValuePair<string, object>[] values)
     {
         using var text = new StringWriter(CultureInfo.InvariantCulture);
         using (var w = new JsonTextWriter(text) { Formatting = Formatting.Indented, CloseOutput = false })
@@ -169,12 +211,11 @@ public sealed class Preferences
             w.WriteValue(FormatVersion);
             w.WritePropertyName("values");
             w.WriteStartObject();
-            var keys = new List<string>(_values.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            foreach (var key in keys)
+            Array.Sort(values, static (a, b) => StringComparer.Ordinal.Compare(a.Key, b.Key));
+            foreach (var (key, value) in values)
             {
                 w.WritePropertyName(key);
-                switch (_values[key])
+                switch (value)
                 {
                     case string s: w.WriteValue(s); break;
                     case long l: w.WriteValue(l); break;

@@ -181,6 +181,47 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_write_on_a_worker_holds_every_change_before_it_and_never_takes_the_file_back()
+    {
+        var p = Open();
+        p.SetInt("coins", 1);
+        var first = p.FlushAsync();
+        p.SetInt("coins", 2);
+        Assert.True(p.Flush());
+        // However the worker's write and the main thread's fall, the file keeps the later one.
+        Assert.True(await first);
+        Assert.Equal(2, Open().GetInt("coins"));
+
+        p.SetInt("coins", 3);
+        p.SetString("name", "آرش");
+        var second = p.FlushAsync();
+        Assert.True(await p.FlushAsync());
+        Assert.True(await second);
+        Assert.False(p.HasUnsavedChanges);
+        var reopened = Open();
+        Assert.Equal((3, "آرش"), (reopened.GetInt("coins"), reopened.GetString("name")));
+        Assert.True(p.FlushAsync().IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public async Task A_write_on_a_worker_that_fails_says_so_and_leaves_the_changes_for_the_next()
+    {
+        var blocker = Path.Combine(_folder, "blocker");
+        File.WriteAllText(blocker, "");
+        var file = Path.Combine(blocker, Preferences.FileName);
+        var p = new Preferences(file, () => Noon);
+        p.SetInt("kept", 3);
+
+        Assert.False(await p.FlushAsync());
+        Assert.True(p.HasUnsavedChanges);
+        Assert.Contains(_log, e => e.Level == LogLevel.Error && e.Message.Contains(blocker, StringComparison.Ordinal));
+
+        File.Delete(blocker);
+        Assert.True(await p.FlushAsync());
+        Assert.Equal(3, new Preferences(file, () => Noon).GetInt("kept"));
+    }
+
+    [Fact]
     public void The_world_offers_one_instance_by_injection_and_flushes_it_when_quitting()
     {
         using var host = new HeadlessHost(dataRoot: _folder);

@@ -8,8 +8,10 @@ namespace Korvex.Client.Progression.Shop;
 /// <summary>
 /// Has the server validate purchases priced in coins or gems. Each request is kept in a small pending list until
 /// an answer names its fate, so one whose answer never came is sent again by the next walk; the server knows it
-/// by its token and does not charge twice. One walk runs at a time, and a purchase made meanwhile is taken up by
-/// the walk that runs, so no request is ever in flight twice.
+/// by its token and does not charge twice. A request is sent only once the list that holds it is on the disk,
+/// which a worker writes while the screen goes on: a run killed before then has sent nothing, and one killed after
+/// finds it pending at its next start. One walk runs at a time, and a purchase made meanwhile is taken up by the
+/// walk that runs, so no request is ever in flight twice and they go in the order they were made.
 /// </summary>
 public sealed class InAppPurchaseController
 {
@@ -61,7 +63,16 @@ public sealed class InAppPurchaseController
             do
             {
                 _again = false;
-                foreach (var entry in GetActivePurchasesCacheData().skus)
+                // The list as it stands is what the write below holds; a purchase made while it is written waits
+                // for the next turn, and its own write.
+                var pending = GetActivePurchasesCacheData().skus;
+                if (pending.Count > 0 && !await PreferencesManager.Store.FlushAsync())
+                {
+                    Engine.Log.Warning("Purchase requests could not be written to the disk; they stay pending, unsent");
+                    noAnswerPurchase?.Invoke(pending[^1]);
+                    break;
+                }
+                foreach (var entry in pending)
                 {
                     if (!await Validate(entry))
                         break;
@@ -126,7 +137,7 @@ public sealed class InAppPurchaseController
         }
     }
 
-    /// <summary>Appends the request, or replaces the first one when three are pending.</summary>
+    /// <summary>Appends the request, or replaces the first one when three are pending; a worker starts writing it.</summary>
     public static void AddSkuToCache(PurchaseRequestModel sku)
     {
         var data = GetActivePurchasesCacheData();
@@ -134,18 +145,25 @@ public sealed class InAppPurchaseController
             data.skus.Add(sku);
         else
             data.skus[0] = sku;
-        PreferencesManager.SaveData(data);
+        Store(data);
+        _ = PreferencesManager.Store.FlushAsync();
     }
 
-    /// <summary>Removes that very request: the entry with its token, or without tokens the first of the same pack.</summary>
+    /// <summary>
+    /// Removes that very request: the entry with its token, or without tokens the first of the same pack. It goes to
+    /// the disk with the next write; should a run end first, the request is sent once more, which its token answers.
+    /// </summary>
     public static void RemoveSkuFromCache(PurchaseRequestModel sku)
     {
         var data = GetActivePurchasesCacheData();
         var index = data.skus.FindIndex(s => Same(s, sku));
         if (index >= 0)
             data.skus.RemoveAt(index);
-        PreferencesManager.SaveData(data);
+        Store(data);
+        _ = PreferencesManager.Store.FlushAsync();
     }
+
+    private static void Store(ActivePurchasesCacheData data) => PreferencesManager.SaveData(nameof(ActivePurchasesCacheData), data, false);
 
     private static bool Same(PurchaseRequestModel a, PurchaseRequestModel b) =>
         string.IsNullOrEmpty(a.PurchaseToken) && string.IsNullOrEmpty(b.PurchaseToken)
@@ -158,7 +176,7 @@ public sealed class InAppPurchaseController
         var data = PreferencesManager.GetData<ActivePurchasesCacheData>();
         if (data?.skus is not { Count: > 0 })
             data = new ActivePurchasesCacheData();
-        PreferencesManager.SaveData(data);
+        Store(data);
         return data;
     }
 }
