@@ -180,9 +180,10 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
             if (_quitSignalled) World.Quit();
             if (!_running) break;
             World.RunFrame();
-            // A scene activated during this frame starts its components on the next one: its first picture would
-            // show it half-built (empty slots, missing labels), so the previous picture stays up one frame more.
-            var fresh = _sceneActivated;
+            // A scene activated during this frame after its components' turn to start starts them on the next
+            // one: its first picture would show it half-built (empty slots, missing labels), so the previous picture
+            // stays up one frame more. A scene built ahead and loaded early in the frame has started and shows whole.
+            var fresh = _sceneActivated && World.StartsPending;
             _sceneActivated = false;
             if (!fresh && !_minimized && ScreenSize.Width > 0 && ScreenSize.Height > 0)
             {

@@ -91,8 +91,6 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         var world = scene.World;
         _pageContent = MenuPageContent.Of(world);
         _home = MenuHome.Of(world);
-        world.Audio().MusicVolume = _settings!.MusicVolume;
-        world.Audio().EffectsVolume = _settings.SoundVolume;
 
         var camera = new Camera { OrthographicSize = 960, Background = Palette.Night };
         var slider = _slider!;
@@ -117,12 +115,21 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         _cardsOverlay = new SceneObject("CardsOverlay") { new Canvas { SortOrder = 40, MatchMode = ScreenMatchMode.Expand } };
         scene.AddRoot(_cardsOverlay);
         _overlay.Root = _cardsOverlay;
+        return Task.CompletedTask;
+    }
+
+    // The menu may be built while the start-up still waits for the game hub's answer: its sound, its hold on the
+    // popups and its lessons begin only as it is loaded.
+    public override void Starting(Scene scene)
+    {
+        var world = scene.World;
+        world.Audio().MusicVolume = _settings!.MusicVolume;
+        world.Audio().EffectsVolume = _settings.SoundVolume;
         // A screen on the overlay (a chest being opened) stands over the popups: those that come by themselves wait for it.
-        var overlay = _cardsOverlay;
-        _popups.HoldTurnsWhile(scene, () => SceneObject.IsAlive(overlay) && overlay.Children.Any(c => c.ActiveSelf && SceneObject.IsAlive(c)));
+        var overlay = _cardsOverlay!;
+        _popups!.HoldTurnsWhile(scene, () => SceneObject.IsAlive(overlay) && overlay.Children.Any(c => c.ActiveSelf && SceneObject.IsAlive(c)));
         world.Audio().PlayMusic(MusicAddress);
         if (cards is not null) world.Scheduler.Post(() => cards.MenuOpened(_session!.Place(AddToOverlay, _popups)));
-        return Task.CompletedTask;
     }
 
     private SceneObject BuildPage(MenuNames name, MenuHorizentalSliderController slider, out SceneObject column)

@@ -29,6 +29,9 @@ internal sealed class ComponentSchedule
         _toStart.Remove(c);
     }
 
+    /// <summary>Whether components have been enabled whose start hook has not run yet.</summary>
+    public bool StartsPending => _toStart.Count > 0;
+
     public IEnumerable<Component> All()
     {
         Merge();

@@ -42,6 +42,9 @@ public sealed partial class World : IDisposable
     /// <summary>The build the world runs as; the machine it runs on unless the host or a test says otherwise.</summary>
     public Platform Platform { get; set; } = Platform.Current;
 
+    /// <summary>Whether components wait for their start hook, which the next frame gives them.</summary>
+    public bool StartsPending => _schedule.StartsPending;
+
     /// <summary>True while the application is in the background.</summary>
     public bool IsPaused { get; private set; }
 
@@ -141,6 +144,14 @@ public sealed partial class World : IDisposable
     {
         c.RegistrationIndex = ++_registrations;
         if (c.Owner.ActiveInHierarchy) OnOwnerActivated(c);
+    }
+
+    /// <summary>Fills the services of a component of a scene built ahead, which its activation then leaves as they are.</summary>
+    internal void InjectAhead(Component c)
+    {
+        if (c.IsCreated || c.IsInjected || c.IsDestroyed || c.Owner.Scene?.Scope is not { } scope) return;
+        c.IsInjected = true;
+        ServiceRoot.Inject(c, scope);
     }
 
     internal void OnOwnerActivated(Component c)

@@ -15,6 +15,13 @@ public abstract class SceneDefinition
 
     /// <summary>Fills the scene with its objects.</summary>
     public abstract Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel);
+
+    /// <summary>
+    /// Runs as the built scene is loaded, just before its objects start: whatever the scene sets going beyond its
+    /// objects (music, work for the next frame) belongs here rather than in <see cref="Build"/>, which may run ahead
+    /// of the load (<see cref="SceneManager.Prepare"/>).
+    /// </summary>
+    public virtual void Starting(Scene scene) { }
 }
 
 /// <summary>A scene made from a build function, for small scenes and tests.</summary>

@@ -30,6 +30,8 @@ public sealed class SceneManager
         Persistent = new Scene(world, "Persistent", null) { IsLoaded = true };
     }
 
+    internal World World => _world;
+
     /// <summary>The scene that survives single loads; objects move here with <see cref="SceneObject.KeepAcrossLoads"/>.</summary>
     public Scene Persistent { get; }
 
@@ -75,9 +77,41 @@ public sealed class SceneManager
         await _world.Scheduler.NextFrame(cancel);
         if (mode == LoadMode.Single)
             foreach (var s in _loaded.ToArray()) Unload(s);
+        var scene = await BuildAsync(definition, new Progress(load), cancel);
+        load.Progress = 1f;
+        Enter(definition, scene, mode);
+        return scene;
+    }
+
+    /// <summary>
+    /// Builds a registered scene ahead of its load. Its objects are made, but until
+    /// <see cref="ScenePreparation.Load"/> nothing of it runs, draws or is found, and what its definition starts
+    /// (<see cref="SceneDefinition.Starting"/>) waits as well; a preparation not wanted after all is discarded.
+    /// </summary>
+    public ScenePreparation Prepare(string name, CancellationToken cancel = default)
+    {
+        if (!_definitions.TryGetValue(name, out var definition)) throw new ArgumentException($"No scene named \"{name}\" is registered", nameof(name));
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_world.Scheduler.Context);
+        try { return new ScenePreparation(this, definition, PrepareAsync(definition, cancel)); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    private async Task<Scene> PrepareAsync(SceneDefinition definition, CancellationToken cancel)
+    {
+        // Built in a frame of its own, as a load is, never inside the caller's.
+        await _world.Scheduler.NextFrame(cancel);
+        var scene = await BuildAsync(definition, new Progress(new SceneLoad(definition.Name)), cancel);
+        // Filling the components' services touches nothing beyond them; their creation and start wait for the load.
+        foreach (var root in scene.Roots)
+            root.Walk(o => { foreach (var c in o.Components) _world.InjectAhead(c); });
+        return scene;
+    }
+
+    private async Task<Scene> BuildAsync(SceneDefinition definition, IProgress<float> progress, CancellationToken cancel)
+    {
         var scope = _world.Services.Project.BeginLifetimeScope(definition.Name, definition.ConfigureServices);
         var scene = new Scene(_world, definition.Name, scope);
-        var progress = new Progress(load);
         try
         {
             await definition.Build(scene, progress, cancel);
@@ -88,13 +122,25 @@ public sealed class SceneManager
             await scope.DisposeAsync();
             throw;
         }
-        load.Progress = 1f;
+        return scene;
+    }
+
+    /// <summary>Makes a built scene one of the loaded: what its definition starts, then its objects, which start running.</summary>
+    internal void Enter(SceneDefinition definition, Scene scene, LoadMode mode)
+    {
         _loaded.Add(scene);
         if (mode == LoadMode.Single) _world.Time.SceneLoadedAt = _world.Time.UnscaledTime;
+        try { definition.Starting(scene); }
+        catch (Exception e) { Log.Exception(e, $"{scene.Name}.Starting"); }
         scene.Activate();
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception e) { Log.Exception(e, $"SceneLoaded({scene.Name})"); }
-        return scene;
+    }
+
+    internal void UnloadAllBut(Scene kept)
+    {
+        foreach (var s in _loaded.ToArray())
+            if (s != kept) Unload(s);
     }
 
     /// <summary>Destroys a loaded scene's objects and its service scope.</summary>

@@ -68,6 +68,19 @@ public static class ScenesManager
         return loaded;
     }
 
+    /// <summary>Builds a scene ahead of its load (see <see cref="SceneManager.Prepare"/>); nothing is raised until it is loaded.</summary>
+    public static ScenePreparation Prepare((string Reference, SceneName Name) scene) => World.Scenes.Prepare(scene.Reference);
+
+    /// <summary>Loads a scene built ahead, at once, and raises <see cref="OnLoadScene"/> as any load does.</summary>
+    public static Scene LoadScene(ScenePreparation prepared, SceneName name, LoadMode loadSceneMode = LoadMode.Single, Action<Scene>? complete = null)
+    {
+        var world = World;
+        var loaded = prepared.Load(loadSceneMode);
+        Raise(world, name);
+        complete?.Invoke(loaded);
+        return loaded;
+    }
+
     /// <summary>Unloads a scene; never fails.</summary>
     public static Task UnLoadScene(Scene sceneInstance)
     {

@@ -209,7 +209,8 @@ public sealed class ServerDataController : Component
         var scenes = _services.Scenes;
         if (scenes.Has(SceneName.Menu))
         {
-            await ScenesManager.LoadScene(scenes.GetReference(SceneName.Menu));
+            if (TakeMenuAhead() is { } ahead) ScenesManager.LoadScene(ahead, SceneName.Menu);
+            else await ScenesManager.LoadScene(scenes.GetReference(SceneName.Menu));
             return StartupEnd.Menu;
         }
         _loading.Set(100, "کاروان آماده است");
@@ -232,6 +233,7 @@ public sealed class ServerDataController : Component
         }
         if (_services.Options.CheckSocketConnection && await RunningMatch() is { } session && scenes.Has(SceneName.LoadingMatch))
         {
+            TakeMenuAhead()?.Discard();
             RunningSession = session;
             await ScenesManager.LoadScene(scenes.GetReference(SceneName.LoadingMatch));
             return StartupEnd.Rejoin;
@@ -254,11 +256,38 @@ public sealed class ServerDataController : Component
             await hub.Connect(Config.SocketUrl);
             StillShown();
         }
+        PrepareMenu();
         await World.Scheduler.Delay(0.9, TimeKind.Scaled, DestroyToken);
         var running = await hub.CheckRunningGames();
         StillShown();
         return running;
     }
+
+    // The menu most runs end in is built during the wait for the game hub's answer, which leaves the frame loop
+    // idle; it is loaded, and only then starts (its music, its popups, its requests), once that answer has come.
+    private ScenePreparation? _menuAhead;
+
+    /// <summary>The menu being built, or built, while the start-up waits for the game hub's answer.</summary>
+    public ScenePreparation? MenuAhead => _menuAhead;
+
+    private void PrepareMenu()
+    {
+        if (_services.Scenes.Has(SceneName.Menu) && _menuAhead is null)
+            _menuAhead = ScenesManager.Prepare(_services.Scenes.GetReference(SceneName.Menu));
+    }
+
+    /// <summary>The menu built ahead, when it is ready to be loaded; one not ready is dropped and the menu is loaded the usual way.</summary>
+    private ScenePreparation? TakeMenuAhead()
+    {
+        var ahead = _menuAhead;
+        _menuAhead = null;
+        if (ahead is { IsReady: true }) return ahead;
+        ahead?.Discard();
+        return null;
+    }
+
+    // A run that ends another way (a dialog, the loading screen left) leaves no menu built for nothing.
+    protected override void OnDestroy() => TakeMenuAhead()?.Discard();
 }
 
 /// <summary>Where a start-up run ended.</summary>
