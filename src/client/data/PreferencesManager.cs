@@ -33,17 +33,15 @@ public static partial class PreferencesManager
         ClearImageMemory();
     }
 
-    public static void SaveData<T>(T data)
-    {
-        SaveData(typeof(T).Name, data, false);
-        Store.Flush();
-    }
+    /// <summary>Stores the value under its type's name; a worker writes it to the disk, so the screen never waits for it.</summary>
+    public static void SaveData<T>(T data) => SaveData(typeof(T).Name, data, true);
 
+    /// <summary>Stores the value under <paramref name="key"/>; with <paramref name="SaveInCache"/> a worker writes the store to the disk.</summary>
     public static void SaveData<T>(string key, T data, bool SaveInCache)
     {
         Store.SetString(Prefix + key, Serialize(data, key));
         if (SaveInCache)
-            Store.Flush();
+            _ = Store.FlushAsync();
     }
 
     public static T? GetData<T>() => GetData<T>(typeof(T).Name);
@@ -94,10 +92,10 @@ public static partial class PreferencesManager
         }
     }
 
-    /// <summary>Stores the profile and takes over its token when it carries one.</summary>
+    /// <summary>Stores the profile and takes over its token when it carries another one.</summary>
     public static void SavePlayerData(PlayerInfoModel playerInfoModel)
     {
-        if (!string.IsNullOrEmpty(playerInfoModel.Token))
+        if (!string.IsNullOrEmpty(playerInfoModel.Token) && NetworkManager.TokenData?.Token != playerInfoModel.Token)
             NetworkManager.TokenData = new TokenData(playerInfoModel.Token);
         SaveData(playerInfoModel);
     }
@@ -140,14 +138,18 @@ public static partial class PreferencesManager
 /// <summary>The stored session token (the current World's).</summary>
 public static class NetworkManager
 {
-    /// <summary>The stored login token, cached once read; setting none stores the JSON null literal.</summary>
+    /// <summary>
+    /// The stored login token, cached once read; setting none stores the JSON null literal. A token set is on the
+    /// disk when the setter returns: it is the player's account, which a run killed a moment later must still find.
+    /// </summary>
     public static TokenData? TokenData
     {
         get => TokenOf(DataState.Current);
         set
         {
             DataState.Current.TokenData = value;
-            PreferencesManager.SaveData(value);
+            PreferencesManager.SaveData(nameof(KorvexOfUlmari_Server.TokenData), value, false);
+            PreferencesManager.Store.Flush();
         }
     }
 

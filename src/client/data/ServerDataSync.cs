@@ -82,7 +82,7 @@ public sealed class ServerDataSync
             Log.Error(e.Message);
             foreach (var key in s_purgedOnFailure)
                 PreferencesManager.RemoveData(key);
-            PreferencesManager.Store.Flush();
+            _ = PreferencesManager.Store.FlushAsync();
         }
         _targets.ShowInternetProblemError();
         return false;

@@ -118,7 +118,7 @@ public sealed class GamePlayTutorialController : Component
         _lesson = -1;
         Hint?.Hide();
         if (TutorialManager.currentTutorial?.id == id) TutorialManager.CompleteCurrentTutorial(true);
-        World.Preferences.Flush();
+        _ = World.Preferences.FlushAsync();
     }
 
     /// <summary>The engine's start check for this match: a lesson whose state has come starts and shows its hint.</summary>

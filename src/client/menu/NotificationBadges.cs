@@ -24,11 +24,11 @@ public sealed class NotificationBadgeItemSo(string badgeName)
 
     internal void RaiseValueChanged() => OnValueChanged?.Invoke();
 
-    /// <summary>Deletes the badge's stored counter and flushes at once.</summary>
+    /// <summary>Deletes the badge's stored counter and has it written at once.</summary>
     public void RemoveBadgInPrefs()
     {
         PreferencesManager.RemoveData(NotificationBadgeManagerSo.BadgeModelPreset + BadgeModel.BadgeName);
-        PreferencesManager.Store.Flush();
+        _ = PreferencesManager.Store.FlushAsync();
     }
 }
 
@@ -111,7 +111,7 @@ public sealed class NotificationBadgeManagerSo(World world)
     private void Flush()
     {
         Flushes++;
-        PreferencesManager.Store.Flush();
+        _ = PreferencesManager.Store.FlushAsync();
     }
 }
 

@@ -59,6 +59,26 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_new_token_is_on_the_disk_when_it_is_set_and_the_profile_follows_from_a_worker()
+    {
+        Directory.CreateDirectory(_folder);
+        var file = Path.Combine(_folder, Engine.Preferences.FileName);
+        DevicePreferences Open() => new(new Engine.Preferences(file, () => DateTime.UnixEpoch));
+        var store = Open();
+        PreferencesManager.Use(store, new TokenProtector(_folder));
+        PreferencesManager.SavePlayerData(new PlayerInfoModel { Tag = "#D", Token = "account-key" });
+
+        // A run killed at once still finds its player.
+        PreferencesManager.Use(Open(), new TokenProtector(_folder));
+        Assert.Equal("account-key", NetworkManager.TokenData!.Token);
+
+        PreferencesManager.Use(store, new TokenProtector(_folder));
+        Assert.True(await store.FlushAsync());
+        PreferencesManager.Use(Open(), new TokenProtector(_folder));
+        Assert.Equal(("#D", "account-key"), (PreferencesManager.GetData<PlayerInfoModel>()!.Tag, NetworkManager.TokenData!.Token));
+    }
+
+    [Fact]
     public async Task A_value_read_ahead_is_handed_over_once_and_never_when_the_stored_text_has_changed()
     {
         _store.SetString(nameof(LeagueDataSo), """{"Date":"2026-03-01T00:00:00Z"}""");

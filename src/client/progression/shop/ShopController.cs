@@ -225,7 +225,7 @@ public sealed class ShopController : Component, IShopPurchasePresenter
                 && !await popups.ShowInTurn(() => popups.Setup<OneTimeOfferPopup, OneTimeOfferPopupData>(PopupType.OneTimeOffer).Init(data).Show()))
                 return;
             PreferencesManager.Store.SetString(LastDateOneTimeOfferKey, OfferTimes.Stamp(now));
-            PreferencesManager.Store.Flush();
+            _ = PreferencesManager.Store.FlushAsync();
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
