@@ -147,7 +147,7 @@ internal sealed class TextRaster : IDisposable
 
     private static SKImage? RenderPixels(Action<SKCanvas> paint, in Key key, SKRectI pixels)
     {
-        using var surface = RasterTarget.Create(new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var surface = RasterTarget.Create(new SKImageInfo(pixels.Width, pixels.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         if (surface is null) return null;
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
