@@ -7,9 +7,14 @@ namespace Korvex.Client.Benchmarks;
 /// <summary>
 /// Where the drawing goes: the full battle is held still and drawn again and again, first whole and then with
 /// each kind of renderer (and the interface canvas) switched off in turn; the difference is that kind's share.
+/// The still battle is drawn a few thousand times first, so that the drawing's hot code has been recompiled for
+/// speed before the first figure: measured at once, the whole drawing is some 0.3 ms slower than a minute later,
+/// and every share taken against it comes out that much too large.
 /// </summary>
 public static class DrawProfile
 {
+    private const int WarmDraws = 4000;
+
     public static int Run(int draws)
     {
         using var scene = new BattleScene();
@@ -17,6 +22,7 @@ public static class DrawProfile
         for (var i = 0; i < 120; i++) scene.Frame();
         scene.Controller.Time!.Pause();
         var c = CultureInfo.InvariantCulture;
+        for (var i = 0; i < WarmDraws; i++) scene.Host.Draw();
         var whole = Time(scene, draws);
         Console.WriteLine(string.Create(c, $"{scene.Alive} units, the still battle drawn {draws} times: {whole:0.00} ms a draw"));
         var world = scene.Host.World;
@@ -28,6 +34,8 @@ public static class DrawProfile
         // The interface, subtree by subtree, two levels under each root of the canvas.
         var hud = world.Scenes.FindFirst<Canvas>()!.Owner;
         Ablate(scene, hud, 0, 3, draws, whole);
+        // The whole drawing again: how far the interface's shares may be off by the machine's drift meanwhile.
+        Console.WriteLine(string.Create(c, $"the still battle again: {Time(scene, draws):0.00} ms a draw"));
         foreach (var kind in kinds)
         {
             var on = kind.Where(x => x.Enabled).ToList();
