@@ -223,6 +223,10 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         var rate = World.Time.TargetFrameRate > 0 ? World.Time.TargetFrameRate : DisplayRate;
         var period = 1.0 / rate;
         var rest = period - (Clock.RealSeconds - frameStart);
+        // Work that is to go on at once (an answer the start-up waits for) begins the next frame now.
+        var whole = (int)(rest * 1000) - 1;
+        if (whole > 0 && World.Scheduler.WaitForWorkAtOnce(whole)) return;
+        rest = period - (Clock.RealSeconds - frameStart);
         if (rest > 0.0005) SDL_DelayPrecise((ulong)(rest * 1e9));
     }
 

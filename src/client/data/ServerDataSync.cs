@@ -101,7 +101,7 @@ public sealed class ServerDataSync
         var modes = PreferencesManager.GetData<GamePlayDataModesConfig>();
 
         var dates = await Timed(new HttpRequest(_config.GetApiUrl(ApiName.GetDataDateTimes, ApiListType.ServerData)))
-            .GetResponseModel<List<ServerDataDateTimes>>();
+            .GetResponseModel<List<ServerDataDateTimes>>().ResumeAtOnce();
         if (dates?.Message == null)
             throw new DataSetException("GetDataDateTimes Error ==>  no date list");
         _counter = 10;
@@ -171,7 +171,7 @@ public sealed class ServerDataSync
         var cached = PreferencesManager.GetData<T>();
         if (cached != null)
         {
-            var date = await Timed(new HttpRequest(dateUrl)).GetResponseModel<ServerDataDateTimes>();
+            var date = await Timed(new HttpRequest(dateUrl)).GetResponseModel<ServerDataDateTimes>().ResumeAtOnce();
             if (date?.Message == null && cacheWithoutDate)
             {
                 Log.Warning(typeof(T).Name + " - no date from the server; the kept copy is used");
@@ -192,7 +192,7 @@ public sealed class ServerDataSync
     /// <summary>Downloads one set, applies it, then caches what the action left in it.</summary>
     public async Task<bool> GetAndSaveVersionableData<T>(Uri url, Action<T>? OnReciveData) where T : class
     {
-        var envelope = await Timed(new HttpRequest(url)).GetResponseModel<T>();
+        var envelope = await Timed(new HttpRequest(url)).GetResponseModel<T>().ResumeAtOnce();
         if (envelope?.Message == null)
         {
             Log.Error($"{typeof(T).Name} Error ==>  {(envelope == null ? "no answer" : "no payload")}");
@@ -215,7 +215,7 @@ public sealed class ServerDataSync
     /// <summary>Downloads the chest set into the scene's chest asset and caches the asset.</summary>
     public async Task<bool> GetAndSaveChestData()
     {
-        var envelope = await Timed(new HttpRequest(Url(ApiName.GetChestsData))).GetResponseModel<ChestDataSo>();
+        var envelope = await Timed(new HttpRequest(Url(ApiName.GetChestsData))).GetResponseModel<ChestDataSo>().ResumeAtOnce();
         if (envelope?.Message == null)
         {
             Log.Error("ChestDataSo Error ==>  no answer");

@@ -1,3 +1,4 @@
+using Korvex.Engine;
 using KorvexOfUlmari_Server;
 
 namespace Korvex.Client.Net;
@@ -57,7 +58,7 @@ public class ServerUrlsConfigSo
         try
         {
             var answer = await new HttpRequest(ServerUrl + EndpointCatalogue.GetConfig).AsGet()
-                .SetResponseTimeOut(30).SetConnectTimeOut(10).Send().WithModel<AppConfigData>();
+                .SetResponseTimeOut(30).SetConnectTimeOut(10).Send().WithModel<AppConfigData>().ResumeAtOnce();
             if (answer?.AppConfigs == null || answer.AppConfigs.Count == 0)
                 return (false, false);
             if (!answer.AppConfigs.TryGetValue(ApplicationInfo.Version, out var config) || config == null)

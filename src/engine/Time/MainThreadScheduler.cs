@@ -33,6 +33,22 @@ public sealed class MainThreadScheduler
 
     internal void Post(SendOrPostCallback call, object? state) => _posted.Enqueue((call, state));
 
+    // Set when work is queued that is to go on at once (see AtOnce); cleared as the queue is run.
+    private readonly ManualResetEventSlim _atOnce = new(false, 0);
+
+    /// <summary>Queues work for the main thread, and has the host begin the next frame for it now rather than at its time.</summary>
+    public void PostAtOnce(Action action)
+    {
+        Post(action);
+        _atOnce.Set();
+    }
+
+    /// <summary>
+    /// For the host between frames: waits up to <paramref name="milliseconds"/> and says whether work queued by
+    /// <see cref="PostAtOnce"/> is waiting, for which the next frame is to begin now.
+    /// </summary>
+    public bool WaitForWorkAtOnce(int milliseconds) => _atOnce.Wait(milliseconds);
+
     /// <summary>Completes after <paramref name="seconds"/> of the given clock; cancelled waits throw <see cref="OperationCanceledException"/>.</summary>
     public Task Delay(double seconds, TimeKind kind = TimeKind.Scaled, CancellationToken cancel = default)
     {
@@ -63,6 +79,7 @@ public sealed class MainThreadScheduler
     internal void RunPosted()
     {
         // Work posted while running waits for the next pass, so a self-posting loop cannot hang a frame.
+        _atOnce.Reset();
         var n = _posted.Count;
         for (var i = 0; i < n && _posted.TryDequeue(out var item); i++)
         {
@@ -129,6 +146,8 @@ public sealed class MainThreadScheduler
     internal sealed class FrameSynchronizationContext(MainThreadScheduler owner) : SynchronizationContext
     {
         public World World => owner._world;
+
+        public MainThreadScheduler Scheduler => owner;
 
         public override void Post(SendOrPostCallback d, object? state)
         {

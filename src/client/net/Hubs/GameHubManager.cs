@@ -64,7 +64,7 @@ public sealed class GameHubManager : HubManager<GameHubManager>
 
     /// <summary>The session of a running match the player is still part of, or none.</summary>
     public async Task<MatchSession?> CheckRunningGames() =>
-        await (hub ?? throw new InvalidOperationException("The game hub has no connection")).InvokeCoreAsync<MatchSession?>(GameHubMethods.Calls.ReconnectToGame, []);
+        await (hub ?? throw new InvalidOperationException("The game hub has no connection")).InvokeCoreAsync<MatchSession?>(GameHubMethods.Calls.ReconnectToGame, []).ResumeAtOnce();
 
     /// <summary>Sends without waiting; lost when not connected.</summary>
     private void Send(string method, params object?[] args)

@@ -97,7 +97,7 @@ public abstract class HubManager<T> where T : HubManager<T>
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         try
         {
-            await connection.StartAsync(timeout.Token);
+            await connection.StartAsync(timeout.Token).ResumeAtOnce();
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidOperationException or IOException)
         {

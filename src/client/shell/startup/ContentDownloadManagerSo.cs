@@ -45,7 +45,7 @@ public sealed class ContentDownloadManagerSo(Uri? catalogUrl, string folder)
     {
         AllLocations.Clear();
         if (catalogUrl is null) return AllLocations;
-        var text = await s_http.GetStringAsync(catalogUrl);
+        var text = await s_http.GetStringAsync(catalogUrl).ResumeAtOnce();
         var catalog = JsonConvert.DeserializeObject<ContentCatalog>(text) ?? new ContentCatalog();
         foreach (var file in catalog.Files)
         {

@@ -159,7 +159,7 @@ public sealed class ServerDataController : Component
         var status = 0;
         var envelope = await new HttpRequest(Config.GetApiUrl(ApiName.GetUserData)).AsGet().DisableCache()
             .SetResponseTimeOut(60).SetConnectTimeOut(30).WithBearerToken(Config.GetToken())
-            .GetResponseModel<PlayerInfoModel>(onFailure: f => status = f.Message?.StatusCode ?? 0, expected: [401, 404]);
+            .GetResponseModel<PlayerInfoModel>(onFailure: f => status = f.Message?.StatusCode ?? 0, expected: [401, 404]).ResumeAtOnce();
         if (envelope?.Message is { } model)
         {
             GameManager.UserData = model;
@@ -176,7 +176,7 @@ public sealed class ServerDataController : Component
     {
         var envelope = await new HttpRequest(Config.GetApiUrl(ApiName.GetJoinedEvents)).AsGet().DisableCache()
             .SetResponseTimeOut(60).SetConnectTimeOut(30).WithBearerToken(Config.GetToken())
-            .GetResponseModel<PlayerEvents>();
+            .GetResponseModel<PlayerEvents>().ResumeAtOnce();
         if (envelope?.Message is not { } events) return;
         events.PlayerEventModels = events.PlayerEventModels?.OrderByDescending(e => e.LastUpdateDate).ToList();
         GameManager.UserEventData.PlayerEvents = events;
