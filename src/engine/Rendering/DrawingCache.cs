@@ -24,7 +24,7 @@ public enum CachedDrawing
 /// </summary>
 public sealed class DrawingCache : IDisposable
 {
-    private KeptImage? _image;
+    private SKImage? _image;
     private long _key;
     private long _lastKey;
     private RasterTarget? _recording;
@@ -68,7 +68,7 @@ public sealed class DrawingCache : IDisposable
         ArgumentNullException.ThrowIfNull(canvas);
         if (_recording is null) return;
         _image?.Dispose();
-        _image = KeptImage.From(_recording);
+        _image = _recording.ToImage();
         _recording.Dispose();
         _recording = null;
         _recordAt.Show(canvas, _image);

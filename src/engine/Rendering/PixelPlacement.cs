@@ -5,7 +5,7 @@ namespace Korvex.Engine;
 /// <summary>
 /// Where a drawing kept as a bitmap of its screen pixels falls on the pixel grid: the whole pixel its bitmap is
 /// copied to, and its offset within that pixel to a quarter, at which the bitmap holds it. A bitmap drawn under
-/// <see cref="Snapped"/> into a target of <see cref="Info"/> and copied back by <see cref="Show(SKCanvas, KeptImage)"/> puts the
+/// <see cref="Snapped"/> into a target of <see cref="Info"/> and copied back by <see cref="Show"/> puts the
 /// drawing where it would have been drawn live, to a quarter of a pixel.
 /// </summary>
 public readonly struct PixelPlacement
@@ -86,17 +86,6 @@ public readonly struct PixelPlacement
         canvas.Save();
         canvas.ResetMatrix();
         canvas.DrawImage(image, Left - Margin, Top - Margin, SKSamplingOptions.Default, null);
-        canvas.Restore();
-    }
-
-    /// <summary>Copies a kept bitmap made for this fit onto <paramref name="canvas"/>'s pixels, whatever its matrix.</summary>
-    public void Show(SKCanvas canvas, KeptImage image)
-    {
-        ArgumentNullException.ThrowIfNull(canvas);
-        ArgumentNullException.ThrowIfNull(image);
-        canvas.Save();
-        canvas.ResetMatrix();
-        image.Draw(canvas, Left - Margin, Top - Margin);
         canvas.Restore();
     }
 

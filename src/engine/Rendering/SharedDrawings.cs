@@ -104,7 +104,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
     }
 
     // A bitmap the look ahead drew, kept on the frame loop's thread.
-    private void Keep(Key key, KeptImage image)
+    private void Keep(Key key, SKImage image)
     {
         _queued.Remove(key);
         var draw = World.CurrentOrNull?.Draws ?? 0;
@@ -118,7 +118,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
     {
         ArgumentNullException.ThrowIfNull(canvas);
         if (_recording is null) return;
-        var image = KeptImage.From(_recording);
+        var image = _recording.ToImage();
         _recording.Dispose();
         _recording = null;
         Store(_recordingKey, image);
@@ -128,11 +128,11 @@ public sealed class SharedDrawings<TLook> : IDisposable
     }
 
     // Keeps a bitmap as met in this draw, in place of any kept for the same key.
-    private void Store(Key key, KeptImage image)
+    private void Store(Key key, SKImage image)
     {
         if (_entries.Remove(key, out var old)) Drop(old);
         _entries[key] = new Entry(image) { LastUsed = _draw };
-        Bytes += image.Bytes;
+        Bytes += Size(image);
     }
 
     private static CachedDrawing Unkept(ref int seen)
@@ -173,9 +173,11 @@ public sealed class SharedDrawings<TLook> : IDisposable
 
     private void Drop(Entry e)
     {
-        Bytes -= e.Image.Bytes;
+        Bytes -= Size(e.Image);
         e.Image.Dispose();
     }
+
+    private static long Size(SKImage image) => 4L * image.Width * image.Height;
 
     public void Dispose()
     {
@@ -190,7 +192,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
     /// <summary>One bitmap to draw for the look ahead, from what it saw alone.</summary>
     private sealed class Job(SharedDrawings<TLook> owner, Key key, SKRect bounds, PixelPlacement at, Action<SKCanvas, SKRect, TLook> paint) : ILookAheadJob
     {
-        private KeptImage? _image;
+        private SKImage? _image;
         private Exception? _failure;
 
         public ILookAheadJob Again() => new Job(owner, key, bounds, at, paint);
@@ -211,7 +213,7 @@ public sealed class SharedDrawings<TLook> : IDisposable
                 using var target = at.CreateTarget();
                 if (target is null) return;
                 paint(target.Canvas, bounds, key.Look);
-                _image = KeptImage.From(target);
+                _image = target.ToImage();
             }
             catch (Exception e)
             {
@@ -222,9 +224,9 @@ public sealed class SharedDrawings<TLook> : IDisposable
 
     private readonly record struct Key(TLook Look, PixelFit Fit);
 
-    private sealed class Entry(KeptImage image)
+    private sealed class Entry(SKImage image)
     {
-        public KeptImage Image { get; } = image;
+        public SKImage Image { get; } = image;
 
         public long LastUsed { get; set; }
     }
