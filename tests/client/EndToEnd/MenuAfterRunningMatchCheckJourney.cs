@@ -34,6 +34,8 @@ public sealed class MenuAfterRunningMatchCheckJourney : IAsyncLifetime
         _road.Launch(server, (_, _) => PreferencesManager.SavePlayerData(guest));
 
         var world = _road.Fixture.World;
+        // The menu's track made beforehand, as the game makes it during the waits: asked for, it would sound at once.
+        Assert.NotNull(await world.Audio().RenderAhead(MenuScene.MusicAddress));
         int? hubConnected = null, menuLoaded = null;
         var builtAhead = false;
         var musicBeforeMenu = new List<string>();
