@@ -92,11 +92,19 @@ public static partial class PreferencesManager
         }
     }
 
-    /// <summary>Stores the profile and takes over its token when it carries another one.</summary>
+    /// <summary>
+    /// Stores the profile and takes over its token when it carries another one. The first token of a run's player is
+    /// on the disk at once; one that replaces a stored token (each profile's answer brings a fresh one) goes with the
+    /// worker's write, as the one before still signs the player in should the run end first.
+    /// </summary>
     public static void SavePlayerData(PlayerInfoModel playerInfoModel)
     {
-        if (!string.IsNullOrEmpty(playerInfoModel.Token) && NetworkManager.TokenData?.Token != playerInfoModel.Token)
-            NetworkManager.TokenData = new TokenData(playerInfoModel.Token);
+        var token = playerInfoModel.Token;
+        if (!string.IsNullOrEmpty(token) && NetworkManager.TokenData?.Token is var stored && stored != token)
+        {
+            if (string.IsNullOrEmpty(stored)) NetworkManager.TokenData = new TokenData(token);
+            else NetworkManager.Renew(new TokenData(token));
+        }
         SaveData(playerInfoModel);
     }
 
@@ -151,6 +159,13 @@ public static class NetworkManager
             PreferencesManager.SaveData(nameof(KorvexOfUlmari_Server.TokenData), value, false);
             PreferencesManager.Store.Flush();
         }
+    }
+
+    /// <summary>Takes over a fresh token for the same player, leaving its write to the next one on a worker.</summary>
+    internal static void Renew(TokenData value)
+    {
+        DataState.Current.TokenData = value;
+        PreferencesManager.SaveData(nameof(KorvexOfUlmari_Server.TokenData), value, false);
     }
 
     internal static TokenData? TokenOf(DataState state)

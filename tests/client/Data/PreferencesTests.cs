@@ -76,6 +76,13 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(await store.FlushAsync());
         PreferencesManager.Use(Open(), new TokenProtector(_folder));
         Assert.Equal(("#D", "account-key"), (PreferencesManager.GetData<PlayerInfoModel>()!.Tag, NetworkManager.TokenData!.Token));
+
+        // The fresh token of a later answer replaces it with the worker's write.
+        PreferencesManager.SavePlayerData(new PlayerInfoModel { Tag = "#D", Token = "account-key-renewed" });
+        Assert.Equal("account-key-renewed", NetworkManager.TokenData!.Token);
+        Assert.True(await PreferencesManager.Store.FlushAsync());
+        PreferencesManager.Use(Open(), new TokenProtector(_folder));
+        Assert.Equal("account-key-renewed", NetworkManager.TokenData!.Token);
     }
 
     [Fact]
