@@ -80,7 +80,8 @@ public sealed class GamePlayDeckCard : Component, IPointerClick, IDragPending, I
         ElixirCost = card.StaticDataSo.ElixirCost;
         if (ElixirText is not null) ElixirText.Text = card.StaticDataSo.ElixirCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (CharacterImage is not null) CharacterImage.Address = CardAddress(card);
-        if (!IsDragging) HoverGuide?.Owner.SetActive(false);
+        // The hand shares one guide and is dealt again at every rule step: only a hand with no card being dragged puts it out.
+        if (!display.Cards.Exists(c => c.IsDragging)) HoverGuide?.Owner.SetActive(false);
     }
 
     public static string CardAddress(UnitsDataItem card)

@@ -75,6 +75,10 @@ public sealed class BattleJourneys : IDisposable
         _host.Step(10);
         ShotFolder.Save(_host, "battle-drag-guide");
         Assert.True(card.HoverGuide!.Owner.ActiveSelf);
+        // Held still over the lane through a rule step or two: the hand is dealt again, and the guide, which the
+        // four cards share, stays up for the one that is dragged.
+        _host.Step(75);
+        Assert.True(card.HoverGuide.Owner.ActiveSelf, "the guide went out while the card was held over the lane");
         Assert.True(NameStandsOut(c, card.HoverGuide.NameText!), "the dragged card's name does not stand out from the sand");
         Assert.Equal(new Vector2(target.X, target.Z), new Vector2(card.GuideTarget.X, card.GuideTarget.Z));
         Assert.True(hud.GuideLines[0].ActiveSelf);
