@@ -159,8 +159,9 @@ public sealed class AssetStore : IDisposable
     /// Makes bitmaps at <paramref name="pixels"/> of the vector art under a folder, whose file names match
     /// <paramref name="pattern"/>, that has been read (in use, let go and kept for a quick return, or read ahead),
     /// on the worker that draws the art beside the screen, one picture a frame (<see cref="Sprite.RasterAhead"/>):
-    /// for a screen a tap away that draws it at that size. Art still being read, or not read, is left alone, so
-    /// that its reading is never held up for a bitmap.
+    /// for a screen a tap away that draws it at that size. Art not read is left alone; art still being read gets
+    /// its bitmap the same way once it has been read, so that its reading is never held up for a bitmap and a
+    /// screen that asks early (the main page as it is loaded, while the cards are still being read) misses none.
     /// </summary>
     public void RasterAhead(string folder, string pattern, SKSizeI pixels)
     {
@@ -169,12 +170,24 @@ public sealed class AssetStore : IDisposable
         foreach (var file in Directory.EnumerateFiles(root, pattern, SearchOption.AllDirectories))
         {
             var address = Path.ChangeExtension(Path.GetRelativePath(ContentRoot, file), null).Replace('\\', '/');
-            var sprite = _loaded.TryGetValue(address, out var taken) ? taken.Value as Sprite
-                : _released.TryPeek(address, out var kept) ? kept as Sprite
-                : _preloads.TryGetValue(address, out var reading) && reading.IsCompletedSuccessfully ? reading.Result
-                : null;
-            sprite?.RasterAhead(_world, pixels);
+            if (_loaded.TryGetValue(address, out var taken)) (taken.Value as Sprite)?.RasterAhead(_world, pixels);
+            else if (_released.TryPeek(address, out var kept)) (kept as Sprite)?.RasterAhead(_world, pixels);
+            else if (_preloads.TryGetValue(address, out var reading))
+            {
+                if (reading.IsCompletedSuccessfully) reading.Result?.RasterAhead(_world, pixels);
+                else if (!reading.IsCompleted) RasterAheadOnceRead(reading, pixels);
+            }
         }
+    }
+
+    // The bitmap is asked for on the frame loop once the reading is done, whoever has taken the picture by then.
+    private void RasterAheadOnceRead(Task<Sprite?> reading, SKSizeI pixels)
+    {
+        var world = _world;
+        reading.ContinueWith(read =>
+        {
+            if (read.IsCompletedSuccessfully && read.Result is { } sprite) world.Scheduler.Post(() => sprite.RasterAhead(world, pixels));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private async Task<Sprite?> RasterAfter(Task swapped, Task<Sprite?> reading, SKSizeI pixels)

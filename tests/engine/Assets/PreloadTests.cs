@@ -60,4 +60,25 @@ public sealed class PreloadTests : IDisposable
         Assert.Same(kept, assets.LoadSprite("art/page_b"));
         Assert.True(assets.LoadSprite("art/icon")!.ApproximateBytes < Bitmap(Screen));
     }
+
+    [Fact]
+    public async Task A_bitmap_asked_for_ahead_while_the_art_is_still_being_read_is_made_once_it_is_read()
+    {
+        var assets = _host.World.Assets;
+        var reading = new TaskCompletionSource<Sprite?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        assets.Preload("art/page_a", reading.Task);
+
+        assets.RasterAhead("art", "page_a.svg", Screen);
+        var read = Sprite.FromSvg(Square, "art/page_a")!;
+        var before = read.ApproximateBytes;
+        reading.SetResult(read);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (read.ApproximateBytes == before && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _host.Step();
+            await Task.Delay(5);
+        }
+        Assert.Equal(before + Bitmap(Screen), read.ApproximateBytes);
+        Assert.Same(read, assets.LoadSprite("art/page_a"));
+    }
 }
