@@ -23,7 +23,7 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}{TemporarySuffix}");
+        var temporary = TemporaryOf(full);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
@@ -42,15 +42,22 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Removes temporary files that a killed writer left beside <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Removes temporary files that a killed writer left beside <paramref name="path"/>. This process's own is left:
+    /// it is a write under way, which another opening of the same file in this process may be making on a worker.
+    /// </summary>
     public static void RemoveStale(string path)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         if (!Directory.Exists(folder)) return;
+        var own = TemporaryOf(full);
         foreach (var file in Directory.EnumerateFiles(folder, $".{Path.GetFileName(full)}.*{TemporarySuffix}"))
-            TryDelete(file);
+            if (!string.Equals(file, own, StringComparison.Ordinal)) TryDelete(file);
     }
+
+    private static string TemporaryOf(string full) =>
+        Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}{TemporarySuffix}");
 
     private static void TryDelete(string file)
     {

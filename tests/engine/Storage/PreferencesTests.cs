@@ -156,8 +156,12 @@ public sealed class PreferencesTests : IDisposable
 
         var stale = Path.Combine(_folder, "." + Preferences.FileName + ".4242" + AtomicFile.TemporarySuffix);
         File.WriteAllText(stale, "{\"values\":{\"half");
+        // This process's own temporary file is a write under way (a worker's, for another opening of the file).
+        var underWay = Path.Combine(_folder, "." + Preferences.FileName + "." + Environment.ProcessId + AtomicFile.TemporarySuffix);
+        File.WriteAllText(underWay, "{\"values\":{\"half");
         Assert.Equal("last", Open().GetString("z"));
         Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(underWay), "a write under way in this process lost its temporary file");
     }
 
     [Fact]
