@@ -54,6 +54,8 @@ public sealed class AtOnceTests : IDisposable
         var answer = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var waiting = ResumeInLoop(answer.Task);
         await Task.Run(() => answer.SetException(new InvalidOperationException("refused")));
+        // The failure comes back to the loop from the pool, as an answer does: the frame is run once it has.
+        Assert.True(_t.World.Scheduler.WaitForWorkAtOnce(5000));
         _t.Host.Step();
         Assert.Equal("refused", (await Assert.ThrowsAsync<InvalidOperationException>(() => waiting)).Message);
         Assert.Null(_ranOn);
