@@ -62,9 +62,12 @@ public sealed class DeviceServices : IDisposable
         AnalyticsEventsManager.Use(analytics, analytics);
         Notifications = new StoredNotificationSchedule(data);
         NotificationManager.Use(Notifications, () => world.Time.UtcNow.ToLocalTime());
-        // Once per start: what an earlier run scheduled goes, and the return reminders count from now.
-        NotificationManager.CancellNotification();
-        NotificationManager.SetReturnToGameReminderNotification();
+        // Once per start: what an earlier run scheduled goes, and the return reminders count from now, in one write.
+        using (Notifications.Batch())
+        {
+            NotificationManager.CancellNotification();
+            NotificationManager.SetReturnToGameReminderNotification();
+        }
         // Components join the scene only after the first scene has loaded, once the project's services are set up.
         world.Scenes.SceneLoaded += StartPresenting;
         GoogleSignInManager.Service = new LocalTestAccountSignIn(world, serverUrl);

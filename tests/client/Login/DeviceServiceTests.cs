@@ -21,9 +21,37 @@ public sealed class DeviceServiceTests : IDisposable
     {
         var schedule = new StoredNotificationSchedule(_folder);
         NotificationManager.Use(schedule, () => _now);
-        NotificationManager.CancellNotification();
-        NotificationManager.SetReturnToGameReminderNotification();
+        using (schedule.Batch())
+        {
+            NotificationManager.CancellNotification();
+            NotificationManager.SetReturnToGameReminderNotification();
+        }
         return schedule;
+    }
+
+    [Fact]
+    public void A_batch_writes_the_schedule_once_at_its_end_with_every_change_in_it()
+    {
+        Start();
+        var file = Path.Combine(_folder, "notifications.json");
+        var written = File.ReadAllText(file);
+        _now = _now.AddHours(5);
+        var schedule = new StoredNotificationSchedule(_folder);
+        NotificationManager.Use(schedule, () => _now);
+        using (schedule.Batch())
+        {
+            NotificationManager.CancellNotification();
+            NotificationManager.SetReturnToGameReminderNotification();
+            // A batch inside another ends with it.
+            using (schedule.Batch()) schedule.RequestPermission();
+            Assert.Equal(written, File.ReadAllText(file));
+        }
+        var reread = new StoredNotificationSchedule(_folder);
+        Assert.Equal([1, 3, 7, 14, 30], reread.Scheduled.Select(e => (int)(e.FireTime - _now).TotalDays));
+        Assert.True(reread.HasPermission);
+        // Out of a batch, each change is written at once, as before.
+        schedule.CancelAll();
+        Assert.Empty(new StoredNotificationSchedule(_folder).Scheduled);
     }
 
     [Fact]

@@ -33,6 +33,8 @@ public sealed class StoredNotificationSchedule : ILocalNotifications
 {
     private readonly string _file;
     private readonly Stored _state;
+    private int _batches;
+    private bool _changed;
 
     public StoredNotificationSchedule(string dataFolder)
     {
@@ -59,6 +61,28 @@ public sealed class StoredNotificationSchedule : ILocalNotifications
     }
 
     public IReadOnlyList<Entry> Scheduled => _state.Scheduled;
+
+    /// <summary>
+    /// Keeps the changes made until it is disposed, then writes the file once: the start's cancelling and
+    /// rescheduling of the reminders would otherwise write it, and wait for the disk, once for each notice.
+    /// </summary>
+    public IDisposable Batch()
+    {
+        _batches++;
+        return new BatchEnd(this);
+    }
+
+    private sealed class BatchEnd(StoredNotificationSchedule schedule) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            if (--schedule._batches == 0 && schedule._changed) schedule.Save();
+        }
+    }
 
     public bool HasPermission => _state.PermissionAsked;
 
@@ -138,6 +162,12 @@ public sealed class StoredNotificationSchedule : ILocalNotifications
 
     private void Save()
     {
+        if (_batches > 0)
+        {
+            _changed = true;
+            return;
+        }
+        _changed = false;
         try
         {
             AtomicFile.WriteAllText(_file, JsonConvert.SerializeObject(_state, Formatting.Indented));
