@@ -29,7 +29,7 @@ public sealed class FigureCache : IFrameSystem
     /// <summary>
     /// New pictures asked for in one frame; further new poses that frame are drawn part by part and asked for when
     /// met again. A frame never waits for the pictures it asks for, so the bound is the worker's pace and the memory
-    /// the pictures take (a full battle keeps some 60 MB at twelve, 53 MB at six).
+    /// the pictures take (a full battle keeps some 47 MB of them at twelve, cut to their drawn pixels).
     /// </summary>
     public const int BuildsPerFrame = 12;
 
@@ -81,6 +81,12 @@ public sealed class FigureCache : IFrameSystem
 
     /// <summary>Switches the cache off for the world (every figure draws part by part), for comparisons.</summary>
     public bool Disabled { get; set; }
+
+    /// <summary>
+    /// Keeps each picture cut to its drawn pixels (on by default): the see-through rows and columns round a pose
+    /// change nothing where the picture is copied, and cost the copy and the cache's memory. Off for comparisons.
+    /// </summary>
+    public bool CutPictures { get; set; } = true;
 
     public static FigureCache Of(World world)
     {
@@ -250,7 +256,7 @@ public sealed class FigureCache : IFrameSystem
         entry.LastUsed = _frame;
         var save = canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImage(entry.Image!, MathF.Round(pose.OriginX + entry.Left), MathF.Round(pose.OriginY + entry.Top), SKSamplingOptions.Default, paint);
+        canvas.DrawImage(entry.Image!, MathF.Round(pose.OriginX + entry.Left) + entry.CutX, MathF.Round(pose.OriginY + entry.Top) + entry.CutY, SKSamplingOptions.Default, paint);
         canvas.RestoreToCount(save);
     }
 
@@ -353,7 +359,7 @@ public sealed class FigureCache : IFrameSystem
         }
 
         var entry = Remember(pose.Key(Tolerance), pose, wholeX - pose.OriginX, wholeY - pose.OriginY);
-        var job = new Job(entry, picture, width, height, _draw);
+        var job = new Job(entry, picture, width, height, _draw, CutPictures);
         entry.Job = job;
         _pending.Add(job);
         _queue.Enqueue(job);
@@ -407,6 +413,8 @@ public sealed class FigureCache : IFrameSystem
         }
 
         entry.Image = image;
+        entry.CutX = job.CutX;
+        entry.CutY = job.CutY;
         Count++;
         Bytes += (long)image.Width * image.Height * 4;
         if (Bytes > MaxBytes) Trim();
@@ -492,6 +500,11 @@ public sealed class FigureCache : IFrameSystem
 
         public float Top { get; private set; }
 
+        /// <summary>Whole pixels from the pose's box to its picture, cut to its drawn pixels.</summary>
+        public int CutX { get; set; }
+
+        public int CutY { get; set; }
+
         public Sprite[] Sprites { get; } = new Sprite[parts];
 
         public float[] Corners { get; } = new float[parts * 8];
@@ -509,6 +522,8 @@ public sealed class FigureCache : IFrameSystem
             Image = null;
             Job = null;
             Removed = false;
+            CutX = 0;
+            CutY = 0;
         }
     }
 
@@ -516,7 +531,7 @@ public sealed class FigureCache : IFrameSystem
     /// One picture to draw from its written-down operations. Whichever thread begins it first draws it: the worker,
     /// or the frame that needs it before the worker has come to it.
     /// </summary>
-    internal sealed class Job(Entry entry, SKPicture picture, int width, int height, long draw)
+    internal sealed class Job(Entry entry, SKPicture picture, int width, int height, long draw, bool cut)
     {
         private readonly object _gate = new();
         private int _state;
@@ -532,6 +547,11 @@ public sealed class FigureCache : IFrameSystem
         public SKImage? Image { get; private set; }
 
         public string? Failure { get; private set; }
+
+        /// <summary>Where the picture's first pixel lies in the pose's box, once cut to its drawn pixels.</summary>
+        public int CutX { get; private set; }
+
+        public int CutY { get; private set; }
 
         public bool Done => Volatile.Read(ref _state) == 2;
 
@@ -549,7 +569,17 @@ public sealed class FigureCache : IFrameSystem
 
                 target.Canvas.Clear(SKColors.Transparent);
                 target.Canvas.DrawPicture(Picture);
-                Image = target.ToImage();
+                var pixels = target.PeekPixels();
+                if (cut && DrawnPixels(pixels) is { } drawn && (drawn.Width < width || drawn.Height < height))
+                {
+                    Image = SKImage.FromPixelCopy(pixels.ExtractSubset(drawn));
+                    CutX = drawn.Left;
+                    CutY = drawn.Top;
+                }
+                else
+                {
+                    Image = target.ToImage();
+                }
             }
 #pragma warning disable CA1031 // A picture that cannot be drawn leaves its figure drawn part by part; the frame logs why.
             catch (Exception e)
@@ -565,6 +595,29 @@ public sealed class FigureCache : IFrameSystem
                     Monitor.PulseAll(_gate);
                 }
             }
+        }
+
+        /// <summary>The smallest box holding every pixel that is not wholly clear; null when none is drawn.</summary>
+        internal static SKRectI? DrawnPixels(SKPixmap pixels)
+        {
+            var all = MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan());
+            var stride = pixels.RowBytes / 4;
+            int w = pixels.Width, h = pixels.Height;
+            int top = 0, bottom = h - 1;
+            while (top < h && all.Slice(top * stride, w).IndexOfAnyExcept(0u) < 0) top++;
+            if (top == h) return null;
+            while (all.Slice(bottom * stride, w).IndexOfAnyExcept(0u) < 0) bottom--;
+            int left = w, right = -1;
+            for (var y = top; y <= bottom; y++)
+            {
+                var row = all.Slice(y * stride, w);
+                var first = row.IndexOfAnyExcept(0u);
+                if (first < 0) continue;
+                left = Math.Min(left, first);
+                right = Math.Max(right, row.LastIndexOfAnyExcept(0u));
+            }
+
+            return new SKRectI(left, top, right + 1, bottom + 1);
         }
 
         /// <summary>Draws it here if no thread has begun it, else waits until it is done.</summary>

@@ -11,7 +11,9 @@ public sealed class FigureTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    private void AddCamera() => _t.Add(new SceneObject("Camera")
+    private void AddCamera() => AddCamera(_t);
+
+    private static void AddCamera(TestWorld t) => t.Add(new SceneObject("Camera")
     {
         new Camera { OrthographicSize = 2, Background = new SKColor(0xE9, 0xC9, 0x8F) },
     }).LocalPosition = new Vector3(0, 1, -10);
@@ -171,9 +173,46 @@ public sealed class FigureTests : IDisposable
         Assert.Empty(_t.Errors);
     }
 
-    private SKColor[] Pixels()
+    [Fact]
+    public void A_picture_cut_to_its_drawn_pixels_shows_the_same_pixels_whole_tinted_and_faded_in_less_memory()
     {
-        using var image = _t.Host.Surface.Snapshot();
+        // The same turned figure at a fraction of a pixel, shown from its picture kept whole and kept cut; then
+        // tinted and half faded, drawn from the same picture through a paint.
+        static (SKColor[] Shown, SKColor[] Faded, long Bytes) Run(bool cut)
+        {
+            using var t = new TestWorld(540, 540);
+            AddCamera(t);
+            var figure = t.Add(Figure.Build(t.World, "art/units/1", Blue, height: 2)!);
+            figure.LocalPosition = new Vector3(0.137f, 0.291f, 0);
+            figure.Find("Rig/body/rider/armFront")!.LocalEuler = new Vector3(0, 0, 50);
+            var cache = FigureCache.Of(t.World);
+            cache.CutPictures = cut;
+            for (var i = 0; i < 3; i++) t.Host.Step();
+            var hits = cache.Hits;
+            t.Host.Draw();
+            Assert.True(cache.Hits > hits, "the figure is shown from its picture");
+            var shown = Pixels(t);
+            figure.Get<FigureRenderer>()!.Color = new SKColor(255, 170, 170, 128);
+            hits = cache.Hits;
+            t.Host.Step();
+            Assert.True(cache.Hits > hits, "the tinted figure is drawn from its picture");
+            var bytes = cache.Bytes;
+            Assert.Empty(t.Errors);
+            return (shown, Pixels(t), bytes);
+        }
+
+        var whole = Run(cut: false);
+        var kept = Run(cut: true);
+        Assert.Equal(0, whole.Shown.Zip(kept.Shown).Count(p => p.First != p.Second));
+        Assert.Equal(0, whole.Faded.Zip(kept.Faded).Count(p => p.First != p.Second));
+        Assert.True(kept.Bytes < whole.Bytes, $"{kept.Bytes} bytes cut against {whole.Bytes} whole");
+    }
+
+    private SKColor[] Pixels() => Pixels(_t);
+
+    private static SKColor[] Pixels(TestWorld t)
+    {
+        using var image = t.Host.Surface.Snapshot();
         using var bitmap = SKBitmap.FromImage(image);
         return bitmap.Pixels;
     }
