@@ -115,6 +115,11 @@ public static class LocalServer
             o.Events = new JwtBearerEvents { OnMessageReceived = HubQueryToken.Read };
         });
         builder.Services.AddAuthorization();
+        // Authentication brings ASP.NET Core's data protection, whose key ring a hosted service would read from the
+        // disk as the host starts. Nothing here protects data with it (the tokens are signed by TokenService), so the
+        // ring is left to load on a first use, which never comes.
+        foreach (var keyRing in builder.Services.Where(d => d.ServiceType == typeof(IHostedService) && d.ImplementationType?.Name == "DataProtectionHostedService").ToList())
+            builder.Services.Remove(keyRing);
         builder.Services.AddSingleton<IUserIdProvider, SubjectUserIdProvider>();
         Game.GameServices.Add(builder.Services, options);
         Friends.FriendServices.Add(builder.Services);
