@@ -77,7 +77,7 @@ public static class ProjectInstaller
         popups.Register(PopupType.Maintenance, MaintenancePopupView.Build);
         popups.Register(PopupType.AssetDownload, AssetPopupView.Build);
         popups.Register(PopupType.ClaimReward, ClaimRewardPopupView.Build);
-        GeneralPopup.Create(world);
+        GeneralPopup.CreateWhenNeeded(world);
         ToastManager.Create(world);
         services.GameHub.ConnectionDialog = SocketConnectionDialog.Instance;
         services.GameHub.LoadLoadingScene = ScenesManager.LoadLoadingScene;

@@ -21,6 +21,30 @@ public sealed class GeneralPopupTests : IDisposable
         .OnNegativeButtonClicked(() => _pressed.Add("no " + message))
         .OnCloseButtonClicked(() => _pressed.Add("close " + message)).Show());
 
+    [Fact]
+    public void A_dialog_asked_for_when_needed_is_built_on_its_first_use_once_and_kept_across_loads()
+    {
+        using var w = new ShellWorld(dialog: false);
+        using (w.World.Enter())
+        {
+            Assert.Null(GeneralPopup.Instance);
+            GeneralPopup.CreateWhenNeeded(w.World);
+        }
+        w.Host.Step(3);
+        Assert.Null(w.World.Scenes.FindFirst<GeneralPopup>(includeInactive: true));
+        // First asked for inside a frame, as a tap's handler would.
+        GeneralPopup? first = null;
+        w.World.Scheduler.Post(() => (first = GeneralPopup.Instance)!.SetTitle("پرسش").SetMessage("اول").Show());
+        w.Host.Advance(0.4);
+        Assert.NotNull(first);
+        Assert.True(first.isActive);
+        Assert.Equal("اول", first.Owner.Find("Dialog/Window/Body/Parchment/Message")!.Get<Label>()!.Text);
+        w.Host.LoadScene("Test");
+        using (w.World.Enter()) Assert.Same(first, GeneralPopup.Instance);
+        Assert.Same(first, w.World.Scenes.Persistent.FindFirst<GeneralPopup>(includeInactive: true));
+        Assert.True(first.isActive);
+    }
+
     [Theory]
     [InlineData(300, 300, false)]
     [InlineData(301, 300, true)]

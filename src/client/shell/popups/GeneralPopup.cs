@@ -23,8 +23,11 @@ public sealed class GeneralPopup : Component
     private Phase _phase;
     private Routine? _fade;
 
-    /// <summary>The current World's dialog: the one created last in it.</summary>
-    public static GeneralPopup? Instance => WorldSlot<GeneralPopup>.Current;
+    /// <summary>
+    /// The current World's dialog: the one created last in it, or, in a run that asked for it with
+    /// <see cref="CreateWhenNeeded"/>, the one built now, on its first use.
+    /// </summary>
+    public static GeneralPopup? Instance => WorldSlot<GeneralPopup>.Current ?? (World.CurrentOrNull is { } world ? world.LocalOrNull<Deferred>()?.Take(world) : null);
 
     public int maxMessageLetters { get; set; } = 300;
     public bool defaultHasButtons { get; set; } = true;
@@ -82,6 +85,26 @@ public sealed class GeneralPopup : Component
         world.Scenes.Persistent.AddRoot(root);
         root.KeepAcrossLoads();
         return root.Get<GeneralPopup>()!;
+    }
+
+    /// <summary>
+    /// Has <paramref name="world"/> build its dialog when <see cref="Instance"/> is first asked for, not now: nothing
+    /// shows a dialog before the loading screen has sent its first request, and building the tree at once held
+    /// the window's opening back.
+    /// </summary>
+    public static void CreateWhenNeeded(World world) => world.Local<Deferred>().Armed = true;
+
+    // The one build a run asked for, made once.
+    private sealed class Deferred
+    {
+        public bool Armed;
+
+        public GeneralPopup? Take(World world)
+        {
+            if (!Armed) return null;
+            Armed = false;
+            return Create(world);
+        }
     }
 
     protected override void OnCreate()
