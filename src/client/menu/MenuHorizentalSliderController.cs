@@ -14,20 +14,7 @@ public sealed class MenuHorizentalSliderController : CameraScrollHandler<MenuPag
     /// <summary>Scrolls the shop's list to a section once the shop is shown; without one, the shop page's own through <see cref="MenuNavigation"/>.</summary>
     public Action<int>? GoToShopSection { get; set; }
 
-    /// <summary>The pages that come in after the menu's first frame (see <see cref="MenuPageHold"/>).</summary>
-    internal MenuPageHold Held { get; } = new();
-
     protected override void OnCreate() => FixTabLocations();
-
-    // The slider starts with the menu's first frame, after which the pages beside the main one come in.
-    protected override void OnStart() => Held.FirstFrame(World);
-
-    public override void OnBeginDrag(System.Numerics.Vector2 position)
-    {
-        // A drag may bring either neighbour into view.
-        Held.ReleaseAll();
-        base.OnBeginDrag(position);
-    }
 
     /// <summary>Starts on the main page, with the first and last pages as the ends.</summary>
     public void FixTabLocations()

@@ -26,11 +26,8 @@ public interface IScrollablePage
 }
 
 /// <summary>One page of the menu: its name, whether the header fades out over it, and its world canvas.</summary>
-public sealed class MenuPage(MenuNames menuName, SceneObject root, bool isHideHeader = false, SceneObject? content = null) : IScrollablePage
+public sealed class MenuPage(MenuNames menuName, SceneObject root, bool isHideHeader = false) : IScrollablePage
 {
-    /// <summary>What the page shows over its ground: its column, which may come in after the menu's first frame.</summary>
-    public SceneObject? Content { get; } = content;
-
     public MenuNames MenuName { get; } = menuName;
 
     /// <summary>The header fades out while this page is shown.</summary>

@@ -101,7 +101,7 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         foreach (var name in PageOrder)
         {
             var page = BuildPage(name, slider, out var column);
-            slider.Pages.Add(new MenuPage(name, page, content: column));
+            slider.Pages.Add(new MenuPage(name, page));
             fit.Pages.Add(page.Get<Canvas>()!);
             fit.Columns.Add(column.Get<UiRect>()!);
             scene.AddRoot(page);
@@ -130,18 +130,6 @@ public sealed class MenuScene(Func<MenuSession> session, PopupManager? popups = 
         _popups!.HoldTurnsWhile(scene, () => SceneObject.IsAlive(overlay) && overlay.Children.Any(c => c.ActiveSelf && SceneObject.IsAlive(c)));
         world.Audio().PlayMusic(MusicAddress);
         if (cards is not null) world.Scheduler.Post(() => cards.MenuOpened(_session!.Place(AddToOverlay, _popups)));
-        HoldSidePages();
-    }
-
-    // The menu opens on the main page: the others start in the frames after its first, the Shop first, as the
-    // page whose start may offer a popup. A page the slider moves towards (or past) brings them all in at once.
-    private void HoldSidePages()
-    {
-        var slider = _slider!;
-        MenuNames[] order = [MenuNames.Shop, MenuNames.Cards, MenuNames.Events, MenuNames.Clans];
-        var held = order.Select(slider.Page).OfType<MenuPage>().Where(p => p.Content is not null).ToList();
-        foreach (var page in held) page.OnPageEnable += slider.Held.ReleaseAll;
-        slider.Held.Hold(held.Select(p => p.Content!));
     }
 
     private SceneObject BuildPage(MenuNames name, MenuHorizentalSliderController slider, out SceneObject column)

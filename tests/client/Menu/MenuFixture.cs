@@ -19,7 +19,7 @@ namespace Korvex.Client.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null, IMenuEvents? eventsScreens = null, Action<IServerData>? server = null, Action<PopupManager>? popups = null, string? instagramUrl = null, bool settle = true)
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null, IMenuEvents? eventsScreens = null, Action<IServerData>? server = null, Action<PopupManager>? popups = null, string? instagramUrl = null)
     {
         Host = host ?? new HeadlessHost(width, height);
         // A host handed in brings its own run's services.
@@ -52,8 +52,7 @@ internal sealed class MenuFixture : IDisposable
             InstagramUrl = instagramUrl,
         }, Popups, new CardsScreens()));
         Host.LoadScene(MenuScene.SceneName);
-        // Unsettled, the next step is the menu's first frame, in which its components start.
-        if (settle) Host.Advance(1);
+        Host.Advance(1);
     }
 
     public HeadlessHost Host { get; }
