@@ -273,7 +273,10 @@ public sealed class ServerDataController : Component
     private void PrepareMenu()
     {
         if (_services.Scenes.Has(SceneName.Menu) && _menuAhead is null)
+        {
             _menuAhead = ScenesManager.Prepare(_services.Scenes.GetReference(SceneName.Menu));
+            MenuWarmUp.Begin();
+        }
     }
 
     /// <summary>The menu built ahead, when it is ready to be loaded; one not ready is dropped and the menu is loaded the usual way.</summary>
