@@ -16,7 +16,8 @@ namespace Korvex.FirstHour.Benchmarks;
 /// frame of what the button opened. It walks the screens depth first (the buttons that a tap brought are tried before
 /// the others, lists are scrolled to bring their lower rows in), goes back with Escape or a new start, and does so for
 /// three players in turn: a new one (the clans page still closed to them), a seasoned one (levels, coins and gems to
-/// spend, a friend), and the same player leading a clan of their own. Frames are drawn on the CPU at 540x960.
+/// spend, cards to upgrade, a friend), and the same player leading a clan of their own. Frames are drawn on the CPU
+/// at 540x960.
 /// </summary>
 internal static class FirstFrameBenchmark
 {
@@ -55,7 +56,12 @@ internal static class FirstFrameBenchmark
             var accounts = run.Server.Services.GetRequiredService<AccountStore>();
             if (await SecondPlayer.Befriend(run) is not ResponseCodes.Success) Console.WriteLine("the friend's invitation was refused");
             // A signed-up player (an e-mail on the account): the royal events open their boards to them.
-            await accounts.UpdateAsync(account, p => (p.Level, p.Coins, p.Gems, p.Gmail) = (Math.Max(p.Level, 12), p.Coins + 50000, p.Gems + 5000, "sanjesh@example.com"));
+            // Copies enough of each card they hold to upgrade it, so that the card upgrade opens too.
+            await accounts.UpdateAsync(account, p =>
+            {
+                (p.Level, p.Coins, p.Gems, p.Gmail) = (Math.Max(p.Level, 12), p.Coins + 50000, p.Gems + 5000, "sanjesh@example.com");
+                if (p.Cards is { } cards) foreach (var card in cards.Values) card.CardsCount += 50;
+            });
             await SignedInPlayer.BackToMenu(run, restart: true);
             await Walk(run, "seasoned player", opened, transitions);
 
