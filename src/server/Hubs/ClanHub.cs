@@ -18,9 +18,8 @@ public sealed class ClanHub : PlayerHub
     {
         await base.OnConnectedAsync();
         if (Context.ConnectionAborted.IsCancellationRequested) return;
-        var clan = _clans.ClanOf(AccountId);
-        if (await _clans.News.Connected(AccountId, Context.ConnectionId, clan) && clan != null)
-            await Presence(ClanMessageType.PlayerOnline, clan);
+        var (first, clan) = await _clans.News.Connected(AccountId, Context.ConnectionId, () => _clans.ClanOf(AccountId));
+        if (first && clan != null) await Presence(ClanMessageType.PlayerOnline, clan);
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
