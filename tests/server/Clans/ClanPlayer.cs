@@ -50,8 +50,8 @@ public sealed class ClanPlayer : IAsyncDisposable
         });
         var player = new ClanPlayer(server, token, id, accounts.Find(id)!.Tag!);
         await player.Hub.StartAsync();
-        // The hub's handshake ends before the server has put the connection in its clan's group: an action taken
-        // in between would find no connection to move, so wait until the server knows it.
+        // The hub's handshake ends before the server has recorded the connection: wait until it has, so that the
+        // player counts as online from here on.
         var news = server.Handle.Services.GetRequiredService<Korvex.Server.Clans.ClanNews>();
         for (var i = 0; i < 200 && !news.Online(id); i++) await Task.Delay(25);
         Assert.True(news.Online(id), "the clan hub never saw " + id);
