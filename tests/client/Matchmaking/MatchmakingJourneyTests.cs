@@ -25,7 +25,9 @@ public sealed class MatchmakingJourneyTests : IAsyncLifetime
         _server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DataFolder = _folder,
-            Game = new GameSettings { BotWait = TimeSpan.FromSeconds(0.5), LeadInFrames = 0 },
+            // Long enough that a leave sent just after the join is taken before a bot is found, even when the
+            // tests beside this one keep the process's threads busy and the server takes the two messages apart.
+            Game = new GameSettings { BotWait = TimeSpan.FromSeconds(3), LeadInFrames = 0 },
         });
         using var http = new HttpClient { BaseAddress = _server.Address };
         var token = (string)JObject.Parse(await http.GetStringAsync(EndpointCatalogue.Find(ApiName.GetToken).RelativePath))["Message"]!["Token"]!;
