@@ -18,17 +18,18 @@ ServerMatch Build(int i) => bench.Build(i, null);
 // measured one runs on the rules' code as a server that has run for a while has it compiled.
 // "alloc": the types that the steps allocate most are listed at the end.
 var warm = args.Skip(2).Contains("warm");
+// The rounds run as the game room's loop runs them, on the calling thread and threads of the runner's own.
+using var runner = new RoundRunner(cores);
 if (warm)
 {
     var played = Enumerable.Range(0, matches).Select(Build).ToList();
     for (var frame = 0; frame < played[0].EndFrame; frame++)
-        Parallel.ForEach(played, new ParallelOptions { MaxDegreeOfParallelism = cores }, m => m.StepOne());
+        runner.Run(played.Count, i => played[i].StepOne());
 }
 var all = Enumerable.Range(0, matches).Select(Build).ToList();
 using var sampler = args.Skip(2).Contains("alloc") ? new AllocationSampler() : null;
 var frames = all[0].EndFrame;
 var rounds = new List<double>(frames);
-var options = new ParallelOptions { MaxDegreeOfParallelism = cores };
 // Each step's own time, to tell the steps' work from the time the threads wait for a round's last step.
 var steps = new long[matches * frames];
 var threadsBefore = ThreadTimes.Now();
@@ -42,7 +43,7 @@ for (var frame = 0; frame < frames; frame++)
 {
     var round = Stopwatch.StartNew();
     var at = frame * matches;
-    Parallel.For(0, matches, options, i =>
+    runner.Run(matches, i =>
     {
         var begun = Stopwatch.GetTimestamp();
         all[i].StepOne();

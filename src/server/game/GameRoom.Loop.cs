@@ -23,8 +23,9 @@ public sealed partial class GameRoom
                 EvictFinished(now);
             }
             var ended = new System.Collections.Concurrent.ConcurrentBag<ServerMatch>();
-            Parallel.ForEach(due, match =>
+            _rounds.Run(due.Count, i =>
             {
+                var match = due[i];
                 try
                 {
                     if (match.StepDue(now))

@@ -28,6 +28,8 @@ public sealed partial class GameRoom : IDisposable
     private readonly List<FriendlyOffer> _offers = [];
     private readonly CancellationTokenSource _stop = new();
     private readonly Thread _loop;
+    // The matches due at a tick are stepped side by side on the machine's cores.
+    private readonly RoundRunner _rounds = new(Environment.ProcessorCount);
 
     public GameRoom(GameSettings settings, MatchContent content, DataSetStore sets, AccountStore accounts, GameResultStore results, IGameSender sender, TimeProvider clock)
     {
@@ -260,6 +262,7 @@ public sealed partial class GameRoom : IDisposable
     {
         _stop.Cancel();
         _loop.Join();
+        _rounds.Dispose();
         _stop.Dispose();
     }
 }
