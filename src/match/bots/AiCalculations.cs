@@ -97,12 +97,16 @@ public sealed class AiCalculations
     }
 
     /// <summary>Sorts by the high end and joins ranges that overlap.</summary>
-    public static List<CellRange> GetMergedRanges(List<CellRange> ranges)
+    public static List<CellRange> GetMergedRanges(List<CellRange> ranges) => GetMergedRanges(ranges, [], []);
+
+    /// <summary><see cref="GetMergedRanges(List{CellRange})"/> in working lists of the caller's, which it fills anew.</summary>
+    internal static List<CellRange> GetMergedRanges(List<CellRange> ranges, List<CellRange> sorted, List<CellRange> merged)
     {
         ArgumentNullException.ThrowIfNull(ranges);
-        var sorted = new List<CellRange>(ranges);
+        sorted.Clear();
+        sorted.AddRange(ranges);
         IntroSort.Sort(sorted, (a, b) => a.High.CompareTo(b.High));
-        var merged = new List<CellRange>();
+        merged.Clear();
         foreach (var range in sorted)
         {
             if (merged.Count == 0 || range.Low > merged[^1].High)
@@ -118,10 +122,13 @@ public sealed class AiCalculations
     }
 
     /// <summary>The parts of the allowed range around the merged ranges.</summary>
-    public static List<CellRange> GetValidSpawnRanges(CellRange allowed, List<CellRange> merged)
+    public static List<CellRange> GetValidSpawnRanges(CellRange allowed, List<CellRange> merged) => GetValidSpawnRanges(allowed, merged, []);
+
+    /// <summary><see cref="GetValidSpawnRanges(CellRange, List{CellRange})"/> in a working list of the caller's, which it fills anew.</summary>
+    internal static List<CellRange> GetValidSpawnRanges(CellRange allowed, List<CellRange> merged, List<CellRange> result)
     {
         ArgumentNullException.ThrowIfNull(merged);
-        var result = new List<CellRange>();
+        result.Clear();
         var top = allowed.High;
         for (var i = 0; i < merged.Count; i++)
         {

@@ -29,9 +29,16 @@ public sealed class SelectorNode : BehaviourTreeNode
 
     public float selectionNoise { get; }
 
+    // Written anew at every evaluation; a node stands once in its tree, so its evaluation never nests in itself.
+    private readonly List<TreeItemData> _candidates = [];
+
+    /// <summary>The result when no child scores; nothing writes to it.</summary>
+    private readonly TreeItemData _none = new() { finalScore = -1 };
+
     public override TreeItemData Evaluate()
     {
-        var candidates = new List<TreeItemData>();
+        var candidates = _candidates;
+        candidates.Clear();
         var best = 0f;
         foreach (var child in children)
         {
@@ -53,7 +60,7 @@ public sealed class SelectorNode : BehaviourTreeNode
         }
 
         candidates.RemoveRange(kept, candidates.Count - kept);
-        return candidates.Count == 0 ? new TreeItemData { finalScore = -1 } : candidates[_random.Next(0, candidates.Count)];
+        return candidates.Count == 0 ? _none : candidates[_random.Next(0, candidates.Count)];
     }
 }
 
@@ -177,7 +184,8 @@ public sealed class LeafNode : BehaviourTreeNode
     private List<CellRange> AttackerRanges(List<UnitsMechanicHolder> enemies, CellRange allowed)
     {
         var f = CardAttack().Int(KorvexUnitPropertyType.FollowRange);
-        var kept = new List<CellRange>();
+        var kept = _work.Kept;
+        kept.Clear();
         foreach (var enemy in enemies)
         {
             var p = Position(enemy);
@@ -188,7 +196,7 @@ public sealed class LeafNode : BehaviourTreeNode
             }
         }
 
-        return AiCalculations.GetValidSpawnRanges(allowed, AiCalculations.GetMergedRanges(kept));
+        return AiCalculations.GetValidSpawnRanges(allowed, AiCalculations.GetMergedRanges(kept, _work.Sorted, _work.Merged), _work.Free);
     }
 
     private CellRange DefenderRange(List<UnitsMechanicHolder> enemies)
@@ -239,7 +247,8 @@ public sealed class LeafNode : BehaviourTreeNode
         }
 
         var bound = new CellRange(Position(ally), 0);
-        var kept = new List<CellRange>();
+        var kept = _work.Kept;
+        kept.Clear();
         foreach (var enemy in enemies)
         {
             var p = Position(enemy);
@@ -250,7 +259,7 @@ public sealed class LeafNode : BehaviourTreeNode
             }
         }
 
-        var merged = AiCalculations.GetMergedRanges(kept);
+        var merged = AiCalculations.GetMergedRanges(kept, _work.Sorted, _work.Merged);
         return merged.Count == 0 ? CellRange.None : merged[^1];
     }
 
@@ -326,6 +335,14 @@ public sealed class TreeBuilder
     // The leaves of a tree are evaluated one after the other, so they share their working lists.
     private readonly LeafWork _leafWork = new();
 
+    // A bot builds and evaluates a tree at every decision; its nodes are kept and written anew at the next one, in
+    // the same order, so the tree and its evaluation are those a tree made afresh would give.
+    private readonly List<SelectorNode> _selectors = [];
+    private readonly List<LeafNode> _leaves = [];
+    private SelectorNode? _root;
+    private float _noise;
+    private int _gridCount;
+
     public TreeBuilder(
         MatchDataController matchDataController, GamePlayData gameplayData, Dictionary<AIActionType, float> strategyPriorities,
         AIData myAiData, AiCalculations aiCalculations, IRandomSource random)
@@ -367,6 +384,7 @@ public sealed class TreeBuilder
         };
     }
 
+    /// <summary>The tree for a decision: a selector for every lane's strategy over a leaf for every card it scored. It is the builder's own, valid until the next tree is built.</summary>
     public BehaviourTreeNode ConstructBehaviourTree(
         List<(KorvexUnitsPredictionHandler Lane, AIActionType Strategy)> lineStrategies,
         Dictionary<AIActionType, List<(UnitsDataItem Card, float Score)>> cardScores, int timeFrame)
@@ -374,43 +392,69 @@ public sealed class TreeBuilder
         ArgumentNullException.ThrowIfNull(lineStrategies);
         ArgumentNullException.ThrowIfNull(cardScores);
         var noise = _myAiData.aiBotConfig.SelectionNoise;
-        var root = new SelectorNode(_myAiData, noise, _random);
-        foreach (var lineStrategy in lineStrategies)
+        var grid0 = _matchDataController.GamePlayData.MatchGridDataSo[0];
+        var gridCount = grid0.GraphHeight * grid0.GraphWidth;
+        if (_root is null || noise != _noise || gridCount != _gridCount)
         {
-            var selector = new SelectorNode(_myAiData, noise, _random);
-            selector.children.AddRange(GenerateLeafNodes(cardScores[lineStrategy.Strategy], lineStrategy, timeFrame));
+            // The nodes hold the noise and the grid's size they were made with.
+            _root = new SelectorNode(_myAiData, noise, _random);
+            _selectors.Clear();
+            _leaves.Clear();
+            _noise = noise;
+            _gridCount = gridCount;
+        }
+
+        var root = _root;
+        root.children.Clear();
+        var leaves = 0;
+        for (var i = 0; i < lineStrategies.Count; i++)
+        {
+            if (i == _selectors.Count)
+            {
+                _selectors.Add(new SelectorNode(_myAiData, noise, _random));
+            }
+
+            var selector = _selectors[i];
+            selector.children.Clear();
+            leaves = AddLeaves(selector.children, leaves, cardScores[lineStrategies[i].Strategy], lineStrategies[i], timeFrame);
             root.children.Add(selector);
         }
 
         return root;
     }
 
-    public List<BehaviourTreeNode> GenerateLeafNodes(
-        List<(UnitsDataItem Card, float Score)> cardScoresPerStrategy, (KorvexUnitsPredictionHandler Lane, AIActionType Strategy) lineStrategy, int timeFrame)
+    /// <summary>Adds a leaf for every scored card on the lane, reusing the builder's leaves from <paramref name="used"/> on; gives the leaves used after.</summary>
+    private int AddLeaves(
+        List<BehaviourTreeNode> children, int used, List<(UnitsDataItem Card, float Score)> cardScoresPerStrategy,
+        (KorvexUnitsPredictionHandler Lane, AIActionType Strategy) lineStrategy, int timeFrame)
     {
         ArgumentNullException.ThrowIfNull(cardScoresPerStrategy);
         var lanes = _matchDataController.UnitsPredictionHandlers;
-        var grid0 = _matchDataController.GamePlayData.MatchGridDataSo[0];
-        var gridCount = grid0.GraphHeight * grid0.GraphWidth;
-        var leaves = new List<BehaviourTreeNode>(cardScoresPerStrategy.Count);
         foreach (var (card, score) in cardScoresPerStrategy)
         {
-            var item = new TreeItemData
+            if (used == _leaves.Count)
             {
-                lineData = lineStrategy.Lane,
-                unitData = card,
-                unitId = card.UnitId,
-                level = _myAiData.AiCardsToLevel[card.UnitId],
-                strategy = lineStrategy.Strategy,
-                importance = _strategyPriorities[lineStrategy.Strategy] / 100f,
-                processedScore = score,
-                line = lanes.IndexOf(lineStrategy.Lane),
-                timeFrame = timeFrame,
-            };
-            leaves.Add(new LeafNode(_myAiData, item, enemyTypesInStrategy, gridCount, _random, _leafWork));
+                _leaves.Add(new LeafNode(_myAiData, new TreeItemData(), enemyTypesInStrategy, _gridCount, _random, _leafWork));
+            }
+
+            var leaf = _leaves[used++];
+            // Every field is written, as a new item's would be.
+            var item = leaf.data;
+            item.lineData = lineStrategy.Lane;
+            item.unitData = card;
+            item.unitId = card.UnitId;
+            item.level = _myAiData.AiCardsToLevel[card.UnitId];
+            item.strategy = lineStrategy.Strategy;
+            item.importance = _strategyPriorities[lineStrategy.Strategy] / 100f;
+            item.processedScore = score;
+            item.line = lanes.IndexOf(lineStrategy.Lane);
+            item.timeFrame = timeFrame;
+            item.finalScore = -1;
+            item.position = -1;
+            children.Add(leaf);
         }
 
-        return leaves;
+        return used;
     }
 }
 
@@ -424,6 +468,15 @@ internal sealed class LeafWork
     public List<UnitsMechanicHolder> Carriers { get; } = [];
 
     public List<CellRange> Ranges { get; } = [];
+
+    /// <summary>The enemies' ranges that a leaf keeps, then the same sorted, merged, and the free parts around them.</summary>
+    public List<CellRange> Kept { get; } = [];
+
+    public List<CellRange> Sorted { get; } = [];
+
+    public List<CellRange> Merged { get; } = [];
+
+    public List<CellRange> Free { get; } = [];
 
     /// <summary>The kinds whose units a leaf counts as its allies.</summary>
     public IReadOnlyCollection<KorvexerTypes> Attackers { get; } = [KorvexerTypes.Attacker];
