@@ -15,11 +15,23 @@ public interface IKorvexUnit
 /// <summary>One unit on the arena.</summary>
 public sealed class KorvexUnit : ComponentTemplate, IKorvexUnit
 {
+    // Made when first read: a match sets both as it places the unit, and made at once they were thrown away.
+    private KorvexUnitStaticDataSo? _staticData;
+    private KorvexUnitSharedRunTimeData? _sharedRunTimeData;
+
     public int UnitId { get; set; }
 
-    public KorvexUnitStaticDataSo StaticData { get; set; } = new();
+    public KorvexUnitStaticDataSo StaticData
+    {
+        get => _staticData ??= new();
+        set => _staticData = value;
+    }
 
-    public KorvexUnitSharedRunTimeData SharedRunTimeData { get; set; } = new();
+    public KorvexUnitSharedRunTimeData SharedRunTimeData
+    {
+        get => _sharedRunTimeData ??= new();
+        set => _sharedRunTimeData = value;
+    }
 
     /// <summary>Shared with the rule set's unit, never copied.</summary>
     public List<MechanicBase> Mechanics { get; set; } = [];
