@@ -342,6 +342,7 @@ public sealed class TreeBuilder
     private SelectorNode? _root;
     private float _noise;
     private int _gridCount;
+    private int _leavesUsed;
 
     public TreeBuilder(
         MatchDataController matchDataController, GamePlayData gameplayData, Dictionary<AIActionType, float> strategyPriorities,
@@ -391,53 +392,73 @@ public sealed class TreeBuilder
     {
         ArgumentNullException.ThrowIfNull(lineStrategies);
         ArgumentNullException.ThrowIfNull(cardScores);
-        var noise = _myAiData.aiBotConfig.SelectionNoise;
-        var grid0 = _matchDataController.GamePlayData.MatchGridDataSo[0];
-        var gridCount = grid0.GraphHeight * grid0.GraphWidth;
-        if (_root is null || noise != _noise || gridCount != _gridCount)
-        {
-            // The nodes hold the noise and the grid's size they were made with.
-            _root = new SelectorNode(_myAiData, noise, _random);
-            _selectors.Clear();
-            _leaves.Clear();
-            _noise = noise;
-            _gridCount = gridCount;
-        }
-
-        var root = _root;
+        var root = KeptNodes();
         root.children.Clear();
-        var leaves = 0;
+        _leavesUsed = 0;
         for (var i = 0; i < lineStrategies.Count; i++)
         {
             if (i == _selectors.Count)
             {
-                _selectors.Add(new SelectorNode(_myAiData, noise, _random));
+                _selectors.Add(new SelectorNode(_myAiData, _noise, _random));
             }
 
             var selector = _selectors[i];
             selector.children.Clear();
-            leaves = AddLeaves(selector.children, leaves, cardScores[lineStrategies[i].Strategy], lineStrategies[i], timeFrame);
+            AddLeaves(selector.children, cardScores[lineStrategies[i].Strategy], lineStrategies[i], timeFrame);
             root.children.Add(selector);
         }
 
         return root;
     }
 
-    /// <summary>Adds a leaf for every scored card on the lane, reusing the builder's leaves from <paramref name="used"/> on; gives the leaves used after.</summary>
-    private int AddLeaves(
-        List<BehaviourTreeNode> children, int used, List<(UnitsDataItem Card, float Score)> cardScoresPerStrategy,
+    /// <summary>
+    /// The leaves for one lane's scored cards. They are the builder's own, taken after those of the tree being
+    /// built, and valid until the next tree is built.
+    /// </summary>
+    public List<BehaviourTreeNode> GenerateLeafNodes(
+        List<(UnitsDataItem Card, float Score)> cardScoresPerStrategy, (KorvexUnitsPredictionHandler Lane, AIActionType Strategy) lineStrategy, int timeFrame)
+    {
+        ArgumentNullException.ThrowIfNull(cardScoresPerStrategy);
+        KeptNodes();
+        var leaves = new List<BehaviourTreeNode>(cardScoresPerStrategy.Count);
+        AddLeaves(leaves, cardScoresPerStrategy, lineStrategy, timeFrame);
+        return leaves;
+    }
+
+    /// <summary>The root kept for the trees; the nodes are made again when the noise or the grid's size they hold has changed.</summary>
+    private SelectorNode KeptNodes()
+    {
+        var noise = _myAiData.aiBotConfig.SelectionNoise;
+        var grid0 = _matchDataController.GamePlayData.MatchGridDataSo[0];
+        var gridCount = grid0.GraphHeight * grid0.GraphWidth;
+        if (_root is null || noise != _noise || gridCount != _gridCount)
+        {
+            _root = new SelectorNode(_myAiData, noise, _random);
+            _selectors.Clear();
+            _leaves.Clear();
+            _leavesUsed = 0;
+            _noise = noise;
+            _gridCount = gridCount;
+        }
+
+        return _root;
+    }
+
+    /// <summary>Adds a leaf for every scored card on the lane, taking the builder's leaves not yet used in this tree.</summary>
+    private void AddLeaves(
+        List<BehaviourTreeNode> children, List<(UnitsDataItem Card, float Score)> cardScoresPerStrategy,
         (KorvexUnitsPredictionHandler Lane, AIActionType Strategy) lineStrategy, int timeFrame)
     {
         ArgumentNullException.ThrowIfNull(cardScoresPerStrategy);
         var lanes = _matchDataController.UnitsPredictionHandlers;
         foreach (var (card, score) in cardScoresPerStrategy)
         {
-            if (used == _leaves.Count)
+            if (_leavesUsed == _leaves.Count)
             {
                 _leaves.Add(new LeafNode(_myAiData, new TreeItemData(), enemyTypesInStrategy, _gridCount, _random, _leafWork));
             }
 
-            var leaf = _leaves[used++];
+            var leaf = _leaves[_leavesUsed++];
             // Every field is written, as a new item's would be.
             var item = leaf.data;
             item.lineData = lineStrategy.Lane;
@@ -453,8 +474,6 @@ public sealed class TreeBuilder
             item.position = -1;
             children.Add(leaf);
         }
-
-        return used;
     }
 }
 
