@@ -16,7 +16,7 @@ namespace Korvex.Client.Cards;
 /// a card's flight into its slot has landed, a replacement has settled, the player gave up choosing a slot, a page
 /// was picked, a drag ended, a card was taken out.
 /// </summary>
-public sealed class CardsPage : DeckControllerBase<UnitsDataItem>
+public sealed class CardsPage : DeckControllerBase<UnitsDataItem>, IBuildsAhead
 {
     public static readonly Vector2 SlotSize = new(212, 292);
     private static readonly Vector2 ListCard = new(200, 275);
@@ -194,6 +194,41 @@ public sealed class CardsPage : DeckControllerBase<UnitsDataItem>
     }
 
     private SessionChanges? _changes;
+
+    // What the page showed when it was built ahead of the menu's load; its start draws it again only if that changed.
+    private List<object?>? _shownAhead;
+
+    /// <summary>Draws the decks and the lists while the menu is built ahead, from the deck and collection the profile brought.</summary>
+    public void BuildAhead()
+    {
+        Refresh();
+        _shownAhead = Shown();
+    }
+
+    private protected override bool StillShown()
+    {
+        var ahead = _shownAhead;
+        _shownAhead = null;
+        return ahead is not null && ahead.SequenceEqual(Shown());
+    }
+
+    // Everything Refresh draws from: the page and its slots' faces, the order, and the listed cards with their faces.
+    private List<object?> Shown()
+    {
+        var cards = _player.Cards;
+        var shown = new List<object?> { _editor.CurrentPage, _editor.SlotCount, sortCardBy, _catalogue.Count };
+        for (var i = 0; i < _slots.Length; i++)
+            shown.Add(CardProgress.Face(_catalogue, cards, i < _editor.SlotCount ? _editor.Slot(i) : 0));
+        foreach (var id in CardSort.Apply(sortCardBy, _editor.Outside(Comparer<int>.Default), _catalogue, cards))
+        {
+            shown.Add(id);
+            shown.Add(CardProgress.Face(_catalogue, cards, id));
+        }
+        shown.Add(null);
+        foreach (var id in _catalogue.Keys)
+            if (cards?.ContainsKey(id) != true) shown.Add(id);
+        return shown;
+    }
 
     protected override void OnDestroy()
     {

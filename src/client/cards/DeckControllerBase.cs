@@ -42,8 +42,11 @@ public abstract class DeckControllerBase<T> : Component
     {
         _editor.Changed += OnChanged;
         _reserveBar.SetActive(false);
-        Refresh();
+        if (!StillShown()) Refresh();
     }
+
+    /// <summary>Whether the page already shows what <see cref="Refresh"/> would show now: built ahead from the same deck and collection.</summary>
+    private protected virtual bool StillShown() => false;
 
     protected override void OnDestroy() => _editor.Changed -= OnChanged;
 

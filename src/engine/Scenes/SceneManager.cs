@@ -86,7 +86,8 @@ public sealed class SceneManager
     /// <summary>
     /// Builds a registered scene ahead of its load. Its objects are made, but until
     /// <see cref="ScenePreparation.Load"/> nothing of it runs, draws or is found, and what its definition starts
-    /// (<see cref="SceneDefinition.Starting"/>) waits as well; a preparation not wanted after all is discarded.
+    /// (<see cref="SceneDefinition.Starting"/>) waits as well; a preparation not wanted after all is discarded. Its
+    /// components that build part of their start ahead (<see cref="IBuildsAhead"/>) do so, one a frame, before it is ready.
     /// </summary>
     public ScenePreparation Prepare(string name, CancellationToken cancel = default)
     {
@@ -103,8 +104,36 @@ public sealed class SceneManager
         await _world.Scheduler.NextFrame(cancel);
         var scene = await BuildAsync(definition, new Progress(new SceneLoad(definition.Name)), cancel);
         // Filling the components' services touches nothing beyond them; their creation and start wait for the load.
+        var builders = new List<IBuildsAhead>();
         foreach (var root in scene.Roots)
-            root.Walk(o => { foreach (var c in o.Components) _world.InjectAhead(c); });
+            root.Walk(o =>
+            {
+                foreach (var c in o.Components)
+                {
+                    _world.InjectAhead(c);
+                    if (c is IBuildsAhead b) builders.Add(b);
+                }
+            });
+        // What components build ahead is built a component a frame, so that no frame of the wait grows long. One that
+        // fails leaves the whole scene unready: it is discarded, and a load builds it afresh the usual way.
+        IBuildsAhead? current = null;
+        try
+        {
+            foreach (var builder in builders)
+            {
+                await _world.Scheduler.NextFrame(cancel);
+                if (builder is Component { IsDestroyed: true }) continue;
+                current = builder;
+                builder.BuildAhead();
+            }
+        }
+        catch (Exception e)
+        {
+            if (e is not OperationCanceledException) Log.Exception(e, $"{current?.GetType().Name}.BuildAhead");
+            scene.DestroyAll();
+            scene.DisposeScope();
+            throw;
+        }
         return scene;
     }
 

@@ -19,7 +19,7 @@ namespace Korvex.Client.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null, IMenuEvents? eventsScreens = null, Action<IServerData>? server = null, Action<PopupManager>? popups = null, string? instagramUrl = null)
+    public MenuFixture(int width = 540, int height = 960, MemoryPreferences? store = null, Action<UserMoSo>? user = null, GameConfigSo? config = null, MenuHubManager? menuHub = null, Func<DateTime, IServerEventData>? events = null, GameHubManager? gameHub = null, ClanHubManager? clanHub = null, Action<GameSession>? session = null, HeadlessHost? host = null, Action<MenuPageContent>? pages = null, IMenuEvents? eventsScreens = null, Action<IServerData>? server = null, Action<PopupManager>? popups = null, string? instagramUrl = null, Action<MenuFixture>? builtAhead = null)
     {
         Host = host ?? new HeadlessHost(width, height);
         // A host handed in brings its own run's services.
@@ -51,9 +51,20 @@ internal sealed class MenuFixture : IDisposable
             EventsScreens = eventsScreens,
             InstagramUrl = instagramUrl,
         }, Popups, new CardsScreens()));
-        Host.LoadScene(MenuScene.SceneName);
+        if (builtAhead is null) Host.LoadScene(MenuScene.SceneName);
+        else
+        {
+            // Built ahead, as the start-up builds it during its last wait; then loaded from posted work, as its answer loads it.
+            Ahead = Host.World.Scenes.Prepare(MenuScene.SceneName);
+            Assert.True(Host.StepUntil(() => Ahead.IsReady, 5), "the menu was not built ahead");
+            builtAhead(this);
+            Host.World.Scheduler.Post(() => Ahead.Load());
+        }
         Host.Advance(1);
     }
+
+    /// <summary>The menu as it was built ahead, when it was.</summary>
+    public ScenePreparation? Ahead { get; }
 
     public HeadlessHost Host { get; }
     public MemoryPreferences Store { get; }

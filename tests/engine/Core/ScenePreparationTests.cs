@@ -26,6 +26,74 @@ public sealed class ScenePreparationTests : IDisposable
         public void Dispose() => Disposed = true;
     }
 
+    private sealed class Builder(List<string> seen, string name, bool fails = false) : Component, IBuildsAhead
+    {
+        public bool BuiltAhead { get; private set; }
+
+        public void BuildAhead()
+        {
+            seen.Add("ahead " + name + (IsCreated ? " created" : ""));
+            if (fails) throw new InvalidOperationException("no data");
+            BuiltAhead = true;
+        }
+
+        protected override void OnStart() => seen.Add("start " + name + (BuiltAhead ? " built" : ""));
+    }
+
+    private sealed class Builders(List<string> seen, bool secondFails = false) : SceneDefinition
+    {
+        public override string Name => "Builders";
+
+        public override Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel)
+        {
+            scene.AddRoot(new SceneObject("Pages") { new Builder(seen, "a"), new SceneObject("Inner") { new Builder(seen, "b", secondFails) } });
+            return Task.CompletedTask;
+        }
+    }
+
+    [Fact]
+    public void Components_build_ahead_one_a_frame_before_the_scene_is_ready_and_only_when_it_is_built_ahead()
+    {
+        _t.World.Scenes.Register(new Builders(_seen));
+        var ahead = _t.World.Scenes.Prepare("Builders");
+        var frames = 0;
+        while (!ahead.IsReady && frames < 10)
+        {
+            _t.Host.Step();
+            frames++;
+        }
+        // Built in one frame, then each component's part in a frame of its own, before any of them was created.
+        Assert.True(ahead.IsReady);
+        Assert.True(frames >= 3, $"ready after {frames} frames");
+        Assert.Equal(["ahead a", "ahead b"], _seen);
+        _t.World.Scheduler.Post(() => ahead.Load());
+        _t.Host.Step();
+        Assert.Equal(["ahead a", "ahead b", "start a built", "start b built"], _seen);
+
+        // The same scene loaded the usual way builds nothing ahead.
+        _seen.Clear();
+        _t.World.Scenes.Load("Builders");
+        _t.Host.Step(3);
+        Assert.Equal(["start a", "start b"], _seen);
+        Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
+    public async Task A_component_that_fails_to_build_ahead_leaves_the_scene_unready_and_destroyed()
+    {
+        _t.World.Scenes.Register(new Builders(_seen, secondFails: true));
+        var ahead = _t.World.Scenes.Prepare("Builders");
+        _t.Host.Step(6);
+
+        Assert.False(ahead.IsReady);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => ahead.Built);
+        Assert.Single(_t.Errors);
+        Assert.Equal(["ahead a", "ahead b"], _seen);
+        ahead.Discard();
+        _t.Host.Step(2);
+        Assert.Null(_t.World.Scenes.FindFirst<Builder>(includeInactive: true));
+    }
+
     private sealed class Ahead(List<string> seen, Held held) : SceneDefinition
     {
         public override string Name => "Ahead";

@@ -14,7 +14,7 @@ namespace Korvex.Client.Progression.Shop;
 /// would sell now. It keeps which tile shows which pack, checks the balance before a purchase and shows each
 /// verified purchase on its tile, and decides at the end of its first build whether the offer popup opens.
 /// </summary>
-public sealed class ShopController : Component, IShopPurchasePresenter
+public sealed class ShopController : Component, IShopPurchasePresenter, IBuildsAhead
 {
     public const string LastDateOneTimeOfferKey = OfferTimes.LastDateOneTimeOfferKey;
     public const float ScrollSpeed = 2;
@@ -87,6 +87,29 @@ public sealed class ShopController : Component, IShopPurchasePresenter
         if (navigation.ShopSection == GoToShop) navigation.ShopSection = null;
     }
 
+    /// <summary>Whether the page is building its sections ahead of the menu's load, when its tiles fetch, play and start nothing.</summary>
+    public bool BuildingAhead { get; private set; }
+
+    // The lists the sections were built from ahead of the menu's load, for the page's start to keep if nothing changed.
+    private ShopLists? _listsAhead;
+
+    /// <summary>Builds the sections while the menu is built ahead, from the shop data set and the player's shop state the profile brought.</summary>
+    public void BuildAhead()
+    {
+        BuildingAhead = true;
+        try
+        {
+            _listsAhead = Fill();
+            _keptAhead = Kept();
+        }
+        finally { BuildingAhead = false; }
+    }
+
+    // Besides the lists' inputs, what the tiles show as they are built: the packs bought and whether the royal pass is on sale.
+    private (int Purchases, bool SeasonPass) _keptAhead;
+
+    private (int, bool) Kept() => (Place.User.ProfileShopData?.PurchaseHistories?.Count ?? -1, SeasonPassShows());
+
     protected override void OnStart()
     {
         if (_built) return;
@@ -140,12 +163,26 @@ public sealed class ShopController : Component, IShopPurchasePresenter
     /// <summary>Builds every section, hides the empty ones, and offers the popup.</summary>
     public Task SetupShopItems()
     {
-        if (Fill() is not { } lists || Place.User.ProfileShopData is not { PurchaseHistories: not null } state) return Task.CompletedTask;
+        if (ListsNow() is not { } lists || Place.User.ProfileShopData is not { PurchaseHistories: not null } state) return Task.CompletedTask;
         var available = lists.AvailableOffers.Where(o => !ShopPacks.InHistory(state, o.MarketId)).ToList();
         // The popup may wait for its turn behind others that came by themselves: the page counts as built meanwhile.
         if (Quillmere.TutorialManager.GetTutorial(8)?.isCompleted == true && available.Count > 0)
             ShowOneTimeOfferPopup(available).Forget("offer popup");
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// The lists the sections show now: those built ahead when the data sets, the player's shop state, purchases and
+    /// cards and the day are still the ones they were built from and no pack has ended since; else the sections built again.
+    /// </summary>
+    private ShopLists? ListsNow()
+    {
+        var ahead = _listsAhead;
+        _listsAhead = null;
+        if (ahead is null) return Fill();
+        if (_shownFor is { } shown && Inputs() == shown && Kept() == _keptAhead && World.Time.UtcNow < _nextEnd) return ahead;
+        foreach (var section in Sections) section.Clear(this);
+        return Fill();
     }
 
     /// <summary>Takes the tiles down and builds the sections again from the player's lists as they are now.</summary>

@@ -46,14 +46,17 @@ public sealed class ShopPackView : Component
 
     public bool ShowsPurchased => purchasedIcon.ActiveInHierarchy;
 
-    public void Setup(ShopItemModel itemModel, UiItemsSo uiItemsSo, EmojiDataListSo emojiData, TextEmotesListSo textEmotes, float resourceScale)
+    /// <param name="page">The page the tile is on, which keeps which pack it shows; the page the World shows when not given.</param>
+    public void Setup(ShopItemModel itemModel, UiItemsSo uiItemsSo, EmojiDataListSo emojiData, TextEmotesListSo textEmotes, float resourceScale, ShopController? page = null)
     {
         _itemModel = itemModel;
         _isAd = false;
-        var page = ShopController.Of(World);
+        page ??= ShopController.Of(World);
         _shownSeconds = -1;
         endTimeRoot?.SetActive(itemModel.EndTime is not null && itemModel.ItemCategory != ShopCategory.OneTimeOffer);
-        SetBackImage();
+        // A tile built ahead of its page's start fetches its picture once it starts.
+        if (page?.BuildingAhead == true) _pictureAtStart = true;
+        else SetBackImage();
         priceIcon?.Owner.SetActive(true);
         _inert = false;
         if (!_wired)
@@ -91,7 +94,16 @@ public sealed class ShopPackView : Component
         }
         // The advert pack's name is the mark that makes it one; the player reads its description in its place.
         if (titleText is not null) titleText.Text = _isAd && itemModel.Description is { Length: > 0 } told ? told : itemModel.Name ?? "";
-        SetupResources(itemModel, uiItemsSo, emojiData, textEmotes, resourceScale);
+        SetupResources(itemModel, uiItemsSo, emojiData, textEmotes, resourceScale, page);
+    }
+
+    private bool _pictureAtStart;
+
+    protected override void OnStart()
+    {
+        if (!_pictureAtStart) return;
+        _pictureAtStart = false;
+        SetBackImage();
     }
 
     private void OnPurchase()
@@ -113,9 +125,9 @@ public sealed class ShopPackView : Component
         }).Forget("pack picture");
     }
 
-    public void SetupResources(ShopItemModel itemModel, UiItemsSo uiItemsSo, EmojiDataListSo emojiData, TextEmotesListSo textEmotes, float resourceScale)
+    public void SetupResources(ShopItemModel itemModel, UiItemsSo uiItemsSo, EmojiDataListSo emojiData, TextEmotesListSo textEmotes, float resourceScale, ShopController? page = null)
     {
-        var sprites = ShopController.Of(World)?.Sprites ?? new ShopSpritesSo();
+        var sprites = (page ?? ShopController.Of(World))?.Sprites ?? new ShopSpritesSo();
         var catalogue = Shell.Services.ShellCatalogue.Of(World);
         string? ResourceIcon(ResourceType type)
         {
@@ -130,7 +142,7 @@ public sealed class ShopPackView : Component
             var tile = shopItemTemplate();
             parent.Add(tile);
             var look = RewardLook.For(rewards[i], itemModel.ImageID, resourceScale, ResourceIcon, sprites, emojiData, textEmotes);
-            tile.Get<ShopResourceView>()!.Setup(rewards[i], look.Title, look.Icon, look.Scale * RewardZoom, look.EmojiTemplate).Forget("pack reward");
+            tile.Get<ShopResourceView>()!.Setup(rewards[i], look.Title, look.Icon, look.Scale * RewardZoom, look.EmojiTemplate, page?.BuildingAhead == true).Forget("pack reward");
         }
     }
 

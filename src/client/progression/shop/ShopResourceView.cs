@@ -30,7 +30,8 @@ public sealed class ShopResourceView : Component
 
     public bool Animated { get; private set; }
 
-    public async Task Setup(Resource resource, string title, string? icon, float resourceScale, string? emojiTemplate)
+    /// <param name="ahead">Built ahead of its page's start: the figure shows and the animation plays once the tile starts.</param>
+    public async Task Setup(Resource resource, string title, string? icon, float resourceScale, string? emojiTemplate, bool ahead = false)
     {
         Reward = resource;
         // A tile whose popup or page went with its scene before it was filled (the menu left while an offer was
@@ -50,13 +51,17 @@ public sealed class ShopResourceView : Component
             showEmojiButton?.Owner.SetActive(true);
             showEmojiButton?.Clicked += () => ShopController.Of(World)?.ShowEmoji(resource.EmojiId ?? 0, this, model);
             model.SetActive(false);
-            var scheduler = World.Scheduler;
-            await scheduler.NextFrame();
-            await scheduler.NextFrame();
-            await scheduler.NextFrame();
-            // The page may have gone with its scene meanwhile (the menu left for a match at once).
-            if (!SceneObject.IsAlive(model) || Owner.Scene is null) return;
-            model.SetActive(true);
+            if (ahead) _atStart = model;
+            else
+            {
+                var scheduler = World.Scheduler;
+                await scheduler.NextFrame();
+                await scheduler.NextFrame();
+                await scheduler.NextFrame();
+                // The page may have gone with its scene meanwhile (the menu left for a match at once).
+                if (!SceneObject.IsAlive(model) || Owner.Scene is null) return;
+                model.SetActive(true);
+            }
         }
         else if (resource.resourceType == ResourceType.Sticker)
         {
@@ -87,6 +92,35 @@ public sealed class ShopResourceView : Component
                 new SpriteSource { Address = Picture },
             });
             pictureParent.LocalScale = new Vector3(Math.Clamp(resourceScale, 0.3f, 1.6f));
+        }
+        if (ahead)
+        {
+            _atStart ??= Owner;
+            return;
+        }
+        PlayAnim(Quillmere.RandomSource.Range(1000, 2000)).Forget("reward animation");
+    }
+
+    // What a tile built ahead still has to do at its start: the emoji's figure to show, or itself for the animation alone.
+    private SceneObject? _atStart;
+
+    protected override void OnStart()
+    {
+        if (_atStart is not { } waiting) return;
+        _atStart = null;
+        ShowAtStart(waiting == Owner ? null : waiting).Forget("pack reward");
+    }
+
+    private async Task ShowAtStart(SceneObject? model)
+    {
+        if (model is not null)
+        {
+            var scheduler = World.Scheduler;
+            await scheduler.NextFrame();
+            await scheduler.NextFrame();
+            await scheduler.NextFrame();
+            if (!SceneObject.IsAlive(model) || Owner.Scene is null) return;
+            model.SetActive(true);
         }
         PlayAnim(Quillmere.RandomSource.Range(1000, 2000)).Forget("reward animation");
     }

@@ -47,7 +47,7 @@ public sealed class ShopSection
         var tile = Template();
         Parent.Add(tile);
         var view = tile.Get<ShopPackView>()!;
-        view.Setup(item, page.uiItemsSo, page.emojiData, page.textEmotes, ResourceScale);
+        view.Setup(item, page.uiItemsSo, page.emojiData, page.textEmotes, ResourceScale, page);
         return view;
     }
 }
