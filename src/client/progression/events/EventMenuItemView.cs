@@ -43,7 +43,11 @@ public sealed class EventMenuItemView : Component
 
     public void SetData(EventModel e, PlayerEventModel? standing)
     {
-        if (RoyalImage is { } banner) MenuEventController.LoadImage(e.HeaderImageUrl, banner);
+        if (RoyalImage is { } banner)
+        {
+            if (Page is { } page) page.LoadPicture(e.HeaderImageUrl, banner);
+            else MenuEventController.LoadImage(e.HeaderImageUrl, banner);
+        }
         EventModel = e;
         Title.Text = e.Title ?? "";
         SetLoose(e, standing);

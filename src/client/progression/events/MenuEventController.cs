@@ -10,7 +10,7 @@ namespace Korvex.Client.Progression.Events;
 /// The Events page: the running events in a royal and a normal section, joining one for its fee, and the switch
 /// between the list and one event's detail. A join or a claim in flight takes no second tap until its answer.
 /// </summary>
-public sealed class MenuEventController : Component
+public sealed class MenuEventController : Component, IBuildsAhead
 {
     public const string ImageFolderGroupName = "Event";
 
@@ -55,11 +55,47 @@ public sealed class MenuEventController : Component
     /// <summary>The page that <paramref name="world"/> shows, if any.</summary>
     public static MenuEventController? Of(World world) => world.Local<Slot>().Page;
 
+    // Built ahead of the menu's load: what the list was built from, and the pictures it fetches once it starts.
+    private (object? Events, object? Standings, string Running)? _builtAhead;
+    private List<(string? Url, UiImage Image)>? _picturesAtStart;
+
+    /// <summary>Builds the list while the menu is built ahead, from the events and standings the start-up brought; its pictures wait for the start.</summary>
+    public void BuildAhead()
+    {
+        _picturesAtStart = [];
+        GetEventData();
+        _builtAhead = BuiltFrom();
+    }
+
+    // The events data set and the standings (each replaced whole when it changes) and the events running now.
+    private (object?, object?, string) BuiltFrom()
+    {
+        var now = World.Time.UtcNow;
+        var events = Place.Events?.EventsData?.Events;
+        var running = string.Join('\n', (events ?? []).Where(e => e is not null && EventRuns.IsRunning(e, now)).Select(e => e!.EventId));
+        return (events, Place.Standings.PlayerEvents, running);
+    }
+
+    /// <summary>Loads a picture of the page into an image; one asked for while the page is built ahead waits for its start.</summary>
+    public void LoadPicture(string? url, UiImage image)
+    {
+        if (_picturesAtStart is { } waiting) waiting.Add((url, image));
+        else LoadImage(url, image);
+    }
+
     protected override void OnStart()
     {
         var slot = World.Local<Slot>();
         slot.Page = this;
-        GetEventData();
+        var ahead = _builtAhead;
+        var pictures = _picturesAtStart;
+        _builtAhead = null;
+        _picturesAtStart = null;
+        if (ahead is { } built && built == BuiltFrom())
+        {
+            foreach (var (url, image) in pictures!) LoadImage(url, image);
+        }
+        else GetEventData();
         if (slot.Reopen is { } id)
         {
             slot.Reopen = null;
@@ -86,7 +122,7 @@ public sealed class MenuEventController : Component
         foreach (var item in _listEventItems) item.Owner.Destroy();
         _listEventItems.Clear();
         var events = Place.Events?.EventsData?.Events ?? [];
-        if (HeaderImage is { } banner) LoadImage(Place.Events?.EventsData?.EventsSessionHeaderUri, banner);
+        if (HeaderImage is { } banner) LoadPicture(Place.Events?.EventsData?.EventsSessionHeaderUri, banner);
         var now = World.Time.UtcNow;
         EmptyEventObject.SetActive(!events.Exists(e => e is not null && EventRuns.IsRunning(e, now)));
         foreach (var e in events)
