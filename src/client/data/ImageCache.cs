@@ -24,21 +24,10 @@ public static partial class PreferencesManager
             Log.Info("Error get event Image name");
             return;
         }
+        if (Kept(ImageFolderGroupName, name, setSprite))
+            return;
         var key = (ImageFolderGroupName, name);
         var state = State;
-        lock (state.SpriteLock)
-        {
-            if (state.Sprites.TryGetValue(key, out var cached))
-            {
-                setSprite(cached);
-                return;
-            }
-        }
-        if (GetImage(ImageFolderGroupName, name, out var fromFile))
-        {
-            setSprite(Remember(state, key, fromFile!));
-            return;
-        }
         HttpResponse response;
         try
         {
@@ -58,6 +47,34 @@ public static partial class PreferencesManager
             return;
         var sprite = Remember(state, key, made);
         MainThread.Post(() => setSprite(sprite));
+    }
+
+    /// <summary>
+    /// Sets a remote picture that memory or its file under the data folder holds, without the web; false when only
+    /// the web could have it, or when the address names no picture that can be kept.
+    /// </summary>
+    public static bool LoadKeptImage(string ImageFolderGroupName, string? url, Action<Sprite> setSprite) =>
+        !string.IsNullOrEmpty(url) && ImageName(url) is { } name && IsSafeName(ImageFolderGroupName) && Kept(ImageFolderGroupName, name, setSprite);
+
+    // The first two levels: memory, then the picture's file.
+    private static bool Kept(string group, string name, Action<Sprite> setSprite)
+    {
+        var key = (group, name);
+        var state = State;
+        lock (state.SpriteLock)
+        {
+            if (state.Sprites.TryGetValue(key, out var cached))
+            {
+                setSprite(cached);
+                return true;
+            }
+        }
+        if (GetImage(group, name, out var fromFile))
+        {
+            setSprite(Remember(state, key, fromFile!));
+            return true;
+        }
+        return false;
     }
 
     private static Sprite? DecodeAndSave(string? folder, string group, string name, byte[] data)

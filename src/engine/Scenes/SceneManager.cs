@@ -126,15 +126,39 @@ public sealed class SceneManager
                 current = builder;
                 builder.BuildAhead();
             }
+            current = null;
+            // Then a first layout of the built tree, a root a frame: each rectangle placed in its parent and each text
+            // shown shaped at that size, as the first draw would shape it. A layout group or a fitter, which runs
+            // only in a loaded scene, may still resize some, and those texts are shaped again in that draw.
+            foreach (var root in scene.Roots.ToArray())
+            {
+                await _world.Scheduler.NextFrame(cancel);
+                if (SceneObject.IsAlive(root)) LayOutAhead(root);
+            }
         }
         catch (Exception e)
         {
-            if (e is not OperationCanceledException) Log.Exception(e, $"{current?.GetType().Name}.BuildAhead");
+            if (e is not OperationCanceledException) Log.Exception(e, current is null ? $"Laying out {definition.Name} ahead" : $"{current.GetType().Name}.BuildAhead");
             scene.DestroyAll();
             scene.DisposeScope();
             throw;
         }
         return scene;
+    }
+
+    // What is hidden is not drawn, so only what shows is laid out.
+    private static void LayOutAhead(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        if (o.Get<Canvas>() is { } canvas) canvas.Refresh(force: true);
+        else if (o.Get<UiRect>() is { } rect)
+        {
+            rect.Place();
+            if (o.Get<Label>() is { } label) label.LayOutAhead();
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (SceneObject.IsAlive(children[i])) LayOutAhead(children[i]);
     }
 
     private async Task<Scene> BuildAsync(SceneDefinition definition, IProgress<float> progress, CancellationToken cancel)

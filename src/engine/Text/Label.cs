@@ -156,6 +156,13 @@ public sealed class Label : UiGraphic, ILayoutMeasure, IUiLookAhead
         LookAheadWork.MarkFresh();
     }
 
+    /// <summary>Shapes the text at its rectangle's size now, as its first draw would: for a scene built ahead of its load.</summary>
+    internal void LayOutAhead()
+    {
+        if (_settings.Text.Length == 0 || VisibleCharacters is not null) return;
+        (_layout ??= new TextLayout()).Update(_settings, Rect.Size);
+    }
+
     void IUiLookAhead.LookAhead(DrawContext context)
     {
         // As drawn: see UiGraphic.Draw and DrawGraphic.

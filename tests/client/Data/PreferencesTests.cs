@@ -170,6 +170,31 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_kept_picture_is_set_without_the_web_and_one_only_the_web_has_is_not_asked_for()
+    {
+        var red = Png(SKColors.Red);
+        using var server = new LoopbackHttp(async c =>
+        {
+            c.Response.ContentType = "image/png";
+            await c.Response.OutputStream.WriteAsync(red);
+            c.Response.Close();
+        });
+        var posted = new PostedWork(_host.World);
+        var shown = new List<Engine.Sprite>();
+        Assert.False(PreferencesManager.LoadKeptImage("Event", server.Base + "red/banner.jpg", shown.Add));
+        Assert.False(PreferencesManager.LoadKeptImage("../Event", server.Base + "red/banner.jpg", shown.Add));
+        Assert.Empty(server.Seen);
+        Assert.Empty(shown);
+
+        await PreferencesManager.LoadImage("Event", server.Base + "red/banner.jpg", shown.Add);
+        posted.Run();
+        Assert.True(PreferencesManager.LoadKeptImage("Event", server.Base + "red/banner.jpg", shown.Add));
+        Assert.Equal(2, shown.Count);
+        Assert.Same(shown[0], shown[1]);
+        Assert.Single(server.Seen);
+    }
+
+    [Fact]
     public async Task A_picture_loaded_by_several_rows_at_once_shows_as_one_and_leaves_one_whole_file()
     {
         var green = Png(SKColors.Green);

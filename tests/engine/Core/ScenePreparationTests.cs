@@ -94,6 +94,48 @@ public sealed class ScenePreparationTests : IDisposable
         Assert.Null(_t.World.Scenes.FindFirst<Builder>(includeInactive: true));
     }
 
+    private sealed class Texts : SceneDefinition
+    {
+        public override string Name => "Texts";
+
+        public override Task Build(Scene scene, IProgress<float> progress, CancellationToken cancel)
+        {
+            var hidden = new SceneObject("Hidden") { new UiRect().Stretch(), new Label("پنهان") };
+            hidden.SetActive(false);
+            scene.AddRoot(new SceneObject("Canvas")
+            {
+                new Canvas(),
+                new SceneObject("Panel")
+                {
+                    new UiRect().Stretch(100, 200, 100, 200),
+                    new SceneObject("Title") { new UiRect { AnchorMin = new(0, 1), AnchorMax = new(1, 1), SizeDelta = new(-40, 120) }, new Label("کاروان آماده است") { Wrap = true } },
+                    hidden,
+                },
+            });
+            return Task.CompletedTask;
+        }
+    }
+
+    [Fact]
+    public async Task A_scene_built_ahead_has_its_shown_texts_shaped_at_the_size_they_are_drawn_at()
+    {
+        _t.World.Scenes.Register(new Texts());
+        var ahead = _t.World.Scenes.Prepare("Texts");
+        Assert.True(_t.Host.StepUntil(() => ahead.IsReady, 2));
+        var scene = await ahead.Built;
+        var title = scene.Find("Canvas/Panel/Title")!;
+        // Placed in the canvas the window gives (1080 units wide at 540 pixels), though nothing of it has run.
+        Assert.False(title.Get<Label>()!.IsCreated);
+        Assert.Equal(new SkiaSharp.SKSize(1080 - 200 - 40, 120), title.Get<UiRect>()!.Size);
+
+        _t.World.Scheduler.Post(() => ahead.Load());
+        _t.Host.Step(2);
+        // Shaped once, ahead, at the size it is drawn at: its first draw shaped nothing again.
+        Assert.Equal(1, title.Get<Label>()!.Layout.LayoutCount);
+        Assert.Equal(title.Get<UiRect>()!.Size, title.Get<Label>()!.Layout.Box);
+        Assert.Empty(_t.Errors);
+    }
+
     private sealed class Ahead(List<string> seen, Held held) : SceneDefinition
     {
         public override string Name => "Ahead";

@@ -76,11 +76,14 @@ public sealed class MenuEventController : Component, IBuildsAhead
         return (events, Place.Standings.PlayerEvents, running);
     }
 
-    /// <summary>Loads a picture of the page into an image; one asked for while the page is built ahead waits for its start.</summary>
+    /// <summary>
+    /// Loads a picture of the page into an image. While the page is built ahead only a picture kept on the device is
+    /// shown; one the web would have to send waits for the page's start.
+    /// </summary>
     public void LoadPicture(string? url, UiImage image)
     {
-        if (_picturesAtStart is { } waiting) waiting.Add((url, image));
-        else LoadImage(url, image);
+        if (_picturesAtStart is not { } waiting) LoadImage(url, image);
+        else if (!Data.PreferencesManager.LoadKeptImage(ImageFolderGroupName, url, sprite => Show(image, sprite))) waiting.Add((url, image));
     }
 
     protected override void OnStart()
@@ -256,12 +259,14 @@ public sealed class MenuEventController : Component, IBuildsAhead
 
     /// <summary>Loads a picture of the events into an image, by its address; nobody waits for it.</summary>
     public static void LoadImage(string? url, UiImage image) =>
-        Data.PreferencesManager.LoadImage(ImageFolderGroupName, url, sprite =>
-        {
-            if (!SceneObject.IsAlive(image.Owner)) return;
-            image.Sprite = sprite;
-            image.Color = SKColors.White;
-        }).Forget("event picture");
+        Data.PreferencesManager.LoadImage(ImageFolderGroupName, url, sprite => Show(image, sprite)).Forget("event picture");
+
+    private static void Show(UiImage image, Sprite sprite)
+    {
+        if (!SceneObject.IsAlive(image.Owner)) return;
+        image.Sprite = sprite;
+        image.Color = SKColors.White;
+    }
 
     /// <summary>After a match of <paramref name="eventId"/>: its detail again, unless the run has ended with nothing won.</summary>
     public void GotoEventDetailAfterEventEnded(string eventId)
