@@ -33,6 +33,7 @@ internal sealed class LookAheadWork
     private readonly List<ILookAheadJob> _jobs = [];
     private bool _fresh;
     private long _draw = -1;
+    private long _before = -1;
 
     /// <summary>A drawer was made that has never drawn.</summary>
     public static void MarkFresh()
@@ -46,10 +47,18 @@ internal sealed class LookAheadWork
         if (_fresh)
         {
             _fresh = false;
+            if (_draw != draw) _before = _draw;
             _draw = draw;
         }
         return _draw == draw;
     }
+
+    /// <summary>
+    /// Whether <paramref name="draw"/> has looked ahead already, on its first canvas, and the draw before it did not:
+    /// that of a screen just built, which leaves the work kept for what lies off the screen to the next draw. Drawers
+    /// made in every frame then hold it back no more than every other draw.
+    /// </summary>
+    public bool DefersUnseenWork(long draw) => _draw == draw && _before != draw - 1;
 
     public void Add(ILookAheadJob job) => _jobs.Add(job);
 

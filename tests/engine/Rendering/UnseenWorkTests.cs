@@ -39,6 +39,33 @@ public sealed class UnseenWorkTests : IDisposable
     }
 
     [Fact]
+    public void A_draw_that_looks_ahead_over_a_new_screen_leaves_the_drawings_off_the_screen_to_the_next_but_not_twice_running()
+    {
+        // The second, third and fourth frames each look ahead, as when a screen is built and drawers come in each frame.
+        var layer = new CachedDraws([SKRect.Create(10, 10, 30, 20), SKRect.Create(300, 10, 30, 20), SKRect.Create(300, 40, 30, 20), SKRect.Create(300, 70, 30, 20)])
+        {
+            LooksAheadAt = { 1, 2, 3 },
+        };
+        _t.World.AddScreenLayer(layer);
+        var frames = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            _t.Host.Step();
+            frames.Add(string.Join(" ", layer.Asked));
+        }
+        Assert.Equal(
+        [
+            "Live Live Live Live",
+            "Record Live Live Live",
+            "Shown Record Live Live",
+            "Shown Shown Record Live",
+            "Shown Shown Shown Record",
+            "Shown Shown Shown Shown",
+        ], frames);
+        Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
     public async Task A_picture_first_drawn_off_the_screen_gets_its_bitmap_from_a_worker_ready_for_when_it_shows()
     {
         using var sprite = Sprite.FromSvg(Svg, "ground")!;
@@ -121,12 +148,22 @@ public sealed class UnseenWorkTests : IDisposable
         private readonly DrawingCache[] _caches = [.. places.Select(_ => new DrawingCache())];
         private readonly SKPaint _paint = new() { Color = SKColors.Gold };
 
+        private int _drawn;
+
         public List<CachedDrawing> Asked { get; } = [];
+
+        /// <summary>The layer's draws (from 0) that look ahead first, as a canvas does over drawers just made.</summary>
+        public HashSet<int> LooksAheadAt { get; } = [];
 
         public int SortOrder => 0;
 
         public void Draw(DrawContext context)
         {
+            if (LooksAheadAt.Contains(_drawn++) && World.CurrentOrNull is { } world)
+            {
+                LookAheadWork.MarkFresh();
+                world.Local<LookAheadWork>().LooksAheadIn(world.Draws);
+            }
             var c = context.Canvas;
             c.ResetMatrix();
             Asked.Clear();
