@@ -4,11 +4,11 @@ using SkiaSharp;
 namespace Korvex.Engine;
 
 /// <summary>
-/// The time a frame may spend keeping bitmaps of drawings that lie off the screen (the panels and texts of the
-/// menu's other pages, come to rest where the camera does not look). They are kept so that a screen slid into view
-/// finds them ready, but a screen just built holds many, and keeping all in one frame stalls it: past the budget
-/// they are drawn as usual (off the screen that costs next to nothing) and kept in a later frame. A draw that looks
-/// ahead over a screen just built keeps none: that frame already draws the new screen's bitmaps, and what lies off
+/// The time a frame may spend keeping bitmaps of drawings that lie off the screen (the panels and texts of the menu's
+/// other pages, come to rest where the camera does not look). They are kept so that a screen slid into view finds them
+/// ready, but a screen just built holds many, and keeping all in one frame stalls it: past the budget they are drawn as
+/// usual (off the screen that costs next to nothing) and kept in a later frame. A draw that looks ahead over a screen
+/// just built keeps none from its first canvas on: that frame already draws the new screen's bitmaps, and what lies off
 /// the screen waits for the frames after it (<see cref="LookAheadWork.DefersUnseenWork"/>). Each world keeps its own.
 /// </summary>
 internal sealed class UnseenWork() : DrawBudget(4)
