@@ -128,6 +128,18 @@ public sealed class PreferencesTests : IDisposable
     public void Picture_names_never_leave_their_folder(string url, string? name) =>
         Assert.Equal(name, PreferencesManager.ImageName(url));
 
+    /// <summary>A server on loopback that answers every request with one picture of the colour.</summary>
+    private static LoopbackHttp PictureServer(SKColor color)
+    {
+        var png = Png(color);
+        return new LoopbackHttp(async c =>
+        {
+            c.Response.ContentType = "image/png";
+            await c.Response.OutputStream.WriteAsync(png);
+            c.Response.Close();
+        });
+    }
+
     private static byte[] Png(SKColor color)
     {
         using var bitmap = new SKBitmap(4, 4);
@@ -172,13 +184,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public async Task A_kept_picture_is_set_without_the_web_and_one_only_the_web_has_is_not_asked_for()
     {
-        var red = Png(SKColors.Red);
-        using var server = new LoopbackHttp(async c =>
-        {
-            c.Response.ContentType = "image/png";
-            await c.Response.OutputStream.WriteAsync(red);
-            c.Response.Close();
-        });
+        using var server = PictureServer(SKColors.Red);
         var posted = new PostedWork(_host.World);
         var shown = new List<Engine.Sprite>();
         Assert.False(PreferencesManager.LoadKeptImage("Event", server.Base + "red/banner.jpg", shown.Add));
@@ -197,13 +203,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public async Task A_picture_loaded_by_several_rows_at_once_shows_as_one_and_leaves_one_whole_file()
     {
-        var green = Png(SKColors.Green);
-        using var server = new LoopbackHttp(async c =>
-        {
-            c.Response.ContentType = "image/png";
-            await c.Response.OutputStream.WriteAsync(green);
-            c.Response.Close();
-        });
+        using var server = PictureServer(SKColors.Green);
         var posted = new PostedWork(_host.World);
         var shown = new List<Engine.Sprite>();
         // Decoded and written on workers, side by side.

@@ -15,18 +15,25 @@ public sealed class UnseenWorkTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
+    /// <summary>Draws the layer for <paramref name="count"/> frames; for each, how every drawing was asked for.</summary>
+    private List<string> Steps(CachedDraws layer, int count)
+    {
+        _t.World.AddScreenLayer(layer);
+        var frames = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            _t.Host.Step();
+            frames.Add(string.Join(" ", layer.Asked));
+        }
+        return frames;
+    }
+
     [Fact]
     public void Drawings_off_the_screen_are_kept_one_budget_a_frame_and_one_on_the_screen_at_once()
     {
         // One drawing on the screen, then three beside it whose recording takes longer than a frame's budget.
         var layer = new CachedDraws([SKRect.Create(10, 10, 30, 20), SKRect.Create(300, 10, 30, 20), SKRect.Create(300, 40, 30, 20), SKRect.Create(300, 70, 30, 20)]);
-        _t.World.AddScreenLayer(layer);
-        var frames = new List<string>();
-        for (var i = 0; i < 5; i++)
-        {
-            _t.Host.Step();
-            frames.Add(string.Join(" ", layer.Asked));
-        }
+        var frames = Steps(layer, 5);
         Assert.Equal(
         [
             "Live Live Live Live",
@@ -46,13 +53,7 @@ public sealed class UnseenWorkTests : IDisposable
         {
             LooksAheadAt = { 1, 2, 3 },
         };
-        _t.World.AddScreenLayer(layer);
-        var frames = new List<string>();
-        for (var i = 0; i < 6; i++)
-        {
-            _t.Host.Step();
-            frames.Add(string.Join(" ", layer.Asked));
-        }
+        var frames = Steps(layer, 6);
         Assert.Equal(
         [
             "Live Live Live Live",

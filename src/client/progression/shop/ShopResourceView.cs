@@ -52,16 +52,7 @@ public sealed class ShopResourceView : Component
             showEmojiButton?.Clicked += () => ShopController.Of(World)?.ShowEmoji(resource.EmojiId ?? 0, this, model);
             model.SetActive(false);
             if (ahead) _atStart = model;
-            else
-            {
-                var scheduler = World.Scheduler;
-                await scheduler.NextFrame();
-                await scheduler.NextFrame();
-                await scheduler.NextFrame();
-                // The page may have gone with its scene meanwhile (the menu left for a match at once).
-                if (!SceneObject.IsAlive(model) || Owner.Scene is null) return;
-                model.SetActive(true);
-            }
+            else if (!await ShowFigureSoon(model)) return;
         }
         else if (resource.resourceType == ResourceType.Sticker)
         {
@@ -113,16 +104,23 @@ public sealed class ShopResourceView : Component
 
     private async Task ShowAtStart(SceneObject? model)
     {
-        if (model is not null)
-        {
-            var scheduler = World.Scheduler;
-            await scheduler.NextFrame();
-            await scheduler.NextFrame();
-            await scheduler.NextFrame();
-            if (!SceneObject.IsAlive(model) || Owner.Scene is null) return;
-            model.SetActive(true);
-        }
+        if (model is not null && !await ShowFigureSoon(model)) return;
         PlayAnim(Quillmere.RandomSource.Range(1000, 2000)).Forget("reward animation");
+    }
+
+    /// <summary>
+    /// Shows the emoji's figure three frames on; false when the page has gone with its scene meanwhile (the menu left
+    /// for a match at once).
+    /// </summary>
+    private async Task<bool> ShowFigureSoon(SceneObject model)
+    {
+        var scheduler = World.Scheduler;
+        await scheduler.NextFrame();
+        await scheduler.NextFrame();
+        await scheduler.NextFrame();
+        if (!SceneObject.IsAlive(model) || Owner.Scene is null) return false;
+        model.SetActive(true);
+        return true;
     }
 
     /// <summary>Waits from <paramref name="delay"/> to <paramref name="delay"/> + 2499 ms, then plays the animation once.</summary>
