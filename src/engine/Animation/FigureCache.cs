@@ -609,10 +609,13 @@ public sealed class FigureCache : IFrameSystem
 
                 target.Canvas.Clear(SKColors.Transparent);
                 target.Canvas.DrawPicture(Picture);
-                var pixels = target.PeekPixels();
+                // The views of the pixels are let go here, not left to the collector: a battle makes tens of
+                // thousands of pictures.
+                using var pixels = target.PeekPixels();
                 if (cut && DrawnPixels(pixels) is { } drawn && (drawn.Width < width || drawn.Height < height))
                 {
-                    Image = SKImage.FromPixelCopy(pixels.ExtractSubset(drawn));
+                    using var subset = pixels.ExtractSubset(drawn);
+                    Image = SKImage.FromPixelCopy(subset);
                     CutX = drawn.Left;
                     CutY = drawn.Top;
                 }
