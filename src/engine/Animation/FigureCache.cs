@@ -16,8 +16,7 @@ namespace Korvex.Engine;
 /// and rasterised into its picture on a worker. The figures a camera draws are prepared before it draws the first
 /// of them, so the worker draws the new poses' pictures while the rest of the frame is drawn, and each such figure
 /// is shown from its picture when its turn comes, or from its written-down operations if the worker has not finished
-/// it by then (a figure not prepared always is), but for a pose that several of the frame's figures show, whose
-/// picture the first of them draws, or waits for, so that all are copied from it; the picture shows from the next frame drawn, which waits for it if
+/// it by then (a figure not prepared always is); the picture shows from the next frame drawn, which waits for it if
 /// the worker is still behind (or draws it itself if the worker has not begun). The picture lies on the screen's
 /// pixels, so what a frame shows does not depend on the worker's pace, but for a level or two of rounding where
 /// parts overlap.
@@ -33,13 +32,6 @@ public sealed class FigureCache : IFrameSystem
     /// the pictures take (a full battle keeps some 47 MB of them at twelve, cut to their drawn pixels).
     /// </summary>
     public const int BuildsPerFrame = 12;
-
-    /// <summary>
-    /// Figures of one frame sharing a new pose (units of one kind in one motion) from which its picture is drawn at
-    /// once on the frames' thread, unless the worker has finished it, and each of them copied from it: drawing the
-    /// picture costs about what drawing the figure from its written-down parts does, and each copy a tenth of that.
-    /// </summary>
-    public const int SharedPose = 2;
 
     /// <summary>Pixel memory kept; the least recently shown pictures go first beyond it.</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
@@ -159,29 +151,15 @@ public sealed class FigureCache : IFrameSystem
         var found = Find(key, pose);
         if (found is null)
         {
-            if (_builtThisFrame < BuildsPerFrame) return Prepared(Ask(null, pose, figure, null, null, out _));
+            if (_builtThisFrame < BuildsPerFrame) return Ask(null, pose, figure, null, null, out _);
             Remember(key, pose, 0, 0);
             return null;
         }
 
         // Kept through any trim until the figure has been drawn from it.
         found.LastUsed = _frame;
-        if (found.Image is null && found.Job is null) return _builtThisFrame < BuildsPerFrame ? Prepared(Ask(found, pose, figure, null, null, out _)) : null;
-        return Prepared(found);
-    }
-
-    /// <summary>Counts the figures prepared this draw that show the entry's pose.</summary>
-    private Entry? Prepared(Entry? entry)
-    {
-        if (entry is null) return null;
-        if (entry.PreparedIn != _draw)
-        {
-            entry.PreparedIn = _draw;
-            entry.Figures = 0;
-        }
-
-        entry.Figures++;
-        return entry;
+        if (found.Image is null && found.Job is null) return _builtThisFrame < BuildsPerFrame ? Ask(found, pose, figure, null, null, out _) : null;
+        return found;
     }
 
     /// <summary>
@@ -194,14 +172,7 @@ public sealed class FigureCache : IFrameSystem
         if (entry.Image is null)
         {
             if (entry.Job is not { } job) return false;
-            if (!job.Done && job.Draw == _draw && entry.PreparedIn == _draw && entry.Figures >= SharedPose)
-            {
-                // Asked for this frame, not drawn yet, and shown by several of its figures: the first of them draws
-                // the picture now, or waits for the worker to end it, and each is copied from it.
-                Finish(job, spin: true);
-                if (entry.Image is null) return false;
-            }
-            else if (!job.Done && job.Draw == _draw)
+            if (!job.Done && job.Draw == _draw)
             {
                 // Asked for this frame and not drawn yet: the figure is drawn from the written-down parts instead,
                 // where the picture would lie, and the picture shows from the next frame. The frame does not wait.
@@ -215,11 +186,8 @@ public sealed class FigureCache : IFrameSystem
                 return true;
             }
 
-            else
-            {
-                Finish(job);
-                if (entry.Image is null) return false;
-            }
+            Finish(job);
+            if (entry.Image is null) return false;
         }
 
         Show(canvas, entry, pose, paint);
@@ -423,10 +391,10 @@ public sealed class FigureCache : IFrameSystem
     }
 
     // Waits for a picture the draw needs now, counting the wait when it was not done, and takes it in.
-    private void Finish(Job job, bool spin = false)
+    private void Finish(Job job)
     {
         if (!job.Done) Waited++;
-        job.Wait(spin);
+        job.Wait();
         _pending.Remove(job);
         Install(job);
     }
@@ -543,12 +511,6 @@ public sealed class FigureCache : IFrameSystem
 
         public long LastUsed { get; set; }
 
-        /// <summary>The draw whose figures <see cref="Figures"/> counts.</summary>
-        public long PreparedIn { get; set; } = -1;
-
-        /// <summary>Figures prepared in that draw that show this pose.</summary>
-        public int Figures { get; set; }
-
         /// <summary>Takes a new pose, with no picture yet.</summary>
         public void Reset(BucketKey key, FigurePoseShot pose, float left, float top, long frame)
         {
@@ -562,8 +524,6 @@ public sealed class FigureCache : IFrameSystem
             Removed = false;
             CutX = 0;
             CutY = 0;
-            PreparedIn = -1;
-            Figures = 0;
         }
     }
 
@@ -663,21 +623,10 @@ public sealed class FigureCache : IFrameSystem
             return new SKRectI(left, top, right + 1, bottom + 1);
         }
 
-        /// <summary>
-        /// Draws it here if no thread has begun it, else waits until it is done; with <paramref name="spin"/> the
-        /// wait spins, as a picture under way is done within a fraction of a millisecond and a thread put to
-        /// sleep may take longer than that to run again.
-        /// </summary>
-        public void Wait(bool spin = false)
+        /// <summary>Draws it here if no thread has begun it, else waits until it is done.</summary>
+        public void Wait()
         {
             Run();
-            if (spin)
-            {
-                var spinner = default(SpinWait);
-                while (!Done) spinner.SpinOnce(sleep1Threshold: -1);
-                return;
-            }
-
             lock (_gate)
             {
                 while (!Done) Monitor.Wait(_gate);

@@ -120,28 +120,6 @@ public sealed class FigureTests : IDisposable
     }
 
     [Fact]
-    public void Figures_that_share_a_new_pose_in_its_first_frame_are_all_copied_from_its_one_picture()
-    {
-        AddCamera();
-        var cache = FigureCache.Of(_t.World);
-        // Two figures 162 pixels apart: the same pose on the same fraction of a pixel, as units of one kind in
-        // one motion often are.
-        foreach (var x in new[] { -0.6f, 0.6f })
-        {
-            _t.Add(Figure.Build(_t.World, "art/units/1", Blue, height: 1)!).LocalPosition = new Vector3(x + 0.013f, 0.291f, 0);
-        }
-
-        _t.Host.Step();
-        Assert.Equal(1, cache.Builds);
-        Assert.Equal((2L, 0L), (cache.Hits, cache.Direct));
-        var shown = Pixels();
-        cache.Disabled = true;
-        _t.Host.Draw();
-        Assert.True(Worst(shown, Pixels()) <= 2, $"a pixel differs by {Worst(shown, Pixels())} from the figures drawn part by part");
-        Assert.Empty(_t.Errors);
-    }
-
-    [Fact]
     public void Poses_let_go_and_taken_up_by_new_poses_show_the_new_pose()
     {
         AddCamera();
