@@ -111,7 +111,8 @@ public sealed class BattleScene : IDisposable
         if (Paced) KeepPace();
     }
 
-    private void KeepPace()
+    /// <summary>Waits until a sixtieth of a second has passed since the last frame began, as a window waits for the display.</summary>
+    public void KeepPace()
     {
         var now = Stopwatch.GetTimestamp();
         _nextFrame = Math.Max(_nextFrame + (Stopwatch.Frequency / 60), now - Stopwatch.Frequency);

@@ -18,8 +18,13 @@ public static class FrameTimer
     public static int Run(int frames, int seed = BattleScene.DefaultSeed)
     {
         var c = CultureInfo.InvariantCulture;
-        // KORVEX_PACED=1: the battle up to the measured frames at the game's pace (see BattleScene.Paced).
-        using var scene = new BattleScene(seed: seed) { Paced = Environment.GetEnvironmentVariable("KORVEX_PACED") == "1" };
+        // KORVEX_PACED=1: the battle up to the measured frames at the game's pace (see BattleScene.Paced);
+        // KORVEX_PACED=all: the measured frames too, each begun a sixtieth of a second after the one before, as the
+        // game's window begins them, so that what other threads do between frames (the figure pictures' worker)
+        // has the time it has in a game.
+        var pacing = Environment.GetEnvironmentVariable("KORVEX_PACED");
+        var pacedThrough = pacing == "all";
+        using var scene = new BattleScene(seed: seed) { Paced = pacing is "1" or "all" };
         if (!scene.StepUntilAlive(BattleScene.UnitTarget))
         {
             Console.Error.WriteLine("The match ended before the arena was full.");
@@ -68,6 +73,7 @@ public static class FrameTimer
                 replayed.Add(Stopwatch.GetElapsedTime(replayStart, replayEnd).TotalMilliseconds);
                 replayedCpu.Add(replayCpu - scene.ReplayCpuStart);
                 slow.Mark();
+                if (pacedThrough) scene.KeepPace();
                 continue;
             }
 
@@ -101,11 +107,12 @@ public static class FrameTimer
             alive += n;
             least = Math.Min(least, n);
             measured++;
+            if (pacedThrough) scene.KeepPace();
         }
 
         var others = ThreadClock.ProcessMilliseconds() - processStart - (ThreadClock.Milliseconds() - threadStart);
         var collections = GC.CollectionCount(0) - gcBefore;
-        Console.WriteLine(string.Create(c, $"Battle of seed {seed} at 540x960 on the CPU, {measured} frames at 60 a second, {(double)alive / Math.Max(1, measured):0.0} units alive on average (at least {least}):"));
+        Console.WriteLine(string.Create(c, $"Battle of seed {seed} at 540x960 on the CPU, {measured} frames at 60 a second{(pacedThrough ? ", each begun at the game's pace" : ", one after the other")}, {(double)alive / Math.Max(1, measured):0.0} units alive on average (at least {least}):"));
         Print("whole frame", whole.AsSpan(0, measured), " (target: p99 at most 5 ms)");
         if (ThreadClock.Available) Print("CPU time", cpu.AsSpan(0, measured), " (the same frames by the thread's own CPU clock)");
         Print("frame loop", update.AsSpan(0, measured), " (input, rules, updates, tweens, animators, layout)");

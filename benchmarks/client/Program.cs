@@ -10,7 +10,8 @@ using Korvex.Engine;
 // dotnet run -c Release --project benchmarks/client -- --probe          units alive, second by second
 // KORVEX_ALLOCATIONS=1 adds what was allocated by type; KORVEX_FRAME_LOG=FILE writes each frame's counts to FILE
 // KORVEX_TIERING=1 adds what the run-time compiled and when, by stretches of frames; KORVEX_PACED=1 plays the battle
-// up to the measured frames at the game's pace, a frame each sixtieth of a second
+// up to the measured frames at the game's pace, a frame each sixtieth of a second; KORVEX_PACED=all the measured
+// frames too
 using var log = Log.AddSink(e => { if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"{e.Level}: {e.Message}"); });
 if (args.Length > 1 && args[0] == "--shot")
 {
