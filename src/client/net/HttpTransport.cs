@@ -37,18 +37,31 @@ public sealed class HttpTransport : IDisposable
         set => NetState.Current.TotalSeconds = value;
     }
 
+    private int _inFlight;
+
+    /// <summary>How many requests are under way on this transport, their retries included.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
     /// <summary>Sends <paramref name="request"/>, retrying transport failures up to its retry count.</summary>
     public async Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default)
     {
-        for (var attempt = 0; ; attempt++)
+        Interlocked.Increment(ref _inFlight);
+        try
         {
-            try
+            for (var attempt = 0; ; attempt++)
             {
-                return await SendOnceAsync(request, cancel).ConfigureAwait(false);
+                try
+                {
+                    return await SendOnceAsync(request, cancel).ConfigureAwait(false);
+                }
+                catch (HttpSendException e) when (attempt < request.MaxRetries && e.State != HttpRequestState.Aborted)
+                {
+                }
             }
-            catch (HttpSendException e) when (attempt < request.MaxRetries && e.State != HttpRequestState.Aborted)
-            {
-            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
         }
     }
 

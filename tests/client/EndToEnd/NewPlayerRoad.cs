@@ -1,8 +1,10 @@
+using System.Diagnostics;
 using System.Numerics;
 using Korvex.Client.Cards;
 using Korvex.Client.Composition;
 using Korvex.Client.Data;
 using Korvex.Client.MatchClient;
+using Korvex.Client.Net;
 using Korvex.Client.Menu;
 using Korvex.Client.Shell;
 using Korvex.Client.Tests.Net;
@@ -325,6 +327,9 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
         }
     }
 
+    // How long the network stays quiet before all the popups count as dealt with.
+    private static readonly TimeSpan QuietTime = TimeSpan.FromSeconds(0.3);
+
     /// <summary>
     /// Deals with what a start or a reward put on the screen, the top first, as a player does: a held reward is
     /// claimed by its button, a chest tapped open and closed, a claim tapped through, anything else closed by the
@@ -334,10 +339,17 @@ internal sealed class NewPlayerRoad : IAsyncDisposable
     {
         var popups = Fixture.Shell.Popups;
         var world = Fixture.World;
+        var transport = NetState.Of(world).Transport;
         bool Pending() => (only is null ? popups.TopType != PopupType.None : only.Any(popups.IsShowing)) || (only is null && popups.TurnsWaiting > 0) || world.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>() is not null;
+        // Clearing them all waits for the network to fall quiet as well: a popup that comes by itself once its
+        // answer is in (the held rewards, the day's offer) would otherwise open over the next screen on a busy
+        // machine. The quiet has to last, for an answer's own work to have asked for its popup.
+        var quiet = Stopwatch.StartNew();
         await Fixture.Until(() =>
         {
-            if (!Pending()) return true;
+            if (only is null && transport.InFlight > 0) quiet.Restart();
+            if (!Pending()) return only is not null || quiet.Elapsed >= QuietTime;
+            quiet.Restart();
             // Each is looked at before it is dealt with (and so pictured, with KORVEX_SHOTS).
             Host.Advance(0.7);
             if (world.Scenes.FindFirst<Korvex.Client.Cards.ChestOpenAreaPopupController>() is { } chest)

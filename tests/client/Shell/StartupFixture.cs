@@ -89,10 +89,20 @@ internal sealed class StartupFixture : IAsyncDisposable
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"waited {seconds} s for {what}");
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"waited {seconds} s for {what} ({OnScreen()})");
             Host.Step();
             await Task.Delay(1);
         }
+    }
+
+    /// <summary>What the game showed when a wait ran out: its scenes, the popups open and those waiting their turn.</summary>
+    private string OnScreen()
+    {
+        if (Host is null || Shell is null) return "nothing launched";
+        var popups = Shell.Popups;
+        var open = string.Join(", ", popups.ShowedPopupMos.Select(p => p.PopupType.ToString()));
+        var scenes = string.Join(", ", World.Scenes.All().Select(s => s.Name));
+        return $"scenes: {scenes}; popups open: {(open.Length > 0 ? open : "none")}; in turn: {popups.TurnsWaiting}";
     }
 
     /// <summary>Runs the start-up until a run ends, and returns where.</summary>
