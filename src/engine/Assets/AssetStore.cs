@@ -225,12 +225,49 @@ public sealed class AssetStore : IDisposable
             Log.Error($"AssetStore.LoadSprite - no vector image \"{address}\"");
             return null;
         }
-        var svg = swap.Apply(File.ReadAllText(file));
-        var sprite = Sprite.FromSvg(svg, key);
+        // As for plain art: a picture read ahead is taken once it is ready, unless a downloaded copy stands now.
+        Sprite? sprite = null;
+        if (_preloads.TryRemove(key, out var ahead))
+        {
+            if (ahead.IsCompletedSuccessfully && !IsDownloaded(file)) sprite = ahead.Result;
+            else DisposeWhenRead(ahead);
+        }
+        sprite ??= Sprite.FromSvg(swap.Apply(File.ReadAllText(file)), key);
         if (sprite is null) return null;
         _loaded[key] = new Entry(sprite);
         return sprite;
     }
+
+    /// <summary>
+    /// Reads a vector picture in a swap of its colours on the thread that reads art ahead, so that the first
+    /// <see cref="LoadSprite(string, ColorSwap)"/> of it finds it ready instead of reading it in the frame that needs
+    /// it: for art that may be wanted soon and may never be (a figure the rules may bring onto the arena). A picture
+    /// in use, kept or already being read is left as it is; <see cref="DropPreload"/> lets go of one not taken.
+    /// Answers the reading this call began, which ends once the picture is read, or null when it began none.
+    /// </summary>
+    public Task? Preload(string address, ColorSwap swap)
+    {
+        ArgumentNullException.ThrowIfNull(swap);
+        var key = KeyOf(address, swap);
+        if (_loaded.ContainsKey(key) || _released.Contains(key) || _preloads.ContainsKey(key)) return null;
+        if (ResolveFile(address, ".svg") is not { } file) return null;
+        var reading = _ahead.Run(() => Sprite.FromSvg(swap.Apply(File.ReadAllText(file)), key));
+        if (_preloads.TryAdd(key, reading)) return reading;
+        DisposeWhenRead(reading);
+        return null;
+    }
+
+    /// <summary>Lets go of a picture read ahead by <see cref="Preload(string, ColorSwap)"/> that nothing has taken.</summary>
+    public void DropPreload(string address, ColorSwap swap)
+    {
+        ArgumentNullException.ThrowIfNull(swap);
+        if (_preloads.TryRemove(KeyOf(address, swap), out var reading)) DisposeWhenRead(reading);
+    }
+
+    private static string KeyOf(string address, ColorSwap swap) => swap.IsNone ? address : swap.KeyFor(address);
+
+    private static void DisposeWhenRead(Task<Sprite?> reading) =>
+        _ = reading.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result?.Dispose(); }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     /// <summary>A sprite in use or recently released under <paramref name="key"/>, now with one more use; or null.</summary>
     private Sprite? TryReuse(string key)
@@ -250,7 +287,7 @@ public sealed class AssetStore : IDisposable
         return null;
     }
 
-    public void Release(string address, ColorSwap swap) => Release(swap.IsNone ? address : swap.KeyFor(address));
+    public void Release(string address, ColorSwap swap) => Release(KeyOf(address, swap));
 
     /// <summary>Loads a sprite on the main thread after a frame, as remote assets would arrive.</summary>
     public async Task<Sprite?> LoadSpriteAsync(string address, CancellationToken cancel = default)

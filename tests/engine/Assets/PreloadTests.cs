@@ -82,3 +82,56 @@ public sealed class PreloadTests : IDisposable
         Assert.Same(read, assets.LoadSprite("art/page_a"));
     }
 }
+
+/// <summary>Pictures in a swap of their colours read ahead on the worker, taken by their first load or let go.</summary>
+public sealed class SwappedPreloadTests : IDisposable
+{
+    private const string Red = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"20\" height=\"20\"><rect width=\"20\" height=\"20\" fill=\"#FF0000\"/></svg>";
+    private const string GreenAndLarger = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"40\" height=\"40\"><rect width=\"40\" height=\"40\" fill=\"#00FF00\"/></svg>";
+    private static readonly ColorSwap Blue = new(("#FF0000", "#0000FF"));
+
+    private readonly string _content = ContentHost.Folder(("art/part.svg", Red));
+    private readonly HeadlessHost _host;
+
+    public SwappedPreloadTests() => _host = new HeadlessHost(contentRoot: _content);
+
+    public void Dispose() => _host.Dispose();
+
+    private void ChangeTheFile() => File.WriteAllText(Path.Combine(_content, "art/part.svg"), GreenAndLarger);
+
+    private static SKColor Centre(Sprite sprite)
+    {
+        using var bitmap = SKBitmap.FromImage(sprite.Raster(new SKSizeI(8, 8)));
+        return bitmap.GetPixel(4, 4);
+    }
+
+    [Fact]
+    public async Task The_first_load_takes_the_picture_read_ahead_in_its_colours_and_plain_art_is_apart()
+    {
+        var assets = _host.World.Assets;
+        var reading = assets.Preload("art/part", Blue);
+        Assert.NotNull(reading);
+        await reading;
+        Assert.Null(assets.Preload("art/part", Blue));
+        // Read after the file changed, the load would find the larger green square: it takes the one read ahead.
+        ChangeTheFile();
+        var taken = assets.LoadSprite("art/part", Blue)!;
+        Assert.Equal(new SKSize(20, 20), taken.Size);
+        Assert.Equal(new SKColor(0, 0, 255), Centre(taken));
+        Assert.Same(taken, assets.LoadSprite("art/part", Blue));
+        Assert.Null(assets.Preload("art/part", Blue));
+        Assert.Equal(new SKSize(40, 40), assets.LoadSprite("art/part")!.Size);
+    }
+
+    [Fact]
+    public async Task A_picture_read_ahead_and_dropped_is_read_again_by_its_load()
+    {
+        var assets = _host.World.Assets;
+        await assets.Preload("art/part", Blue)!;
+        assets.DropPreload("art/part", Blue);
+        ChangeTheFile();
+        var read = assets.LoadSprite("art/part", Blue)!;
+        Assert.Equal(new SKSize(40, 40), read.Size);
+        Assert.Equal(new SKColor(0, 255, 0), Centre(read));
+    }
+}
