@@ -183,9 +183,13 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
         var viewer = session.TargetPlayerType == GamePlayPlayerType.Player2 ? GamePlayPlayerType.Player2 : GamePlayPlayerType.Player1;
         if (Views is { } views)
         {
-            foreach (var (player, side) in new[] { (session.Player1, GamePlayPlayerType.Player1), (session.Player2, GamePlayPlayerType.Player2) })
+            var (kinds1, kinds2) = Data.KindsOnSides();
+            foreach (var (player, side, kinds) in new[] { (session.Player1, GamePlayPlayerType.Player1, kinds1), (session.Player2, GamePlayPlayerType.Player2, kinds2) })
             {
-                views.Preload(player?.UserDeck?.Select(c => c.UnitID) ?? [], side == viewer);
+                var cards = player?.UserDeck?.Select(c => c.UnitID).ToList() ?? [];
+                views.Preload(cards, side == viewer);
+                kinds.ExceptWith(cards);
+                views.ReadAhead(kinds, side == viewer);
             }
         }
 

@@ -17,6 +17,7 @@ public sealed class UnitViewFactory : IUnitViewFactory, IDisposable
     private readonly Dictionary<int, (Rig Rig, string[] Form)?> _rigs = [];
     private readonly HashSet<(int Id, bool Own)> _kept = [];
     private readonly List<(string Address, ColorSwap Colors)> _pictures = [];
+    private readonly List<(string Address, ColorSwap Colors)> _ahead = [];
 
     public UnitViewFactory(World world, SceneObject arena)
     {
@@ -113,6 +114,25 @@ public sealed class UnitViewFactory : IUnitViewFactory, IDisposable
     }
 
     /// <summary>
+    /// Reads, on the worker that reads art ahead, the pictures of kinds that the rules may bring onto the arena
+    /// without a card (a unit made by another, or one that takes the kind of what it kills) in the colours of a side,
+    /// so that the first of them comes without a pause to read its art; their rigs are read here. Pictures not
+    /// taken by the end of the match are let go.
+    /// </summary>
+    public void ReadAhead(IEnumerable<int> unitIds, bool own)
+    {
+        ArgumentNullException.ThrowIfNull(unitIds);
+        foreach (var id in unitIds)
+        {
+            if (_kept.Contains((id, own)) || Load(id) is not { } loaded) continue;
+            foreach (var (address, swap) in Figure.Pictures(loaded.Rig, FolderOf(id), SideColors.For(own)))
+            {
+                if (_world.Assets.Preload(address, swap) is not null) _ahead.Add((address, swap));
+            }
+        }
+    }
+
+    /// <summary>
     /// Holds the pictures of each kind of figure for the rest of the match, so a kind whose last unit fell does
     /// not read and parse its art again when the next one is played.
     /// </summary>
@@ -130,6 +150,8 @@ public sealed class UnitViewFactory : IUnitViewFactory, IDisposable
     {
         foreach (var (address, swap) in _pictures) _world.Assets.Release(address, swap);
         _pictures.Clear();
+        foreach (var (address, swap) in _ahead) _world.Assets.DropPreload(address, swap);
+        _ahead.Clear();
         _kept.Clear();
     }
 

@@ -197,6 +197,17 @@ public sealed class MatchDataController : ComponentTemplate
         GlobalPredictionHandler.RegisterTimeActions(user1, user2, general, GamePlayStaticData, session.CoinCap, 0, session);
     }
 
+    /// <summary>The kinds of unit that may stand on each side of this match (see <see cref="ArenaKinds"/>).</summary>
+    public (HashSet<int> Player1, HashSet<int> Player2) KindsOnSides()
+    {
+        var session = currentMatchSession;
+        return ArenaKinds.Of(
+            session.Player1?.UserDeck?.Select(c => c.UnitID) ?? [],
+            session.Player2?.UserDeck?.Select(c => c.UnitID) ?? [],
+            GamePlayData.PreSpawnUnits,
+            FindUnit);
+    }
+
     /// <summary>The unit of an id, the first of the rule set; none when the rule set lacks it.</summary>
     public UnitsDataItem? FindUnit(int unitId)
     {
