@@ -191,6 +191,9 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
                 kinds.ExceptWith(cards);
                 views.ReadAhead(kinds, side == viewer);
             }
+
+            // A sound is made from its score on its first play: the first gold picked up would wait for it.
+            foreach (var sound in KorvexUnitView.Sounds) World.Audio().RenderAhead(sound).Forget("Rendering " + sound);
         }
 
         Vs?.Setup(session);

@@ -21,6 +21,16 @@ public class KorvexUnitView : Component, IKorvexUnitView
 
     public static readonly SKColor SlowColor = new(102, 178, 255);
 
+    /// <summary>The sound of a unit coming onto the arena, of its fall and of its pick of gold.</summary>
+    public const string SpawnSound = "sound/ui_tap";
+
+    public const string FallSound = "sound/card_flip";
+
+    public const string GoldSound = "sound/coin_pickup";
+
+    /// <summary>Every sound a unit plays, for rendering them before the battle needs them.</summary>
+    public static IReadOnlyList<string> Sounds { get; } = [SpawnSound, FallSound, GoldSound];
+
     private readonly List<Glide> _glides = [];
     private readonly List<Animator> _animators = [];
     private readonly List<StateDurationBehaviour> _durations = [];
@@ -204,7 +214,7 @@ public class KorvexUnitView : Component, IKorvexUnitView
 
         SetSpellPos();
         SetDirection(0, IsOwn ? 1 : -1);
-        World.Audio().PlayEffect("sound/ui_tap", IsOwn ? 0.35f : 0.2f, IsOwn ? 0.8f : 0.7f);
+        World.Audio().PlayEffect(SpawnSound, IsOwn ? 0.35f : 0.2f, IsOwn ? 0.8f : 0.7f);
     }
 
     public void SetDirection(float x, float y)
@@ -345,7 +355,7 @@ public class KorvexUnitView : Component, IKorvexUnitView
         if (_deathDecalPlayed) return;
         _deathDecalPlayed = true;
         DeathEffects++;
-        World.Audio().PlayEffect("sound/card_flip", 0.35f, 0.55f);
+        World.Audio().PlayEffect(FallSound, 0.35f, 0.55f);
         var at = Owner.LocalPosition;
         Effects.Scorch(at, 1.1f);
         Effects.Dust(at + new Vector3(0, 0.05f, 0), 1.2f);
@@ -456,7 +466,7 @@ public class KorvexUnitView : Component, IKorvexUnitView
     {
         if (_coinCollected) return;
         _coinCollected = true;
-        World.Audio().PlayEffect("sound/coin_pickup", 0.45f);
+        World.Audio().PlayEffect(GoldSound, 0.45f);
         var at = Owner.LocalPosition + new Vector3(0, FigureHeight, 0);
         for (var i = 0; i < 3; i++)
         {
