@@ -103,6 +103,9 @@ public sealed class BattleScene : IDisposable
 
     private long _nextFrame;
 
+    /// <summary>When the next frame is due to begin at the game's pace (a <see cref="Stopwatch"/> timestamp), once paced.</summary>
+    public long NextFrameDue => _nextFrame;
+
     /// <summary>One frame: clock, input, rules, update, layout and drawing on the CPU.</summary>
     public void Frame()
     {

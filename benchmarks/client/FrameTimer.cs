@@ -24,6 +24,8 @@ public static class FrameTimer
         // has the time it has in a game.
         var pacing = Environment.GetEnvironmentVariable("KORVEX_PACED");
         var pacedThrough = pacing == "all";
+        // KORVEX_GC=1: every collection while measuring, and the large objects allocated from the start.
+        using var gcLog = Environment.GetEnvironmentVariable("KORVEX_GC") == "1" ? new GcLog() : null;
         using var scene = new BattleScene(seed: seed) { Paced = pacing is "1" or "all" };
         if (!scene.StepUntilAlive(BattleScene.UnitTarget))
         {
@@ -51,6 +53,7 @@ public static class FrameTimer
         var measured = 0;
         var gcBefore = GC.CollectionCount(0);
         var bytes = 0L;
+        var late = 0;
         var cpu = new double[frames];
         var processStart = ThreadClock.ProcessMilliseconds();
         var threadStart = ThreadClock.Milliseconds();
@@ -72,13 +75,18 @@ public static class FrameTimer
                 recorded.Add(Stopwatch.GetElapsedTime(recordStart, replayStart).TotalMilliseconds);
                 replayed.Add(Stopwatch.GetElapsedTime(replayStart, replayEnd).TotalMilliseconds);
                 replayedCpu.Add(replayCpu - scene.ReplayCpuStart);
-                slow.Mark();
                 if (pacedThrough) scene.KeepPace();
+                slow.Mark();
                 continue;
             }
 
             var stepBegan = scene.Controller.Time!.lastTimeFrameUpdate;
             var replayDue = scene.Controller.Time.ReplayDue;
+            var waitStart = gcLog is null ? 0 : GcLog.RunQueueWait();
+            var processCpuStart = gcLog is null ? 0 : ThreadClock.ProcessMilliseconds();
+#pragma warning disable RS0030 // the collector's events carry the wall clock's time
+            var wallStart = gcLog is null ? default : DateTime.UtcNow;
+            var due = scene.NextFrameDue;
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var cpuStart = ThreadClock.Milliseconds();
             var start = Stopwatch.GetTimestamp();
@@ -86,6 +94,15 @@ public static class FrameTimer
             var end = Stopwatch.GetTimestamp();
             var cpuEnd = ThreadClock.Milliseconds();
             bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            // Paced, a frame not done within its sixtieth of a second from when it was due misses its turn on the
+            // display, whether its own work or what came before it (a collection between frames) made it late.
+            if (pacedThrough && end > due + (Stopwatch.Frequency / 60)) late++;
+            if (gcLog is not null)
+            {
+                gcLog.Add(new GcLog.Frame(measured, wallStart, DateTime.UtcNow, Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, cpuEnd - cpuStart,
+                    ThreadClock.ProcessMilliseconds() - processCpuStart, GcLog.RunQueueWait() - waitStart));
+            }
+#pragma warning restore RS0030
             cpu[measured] = cpuEnd - cpuStart;
             drawCpu[measured] = cpuEnd - scene.DrawCpuStart;
             whole[measured] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
@@ -107,7 +124,12 @@ public static class FrameTimer
             alive += n;
             least = Math.Min(least, n);
             measured++;
-            if (pacedThrough) scene.KeepPace();
+            if (pacedThrough)
+            {
+                // What is collected in the time to spare between frames is not a frame's.
+                scene.KeepPace();
+                slow.Mark();
+            }
         }
 
         var others = ThreadClock.ProcessMilliseconds() - processStart - (ThreadClock.Milliseconds() - threadStart);
@@ -116,6 +138,9 @@ public static class FrameTimer
         Print("whole frame", whole.AsSpan(0, measured), " (target: p99 at most 5 ms)");
         if (ThreadClock.Available) Print("CPU time", cpu.AsSpan(0, measured), " (the same frames by the thread's own CPU clock)");
         Print("frame loop", update.AsSpan(0, measured), " (input, rules, updates, tweens, animators, layout)");
+        var over = 0;
+        foreach (var t in whole.AsSpan(0, measured)) if (t > 1000.0 / 60) over++;
+        Console.WriteLine(string.Create(c, $"  frames over a sixtieth of a second (16.7 ms): {over}{(pacedThrough ? $"; frames done later than a sixtieth of a second after they were due: {late}" : "")}"));
         var drawMean = Print("drawing", draw.AsSpan(0, measured), "");
         var drawCpuMean = ThreadClock.Available ? Print("drawing CPU", drawCpu.AsSpan(0, measured), "") : double.NaN;
         Console.WriteLine(string.Create(c, $"  of which {stepped.Count} frames stepped the rules:"));
@@ -137,8 +162,29 @@ public static class FrameTimer
         }
 
         tiering?.Print(300);
+        if (gcLog is not null)
+        {
+            Console.WriteLine(string.Create(c, $"  the collector: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency mode {System.Runtime.GCSettings.LatencyMode}, concurrent {AppContext.GetData("System.GC.Concurrent") ?? "default"}; {GC.CollectionCount(0)} collections in the process, {GC.CollectionCount(1)} of gen 1, {GC.CollectionCount(2)} of gen 2; paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all"));
+            foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background })
+            {
+                var info = GC.GetGCMemoryInfo(kind);
+                if (info.Index == 0) continue;
+                Console.WriteLine(string.Create(c, $"    the last {kind}: #{info.Index}, generation {info.Generation}, paused {string.Join(" + ", info.PauseDurations.ToArray().Where(d => d > TimeSpan.Zero).Select(d => d.TotalMilliseconds.ToString("0.00", c)))} ms, compacted {info.Compacted}, concurrent {info.Concurrent}, promoted {info.PromotedBytes / 1048576.0:0.0} MB, heap {info.HeapSizeBytes / 1048576.0:0.0} MB, fragmented {info.FragmentedBytes / 1048576.0:0.0} MB, committed {info.TotalCommittedBytes / 1048576.0:0.0} MB, {info.PinnedObjectsCount} pinned, {info.FinalizationPendingCount} to finalise"));
+            }
+
+            gcLog.Print();
+        }
+        Console.WriteLine(string.Create(c, $"  memory at the end: managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB, {Status("VmRSS")} resident, {Status("VmHWM")} at the most"));
         if (ThreadClock.Available) Console.WriteLine(string.Create(c, $"  the other threads (the figure pictures' worker, the compiler, the collector): {others / Math.Max(1, measured + recorded.Count):0.00} ms of CPU a frame"));
         return 0;
+    }
+
+    // A line of the process's status (Linux), as the system gives it ("123456 kB"), or "?".
+    private static string Status(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return "?";
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(name + ":", StringComparison.Ordinal));
+        return line is null ? "?" : string.Create(CultureInfo.InvariantCulture, $"{long.Parse(line[(name.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0:0} MB");
     }
 
     private static double Print(string name, Span<double> times, string note)

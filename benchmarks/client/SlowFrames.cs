@@ -62,6 +62,8 @@ public sealed class SlowFrames
         Line("rule steps", _rows.Where(r => r.Stepped).ToList());
         Line("replays", _rows.Where(r => r.Replayed).ToList());
         Line("other", _rows.Where(r => !r.Stepped && !r.Replayed).ToList());
+        var held = _rows.Where(r => r.Gen0 > 0).ToList();
+        Console.WriteLine(string.Create(c, $"    frames that held a collection: {held.Count}{(held.Count > 0 ? $", paused {string.Join(", ", held.Select(r => r.Paused.ToString("0.0", c)))} ms, the frames {string.Join(", ", held.Select(r => r.Cpu.ToString("0.0", c)))} ms of CPU" : "")}"));
         var gc = GC.GetGCMemoryInfo(GCKind.Any);
         if (gc.Index > 0)
         {
