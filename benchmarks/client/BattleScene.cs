@@ -119,6 +119,8 @@ public sealed class BattleScene : IDisposable
     {
         var now = Stopwatch.GetTimestamp();
         _nextFrame = Math.Max(_nextFrame + (Stopwatch.Frequency / 60), now - Stopwatch.Frequency);
+        // As the window does before it waits: the youngest generation collected in the time to spare, if due.
+        Host.World.Collector.CollectIfDue((double)(_nextFrame - now) / Stopwatch.Frequency);
         // The benchmark's own thread waits out the rest of the frame, as a window waits for the display.
 #pragma warning disable RS0030
         while (Stopwatch.GetTimestamp() < _nextFrame) Thread.Sleep(1);

@@ -52,6 +52,7 @@ public static class FrameTimer
         var least = int.MaxValue;
         var measured = 0;
         var gcBefore = GC.CollectionCount(0);
+        var spareBefore = scene.Host.World.Collector.Collections;
         var bytes = 0L;
         var late = 0;
         var cpu = new double[frames];
@@ -146,7 +147,7 @@ public static class FrameTimer
         Console.WriteLine(string.Create(c, $"  of which {stepped.Count} frames stepped the rules:"));
         Print("whole frame", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stepped), "");
         Print("drawing", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(steppedDraw), "");
-        Console.WriteLine(string.Create(c, $"  allocated: {(double)bytes / Math.Max(1, measured) / 1024:0.0} KB a frame, {collections} gen-0 collections"));
+        Console.WriteLine(string.Create(c, $"  allocated: {(double)bytes / Math.Max(1, measured) / 1024:0.0} KB a frame, {collections} gen-0 collections, {scene.Host.World.Collector.Collections - spareBefore} of them in the time to spare between frames"));
         Console.WriteLine(string.Create(c, $"  and between them, one frame in {ReplayEvery} ({recorded.Count} frames, not counted above) drawn onto a recording canvas and its picture replayed by Skia alone:"));
         Print("recording", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recorded), " (our drawing code, Skia only writing down)");
         var replayMean = Print("replay", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayed), "");

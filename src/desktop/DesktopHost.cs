@@ -192,7 +192,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
                 _presenter.Present();
                 Presented?.Invoke();
             }
-            if (_debug) ReportFrames(ref work, ref frames, Clock.RealSeconds - frameStart);
+            if (_debug) ReportFrames(ref work, ref frames, Clock.RealSeconds - frameStart, World.Collector);
             Pace(frameStart);
         }
         World.Preferences.Flush();
@@ -205,11 +205,12 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
     }
 
     // With --debug, every ten seconds: how long a frame's work took, before waiting for the display.
-    private static void ReportFrames(ref double work, ref int frames, double seconds)
+    private static void ReportFrames(ref double work, ref int frames, double seconds, SpareTimeCollector collector)
     {
         work += seconds;
         if (++frames < 600) return;
-        Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames: {work / frames * 1000:0.00} ms of work each, over {frames}"));
+        Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Frames: {work / frames * 1000:0.00} ms of work each, over {frames}; collections so far: {GC.CollectionCount(0)}, {collector.Collections} of them between frames, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all"));
         Log.Debug(NativeMemory.Describe());
         work = 0;
         frames = 0;
@@ -223,6 +224,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
         var rate = World.Time.TargetFrameRate > 0 ? World.Time.TargetFrameRate : DisplayRate;
         var period = 1.0 / rate;
         var rest = period - (Clock.RealSeconds - frameStart);
+        if (World.Collector.CollectIfDue(rest)) rest = period - (Clock.RealSeconds - frameStart);
         // Work that is to go on at once (an answer the start-up waits for) begins the next frame now.
         var whole = (int)(rest * 1000) - 1;
         if (whole > 0 && World.Scheduler.WaitForWorkAtOnce(whole)) return;

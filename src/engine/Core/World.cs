@@ -39,6 +39,9 @@ public sealed partial class World : IDisposable
     public AssetStore Assets { get; }
     public InputSystem Input { get; }
 
+    /// <summary>Collects the youngest generation in what a frame leaves to spare; the host calls it as it waits for the next frame.</summary>
+    public SpareTimeCollector Collector { get; } = new();
+
     /// <summary>The build the world runs as; the machine it runs on unless the host or a test says otherwise.</summary>
     public Platform Platform { get; set; } = Platform.Current;
 
