@@ -19,8 +19,30 @@ public sealed class SpareTimeCollector
     /// <summary>The least time to spare in which a collection is begun.</summary>
     public const double LeastSpare = 0.008;
 
-    private long _allocatedAtLast = GC.GetTotalAllocatedBytes();
-    private int _collectionsAtLast = GC.CollectionCount(0);
+    private readonly Func<long> _allocated;
+    private readonly Func<int> _collections;
+    private readonly Action _collect;
+    private long _allocatedAtLast;
+    private int _collectionsAtLast;
+
+    /// <summary>On the runtime's own counts and collector.</summary>
+    public SpareTimeCollector()
+        : this(() => GC.GetTotalAllocatedBytes(), () => GC.CollectionCount(0), () => GC.Collect(0, GCCollectionMode.Forced, blocking: true))
+    {
+    }
+
+    /// <summary>
+    /// On the given counts of bytes allocated and of youngest-generation collections, and the given way to collect:
+    /// the process's counts are shared by everything running in it, which a test cannot hold still.
+    /// </summary>
+    public SpareTimeCollector(Func<long> allocated, Func<int> collections, Action collect)
+    {
+        _allocated = allocated ?? throw new ArgumentNullException(nameof(allocated));
+        _collections = collections ?? throw new ArgumentNullException(nameof(collections));
+        _collect = collect ?? throw new ArgumentNullException(nameof(collect));
+        _allocatedAtLast = _allocated();
+        _collectionsAtLast = _collections();
+    }
 
     /// <summary>Collections made in spare time.</summary>
     public int Collections { get; private set; }
@@ -31,8 +53,8 @@ public sealed class SpareTimeCollector
     /// </summary>
     public bool CollectIfDue(double spareSeconds)
     {
-        var allocated = GC.GetTotalAllocatedBytes();
-        var collections = GC.CollectionCount(0);
+        var allocated = _allocated();
+        var collections = _collections();
         if (collections != _collectionsAtLast)
         {
             // The collector ran by itself since: count from then (near enough, from now).
@@ -42,9 +64,9 @@ public sealed class SpareTimeCollector
         }
 
         if (allocated - _allocatedAtLast < Allowance || spareSeconds < LeastSpare) return false;
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-        _allocatedAtLast = GC.GetTotalAllocatedBytes();
-        _collectionsAtLast = GC.CollectionCount(0);
+        _collect();
+        _allocatedAtLast = _allocated();
+        _collectionsAtLast = _collections();
         Collections++;
         return true;
     }
