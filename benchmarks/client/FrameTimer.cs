@@ -65,13 +65,19 @@ public static class FrameTimer
         var replayed = new List<double>();
         var replayedCpu = new List<double>();
         var slow = new SlowFrames(scene.Host.World);
+        // Figures drawn from their parts (or written-down parts) in the recorded frames and in the timed ones: the
+        // replay stands for a timed frame only as far as the two draw as many.
+        var figures = FigureCache.Of(scene.Host.World);
+        long recordedDirect = 0, drawnDirect = 0;
         using var sampler = Environment.GetEnvironmentVariable("KORVEX_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
         for (var index = 0; measured < frames && !scene.Over; index++)
         {
             tiering?.Frame();
             if (index % ReplayEvery == ReplayEvery - 1)
             {
+                var directBefore = figures.Direct;
                 var (recordStart, replayStart, replayEnd) = scene.FrameRecorded();
+                recordedDirect += figures.Direct - directBefore;
                 var replayCpu = ThreadClock.Milliseconds();
                 recorded.Add(Stopwatch.GetElapsedTime(recordStart, replayStart).TotalMilliseconds);
                 replayed.Add(Stopwatch.GetElapsedTime(replayStart, replayEnd).TotalMilliseconds);
@@ -81,6 +87,7 @@ public static class FrameTimer
                 continue;
             }
 
+            var drawnBefore = figures.Direct;
             var stepBegan = scene.Controller.Time!.lastTimeFrameUpdate;
             var replayDue = scene.Controller.Time.ReplayDue;
             var waitStart = gcLog is null ? 0 : GcLog.RunQueueWait();
@@ -93,6 +100,7 @@ public static class FrameTimer
             var start = Stopwatch.GetTimestamp();
             var drawStart = scene.FrameTimed();
             var end = Stopwatch.GetTimestamp();
+            drawnDirect += figures.Direct - drawnBefore;
             var cpuEnd = ThreadClock.Milliseconds();
             bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             // Paced, a frame not done within its sixtieth of a second from when it was due misses its turn on the
@@ -153,7 +161,7 @@ public static class FrameTimer
         var replayMean = Print("replay", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayed), "");
         var replayCpuMean = ThreadClock.Available ? Print("replay CPU", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayedCpu), "") : double.NaN;
         Console.WriteLine(string.Create(c, $"  drawing / replay: {drawMean / replayMean:0.00} by the wall clock, {drawCpuMean / replayCpuMean:0.00} by CPU time (target: at most 1.3)"));
-        var figures = FigureCache.Of(scene.Host.World);
+        Console.WriteLine(string.Create(c, $"  figures drawn from their parts a frame: {(double)recordedDirect / Math.Max(1, recorded.Count):0.00} in the recorded frames, {(double)drawnDirect / Math.Max(1, measured):0.00} in the timed ones"));
         Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part, {figures.Waited} waited for, {figures.Trims} trims; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));
         if (ThreadClock.Available) slow.Print();
         if (sampler is not null)
