@@ -150,9 +150,9 @@ public sealed class BattleScene : IDisposable
     }
 
     /// <summary>
-    /// One frame as <see cref="FrameTimed"/> runs it, but drawn onto a canvas that only records the drawing
-    /// operations; the recorded picture is then played back onto the screen by Skia alone, so the screen ends as a
-    /// drawn frame would leave it. Answers the timestamps at which recording began, playback began and it ended.
+    /// One frame as <see cref="FrameTimed"/> runs it, drawn onto the screen and onto a canvas that records the drawing
+    /// operations at once; the recorded picture is then played back onto the screen by Skia alone. Answers the
+    /// timestamps at which drawing and recording began, playback began and it ended.
     /// </summary>
     public (long RecordStart, long ReplayStart, long End) FrameRecorded()
     {
@@ -172,7 +172,16 @@ public sealed class BattleScene : IDisposable
         var size = Host.ScreenSize;
         var recordStart = Stopwatch.GetTimestamp();
         using var recorder = new SKPictureRecorder();
-        Host.World.Draw(recorder.BeginRecording(SKRect.Create(0, 0, size.Width, size.Height)));
+        // The frame is drawn onto the screen as a timed frame is, and recorded as it goes: the figures' pictures that
+        // the worker finishes in time are then the same in the recording as on the screen, and the replay is of the
+        // very operations the frame drew. (Recorded alone the frame is quicker, the worker finishes fewer of its
+        // pictures in time, and the replay draws more figures from their parts than the frame it stands for.)
+        using (var both = new SKNWayCanvas(size.Width, size.Height))
+        {
+            both.AddCanvas(Host.Surface.Canvas);
+            both.AddCanvas(recorder.BeginRecording(SKRect.Create(0, 0, size.Width, size.Height)));
+            Host.World.Draw(both);
+        }
         using var picture = recorder.EndRecording();
         ReplayCpuStart = ThreadClock.Milliseconds();
         var replayStart = Stopwatch.GetTimestamp();

@@ -156,8 +156,8 @@ public static class FrameTimer
         Print("whole frame", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stepped), "");
         Print("drawing", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(steppedDraw), "");
         Console.WriteLine(string.Create(c, $"  allocated: {(double)bytes / Math.Max(1, measured) / 1024:0.0} KB a frame, {collections} gen-0 collections, {scene.Host.World.Collector.Collections - spareBefore} of them in the time to spare between frames"));
-        Console.WriteLine(string.Create(c, $"  and between them, one frame in {ReplayEvery} ({recorded.Count} frames, not counted above) drawn onto a recording canvas and its picture replayed by Skia alone:"));
-        Print("recording", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recorded), " (our drawing code, Skia only writing down)");
+        Console.WriteLine(string.Create(c, $"  and between them, one frame in {ReplayEvery} ({recorded.Count} frames, not counted above) drawn onto the screen and a recording canvas at once, and its picture replayed by Skia alone:"));
+        Print("recording", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recorded), " (the frame drawn and written down together)");
         var replayMean = Print("replay", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayed), "");
         var replayCpuMean = ThreadClock.Available ? Print("replay CPU", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayedCpu), "") : double.NaN;
         Console.WriteLine(string.Create(c, $"  drawing / replay: {drawMean / replayMean:0.00} by the wall clock, {drawCpuMean / replayCpuMean:0.00} by CPU time (target: at most 1.3)"));
