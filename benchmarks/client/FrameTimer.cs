@@ -27,6 +27,8 @@ public static class FrameTimer
         // KORVEX_GC=1: every collection while measuring, and the large objects allocated from the start.
         using var gcLog = Environment.GetEnvironmentVariable("KORVEX_GC") == "1" ? new GcLog() : null;
         using var scene = new BattleScene(seed: seed) { Paced = pacing is "1" or "all" };
+        // KORVEX_AHEAD=0: the next frame's figure poses are not asked for ahead, for comparisons within one build.
+        if (Environment.GetEnvironmentVariable("KORVEX_AHEAD") == "0") FigureCache.Of(scene.Host.World).DrawAhead = false;
         if (!scene.StepUntilAlive(BattleScene.UnitTarget))
         {
             Console.Error.WriteLine("The match ended before the arena was full.");
@@ -163,6 +165,7 @@ public static class FrameTimer
         Console.WriteLine(string.Create(c, $"  drawing / replay: {drawMean / replayMean:0.00} by the wall clock, {drawCpuMean / replayCpuMean:0.00} by CPU time (target: at most 1.3)"));
         Console.WriteLine(string.Create(c, $"  figures drawn from their parts a frame: {(double)recordedDirect / Math.Max(1, recorded.Count):0.00} in the recorded frames, {(double)drawnDirect / Math.Max(1, measured):0.00} in the timed ones"));
         Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part, {figures.Waited} waited for, {figures.Trims} trims; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));
+        Console.WriteLine(string.Create(c, $"  next frame's poses: {figures.AheadBuilds} pictures asked ahead, {figures.AheadUsed} shown, {figures.AheadBuilds - figures.AheadUsed} never shown; {figures.AheadTime.TotalMilliseconds / Math.Max(1, scene.Host.World.Draws):0.000} ms a frame of the frames' thread{(figures.DrawAhead ? "" : " (off)")}"));
         if (ThreadClock.Available) slow.Print();
         if (sampler is not null)
         {

@@ -249,6 +249,34 @@ public sealed class Animator : Component
         pose.Apply();
     }
 
+    /// <summary>
+    /// Writes into the figure's pose, and not onto its parts, the values of the next frame as they would be if it
+    /// came as long after this one as this one after the last, with no transition taken and no parameter changed;
+    /// null when nothing plays. The pose's values are written afresh at every step, so this leaves the figure as it is.
+    /// </summary>
+    internal FigurePose? PoseAhead()
+    {
+        if (_layers.Length == 0 || _pose is not { } pose || !IsActiveAndEnabled) return null;
+        var dt = (Unscaled ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime) * Speed;
+        pose.Begin();
+        foreach (var run in _layers)
+        {
+            if (run.Current is not { } cur) continue;
+            var elapsed = run.BlendElapsed + MathF.Abs(dt);
+            var blending = run.Previous is not null && elapsed < run.BlendLength;
+            if (blending && Shown(run.Previous!) is { } pb)
+                pb.Sample(pose, pb.Clip.WrapTime(run.PreviousTime + (dt * StateSpeed(run.Previous!))), 1f);
+
+            if (Shown(cur) is { } cb)
+            {
+                var w = !blending || run.BlendLength <= 0 ? 1f : Math.Clamp(elapsed / run.BlendLength, 0f, 1f);
+                cb.Sample(pose, cb.Clip.WrapTime(run.Time + (dt * StateSpeed(cur))), w);
+            }
+        }
+
+        return pose;
+    }
+
     private void TryTransition(LayerRun run)
     {
         var transitions = run.Def.Transitions;

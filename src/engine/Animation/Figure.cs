@@ -96,6 +96,21 @@ public sealed class FigureRenderer : Renderer
     private FigureCache.Entry? _prepared;
     private long _preparedDraw = -1;
     private Camera? _preparedCamera;
+    private FigurePoseShot _aheadShot = new();
+    private SKMatrix[] _aheadScreens = [];
+    private Animator? _animator;
+    // The objects between the figure's root and its parts, parents first, for the pose one frame on: each one's
+    // parent among them (-1 for the root), the index of its part in the animator's pose (-1 when no clip drives
+    // it), and each drawn part's object among them.
+    private FigurePose? _mappedPose;
+    private int _mappedParts;
+    private SceneObject[] _nodes = [];
+    private int[] _nodeParent = [];
+    private int[] _nodePose = [];
+    private int[] _partNode = [];
+    private int _rootPose = -1;
+    private Matrix4x4[] _nodeMatrices = [];
+    private Matrix4x4[] _locals = [];
 
     public Rig? Rig { get; init; }
 
@@ -132,9 +147,92 @@ public sealed class FigureRenderer : Renderer
         _preparedDraw = -1;
         if (Color.Alpha == 0 || _cache is not { Disabled: false } cache) return;
         Shoot(camera, cached: true);
-        _prepared = cache.Prepare(_shot, this);
         _preparedDraw = World.Draws;
         _preparedCamera = camera;
+        _prepared = cache.Prepare(_shot, this);
+    }
+
+    /// <summary>
+    /// Finds the pose the figure will take in the next frame if its animator plays on as it does, the next frame
+    /// comes as long after this one as this one after the last, and it stays where it stands on the screen; false
+    /// when it cannot be told (no animator playing, a part shown or hidden, a figure not prepared this frame).
+    /// Nothing of the figure changes: the pose is worked out from the animator's values beside the parts.
+    /// </summary>
+    internal bool ShootAhead()
+    {
+        if (_preparedCamera is not { } cam || _parts.Count == 0) return false;
+        if (_animator is null || _animator.Owner != Owner) _animator = Owner.Get<Animator>();
+        if (_animator?.PoseAhead() is not { } pose) return false;
+        if (!ReferenceEquals(pose, _mappedPose) || pose.PartCount != _mappedParts) MapAhead(pose);
+        if (_partNode.Length != _parts.Count) return false;
+        if (_locals.Length < pose.PartCount) _locals = new Matrix4x4[pose.PartCount];
+        if (!pose.LocalsAhead(_locals)) return false;
+        for (var n = 0; n < _nodes.Length; n++)
+        {
+            var local = _nodePose[n] >= 0 ? _locals[_nodePose[n]] : _nodes[n].LocalMatrix;
+            _nodeMatrices[n] = _nodeParent[n] < 0 ? local : local * _nodeMatrices[_nodeParent[n]];
+        }
+
+        var root = _rootPose < 0 ? Owner.LocalToWorld : Owner.Parent is { } above ? _locals[_rootPose] * above.LocalToWorld : _locals[_rootPose];
+        var onto = FlipX ? Matrix4x4.CreateScale(-1, 1, 1) * root : root;
+        var origin = cam.PlaneToScreen(root);
+        _aheadShot.Begin(origin.TransX, origin.TransY);
+        if (_aheadScreens.Length < _parts.Count) Array.Resize(ref _aheadScreens, _parts.Count);
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var part = _parts[i];
+            if (!part.Shown) continue;
+            _aheadScreens[i] = cam.PlaneToScreen(_partNode[i] < 0 ? onto : _nodeMatrices[_partNode[i]] * onto);
+            _aheadShot.Add(part.Sprite!, part.Rect, _aheadScreens[i]);
+        }
+
+        return _aheadShot.Count > 0;
+    }
+
+    /// <summary>The pose found by <see cref="ShootAhead"/>.</summary>
+    internal FigurePoseShot AheadShot => _aheadShot;
+
+    private void MapAhead(FigurePose pose)
+    {
+        _mappedPose = pose;
+        _mappedParts = pose.PartCount;
+        var nodes = new List<SceneObject>();
+        var parents = new List<int>();
+        var partNode = new int[_parts.Count];
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var at = NodeOf(_parts[i].Object, nodes, parents);
+            if (at < -1)
+            {
+                // A part outside the figure's tree: its pose one frame on is not told.
+                _partNode = [];
+                return;
+            }
+
+            partNode[i] = at;
+        }
+
+        _nodes = [.. nodes];
+        _nodeParent = [.. parents];
+        _nodePose = new int[_nodes.Length];
+        for (var n = 0; n < _nodes.Length; n++) _nodePose[n] = pose.PartOf(_nodes[n]);
+        _nodeMatrices = new Matrix4x4[_nodes.Length];
+        _rootPose = pose.PartOf(Owner);
+        _partNode = partNode;
+    }
+
+    // The object's index among the nodes, added with its parents first; -1 for the root, -2 when it is not under it.
+    private int NodeOf(SceneObject o, List<SceneObject> nodes, List<int> parents)
+    {
+        if (o == Owner) return -1;
+        var known = nodes.IndexOf(o);
+        if (known >= 0) return known;
+        if (o.Parent is not { } parent) return -2;
+        var above = NodeOf(parent, nodes, parents);
+        if (above < -1) return above;
+        nodes.Add(o);
+        parents.Add(above);
+        return nodes.Count - 1;
     }
 
     public override void Draw(DrawContext context)
@@ -184,22 +282,27 @@ public sealed class FigureRenderer : Renderer
         }
     }
 
-    /// <summary>Draws the shown parts with the screen matrices found this frame, after <paramref name="onto"/>.</summary>
-    internal void DrawParts(SKCanvas canvas, SKMatrix onto, SKColor color)
+    /// <summary>
+    /// Draws the shown parts with the screen matrices found this frame, or with <paramref name="ahead"/> those of
+    /// the pose one frame on, after <paramref name="onto"/>.
+    /// </summary>
+    internal void DrawParts(SKCanvas canvas, SKMatrix onto, SKColor color, bool ahead = false)
     {
         var context = _offscreen ??= new DrawContext(canvas, World.Host.ScreenSize);
         context.Reset(canvas, World.Host.ScreenSize);
-        DrawParts(context, onto, color);
+        DrawParts(context, onto, color, ahead ? _aheadScreens : _screens);
     }
 
-    private void DrawParts(DrawContext context, SKMatrix onto, SKColor color)
+    private void DrawParts(DrawContext context, SKMatrix onto, SKColor color) => DrawParts(context, onto, color, _screens);
+
+    private void DrawParts(DrawContext context, SKMatrix onto, SKColor color, SKMatrix[] screens)
     {
         var canvas = context.Canvas;
         for (var i = 0; i < _parts.Count; i++)
         {
             var part = _parts[i];
             if (!part.Shown) continue;
-            canvas.SetMatrix(onto.PreConcat(_screens[i]));
+            canvas.SetMatrix(onto.PreConcat(screens[i]));
             TintPaint.DrawSprite(context, part.Sprite!, part.Rect, color, false, ref _paint);
         }
     }
@@ -231,6 +334,10 @@ public sealed class FigureRenderer : Renderer
     {
         _paint = null;
         _shot = new FigurePoseShot();
+        _aheadShot = new FigurePoseShot();
+        _aheadScreens = [];
+        _animator = null;
+        _mappedPose = null;
         _prepared = null;
         _preparedDraw = -1;
         _offscreen = null;

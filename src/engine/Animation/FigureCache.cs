@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SkiaSharp;
@@ -33,6 +34,12 @@ public sealed class FigureCache : IFrameSystem
     /// </summary>
     public const int BuildsPerFrame = 12;
 
+    /// <summary>
+    /// Pictures asked for, after a frame is drawn, of the poses its figures will take in the next frame, beside the
+    /// frame's own: the worker draws them once the frame's are done, so that the next frame finds them ready.
+    /// </summary>
+    public const int AheadPerFrame = 12;
+
     /// <summary>Pixel memory kept; the least recently shown pictures go first beyond it.</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
 
@@ -43,6 +50,8 @@ public sealed class FigureCache : IFrameSystem
     private readonly List<Job> _pending = [];
     private readonly List<long> _ages = [];
     private readonly ConcurrentQueue<Job> _queue = new();
+    private readonly ConcurrentQueue<Job> _aheadQueue = new();
+    private readonly List<FigureRenderer> _fresh = [];
     private SKPictureRecorder? _recorder;
     private int _draining;
     private readonly Dictionary<int, Stack<Entry>> _spare = [];
@@ -72,6 +81,18 @@ public sealed class FigureCache : IFrameSystem
 
     /// <summary>Pictures a frame had to wait for, or drew itself, because the worker had not finished them.</summary>
     public long Waited { get; private set; }
+
+    /// <summary>Pictures asked for of the poses figures will take in the next frame.</summary>
+    public long AheadBuilds { get; private set; }
+
+    /// <summary>Of those, the pictures a figure has been shown from (or from their written-down parts).</summary>
+    public long AheadUsed { get; private set; }
+
+    /// <summary>Time the frames' thread spent working out the poses of the next frame and asking for them.</summary>
+    public TimeSpan AheadTime { get; private set; }
+
+    /// <summary>Switches the pictures of the next frame's poses off, for comparisons.</summary>
+    public bool DrawAhead { get; set; } = true;
 
     /// <summary>Times the least recently met poses were dropped to keep within <see cref="MaxBytes"/> and <see cref="PoseLimit"/>.</summary>
     public long Trims { get; private set; }
@@ -121,6 +142,7 @@ public sealed class FigureCache : IFrameSystem
         }
 
         _pending.Clear();
+        _fresh.Clear();
         foreach (var list in _buckets.Values)
         {
             foreach (var e in list) e.Image?.Dispose();
@@ -149,6 +171,9 @@ public sealed class FigureCache : IFrameSystem
         BeginDraw(figure.World.Draws);
         var key = pose.Key(Tolerance);
         var found = Find(key, pose);
+        // A figure whose pose is new, or was new a frame ago, is in a motion not yet kept: its next pose most
+        // likely is new too, and is asked for once this frame is drawn. One in a kept motion is not.
+        if (DrawAhead && (found is null || found.Born >= _frame - 1)) _fresh.Add(figure);
         if (found is null)
         {
             if (_builtThisFrame < BuildsPerFrame) return Ask(null, pose, figure, null, null, out _);
@@ -172,10 +197,11 @@ public sealed class FigureCache : IFrameSystem
         if (entry.Image is null)
         {
             if (entry.Job is not { } job) return false;
-            if (!job.Done && job.Draw == _draw)
+            if (!job.Done && (job.Draw == _draw || job.Ahead))
             {
-                // Asked for this frame and not drawn yet: the figure is drawn from the written-down parts instead,
-                // where the picture would lie, and the picture shows from the next frame. The frame does not wait.
+                // Asked for this frame, or ahead of it, and not drawn yet: the figure is drawn from the written-down
+                // parts instead, where the picture would lie, and the picture shows from the next frame. The frame
+                // does not wait.
                 if (paint is not null) return false;
                 Direct++;
                 var save = canvas.Save();
@@ -183,6 +209,7 @@ public sealed class FigureCache : IFrameSystem
                 canvas.DrawPicture(job.Picture);
                 canvas.RestoreToCount(save);
                 entry.LastUsed = _frame;
+                Used(entry);
                 return true;
             }
 
@@ -231,7 +258,7 @@ public sealed class FigureCache : IFrameSystem
 
             // A picture asked for in this frame shows from the next, whenever the worker finishes it, so that
             // what is drawn does not hang on the worker's pace.
-            if (job.Draw == _draw) return false;
+            if (job.Draw == _draw || (job.Ahead && !job.Done)) return false;
             found.LastUsed = _frame;
             Finish(job);
             if (found.Image is null) return false;
@@ -254,6 +281,7 @@ public sealed class FigureCache : IFrameSystem
     {
         Hits++;
         entry.LastUsed = _frame;
+        Used(entry);
         var save = canvas.Save();
         canvas.ResetMatrix();
         canvas.DrawImage(entry.Image!, MathF.Round(pose.OriginX + entry.Left) + entry.CutX, MathF.Round(pose.OriginY + entry.Top) + entry.CutY, SKSamplingOptions.Default, paint);
@@ -311,7 +339,7 @@ public sealed class FigureCache : IFrameSystem
     /// picture; null when the pose is too large for one. With <paramref name="screen"/>, an untinted, opaque figure
     /// is also drawn from those operations there at once (<paramref name="drawn"/>); else the caller draws it.
     /// </summary>
-    private Entry? Ask(Entry? seen, FigurePoseShot pose, FigureRenderer figure, SKCanvas? screen, SKPaint? paint, out bool drawn)
+    private Entry? Ask(Entry? seen, FigurePoseShot pose, FigureRenderer figure, SKCanvas? screen, SKPaint? paint, out bool drawn, bool ahead = false)
     {
         drawn = false;
         var (minX, minY, maxX, maxY) = pose.Bounds();
@@ -327,8 +355,13 @@ public sealed class FigureCache : IFrameSystem
             return null;
         }
 
-        _builtThisFrame++;
-        Builds++;
+        if (ahead) AheadBuilds++;
+        else
+        {
+            _builtThisFrame++;
+            Builds++;
+        }
+
         // The operations are written a whole number of pixels from the screen, so that the picture's pixels lie on
         // the screen's: drawn back at that offset, the picture and the operations land exactly where the parts
         // would. The picture keeps where its top-left pixel lay from the figure's origin, fraction and all.
@@ -338,7 +371,7 @@ public sealed class FigureCache : IFrameSystem
         var c = recorder.BeginRecording(SKRect.Create(width, height));
         // The operations hold their own references to the parts' bitmaps, so the worker may draw them whatever
         // becomes of the parts meanwhile.
-        figure.DrawParts(c, SKMatrix.CreateTranslation(-wholeX, -wholeY), SKColors.White);
+        figure.DrawParts(c, SKMatrix.CreateTranslation(-wholeX, -wholeY), SKColors.White, ahead);
         var picture = recorder.EndRecording();
         if (screen is not null && paint is null)
         {
@@ -359,23 +392,70 @@ public sealed class FigureCache : IFrameSystem
         }
 
         var entry = Remember(pose.Key(Tolerance), pose, wholeX - pose.OriginX, wholeY - pose.OriginY);
-        var job = new Job(entry, picture, width, height, _draw, CutPictures);
+        var job = new Job(entry, picture, width, height, _draw, CutPictures, ahead);
         entry.Job = job;
+        entry.Ahead = ahead;
         _pending.Add(job);
-        _queue.Enqueue(job);
+        (ahead ? _aheadQueue : _queue).Enqueue(job);
         if (Interlocked.CompareExchange(ref _draining, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(static c => c.Drain(), this, preferLocal: false);
         return entry;
     }
 
-    /// <summary>The worker: draws the waiting pictures in the order asked, until none is left.</summary>
+    /// <summary>
+    /// The worker: draws the waiting pictures in the order asked, a frame's own before those of the poses ahead,
+    /// until none is left.
+    /// </summary>
     private void Drain()
     {
         while (true)
         {
-            while (_queue.TryDequeue(out var job)) job.Run();
+            while (_queue.TryDequeue(out var job) || _aheadQueue.TryDequeue(out job)) job.Run();
             Volatile.Write(ref _draining, 0);
-            if (_queue.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0) return;
+            if ((_queue.IsEmpty && _aheadQueue.IsEmpty) || Interlocked.CompareExchange(ref _draining, 1, 0) != 0) return;
         }
+    }
+
+    /// <summary>
+    /// Once a frame is drawn: works out the next frame's pose of each figure that took a new pose in it, and asks
+    /// for the pictures of those not kept yet, within <see cref="AheadPerFrame"/>. A picture asked for ahead shows
+    /// only where a figure's own pose matches it, as any kept picture does; one that none matches is let go with
+    /// the least recently met.
+    /// </summary>
+    internal void AskAhead()
+    {
+        if (_fresh.Count == 0) return;
+        var began = Stopwatch.GetTimestamp();
+        var asked = 0;
+        foreach (var figure in _fresh)
+        {
+            if (asked >= AheadPerFrame) break;
+            if (Disabled || !figure.IsActiveAndEnabled || !figure.ShootAhead()) continue;
+            var pose = figure.AheadShot;
+            var key = pose.Key(Tolerance);
+            if (Find(key, pose) is { } found)
+            {
+                // Kept, or on its way: kept through the next frame's trims.
+                found.LastUsed = _frame;
+                if (found.Image is not null || found.Job is not null) continue;
+                Ask(found, pose, figure, null, null, out _, ahead: true);
+            }
+            else
+            {
+                Ask(null, pose, figure, null, null, out _, ahead: true);
+            }
+
+            asked++;
+        }
+
+        _fresh.Clear();
+        AheadTime += Stopwatch.GetElapsedTime(began);
+    }
+
+    private void Used(Entry entry)
+    {
+        if (!entry.Ahead) return;
+        entry.Ahead = false;
+        AheadUsed++;
     }
 
     /// <summary>Takes in the pictures the worker has finished since the last frame.</summary>
@@ -511,6 +591,12 @@ public sealed class FigureCache : IFrameSystem
 
         public long LastUsed { get; set; }
 
+        /// <summary>The frame the pose was first met, or worked out ahead of.</summary>
+        public long Born { get; private set; }
+
+        /// <summary>Its picture was asked for ahead of the frame, and no figure has shown it yet.</summary>
+        public bool Ahead { get; set; }
+
         /// <summary>Takes a new pose, with no picture yet.</summary>
         public void Reset(BucketKey key, FigurePoseShot pose, float left, float top, long frame)
         {
@@ -519,6 +605,8 @@ public sealed class FigureCache : IFrameSystem
             Left = left;
             Top = top;
             LastUsed = frame;
+            Born = frame;
+            Ahead = false;
             Image = null;
             Job = null;
             Removed = false;
@@ -531,7 +619,7 @@ public sealed class FigureCache : IFrameSystem
     /// One picture to draw from its written-down operations. Whichever thread begins it first draws it: the worker,
     /// or the frame that needs it before the worker has come to it.
     /// </summary>
-    internal sealed class Job(Entry entry, SKPicture picture, int width, int height, long draw, bool cut)
+    internal sealed class Job(Entry entry, SKPicture picture, int width, int height, long draw, bool cut, bool ahead = false)
     {
         private readonly object _gate = new();
         private int _state;
@@ -543,6 +631,9 @@ public sealed class FigureCache : IFrameSystem
 
         /// <summary>The world's draw that asked for it.</summary>
         public long Draw { get; } = draw;
+
+        /// <summary>Asked for a pose of the next frame, once the frame was drawn.</summary>
+        public bool Ahead { get; } = ahead;
 
         public SKImage? Image { get; private set; }
 

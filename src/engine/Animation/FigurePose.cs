@@ -40,6 +40,7 @@ internal sealed class FigurePose
         public required SceneObject Object;
         public Vector3 RestEuler;
         public int RotX = -1, RotY = -1, RotZ = -1;
+        public int PosX = -1, PosY = -1, PosZ = -1, ScaleX = -1, ScaleY = -1, ScaleZ = -1, Active = -1;
         public bool RotationTouched;
         public Component? ColorComponent;
         public Func<object, SKColor>? GetColor;
@@ -91,6 +92,13 @@ internal sealed class FigurePose
         _channels.Add(channel);
         switch (track.Property)
         {
+            case ClipProperty.PositionX: part.PosX = index; break;
+            case ClipProperty.PositionY: part.PosY = index; break;
+            case ClipProperty.PositionZ: part.PosZ = index; break;
+            case ClipProperty.ScaleX: part.ScaleX = index; break;
+            case ClipProperty.ScaleY: part.ScaleY = index; break;
+            case ClipProperty.ScaleZ: part.ScaleZ = index; break;
+            case ClipProperty.Active: part.Active = index; break;
             case ClipProperty.RotationX: part.RotX = index; break;
             case ClipProperty.RotationY: part.RotY = index; break;
             case ClipProperty.RotationZ: part.RotZ = index; break;
@@ -180,6 +188,50 @@ internal sealed class FigurePose
             }
         }
     }
+
+    /// <summary>The parts the pose drives, in the order of <see cref="LocalsAhead"/>.</summary>
+    public int PartCount => _parts.Count;
+
+    /// <summary>The index of the part <paramref name="o"/> among the pose's parts, or -1 when no clip drives it.</summary>
+    public int PartOf(SceneObject o) => _partIndex.TryGetValue(o, out var i) ? i : -1;
+
+    /// <summary>
+    /// Each driven part's local matrix as <see cref="Apply"/> would leave it with the values written since
+    /// <see cref="Begin"/>, without touching the parts; false when the pose would show or hide a part, which only
+    /// the parts themselves can answer for.
+    /// </summary>
+    public bool LocalsAhead(Span<Matrix4x4> locals)
+    {
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var part = _parts[i];
+            var o = part.Object;
+            if (part.Active >= 0 && _set[part.Active] && (_values[part.Active] >= 0.5f) != o.ActiveSelf) return false;
+            var p = o.LocalPosition;
+            var s = o.LocalScale;
+            p.X = ValueOr(part.PosX, p.X);
+            p.Y = ValueOr(part.PosY, p.Y);
+            p.Z = ValueOr(part.PosZ, p.Z);
+            s.X = ValueOr(part.ScaleX, s.X);
+            s.Y = ValueOr(part.ScaleY, s.Y);
+            s.Z = ValueOr(part.ScaleZ, s.Z);
+            var r = o.LocalRotation;
+            if ((part.RotX >= 0 && _set[part.RotX]) || (part.RotY >= 0 && _set[part.RotY]) || (part.RotZ >= 0 && _set[part.RotZ]))
+            {
+                var e = part.RestEuler;
+                e.X = ValueOr(part.RotX, e.X);
+                e.Y = ValueOr(part.RotY, e.Y);
+                e.Z = ValueOr(part.RotZ, e.Z);
+                r = MathUtil.FromEuler(e);
+            }
+
+            locals[i] = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+        }
+
+        return true;
+    }
+
+    private float ValueOr(int channel, float current) => channel >= 0 && _set[channel] ? _values[channel] : current;
 
     private byte ByteOf(int channel, byte current) =>
         channel >= 0 && _set[channel] ? (byte)Math.Clamp(MathF.Round(_values[channel] * 255f), 0f, 255f) : current;

@@ -87,6 +87,8 @@ public sealed partial class World
             catch (Exception e) { Log.Exception(e, $"Drawing {layer.GetType().Name}"); }
             canvas.RestoreToCount(save);
         }
+        // The next frame's new figure poses go to the pictures' worker while the frame is shown.
+        GetSystem<FigureCache>()?.AskAhead();
         Sprite.RasterUnseen(this);
         if (lines is { HasLines: true }) lines.EndFrame(Time.UnscaledTime);
     }

@@ -208,6 +208,47 @@ public sealed class FigureTests : IDisposable
         Assert.True(kept.Bytes < whole.Bytes, $"{kept.Bytes} bytes cut against {whole.Bytes} whole");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_figure_in_motion_finds_its_next_poses_drawn_ahead_and_shows_only_the_poses_it_takes(bool flipped)
+    {
+        AddCamera();
+        var figure = _t.Add(Figure.Build(_t.World, "art/units/1", Blue, height: 2)!);
+        figure.Get<FigureRenderer>()!.FlipX = flipped;
+        // A slow swing of the arm as the whole figure leans and bobs: a new pose every frame, none met twice; then
+        // a jump to another state, which no pose worked out ahead foresees.
+        var swing = Clip.Build("swing", 4f, loop: true)
+            .Rotate("Rig/body/rider/armFront", Easing.Linear, (0, -60), (4, 60))
+            .Rotate("", Easing.Linear, (0, 0), (4, 6))
+            .MoveY("", Easing.Linear, (0, 0), (4, 0.5f));
+        var raised = new Clip("raised", 1f).Rotate("Rig/body/rider/armFront", (0, 120), (1, 120));
+        var animator = new Animator
+        {
+            Controller = new AnimatorController("test").Trigger("Raise").State("Swing", swing).State("Raised", raised)
+                .Transition("Swing", "Raised", Condition.If("Raise")),
+        };
+        figure.Add(animator);
+        var cache = FigureCache.Of(_t.World);
+        for (var i = 0; i < 30; i++)
+        {
+            if (i == 20) animator.SetTrigger("Raise");
+            _t.Host.Step();
+            var shown = Pixels();
+            cache.Disabled = true;
+            _t.Host.Draw();
+            var parts = Pixels();
+            cache.Disabled = false;
+            Assert.True(Differing(shown, parts) < 0.0005, $"frame {i}: the figure is not shown in the pose it takes");
+        }
+
+        // Without the poses worked out ahead each of the 20 swinging frames would ask for its own picture.
+        Assert.True(cache.AheadUsed >= 15, $"{cache.AheadUsed} of {cache.AheadBuilds} pictures asked ahead were shown");
+        Assert.True(cache.Builds <= 4, $"{cache.Builds} pictures asked in the frames themselves");
+        Assert.True(cache.AheadBuilds > cache.AheadUsed, "the pose after the jump's, worked out ahead, is never shown");
+        Assert.Empty(_t.Errors);
+    }
+
     private SKColor[] Pixels() => Pixels(_t);
 
     private static SKColor[] Pixels(TestWorld t)
