@@ -135,12 +135,7 @@ public sealed class FigureTests : IDisposable
             var angle = (i < 12 ? i % 4 : i % 9) * 20;
             arm.LocalEuler = new Vector3(0, 0, angle);
             _t.Host.Step();
-            var shown = Pixels();
-            cache.Disabled = true;
-            _t.Host.Draw();
-            var parts = Pixels();
-            cache.Disabled = false;
-            Assert.True(Differing(shown, parts) < 0.0005, $"frame {i}: the arm at {angle} degrees is not shown as it stands");
+            Assert.True(FromPartsDiffering(cache) < 0.0005, $"frame {i}: the arm at {angle} degrees is not shown as it stands");
         }
 
         Assert.True(cache.Trims > 0, "poses were let go");
@@ -234,12 +229,7 @@ public sealed class FigureTests : IDisposable
         {
             if (i == 20) animator.SetTrigger("Raise");
             _t.Host.Step();
-            var shown = Pixels();
-            cache.Disabled = true;
-            _t.Host.Draw();
-            var parts = Pixels();
-            cache.Disabled = false;
-            Assert.True(Differing(shown, parts) < 0.0005, $"frame {i}: the figure is not shown in the pose it takes");
+            Assert.True(FromPartsDiffering(cache) < 0.0005, $"frame {i}: the figure is not shown in the pose it takes");
         }
 
         // Without the poses worked out ahead each of the 20 swinging frames would ask for its own picture.
@@ -250,6 +240,17 @@ public sealed class FigureTests : IDisposable
     }
 
     private SKColor[] Pixels() => Pixels(_t);
+
+    /// <summary>How much of the frame just shown differs from the same frame drawn again with every figure from its parts.</summary>
+    private double FromPartsDiffering(FigureCache cache)
+    {
+        var shown = Pixels();
+        cache.Disabled = true;
+        _t.Host.Draw();
+        var parts = Pixels();
+        cache.Disabled = false;
+        return Differing(shown, parts);
+    }
 
     private static SKColor[] Pixels(TestWorld t)
     {
