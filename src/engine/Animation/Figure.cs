@@ -174,15 +174,17 @@ public sealed class FigureRenderer : Renderer
         }
 
         var root = _rootPose < 0 ? Owner.LocalToWorld : Owner.Parent is { } above ? _locals[_rootPose] * above.LocalToWorld : _locals[_rootPose];
-        var onto = FlipX ? Matrix4x4.CreateScale(-1, 1, 1) * root : root;
-        var origin = cam.PlaneToScreen(root);
+        var toPixels = cam.WorldToPixels;
+        var height = cam.ScreenHeight;
+        var onto = (FlipX ? Matrix4x4.CreateScale(-1, 1, 1) * root : root) * toPixels;
+        var origin = Camera.PlaneToScreen(root * toPixels, height);
         _aheadShot.Begin(origin.TransX, origin.TransY);
         if (_aheadScreens.Length < _parts.Count) Array.Resize(ref _aheadScreens, _parts.Count);
         for (var i = 0; i < _parts.Count; i++)
         {
             var part = _parts[i];
             if (!part.Shown) continue;
-            _aheadScreens[i] = cam.PlaneToScreen(_partNode[i] < 0 ? onto : _nodeMatrices[_partNode[i]] * onto);
+            _aheadScreens[i] = Camera.PlaneToScreen(_partNode[i] < 0 ? onto : _nodeMatrices[_partNode[i]] * onto, height);
             _aheadShot.Add(part.Sprite!, part.Rect, _aheadScreens[i]);
         }
 
@@ -261,23 +263,25 @@ public sealed class FigureRenderer : Renderer
     private void Shoot(Camera cam, bool cached)
     {
         var rootMatrix = Owner.LocalToWorld;
+        var toPixels = cam.WorldToPixels;
+        var height = cam.ScreenHeight;
         if (cached)
         {
-            var root = cam.PlaneToScreen(rootMatrix);
+            var root = Camera.PlaneToScreen(rootMatrix * toPixels, height);
             _shot.Begin(root.TransX, root.TransY);
         }
 
-        var flip = FlipX ? Matrix4x4.CreateScale(-1, 1, 1) : Matrix4x4.Identity;
-        var flipped = FlipX ? Owner.WorldToLocal * flip * rootMatrix : Matrix4x4.Identity;
+        // Mirrored, each part is mapped back into the figure's space, turned about its upright axis and put back
+        // where the figure stands: one matrix for all the parts, put before the screen's.
+        var partsToPixels = FlipX ? Owner.WorldToLocal * Matrix4x4.CreateScale(-1, 1, 1) * rootMatrix * toPixels : toPixels;
         if (_screens.Length < _parts.Count) Array.Resize(ref _screens, _parts.Count);
         for (var i = 0; i < _parts.Count; i++)
         {
             var part = _parts[i];
             var shown = part.Sprite is not null && part.Object.ActiveInHierarchy;
-            _parts[i] = part with { Shown = shown };
+            if (shown != part.Shown) _parts[i] = part with { Shown = shown };
             if (!shown) continue;
-            var world = FlipX ? part.Object.LocalToWorld * flipped : part.Object.LocalToWorld;
-            _screens[i] = cam.PlaneToScreen(world);
+            _screens[i] = Camera.PlaneToScreen(part.Object.LocalToWorld * partsToPixels, height);
             if (cached) _shot.Add(part.Sprite!, part.Rect, _screens[i]);
         }
     }

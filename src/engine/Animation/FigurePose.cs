@@ -225,7 +225,7 @@ internal sealed class FigurePose
                 r = MathUtil.FromEuler(e);
             }
 
-            locals[i] = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+            locals[i] = MathUtil.Compose(s, r, p);
         }
 
         return true;

@@ -28,6 +28,28 @@ public static class MathUtil
         return deg < 0 ? deg + 360f : deg;
     }
 
+    /// <summary>
+    /// The matrix of a scale, then a rotation, then a move: the same floats as the three matrices multiplied, as
+    /// the scale only scales the rotation's rows and the move only fills the last row, built without the products.
+    /// </summary>
+    public static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
+    }
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 

@@ -43,8 +43,7 @@ public sealed partial class SceneObject
         set => LocalRotation = MathUtil.FromEuler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix => MathUtil.Compose(_localScale, _localRotation, _localPosition);
 
     /// <summary>Maps this object's local space to world space (row vectors, System.Numerics order).</summary>
     public Matrix4x4 LocalToWorld

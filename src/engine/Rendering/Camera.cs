@@ -95,14 +95,21 @@ public sealed partial class Camera : Component
     /// The Skia matrix that maps a renderer's local x-y plane onto the screen (Skia pixels, y down). Under an
     /// orthographic camera this mapping is exactly affine, so flat and upright pictures both come out right.
     /// </summary>
-    public SKMatrix PlaneToScreen(Matrix4x4 localToWorld)
-    {
-        var s = Screen;
-        var o = WorldToScreen(localToWorld.Translation);
-        var x = WorldToScreen(Vector3.Transform(Vector3.UnitX, localToWorld)) - o;
-        var y = WorldToScreen(Vector3.Transform(Vector3.UnitY, localToWorld)) - o;
-        return new SKMatrix(x.X, y.X, o.X, -x.Y, -y.Y, s.Height - o.Y, 0, 0, 1);
-    }
+    public SKMatrix PlaneToScreen(Matrix4x4 localToWorld) => PlaneToScreen(localToWorld * WorldToScreenMatrix(), Screen.Height);
+
+    /// <summary>World space to the screen's pixels (bottom-left origin, y up), for a caller that puts one matrix before it for many planes.</summary>
+    internal Matrix4x4 WorldToPixels => WorldToScreenMatrix();
+
+    /// <summary>The screen's height in pixels.</summary>
+    internal int ScreenHeight => Screen.Height;
+
+    /// <summary>
+    /// The Skia matrix of a plane that <paramref name="toPixels"/> maps onto the screen's pixels (y up), on a screen
+    /// <paramref name="height"/> pixels high: both mappings are affine, so the plane's x and y axes land on its first
+    /// two rows and its origin on its last.
+    /// </summary>
+    internal static SKMatrix PlaneToScreen(in Matrix4x4 toPixels, int height) =>
+        new(toPixels.M11, toPixels.M21, toPixels.M41, -toPixels.M12, -toPixels.M22, height - toPixels.M42, 0, 0, 1);
 
     /// <summary>Distance along the view direction, for back-to-front sorting.</summary>
     public float DepthOf(Vector3 world) => Vector3.Transform(world, Owner.WorldToLocal).Z;

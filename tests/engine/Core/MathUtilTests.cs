@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Korvex.Engine.Tests;
 
 public sealed class MathUtilTests
@@ -32,6 +34,33 @@ public sealed class MathUtilTests
             var sorted = values.Order().ToArray();
             var k = random.Next(values.Length);
             Assert.Equal(sorted[k], MathUtil.NthSmallest(values, k));
+        }
+    }
+
+    [Fact]
+    public void A_composed_matrix_is_the_product_of_its_scale_rotation_and_move_float_for_float()
+    {
+        var random = new Random(11);
+        float Any() => (random.NextSingle() - 0.5f) * random.Next(1, 2000);
+        var cases = new List<(Vector3 Scale, Quaternion Rotation, Vector3 Position)>
+        {
+            (Vector3.One, Quaternion.Identity, Vector3.Zero),
+            (new Vector3(-1, 1, 1), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f), new Vector3(3.5f, -2, 0)),
+            (new Vector3(0, 2, 1), Quaternion.CreateFromYawPitchRoll(0.3f, -0.7f, 2.9f), new Vector3(-0f, 1e-7f, 4e6f)),
+        };
+        for (var i = 0; i < 500; i++)
+        {
+            cases.Add((new Vector3(Any(), Any(), Any()), Quaternion.Normalize(new Quaternion(Any(), Any(), Any(), Any())), new Vector3(Any(), Any(), Any())));
+        }
+
+        foreach (var (scale, rotation, position) in cases)
+        {
+            var product = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            var composed = MathUtil.Compose(scale, rotation, position);
+            for (var r = 0; r < 4; r++)
+            {
+                for (var c = 0; c < 4; c++) Assert.Equal(product[r, c], composed[r, c]);
+            }
         }
     }
 
