@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Korvex.Engine;
@@ -46,7 +47,7 @@ public sealed class FigureCache : IFrameSystem
     /// <summary>Poses remembered, with or without a picture; the least recently met go first beyond it.</summary>
     public const int MaxPoses = 40_000;
 
-    private readonly Dictionary<BucketKey, List<Entry>> _buckets = [];
+    private readonly Dictionary<BucketKey, Bucket> _buckets = [];
     private readonly List<Job> _pending = [];
     private readonly List<long> _ages = [];
     private readonly ConcurrentQueue<Job> _queue = new();
@@ -143,9 +144,9 @@ public sealed class FigureCache : IFrameSystem
 
         _pending.Clear();
         _fresh.Clear();
-        foreach (var list in _buckets.Values)
+        foreach (var bucket in _buckets.Values)
         {
-            foreach (var e in list) e.Image?.Dispose();
+            for (var i = 0; i < bucket.Count; i++) bucket.Entries[i].Image?.Dispose();
         }
 
         _buckets.Clear();
@@ -296,11 +297,15 @@ public sealed class FigureCache : IFrameSystem
         for (var n = 0; n < Neighbours.Length; n++)
         {
             var (dx, dy) = Neighbours[n];
-            if (!_buckets.TryGetValue(key with { X = key.X + dx, Y = key.Y + dy }, out var list)) continue;
-            for (var i = 0; i < list.Count; i++)
+            if (!_buckets.TryGetValue(key with { X = key.X + dx, Y = key.Y + dy }, out var bucket)) continue;
+            var corners = bucket.Corners.AsSpan();
+            var stride = bucket.Stride;
+            for (var i = 0; i < bucket.Count; i++)
             {
-                var e = list[i];
-                if ((e.Image is not null || seen is null || (e.Job is not null && seen.Job is null)) && pose.Matches(e.Sprites, e.Corners, Tolerance))
+                // The corners first, side by side in one array: most poses of a cell part from this one there.
+                if (!pose.Near(corners.Slice(i * stride, stride), Tolerance)) continue;
+                var e = bucket.Entries[i];
+                if ((e.Image is not null || seen is null || (e.Job is not null && seen.Job is null)) && pose.SameParts(e.Sprites))
                 {
                     if (e.Image is not null) return e;
                     seen = e;
@@ -327,8 +332,8 @@ public sealed class FigureCache : IFrameSystem
         }
 
         entry.Reset(key, pose, left, top, _frame);
-        if (!_buckets.TryGetValue(key, out var list)) _buckets[key] = list = [];
-        list.Add(entry);
+        if (!_buckets.TryGetValue(key, out var bucket)) _buckets[key] = bucket = new Bucket(pose.Count);
+        bucket.Add(entry, pose);
         _poses++;
         if (_poses > PoseLimit) Trim();
         return entry;
@@ -386,7 +391,7 @@ public sealed class FigureCache : IFrameSystem
         // The picture is drawn for the pose of this frame, so it takes this frame's corners.
         if (seen is not null)
         {
-            _buckets[seen.Key].Remove(seen);
+            _buckets[seen.Key].RemoveAt(seen.Slot);
             _poses--;
             Spare(seen);
         }
@@ -510,18 +515,19 @@ public sealed class FigureCache : IFrameSystem
     {
         Trims++;
         _ages.Clear();
-        foreach (var list in _buckets.Values)
+        foreach (var bucket in _buckets.Values)
         {
-            foreach (var e in list) _ages.Add(e.LastUsed);
+            for (var i = 0; i < bucket.Count; i++) _ages.Add(bucket.Entries[i].LastUsed);
         }
 
         var cut = MathUtil.NthSmallest(CollectionsMarshal.AsSpan(_ages), _ages.Count / 4);
         List<SKImage>? dropped = null;
-        foreach (var (k, list) in _buckets)
+        foreach (var (k, bucket) in _buckets)
         {
-            for (var i = list.Count - 1; i >= 0; i--)
+            // From the last down: a pose taken out leaves the last in its place, one already looked at.
+            for (var i = bucket.Count - 1; i >= 0; i--)
             {
-                var e = list[i];
+                var e = bucket.Entries[i];
                 if (e.LastUsed > cut || e.LastUsed == _frame) continue;
                 if (e.Image is { } image)
                 {
@@ -533,12 +539,12 @@ public sealed class FigureCache : IFrameSystem
                 // A picture still on its way is let go when it comes.
                 e.Removed = true;
                 _poses--;
-                list.RemoveAt(i);
+                bucket.RemoveAt(i);
                 Spare(e);
             }
 
             // A dictionary may lose entries while it is enumerated.
-            if (list.Count == 0) _buckets.Remove(k);
+            if (bucket.Count == 0) _buckets.Remove(k);
         }
 
         // Nothing draws a dropped picture any more: a frame that drew it has drawn it already.
@@ -546,7 +552,53 @@ public sealed class FigureCache : IFrameSystem
     }
 
     /// <summary>The parts' pictures (by identity) and a coarse cell of the pose, so that close poses meet.</summary>
-    internal readonly record struct BucketKey(int Sprites, int X, int Y);
+    internal readonly record struct BucketKey(int Parts, int Sprites, int X, int Y);
+
+    /// <summary>
+    /// The poses of one cell, all of as many parts: their entries, and their corners side by side in one array, so
+    /// that a search reads that array rather than an entry and its arrays for each pose it passes over. A pose taken
+    /// out leaves the last in its place.
+    /// </summary>
+    private sealed class Bucket(int parts)
+    {
+        public int Stride { get; } = parts * 8;
+
+        public int Count { get; private set; }
+
+        public Entry[] Entries { get; private set; } = new Entry[2];
+
+        public float[] Corners { get; private set; } = new float[2 * parts * 8];
+
+        public void Add(Entry e, FigurePoseShot pose)
+        {
+            if (Count == Entries.Length)
+            {
+                var entries = Entries;
+                var corners = Corners;
+                Array.Resize(ref entries, Count * 2);
+                Array.Resize(ref corners, Count * 2 * Stride);
+                Entries = entries;
+                Corners = corners;
+            }
+
+            pose.CopyCornersTo(Corners.AsSpan(Count * Stride, Stride));
+            Entries[Count] = e;
+            e.Slot = Count++;
+        }
+
+        public void RemoveAt(int i)
+        {
+            var last = --Count;
+            if (i != last)
+            {
+                Entries[i] = Entries[last];
+                Entries[i].Slot = i;
+                Corners.AsSpan(last * Stride, Stride).CopyTo(Corners.AsSpan(i * Stride, Stride));
+            }
+
+            Entries[last] = null!;
+        }
+    }
 
     /// <summary>
     /// Keeps a pose let go, with no picture on its way, to hold a new pose of as many parts: a busy battle meets
@@ -587,7 +639,8 @@ public sealed class FigureCache : IFrameSystem
 
         public Sprite[] Sprites { get; } = new Sprite[parts];
 
-        public float[] Corners { get; } = new float[parts * 8];
+        /// <summary>Where it lies in its cell's bucket, which keeps its corners.</summary>
+        public int Slot { get; set; }
 
         public long LastUsed { get; set; }
 
@@ -601,7 +654,7 @@ public sealed class FigureCache : IFrameSystem
         public void Reset(BucketKey key, FigurePoseShot pose, float left, float top, long frame)
         {
             Key = key;
-            pose.CopyTo(Sprites, Corners);
+            pose.CopySpritesTo(Sprites);
             Left = left;
             Top = top;
             LastUsed = frame;
@@ -787,20 +840,39 @@ internal sealed class FigurePoseShot
         // Each part within the tolerance moves a sum by at most Count times it, which is half a cell: a close
         // pose lies in the same cell or the next.
         var cell = 2f * tolerance * Count;
-        return new FigureCache.BucketKey(hash, (int)MathF.Floor(sx / cell), (int)MathF.Floor(sy / cell));
+        return new FigureCache.BucketKey(Count, hash, (int)MathF.Floor(sx / cell), (int)MathF.Floor(sy / cell));
     }
 
-    public bool Matches(Sprite[] sprites, float[] corners, float tolerance)
+    /// <summary>Each of the kept corners lies within <paramref name="tolerance"/> of this pose's.</summary>
+    public bool Near(ReadOnlySpan<float> corners, float tolerance)
+    {
+        var mine = _corners.AsSpan(0, Count * 8);
+        if (corners.Length != mine.Length) return false;
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var bound = Vector256.Create(tolerance);
+            for (; i + 8 <= mine.Length; i += 8)
+            {
+                if (Vector256.GreaterThanAny(Vector256.Abs(Vector256.Create(corners[i..]) - Vector256.Create(mine[i..])), bound)) return false;
+            }
+        }
+
+        for (; i < mine.Length; i++)
+        {
+            if (MathF.Abs(corners[i] - mine[i]) > tolerance) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The kept parts' pictures are this pose's, one for one.</summary>
+    public bool SameParts(Sprite[] sprites)
     {
         if (sprites.Length != Count) return false;
         for (var i = 0; i < Count; i++)
         {
             if (!ReferenceEquals(sprites[i], _sprites[i])) return false;
-        }
-
-        for (var i = 0; i < Count * 8; i++)
-        {
-            if (MathF.Abs(corners[i] - _corners[i]) > tolerance) return false;
         }
 
         return true;
@@ -820,10 +892,9 @@ internal sealed class FigurePoseShot
         return (minX, minY, maxX, maxY);
     }
 
-    /// <summary>Copies the parts' pictures and corners into arrays of exactly their size.</summary>
-    public void CopyTo(Sprite[] sprites, float[] corners)
-    {
-        _sprites.AsSpan(0, Count).CopyTo(sprites);
-        _corners.AsSpan(0, Count * 8).CopyTo(corners);
-    }
+    /// <summary>Copies the parts' pictures into an array of exactly their number.</summary>
+    public void CopySpritesTo(Sprite[] sprites) => _sprites.AsSpan(0, Count).CopyTo(sprites);
+
+    /// <summary>Copies the parts' corners into a span of exactly their number.</summary>
+    public void CopyCornersTo(Span<float> corners) => _corners.AsSpan(0, Count * 8).CopyTo(corners);
 }
