@@ -189,6 +189,9 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
             {
                 var canvas = _presenter.Begin(ScreenSize);
                 World.Draw(canvas);
+                // Before the frame goes to the display: the wait there is the workers' time to draw what the next
+                // frame will show.
+                World.AfterDraw();
                 _presenter.Present();
                 Presented?.Invoke();
             }

@@ -274,6 +274,8 @@ public sealed class FigureCache : IFrameSystem
     {
         if (draw == _draw) return;
         _draw = draw;
+        // The figures of a frame whose host did not ask for the next frame's poses are not carried on.
+        _fresh.Clear();
         Collect();
     }
 

@@ -105,7 +105,15 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
 
     public SKSurface Surface => _surface ??= SKSurface.Create(new SKImageInfo(ScreenSize.Width, ScreenSize.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
 
+    /// <summary>Draws the frame onto the surface and then, as a window does before it shows it, lets the world work ahead for the next.</summary>
     public void Draw()
+    {
+        DrawFrame();
+        World.AfterDraw();
+    }
+
+    /// <summary>Draws the frame onto the surface, without the work ahead for the next frame that <see cref="Draw"/> does after it.</summary>
+    public void DrawFrame()
     {
         World.Draw(Surface.Canvas);
         Surface.Canvas.Flush();

@@ -87,10 +87,20 @@ public sealed partial class World
             catch (Exception e) { Log.Exception(e, $"Drawing {layer.GetType().Name}"); }
             canvas.RestoreToCount(save);
         }
-        // The next frame's new figure poses go to the pictures' worker while the frame is shown.
+        if (lines is { HasLines: true }) lines.EndFrame(Time.UnscaledTime);
+    }
+
+    /// <summary>
+    /// Works ahead for the next frame once this one is drawn: the figures' new poses of the next frame go to the
+    /// pictures' worker, and the sprites met at a size not drawn yet to a worker of their own, so that both are
+    /// drawn while the frame waits for the display. It draws nothing of this frame; a host calls it after each
+    /// <see cref="Draw"/>.
+    /// </summary>
+    public void AfterDraw()
+    {
+        using var running = Running();
         GetSystem<FigureCache>()?.AskAhead();
         Sprite.RasterUnseen(this);
-        if (lines is { HasLines: true }) lines.EndFrame(Time.UnscaledTime);
     }
 
     /// <summary>Draws what <paramref name="cam"/> sees into <paramref name="target"/>, clearing it as the camera's flags ask.</summary>
