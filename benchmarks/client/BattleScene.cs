@@ -71,8 +71,15 @@ public sealed class BattleScene : IDisposable
     /// <summary>The thread's CPU clock when the last frame's drawing began, in milliseconds.</summary>
     public double DrawCpuStart { get; private set; }
 
-    /// <summary>The thread's CPU clock when the last recorded frame's replay began, in milliseconds.</summary>
+    /// <summary>The thread's CPU clock and the timestamp when the last frame's drawing ended and the work ahead for the next began.</summary>
+    public double AfterDrawCpuStart { get; private set; }
+
+    public long AfterDrawStart { get; private set; }
+
+    /// <summary>The thread's CPU clock when the last recorded frame's replay began and ended, in milliseconds.</summary>
     public double ReplayCpuStart { get; private set; }
+
+    public double ReplayCpuEnd { get; private set; }
 
     public GamePlayController Controller { get; }
 
@@ -127,7 +134,10 @@ public sealed class BattleScene : IDisposable
 #pragma warning restore RS0030
     }
 
-    /// <summary>One frame as <see cref="Frame"/> does it, answering the timestamp at which the drawing began.</summary>
+    /// <summary>
+    /// One frame as <see cref="Frame"/> does it, answering the timestamp at which the drawing began; the drawing's
+    /// end, where the work ahead for the next frame begins, is kept in <see cref="AfterDrawStart"/>.
+    /// </summary>
     public long FrameTimed()
     {
         Reinforce();
@@ -145,16 +155,21 @@ public sealed class BattleScene : IDisposable
 
         DrawCpuStart = ThreadClock.Milliseconds();
         var drawStart = Stopwatch.GetTimestamp();
-        Host.Draw();
+        Host.DrawFrame();
+        AfterDrawCpuStart = ThreadClock.Milliseconds();
+        AfterDrawStart = Stopwatch.GetTimestamp();
+        Host.World.AfterDraw();
         return drawStart;
     }
 
     /// <summary>
     /// One frame as <see cref="FrameTimed"/> runs it, drawn onto the screen and onto a canvas that records the drawing
-    /// operations at once; the recorded picture is then played back onto the screen by Skia alone. Answers the
-    /// timestamps at which drawing and recording began, playback began and it ended.
+    /// operations at once; the recorded picture is then played back onto the screen by Skia alone. With
+    /// <paramref name="paced"/>, the playback waits for a frame's turn of its own, as a drawn frame at the game's
+    /// pace begins after the wait for the last one's: both then find the caches as the wait leaves them. Answers the
+    /// timestamps at which drawing and recording began and ended, playback began and it ended.
     /// </summary>
-    public (long RecordStart, long ReplayStart, long End) FrameRecorded()
+    public (long RecordStart, long RecordEnd, long ReplayStart, long End) FrameRecorded(bool paced = false)
     {
         Reinforce();
         var previous = SynchronizationContext.Current;
@@ -183,12 +198,17 @@ public sealed class BattleScene : IDisposable
             Host.World.Draw(both);
         }
         using var picture = recorder.EndRecording();
+        var recordEnd = Stopwatch.GetTimestamp();
+        Host.World.AfterDraw();
+        if (paced) KeepPace();
         ReplayCpuStart = ThreadClock.Milliseconds();
         var replayStart = Stopwatch.GetTimestamp();
         var canvas = Host.Surface.Canvas;
         canvas.DrawPicture(picture);
         canvas.Flush();
-        return (recordStart, replayStart, Stopwatch.GetTimestamp());
+        var end = Stopwatch.GetTimestamp();
+        ReplayCpuEnd = ThreadClock.Milliseconds();
+        return (recordStart, recordEnd, replayStart, end);
     }
 
     /// <summary>

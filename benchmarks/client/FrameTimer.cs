@@ -24,6 +24,9 @@ public static class FrameTimer
         // has the time it has in a game.
         var pacing = Environment.GetEnvironmentVariable("KORVEX_PACED");
         var pacedThrough = pacing == "all";
+        // KORVEX_REPLAY=hot: at the game's pace, the replay follows its frame's drawing at once rather than after a
+        // wait of its own, as the measure stood before.
+        var replayPaced = Environment.GetEnvironmentVariable("KORVEX_REPLAY") != "hot";
         // KORVEX_GC=1: every collection while measuring, and the large objects allocated from the start.
         using var gcLog = Environment.GetEnvironmentVariable("KORVEX_GC") == "1" ? new GcLog() : null;
         using var scene = new BattleScene(seed: seed) { Paced = pacing is "1" or "all" };
@@ -50,6 +53,8 @@ public static class FrameTimer
         var whole = new double[frames];
         var update = new double[frames];
         var draw = new double[frames];
+        var after = new double[frames];
+        var afterCpu = new double[frames];
         var alive = 0L;
         var least = int.MaxValue;
         var measured = 0;
@@ -78,12 +83,11 @@ public static class FrameTimer
             if (index % ReplayEvery == ReplayEvery - 1)
             {
                 var directBefore = figures.Direct;
-                var (recordStart, replayStart, replayEnd) = scene.FrameRecorded();
+                var (recordStart, recordEnd, replayStart, replayEnd) = scene.FrameRecorded(pacedThrough && replayPaced);
                 recordedDirect += figures.Direct - directBefore;
-                var replayCpu = ThreadClock.Milliseconds();
-                recorded.Add(Stopwatch.GetElapsedTime(recordStart, replayStart).TotalMilliseconds);
+                recorded.Add(Stopwatch.GetElapsedTime(recordStart, recordEnd).TotalMilliseconds);
                 replayed.Add(Stopwatch.GetElapsedTime(replayStart, replayEnd).TotalMilliseconds);
-                replayedCpu.Add(replayCpu - scene.ReplayCpuStart);
+                replayedCpu.Add(scene.ReplayCpuEnd - scene.ReplayCpuStart);
                 if (pacedThrough) scene.KeepPace();
                 slow.Mark();
                 continue;
@@ -115,10 +119,12 @@ public static class FrameTimer
             }
 #pragma warning restore RS0030
             cpu[measured] = cpuEnd - cpuStart;
-            drawCpu[measured] = cpuEnd - scene.DrawCpuStart;
+            drawCpu[measured] = scene.AfterDrawCpuStart - scene.DrawCpuStart;
+            afterCpu[measured] = cpuEnd - scene.AfterDrawCpuStart;
             whole[measured] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             update[measured] = Stopwatch.GetElapsedTime(start, drawStart).TotalMilliseconds;
-            draw[measured] = Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds;
+            draw[measured] = Stopwatch.GetElapsedTime(drawStart, scene.AfterDrawStart).TotalMilliseconds;
+            after[measured] = Stopwatch.GetElapsedTime(scene.AfterDrawStart, end).TotalMilliseconds;
             // A step's rules and its replay onto the views fall in different frames: the first counts as the rule
             // step, a frame that only replays (the whole replay or a part of it) as a replay.
             var ruleStep = scene.Controller.Time.lastTimeFrameUpdate != stepBegan;
@@ -129,7 +135,8 @@ public static class FrameTimer
                 steppedDraw.Add(draw[measured]);
             }
 
-            slow.Add(start, end, cpu[measured], cpu[measured] - drawCpu[measured], drawCpu[measured], ruleStep, replayOnly);
+            // The slow frames' split counts the work ahead for the next frame with the drawing, after the frame loop.
+            slow.Add(start, end, cpu[measured], cpu[measured] - drawCpu[measured] - afterCpu[measured], drawCpu[measured] + afterCpu[measured], ruleStep, replayOnly);
 
             var n = scene.Alive;
             alive += n;
@@ -154,15 +161,17 @@ public static class FrameTimer
         Console.WriteLine(string.Create(c, $"  frames over a sixtieth of a second (16.7 ms): {over}{(pacedThrough ? $"; frames done later than a sixtieth of a second after they were due: {late}" : "")}"));
         var drawMean = Print("drawing", draw.AsSpan(0, measured), "");
         var drawCpuMean = ThreadClock.Available ? Print("drawing CPU", drawCpu.AsSpan(0, measured), "") : double.NaN;
+        var afterMean = Print("after drawn", after.AsSpan(0, measured), " (the work ahead for the next frame once this one is drawn: its figures' poses and sprites' sizes sent to workers)");
+        var afterCpuMean = ThreadClock.Available ? Print("after drawn CPU", afterCpu.AsSpan(0, measured), "") : double.NaN;
         Console.WriteLine(string.Create(c, $"  of which {stepped.Count} frames stepped the rules:"));
         Print("whole frame", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stepped), "");
         Print("drawing", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(steppedDraw), "");
         Console.WriteLine(string.Create(c, $"  allocated: {(double)bytes / Math.Max(1, measured) / 1024:0.0} KB a frame, {collections} gen-0 collections, {scene.Host.World.Collector.Collections - spareBefore} of them in the time to spare between frames"));
-        Console.WriteLine(string.Create(c, $"  and between them, one frame in {ReplayEvery} ({recorded.Count} frames, not counted above) drawn onto the screen and a recording canvas at once, and its picture replayed by Skia alone:"));
+        Console.WriteLine(string.Create(c, $"  and between them, one frame in {ReplayEvery} ({recorded.Count} frames, not counted above) drawn onto the screen and a recording canvas at once, and its picture replayed by Skia alone{(pacedThrough ? (replayPaced ? " in a frame's turn of its own" : " at once after it") : "")}:"));
         Print("recording", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recorded), " (the frame drawn and written down together)");
         var replayMean = Print("replay", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayed), "");
         var replayCpuMean = ThreadClock.Available ? Print("replay CPU", System.Runtime.InteropServices.CollectionsMarshal.AsSpan(replayedCpu), "") : double.NaN;
-        Console.WriteLine(string.Create(c, $"  drawing / replay: {drawMean / replayMean:0.00} by the wall clock, {drawCpuMean / replayCpuMean:0.00} by CPU time (target: at most 1.3)"));
+        Console.WriteLine(string.Create(c, $"  drawing / replay: {drawMean / replayMean:0.00} by the wall clock, {drawCpuMean / replayCpuMean:0.00} by CPU time (target: at most 1.3); with the work ahead for the next frame, {(drawMean + afterMean) / replayMean:0.00} and {(drawCpuMean + afterCpuMean) / replayCpuMean:0.00}"));
         Console.WriteLine(string.Create(c, $"  figures drawn from their parts a frame: {(double)recordedDirect / Math.Max(1, recorded.Count):0.00} in the recorded frames, {(double)drawnDirect / Math.Max(1, measured):0.00} in the timed ones"));
         Console.WriteLine(string.Create(c, $"  figure pictures: {figures.Hits} shown, {figures.Builds} drawn anew, {figures.Direct} part by part, {figures.Waited} waited for, {figures.Trims} trims; {figures.Count} kept, {figures.Bytes / 1024 / 1024.0:0.0} MB"));
         Console.WriteLine(string.Create(c, $"  next frame's poses: {figures.AheadBuilds} pictures asked ahead, {figures.AheadUsed} shown, {figures.AheadBuilds - figures.AheadUsed} never shown; {figures.AheadTime.TotalMilliseconds / Math.Max(1, scene.Host.World.Draws):0.000} ms a frame of the frames' thread{(figures.DrawAhead ? "" : " (off)")}"));
