@@ -193,7 +193,7 @@ public sealed class GamePlayController : Component, IMatchCamera, IMatchSchedule
             }
 
             // A sound is made from its score on its first play: the first gold picked up would wait for it.
-            foreach (var sound in KorvexUnitView.Sounds) World.Audio().RenderAhead(sound).Forget("Rendering " + sound);
+            foreach (var sound in KorvexUnitView.SoundsPlayed()) World.Audio().RenderAhead(sound).Forget("Rendering " + sound);
         }
 
         Vs?.Setup(session);

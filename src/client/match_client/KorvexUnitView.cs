@@ -28,8 +28,8 @@ public class KorvexUnitView : Component, IKorvexUnitView
 
     public const string GoldSound = "sound/coin_pickup";
 
-    /// <summary>Every sound a unit plays, for rendering them before the battle needs them.</summary>
-    public static IReadOnlyList<string> Sounds { get; } = [SpawnSound, FallSound, GoldSound];
+    /// <summary>Every sound a unit plays, for rendering them before the battle needs them; a new list each call, of the constants above.</summary>
+    public static string[] SoundsPlayed() => [SpawnSound, FallSound, GoldSound];
 
     private readonly List<Glide> _glides = [];
     private readonly List<Animator> _animators = [];
