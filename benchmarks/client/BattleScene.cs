@@ -25,7 +25,13 @@ public sealed class BattleScene : IDisposable
 
     public BattleScene(string eventId = "DoubleElixir", int seed = DefaultSeed)
     {
-        Host = new HeadlessHost(540, 960);
+        // As the window draws on the CPU of a machine with the cores this process may run on, unless KORVEX_BANDS says otherwise.
+        Host = new HeadlessHost(540, 960)
+        {
+            Bands = int.TryParse(Environment.GetEnvironmentVariable("KORVEX_BANDS"), out var bands) && bands >= 1
+                ? bands
+                : BandedRaster.BandsFor(Environment.ProcessorCount),
+        };
         _random = new Random(seed);
         GamePlayController? made = null;
         MatchScene.Configure = c =>
@@ -186,6 +192,17 @@ public sealed class BattleScene : IDisposable
 
         var size = Host.ScreenSize;
         var recordStart = Stopwatch.GetTimestamp();
+        if (Host.Banded is { } banded)
+        {
+            // Drawn in bands, the frame is recorded anyway: its replay is of that very recording, by one thread.
+            Host.DrawFrame();
+            var drawnEnd = Stopwatch.GetTimestamp();
+            Host.World.AfterDraw();
+            if (paced) KeepPace();
+            var (bandedReplayStart, bandedEnd) = Replay(banded.LastPicture!);
+            return (recordStart, drawnEnd, bandedReplayStart, bandedEnd);
+        }
+
         using var recorder = new SKPictureRecorder();
         // The frame is drawn onto the screen as a timed frame is, and recorded as it goes: the figures' pictures that
         // the worker finishes in time are then the same in the recording as on the screen, and the replay is of the
@@ -201,14 +218,21 @@ public sealed class BattleScene : IDisposable
         var recordEnd = Stopwatch.GetTimestamp();
         Host.World.AfterDraw();
         if (paced) KeepPace();
+        var (replayStart, end) = Replay(picture);
+        return (recordStart, recordEnd, replayStart, end);
+    }
+
+    // Skia alone plays the picture onto the screen, on this thread; answers when it began and ended.
+    private (long Start, long End) Replay(SKPicture picture)
+    {
         ReplayCpuStart = ThreadClock.Milliseconds();
-        var replayStart = Stopwatch.GetTimestamp();
+        var start = Stopwatch.GetTimestamp();
         var canvas = Host.Surface.Canvas;
         canvas.DrawPicture(picture);
         canvas.Flush();
         var end = Stopwatch.GetTimestamp();
         ReplayCpuEnd = ThreadClock.Milliseconds();
-        return (recordStart, recordEnd, replayStart, end);
+        return (start, end);
     }
 
     /// <summary>

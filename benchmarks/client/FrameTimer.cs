@@ -152,7 +152,7 @@ public static class FrameTimer
 
         var others = ThreadClock.ProcessMilliseconds() - processStart - (ThreadClock.Milliseconds() - threadStart);
         var collections = GC.CollectionCount(0) - gcBefore;
-        Console.WriteLine(string.Create(c, $"Battle of seed {seed} at 540x960 on the CPU, {measured} frames at 60 a second{(pacedThrough ? ", each begun at the game's pace" : ", one after the other")}, {(double)alive / Math.Max(1, measured):0.0} units alive on average (at least {least}):"));
+        Console.WriteLine(string.Create(c, $"Battle of seed {seed} at 540x960 on the CPU{(scene.Host.Bands > 1 ? $" in {scene.Host.Bands} bands" : "")}, {measured} frames at 60 a second{(pacedThrough ? ", each begun at the game's pace" : ", one after the other")}, {(double)alive / Math.Max(1, measured):0.0} units alive on average (at least {least}):"));
         Print("whole frame", whole.AsSpan(0, measured), " (target: p99 at most 5 ms)");
         if (ThreadClock.Available) Print("CPU time", cpu.AsSpan(0, measured), " (the same frames by the thread's own CPU clock)");
         Print("frame loop", update.AsSpan(0, measured), " (input, rules, updates, tweens, animators, layout)");

@@ -147,7 +147,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
                 SDL_Quit();
                 return null;
             }
-            presenter = CpuPresenter.TryCreate(window, out var why);
+            presenter = CpuPresenter.TryCreate(window, BandedRaster.BandsFor(Environment.ProcessorCount), out var why);
             if (presenter is null)
             {
                 error = $"korvex: nothing to draw the window with ({why}); check the graphics drivers (libgl1-mesa-dri).";
@@ -189,6 +189,7 @@ internal sealed unsafe class DesktopHost : IHost, IDevice, IDisposable
             {
                 var canvas = _presenter.Begin(ScreenSize);
                 World.Draw(canvas);
+                _presenter.Finish();
                 // Before the frame goes to the display: the wait there is the workers' time to draw what the next
                 // frame will show.
                 World.AfterDraw();

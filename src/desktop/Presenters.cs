@@ -1,3 +1,4 @@
+using Korvex.Engine;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -7,11 +8,14 @@ namespace Korvex.Desktop;
 /// <summary>Puts frames drawn with Skia on the window, at the drawable's pixel size.</summary>
 internal interface IPresenter : IDisposable
 {
-    /// <summary>"gl" or "cpu", for the log.</summary>
+    /// <summary>"gl" or "cpu" (with its bands, if it draws in bands), for the log.</summary>
     string Name { get; }
 
     /// <summary>A canvas for the next frame, covering <paramref name="pixels"/>.</summary>
     SKCanvas Begin(SKSizeI pixels);
+
+    /// <summary>Ends the frame's drawing on the canvas from <see cref="Begin"/>, before the frame is presented.</summary>
+    void Finish();
 
     /// <summary>Shows the frame; waits for the display's vertical sync where the driver offers it.</summary>
     void Present();
@@ -131,6 +135,10 @@ internal sealed unsafe class GlPresenter : IPresenter
         SDL_GL_SwapWindow(_window);
     }
 
+    public void Finish()
+    {
+    }
+
     public bool SetVSync(int count) => SDL_GL_SetSwapInterval(count);
 
     public void Dispose()
@@ -144,19 +152,28 @@ internal sealed unsafe class GlPresenter : IPresenter
     }
 }
 
-/// <summary>Skia on the CPU: a raster surface copied to the window through SDL's software renderer.</summary>
+/// <summary>
+/// Skia on the CPU: a raster surface copied to the window through SDL's software renderer. With cores to spare the
+/// frame is drawn in bands, each on a core of its own (<see cref="BandedRaster"/>).
+/// </summary>
 internal sealed unsafe class CpuPresenter : IPresenter
 {
     private readonly SDL_Renderer* _renderer;
+    private readonly BandedRaster? _banded;
     private SDL_Texture* _texture;
     private SKSurface? _surface;
     private SKSizeI _size;
 
-    private CpuPresenter(SDL_Renderer* renderer) => _renderer = renderer;
+    private CpuPresenter(SDL_Renderer* renderer, int bands)
+    {
+        _renderer = renderer;
+        if (bands > 1) _banded = new BandedRaster(bands);
+    }
 
-    public string Name => "cpu";
+    public string Name => _banded is { } banded ? $"cpu, in {banded.Bands} bands" : "cpu";
 
-    public static CpuPresenter? TryCreate(SDL_Window* window, out string reason)
+    /// <param name="bands">Bands to draw each frame in; one draws it straight onto the surface.</param>
+    public static CpuPresenter? TryCreate(SDL_Window* window, int bands, out string reason)
     {
         // SDL's software renderer needs no graphics driver at all; any other renderer is the last resort.
         var renderer = SDL_CreateRenderer(window, "software");
@@ -164,7 +181,7 @@ internal sealed unsafe class CpuPresenter : IPresenter
         if (renderer is null) { reason = $"no renderer: {SDL_GetError()}"; return null; }
         SDL_SetRenderVSync(renderer, 1);
         reason = "";
-        return new CpuPresenter(renderer);
+        return new CpuPresenter(renderer, bands);
     }
 
     public SKCanvas Begin(SKSizeI pixels)
@@ -181,8 +198,10 @@ internal sealed unsafe class CpuPresenter : IPresenter
             _surface = SKSurface.Create(new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Bgra8888, SKAlphaType.Premul))
                 ?? throw new InvalidOperationException("Skia could not make a raster surface");
         }
-        return _surface.Canvas;
+        return _banded?.Begin(_surface) ?? _surface.Canvas;
     }
+
+    public void Finish() => _banded?.End();
 
     public void Present()
     {
@@ -198,6 +217,7 @@ internal sealed unsafe class CpuPresenter : IPresenter
 
     public void Dispose()
     {
+        _banded?.Dispose();
         _surface?.Dispose();
         if (_texture is not null) SDL_DestroyTexture(_texture);
         SDL_DestroyRenderer(_renderer);

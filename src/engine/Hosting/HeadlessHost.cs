@@ -115,10 +115,37 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
     /// <summary>Draws the frame onto the surface, without the work ahead for the next frame that <see cref="Draw"/> does after it.</summary>
     public void DrawFrame()
     {
-        World.Draw(Surface.Canvas);
+        if (Banded is { } banded)
+        {
+            World.Draw(banded.Begin(Surface));
+            banded.End();
+        }
+        else
+        {
+            World.Draw(Surface.Canvas);
+        }
         Surface.Canvas.Flush();
         Drawn?.Invoke();
     }
+
+    /// <summary>
+    /// Frames drawn in that many bands at once, as a window drawing on the CPU of a machine with twice as many cores
+    /// draws them (<see cref="BandedRaster"/>); 1, the default, draws them straight onto the surface.
+    /// </summary>
+    public int Bands
+    {
+        get => Banded?.Bands ?? 1;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            if (value == Bands) return;
+            Banded?.Dispose();
+            Banded = value > 1 ? new BandedRaster(value) : null;
+        }
+    }
+
+    /// <summary>The drawing in bands, while <see cref="Bands"/> is more than one.</summary>
+    public BandedRaster? Banded { get; private set; }
 
     /// <summary>Raised after each drawn frame, for a watcher that keeps pictures of what was shown.</summary>
     public event Action? Drawn;
@@ -202,6 +229,7 @@ public sealed class HeadlessHost : IHost, IDevice, IDisposable
     public void Dispose()
     {
         World.Dispose();
+        Banded?.Dispose();
         _surface?.Dispose();
     }
 }

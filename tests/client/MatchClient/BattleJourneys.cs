@@ -521,4 +521,41 @@ public sealed class BattleJourneys : IDisposable
         Assert.Contains(c.Views.Views, v => !v.IsOwn);
         Assert.Empty(_errors.Entries);
     }
+
+    [Fact]
+    public void A_battle_drawn_in_bands_is_the_battle_drawn_straight()
+    {
+        Start(c => c.BotsOnBothSides = true);
+        _host.Advance(12);
+        // The same frame drawn straight twice, then in bands as the window draws it on a machine with cores to spare.
+        _host.DrawFrame();
+        _host.DrawFrame();
+        var straight = Pixels();
+        _host.Bands = 3;
+        for (var frame = 0; frame < 3; frame++)
+        {
+            // Whatever a band left undrawn shows.
+            _host.Surface.Canvas.Clear(SkiaSharp.SKColors.Magenta);
+            _host.DrawFrame();
+            var banded = Pixels();
+            // Only pixels on the edges of shapes that a band's edge cuts may come out a shade apart (see BandedRaster).
+            var (differing, far) = (0, 0);
+            for (var p = 0; p < straight.Length; p += 4)
+            {
+                var most = 0;
+                for (var c = 0; c < 4; c++) most = Math.Max(most, Math.Abs(straight[p + c] - banded[p + c]));
+                if (most > 0) differing++;
+                if (most > 32) far++;
+            }
+            Assert.True(differing < straight.Length / 4 / 200, $"{differing} pixels differ");
+            Assert.True(far < 64, $"{far} pixels differ by more than a shade");
+        }
+        Assert.Empty(_errors.Entries);
+    }
+
+    private byte[] Pixels()
+    {
+        using var pixmap = _host.Surface.PeekPixels();
+        return pixmap.GetPixelSpan().ToArray();
+    }
 }
