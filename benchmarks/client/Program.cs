@@ -11,7 +11,8 @@ using Korvex.Engine;
 // KORVEX_ALLOCATIONS=1 adds what was allocated by type; KORVEX_FRAME_LOG=FILE writes each frame's counts to FILE
 // KORVEX_TIERING=1 adds what the run-time compiled and when, by stretches of frames; KORVEX_PACED=1 plays the battle
 // up to the measured frames at the game's pace, a frame each sixtieth of a second; KORVEX_PACED=all the measured
-// frames too
+// frames too; KORVEX_BANDS=N draws each frame in N bands at once (1: straight), where the default is the window's on
+// the cores the process may use
 using var log = Log.AddSink(e => { if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"{e.Level}: {e.Message}"); });
 if (args.Length > 1 && args[0] == "--shot")
 {

@@ -9,9 +9,10 @@
 # Environment: FRAMES (3000), CORES (the cores the runs are pinned to, 9-10), LOCK (a lock file held around each
 # run, so that others measuring on the same cores wait; /tmp/korvex-measure.lock), KORVEX_CONTENT as for one run,
 # KORVEX_PACED=1 to play the battle up to the measured frames at the game's pace, KORVEX_PACED=all the measured
-# frames too (the build must know it).
+# frames too (the build must know it), KORVEX_BANDS as for one run (the bands the window would draw in on CORES by
+# default).
 set -euo pipefail
-[ $# -ge 2 ] || { sed -n 2,13p "$0" >&2; exit 2; }
+[ $# -ge 2 ] || { sed -n 2,14p "$0" >&2; exit 2; }
 a=$1 b=$2
 shift 2
 seeds=("$@")

@@ -5,8 +5,8 @@ namespace Korvex.Engine;
 
 /// <summary>
 /// Draws frames onto a raster surface on several cores at once. A frame is recorded as the game draws it; then the
-/// calling thread and the bands' own threads each play the recording back onto one horizontal band of the surface,
-/// all at the same time. Skia's rasterising, most of a frame drawn on the CPU, is shared out that way, while the
+/// calling thread and workers of its own play the recording back, each onto one horizontal band of the surface at a
+/// time, all at the same time. Skia's rasterising, most of a frame drawn on the CPU, is shared out that way, while the
 /// game's own drawing code runs once, on the calling thread. The bands' heights follow where the last frames spent
 /// their time, so that each band takes about as long as the others.
 /// </summary>
@@ -30,6 +30,7 @@ public sealed class BandedRaster : IDisposable
 
     private readonly SKPictureRecorder _recorder = new();
     private readonly Band[] _bands;
+    private readonly Worker[] _workers;
     private readonly int[] _edges;
     // The frames' thread spins only briefly for the last band before it sleeps: spinning longer, it yields to the
     // system again and again, and spends the wait on the processor.
@@ -38,6 +39,7 @@ public sealed class BandedRaster : IDisposable
     private SKImageInfo _info;
     private SKPicture? _picture;
     private int _left;
+    private int _next;
     private long _asked;
     private volatile bool _disposed;
 
@@ -48,6 +50,8 @@ public sealed class BandedRaster : IDisposable
         _bands = new Band[bands];
         _edges = new int[bands + 1];
         for (var i = 0; i < bands; i++) _bands[i] = new Band(this, i);
+        _workers = new Worker[bands - 1];
+        for (var i = 0; i < _workers.Length; i++) _workers[i] = new Worker(this, i + 1);
     }
 
     /// <summary>The bands to draw in with <paramref name="cores"/> cores to run on: one for each two, at most four.</summary>
@@ -71,22 +75,24 @@ public sealed class BandedRaster : IDisposable
         return _recorder.BeginRecording(SKRect.Create(0, 0, _info.Width, _info.Height));
     }
 
-    /// <summary>Plays the frame drawn since <see cref="Begin"/> onto the target, each band on its own thread; returns when all are drawn.</summary>
+    /// <summary>Plays the frame drawn since <see cref="Begin"/> onto the target, its bands shared out between this thread and the workers; returns when all are drawn.</summary>
     public void End()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _picture = _recorder.EndRecording();
         if (_bands.Length == 1)
         {
-            _bands[0].Play();
+            _bands[0].Play(Stopwatch.GetTimestamp());
             return;
         }
 
-        Volatile.Write(ref _left, _bands.Length - 1);
+        Volatile.Write(ref _left, _bands.Length);
         _done.Reset();
         _asked = Stopwatch.GetTimestamp();
-        for (var i = 1; i < _bands.Length; i++) _bands[i].Go();
-        _bands[0].Play();
+        // Last, as it lets the bands be taken: a worker still awake from the frame before finds none until then.
+        Volatile.Write(ref _next, 0);
+        foreach (var worker in _workers) worker.Go();
+        PlayBands();
         _done.Wait();
         Balance();
     }
@@ -141,28 +147,48 @@ public sealed class BandedRaster : IDisposable
         }
     }
 
+    // Plays the bands not yet taken, one after the other, until none is left. Each band is taken by one thread only,
+    // the next one by whichever thread is free: the frames' thread at once, the workers as they wake. So a worker
+    // that is late to wake (its core busy with another program) leaves its band to a thread that is done with its
+    // own. The first band a thread takes is timed from when the frame asked for the bands, so that the balance gives
+    // a worker the time it takes to wake as well.
+    private void PlayBands()
+    {
+        var from = 0L;
+        while (true)
+        {
+            var i = Interlocked.Increment(ref _next) - 1;
+            if (i >= _bands.Length) return;
+            // Read once a band of this frame is taken: a worker woken late for the frame before times it from this one's ask.
+            if (from == 0) from = Volatile.Read(ref _asked);
+            try { _bands[i].Play(from); }
+            catch (Exception e) { Log.Exception(e, $"Drawing band {i}"); }
+            finally
+            {
+                from = Stopwatch.GetTimestamp();
+                if (Interlocked.Decrement(ref _left) == 0) _done.Set();
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        foreach (var worker in _workers) worker.Go();
         foreach (var band in _bands) band.Dispose();
         _picture?.Dispose();
         _recorder.Dispose();
         _done.Dispose();
     }
 
-    /// <summary>One band: its canvas onto the target's pixels and, but for the first, the thread that plays it back.</summary>
+    /// <summary>One band: its canvas onto the target's pixels.</summary>
     private sealed class Band(BandedRaster owner, int index) : IDisposable
     {
-        private readonly SemaphoreSlim _go = new(0);
         private SKSurface? _own;
         private SKCanvas? _canvas;
-        private Thread? _thread;
 
-        /// <summary>
-        /// How long the last playback took by the wall clock, from when the frame asked for the bands: a band's
-        /// thread wakes a little after the frames' thread begins its own, and the balance gives it that time too.
-        /// </summary>
+        /// <summary>How long the last playback took by the wall clock, from when its thread was free to take it.</summary>
         public double Seconds { get; private set; }
 
         public void Look(SKSurface? own, SKSurface target)
@@ -173,19 +199,8 @@ public sealed class BandedRaster : IDisposable
             Seconds = 0;
         }
 
-        public void Go()
+        public void Play(long from)
         {
-            if (_thread is null)
-            {
-                _thread = new Thread(Run) { IsBackground = true, Name = $"Korvex band {index}" };
-                _thread.Start();
-            }
-            _go.Release();
-        }
-
-        public void Play()
-        {
-            var start = index == 0 || owner._bands.Length == 1 ? Stopwatch.GetTimestamp() : owner._asked;
             var canvas = _canvas!;
             var top = owner._edges[index];
             var bottom = owner._edges[index + 1];
@@ -196,7 +211,26 @@ public sealed class BandedRaster : IDisposable
                 canvas.DrawPicture(owner._picture);
                 canvas.RestoreToCount(save);
             }
-            Seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            Seconds = Stopwatch.GetElapsedTime(from).TotalSeconds;
+        }
+
+        public void Dispose() => _own?.Dispose();
+    }
+
+    /// <summary>A thread of its own that, woken for a frame, plays the bands that no other has taken yet.</summary>
+    private sealed class Worker(BandedRaster owner, int number)
+    {
+        private readonly SemaphoreSlim _go = new(0);
+        private Thread? _thread;
+
+        public void Go()
+        {
+            if (_thread is null && !owner._disposed)
+            {
+                _thread = new Thread(Run) { IsBackground = true, Name = $"Korvex band {number}" };
+                _thread.Start();
+            }
+            _go.Release();
         }
 
         private void Run()
@@ -205,19 +239,8 @@ public sealed class BandedRaster : IDisposable
             {
                 _go.Wait();
                 if (owner._disposed) return;
-                try { Play(); }
-                catch (Exception e) { Log.Exception(e, $"Drawing band {index}"); }
-                finally
-                {
-                    if (Interlocked.Decrement(ref owner._left) == 0) owner._done.Set();
-                }
+                owner.PlayBands();
             }
-        }
-
-        public void Dispose()
-        {
-            _go.Release();
-            _own?.Dispose();
         }
     }
 }
