@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Korvex.Client.Cards;
 using Korvex.Client.Menu;
 using Korvex.Client.Tests.Monkey;
+using Korvex.Engine;
 using Korvex.Server.Accounts;
 using Korvex.Server.Game;
 using Microsoft.Extensions.DependencyInjection;
@@ -26,6 +27,8 @@ internal static class SignedInPlayer
         var watch = Stopwatch.StartNew();
         var run = await GameRun.StartAsync(game ?? new GameSettings { BotWait = TimeSpan.FromSeconds(1) }, folder,
             TimeProvider.System.GetUtcNow().UtcDateTime.AddHours(-2));
+        // Its frames drawn as the window draws them on the CPU of a machine with the cores this process may use.
+        run.Bands = BandedRaster.BandsFor(Environment.ProcessorCount);
         var monkey = new GameMonkey(run, 1) { Helpfulness = 0.8 };
         while (run.World.Scenes.Get(MenuScene.SceneName) is null)
         {

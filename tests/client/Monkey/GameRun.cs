@@ -60,6 +60,19 @@ internal sealed class GameRun : IAsyncDisposable
 
     public IReadOnlyList<LogEntry> Errors { get { lock (_errors) return [.. _errors]; } }
 
+    /// <summary>The bands each start draws its frames in (<see cref="HeadlessHost.Bands"/>); one, straight, by default.</summary>
+    public int Bands
+    {
+        get => _bands;
+        set
+        {
+            _bands = value;
+            if (Host is { } host) host.Bands = value;
+        }
+    }
+
+    private int _bands = 1;
+
     /// <summary>
     /// Starts the server and a client on the loading screen, with a data folder laid out as the desktop's: the
     /// client's files in it, the server's in its "server" folder. Without <paramref name="folder"/> an empty
@@ -108,7 +121,7 @@ internal sealed class GameRun : IAsyncDisposable
     private void StartClient()
     {
         var elapsed = _clock.Host is { } last ? last.ManualClock.RealSeconds + 1 : _startAt;
-        Host = new HeadlessHost(Width, Height, dataRoot: _folder) { FrameRate = 30 };
+        Host = new HeadlessHost(Width, Height, dataRoot: _folder) { FrameRate = 30, Bands = _bands };
         _running = true;
         // The new run's clock goes on from where the last one stopped, as the wall clock would.
         Host.ManualClock.Advance(elapsed);
