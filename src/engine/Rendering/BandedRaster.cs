@@ -106,7 +106,7 @@ public sealed class BandedRaster : IDisposable
         var address = pixels.GetPixels();
         var rowBytes = pixels.RowBytes;
         for (var i = 0; i < _bands.Length; i++)
-            _bands[i].Look(i == 0 ? null : SKSurface.Create(_info, address, rowBytes), target);
+            _bands[i].Look(i == 0 ? null : SKSurface.Create(_info, address, rowBytes) ?? throw new InvalidOperationException("Skia could not make a band's canvas"), target);
         var bands = Math.Min(_bands.Length, Math.Max(1, _info.Height / MinRows));
         for (var i = 0; i <= _bands.Length; i++) _edges[i] = i >= bands ? _info.Height : (int)((long)_info.Height * i / bands);
     }
