@@ -66,6 +66,18 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         _host.Advance(0.3);
     }
 
+    /// <summary>
+    /// Starts <paramref name="call"/> as the game's own code would, so that its awaits resume in the frame loop and
+    /// not on a worker beside it, where what it adds to the scene would race the loop's own changes.
+    /// </summary>
+    private Task OnLoop(Func<Task> call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_host.World.Scheduler.Context);
+        try { return call(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
     /// <summary>Steps frames until the condition holds, while real answers come back over loopback.</summary>
     private async Task Until(Func<bool> condition)
     {
@@ -193,7 +205,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         var (player, _, accounts, id) = await Start();
         var xp = _server.Services.GetRequiredService<DataSetStore>().Serve<XPDataSo>(DataSetKind.Xps);
         var gift = xp.Lists[1].Resource!;
-        var open = XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o), () => _host.ManualClock.UtcNow);
+        var open = OnLoop(() => XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o), () => _host.ManualClock.UtcNow));
         await Until(() => open.IsCompleted);
         await open;
         Assert.True(Showing("ChestOpening"));
@@ -207,7 +219,7 @@ public sealed class ChestSlotsJourney : IAsyncLifetime
         Assert.Contains(gift, r => r.resourceType == ResourceType.Chest);
         static IEnumerable<(int, bool, ChestName)> Slots(Dictionary<int, ChestMo> chests) => chests.OrderBy(c => c.Key).Select(c => (c.Key, c.Value?.IsFull == true, c.Value?.ChestName ?? ChestName.Undifined));
         Assert.Equal(Slots(accounts.Find(id)!.Chests!), Slots(player.Chests!));
-        var again = XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o));
+        var again = OnLoop(() => XpGift.Open(_api, player, _catalogue, 1, gift, o => _canvas.Add(o)));
         await Until(() => again.IsCompleted);
         Assert.False(Showing("ChestOpening"));
         Assert.Equal(accounts.Find(id)!.Coins, player.Coins);
