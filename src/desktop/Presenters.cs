@@ -154,7 +154,7 @@ internal sealed unsafe class GlPresenter : IPresenter
 
 /// <summary>
 /// Skia on the CPU: a raster surface copied to the window through SDL's software renderer. With cores to spare the
-/// frame is drawn in bands, each on a core of its own (<see cref="BandedRaster"/>).
+/// frame is drawn in bands on several cores at once (<see cref="BandedRaster"/>).
 /// </summary>
 internal sealed unsafe class CpuPresenter : IPresenter
 {
