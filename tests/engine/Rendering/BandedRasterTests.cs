@@ -9,8 +9,8 @@ public sealed class BandedRasterTests
     private const int Height = 300;
 
     // What a frame draws that a band's edge could cut wrongly: a clear of the whole, a gradient, a blurred layer that
-    // reads rows beyond its band and, with <paramref name="shapes"/>, anti-aliased circles and a rotated, filtered
-    // image across the bands' edges.
+    // reads rows beyond its band and, with <paramref name="shapes"/>, anti-aliased circles, a rotated, filtered image
+    // and an anti-aliased shape in the blurred layer across the bands' edges.
     private static void DrawScene(SKCanvas canvas, SKImage image, int frame, bool shapes)
     {
         canvas.Clear(new SKColor(0x12, 0x16, 0x2E));
@@ -31,8 +31,11 @@ public sealed class BandedRasterTests
         }
         using var blur = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(6, 6), Color = SKColors.White.WithAlpha(160) };
         canvas.SaveLayer(blur);
-        using var bar = new SKPaint { IsAntialias = true, Color = SKColors.Crimson };
-        canvas.DrawRoundRect(SKRect.Create(30.5f, 140.5f + frame, 140, 23), 9, 9, bar);
+        // In the layer a whole-pixel rectangle, which a band's edge cannot cut a shade apart; with shapes, an
+        // anti-aliased rounded one, which it can.
+        using var bar = new SKPaint { IsAntialias = shapes, Color = SKColors.Crimson };
+        if (shapes) canvas.DrawRoundRect(SKRect.Create(30.5f, 140.5f + frame, 140, 23), 9, 9, bar);
+        else canvas.DrawRect(SKRect.Create(30, 140 + frame, 140, 23), bar);
         canvas.Restore();
     }
 
@@ -66,7 +69,7 @@ public sealed class BandedRasterTests
         // The band edges move from frame to frame as the costs come in: each frame is checked wherever they stand.
         for (var frame = 0; frame < 8; frame++)
         {
-            // Fills, layers and filters come out the same to the bit.
+            // Fills, layers and filters come out the same to the bit wherever the edges stand.
             DrawScene(straight.Canvas, image, frame, shapes: false);
             target.Canvas.Clear(SKColors.Magenta);
             DrawScene(banded.Begin(target), image, frame, shapes: false);
