@@ -35,6 +35,24 @@ internal static partial class NativeMemory
         return 0;
     }
 
+    /// <summary>The C heap's arenas once <see cref="LimitArenas"/> has run: the first thread's and three for all the others.</summary>
+    public const int Arenas = 4;
+
+    /// <summary>
+    /// Caps the C heap's arenas at <see cref="Arenas"/>. The allocator otherwise makes an arena for each new thread
+    /// that allocates, up to eight for each core, and each keeps pages of its own that a trim cannot hand back while
+    /// a block on them lives: on eight cores the thread pool's workers, the bands' threads and the server's held
+    /// tens of megabytes more at the menu than on two. Call before the game's threads start; arenas made before it
+    /// stay.
+    /// </summary>
+    public static void LimitArenas()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { mallopt(MArenaMax, Arenas); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
     /// <summary>
     /// Hands the C heap's free pages back to the system. Start-up parses and rasterises a good deal that is let go
     /// once the menu shows, and the allocator keeps those pages otherwise.
@@ -142,6 +160,7 @@ internal static partial class NativeMemory
     }
 
     private const int MadvDontNeed = 4;
+    private const int MArenaMax = -8;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct MallInfo2
@@ -154,6 +173,9 @@ internal static partial class NativeMemory
 
     [LibraryImport("libc", SetLastError = false)]
     private static partial int malloc_trim(nuint pad);
+
+    [LibraryImport("libc", SetLastError = false)]
+    private static partial int mallopt(int parameter, int value);
 
     [LibraryImport("libc", SetLastError = false)]
     private static partial int madvise(nint address, nuint length, int advice);

@@ -23,6 +23,7 @@ internal static class Program
     private static int Play(GameOptions options)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        NativeMemory.LimitArenas();
         // The local server starts on a worker, and the loading screen's picture is read on another, while the
         // window opens and the first scene is built. The server stops before the log closes.
         var starting = options.Server is null ? LocalServerStart.Begin(LocalServerOptionsOf(options)) : null;
