@@ -35,8 +35,11 @@ internal static partial class NativeMemory
         return 0;
     }
 
-    /// <summary>The C heap's arenas once <see cref="LimitArenas"/> has run: the first thread's and three for all the others.</summary>
-    public const int Arenas = 4;
+    /// <summary>
+    /// The C heap's arenas once <see cref="LimitArenas"/> has run: the first thread's and seven that the others share.
+    /// With four, the threads that draw a new page ahead shared too few, and a page's first frame took half as long again.
+    /// </summary>
+    public const int Arenas = 8;
 
     /// <summary>
     /// Caps the C heap's arenas at <see cref="Arenas"/>. The allocator otherwise makes an arena for each new thread
