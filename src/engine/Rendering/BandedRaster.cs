@@ -13,10 +13,10 @@ namespace Korvex.Engine;
 /// <remarks>
 /// The bands write disjoint rows of the same pixels, each through a canvas of its own clipped to its rows, and a
 /// pixel is blended from the same operations in the same order as it would be unbanded. Only where a band's edge
-/// cuts a shape can that shape's edge pixels come out a shade apart, since the band rasterises it from its own first
-/// row. Whatever the recording
-/// holds (images, pictures, paths, paints) it holds by reference or by copy, so the game may let go of its own
-/// objects as soon as it has drawn them.
+/// cuts a shape can that shape's edge pixels come out apart, all along the edge through that band, since the band
+/// clips the shape to its rows and rasterises it from its own first row. Whatever the recording holds (images,
+/// pictures, paths, paints) it holds by reference or by copy, so the game may let go of its own objects as soon as
+/// it has drawn them.
 /// </remarks>
 public sealed class BandedRaster : IDisposable
 {

@@ -77,16 +77,17 @@ public sealed class BandedRasterTests
             banded.End();
             Assert.Equal(Pixels(straight), Pixels(target));
 
-            // A shape's edge that a band's edge cuts is rasterised from the row where the band begins: an
-            // anti-aliased edge's coverage can come out a shade apart in the rows after it, and a pixel on the
-            // unsmoothed edge of the rotated image either side of it. Nothing else may differ.
+            // A shape's edge that a band's edge cuts is rasterised from the row where the band begins, and clipped to
+            // the band: along that edge, all through the band, a pixel's anti-aliased coverage can come out apart, and
+            // a pixel on the unsmoothed edge of the rotated image can fall either side of it. Nothing else may differ
+            // by more than a shade, and few pixels may differ at all.
             DrawScene(straight.Canvas, image, frame, shapes: true);
             target.Canvas.Clear(SKColors.Magenta);
             DrawScene(banded.Begin(target), image, frame, shapes: true);
             banded.End();
-            var (differing, far) = Compare(Pixels(straight), Pixels(target), 32);
+            var (differing, offEdges) = Compare(Pixels(straight), Pixels(target), 32);
             Assert.True(differing < Width * Height / 200, $"{differing} pixels differ with the edges at {string.Join(", ", drawnIn)}");
-            Assert.True(far <= 16, $"{far} pixels differ by more than a shade with the edges at {string.Join(", ", drawnIn)}");
+            Assert.True(offEdges.Count == 0, $"off the shapes' edges, {string.Join(" ", offEdges)} differ by more than a shade with the edges at {string.Join(", ", drawnIn)}");
 
             Assert.Equal(0, banded.Edges[0]);
             Assert.Equal(Height, banded.Edges[bands]);
@@ -94,19 +95,35 @@ public sealed class BandedRasterTests
         }
     }
 
-    // Pixels that differ at all, and by more than <paramref name="shade"/> in a channel.
-    private static (int Differing, int Far) Compare(byte[] a, byte[] b, int shade)
+    // Pixels of b that differ from a at all, and those that differ by more than <paramref name="shade"/> in a
+    // channel where a shows no edge: where no pixel next to it in a differs from it by more than the shade.
+    private static (int Differing, List<(int X, int Y)> OffEdges) Compare(byte[] a, byte[] b, int shade)
     {
         var differing = 0;
-        var far = 0;
+        var offEdges = new List<(int, int)>();
         for (var p = 0; p < a.Length; p += 4)
         {
-            var most = 0;
-            for (var c = 0; c < 4; c++) most = Math.Max(most, Math.Abs(a[p + c] - b[p + c]));
+            var most = Apart(a, b, p, p);
             if (most > 0) differing++;
-            if (most > shade) far++;
+            if (most > shade && !OnEdge(a, p / 4 % Width, p / 4 / Width, shade)) offEdges.Add((p / 4 % Width, p / 4 / Width));
         }
-        return (differing, far);
+        return (differing, offEdges);
+    }
+
+    private static bool OnEdge(byte[] a, int x, int y, int shade)
+    {
+        for (var ny = Math.Max(0, y - 1); ny <= Math.Min(Height - 1, y + 1); ny++)
+            for (var nx = Math.Max(0, x - 1); nx <= Math.Min(Width - 1, x + 1); nx++)
+                if (Apart(a, a, ((y * Width) + x) * 4, ((ny * Width) + nx) * 4) > shade) return true;
+        return false;
+    }
+
+    // The most that pixel p of a and pixel q of b differ by in a channel.
+    private static int Apart(byte[] a, byte[] b, int p, int q)
+    {
+        var most = 0;
+        for (var c = 0; c < 4; c++) most = Math.Max(most, Math.Abs(a[p + c] - b[q + c]));
+        return most;
     }
 
     [Fact]
