@@ -1,4 +1,5 @@
 using KorvexOfUlmari_Server;
+using Microsoft.Extensions.Time.Testing;
 using Newtonsoft.Json.Linq;
 
 namespace Korvex.Server.Tests;
@@ -173,6 +174,25 @@ public class ServerRouteTests
         Assert.Equal((200, tag), (status, (string)profile["Message"]!["Tag"]!));
         server.Clock.Advance(TimeSpan.FromDays(91));
         Assert.Equal(401, (await server.Get(P(ApiName.GetUserData), renewed)).Status);
+    }
+
+    [Fact]
+    public async Task A_token_still_signs_the_player_in_once_the_server_s_clock_has_gone_back()
+    {
+        // Issued at a start, then the machine's clock is put back an hour before the next one.
+        var folder = TestServer.NewFolder();
+        var before = await TestServer.StartAsync(folder: folder, clock: new FakeTimeProvider(TestServer.Start.AddHours(1)));
+        var token = await before.GuestToken();
+        var tag = (string)(await before.Get(P(ApiName.GetUserData), token)).Body["Message"]!["Tag"]!;
+        before.Http.Dispose();
+        await before.Handle.StopAsync();
+
+        await using var after = await TestServer.StartAsync(folder: folder, clock: new FakeTimeProvider(TestServer.Start));
+        var (status, profile) = await after.Get(P(ApiName.GetUserData), token);
+        Assert.Equal((200, tag), (status, (string?)profile["Message"]?["Tag"]));
+        // Its lifetime still ends when it was issued to end.
+        after.Clock.Advance(TimeSpan.FromDays(90) + TimeSpan.FromMinutes(61));
+        Assert.Equal(401, (await after.Get(P(ApiName.GetUserData), token)).Status);
     }
 
     /// <summary>A token is used at the instant it was issued, on a clock that stands still, just short of a whole second.</summary>

@@ -7,7 +7,7 @@ namespace Korvex.Server.Accounts;
 
 /// <summary>
 /// A key of this server's own, made at first start and kept owner-only in the data folder, that signs tokens
-/// naming this server as their issuer and checks their lifetime on the server's clock.
+/// naming this server as their issuer and checks on the server's clock that they have not expired.
 /// </summary>
 internal sealed class SigningKey(string path, TimeProvider clock)
 {
@@ -43,10 +43,10 @@ internal sealed class SigningKey(string path, TimeProvider clock)
         ValidateIssuerSigningKey = true,
         ValidateLifetime = true,
         ClockSkew = TimeSpan.Zero,
-        LifetimeValidator = (notBefore, expires, _, _) =>
-        {
-            var now = clock.GetUtcNow().UtcDateTime;
-            return (notBefore == null || notBefore <= now) && expires != null && expires > now;
-        },
+        // Only the end of a token's lifetime is checked. This server issues every token valid from the moment it
+        // issues it, never for later; a token that starts after the server's clock was issued before that clock was
+        // set back (put right, or a machine's clock that jumped), and refusing it would make the game forget the
+        // player, who as a guest has no other way back to the account.
+        LifetimeValidator = (_, expires, _, _) => expires != null && expires > clock.GetUtcNow().UtcDateTime,
     };
 }
