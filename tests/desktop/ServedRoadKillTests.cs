@@ -102,7 +102,7 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
             var pending = lines.Where(l => l.StartsWith("bought ", StringComparison.Ordinal)).Sum(l => l.Split(' ')[1].Split(',').Length - 1);
             if (pending > 0) tally["purchase left pending"] = tally.GetValueOrDefault("purchase left pending") + pending;
             var errors = lines.Where(l => l.StartsWith("error ", StringComparison.Ordinal)).ToList();
-            Assert.True(errors.Count == 0, $"{where}: {string.Join("\n", errors)}\n{game.Error}");
+            Assert.True(errors.Count == 0, $"{where}: {string.Join("\n", errors)}\n{game.Error}\n{ServerState()}");
             account ??= Account(game.Output);
             menuSeen |= lines.Contains("menu");
 
@@ -155,6 +155,25 @@ public sealed class ServedRoadKillTests(ITestOutputHelper output) : IDisposable
             if (withServer) Assert.Equal(url, StartServer(url));
         }
         output.WriteLine("answered: " + string.Join(", ", tally.OrderBy(t => t.Key).Select(t => $"{t.Key} {t.Value}")));
+    }
+
+    /// <summary>Whether the server still runs, what it wrote to its error stream and the end of its log: what a failure next to it needs.</summary>
+    private string ServerState()
+    {
+        if (_serve is not { } serve) return "the server was not started";
+        var log = Path.Combine(_server, "logs", "korvex.log");
+        string tail;
+        try
+        {
+            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            tail = string.Join("\n", reader.ReadToEnd().Split('\n').TakeLast(30));
+        }
+        catch (IOException e)
+        {
+            tail = $"(not read: {e.Message})";
+        }
+        var state = serve.Process.HasExited ? $"the server exited with {serve.Process.ExitCode}" : "the server runs";
+        return $"{state}\n{serve.Error}\nits log ends:\n{tail}";
     }
 
     /// <summary>Starts the server on <paramref name="url"/> and returns the address it says it serves on.</summary>
